@@ -1,0 +1,387 @@
+using System.Numerics;
+
+namespace Parlour.Engine;
+
+/// <summary>
+/// A node of the 2D scene: a name, an active flag, a rect transform, ordered
+/// children and components. Coordinates are reference-canvas pixels, y up,
+/// relative to the anchor reference point in the parent's rect.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private bool _activeSelf = true;
+    private string _name;
+
+    internal World? world;
+    internal bool destroyed;
+    internal bool destroyQueued;
+
+    public SceneObject(string name = "Object")
+    {
+        _name = name;
+    }
+
+    public string name { get => _name; set => _name = value ?? ""; }
+
+    /// <summary>Free-form tag, used by screens to mark objects.</summary>
+    public string tag { get; set; } = "";
+
+    public World? World => world;
+
+    // ---- rect transform ----
+    public Vector2 localPosition;
+    public Vector2 localScale = Vector2.One;
+    /// <summary>Rotation about the pivot in degrees, counter-clockwise.</summary>
+    public float rotation;
+    public Vector2 size = new(100, 100);
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+
+    /// <summary>Group alpha: multiplies the alpha of this object and its subtree.</summary>
+    public float alpha = 1f;
+
+    /// <summary>When false, nothing in this subtree takes pointer input.</summary>
+    public bool blocksInput = true;
+
+    /// <summary>Sets both anchors to one point.</summary>
+    public Vector2 anchor
+    {
+        get => anchorMin;
+        set { anchorMin = value; anchorMax = value; }
+    }
+
+    /// <summary>Stretches to the parent's rect with the given insets (left, bottom, right, top).</summary>
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        pivot = new Vector2(0.5f, 0.5f);
+        size = new Vector2(-(left + right), -(bottom + top));
+        localPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
+    }
+
+    public SceneObject? parent => _parent;
+    public IReadOnlyList<SceneObject> children => _children;
+    public int childCount => _children.Count;
+    public SceneObject GetChild(int i) => _children[i];
+    public IReadOnlyList<Component> components => _components;
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o._parent)
+            {
+                if (!o._activeSelf || o.destroyed) return false;
+            }
+            return world != null;
+        }
+    }
+
+    /// <summary>True while not destroyed. Use <see cref="Exists"/> for null-safe checks.</summary>
+    public bool IsAlive => !destroyed;
+
+    /// <summary>The engine's "is it still there": false for null and for destroyed objects.</summary>
+    public static bool Exists(SceneObject? o) => o is not null && !o.destroyed;
+
+    public override string ToString() => destroyed ? "null" : _name;
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? (world?.RootIndex(this) ?? 0);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) { world?.SetRootIndex(this, index); return; }
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || destroyed) return;
+        bool was = activeInHierarchy;
+        _activeSelf = value;
+        bool now = activeInHierarchy;
+        if (was != now) world?.PropagateActive(this, now);
+    }
+
+    /// <summary>Moves this object under a new parent (null: scene root), keeping local values.</summary>
+    public void SetParent(SceneObject? newParent, int index = -1)
+    {
+        if (destroyed) return;
+        if (newParent != null && (newParent == this || newParent.IsDescendantOf(this)))
+            throw new InvalidOperationException("An object cannot be parented under itself.");
+        bool was = activeInHierarchy;
+        var oldWorld = world;
+        if (_parent != null) _parent._children.Remove(this);
+        else oldWorld?.RemoveRoot(this);
+        _parent = newParent;
+        var newWorld = newParent?.world ?? oldWorld;
+        if (newParent != null)
+        {
+            if (index < 0 || index > newParent._children.Count) newParent._children.Add(this);
+            else newParent._children.Insert(index, this);
+        }
+        else
+        {
+            newWorld?.AddRoot(this, index);
+        }
+        if (newWorld != oldWorld && newWorld != null) newWorld.Adopt(this);
+        bool now = activeInHierarchy;
+        if (was != now) world?.PropagateActive(this, now);
+    }
+
+    public bool IsDescendantOf(SceneObject other)
+    {
+        for (var p = _parent; p != null; p = p._parent) if (p == other) return true;
+        return false;
+    }
+
+    // ---- components ----
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        if (destroyed) throw new InvalidOperationException("Cannot add a component to a destroyed object.");
+        if (c.gameObject != null) throw new InvalidOperationException("Component already attached.");
+        c.gameObject = this;
+        _components.Add(c);
+        world?.OnComponentAdded(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c != null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in _children)
+        {
+            var r = ch.GetComponentInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(SceneObject o, List<T> acc, bool inactive)
+        {
+            if (!inactive && !o._activeSelf) return;
+            foreach (var c in o._components) if (c is T t && !c.destroyed) acc.Add(t);
+            foreach (var ch in o._children) Collect(ch, acc, inactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o._parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    // ---- finding ----
+    /// <summary>Finds a direct or nested child by name, or by a path "a/b/c".</summary>
+    public SceneObject? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (path.Contains('/'))
+        {
+            SceneObject? cur = this;
+            foreach (var part in path.Split('/'))
+            {
+                cur = cur?._children.FirstOrDefault(c => c._name == part && !c.destroyed);
+                if (cur == null) return null;
+            }
+            return cur;
+        }
+        return FindDeep(path);
+    }
+
+    public SceneObject? FindDeep(string childName)
+    {
+        foreach (var c in _children)
+        {
+            if (c.destroyed) continue;
+            if (c._name == childName) return c;
+            var r = c.FindDeep(childName);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public IEnumerable<SceneObject> Descendants()
+    {
+        foreach (var c in _children.ToArray())
+        {
+            yield return c;
+            foreach (var d in c.Descendants()) yield return d;
+        }
+    }
+
+    public string Path
+    {
+        get
+        {
+            var parts = new List<string>();
+            for (var o = this; o != null; o = o._parent) parts.Add(o._name);
+            parts.Reverse();
+            return string.Join('/', parts);
+        }
+    }
+
+    // ---- transforms ----
+    /// <summary>Rect of this object in its own local space (origin at the pivot).</summary>
+    public RectF LocalRect
+    {
+        get
+        {
+            var s = RectSize;
+            return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>Actual size after anchors are applied.</summary>
+    public Vector2 RectSize
+    {
+        get
+        {
+            var ps = _parent?.RectSize ?? (world?.CanvasSize ?? Vector2.Zero);
+            return ps * (anchorMax - anchorMin) + size;
+        }
+    }
+
+    /// <summary>Position of this object's pivot in the parent's local space.</summary>
+    public Vector2 PivotInParent
+    {
+        get
+        {
+            RectF pr = _parent?.LocalRect ?? (world != null ? world.CanvasRect : default);
+            var amin = new Vector2(pr.X, pr.Y) + pr.Size * anchorMin;
+            var amax = new Vector2(pr.X, pr.Y) + pr.Size * anchorMax;
+            return Vector2.Lerp(amin, amax, pivot) + localPosition;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(localScale) *
+        Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) *
+        Matrix3x2.CreateTranslation(PivotInParent);
+
+    /// <summary>Local to canvas space (canvas origin at its centre, y up).</summary>
+    public Matrix3x2 CanvasMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = _parent; p != null; p = p._parent) m *= p.LocalMatrix;
+            return m;
+        }
+    }
+
+    /// <summary>Position of the pivot in canvas space.</summary>
+    public Vector2 canvasPosition
+    {
+        get => Vector2.Transform(Vector2.Zero, CanvasMatrix);
+        set
+        {
+            var parentM = Matrix3x2.Identity;
+            for (var p = _parent; p != null; p = p._parent) parentM *= p.LocalMatrix;
+            Matrix3x2.Invert(parentM, out var inv);
+            var inParent = Vector2.Transform(value, inv);
+            localPosition += inParent - PivotInParent;
+        }
+    }
+
+    /// <summary>Product of the scales up the chain; near 0 means hidden.</summary>
+    public Vector2 lossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p.localScale;
+            return s;
+        }
+    }
+
+    public float EffectiveAlpha
+    {
+        get
+        {
+            float a = alpha;
+            for (var p = _parent; p != null; p = p._parent) a *= p.alpha;
+            return a;
+        }
+    }
+
+    /// <summary>Active, not destroyed, and no ancestor scaled to (nearly) zero.</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (!activeInHierarchy) return false;
+            for (var o = this; o != null; o = o._parent)
+                if (ScaleHidden(o.localScale)) return false;
+            return true;
+        }
+    }
+
+    internal static bool ScaleHidden(Vector2 s) => MathF.Abs(s.X) < 1e-3f || MathF.Abs(s.Y) < 1e-3f;
+
+    /// <summary>Does a canvas-space point fall inside this object's rect?</summary>
+    public bool ContainsCanvasPoint(Vector2 p)
+    {
+        if (!Matrix3x2.Invert(CanvasMatrix, out var inv)) return false;
+        return LocalRect.Contains(Vector2.Transform(p, inv));
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (_parent != null) _parent._children.Remove(this);
+        else world?.RemoveRoot(this);
+        _parent = null;
+    }
+
+    internal List<SceneObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+}
+
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(X + Width, Y + Height);
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+
+namespace Parlour.Engine;
+
+public enum ScreenOrientation { Landscape, Portrait }
+
+/// <summary>
+/// The running scene: root objects, the clock, routines, scheduled calls, tweens,
+/// input and the canvas. Hosts call <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _behaviours = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<(SceneObject obj, double due)> _delayedDestroy = new();
+    private double _fixedAccumulator;
+    private ScreenOrientation _orientation = ScreenOrientation.Landscape;
+    private ScreenOrientation? _pendingOrientation;
+    private long _orientationRequestFrame;
+    private bool _paused;
+
+    public World()
+    {
+        Routines = new RoutineRunner(this);
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputState();
+        Events = new EventSystem(this);
+    }
+
+    public Clock Clock { get; } = new();
+    internal RoutineRunner Routines { get; }
+    internal Scheduler Scheduler { get; }
+    public TweenRunner Tweens { get; }
+    public InputState Input { get; }
+    public EventSystem Events { get; }
+    public long FixedStepCount { get; private set; }
+
+    /// <summary>Services shared by the app (preferences, audio, platform); set by the host.</summary>
+    public Services Services { get; } = new();
+
+    /// <summary>Window size in pixels, set by the host.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    public static Vector2 LandscapeReference { get; } = new(1280, 720);
+    public static Vector2 PortraitReference { get; } = new(720, 1280);
+
+    public Vector2 ReferenceSize => _orientation == ScreenOrientation.Portrait ? PortraitReference : LandscapeReference;
+
+    /// <summary>Reference pixels to screen pixels; the canvas grows on the long side to fill the window.</summary>
+    public float CanvasScale => MathF.Max(1e-3f, MathF.Min(ScreenSize.X / ReferenceSize.X, ScreenSize.Y / ReferenceSize.Y));
+
+    public Vector2 CanvasSize => ScreenSize / CanvasScale;
+
+    public RectF CanvasRect => new(-CanvasSize.X / 2, -CanvasSize.Y / 2, CanvasSize.X, CanvasSize.Y);
+
+    public ScreenOrientation Orientation => _orientation;
+
+    /// <summary>Raised by the host when the window should take a new shape.</summary>
+    public event Action<ScreenOrientation>? OrientationRequested;
+
+    /// <summary>Asks for a new orientation; it is reported as turned one frame later.</summary>
+    public void RequestOrientation(ScreenOrientation o)
+    {
+        if (o == _orientation && _pendingOrientation == null) return;
+        _pendingOrientation = o;
+        _orientationRequestFrame = Clock.frameCount;
+        OrientationRequested?.Invoke(o);
+    }
+
+    public void SetScreenSize(Vector2 size)
+    {
+        if (size.X >= 1 && size.Y >= 1) ScreenSize = size;
+    }
+
+    /// <summary>Canvas (centre origin, y up) to screen pixels (top-left origin, y down).</summary>
+    public Matrix3x2 CanvasToScreen
+    {
+        get
+        {
+            float k = CanvasScale;
+            return Matrix3x2.CreateScale(k, -k) * Matrix3x2.CreateTranslation(ScreenSize.X / 2, ScreenSize.Y / 2);
+        }
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        Matrix3x2.Invert(CanvasToScreen, out var inv);
+        return Vector2.Transform(screen, inv);
+    }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    // ---- object management ----
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name);
+        if (parent != null) o.SetParent(parent);
+        else { o.world = this; AddRoot(o, -1); }
+        return o;
+    }
+
+    /// <summary>Adds a subtree built outside the world (e.g. by a template) under a parent.</summary>
+    public SceneObject Add(SceneObject o, SceneObject? parent = null)
+    {
+        if (parent != null) o.SetParent(parent);
+        else if (o.world == null) { o.world = this; AddRoot(o, -1); Adopt(o); }
+        return o;
+    }
+
+    internal void AddRoot(SceneObject o, int index)
+    {
+        if (_roots.Contains(o)) return;
+        if (index < 0 || index > _roots.Count) _roots.Add(o); else _roots.Insert(index, o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        _roots.Remove(o);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    /// <summary>Brings a subtree built outside into this world and wakes it.</summary>
+    internal void Adopt(SceneObject o)
+    {
+        o.world = this;
+        foreach (var c in o.ComponentList.ToArray()) OnComponentAdded(c);
+        foreach (var ch in o.ChildList.ToArray()) Adopt(ch);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.gameObject.world != this) return;
+        if (!_behaviours.Contains(c)) _behaviours.Add(c);
+        if (c.gameObject.activeInHierarchy) Activate(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Safe(c, c.Awake, "Awake");
+            if (c.destroyed || !c.gameObject.activeInHierarchy) return;
+        }
+        if (c.enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Safe(c, c.OnEnable, "OnEnable");
+            if (!c.started && !c.startQueued) { c.startQueued = true; _startQueue.Add(c); }
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Routines.StopOwner(c);
+        Safe(c, c.OnDisable, "OnDisable");
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.gameObject.activeInHierarchy || c.destroyed) return;
+        if (c.enabled) Activate(c); else Deactivate(c);
+    }
+
+    internal void PropagateActive(SceneObject root, bool nowActive)
+    {
+        // Awake/OnEnable top-down; OnDisable bottom-up would need a second walk, top-down is enough here.
+        foreach (var c in root.ComponentList.ToArray())
+        {
+            if (nowActive) Activate(c); else Deactivate(c);
+        }
+        foreach (var ch in root.ChildList.ToArray())
+        {
+            if (!ch.activeSelf) continue;
+            PropagateActive(ch, nowActive);
+        }
+    }
+
+    /// <summary>Destroys an object and its subtree now (or after a game-time delay).</summary>
+    public void Destroy(SceneObject o, float delay = 0)
+    {
+        if (o.destroyed || o.destroyQueued) return;
+        if (delay > 0) { _delayedDestroy.Add((o, Clock.time + delay)); return; }
+        DestroyNow(o);
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.destroyed) return;
+        o.destroyQueued = true;
+        foreach (var ch in o.ChildList.ToArray()) DestroyNow(ch);
+        bool wasActive = o.activeInHierarchy;
+        foreach (var c in o.ComponentList.ToArray())
+        {
+            if (wasActive) Deactivate(c);
+            KillComponent(c);
+        }
+        Tweens.KillTarget(o);
+        Routines.StopObject(o);
+        o.DetachForDestroy();
+        o.destroyed = true;
+        Events.Forget(o);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.gameObject.activeInHierarchy) Deactivate(c);
+        KillComponent(c);
+        c.gameObject.RemoveComponentInternal(c);
+    }
+
+    private void KillComponent(Component c)
+    {
+        Routines.StopOwner(c);
+        Scheduler.DropOwner(c);
+        if (c.awoken) Safe(c, c.OnDestroy, "OnDestroy");
+        c.destroyed = true;
+        _behaviours.Remove(c);
+        _startQueue.Remove(c);
+    }
+
+    private static void Safe(Component c, Action a, string what)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Error($"{c.GetType().Name}.{what} failed: {ex}"); }
+    }
+
+    // ---- finding ----
+    /// <summary>The first object of that name, depth-first in draw order.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            if (r.destroyed) continue;
+            if (r.name == nameOrPath) return r;
+            if (nameOrPath.Contains('/'))
+            {
+                var slash = nameOrPath.IndexOf('/');
+                if (nameOrPath[..slash] == r.name)
+                {
+                    var hit = r.Find(nameOrPath[(slash + 1)..]);
+                    if (hit != null) return hit;
+                }
+                continue;
+            }
+            var d = r.FindDeep(nameOrPath);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>Every live object in draw order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            if (r.destroyed) continue;
+            yield return r;
+            foreach (var d in r.Descendants()) yield return d;
+        }
+    }
+
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var c in _behaviours.ToArray()) if (c is T t && !c.destroyed) yield return t;
+    }
+
+    public T? FindFirst<T>() where T : class => FindAll<T>().FirstOrDefault();
+
+    // ---- the frame ----
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
+    public void Step(float dt)
+    {
+        Clock.Advance(dt);
+
+        if (_pendingOrientation is { } po && Clock.frameCount > _orientationRequestFrame)
+        {
+            _orientation = po;
+            _pendingOrientation = null;
+        }
+
+        RunStarts();
+
+        // fixed steps
+        _fixedAccumulator += Clock.deltaTime;
+        int guard = 0;
+        while (_fixedAccumulator + 1e-9 >= Clock.fixedDeltaTime && guard++ < 8)
+        {
+            _fixedAccumulator -= Clock.fixedDeltaTime;
+            Clock.fixedTime += Clock.fixedDeltaTime;
+            FixedStepCount++;
+            foreach (var c in _behaviours.ToArray())
+                if (IsLive(c)) Safe(c, c.FixedUpdate, "FixedUpdate");
+            Routines.Tick(fixedPhase: true);
+        }
+        if (guard >= 8) _fixedAccumulator = 0;
+
+        Events.Process();
+
+        foreach (var c in _behaviours.ToArray())
+            if (IsLive(c)) Safe(c, c.Update, "Update");
+
+        Routines.Tick(fixedPhase: false);
+        Scheduler.Tick();
+        Tweens.Tick();
+
+        foreach (var c in _behaviours.ToArray())
+            if (IsLive(c)) Safe(c, c.LateUpdate, "LateUpdate");
+
+        if (_delayedDestroy.Count > 0)
+        {
+            foreach (var (obj, due) in _delayedDestroy.ToArray())
+            {
+                if (Clock.time + 1e-9 < due) continue;
+                _delayedDestroy.Remove((obj, due));
+                DestroyNow(obj);
+            }
+        }
+
+        Layout.Run(this);
+        Routines.Tick(fixedPhase: false, endOfFrame: true);
+        Input.EndFrame();
+        Clock.EndFrame();
+    }
+
+    private static bool IsLive(Component c) => c.started && c.enabledCalled && !c.destroyed;
+
+    private void RunStarts()
+    {
+        // Starts of objects created while starting run in the same pass, after their own Awake.
+        int guard = 0;
+        while (_startQueue.Count > 0 && guard++ < 64)
+        {
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var c in batch)
+            {
+                c.startQueued = false;
+                if (c.destroyed || c.started || !c.enabledCalled) continue;
+                c.started = true;
+                Safe(c, c.Start, "Start");
+            }
+        }
+    }
+
+    /// <summary>Window minimised or unfocused (true), and back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        foreach (var c in _behaviours.ToArray())
+            if (c.awoken && !c.destroyed) Safe(c, () => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    public bool IsPaused => _paused;
+
+    public void Quit()
+    {
+        foreach (var c in _behaviours.ToArray())
+            if (c.awoken && !c.destroyed) Safe(c, c.OnApplicationQuit, "OnApplicationQuit");
+        QuitRequested = true;
+    }
+
+    /// <summary>Set when the app asked to quit; hosts end their loop.</summary>
+    public bool QuitRequested { get; set; }
+}

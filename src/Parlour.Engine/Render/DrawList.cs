@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Parlour.Engine;
+
+/// <summary>Straight-alpha colour, 0..1 per channel.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static Color White => new(1, 1, 1);
+    public static Color Black => new(0, 0, 0);
+    public static Color Clear => new(0, 0, 0, 0);
+
+    public static Color FromHex(string hex)
+    {
+        if (!TryParseHex(hex, out var c)) throw new FormatException($"Not a colour: {hex}");
+        return c;
+    }
+
+    public static bool TryParseHex(string hex, out Color c)
+    {
+        c = White;
+        var h = hex.TrimStart('#');
+        if (h.Length is not (6 or 8) || !uint.TryParse(h, System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
+        if (h.Length == 6) v = (v << 8) | 0xFF;
+        c = new Color(((v >> 24) & 255) / 255f, ((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f);
+        return true;
+    }
+
+    public static Color Rgb(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color Lerp(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public uint ToRgba32()
+    {
+        static uint To8(float f) => (uint)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+        return (To8(R) << 24) | (To8(G) << 16) | (To8(B) << 8) | To8(A);
+    }
+}
+
+public enum DrawKind : byte { Quad, PushClip, PopClip }
+
+/// <summary>
+/// One draw step in screen pixels. A quad maps a source rect of a page onto four
+/// corners (top-left, top-right, bottom-right, bottom-left).
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public TexturePage? Page;
+    public float U0, V0, U1, V1;
+    public Vector2 P0, P1, P2, P3;
+    public Color Tint;
+    /// <summary>For clip commands: the screen-space clip rect.</summary>
+    public RectF Clip;
+}
+
+/// <summary>Collects a frame's draw steps; reused every frame.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[1024];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    public ref DrawCommand Add()
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var c = ref _items[Count++];
+        c = default;
+        return ref c;
+    }
+
+    /// <summary>Number of page changes between consecutive quads (a backend's draw-call breaks).</summary>
+    public int PageSwitches()
+    {
+        int n = 0;
+        int last = -1;
+        foreach (ref readonly var c in Items)
+        {
+            if (c.Kind != DrawKind.Quad || c.Page == null) continue;
+            if (c.Page.Id != last) { n++; last = c.Page.Id; }
+        }
+        return n;
+    }
+}
+
+/// <summary>
+/// Passed to drawables: turns local rects into screen quads, with the object's
+/// matrix and alpha applied.
+/// </summary>
+public sealed class DrawContext
+{
+    private readonly Stack<RectF> _clips = new();
+
+    public DrawContext(DrawList list) => List = list;
+
+    public DrawList List { get; }
+    public World World { get; private set; } = null!;
+    public Matrix3x2 CanvasToScreen { get; private set; }
+    /// <summary>Reference-to-screen scale: art and text are rasterised at this density.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    internal void Begin(World w)
+    {
+        World = w;
+        CanvasToScreen = w.CanvasToScreen;
+        Scale = w.CanvasScale;
+        _clips.Clear();
+        List.Clear();
+    }
+
+    public RectF? CurrentClip => _clips.Count > 0 ? _clips.Peek() : null;
+
+    /// <summary>Draws a source rect of a page over a local rect of an object.</summary>
+    public void Quad(Matrix3x2 localToCanvas, RectF local, TexturePage page, float u0, float v0, float u1, float v1, Color tint)
+    {
+        if (tint.A <= 0.001f) return;
+        var m = localToCanvas * CanvasToScreen;
+        // Local is y up: top edge is Y + Height.
+        var tl = Vector2.Transform(new Vector2(local.X, local.Y + local.Height), m);
+        var tr = Vector2.Transform(new Vector2(local.X + local.Width, local.Y + local.Height), m);
+        var br = Vector2.Transform(new Vector2(local.X + local.Width, local.Y), m);
+        var bl = Vector2.Transform(new Vector2(local.X, local.Y), m);
+        if (_clips.Count > 0)
+        {
+            var c = _clips.Peek();
+            float minX = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(br.X, bl.X));
+            float maxX = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(br.X, bl.X));
+            float minY = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(br.Y, bl.Y));
+            float maxY = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(br.Y, bl.Y));
+            if (maxX < c.X || minX > c.X + c.Width || maxY < c.Y || minY > c.Y + c.Height) return;
+        }
+        ref var d = ref List.Add();
+        d.Kind = DrawKind.Quad;
+        d.Page = page;
+        d.U0 = u0; d.V0 = v0; d.U1 = u1; d.V1 = v1;
+        d.P0 = tl; d.P1 = tr; d.P2 = br; d.P3 = bl;
+        d.Tint = tint;
+    }
+
+    /// <summary>Draws a whole sprite (or a sub-rect of it, in 0..1 of the sprite) over a local rect.</summary>
+    public void Sprite(Matrix3x2 localToCanvas, RectF local, Sprite s, Color tint, float fu0 = 0, float fv0 = 0, float fu1 = 1, float fv1 = 1)
+    {
+        var r = s.Rect;
+        // Sprite pixel rows go top-down; fv is bottom-up like the local rect.
+        Quad(localToCanvas, local, s.Page,
+            r.Left + r.Width * fu0, r.Top + r.Height * (1 - fv1),
+            r.Left + r.Width * fu1, r.Top + r.Height * (1 - fv0), tint);
+    }
+
+    /// <summary>Pushes an axis-aligned clip (the screen bounds of a local rect).</summary>
+    public void PushClip(Matrix3x2 localToCanvas, RectF local)
+    {
+        var m = localToCanvas * CanvasToScreen;
+        var a = Vector2.Transform(local.Min, m);
+        var b = Vector2.Transform(local.Max, m);
+        var rect = new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        if (_clips.Count > 0) rect = Intersect(rect, _clips.Peek());
+        _clips.Push(rect);
+        ref var d = ref List.Add();
+        d.Kind = DrawKind.PushClip;
+        d.Clip = rect;
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        ref var d = ref List.Add();
+        d.Kind = DrawKind.PopClip;
+        d.Clip = _clips.Count > 0 ? _clips.Peek() : default;
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+}
+
+/// <summary>A component that draws itself.</summary>
+public interface IDrawable
+{
+    /// <param name="alpha">the effective group alpha of the object</param>
+    void Draw(DrawContext ctx, Matrix3x2 localToCanvas, float alpha);
+}
+
+/// <summary>A component that draws after the object's children (e.g. closes a clip).</summary>
+public interface ILateDrawable
+{
+    void DrawAfterChildren(DrawContext ctx, Matrix3x2 localToCanvas, float alpha);
+}
+
+/// <summary>Walks the scene in draw order and fills a draw list.</summary>
+public static class SceneRenderer
+{
+    public static void Build(World world, DrawContext ctx)
+    {
+        ctx.Begin(world);
+        foreach (var r in world.Roots.ToArray()) Walk(r, ctx, Matrix3x2.Identity, 1f);
+    }
+
+    private static void Walk(SceneObject o, DrawContext ctx, Matrix3x2 parent, float parentAlpha)
+    {
+        if (!o.activeSelf || o.destroyed || SceneObject.ScaleHidden(o.localScale)) return;
+        float a = parentAlpha * o.alpha;
+        if (a <= 0.001f) return;
+        var m = o.LocalMatrix * parent;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IDrawable d && comps[i].enabled) d.Draw(ctx, m, a);
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i], ctx, m, a);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ILateDrawable d && comps[i].enabled) d.DrawAfterChildren(ctx, m, a);
+    }
+}
+
+/// <summary>Turns a draw list into pixels.</summary>
+public interface IRenderBackend
+{
+    void Render(DrawList list, Color clear);
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Parlour.Engine;
+
+/// <summary>
+/// Packs pictures drawn in code into a few large pages, so a frame binds few
+/// textures. Shelf packing; a new page opens when one is full.
+/// </summary>
+public sealed class SpriteAtlas : IDisposable
+{
+    private const int Pad = 2;
+    private readonly List<TexturePage> _pages = new();
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly int _pageSize;
+    private int _x, _y, _shelf;
+
+    public SpriteAtlas(string name, int pageSize = 2048)
+    {
+        Name = name;
+        _pageSize = pageSize;
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<TexturePage> Pages => _pages;
+    public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
+
+    public Sprite? Get(string name) => _sprites.GetValueOrDefault(name);
+
+    public bool Contains(string name) => _sprites.ContainsKey(name);
+
+    /// <summary>
+    /// Draws a sprite of <paramref name="width"/>×<paramref name="height"/> reference
+    /// units at <paramref name="density"/> pixels per unit; the canvas is scaled so
+    /// the drawing code works in reference units.
+    /// </summary>
+    public Sprite Add(string name, float width, float height, Action<SKCanvas> draw, float density = 2f, Vector4 border = default)
+    {
+        int pw = Math.Max(1, (int)MathF.Ceiling(width * density));
+        int ph = Math.Max(1, (int)MathF.Ceiling(height * density));
+        if (pw + 2 * Pad > _pageSize || ph + 2 * Pad > _pageSize)
+            throw new ArgumentException($"Sprite {name} ({pw}x{ph}) does not fit a {_pageSize} page.");
+        var (page, x, y) = Allocate(pw, ph);
+        var canvas = new SKCanvas(page.Bitmap);
+        canvas.ClipRect(new SKRect(x, y, x + pw, y + ph));
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(x, y);
+        canvas.Scale(density);
+        draw(canvas);
+        canvas.Flush();
+        canvas.Dispose();
+        page.MarkDirty();
+        var s = new Sprite(page, new SKRectI(x, y, x + pw, y + ph), name, border * density, density);
+        _sprites[name] = s;
+        return s;
+    }
+
+    private (TexturePage page, int x, int y) Allocate(int w, int h)
+    {
+        if (_pages.Count == 0) NewPage();
+        if (_x + w + Pad > _pageSize) { _x = Pad; _y += _shelf + Pad; _shelf = 0; }
+        if (_y + h + Pad > _pageSize) { NewPage(); }
+        var pos = (_pages[^1], _x, _y);
+        _x += w + Pad;
+        _shelf = Math.Max(_shelf, h);
+        return pos;
+    }
+
+    private void NewPage()
+    {
+        _pages.Add(new TexturePage(_pageSize, _pageSize, $"{Name}#{_pages.Count}"));
+        _x = Pad; _y = Pad; _shelf = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) p.Dispose();
+        _pages.Clear();
+        _sprites.Clear();
+    }
+}

@@ -1,0 +1,351 @@
+using System.Numerics;
+
+namespace Parlour.Engine;
+
+/// <summary>
+/// A tween on clock time. Start values are read when the tween begins (after
+/// its delay). The default easing is easeOutExpo.
+/// </summary>
+public class Tween
+{
+    internal TweenRunner? runner;
+    internal object? target;
+    internal float duration;
+    internal float delay;
+    internal float elapsed;
+    internal bool begun;
+    internal bool ignoreTimeScale;
+    internal int loops = 1;
+    internal bool pingPong;
+    internal int loopIndex;
+    internal Ease ease = Ease.easeOutExpo;
+    internal AnimationCurve? curve;
+    internal Action? onBegin;
+    internal Action<float>? apply;
+    internal Action<float>? onUpdate;
+    internal Action? onComplete;
+    internal bool inSequence;
+
+    public bool IsActive { get; internal set; } = true;
+    public float Duration => duration;
+    public object? Target => target;
+
+    public Tween SetEase(Ease e) { ease = e; curve = null; return this; }
+    public Tween SetEase(AnimationCurve c) { curve = c; return this; }
+    public Tween SetDelay(float seconds) { delay = Math.Max(0, seconds); return this; }
+    public Tween SetIgnoreTimeScale(bool on = true) { ignoreTimeScale = on; return this; }
+    /// <summary>Repeats; -1 forever. Ping-pong plays every other pass backwards.</summary>
+    public Tween SetLoops(int count, bool pingPong = false) { loops = count; this.pingPong = pingPong; return this; }
+    public Tween OnComplete(Action a) { onComplete += a; return this; }
+    public Tween OnUpdate(Action<float> a) { onUpdate += a; return this; }
+
+    /// <summary>Stops the tween; with complete, jumps to the end and runs on-complete.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete)
+        {
+            EnsureBegun();
+            ApplyAt(1f);
+            IsActive = false;
+            SafeComplete();
+        }
+        IsActive = false;
+        runner?.Remove(this);
+    }
+
+    internal void EnsureBegun()
+    {
+        if (begun) return;
+        begun = true;
+        onBegin?.Invoke();
+    }
+
+    internal virtual void ApplyAt(float progress)
+    {
+        float eased = curve != null ? curve.Evaluate(progress) : Easing.Evaluate(ease, progress);
+        apply?.Invoke(eased);
+        onUpdate?.Invoke(eased);
+    }
+
+    internal void SafeComplete()
+    {
+        try { onComplete?.Invoke(); }
+        catch (Exception ex) { Log.Error($"Tween on-complete failed: {ex}"); }
+    }
+
+    /// <summary>Advances; returns true when finished.</summary>
+    internal virtual bool Advance(float dt)
+    {
+        if (!IsActive) return true;
+        if (target is SceneObject so && so.destroyed) { IsActive = false; return true; }
+        if (target is Component co && !co.IsAlive) { IsActive = false; return true; }
+        elapsed += dt;
+        if (elapsed + 1e-6f < delay) return false;
+        EnsureBegun();
+        float t = elapsed - delay;
+        while (true)
+        {
+            if (duration <= 0 || t + 1e-6f >= duration)
+            {
+                bool more = loops < 0 || loopIndex + 1 < loops;
+                if (more)
+                {
+                    loopIndex++;
+                    t -= Math.Max(duration, 1e-4f);
+                    elapsed -= Math.Max(duration, 1e-4f);
+                    continue;
+                }
+                ApplyAt(Direction(1f));
+                IsActive = false;
+                SafeComplete();
+                return true;
+            }
+            ApplyAt(Direction(t / duration));
+            return false;
+        }
+    }
+
+    private float Direction(float p) => pingPong && (loopIndex % 2 == 1) ? 1f - p : p;
+}
+
+/// <summary>Steps played one after another; joined steps run with the previous one.</summary>
+public sealed class Sequence : Tween
+{
+    private readonly List<(float start, Tween tween)> _items = new();
+    private readonly List<(float at, Action action)> _callbacks = new();
+    private float _cursor;
+    private float _lastStart;
+    private float _lastCallbackAt = -1;
+
+    public Sequence Append(Tween t)
+    {
+        Adopt(t);
+        _lastStart = _cursor;
+        _items.Add((_cursor, t));
+        _cursor += t.delay + TotalLength(t);
+        duration = Math.Max(duration, _cursor);
+        return this;
+    }
+
+    public Sequence Join(Tween t)
+    {
+        Adopt(t);
+        _items.Add((_lastStart, t));
+        duration = Math.Max(duration, _lastStart + t.delay + TotalLength(t));
+        _cursor = Math.Max(_cursor, _lastStart + t.delay + TotalLength(t));
+        return this;
+    }
+
+    public Sequence AppendInterval(float seconds)
+    {
+        _cursor += Math.Max(0, seconds);
+        duration = Math.Max(duration, _cursor);
+        return this;
+    }
+
+    public Sequence AppendCallback(Action a)
+    {
+        _callbacks.Add((_cursor, a));
+        return this;
+    }
+
+    private static float TotalLength(Tween t) => t.loops < 0 ? 0 : t.duration * Math.Max(1, t.loops);
+
+    private void Adopt(Tween t)
+    {
+        t.runner?.Remove(t);
+        t.runner = null;
+        t.inSequence = true;
+        ease = Ease.linear;
+    }
+
+    internal override void ApplyAt(float progress) { }
+
+    internal override bool Advance(float dt)
+    {
+        if (!IsActive) return true;
+        elapsed += dt;
+        if (elapsed + 1e-6f < delay) return false;
+        EnsureBegun();
+        float local = elapsed - delay;
+        foreach (var (start, tw) in _items)
+        {
+            if (!tw.IsActive || local + 1e-6f < start) continue;
+            float localDt = local - start - tw.elapsed;
+            if (localDt > 0) tw.Advance(localDt);
+        }
+        foreach (var (at, action) in _callbacks)
+        {
+            if (at > _lastCallbackAt && at <= local + 1e-6f)
+            {
+                try { action(); } catch (Exception ex) { Log.Error($"Sequence callback failed: {ex}"); }
+            }
+        }
+        _lastCallbackAt = Math.Max(_lastCallbackAt, local + 1e-6f);
+        if (local + 1e-6f >= duration && _items.All(i => !i.tween.IsActive))
+        {
+            IsActive = false;
+            SafeComplete();
+            return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>Runs every tween of a world, after the frame's updates.</summary>
+public sealed class TweenRunner
+{
+    private readonly World _world;
+    private readonly List<Tween> _active = new();
+
+    internal TweenRunner(World world) => _world = world;
+
+    public int Count => _active.Count;
+
+    internal T Add<T>(T t) where T : Tween
+    {
+        t.runner = this;
+        _active.Add(t);
+        return t;
+    }
+
+    internal void Remove(Tween t) => _active.Remove(t);
+
+    internal void Tick()
+    {
+        if (_active.Count == 0) return;
+        foreach (var t in _active.ToArray())
+        {
+            if (t.inSequence) continue;
+            float dt = t.ignoreTimeScale ? _world.Clock.unscaledDeltaTime : _world.Clock.deltaTime;
+            bool done;
+            try { done = t.Advance(dt); }
+            catch (Exception ex) { Log.Error($"Tween failed: {ex}"); done = true; t.IsActive = false; }
+            if (done) _active.Remove(t);
+        }
+    }
+
+    /// <summary>Kills every tween on a target (without completing).</summary>
+    public void KillTarget(object target)
+    {
+        foreach (var t in _active.ToArray())
+            if (ReferenceEquals(t.target, target)) { t.IsActive = false; _active.Remove(t); }
+    }
+
+    public bool IsTweening(object target) => _active.Any(t => ReferenceEquals(t.target, target) && t.IsActive);
+
+    public Tween Value(float from, float to, float time, Action<float> onValue, object? target = null)
+    {
+        var t = new Tween { duration = time, target = target, ease = Ease.easeOutExpo };
+        t.apply = e => onValue(from + (to - from) * e);
+        return Add(t);
+    }
+
+    public Tween Value(Vector2 from, Vector2 to, float time, Action<Vector2> onValue, object? target = null)
+    {
+        var t = new Tween { duration = time, target = target };
+        t.apply = e => onValue(from + (to - from) * e);
+        return Add(t);
+    }
+
+    /// <summary>Does nothing for a time, then completes: a timer on the tween clock.</summary>
+    public Tween Delay(float time, Action onDone, object? target = null) => Add(new Tween { duration = time, target = target }).OnComplete(onDone);
+
+    public Sequence Sequence() => Add(new Sequence { ease = Ease.linear });
+
+    public Tween Move(SceneObject o, Vector2 to, float time)
+    {
+        Vector2 from = default;
+        var t = new Tween { duration = time, target = o };
+        t.onBegin = () => from = o.localPosition;
+        t.apply = e => o.localPosition = from + (to - from) * e;
+        return Add(t);
+    }
+
+    /// <summary>Moves the pivot to a point in canvas space.</summary>
+    public Tween MoveCanvas(SceneObject o, Vector2 to, float time)
+    {
+        Vector2 from = default;
+        var t = new Tween { duration = time, target = o };
+        t.onBegin = () => from = o.canvasPosition;
+        t.apply = e => o.canvasPosition = from + (to - from) * e;
+        return Add(t);
+    }
+
+    public Tween Scale(SceneObject o, Vector2 to, float time)
+    {
+        Vector2 from = default;
+        var t = new Tween { duration = time, target = o };
+        t.onBegin = () => from = o.localScale;
+        t.apply = e => o.localScale = from + (to - from) * e;
+        return Add(t);
+    }
+
+    /// <summary>Rotates to an angle; shortest takes the shorter way round.</summary>
+    public Tween Rotate(SceneObject o, float toDegrees, float time, bool shortest = false)
+    {
+        float from = 0, delta = 0;
+        var t = new Tween { duration = time, target = o };
+        t.onBegin = () =>
+        {
+            from = o.rotation;
+            delta = toDegrees - from;
+            if (shortest)
+            {
+                delta %= 360f;
+                if (delta > 180f) delta -= 360f;
+                if (delta < -180f) delta += 360f;
+            }
+        };
+        t.apply = e => o.rotation = from + delta * e;
+        return Add(t);
+    }
+
+    /// <summary>Rotates by an amount from where it is.</summary>
+    public Tween RotateBy(SceneObject o, float byDegrees, float time)
+    {
+        float from = 0;
+        var t = new Tween { duration = time, target = o };
+        t.onBegin = () => from = o.rotation;
+        t.apply = e => o.rotation = from + byDegrees * e;
+        return Add(t);
+    }
+
+    /// <summary>Fades the group alpha of a subtree.</summary>
+    public Tween Fade(SceneObject o, float to, float time)
+    {
+        float from = 0;
+        var t = new Tween { duration = time, target = o };
+        t.onBegin = () => from = o.alpha;
+        t.apply = e => o.alpha = from + (to - from) * e;
+        return Add(t);
+    }
+
+    /// <summary>Punches the scale out by <paramref name="punch"/> and back, wobbling.</summary>
+    public Tween PunchScale(SceneObject o, Vector2 punch, float time)
+    {
+        Vector2 basis = default;
+        var t = new Tween { duration = time, target = o, ease = Ease.punch };
+        t.onBegin = () => basis = o.localScale;
+        t.apply = e => o.localScale = basis + punch * e;
+        t.onComplete += () => o.localScale = basis;
+        return Add(t);
+    }
+}
+
+/// <summary>Shorthands on scene objects.</summary>
+public static class TweenExtensions
+{
+    private static TweenRunner R(SceneObject o) =>
+        o.World?.Tweens ?? throw new InvalidOperationException($"Tween on '{o.name}', which is not in a world.");
+
+    public static Tween TweenMove(this SceneObject o, Vector2 to, float time) => R(o).Move(o, to, time);
+    public static Tween TweenMoveCanvas(this SceneObject o, Vector2 to, float time) => R(o).MoveCanvas(o, to, time);
+    public static Tween TweenScale(this SceneObject o, Vector2 to, float time) => R(o).Scale(o, to, time);
+    public static Tween TweenScale(this SceneObject o, float to, float time) => R(o).Scale(o, new Vector2(to), time);
+    public static Tween TweenRotate(this SceneObject o, float to, float time, bool shortest = false) => R(o).Rotate(o, to, time, shortest);
+    public static Tween TweenFade(this SceneObject o, float to, float time) => R(o).Fade(o, to, time);
+    public static Tween TweenPunchScale(this SceneObject o, Vector2 punch, float time) => R(o).PunchScale(o, punch, time);
+    public static void KillTweens(this SceneObject o) => o.World?.Tweens.KillTarget(o);
+}

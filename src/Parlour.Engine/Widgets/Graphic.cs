@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Parlour.Engine;
+
+/// <summary>Base of drawn widgets: a tint colour and whether it takes the pointer.</summary>
+public abstract class Graphic : Component, IDrawable, IRaycastTarget
+{
+    public Color color = Color.White;
+    public bool raycastTarget = true;
+
+    bool IRaycastTarget.RaycastTarget => raycastTarget;
+
+    public abstract void Draw(DrawContext ctx, Matrix3x2 localToCanvas, float alpha);
+}
+
+public enum ImageType { Simple, Sliced, Filled }
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>A sprite or a plain colour rect; nine-slice and fill supported.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+    public ImageType type = ImageType.Simple;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    /// <summary>0..1 of the picture shown in Filled mode.</summary>
+    public float fillAmount = 1f;
+    /// <summary>Horizontal and vertical fill start at the left/bottom unless this is set.</summary>
+    public bool fillFromEnd;
+    public bool preserveAspect;
+
+    /// <summary>A 1x1 white pixel page for plain colour rects, set up by the host kit.</summary>
+    public static Sprite? WhitePixel { get; set; }
+
+    public void SetNativeSize()
+    {
+        if (sprite != null) gameObject.size = sprite.NativeSize;
+    }
+
+    public override void Draw(DrawContext ctx, Matrix3x2 m, float alpha)
+    {
+        var s = sprite ?? WhitePixel;
+        if (s == null) return;
+        var tint = color.WithAlpha(color.A * alpha);
+        var r = gameObject.LocalRect;
+        if (preserveAspect && sprite != null && type == ImageType.Simple)
+        {
+            var ns = sprite.NativeSize;
+            float k = MathF.Min(r.Width / ns.X, r.Height / ns.Y);
+            var sz = ns * k;
+            r = new RectF(r.X + (r.Width - sz.X) / 2, r.Y + (r.Height - sz.Y) / 2, sz.X, sz.Y);
+        }
+        switch (type)
+        {
+            case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
+                DrawSliced(ctx, m, r, sprite, tint);
+                break;
+            case ImageType.Filled:
+                DrawFilled(ctx, m, r, s, tint);
+                break;
+            default:
+                ctx.Sprite(m, r, s, tint);
+                break;
+        }
+    }
+
+    private void DrawFilled(DrawContext ctx, Matrix3x2 m, RectF r, Sprite s, Color tint)
+    {
+        float f = Math.Clamp(fillAmount, 0, 1);
+        if (f <= 0) return;
+        switch (fillMethod)
+        {
+            case FillMethod.Horizontal:
+                {
+                    float u0 = fillFromEnd ? 1 - f : 0, u1 = fillFromEnd ? 1 : f;
+                    ctx.Sprite(m, new RectF(r.X + r.Width * u0, r.Y, r.Width * (u1 - u0), r.Height), s, tint, u0, 0, u1, 1);
+                    break;
+                }
+            case FillMethod.Vertical:
+                {
+                    float v0 = fillFromEnd ? 1 - f : 0, v1 = fillFromEnd ? 1 : f;
+                    ctx.Sprite(m, new RectF(r.X, r.Y + r.Height * v0, r.Width, r.Height * (v1 - v0)), s, tint, 0, v0, 1, v1);
+                    break;
+                }
+            default:
+                // Radial fill as wedge strips: clockwise from 12 o'clock, cheap enough for timers.
+                const int steps = 48;
+                int n = Math.Max(1, (int)MathF.Ceiling(steps * f));
+                var c = r.Center;
+                for (int i = 0; i < n; i++)
+                {
+                    float a0 = i / (float)steps * MathF.Tau, a1 = MathF.Min((i + 1) / (float)steps, f) * MathF.Tau;
+                    DrawWedge(ctx, m, r, c, a0, a1, s, tint);
+                }
+                break;
+        }
+    }
+
+    private static void DrawWedge(DrawContext ctx, Matrix3x2 m, RectF r, Vector2 c, float a0, float a1, Sprite s, Color tint)
+    {
+        // Approximate a wedge with a thin quad from centre to the rim (degenerate quad: triangle).
+        float rad = MathF.Max(r.Width, r.Height) * 0.75f;
+        Vector2 P(float a) => c + new Vector2(MathF.Sin(a), MathF.Cos(a)) * rad;
+        var p1 = P(a0);
+        var p2 = P(a1);
+        var mm = m * ctx.CanvasToScreen;
+        var sr = s.Rect;
+        ref var d = ref ctx.List.Add();
+        d.Kind = DrawKind.Quad;
+        d.Page = s.Page;
+        Vector2 Uv(Vector2 p) => new(sr.Left + (p.X - r.X) / r.Width * sr.Width, sr.Top + (1 - (p.Y - r.Y) / r.Height) * sr.Height);
+        var uc = Uv(c);
+        d.U0 = uc.X; d.V0 = uc.Y; d.U1 = uc.X; d.V1 = uc.Y;
+        d.P0 = Vector2.Transform(c, mm);
+        d.P1 = Vector2.Transform(p1, mm);
+        d.P2 = Vector2.Transform(p2, mm);
+        d.P3 = d.P0;
+        d.Tint = tint;
+    }
+
+    private static void DrawSliced(DrawContext ctx, Matrix3x2 m, RectF r, Sprite s, Color tint)
+    {
+        // Border is in sprite pixels (left, bottom, right, top); local sizes in reference units.
+        var b = s.Border;
+        float ppu = s.PixelsPerUnit;
+        float l = b.X / ppu, bo = b.Y / ppu, ri = b.Z / ppu, t = b.W / ppu;
+        float k = MathF.Min(1f, MathF.Min(r.Width / MathF.Max(1e-3f, l + ri), r.Height / MathF.Max(1e-3f, bo + t)));
+        l *= k; bo *= k; ri *= k; t *= k;
+        float[] xs = [r.X, r.X + l, r.X + r.Width - ri, r.X + r.Width];
+        float[] ys = [r.Y, r.Y + bo, r.Y + r.Height - t, r.Y + r.Height];
+        var sr = s.Rect;
+        float[] us = [sr.Left, sr.Left + b.X, sr.Right - b.Z, sr.Right];
+        float[] vs = [sr.Bottom, sr.Bottom - b.Y, sr.Top + b.W, sr.Top];
+        for (int iy = 0; iy < 3; iy++)
+        for (int ix = 0; ix < 3; ix++)
+        {
+            float w = xs[ix + 1] - xs[ix], h = ys[iy + 1] - ys[iy];
+            if (w <= 0 || h <= 0) continue;
+            ctx.Quad(m, new RectF(xs[ix], ys[iy], w, h), s.Page, us[ix], vs[iy + 1], us[ix + 1], vs[iy], tint);
+        }
+    }
+}
