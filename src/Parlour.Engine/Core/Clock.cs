@@ -22,7 +22,6 @@ public sealed class Clock
         deltaTime = realDt * timeScale;
         unscaledTime += realDt;
         time += deltaTime;
+        frameCount++;
     }
-
-    internal void EndFrame() => frameCount++;
 }

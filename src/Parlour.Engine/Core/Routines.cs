@@ -16,7 +16,7 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
     private double _until;
     public float Seconds { get; } = seconds;
     internal override void Begin(World w) => _until = w.Clock.time + Seconds;
-    internal override bool Ready(World w) => w.Clock.time + 1e-9 >= _until;
+    internal override bool Ready(World w) => w.Clock.time + 1e-6 >= _until;
 }
 
 /// <summary>Waits real seconds, unaffected by the time scale.</summary>
@@ -25,7 +25,7 @@ public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
     private double _until;
     public float Seconds { get; } = seconds;
     internal override void Begin(World w) => _until = w.Clock.unscaledTime + Seconds;
-    internal override bool Ready(World w) => w.Clock.unscaledTime + 1e-9 >= _until;
+    internal override bool Ready(World w) => w.Clock.unscaledTime + 1e-6 >= _until;
 }
 
 /// <summary>Waits for the next fixed step.</summary>

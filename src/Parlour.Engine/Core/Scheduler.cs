@@ -32,7 +32,7 @@ internal sealed class Scheduler(World world)
     public void Tick()
     {
         if (_entries.Count == 0) return;
-        var now = world.Clock.time + 1e-9;
+        var now = world.Clock.time + 1e-6;
         foreach (var e in _entries.ToArray())
         {
             if (e.Cancelled || e.Due > now) continue;

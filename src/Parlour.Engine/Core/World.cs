@@ -293,7 +293,7 @@ public sealed class World
         // fixed steps
         _fixedAccumulator += Clock.deltaTime;
         int guard = 0;
-        while (_fixedAccumulator + 1e-9 >= Clock.fixedDeltaTime && guard++ < 8)
+        while (_fixedAccumulator + 1e-6 >= Clock.fixedDeltaTime && guard++ < 8)
         {
             _fixedAccumulator -= Clock.fixedDeltaTime;
             Clock.fixedTime += Clock.fixedDeltaTime;
@@ -320,7 +320,7 @@ public sealed class World
         {
             foreach (var (obj, due) in _delayedDestroy.ToArray())
             {
-                if (Clock.time + 1e-9 < due) continue;
+                if (Clock.time + 1e-6 < due) continue;
                 _delayedDestroy.Remove((obj, due));
                 DestroyNow(obj);
             }
@@ -329,7 +329,6 @@ public sealed class World
         Layout.Run(this);
         Routines.Tick(fixedPhase: false, endOfFrame: true);
         Input.EndFrame();
-        Clock.EndFrame();
     }
 
     private static bool IsLive(Component c) => c.started && c.enabledCalled && !c.destroyed;

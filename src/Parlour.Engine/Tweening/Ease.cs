@@ -94,7 +94,7 @@ public static class Easing
             case Ease.punch:
                 // Out and back: 0 at both ends, a decaying wobble in between.
                 if (t <= 0f || t >= 1f) return 0f;
-                return MathF.Sin(t * pi * 4f) * (1f - t);
+                return MathF.Sin(t * pi * 3f) * MathF.Pow(1f - t, 1.5f);
             default: return t;
         }
     }
