@@ -84,7 +84,7 @@ internal sealed class ShapedText
         }
     }
 
-    /// <summary>Bold spans change the font, so a run is shaped in pieces of one weight.</summary>
+    /// <summary>Bold spans change the font, so a run is shaped in stretches of one weight.</summary>
     private void ShapeRunByWeight(string text, TextRun run)
     {
         var spans = Rich.Spans;
