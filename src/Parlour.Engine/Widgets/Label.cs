@@ -22,11 +22,133 @@ public sealed class Label : Graphic
     public TextOverflow overflow = TextOverflow.Overflow;
     public bool richText = true;
     public float lineSpacing = 1f;
+    /// <summary>Fonts used by this label; the process-wide set unless given.</summary>
+    public FontSet? fonts;
+    /// <summary>Atlas this label renders into; the shared one unless given.</summary>
+    public TextAtlas? atlas;
+
+    // What the shaped text was made from.
+    private ShapedText? _shaped;
+    private string? _shapedText;
+    private bool _shapedRich, _shapedBold;
+    private FontSet? _shapedFonts;
+
+    // What the layout was made for.
+    private readonly TextLayout _layout = new();
+    private TextLayoutSettings _layoutFor;
+    private ShapedText? _layoutShaped;
+
+    // What PreferredSize last measured.
+    private TextLayout? _measure;
+    private TextLayoutSettings _measureFor;
+    private ShapedText? _measureShaped;
+
+    // What the atlas pixels were made from.
+    private TextAtlasSlot _slot;
+    private RenderedText _rendered;
+    private bool _hasInk;
+    private int _layoutVersion, _renderedVersion = -1;
+    private float _renderedScale;
+    private TextAtlas? _renderedAtlas;
 
     public Label() => raycastTarget = false;
 
-    /// <summary>Size the text needs unwrapped (or wrapped to the rect's width when wrap is on).</summary>
-    public Vector2 PreferredSize => Vector2.Zero;
+    /// <summary>How many times this label has been rasterised.</summary>
+    internal int RenderCount { get; private set; }
 
-    public override void Draw(DrawContext ctx, Matrix3x2 localToCanvas, float alpha) { }
+    /// <summary>How many times its text has been shaped.</summary>
+    internal int ShapeCount { get; private set; }
+
+    /// <summary>The font size last laid out (smaller than <see cref="fontSize"/> when shrunk).</summary>
+    public float RenderedFontSize => _layout.Size;
+
+    /// <summary>Size the text needs unwrapped (or wrapped to the rect's width when wrap is on).</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+            var shaped = Shaped();
+            float w = wrap && gameObject != null ? gameObject.RectSize.X : 0;
+            var settings = new TextLayoutSettings(fontSize, TextAlign.UpperLeft, wrap, TextOverflow.Overflow, lineSpacing, w, 0);
+            // Layout groups ask every frame; measure again only when something changed.
+            _measure ??= new TextLayout();
+            if (!ReferenceEquals(shaped, _measureShaped) || settings != _measureFor)
+            {
+                _measure.Build(shaped, settings);
+                _measureShaped = shaped;
+                _measureFor = settings;
+            }
+            return new Vector2(_measure.Width, _measure.Height);
+        }
+    }
+
+    public override void Draw(DrawContext ctx, Matrix3x2 localToCanvas, float alpha)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var rect = gameObject.LocalRect;
+        if (!EnsureRendered(rect.Width, rect.Height, ctx.Scale)) return;
+        var r = _rendered;
+        // Local space is y up; the rendered block is placed from the rect's top-left.
+        float x = rect.X + r.Left;
+        float y = rect.Y + rect.Height - r.Top - r.Height;
+        var m = localToCanvas * ctx.CanvasToScreen;
+        if (MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M21) < 1e-5f &&
+            MathF.Abs(MathF.Abs(m.M11) - ctx.Scale) < 1e-3f && MathF.Abs(MathF.Abs(m.M22) - ctx.Scale) < 1e-3f)
+        {
+            // Unscaled and unrotated: land on whole screen pixels so the bitmap maps 1:1.
+            var tl = Vector2.Transform(new Vector2(x, y + r.Height), m);
+            x += (MathF.Round(tl.X) - tl.X) / m.M11;
+            y += (MathF.Round(tl.Y) - tl.Y) / m.M22;
+        }
+        var px = r.Pixels;
+        ctx.Quad(localToCanvas, new RectF(x, y, r.Width, r.Height), r.Slot.Page,
+            px.Left, px.Top, px.Right, px.Bottom, color.WithAlpha(color.A * alpha));
+    }
+
+    /// <summary>Brings shaping, layout and atlas pixels up to date; free when nothing changed.</summary>
+    internal bool EnsureRendered(float rectW, float rectH, float scale)
+    {
+        var shaped = Shaped();
+        var settings = new TextLayoutSettings(fontSize, alignment, wrap, overflow, lineSpacing, rectW, rectH);
+        if (!ReferenceEquals(shaped, _layoutShaped) || settings != _layoutFor)
+        {
+            _layout.Build(shaped, settings);
+            _layoutShaped = shaped;
+            _layoutFor = settings;
+            _layoutVersion++;
+        }
+        var a = atlas ?? TextAtlas.Shared;
+        bool stale = _renderedVersion != _layoutVersion || _renderedScale != scale || !ReferenceEquals(a, _renderedAtlas) ||
+            (_hasInk && !a.IsValid(_slot));
+        if (stale)
+        {
+            if (!ReferenceEquals(a, _renderedAtlas)) _slot = default;
+            _hasInk = TextRaster.Render(shaped, _layout, scale, overflow == TextOverflow.Clip, rectW, rectH, a, ref _slot, out _rendered);
+            _renderedVersion = _layoutVersion;
+            _renderedScale = scale;
+            _renderedAtlas = a;
+            RenderCount++;
+        }
+        return _hasInk;
+    }
+
+    private ShapedText Shaped()
+    {
+        var f = fonts ?? FontSet.Default;
+        var t = text ?? "";
+        if (_shaped != null && _shapedRich == richText && _shapedBold == bold && ReferenceEquals(_shapedFonts, f) &&
+            (ReferenceEquals(_shapedText, t) || string.Equals(_shapedText, t, StringComparison.Ordinal)))
+        {
+            _shapedText = t;
+            return _shaped;
+        }
+        _shaped = ShapedText.Create(t, richText, bold, f);
+        _shapedText = t;
+        _shapedRich = richText;
+        _shapedBold = bold;
+        _shapedFonts = f;
+        ShapeCount++;
+        return _shaped;
+    }
 }

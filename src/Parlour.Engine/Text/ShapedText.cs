@@ -1,0 +1,170 @@
+using HarfBuzzSharp;
+using HbBuffer = HarfBuzzSharp.Buffer;
+
+namespace Parlour.Engine;
+
+/// <summary>One shaped glyph; advances and offsets in em so one shaping serves every size.</summary>
+internal struct ShapedGlyph
+{
+    public ushort Id;
+    public byte Face;
+    /// <summary>A place where a line may wrap (a space).</summary>
+    public bool Space;
+    /// <summary>Index into the plain text of the first character of this glyph's cluster.</summary>
+    public int Cluster;
+    public int Style;
+    public float Advance, OffsetX, OffsetY;
+}
+
+/// <summary>
+/// Text after rich-text parsing and shaping, in logical order, split in paragraphs
+/// at newlines. Size independent; layout places it.
+/// </summary>
+internal sealed class ShapedText
+{
+    [ThreadStatic] private static HbBuffer? t_buffer;
+    [ThreadStatic] private static List<TextRun>? t_runs;
+
+    private ShapedGlyph[] _glyphs = new ShapedGlyph[64];
+    private readonly List<(int Start, int Count)> _paragraphs = new();
+    private readonly bool[] _usedFaces = new bool[6];
+
+    public RichTextResult Rich { get; private set; } = RichText.Parse("");
+    public FontSet Fonts { get; private set; } = null!;
+    public int Count { get; private set; }
+    public ReadOnlySpan<ShapedGlyph> Glyphs => _glyphs.AsSpan(0, Count);
+    public IReadOnlyList<(int Start, int Count)> Paragraphs => _paragraphs;
+    /// <summary>Line box above and below the baseline in em: the largest of the fonts used.</summary>
+    public float Ascent { get; private set; }
+    public float Descent { get; private set; }
+
+    public static ShapedText Create(string text, bool richText, bool bold, FontSet fonts)
+    {
+        var s = new ShapedText();
+        s.Shape(RichText.Parse(text, richText, bold), fonts);
+        return s;
+    }
+
+    public void Shape(RichTextResult rich, FontSet fonts)
+    {
+        Rich = rich;
+        Fonts = fonts;
+        Count = 0;
+        _paragraphs.Clear();
+        Array.Clear(_usedFaces);
+        var text = rich.Text;
+        var runs = t_runs ??= new List<TextRun>();
+        int p = 0;
+        while (true)
+        {
+            int nl = text.IndexOf('\n', p);
+            int end = nl < 0 ? text.Length : nl;
+            int first = Count;
+            runs.Clear();
+            TextRuns.Split(text, p, end - p, runs);
+            foreach (var run in runs) ShapeRunByWeight(text, run);
+            _paragraphs.Add((first, Count - first));
+            if (nl < 0) break;
+            p = nl + 1;
+        }
+        Ascent = 0;
+        Descent = 0;
+        for (int i = 0; i < _usedFaces.Length; i++)
+        {
+            if (!_usedFaces[i]) continue;
+            var f = fonts.GetFace(i);
+            Ascent = MathF.Max(Ascent, f.Ascent);
+            Descent = MathF.Max(Descent, f.Descent);
+        }
+        if (Ascent + Descent <= 0)
+        {
+            var f = fonts.GetFace(FontScript.Latin, false);
+            Ascent = f.Ascent;
+            Descent = f.Descent;
+        }
+    }
+
+    /// <summary>Bold spans change the font, so a run is shaped in stretches of one weight.</summary>
+    private void ShapeRunByWeight(string text, TextRun run)
+    {
+        var spans = Rich.Spans;
+        int i = run.Start, end = run.Start + run.Length;
+        while (i < end)
+        {
+            int si = Rich.SpanAt(i);
+            bool bold = spans[si].Bold;
+            int j = spans[si].Start + spans[si].Length;
+            while (j < end && si + 1 < spans.Count && spans[si + 1].Bold == bold)
+            {
+                si++;
+                j = spans[si].Start + spans[si].Length;
+            }
+            j = Math.Clamp(j, i + 1, end);
+            ShapeRun(text, i, j - i, run.Script, bold);
+            i = j;
+        }
+    }
+
+    private void ShapeRun(string text, int start, int length, FontScript script, bool bold)
+    {
+        if (length <= 0) return;
+        var face = Fonts.GetFace(script, bold);
+        _usedFaces[face.Index] = true;
+        var buf = t_buffer ??= new HbBuffer();
+        buf.ClearContents();
+        buf.AddUtf16(text, start, length);
+        buf.Direction = Direction.LeftToRight;
+        if (script == FontScript.Devanagari) buf.Script = Script.Devanagari;
+        else if (script == FontScript.Gurmukhi) buf.Script = Script.Gurmukhi;
+        buf.GuessSegmentProperties();
+        face.Shaper.Shape(buf);
+        var infos = buf.GetGlyphInfoSpan();
+        var pos = buf.GetGlyphPositionSpan();
+        if (Count + infos.Length > _glyphs.Length) Array.Resize(ref _glyphs, Math.Max(_glyphs.Length * 2, Count + infos.Length));
+        float k = 1f / face.Upem;
+        int si = 0;
+        for (int g = 0; g < infos.Length; g++)
+        {
+            int cluster = (int)infos[g].Cluster;
+            char c = cluster < text.Length ? text[cluster] : ' ';
+            while (si < Rich.Spans.Count - 1 && Rich.Spans[si + 1].Start <= cluster) si++;
+            if (Rich.Spans[si].Start > cluster) si = Rich.SpanAt(cluster);
+            ref var o = ref _glyphs[Count++];
+            o.Id = (ushort)infos[g].Codepoint;
+            o.Face = (byte)face.Index;
+            o.Space = c is ' ' or '\u200B';
+            o.Cluster = cluster;
+            o.Style = si;
+            o.Advance = pos[g].XAdvance * k;
+            o.OffsetX = pos[g].XOffset * k;
+            o.OffsetY = pos[g].YOffset * k;
+        }
+    }
+
+    /// <summary>Glyphs of a short Latin string (the ellipsis), for appending to a line.</summary>
+    internal static ShapedGlyph[] ShapeSimple(FontFace face, string s, int style)
+    {
+        var buf = t_buffer ??= new HbBuffer();
+        buf.ClearContents();
+        buf.AddUtf16(s);
+        buf.Direction = Direction.LeftToRight;
+        buf.GuessSegmentProperties();
+        face.Shaper.Shape(buf);
+        var infos = buf.GetGlyphInfoSpan();
+        var pos = buf.GetGlyphPositionSpan();
+        var r = new ShapedGlyph[infos.Length];
+        float k = 1f / face.Upem;
+        for (int g = 0; g < r.Length; g++)
+            r[g] = new ShapedGlyph
+            {
+                Id = (ushort)infos[g].Codepoint,
+                Face = (byte)face.Index,
+                Cluster = -1,
+                Style = style,
+                Advance = pos[g].XAdvance * k,
+                OffsetX = pos[g].XOffset * k,
+                OffsetY = pos[g].YOffset * k,
+            };
+        return r;
+    }
+}
