@@ -49,7 +49,7 @@ public sealed class SpriteAtlas : IDisposable
         draw(canvas);
         canvas.Flush();
         canvas.Dispose();
-        page.MarkDirty();
+        page.MarkDirty(new SKRectI(x, y, x + pw, y + ph));
         var s = new Sprite(page, new SKRectI(x, y, x + pw, y + ph), name, border * density, density);
         _sprites[name] = s;
         return s;

@@ -29,7 +29,28 @@ public sealed class TexturePage : IDisposable
     public int Height => Bitmap.Height;
     public int Version { get; private set; } = 1;
 
-    public void MarkDirty() => Version++;
+    /// <summary>Union of the pixels changed since the backend last took them; empty when none.</summary>
+    public SKRectI DirtyRect { get; private set; } = SKRectI.Empty;
+
+    /// <summary>The whole page changed.</summary>
+    public void MarkDirty() => MarkDirty(new SKRectI(0, 0, Width, Height));
+
+    /// <summary>Only this rect changed, so a backend can upload just that part.</summary>
+    public void MarkDirty(SKRectI rect)
+    {
+        rect.Intersect(new SKRectI(0, 0, Width, Height));
+        if (rect.IsEmpty) return;
+        Version++;
+        DirtyRect = DirtyRect.IsEmpty ? rect : SKRectI.Union(DirtyRect, rect);
+    }
+
+    /// <summary>Returns and clears the changed rect (backends call this when they upload).</summary>
+    public SKRectI TakeDirtyRect()
+    {
+        var r = DirtyRect;
+        DirtyRect = SKRectI.Empty;
+        return r;
+    }
 
     public void Dispose() => Bitmap.Dispose();
 }

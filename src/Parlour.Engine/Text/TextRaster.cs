@@ -90,7 +90,7 @@ internal static class TextRaster
             }
             canvas.Restore();
             canvas.Flush();
-            slot.Page.MarkDirty();
+            slot.Page.MarkDirty(new SKRectI(r.Left, r.Top, r.Left + w, r.Top + h));
 
             result = new RenderedText
             {
