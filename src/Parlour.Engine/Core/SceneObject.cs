@@ -54,14 +54,15 @@ public sealed class SceneObject
         set { anchorMin = value; anchorMax = value; }
     }
 
-    /// <summary>Stretches to the parent's rect with the given insets (left, bottom, right, top).</summary>
-    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    /// <summary>Stretches to the parent's rect with the given insets (left, bottom, right, top); returns this for chaining.</summary>
+    public SceneObject Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
         pivot = new Vector2(0.5f, 0.5f);
         size = new Vector2(-(left + right), -(bottom + top));
         localPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
+        return this;
     }
 
     public SceneObject? parent => _parent;
