@@ -8,29 +8,40 @@ public interface ILayoutController
 
 internal static class Layout
 {
-    private static readonly List<(int depth, ILayoutController c)> Buffer = new();
+    private static readonly Comparison<(int depth, ILayoutController c)> DeepestFirst = (a, b) => b.depth.CompareTo(a.depth);
 
     /// <summary>Deepest first, so nested groups know their size before their parent lays them out.</summary>
     public static void Run(World world)
     {
-        Buffer.Clear();
-        foreach (var r in world.Roots) Collect(r, 0);
-        if (Buffer.Count == 0) return;
-        Buffer.Sort((a, b) => b.depth.CompareTo(a.depth));
-        foreach (var (_, c) in Buffer)
+        // A pass may force another (a list filled during layout): that one gets its own buffer.
+        var buffer = world.layoutBusy ? new List<(int, ILayoutController)>() : world.layoutBuffer;
+        bool outer = !world.layoutBusy;
+        world.layoutBusy = true;
+        try
         {
-            try { c.LayoutPass(); }
-            catch (Exception ex) { Log.Error($"Layout of {c.GetType().Name} failed: {ex}"); }
+            buffer.Clear();
+            foreach (var r in world.Roots) Collect(r, 0, buffer);
+            if (buffer.Count == 0) return;
+            buffer.Sort(DeepestFirst);
+            foreach (var (_, c) in buffer)
+            {
+                try { c.LayoutPass(); }
+                catch (Exception ex) { Log.Error($"Layout of {c.GetType().Name} failed: {ex}"); }
+            }
+            buffer.Clear();
         }
-        Buffer.Clear();
+        finally
+        {
+            if (outer) world.layoutBusy = false;
+        }
     }
 
-    private static void Collect(SceneObject o, int depth)
+    private static void Collect(SceneObject o, int depth, List<(int, ILayoutController)> buffer)
     {
         if (!o.activeSelf || o.destroyed) return;
         foreach (var c in o.components)
-            if (c is ILayoutController lc && c.enabled) Buffer.Add((depth, lc));
-        foreach (var ch in o.children) Collect(ch, depth + 1);
+            if (c is ILayoutController lc && c.enabled) buffer.Add((depth, lc));
+        foreach (var ch in o.children) Collect(ch, depth + 1, buffer);
     }
 
     /// <summary>Runs layout now, e.g. before reading positions in the frame a list was filled.</summary>

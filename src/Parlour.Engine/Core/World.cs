@@ -19,6 +19,8 @@ public sealed class World
     private ScreenOrientation? _pendingOrientation;
     private long _orientationRequestFrame;
     private bool _paused;
+    internal readonly List<(int, ILayoutController)> layoutBuffer = new();
+    internal bool layoutBusy;
 
     public World()
     {
