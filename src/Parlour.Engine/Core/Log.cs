@@ -22,6 +22,11 @@ public static class Log
 
     public static LogLevel MinLevel { get; set; } = LogLevel.Debug;
 
+    private static long _total;
+
+    /// <summary>Lines written so far; changes whenever a line is added.</summary>
+    public static long Total => Interlocked.Read(ref _total);
+
     public static void Debug(string text) => Write(LogLevel.Debug, text);
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
@@ -32,6 +37,7 @@ public static class Log
         if (level < MinLevel) return;
         var e = new LogEntry(DateTime.Now, level, text);
         Recent.Enqueue(e);
+        Interlocked.Increment(ref _total);
         while (Recent.Count > Keep && Recent.TryDequeue(out _)) { }
         if (ToConsole) Console.Error.WriteLine($"[{level}] {text}");
         Written?.Invoke(e);

@@ -237,25 +237,26 @@ public sealed class World
     }
 
     // ---- finding ----
-    /// <summary>The first object of that name, depth-first in draw order.</summary>
+    /// <summary>
+    /// The first object of that name, depth-first in draw order. A path "a/b/c"
+    /// starts at the first "a" anywhere in the scene under which "b/c" exists.
+    /// </summary>
     public SceneObject? Find(string nameOrPath)
     {
-        foreach (var r in _roots.ToArray())
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        int slash = nameOrPath.IndexOf('/');
+        if (slash < 0)
         {
-            if (r.destroyed) continue;
-            if (r.name == nameOrPath) return r;
-            if (nameOrPath.Contains('/'))
-            {
-                var slash = nameOrPath.IndexOf('/');
-                if (nameOrPath[..slash] == r.name)
-                {
-                    var hit = r.Find(nameOrPath[(slash + 1)..]);
-                    if (hit != null) return hit;
-                }
-                continue;
-            }
-            var d = r.FindDeep(nameOrPath);
-            if (d != null) return d;
+            foreach (var o in AllObjects()) if (o.name == nameOrPath) return o;
+            return null;
+        }
+        var head = nameOrPath[..slash];
+        var rest = nameOrPath[(slash + 1)..];
+        foreach (var o in AllObjects())
+        {
+            if (o.name != head) continue;
+            var hit = o.Find(rest);
+            if (hit != null) return hit;
         }
         return null;
     }
