@@ -1,0 +1,171 @@
+using Raylib_cs;
+using SkiaSharp;
+using RlColor = Raylib_cs.Color;
+
+namespace Parlour.Engine;
+
+/// <summary>
+/// Draws a draw list with rlgl inside a raylib frame (between BeginDrawing and
+/// EndDrawing). One GL texture per page, uploaded on first use and again when
+/// the page's version changes; quads of one page go out in one batch.
+/// </summary>
+public sealed class RaylibBackend : IRenderBackend, IDisposable
+{
+    private readonly Dictionary<int, Entry> _textures = new();
+    private readonly List<int> _dead = new();
+    private int _frame;
+
+    /// <summary>Texture changes between quads in the last frame.</summary>
+    public int LastPageSwitches { get; private set; }
+    public int LastQuadCount { get; private set; }
+    /// <summary>Page uploads (first or changed) in the last frame.</summary>
+    public int LastUploads { get; private set; }
+
+    public void Render(DrawList list, Color clear)
+    {
+        _frame++;
+        Raylib.ClearBackground(new RlColor(To8(clear.R), To8(clear.G), To8(clear.B), To8(clear.A)));
+        // Mirrored sprites flip the winding; nothing here is 3D.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
+        uint current = 0;
+        bool open = false;
+        foreach (ref readonly var c in list.Items)
+        {
+            if (c.Kind != DrawKind.Quad)
+            {
+                if (open) { Rlgl.End(); open = false; }
+                if (c.Kind == DrawKind.PushClip)
+                {
+                    clipDepth++;
+                    Scissor(c.Clip);
+                }
+                else if (clipDepth > 0)
+                {
+                    clipDepth--;
+                    if (clipDepth > 0) Scissor(c.Clip); else Raylib.EndScissorMode();
+                }
+                continue;
+            }
+            var page = c.Page;
+            if (page == null || c.Tint.A <= 0f || page.Bitmap.Handle == IntPtr.Zero) continue;
+            var e = TextureOf(page, ref uploads);
+            if (e.Texture.Id != current || !open)
+            {
+                if (open) Rlgl.End();
+                if (e.Texture.Id != current) switches++;
+                current = e.Texture.Id;
+                Rlgl.SetTexture(current);
+                Rlgl.Begin(DrawMode.Quads);
+                open = true;
+            }
+            Rlgl.CheckRenderBatchLimit(4);
+            float a = Math.Clamp(c.Tint.A, 0f, 1f);
+            Rlgl.Color4ub(To8(c.Tint.R * a), To8(c.Tint.G * a), To8(c.Tint.B * a), To8(a));
+            float iw = 1f / page.Width, ih = 1f / page.Height;
+            float u0 = c.U0 * iw, u1 = c.U1 * iw, v0 = c.V0 * ih, v1 = c.V1 * ih;
+            // rlgl's front face order: top-left, bottom-left, bottom-right, top-right.
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(c.P0.X, c.P0.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(c.P2.X, c.P2.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+            quads++;
+        }
+        if (open) Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (clipDepth > 0) Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        LastPageSwitches = switches;
+        LastQuadCount = quads;
+        LastUploads = uploads;
+        if ((_frame & 255) == 0) Sweep();
+    }
+
+    private static void Scissor(RectF r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        // BeginScissorMode flushes the pending batch itself.
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private Entry TextureOf(TexturePage page, ref int uploads)
+    {
+        if (_textures.TryGetValue(page.Id, out var e) && e.Page.TryGetTarget(out var p) && ReferenceEquals(p, page))
+        {
+            if (e.Version != page.Version)
+            {
+                Upload(page, e.Texture, update: true);
+                e.Version = page.Version;
+                uploads++;
+            }
+            return e;
+        }
+        var tex = Upload(page, default, update: false);
+        e = new Entry(new WeakReference<TexturePage>(page), tex) { Version = page.Version };
+        _textures[page.Id] = e;
+        uploads++;
+        return e;
+    }
+
+    private static unsafe Texture2D Upload(TexturePage page, Texture2D tex, bool update)
+    {
+        var bmp = page.Bitmap;
+        SKBitmap? converted = null;
+        if (bmp.ColorType != SKColorType.Rgba8888 || bmp.AlphaType != SKAlphaType.Premul || bmp.RowBytes != bmp.Width * 4)
+        {
+            converted = new SKBitmap(new SKImageInfo(bmp.Width, bmp.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            bmp.CopyTo(converted, SKColorType.Rgba8888);
+            bmp = converted;
+        }
+        try
+        {
+            void* pixels = (void*)bmp.GetPixels();
+            if (update)
+            {
+                Raylib.UpdateTexture(tex, pixels);
+                return tex;
+            }
+            uint id = Rlgl.LoadTexture(pixels, bmp.Width, bmp.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            tex = new Texture2D { Id = id, Width = bmp.Width, Height = bmp.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+        finally
+        {
+            converted?.Dispose();
+        }
+    }
+
+    /// <summary>Frees textures of pages that were disposed or collected.</summary>
+    private void Sweep()
+    {
+        foreach (var (id, e) in _textures)
+            if (!e.Page.TryGetTarget(out var p) || p.Bitmap.Handle == IntPtr.Zero) _dead.Add(id);
+        foreach (var id in _dead)
+        {
+            Raylib.UnloadTexture(_textures[id].Texture);
+            _textures.Remove(id);
+        }
+        _dead.Clear();
+    }
+
+    private static byte To8(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    /// <summary>Frees every texture; call before the window closes.</summary>
+    public void Dispose()
+    {
+        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Texture);
+        _textures.Clear();
+    }
+
+    private sealed class Entry(WeakReference<TexturePage> page, Texture2D texture)
+    {
+        public WeakReference<TexturePage> Page { get; } = page;
+        public Texture2D Texture { get; } = texture;
+        public int Version { get; set; }
+    }
+}
