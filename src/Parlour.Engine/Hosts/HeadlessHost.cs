@@ -13,14 +13,12 @@ public sealed class HeadlessHost : IHost, IDisposable
     private readonly DrawContext _ctx;
     private SkiaBackend? _backend;
     private ScreenOrientation? _pendingTurn;
-    private long _turnRequestFrame;
 
     public HeadlessHost(int width = 1280, int height = 720, World? world = null)
     {
         World = world ?? new World();
         _ctx = new DrawContext(_list);
         HostKit.EnsureWhitePixel();
-        if (World.Services.Get<IClipboard>() == null) World.Services.Set<IClipboard>(new MemoryClipboard());
         World.SetScreenSize(new Vector2(Math.Max(1, width), Math.Max(1, height)));
         World.OrientationRequested += OnOrientationRequested;
     }
@@ -44,7 +42,6 @@ public sealed class HeadlessHost : IHost, IDisposable
     private void OnOrientationRequested(ScreenOrientation o)
     {
         _pendingTurn = o;
-        _turnRequestFrame = World.Clock.frameCount;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
@@ -53,7 +50,7 @@ public sealed class HeadlessHost : IHost, IDisposable
         for (int i = 0; i < frames; i++)
         {
             // The world turns in the frame after the request; the screen takes its shape in that same frame.
-            if (_pendingTurn is { } o && World.Clock.frameCount > _turnRequestFrame)
+            if (_pendingTurn is { } o)
             {
                 _pendingTurn = null;
                 World.SetScreenSize(HostKit.Shape(World.ScreenSize, o));

@@ -18,24 +18,6 @@ public interface IHost
     void RequestScreenshot(string path);
 }
 
-/// <summary>Text clipboard, set in <see cref="World.Services"/> by the host.</summary>
-public interface IClipboard
-{
-    string GetText();
-    void SetText(string text);
-}
-
-/// <summary>A clipboard that lives in memory: headless runs and tests.</summary>
-public sealed class MemoryClipboard : IClipboard
-{
-    private string _text = "";
-
-    public string GetText() => _text;
-
-    public void SetText(string text) => _text = text ?? "";
-}
-
-/// <summary>Shared set-up both hosts do before the first frame.</summary>
 public static class HostKit
 {
     private static readonly Lock Gate = new();

@@ -38,7 +38,6 @@ public sealed class WindowHost : IHost, IDisposable
     private readonly HashSet<int> _queued = new();
     private RaylibBackend? _backend;
     private ScreenOrientation? _pendingTurn;
-    private long _turnRequestFrame;
     private bool _running;
 
     public WindowHost(World? world = null, int width = 1280, int height = 720)
@@ -89,7 +88,6 @@ public sealed class WindowHost : IHost, IDisposable
     private void OnOrientationRequested(ScreenOrientation o)
     {
         _pendingTurn = o;
-        _turnRequestFrame = World.Clock.frameCount;
     }
 
     /// <summary>
@@ -133,7 +131,8 @@ public sealed class WindowHost : IHost, IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(240, 240);
             Raylib.SetTargetFPS(Math.Max(0, TargetFps));
-            if (World.Services.Get<IClipboard>() is null or MemoryClipboard) World.Services.Set<IClipboard>(new RaylibClipboard());
+            // Paste in text fields reads the window's own clipboard.
+            InputField.ClipboardGet = () => Raylib.GetClipboardText_();
             if (EnableAudio && SoundDeviceLikely())
             {
                 Raylib.InitAudioDevice();
@@ -182,7 +181,7 @@ public sealed class WindowHost : IHost, IDisposable
             lastFocused = focused;
             lastMinimized = minimized;
 
-            if (_pendingTurn is { } o && World.Clock.frameCount > _turnRequestFrame)
+            if (_pendingTurn is { } o)
             {
                 _pendingTurn = null;
                 Turn(o);
@@ -250,7 +249,6 @@ public sealed class WindowHost : IHost, IDisposable
             else if (repeats && Raylib.IsKeyPressedRepeat(raw)) { input.KeyUp(key); input.KeyDown(key); }
             else if (Raylib.IsKeyReleased(raw)) input.KeyUp(key);
         }
-        bool pasteKey = input.Ctrl && input.GetKeyDown(Key.V);
 
         _typed.Clear();
         int ch;
@@ -258,12 +256,6 @@ public sealed class WindowHost : IHost, IDisposable
         {
             if (ch < 32 || ch == 127 || input.Ctrl || !Rune.IsValid(ch)) continue;
             _typed.Append(new Rune(ch).ToString());
-        }
-        if (pasteKey)
-        {
-            // Paste arrives as typed text, so any text field takes it.
-            var clip = World.Services.Get<IClipboard>()?.GetText() ?? "";
-            _typed.Append(clip.Replace("\r", "", StringComparison.Ordinal));
         }
         if (_typed.Length > 0) input.Type(_typed.ToString());
     }
@@ -313,11 +305,4 @@ public sealed class WindowHost : IHost, IDisposable
     }
 
     public void Dispose() => World.OrientationRequested -= OnOrientationRequested;
-
-    private sealed class RaylibClipboard : IClipboard
-    {
-        public string GetText() => Raylib.GetClipboardText_() ?? "";
-
-        public void SetText(string text) => Raylib.SetClipboardText(text ?? "");
-    }
 }

@@ -54,6 +54,9 @@ public struct DrawCommand
     public float U0, V0, U1, V1;
     public Vector2 P0, P1, P2, P3;
     public Color Tint;
+    /// <summary>When set, each corner has its own source point (T0..T3, page pixels) instead of the rect.</summary>
+    public bool CornerUv;
+    public Vector2 T0, T1, T2, T3;
     /// <summary>For clip commands: the screen-space clip rect.</summary>
     public RectF Clip;
 }
@@ -142,6 +145,22 @@ public sealed class DrawContext
         d.Page = page;
         d.U0 = u0; d.V0 = v0; d.U1 = u1; d.V1 = v1;
         d.P0 = tl; d.P1 = tr; d.P2 = br; d.P3 = bl;
+        d.Tint = tint;
+    }
+
+    /// <summary>A textured triangle; source points in page pixels (radial fills, wedges).</summary>
+    public void Triangle(Matrix3x2 localToCanvas, TexturePage page, Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, Color tint)
+    {
+        if (tint.A <= 0.001f) return;
+        var m = localToCanvas * CanvasToScreen;
+        ref var d = ref List.Add();
+        d.Kind = DrawKind.Quad;
+        d.Page = page;
+        d.CornerUv = true;
+        d.P0 = Vector2.Transform(a, m); d.P1 = Vector2.Transform(b, m); d.P2 = Vector2.Transform(c, m); d.P3 = d.P0;
+        d.T0 = ta; d.T1 = tb; d.T2 = tc; d.T3 = ta;
+        d.U0 = MathF.Min(ta.X, MathF.Min(tb.X, tc.X)); d.V0 = MathF.Min(ta.Y, MathF.Min(tb.Y, tc.Y));
+        d.U1 = MathF.Max(ta.X, MathF.Max(tb.X, tc.X)); d.V1 = MathF.Max(ta.Y, MathF.Max(tb.Y, tc.Y));
         d.Tint = tint;
     }
 

@@ -64,6 +64,15 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             float a = Math.Clamp(c.Tint.A, 0f, 1f);
             Rlgl.Color4ub(To8(c.Tint.R * a), To8(c.Tint.G * a), To8(c.Tint.B * a), To8(a));
             float iw = 1f / page.Width, ih = 1f / page.Height;
+            if (c.CornerUv)
+            {
+                Rlgl.TexCoord2f(c.T0.X * iw, c.T0.Y * ih); Rlgl.Vertex2f(c.P0.X, c.P0.Y);
+                Rlgl.TexCoord2f(c.T3.X * iw, c.T3.Y * ih); Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+                Rlgl.TexCoord2f(c.T2.X * iw, c.T2.Y * ih); Rlgl.Vertex2f(c.P2.X, c.P2.Y);
+                Rlgl.TexCoord2f(c.T1.X * iw, c.T1.Y * ih); Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+                quads++;
+                continue;
+            }
             float u0 = c.U0 * iw, u1 = c.U1 * iw, v0 = c.V0 * ih, v1 = c.V1 * ih;
             // rlgl's front face order: top-left, bottom-left, bottom-right, top-right.
             Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(c.P0.X, c.P0.Y);
@@ -97,12 +106,17 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         {
             if (e.Version != page.Version)
             {
-                Upload(page, e.Texture, update: true);
+                var dirty = page.TakeDirtyRect();
+                if (dirty.IsEmpty || dirty.Width * dirty.Height * 2 > page.Width * page.Height)
+                    Upload(page, e.Texture, update: true);
+                else
+                    UploadPart(page, e.Texture, dirty);
                 e.Version = page.Version;
                 uploads++;
             }
             return e;
         }
+        page.TakeDirtyRect();
         var tex = Upload(page, default, update: false);
         e = new Entry(new WeakReference<TexturePage>(page), tex) { Version = page.Version };
         _textures[page.Id] = e;
@@ -137,6 +151,28 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         finally
         {
             converted?.Dispose();
+        }
+    }
+
+    private byte[] _partBuffer = [];
+
+    /// <summary>Uploads only the changed rect: a ticking label must not send a whole 2048 page.</summary>
+    private unsafe void UploadPart(TexturePage page, Texture2D tex, SKRectI r)
+    {
+        var bmp = page.Bitmap;
+        if (bmp.ColorType != SKColorType.Rgba8888 || bmp.AlphaType != SKAlphaType.Premul)
+        {
+            Upload(page, tex, update: true);
+            return;
+        }
+        int w = r.Width, h = r.Height, rowBytes = w * 4;
+        if (_partBuffer.Length < rowBytes * h) _partBuffer = new byte[rowBytes * h];
+        byte* src = (byte*)bmp.GetPixels();
+        fixed (byte* dst = _partBuffer)
+        {
+            for (int y = 0; y < h; y++)
+                Buffer.MemoryCopy(src + (r.Top + y) * bmp.RowBytes + r.Left * 4, dst + y * rowBytes, rowBytes, rowBytes);
+            Rlgl.UpdateTexture(tex.Id, r.Left, r.Top, w, h, PixelFormat.UncompressedR8G8B8A8, dst);
         }
     }
 

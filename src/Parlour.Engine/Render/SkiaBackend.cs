@@ -88,7 +88,7 @@ public sealed class SkiaBackend : IRenderBackend, IDisposable
     {
         var img = ImageOf(c.Page!);
         float du = c.U1 - c.U0, dv = c.V1 - c.V0;
-        bool parallelogram = c.P0 != c.P3 && MathF.Abs(du) > 1e-4f && MathF.Abs(dv) > 1e-4f;
+        bool parallelogram = !c.CornerUv && c.P0 != c.P3 && MathF.Abs(du) > 1e-4f && MathF.Abs(dv) > 1e-4f;
         if (!parallelogram)
         {
             DrawAsVertices(canvas, c, img);
@@ -125,10 +125,20 @@ public sealed class SkiaBackend : IRenderBackend, IDisposable
         _pos[1] = new SKPoint(c.P1.X, c.P1.Y);
         _pos[2] = new SKPoint(c.P2.X, c.P2.Y);
         _pos[3] = new SKPoint(c.P3.X, c.P3.Y);
-        _tex[0] = new SKPoint(c.U0, c.V0);
-        _tex[1] = new SKPoint(c.U1, c.V0);
-        _tex[2] = new SKPoint(c.U1, c.V1);
-        _tex[3] = new SKPoint(c.U0, c.V1);
+        if (c.CornerUv)
+        {
+            _tex[0] = new SKPoint(c.T0.X, c.T0.Y);
+            _tex[1] = new SKPoint(c.T1.X, c.T1.Y);
+            _tex[2] = new SKPoint(c.T2.X, c.T2.Y);
+            _tex[3] = new SKPoint(c.T3.X, c.T3.Y);
+        }
+        else
+        {
+            _tex[0] = new SKPoint(c.U0, c.V0);
+            _tex[1] = new SKPoint(c.U1, c.V0);
+            _tex[2] = new SKPoint(c.U1, c.V1);
+            _tex[3] = new SKPoint(c.U0, c.V1);
+        }
         var col = ToSk(c.Tint);
         _colors[0] = _colors[1] = _colors[2] = _colors[3] = col;
         _vertexPaint.Shader = img.Shader;

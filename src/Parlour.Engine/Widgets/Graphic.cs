@@ -82,39 +82,37 @@ public sealed class Image : Graphic
                     break;
                 }
             default:
-                // Radial fill as wedge strips: clockwise from 12 o'clock, cheap enough for timers.
-                const int steps = 48;
-                int n = Math.Max(1, (int)MathF.Ceiling(steps * f));
-                var c = r.Center;
-                for (int i = 0; i < n; i++)
                 {
-                    float a0 = i / (float)steps * MathF.Tau, a1 = MathF.Min((i + 1) / (float)steps, f) * MathF.Tau;
-                    DrawWedge(ctx, m, r, c, a0, a1, s, tint);
+                    // Clockwise from 12 o'clock: triangles from the centre to points on the rect's edge.
+                    const int steps = 64;
+                    int n = Math.Max(1, (int)MathF.Ceiling(steps * f));
+                    var c = r.Center;
+                    var prev = EdgePoint(r, 0);
+                    for (int i = 1; i <= n; i++)
+                    {
+                        var next = EdgePoint(r, MathF.Min(i / (float)steps, f) * MathF.Tau);
+                        ctx.Triangle(m, s.Page, c, prev, next, Uv(s, r, c), Uv(s, r, prev), Uv(s, r, next), tint);
+                        prev = next;
+                    }
+                    break;
                 }
-                break;
         }
     }
 
-    private static void DrawWedge(DrawContext ctx, Matrix3x2 m, RectF r, Vector2 c, float a0, float a1, Sprite s, Color tint)
+    /// <summary>Where a ray from the centre at this clockwise angle (0 = up) leaves the rect.</summary>
+    private static Vector2 EdgePoint(RectF r, float angle)
     {
-        // Approximate a wedge with a thin quad from centre to the rim (degenerate quad: triangle).
-        float rad = MathF.Max(r.Width, r.Height) * 0.75f;
-        Vector2 P(float a) => c + new Vector2(MathF.Sin(a), MathF.Cos(a)) * rad;
-        var p1 = P(a0);
-        var p2 = P(a1);
-        var mm = m * ctx.CanvasToScreen;
+        var dir = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        float hx = r.Width / 2, hy = r.Height / 2;
+        float tx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : hx / MathF.Abs(dir.X);
+        float ty = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : hy / MathF.Abs(dir.Y);
+        return r.Center + dir * MathF.Min(tx, ty);
+    }
+
+    private static Vector2 Uv(Sprite s, RectF r, Vector2 p)
+    {
         var sr = s.Rect;
-        ref var d = ref ctx.List.Add();
-        d.Kind = DrawKind.Quad;
-        d.Page = s.Page;
-        Vector2 Uv(Vector2 p) => new(sr.Left + (p.X - r.X) / r.Width * sr.Width, sr.Top + (1 - (p.Y - r.Y) / r.Height) * sr.Height);
-        var uc = Uv(c);
-        d.U0 = uc.X; d.V0 = uc.Y; d.U1 = uc.X; d.V1 = uc.Y;
-        d.P0 = Vector2.Transform(c, mm);
-        d.P1 = Vector2.Transform(p1, mm);
-        d.P2 = Vector2.Transform(p2, mm);
-        d.P3 = d.P0;
-        d.Tint = tint;
+        return new Vector2(sr.Left + (p.X - r.X) / r.Width * sr.Width, sr.Top + (1 - (p.Y - r.Y) / r.Height) * sr.Height);
     }
 
     private static void DrawSliced(DrawContext ctx, Matrix3x2 m, RectF r, Sprite s, Color tint)
