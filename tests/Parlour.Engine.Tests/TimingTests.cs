@@ -204,6 +204,24 @@ public class TimingTests
     }
 
     [Fact]
+    public void Looping_sequence_replays_its_steps()
+    {
+        var (w, _, _) = Setup();
+        var o = w.CreateObject("o");
+        int laps = 0;
+        w.Tweens.Sequence()
+            .Append(o.TweenMove(new Vector2(100, 0), 0.5f).SetEase(Ease.linear))
+            .Append(o.TweenMove(new Vector2(0, 0), 0.5f).SetEase(Ease.linear))
+            .AppendCallback(() => laps++)
+            .SetLoops(3);
+        var xs = new List<float>();
+        for (int i = 0; i < 14; i++) { w.Step(0.25f); xs.Add(o.localPosition.X); }
+        Assert.Equal(new[] { 50f, 100f, 50f, 0f, 50f, 100f, 50f, 0f, 50f, 100f, 50f, 0f, 0f, 0f }, xs);
+        Assert.Equal(3, laps);
+        Assert.Equal(0, w.Tweens.Count);
+    }
+
+    [Fact]
     public void Tweens_on_a_destroyed_object_stop_safely()
     {
         var (w, _, _) = Setup();

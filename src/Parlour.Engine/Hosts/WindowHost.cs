@@ -75,6 +75,9 @@ public sealed class WindowHost : IHost, IDisposable
 
     public Action<World>? OnFrame { get; set; }
 
+    /// <summary>Runs before the audio device and window close (sounds must be freed first).</summary>
+    public Action? BeforeClose { get; set; }
+
     /// <summary>Reported after each drawn frame.</summary>
     public Action<FrameCost>? OnFrameCost { get; set; }
 
@@ -148,6 +151,8 @@ public sealed class WindowHost : IHost, IDisposable
         {
             _backend?.Dispose();
             _backend = null;
+            try { BeforeClose?.Invoke(); }
+            catch (Exception ex) { Log.Error($"Closing the window: {ex.Message}"); }
             if (AudioReady) Raylib.CloseAudioDevice();
             AudioReady = false;
             Raylib.CloseWindow();

@@ -54,6 +54,14 @@ public class Tween
         runner?.Remove(this);
     }
 
+    internal void Restart()
+    {
+        elapsed = 0;
+        begun = false;
+        loopIndex = 0;
+        IsActive = true;
+    }
+
     internal void EnsureBegun()
     {
         if (begun) return;
@@ -185,6 +193,15 @@ public sealed class Sequence : Tween
         _lastCallbackAt = Math.Max(_lastCallbackAt, local + 1e-6f);
         if (local + 1e-6f >= duration && _items.All(i => !i.tween.IsActive))
         {
+            if (loops < 0 || loopIndex + 1 < loops)
+            {
+                // Play again from the top; steps read their start values anew.
+                loopIndex++;
+                elapsed = delay + (local - duration);
+                _lastCallbackAt = -1;
+                foreach (var (_, tw) in _items) tw.Restart();
+                return false;
+            }
             IsActive = false;
             SafeComplete();
             return true;

@@ -1,0 +1,117 @@
+using Parlour.Client;
+using Parlour.Engine;
+
+namespace Parlour.App;
+
+/// <summary>Screenshots asked for by a script go through whichever host runs.</summary>
+internal static class Shots
+{
+    public static IHost? Host;
+
+    public static bool Request(string path)
+    {
+        if (Host == null) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot folder for {path}: {ex.Message}");
+            return false;
+        }
+        Host.RequestScreenshot(path);
+        return true;
+    }
+}
+
+/// <summary>Puts the services, the client and a host together and runs them.</summary>
+internal sealed class AppRuntime : IDisposable
+{
+    private readonly AppOptions _opts;
+    private readonly World _world = new();
+    private readonly AudioService _audio;
+
+    public AppRuntime(AppOptions opts)
+    {
+        _opts = opts;
+        _world.Services.Set(new Preferences(opts.PrefsDir));
+        _audio = new AudioService(opts.Headless ? new NullAudioBackend() : new RaylibAudioBackend());
+        _world.Services.Set(_audio);
+    }
+
+    public int Run(ScriptRunner? script)
+    {
+        IHost host;
+        WindowHost? window = null;
+        HeadlessHost? headless = null;
+        if (_opts.Headless)
+        {
+            headless = new HeadlessHost(_opts.Width, _opts.Height, _world);
+            host = headless;
+        }
+        else
+        {
+            if (!DisplayCheck.TryCheck(out var problem))
+            {
+                Console.Error.WriteLine(problem);
+                return 1;
+            }
+            window = new WindowHost(_world, _opts.Width, _opts.Height) { BeforeClose = () => _audio.Dispose() };
+            host = window;
+        }
+        Shots.Host = host;
+
+        ClientBoot.Start(_world);
+
+        bool shotTaken = false;
+        int quitAfterFrames = -1;
+        host.OnFrame = w =>
+        {
+            _audio.Update();
+            if (quitAfterFrames > 0 && --quitAfterFrames == 0) w.QuitRequested = true;
+            if (_opts.ScreenshotFile != null && !shotTaken && w.Clock.unscaledTime >= _opts.After)
+            {
+                shotTaken = true;
+                Shots.Request(_opts.ScreenshotFile);
+                if (script == null) quitAfterFrames = 2;
+            }
+            else if (_opts.ScreenshotFile == null && script == null && _opts.After >= 0 && w.Clock.unscaledTime >= _opts.After)
+            {
+                w.QuitRequested = true;
+            }
+            if (script != null)
+            {
+                script.Tick(w);
+                if (script.Finished && quitAfterFrames < 0) quitAfterFrames = 2;
+            }
+        };
+
+        int code;
+        if (headless != null)
+        {
+            while (!_world.QuitRequested) headless.Step();
+            _world.Quit();
+            code = 0;
+        }
+        else
+        {
+            code = window!.Run();
+        }
+        if (code != 0) return code;
+        if (script is { Failed: true })
+        {
+            Console.Error.WriteLine($"script failed: {script.Error}");
+            return 1;
+        }
+        if (_opts.ScreenshotFile != null && !File.Exists(_opts.ScreenshotFile))
+        {
+            Console.Error.WriteLine($"Parlour: the screenshot {_opts.ScreenshotFile} was not written.");
+            return 1;
+        }
+        return 0;
+    }
+
+    public void Dispose() => _audio.Dispose();
+}

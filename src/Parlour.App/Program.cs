@@ -1,0 +1,35 @@
+using Parlour.App;
+using Parlour.Engine;
+
+AppOptions opts;
+try
+{
+    opts = AppOptions.Parse(args);
+}
+catch (FormatException ex)
+{
+    if (ex.Message == "help") { Console.WriteLine(AppOptions.Usage); return 0; }
+    Console.Error.WriteLine($"Parlour: {ex.Message}");
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+
+Log.ToConsole = opts.Verbose;
+if (opts.Bench) return opts.Headless ? Bench.RunHeadless(opts.BenchFrames) : Bench.RunWindow(opts.BenchFrames);
+
+ScriptRunner? script = null;
+if (opts.ScriptFile != null)
+{
+    try
+    {
+        script = ScriptRunner.FromFile(opts.ScriptFile, path => Shots.Request(path));
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+    {
+        Console.Error.WriteLine($"Parlour: cannot run script {opts.ScriptFile}: {ex.Message}");
+        return 2;
+    }
+}
+
+using var app = new AppRuntime(opts);
+return app.Run(script);
