@@ -1,0 +1,217 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Parlour.Engine;
+using SkiaSharp;
+
+namespace Parlour.Client.Art;
+
+/// <summary>What the kit knows of one sprite: size, nine-slice border and shadow margin, in reference units.</summary>
+/// <param name="Border">Nine-slice border (left, bottom, right, top); zero when the sprite does not stretch.</param>
+/// <param name="Margin">
+/// Transparent room around the visible body (left, bottom, right, top), where the
+/// drop shadow lives: grow a widget's rect by this to make the body fill the rect.
+/// </param>
+public readonly record struct ArtInfo(string Name, Vector2 Size, Vector4 Border, Vector4 Margin, float Density);
+
+/// <summary>
+/// The client's art, drawn in code once at start-up into two atlases: UI pieces
+/// (panels, buttons, icons, avatars, effects) and full-screen backgrounds.
+/// Later art (cards, chips) can be added to <see cref="Ui"/> with the
+/// <see cref="ArtDraw"/> helpers and is then found by <see cref="Get"/> too.
+/// </summary>
+public sealed partial class ArtKit : IDisposable
+{
+    public const int PageSize = 2048;
+
+    private static readonly Lazy<ArtKit> SharedKit = new(CreateShared, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ArtInfo> _info = new(StringComparer.Ordinal);
+    private readonly List<ArtInfo> _catalog = new();
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    public ArtKit()
+    {
+        var sw = Stopwatch.StartNew();
+        Ui = new SpriteAtlas("art.ui", PageSize);
+        Backgrounds = new SpriteAtlas("art.bg", PageSize);
+
+        var ui = new List<Spec>();
+        DeclareBasics(ui);
+        DeclarePanels(ui);
+        DeclareButtons(ui);
+        DeclareEffects(ui);
+        DeclareAvatars(ui);
+        DeclareIcons(ui);
+        var bg = new List<Spec>();
+        DeclareBackgrounds(bg);
+
+        // Drawing is the slow part and every sprite is independent: draw them all
+        // at once, then pack the pixels one by one.
+        var all = ui.Concat(bg).ToArray();
+        var pixels = new SKBitmap[all.Length];
+        // Biggest first, handed out one at a time, so no thread ends up with two backgrounds.
+        var work = Enumerable.Range(0, all.Length).OrderByDescending(i => all[i].W * all[i].H * all[i].Density * all[i].Density).ToArray();
+        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), i => pixels[i] = Render(all[i]));
+        try
+        {
+            // Tallest first: shelf packing then wastes little of the page.
+            var order = Enumerable.Range(0, ui.Count)
+                .OrderByDescending(i => MathF.Ceiling(ui[i].H * ui[i].Density))
+                .ThenBy(i => ui[i].Name, StringComparer.Ordinal);
+            foreach (int i in order) Place(Ui, ui[i], pixels[i]);
+            for (int i = 0; i < bg.Count; i++) Place(Backgrounds, bg[i], pixels[ui.Count + i]);
+        }
+        finally
+        {
+            foreach (var p in pixels) p?.Dispose();
+        }
+
+        // Keep the listing in declaration order, which groups related pieces.
+        foreach (var s in ui.Concat(bg)) _catalog.Add(_info[s.Name]);
+        White = _sprites[ArtNames.White];
+        Missing = _sprites[ArtNames.Missing];
+        BuildTime = sw.Elapsed;
+    }
+
+    /// <summary>The process-wide kit, built on first use; also installs <see cref="Image.WhitePixel"/>.</summary>
+    public static ArtKit Shared => SharedKit.Value;
+
+    /// <summary>A sprite of the shared kit by name; unknown names give <see cref="Missing"/> (logged once).</summary>
+    public static Sprite Get(string? name) => Shared.Find(name);
+
+    public SpriteAtlas Ui { get; }
+    public SpriteAtlas Backgrounds { get; }
+    public Sprite White { get; }
+    /// <summary>Magenta and black checks: loud on screen, so a wrong name is seen at once.</summary>
+    public Sprite Missing { get; }
+    public TimeSpan BuildTime { get; }
+
+    /// <summary>Every sprite the kit draws, grouped as declared.</summary>
+    public IReadOnlyList<ArtInfo> Catalog => _catalog;
+
+    public Sprite Find(string? name)
+    {
+        if (TryGet(name, out var s)) return s;
+        var key = name ?? "(null)";
+        bool first;
+        lock (_warned) first = _warned.Add(key);
+        if (first) Log.Warning($"Art: no sprite named '{key}', showing the missing-art checks.");
+        return Missing;
+    }
+
+    /// <summary>Looks in the kit, then in anything added to its atlases later (card or chip art).</summary>
+    public bool TryGet(string? name, [NotNullWhen(true)] out Sprite? sprite)
+    {
+        sprite = null;
+        if (string.IsNullOrEmpty(name)) return false;
+        if (_sprites.TryGetValue(name, out sprite)) return true;
+        sprite = Ui.Get(name) ?? Backgrounds.Get(name);
+        return sprite != null;
+    }
+
+    public ArtInfo? InfoOf(string name) => _info.TryGetValue(name, out var i) ? i : null;
+
+    public void Dispose()
+    {
+        Ui.Dispose();
+        Backgrounds.Dispose();
+    }
+
+    private static ArtKit CreateShared()
+    {
+        var k = new ArtKit();
+        Image.WhitePixel = k.White;
+        Log.Info($"Art kit drawn in {k.BuildTime.TotalMilliseconds:0} ms ({k.Ui.Pages.Count + k.Backgrounds.Pages.Count} pages).");
+        return k;
+    }
+
+    /// <param name="Grain">Film grain added over the finished picture (levels of 255), to hide banding.</param>
+    /// <param name="Extrude">
+    /// For art that is opaque to its edges: drawn one pixel larger all round and
+    /// cropped, so filtering at the edge never picks up the transparent gutter.
+    /// </param>
+    private sealed record Spec(string Name, float W, float H, Action<SKCanvas> Draw, float Density = 2f,
+        Vector4 Border = default, Vector4 Margin = default, bool Extrude = false, int Grain = 0);
+
+    /// <summary>
+    /// Pixels of one sprite, drawn off the atlas so sprites can be drawn in
+    /// parallel, and in the platform's native pixel order, which Skia fills far
+    /// faster than the pages' RGBA.
+    /// </summary>
+    private static SKBitmap Render(Spec s)
+    {
+        var (w, h) = DrawnSize(s);
+        int pw = Math.Max(1, (int)MathF.Ceiling(w * s.Density));
+        int ph = Math.Max(1, (int)MathF.Ceiling(h * s.Density));
+        var bmp = new SKBitmap(new SKImageInfo(pw, ph, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(SKColors.Transparent);
+            c.Scale(s.Density);
+            if (s.Extrude) c.Scale(w / s.W, h / s.H);
+            try
+            {
+                s.Draw(c);
+            }
+            catch (Exception ex)
+            {
+                // A broken drawing must not stop the client: show the missing colour in its place.
+                Log.Error($"Art: drawing '{s.Name}' failed: {ex.Message}");
+                c.Clear(new SKColor(255, 0, 255));
+            }
+            c.Flush();
+        }
+        if (s.Grain > 0) ArtDraw.AddGrain(bmp, s.Grain, s.Name.GetHashCode(StringComparison.Ordinal));
+        return bmp;
+    }
+
+    private static (float W, float H) DrawnSize(Spec s) =>
+        s.Extrude ? (s.W + 2 / s.Density, s.H + 2 / s.Density) : (s.W, s.H);
+
+    private void Place(SpriteAtlas atlas, Spec s, SKBitmap pixels)
+    {
+        var (w, h) = DrawnSize(s);
+        // Reserve the cell, then copy the pixels in (converting to the page's format).
+        var placed = atlas.Add(s.Extrude ? s.Name + "#edge" : s.Name, w, h, static _ => { }, s.Density, s.Extrude ? default : s.Border);
+        var page = placed.Page;
+        var r = placed.Rect;
+        using (var src = pixels.PeekPixels())
+        {
+            var dstInfo = new SKImageInfo(pixels.Width, pixels.Height, page.Bitmap.ColorType, SKAlphaType.Premul);
+            var dst = page.Bitmap.GetPixels() + r.Top * page.Bitmap.RowBytes + r.Left * page.Bitmap.BytesPerPixel;
+            src.ReadPixels(dstInfo, dst, page.Bitmap.RowBytes, 0, 0);
+        }
+        page.Bitmap.NotifyPixelsChanged();
+        page.MarkDirty();
+        var sprite = placed;
+        if (s.Extrude)
+        {
+            int pw = Math.Max(1, (int)MathF.Ceiling(s.W * s.Density));
+            int ph = Math.Max(1, (int)MathF.Ceiling(s.H * s.Density));
+            sprite = new Sprite(page, new SKRectI(r.Left + 1, r.Top + 1, r.Left + 1 + pw, r.Top + 1 + ph), s.Name, s.Border * s.Density, s.Density);
+        }
+        _sprites[s.Name] = sprite;
+        _info[s.Name] = new ArtInfo(s.Name, new Vector2(s.W, s.H), s.Border, s.Margin, s.Density);
+    }
+
+    private static void DeclareBasics(List<Spec> list)
+    {
+        list.Add(new Spec(ArtNames.White, 1, 1, c =>
+        {
+            using var p = ArtDraw.Fill(SKColors.White);
+            c.DrawRect(new SKRect(-1, -1, 2, 2), p);
+        }, Density: 1, Extrude: true));
+        list.Add(new Spec(ArtNames.Missing, 32, 32, c =>
+        {
+            using var m = ArtDraw.Fill(new SKColor(255, 0, 255));
+            using var k = ArtDraw.Fill(new SKColor(20, 0, 20));
+            c.DrawRect(new SKRect(0, 0, 32, 32), k);
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                    if ((x + y) % 2 == 0) c.DrawRect(new SKRect(x * 8, y * 8, x * 8 + 8, y * 8 + 8), m);
+        }, Density: 1, Extrude: true));
+    }
+}

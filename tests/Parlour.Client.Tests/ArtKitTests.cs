@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Reflection;
+using Parlour.Client.Art;
+using Parlour.Engine;
+using SkiaSharp;
+
+namespace Parlour.Client.Tests;
+
+public sealed class ArtKitTests
+{
+    private static ArtKit Kit => ArtKit.Shared;
+
+    /// <summary>Every name constant, plus the gold version of every icon.</summary>
+    public static IEnumerable<object[]> AllNames()
+    {
+        var consts = typeof(ArtNames).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.Name != nameof(ArtNames.GoldSuffix))
+            .Select(f => (string)f.GetRawConstantValue()!);
+        var gold = ArtKit.Icons.Select(i => ArtNames.Gold(i.Name));
+        return consts.Concat(gold).Select(n => new object[] { n });
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Every_named_sprite_exists_and_shows_something(string name)
+    {
+        Assert.True(Kit.TryGet(name, out var s), name);
+        Assert.NotNull(Kit.InfoOf(name));
+        if (name != ArtNames.Missing) Assert.NotSame(Kit.Missing, s);
+        Assert.True(VisiblePixels(s) > 0, $"{name} is fully transparent");
+    }
+
+    [Fact]
+    public void Catalog_lists_each_sprite_once_and_icons_come_in_both_styles()
+    {
+        var names = Kit.Catalog.Select(i => i.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal(AllNames().Count(), names.Count);
+    }
+
+    [Theory]
+    [InlineData(ArtNames.White, 1, 1)]
+    [InlineData(ArtNames.PanelWine, 128, 128)]
+    [InlineData(ArtNames.ButtonGold, 144, 88)]
+    [InlineData(ArtNames.RoundDark, 88, 88)]
+    [InlineData(ArtNames.IconSettings, 64, 64)]
+    [InlineData(ArtNames.IconSettings + ArtNames.GoldSuffix, 64, 64)]
+    [InlineData(ArtNames.AvatarDefault, 128, 128)]
+    [InlineData(ArtNames.TableLandscape, 1280, 720)]
+    [InlineData(ArtNames.TablePortrait, 720, 1280)]
+    [InlineData(ArtNames.Lobby, 1280, 720)]
+    [InlineData(ArtNames.LobbyPortrait, 720, 1280)]
+    public void Sprites_have_their_reference_size(string name, float w, float h)
+    {
+        var s = Kit.Find(name);
+        Assert.Equal(new Vector2(w, h), s.NativeSize);
+        var info = Kit.InfoOf(name)!.Value;
+        Assert.Equal((int)MathF.Ceiling(w * info.Density), s.Rect.Width);
+        Assert.Equal((int)MathF.Ceiling(h * info.Density), s.Rect.Height);
+    }
+
+    [Fact]
+    public void Every_sprite_sits_inside_its_page_without_overlapping_another()
+    {
+        var sprites = Kit.Catalog.Select(i => Kit.Find(i.Name)).ToList();
+        foreach (var s in sprites)
+            Assert.True(s.Rect.Left >= 0 && s.Rect.Top >= 0 && s.Rect.Right <= s.Page.Width && s.Rect.Bottom <= s.Page.Height, s.Name);
+        for (int i = 0; i < sprites.Count; i++)
+            for (int j = i + 1; j < sprites.Count; j++)
+            {
+                if (sprites[i].Page != sprites[j].Page) continue;
+                Assert.False(SKRectI.Intersect(sprites[i].Rect, sprites[j].Rect) is { IsEmpty: false }, $"{sprites[i]} overlaps {sprites[j]}");
+            }
+    }
+
+    public static IEnumerable<object[]> SlicedNames() =>
+        Kit.Catalog.Where(i => i.Border != Vector4.Zero).Select(i => new object[] { i.Name });
+
+    [Theory]
+    [MemberData(nameof(SlicedNames))]
+    public void Nine_slice_borders_leave_a_centre_and_hold_the_shadow_margin(string name)
+    {
+        var info = Kit.InfoOf(name)!.Value;
+        var b = info.Border;
+        Assert.True(b.X + b.Z < info.Size.X, $"{name}: left+right borders fill the width");
+        Assert.True(b.Y + b.W < info.Size.Y, $"{name}: bottom+top borders fill the height");
+        Assert.True(b.X >= info.Margin.X && b.Y >= info.Margin.Y && b.Z >= info.Margin.Z && b.W >= info.Margin.W,
+            $"{name}: the shadow margin would stretch");
+        // In sprite pixels too, as the engine slices them.
+        var s = Kit.Find(name);
+        Assert.True(s.Border.X + s.Border.Z < s.Rect.Width && s.Border.Y + s.Border.W < s.Rect.Height, name);
+    }
+
+    [Theory]
+    [MemberData(nameof(SlicedNames))]
+    public void Nine_slice_centre_columns_are_alike_so_stretching_shows_no_seam(string name)
+    {
+        // Sideways stretch smears the centre columns: they must all be alike.
+        var s = Kit.Find(name);
+        int x0 = s.Rect.Left + (int)MathF.Ceiling(s.Border.X), x1 = s.Rect.Right - (int)MathF.Ceiling(s.Border.Z) - 1;
+        Assert.True(x1 >= x0, name);
+        for (int y = s.Rect.Top; y < s.Rect.Bottom; y++)
+        {
+            var a = s.Page.Bitmap.GetPixel(x0, y);
+            for (int x = x0 + 1; x <= x1; x++)
+            {
+                var c = s.Page.Bitmap.GetPixel(x, y);
+                int diff = Math.Max(Math.Max(Math.Abs(a.Red - c.Red), Math.Abs(a.Green - c.Green)), Math.Max(Math.Abs(a.Blue - c.Blue), Math.Abs(a.Alpha - c.Alpha)));
+                Assert.True(diff <= 3, $"{name}: row {y - s.Rect.Top} changes by {diff} across the centre");
+            }
+        }
+    }
+
+    [Fact]
+    public void White_pixel_is_white_with_white_all_round_and_installed_for_images()
+    {
+        var s = Kit.White;
+        Assert.Same(s, Image.WhitePixel);
+        // Filtering samples the neighbours, so the ring around the texel must be white too.
+        for (int y = s.Rect.Top - 1; y <= s.Rect.Bottom; y++)
+            for (int x = s.Rect.Left - 1; x <= s.Rect.Right; x++)
+                Assert.Equal(SKColors.White, s.Page.Bitmap.GetPixel(x, y));
+    }
+
+    [Theory]
+    [InlineData(ArtNames.TableLandscape)]
+    [InlineData(ArtNames.TablePortrait)]
+    [InlineData(ArtNames.Lobby)]
+    [InlineData(ArtNames.LobbyPortrait)]
+    public void Backgrounds_are_opaque_to_their_edges_and_beyond(string name)
+    {
+        var s = Kit.Find(name);
+        var r = s.Rect;
+        foreach (var (x, y) in new[] { (r.Left - 1, r.Top - 1), (r.Right, r.Top - 1), (r.Left - 1, r.Bottom), (r.Right, r.Bottom), (r.MidX, r.MidY) })
+            Assert.Equal(255, s.Page.Bitmap.GetPixel(x, y).Alpha);
+    }
+
+    [Theory]
+    [InlineData("no.such.sprite")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Unknown_names_give_the_missing_sprite_and_warn_once(string? name)
+    {
+        var key = name ?? "(null)";
+        int Warnings() => Log.Snapshot().Count(e => e.Level == LogLevel.Warning && e.Text.Contains($"'{key}'", StringComparison.Ordinal));
+        using var kit = new ArtKit();
+        int before = Warnings();
+        Assert.Same(kit.Missing, kit.Find(name));
+        Assert.Same(kit.Missing, kit.Find(name));
+        Assert.Equal(before + 1, Warnings());
+        Assert.False(kit.TryGet(name, out _));
+    }
+
+    [Fact]
+    public void Static_get_uses_the_shared_kit()
+    {
+        Assert.Same(Kit.Find(ArtNames.ButtonGold), ArtKit.Get(ArtNames.ButtonGold));
+        Assert.Same(Kit.Missing, ArtKit.Get("definitely.not.art"));
+    }
+
+    [Fact]
+    public void Sprites_added_to_the_atlas_later_are_found_by_name()
+    {
+        using var kit = new ArtKit();
+        using var red = new SKPaint { Color = SKColors.Red, IsAntialias = true };
+        var chip = kit.Ui.Add("chip.test", 32, 32, c => c.DrawCircle(16, 16, 15, red));
+        Assert.Same(chip, kit.Find("chip.test"));
+    }
+
+    [Fact]
+    public void Kit_fits_one_page_per_atlas()
+    {
+        Assert.Single(Kit.Ui.Pages);
+        Assert.Single(Kit.Backgrounds.Pages);
+    }
+
+    [Fact]
+    public void Contact_sheet_renders_every_sprite()
+    {
+        using var sheet = ContactSheet.Render(Kit);
+        Assert.Equal(2400, sheet.Width);
+        Assert.True(sheet.Height > 1000);
+    }
+
+    private static int VisiblePixels(Sprite s)
+    {
+        int n = 0;
+        var r = s.Rect;
+        // Sample a grid: enough to tell "nothing drawn" from "something drawn".
+        int stepX = Math.Max(1, r.Width / 64), stepY = Math.Max(1, r.Height / 64);
+        for (int y = r.Top; y < r.Bottom; y += stepY)
+            for (int x = r.Left; x < r.Right; x += stepX)
+                if (s.Page.Bitmap.GetPixel(x, y).Alpha > 8) n++;
+        return n;
+    }
+}
