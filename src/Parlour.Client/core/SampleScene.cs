@@ -29,7 +29,7 @@ public static class SampleScene
 
         // Header
         var header = Ui.Image(root, "header", ArtKit.Get(ArtNames.BarTop)).Anchor(new Vector2(0, 1), new Vector2(1, 1)).Pivot(0.5f, 1);
-        header.size = new Vector2(0, 84);
+        header.size = new Vector2(0, 96);
         header.localPosition = Vector2.Zero;
         header.Image("avatar", ArtKit.Get(ArtNames.AvatarDefault), size: new Vector2(64, 64)).Anchor(0, 0.5f).At(52, 0);
         header.Label("userName", "Raj राज", 26, bold: true, align: TextAlign.MiddleLeft, size: new Vector2(260, 40)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(96, 10);
@@ -52,7 +52,8 @@ public static class SampleScene
         panel.Label("betLabel", "Bet", 24, align: TextAlign.MiddleLeft, size: new Vector2(100, 40)).At(-150, -20);
         var betValue = panel.Label("betValue", "₹ 500", 24, bold: true, color: Palette.GoldLight, size: new Vector2(140, 40)).At(140, -20);
         panel.Slider("betSlider", 100, 5000, 500, v => betValue.GetComponent<Label>()!.text = $"₹ {v:0}",
-            ArtKit.Get(ArtNames.BarTrack), ArtKit.Get(ArtNames.BarFillGold), ArtKit.Get(ArtNames.RoundGold), new Vector2(380, 22), wholeNumbers: true).At(0, -70);
+            ArtKit.Get(ArtNames.BarTrack), ArtKit.Get(ArtNames.BarFillGold), ArtKit.Get(ArtNames.RoundGold), new Vector2(380, 22), wholeNumbers: true).At(0, -70)
+            .Children(s => s.Find("Handle")!.size = new Vector2(44, 44));
         var burst = panel.Child("burst", new Vector2(10, 10)).At(0, -160);
         var pb = burst.AddComponent<ParticleBurst>();
         pb.sprite = ArtKit.Get(ArtNames.Sparkle);

@@ -105,7 +105,7 @@ public sealed class SkiaBackend : IRenderBackend, IDisposable
         };
         var src = new SKRect(MathF.Min(c.U0, c.U1), MathF.Min(c.V0, c.V1), MathF.Max(c.U0, c.U1), MathF.Max(c.V0, c.V1));
         canvas.SetMatrix(m);
-        if (ReferenceEquals(c.Page, Image.WhitePixel?.Page))
+        if (Image.WhitePixel is { } wp && ReferenceEquals(c.Page, wp.Page) && InsideWhite(c, wp.Rect))
         {
             // Plain colour: a solid fill is several times cheaper than sampling.
             _solidPaint.Color = ToSk(c.Tint);
@@ -118,6 +118,11 @@ public sealed class SkiaBackend : IRenderBackend, IDisposable
         canvas.DrawImage(img.Image!, src, src, Bilinear, _paint);
         canvas.ResetMatrix();
     }
+
+    // The white pixel may share a page with other art: only its own texels are a plain colour.
+    private static bool InsideWhite(in DrawCommand c, SKRectI w) =>
+        MathF.Min(c.U0, c.U1) >= w.Left - 0.5f && MathF.Max(c.U0, c.U1) <= w.Right + 0.5f &&
+        MathF.Min(c.V0, c.V1) >= w.Top - 0.5f && MathF.Max(c.V0, c.V1) <= w.Bottom + 0.5f;
 
     private void DrawAsVertices(SKCanvas canvas, in DrawCommand c, PageImage img)
     {

@@ -299,16 +299,18 @@ public static class UiExtensions
         Ui.Button(p, name, sprite, onClick, text, fontSize, size, color, textColor);
 
     public static SceneObject Toggle(this SceneObject p, string name, Sprite? background, Sprite? checkmark, bool isOn = false,
-        Action<bool>? onChanged = null, Vector2? size = null) =>
-        Ui.Toggle(p, name, background, checkmark, isOn, onChanged, size);
+        Action<bool>? onChanged = null, Vector2? size = null, Color? color = null, Color? checkColor = null) =>
+        Ui.Toggle(p, name, background, checkmark, isOn, onChanged, size, color, checkColor);
 
     public static SceneObject Input(this SceneObject p, string name, Sprite? background, string placeholder = "", float fontSize = 24,
-        ContentType contentType = ContentType.Standard, int characterLimit = 0, Action<string>? onSubmit = null, Vector2? size = null) =>
-        Ui.Input(p, name, background, placeholder, fontSize, contentType, characterLimit, onSubmit, size);
+        ContentType contentType = ContentType.Standard, int characterLimit = 0, Action<string>? onSubmit = null, Vector2? size = null,
+        Color? color = null, Color? textColor = null, float inset = 12f) =>
+        Ui.Input(p, name, background, placeholder, fontSize, contentType, characterLimit, onSubmit, size, color, textColor, inset);
 
     public static SceneObject Slider(this SceneObject p, string name, float min, float max, float value, Action<float>? onChanged = null,
-        Sprite? track = null, Sprite? fill = null, Sprite? handle = null, Vector2? size = null, bool wholeNumbers = false) =>
-        Ui.Slider(p, name, min, max, value, onChanged, track, fill, handle, size, wholeNumbers);
+        Sprite? track = null, Sprite? fill = null, Sprite? handle = null, Vector2? size = null, bool wholeNumbers = false,
+        Color? trackColor = null, Color? fillColor = null, Color? handleColor = null) =>
+        Ui.Slider(p, name, min, max, value, onChanged, track, fill, handle, size, wholeNumbers, trackColor, fillColor, handleColor);
 
     public static SceneObject ScrollList(this SceneObject p, string name, Vector2 size, bool vertical = true, float spacing = 0,
         Padding padding = default, Sprite? background = null, Color? color = null) =>
