@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+// Field readers and text helpers shared by every screen and table.
+public partial class GS
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>
+    /// The text of a field as the readers see it: strings decoded (escapes resolved),
+    /// numbers in up to 15 significant digits, objects and arrays as compact JSON,
+    /// null spelled out. Null when the object or the field is missing.
+    /// </summary>
+    public static string? FieldText(JsonObject? obj, string key)
+    {
+        if (obj == null || !obj.TryGetPropertyValue(key, out var node)) return null;
+        return NodeText(node);
+    }
+
+    public static string NodeText(JsonNode? node)
+    {
+        if (node == null) return "null";
+        if (node is JsonValue v)
+        {
+            switch (v.GetValueKind())
+            {
+                case JsonValueKind.String: return v.GetValue<string>();
+                case JsonValueKind.True: return "true";
+                case JsonValueKind.False: return "false";
+                case JsonValueKind.Number:
+                    if (v.TryGetValue<double>(out var d)) return NumberText(d);
+                    return v.ToJsonString();
+                case JsonValueKind.Null: return "null";
+            }
+        }
+        return node.ToJsonString();
+    }
+
+    /// <summary>Up to 15 significant digits, trailing zeros dropped; 10^15 and above with an exponent.</summary>
+    public static string NumberText(double d)
+    {
+        if (double.IsNaN(d) || double.IsInfinity(d)) return d.ToString(Inv);
+        if (Math.Abs(d) >= 1e15) return d.ToString("0.##############E+0", Inv);
+        return d.ToString("G15", Inv);
+    }
+
+    private static string TrimQuotes(string s) => s.Trim('"');
+
+    /// <summary>"true"/"false" in any case; anything else false; the default only when missing.</summary>
+    public static bool BOOL_ParseAndGetValue(JsonObject? obj, string key, bool defaultVal)
+    {
+        if (obj == null || !obj.TryGetPropertyValue(key, out var node)) return defaultVal;
+        // A string holding "true" reads as false: only real JSON booleans (or their bare text) count.
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String) return false;
+        return bool.TryParse(NodeText(node).Trim(), out var b) && b;
+    }
+
+    public static int INT_ParseAndGetValue(JsonObject? obj, string key, int defaultVal)
+    {
+        var t = FieldText(obj, key);
+        if (t == null) return defaultVal;
+        return int.TryParse(TrimQuotes(t).Trim(), NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, Inv, out var i) ? i : 0;
+    }
+
+    public static double DOUBLE_ParseAndGetValue(JsonObject? obj, string key, double defaultVal)
+    {
+        var t = FieldText(obj, key);
+        if (t == null) return defaultVal;
+        return double.TryParse(TrimQuotes(t).Trim(), NumberStyles.Float, Inv, out var d) && !double.IsNaN(d) ? d : 0;
+    }
+
+    public static string STRING_ParseAndGetValue(JsonObject? obj, string key, string defaultVal)
+    {
+        var t = FieldText(obj, key);
+        return t == null ? defaultVal : TrimQuotes(t);
+    }
+
+    /// <summary>A field as an object, or null.</summary>
+    public static JsonObject? OBJECT_Get(JsonObject? obj, string key) =>
+        obj != null && obj.TryGetPropertyValue(key, out var n) ? n as JsonObject : null;
+
+    /// <summary>A field as an array, or null.</summary>
+    public static JsonArray? ARRAY_Get(JsonObject? obj, string key) =>
+        obj != null && obj.TryGetPropertyValue(key, out var n) ? n as JsonArray : null;
+
+    // ---- amounts and texts ----
+
+    /// <summary>An amount for display in crores, lakhs and thousands.</summary>
+    public static string FormatNumber(double value)
+    {
+        string sign = value < 0 || double.IsNaN(value) ? "-" : "";
+        double a = Math.Abs(value);
+        if (double.IsNaN(a)) a = 0;
+        if (a >= 10_000_000) return sign + Lakhs(a / 10_000_000) + "Cr";
+        if (a >= 100_000) return sign + Lakhs(a / 100_000) + "L";
+        if (a >= 1_000)
+        {
+            var q = Math.Round(a / 1_000, 2, MidpointRounding.AwayFromZero);
+            return sign + q.ToString("0.##", Inv) + "K";
+        }
+        return sign + Lakhs(a);
+
+        static string Lakhs(double q)
+        {
+            var t = q.ToString("G15", Inv);
+            return t.Contains('.') || t.Contains('E') ? Math.Round(q, 2, MidpointRounding.AwayFromZero).ToString("0.00", Inv) : t;
+        }
+    }
+
+    /// <summary>Names of 10 or more characters become their first 8 and "..".</summary>
+    public static string getTrimName(string? name)
+    {
+        name ??= "";
+        return name.Length >= 10 ? name[..8] + ".." : name;
+    }
+
+    public static string FirstLetterToUpper(string? str)
+    {
+        if (string.IsNullOrEmpty(str)) return str ?? "";
+        if (str.Length < 2) return str.ToUpperInvariant();
+        return char.ToUpperInvariant(str[0]) + str[1..];
+    }
+
+    /// <summary>A remaining time: "05h: 07m: 09s", or past 24 hours the moment it ends ("07 Mar, 04:05 PM").</summary>
+    public static string getStringTimeSpan(double seconds) => TimeSpanText(seconds, withSeconds: false, DateTime.Now);
+
+    public static string getStringTimeSpanWithSeconds(double seconds) => TimeSpanText(seconds, withSeconds: true, DateTime.Now);
+
+    internal static string TimeSpanText(double seconds, bool withSeconds, DateTime now)
+    {
+        if (double.IsNaN(seconds) || seconds < 0) seconds = 0;
+        seconds = Math.Min(seconds, TimeSpan.MaxValue.TotalSeconds / 2);
+        var span = TimeSpan.FromSeconds(Math.Floor(seconds));
+        if (span > TimeSpan.FromHours(24))
+        {
+            var at = now + span;
+            return at.ToString(withSeconds ? "dd MMM, hh:mm:ss tt" : "dd MMM, hh:mm tt", Inv);
+        }
+        if (withSeconds && span.Hours == 0 && span.Days == 0)
+            return string.Create(Inv, $"{span.Minutes:00}m: {span.Seconds:00}s");
+        return string.Create(Inv, $"{span.Hours:00}h: {span.Minutes:00}m: {span.Seconds:00}s");
+    }
+
+    /// <summary>Eight hex digits RRGGBBAA; opaque white when unreadable.</summary>
+    public static Color HexToColor(string? hex)
+    {
+        if (hex is { Length: >= 8 } && uint.TryParse(hex.AsSpan(0, 8), NumberStyles.HexNumber, Inv, out var v))
+            return new Color(((v >> 24) & 255) / 255f, ((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f);
+        Log.Warning("Something Wrong with parse string to Hex !!");
+        return Color.White;
+    }
+
+    public static Vector3 CalculateBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+    {
+        float u = 1 - t;
+        return u * u * u * p0 + 3 * u * u * t * p1 + 3 * u * t * t * p2 + t * t * t * p3;
+    }
+
+    /// <summary>Samples a cubic curve through four control points; one segment gives the start point.</summary>
+    public static List<Vector3> AddCurve(IReadOnlyList<Vector3> points, int segmentsCount)
+    {
+        var list = new List<Vector3>();
+        if (points == null || points.Count != 4 || segmentsCount < 1) return list;
+        if (segmentsCount == 1) { list.Add(points[0]); return list; }
+        for (int i = 0; i < segmentsCount; i++)
+            list.Add(CalculateBezierPoint(i / (float)(segmentsCount - 1), points[0], points[1], points[2], points[3]));
+        return list;
+    }
+}

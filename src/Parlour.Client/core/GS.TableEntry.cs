@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+// Joining, invitations, hosting and rejoining: each turns the screen first and sends once it has turned.
+public partial class GS
+{
+    private static readonly Dictionary<string, string> GameNames = new(StringComparer.Ordinal)
+    {
+        ["andarbahar"] = "Andar Bahar", ["andarbaharpvp"] = "Andar Bahar PvP", ["luckywar"] = "Lucky War", ["casinopvp"] = "Casino PvP",
+        ["sevenupdown"] = "7 Up Down", ["jhandimunda"] = "Jahndi Munda", ["pokerpro"] = "Poker Pro", ["dragon"] = "Dragon & Tiger",
+        ["kingvsqueen"] = "King VS Queen", ["32cards"] = "32 Cards", ["classic10"] = "Classic 10", ["miniroulette"] = "0-9",
+        ["wingolottery"] = "Wingo Lottery",
+    };
+
+    public void startPlayingCall(string gameName, JsonObject obj) => JoinCall(gameName, obj, "selectTableAndJoin");
+
+    public void inviteAcceptCall(string gameName, JsonObject obj) => JoinCall(gameName, obj, "acceptWatchingModeReq");
+
+    public void hostGameCall(JsonObject obj, string en)
+    {
+        CancelPendingJoin();
+        World!.RequestOrientation(ScreenOrientation.Landscape);
+        _startPlayingRout = StartCoroutine(StartPlaying(ScreenOrientation.Landscape, obj, en));
+    }
+
+    public void reJoinCall(string tbid, string play_type)
+    {
+        CancelPendingJoin();
+        isRejoin = true;
+        PreLoader.EnablePreloader("Please Wait", 1000);
+        var body = new JsonObject { ["_id"] = _myDetail._id, ["tbid"] = tbid };
+        Turn(play_type, body, "RJT");
+    }
+
+    private void JoinCall(string gameName, JsonObject obj, string en)
+    {
+        CancelPendingJoin();
+        Turn(gameName, obj, en);
+    }
+
+    private void CancelPendingJoin()
+    {
+        if (_startPlayingRout != null) StopCoroutine(_startPlayingRout);
+        _startPlayingRout = null;
+    }
+
+    private void Turn(string gameName, JsonObject body, string en)
+    {
+        var orient = ScreenOrientation.Landscape;
+        if (gameName == "Classic10")
+        {
+            BlackScreen?.SetActive(true);
+            orient = ScreenOrientation.Portrait;
+        }
+        World!.RequestOrientation(orient);
+        _startPlayingRout = StartCoroutine(StartPlaying(orient, body, en));
+    }
+
+    /// <summary>Waits for the screen to report the orientation, sends, and lifts the cover 0.2 s later.</summary>
+    public IEnumerator StartPlaying(ScreenOrientation orient, JsonObject obj, string en)
+    {
+        while (World!.Orientation != orient) yield return new WaitForFixedUpdate();
+        SocketHandler_OnSocketEmit(en, obj);
+        yield return new WaitForSecondsRealtime(0.2f);
+        BlackScreen?.SetActive(false);
+        _startPlayingRout = null;
+    }
+
+    /// <summary>True when the open table holds no seat of the local player.</summary>
+    public bool isUserInWatchingMode => TableScreens.LocalPlayerSeated(currentState, _gameName) is false;
+
+    public static string getGameName(string str) =>
+        str != null && GameNames.TryGetValue(str.ToLowerInvariant(), out var name) ? name : str ?? "";
+
+    public void openBuddies()
+    {
+        PreLoader.EnablePreloader("", 10);
+        SocketHandler_OnSocketEmit("buddyList", new JsonObject());
+    }
+
+    public void openInvite()
+    {
+        PreLoader.EnablePreloader("", 10);
+        SocketHandler_OnSocketEmit("buddyListForWatch", new JsonObject());
+    }
+
+    public void getTablePlayerList()
+    {
+        PreLoader.EnablePreloader("", 10);
+        SocketHandler_OnSocketEmit("getPI", new JsonObject { ["tbId"] = _tableInfo._id });
+    }
+}
+
+/// <summary>
+/// Which table screen is open and whether it seats the local player. Table
+/// screens register here as they are built; none registered means no search.
+/// </summary>
+public static class TableScreens
+{
+    private static readonly Dictionary<UIStates, Func<string, bool?>> Seated = new();
+
+    /// <summary>A table screen tells whether the local player holds one of its seats (null: no such screen open).</summary>
+    public static void Register(UIStates state, Func<string, bool?> localPlayerSeated) => Seated[state] = localPlayerSeated;
+
+    /// <summary>Null when no search applies (dashboard, sign-in, roulette, or no screen open).</summary>
+    public static bool? LocalPlayerSeated(UIStates state, string gameName) =>
+        Seated.TryGetValue(state, out var f) ? f(gameName) : null;
+}

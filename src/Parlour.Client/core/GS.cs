@@ -1,0 +1,234 @@
+using System.Text.Json.Nodes;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// The global state: the local player, the current table, the configuration,
+/// the session, the screen state and stack, the sound switches and the
+/// connection flags. One permanent instance for the whole run.
+/// </summary>
+public partial class GS : Component
+{
+    public static GS? Inst;
+
+    /// <summary>Every parsed server message; the router is its one listener.</summary>
+    public static event Action<JsonObject>? OnSocketResponse;
+    /// <summary>The screen-switch broadcast.</summary>
+    public static event Action<string>? OnOpenUI;
+    public static event Action<GameLanguage>? OnUpdateLangauge;
+
+    // ---- settings of the built app ----
+    public SceneObject? reporterObj;
+    public SceneObject? gameServerEventParent;
+    public float screenTransition = 0.25f;
+    public string EncKeyString = "";
+    public string EncIvString = "";
+    public Sprite? botIcon;
+    public Sprite? defaultProfile;
+    public List<Sprite> playerProfileList = new();
+    public List<Sprite> rectBtnSprites = new();
+    public List<Sprite> GiftSprites = new();
+    public List<string> languageJsonList = new();
+    public SceneObject? BlackScreen;
+    public string _shareTxt = "";
+    public string iOSAppID = "";
+
+    // ---- state ----
+    public List<StoreDetail> ChipsStoreData = new();
+    public string referalCode = "";
+    public string GameIconPath = "";
+    public PlayerDetail _myDetail = new();
+    public bool _isChipsProtection;
+    public bool _isSaveedChipsProtectionPass;
+    public List<Sprite> OriginalCard = new();
+    public bool isSound = true, isVibrate = true, isMusic = true;
+    public volatile bool isSocketDisconnect;
+    public bool onceTry;
+    public bool isReloginCalled;
+    public UIStates currentState = UIStates.None;
+    public string _deviceType = "Android";
+    public GameSession session;
+    public bool isDailyBonus;
+    public int bonus_index;
+    public JsonNode? bonus_indexArray;
+    public double total_chips, DAY_BONUS;
+    public Sprite? profilePic;
+    public bool isFromSplash;
+    public List<CARD> singleDeckCards = new();
+    public Sprite? adsBanner;
+    public TableInfo _tableInfo = new();
+    public double tipValue = 100000;
+    public readonly Stack<object?> screenUIStack = new();
+    public readonly List<string> ignoreScreensList = new();
+    public string _tmpToken = "";
+    public string qId = "";
+    public bool isRejoin;
+    public bool isNew;
+    public bool isTournament;
+    public bool freeNameEdited;
+    public double day_bonus_time = 86400;
+    public string _gameName = "";
+    public JsonNode? redemCodes;
+    public double redeemCodesTime;
+    public bool _isPlayBackBtnEnabled = true;
+    public Routine? _startPlayingRout;
+    public string _timeString = "";
+    public bool _isVipUser;
+    public List<GiftVo> GiftVoList = new();
+    public double minimizedSeconds;
+    public DateTime lastMinimize;
+    public string _internetCheckUrl = "";
+    public bool isReachable;
+    public LocalizationData _localData = new();
+    public GameLanguage gameLanguage = GameLanguage.English;
+    public Config _config = new();
+
+    /// <summary>The preference store of this run.</summary>
+    public Preferences Prefs => World?.Services.Get<Preferences>() ?? FallbackPrefs.Value;
+
+    private static readonly Lazy<Preferences> FallbackPrefs = new(() => new Preferences(Path.Combine(Path.GetTempPath(), "parlour-prefs")));
+
+    protected internal override void Awake()
+    {
+        Inst = this;
+        session = (GameSession)Prefs.GetInt("session", 0);
+        _myDetail = new PlayerDetail();
+        _tableInfo = new TableInfo();
+        ChipsStoreData = new List<StoreDetail>();
+        _isSaveedChipsProtectionPass = Prefs.GetInt("chipsProtectionPassSave", 0) == 1;
+        isSound = Prefs.GetInt("sound", 1) == 1;
+        isMusic = Prefs.GetInt("music", 1) == 1;
+        isVibrate = Prefs.GetInt("vibrate", 1) == 1;
+        GameIconPath = Path.Combine(CacheFolder(), "icon.png");
+        LoadCardPictures();
+        if (isMusic) StartMusic();
+        AssignGameLanguage();
+        LoadGifts();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (_routerSubscribed) return;
+        _routerSubscribed = true;
+        OnSocketResponse += SocketHandler_OnSocketResponse;
+    }
+
+    private bool _routerSubscribed;
+
+    protected internal override void Start()
+    {
+        WriteAppIcon();
+        StartReachabilityProbe();
+        _deviceType = ClientSettings.Current.deviceType;
+        ShuffleCardAssign();
+    }
+
+    protected internal override void Update()
+    {
+        if (World!.Input.BackKeyReleased) BackKey();
+    }
+
+    /// <summary>The back key: pops and closes the top popup, or offers to quit.</summary>
+    internal void BackKey()
+    {
+        if (screenUIStack.Count == 0 || isSocketDisconnect)
+        {
+            if (currentState == UIStates.Login || (currentState == UIStates.Dashboard && !isSocketDisconnect))
+                AlertUI.ShowExitConfirmation();
+            return;
+        }
+        var top = screenUIStack.Pop();
+        if (top == null || top.ToString() == "null") return;
+        var typeName = top.GetType().Name;
+        Log.Debug(">>>> popObj >>>>> " + typeName);
+        if (ignoreScreensList.Contains(typeName))
+        {
+            ShowToastMsg("Back Button action cannot be performed here", 2);
+            screenUIStack.Push(top);
+            return;
+        }
+        if (top is IClosable c) c.OnClose();
+        else Reflect.CallParameterless(top, "OnClose");
+    }
+
+    /// <summary>Pops the top of the back-key stack when it is of that class.</summary>
+    public void RemoveScreen(string className)
+    {
+        if (screenUIStack.Count > 0 && screenUIStack.Peek()?.GetType().Name == className) screenUIStack.Pop();
+    }
+
+    public void PushScreen(object popup) => screenUIStack.Push(popup);
+
+    public static void OpenScreenUI(string name)
+    {
+        var h = OnOpenUI;
+        if (h == null) return;
+        foreach (var d in h.GetInvocationList())
+        {
+            try { ((Action<string>)d)(name); }
+            catch (Exception ex) { Log.Error($"OnOpenUI listener failed: {ex}"); }
+        }
+    }
+
+    /// <summary>Raised by the socket with every parsed message, in arrival order.</summary>
+    public static void RaiseSocketResponse(JsonObject message)
+    {
+        var h = OnSocketResponse;
+        if (h == null) return;
+        foreach (var d in h.GetInvocationList())
+        {
+            try { ((Action<JsonObject>)d)(message); }
+            catch (Exception ex) { Log.Error($"Message handling failed: {ex}"); }
+        }
+    }
+
+    // ---- language ----
+    public void AssignGameLanguage()
+    {
+        gameLanguage = Prefs.HasKey("gameLanguage") ? (GameLanguage)Prefs.GetInt("gameLanguage", 0) : GameLanguage.English;
+        Prefs.SetInt("gameLanguage", (int)gameLanguage);
+        Prefs.Save();
+        UpdateLanguage();
+    }
+
+    public void UpdateLanguage()
+    {
+        if (languageJsonList.Count == 0) languageJsonList.AddRange(LocalizationData.BuiltInTexts());
+        int i = (int)gameLanguage;
+        _localData = i >= 0 && i < languageJsonList.Count ? LocalizationData.Load(languageJsonList[i]) : LocalizationData.Load(languageJsonList[0]);
+    }
+
+    public void UpdateLanguage(GameLanguage gl)
+    {
+        if (OnUpdateLangauge == null) return;
+        UpdateLanguage();
+        OnUpdateLangauge?.Invoke(gl);
+    }
+
+    /// <summary>Gifts from the last picture to the first: gift n costs 100 × (n + 1).</summary>
+    public void LoadGifts()
+    {
+        GiftVoList = new List<GiftVo>();
+        int count = GiftSprites.Count;
+        for (int n = 0; n < count; n++)
+            GiftVoList.Add(new GiftVo { id = n, price = 100 * (n + 1), sprite = GiftSprites[count - 1 - n] });
+    }
+
+    private static string CacheFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(root, "parlour");
+    }
+}
+
+/// <summary>A gift of the gift catalogue.</summary>
+public sealed class GiftVo
+{
+    public int id;
+    public double price;
+    public Sprite? sprite;
+}

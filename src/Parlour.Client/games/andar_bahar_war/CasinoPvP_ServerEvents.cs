@@ -1,0 +1,11 @@
+namespace Parlour.Client;
+
+/// <summary>Message handler of the "casinoPvP" table; permanent so it gets the first snapshot.</summary>
+public sealed class CasinoPvP_ServerEvents : GameServerEvents
+{
+    public static CasinoPvP_ServerEvents? Inst;
+
+    public override string GameKey => "casinoPvP";
+
+    protected internal override void Awake() => Inst = this;
+}

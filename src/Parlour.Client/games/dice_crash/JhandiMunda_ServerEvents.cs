@@ -1,0 +1,11 @@
+namespace Parlour.Client;
+
+/// <summary>Message handler of the "jhandiMunda" table; permanent so it gets the first snapshot.</summary>
+public sealed class JhandiMunda_ServerEvents : GameServerEvents
+{
+    public static JhandiMunda_ServerEvents? Inst;
+
+    public override string GameKey => "jhandiMunda";
+
+    protected internal override void Awake() => Inst = this;
+}
