@@ -32,10 +32,12 @@ internal sealed class AppRuntime : IDisposable
     private readonly AppOptions _opts;
     private readonly World _world = new();
     private readonly AudioService _audio;
+    private readonly AppSettings _settings;
 
-    public AppRuntime(AppOptions opts)
+    public AppRuntime(AppOptions opts, AppSettings settings)
     {
         _opts = opts;
+        _settings = settings;
         _world.Services.Set(new Preferences(opts.PrefsDir));
         _audio = new AudioService(opts.Headless ? new NullAudioBackend() : new RaylibAudioBackend());
         _world.Services.Set(_audio);
@@ -63,7 +65,7 @@ internal sealed class AppRuntime : IDisposable
         }
         Shots.Host = host;
 
-        ClientBoot.Start(_world);
+        ClientBoot.Start(_world, _settings);
 
         bool shotTaken = false;
         int quitAfterFrames = -1;
@@ -91,7 +93,14 @@ internal sealed class AppRuntime : IDisposable
         int code;
         if (headless != null)
         {
-            while (!_world.QuitRequested) headless.Step();
+            // Headless runs keep to real time: the network on the other side does.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!_world.QuitRequested)
+            {
+                headless.Step();
+                var ahead = _world.Clock.unscaledTime - clock.Elapsed.TotalSeconds;
+                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
             _world.Quit();
             code = 0;
         }

@@ -1,4 +1,5 @@
 using Parlour.App;
+using Parlour.Client;
 using Parlour.Engine;
 
 AppOptions opts;
@@ -31,5 +32,17 @@ if (opts.ScriptFile != null)
     }
 }
 
-using var app = new AppRuntime(opts);
+AppSettings settings;
+try
+{
+    settings = AppSettings.Load(opts.SettingsFile);
+}
+catch (AppSettingsException ex)
+{
+    Console.Error.WriteLine($"Parlour: {ex.Message}");
+    return 2;
+}
+
+await using var local = await LocalServerHost.StartIfWanted(settings);
+using var app = new AppRuntime(opts, settings);
 return app.Run(script);

@@ -1,3 +1,4 @@
+using Parlour.Client.Art;
 using Parlour.Engine;
 
 namespace Parlour.Client;
@@ -5,8 +6,33 @@ namespace Parlour.Client;
 /// <summary>Builds the client's permanent objects in a fresh world.</summary>
 public static class ClientBoot
 {
-    public static void Start(World world)
+    public static void Start(World world, AppSettings? settings = null)
     {
+        settings ??= world.Services.Get<AppSettings>() ?? new AppSettings();
+        world.Services.Set(settings);
+        if (world.Services.Get<IPlatform>() == null) world.Services.Set<IPlatform>(new OverlayPlatform(world, SampleScene.Style()));
+
+        var gsObj = world.CreateObject("GS");
+        gsObj.Stretch();
+        var gs = gsObj.AddComponent<GS>();
+        gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
+        gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
+        GameServerEvents.CreateAll(gsObj);
+
+        var net = world.CreateObject("SocketHandler");
+        net.AddComponent<SocketIOComponent>();
+        net.AddComponent<SocketHandler>();
+
         SampleScene.Build(world);
+
+        var popups = world.CreateObject("gameServerEventParent");
+        popups.Stretch();
+        gs.gameServerEventParent = popups;
+
+        var black = Ui.Image(null, "BlackScreen", null, Color.Black);
+        world.Add(black);
+        black.Stretch();
+        black.SetActive(false);
+        gs.BlackScreen = black;
     }
 }

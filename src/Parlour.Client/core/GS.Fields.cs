@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Parlour.Engine;
 
@@ -11,74 +10,14 @@ public partial class GS
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>
-    /// The text of a field as the readers see it: strings decoded (escapes resolved),
-    /// numbers in up to 15 significant digits, objects and arrays as compact JSON,
-    /// null spelled out. Null when the object or the field is missing.
-    /// </summary>
-    public static string? FieldText(JsonObject? obj, string key)
-    {
-        if (obj == null || !obj.TryGetPropertyValue(key, out var node)) return null;
-        return NodeText(node);
-    }
+    // The four field readers every handler uses; the rules live in FieldReader.
+    public static bool BOOL_ParseAndGetValue(JsonObject? obj, string key, bool defaultVal) => FieldReader.BOOL_ParseAndGetValue(obj, key, defaultVal);
+    public static int INT_ParseAndGetValue(JsonObject? obj, string key, int defaultVal) => FieldReader.INT_ParseAndGetValue(obj, key, defaultVal);
+    public static double DOUBLE_ParseAndGetValue(JsonObject? obj, string key, double defaultVal) => FieldReader.DOUBLE_ParseAndGetValue(obj, key, defaultVal);
+    public static string STRING_ParseAndGetValue(JsonObject? obj, string key, string defaultVal) => FieldReader.STRING_ParseAndGetValue(obj, key, defaultVal);
 
-    public static string NodeText(JsonNode? node)
-    {
-        if (node == null) return "null";
-        if (node is JsonValue v)
-        {
-            switch (v.GetValueKind())
-            {
-                case JsonValueKind.String: return v.GetValue<string>();
-                case JsonValueKind.True: return "true";
-                case JsonValueKind.False: return "false";
-                case JsonValueKind.Number:
-                    if (v.TryGetValue<double>(out var d)) return NumberText(d);
-                    return v.ToJsonString();
-                case JsonValueKind.Null: return "null";
-            }
-        }
-        return node.ToJsonString();
-    }
-
-    /// <summary>Up to 15 significant digits, trailing zeros dropped; 10^15 and above with an exponent.</summary>
-    public static string NumberText(double d)
-    {
-        if (double.IsNaN(d) || double.IsInfinity(d)) return d.ToString(Inv);
-        if (Math.Abs(d) >= 1e15) return d.ToString("0.##############E+0", Inv);
-        return d.ToString("G15", Inv);
-    }
-
-    private static string TrimQuotes(string s) => s.Trim('"');
-
-    /// <summary>"true"/"false" in any case; anything else false; the default only when missing.</summary>
-    public static bool BOOL_ParseAndGetValue(JsonObject? obj, string key, bool defaultVal)
-    {
-        if (obj == null || !obj.TryGetPropertyValue(key, out var node)) return defaultVal;
-        // A string holding "true" reads as false: only real JSON booleans (or their bare text) count.
-        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String) return false;
-        return bool.TryParse(NodeText(node).Trim(), out var b) && b;
-    }
-
-    public static int INT_ParseAndGetValue(JsonObject? obj, string key, int defaultVal)
-    {
-        var t = FieldText(obj, key);
-        if (t == null) return defaultVal;
-        return int.TryParse(TrimQuotes(t).Trim(), NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, Inv, out var i) ? i : 0;
-    }
-
-    public static double DOUBLE_ParseAndGetValue(JsonObject? obj, string key, double defaultVal)
-    {
-        var t = FieldText(obj, key);
-        if (t == null) return defaultVal;
-        return double.TryParse(TrimQuotes(t).Trim(), NumberStyles.Float, Inv, out var d) && !double.IsNaN(d) ? d : 0;
-    }
-
-    public static string STRING_ParseAndGetValue(JsonObject? obj, string key, string defaultVal)
-    {
-        var t = FieldText(obj, key);
-        return t == null ? defaultVal : TrimQuotes(t);
-    }
+    /// <summary>A value's text as the readers see it (strings decoded, null spelled out).</summary>
+    public static string NodeText(JsonNode? node) => FieldReader.TextOf(node);
 
     /// <summary>A field as an object, or null.</summary>
     public static JsonObject? OBJECT_Get(JsonObject? obj, string key) =>

@@ -241,8 +241,6 @@ public partial class GS
         }
     }
 
-    private static bool Exists(Component? c) => Component.Exists(c);
-
     private void BonusToast(JsonObject? data)
     {
         if (data == null || !data.TryGetPropertyValue("bonus", out var b)) return;

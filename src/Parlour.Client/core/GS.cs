@@ -89,7 +89,7 @@ public partial class GS : Component
 
     private static readonly Lazy<Preferences> FallbackPrefs = new(() => new Preferences(Path.Combine(Path.GetTempPath(), "parlour-prefs")));
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Inst = this;
         session = (GameSession)Prefs.GetInt("session", 0);
@@ -107,7 +107,7 @@ public partial class GS : Component
         LoadGifts();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_routerSubscribed) return;
         _routerSubscribed = true;
@@ -116,15 +116,15 @@ public partial class GS : Component
 
     private bool _routerSubscribed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         WriteAppIcon();
         StartReachabilityProbe();
-        _deviceType = ClientSettings.Current.deviceType;
+        _deviceType = SocketHandler.Inst?.Settings.deviceType ?? "Android";
         ShuffleCardAssign();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (World!.Input.BackKeyReleased) BackKey();
     }

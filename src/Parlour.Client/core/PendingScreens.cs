@@ -194,3 +194,20 @@ public static class AlertUI
     public static void ShowExitConfirmation() =>
         GS.Inst?.OnDialogConfirm("Exit", "Do you want to quit the game?", "Yes", "No", () => GS.Inst?.World?.Quit(), null);
 }
+
+public static class DownloadPopup
+{
+    public static void CloseOpen() => NotYet.Log("DownloadPopup.onClose");
+    public static void Create() => NotYet.Log("DownloadPopup.Create");
+}
+
+public static class MaintenanceUI
+{
+    public static void Create() => NotYet.Log("MaintenanceUI.Create");
+    public static void DestroyOpen() => NotYet.Log("MaintenanceUI.Destroy");
+}
+
+public static class DashboardBackground
+{
+    public static void Set(Sprite sprite) => NotYet.Log("DashboardUI.BG");
+}

@@ -7,5 +7,5 @@ public sealed class AndarBaharPVP_ServerEvents : GameServerEvents
 
     public override string GameKey => "andarbaharPvP";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

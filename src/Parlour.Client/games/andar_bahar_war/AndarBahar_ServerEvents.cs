@@ -7,5 +7,5 @@ public sealed class AndarBahar_ServerEvents : GameServerEvents
 
     public override string GameKey => "andarbahar";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

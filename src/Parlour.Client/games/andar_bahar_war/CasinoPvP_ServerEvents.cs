@@ -7,5 +7,5 @@ public sealed class CasinoPvP_ServerEvents : GameServerEvents
 
     public override string GameKey => "casinoPvP";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

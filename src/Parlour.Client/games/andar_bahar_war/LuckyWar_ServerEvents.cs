@@ -7,5 +7,5 @@ public sealed class LuckyWar_ServerEvents : GameServerEvents
 
     public override string GameKey => "luckyWar";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

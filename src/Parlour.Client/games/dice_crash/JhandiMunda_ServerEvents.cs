@@ -7,5 +7,5 @@ public sealed class JhandiMunda_ServerEvents : GameServerEvents
 
     public override string GameKey => "jhandiMunda";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

@@ -7,5 +7,5 @@ public sealed class SevenUpDown_ServerEvents : GameServerEvents
 
     public override string GameKey => "sevenUpDown";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

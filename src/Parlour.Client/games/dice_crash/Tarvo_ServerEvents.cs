@@ -7,5 +7,5 @@ public sealed class Tarvo_ServerEvents : GameServerEvents
 
     public override string GameKey => "tarvo";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

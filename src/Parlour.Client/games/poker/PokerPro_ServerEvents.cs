@@ -7,5 +7,5 @@ public sealed class PokerPro_ServerEvents : GameServerEvents
 
     public override string GameKey => "pokerPro";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

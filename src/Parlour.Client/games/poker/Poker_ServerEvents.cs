@@ -7,5 +7,5 @@ public sealed class Poker_ServerEvents : GameServerEvents
 
     public override string GameKey => "poker";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

@@ -7,5 +7,5 @@ public sealed class Classic10_ServerEvents : GameServerEvents
 
     public override string GameKey => "Classic10";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

@@ -7,5 +7,5 @@ public sealed class Teen_ServerEvents : GameServerEvents
 
     public override string GameKey => "voredovaz";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

@@ -7,5 +7,5 @@ public sealed class Baccarat_ServerEvents : GameServerEvents
 
     public override string GameKey => "baccarat";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

@@ -7,5 +7,5 @@ public sealed class Cards32_ServerEvents : GameServerEvents
 
     public override string GameKey => "32Cards";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

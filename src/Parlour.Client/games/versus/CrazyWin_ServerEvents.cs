@@ -7,5 +7,5 @@ public sealed class CrazyWin_ServerEvents : GameServerEvents
 
     public override string GameKey => "crazyWin";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

@@ -7,5 +7,5 @@ public sealed class Dragon_ServerEvents : GameServerEvents
 
     public override string GameKey => "dragon";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

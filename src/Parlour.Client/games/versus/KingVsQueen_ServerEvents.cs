@@ -7,5 +7,5 @@ public sealed class KingVsQueen_ServerEvents : GameServerEvents
 
     public override string GameKey => "KingVsQueen";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

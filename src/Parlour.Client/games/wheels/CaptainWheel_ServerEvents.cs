@@ -7,5 +7,5 @@ public sealed class CaptainWheel_ServerEvents : GameServerEvents
 
     public override string GameKey => "captainWheel";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

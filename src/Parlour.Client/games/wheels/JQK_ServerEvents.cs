@@ -7,5 +7,5 @@ public sealed class JQK_ServerEvents : GameServerEvents
 
     public override string GameKey => "JQK";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

@@ -7,5 +7,5 @@ public sealed class Roulette1To9_ServerEvents : GameServerEvents
 
     public override string GameKey => "miniRoulette";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

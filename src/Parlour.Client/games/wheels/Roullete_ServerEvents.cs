@@ -7,5 +7,5 @@ public sealed class Roullete_ServerEvents : GameServerEvents
 
     public override string GameKey => "roulette";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

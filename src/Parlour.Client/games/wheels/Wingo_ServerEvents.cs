@@ -7,5 +7,5 @@ public sealed class Wingo_ServerEvents : GameServerEvents
 
     public override string GameKey => "wingoLottery";
 
-    protected internal override void Awake() => Inst = this;
+    protected override void Awake() => Inst = this;
 }

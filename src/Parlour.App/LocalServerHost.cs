@@ -1,0 +1,30 @@
+using Parlour.Client;
+using Parlour.Engine;
+using Parlour.LocalServer;
+
+namespace Parlour.App;
+
+/// <summary>Starts the local game server in-process when the settings choose it and name no address of their own.</summary>
+internal static class LocalServerHost
+{
+    public static async Task<LocalGameServer?> StartIfWanted(AppSettings settings)
+    {
+        if (settings.server != ChooseSERVER.Local) return null;
+        var defaults = new AppSettings();
+        if (settings.versionUrls.GetValueOrDefault(ChooseSERVER.Local) != defaults.versionUrls[ChooseSERVER.Local]) return null;
+        var server = new LocalGameServer();
+        try
+        {
+            await server.StartAsync(0);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            Console.Error.WriteLine($"Parlour: the local game server could not start: {ex.Message}");
+            await server.DisposeAsync();
+            return null;
+        }
+        settings.PointLocalAt(server.BaseUrl);
+        Log.Info($"Local game server on {server.BaseUrl}");
+        return server;
+    }
+}

@@ -1,0 +1,413 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// The connection controller: waits for a network, fetches and applies the
+/// configuration, opens the socket, keeps the heartbeat, and after a loss
+/// reconnects and signs in again.
+/// </summary>
+public sealed class SocketHandler : Component
+{
+    public static SocketHandler? Inst;
+
+    /// <summary>How long a re-sign-in may wait for its reply before a new cycle may run.</summary>
+    public const float ReloginDeadline = 15f;
+
+    public SocketIOComponent? socket;
+    public volatile bool isPongReceived;
+    public bool isDebugLog;
+    public bool isEncrypt;
+    public ChooseSERVER _server = ChooseSERVER.Local;
+    public readonly Dictionary<ChooseSERVER, string> _versionUrls = new();
+    public readonly Dictionary<ChooseSERVER, string> _uploadImgpaths = new();
+
+    /// <summary>Why start-up is held, for the splash to show; empty while all is well.</summary>
+    public string startupProblem = "";
+
+    /// <summary>Set once the configuration was applied and the socket scheduled.</summary>
+    public bool socketScheduled;
+
+    private AppSettings _settings = new();
+    private volatile bool _closeDuringRelogin;
+    private Routine? _reloginWatch;
+    private readonly ConfigFetcher _fetcher = new();
+
+    public bool isSocketConnected => socket != null && socket.IsWsConnected;
+
+    public AppSettings Settings => _settings;
+
+    protected override void Awake()
+    {
+        Inst = this;
+        _settings = World?.Services.Get<AppSettings>() ?? new AppSettings();
+        isDebugLog = _settings.isDebugLog;
+        WireLog.DebugOn = isDebugLog;
+        isEncrypt = _settings.isEncrypt;
+        _server = _settings.server;
+        foreach (var kv in _settings.versionUrls) _versionUrls[kv.Key] = kv.Value;
+        foreach (var kv in _settings.uploadImgPaths) _uploadImgpaths[kv.Key] = kv.Value;
+        socket = GetComponent<SocketIOComponent>() ?? AddComponent<SocketIOComponent>();
+        socket.reconnectDelay = Math.Max(1, _settings.reconnectDelay);
+    }
+
+    protected override void Start()
+    {
+        if (_settings.EncryptionProblem() is { } problem)
+        {
+            startupProblem = "Not connecting: " + problem + ".";
+            Log.Error(startupProblem);
+            return;
+        }
+        StartCoroutine(WaitForNetwork());
+    }
+
+    private IEnumerator WaitForNetwork()
+    {
+        while (true)
+        {
+            var gs = GS.Inst;
+            if (GS.internetAvail || (gs != null && gs.isReachable)) break;
+            yield return new WaitForSecondsRealtime(0.5f);
+        }
+        StartCoroutine(ChooseServer());
+    }
+
+    /// <summary>Fetches the configuration; on failure, retries with a growing pause and says why.</summary>
+    public IEnumerator ChooseServer()
+    {
+        var url = _versionUrls.GetValueOrDefault(_server, "");
+        var first = _fetcher.Get(url);
+        while (!first.IsCompleted) yield return null;
+        if (first.Result.ok)
+        {
+            ApplyConfigText(first.Result.text);
+            yield break;
+        }
+        Log.Error("### ChooseServer ### Err : " + first.Result.error);
+        yield return AdvanceWWWRequest(url, "choose");
+    }
+
+    /// <summary>The fallback download: bounded attempts with back-off, the reason shown while it waits.</summary>
+    public IEnumerator AdvanceWWWRequest(string url, string kind)
+    {
+        float pause = 1f;
+        for (int attempt = 1; ; attempt++)
+        {
+            yield return new WaitForSecondsRealtime(pause);
+            var t = _fetcher.Get(url);
+            while (!t.IsCompleted) yield return null;
+            if (t.Result.ok && t.Result.text.Length > 0)
+            {
+                startupProblem = "";
+                if (kind == "choose") ApplyConfigText(t.Result.text);
+                yield break;
+            }
+            startupProblem = "Cannot reach the server. Retrying…";
+            Log.Warning($"Configuration download failed (attempt {attempt}): {t.Result.error}");
+            pause = Math.Min(pause * 2f, 30f);
+        }
+    }
+
+    private void ApplyConfigText(string text)
+    {
+        string plain = text;
+        if (isEncrypt)
+        {
+            try { plain = AesText.AESDecrypt(text.Trim().Trim('"'), _settings.encKey, _settings.encIv); }
+            catch (Exception ex) when (ex is ArgumentException or FormatException or System.Security.Cryptography.CryptographicException)
+            {
+                startupProblem = "The server's configuration could not be read.";
+                Log.Error("Configuration could not be decrypted: " + ex.Message);
+                return;
+            }
+        }
+        var data = WireJson.ParseObject(plain);
+        if (data == null)
+        {
+            startupProblem = "The server's configuration could not be read.";
+            Log.Error("Configuration is not a JSON object; not connecting.");
+        }
+        DataSplit(data ?? new JsonObject());
+    }
+
+    /// <summary>Applies the configuration: log viewer, dev mode, forced update, maintenance, socket address, banners.</summary>
+    public void DataSplit(JsonObject data)
+    {
+        var gs = GS.Inst!;
+        if (isDebugLog) Log.Debug("config : " + WireLog.Redact(data));
+        gs._config = new Config(data);
+        var cfg = gs._config;
+        (World?.Services.Get<IPlatform>() as OverlayPlatform)?.ShowLogViewer(cfg.FRONTEND_LOG);
+        if (cfg.IS_DEV_MODE) isEncrypt = false;
+        bool forced = cfg.AV > AppVersionNumber() && cfg.avfd;
+        DownloadPopup.CloseOpen();
+        if (forced)
+        {
+            PreLoader.DisablePreloader();
+            DownloadPopup.Create();
+            startupProblem = "A new version is required.";
+            return;
+        }
+        if (cfg.MMSFLAG)
+        {
+            var now = DateTime.Now;
+            double s = (cfg.MMSD - now).TotalSeconds, e = (cfg.MMED - now).TotalSeconds;
+            if (s > 0 || e > 0)
+            {
+                PreLoader.DisablePreloader();
+                gs.startMaintananceTimer();
+            }
+            if (e > 0 && s <= 0)
+            {
+                // Start-up resumes by itself when the window ends.
+                startupProblem = "Under maintenance.";
+                StartCoroutine(ResumeAfterMaintenance(e));
+                return;
+            }
+        }
+        if (string.IsNullOrEmpty(cfg.host_local) && string.IsNullOrEmpty(cfg.host_live) || string.IsNullOrEmpty(cfg.port))
+        {
+            startupProblem = "The server's configuration names no game server.";
+            Log.Error(startupProblem);
+            return;
+        }
+        var host = _server == ChooseSERVER.Local ? cfg.host_local : cfg.host_live;
+        socket!.url = (cfg.proto == "http" ? "ws://" : "wss://") + host + ":" + cfg.port + Config.SocketPath;
+        startupProblem = "";
+        socketScheduled = true;
+        Invoke(nameof(Init), 3.5f);
+        LoginUI.RememberLogin();
+        if (cfg.AdBanner_flag && cfg.AdBanner_Path.Length > 0) StartCoroutine(LoadAdsBanner(cfg.AdBanner_Path));
+        if (cfg.DbBanner_flag && cfg.DbBanner_Path.Length > 0) StartCoroutine(LoadDashboard(cfg.DbBanner_Path));
+    }
+
+    private IEnumerator ResumeAfterMaintenance(double seconds)
+    {
+        yield return new WaitForSecondsRealtime((float)Math.Min(seconds + 1, int.MaxValue));
+        StartCoroutine(ChooseServer());
+    }
+
+    private double AppVersionNumber() =>
+        double.TryParse(_settings.appVersion, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    /// <summary>Opens the socket and registers the handlers; the heartbeat starts.</summary>
+    public void Init()
+    {
+        socket!.SetUpWS();
+        socket.On("open", TestOpen);
+        socket.On("error", TestError);
+        socket.On("close", TestClose);
+        socket.On("res", TestResponse);
+        socket.On("hb", TestPong);
+        socket.Connect();
+        StartCoroutine(CheckPingPong());
+    }
+
+    public void Connect()
+    {
+        if (socket != null && !socket.IsWsConnected) socket.Connect();
+    }
+
+    public void Close(float time = 0)
+    {
+        if (socket == null || !socket.IsWsConnected) return;
+        socket.sid = "";
+        socket.Close();
+    }
+
+    private IEnumerator CheckPingPong()
+    {
+        yield return new WaitForSecondsRealtime(4f);
+        while (true)
+        {
+            if (isSocketConnected && GS.internetAvail)
+            {
+                isPongReceived = false;
+                socket!.Emit("hb", (JsonNode?)null);
+                yield return new WaitForSecondsRealtime(3f);
+            }
+            else
+            {
+                yield return new WaitForSecondsRealtime(1f);
+            }
+        }
+    }
+
+    // ---- socket events; open/error/close arrive on the network side and only set flags ----
+    private void TestOpen(SocketIOEvent e)
+    {
+        if (isDebugLog) Log.Debug("[SocketIO] TestOpen");
+    }
+
+    private void TestError(SocketIOEvent e)
+    {
+        if (isDebugLog) Log.Debug("[SocketIO] TestError");
+        MarkLost();
+    }
+
+    private void TestClose(SocketIOEvent e)
+    {
+        if (isDebugLog) Log.Debug("[SocketIO] TestClose");
+        MarkLost();
+    }
+
+    private void MarkLost()
+    {
+        var gs = GS.Inst;
+        if (gs == null) return;
+        if (gs.isReloginCalled) _closeDuringRelogin = true;
+        else gs.isSocketDisconnect = true;
+    }
+
+    private void TestPong(SocketIOEvent e) => isPongReceived = true;
+
+    /// <summary>Unwraps a "res" event and hands it to the router; a message that cannot be read is dropped.</summary>
+    public void TestResponse(SocketIOEvent e)
+    {
+        if (!Envelope.TryReadResponse(e.data, isEncrypt, _settings.encKey, _settings.encIv, out var message, out var error) || message == null)
+        {
+            Log.Warning("Dropped a server message: " + error);
+            return;
+        }
+        if (isDebugLog) Log.Debug(Envelope.ReceiveTrace(message));
+        GS.OnReceiveData(message);
+    }
+
+    /// <summary>Sends an envelope as the event "req".</summary>
+    public void SendData(JsonObject obj)
+    {
+        var sealedObj = Envelope.Seal(obj, isEncrypt, _settings.encKey, _settings.encIv);
+        socket?.Emit(Envelope.RequestEvent, sealedObj);
+    }
+
+    protected override void Update()
+    {
+        var gs = GS.Inst;
+        if (gs == null) return;
+        if (_closeDuringRelogin)
+        {
+            // A loss while the re-sign-in is out: give up on it and let a new cycle run.
+            _closeDuringRelogin = false;
+            if (gs.isReloginCalled) EndRelogin(gs);
+        }
+        if (gs.isSocketDisconnect && !gs.onceTry)
+        {
+            gs.onceTry = true;
+            gs.isReloginCalled = false;
+            StartCoroutine(ReInitSocket());
+        }
+    }
+
+    private IEnumerator ReInitSocket()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        while (true)
+        {
+            var gs = GS.Inst!;
+            if (gs.isReachable && GS.internetAvail)
+            {
+                if (isSocketConnected)
+                {
+                    gs.isReloginCalled = true;
+                    ReLogin();
+                    yield break;
+                }
+                Connect();
+                yield return new WaitForSecondsRealtime(3f);
+            }
+            else
+            {
+                yield return new WaitForSecondsRealtime(0.5f);
+            }
+        }
+    }
+
+    public void ReLogin()
+    {
+        Log.Info("==============>ReLogin");
+        var gs = GS.Inst!;
+        if (gs.currentState != UIStates.Login)
+        {
+            LoginUI.LoginUser();
+            if (_reloginWatch != null) StopCoroutine(_reloginWatch);
+            _reloginWatch = StartCoroutine(WatchRelogin());
+        }
+        else
+        {
+            gs.isSocketDisconnect = false;
+            gs.onceTry = false;
+            gs.isReloginCalled = false;
+        }
+    }
+
+    private IEnumerator WatchRelogin()
+    {
+        yield return new WaitForSecondsRealtime(ReloginDeadline);
+        var gs = GS.Inst;
+        if (gs != null && gs.isReloginCalled)
+        {
+            Log.Warning("The re-sign-in got no reply; trying again.");
+            EndRelogin(gs);
+        }
+        _reloginWatch = null;
+    }
+
+    private static void EndRelogin(GS gs)
+    {
+        gs.isReloginCalled = false;
+        gs.onceTry = false;
+        gs.isSocketDisconnect = true;
+    }
+
+    protected override void OnApplicationQuit() => Close();
+
+    // ---- banners ----
+    public IEnumerator LoadAdsBanner(string path)
+    {
+        var t = PictureFetch.Sprite(getUrl(path));
+        while (!t.IsCompleted) yield return null;
+        if (t.Result != null && GS.Inst != null) GS.Inst.adsBanner = t.Result;
+    }
+
+    public IEnumerator LoadDashboard(string path)
+    {
+        var t = PictureFetch.Sprite(getUrl(path));
+        while (!t.IsCompleted) yield return null;
+        if (t.Result != null) DashboardBackground.Set(t.Result);
+    }
+
+    /// <summary>A full address is used as it is; a relative path is appended to the picture address.</summary>
+    public string getUrl(string path)
+    {
+        path ??= "";
+        if (path.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || path.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) return path;
+        var p = path.Replace("http:\\/\\/", "", StringComparison.Ordinal).Replace("\\", "", StringComparison.Ordinal).Replace(" ", "%20", StringComparison.Ordinal);
+        return _uploadImgpaths.GetValueOrDefault(_server, "") + p;
+    }
+}
+
+/// <summary>The HTTP side of start-up: one GET at a time, the body as text, certificates always validated.</summary>
+internal sealed class ConfigFetcher
+{
+    internal static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(15) };
+
+    public Task<(bool ok, string text, string error)> Get(string url) => Task.Run(async () =>
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+            return (false, "", $"not a web address: '{url}'");
+        try
+        {
+            using var resp = await Http.GetAsync(uri).ConfigureAwait(false);
+            if ((int)resp.StatusCode != 200) return (false, "", $"HTTP {(int)resp.StatusCode}");
+            var body = await resp.Content.ReadAsStringAsync().ConfigureAwait(false);
+            return (true, body, "");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
+        {
+            return (false, "", ex.Message);
+        }
+    });
+}
