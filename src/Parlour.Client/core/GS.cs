@@ -116,6 +116,14 @@ public partial class GS : Component
 
     private bool _routerSubscribed;
 
+    // The app never destroys its global state; a test world that ends must not leave its router listening.
+    protected override void OnDestroy()
+    {
+        if (_routerSubscribed) OnSocketResponse -= SocketHandler_OnSocketResponse;
+        _routerSubscribed = false;
+        if (Inst == this) Inst = null;
+    }
+
     protected override void Start()
     {
         WriteAppIcon();

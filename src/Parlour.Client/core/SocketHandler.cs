@@ -276,9 +276,13 @@ public sealed class SocketHandler : Component
         GS.OnReceiveData(message);
     }
 
+    /// <summary>Sees every envelope before it is sealed (tests and the log viewer's trace).</summary>
+    internal Action<JsonObject>? sending;
+
     /// <summary>Sends an envelope as the event "req".</summary>
     public void SendData(JsonObject obj)
     {
+        sending?.Invoke(obj);
         var sealedObj = Envelope.Seal(obj, isEncrypt, _settings.encKey, _settings.encIv);
         socket?.Emit(Envelope.RequestEvent, sealedObj);
     }

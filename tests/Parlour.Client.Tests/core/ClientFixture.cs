@@ -1,0 +1,65 @@
+using System.Text.Json.Nodes;
+using Parlour.Client;
+using Parlour.Engine;
+
+namespace Parlour.Client.Tests;
+
+/// <summary>The global state and connection objects are singletons: their tests never run side by side.</summary>
+[CollectionDefinition("GS", DisableParallelization = true)]
+public sealed class GsCollection { }
+
+/// <summary>A headless world with the global state, the game handlers and a connection that records what it sends.</summary>
+public sealed class ClientFixture : IDisposable
+{
+    public readonly World World = new();
+    public readonly string PrefsDir = Path.Combine(Path.GetTempPath(), "parlour-test-" + Guid.NewGuid().ToString("N"));
+    public readonly List<JsonObject> Sent = new();
+    public readonly RecordingPlatform Platform = new();
+    public GS Gs = null!;
+    public SocketHandler Net = null!;
+
+    public ClientFixture(Action<AppSettings>? configure = null)
+    {
+        World.SetScreenSize(new(1280, 720));
+        World.Services.Set(new Preferences(PrefsDir));
+        World.Services.Set<IPlatform>(Platform);
+        var settings = new AppSettings();
+        // Nothing listens there: start-up must not reach a real server unless a test points it at one.
+        settings.PointLocalAt("http://127.0.0.1:9/");
+        configure?.Invoke(settings);
+        World.Services.Set(settings);
+        GS.InternetOverride = true;
+        var gsObj = World.CreateObject("GS");
+        Gs = gsObj.AddComponent<GS>();
+        GameServerEvents.CreateAll(gsObj);
+        var net = World.CreateObject("SocketHandler");
+        net.AddComponent<SocketIOComponent>();
+        Net = net.AddComponent<SocketHandler>();
+        Net.sending = e => Sent.Add(e);
+        World.Step(1 / 60f);
+    }
+
+    public Preferences Prefs => World.Services.Get<Preferences>()!;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(1 / 60f);
+    }
+
+    public void Advance(double seconds)
+    {
+        for (double t = 0; t < seconds; t += 1 / 60.0) World.Step(1 / 60f);
+    }
+
+    /// <summary>Routes a server message as if it had just arrived.</summary>
+    public void Receive(string json) => GS.OnReceiveData((JsonObject)JsonNode.Parse(json)!);
+
+    public JsonObject? LastSent(string en) => Sent.LastOrDefault(e => (string?)e["en"] == en);
+
+    public void Dispose()
+    {
+        foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
+        GS.InternetOverride = null;
+        try { Directory.Delete(PrefsDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
