@@ -19,6 +19,8 @@ public sealed class SocketEndToEndTests : IAsyncLifetime
         var session = Assert.Single(_server.Sessions);
         Assert.Equal(session.Sid, c.Socket.sid);
         Assert.StartsWith("0{\"sid\":\"" + session.Sid + "\",\"upgrades\":[],\"pingInterval\":25000,", _server.SentFrames[0]);
+        _server.PushRaw("2");
+        _server.PushRaw("40{\"sid\":\"n1\"}");
         c.Socket.Emit("hb", null);
         c.Until(() => c.Hb.Count == 1, "the heartbeat echo");
         Assert.DoesNotContain(_server.ReceivedFrames, f => f.StartsWith("40", StringComparison.Ordinal) || f == "3");
@@ -70,6 +72,23 @@ public sealed class SocketEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_acknowledgement_reaches_its_handler_once()
+    {
+        using var c = new WireClient(_server.SocketUrl);
+        c.Open(_server);
+        var acks = new List<string>();
+        c.Socket.EmitWithAck("ask", j => acks.Add(WireJson.Compact(j)));
+        Wait.For(() => _server.ReceivedFrames.Contains("421[\"ask\"]"), "the event with its id");
+        _server.PushRaw("431[{\"ok\":true}]");
+        _server.PushRaw("431[{\"ok\":false}]");
+        _server.PushRaw("439[{\"other\":1}]");
+        _server.Push(new JsonObject { ["en"] = "after" });
+        c.Until(() => c.Res.Count == 1, "a push after the acknowledgements");
+        c.Step();
+        Assert.Equal(new[] { "[{\"ok\":true}]" }, acks);
+    }
+
+    [Fact]
     public void A_module_registered_by_name_answers_its_message()
     {
         _server.Router.Register("echo", (session, req) => session.Send(Replies.Success(req.En, req.Data?.DeepClone(), "ok")));
@@ -103,10 +122,15 @@ public sealed class SocketEndToEndTests : IAsyncLifetime
     public void Close_sends_41_then_1_and_a_later_connect_makes_a_new_socket()
     {
         using var c = new WireClient(_server.SocketUrl);
+        var mainThread = Environment.CurrentManagedThreadId;
+        var changes = new List<string>();
+        c.Socket.On("connect", _ => changes.Add("connect@" + (Environment.CurrentManagedThreadId == mainThread)));
+        c.Socket.On("disconnect", _ => changes.Add("disconnect@" + (Environment.CurrentManagedThreadId == mainThread)));
         c.Open(_server);
         int sockets = c.Socket.SocketsCreated;
         c.Socket.Close();
         c.Until(() => c.Closes == 1 && !c.Socket.IsWsConnected && _server.ConnectionCount == 0, "the close");
+        Assert.Equal(new[] { "connect@True", "disconnect@True" }, changes);
         var frames = _server.ReceivedFrames;
         Assert.Equal(new[] { "41", "1" }, frames.TakeLast(2));
 
