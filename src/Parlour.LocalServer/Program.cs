@@ -1,23 +1,83 @@
 using System.Globalization;
+using Parlour.Client;
 using Parlour.LocalServer;
 
-int port = 5080;
+// parlour-server [--port N] [--encrypt] [--settings FILE] [--dev-mode] [--verbose]
+// parlour-server --bench-wire [--count N] [--samples N] [--fps N] [--rounds N]
+int port = AppSettings.DefaultLocalPort;
+bool encrypt = false, devMode = false, verbose = false, bench = false;
+string? settingsPath = null;
+var benchOptions = new WireBenchOptions();
+
 for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is >= 0 and <= 65535)
-        port = p;
-    else
+    string a = args[i];
+    string? next = i + 1 < args.Length ? args[i + 1] : null;
+    switch (a)
     {
-        Console.Error.WriteLine($"parlour-server: unknown or bad option '{args[i]}' (usage: --port N)");
-        return 2;
+        case "--port" when Int(next, 0, 65535) is { } p: port = p; i++; break;
+        case "--encrypt": encrypt = true; break;
+        case "--dev-mode": devMode = true; break;
+        case "--verbose": verbose = true; break;
+        case "--settings" when next != null: settingsPath = next; i++; break;
+        case "--bench-wire": bench = true; break;
+        case "--count" when Int(next, 1, 10_000_000) is { } n: benchOptions = benchOptions with { Messages = n }; i++; break;
+        case "--samples" when Int(next, 1, 1_000_000) is { } n: benchOptions = benchOptions with { LatencySamples = n }; i++; break;
+        case "--fps" when Int(next, 0, 100_000) is { } n: benchOptions = benchOptions with { FrameRate = n }; i++; break;
+        case "--rounds" when Int(next, 1, 100) is { } n: benchOptions = benchOptions with { Rounds = n }; i++; break;
+        default:
+            Console.Error.WriteLine($"parlour-server: unknown or bad option '{a}' (usage: --port N [--encrypt] [--settings FILE] [--dev-mode] [--verbose] | --bench-wire [--count N] [--samples N] [--fps N] [--rounds N])");
+            return 2;
     }
 }
 
-await using var server = new LocalGameServer();
-await server.StartAsync(port);
-Console.WriteLine($"Parlour local server listening on {server.BaseUrl}");
+if (bench)
+{
+    var result = await WireBench.RunAsync(benchOptions, Console.Out);
+    return result.TargetMet ? 0 : 1;
+}
+
+var options = new ServerOptions { LogToConsole = verbose };
+options.Config.DevMode = devMode;
+if (encrypt)
+{
+    AppSettings settings;
+    try
+    {
+        settings = AppSettings.Load(settingsPath);
+    }
+    catch (AppSettingsException ex)
+    {
+        Console.Error.WriteLine("parlour-server: " + ex.Message);
+        return 2;
+    }
+    var problem = AesText.CheckKey(settings.encKey, settings.encIv);
+    if (problem != null)
+    {
+        Console.Error.WriteLine($"parlour-server: --encrypt needs a key and IV ({problem}); set {AppSettings.KeyVariable} and {AppSettings.IvVariable} or give --settings FILE");
+        return 2;
+    }
+    options.Encrypt = true;
+    options.EncKey = settings.encKey;
+    options.EncIv = settings.encIv;
+}
+
+await using var server = new LocalGameServer(options);
+try
+{
+    await server.StartAsync(port);
+}
+catch (IOException ex)
+{
+    Console.Error.WriteLine($"parlour-server: cannot listen on port {port.ToString(CultureInfo.InvariantCulture)}: {ex.Message}");
+    return 1;
+}
+Console.WriteLine($"Parlour local server listening on {server.BaseUrl} (configuration {server.ConfigUrl}, socket {server.SocketUrl}{(encrypt ? ", encrypted" : "")})");
 var done = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
 await done.Task;
 return 0;
+
+static int? Int(string? text, int min, int max) =>
+    int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;

@@ -39,12 +39,15 @@ public class CodecTests
     [MemberData(nameof(Frames))]
     public void Decoder_reads_each_kind_of_frame(string text, EnginePacketType engine, SocketPacketType socket, string nsp, int id, string? json)
     {
-        var p = Decoder.Decode(text);
-        Assert.Equal(engine, p.enginePacketType);
-        Assert.Equal(socket, p.socketPacketType);
-        Assert.Equal(nsp, p.nsp);
-        Assert.Equal(id, p.id);
-        Assert.Equal(json, p.json == null ? null : WireJson.Compact(p.json));
+        // as text, and as received bytes read in place
+        foreach (var p in new[] { Decoder.Decode(text), Decoder.DecodeOwned(System.Text.Encoding.UTF8.GetBytes(text)) })
+        {
+            Assert.Equal(engine, p.enginePacketType);
+            Assert.Equal(socket, p.socketPacketType);
+            Assert.Equal(nsp, p.nsp);
+            Assert.Equal(id, p.id);
+            Assert.Equal(json, p.json == null ? null : WireJson.Compact(p.json));
+        }
     }
 
     [Theory]
@@ -57,6 +60,8 @@ public class CodecTests
     public void Decoder_failures_name_the_text(string text)
     {
         var ex = Assert.Throws<SocketIOException>(() => Decoder.Decode(text));
+        Assert.Equal("Packet decoding failed: " + text, ex.Message);
+        ex = Assert.Throws<SocketIOException>(() => Decoder.DecodeOwned(System.Text.Encoding.UTF8.GetBytes(text)));
         Assert.Equal("Packet decoding failed: " + text, ex.Message);
     }
 

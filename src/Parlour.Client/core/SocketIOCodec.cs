@@ -55,9 +55,24 @@ public sealed class Decoder
 
     public Packet Decode(string? text)
     {
+        if (string.IsNullOrEmpty(text)) throw new SocketIOException("Packet decoding failed: " + text);
+        return Decode(Encoding.UTF8.GetBytes(text), text, default);
+    }
+
+    /// <summary>The same reading straight from the received UTF-8 bytes (no text is made unless it fails).</summary>
+    public Packet Decode(ReadOnlySpan<byte> utf8) => Decode(utf8, null, default);
+
+    /// <summary>
+    /// The same from bytes handed over for good (never changed or reused afterwards): the
+    /// payload's tree reads them in place instead of copying them.
+    /// </summary>
+    public Packet DecodeOwned(ReadOnlyMemory<byte> utf8) => Decode(utf8.Span, null, utf8);
+
+    private Packet Decode(ReadOnlySpan<byte> text, string? original, ReadOnlyMemory<byte> owned)
+    {
         try
         {
-            if (string.IsNullOrEmpty(text)) throw new FormatException("empty text");
+            if (text.IsEmpty) throw new FormatException("empty text");
             var packet = new Packet();
             int pos = 0;
             packet.enginePacketType = EngineType(Digit(text[0]));
@@ -69,21 +84,21 @@ public sealed class Decoder
             }
             if (text.Length <= 2) return packet;
 
-            if (text[pos + 1] == '/')
+            if (text[pos + 1] == (byte)'/')
             {
                 int start = pos + 1;
-                int comma = text.IndexOf(',', start);
-                int end = comma < 0 ? text.Length : comma;
-                packet.nsp = text[start..end];
-                pos = comma < 0 ? text.Length - 1 : comma;
+                int comma = text[start..].IndexOf((byte)',');
+                int end = comma < 0 ? text.Length : start + comma;
+                packet.nsp = Encoding.UTF8.GetString(text[start..end]);
+                pos = comma < 0 ? text.Length - 1 : end;
             }
 
-            if (pos + 1 < text.Length && char.IsAsciiDigit(text[pos + 1]))
+            if (pos + 1 < text.Length && IsDigit(text[pos + 1]))
             {
                 int start = pos + 1;
                 int end = start;
-                while (end < text.Length && char.IsAsciiDigit(text[end])) end++;
-                packet.id = int.Parse(text.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture);
+                while (end < text.Length && IsDigit(text[end])) end++;
+                packet.id = int.Parse(text[start..end], NumberStyles.None, CultureInfo.InvariantCulture);
                 pos = end - 1;
             }
 
@@ -92,22 +107,24 @@ public sealed class Decoder
                 var payload = text[(pos + 1)..];
                 try
                 {
-                    packet.json = WireJson.Parse(payload);
+                    packet.json = owned.Length == text.Length ? WireJson.ParseOwned(owned[(pos + 1)..]) : WireJson.Parse(payload);
                 }
                 catch (JsonException ex)
                 {
-                    PayloadError?.Invoke(payload, ex.Message);
+                    PayloadError?.Invoke(Encoding.UTF8.GetString(payload), ex.Message);
                 }
             }
             return packet;
         }
         catch (Exception ex)
         {
-            throw new SocketIOException("Packet decoding failed: " + text, ex);
+            throw new SocketIOException("Packet decoding failed: " + (original ?? Encoding.UTF8.GetString(text)), ex);
         }
     }
 
-    private static int Digit(char c) => char.IsAsciiDigit(c) ? c - '0' : throw new FormatException("not a digit");
+    private static bool IsDigit(byte b) => b is >= (byte)'0' and <= (byte)'9';
+
+    private static int Digit(byte b) => IsDigit(b) ? b - '0' : throw new FormatException("not a digit");
 
     private static EnginePacketType EngineType(int d) => d <= (int)EnginePacketType.NOOP ? (EnginePacketType)d : EnginePacketType.UNKNOWN;
 

@@ -4,6 +4,7 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Threading.Channels;
 using Parlour.Engine;
 
 namespace Parlour.Client;
@@ -11,10 +12,10 @@ namespace Parlour.Client;
 /// <summary>
 /// The Socket.IO (protocol 4) client over one WebSocket, in the reduced form the game server
 /// speaks: default namespace only, no CONNECT packet, no answer to engine pings, text packets
-/// only. One network thread opens and watches the WebSocket and drains the send queue; a
-/// receive loop per WebSocket decodes packets and queues events, which <see cref="Update"/>
-/// dispatches on the main thread once per frame, in arrival order. "open", "error" and "close"
-/// are raised on the network side: their handlers must only set flags.
+/// only. One network thread opens and watches the WebSocket and drains the send queue; per
+/// WebSocket a receive loop reads messages and a decoder decodes them in arrival order and
+/// queues the events, which <see cref="Update"/> dispatches on the main thread once per frame.
+/// "open", "error" and "close" are raised on the network side: their handlers must only set flags.
 /// </summary>
 public sealed class SocketIOComponent : Component
 {
@@ -70,12 +71,13 @@ public sealed class SocketIOComponent : Component
     // ---- network side ----
     private readonly object stateLock = new();
     private readonly AutoResetEvent signal = new(false);
-    private readonly ConcurrentQueue<string> sendQueue = new();
+    // Each frame names the WebSocket it was meant for; a frame left over from a lost one is dropped, never sent on the next.
+    private readonly ConcurrentQueue<(Link link, string frame)> sendQueue = new();
     private readonly CancellationTokenSource lifetime = new();
     private volatile bool connected;
     private bool threadRunning;
     private Thread? socketThread;
-    private volatile ClientWebSocket? ws;
+    private volatile Link? current;
     private volatile bool setUp;
     private int socketsCreated;
     private int failStreak;
@@ -92,7 +94,7 @@ public sealed class SocketIOComponent : Component
     public bool IsWsConnected => wsConnected;
 
     /// <summary>Whether the WebSocket is open right now (any thread).</summary>
-    public bool IsSocketOpen => ws?.State == WebSocketState.Open;
+    public bool IsSocketOpen => current?.socket.State == WebSocketState.Open;
 
     /// <summary>Whether the component is asked to keep the connection open.</summary>
     public bool WantsConnection => connected;
@@ -134,10 +136,11 @@ public sealed class SocketIOComponent : Component
     /// <summary>Sends "41" and "1" when open, then lets the network thread close the WebSocket and end.</summary>
     public void Close()
     {
-        if (IsSocketOpen)
+        var link = current;
+        if (link?.socket.State == WebSocketState.Open)
         {
-            sendQueue.Enqueue(encoder.Encode(new Packet(EnginePacketType.MESSAGE, SocketPacketType.DISCONNECT, -1, "/", -1, null)));
-            sendQueue.Enqueue(encoder.Encode(new Packet(EnginePacketType.CLOSE)));
+            sendQueue.Enqueue((link, encoder.Encode(new Packet(EnginePacketType.MESSAGE, SocketPacketType.DISCONNECT, -1, "/", -1, null))));
+            sendQueue.Enqueue((link, encoder.Encode(new Packet(EnginePacketType.CLOSE))));
         }
         lock (stateLock) connected = false;
         signal.Set();
@@ -172,8 +175,11 @@ public sealed class SocketIOComponent : Component
     /// <summary>Sends the event with data; absent data is written as null: ["name",null].</summary>
     public void Emit(string name, JsonNode? data) => EmitEvent(name, true, data, null);
 
-    public void Emit(string name, Action<JsonNode?> action) => EmitEvent(name, false, null, action);
+    /// <summary>Sends ["name"] with an acknowledgement id; the reply is handed to the action in a later frame.</summary>
+    /// <remarks>Named apart from Emit(name, data) so that Emit("hb", null) stays unambiguous.</remarks>
+    public void EmitWithAck(string name, Action<JsonNode?> action) => EmitEvent(name, false, null, action);
 
+    /// <summary>Sends ["name",data] with an acknowledgement id.</summary>
     public void Emit(string name, JsonNode? data, Action<JsonNode?> action) => EmitEvent(name, true, data, action);
 
     private void EmitEvent(string name, bool hasData, JsonNode? data, Action<JsonNode?>? action)
@@ -216,7 +222,8 @@ public sealed class SocketIOComponent : Component
             WireLog.Debug("[SocketIO] " + ex.Message);
             return;
         }
-        if (!IsSocketOpen)
+        var link = current;
+        if (link?.socket.State != WebSocketState.Open)
         {
             WireLog.Error("[SocketIO] cannot send: the socket is not open");
             Raise("error");
@@ -227,7 +234,7 @@ public sealed class SocketIOComponent : Component
             WireLog.Error("[SocketIO] the send queue is full; a packet was dropped");
             return;
         }
-        sendQueue.Enqueue(text);
+        sendQueue.Enqueue((link, text));
         signal.Set();
     }
 
@@ -295,7 +302,7 @@ public sealed class SocketIOComponent : Component
         signal.Set();
         try
         {
-            ws?.Abort();
+            current?.socket.Abort();
         }
         catch (ObjectDisposedException)
         {
@@ -326,14 +333,18 @@ public sealed class SocketIOComponent : Component
 
     // ---- receiving ----
     /// <summary>Handles one received text message; a bad one is logged and dropped, never thrown.</summary>
-    internal void OnMessage(string text)
+    internal void OnMessage(string text) => OnMessage(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The same from received UTF-8 bytes that are handed over for good.</summary>
+    internal void OnMessage(byte[] message)
     {
+        ReadOnlySpan<byte> text = message;
         try
         {
             Packet packet;
             try
             {
-                packet = decoder.Decode(text);
+                packet = decoder.DecodeOwned(message);
             }
             catch (SocketIOException ex)
             {
@@ -373,7 +384,7 @@ public sealed class SocketIOComponent : Component
         lock (ackQueueLock) ackQueue.Enqueue(packet);
     }
 
-    private void QueueEvent(Packet packet, string text)
+    private void QueueEvent(Packet packet, ReadOnlySpan<byte> text)
     {
         SocketIOEvent ev;
         try
@@ -382,7 +393,7 @@ public sealed class SocketIOComponent : Component
         }
         catch (SocketIOException ex)
         {
-            WireLog.Warning("[SocketIO] dropped an event (" + ex.Message + "): " + text);
+            WireLog.Warning("[SocketIO] dropped an event (" + ex.Message + "): " + Encoding.UTF8.GetString(text));
             return;
         }
         lock (eventQueueLock)
@@ -401,6 +412,10 @@ public sealed class SocketIOComponent : Component
     private sealed class Link(ClientWebSocket socket)
     {
         public readonly ClientWebSocket socket = socket;
+
+        // Received messages wait here for the decoder, so the receive loop never waits on JSON work.
+        public readonly Channel<byte[]> inbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+
         public volatile bool closingByUs;
         public int closeRaised;
     }
@@ -478,12 +493,11 @@ public sealed class SocketIOComponent : Component
     private void Pump(Link link)
     {
         var socket = link.socket;
-        ws = socket;
+        current = link;
         var receiving = Task.Run(() => ReceiveLoop(link));
         while (true)
         {
-            while (socket.State == WebSocketState.Open && sendQueue.TryDequeue(out var frame))
-                if (!Send(socket, frame)) break;
+            SendQueued(link);
             if (!connected || socket.State != WebSocketState.Open) break;
             signal.WaitOne(Math.Max(1, reconnectDelay));
         }
@@ -492,8 +506,7 @@ public sealed class SocketIOComponent : Component
         {
             // Our own close: put out what Close queued, then end the WebSocket.
             link.closingByUs = true;
-            while (socket.State == WebSocketState.Open && sendQueue.TryDequeue(out var frame))
-                if (!Send(socket, frame)) break;
+            SendQueued(link);
             try
             {
                 using var cts = new CancellationTokenSource(1000);
@@ -516,6 +529,21 @@ public sealed class SocketIOComponent : Component
         }
     }
 
+    private void SendQueued(Link link)
+    {
+        int stale = 0;
+        while (link.socket.State == WebSocketState.Open && sendQueue.TryDequeue(out var item))
+        {
+            if (item.link != link)
+            {
+                stale++;
+                continue;
+            }
+            if (!Send(link.socket, item.frame)) break;
+        }
+        if (stale > 0) WireLog.Warning($"[SocketIO] {stale} packet(s) queued for a lost connection were dropped");
+    }
+
     private void Finish(Link link, Task receiving)
     {
         try
@@ -529,7 +557,7 @@ public sealed class SocketIOComponent : Component
         link.closingByUs = true;
         link.socket.Abort();
         link.socket.Dispose();
-        ws = null;
+        current = null;
     }
 
     private bool Send(ClientWebSocket socket, string frame)
@@ -559,16 +587,20 @@ public sealed class SocketIOComponent : Component
     private async Task ReceiveLoop(Link link)
     {
         var socket = link.socket;
+        var decoding = Task.Run(() => DecodeLoop(link));
         var buffer = new byte[16 * 1024];
         var message = new MemoryStream();
         bool oversize = false;
         bool binary = false;
         bool first = true;
+        bool closedByPeer = false;
+        bool failed = false;
         try
         {
             while (true)
             {
-                var r = await socket.ReceiveAsync(buffer.AsMemory(), lifetime.Token).ConfigureAwait(false);
+                // No token: destroying the component aborts the WebSocket, which ends a pending read.
+                var r = await socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None).ConfigureAwait(false);
                 if (r.MessageType == WebSocketMessageType.Close)
                 {
                     if (!link.closingByUs)
@@ -582,7 +614,7 @@ public sealed class SocketIOComponent : Component
                         {
                             WireLog.Debug("[SocketIO] answering the close: " + ex.Message);
                         }
-                        RaiseCloseOnce(link);
+                        closedByPeer = true;
                     }
                     return;
                 }
@@ -594,7 +626,7 @@ public sealed class SocketIOComponent : Component
                 if (r.EndOfMessage && message.Length == 0 && !oversize && !binary && r.Count <= maxMessageBytes)
                 {
                     // the common case: a whole message in one read
-                    OnMessage(Encoding.UTF8.GetString(buffer, 0, r.Count));
+                    Hand(link, buffer.AsSpan(0, r.Count));
                     first = true;
                     continue;
                 }
@@ -613,7 +645,7 @@ public sealed class SocketIOComponent : Component
                 if (!r.EndOfMessage) continue;
                 if (oversize) WireLog.Warning($"[SocketIO] dropped a message over {maxMessageBytes} bytes");
                 else if (binary) WireLog.Debug("[SocketIO] dropped a binary message");
-                else OnMessage(Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length));
+                else Hand(link, message.GetBuffer().AsSpan(0, (int)message.Length));
                 message.SetLength(0);
                 if (message.Capacity > 64 * 1024) message = new MemoryStream();
                 oversize = false;
@@ -622,14 +654,37 @@ public sealed class SocketIOComponent : Component
         }
         catch (Exception ex)
         {
-            if (link.closingByUs || lifetime.IsCancellationRequested) return;
-            WireLog.Debug("[SocketIO] receive failed: " + ex.Message);
-            Raise("error");
-            RaiseCloseOnce(link);
+            if (!link.closingByUs && !lifetime.IsCancellationRequested)
+            {
+                WireLog.Debug("[SocketIO] receive failed: " + ex.Message);
+                failed = true;
+            }
         }
         finally
         {
+            // Everything received before the end is decoded before the end is reported.
+            link.inbox.Writer.TryComplete();
+            await decoding.ConfigureAwait(false);
+            if (failed) Raise("error");
+            if (failed || closedByPeer) RaiseCloseOnce(link);
             signal.Set();
+        }
+    }
+
+    private static void Hand(Link link, ReadOnlySpan<byte> message)
+    {
+        // An exact copy that the decoded tree keeps reading in place.
+        var copy = GC.AllocateUninitializedArray<byte>(message.Length);
+        message.CopyTo(copy);
+        link.inbox.Writer.TryWrite(copy);
+    }
+
+    private async Task DecodeLoop(Link link)
+    {
+        var reader = link.inbox.Reader;
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (reader.TryRead(out var message)) OnMessage(message);
         }
     }
 

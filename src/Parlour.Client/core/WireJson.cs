@@ -28,6 +28,25 @@ public static class WireJson
     /// <summary>Parses one JSON text; throws <see cref="JsonException"/> on anything else. JSON null gives null.</summary>
     public static JsonNode? Parse(string text) => JsonNode.Parse(text, null, DocOptions);
 
+    /// <summary>Parses UTF-8 JSON bytes, as received; the same rules as for text.</summary>
+    public static JsonNode? Parse(ReadOnlySpan<byte> utf8) => JsonNode.Parse(utf8, null, DocOptions);
+
+    /// <summary>
+    /// Parses UTF-8 JSON bytes that the caller hands over for good: the tree reads them in
+    /// place, so they must never be changed or reused afterwards.
+    /// </summary>
+    public static JsonNode? ParseOwned(ReadOnlyMemory<byte> utf8)
+    {
+        var root = JsonDocument.Parse(utf8, DocOptions).RootElement;
+        return root.ValueKind switch
+        {
+            JsonValueKind.Array => JsonArray.Create(root),
+            JsonValueKind.Object => JsonObject.Create(root),
+            JsonValueKind.Null => null,
+            _ => JsonValue.Create(root),
+        };
+    }
+
     public static bool TryParse(string? text, out JsonNode? node)
     {
         node = null;

@@ -1,0 +1,113 @@
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Threading.Channels;
+
+namespace Parlour.LocalServer;
+
+/// <summary>
+/// One connected client. Sends go through one outbox drained by one writer, so frames leave in
+/// the order they were queued and never interleave.
+/// </summary>
+public sealed class ClientSession
+{
+    internal static readonly JsonSerializerOptions Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly LocalGameServer _server;
+    private readonly WebSocket _socket;
+    private readonly Channel<string> _outbox = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    private int _closing;
+
+    internal ClientSession(LocalGameServer server, WebSocket socket, string sid, bool encrypted)
+    {
+        _server = server;
+        _socket = socket;
+        Sid = sid;
+        Encrypted = encrypted;
+    }
+
+    public string Sid { get; }
+
+    /// <summary>Whether replies and pushes go out as {"data": AES text}; follows the form of the last request.</summary>
+    public bool Encrypted { get; internal set; }
+
+    /// <summary>The "did" and "token" of the last request.</summary>
+    public string Did { get; internal set; } = "";
+
+    public string Token { get; internal set; } = "";
+
+    /// <summary>Free storage for modules (the signed-in account, the table the player sits at, ...).</summary>
+    public Dictionary<string, object> Items { get; } = new();
+
+    public bool IsOpen => _socket.State == WebSocketState.Open && Volatile.Read(ref _closing) == 0;
+
+    /// <summary>Sends one server message as 42["res",{...}], sealed when the session speaks AES.</summary>
+    public void Send(JsonObject message)
+    {
+        JsonNode body = message;
+        if (Encrypted)
+            body = new JsonObject { ["data"] = ServerAes.Encrypt(message.ToJsonString(Compact), _server.Options.EncKey, _server.Options.EncIv) };
+        SendEvent("res", body);
+    }
+
+    /// <summary>Sends an event: 42["name"] without data, else 42["name",data]. The caller's node is only read.</summary>
+    public void SendEvent(string name, JsonNode? data)
+    {
+        var head = "42[" + JsonValue.Create(name).ToJsonString(Compact);
+        SendRaw(data == null ? head + "]" : head + "," + data.ToJsonString(Compact) + "]");
+    }
+
+    /// <summary>Queues one text frame exactly as given.</summary>
+    public void SendRaw(string frame)
+    {
+        if (Volatile.Read(ref _closing) != 0) return;
+        _outbox.Writer.TryWrite(frame);
+    }
+
+    /// <summary>Ends the session with a close handshake after the queued frames.</summary>
+    public void Close()
+    {
+        if (Interlocked.Exchange(ref _closing, 1) != 0) return;
+        _outbox.Writer.TryComplete();
+    }
+
+    /// <summary>Drops the connection at once, without a close handshake.</summary>
+    public void Abort()
+    {
+        Interlocked.Exchange(ref _closing, 1);
+        _outbox.Writer.TryComplete();
+        try
+        {
+            _socket.Abort();
+        }
+        catch (ObjectDisposedException)
+        {
+            // already gone
+        }
+    }
+
+    internal async Task RunWriterAsync(CancellationToken ct)
+    {
+        try
+        {
+            await foreach (var frame in _outbox.Reader.ReadAllAsync(ct).ConfigureAwait(false))
+            {
+                if (_socket.State != WebSocketState.Open) break;
+                await _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, ct).ConfigureAwait(false);
+                _server.RecordSent(Sid, frame);
+            }
+            if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
+                cts.CancelAfter(1000);
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", cts.Token).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+        {
+            _server.Log($"session {Sid}: writer ended ({ex.GetType().Name})");
+        }
+    }
+}
