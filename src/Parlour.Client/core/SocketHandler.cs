@@ -127,10 +127,13 @@ public sealed class SocketHandler : Component
         var data = WireJson.ParseObject(plain);
         if (data == null)
         {
+            // Every default: no host, so no socket; the splash says why.
+            GS.Inst!._config = new Config(new JsonObject());
             startupProblem = "The server's configuration could not be read.";
             Log.Error("Configuration is not a JSON object; not connecting.");
+            return;
         }
-        DataSplit(data ?? new JsonObject());
+        DataSplit(data);
     }
 
     /// <summary>Applies the configuration: log viewer, dev mode, forced update, maintenance, socket address, banners.</summary>
