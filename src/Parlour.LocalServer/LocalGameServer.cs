@@ -43,6 +43,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         Options = options ?? new ServerOptions();
         Router = new MessageRouter();
         AddModule(new CoreModule());
+        foreach (var m in ServerModules.All(this)) AddModule(m);
     }
 
     public ServerOptions Options { get; }

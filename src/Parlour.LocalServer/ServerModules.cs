@@ -1,0 +1,11 @@
+namespace Parlour.LocalServer;
+
+/// <summary>The message modules of the local server, one per subsystem or game; each registers its messages by name.</summary>
+internal static class ServerModules
+{
+    public static IEnumerable<IMessageModule> All(LocalGameServer server)
+    {
+        _ = server;
+        yield break;
+    }
+}
