@@ -251,7 +251,15 @@ public static class CardArt
         {
             float w = font.MeasureText(text);
             if (w > IndexMaxWidth) font.ScaleX = IndexMaxWidth / w;
-            c.DrawText(text, IndexX, baseline, SKTextAlign.Center, font, paint);
+            font.MeasureText(text, out var glyph);
+            // Centred on the ink, not the advance; a letter that dips below the line
+            // (the J's hook, the Q's tail) is set a little shorter to sit on it.
+            float k = glyph.Bottom > 0.6f ? (IndexCap + 0.6f) / glyph.Height : 1f;
+            c.Save();
+            c.Translate(IndexX - glyph.MidX, IndexCapTop - glyph.Top * k);
+            c.Scale(1, k);
+            c.DrawText(text, 0, 0, SKTextAlign.Left, font, paint);
+            c.Restore();
         }
         DrawPip(c, suit, IndexX, baseline + 9f, 12f);
     }
@@ -400,17 +408,25 @@ public static class CardArt
     /// <summary>Colours of a court figure: robe, its centre band and stripes.</summary>
     private readonly record struct CourtStyle(Swatch Robe, Swatch Band, Swatch Stripe);
 
-    private static CourtStyle StyleOf(int value) => value switch
+    /// <summary>
+    /// The robe colour tells the rank (king red, queen blue, jack gold); black
+    /// suits swap the band and stripes, so the two colours of a rank differ too.
+    /// </summary>
+    private static CourtStyle StyleOf(int value, CardSuit suit)
     {
-        13 => new(CourtRed, CourtGold, CourtBlue),
-        12 => new(CourtBlue, CourtGold, CourtRed),
-        _ => new(CourtGold, CourtRed, CourtBlue),
-    };
+        var st = value switch
+        {
+            13 => new CourtStyle(CourtRed, CourtGold, CourtBlue),
+            12 => new CourtStyle(CourtBlue, CourtGold, CourtRed),
+            _ => new CourtStyle(CourtGold, CourtRed, CourtBlue),
+        };
+        return IsRed(suit) ? st : st with { Band = st.Stripe, Stripe = st.Band };
+    }
 
     /// <summary>One half of a court figure in a 60-wide box; <paramref name="h"/> is the middle line.</summary>
     private static void DrawCourtHalf(SKCanvas c, CardSuit suit, int value, float h)
     {
-        var st = StyleOf(value);
+        var st = StyleOf(value, suit);
         // Which side holds the sceptre, sword or spear; the suit pip sits on the other.
         bool itemRight = value != 12;
         float itemX = itemRight ? 51.5f : 8.5f;
