@@ -708,9 +708,9 @@ public static class CardArt
     {
         // Red velvet inside the crown, then the gold points with pearls and a jewelled band.
         FillLine(c, ArtDraw.Path(b => b.AddOval(new SKRect(21.5f, 6.5f, 38.5f, 15.5f), SKPathDirection.Clockwise)), CourtRed);
-        using var crown = ArtDraw.Path(b => b.AddPoly(
-            [new(20.3f, 17), new(20.3f, 13), new(19, 4.5f), new(24.8f, 10.2f), new(30, 2.2f), new(35.2f, 10.2f), new(41, 4.5f), new(39.7f, 13), new(39.7f, 17)], true));
-        FillLine(c, new SKPath(crown), ArtDraw.GoldShader(new SKRect(0, 2, 0, 17)));
+        FillLine(c, ArtDraw.Path(b => b.AddPoly(
+            [new(20.3f, 17), new(20.3f, 13), new(19, 4.5f), new(24.8f, 10.2f), new(30, 2.2f), new(35.2f, 10.2f), new(41, 4.5f), new(39.7f, 13), new(39.7f, 17)], true)),
+            ArtDraw.GoldShader(new SKRect(0, 2, 0, 17)));
         FillLine(c, ArtDraw.Path(b => b.AddRect(new SKRect(20.3f, 13.2f, 39.7f, 17), SKPathDirection.Clockwise)), ArtDraw.GoldShader(new SKRect(0, 13, 0, 17)));
         foreach (var (x, y) in new[] { (19f, 4f), (30f, 1.8f), (41f, 4f) })
             FillLine(c, ArtDraw.Circle(x, y, 1.3f), Swatch.Hex(0xFFFDF5), 0.35f);
@@ -721,7 +721,7 @@ public static class CardArt
 
     private static void DrawCoronet(SKCanvas c)
     {
-        using var arches = ArtDraw.Path(b =>
+        var arches = ArtDraw.Path(b =>
         {
             b.MoveTo(22.5f, 15.5f);
             b.CubicTo(21.5f, 11, 23.5f, 8.5f, 25.5f, 8.5f);
@@ -732,7 +732,7 @@ public static class CardArt
             b.CubicTo(36.5f, 8.5f, 38.5f, 11, 37.5f, 15.5f);
             b.Close();
         });
-        FillLine(c, new SKPath(arches), ArtDraw.GoldShader(new SKRect(0, 5, 0, 16)));
+        FillLine(c, arches, ArtDraw.GoldShader(new SKRect(0, 5, 0, 16)));
         FillLine(c, ArtDraw.Path(b => b.AddRoundRect(new SKRect(22, 14, 38, 16.6f), 1, 1, SKPathDirection.Clockwise)), ArtDraw.GoldShader(new SKRect(0, 14, 0, 16.6f)));
         foreach (var (x, y) in new[] { (25.5f, 8f), (30f, 4.6f), (34.5f, 8f) })
             FillLine(c, ArtDraw.Circle(x, y, 1.15f), Swatch.Hex(0xFFFDF5), 0.35f);
