@@ -17,6 +17,7 @@ public static class ClientBoot
         var gs = gsObj.AddComponent<GS>();
         gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
+        gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         GameServerEvents.CreateAll(gsObj);
 
         var net = world.CreateObject("SocketHandler");

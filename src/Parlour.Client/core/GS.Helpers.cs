@@ -54,16 +54,8 @@ public partial class GS
     private void LoadCardPictures()
     {
         OriginalCard = new List<Sprite>();
-        foreach (var name in DeckNames())
+        foreach (var name in CardArt.FaceNames)
             if (ArtKit.Shared.TryGet(name, out var s)) OriginalCard.Add(s);
-    }
-
-    /// <summary>Every card picture the tables look up: l, c, f, k and s with 1 to 13, and the joker j-14.</summary>
-    public static IEnumerable<string> DeckNames()
-    {
-        foreach (var suit in "lcfks")
-            for (int v = 1; v <= 13; v++) yield return $"{suit}-{v}";
-        yield return "j-14";
     }
 
     /// <summary>Rebuilds the deck from the card pictures in a new random order.</summary>
@@ -106,7 +98,7 @@ public partial class GS
 
     private void WriteAppIcon()
     {
-        AppIcon.Write(GameIconPath);
+        ArtKit.WriteAppIcon(GameIconPath);
     }
 
     private sealed class NullPlatform : IPlatform

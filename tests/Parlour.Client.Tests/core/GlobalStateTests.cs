@@ -193,6 +193,19 @@ public sealed class GlobalStateTests : IDisposable
     }
 
     [Fact]
+    public void Deck_holds_one_card_per_picture_and_finds_every_name()
+    {
+        _f.Gs.ShuffleCardAssign();
+        var names = _f.Gs.singleDeckCards.Select(c => c.card_name).ToList();
+        Assert.Equal(Parlour.Client.Art.CardArt.FaceNames.Count, names.Count);
+        Assert.Equal(names.Count, names.Distinct().Count());
+        foreach (var n in Parlour.Client.Art.CardArt.FaceNames) Assert.Same(n, _f.Gs.FindCard(n)!.card_name == n ? n : null);
+        var k12 = _f.Gs.FindCard("k-12")!;
+        Assert.Equal((CardType.k, 12), (k12.card_type, k12.card_value));
+        Assert.NotNull(k12.card_sprite);
+    }
+
+    [Fact]
     public void Gifts_are_built_from_the_last_picture_to_the_first()
     {
         var page = new TexturePage(4, 4, "g");
