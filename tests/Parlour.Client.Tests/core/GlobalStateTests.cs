@@ -199,7 +199,7 @@ public sealed class GlobalStateTests : IDisposable
         var names = _f.Gs.singleDeckCards.Select(c => c.card_name).ToList();
         Assert.Equal(Parlour.Client.Art.CardArt.FaceNames.Count, names.Count);
         Assert.Equal(names.Count, names.Distinct().Count());
-        foreach (var n in Parlour.Client.Art.CardArt.FaceNames) Assert.Same(n, _f.Gs.FindCard(n)!.card_name == n ? n : null);
+        foreach (var n in Parlour.Client.Art.CardArt.FaceNames) Assert.Equal(n, _f.Gs.FindCard(n)?.card_name);
         var k12 = _f.Gs.FindCard("k-12")!;
         Assert.Equal((CardType.k, 12), (k12.card_type, k12.card_value));
         Assert.NotNull(k12.card_sprite);
