@@ -17,6 +17,7 @@ public static class ClientBoot
         var gs = gsObj.AddComponent<GS>();
         gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
+        gs.playerProfileList = BuiltInAvatars();
         GameServerEvents.CreateAll(gsObj);
 
         var net = world.CreateObject("SocketHandler");
@@ -28,11 +29,31 @@ public static class ClientBoot
         var popups = world.CreateObject("gameServerEventParent");
         popups.Stretch();
         gs.gameServerEventParent = popups;
+        BuildOverlays(world);
 
         var black = Ui.Image(null, "BlackScreen", null, Color.Black);
         world.Add(black);
         black.Stretch();
         black.SetActive(false);
         gs.BlackScreen = black;
+    }
+
+    /// <summary>The permanent dialog and overlays, in drawing order: alert, busy overlay, network overlay.</summary>
+    public static void BuildOverlays(World world)
+    {
+        AlertUI.Build(world);
+        PreLoader.Build(world);
+        NetworkPreLoader.Build(world);
+    }
+
+    public const int AvatarCount = 12;
+
+    /// <summary>The built-in avatars "avatar.0" on; until the kit draws them, the default and robot pictures take turns.</summary>
+    public static List<Sprite> BuiltInAvatars()
+    {
+        var list = new List<Sprite>();
+        for (int i = 0; i < AvatarCount; i++)
+            list.Add(ArtKit.Shared.TryGet("avatar." + i, out var s) ? s : ArtKit.Get(i % 2 == 0 ? ArtNames.AvatarDefault : ArtNames.AvatarRobot));
+        return list;
     }
 }
