@@ -29,11 +29,20 @@ public static class ClientBoot
         var popups = world.CreateObject("gameServerEventParent");
         popups.Stretch();
         gs.gameServerEventParent = popups;
+        BuildOverlays(world);
 
         var black = Ui.Image(null, "BlackScreen", null, Color.Black);
         world.Add(black);
         black.Stretch();
         black.SetActive(false);
         gs.BlackScreen = black;
+    }
+
+    /// <summary>The permanent dialog and overlays, in drawing order: alert, busy overlay, network overlay.</summary>
+    public static void BuildOverlays(World world)
+    {
+        AlertUI.Build(world);
+        PreLoader.Build(world);
+        NetworkPreLoader.Build(world);
     }
 }

@@ -155,11 +155,6 @@ public partial class GS
         _maintananceTimer = null;
         MaintenanceUI.DestroyOpen();
     }
-
-    // ---- bonus and gift-card countdowns ----
-    public void startRedeemTimer() => NotYet.Log("startRedeemTimer");
-
-    public void startDayBonusTimer() => NotYet.Log("startDayBonusTimer");
 }
 
 /// <summary>The maintenance notice line shown by the dashboard and the open table.</summary>

@@ -231,6 +231,11 @@ public partial class GS
                 if (Exists(PvP_BankerRecords.Inst)) PvP_BankerRecords.Inst!.Init(data);
                 break;
             case "getPI": TablePlayersUI.Show(dataObj); break;
+            case "deleteAccount":
+                // Only the server's acceptance ends the session; a refusal took the failure path above.
+                ShowToastMsg(AlertUI.DeleteAccepted, 2);
+                SettingUI.LogOut();
+                break;
             case "leaveRoom":
                 if (STRING_ParseAndGetValue(dataObj, "uid", " ") == _myDetail._id)
                 {
@@ -269,6 +274,8 @@ public partial class GS
         _tmpToken = STRING_ParseAndGetValue(obj, "token", "");
 
         redemCodes = data?["redemCodes"]?.DeepClone();
+        // The previous account's gift card must not carry over into this session.
+        ResetRedeemTimer();
         startRedeemTimer();
         _myDetail._id = STRING_ParseAndGetValue(data, "_id", "");
         _myDetail.username = STRING_ParseAndGetValue(data, "userName", "");

@@ -35,7 +35,10 @@ public sealed class SocketHandler : Component
     private Routine? _reloginWatch;
     private readonly ConfigFetcher _fetcher = new();
 
-    public bool isSocketConnected => socket != null && socket.IsWsConnected;
+    public bool isSocketConnected => connectedOverride ?? (socket != null && socket.IsWsConnected);
+
+    /// <summary>Tests pin the link's state.</summary>
+    internal bool? connectedOverride;
 
     public AppSettings Settings => _settings;
 
