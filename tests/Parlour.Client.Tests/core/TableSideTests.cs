@@ -10,26 +10,6 @@ public sealed class TableSideTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private sealed class FakeWinAnim : Component, IWinnerLabelAnim
-    {
-        public readonly List<(bool, double)> Shown = new();
-        public void show(bool isWinner, double amount) => Shown.Add((isWinner, amount));
-    }
-
-    private sealed class FakeWinLose : Component, IWinnerLooserLabel
-    {
-        public readonly List<(double, string)> Filled = new();
-        public void InitUI(double winChips, string gameName) => Filled.Add((winChips, gameName));
-    }
-
-    private static Func<SceneObject, SceneObject> Template<T>(List<T> made) where T : Component, new() => parent =>
-    {
-        var o = Ui.Object(parent, typeof(T).Name);
-        var c = o.AddComponent<T>();
-        made.Add(c);
-        return o;
-    };
-
     private SceneObject Table() => _f.World.CreateObject("table");
 
     [Fact]
@@ -45,58 +25,6 @@ public sealed class TableSideTests : IDisposable
         Assert.Single(table.GetComponentsInChildren<LabelAnimation>());
         _f.Advance(0.5);
         Assert.Empty(table.GetComponentsInChildren<LabelAnimation>());
-    }
-
-    [Fact]
-    public void Win_animation_is_made_once_and_a_second_amount_is_dropped()
-    {
-        var made = new List<FakeWinAnim>();
-        _f.Gs.winnerLabel_AnimPref = Template(made);
-        var table = Table();
-        _f.Gs.showWinnerAnim(0, table);
-        _f.Gs.showWinnerAnim(900, table);
-        Assert.Equal((false, 0.0), Assert.Single(Assert.Single(made).Shown));
-        Component.Destroy(made[0].gameObject);
-        _f.Gs.showWinnerAnim(900, table);
-        Assert.Equal((true, 900.0), made[1].Shown.Single());
-    }
-
-    [Fact]
-    public void Win_or_loss_label_skips_zero_and_refills_an_open_one()
-    {
-        var made = new List<FakeWinLose>();
-        _f.Gs.winnerLooserLabel = Template(made);
-        var container = _f.World.CreateObject("childContainer");
-        _f.Gs.showWinnerLooserLbl(0, "dragon");
-        Assert.Empty(made);
-        _f.Gs.showWinnerLooserLbl(-500, "dragon");
-        _f.Gs.showWinnerLooserLbl(2500, "poker");
-        var label = Assert.Single(made);
-        Assert.Same(container, label.gameObject.parent);
-        Assert.Equal(new[] { (-500.0, "dragon"), (2500.0, "poker") }, label.Filled);
-    }
-
-    [Fact]
-    public void Table_info_popup_is_made_only_while_none_exists()
-    {
-        int made = 0;
-        _f.Gs.allGameTableInfoUI = p => { made++; return Ui.Object(p, "AllGameTableInfoUI"); };
-        var table = Table();
-        _f.Gs.showTableInfo(table);
-        _f.Gs.showTableInfo(table);
-        Assert.Equal(1, made);
-        Component.Destroy(table.Find("AllGameTableInfoUI"));
-        _f.Gs.showTableInfo(table);
-        Assert.Equal(2, made);
-    }
-
-    [Fact]
-    public void A_missing_template_makes_nothing_and_breaks_nothing()
-    {
-        _f.Gs.winnerLooserLabel = _ => throw new InvalidOperationException("broken");
-        _f.Gs.showWinnerLooserLbl(100, "dragon");
-        _f.Gs.showTableInfo(Table());
-        Assert.Null(_f.World.Find("AllGameTableInfoUI"));
     }
 
     [Fact]

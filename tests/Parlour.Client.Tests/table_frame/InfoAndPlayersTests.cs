@@ -139,7 +139,7 @@ public sealed class InfoAndPlayersTests : IDisposable
         _f.Table(UIStates.DragonPlay, "dragon");
         _f.F.Receive("""{"en":"getPI","status":"error","message":"Table not found."}""");
         Assert.False(Component.Exists(TablePlayersUI.Inst));
-        Assert.Equal("Table not found.", _f.Platform.LastDialog!.Message);
+        Assert.Equal("Table not found.", _f.F.AlertMessage?.msg);
     }
 
     [Theory]
