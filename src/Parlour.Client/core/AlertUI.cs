@@ -33,7 +33,8 @@ public sealed class AlertUI : Component
     public Label? _tableExitTitleTxt;
     public Label? _tableExitMsgTxt;
     public Button? _okBtn;
-    public bool isTap;
+    /// <summary>A leave went out less than 2 s ago (the guard lives with the table requests).</summary>
+    public bool isTap => TableActions.isTap;
     public string status = "";
     public bool _isLogOut;
     public bool _isDelete;
@@ -189,10 +190,7 @@ public sealed class AlertUI : Component
         if (Exists(Inst)) Inst!.status = s ?? "";
     }
 
-    public static void ResetTap()
-    {
-        if (Exists(Inst)) Inst!.isTap = false;
-    }
+    public static void ResetTap() => TableActions.ResetTap();
 
     // ---- the confirm handler ----
     public static void OnAlertBtnClick(string str)
@@ -213,17 +211,13 @@ public sealed class AlertUI : Component
                 a.Leave();
                 break;
             case "switchTable":
-                SwitchTable();
+                TableActions.SwitchTable();
                 close();
                 break;
             case "standUp":
-                {
-                    PreLoader.EnablePreloader("", 10);
-                    var gs = GS.Inst;
-                    gs?.SocketHandler_OnSocketEmit("standUp", new JsonObject { ["si"] = gs._myDetail.si, ["tbId"] = gs._tableInfo._id });
-                    close();
-                    break;
-                }
+                TableActions.StandUp();
+                close();
+                break;
             case "chipsProtection":
                 PreLoader.EnablePreloader("", 10);
                 GS.Inst?.SocketHandler_OnSocketEmit("enableGoldProtection", new JsonObject { ["password"] = "", ["enabled"] = false });
@@ -283,32 +277,8 @@ public sealed class AlertUI : Component
     /// <summary>The table leave: at most one request every 2 s.</summary>
     private void LeaveTable()
     {
-        if (isTap) return;
-        isTap = true;
-        Invoke(nameof(ResetTap), () => isTap = false, 2f);
-        PreLoader.EnablePreloader("", 10);
-        var gs = GS.Inst;
-        if (gs != null)
-        {
-            var body = new JsonObject { ["tbid"] = gs._tableInfo._id, ["si"] = gs._myDetail.si, ["game"] = gs._gameName };
-            var en = gs._tableInfo.isHostTable ? "leaveHostedTable" : gs.isUserInWatchingMode ? "leaveRoom" : "leaveTable";
-            gs.SocketHandler_OnSocketEmit(en, body);
-        }
+        TableActions.Leave();
         HideNow();
-    }
-
-    private static void SwitchTable()
-    {
-        PreLoader.SwichEnablePreloader("Please wait untill switching table..", 10);
-        var gs = GS.Inst;
-        if (gs == null) return;
-        var body = new JsonObject { ["switchTable"] = true, ["tbId"] = gs._tableInfo._id };
-        if (gs._gameName is "poker" or "pokerPro") body["buyIn"] = gs._tableInfo.bv * 50;
-        body["bv"] = gs._tableInfo.bv;
-        body["si"] = gs._myDetail.si;
-        body["standUp"] = gs.isUserInWatchingMode;
-        body["game"] = gs._gameName;
-        gs.SocketHandler_OnSocketEmit("switchTable", body);
     }
 
     /// <summary>

@@ -69,8 +69,7 @@ public static class TableActions
     {
         var gs = Gs;
         if (gs == null) return;
-        // The switch variant of the busy overlay once it exists; the plain one says the same meanwhile.
-        PreLoader.EnablePreloader(SwitchingText, 10);
+        PreLoader.SwichEnablePreloader(SwitchingText, 10);
         var t = gs._tableInfo;
         var body = new JsonObject { ["switchTable"] = true, ["tbId"] = t._id };
         if (gs._gameName is "poker" or "pokerPro") body["buyIn"] = t.bv * 50;
