@@ -73,6 +73,7 @@ public sealed partial class ArtKit : IDisposable
         foreach (var s in ui.Concat(bg)) _catalog.Add(_info[s.Name]);
         White = _sprites[ArtNames.White];
         Missing = _sprites[ArtNames.Missing];
+        DeclareEmblems();
         BuildTime = sw.Elapsed;
     }
 
