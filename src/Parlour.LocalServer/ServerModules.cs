@@ -6,5 +6,6 @@ internal static class ServerModules
     public static IEnumerable<IMessageModule> All(LocalGameServer server)
     {
         yield return new TableFrameModule(server);
+        yield return new LobbyModule(server);
     }
 }

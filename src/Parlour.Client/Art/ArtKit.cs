@@ -84,6 +84,7 @@ public sealed partial class ArtKit : IDisposable
         foreach (var s in all) _catalog.Add(_info[s.Name]);
         White = _sprites[ArtNames.White];
         Missing = _sprites[ArtNames.Missing];
+        DeclareEmblems();
         BuildTime = sw.Elapsed;
     }
 

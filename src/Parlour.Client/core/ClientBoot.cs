@@ -26,6 +26,8 @@ public static class ClientBoot
 
         SampleScene.Build(world);
 
+        DashboardUI.Create(world);
+
         var popups = world.CreateObject("gameServerEventParent");
         popups.Stretch();
         gs.gameServerEventParent = popups;

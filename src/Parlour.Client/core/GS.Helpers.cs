@@ -50,6 +50,12 @@ public partial class GS
 
     public static void CopyToClipboard(string str) => Inst?.Platform.CopyToClipboard(str ?? "");
 
+    /// <summary>The app's own package identifier, as its store page names it.</summary>
+    public string packageName = "com.voredovaz.zelk";
+
+    /// <summary>The app's store page: the rate and share buttons and the update notice open it.</summary>
+    public string getShareRateUrl => "https://play.google.com/store/apps/details?id=" + packageName;
+
     // ---- the deck ----
     private void LoadCardPictures()
     {

@@ -62,7 +62,7 @@ public partial class GS
                 break;
             case "UC":
                 _myDetail.chips = DOUBLE_ParseAndGetValue(dataObj, "chips", 0);
-                DashboardUI.DashboardDataUI();
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
                 break;
             case "ForceDisconnect":
                 onceTry = true;
@@ -109,12 +109,12 @@ public partial class GS
                     var pp = STRING_ParseAndGetValue(dataObj, "pp", "");
                     _myDetail.profilePicUrl = pp;
                     Prefs.SetString("gpp", pp);
-                    DashboardUI.DashboardDataUI();
+                    if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
                     break;
                 }
             case "userProfile":
                 PreLoader.DisablePreloader();
-                DashboardUI.OpenProfile(dataObj);
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OpenProfile(dataObj);
                 break;
             case "LevelUp": LevelUP.Create(dataObj); break;
             case "shopList":
@@ -135,11 +135,11 @@ public partial class GS
                 break;
             case "HP":
                 AlertUI.InitAlert(text, "Alert");
-                DashboardUI.DashboardDataUI();
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
                 break;
             case "collectBonus": BonusToast(dataObj); break;
             case "collectRegisterBonus":
-                DashboardUI.ChipsBlast(100);
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.ChipsBlast(100);
                 BonusToast(dataObj);
                 break;
             case "redemCode":
@@ -148,15 +148,17 @@ public partial class GS
                 startRedeemTimer();
                 break;
             case "validateReferralCode":
-                if (BOOL_ParseAndGetValue(dataObj, "isValid", false)) DashboardUI.OnValidatedCode(dataObj);
-                else AlertUI.InitAlert(text, "Alert");
+                if (!BOOL_ParseAndGetValue(dataObj, "isValid", false)) AlertUI.InitAlert(text, "Alert");
+                else if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OnValidatedCode(dataObj);
                 break;
             case "leaderBoard":
             case "leaderBoardWinRatio":
-                DashboardUI.openLeaderboard(en, data);
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.openLeaderboard(en, data);
                 break;
             case "getNotificationList": EmailUI.Show(data); break;
-            case "PvPtableList": DashboardUI.showPvpSelectionScreen(data); break;
+            case "PvPtableList":
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.showPvpSelectionScreen(data);
+                break;
             case "getNotificationData": ChipsTransferPopup.Show(data); break;
             case "requestChipsTransfer":
             case "acceptDeclineChipsTF":
@@ -191,13 +193,13 @@ public partial class GS
             case "buddyList":
                 if (currentState == UIStates.Dashboard)
                 {
-                    if (!Exists(FriendsUI.Inst)) DashboardUI.OpenFriendsUI(data);
-                    else FriendsUI.Inst!.InitList(data);
+                    if (Exists(FriendsUI.Inst)) FriendsUI.Inst!.InitList(data);
+                    else if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OpenFriendsUI(data);
                 }
                 else
                 {
-                    if (!Exists(BuddiesUI.Inst)) DashboardUI.OpenBuddiesUI(data, "buddyList");
-                    else BuddiesUI.Inst!.InitList(data, "buddyList");
+                    if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.InitList(data, "buddyList");
+                    else if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OpenBuddiesUI(data, "buddyList");
                 }
                 break;
             case "buddyNotification":
@@ -211,8 +213,12 @@ public partial class GS
             case "saveFbFriends":
                 if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.onBuddieOptionCLick("allfriend");
                 break;
-            case "addBuddyReq": DashboardUI.AddBuddyRequestArrive(dataObj, 0); break;
-            case "inviteWatchingModeUser": DashboardUI.AddBuddyRequestArrive(dataObj, 1); break;
+            case "addBuddyReq":
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.AddBuddyRequestArrive(dataObj, 0);
+                break;
+            case "inviteWatchingModeUser":
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.AddBuddyRequestArrive(dataObj, 1);
+                break;
             case "buddyListForWatch":
                 if (!Exists(InviteUI.Inst)) InviteUI.Create(data);
                 break;
@@ -346,7 +352,7 @@ public partial class GS
         {
             OpenScreenUI("Dashboard");
         }
-        DashboardUI.DashboardDataUI();
+        if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
         if (!isDailyBonus && Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.onCloseScreen();
         SocketHandler_OnSocketEmit("shopList", new JsonArray());
     }

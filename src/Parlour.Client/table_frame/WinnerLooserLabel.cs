@@ -143,7 +143,7 @@ public sealed class WinnerLooserLabel : Component
         BigWinShown = true;
         bigWinLbl.TweenMove(new Vector2(0, -91), 0.4f).SetEase(Ease.easeOutExpo);
         bigWinLbl.TweenScale(1, 0.4f).SetEase(Ease.easeOutBack);
-        DashboardUI.ChipsBlast(150);
+        if (Component.Exists(DashboardUI.Inst)) DashboardUI.Inst!.ChipsBlast(150);
         Invoke("BigWinFlourishEnd", () =>
         {
             bigWinLbl.TweenMove(new Vector2(0, 85), 0.4f).SetEase(Ease.easeOutExpo);
