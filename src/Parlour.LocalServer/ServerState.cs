@@ -62,6 +62,15 @@ public sealed class ServerState
     /// <summary>Account id of each connected session (by sid), once signed in.</summary>
     public Dictionary<string, string> SignedIn { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Profiles, uploaded pictures, mailbox and gift codes (the profile module's truth).</summary>
+    public ProfileBook Profiles { get; } = new();
+
+    /// <summary>How far the server's clock runs ahead of the real one; tests move it on to pass days.</summary>
+    public TimeSpan ClockOffset { get; set; }
+
+    /// <summary>The server's present time (UTC).</summary>
+    public DateTime Now => DateTime.UtcNow + ClockOffset;
+
     /// <summary>A new id with a prefix, unique within this server's run.</summary>
     public string NewId(string prefix) => prefix + (++_nextId).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

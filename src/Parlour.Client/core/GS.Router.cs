@@ -45,6 +45,8 @@ public partial class GS
                 SettingUI.LogOut();
                 ClearReloginFlags();
             }
+            if (en == "UMP") ProfileUI.OnNameRefused();
+            if (en == "changeProfile") ProfileUI.OnProfileChangeFailed();
             AlertUI.CloseAlert();
             AlertUI.InitAlert(text, "Alert");
             if (en is "chalOrBlind" or "sideShow" or "userShow") AlertUI.SetStatus("VoreDovaz_Pack");
@@ -100,9 +102,7 @@ public partial class GS
                     else AlertUI.InitAlert("Could not check this device. Please try again.", "Alert");
                     break;
                 }
-            case "UMP":
-                if (Exists(ProfileUI.Inst)) ProfileUI.Inst!.SaveName();
-                break;
+            case "UMP": ProfileUI.OnNameSaved(); break;
             case "changeProfile":
                 {
                     ShowToastMsg("Profile update successfully", 2);
@@ -110,6 +110,7 @@ public partial class GS
                     _myDetail.profilePicUrl = pp;
                     Prefs.SetString("gpp", pp);
                     if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
+                    ProfileUI.OnProfileChanged(pp);
                     break;
                 }
             case "userProfile":
