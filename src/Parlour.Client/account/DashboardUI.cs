@@ -75,6 +75,7 @@ public sealed class DashboardUI : Component
     protected override void Awake()
     {
         Inst = this;
+        ProfileUI.DashboardCommand = OnDashboardBtnClick;
         notificationList = new List<JsonObject>();
     }
 
@@ -262,8 +263,13 @@ public sealed class DashboardUI : Component
                 gs._tableInfo._varient = Varient.normal;
                 NotYet.Log("PrivateUI");
                 break;
-            case "redeemGiftCard": NotYet.Log("GiftRedeemption"); break;
-            case "refer": NotYet.Log("ReferAndEarn"); break;
+            case "redeemGiftCard":
+                if (!Exists(GiftRedeemption.Inst)) GiftRedeemption.Open();
+                break;
+            case "refer":
+                if (!Exists(ReferAndEarn.Inst)) ReferAndEarn.Open();
+                break;
+            case "security": NotYet.Log("AccountSecurity"); break;
             case "chipsTransfer":
                 PreLoader.EnablePreloader("", 10);
                 gs.SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
@@ -286,7 +292,9 @@ public sealed class DashboardUI : Component
                 if (!Exists(HistoryUI.Inst)) NotYet.Log("HistoryUI");
                 break;
             case "buddies": gs.openBuddies(); break;
-            case "dailyBonus": NotYet.Log("DailyRewardsUI"); break;
+            case "dailyBonus":
+                if (!Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Open();
+                break;
         }
     }
 
@@ -466,7 +474,7 @@ public sealed class DashboardUI : Component
         var id = GS.STRING_ParseAndGetValue(data, "_id", "");
         if (id == gs._myDetail._id && gs.currentState == UIStates.Dashboard)
         {
-            if (!Exists(ProfileUI.Inst)) NotYet.Log($"ProfileUI under {OwnPopupParent(gs).name}");
+            if (!Exists(ProfileUI.Inst)) ProfileUI.Open(data);
             return;
         }
         NotYet.Log($"OppProfileUI{(gs.currentState == UIStates.Classic10Play ? " (portrait)" : "")} under {OwnPopupParent(gs).name}");
@@ -484,7 +492,7 @@ public sealed class DashboardUI : Component
         if (Gs is { } gs) NotYet.Log($"BuddyReqCell (kind {cardKind}) under {LobbyParent(gs).name}");
     }
 
-    public void openLeaderboard(string type, JsonNode? data) => NotYet.Log($"LeaderboardUI.Init({type})");
+    public void openLeaderboard(string type, JsonNode? data) => LeaderboardUI.Open(type, data);
 
     public void showPvpSelectionScreen(JsonNode? data)
     {
@@ -496,6 +504,7 @@ public sealed class DashboardUI : Component
 
     public void OnValidatedCode(JsonObject? data)
     {
+        ReferAndEarn.OnValidatedCode(data);
         referraldata = data?.DeepClone() as JsonObject ?? new JsonObject();
         lastCode = GS.STRING_ParseAndGetValue(data, "referralCode", "");
         if (btnValidate != null) btnValidate.interactable = false;

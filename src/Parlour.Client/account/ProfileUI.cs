@@ -128,7 +128,7 @@ public sealed class ProfileUI : Component, IClosable
         {
             case "editname": EditName(); break;
             case "logOut":
-                Gs.OnDialogConfirm("Logout", "Are you sure \n want to logout?", "Yes", "No", SettingUI.LogOut, null);
+                AlertUI.InitLogOutAlert();
                 DashboardUI.Inst?.DashboardDataUI();
                 CloseScreen();
                 break;
@@ -201,10 +201,7 @@ public sealed class ProfileUI : Component, IClosable
         }
         var msg = "You had used free name change once! now you will be charged <color=yellow>" + GS.FormatNumber(Gs._config.nameCharge) +
                   "</color> for the edit name! Are you sure want to proceed ?";
-        Gs.OnDialogConfirm("Update Name", msg, "OK", "Cancel", () =>
-        {
-            if (Exists(Inst)) Inst!.CallSaveName();
-        }, null);
+        AlertUI.InitNameUpdate(msg);
     }
 
     /// <summary>Sends the field's name; the free change counts as used only when the server accepts it.</summary>

@@ -224,8 +224,7 @@ public sealed class AlertUI : Component
                 close();
                 break;
             case "saveName":
-                if (Exists(ProfileUI.Inst) && !Reflect.CallParameterless(ProfileUI.Inst, "CallSaveName"))
-                    Log.Warning("The profile screen cannot save a name yet.");
+                if (Exists(ProfileUI.Inst)) ProfileUI.Inst!.CallSaveName();
                 CloseAlert();
                 break;
             case "continue":

@@ -199,6 +199,29 @@ public sealed class DashboardTests
     }
 
     [Fact]
+    public void Lobby_keys_and_replies_open_their_popups_once()
+    {
+        using var l = new LobbyFixture();
+        l.SignIn();
+        l.F.Receive("""{"en":"userProfile","status":"success","data":{"_id":"u1","userName":"raj","uniqueId":"P1"}}""");
+        l.F.Receive("""{"en":"userProfile","status":"success","data":{"_id":"u1","userName":"raj","uniqueId":"P1"}}""");
+        Assert.Single(l.F.World.FindAll<ProfileUI>());
+        Component.Destroy(ProfileUI.Inst!.gameObject);
+
+        l.F.Receive("""{"en":"leaderBoard","status":"success","data":[]}""");
+        Assert.True(Component.Exists(LeaderboardUI.Inst));
+        foreach (var key in new[] { "refer", "redeemGiftCard", "refer" }) l.Dash.OnDashboardBtnClick(key);
+        Assert.True(Component.Exists(ReferAndEarn.Inst));
+        Assert.True(Component.Exists(GiftRedeemption.Inst));
+        Assert.Single(l.F.World.FindAll<ReferAndEarn>());
+
+        // The profile's transfer entry runs the dashboard's own command.
+        l.F.Sent.Clear();
+        ProfileUI.DashboardCommand!("chipsTransfer");
+        Assert.Equal("getNotificationData", (string?)l.F.Sent.Single()["en"]);
+    }
+
+    [Fact]
     public void A_support_address_that_carries_its_own_query_is_not_opened()
     {
         using var l = new LobbyFixture(LobbyFixture.Config([], """{"SupportMail":"a@b.test?cc=someone@else.test"}"""));

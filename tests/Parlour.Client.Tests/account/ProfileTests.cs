@@ -47,15 +47,15 @@ public sealed class ProfileTests : IDisposable
         p.nameField.text = name;
         _s.Click("saveBtn");
         Assert.Equal(sentAtOnce, _s.LastSent("UMP") != null);
-        Assert.Equal(asks, _s.Platform.Dialogs.Count == 1);
+        var alert = _s.F.Alert;
+        Assert.Equal(asks, _s.F.Shown(alert.declareAlert));
         Assert.Equal(toast, _s.Platform.Toasts.Select(t => t.Text).SingleOrDefault());
         Assert.Equal(freeUsed, _s.Gs.freeNameEdited);
         if (asks)
         {
-            var d = _s.Platform.LastDialog!;
-            Assert.Equal("Update Name", d.Title);
-            Assert.Contains("charged <color=yellow>5K</color> for the edit name", d.Message, StringComparison.Ordinal);
-            d.PressOk();
+            Assert.Equal("Update Name", alert._title1Txt!.text);
+            Assert.Contains("charged <color=yellow>5K</color> for the edit name", alert._msg1Txt!.text, StringComparison.Ordinal);
+            alert._okBtn!.Press();
             Assert.Equal("""{"un":"Rajesh K"}""", _s.LastSent("UMP")!["data"]!.ToJsonString());
         }
         if (name == "Raj Kumar") Assert.False(p.nameField.gameObject.activeSelf);
