@@ -155,12 +155,15 @@ public sealed class ProfileEndToEndTests
         Assert.Equal(("Raja Rani", 20000.0), await l.OnServer(st => (st.Accounts[SignedInLobby.Me].Name, st.Accounts[SignedInLobby.Me].Chips)));
         Assert.Equal(20000, l.Gs._myDetail.chips);
 
+        // The charged rename asks through the app's own alert.
+        ClientBoot.BuildOverlays(l.C.World);
         l.Click(p.gameObject, "editNameBtn");
         p.nameField.text = "Raja Rani Two";
         l.Click(p.gameObject, "saveBtn");
-        var ask = l.UntilDialog("You had used free name change once!");
-        Assert.Contains("<color=yellow>5K</color>", ask.Message, StringComparison.Ordinal);
-        ask.PressOk();
+        var alert = AlertUI.Inst!;
+        l.Until(() => alert.declareAlert!.activeSelf && alert._msg1Txt!.text.StartsWith("You had used free name change once!", StringComparison.Ordinal), "the charge question");
+        Assert.Contains("<color=yellow>5K</color>", alert._msg1Txt!.text, StringComparison.Ordinal);
+        alert._okBtn!.Press();
         l.Until(() => l.Gs._myDetail.username == "Raja Rani Two" && l.Gs._myDetail.chips == 15000, "the charged rename and its chips update");
         l.Settle(2);
         Assert.Equal("15K", p.txt_ProfileChips!.text);

@@ -75,8 +75,22 @@ public sealed class DashboardUI : Component
     protected override void Awake()
     {
         Inst = this;
-        ProfileUI.DashboardCommand = OnDashboardBtnClick;
+        LinkScreens();
         notificationList = new List<JsonObject>();
+    }
+
+    // The links reach whichever dashboard is current, so a dashboard of an ended test world is never called.
+    private static void LinkScreens()
+    {
+        ProfileUI.DashboardCommand = key => Inst?.OnDashboardBtnClick(key);
+        TableFrameLinks.PlayNow = mode => { if (Exists(Inst)) Inst!.OnPlayNow(mode); };
+        TableFrameLinks.OpenRules = (parent, game, portrait) =>
+        {
+            var rules = Exists(Inst) ? (portrait ? Inst!.helpPrefebPort : Inst!.helpPrefeb)(parent) : RulesScript.Build(parent, portrait);
+            rules.Init(game);
+        };
+        TableFrameLinks.DashboardContainer = () => Exists(Inst) ? Inst!.childContainer : null;
+        TableFrameLinks.DashboardPicture = () => Exists(Inst) ? Inst!.profilePic?.sprite : null;
     }
 
     protected override void OnEnable()

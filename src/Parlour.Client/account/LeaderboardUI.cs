@@ -173,7 +173,7 @@ public sealed class LeaderboardCell : Component
         cell.profileImg = pic.AddComponent<AvatarView>();
         row.Image("ring", ArtKit.Get(ArtNames.AvatarRing), size: new Vector2(62, 62)).Anchor(0, 0.5f).At(130, 0);
         cell.usernameTxt = row.Label("usernameTxt", "", 26, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(380, 40))
-            .Anchor(0, 0.5f).Pivot(0, 0.5f).At(180, 0).With<Label>(l => l.overflow = TextOverflow.Ellipsis).GetComponent<Label>();
+            .Anchor(0, 0.5f).Pivot(0, 0.5f).At(180, 0).With<Label>(l => { l.overflow = TextOverflow.Ellipsis; l.richText = false; }).GetComponent<Label>();
         if (chipsRow)
         {
             row.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(34, 34)).Anchor(1, 0.5f).At(-230, 0);
