@@ -16,6 +16,7 @@ catch (FormatException ex)
 }
 
 Log.ToConsole = opts.Verbose;
+Log.ErrorsToConsole = true;
 if (opts.Bench) return opts.Headless ? Bench.RunHeadless(opts.BenchFrames) : Bench.RunWindow(opts.BenchFrames);
 
 ScriptRunner? script = null;

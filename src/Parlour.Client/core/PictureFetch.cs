@@ -16,15 +16,31 @@ public static class PictureFetch
             using var resp = await ConfigFetcher.Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             if (!resp.IsSuccessStatusCode) return null;
             if (resp.Content.Headers.ContentLength > MaxBytes) return null;
-            var bytes = await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            return bytes.Length > MaxBytes ? null : FromBytes(bytes, uri.AbsolutePath);
+            // A body without a length is read only up to the cap.
+            var bytes = await ReadCapped(resp.Content, MaxBytes).ConfigureAwait(false);
+            return bytes == null ? null : FromBytes(bytes, uri.AbsolutePath);
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
         {
-            Log.Debug($"Picture {uri} failed: {ex.Message}");
+            WireLog.Debug($"Picture {uri} failed: {ex.Message}");
             return null;
         }
     });
+
+    /// <summary>The body's bytes, or null once it runs past <paramref name="max"/>.</summary>
+    public static async Task<byte[]?> ReadCapped(HttpContent content, int max)
+    {
+        await using var body = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = await body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > max) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
 
     private const int MaxSide = 4096;
 

@@ -49,6 +49,11 @@ public sealed class SocketHandler : Component
         isDebugLog = _settings.isDebugLog;
         WireLog.DebugOn = isDebugLog;
         isEncrypt = _settings.isEncrypt;
+        if (GS.Inst is { } gs)
+        {
+            gs.EncKeyString = _settings.encKey;
+            gs.EncIvString = _settings.encIv;
+        }
         _server = _settings.server;
         foreach (var kv in _settings.versionUrls) _versionUrls[kv.Key] = kv.Value;
         foreach (var kv in _settings.uploadImgPaths) _uploadImgpaths[kv.Key] = kv.Value;
@@ -404,16 +409,20 @@ internal sealed class ConfigFetcher
 {
     internal static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(15) };
 
+    private const int MaxConfigBytes = 4 << 20;
+
     public Task<(bool ok, string text, string error)> Get(string url) => Task.Run(async () =>
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
             return (false, "", $"not a web address: '{url}'");
         try
         {
-            using var resp = await Http.GetAsync(uri).ConfigureAwait(false);
+            using var resp = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             if ((int)resp.StatusCode != 200) return (false, "", $"HTTP {(int)resp.StatusCode}");
-            var body = await resp.Content.ReadAsStringAsync().ConfigureAwait(false);
-            return (true, body, "");
+            var bytes = await PictureFetch.ReadCapped(resp.Content, MaxConfigBytes).ConfigureAwait(false);
+            if (bytes == null) return (false, "", $"the configuration is larger than {MaxConfigBytes >> 20} MiB");
+            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return (true, await reader.ReadToEndAsync().ConfigureAwait(false), "");
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
         {

@@ -20,6 +20,9 @@ public static class Log
 
     public static bool ToConsole { get; set; }
 
+    /// <summary>Errors reach the console even when the rest stays in the log (the app turns it on).</summary>
+    public static bool ErrorsToConsole { get; set; }
+
     public static LogLevel MinLevel { get; set; } = LogLevel.Debug;
 
     private static long _total;
@@ -39,7 +42,7 @@ public static class Log
         Recent.Enqueue(e);
         Interlocked.Increment(ref _total);
         while (Recent.Count > Keep && Recent.TryDequeue(out _)) { }
-        if (ToConsole) Console.Error.WriteLine($"[{level}] {text}");
+        if (ToConsole || (ErrorsToConsole && level == LogLevel.Error)) Console.Error.WriteLine($"[{level}] {text}");
         Written?.Invoke(e);
     }
 

@@ -136,4 +136,22 @@ public sealed class PictureTests : IDisposable
         Assert.Null(PictureFetch.FromBytes(webp.ToArray(), "w"));
         Assert.Null(PictureFetch.FromBytes("<html>not a picture</html>"u8.ToArray(), "h"));
     }
+
+    [Theory]
+    [InlineData(1000, 1000, true)]
+    [InlineData(1001, 1000, false)]
+    [InlineData(300_000, 1_000_000, true)]
+    [InlineData(300_000, 200_000, false)]
+    public async Task A_body_without_a_length_is_read_only_up_to_the_cap(int size, int cap, bool kept)
+    {
+        // A stream content reports no length, as a chunked reply would.
+        using var content = new StreamContent(new NonSeekable(new byte[size]));
+        var bytes = await PictureFetch.ReadCapped(content, cap);
+        Assert.Equal(kept ? size : -1, bytes?.Length ?? -1);
+    }
+
+    private sealed class NonSeekable(byte[] data) : MemoryStream(data)
+    {
+        public override bool CanSeek => false;
+    }
 }
