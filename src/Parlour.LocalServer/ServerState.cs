@@ -36,6 +36,9 @@ public sealed class ServerState
     /// <summary>Account id of each connected session (by sid), once signed in.</summary>
     public Dictionary<string, string> SignedIn { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Purchases, chip transfers and chips protection.</summary>
+    public TransferState Transfers { get; } = new();
+
     /// <summary>A new id with a prefix, unique within this server's run.</summary>
     public string NewId(string prefix) => prefix + (++_nextId).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -18,6 +18,7 @@ public static class ClientBoot
         gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
         GameServerEvents.CreateAll(gsObj);
+        world.CreateObject("InAppManager").AddComponent<InAppManager>();
 
         var net = world.CreateObject("SocketHandler");
         net.AddComponent<SocketIOComponent>();

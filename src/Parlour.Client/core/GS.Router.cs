@@ -45,6 +45,15 @@ public partial class GS
                 SettingUI.LogOut();
                 ClearReloginFlags();
             }
+            switch (en)
+            {
+                case "HP": InAppManager.OnPurchaseReply(obj, false); break;
+                case "validateUniqueId": ChipsTransferPopup.OnCheckFailed(); break;
+                case "cancelChipsTransferReuest" when Exists(ChipsTransferPopup.Inst):
+                    // The row was marked cancelled at once; show the server's truth again.
+                    SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
+                    break;
+            }
             AlertUI.CloseAlert();
             AlertUI.InitAlert(text, "Alert");
             if (en is "chalOrBlind" or "sideShow" or "userShow") AlertUI.SetStatus("VoreDovaz_Pack");
@@ -134,6 +143,8 @@ public partial class GS
                     }
                 break;
             case "HP":
+                // Credited: only now is the pack consumed at the store.
+                InAppManager.OnPurchaseReply(obj, true);
                 AlertUI.InitAlert(text, "Alert");
                 DashboardUI.DashboardDataUI();
                 break;
@@ -342,6 +353,8 @@ public partial class GS
         DashboardUI.DashboardDataUI();
         if (!isDailyBonus && Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.onCloseScreen();
         SocketHandler_OnSocketEmit("shopList", new JsonArray());
+        // Receipts the server has not confirmed yet go again after every sign-in.
+        InAppManager.OnSignedIn();
     }
 
     /// <summary>Clears the stored sign-in so the next start shows the sign-in screen.</summary>
