@@ -5,6 +5,9 @@ internal static class ServerModules
 {
     public static IEnumerable<IMessageModule> All(LocalGameServer server)
     {
+        yield return new TableFrameModule(server);
+        yield return new LobbyModule(server);
+        yield return new ProfileModule(server);
         yield return new StoreTransferModule(server);
     }
 }

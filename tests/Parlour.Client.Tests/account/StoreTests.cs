@@ -111,13 +111,13 @@ public sealed class StoreTests : IDisposable
         Assert.Equal("voredovazzelkstore4", (string?)payload["json"]!["productId"]);
 
         // A refusal keeps it; only the success reply consumes it.
-        _f.Receive($$"""{"en":"HP","status":"error","message":"Try later","data":{"TransactionID":"{{txn}}"}}""");
+        _f.Receive($$$"""{"en":"HP","status":"error","message":"Try later","data":{"TransactionID":"{{{txn}}}"}}""");
         Assert.Single(_iap.PendingReceipts);
         Assert.Single(_store.OpenTransactions);
-        _f.Receive($$"""{"en":"HP","status":"success","message":"Added","data":{"TransactionID":"{{txn}}"}}""");
+        _f.Receive($$$"""{"en":"HP","status":"success","message":"Added","data":{"TransactionID":"{{{txn}}}"}}""");
         Assert.Empty(_iap.PendingReceipts);
         Assert.Empty(_store.OpenTransactions);
-        Assert.Equal(("Alert", "Added"), (_f.Platform.LastDialog!.Title, _f.Platform.LastDialog.Message));
+        Assert.Equal(("Alert", "Added"), _f.AlertMessage);
     }
 
     [Theory]
