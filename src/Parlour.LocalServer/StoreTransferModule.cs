@@ -33,6 +33,10 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         router.Register("withdrawChips", (s, r) => s.Send(Replies.Failure(r.En, "Withdrawals are not available.")));
     }
 
+    /// <summary>The sign-in reply's fields this module owns: whether chips protection is on.</summary>
+    public static void AddSignInFields(LocalGameServer server, Account a, JsonObject data) =>
+        data["goldProtection"] = server.State.Transfers.IsProtected(a.Id);
+
     // ---- store ----
 
     private void ShopList(ClientSession session, Request req)
@@ -79,7 +83,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             PushChips(me);
             return;
         }
-        T.Credited[txn] = new CreditedReceipt(txn, me.Id, planId, pack.Amount, T.Now());
+        T.Credited[txn] = new CreditedReceipt(txn, me.Id, planId, pack.Amount, State.Now);
         Credit(me, pack.Amount);
         session.Send(Replies.Success(req.En, new JsonObject { ["TransactionID"] = txn },
             $"{pack.Amount.ToString("#,0", CultureInfo.InvariantCulture)} chips were added to your account."));
@@ -99,13 +103,13 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     {
         if (!SignedIn(session, req, out var me)) return;
         var uid = Str(req.Data as JsonObject, "uniqueId").Trim();
-        var otherId = uid.Length == 0 ? null : T.AccountOfUniqueId(uid);
-        if (otherId == null || otherId == me.Id || !State.Accounts.TryGetValue(otherId, out var other))
+        var other = uid.Length == 0 ? null : AccountOfUniqueId(uid);
+        if (other == null || other.Id == me.Id)
         {
             session.Send(Replies.Success(req.En, new JsonObject { ["isValid"] = false, ["uniqueId"] = uid }));
             return;
         }
-        var p = T.ProfileOf(other.Id);
+        var p = State.Profiles.Of(other);
         session.Send(Replies.Success(req.En, new JsonObject
         {
             ["isValid"] = true,
@@ -113,7 +117,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             ["userName"] = other.Name,
             ["uniqueId"] = p.UniqueId,
             ["pp"] = p.Picture,
-            ["free_tf"] = p.FreeTransfers,
+            ["free_tf"] = T.ProfileOf(other.Id).FreeTransfers,
             ["friends"] = new JsonArray(),
         }));
     }
@@ -132,7 +136,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             ["chips"] = chips,
             ["tf_comission"] = fee,
             ["free_tf"] = free,
-            ["uniqueId"] = T.ProfileOf(other.Id).UniqueId,
+            ["uniqueId"] = State.Profiles.Of(other).UniqueId,
         }));
     }
 
@@ -175,7 +179,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             Fee = fee,
             SenderBefore = before,
             SenderAfter = me.Chips,
-            Created = T.Now(),
+            Created = State.Now,
         };
         T.Transfers.Add(t);
         session.Send(Replies.Success(req.En, new JsonObject { ["_id"] = t.Id }, "Chips sent. They wait for the receiver to collect them."));
@@ -214,7 +218,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             return;
         }
         t.Status = "accepted";
-        t.Accepted = T.Now();
+        t.Accepted = State.Now;
         Credit(me, t.Net);
         session.Send(Replies.Success(req.En, new JsonObject { ["_id"] = t.Id }, "Chips collected."));
         PushChips(me);
@@ -226,7 +230,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         var t = T.Transfers.FirstOrDefault(x => x.Id == Str(req.Data as JsonObject, "_id"));
         if (t == null || t.SenderId != me.Id) { session.Send(Replies.Failure(req.En, "No such transfer of yours.")); return; }
         if (t.Status != "pending") { session.Send(Replies.Failure(req.En, "This transfer was already settled.")); return; }
-        if (!T.GiftCardActive(me.Id, T.Now())) { session.Send(Replies.Failure(req.En, "Only an active gift card lets you cancel a transfer.")); return; }
+        if (!GiftCardActive(me)) { session.Send(Replies.Failure(req.En, "Only an active gift card lets you cancel a transfer.")); return; }
         t.Status = "cancelled";
         Credit(me, t.Gross);
         session.Send(Replies.Success(req.En, new JsonObject { ["_id"] = t.Id }, "The transfer was cancelled and the chips are back."));
@@ -244,7 +248,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             list.Add(new JsonObject
             {
                 ["r_userName"] = other?.Name ?? "",
-                ["r_uniqueId"] = T.ProfileOf(t.ReceiverId).UniqueId,
+                ["r_uniqueId"] = Card(t.ReceiverId).UniqueId,
                 ["preChips"] = t.SenderBefore,
                 ["t_chips"] = t.Gross,
                 ["fchips"] = t.SenderAfter,
@@ -295,7 +299,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     {
         if (!SignedIn(session, req, out var me)) return;
         var prot = T.ProfileOf(me.Id).Protection;
-        var now = T.Now();
+        var now = State.Now;
         if (!prot.Enabled) { session.Send(Replies.Failure(req.En, "Chips protection is not on.")); return; }
         if (prot.LockedUntil > now) { session.Send(Replies.Failure(req.En, "Too many wrong passwords. Please try again in a few minutes.")); return; }
         if (!T.PasswordMatches(me.Id, Str(req.Data as JsonObject, "password")))
@@ -317,7 +321,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     private bool TakeFreshCheck(ClientSession session)
     {
         if (!T.FreshChecks.Remove(session.Sid, out var at)) return false;
-        return T.Now() - at <= TransferState.DisableWindow;
+        return State.Now - at <= TransferState.DisableWindow;
     }
 
     // ---- helpers ----
@@ -338,13 +342,13 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     private bool Recipient(ClientSession session, Request req, Account me, string uniqueId, out Account other)
     {
         other = null!;
-        var id = T.AccountOfUniqueId(uniqueId.Trim());
-        if (id == null || !State.Accounts.TryGetValue(id, out var a))
+        var a = AccountOfUniqueId(uniqueId.Trim());
+        if (a == null)
         {
             session.Send(Replies.Failure(req.En, "No player has this ID."));
             return false;
         }
-        if (id == me.Id)
+        if (a.Id == me.Id)
         {
             session.Send(Replies.Failure(req.En, "You cannot send chips to yourself."));
             return false;
@@ -369,7 +373,21 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     }
 
     private bool IsFree(Account sender, Account receiver) =>
-        T.ProfileOf(receiver.Id).FreeTransfers || T.GiftCardActive(sender.Id, T.Now());
+        T.ProfileOf(receiver.Id).FreeTransfers || GiftCardActive(sender);
+
+    /// <summary>The profile of an account id (unique id, picture); a stand-in for an account that is gone.</summary>
+    private PlayerProfile Card(string accountId) =>
+        State.Profiles.Of(State.Accounts.TryGetValue(accountId, out var a) ? a : new Account { Id = accountId });
+
+    private Account? AccountOfUniqueId(string uniqueId)
+    {
+        foreach (var (id, p) in State.Profiles.Players)
+            if (string.Equals(p.UniqueId, uniqueId, StringComparison.Ordinal)) return State.Accounts.GetValueOrDefault(id);
+        return null;
+    }
+
+    /// <summary>An active gift card makes the player's transfers free and lets him cancel pending ones.</summary>
+    private bool GiftCardActive(Account a) => State.Profiles.Of(a).GiftCardEnd is { } end && end > State.Now;
 
     private double Fee(double gross) => Math.Floor(gross * T.FeeRate);
 
@@ -401,8 +419,8 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     {
         State.Accounts.TryGetValue(t.SenderId, out var sender);
         State.Accounts.TryGetValue(t.ReceiverId, out var receiver);
-        var sp = T.ProfileOf(t.SenderId);
-        var rp = T.ProfileOf(t.ReceiverId);
+        var sp = Card(t.SenderId);
+        var rp = Card(t.ReceiverId);
         return new JsonObject
         {
             ["_id"] = t.Id,

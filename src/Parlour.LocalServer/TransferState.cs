@@ -55,14 +55,9 @@ public sealed class ChipsProtection
 /// <summary>What the store and transfer messages keep about a player beside his account.</summary>
 public sealed class TransferProfile
 {
-    public required string UniqueId { get; set; }
-    public string Picture { get; set; } = "";
-
     /// <summary>Transfers to this player carry no fee.</summary>
     public bool FreeTransfers { get; set; }
 
-    /// <summary>An active gift card makes the player's transfers free and lets him cancel pending ones.</summary>
-    public DateTime GiftCardUntil { get; set; }
 
     public ChipsProtection Protection { get; } = new();
 }
@@ -82,7 +77,6 @@ public sealed class TransferState
     public static readonly TimeSpan DisableWindow = TimeSpan.FromMinutes(2);
 
     private readonly ConcurrentDictionary<string, byte[]> _receiptKeys = new(StringComparer.Ordinal);
-    private int _nextUnique = 1_000_000;
 
     public List<StorePack> Packs { get; } =
     [
@@ -95,9 +89,6 @@ public sealed class TransferState
         new("pack7", "voredovazzelkstore7", 75_000_000, 4999, "emperor pack"),
         new("pack8", "voredovazzelkstore8", 200_000_000, 9999, "maharaja pack"),
     ];
-
-    /// <summary>The clock of gift cards, lockouts and the disable window; tests move it.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
     /// <summary>The fee on a charged transfer, as a share of the gross amount.</summary>
     public double FeeRate { get; set; } = 0.02;
@@ -151,28 +142,18 @@ public sealed class TransferState
     public static string SignedText(string orderId, string packageName, string productId, string purchaseTime, string purchaseToken) =>
         string.Join('\n', orderId, packageName, productId, purchaseTime, purchaseToken);
 
-    /// <summary>The player's profile, made with a fresh unique id on first use.</summary>
+    /// <summary>The player's transfer settings, made on first use.</summary>
     public TransferProfile ProfileOf(string accountId)
     {
         if (!Profiles.TryGetValue(accountId, out var p))
         {
-            p = new TransferProfile { UniqueId = "VZ" + (++_nextUnique).ToString(CultureInfo.InvariantCulture) };
+            p = new TransferProfile();
             Profiles[accountId] = p;
         }
         return p;
     }
 
-    /// <summary>The account id behind a unique id, or null.</summary>
-    public string? AccountOfUniqueId(string uniqueId)
-    {
-        foreach (var (id, p) in Profiles)
-            if (string.Equals(p.UniqueId, uniqueId, StringComparison.Ordinal)) return id;
-        return null;
-    }
-
     public bool IsProtected(string accountId) => Profiles.TryGetValue(accountId, out var p) && p.Protection.Enabled;
-
-    public bool GiftCardActive(string accountId, DateTime now) => Profiles.TryGetValue(accountId, out var p) && p.GiftCardUntil > now;
 
     public void SetPassword(string accountId, string password)
     {

@@ -110,16 +110,22 @@ public sealed class StoreTransferEndToEndTests : IAsyncLifetime, IDisposable
         {
             if (!_server.State.Accounts.ContainsKey(id)) _server.State.Accounts[id] = new Account { Id = id, Name = name, Chips = chips };
             _server.State.SignedIn[sid] = id;
-            var p = T.ProfileOf(id);
+            var a = _server.State.Accounts[id];
             if (!reply) return;
-            var msg = Replies.Success("GAME_LOGIN", new JsonObject
-            {
-                ["_id"] = id, ["userName"] = name, ["chips"] = _server.State.Accounts[id].Chips, ["uniqueId"] = p.UniqueId,
-                ["goldProtection"] = p.Protection.Enabled, ["ult"] = "guest",
-            });
+            var data = new JsonObject { ["_id"] = id, ["userName"] = name, ["chips"] = a.Chips, ["ult"] = "guest" };
+            ProfileModule.AddSignInFields(_server, a, data);
+            StoreTransferModule.AddSignInFields(_server, a, data);
+            var msg = Replies.Success("GAME_LOGIN", data);
             msg["token"] = "tok-" + id;
             _server.Push(msg, sid);
         }).Wait();
+    }
+
+    private string UniqueIdOf(string id)
+    {
+        string uid = "";
+        OnServer(() => uid = _server.State.Profiles.Of(_server.State.Accounts[id]).UniqueId);
+        return uid;
     }
 
     private void SignIn(StoreClient c, string id, string name, double chips)
@@ -308,7 +314,7 @@ public sealed class StoreTransferEndToEndTests : IAsyncLifetime, IDisposable
         using var a = new StoreClient(_server, NewDir());
         SignIn(a, "alice", "Alice", 5 * Crore);
         using var b = Wire("bob", "Bob", 1_000);
-        var bobId = T.ProfileOf("bob").UniqueId;
+        var bobId = UniqueIdOf("bob");
 
         ChipsTransferPopup.Open();
         a.Until(() => Component.Exists(ChipsTransferPopup.Inst), "the transfer screen");
@@ -360,7 +366,7 @@ public sealed class StoreTransferEndToEndTests : IAsyncLifetime, IDisposable
         SignIn(a, "alice", "Alice", 2 * Crore);
         Assert.True(a.Gs._isChipsProtection);
         using var b = Wire("bob", "Bob", 0);
-        var bobId = T.ProfileOf("bob").UniqueId;
+        var bobId = UniqueIdOf("bob");
 
         ChipsTransferPopup.Open();
         a.Until(() => Component.Exists(ChipsTransferPopup.Inst), "the transfer screen");
@@ -434,11 +440,11 @@ public sealed class StoreTransferEndToEndTests : IAsyncLifetime, IDisposable
     {
         using var w = Wire("dave", "Dave", 1_000_000);
         using var other = Wire("erin", "Erin", 0);
-        var body = new JsonObject { ["uniqueId"] = T.ProfileOf("erin").UniqueId, ["chips"] = double.IsNaN(crores) ? "NaN" : crores, ["free_tf"] = false };
+        var body = new JsonObject { ["uniqueId"] = UniqueIdOf("erin"), ["chips"] = double.IsNaN(crores) ? "NaN" : crores, ["free_tf"] = false };
         Assert.Equal("error", (string?)Ask(w, "requestChipsTransfer", body)["status"]);
         Assert.Equal((1_000_000.0, 0.0), (ChipsOf("dave"), ChipsOf("erin")));
         body["chips"] = 0.1;
-        body["uniqueId"] = T.ProfileOf("dave").UniqueId;
+        body["uniqueId"] = UniqueIdOf("dave");
         Assert.Equal("error", (string?)Ask(w, "requestChipsTransfer", body)["status"]);
         Assert.Equal(1_000_000.0, ChipsOf("dave"));
     }
@@ -448,13 +454,13 @@ public sealed class StoreTransferEndToEndTests : IAsyncLifetime, IDisposable
     {
         using var w = Wire("fay", "Fay", 3 * Crore);
         using var r = Wire("gus", "Gus", 0);
-        var gus = T.ProfileOf("gus").UniqueId;
+        var gus = UniqueIdOf("gus");
         var send = new JsonObject { ["uniqueId"] = gus, ["chips"] = 1, ["free_tf"] = false };
         Assert.Equal("success", (string?)Ask(w, "requestChipsTransfer", send)["status"]);
         Assert.Equal(2 * Crore, ChipsOf("fay"));
         var id = (string?)((JsonArray)Ask(w, "getNotificationData", new JsonArray())["data"]!)[0]!["_id"];
         Assert.Equal("error", (string?)Ask(w, "cancelChipsTransferReuest", new JsonObject { ["_id"] = id })["status"]);
-        OnServer(() => T.ProfileOf("fay").GiftCardUntil = DateTime.Now.AddHours(1));
+        OnServer(() => _server.State.Profiles.Of(_server.State.Accounts["fay"]).GiftCardEnd = _server.State.Now.AddHours(1));
         Assert.Equal("error", (string?)Ask(r, "cancelChipsTransferReuest", new JsonObject { ["_id"] = id })["status"]);
         Assert.Equal("success", (string?)Ask(w, "cancelChipsTransferReuest", new JsonObject { ["_id"] = id })["status"]);
         Assert.Equal((3 * Crore, 0.0), (ChipsOf("fay"), ChipsOf("gus")));

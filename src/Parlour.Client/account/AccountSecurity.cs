@@ -25,7 +25,7 @@ public sealed class AccountSecurity : Component, IClosable
     public static AccountSecurity Open()
     {
         if (Exists(Inst) && !Inst!._closing) return Inst;
-        return Create(PopupParents.Current());
+        return Create(LobbyPopup.Parent());
     }
 
     public static AccountSecurity Create(SceneObject parent)
@@ -137,10 +137,10 @@ public sealed class AccountSecurity : Component, IClosable
     {
         if (_closing) return;
         _closing = true;
-        PopupParents.LeaveBackStack(this);
+        GS.Inst?.RemoveScreen(this);
         float t = PopupLook.Transition;
         UI?.TweenFade(0, t);
         Destroy(gameObject, t);
-        PopupParents.RunDashboardAction("profile");
+        if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OnDashboardBtnClick("profile");
     }
 }

@@ -33,7 +33,7 @@ public sealed class ChipsProtectionPassword : Component, IClosable
     public static ChipsProtectionPassword Open(string mode)
     {
         if (Exists(Inst) && !Inst!._closing) return Inst;
-        var p = Create(PopupParents.Current());
+        var p = Create(LobbyPopup.Parent());
         p.Init(mode);
         return p;
     }
@@ -117,7 +117,7 @@ public sealed class ChipsProtectionPassword : Component, IClosable
     {
         if (_closing) return;
         _closing = true;
-        PopupParents.LeaveBackStack(this);
+        GS.Inst?.RemoveScreen(this);
         password?.DeactivateInputField();
         float t = PopupLook.Transition;
         UI?.TweenFade(0, t);

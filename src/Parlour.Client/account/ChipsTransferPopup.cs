@@ -70,7 +70,7 @@ public sealed class ChipsTransferPopup : Component, IClosable
     /// <summary>The router's "getNotificationData" answer: makes the screen when there is none, then fills it.</summary>
     public static void Show(JsonNode? data)
     {
-        if (!Exists(Inst)) Create(PopupParents.Current());
+        if (!Exists(Inst)) Create(LobbyPopup.Parent());
         Inst!.Init(data);
     }
 
@@ -382,7 +382,7 @@ public sealed class ChipsTransferPopup : Component, IClosable
                 StartCoroutine(ShareReceipt());
                 break;
             case "closeReceipt": receiptPopup?.SetActive(false); break;
-            case "giftCard": PopupParents.RunDashboardAction("redeemGiftCard"); break;
+            case "giftCard": GiftRedeemption.Open(); break;
         }
     }
 
@@ -392,7 +392,7 @@ public sealed class ChipsTransferPopup : Component, IClosable
     {
         if (_closing) return;
         _closing = true;
-        PopupParents.LeaveBackStack(this);
+        GS.Inst?.RemoveScreen(this);
         GS.Inst?.PlaySFX(0);
         float t = PopupLook.Transition;
         if (popup != null && endRef != null) popup.TweenMove(endRef.localPosition, t).SetEase(Ease.easeInBack);

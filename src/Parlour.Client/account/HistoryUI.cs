@@ -24,7 +24,7 @@ public sealed class HistoryUI : Component
     public static HistoryUI Open()
     {
         if (Exists(Inst)) return Inst!;
-        return Create(PopupParents.Current());
+        return Create(LobbyPopup.Parent());
     }
 
     public static HistoryUI Create(SceneObject parent)

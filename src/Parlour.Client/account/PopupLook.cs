@@ -7,7 +7,7 @@ namespace Parlour.Client;
 /// <summary>The shared look of the account popups: dimmed backdrop, wine window with a gold title bar, buttons, fields, lists.</summary>
 internal static class PopupLook
 {
-    public static float Transition => GS.Inst?.screenTransition ?? 0.25f;
+    public static float Transition => LobbyPopup.Transition;
 
     /// <summary>A full-screen dim that also keeps clicks from the screens below.</summary>
     public static SceneObject Dim(SceneObject parent, string name = "blur", float alpha = 0.72f) =>

@@ -24,7 +24,7 @@ public sealed class StoreUI : Component, IClosable
     public static StoreUI Open()
     {
         if (Exists(Inst)) return Inst!;
-        var ui = Create(PopupParents.Current());
+        var ui = Create(LobbyPopup.Parent());
         ui.Init();
         return ui;
     }
@@ -108,7 +108,7 @@ public sealed class StoreUI : Component, IClosable
         switch (name)
         {
             case "close": Close(); break;
-            case "history": PopupParents.RunDashboardAction("history"); break;
+            case "history": HistoryUI.Open(); break;
         }
     }
 
@@ -118,7 +118,7 @@ public sealed class StoreUI : Component, IClosable
     {
         if (_closing) return;
         _closing = true;
-        PopupParents.LeaveBackStack(this);
+        GS.Inst?.RemoveScreen(this);
         GS.Inst?.PlaySFX(0);
         float t = PopupLook.Transition;
         if (popup != null && endRef != null) popup.TweenMove(endRef.localPosition, t).SetEase(Ease.easeInBack);
