@@ -13,6 +13,7 @@ public sealed class AccountSecurity : Component, IClosable
     public SceneObject? UI, popup, chipsProtection, setPassword, checkMark1, checkMark2;
     public InputField? password, confirmPassword;
     private bool _closing;
+    private SceneObject? _about;
 
     protected override void Awake() => Inst = this;
 
@@ -42,6 +43,24 @@ public sealed class AccountSecurity : Component, IClosable
         PopupLook.Text(row, "rowTitle", "Chips protection", 26, Palette.TextLight, new Vector2(420, 34), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(96, 14);
         PopupLook.Text(row, "rowNote", "A password before any chips are sent", 18, Palette.TextMuted, new Vector2(420, 26)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(96, -18);
         s.checkMark1 = CheckBox(row, "checkMark1", () => s.onUIClick("checkMark1")).Anchor(1, 0.5f).At(-54, 0).Find("Checkmark");
+
+        // What protection does, until the player opens its settings in the same place.
+        var about = w.Image("about", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(720, 300)).Anchor(0.5f, 1).Pivot(0.5f, 1).At(0, -210);
+        about.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconInfo)), size: new Vector2(40, 40)).Anchor(0, 1).At(50, -46);
+        PopupLook.Text(about, "aboutTitle", "How it keeps your chips safe", 23, Palette.GoldLight, new Vector2(560, 34), bold: true).Anchor(0, 1).Pivot(0, 0.5f).At(88, -46);
+        string[] lines =
+        [
+            "Every chips transfer asks for your protection password.",
+            "Once you enter it on this device, it is remembered until you sign out.",
+            "Turning protection off also asks for the password.",
+        ];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            about.Image("dot" + i, ArtKit.Get(ArtNames.Gold(ArtNames.IconCheck)), size: new Vector2(22, 22)).Anchor(0, 1).At(62, -112 - 54 * i);
+            PopupLook.Text(about, "line" + i, lines[i], 20, Palette.TextLight, new Vector2(600, 48)).Anchor(0, 1).Pivot(0, 0.5f).At(88, -112 - 54 * i);
+        }
+        PopupLook.Text(about, "hint", "Tap the box above to set it up.", 18, Palette.TextMuted, new Vector2(600, 30), TextAlign.MiddleCenter).Anchor(0.5f, 0).At(0, 30);
+        s._about = about;
 
         var panel = w.Child("chipsProtection", new Vector2(720, 330)).Anchor(0.5f, 1).Pivot(0.5f, 1).At(0, -200);
         var sw = panel.Image("switchRow", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(720, 80)).Anchor(0.5f, 1).At(0, -50);
@@ -96,6 +115,7 @@ public sealed class AccountSecurity : Component, IClosable
         {
             case "checkMark1":
                 chipsProtection?.SetActive(true);
+                _about?.SetActive(false);
                 break;
             case "checkMark2":
                 if (gs._isChipsProtection) ChipsProtectionPassword.Open(ChipsProtectionPassword.DisableMode);
