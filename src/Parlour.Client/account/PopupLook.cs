@@ -59,13 +59,7 @@ internal static class PopupLook
         bool fit = true, float spacing = 10, Padding padding = default)
     {
         var o = Ui.Object(parent, name, size);
-        var viewport = Ui.Object(o, "Viewport").Stretch();
-        viewport.AddComponent<Mask>();
-        content = Ui.Object(viewport, contentName);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.size = Vector2.Zero;
+        var viewport = Viewport(o, contentName, out content);
         content.localPosition = Vector2.Zero;
         var group = content.AddComponent<VerticalLayoutGroup>();
         group.spacing = spacing;
@@ -73,18 +67,23 @@ internal static class PopupLook
         group.controlChildWidth = true;
         group.childForceExpandWidth = true;
         if (fit) content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        var sv = o.AddComponent<ScrollView>();
-        sv.viewport = viewport;
-        sv.content = content;
-        sv.vertical = true;
-        sv.horizontal = false;
-        return o;
+        return Scroller(o, viewport, content);
     }
 
     /// <summary>A clipped grid that scrolls vertically.</summary>
     public static SceneObject Grid(SceneObject parent, string name, Vector2 size, string contentName, out SceneObject content, Vector2 cell, int columns, Vector2 spacing)
     {
         var o = Ui.Object(parent, name, size);
+        var viewport = Viewport(o, contentName, out content);
+        content.Grid(cell, columns, spacing, TextAlign.UpperCenter);
+        content.With<GridLayoutGroup>(g => g.padding = new Padding(0, 0, 8, 8));
+        content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        return Scroller(o, viewport, content);
+    }
+
+    /// <summary>A clipped viewport on an object and a top-anchored content inside it.</summary>
+    private static SceneObject Viewport(SceneObject o, string contentName, out SceneObject content)
+    {
         var viewport = Ui.Object(o, "Viewport").Stretch();
         viewport.AddComponent<Mask>();
         content = Ui.Object(viewport, contentName);
@@ -92,9 +91,11 @@ internal static class PopupLook
         content.anchorMax = new Vector2(1, 1);
         content.pivot = new Vector2(0.5f, 1);
         content.size = Vector2.Zero;
-        content.Grid(cell, columns, spacing, TextAlign.UpperCenter);
-        content.With<GridLayoutGroup>(g => g.padding = new Padding(0, 0, 8, 8));
-        content.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        return viewport;
+    }
+
+    private static SceneObject Scroller(SceneObject o, SceneObject viewport, SceneObject content)
+    {
         var sv = o.AddComponent<ScrollView>();
         sv.viewport = viewport;
         sv.content = content;
