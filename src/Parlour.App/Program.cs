@@ -45,5 +45,7 @@ catch (AppSettingsException ex)
 }
 
 await using var local = await LocalServerHost.StartIfWanted(settings);
+// The in-process server checks the desktop store's receipts with this install's key.
+local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(opts.PrefsDir)));
 using var app = new AppRuntime(opts, settings);
 return app.Run(script);

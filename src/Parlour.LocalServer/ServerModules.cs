@@ -8,5 +8,6 @@ internal static class ServerModules
         yield return new TableFrameModule(server);
         yield return new LobbyModule(server);
         yield return new ProfileModule(server);
+        yield return new StoreTransferModule(server);
     }
 }

@@ -62,6 +62,9 @@ public sealed class ServerState
     /// <summary>Account id of each connected session (by sid), once signed in.</summary>
     public Dictionary<string, string> SignedIn { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Purchases, chip transfers and chips protection.</summary>
+    public TransferState Transfers { get; } = new();
+
     /// <summary>Profiles, uploaded pictures, mailbox and gift codes (the profile module's truth).</summary>
     public ProfileBook Profiles { get; } = new();
 

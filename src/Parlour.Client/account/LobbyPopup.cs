@@ -22,6 +22,9 @@ internal static class LobbyPopup
         return GlobalParent(world);
     }
 
+    /// <summary>The parent for a popup opened now, in the global state's world.</summary>
+    public static SceneObject Parent() => Parent(GS.Inst?.World ?? throw new InvalidOperationException("No global state."));
+
     public static SceneObject GlobalParent(World world)
     {
         var gs = GS.Inst;

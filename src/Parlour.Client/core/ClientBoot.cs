@@ -19,6 +19,7 @@ public static class ClientBoot
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
         gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         GameServerEvents.CreateAll(gsObj);
+        world.CreateObject("InAppManager").AddComponent<InAppManager>();
 
         var net = world.CreateObject("SocketHandler");
         net.AddComponent<SocketIOComponent>();

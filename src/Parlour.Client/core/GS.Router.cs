@@ -47,6 +47,15 @@ public partial class GS
             }
             if (en == "UMP") ProfileUI.OnNameRefused();
             if (en == "changeProfile") ProfileUI.OnProfileChangeFailed();
+            switch (en)
+            {
+                case "HP": InAppManager.OnPurchaseReply(obj, false); break;
+                case "validateUniqueId": ChipsTransferPopup.OnCheckFailed(); break;
+                case "cancelChipsTransferReuest" when Exists(ChipsTransferPopup.Inst):
+                    // The row was marked cancelled at once; show the server's truth again.
+                    SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
+                    break;
+            }
             AlertUI.CloseAlert();
             AlertUI.InitAlert(text, "Alert");
             if (en is "chalOrBlind" or "sideShow" or "userShow") AlertUI.SetStatus("VoreDovaz_Pack");
@@ -135,6 +144,8 @@ public partial class GS
                     }
                 break;
             case "HP":
+                // Credited: only now is the pack consumed at the store.
+                InAppManager.OnPurchaseReply(obj, true);
                 AlertUI.InitAlert(text, "Alert");
                 if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
                 break;
@@ -356,6 +367,8 @@ public partial class GS
         if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
         if (!isDailyBonus && Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.onCloseScreen();
         SocketHandler_OnSocketEmit("shopList", new JsonArray());
+        // Receipts the server has not confirmed yet go again after every sign-in.
+        InAppManager.OnSignedIn();
     }
 
     /// <summary>Clears the stored sign-in so the next start shows the sign-in screen.</summary>

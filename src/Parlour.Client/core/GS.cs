@@ -168,6 +168,15 @@ public partial class GS : Component
 
     public void PushScreen(object popup) => screenUIStack.Push(popup);
 
+    /// <summary>Takes this popup off the back-key stack wherever it sits, so no stale entry swallows a later back press.</summary>
+    public void RemoveScreen(object popup)
+    {
+        if (!screenUIStack.Any(e => ReferenceEquals(e, popup))) return;
+        var kept = screenUIStack.Where(e => !ReferenceEquals(e, popup)).Reverse().ToList();
+        screenUIStack.Clear();
+        foreach (var e in kept) screenUIStack.Push(e);
+    }
+
     public static void OpenScreenUI(string name)
     {
         var h = OnOpenUI;

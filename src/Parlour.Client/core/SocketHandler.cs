@@ -267,6 +267,8 @@ public sealed class SocketHandler : Component
 
     private void MarkLost()
     {
+        // A late callback of a connection object that is gone must not flag the state it no longer serves.
+        if (!IsAlive) return;
         var gs = GS.Inst;
         if (gs == null) return;
         if (gs.isReloginCalled) _closeDuringRelogin = true;

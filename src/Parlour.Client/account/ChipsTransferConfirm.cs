@@ -1,0 +1,120 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>The last look before chips leave: recipient, amount, the server's fee and what arrives.</summary>
+public sealed class ChipsTransferConfirm : Component
+{
+    public static ChipsTransferConfirm? Inst;
+
+    public SceneObject? _BG, profile;
+    public Label? nameText, idText, amountText, chargesAmount, finalAmount;
+    /// <summary>In crores, as sent.</summary>
+    public double amount;
+    public string uniqueIdStr = "";
+    public bool isCharged;
+    private bool _done;
+
+    protected override void Awake() => Inst = this;
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    public static ChipsTransferConfirm Create(SceneObject parent)
+    {
+        var root = Ui.Object(parent, "ChipsTransferConfirm").Stretch();
+        var bg = root.Child("_BG").Stretch();
+        PopupLook.Dim(bg, "dim", 0.6f);
+        var w = PopupLook.Window(bg, "card", new Vector2(600, 500), "CONFIRM TRANSFER", 30);
+        var pic = PopupLook.Avatar(w, "profile", 92).Anchor(0.5f, 1).At(-150, -132);
+        var name = PopupLook.Text(w, "nameText", "", 28, Palette.TextLight, new Vector2(300, 38), bold: true).Anchor(0.5f, 1).Pivot(0, 0.5f).At(-92, -116);
+        var idObj = PopupLook.Text(w, "idText", "", 20, Palette.TextMuted, new Vector2(300, 28)).Anchor(0.5f, 1).Pivot(0, 0.5f).At(-92, -150);
+        var table = w.Image("rows", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(520, 170)).At(0, -36);
+        Label Row(string key, string caption, float y, Color valueColor, float size)
+        {
+            PopupLook.Text(table, key + "Caption", caption, 22, Palette.TextMuted, new Vector2(250, 34)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(26, y);
+            return PopupLook.Text(table, key, "", size, valueColor, new Vector2(230, 38), TextAlign.MiddleRight, bold: true)
+                .Anchor(1, 0.5f).Pivot(1, 0.5f).At(-26, y).GetComponent<Label>()!;
+        }
+        var amountL = Row("amountText", "Amount", 50, Palette.TextLight, 26);
+        var charges = Row("chargesAmount", "Transfer charges", 4, Palette.Danger.Lighten(0.3f), 24);
+        table.Image("line", ArtKit.Get(ArtNames.Divider), new Color(1, 1, 1, 0.35f), new Vector2(470, 3)).At(0, -22);
+        var final = Row("finalAmount", "Receiver gets", -52, Palette.GoldLight, 30);
+        var c = root.AddComponent<ChipsTransferConfirm>();
+        PopupLook.Button(w, "no", ArtNames.ButtonRed, "Cancel", new Vector2(210, 70), () => c.OnAlertBtnClick("no")).Anchor(0.5f, 0).At(-122, 64);
+        PopupLook.Button(w, "yes", ArtNames.ButtonGreen, "Send", new Vector2(210, 70), () => c.OnAlertBtnClick("yes")).Anchor(0.5f, 0).At(122, 64);
+        c._BG = bg;
+        c.profile = pic;
+        c.nameText = name.GetComponent<Label>();
+        c.idText = idObj.GetComponent<Label>();
+        c.amountText = amountL;
+        c.chargesAmount = charges;
+        c.finalAmount = final;
+        foreach (var l in new[] { c.nameText, c.idText }) l!.richText = false;
+        return c;
+    }
+
+    /// <summary>Fills the dialog from the checked recipient and the "calculateCommition" answer (chips and fee in chips).</summary>
+    public void Init(JsonObject? recipient, JsonObject? answer)
+    {
+        var gs = GS.Inst!;
+        double chips = GS.DOUBLE_ParseAndGetValue(answer, "chips", 0);
+        double fee = GS.DOUBLE_ParseAndGetValue(answer, "tf_comission", 0);
+        amount = chips / ChipsTransferPopup.Crore;
+        uniqueIdStr = GS.STRING_ParseAndGetValue(recipient, "uniqueId", "");
+        if (nameText != null) nameText.text = GS.STRING_ParseAndGetValue(recipient, "userName", "");
+        if (idText != null) idText.text = "ID : " + uniqueIdStr;
+        PopupLook.ShowPicture(profile, GS.STRING_ParseAndGetValue(recipient, "pp", ""));
+        if (amountText != null) amountText.text = GS.FormatNumber(chips);
+        // The server may say itself that this transfer is free.
+        isCharged = !(GS.BOOL_ParseAndGetValue(recipient, "free_tf", false) || GS.BOOL_ParseAndGetValue(answer, "free_tf", false) || gs.redeemCodesTime > 0);
+        if (chargesAmount != null) chargesAmount.text = isCharged ? GS.FormatNumber(fee) : "0";
+        if (finalAmount != null) finalAmount.text = GS.FormatNumber(isCharged ? chips - fee : chips);
+        if (_BG == null) return;
+        _BG.alpha = 0;
+        _BG.TweenFade(1, PopupLook.Transition);
+    }
+
+    public void OnAlertBtnClick(string name)
+    {
+        var gs = GS.Inst;
+        if (gs == null || _done) return;
+        gs.PlaySFX(0);
+        if (name == "yes")
+        {
+            if (!gs._isChipsProtection || gs._isSaveedChipsProtectionPass) transferAmount();
+            else ChipsProtectionPassword.Open("chipsTransfer");
+        }
+        else if (name == "no")
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Sends the transfer once and closes the dialog; the password prompt calls it after a good check.</summary>
+    public void transferAmount()
+    {
+        if (_done) return;
+        var gs = GS.Inst!;
+        PreLoader.EnablePreloader("", 10);
+        var body = new JsonObject { ["uniqueId"] = uniqueIdStr, ["chips"] = amount, ["free_tf"] = !isCharged };
+        ChipsTransferPopup.AddTableId(body);
+        gs.SocketHandler_OnSocketEmit("requestChipsTransfer", body);
+        if (Exists(ChipsTransferPopup.Inst)) ChipsTransferPopup.Inst!.ClearForm();
+        Close();
+    }
+
+    private void Close()
+    {
+        if (_done) return;
+        _done = true;
+        float t = PopupLook.Transition;
+        _BG?.TweenFade(0, t);
+        Destroy(gameObject, t);
+    }
+}

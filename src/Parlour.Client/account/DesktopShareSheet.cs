@@ -1,0 +1,48 @@
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>One hand-over to the share sheet.</summary>
+public sealed record ShareRequest(string FilePath, string Subject, string TargetPackage);
+
+/// <summary>
+/// The desktop's share sheet: there is no app to hand a picture to, so it keeps the saved file,
+/// records the request and tells the player where the picture is.
+/// </summary>
+public static class DesktopShareSheet
+{
+    private static readonly List<ShareRequest> Requests = new();
+
+    public static IReadOnlyList<ShareRequest> Shared
+    {
+        get { lock (Requests) return Requests.ToList(); }
+    }
+
+    public static void Share(string filePath, string subject, string targetPackage)
+    {
+        lock (Requests) Requests.Add(new ShareRequest(filePath, subject, targetPackage));
+        Log.Info($"Share \"{subject}\" for {targetPackage}: {filePath}");
+        GS.Inst?.ShowToastMsg("Picture saved to " + filePath, 1);
+    }
+
+    /// <summary>Draws the whole screen as it is now into a PNG file; false (and logged) when that fails.</summary>
+    public static bool CaptureScreen(World world, string path)
+    {
+        int w = (int)MathF.Round(world.ScreenSize.X), h = (int)MathF.Round(world.ScreenSize.Y);
+        try
+        {
+            var list = new DrawList();
+            var ctx = new DrawContext(list);
+            SceneRenderer.Build(world, ctx);
+            using var backend = new SkiaBackend(Math.Max(1, w), Math.Max(1, h));
+            backend.Render(list, Color.Black);
+            backend.SavePng(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"The screen could not be saved to {path}: {ex.Message}");
+            return false;
+        }
+    }
+}
