@@ -283,7 +283,9 @@ public sealed class DashboardUI : Component
             case "refer":
                 if (!Exists(ReferAndEarn.Inst)) ReferAndEarn.Open();
                 break;
-            case "security": NotYet.Log("AccountSecurity"); break;
+            case "security":
+                if (!Exists(AccountSecurity.Inst)) AccountSecurity.Open();
+                break;
             case "chipsTransfer":
                 PreLoader.EnablePreloader("", 10);
                 gs.SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
@@ -301,9 +303,9 @@ public sealed class DashboardUI : Component
             case "gmail": SendEmail(SupportMailBody); break;
             case "share": Share(gs); break;
             case "rate": OpenLink(gs.getShareRateUrl); break;
-            case "store": NotYet.Log("StoreUI.Init"); break;
+            case "store": StoreUI.Open(); break;
             case "history":
-                if (!Exists(HistoryUI.Inst)) NotYet.Log("HistoryUI");
+                if (!Exists(HistoryUI.Inst)) HistoryUI.Open();
                 break;
             case "buddies": gs.openBuddies(); break;
             case "dailyBonus":
