@@ -537,17 +537,21 @@ public sealed class DashboardUI : Component
     // ---- support mail ----
 
     /// <summary>Opens a mail to support. The body is escaped like the subject, so its blanks survive the mail handler.</summary>
+    /// <summary>The configured support address, or null when it is not a plain address.</summary>
+    public static string? PlainMailAddress(string? to)
+    {
+        to ??= "";
+        // The address comes from the server: it may not smuggle in headers of its own.
+        if (to.Length > 0 && to.IndexOfAny(['?', '&', '#', ' ', '\r', '\n', '\t']) < 0) return to;
+        Log.Warning("Support mail not opened: the configured address is not a plain address.");
+        return null;
+    }
+
     public void SendEmail(string body)
     {
         var gs = Gs;
         if (gs == null) return;
-        var to = gs._config.SupportMail ?? "";
-        // The address comes from the server: it may not smuggle in headers of its own.
-        if (to.Length == 0 || to.IndexOfAny(['?', '&', '#', ' ', '\r', '\n', '\t']) >= 0)
-        {
-            Log.Warning("Support mail not opened: the configured address is not a plain address.");
-            return;
-        }
+        if (PlainMailAddress(gs._config.SupportMail) is not { } to) return;
         OpenLink("mailto:" + to + "?subject=" + MyEscapeURL("Customer Support") + "&body=" + MyEscapeURL(body));
     }
 

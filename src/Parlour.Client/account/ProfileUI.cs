@@ -372,9 +372,10 @@ public sealed class ProfileUI : Component, IClosable
     // ---- other commands ----
     public void SendEmail(string Subject)
     {
+        if (DashboardUI.PlainMailAddress(Gs._config.SupportMail) is not { } to) return;
         var subject = MyEscapeURL("Hey, I have report about " + Subject);
         var body = MyEscapeURL("User Name - " + (txt_ProfileName?.text ?? ""));
-        World?.Services.Get<IPlatform>()?.OpenUrl("mailto:" + Gs._config.SupportMail + "?subject=" + subject + "&body=" + body);
+        World?.Services.Get<IPlatform>()?.OpenUrl("mailto:" + to + "?subject=" + subject + "&body=" + body);
     }
 
     public static string MyEscapeURL(string s) => Uri.EscapeDataString(s ?? "").Replace("+", "%20", StringComparison.Ordinal);

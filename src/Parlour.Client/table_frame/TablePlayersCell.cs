@@ -27,6 +27,7 @@ public sealed class TablePlayersCell : Component
         var badge = row.Image("rankBadge", ArtKit.Get(ArtNames.RoundGold), size: new Vector2(52, 52)).Anchor(0, 0.5f).At(36, 0);
         c.rank = badge.Label("rank", "", 22, bold: true, color: Palette.WineDark, size: new Vector2(44, 32)).At(0, 1);
         c.profile = row.Image("profile", ArtKit.Get(ArtNames.AvatarDefault), size: new Vector2(56, 56)).Anchor(0, 0.5f).At(102, 0);
+        c.profile.AddComponent(new IMGLoader { icon = c.profile.GetComponent<Image>() });
         row.Image("ring", ArtKit.Get(ArtNames.AvatarRing), size: new Vector2(62, 62)).Anchor(0, 0.5f).At(102, 0).BlocksInput(false);
         c.userName = row.Label("userName", "", 23, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(220, 36))
             .Anchor(0, 0.5f).Pivot(0, 0.5f).At(142, 0).With<Label>(l => { l.overflow = TextOverflow.Ellipsis; l.richText = false; });
@@ -50,8 +51,10 @@ public sealed class TablePlayersCell : Component
         var id = GS.STRING_ParseAndGetValue(row, "_id", "");
         var seatPicture = TablePlayersUI.getUserProfile(id);
         if (profile?.GetComponent<Image>() is { } img)
-            // IMGLoader.LoadIMG(pp, false) takes over the "pp" load once the picture loader lands.
-            img.sprite = seatPicture ?? ArtKit.Get(ArtNames.AvatarDefault);
+        {
+            if (seatPicture != null) img.sprite = seatPicture;
+            else profile.GetComponent<IMGLoader>()?.LoadIMG(GS.STRING_ParseAndGetValue(row, "pp", ""), false);
+        }
 
         FrameUi.SetText(userName, GS.STRING_ParseAndGetValue(row, "name", ""));
         FrameUi.SetText(handsWon, Plain(GS.DOUBLE_ParseAndGetValue(row, "handWon", 0)) + "/" + Plain(GS.DOUBLE_ParseAndGetValue(row, "handPlayed", 0)));

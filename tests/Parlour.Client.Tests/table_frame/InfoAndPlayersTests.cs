@@ -142,6 +142,17 @@ public sealed class InfoAndPlayersTests : IDisposable
         Assert.Equal("Table not found.", _f.F.AlertMessage?.msg);
     }
 
+    [Fact]
+    public void A_row_without_a_seat_picture_loads_its_own_reference()
+    {
+        var gs = _f.F.Gs;
+        gs.playerProfileList = Parlour.Client.Art.AvatarArt.Names.Select(Parlour.Client.Art.ArtKit.Get).ToList();
+        _f.Table(UIStates.BaccaratPlay, "baccarat");
+        _f.F.Receive("""{"en":"getPI","status":"success","data":{"pi":[{"_id":"p9","name":"Asha","pp":"4","chips":10,"initialChips":10}]}}""");
+        _f.F.Advance(0.2);
+        Assert.Same(gs.playerProfileList[4], TablePlayersUI.Inst!.cellList.Single().profile!.GetComponent<Image>()!.sprite);
+    }
+
     [Theory]
     [InlineData(UIStates.DragonPlay, true)]
     [InlineData(UIStates.BaccaratPlay, false)]
