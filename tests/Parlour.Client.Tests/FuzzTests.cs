@@ -106,4 +106,35 @@ public class FuzzTests
         w.Step(1 / 120f);
         Assert.Equal(Enumerable.Range(0, expected), got);
     }
+
+    [Fact]
+    public void Mutated_encrypted_envelopes_are_refused_with_a_reason_and_never_throw()
+    {
+        const string key = "0123456789abcdef0123456789abcdef", iv = "abcdef9876543210";
+        var good = (string)Envelope.Seal(new JsonObject { ["en"] = "UC", ["status"] = "success", ["data"] = new JsonObject { ["chips"] = 7 } }, true, key, iv)["data"]!;
+        var rng = new Random(7);
+        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/=\"{} \u0930";
+        int read = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var chars = good.ToCharArray();
+            int edits = rng.Next(1, 4);
+            for (int e = 0; e < edits; e++) chars[rng.Next(chars.Length)] = alphabet[rng.Next(alphabet.Length)];
+            var text = new string(chars);
+            if (i % 7 == 0) text = text[..rng.Next(text.Length)];
+            JsonNode? data = (i % 11) switch { 0 => JsonValue.Create(rng.Next()), 1 => null, 2 => new JsonArray(), _ => JsonValue.Create(text) };
+            if (Envelope.TryReadResponse(new JsonObject { ["data"] = data }, true, key, iv, out var message, out var error))
+            {
+                Assert.NotNull(message);
+                read++;
+            }
+            else
+            {
+                Assert.False(string.IsNullOrEmpty(error));
+            }
+        }
+        Assert.True(Envelope.TryReadResponse(new JsonObject { ["data"] = "\"" + good + "\"" }, true, key, iv, out var ok, out _));
+        Assert.Equal(7, (int)ok!["data"]!["chips"]!);
+        Assert.True(read < 3000);
+    }
 }
