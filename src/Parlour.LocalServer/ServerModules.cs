@@ -5,7 +5,6 @@ internal static class ServerModules
 {
     public static IEnumerable<IMessageModule> All(LocalGameServer server)
     {
-        _ = server;
-        yield break;
+        yield return new SigninModule(server);
     }
 }

@@ -7,6 +7,33 @@ public sealed class Account
     public string Name { get; set; } = "";
     public string DeviceId { get; set; } = "";
     public double Chips { get; set; }
+
+    /// <summary>How the player signs in: "guest", "mobile", "fb", "gmail" or "apple".</summary>
+    public string Kind { get; set; } = "guest";
+
+    public string Email { get; set; } = "";
+
+    /// <summary>The picture reference sent as "pp".</summary>
+    public string Picture { get; set; } = "";
+
+    public string Mobile { get; set; } = "";
+
+    /// <summary>The provider's id of a Facebook, Google or Apple account.</summary>
+    public string ProviderId { get; set; } = "";
+
+    public int Level { get; set; } = 1;
+
+    public string UniqueId { get; set; } = "";
+
+    public string ReferralCode { get; set; } = "";
+}
+
+/// <summary>A one-time code sent to a mobile number; wrong tries count against it.</summary>
+public sealed class OneTimeCode
+{
+    public required string Code { get; init; }
+    public required DateTime ExpiresUtc { get; set; }
+    public int WrongTries { get; set; }
 }
 
 /// <summary>A table as the server runs it.</summary>
@@ -35,6 +62,9 @@ public sealed class ServerState
 
     /// <summary>Account id of each connected session (by sid), once signed in.</summary>
     public Dictionary<string, string> SignedIn { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The last one-time code of each mobile number (country code and number, e.g. "+919876543210").</summary>
+    public Dictionary<string, OneTimeCode> OneTimeCodes { get; } = new(StringComparer.Ordinal);
 
     /// <summary>A new id with a prefix, unique within this server's run.</summary>
     public string NewId(string prefix) => prefix + (++_nextId).ToString(System.Globalization.CultureInfo.InvariantCulture);

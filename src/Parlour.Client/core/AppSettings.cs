@@ -54,6 +54,12 @@ public sealed class AppSettings
     public string appVersion = "1.0";
     public string deviceType = "Android";
 
+    /// <summary>The push token the desktop push service hands out; empty: none ("empty_token" is sent).</summary>
+    public string pushToken = "";
+
+    /// <summary>The operator's web site, under which the privacy and terms pages lie.</summary>
+    public string operatorSite = "https://parlour.example/";
+
     /// <summary>Milliseconds between the socket thread's checks while open.</summary>
     public int reconnectDelay = 5;
 
@@ -157,6 +163,8 @@ public sealed class AppSettings
                 case "isDebugLog": isDebugLog = ReadBool(value, name, source); break;
                 case "appVersion": appVersion = ReadVersion(value, source); break;
                 case "deviceType": deviceType = ReadText(value, name, source); break;
+                case "pushToken": pushToken = ReadText(value, name, source); break;
+                case "operatorSite": operatorSite = ReadText(value, name, source); break;
                 case "reconnectDelay": reconnectDelay = ReadDelay(value, source); break;
                 default: unknownMembers.Add(name); break;
             }
