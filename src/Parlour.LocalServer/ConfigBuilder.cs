@@ -54,7 +54,8 @@ public sealed class ConfigBuilder
 
     public string AdBannerPath { get; set; } = "ad_banner.png";
 
-    public string DbBannerPath { get; set; } = "dashboard_bg.png";
+    /// <summary>None by default: the lobby keeps its own drawn background unless a test asks for a picture.</summary>
+    public string DbBannerPath { get; set; } = "";
 
     public int SideShowTime { get; set; } = 20;
 
@@ -163,11 +164,13 @@ public sealed class ConfigBuilder
     public static List<GameEntry> DefaultGames()
     {
         double[] band = [1000, 5000, 20000, 100000, 500000, 2000000, 5000000, 10000000];
-        double[] stakes = [10, 100, 1000, 10000, 100000];
+        double[] stakes = [10, 50, 100, 500, 1000, 5000, 10000];
+        double[] tables = [100, 500, 1000, 5000, 10000, 50000, 100000];
+        double[] blinds = [10, 50, 100, 500, 1000, 5000, 10000, 50000];
         var list = new List<GameEntry>
         {
             new("voredovaz"),
-            new("Classic10") { IsWager = true, Levels = Levels(100, 500, 1000, 5000, 10000) },
+            new("Classic10") { IsWager = true, Levels = Levels(100, 500, 1000, 5000, 10000, 50000, 100000, 500000) },
             new("andarbahar") { Levels = Levels(band) },
             new("andarbaharPvP"),
             new("luckyWar") { Levels = Levels(1000) },
@@ -175,11 +178,11 @@ public sealed class ConfigBuilder
             new("sevenUpDown") { Levels = Levels(1000) },
             new("jhandiMunda") { Levels = Levels(1000) },
             new("tarvo") { Levels = Levels(1000) },
-            new("poker"),
-            new("pokerPro"),
+            new("poker") { Levels = Levels(blinds) },
+            new("pokerPro") { Levels = Levels(blinds) },
             new("dragon") { Levels = Levels(1000) },
-            new("KingVsQueen") { IsWager = true, Levels = Levels(stakes) },
-            new("baccarat") { IsWager = true, Levels = Levels(stakes) },
+            new("KingVsQueen") { IsWager = true, Levels = Levels(tables) },
+            new("baccarat") { IsWager = true, Levels = Levels(tables) },
             new("32Cards") { Levels = Levels(band) },
             new("crazyWin") { Levels = Levels(1000) },
             new("roulette") { Levels = Levels(1000) },

@@ -114,6 +114,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         app.MapGet("/ping", () => Results.Text("ok"));
         app.MapGet("/config", ServeConfig);
         app.MapGet("/img/{**file}", ServePicture);
+        app.MapPost("/img/uploadImage", ctx => ProfileModule.HandleUpload(this, ctx));
         app.Map("/socket.io/", ServeSocket);
 
         _stopping = new CancellationTokenSource();
@@ -216,8 +217,11 @@ public sealed class LocalGameServer : IAsyncDisposable
         bool picture = name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase);
         if (!picture || file.Contains("..", StringComparison.Ordinal) || Options.MissingPictures.Contains(name)) return Results.NotFound();
         var png = _pictures.GetOrAdd(name, n => PngMaker.ForName(n));
-        return Results.Bytes(png, "image/png");
+        return Results.Bytes(png, name.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) ? "image/jpeg" : "image/png");
     }
+
+    /// <summary>Keeps a picture to serve under /img/ by its file name.</summary>
+    internal void StorePicture(string name, byte[] bytes) => _pictures[name] = bytes;
 
     // ---- socket ----
     private async Task ServeSocket(HttpContext ctx)

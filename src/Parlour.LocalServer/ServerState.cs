@@ -13,19 +13,10 @@ public sealed class Account
 
     public string Email { get; set; } = "";
 
-    /// <summary>The picture reference sent as "pp".</summary>
-    public string Picture { get; set; } = "";
-
     public string Mobile { get; set; } = "";
 
     /// <summary>The provider's id of a Facebook, Google or Apple account.</summary>
     public string ProviderId { get; set; } = "";
-
-    public int Level { get; set; } = 1;
-
-    public string UniqueId { get; set; } = "";
-
-    public string ReferralCode { get; set; } = "";
 }
 
 /// <summary>A one-time code sent to a mobile number; wrong tries count against it.</summary>
@@ -46,6 +37,32 @@ public sealed class TableState
 
     /// <summary>Account id by seat index; null for an empty seat.</summary>
     public List<string?> Seats { get; } = new();
+
+    /// <summary>Everyone at the table, seated or watching, by account id.</summary>
+    public Dictionary<string, TablePlayer> Players { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Results of past rounds in the game's own shape, oldest first.</summary>
+    public List<System.Text.Json.Nodes.JsonNode?> History { get; } = new();
+
+    /// <summary>The account that hosts this table; null for a table the house runs.</summary>
+    public string? HostId { get; set; }
+
+    /// <summary>The game's own "GT" snapshot; a plain one when the game module sets none.</summary>
+    public Func<TableState, System.Text.Json.Nodes.JsonObject>? Snapshot { get; set; }
+
+    /// <summary>The seat index of an account, or -1.</summary>
+    public int SeatOf(string accountId) => Seats.IndexOf(accountId);
+}
+
+/// <summary>One player's visit to a table.</summary>
+public sealed class TablePlayer
+{
+    /// <summary>The player's chips when he took his seat.</summary>
+    public double InitialChips { get; set; }
+
+    public int HandWon { get; set; }
+
+    public int HandPlayed { get; set; }
 }
 
 /// <summary>
@@ -65,6 +82,15 @@ public sealed class ServerState
 
     /// <summary>The last one-time code of each mobile number (country code and number, e.g. "+919876543210").</summary>
     public Dictionary<string, OneTimeCode> OneTimeCodes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Profiles, uploaded pictures, mailbox and gift codes (the profile module's truth).</summary>
+    public ProfileBook Profiles { get; } = new();
+
+    /// <summary>How far the server's clock runs ahead of the real one; tests move it on to pass days.</summary>
+    public TimeSpan ClockOffset { get; set; }
+
+    /// <summary>The server's present time (UTC).</summary>
+    public DateTime Now => DateTime.UtcNow + ClockOffset;
 
     /// <summary>A new id with a prefix, unique within this server's run.</summary>
     public string NewId(string prefix) => prefix + (++_nextId).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -85,12 +85,8 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
                 account = NewAccount(ult, name.Length > 0 ? name : issued.Name, device);
                 account.ProviderId = providerId;
                 account.Email = Text(d, "email");
-                account.Picture = Text(d, "pp");
+                if (Text(d, "pp") is { Length: > 0 } pp) State.Profiles.Of(account).Picture = pp;
                 created = true;
-            }
-            else if (Text(d, "pp") is { Length: > 0 } pp && ult != StandInAccounts.Apple)
-            {
-                account.Picture = pp;
             }
         }
         else
@@ -210,11 +206,9 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             DeviceId = device,
             Chips = StartingChips,
             Kind = kind,
-            Picture = ((int.Parse(number, Inv) % 12) + 1).ToString(Inv),
-            UniqueId = "P" + (100000 + int.Parse(number, Inv)).ToString(Inv),
-            ReferralCode = "REF" + number.PadLeft(4, '0'),
         };
         State.Accounts[id] = account;
+        State.Profiles.Of(account).Picture = (int.Parse(number, Inv) % 12).ToString(Inv);
         server.Log($"account {id} created ({kind}, \"{account.Name}\")");
         return account;
     }
@@ -232,31 +226,26 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         State.SignedIn[session.Sid] = account.Id;
         var token = "tk-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(12)).ToLowerInvariant();
         session.Items["token"] = token;
-        var reply = Replies.Success("GAME_LOGIN", SignInData(account, created));
+        var data = SignInData(account, created);
+        ProfileModule.AddSignInFields(server, account, data);
+        var reply = Replies.Success("GAME_LOGIN", data);
         reply["token"] = token;
         session.Send(reply);
     }
 
-    /// <summary>Every member the client reads from a sign-in reply.</summary>
+    /// <summary>The sign-in module's members of the reply; the profile module adds its own.</summary>
     private static JsonObject SignInData(Account a, bool created) => new()
     {
         ["_id"] = a.Id,
         ["userName"] = a.Name,
         ["email"] = a.Email,
         ["chips"] = a.Chips,
-        ["pp"] = a.Picture,
         ["mobile"] = a.Mobile,
-        ["level"] = a.Level,
-        ["uniqueId"] = a.UniqueId,
-        ["freeNameEdited"] = false,
         ["gid"] = a.Kind == StandInAccounts.Google ? a.ProviderId : "",
         ["aid"] = a.Kind == StandInAccounts.Apple ? a.ProviderId : "",
         ["fid"] = a.Kind == StandInAccounts.Facebook ? a.ProviderId : "",
-        ["referralCode"] = a.ReferralCode,
         ["new"] = created,
         ["goldProtection"] = false,
-        ["day_bonus_time"] = 86400.0,
-        ["bonus_index"] = new JsonArray(1000, 2000, 3000, 5000, 7500, 10000, 15000),
         ["ult"] = a.Kind is StandInAccounts.Facebook or StandInAccounts.Google or StandInAccounts.Apple ? a.Kind : "guest",
         ["isMobile"] = a.Kind == "mobile",
         ["tbid"] = "",

@@ -10,14 +10,15 @@ public sealed class ArtKitTests
 {
     private static ArtKit Kit => ArtKit.Shared;
 
-    /// <summary>Every name constant, plus the gold version of every icon.</summary>
+    /// <summary>Every name constant, the gold version of every icon, and every card, chip and profile picture.</summary>
     public static IEnumerable<object[]> AllNames()
     {
         var consts = typeof(ArtNames).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.Name != nameof(ArtNames.GoldSuffix))
             .Select(f => (string)f.GetRawConstantValue()!);
         var gold = ArtKit.Icons.Select(i => ArtNames.Gold(i.Name));
-        return consts.Concat(gold).Select(n => new object[] { n });
+        return consts.Concat(gold).Concat(CardArt.AllNames).Concat(ChipArt.AllNames).Concat(AvatarArt.Names)
+            .Distinct(StringComparer.Ordinal).Select(n => new object[] { n });
     }
 
     [Theory]
@@ -172,6 +173,8 @@ public sealed class ArtKitTests
     {
         Assert.Single(Kit.Ui.Pages);
         Assert.Single(Kit.Backgrounds.Pages);
+        // The whole deck and the table chips share one page, so a table draws them in one batch.
+        Assert.Single(Kit.Cards.Pages);
     }
 
     [Fact]

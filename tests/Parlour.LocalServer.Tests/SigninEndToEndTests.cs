@@ -65,6 +65,13 @@ internal sealed class AppClient : IDisposable
 
     public void Click(string name) => Host.Click(name);
 
+    /// <summary>Presses the confirm button of the alert's open confirmation.</summary>
+    public void ConfirmAlert()
+    {
+        AlertUI.Inst!.exitAlert!.FindDeep("leave")!.GetComponent<Button>()!.Press();
+        Host.Step();
+    }
+
     public void Type(string field, string text)
     {
         Host.FindVisible(field)!.GetComponent<InputField>()!.text = "";
@@ -272,7 +279,7 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
             SettingUI.Inst!.InitUI(false);
             c.Run(0.5);
             c.Click("logout");
-            c.Platform.LastDialog!.PressOk();
+            c.ConfirmAlert();
             c.Until(() => c.SignInShown, "the sign-in screen after the sign-out");
             Assert.Equal(("", 0), (c.Gs._tmpToken, c.Prefs.GetInt("session", 9)));
         }
@@ -337,9 +344,13 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
         using var c = new AppClient(_server, _prefs);
         c.SignInAsNewGuest("Dev Anand");
         var id = c.Gs._myDetail._id;
-        SettingUI.Inst!.RequestAccountDeletion();
+        c.Gs.currentState = UIStates.Dashboard;
+        SettingUI.Inst!.InitUI(false);
+        c.Run(0.5);
+        c.Click("delete");
+        c.ConfirmAlert();
         c.Until(() => c.SignInShown, "the sign-out after the deletion");
-        Assert.Equal(SettingUI.DeletedText, c.Platform.Toasts.Last().Text);
+        Assert.Equal(AlertUI.DeleteAccepted, c.Platform.Toasts.Last().Text);
         Assert.Null(AccountOf(id));
         c.Click("guest");
         c.Until(() => c.Visible("GuestName"), "the name prompt of a device without accounts");

@@ -78,7 +78,7 @@ public sealed partial class ArtKit
     private const float AvatarR = 59;
 
     /// <summary>Clips to the avatar disc, lets <paramref name="paint"/> draw inside, then rims it in gold.</summary>
-    private static void DrawAvatarFrame(SKCanvas c, SKColor[] background, Action<SKCanvas> paint)
+    internal static void DrawAvatarFrame(SKCanvas c, SKColor[] background, Action<SKCanvas> paint)
     {
         using var disc = ArtDraw.Circle(64, 64, AvatarR);
         ArtDraw.DrawShadow(c, disc, new Shadow(3, 0, 1.5f, new SKColor(0, 0, 0, 150)));

@@ -16,10 +16,11 @@ namespace Parlour.Client.Art;
 public readonly record struct ArtInfo(string Name, Vector2 Size, Vector4 Border, Vector4 Margin, float Density);
 
 /// <summary>
-/// The client's art, drawn in code once at start-up into two atlases: UI pieces
-/// (panels, buttons, icons, avatars, effects) and full-screen backgrounds.
-/// Later art (cards, chips) can be added to <see cref="Ui"/> with the
-/// <see cref="ArtDraw"/> helpers and is then found by <see cref="Get"/> too.
+/// The client's art, drawn in code once at start-up into three atlases: UI pieces
+/// (panels, buttons, icons, avatars, chips, effects), full-screen backgrounds, and
+/// the playing cards with the small table chips, which a table draws together.
+/// Later art can be added to <see cref="Ui"/> with the <see cref="ArtDraw"/>
+/// helpers and is then found by <see cref="Get"/> too.
 /// </summary>
 public sealed partial class ArtKit : IDisposable
 {
@@ -37,6 +38,7 @@ public sealed partial class ArtKit : IDisposable
         var sw = Stopwatch.StartNew();
         Ui = new SpriteAtlas("art.ui", PageSize);
         Backgrounds = new SpriteAtlas("art.bg", PageSize);
+        Cards = new SpriteAtlas("art.cards", PageSize);
 
         var ui = new List<Spec>();
         DeclareBasics(ui);
@@ -45,12 +47,19 @@ public sealed partial class ArtKit : IDisposable
         DeclareEffects(ui);
         DeclareAvatars(ui);
         DeclareIcons(ui);
+        AvatarArt.Declare(ui);
+        ChipArt.Declare(ui);
+        CardArt.DeclareUi(ui);
         var bg = new List<Spec>();
         DeclareBackgrounds(bg);
+        // Cards and the chips stacked beside them share one page, so a table draws in few batches.
+        var cards = new List<Spec>();
+        CardArt.Declare(cards);
+        ChipArt.DeclareSmall(cards);
 
         // Drawing is the slow part and every sprite is independent: draw them all
         // at once, then pack the pixels one by one.
-        var all = ui.Concat(bg).ToArray();
+        var all = ui.Concat(bg).Concat(cards).ToArray();
         var pixels = new SKBitmap[all.Length];
         // Biggest first, handed out one at a time, so no thread ends up with two backgrounds.
         var work = Enumerable.Range(0, all.Length).OrderByDescending(i => all[i].W * all[i].H * all[i].Density * all[i].Density).ToArray();
@@ -63,6 +72,8 @@ public sealed partial class ArtKit : IDisposable
                 .ThenBy(i => ui[i].Name, StringComparer.Ordinal);
             foreach (int i in order) Place(Ui, ui[i], pixels[i]);
             for (int i = 0; i < bg.Count; i++) Place(Backgrounds, bg[i], pixels[ui.Count + i]);
+            // Declaration order: equal-sized cards fill whole rows, the chips take the last one.
+            for (int i = 0; i < cards.Count; i++) Place(Cards, cards[i], pixels[ui.Count + bg.Count + i]);
         }
         finally
         {
@@ -70,9 +81,10 @@ public sealed partial class ArtKit : IDisposable
         }
 
         // Keep the listing in declaration order, which groups related pieces.
-        foreach (var s in ui.Concat(bg)) _catalog.Add(_info[s.Name]);
+        foreach (var s in all) _catalog.Add(_info[s.Name]);
         White = _sprites[ArtNames.White];
         Missing = _sprites[ArtNames.Missing];
+        DeclareEmblems();
         BuildTime = sw.Elapsed;
     }
 
@@ -84,6 +96,7 @@ public sealed partial class ArtKit : IDisposable
 
     public SpriteAtlas Ui { get; }
     public SpriteAtlas Backgrounds { get; }
+    public SpriteAtlas Cards { get; }
     public Sprite White { get; }
     /// <summary>Magenta and black checks: loud on screen, so a wrong name is seen at once.</summary>
     public Sprite Missing { get; }
@@ -108,7 +121,7 @@ public sealed partial class ArtKit : IDisposable
         sprite = null;
         if (string.IsNullOrEmpty(name)) return false;
         if (_sprites.TryGetValue(name, out sprite)) return true;
-        sprite = Ui.Get(name) ?? Backgrounds.Get(name);
+        sprite = Ui.Get(name) ?? Cards.Get(name) ?? Backgrounds.Get(name);
         return sprite != null;
     }
 
@@ -118,13 +131,85 @@ public sealed partial class ArtKit : IDisposable
     {
         Ui.Dispose();
         Backgrounds.Dispose();
+        Cards.Dispose();
+    }
+
+    public const int AppIconSize = 256;
+
+    /// <summary>
+    /// Draws the app icon (a fan of cards under a gold crown on a wine badge) and
+    /// writes it as a PNG, creating the folder. Failures are logged, not thrown.
+    /// </summary>
+    public static bool WriteAppIcon(string path)
+    {
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            var dir = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var bmp = new SKBitmap(new SKImageInfo(AppIconSize, AppIconSize, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var c = new SKCanvas(bmp))
+            {
+                c.Clear(SKColors.Transparent);
+                DrawAppIcon(c);
+            }
+            using var data = bmp.Encode(SKEncodedImageFormat.Png, 100) ?? throw new IOException("PNG encoding failed");
+            using var f = File.Create(full);
+            data.SaveTo(f);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Art: could not write the app icon to '{path}': {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The app icon on a <see cref="AppIconSize"/> square canvas.</summary>
+    public static void DrawAppIcon(SKCanvas c)
+    {
+        const float cx = 128, cy = 128, r = 122;
+        using (var disc = ArtDraw.Circle(cx, cy, r))
+        {
+            ArtDraw.DrawShadow(c, disc, new Shadow(6, 0, 2.5f, new SKColor(0, 0, 0, 150)));
+            using var f = ArtDraw.Fill(ArtDraw.Radial(new SKPoint(cx, cy - 40), r * 1.5f, [Palette.WineLight, Palette.Wine, Palette.WineDeep]));
+            c.DrawPath(disc, f);
+            ArtDraw.DrawInnerShadow(c, disc, new Shadow(14, 0, 4, new SKColor(0, 0, 0, 160)));
+        }
+        using (var glow = ArtDraw.Fill(ArtDraw.Radial(new SKPoint(cx, cy + 10), 90, [new SKColor(0xFF, 0xD8, 0x6A, 70), new SKColor(0xFF, 0xD8, 0x6A, 0)])))
+            c.DrawCircle(cx, cy + 10, 90, glow);
+
+        // A fan of three cards pivoting on a point below the middle.
+        var fan = new (char Suit, int Value, float Angle)[] { ('l', 13, -21), ('c', 1, 21), ('k', 1, 0) };
+        const float scale = 0.74f;
+        foreach (var (suit, value, angle) in fan)
+        {
+            c.Save();
+            c.RotateDegrees(angle, cx, 226);
+            c.Translate(cx - CardArt.Width * scale / 2, 226 - CardArt.Height * scale - 4);
+            c.Scale(scale);
+            CardArt.TryParse(CardArt.Name(suit, value), out var s, out int v);
+            CardArt.DrawFace(c, s, v);
+            c.Restore();
+        }
+
+        using (var crown = Glyphs.Crown())
+        {
+            c.Save();
+            c.Translate(cx - 36, 10);
+            c.Scale(72f / Glyphs.Box);
+            DrawGoldGlyph(c, crown);
+            c.Restore();
+        }
+        ArtDraw.DrawGoldRing(c, cx, cy, r, 9);
+        ArtDraw.DrawGlossCircle(c, cx, cy, r - 10, 0.22f);
     }
 
     private static ArtKit CreateShared()
     {
         var k = new ArtKit();
         Image.WhitePixel = k.White;
-        Log.Info($"Art kit drawn in {k.BuildTime.TotalMilliseconds:0} ms ({k.Ui.Pages.Count + k.Backgrounds.Pages.Count} pages).");
+        Log.Info($"Art kit drawn in {k.BuildTime.TotalMilliseconds:0} ms ({k.Ui.Pages.Count + k.Backgrounds.Pages.Count + k.Cards.Pages.Count} pages).");
         return k;
     }
 
@@ -133,7 +218,7 @@ public sealed partial class ArtKit : IDisposable
     /// For art that is opaque to its edges: drawn one pixel larger all round and
     /// cropped, so filtering at the edge never picks up the transparent gutter.
     /// </param>
-    private sealed record Spec(string Name, float W, float H, Action<SKCanvas> Draw, float Density = 2f,
+    internal sealed record Spec(string Name, float W, float H, Action<SKCanvas> Draw, float Density = 2f,
         Vector4 Border = default, Vector4 Margin = default, bool Extrude = false, int Grain = 0);
 
     /// <summary>

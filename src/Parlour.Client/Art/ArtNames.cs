@@ -78,5 +78,21 @@ public static class ArtNames
     public const string IconClock = "icon.clock";
     public const string IconCrown = "icon.crown";
 
+    // Cards, chips and profile pictures; their classes name the rest ("k-13", "chip.500", "avatar.3").
+    public const string CardBack = CardArt.Back;
+    public const string CardGlow = CardArt.Glow;
+    public const string ChipBlank = ChipArt.Blank;
+    public const string ChipBlankSmall = ChipArt.BlankSmall;
+    public const string ChipStack = ChipArt.Stack;
+
     public static string Gold(string icon) => icon + GoldSuffix;
+
+    /// <summary>A card face by suit letter and value: see <see cref="CardArt.Name"/>.</summary>
+    public static string Card(char suit, int value) => CardArt.Name(suit, value);
+
+    /// <summary>The chip for an amount: see <see cref="ChipArt.NameFor"/>.</summary>
+    public static string Chip(double amount, bool small = false) => ChipArt.NameFor(amount, small);
+
+    /// <summary>A built-in profile picture by number: see <see cref="AvatarArt.NameFor"/>.</summary>
+    public static string Avatar(int index) => AvatarArt.NameFor(index);
 }

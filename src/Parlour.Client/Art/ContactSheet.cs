@@ -16,8 +16,10 @@ public static class ContactSheet
     private const int LabelH = 22;
     private const int MaxCell = 360;
 
-    public static SKBitmap Render(ArtKit kit, Func<ArtInfo, bool>? filter = null, bool stretched = true)
+    /// <param name="scale">Size of each sprite on the sheet relative to its pixels (0.25 shows cards as small as on a busy table).</param>
+    public static SKBitmap Render(ArtKit kit, Func<ArtInfo, bool>? filter = null, bool stretched = true, float scale = 1f)
     {
+        scale = float.IsFinite(scale) ? Math.Clamp(scale, 0.05f, 4f) : 1f;
         var items = kit.Catalog.Where(i => filter?.Invoke(i) ?? true).ToList();
         // Lay out first to know the height.
         var cells = new List<(ArtInfo info, SKRect rect, SKRect? target)>();
@@ -32,7 +34,7 @@ public static class ContactSheet
         foreach (var i in items)
         {
             var s = kit.Find(i.Name);
-            float w = s.Rect.Width, h = s.Rect.Height;
+            float w = s.Rect.Width * scale, h = s.Rect.Height * scale;
             float k = MathF.Min(1f, MaxCell / MathF.Max(w, h));
             Place(i, w * k, h * k, null);
         }
@@ -87,9 +89,9 @@ public static class ContactSheet
     }
 
     /// <summary>Renders the sheet and writes it as a PNG.</summary>
-    public static void Save(ArtKit kit, string path, Func<ArtInfo, bool>? filter = null, bool stretched = true)
+    public static void Save(ArtKit kit, string path, Func<ArtInfo, bool>? filter = null, bool stretched = true, float scale = 1f)
     {
-        using var bmp = Render(kit, filter, stretched);
+        using var bmp = Render(kit, filter, stretched, scale);
         using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
         using var f = File.Create(path);
         data.SaveTo(f);

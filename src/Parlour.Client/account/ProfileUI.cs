@@ -1,9 +1,499 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Parlour.Client.Art;
 using Parlour.Engine;
 
 namespace Parlour.Client;
 
-public sealed class ProfileUI : Component
+/// <summary>
+/// The player's own profile above the dashboard: name (the first change free, later ones charged after a
+/// question), chips, level, unique id, classic games, the built-in avatars, a picture from a file
+/// (cropped, scaled to 512 by 512 and uploaded), removing the picture, and links to security, transfer,
+/// leaderboard and sign-out. The server owns the profile: names change on its answer.
+/// </summary>
+public sealed class ProfileUI : Component, IClosable
 {
     public static ProfileUI? Inst;
-    public void SaveName() => NotYet.Log("ProfileUI.SaveName");
+
+    /// <summary>Runs a command the dashboard owns ("chipsTransfer", "security"); set by the dashboard.</summary>
+    public static Action<string>? DashboardCommand;
+
+    /// <summary>The name of the "UMP" under way: applied on the server's answer, whatever the field says then.</summary>
+    internal static string? pendingName;
+
+    public string _id = "";
+    public string uniqueId = "";
+    public double partner_gamePlayed, partner_gameWon;
+    public readonly List<AvtarCell> cellList = new();
+
+    public SceneObject? popUp, _blurBG, profileSelectionRect, container, addBuddyObj, removeBuddyObj, editNameBtn, saveBtn;
+    public AvatarView? profileImg;
+    public Label? txt_ProfileName, txt_ProfileChips, txt_GamePlayed, txt_GameWon, uniqueIdText, levelText;
+    public InputField? nameField;
+    public Button? btnRemove;
+    public ParticleBurst? _coinDeductParticle;
+    public Sprite? sampleProfilePic;
+    public Vector2 centerRef = LobbyPopup.CenterRef, endRef = LobbyPopup.EndRef;
+
+    private string? _pendingPicture;
+    private Sprite? _uploadedSprite;
+    private bool _closing;
+    private double _shownChips = double.NaN;
+
+    public bool isLocalPlayer => _id.Length > 0 && _id == GS.Inst?._myDetail._id;
+
+    private static GS Gs => GS.Inst!;
+
+    /// <summary>Creates the popup with a "userProfile" answer; a second answer while one is open is ignored.</summary>
+    public static ProfileUI? Open(JsonObject? data)
+    {
+        var world = GS.Inst?.World;
+        if (world == null) return null;
+        if (Exists(Inst)) return Inst;
+        var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(ProfileUI));
+        var p = root.AddComponent<ProfileUI>();
+        p.Build(root);
+        p.OpenProfileScreen(true);
+        p.Init(data);
+        return p;
+    }
+
+    protected override void Awake() => Inst = this;
+
+    protected override void Start()
+    {
+        Gs.PushScreen(this);
+        if (container == null) return;
+        var list = Gs.playerProfileList;
+        for (int i = 0; i < list.Count && i < 100; i++) cellList.Add(AvtarCell.Create(container, list[i], i));
+    }
+
+    protected override void Update()
+    {
+        // The header refresh also keeps the own chips current here (the charge of a rename arrives as "UC").
+        if (!isLocalPlayer || txt_ProfileChips == null || Gs._myDetail.chips == _shownChips) return;
+        _shownChips = Gs._myDetail.chips;
+        txt_ProfileChips.text = GS.FormatNumber(_shownChips);
+    }
+
+    // ---- filling ----
+    public void Init(JsonObject? data)
+    {
+        _id = GS.STRING_ParseAndGetValue(data, "_id", "");
+        var pp = GS.STRING_ParseAndGetValue(data, "pp", "");
+        int isBuddy = GS.INT_ParseAndGetValue(data, "if", 0);
+        bool isRobot = GS.BOOL_ParseAndGetValue(data, "isRobot", false);
+        uniqueId = GS.STRING_ParseAndGetValue(data, "uniqueId", "");
+        var level = GS.STRING_ParseAndGetValue(data, "level", "");
+        var userName = GS.STRING_ParseAndGetValue(data, "userName", "");
+        double chips = GS.DOUBLE_ParseAndGetValue(data, "chips", 0);
+        var classic = GS.OBJECT_Get(data, "classicStatus");
+        partner_gamePlayed = GS.DOUBLE_ParseAndGetValue(classic, "gamePlayed", 0);
+        partner_gameWon = GS.DOUBLE_ParseAndGetValue(classic, "gameWon", 0);
+
+        SetText(levelText, "LV. " + level);
+        SetText(uniqueIdText, "ID : " + uniqueId);
+        SetText(txt_ProfileName, userName);
+        SetText(txt_ProfileChips, GS.FormatNumber(chips));
+
+        if (isLocalPlayer)
+        {
+            Gs._myDetail.level = GS.INT_ParseAndGetValue(data, "level", Gs._myDetail.level);
+            Gs._myDetail.chips = chips;
+            _shownChips = chips;
+            SetText(txt_GamePlayed, partner_gamePlayed.ToString(CultureInfo.InvariantCulture));
+            SetText(txt_GameWon, partner_gameWon.ToString(CultureInfo.InvariantCulture));
+            DashboardUI.Inst?.DashboardDataUI();
+            editNameBtn?.SetActive(Gs.currentState == UIStates.Dashboard);
+            addBuddyObj?.SetActive(false);
+            removeBuddyObj?.SetActive(false);
+            profileImg?.LoadIMG(Gs._myDetail.profilePicUrl.Length > 0 ? Gs._myDetail.profilePicUrl : pp);
+        }
+        else
+        {
+            editNameBtn?.SetActive(false);
+            addBuddyObj?.SetActive(isBuddy == 0);
+            removeBuddyObj?.SetActive(isBuddy == 1);
+            profileImg?.LoadIMG(pp, isRobot);
+        }
+    }
+
+    // ---- buttons ----
+    public void OnUIBtnClick(string str)
+    {
+        Gs.PlaySFX(0);
+        switch (str)
+        {
+            case "editname": EditName(); break;
+            case "logOut":
+                Gs.OnDialogConfirm("Logout", "Are you sure \n want to logout?", "Yes", "No", SettingUI.LogOut, null);
+                DashboardUI.Inst?.DashboardDataUI();
+                CloseScreen();
+                break;
+            case "chipsTransfer":
+            case "security":
+                if (DashboardCommand != null) DashboardCommand(str);
+                else Log.Warning($"Profile: no dashboard command for \"{str}\"");
+                OpenProfileScreen(false);
+                break;
+            case "leaderboard":
+                PreLoader.EnablePreloader("", 10);
+                Gs.SocketHandler_OnSocketEmit("leaderBoard", new JsonObject());
+                break;
+            case "updatepicture":
+                if (profileSelectionRect != null) LobbyPopup.ShowByScale(profileSelectionRect, true);
+                if (btnRemove != null) btnRemove.interactable = Gs._myDetail.profilePicUrl != "101";
+                break;
+            case "copy": GS.CopyToClipboard(uniqueId); break;
+            case "addBuddy":
+            case "removeBuddy":
+                addBuddyObj?.SetActive(false);
+                removeBuddyObj?.SetActive(false);
+                Gs.SocketHandler_OnSocketEmit(str, new JsonObject { ["BuId"] = _id });
+                break;
+        }
+    }
+
+    public void OnProfileOptionBtnClick(string str)
+    {
+        Gs.PlaySFX(0);
+        switch (str)
+        {
+            case "camera": Pick("Camera"); break;
+            case "gallery": Pick("Select Profile Image"); break;
+            case "remove": RemovePicture(); break;
+            case "close": HideSelection(); break;
+        }
+    }
+
+    // ---- name ----
+    private void EditName()
+    {
+        if (nameField == null) return;
+        var current = Gs._myDetail.username;
+        var text = nameField.text;
+        if (text == current)
+        {
+            LeaveEditMode();
+            return;
+        }
+        if (!nameField.gameObject.activeSelf || text.Length == 0)
+        {
+            saveBtn?.SetActive(true);
+            editNameBtn?.SetActive(false);
+            nameField.gameObject.SetActive(true);
+            nameField.text = current;
+            txt_ProfileName?.gameObject.SetActive(false);
+            return;
+        }
+        // A name of blanks is no name: the length counts what is left once trimmed.
+        if (text.Trim().Length < 4)
+        {
+            Gs.ShowToastMsg("Name should at least 4 character", 2);
+            return;
+        }
+        if (!Gs.freeNameEdited)
+        {
+            CallSaveName();
+            return;
+        }
+        var msg = "You had used free name change once! now you will be charged <color=yellow>" + GS.FormatNumber(Gs._config.nameCharge) +
+                  "</color> for the edit name! Are you sure want to proceed ?";
+        Gs.OnDialogConfirm("Update Name", msg, "OK", "Cancel", () =>
+        {
+            if (Exists(Inst)) Inst!.CallSaveName();
+        }, null);
+    }
+
+    /// <summary>Sends the field's name; the free change counts as used only when the server accepts it.</summary>
+    public void CallSaveName()
+    {
+        if (nameField == null) return;
+        var name = nameField.text.Trim();
+        if (name.Length == 0) return;
+        pendingName = name;
+        PreLoader.EnablePreloader("", 10);
+        Gs.SocketHandler_OnSocketEmit("UMP", new JsonObject { ["un"] = name });
+    }
+
+    /// <summary>The successful "UMP": the free change is spent and the name that was sent becomes the player's.</summary>
+    public static void OnNameSaved()
+    {
+        var gs = GS.Inst;
+        if (gs == null) return;
+        gs.freeNameEdited = true;
+        var name = pendingName;
+        pendingName = null;
+        if (!string.IsNullOrEmpty(name))
+        {
+            gs._myDetail.username = name;
+            DashboardUI.Inst?.DashboardDataUI();
+        }
+        if (Exists(Inst)) Inst!.SaveName();
+    }
+
+    /// <summary>A refused "UMP": nothing changes; the editing stays open.</summary>
+    public static void OnNameRefused() => pendingName = null;
+
+    public void SaveName()
+    {
+        var name = Gs._myDetail.username;
+        SetText(txt_ProfileName, name);
+        LeaveEditMode();
+    }
+
+    private void LeaveEditMode()
+    {
+        saveBtn?.SetActive(false);
+        editNameBtn?.SetActive(true);
+        if (nameField != null)
+        {
+            nameField.text = "";
+            nameField.gameObject.SetActive(false);
+        }
+        txt_ProfileName?.gameObject.SetActive(true);
+    }
+
+    // ---- avatars ----
+    public void OnProfileSelected(AvtarCell avtarCell)
+    {
+        foreach (var c in cellList) c.ShowTick(c == avtarCell);
+        var pp = avtarCell.Reference;
+        if (pp == Gs._myDetail.profilePicUrl) return;
+        Gs._myDetail.profilePicUrl = pp;
+        profileImg?.LoadIMG(pp);
+        DashboardUI.Inst?.DashboardDataUI();
+        Gs.SocketHandler_OnSocketEmit("changeProfile", new JsonObject { ["pp"] = pp });
+    }
+
+    private void RemovePicture()
+    {
+        Gs._myDetail.profilePicUrl = "101";
+        profileImg?.Show(Gs.defaultProfile);
+        foreach (var c in cellList) c.ShowTick(false);
+        DashboardUI.Inst?.DashboardDataUI();
+        PreLoader.EnablePreloader("Removing.", 2);
+        Gs.SocketHandler_OnSocketEmit("changeProfile", new JsonObject { ["pp"] = "101" });
+        HideSelection();
+    }
+
+    private void HideSelection()
+    {
+        if (profileSelectionRect != null) LobbyPopup.ShowByScale(profileSelectionRect, false);
+    }
+
+    // ---- picture from a file ----
+    private void Pick(string title)
+    {
+        // The desktop chooser needs no permission; the line keeps the phone build's trace.
+        Log.Debug("Permission result: Granted");
+        ImageChooser.Open(World!, title, OnPicked);
+    }
+
+    private void OnPicked(string? path)
+    {
+        if (path == null) return;
+        Log.Debug("Image path: " + path);
+        if (!Exists(Inst) || Inst != this) return;
+        using var picture = ProfilePictureUpload.LoadPicture(path);
+        if (picture == null)
+        {
+            Log.Warning("Couldn't load texture from " + path);
+            return;
+        }
+        using var cropped = ProfilePictureUpload.CropSquare(picture);
+        sampleProfilePic = ProfilePictureUpload.ToSprite(cropped, "profile.upload");
+        TextureSetProfile(ProfilePictureUpload.EncodePng(cropped));
+    }
+
+    /// <summary>Shows the cropped picture and starts its upload to the picture address + "uploadImage".</summary>
+    public void TextureSetProfile(byte[] png)
+    {
+        _uploadedSprite = sampleProfilePic;
+        profileImg?.Show(_uploadedSprite);
+        HideSelection();
+        PreLoader.EnablePreloader("", 10);
+        var sh = SocketHandler.Inst;
+        var url = (sh?._uploadImgpaths.GetValueOrDefault(sh._server, "") ?? "") + "uploadImage";
+        StartCoroutine(UploadProfile(url, png));
+    }
+
+    public IEnumerator UploadProfile(string url, byte[] bytes)
+    {
+        yield return new WaitForEndOfFrame();
+        var post = ProfilePictureUpload.Post(url, bytes);
+        while (!post.IsCompleted) yield return null;
+        PreLoader.DisablePreloader();
+        var answer = post.Status == TaskStatus.RanToCompletion ? post.Result : new UploadAnswer(0, "", post.Exception?.GetBaseException().Message ?? "cancelled");
+        var image = answer.IsSuccessStatus ? ProfilePictureUpload.ParseImage(answer.Body) : null;
+        if (image == null)
+        {
+            Log.Warning(answer.Status == 0 ? "Upload failed: " + answer.Error : $"Upload refused: HTTP {answer.Status}");
+            UploadFailed();
+            yield break;
+        }
+        _pendingPicture = image;
+        UploadProfileOnServer();
+    }
+
+    /// <summary>Reports the uploaded picture; "Upload successfully." waits for the server to take it.</summary>
+    public void UploadProfileOnServer()
+    {
+        if (_pendingPicture == null) return;
+        PreLoader.EnablePreloader("Updating.", 3);
+        Gs.SocketHandler_OnSocketEmit("changeProfile", new JsonObject { ["pp"] = _pendingPicture });
+    }
+
+    /// <summary>The successful "changeProfile" (the router has already applied "pp").</summary>
+    public static void OnProfileChanged(string pp)
+    {
+        if (!Exists(Inst)) return;
+        var p = Inst!;
+        if (p._pendingPicture == null || p._pendingPicture != pp) return;
+        p._pendingPicture = null;
+        if (p._uploadedSprite != null && AvatarView.AddressOf(pp) is { } address) AvatarView.Remember(address, p._uploadedSprite);
+        foreach (var c in p.cellList) c.ShowTick(false);
+        Gs.ShowToastMsg("Upload successfully.", 2);
+    }
+
+    /// <summary>A refused "changeProfile": an upload waiting for it has failed.</summary>
+    public static void OnProfileChangeFailed()
+    {
+        if (!Exists(Inst) || Inst!._pendingPicture == null) return;
+        Inst._pendingPicture = null;
+        Inst.UploadFailed();
+    }
+
+    private void UploadFailed()
+    {
+        Gs.ShowToastMsg("Upload error!", 2);
+        profileImg?.LoadIMG(Gs._myDetail.profilePicUrl.Length > 0 ? Gs._myDetail.profilePicUrl : "101");
+    }
+
+    // ---- other commands ----
+    public void SendEmail(string Subject)
+    {
+        var subject = MyEscapeURL("Hey, I have report about " + Subject);
+        var body = MyEscapeURL("User Name - " + (txt_ProfileName?.text ?? ""));
+        World?.Services.Get<IPlatform>()?.OpenUrl("mailto:" + Gs._config.SupportMail + "?subject=" + subject + "&body=" + body);
+    }
+
+    public static string MyEscapeURL(string s) => Uri.EscapeDataString(s ?? "").Replace("+", "%20", StringComparison.Ordinal);
+
+    public void DeductCoinAnimation()
+    {
+        if (_coinDeductParticle == null) return;
+        _coinDeductParticle.count = Random.Shared.Next(3, 6);
+        _coinDeductParticle.Play();
+    }
+
+    // ---- open and close ----
+    public void OnClose() => OpenProfileScreen(false);
+
+    public void OpenProfileScreen(bool isEnable)
+    {
+        if (popUp == null) return;
+        if (isEnable)
+        {
+            LobbyPopup.Open(popUp, _blurBG, centerRef);
+            return;
+        }
+        if (_closing) return;
+        _closing = true;
+        Gs.RemoveScreen(nameof(ProfileUI));
+        Gs.PlaySFX(0);
+        LobbyPopup.Close(popUp, _blurBG, CloseScreen);
+    }
+
+    public void CloseScreen()
+    {
+        if (!IsAlive) return;
+        DashboardUI.Inst?.DashboardDataUI();
+        GS.Inst?.RemoveScreen(nameof(ProfileUI));
+        Destroy(gameObject);
+    }
+
+    private static void SetText(Label? l, string text)
+    {
+        if (l != null) l.text = text;
+    }
+
+    // ---- layout ----
+    private void Build(SceneObject root)
+    {
+        _blurBG = LobbyPopup.Backdrop(root);
+        popUp = LobbyPopup.Window(root, "popUp", new Vector2(1060, 640), "MY PROFILE", OnClose);
+
+        // Picture, level and the picture button.
+        var pic = popUp.Child("picture", new Vector2(180, 180)).At(-405, 110);
+        pic.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.Gold.WithAlpha(0.5f), new Vector2(260, 260)).BlocksInput(false);
+        var img = pic.Image("profileImg", Gs.defaultProfile, size: new Vector2(172, 172));
+        profileImg = img.AddComponent<AvatarView>();
+        pic.Image("ring", ArtKit.Get(ArtNames.AvatarRing), size: new Vector2(184, 184)).BlocksInput(false);
+        Ui.Button(pic, "updatepicture", ArtKit.Get(ArtNames.RoundGold), () => OnUIBtnClick("updatepicture"), size: new Vector2(54, 54)).At(66, -62)
+            .Children(b => b.Image("icon", ArtKit.Get(ArtNames.IconPlus), Palette.WineDark, new Vector2(28, 28)).BlocksInput(false));
+        var badge = pic.Image("levelBadge", ArtKit.Get(ArtNames.ButtonGold), size: new Vector2(120, 40)).At(0, -104);
+        levelText = badge.Label("levelText", "LV. 0", 20, bold: true, color: Palette.WineDark, size: new Vector2(110, 32)).GetComponent<Label>();
+
+        // Name, id and chips.
+        var info = popUp.Child("info", new Vector2(300, 200)).At(-150, 110);
+        txt_ProfileName = info.Label("txt_ProfileName", "", 32, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(200, 48))
+            .Anchor(0, 1).Pivot(0, 0.5f).At(0, -30).With<Label>(l => l.overflow = TextOverflow.Ellipsis).GetComponent<Label>();
+        var field = info.Input("nameField", ArtKit.Get(ArtNames.PanelInset), "New name", 24, characterLimit: 20, size: new Vector2(200, 50),
+            textColor: Palette.TextLight).Anchor(0, 1).Pivot(0, 0.5f).At(0, -30).Active(false);
+        nameField = field.GetComponent<InputField>();
+        editNameBtn = LobbyPopup.TextButton(info, "editNameBtn", ArtNames.ButtonGold, "EDIT", () => OnUIBtnClick("editname"), new Vector2(90, 44), 20, Palette.WineDark)
+            .Anchor(1, 1).At(-45, -30);
+        saveBtn = LobbyPopup.TextButton(info, "saveBtn", ArtNames.ButtonGreen, "SAVE", () => OnUIBtnClick("editname"), new Vector2(90, 44), 20)
+            .Anchor(1, 1).At(-45, -30).Active(false);
+        uniqueIdText = info.Label("uniqueIdText", "ID : ", 22, color: Palette.TextMuted, align: TextAlign.MiddleLeft, size: new Vector2(200, 34))
+            .Anchor(0, 1).Pivot(0, 0.5f).At(0, -86).GetComponent<Label>();
+        LobbyPopup.TextButton(info, "copy", ArtNames.ButtonGrey, "COPY", () => OnUIBtnClick("copy"), new Vector2(90, 40), 18).Anchor(1, 1).At(-45, -86);
+        var chipsBox = info.Image("chipsBox", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(300, 58)).Anchor(0.5f, 1).At(0, -150);
+        chipsBox.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(38, 38)).Anchor(0, 0.5f).At(34, 0);
+        txt_ProfileChips = chipsBox.Label("txt_ProfileChips", "0", 30, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(220, 44))
+            .Anchor(0, 0.5f).Pivot(0, 0.5f).At(64, 0).GetComponent<Label>();
+        var burst = chipsBox.Child("_coinDeductParticle", new Vector2(10, 10)).Anchor(0, 0.5f).At(34, 0);
+        _coinDeductParticle = burst.AddComponent<ParticleBurst>();
+        _coinDeductParticle.sprite = ArtKit.Get(ArtNames.Gold(ArtNames.IconChip));
+        _coinDeductParticle.endAction = BurstEnd.Keep;
+
+        // Buddy controls (another player's profile only).
+        addBuddyObj = LobbyPopup.TextButton(popUp, "addBuddyObj", ArtNames.ButtonGreen, "ADD BUDDY", () => OnUIBtnClick("addBuddy"), new Vector2(220, 52), 20)
+            .At(-260, -70).Active(false);
+        removeBuddyObj = LobbyPopup.TextButton(popUp, "removeBuddyObj", ArtNames.ButtonRed, "REMOVE BUDDY", () => OnUIBtnClick("removeBuddy"), new Vector2(220, 52), 20)
+            .At(-260, -70).Active(false);
+
+        // Classic games.
+        txt_GamePlayed = LobbyPopup.StatBox(popUp, "playedBox", "CLASSIC GAMES PLAYED", new Vector2(240, 96), new Vector2(-385, -110), "txt_GamePlayed");
+        txt_GameWon = LobbyPopup.StatBox(popUp, "wonBox", "CLASSIC GAMES WON", new Vector2(240, 96), new Vector2(-135, -110), "txt_GameWon");
+
+        // Built-in avatars.
+        popUp.Label("avatarsTitle", "CHOOSE AN AVATAR", 22, bold: true, color: Palette.Gold, size: new Vector2(460, 32)).At(272, 212);
+        var grid = popUp.ScrollList("avatarList", new Vector2(470, 340), spacing: 0, padding: new Padding(10, 10, 10, 10), background: ArtKit.Get(ArtNames.PanelInset))
+            .At(272, 20);
+        container = grid.ScrollContent().Child("container").Grid(new Vector2(100, 100), 4, new Vector2(12, 12)).FitContent();
+
+        // Links.
+        LobbyPopup.TextButton(popUp, "security", ArtNames.ButtonBlue, "SECURITY", () => OnUIBtnClick("security"), new Vector2(232, 68)).At(-378, -238);
+        LobbyPopup.TextButton(popUp, "chipsTransfer", ArtNames.ButtonGreen, "TRANSFER", () => OnUIBtnClick("chipsTransfer"), new Vector2(232, 68)).At(-126, -238);
+        LobbyPopup.TextButton(popUp, "leaderboard", ArtNames.ButtonGold, "LEADERBOARD", () => OnUIBtnClick("leaderboard"), new Vector2(232, 68), textColor: Palette.WineDark)
+            .At(126, -238);
+        LobbyPopup.TextButton(popUp, "logOut", ArtNames.ButtonRed, "LOGOUT", () => OnUIBtnClick("logOut"), new Vector2(232, 68)).At(378, -238);
+
+        // The picture choice, over the window.
+        profileSelectionRect = popUp.Panel("profileSelectionRect", sprite: ArtKit.Get(ArtNames.White), color: new Color(0, 0, 0, 0.55f)).Stretch();
+        var sel = profileSelectionRect.Image("selectionPanel", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(620, 300));
+        sel.Image("header", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(480, 58)).Anchor(0.5f, 1).At(0, -6)
+            .Children(h => h.Label("title", "PROFILE PICTURE", 26, bold: true, color: Palette.GoldLight, size: new Vector2(440, 44)));
+        LobbyPopup.CloseButton(sel, () => OnProfileOptionBtnClick("close"), "selectionClose").Anchor(1, 1).At(-34, -34);
+        LobbyPopup.TextButton(sel, "camera", ArtNames.ButtonBlue, "CAMERA", () => OnProfileOptionBtnClick("camera"), new Vector2(170, 72)).At(-190, -20);
+        LobbyPopup.TextButton(sel, "gallery", ArtNames.ButtonGreen, "GALLERY", () => OnProfileOptionBtnClick("gallery"), new Vector2(170, 72)).At(0, -20);
+        btnRemove = LobbyPopup.TextButton(sel, "btnRemove", ArtNames.ButtonRed, "REMOVE", () => OnProfileOptionBtnClick("remove"), new Vector2(170, 72)).At(190, -20)
+            .GetComponent<Button>();
+        sel.Label("hint", "PNG or JPEG · cut to a square · 512 × 512", 18, color: Palette.TextMuted, size: new Vector2(560, 30)).At(0, -104);
+        LobbyPopup.ShowByScale(profileSelectionRect, false);
+    }
 }

@@ -16,7 +16,6 @@ public sealed class SettingUI : Component, IClosable
 
     public const string ScreenName = "SettingUI";
     public const string MailBody = "Please Write Your Issues Here Of VoreDovaz Zelk ";
-    public const string DeletedText = "Account delete request accepted!";
 
     /// <summary>Everything the sign-out forgets besides "session", "mobile" and "chipsProtectionPassSave".</summary>
     public static readonly string[] SignInKeys = ["un", "_un", "_email", "_fid", "_pp", "gun", "gemail", "gpp", "gid", "apple_id", "apple_un", "apple_email"];
@@ -37,7 +36,6 @@ public sealed class SettingUI : Component, IClosable
     public bool isSiblingChange;
 
     private bool _closing;
-    private bool _deletePending;
     private readonly CaptionSet _captions = new();
 
     private static GS Gs => GS.Inst!;
@@ -128,13 +126,14 @@ public sealed class SettingUI : Component, IClosable
             case "contact": OpenLink(gs._config.contactUsURL); break;
             case "privacy": OpenLink(OperatorPage("privacy-policy.html")); break;
             case "term": OpenLink(OperatorPage("terms_conditions.html")); break;
-            case "email": OpenLink(SupportMailLink(gs._config.SupportMail, MailBody)); break;
-            case "logout":
-                gs.OnDialogConfirm("Logout", "Are you sure \n want to logout?", "Yes", "No", LogOut, null);
+            case "email":
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OnDashboardBtnClick("gmail");
+                else OpenLink(SupportMailLink(gs._config.SupportMail, MailBody));
                 break;
-            case "delete":
-                gs.OnDialogConfirm("Delete", "Are you sure want to delete your account?", "Yes", "No", RequestAccountDeletion, null);
-                break;
+            // Both confirmations are the alert's: its confirm button signs out, or asks the
+            // server to delete and signs out only on the server's acceptance.
+            case "logout": AlertUI.InitLogOutAlert(); break;
+            case "delete": AlertUI.InitDeleteAlert(); break;
             case "close": CloseSetting(); break;
         }
     }
@@ -239,29 +238,6 @@ public sealed class SettingUI : Component, IClosable
         // Requests from the sign-in screen must not carry the previous player's token.
         gs._tmpToken = "";
     }
-
-    /// <summary>The confirmed deletion: sent only while the link is up; the sign-out follows the server's answer.</summary>
-    public void RequestAccountDeletion()
-    {
-        if (SocketHandler.Inst is not { isSocketConnected: true })
-        {
-            AlertUI.InitAlert("Please check your internet connection and try again.", "Alert");
-            return;
-        }
-        _deletePending = true;
-        PreLoader.EnablePreloader("", 10);
-        Gs.SocketHandler_OnSocketEmit("deleteAccount", new JsonArray());
-    }
-
-    /// <summary>The server accepted the deletion: the notice, then the sign-out.</summary>
-    public static void OnAccountDeleted()
-    {
-        if (Exists(Inst)) Inst!._deletePending = false;
-        GS.Inst?.ShowToastMsg(DeletedText, 2);
-        LogOut();
-    }
-
-    public bool DeletePending => _deletePending;
 
     // ---- the panel ----
 

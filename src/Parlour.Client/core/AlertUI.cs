@@ -1,20 +1,343 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
 namespace Parlour.Client;
 
-/// <summary>The shared alert dialog.</summary>
-public static class AlertUI
+/// <summary>
+/// The one message and confirmation dialog. A permanent object that hides by
+/// scale 0; its confirm handler <see cref="OnAlertBtnClick"/> carries out the
+/// confirmed actions by key, also when code calls it with no dialog on screen.
+/// </summary>
+public sealed class AlertUI : Component
 {
-    public static string status = "";
-    public static void CloseAlert() => status = "";
-    public static void SetStatus(string s) => status = s;
+    public static AlertUI? Inst;
 
-    public static void InitAlert(string text, string title)
+    public const string PackStatus = "VoreDovaz_Pack";
+    public const string DeleteAccepted = "Account delete request accepted!";
+    public const string DeleteOffline = "You are not connected. Your account was not deleted; please try again once the connection is back.";
+
+    public Label? titleText;
+    public Label? Msg;
+    public Label? ExitTxt;
+    public Label? videoMessage;
+    public SceneObject? _BG;
+    public SceneObject? bgAlert;
+    public SceneObject? exitAlert;
+    public SceneObject? videoAlert;
+    public SceneObject? declareAlert;
+    public SceneObject? tableAlert;
+    public Label? _title1Txt;
+    public Label? _msg1Txt;
+    public Label? _tableExitTitleTxt;
+    public Label? _tableExitMsgTxt;
+    public Button? _okBtn;
+    /// <summary>A leave went out less than 2 s ago (the guard lives with the table requests).</summary>
+    public bool isTap => TableActions.isTap;
+    public string status = "";
+    public bool _isLogOut;
+    public bool _isDelete;
+
+    private Label? _exitTitle;
+    private Tween? _closing;
+
+    // Table screens that are built apart from the core plug in here; each returns false when its screen is absent.
+    /// <summary>Packs the local hand at the five-seat Teen Patti table.</summary>
+    public static Func<bool>? TeenPack;
+    /// <summary>Packs the local hand at the ten-seat Teen Patti table.</summary>
+    public static Func<bool>? Classic10Pack;
+    /// <summary>Places the pending maximum bet at Andar Bahar.</summary>
+    public static Func<bool>? AndarBaharMaxBet;
+
+    protected override void Awake()
     {
-        status = "";
-        GS.Inst?.OnDialogInfo(title, text, "OK", null);
+        Inst = this;
+        HideNow();
     }
 
-    public static void ForcedLeave() => NotYet.Log("AlertUI.ForcedLeave");
+    private static float T => GS.Inst?.screenTransition ?? 0.25f;
 
-    public static void ShowExitConfirmation() =>
-        GS.Inst?.OnDialogConfirm("Exit", "Do you want to quit the game?", "Yes", "No", () => GS.Inst?.World?.Quit(), null);
+    private static bool Ready(out AlertUI alert)
+    {
+        alert = Inst!;
+        if (Exists(Inst)) return true;
+        Log.Warning("The alert dialog is not built.");
+        return false;
+    }
+
+    // ---- openings ----
+    /// <summary>The message panel: the router's failures and every screen's own notices.</summary>
+    public static void InitAlert(string msg, string title)
+    {
+        if (!Exists(Inst))
+        {
+            // No dialog built (a bare test world): the message still reaches the player.
+            GS.Inst?.OnDialogInfo(title ?? "", msg ?? "", "OK", null);
+            return;
+        }
+        var a = Inst!;
+        a.Msg!.text = msg ?? "";
+        a.titleText!.text = title ?? "";
+        a.Open(a.bgAlert!);
+    }
+
+    public static void InitTableExitAlert(string tableMsg)
+    {
+        if (!Ready(out var a)) return;
+        a._tableExitTitleTxt!.text = "Leave Table";
+        a._tableExitMsgTxt!.text = string.IsNullOrEmpty(tableMsg) ? "Are you sure you want to leave?" : tableMsg;
+        a.Open(a.tableAlert!);
+    }
+
+    public static void InitExitAlert() => OpenExit("Exit", "Are you sure \n want to quit the game?", false, false);
+
+    public static void InitLogOutAlert() => OpenExit("Logout", "Are you sure \n want to logout?", true, false);
+
+    public static void InitDeleteAlert() => OpenExit("Delete Account", "Are you sure want to delete your account?", false, true);
+
+    private static void OpenExit(string title, string question, bool logOut, bool delete)
+    {
+        if (!Ready(out var a)) return;
+        a._exitTitle!.text = title;
+        a.ExitTxt!.text = question;
+        if (logOut) a._isLogOut = true;
+        if (delete) a._isDelete = true;
+        a.Open(a.exitAlert!);
+    }
+
+    public static void InitNameUpdate(string msg) => OpenDeclare("Update Name", msg, "saveName");
+
+    public static void InitSwitchTableAlert() => OpenDeclare("Switch Table", "Are you sure want to switch from this table?", "switchTable");
+
+    public static void InitAndarBaharMaxBetAlert(string msg) => OpenDeclare("Max Bet", msg, "maxBet");
+
+    public static void InitChipsprotectionError(string msg) => OpenDeclare("Chips Protection", msg, "chipsProtection");
+
+    public static void InitStandUpTableAlert() => OpenDeclare("Stand Up Table", "Are you sure want to stand up from this table?", "standUp");
+
+    public static void InitDeclareAlert() => OpenDeclare("FINISH", "Before Finish, Make Sure that you have arranged all your cards validly", "declare");
+
+    private static void OpenDeclare(string title, string msg, string key)
+    {
+        if (!Ready(out var a)) return;
+        a._title1Txt!.text = title;
+        a._msg1Txt!.text = msg ?? "";
+        a._okBtn!.onClick.AddListener(() => OnAlertBtnClick(key));
+        a.Open(a.declareAlert!);
+    }
+
+    private void Open(SceneObject panel)
+    {
+        _closing?.Kill();
+        _closing = null;
+        panel.SetActive(true);
+        OpenAlert();
+        PopupKit.Pop(panel, T);
+    }
+
+    /// <summary>Shows at once and fades the dialog in.</summary>
+    public void OpenAlert()
+    {
+        transform.localScale = Vector2.One;
+        _BG!.KillTweens();
+        AlphaUpdate(0);
+        World!.Tweens.Value(0, 1, T, AlphaUpdate, _BG).SetEase(Ease.easeOutQuad);
+    }
+
+    public void AlphaUpdate(float val) => _BG!.alpha = val;
+
+    // ---- closing ----
+    /// <summary>Fades out, then hides.</summary>
+    public static void close()
+    {
+        if (!Exists(Inst)) return;
+        var a = Inst!;
+        if (a.transform.localScale == Vector2.Zero || a._closing is { IsActive: true }) return;
+        var bg = a._BG!;
+        bg.KillTweens();
+        a._closing = a.World!.Tweens.Value(bg.alpha, 0, T, a.AlphaUpdate, bg).SetEase(Ease.easeInQuad)
+            .OnComplete(() => { a._closing = null; a.HideNow(); });
+    }
+
+    /// <summary>Hides at once; screens call it before opening a new alert so only the new panel shows.</summary>
+    public static void CloseAlert()
+    {
+        if (Exists(Inst)) Inst!.HideNow();
+    }
+
+    private void HideNow()
+    {
+        _closing?.Kill();
+        _closing = null;
+        if (ExitTxt != null) ExitTxt.text = "";
+        _isLogOut = false;
+        _isDelete = false;
+        if (_BG != null)
+        {
+            _BG.KillTweens();
+            _BG.alpha = 0;
+        }
+        foreach (var p in new[] { tableAlert, videoAlert, bgAlert, exitAlert, declareAlert }) p?.SetActive(false);
+        transform.localScale = Vector2.Zero;
+        _okBtn?.onClick.RemoveAllListeners();
+        status = "";
+    }
+
+    /// <summary>The router marks a failed Teen Patti turn action, so closing its alert packs the hand.</summary>
+    public static void SetStatus(string s)
+    {
+        if (Exists(Inst)) Inst!.status = s ?? "";
+    }
+
+    public static void ResetTap() => TableActions.ResetTap();
+
+    // ---- the confirm handler ----
+    public static void OnAlertBtnClick(string str)
+    {
+        if (!Ready(out var a)) return;
+        GS.Inst?.PlaySFX(0);
+        switch (str)
+        {
+            case "close":
+                if (a.status == PackStatus && !(TeenPack?.Invoke() ?? false)) Classic10Pack?.Invoke();
+                close();
+                break;
+            case "maxBet":
+                AndarBaharMaxBet?.Invoke();
+                close();
+                break;
+            case "leave":
+                a.Leave();
+                break;
+            case "switchTable":
+                TableActions.SwitchTable();
+                close();
+                break;
+            case "standUp":
+                TableActions.StandUp();
+                close();
+                break;
+            case "chipsProtection":
+                PreLoader.EnablePreloader("", 10);
+                GS.Inst?.SocketHandler_OnSocketEmit("enableGoldProtection", new JsonObject { ["password"] = "", ["enabled"] = false });
+                close();
+                break;
+            case "saveName":
+                if (Exists(ProfileUI.Inst) && !Reflect.CallParameterless(ProfileUI.Inst, "CallSaveName"))
+                    Log.Warning("The profile screen cannot save a name yet.");
+                CloseAlert();
+                break;
+            case "continue":
+                close();
+                break;
+        }
+    }
+
+    /// <summary>The exit panel decides: sign out, delete the account, quit, or else leave the table.</summary>
+    private void Leave()
+    {
+        if (_isLogOut)
+        {
+            SettingUI.LogOut();
+            close();
+            return;
+        }
+        if (_isDelete)
+        {
+            DeleteAccount();
+            return;
+        }
+        if (ExitTxt != null && ExitTxt.text.Contains("quit", StringComparison.Ordinal))
+        {
+            World!.Quit();
+            return;
+        }
+        LeaveTable();
+    }
+
+    /// <summary>
+    /// Asks the server to delete the account. The player is told it was accepted, and signed
+    /// out, only by the server's reply; with the link down nothing is sent and the session stays.
+    /// </summary>
+    private void DeleteAccount()
+    {
+        var gs = GS.Inst;
+        var sh = SocketHandler.Inst;
+        HideNow();
+        if (gs == null || !Exists(sh) || !sh!.isSocketConnected || gs.onceTry || gs.isReloginCalled)
+        {
+            InitAlert(DeleteOffline, "Alert");
+            return;
+        }
+        PreLoader.EnablePreloader("", 10);
+        gs.SocketHandler_OnSocketEmit("deleteAccount", new JsonArray());
+    }
+
+    /// <summary>The table leave: at most one request every 2 s.</summary>
+    private void LeaveTable()
+    {
+        TableActions.Leave();
+        HideNow();
+    }
+
+    /// <summary>
+    /// The server ended the session ("ForceDisconnect", "BlockUserByAdmin"): any open
+    /// confirmation is closed unanswered, and the table is left only when one is open.
+    /// It never reads the exit panel, so a pending logout or deletion cannot run.
+    /// </summary>
+    public static void ForcedLeave()
+    {
+        if (!Ready(out var a)) return;
+        a.HideNow();
+        var gs = GS.Inst;
+        if (gs == null || gs.currentState is UIStates.None or UIStates.Login or UIStates.Dashboard) return;
+        a.LeaveTable();
+    }
+
+    // ---- the screen ----
+    /// <summary>Builds the dialog as a permanent object of the world, hidden.</summary>
+    public static AlertUI Build(World world)
+    {
+        var root = Ui.Object(null, "AlertUI");
+        root.Stretch();
+        var bg = Ui.Object(root, "_BG").Stretch();
+        PopupKit.Backdrop(bg, "dim");
+
+        var size = new Vector2(640, 360);
+        var msgPanel = PopupKit.Panel(bg, "bgAlert", size, "Alert", out var title);
+        var msg = PopupKit.Message(msgPanel, "Msg", "");
+        PopupKit.Foot(msgPanel, PopupKit.Button(msgPanel, "close", "OK", ArtNames.ButtonGreen, () => OnAlertBtnClick("close")));
+
+        var exitPanel = PopupKit.Panel(bg, "exitAlert", size, "Exit", out var exitTitle);
+        var exitTxt = PopupKit.Message(exitPanel, "ExitTxt", "", 30);
+        PopupKit.Foot(exitPanel,
+            PopupKit.Button(exitPanel, "close", "NO", ArtNames.ButtonRed, () => OnAlertBtnClick("close")),
+            PopupKit.Button(exitPanel, "leave", "YES", ArtNames.ButtonGreen, () => OnAlertBtnClick("leave")));
+
+        var videoPanel = PopupKit.Panel(bg, "videoAlert", size, "Free Coins", out _);
+        var video = PopupKit.Message(videoPanel, "videoMessage", "");
+        PopupKit.Foot(videoPanel, PopupKit.Button(videoPanel, "close", "CLOSE", ArtNames.ButtonRed, () => OnAlertBtnClick("close")));
+
+        var declarePanel = PopupKit.Panel(bg, "declareAlert", size, "", out var title1);
+        var msg1 = PopupKit.Message(declarePanel, "_msg1Txt", "");
+        var ok = PopupKit.Button(declarePanel, "_okBtn", "OK", ArtNames.ButtonGreen, () => { });
+        PopupKit.Foot(declarePanel, PopupKit.Button(declarePanel, "close", "CANCEL", ArtNames.ButtonRed, () => OnAlertBtnClick("close")), ok);
+
+        var tablePanel = PopupKit.Panel(bg, "tableAlert", size, "Leave Table", out var tableTitle);
+        var tableMsg = PopupKit.Message(tablePanel, "_tableExitMsgTxt", "", 30);
+        PopupKit.Foot(tablePanel,
+            PopupKit.Button(tablePanel, "close", "STAY", ArtNames.ButtonGreen, () => OnAlertBtnClick("close")),
+            PopupKit.Button(tablePanel, "leave", "LEAVE", ArtNames.ButtonRed, () => OnAlertBtnClick("leave")));
+
+        var a = new AlertUI
+        {
+            _BG = bg, bgAlert = msgPanel, exitAlert = exitPanel, videoAlert = videoPanel, declareAlert = declarePanel, tableAlert = tablePanel,
+            titleText = title, Msg = msg, ExitTxt = exitTxt, videoMessage = video, _title1Txt = title1, _msg1Txt = msg1,
+            _tableExitTitleTxt = tableTitle, _tableExitMsgTxt = tableMsg, _okBtn = ok.GetComponent<Button>(), _exitTitle = exitTitle,
+        };
+        root.AddComponent(a);
+        world.Add(root);
+        return a;
+    }
 }

@@ -17,6 +17,7 @@ public static class ClientBoot
         var gs = gsObj.AddComponent<GS>();
         gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
+        gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         GameServerEvents.CreateAll(gsObj);
 
         var net = world.CreateObject("SocketHandler");
@@ -34,14 +35,25 @@ public static class ClientBoot
         LoginUI.Build(world);
         SettingUI.Build(world);
 
+        DashboardUI.Create(world);
+
         var popups = world.CreateObject("gameServerEventParent");
         popups.Stretch();
         gs.gameServerEventParent = popups;
+        BuildOverlays(world);
 
         var black = Ui.Image(null, "BlackScreen", null, Color.Black);
         world.Add(black);
         black.Stretch();
         black.SetActive(false);
         gs.BlackScreen = black;
+    }
+
+    /// <summary>The permanent dialog and overlays, in drawing order: alert, busy overlay, network overlay.</summary>
+    public static void BuildOverlays(World world)
+    {
+        AlertUI.Build(world);
+        PreLoader.Build(world);
+        NetworkPreLoader.Build(world);
     }
 }

@@ -24,13 +24,17 @@ public partial class GS
         }
     }
 
-    /// <summary>True when any network other than loopback is up, or loopback is the configured server.</summary>
+    /// <summary>
+    /// Whether the machine reports a network. Loopback counts only when the
+    /// local server is the choice: then it is the whole network the game needs.
+    /// </summary>
     public static bool internetAvail
     {
         get
         {
             if (InternetOverride is { } o) return o;
-            try { return NetworkInterface.GetIsNetworkAvailable() || NetworkInterface.GetAllNetworkInterfaces().Any(n => n.OperationalStatus == OperationalStatus.Up); }
+            if (SocketHandler.Inst?._server == ChooseSERVER.Local) return true;
+            try { return NetworkInterface.GetIsNetworkAvailable(); }
             catch (NetworkInformationException) { return false; }
         }
     }
@@ -151,11 +155,6 @@ public partial class GS
         _maintananceTimer = null;
         MaintenanceUI.DestroyOpen();
     }
-
-    // ---- bonus and gift-card countdowns ----
-    public void startRedeemTimer() => NotYet.Log("startRedeemTimer");
-
-    public void startDayBonusTimer() => NotYet.Log("startDayBonusTimer");
 }
 
 /// <summary>The maintenance notice line shown by the dashboard and the open table.</summary>

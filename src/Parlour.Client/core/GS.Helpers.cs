@@ -50,20 +50,18 @@ public partial class GS
 
     public static void CopyToClipboard(string str) => Inst?.Platform.CopyToClipboard(str ?? "");
 
+    /// <summary>The app's own package identifier, as its store page names it.</summary>
+    public string packageName = "com.voredovaz.zelk";
+
+    /// <summary>The app's store page: the rate and share buttons and the update notice open it.</summary>
+    public string getShareRateUrl => "https://play.google.com/store/apps/details?id=" + packageName;
+
     // ---- the deck ----
     private void LoadCardPictures()
     {
         OriginalCard = new List<Sprite>();
-        foreach (var name in DeckNames())
+        foreach (var name in CardArt.FaceNames)
             if (ArtKit.Shared.TryGet(name, out var s)) OriginalCard.Add(s);
-    }
-
-    /// <summary>Every card picture the tables look up: l, c, f, k and s with 1 to 13, and the joker j-14.</summary>
-    public static IEnumerable<string> DeckNames()
-    {
-        foreach (var suit in "lcfks")
-            for (int v = 1; v <= 13; v++) yield return $"{suit}-{v}";
-        yield return "j-14";
     }
 
     /// <summary>Rebuilds the deck from the card pictures in a new random order.</summary>
@@ -106,7 +104,7 @@ public partial class GS
 
     private void WriteAppIcon()
     {
-        AppIcon.Write(GameIconPath);
+        ArtKit.WriteAppIcon(GameIconPath);
     }
 
     private sealed class NullPlatform : IPlatform

@@ -45,6 +45,8 @@ public partial class GS
                 SettingUI.LogOut();
                 ClearReloginFlags();
             }
+            if (en == "UMP") ProfileUI.OnNameRefused();
+            if (en == "changeProfile") ProfileUI.OnProfileChangeFailed();
             AlertUI.CloseAlert();
             AlertUI.InitAlert(text, "Alert");
             if (en is "chalOrBlind" or "sideShow" or "userShow") AlertUI.SetStatus("VoreDovaz_Pack");
@@ -62,7 +64,7 @@ public partial class GS
                 break;
             case "UC":
                 _myDetail.chips = DOUBLE_ParseAndGetValue(dataObj, "chips", 0);
-                DashboardUI.DashboardDataUI();
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
                 break;
             case "ForceDisconnect":
                 onceTry = true;
@@ -103,21 +105,20 @@ public partial class GS
                     else AlertUI.InitAlert("Could not check this device. Please try again.", "Alert");
                     break;
                 }
-            case "UMP":
-                if (Exists(ProfileUI.Inst)) ProfileUI.Inst!.SaveName();
-                break;
+            case "UMP": ProfileUI.OnNameSaved(); break;
             case "changeProfile":
                 {
                     ShowToastMsg("Profile update successfully", 2);
                     var pp = STRING_ParseAndGetValue(dataObj, "pp", "");
                     _myDetail.profilePicUrl = pp;
                     Prefs.SetString("gpp", pp);
-                    DashboardUI.DashboardDataUI();
+                    if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
+                    ProfileUI.OnProfileChanged(pp);
                     break;
                 }
             case "userProfile":
                 PreLoader.DisablePreloader();
-                DashboardUI.OpenProfile(dataObj);
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OpenProfile(dataObj);
                 break;
             case "LevelUp": LevelUP.Create(dataObj); break;
             case "shopList":
@@ -138,11 +139,11 @@ public partial class GS
                 break;
             case "HP":
                 AlertUI.InitAlert(text, "Alert");
-                DashboardUI.DashboardDataUI();
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
                 break;
             case "collectBonus": BonusToast(dataObj); break;
             case "collectRegisterBonus":
-                DashboardUI.ChipsBlast(100);
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.ChipsBlast(100);
                 BonusToast(dataObj);
                 break;
             case "redemCode":
@@ -151,15 +152,17 @@ public partial class GS
                 startRedeemTimer();
                 break;
             case "validateReferralCode":
-                if (BOOL_ParseAndGetValue(dataObj, "isValid", false)) DashboardUI.OnValidatedCode(dataObj);
-                else AlertUI.InitAlert(text, "Alert");
+                if (!BOOL_ParseAndGetValue(dataObj, "isValid", false)) AlertUI.InitAlert(text, "Alert");
+                else if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OnValidatedCode(dataObj);
                 break;
             case "leaderBoard":
             case "leaderBoardWinRatio":
-                DashboardUI.openLeaderboard(en, data);
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.openLeaderboard(en, data);
                 break;
             case "getNotificationList": EmailUI.Show(data); break;
-            case "PvPtableList": DashboardUI.showPvpSelectionScreen(data); break;
+            case "PvPtableList":
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.showPvpSelectionScreen(data);
+                break;
             case "getNotificationData": ChipsTransferPopup.Show(data); break;
             case "requestChipsTransfer":
             case "acceptDeclineChipsTF":
@@ -194,13 +197,13 @@ public partial class GS
             case "buddyList":
                 if (currentState == UIStates.Dashboard)
                 {
-                    if (!Exists(FriendsUI.Inst)) DashboardUI.OpenFriendsUI(data);
-                    else FriendsUI.Inst!.InitList(data);
+                    if (Exists(FriendsUI.Inst)) FriendsUI.Inst!.InitList(data);
+                    else if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OpenFriendsUI(data);
                 }
                 else
                 {
-                    if (!Exists(BuddiesUI.Inst)) DashboardUI.OpenBuddiesUI(data, "buddyList");
-                    else BuddiesUI.Inst!.InitList(data, "buddyList");
+                    if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.InitList(data, "buddyList");
+                    else if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OpenBuddiesUI(data, "buddyList");
                 }
                 break;
             case "buddyNotification":
@@ -214,8 +217,12 @@ public partial class GS
             case "saveFbFriends":
                 if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.onBuddieOptionCLick("allfriend");
                 break;
-            case "addBuddyReq": DashboardUI.AddBuddyRequestArrive(dataObj, 0); break;
-            case "inviteWatchingModeUser": DashboardUI.AddBuddyRequestArrive(dataObj, 1); break;
+            case "addBuddyReq":
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.AddBuddyRequestArrive(dataObj, 0);
+                break;
+            case "inviteWatchingModeUser":
+                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.AddBuddyRequestArrive(dataObj, 1);
+                break;
             case "buddyListForWatch":
                 if (!Exists(InviteUI.Inst)) InviteUI.Create(data);
                 break;
@@ -235,7 +242,9 @@ public partial class GS
                 break;
             case "getPI": TablePlayersUI.Show(dataObj); break;
             case "deleteAccount":
-                SettingUI.OnAccountDeleted();
+                // Only the server's acceptance ends the session; a refusal took the failure path above.
+                ShowToastMsg(AlertUI.DeleteAccepted, 2);
+                SettingUI.LogOut();
                 break;
             case "leaveRoom":
                 if (STRING_ParseAndGetValue(dataObj, "uid", " ") == _myDetail._id)
@@ -275,6 +284,8 @@ public partial class GS
         _tmpToken = STRING_ParseAndGetValue(obj, "token", "");
 
         redemCodes = data?["redemCodes"]?.DeepClone();
+        // The previous account's gift card must not carry over into this session.
+        ResetRedeemTimer();
         startRedeemTimer();
         _myDetail._id = STRING_ParseAndGetValue(data, "_id", "");
         _myDetail.username = STRING_ParseAndGetValue(data, "userName", "");
@@ -345,7 +356,7 @@ public partial class GS
         {
             OpenScreenUI("Dashboard");
         }
-        DashboardUI.DashboardDataUI();
+        if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
         if (!isDailyBonus && Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.onCloseScreen();
         SocketHandler_OnSocketEmit("shopList", new JsonArray());
     }

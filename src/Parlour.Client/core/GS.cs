@@ -143,7 +143,7 @@ public partial class GS : Component
         if (screenUIStack.Count == 0 || isSocketDisconnect)
         {
             if (currentState == UIStates.Login || (currentState == UIStates.Dashboard && !isSocketDisconnect))
-                AlertUI.ShowExitConfirmation();
+                AlertUI.InitExitAlert();
             return;
         }
         var top = screenUIStack.Pop();
@@ -220,7 +220,7 @@ public partial class GS : Component
         GiftVoList = new List<GiftVo>();
         int count = GiftSprites.Count;
         for (int n = 0; n < count; n++)
-            GiftVoList.Add(new GiftVo { id = n, price = 100 * (n + 1), sprite = GiftSprites[count - 1 - n] });
+            GiftVoList.Add(new GiftVo { id = n, price = 100 * (n + 1), ImgSprite = GiftSprites[count - 1 - n] });
     }
 
     private static string CacheFolder()
@@ -231,12 +231,4 @@ public partial class GS : Component
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
         return Path.Combine(root, "parlour");
     }
-}
-
-/// <summary>A gift of the gift catalogue.</summary>
-public sealed class GiftVo
-{
-    public int id;
-    public double price;
-    public Sprite? sprite;
 }

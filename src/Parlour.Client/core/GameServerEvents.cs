@@ -11,6 +11,9 @@ public abstract class GameServerEvents : Component
 {
     public abstract string GameKey { get; }
 
+    /// <summary>The "leaveTable" data in which the local player stood up to watch; null when there is none.</summary>
+    public JsonObject? leaveObj;
+
     public virtual void SocketHandler_OnSocketResponse(JsonObject obj)
     {
         PreLoader.DisablePreloader();

@@ -26,11 +26,18 @@ public static class PictureFetch
         }
     });
 
-    /// <summary>Decodes PNG or JPEG bytes; null when they are not a picture.</summary>
+    private const int MaxSide = 4096;
+
+    /// <summary>Decodes PNG or JPEG bytes; null for anything else, or a picture too large to hold.</summary>
     public static Sprite? FromBytes(byte[] bytes, string name)
     {
-        using var decoded = SKBitmap.Decode(bytes);
-        if (decoded == null || decoded.Width <= 0 || decoded.Height <= 0 || decoded.Width > 4096 || decoded.Height > 4096) return null;
+        if (!IsPngOrJpeg(bytes)) return null;
+        // The header gives the size before any pixel is decoded, so a huge picture costs nothing.
+        using var stream = new SKMemoryStream(bytes);
+        using var codec = SKCodec.Create(stream);
+        if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0 || codec.Info.Width > MaxSide || codec.Info.Height > MaxSide) return null;
+        using var decoded = SKBitmap.Decode(codec);
+        if (decoded == null) return null;
         var page = new TexturePage(decoded.Width, decoded.Height, name);
         using (var canvas = new SKCanvas(page.Bitmap))
         using (var img = SKImage.FromBitmap(decoded))
@@ -41,4 +48,8 @@ public static class PictureFetch
         page.MarkDirty();
         return new Sprite(page, new SKRectI(0, 0, decoded.Width, decoded.Height), name);
     }
+
+    public static bool IsPngOrJpeg(byte[] b) =>
+        b.Length >= 8 && ((b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A) ||
+                          (b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF));
 }

@@ -35,7 +35,10 @@ public sealed class SocketHandler : Component
     private Routine? _reloginWatch;
     private readonly ConfigFetcher _fetcher = new();
 
-    public bool isSocketConnected => socket != null && socket.IsWsConnected;
+    public bool isSocketConnected => connectedOverride ?? (socket != null && socket.IsWsConnected);
+
+    /// <summary>Tests pin the link's state.</summary>
+    internal bool? connectedOverride;
 
     public AppSettings Settings => _settings;
 
@@ -383,7 +386,7 @@ public sealed class SocketHandler : Component
     {
         var t = PictureFetch.Sprite(getUrl(path));
         while (!t.IsCompleted) yield return null;
-        if (t.Result != null) DashboardBackground.Set(t.Result);
+        if (t.Result != null && Exists(DashboardUI.Inst)) DashboardUI.Inst!.ShowBackground(t.Result);
     }
 
     /// <summary>A full address is used as it is; a relative path is appended to the picture address.</summary>

@@ -1,11 +1,141 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Parlour.Client.Art;
 using Parlour.Engine;
 
 namespace Parlour.Client;
 
+/// <summary>
+/// Everyone at a betting table, ranked by what each has won or lost since sitting down.
+/// Made by the router on a "getPI" reply; closed by its button or by the next snapshot.
+/// </summary>
 public sealed class TablePlayersUI : Component
 {
     public static TablePlayersUI? Inst;
-    public void CloseUI() => NotYet.Log("TablePlayersUI.CloseUI");
-    public static void Show(JsonObject? data) => NotYet.Log("TablePlayersUI.Init");
+
+    public SceneObject? _blurBG;
+    public SceneObject? bootPopup;
+    public SceneObject? error;
+    public SceneObject? container;
+    public Func<SceneObject, TablePlayersCell> render = TablePlayersCell.Create;
+    public List<TablePlayersCell> cellList = new();
+
+    private bool _closing;
+
+    // Tables whose seats carry pictures of their own; the picture of a seated player is reused.
+    private static readonly Dictionary<UIStates, Func<string, Sprite?>> SeatPictures = new();
+
+    private static readonly UIStates[] SeatPictureStates =
+    [
+        UIStates.DragonPlay, UIStates.SeverUpDownrPlay, UIStates.Roulette1To9Play, UIStates.JhandiMundaPlay,
+        UIStates.WingoLotteryPlay, UIStates.CrazyWinPPlay, UIStates.CaptainWheelPlay,
+    ];
+
+    /// <summary>
+    /// A table screen tells which loaded seat picture a player id has (null: none loaded, or the
+    /// screen is gone). At "DragonPlay" only the Dragon vs Tiger screen registers.
+    /// </summary>
+    public static void RegisterSeatPictures(UIStates state, Func<string, Sprite?> pictureOf) => SeatPictures[state] = pictureOf;
+
+    public static void UnregisterSeatPictures(UIStates state) => SeatPictures.Remove(state);
+
+    /// <summary>The router's "getPI": makes the list when none is open, then fills it.</summary>
+    public static void Show(JsonObject? data)
+    {
+        if (!Exists(GS.Inst)) return;
+        if (!Exists(Inst) || Inst!._closing)
+        {
+            var parent = FrameUi.PopupParent(GS.Inst!.World);
+            if (parent == null) return;
+            Create(parent);
+        }
+        Inst!.Init(data);
+    }
+
+    public static TablePlayersUI Create(SceneObject parent)
+    {
+        var root = Ui.Object(parent, nameof(TablePlayersUI)).Stretch();
+        var ui = new TablePlayersUI();
+        ui._blurBG = FrameUi.Backdrop(root, "_blurBG", null);
+        ui._blurBG.alpha = 0;
+        var panel = FrameUi.Window(root, "bootPopup", new Vector2(740, 570), "PLAYERS", ui.onCloseBtnClick);
+        var head = panel.Child("columns", new Vector2(660, 30)).Anchor(0.5f, 1).At(0, -84);
+        head.Label("rank", "#", 18, bold: true, color: Palette.TextMuted, size: new Vector2(60, 28)).Anchor(0, 0.5f).At(36, 0);
+        head.Label("player", "PLAYER", 18, bold: true, color: Palette.TextMuted, align: TextAlign.MiddleLeft, size: new Vector2(200, 28)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(90, 0);
+        head.Label("hands", "HANDS WON", 18, bold: true, color: Palette.TextMuted, size: new Vector2(140, 28)).Anchor(0, 0.5f).At(438, 0);
+        head.Label("winning", "WINNING", 18, bold: true, color: Palette.TextMuted, align: TextAlign.MiddleRight, size: new Vector2(140, 28)).Anchor(1, 0.5f).Pivot(1, 0.5f).At(-30, 0);
+        var scroll = panel.ScrollList("list", new Vector2(680, 420), spacing: 8, padding: new Padding(10, 10, 6, 6)).At(0, -48);
+        ui.container = scroll.ScrollContent();
+        ui.error = panel.Label("error", "No players at this table yet.", 24, color: Palette.TextMuted, size: new Vector2(600, 40)).At(0, -40);
+        ui.error.SetActive(false);
+        panel.localScale = Vector2.Zero;
+        ui.bootPopup = panel;
+        root.AddComponent(ui);
+        return ui;
+    }
+
+    protected override void Awake() => Inst = this;
+
+    protected override void Start()
+    {
+        float t = FrameUi.T;
+        bootPopup?.TweenScale(1, t).SetEase(Ease.easeOutBack);
+        _blurBG?.TweenFade(1, t);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    /// <summary>Fills the list from the "data" of a "getPI" reply, best first.</summary>
+    public void Init(JsonObject? data)
+    {
+        foreach (var c in cellList)
+            if (Exists(c)) Destroy(c.gameObject);
+        cellList = new List<TablePlayersCell>();
+        if (GS.ARRAY_Get(data, "pi") is { } rows && container != null)
+        {
+            foreach (var node in rows)
+            {
+                if (node is not JsonObject row || !row.ContainsKey("_id")) continue;
+                var cell = render(container);
+                cell.Init(row);
+                cellList.Add(cell);
+            }
+        }
+        cellList = cellList.OrderByDescending(c => c.winningAmount).ToList();
+        for (int p = 0; p < cellList.Count; p++)
+        {
+            cellList[p].SetRank(p + 1);
+            cellList[p].gameObject.SetSiblingIndex(p);
+        }
+        error?.SetActive(cellList.Count == 0);
+    }
+
+    /// <summary>The picture the open table already shows for a player, or none.</summary>
+    public static Sprite? getUserProfile(string id)
+    {
+        var gs = GS.Inst;
+        if (!Exists(gs) || string.IsNullOrEmpty(id)) return null;
+        var state = gs!.currentState;
+        if (Array.IndexOf(SeatPictureStates, state) < 0) return null;
+        return SeatPictures.TryGetValue(state, out var f) ? f(id) : null;
+    }
+
+    public void onCloseBtnClick() => CloseUI();
+
+    /// <summary>Closes with a shrink and fade (also the router's close on a new snapshot).</summary>
+    public void CloseUI()
+    {
+        if (_closing || !IsAlive) return;
+        _closing = true;
+        GS.Inst?.PlaySFX(0);
+        float t = FrameUi.T;
+        bootPopup?.KillTweens();
+        _blurBG?.KillTweens();
+        bootPopup?.TweenScale(0, t).SetEase(Ease.easeInBack);
+        _blurBG?.TweenFade(0, t);
+        Destroy(gameObject, t);
+    }
 }

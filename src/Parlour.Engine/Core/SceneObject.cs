@@ -358,7 +358,8 @@ public sealed class SceneObject
         }
     }
 
-    internal static bool ScaleHidden(Vector2 s) => MathF.Abs(s.X) < 1e-3f || MathF.Abs(s.Y) < 1e-3f;
+    // 0.001 itself counts: permanent screens hide by shrinking to exactly that.
+    internal static bool ScaleHidden(Vector2 s) => MathF.Abs(s.X) <= 1e-3f || MathF.Abs(s.Y) <= 1e-3f;
 
     /// <summary>Does a canvas-space point fall inside this object's rect?</summary>
     public bool ContainsCanvasPoint(Vector2 p)

@@ -57,6 +57,17 @@ public sealed class BootFixture : IDisposable
 
     public bool Visible(string name) => Host.FindVisible(name) != null;
 
+    /// <summary>Presses the confirm button of the alert's open confirmation.</summary>
+    public void ConfirmAlert()
+    {
+        AlertUI.Inst!.exitAlert!.FindDeep("leave")!.GetComponent<Button>()!.Press();
+        Step();
+    }
+
+    /// <summary>The alert's open message as (title, text); null when none is shown.</summary>
+    public (string, string)? AlertMessage =>
+        AlertUI.Inst is { bgAlert.activeSelf: true } a && a.transform.localScale.X > 0 ? (a.titleText!.text, a.Msg!.text) : null;
+
     /// <summary>Opens the sign-in screen as the remembered sign-in does when no kind is stored.</summary>
     public void OpenSignIn()
     {

@@ -128,7 +128,7 @@ public sealed class SettingUITests
         var s = Open(f);
         f.Advance(0.5);
         f.Host.Click("logout");
-        f.Platform.LastDialog!.PressOk();
+        f.ConfirmAlert();
         f.Advance(1);
         Assert.All(gone, k => Assert.False(f.Prefs.HasKey(k), k));
         Assert.All(kept, k => Assert.True(f.Prefs.HasKey(k), k));
@@ -157,14 +157,16 @@ public sealed class SettingUITests
     public void Account_deletion_waits_for_the_link_and_signs_out_only_on_the_server_s_yes()
     {
         using var f = new BootFixture(seed: p => { p.SetInt("session", 1); p.SetString("un", "Raju"); });
-        var s = Open(f);
-        s.RequestAccountDeletion();
+        Open(f);
+        f.Advance(0.5);
+        f.Host.Click("delete");
+        f.ConfirmAlert();
         Assert.Equal(0, f.Count("deleteAccount"));
-        Assert.Equal("Alert", f.Platform.LastDialog!.Title);
+        Assert.Equal(("Alert", AlertUI.DeleteOffline), f.AlertMessage);
         f.Receive("""{"en":"deleteAccount","status":"error","message":"Try later"}""");
         Assert.Equal(1, f.Prefs.GetInt("session", 9));
         f.Receive("""{"en":"deleteAccount","status":"success","message":""}""");
-        Assert.Equal(new RecordedToast(SettingUI.DeletedText, 2), f.Platform.Toasts.Last());
+        Assert.Equal(new RecordedToast(AlertUI.DeleteAccepted, 2), f.Platform.Toasts.Last());
         Assert.Equal(0, f.Prefs.GetInt("session", 9));
     }
 

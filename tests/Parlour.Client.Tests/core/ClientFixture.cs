@@ -32,6 +32,7 @@ public sealed class ClientFixture : IDisposable
         var gsObj = World.CreateObject("GS");
         Gs = gsObj.AddComponent<GS>();
         GameServerEvents.CreateAll(gsObj);
+        ClientBoot.BuildOverlays(World);
         var net = World.CreateObject("SocketHandler");
         net.AddComponent<SocketIOComponent>();
         Net = net.AddComponent<SocketHandler>();
@@ -53,6 +54,18 @@ public sealed class ClientFixture : IDisposable
 
     /// <summary>Routes a server message as if it had just arrived.</summary>
     public void Receive(string json) => GS.OnReceiveData((JsonObject)JsonNode.Parse(json)!);
+
+    public AlertUI Alert => AlertUI.Inst!;
+
+    /// <summary>The alert's message panel (title, text) while the dialog shows it, else null.</summary>
+    public (string title, string msg)? AlertMessage =>
+        Shown(Alert.bgAlert) ? (Alert.titleText!.text, Alert.Msg!.text) : null;
+
+    /// <summary>True while the dialog is open with this panel on.</summary>
+    public bool Shown(SceneObject? panel) => panel is { activeSelf: true } && Alert.transform.localScale.X > 0;
+
+    /// <summary>Clicks a button of an alert panel by its key, as the player would.</summary>
+    public void Press(SceneObject panel, string key) => panel.FindDeep(key)!.GetComponent<Button>()!.Press();
 
     public JsonObject? LastSent(string en) => Sent.LastOrDefault(e => (string?)e["en"] == en);
 

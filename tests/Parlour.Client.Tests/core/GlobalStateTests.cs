@@ -189,7 +189,20 @@ public sealed class GlobalStateTests : IDisposable
         _f.Gs.isSocketDisconnect = lost;
         for (int i = 0; i < stacked; i++) _f.Gs.PushScreen(NewPopup("p" + i));
         _f.Gs.BackKey();
-        Assert.Equal(offers, _f.Platform.Dialogs.Count == 1);
+        Assert.Equal(offers, _f.Shown(_f.Alert.exitAlert));
+    }
+
+    [Fact]
+    public void Deck_holds_one_card_per_picture_and_finds_every_name()
+    {
+        _f.Gs.ShuffleCardAssign();
+        var names = _f.Gs.singleDeckCards.Select(c => c.card_name).ToList();
+        Assert.Equal(Parlour.Client.Art.CardArt.FaceNames.Count, names.Count);
+        Assert.Equal(names.Count, names.Distinct().Count());
+        foreach (var n in Parlour.Client.Art.CardArt.FaceNames) Assert.Equal(n, _f.Gs.FindCard(n)?.card_name);
+        var k12 = _f.Gs.FindCard("k-12")!;
+        Assert.Equal((CardType.k, 12), (k12.card_type, k12.card_value));
+        Assert.NotNull(k12.card_sprite);
     }
 
     [Fact]
@@ -199,8 +212,8 @@ public sealed class GlobalStateTests : IDisposable
         var sprites = Enumerable.Range(0, 3).Select(i => new Sprite(page, new SKRectI(0, 0, 1, 1), "gift" + i)).ToList();
         _f.Gs.GiftSprites = sprites;
         _f.Gs.LoadGifts();
-        Assert.Equal(new[] { (0, 100.0, "gift2"), (1, 200.0, "gift1"), (2, 300.0, "gift0") },
-            _f.Gs.GiftVoList.Select(g => (g.id, g.price, g.sprite!.Name)));
+        Assert.Equal(new[] { (0, 100, "gift2"), (1, 200, "gift1"), (2, 300, "gift0") },
+            _f.Gs.GiftVoList.Select(g => (g.id, g.price, g.ImgSprite!.Name)));
     }
 
     [Fact]

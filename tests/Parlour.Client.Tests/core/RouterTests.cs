@@ -69,9 +69,7 @@ public sealed class RouterTests : IDisposable
     public void A_reply_without_status_or_with_error_shows_the_alert(string json, string text)
     {
         _f.Receive(json);
-        var d = _f.Platform.LastDialog;
-        Assert.NotNull(d);
-        Assert.Equal(("Alert", text), (d!.Title, d.Message));
+        Assert.Equal(("Alert", text), _f.AlertMessage);
     }
 
     [Fact]
@@ -82,7 +80,7 @@ public sealed class RouterTests : IDisposable
         _f.Receive("""{"en":"GAME_LOGIN"}""");
         Assert.False(_f.Gs.isReloginCalled);
         Assert.False(_f.Gs.onceTry);
-        Assert.Equal("Nil", _f.Platform.LastDialog!.Message);
+        Assert.Equal("Nil", _f.AlertMessage!.Value.msg);
     }
 
     [Fact]
@@ -94,7 +92,7 @@ public sealed class RouterTests : IDisposable
         Assert.Equal(2, _f.Gs.ChipsStoreData.Count);
         Assert.Equal(("voredovazzelkstore1", 100000.0, 99.0, "Starter"), (_f.Gs.ChipsStoreData[0].plan_id, _f.Gs.ChipsStoreData[0].amount, _f.Gs.ChipsStoreData[0].price, _f.Gs.ChipsStoreData[0].pack_name));
         _f.Receive("""{"en":"noSuchMessage","status":"ok"}""");
-        Assert.Empty(_f.Platform.Dialogs);
+        Assert.Null(_f.AlertMessage);
     }
 
     [Theory]
@@ -112,7 +110,7 @@ public sealed class RouterTests : IDisposable
     public void Table_handler_without_a_screen_applies_the_failure_rule()
     {
         _f.Receive("""{"en":"placeBetForDragonTiger","game":"dragon","status":"error","message":"Betting closed"}""");
-        Assert.Equal("Betting closed", _f.Platform.LastDialog!.Message);
+        Assert.Equal("Betting closed", _f.AlertMessage!.Value.msg);
     }
 
     [Theory]
@@ -123,7 +121,7 @@ public sealed class RouterTests : IDisposable
     public void Guest_check_reply_that_is_not_a_number_shows_an_alert(string data, bool alert)
     {
         _f.Receive($$$"""{"en":"checkIfUserExists","status":"ok","data":{{{data}}}}""");
-        Assert.Equal(alert, _f.Platform.Dialogs.Count == 1);
+        Assert.Equal(alert, _f.AlertMessage != null);
     }
 
     [Fact]
@@ -134,7 +132,7 @@ public sealed class RouterTests : IDisposable
         _f.Receive("""{"en":"multiLogin","status":"ok","message":"Signed in on another device"}""");
         Assert.False(_f.Prefs.HasKey("remember"));
         Assert.Equal(0, _f.Prefs.GetInt("session", 9));
-        Assert.Equal("Signed in on another device", _f.Platform.LastDialog!.Message);
+        Assert.Equal("Signed in on another device", _f.AlertMessage!.Value.msg);
     }
 
     [Fact]

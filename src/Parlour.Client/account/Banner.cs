@@ -1,0 +1,47 @@
+using System.Numerics;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// The lobby ticker: the broadcast text runs right to left across the strip,
+/// only while the ticker is at full scale; it starts hidden until
+/// <see cref="showBanner"/>.
+/// </summary>
+public sealed class Banner : Component
+{
+    public static Banner? Inst;
+
+    /// <summary>The moving text's rect; its label shows the message.</summary>
+    public SceneObject? text;
+
+    /// <summary>Units per second; never more than 1.5 units in one frame.</summary>
+    public int speed = 1;
+
+    protected override void Awake() => Inst = this;
+
+    public void showBanner(string broadCast_BAR_MSG)
+    {
+        var label = text?.GetComponent<Label>();
+        if (text == null || label == null) return;
+        label.text = broadCast_BAR_MSG ?? "";
+        var size = label.PreferredSize;
+        text.size = new Vector2(MathF.Max(1, size.X), text.size.Y);
+        text.localPosition = new Vector2(StartX, text.localPosition.Y);
+        gameObject.localScale = Vector2.One;
+    }
+
+    /// <summary>Where the text starts: just past the strip's right edge (the text's pivot is its left end).</summary>
+    private float StartX => gameObject.RectSize.X / 2 + 10;
+
+    protected override void Update()
+    {
+        if (text == null || !SceneObject.Exists(text)) return;
+        if ((gameObject.localScale - Vector2.One).LengthSquared() >= 1e-10f) return;
+        float step = MathF.Min(speed * World!.Clock.deltaTime, 1.5f);
+        var p = text.localPosition;
+        p.X -= step;
+        if (p.X < -(gameObject.RectSize.X / 2 + text.RectSize.X + 10)) p.X = StartX;
+        text.localPosition = p;
+    }
+}

@@ -1,8 +1,0 @@
-using Parlour.Engine;
-
-namespace Parlour.Client;
-
-public static class DashboardBackground
-{
-    public static void Set(Sprite sprite) => NotYet.Log("DashboardUI.BG");
-}

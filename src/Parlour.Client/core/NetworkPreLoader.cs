@@ -1,0 +1,154 @@
+using System.Numerics;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// The connection-lost overlay. It follows the disconnect flag of the global state
+/// every frame: a spinner while the link is down, and after 10 s a popup whose
+/// only button quits. It hides itself once the link is back.
+/// </summary>
+public sealed class NetworkPreLoader : Component
+{
+    public static NetworkPreLoader? Inst;
+
+    private const string PopupCall = "invokPopup";
+    public const float PopupDelay = 10f;
+    private const float TurnPerSecond = 300f;
+
+    public SceneObject? popup;
+    public SceneObject? loader;
+    public SceneObject? _blurBG;
+    public LocalizationData _localData = new();
+    public bool isBusy;
+
+    private SceneObject? _arc;
+    private bool _subscribed;
+
+    private static float T => GS.Inst?.screenTransition ?? 0.25f;
+
+    protected override void Awake()
+    {
+        Inst = this;
+        transform.localScale = Vector2.Zero;
+        popup?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        GS.OnUpdateLangauge += OnGameLocalization;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        GS.OnUpdateLangauge -= OnGameLocalization;
+    }
+
+    protected override void Start() => OnGameLocalization(GS.Inst?.gameLanguage ?? GameLanguage.English);
+
+    protected override void Update()
+    {
+        var gs = GS.Inst;
+        if (gs == null) return;
+        if (gs.isSocketDisconnect) ShowNetworkError();
+        else HideNetworkError();
+        if (_arc != null && loader is { activeSelf: true }) _arc.rotation -= TurnPerSecond * World!.Clock.unscaledDeltaTime;
+    }
+
+    public void ShowNetworkError()
+    {
+        if (transform.localScale == Vector2.One) return;
+        _blurBG!.KillTweens();
+        ValueUpdateAlphaBG(0);
+        World!.Tweens.Value(0, 1, T, ValueUpdateAlphaBG, _blurBG).SetEase(Ease.easeOutQuad);
+        loader!.SetActive(true);
+        popup!.SetActive(false);
+        transform.localScale = Vector2.One;
+        Invoke(PopupCall, invokPopup, PopupDelay);
+    }
+
+    public void HideNetworkError()
+    {
+        if (transform.localScale != Vector2.Zero) showPopup(false);
+    }
+
+    public void showPopup(bool isShow)
+    {
+        CancelInvoke(PopupCall);
+        loader!.SetActive(!isShow);
+        if (isShow)
+        {
+            popup!.SetActive(true);
+            popup.KillTweens();
+            popup.localScale = Vector2.Zero;
+            popup.TweenScale(1f, T).SetEase(Ease.easeOutBack);
+            return;
+        }
+        if (isBusy) return;
+        isBusy = true;
+        var bg = _blurBG!;
+        bg.KillTweens();
+        World!.Tweens.Value(bg.alpha, 0, T, ValueUpdateAlphaBG, bg).SetEase(Ease.easeInQuad);
+        if (!popup!.activeSelf)
+        {
+            onCompleteAnim();
+            return;
+        }
+        popup.KillTweens();
+        popup.TweenScale(0f, T).SetEase(Ease.easeInBack).OnComplete(onCompleteAnim);
+    }
+
+    public void onCompleteAnim()
+    {
+        popup!.SetActive(false);
+        transform.localScale = Vector2.Zero;
+        isBusy = false;
+    }
+
+    public void invokPopup() => showPopup(true);
+
+    public void ValueUpdateAlphaBG(float val) => _blurBG!.alpha = val;
+
+    /// <summary>The popup's button: nothing can be done without the link but leave.</summary>
+    public void OnExitClick()
+    {
+        GS.Inst?.PlaySFX(0);
+        World?.Quit();
+        HideNetworkError();
+    }
+
+    public void OnGameLocalization(GameLanguage gl)
+    {
+        if (GS.Inst != null) _localData = GS.Inst._localData;
+    }
+
+    public static NetworkPreLoader Build(World world)
+    {
+        var root = Ui.Object(null, "NetworkPreLoader").Stretch();
+        var blur = Ui.Object(root, "_blurBG").Stretch();
+        PopupKit.Backdrop(blur, "dim", new Color(0.02f, 0, 0.01f, 0.78f));
+
+        var loader = Ui.Object(root, "loader", new Vector2(460, 260));
+        var arc = PopupKit.Spinner(loader, "spinner", 110);
+        arc.parent!.At(0, 30);
+        loader.Image("wifi", ArtKit.Get(ArtNames.IconRefresh), Palette.GoldLight, new Vector2(40, 40)).At(0, 30);
+        loader.Label("status", "Reconnecting ...", 28, bold: true, color: Palette.GoldLight, size: new Vector2(440, 44)).At(0, -64);
+        loader.Label("hint", "Please check your internet connection", 20, color: Palette.TextMuted, size: new Vector2(440, 32)).At(0, -100);
+
+        var popup = PopupKit.Panel(root, "popup", new Vector2(640, 360), "No Connection", out _);
+        PopupKit.Message(popup, "message", "We could not reach the game server.\nCheck your internet connection and try again later.");
+        var exit = PopupKit.Button(popup, "exit", "EXIT", ArtNames.ButtonRed, () => { });
+        PopupKit.Foot(popup, exit);
+
+        var n = new NetworkPreLoader { popup = popup, loader = loader, _blurBG = blur, _arc = arc };
+        exit.OnClick(n.OnExitClick);
+        root.AddComponent(n);
+        world.Add(root);
+        return n;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>Where a chip's pot lies: the turn-based tables add each arriving chip to it.</summary>
+public interface IChipPot
+{
+    void OnChipArrived(double amount);
+}
+
+/// <summary>The table screens with a pot, in the order a chip looks for one.</summary>
+public enum PotKind { AndarBahar = 0, TeenPatti = 1, Classic10 = 2 }
+
+/// <summary>
+/// The pot of the open table. A table screen registers while it is open; an arriving chip
+/// runs the hook of the first one present (Andar Bahar, then Teen Patti, then the ten-seat table).
+/// </summary>
+public static class ChipPot
+{
+    private static readonly SortedDictionary<PotKind, IChipPot> Pots = new();
+
+    public static void Register(PotKind kind, IChipPot pot) => Pots[kind] = pot;
+
+    public static void Unregister(PotKind kind, IChipPot pot)
+    {
+        if (Pots.TryGetValue(kind, out var p) && ReferenceEquals(p, pot)) Pots.Remove(kind);
+    }
+
+    public static bool IsPresent(PotKind kind) => Pots.TryGetValue(kind, out var p) && Alive(p);
+
+    /// <summary>The pot hook: only the first present pot hears of the chip.</summary>
+    public static void Arrived(double amount)
+    {
+        foreach (var p in Pots.Values)
+        {
+            if (!Alive(p)) continue;
+            p.OnChipArrived(amount);
+            return;
+        }
+    }
+
+    private static bool Alive(IChipPot p) => p is not Component c || Component.Exists(c);
+}
+
+/// <summary>Chip pictures by amount: the art kit's chips once it has them, the gold chip icon until then.</summary>
+public static class ChipSprites
+{
+    /// <summary>The denominations that have a chip of their own, smallest first.</summary>
+    public static readonly long[] Denominations = [1, 5, 10, 50, 100, 500, 1_000, 5_000, 10_000, 50_000, 100_000, 500_000, 1_000_000, 10_000_000];
+
+    public static Sprite Fallback => ArtKit.Get(ArtNames.Gold(ArtNames.IconChip));
+
+    /// <summary>The chip of the biggest denomination at or below the amount.</summary>
+    public static Sprite For(double amount)
+    {
+        long d = Denominations[0];
+        foreach (var v in Denominations)
+            if (v <= amount) d = v;
+        return ArtKit.Shared.TryGet("chip." + d.ToString(System.Globalization.CultureInfo.InvariantCulture), out var s) ? s : Fallback;
+    }
+
+    public static Sprite Stack => ArtKit.Shared.TryGet("chip.stack", out var s) ? s : Fallback;
+
+    /// <summary>One picture per denomination, for a coin's picture list.</summary>
+    public static List<Sprite> All() => Denominations.Select(d => For(d)).ToList();
+}
+
+/// <summary>
+/// The motion every chip shares: an arc from where it is to a point, a lift at mid-flight and,
+/// for coins, a turn; it lands exactly on the point at the end of its time.
+/// </summary>
+internal static class ChipFlight
+{
+    private static World? _soundWorld;
+    private static long _soundFrame = -1;
+
+    public static Tween? Fly(SceneObject chip, Vector2 to, float time, Ease ease, bool canvasSpace, float delay, float spin, Action onArrive)
+    {
+        var w = chip.World;
+        if (w == null) { onArrive(); return null; }
+        Vector2 from = default, baseScale = default;
+        float baseRot = 0;
+        bool begun = false;
+        var tw = w.Tweens.Value(0f, 1f, Math.Max(0, time), e =>
+        {
+            if (!begun)
+            {
+                begun = true;
+                from = canvasSpace ? chip.canvasPosition : chip.localPosition;
+                baseScale = chip.localScale;
+                baseRot = chip.rotation;
+            }
+            var p = Vector2.Lerp(from, to, e) + Lift(from, to) * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1));
+            Place(chip, p, canvasSpace);
+            chip.localScale = baseScale * (1 + 0.16f * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1)));
+            chip.rotation = baseRot + spin * e;
+        }, chip).SetEase(ease).SetDelay(Math.Max(0, delay));
+        tw.OnComplete(() =>
+        {
+            if (!SceneObject.Exists(chip)) return;
+            Place(chip, to, canvasSpace);
+            if (begun)
+            {
+                chip.localScale = baseScale;
+                chip.rotation = baseRot;
+            }
+            onArrive();
+        });
+        return tw;
+    }
+
+    // The arc bows upward, higher for longer flights.
+    private static Vector2 Lift(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1) return Vector2.Zero;
+        var n = new Vector2(-d.Y, d.X) / len;
+        if (n.Y < 0) n = -n;
+        return n * MathF.Min(len * 0.18f, 90f);
+    }
+
+    private static void Place(SceneObject chip, Vector2 p, bool canvasSpace)
+    {
+        if (canvasSpace) chip.canvasPosition = p;
+        else chip.localPosition = p;
+    }
+
+    /// <summary>The chip sound, unless sound is off.</summary>
+    public static void LaunchSound() => GS.Inst?.PlaySFX(GS.SfxChip);
+
+    /// <summary>A landing clink; many chips landing in one frame make one sound.</summary>
+    public static void LandingSound(World? w)
+    {
+        if (w == null || (ReferenceEquals(w, _soundWorld) && w.Clock.frameCount == _soundFrame)) return;
+        _soundWorld = w;
+        _soundFrame = w.Clock.frameCount;
+        GS.Inst?.PlaySFX(GS.SfxChip);
+    }
+}

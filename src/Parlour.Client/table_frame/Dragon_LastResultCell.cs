@@ -1,0 +1,33 @@
+using System.Numerics;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>One Dragon vs Tiger (or King vs Queen) result: dragon, tiger or tie.</summary>
+public sealed class Dragon_LastResultCell : Component
+{
+    internal static readonly (string sprite, string text)[] Pictures =
+    [
+        (ArtNames.RoundWine, "D"), (ArtNames.RoundGold, "T"), (ArtNames.RoundGreen, "TIE"),
+    ];
+
+    public SceneObject? resultImg;
+    /// <summary>The picture shown: 0 dragon, 1 tiger, 2 anything else.</summary>
+    public int resultIndex = -1;
+
+    public static Dragon_LastResultCell Create(SceneObject parent)
+    {
+        var o = Ui.Object(parent, "Dragon_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
+        var c = new Dragon_LastResultCell { resultImg = FrameUi.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
+        o.AddComponent(c);
+        return c;
+    }
+
+    public void Init(string type)
+    {
+        resultIndex = type == "dragon" ? 0 : type == "tiger" ? 1 : 2;
+        var (sprite, text) = Pictures[resultIndex];
+        FrameUi.SetToken(resultImg, sprite, text, resultIndex == 1 ? Palette.WineDark : Palette.TextLight);
+    }
+}

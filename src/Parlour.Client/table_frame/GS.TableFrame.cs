@@ -1,0 +1,38 @@
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+// The calls with which the tables put the shared popups and labels of the table frame on screen.
+public partial class GS
+{
+    /// <summary>Effect indexes the table frame plays.</summary>
+    public const int SfxClick = 0, SfxChip = 2;
+
+    /// <summary>The table-info popup under a table screen, unless one is open.</summary>
+    public void showTableInfo(SceneObject parent)
+    {
+        if (parent == null || Exists(AllGameTableInfoUI.Inst)) return;
+        AllGameTableInfoUI.Create(parent);
+    }
+
+    /// <summary>The result of a visit on the dashboard after leaving a table; nothing for a visit that came out even.</summary>
+    public void showWinnerLooserLbl(double winChips, string gameName)
+    {
+        if (winChips == 0) return;
+        var label = WinnerLooserLabel.Inst;
+        if (!Exists(label) || label!.IsClosing)
+        {
+            var parent = TableFrameLinks.DashboardContainer?.Invoke() ?? World?.Find("childContainer") ?? FrameUi.PopupParent(World);
+            if (parent == null) return;
+            label = WinnerLooserLabel.Create(parent);
+        }
+        label.InitUI(winChips, gameName);
+    }
+
+    /// <summary>The floating win or loss label over a table; a second one while one shows is dropped.</summary>
+    public void showWinnerAnim(double amount, SceneObject parent)
+    {
+        if (parent == null || Exists(WinnerLabel_Anim.Inst)) return;
+        WinnerLabel_Anim.Create(parent).show(amount > 0, amount);
+    }
+}

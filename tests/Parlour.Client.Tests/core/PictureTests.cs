@@ -1,0 +1,139 @@
+using Parlour.Client;
+using Parlour.Engine;
+using SkiaSharp;
+
+namespace Parlour.Client.Tests;
+
+[Collection("GS")]
+public sealed class PictureTests : IDisposable
+{
+    private const string Base = "http://127.0.0.1:9/img/";
+    private static readonly TexturePage Page = new(64, 32, "pics");
+
+    private readonly ClientFixture _f = new();
+    private readonly Dictionary<string, TaskCompletionSource<Sprite?>> _downloads = new();
+    private readonly Func<string, Task<Sprite?>> _realDownload = IMGLoader.Download;
+
+    public PictureTests()
+    {
+        _f.Gs.playerProfileList = Enumerable.Range(0, 10).Select(i => Pic("avatar" + i)).ToList();
+        _f.Gs.defaultProfile = Pic("default", 40);
+        _f.Gs.botIcon = Pic("robot");
+        IMGLoader.Download = url =>
+        {
+            var tcs = new TaskCompletionSource<Sprite?>();
+            _downloads[url] = tcs;
+            return tcs.Task;
+        };
+    }
+
+    public void Dispose()
+    {
+        IMGLoader.Download = _realDownload;
+        _f.Dispose();
+    }
+
+    private static Sprite Pic(string name, int w = 8) => new(Page, new SKRectI(0, 0, w, 8), name);
+
+    private IMGLoader NewWidget(string name = "pic") => IMGLoader.Build(_f.World.CreateObject("holder"), name, 100);
+
+    [Theory]
+    [InlineData("5", "avatar5", null)]
+    [InlineData("05", "avatar5", null)]
+    [InlineData("12", null, Base + "12")]
+    [InlineData("101", null, Base + "101")]
+    [InlineData("computer", "robot", null)]
+    [InlineData("my pic.png", null, Base + "my%20pic.png")]
+    [InlineData("users\\u1.png", null, Base + "usersu1.png")]
+    [InlineData("uploads/http_pic.png", null, Base + "uploads/http_pic.png")]
+    [InlineData("HTTPS://cdn.example.com/a\\b.png", null, "HTTPS://cdn.example.com/a\\b.png")]
+    [InlineData("http://cdn.example.com/p.jpg", null, "http://cdn.example.com/p.jpg")]
+    public void References_resolve_to_an_avatar_or_an_address(string reference, string? avatar, string? address)
+    {
+        var r = IMGLoader.Resolve(reference, _f.Gs.playerProfileList, Base, _f.Gs.botIcon);
+        Assert.Equal(avatar, r.Picture?.Name);
+        Assert.Equal(address, r.Address);
+    }
+
+    [Theory]
+    [InlineData("../secret.png")]
+    [InlineData("a/../../x.png")]
+    [InlineData("%2e%2e/x.png")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("data:image/png;base64,AAAA")]
+    [InlineData("/etc/passwd")]
+    [InlineData("C:\\Windows\\x.png")]
+    [InlineData("pic.png?x=1")]
+    [InlineData("pic.png#frag")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("http://")]
+    public void Unsafe_references_are_refused(string reference) =>
+        Assert.True(IMGLoader.Resolve(reference, _f.Gs.playerProfileList, Base, null).Refused);
+
+    [Fact]
+    public void A_late_download_of_a_previous_occupant_does_not_overwrite_the_seat()
+    {
+        var w = NewWidget();
+        w.LoadIMG("old.png", false);
+        w.LoadIMG("new.png", false);
+        _downloads[Base + "new.png"].SetResult(Pic("new"));
+        _f.Step(2);
+        _downloads[Base + "old.png"].SetResult(Pic("old"));
+        _f.Step(2);
+        Assert.Equal("new", w.icon!.sprite!.Name);
+
+        // A built-in avatar chosen after a download started also wins.
+        w.LoadIMG("slow.png", false);
+        w.LoadIMG("3", false);
+        _downloads[Base + "slow.png"].SetResult(Pic("slow"));
+        _f.Step(2);
+        Assert.Equal("avatar3", w.icon.sprite!.Name);
+        Assert.True(w.isLoaded);
+    }
+
+    [Fact]
+    public void Failures_show_the_default_avatar_and_refusals_fetch_nothing()
+    {
+        var w = NewWidget();
+        w.LoadIMG("gone.png", true);
+        Assert.True(w.preloader!.gameObject.activeSelf);
+        _downloads[Base + "gone.png"].SetResult(null);
+        _f.Step(2);
+        Assert.Equal("default", w.icon!.sprite!.Name);
+        Assert.Equal(new System.Numerics.Vector2(40, 8), w.transform.Find("icon")!.size);
+        Assert.False(w.isLoaded);
+        Assert.False(w.preloader.gameObject.activeSelf);
+
+        w.LoadIMG("../../etc/passwd", false);
+        Assert.Single(_downloads);
+        w.LoadIMG("", false);
+        Assert.Equal("default", w.icon.sprite!.Name);
+    }
+
+    [Fact]
+    public void The_local_picture_reuses_the_dashboards_copy_once_loaded()
+    {
+        var dash = NewWidget("dashboardPic");
+        _f.Gs.dashboardProfilePic = dash;
+        var seat = NewWidget("seat");
+        _f.Gs.LoadCurrentUserProfile(seat, "me.png");
+        Assert.Equal(Base + "me.png", seat.LastRequested);
+
+        dash.LoadIMG("7", false);
+        var other = NewWidget("other");
+        _f.Gs.LoadCurrentUserProfile(other, "me.png");
+        Assert.Null(other.LastRequested);
+        Assert.Equal("avatar7", other.icon!.sprite!.Name);
+    }
+
+    [Fact]
+    public void Downloads_decode_only_png_and_jpeg()
+    {
+        using var bmp = new SKBitmap(3, 2);
+        using var png = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        Assert.NotNull(PictureFetch.FromBytes(png.ToArray(), "p"));
+        using var webp = bmp.Encode(SKEncodedImageFormat.Webp, 100);
+        Assert.Null(PictureFetch.FromBytes(webp.ToArray(), "w"));
+        Assert.Null(PictureFetch.FromBytes("<html>not a picture</html>"u8.ToArray(), "h"));
+    }
+}
