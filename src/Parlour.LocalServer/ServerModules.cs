@@ -9,5 +9,6 @@ internal static class ServerModules
         yield return new TableFrameModule(server);
         yield return new LobbyModule(server);
         yield return new ProfileModule(server);
+        yield return new StoreModule();
     }
 }

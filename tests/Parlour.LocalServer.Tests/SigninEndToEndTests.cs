@@ -80,7 +80,18 @@ internal sealed class AppClient : IDisposable
         Host.Step();
     }
 
-    public bool Dialog(string message) => Platform.Dialogs.Any(d => d.Message == message);
+    /// <summary>Presses the OK button of the alert's message.</summary>
+    public void DismissAlert()
+    {
+        AlertUI.Inst!.bgAlert!.FindDeep("close")!.GetComponent<Button>()!.Press();
+        Run(0.5);
+    }
+
+    /// <summary>The alert shows this message.</summary>
+    public bool Dialog(string message) =>
+        AlertUI.Inst is { bgAlert.activeSelf: true } a && a.transform.localScale.X > 0 && a.Msg!.text == message;
+
+    public bool AlertShown => AlertUI.Inst is { } a && a.transform.localScale.X > 0;
 
     /// <summary>The guest path of a new device: the name prompt, then the sign-in.</summary>
     public void SignInAsNewGuest(string name)
@@ -181,12 +192,14 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
             c.Until(() => c.Dialog("The one-time code is not correct."), "the wrong-code alert");
             Assert.True(Component.Exists(RegisterUI.Inst));
             Assert.Equal(number, RegisterUI.Inst!.mobileNumber!.text);
+            c.DismissAlert();
 
             await _server.InvokeAsync(() => _server.State.OneTimeCodes["+91" + number].ExpiresUtc = DateTime.UtcNow.AddMinutes(-1));
             c.Type("otp", code);
             c.Click("LoginUI/RegisterUI/panel/register");
             c.Until(() => c.Dialog("This one-time code has expired. Please ask for a new one."), "the expired-code alert");
             Assert.False(c.SignedIn);
+            c.DismissAlert();
 
             c.Until(() => RegisterUI.Inst!.btnGetOTP!.interactable, "the send-code button to come back", 35);
             c.Click("getOtp");
@@ -265,7 +278,7 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
         Assert.True(c.SignInShown);
         Assert.Equal(0, c.Prefs.GetInt("session", 0));
         Assert.Equal(toast, c.Platform.Toasts.LastOrDefault().Text);
-        Assert.Empty(c.Platform.Dialogs);
+        Assert.False(c.AlertShown);
         Assert.Equal(1, c.World.Clock.timeScale);
     }
 
@@ -345,6 +358,7 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
         c.SignInAsNewGuest("Dev Anand");
         var id = c.Gs._myDetail._id;
         c.Gs.currentState = UIStates.Dashboard;
+        c.Gs._deviceType = "iOS";
         SettingUI.Inst!.InitUI(false);
         c.Run(0.5);
         c.Click("delete");
@@ -352,6 +366,7 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
         c.Until(() => c.SignInShown, "the sign-out after the deletion");
         Assert.Equal(AlertUI.DeleteAccepted, c.Platform.Toasts.Last().Text);
         Assert.Null(AccountOf(id));
+        c.Run(1);
         c.Click("guest");
         c.Until(() => c.Visible("GuestName"), "the name prompt of a device without accounts");
     }

@@ -33,9 +33,9 @@ public static class ClientBoot
 
         // Permanent screens, in drawing order; the sign-in screen shows its splash first.
         LoginUI.Build(world);
-        SettingUI.Build(world);
-
         DashboardUI.Create(world);
+        // Above the dashboard that opens it.
+        SettingUI.Build(world);
 
         var popups = world.CreateObject("gameServerEventParent");
         popups.Stretch();

@@ -64,6 +64,8 @@ public sealed class BootFixture : IDisposable
         Step();
     }
 
+    public bool ExitAlertShown => AlertUI.Inst is { exitAlert.activeSelf: true } a && a.transform.localScale.X > 0;
+
     /// <summary>The alert's open message as (title, text); null when none is shown.</summary>
     public (string, string)? AlertMessage =>
         AlertUI.Inst is { bgAlert.activeSelf: true } a && a.transform.localScale.X > 0 ? (a.titleText!.text, a.Msg!.text) : null;

@@ -150,13 +150,14 @@ public sealed class SettingUITests
         f.Step();
         Assert.Equal(0, f.Prefs.GetInt("session", 9));
         Assert.Equal(UIStates.Login, f.Gs.currentState);
-        Assert.Equal(["Blocked", "Blocked again"], f.Platform.Dialogs.Select(d => d.Message));
+        Assert.Equal(("Alert", "Blocked again"), f.AlertMessage);
     }
 
     [Fact]
     public void Account_deletion_waits_for_the_link_and_signs_out_only_on_the_server_s_yes()
     {
         using var f = new BootFixture(seed: p => { p.SetInt("session", 1); p.SetString("un", "Raju"); });
+        f.Gs._deviceType = "iOS";
         Open(f);
         f.Advance(0.5);
         f.Host.Click("delete");

@@ -67,7 +67,7 @@ public sealed class SigninTests
         GS.OpenScreenUI("Dashboard");
         f.Step();
         Assert.False(f.Visible("guest"));
-        Assert.Equal(UIStates.Login, f.Gs.currentState);
+        Assert.True(f.Login.gameObject.localScale.X < 0.01f);
     }
 
     [Theory]
@@ -147,7 +147,7 @@ public sealed class SigninTests
         Assert.Equal("""{"otp":"123456","mobile":"9876543210","cCode":"+91"}""", f.BodyOf("verifyOtp"));
 
         f.Receive("""{"en":"verifyOtp","status":"error","message":"The one-time code is not correct."}""");
-        Assert.Equal("The one-time code is not correct.", f.Platform.LastDialog!.Message);
+        Assert.Equal(("Alert", "The one-time code is not correct."), f.AlertMessage);
         Assert.True(Component.Exists(RegisterUI.Inst));
         f.Receive("""{"en":"GAME_LOGIN","status":"success","token":"t1","data":{"_id":"u1","mobile":"9876543210","isMobile":true}}""");
         f.Step();
@@ -166,11 +166,11 @@ public sealed class SigninTests
         f.Host.Key(Key.Escape);
         f.Step(2);
         Assert.False(Component.Exists(RegisterUI.Inst));
-        Assert.Empty(f.Platform.Dialogs);
+        Assert.False(f.ExitAlertShown);
         f.Host.Key(Key.Escape);
         f.Step();
-        Assert.Single(f.Platform.Dialogs);
-        Assert.Contains("quit", f.Platform.LastDialog!.Message, StringComparison.Ordinal);
+        Assert.True(f.ExitAlertShown);
+        Assert.Contains("quit", AlertUI.Inst!.ExitTxt!.text, StringComparison.Ordinal);
     }
 
     [Theory]
