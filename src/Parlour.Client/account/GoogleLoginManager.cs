@@ -11,8 +11,8 @@ public sealed class GoogleLoginManager : Component
 {
     public static GoogleLoginManager? Inst;
 
-    /// <summary>The web client id of the app's Google sign-in (a setting of the built app).</summary>
-    public string webClientId = "<your client id here>";
+    /// <summary>The web client id of the app's Google sign-in, from the app's settings.</summary>
+    public string webClientId = "";
 
     public GoogleSignInConfiguration configuration = null!;
 
@@ -30,6 +30,7 @@ public sealed class GoogleLoginManager : Component
     {
         Inst = this;
         var services = World!.Services;
+        webClientId = (services.Get<AppSettings>() ?? new AppSettings()).googleWebClientId;
         _google = services.Get<IGoogleSignInService>() ?? new StandInGoogle(World, FacebookLoginManager.PictureBase(services));
         configuration = new GoogleSignInConfiguration(webClientId, RequestEmail: true, RequestIdToken: true);
     }

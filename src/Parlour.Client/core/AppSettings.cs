@@ -60,6 +60,9 @@ public sealed class AppSettings
     /// <summary>The operator's web site, under which the privacy and terms pages lie.</summary>
     public string operatorSite = "https://parlour.example/";
 
+    /// <summary>The web client id of the app's Google sign-in.</summary>
+    public string googleWebClientId = "<your client id here>";
+
     /// <summary>Milliseconds between the socket thread's checks while open.</summary>
     public int reconnectDelay = 5;
 
@@ -165,6 +168,7 @@ public sealed class AppSettings
                 case "deviceType": deviceType = ReadText(value, name, source); break;
                 case "pushToken": pushToken = ReadText(value, name, source); break;
                 case "operatorSite": operatorSite = ReadText(value, name, source); break;
+                case "googleWebClientId": googleWebClientId = ReadText(value, name, source); break;
                 case "reconnectDelay": reconnectDelay = ReadDelay(value, source); break;
                 default: unknownMembers.Add(name); break;
             }
