@@ -145,7 +145,7 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
     private int CodesSent(string mobile) => _server.LogLines.Count(l => l.Contains("one-time code for +91 " + mobile + ":", StringComparison.Ordinal));
 
     [Fact]
-    public void A_new_guest_names_himself_and_the_next_start_signs_in_with_no_screen()
+    public async Task A_new_guest_names_himself_and_the_next_start_signs_in_with_no_screen()
     {
         string id;
         using (var c = new AppClient(_server, _prefs))
@@ -159,6 +159,10 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
             Assert.StartsWith("tk-", c.Gs._tmpToken, StringComparison.Ordinal);
             Assert.Equal(Vector2.Zero, c.Login.gameObject.localScale);
             Assert.Equal("Raju Bhai", AccountOf(id)!.Name);
+            // The profile's own members ride on the sign-in reply.
+            PlayerProfile? profile = null;
+            await _server.InvokeAsync(() => profile = _server.State.Profiles.Players[id]);
+            Assert.Equal((profile!.UniqueId, profile.ReferralCode), (c.Gs._myDetail.uniqueId, c.Gs.referalCode));
         }
         using (var c = new AppClient(_server, _prefs))
         {
