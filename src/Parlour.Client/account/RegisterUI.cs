@@ -148,7 +148,7 @@ public sealed class RegisterUI : Component, IClosable
     public static SceneObject Build(SceneObject screen)
     {
         var t = SigninTexts.Current;
-        var root = screen.Image(nameof(RegisterUI), null, new Color(0, 0, 0, 0.62f)).Stretch();
+        var root = screen.Image(nameof(RegisterUI), null, new Color(0, 0, 0, 0.72f)).Stretch();
         var ui = root.AddComponent<RegisterUI>();
         ui.UI = root;
         var caps = ui._captions;

@@ -148,33 +148,33 @@ public sealed class SigninUI : Component
     public static SigninUI Build(SceneObject screen, LoginUI login)
     {
         var t = SigninTexts.Current;
-        var panel = screen.Image("SigninUI", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(470, 548)).At(300, 16);
+        var panel = screen.Image("SigninUI", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(470, 520)).At(300, 36);
         var ui = panel.AddComponent<SigninUI>();
         ui.UI = panel;
         var caps = login.captions;
-        caps.Add(panel.Label("title", t.SignInToPlay, 28, bold: true, color: Palette.Gold, size: new Vector2(420, 44)).At(0, 230), x => x.SignInToPlay);
+        caps.Add(panel.Label("title", t.SignInToPlay, 28, bold: true, color: Palette.Gold, size: new Vector2(420, 44)).At(0, 218), x => x.SignInToPlay);
 
         var size = new Vector2(404, 70);
         var guest = SigninWidgets.IconButton(panel, "guest", ArtKit.Get(ArtNames.ButtonGold), ArtKit.Get(ArtNames.IconUser), t.Guest, Palette.WineDark,
-            () => ui.OnUIBtnCLick("guest"), size, Palette.WineDark.Color).At(0, 158);
+            () => ui.OnUIBtnCLick("guest"), size, Palette.WineDark.Color).At(0, 146);
         caps.Add(guest.Find("Label")!, x => x.Guest);
         var mobile = SigninWidgets.IconButton(panel, "register", ArtKit.Get(ArtNames.ButtonGreen), SigninArt.Get(SigninArt.GlyphPhone), t.Mobile, Palette.TextLight,
-            () => login.OnUIBtnCLick("register"), size).At(0, 80);
+            () => login.OnUIBtnCLick("register"), size).At(0, 68);
         caps.Add(mobile.Find("Label")!, x => x.Mobile);
 
-        var or = panel.Child("or", new Vector2(404, 30)).At(0, 24);
+        var or = panel.Child("or", new Vector2(404, 30)).At(0, 12);
         or.Image("left", null, Palette.GoldLight.Color.WithAlpha(0.35f), new Vector2(160, 2)).At(-122, 0);
         or.Image("right", null, Palette.GoldLight.Color.WithAlpha(0.35f), new Vector2(160, 2)).At(122, 0);
         caps.Add(or.Label("orText", t.Or, 20, color: Palette.GoldLight, size: new Vector2(80, 30)), x => x.Or);
 
         var fb = SigninWidgets.IconButton(panel, "facebook", SigninArt.Get(SigninArt.ButtonFacebook), SigninArt.Get(SigninArt.GlyphFacebook), t.Facebook, Palette.TextLight,
-            () => ui.OnUIBtnCLick("facebook"), size, iconBack: SigninArt.Get(SigninArt.Dot)).At(0, -32);
+            () => ui.OnUIBtnCLick("facebook"), size, iconBack: SigninArt.Get(SigninArt.Dot)).At(0, -44);
         caps.Add(fb.Find("Label")!, x => x.Facebook);
         var google = SigninWidgets.IconButton(panel, "google", SigninArt.Get(SigninArt.ButtonWhite), SigninArt.Get(SigninArt.GlyphGoogle), t.Google, Palette.Ink,
-            () => ui.OnUIBtnCLick("google"), size).At(0, -110);
+            () => ui.OnUIBtnCLick("google"), size).At(0, -122);
         caps.Add(google.Find("Label")!, x => x.Google);
         var apple = SigninWidgets.IconButton(panel, "apple", SigninArt.Get(SigninArt.ButtonBlack), SigninArt.Get(SigninArt.GlyphApple), t.Apple, Palette.TextLight,
-            () => ui.OnUIBtnCLick("apple"), size).At(0, -188);
+            () => ui.OnUIBtnCLick("apple"), size).At(0, -200);
         caps.Add(apple.Find("Label")!, x => x.Apple);
         ui._buttons.AddRange([guest, mobile, fb, google, apple]);
 
@@ -185,7 +185,7 @@ public sealed class SigninUI : Component
     private static void BuildGuestName(SceneObject screen, SigninUI ui, CaptionSet caps)
     {
         var t = SigninTexts.Current;
-        var prompt = screen.Image("GuestName", null, new Color(0, 0, 0, 0.6f)).Stretch();
+        var prompt = screen.Image("GuestName", null, new Color(0, 0, 0, 0.72f)).Stretch();
         var card = prompt.Image("card", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(560, 330));
         caps.Add(card.Label("title", t.ChooseName, 30, bold: true, color: Palette.Gold, size: new Vector2(460, 44)).At(0, 112), x => x.ChooseName);
         var field = card.Input("nameField", ArtKit.Get(ArtNames.PanelInset), t.NameHint, 26, characterLimit: 20, size: new Vector2(440, 64),
