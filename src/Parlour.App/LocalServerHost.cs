@@ -12,7 +12,8 @@ internal static class LocalServerHost
         if (settings.server != ChooseSERVER.Local) return null;
         var defaults = new AppSettings();
         if (settings.versionUrls.GetValueOrDefault(ChooseSERVER.Local) != defaults.versionUrls[ChooseSERVER.Local]) return null;
-        var server = new LocalGameServer();
+        // With --verbose the server's log (one-time codes of the mobile sign-in included) goes to the console.
+        var server = new LocalGameServer(new ServerOptions { LogToConsole = Log.ToConsole });
         try
         {
             await server.StartAsync(0);

@@ -5,6 +5,7 @@ internal static class ServerModules
 {
     public static IEnumerable<IMessageModule> All(LocalGameServer server)
     {
+        yield return new SigninModule(server);
         yield return new TableFrameModule(server);
         yield return new LobbyModule(server);
         yield return new ProfileModule(server);

@@ -30,4 +30,10 @@ public sealed class ServerOptions
     public HashSet<string> MissingPictures { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public bool LogToConsole { get; set; }
+
+    /// <summary>The one-time code every "generateOtp" sends (a test value); null gives a random six-digit code each time.</summary>
+    public string? FixedOtp { get; set; }
+
+    /// <summary>How long a one-time code can be used.</summary>
+    public TimeSpan OtpLifetime { get; set; } = TimeSpan.FromMinutes(5);
 }

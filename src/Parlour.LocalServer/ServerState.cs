@@ -7,6 +7,24 @@ public sealed class Account
     public string Name { get; set; } = "";
     public string DeviceId { get; set; } = "";
     public double Chips { get; set; }
+
+    /// <summary>How the player signs in: "guest", "mobile", "fb", "gmail" or "apple".</summary>
+    public string Kind { get; set; } = "guest";
+
+    public string Email { get; set; } = "";
+
+    public string Mobile { get; set; } = "";
+
+    /// <summary>The provider's id of a Facebook, Google or Apple account.</summary>
+    public string ProviderId { get; set; } = "";
+}
+
+/// <summary>A one-time code sent to a mobile number; wrong tries count against it.</summary>
+public sealed class OneTimeCode
+{
+    public required string Code { get; init; }
+    public required DateTime ExpiresUtc { get; set; }
+    public int WrongTries { get; set; }
 }
 
 /// <summary>A table as the server runs it.</summary>
@@ -64,6 +82,9 @@ public sealed class ServerState
 
     /// <summary>Purchases, chip transfers and chips protection.</summary>
     public TransferState Transfers { get; } = new();
+
+    /// <summary>The last one-time code of each mobile number (country code and number, e.g. "+919876543210").</summary>
+    public Dictionary<string, OneTimeCode> OneTimeCodes { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Profiles, uploaded pictures, mailbox and gift codes (the profile module's truth).</summary>
     public ProfileBook Profiles { get; } = new();

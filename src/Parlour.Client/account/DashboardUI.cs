@@ -272,7 +272,9 @@ public sealed class DashboardUI : Component
                 PreLoader.EnablePreloader("", 10);
                 gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = gs._myDetail._id, ["tbId"] = "" });
                 break;
-            case "setting": NotYet.Log("SettingUI.InitUI"); break;
+            case "setting":
+                if (Exists(SettingUI.Inst)) SettingUI.Inst!.InitUI(false);
+                break;
             case "private":
                 gs._tableInfo._varient = Varient.normal;
                 NotYet.Log("PrivateUI");

@@ -54,6 +54,15 @@ public sealed class AppSettings
     public string appVersion = "1.0";
     public string deviceType = "Android";
 
+    /// <summary>The push token the desktop push service hands out; empty: none ("empty_token" is sent).</summary>
+    public string pushToken = "";
+
+    /// <summary>The operator's web site, under which the privacy and terms pages lie.</summary>
+    public string operatorSite = "https://parlour.example/";
+
+    /// <summary>The web client id of the app's Google sign-in.</summary>
+    public string googleWebClientId = "<your client id here>";
+
     /// <summary>Milliseconds between the socket thread's checks while open.</summary>
     public int reconnectDelay = 5;
 
@@ -157,6 +166,9 @@ public sealed class AppSettings
                 case "isDebugLog": isDebugLog = ReadBool(value, name, source); break;
                 case "appVersion": appVersion = ReadVersion(value, source); break;
                 case "deviceType": deviceType = ReadText(value, name, source); break;
+                case "pushToken": pushToken = ReadText(value, name, source); break;
+                case "operatorSite": operatorSite = ReadText(value, name, source); break;
+                case "googleWebClientId": googleWebClientId = ReadText(value, name, source); break;
                 case "reconnectDelay": reconnectDelay = ReadDelay(value, source); break;
                 default: unknownMembers.Add(name); break;
             }

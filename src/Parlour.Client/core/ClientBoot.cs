@@ -25,9 +25,18 @@ public static class ClientBoot
         net.AddComponent<SocketIOComponent>();
         net.AddComponent<SocketHandler>();
 
-        SampleScene.Build(world);
+        // The phone-service bridges: push and analytics, Facebook, Google, Apple.
+        var bridges = world.CreateObject("PlatformBridges");
+        world.CreateObject("FirebaseManager", bridges).AddComponent<FirebaseManager>();
+        world.CreateObject("FacebookLoginManager", bridges).AddComponent<FacebookLoginManager>();
+        world.CreateObject("GoogleLoginManager", bridges).AddComponent<GoogleLoginManager>();
+        world.CreateObject("AppleSignInManager", bridges).AddComponent<AppleSignInManager>();
 
+        // Permanent screens, in drawing order; the sign-in screen shows its splash first.
+        LoginUI.Build(world);
         DashboardUI.Create(world);
+        // Above the dashboard that opens it.
+        SettingUI.Build(world);
 
         var popups = world.CreateObject("gameServerEventParent");
         popups.Stretch();

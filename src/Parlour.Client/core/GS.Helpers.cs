@@ -40,7 +40,7 @@ public partial class GS
         a.PlayMusic(Sounds.Lounge);
     }
 
-    public void ShowToastMsg(string str, int duration) => Platform.ShowToast(str ?? "", duration);
+    public void ShowToastMsg(string str, int duration) => ToastPlugin.ToastHelper.ShowToast(Platform, str ?? "", duration);
 
     public void OnDialogInfo(string title, string msg, string okBtn, Action? okCallback) =>
         Platform.ShowDialog(title ?? "", msg ?? "", okBtn ?? "OK", okCallback);

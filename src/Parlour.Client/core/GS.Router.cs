@@ -92,7 +92,7 @@ public partial class GS
             case "multiLogin":
             case "userLogout":
                 AlertUI.InitAlert(STRING_ParseAndGetValue(obj, "message", ""), "Alert");
-                SettingUI.CloseSetting();
+                if (Exists(SettingUI.Inst)) SettingUI.Inst!.CloseSetting();
                 OpenScreenUI("LoginUI");
                 Prefs.DeleteKey("remember");
                 // The server ended the session: the next start must not sign straight back in.
@@ -107,7 +107,10 @@ public partial class GS
             case "checkIfUserExists":
                 {
                     var t = NodeText(data).Trim('"').Trim();
-                    if (int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var count)) SigninUI.InitGuestLogin(count);
+                    if (int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var count))
+                    {
+                        if (Exists(SigninUI.Inst)) SigninUI.Inst!.InitGuestLogin(count);
+                    }
                     else AlertUI.InitAlert("Could not check this device. Please try again.", "Alert");
                     break;
                 }
@@ -283,7 +286,7 @@ public partial class GS
         if (Exists(PrivateMessageUI.Inst)) PrivateMessageUI.Inst!.OnUIBtnClick("close");
         ChatUI.CloseUI();
         if (Exists(RegisterUI.Inst)) RegisterUI.Inst!.OnClose();
-        LoginUI.HideSplash();
+        if (Exists(LoginUI.Inst)) LoginUI.Inst!.HideSplash();
 
         isSocketDisconnect = false;
         onceTry = false;
@@ -371,12 +374,10 @@ public partial class GS
         InAppManager.OnSignedIn();
     }
 
-    /// <summary>Clears the stored sign-in so the next start shows the sign-in screen.</summary>
+    /// <summary>Clears the stored sign-in as the sign-out does, so the next start shows the sign-in screen.</summary>
     internal void ForgetRememberedSignIn()
     {
-        Prefs.SetInt("session", 0);
-        foreach (var key in new[] { "un", "apple_id", "apple_un", "apple_email", "gun", "gemail", "gpp", "gid", "_un", "_email", "_fid" })
-            Prefs.DeleteKey(key);
+        SettingUI.ForgetSignIn(this);
         session = GameSession.None;
     }
 }

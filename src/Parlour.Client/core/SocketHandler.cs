@@ -190,7 +190,7 @@ public sealed class SocketHandler : Component
         startupProblem = "";
         socketScheduled = true;
         Invoke(nameof(Init), 3.5f);
-        LoginUI.RememberLogin();
+        if (Exists(LoginUI.Inst)) LoginUI.Inst!.RememberLogin();
         if (cfg.AdBanner_flag && cfg.AdBanner_Path.Length > 0) StartCoroutine(LoadAdsBanner(cfg.AdBanner_Path));
         if (cfg.DbBanner_flag && cfg.DbBanner_Path.Length > 0) StartCoroutine(LoadDashboard(cfg.DbBanner_Path));
     }
@@ -348,7 +348,7 @@ public sealed class SocketHandler : Component
         var gs = GS.Inst!;
         if (gs.currentState != UIStates.Login)
         {
-            LoginUI.LoginUser();
+            if (Exists(LoginUI.Inst)) LoginUI.Inst!.LoginUser();
             if (_reloginWatch != null) StopCoroutine(_reloginWatch);
             _reloginWatch = StartCoroutine(WatchRelogin());
         }

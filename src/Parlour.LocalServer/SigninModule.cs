@@ -1,0 +1,265 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Parlour.Client;
+
+namespace Parlour.LocalServer;
+
+/// <summary>
+/// Sign-in: guest accounts by device id, mobile accounts behind a one-time code, and the
+/// Facebook, Google and Apple accounts of the desktop stand-ins (only ids they issued).
+/// One account signed in twice knocks the older session off with "multiLogin".
+/// </summary>
+public sealed class SigninModule(LocalGameServer server) : IMessageModule
+{
+    public const double StartingChips = 100000;
+    public const int MaxWrongCodes = 5;
+    public const string MultiLoginText = "Your account has been signed in on another device.";
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private ServerState State => server.State;
+
+    public void Register(MessageRouter router)
+    {
+        router.Register("checkIfUserExists", CheckIfUserExists);
+        router.Register("GAME_LOGIN", GameLogin);
+        router.Register("generateOtp", GenerateOtp);
+        router.Register("verifyOtp", VerifyOtp);
+        router.Register("GameRegister", GameRegister);
+        router.Register("deleteAccount", DeleteAccount);
+    }
+
+    /// <summary>The account signed in on a session, or null.</summary>
+    public static Account? SignedInAccount(LocalGameServer server, ClientSession session) =>
+        server.State.SignedIn.TryGetValue(session.Sid, out var id) && server.State.Accounts.TryGetValue(id, out var a) ? a : null;
+
+    private void CheckIfUserExists(ClientSession session, Request req)
+    {
+        var device = DeviceOf(req);
+        int count = device.Length == 0 ? 0 : State.Accounts.Values.Count(a => a.Kind == "guest" && a.DeviceId == device);
+        session.Send(Replies.Success(req.En, JsonValue.Create(count)));
+    }
+
+    private void GameLogin(ClientSession session, Request req)
+    {
+        if (req.Data is not JsonObject d)
+        {
+            session.Send(Replies.Failure(req.En, "Sign-in details are missing."));
+            return;
+        }
+        var device = DeviceOf(req);
+        if (device.Length == 0)
+        {
+            session.Send(Replies.Failure(req.En, "This device could not be identified."));
+            return;
+        }
+        var ult = Text(d, "ult");
+        bool isMobile = d["isMobile"]?.GetValueKind() == System.Text.Json.JsonValueKind.True;
+        Account? account;
+        bool created = false;
+        if (isMobile)
+        {
+            var mobile = Text(d, "mobile");
+            account = State.Accounts.Values.FirstOrDefault(a => a.Kind == "mobile" && a.Mobile == mobile && mobile.Length > 0);
+            if (account == null)
+            {
+                session.Send(Replies.Failure(req.En, "This mobile number is not registered. Please sign in with a one-time code."));
+                return;
+            }
+        }
+        else if (ult is StandInAccounts.Facebook or StandInAccounts.Google or StandInAccounts.Apple)
+        {
+            var idKey = ult switch { StandInAccounts.Facebook => "fid", StandInAccounts.Google => "gid", _ => "aid" };
+            var providerId = Text(d, idKey);
+            var issued = StandInAccounts.Find(ult, providerId);
+            if (issued == null)
+            {
+                session.Send(Replies.Failure(req.En, "This account could not be verified. Please sign in again."));
+                return;
+            }
+            account = State.Accounts.Values.FirstOrDefault(a => a.Kind == ult && a.ProviderId == providerId);
+            if (account == null)
+            {
+                var name = Text(d, "un").Trim();
+                account = NewAccount(ult, name.Length > 0 ? name : issued.Name, device);
+                account.ProviderId = providerId;
+                account.Email = Text(d, "email");
+                if (Text(d, "pp") is { Length: > 0 } pp) State.Profiles.Of(account).Picture = pp;
+                created = true;
+            }
+        }
+        else
+        {
+            account = State.Accounts.Values.FirstOrDefault(a => a.Kind == "guest" && a.DeviceId == device);
+            if (account == null)
+            {
+                var name = Text(d, "un").Trim();
+                account = NewAccount("guest", name, device);
+                created = true;
+            }
+        }
+        SignIn(session, account, created);
+    }
+
+    private void GenerateOtp(ClientSession session, Request req)
+    {
+        var d = req.Data as JsonObject;
+        var mobile = Text(d, "mobile");
+        var cc = Text(d, "cCode");
+        if (mobile.Length != 10 || !mobile.All(char.IsAsciiDigit))
+        {
+            session.Send(Replies.Failure(req.En, "Please enter a valid 10-digit mobile number."));
+            return;
+        }
+        var code = server.Options.FixedOtp ?? RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("000000", Inv);
+        State.OneTimeCodes[cc + mobile] = new OneTimeCode { Code = code, ExpiresUtc = DateTime.UtcNow + server.Options.OtpLifetime };
+        server.Log($"one-time code for {cc} {mobile}: {code}");
+        session.Send(Replies.Success(req.En, new JsonObject(), $"A one-time code was sent to {cc} {mobile}."));
+    }
+
+    private void VerifyOtp(ClientSession session, Request req)
+    {
+        var d = req.Data as JsonObject;
+        var mobile = Text(d, "mobile");
+        if (!CheckCode(session, req.En, Text(d, "cCode") + mobile, Text(d, "otp"))) return;
+        var account = MobileAccount(mobile, "", DeviceOf(req), out bool created);
+        session.Send(Replies.Success(req.En, new JsonObject(), "Mobile number verified."));
+        SignIn(session, account, created);
+    }
+
+    private void GameRegister(ClientSession session, Request req)
+    {
+        var d = req.Data as JsonObject;
+        var mobile = Text(d, "mobile");
+        if (!CheckCode(session, req.En, "+91" + mobile, Text(d, "otp"))) return;
+        var account = MobileAccount(mobile, Text(d, "un").Trim(), DeviceOf(req), out bool created);
+        session.Send(Replies.Success(req.En, new JsonObject(), "Registered."));
+        SignIn(session, account, created);
+    }
+
+    private void DeleteAccount(ClientSession session, Request req)
+    {
+        var account = SignedInAccount(server, session);
+        if (account == null)
+        {
+            session.Send(Replies.Failure(req.En, "Please sign in first."));
+            return;
+        }
+        State.Accounts.Remove(account.Id);
+        foreach (var sid in State.SignedIn.Where(kv => kv.Value == account.Id).Select(kv => kv.Key).ToList()) State.SignedIn.Remove(sid);
+        server.Log($"account {account.Id} deleted");
+        session.Send(Replies.Success(req.En));
+    }
+
+    /// <summary>Checks a code once; every refusal is answered with its reason.</summary>
+    private bool CheckCode(ClientSession session, string en, string key, string typed)
+    {
+        if (!State.OneTimeCodes.TryGetValue(key, out var code))
+        {
+            session.Send(Replies.Failure(en, "Please ask for a one-time code first."));
+            return false;
+        }
+        if (DateTime.UtcNow > code.ExpiresUtc)
+        {
+            State.OneTimeCodes.Remove(key);
+            session.Send(Replies.Failure(en, "This one-time code has expired. Please ask for a new one."));
+            return false;
+        }
+        if (!CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(typed), System.Text.Encoding.UTF8.GetBytes(code.Code)))
+        {
+            if (++code.WrongTries >= MaxWrongCodes)
+            {
+                State.OneTimeCodes.Remove(key);
+                session.Send(Replies.Failure(en, "Too many wrong codes. Please ask for a new one."));
+            }
+            else
+            {
+                session.Send(Replies.Failure(en, "The one-time code is not correct."));
+            }
+            return false;
+        }
+        State.OneTimeCodes.Remove(key);
+        return true;
+    }
+
+    private Account MobileAccount(string mobile, string name, string device, out bool created)
+    {
+        var account = State.Accounts.Values.FirstOrDefault(a => a.Kind == "mobile" && a.Mobile == mobile);
+        created = account == null;
+        if (account == null)
+        {
+            account = NewAccount("mobile", name.Length > 0 ? name : "Guest" + mobile[^4..], device);
+            account.Mobile = mobile;
+        }
+        return account;
+    }
+
+    private Account NewAccount(string kind, string name, string device)
+    {
+        var id = State.NewId("u");
+        var number = id[1..];
+        var account = new Account
+        {
+            Id = id,
+            Name = name.Length > 0 && name != "Guest" ? name : "Guest" + number,
+            DeviceId = device,
+            Chips = StartingChips,
+            Kind = kind,
+        };
+        State.Accounts[id] = account;
+        State.Profiles.Of(account).Picture = (int.Parse(number, Inv) % 12).ToString(Inv);
+        server.Log($"account {id} created ({kind}, \"{account.Name}\")");
+        return account;
+    }
+
+    /// <summary>Signs the session in: the older session of the same account gets "multiLogin", this one "GAME_LOGIN".</summary>
+    private void SignIn(ClientSession session, Account account, bool created)
+    {
+        foreach (var other in server.Sessions)
+        {
+            if (other.Sid == session.Sid || !other.IsOpen) continue;
+            if (!State.SignedIn.TryGetValue(other.Sid, out var id) || id != account.Id) continue;
+            State.SignedIn.Remove(other.Sid);
+            other.Send(Replies.Success("multiLogin", new JsonObject(), MultiLoginText));
+        }
+        State.SignedIn[session.Sid] = account.Id;
+        var token = "tk-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(12)).ToLowerInvariant();
+        session.Items["token"] = token;
+        var data = SignInData(account, created);
+        ProfileModule.AddSignInFields(server, account, data);
+        StoreTransferModule.AddSignInFields(server, account, data);
+        var reply = Replies.Success("GAME_LOGIN", data);
+        reply["token"] = token;
+        session.Send(reply);
+    }
+
+    /// <summary>The sign-in module's members of the reply; the profile module adds its own.</summary>
+    private static JsonObject SignInData(Account a, bool created) => new()
+    {
+        ["_id"] = a.Id,
+        ["userName"] = a.Name,
+        ["email"] = a.Email,
+        ["chips"] = a.Chips,
+        ["mobile"] = a.Mobile,
+        ["gid"] = a.Kind == StandInAccounts.Google ? a.ProviderId : "",
+        ["aid"] = a.Kind == StandInAccounts.Apple ? a.ProviderId : "",
+        ["fid"] = a.Kind == StandInAccounts.Facebook ? a.ProviderId : "",
+        ["new"] = created,
+        ["goldProtection"] = false,
+        ["ult"] = a.Kind is StandInAccounts.Facebook or StandInAccounts.Google or StandInAccounts.Apple ? a.Kind : "guest",
+        ["isMobile"] = a.Kind == "mobile",
+        ["tbid"] = "",
+        ["play_type"] = "",
+    };
+
+    private static string DeviceOf(Request req)
+    {
+        var d = req.Data as JsonObject;
+        var id = Text(d, "DeviceId");
+        return id.Length > 0 ? id : req.Did;
+    }
+
+    private static string Text(JsonObject? o, string key) =>
+        o != null && o[key] is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String ? v.GetValue<string>() : "";
+}
