@@ -39,6 +39,13 @@ public sealed class RouterFuzzTests
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
         gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         l.SignIn();
+        // Handlers' exceptions are caught and logged as errors so one bad message cannot stop routing: noise must log none.
+        var failures = new List<string>();
+        void Watch(LogEntry e)
+        {
+            if (e.Level == LogLevel.Error) failures.Add(e.Text);
+        }
+        Log.Written += Watch;
         var rng = new Random(20261226);
         var names = RouterNames.Concat(GameServerEvents.Handlers.Keys).ToArray();
 
@@ -56,6 +63,7 @@ public sealed class RouterFuzzTests
             if (rng.Next(4) != 0) msg["message"] = Value(rng, 0);
             if (rng.Next(6) != 0) msg["data"] = rng.Next(4) == 0 ? Value(rng, 0) : Body(rng, 0);
             var text = msg.ToJsonString();
+            int before = failures.Count;
             try
             {
                 l.F.Receive(text);
@@ -65,7 +73,11 @@ public sealed class RouterFuzzTests
             {
                 Assert.Fail($"{text}\n{ex}");
             }
+            if (failures.Count > before) failures[^1] = text[..Math.Min(400, text.Length)] + "\n" + failures[^1];
         }
+
+        Log.Written -= Watch;
+        Assert.True(failures.Count == 0, failures.Count + " handler failures, first:\n" + failures.FirstOrDefault());
 
         // Whatever state the noise left, a well-formed update is still applied.
         l.F.Receive("""{"en":"UC","status":"success","data":{"chips":4242}}""");
