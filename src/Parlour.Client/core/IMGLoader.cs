@@ -157,7 +157,8 @@ public sealed class IMGLoader : Component
         return new Resolved(null, pictureAddress + path);
     }
 
-    private static bool IsSafeRelative(string path)
+    /// <summary>A path that stays under the picture address: no scheme, query, fragment, leading slash or "..".</summary>
+    internal static bool IsSafeRelative(string path)
     {
         if (path.Length == 0 || path.Length > 512) return false;
         if (path[0] == '/' || path.Any(c => char.IsControl(c) || c is ':' or '?' or '#')) return false;

@@ -402,6 +402,12 @@ public sealed class SocketHandler : Component
         path ??= "";
         if (path.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || path.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) return path;
         var p = path.Replace("http:\\/\\/", "", StringComparison.Ordinal).Replace("\\", "", StringComparison.Ordinal).Replace(" ", "%20", StringComparison.Ordinal);
+        // The same rule as player pictures: a server path may not leave the picture address.
+        if (!IMGLoader.IsSafeRelative(p))
+        {
+            WireLog.Warning($"Picture path refused: '{path}'");
+            return "";
+        }
         return _uploadImgpaths.GetValueOrDefault(_server, "") + p;
     }
 }

@@ -154,4 +154,17 @@ public sealed class PictureTests : IDisposable
     {
         public override bool CanSeek => false;
     }
+
+    [Theory]
+    [InlineData("banners/a b.png", "http://pics.test/banners/a%20b.png")]
+    [InlineData("https://cdn.test/x.png", "https://cdn.test/x.png")]
+    [InlineData("../secret.png", "")]
+    [InlineData("/etc/x.png", "")]
+    [InlineData("a.png?x=1", "")]
+    [InlineData("file:///etc/passwd", "")]
+    public void Banner_and_background_paths_follow_the_picture_rule(string path, string url)
+    {
+        _f.Net._uploadImgpaths[_f.Net._server] = "http://pics.test/";
+        Assert.Equal(url, _f.Net.getUrl(path));
+    }
 }
