@@ -33,7 +33,8 @@ public sealed class SocketHandler : Component
     private AppSettings _settings = new();
     private volatile bool _closeDuringRelogin;
     private Routine? _reloginWatch;
-    private readonly ConfigFetcher _fetcher = new();
+    /// <summary>The configuration download (tests put a scripted one here).</summary>
+    internal Func<string, Task<(bool ok, string text, string error)>> fetch = new ConfigFetcher().Get;
 
     public bool isSocketConnected => connectedOverride ?? (socket != null && socket.IsWsConnected);
 
@@ -87,7 +88,7 @@ public sealed class SocketHandler : Component
     public IEnumerator ChooseServer()
     {
         var url = _versionUrls.GetValueOrDefault(_server, "");
-        var first = _fetcher.Get(url);
+        var first = fetch(url);
         while (!first.IsCompleted) yield return null;
         if (first.Result.ok)
         {
@@ -105,7 +106,7 @@ public sealed class SocketHandler : Component
         for (int attempt = 1; ; attempt++)
         {
             yield return new WaitForSecondsRealtime(pause);
-            var t = _fetcher.Get(url);
+            var t = fetch(url);
             while (!t.IsCompleted) yield return null;
             if (t.Result.ok && t.Result.text.Length > 0)
             {
