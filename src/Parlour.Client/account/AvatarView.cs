@@ -108,11 +108,11 @@ public sealed class AvatarView : Component
         if (string.IsNullOrWhiteSpace(pp)) return null;
         if (pp.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || pp.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
             return Uri.TryCreate(pp, UriKind.Absolute, out _) ? pp : null;
-        var p = pp.Replace("\\", "", StringComparison.Ordinal);
-        if (p.StartsWith('/') || p.Contains(':') || p.Contains('?') || p.Contains('#') || p.Split('/').Any(seg => seg == ".." || seg == ".")) return null;
+        var p = pp.Replace("\\", "", StringComparison.Ordinal).Replace(" ", "%20", StringComparison.Ordinal);
+        if (!IMGLoader.IsSafeRelative(p) || p.Split('/').Any(seg => seg == ".")) return null;
         var sh = SocketHandler.Inst;
         var baseUrl = sh?._uploadImgpaths.GetValueOrDefault(sh._server, "") ?? "";
         if (baseUrl.Length == 0) return null;
-        return baseUrl + p.Replace(" ", "%20", StringComparison.Ordinal);
+        return baseUrl + p;
     }
 }
