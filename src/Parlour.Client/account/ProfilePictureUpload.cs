@@ -118,8 +118,12 @@ public static class ProfilePictureUpload
         try
         {
             using var form = Form(png);
-            using var resp = await ConfigFetcher.Http.PostAsync(uri, form).ConfigureAwait(false);
-            var body = await resp.Content.ReadAsStringAsync().ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = form };
+            using var resp = await ConfigFetcher.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            // The reply is a short JSON text: anything much larger is not read at all.
+            var bytes = await PictureFetch.ReadCapped(resp.Content, MaxReplyChars * 4).ConfigureAwait(false);
+            if (bytes == null) return new UploadAnswer((int)resp.StatusCode, "", "the reply is too large");
+            var body = System.Text.Encoding.UTF8.GetString(bytes);
             if (body.Length > MaxReplyChars) body = body[..MaxReplyChars];
             return new UploadAnswer((int)resp.StatusCode, body, "");
         }
