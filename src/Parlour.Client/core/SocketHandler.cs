@@ -90,12 +90,13 @@ public sealed class SocketHandler : Component
         var url = _versionUrls.GetValueOrDefault(_server, "");
         var first = fetch(url);
         while (!first.IsCompleted) yield return null;
-        if (first.Result.ok)
+        // An empty body is no configuration: retry it like a failed download.
+        if (first.Result.ok && first.Result.text.Trim().Length > 0)
         {
             ApplyConfigText(first.Result.text);
             yield break;
         }
-        Log.Error("### ChooseServer ### Err : " + first.Result.error);
+        Log.Error("### ChooseServer ### Err : " + (first.Result.ok ? "the configuration was empty" : first.Result.error));
         yield return AdvanceWWWRequest(url, "choose");
     }
 
@@ -108,7 +109,7 @@ public sealed class SocketHandler : Component
             yield return new WaitForSecondsRealtime(pause);
             var t = fetch(url);
             while (!t.IsCompleted) yield return null;
-            if (t.Result.ok && t.Result.text.Length > 0)
+            if (t.Result.ok && t.Result.text.Trim().Length > 0)
             {
                 startupProblem = "";
                 if (kind == "choose") ApplyConfigText(t.Result.text);

@@ -37,6 +37,43 @@ public sealed class StartupRetryTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_first_configuration_is_retried_like_a_failed_download()
+    {
+        var net = _f.Net;
+        net.StopAllCoroutines();
+        const string url = "http://config.test/empty";
+        net._versionUrls[net._server] = url;
+        var bodies = new Queue<string>(["", "  ", """{"gameList":[]}"""]);
+        int calls = 0;
+        net.fetch = u =>
+        {
+            if (u != url) return Task.FromResult((false, "", "not this test's"));
+            calls++;
+            return Task.FromResult((true, bodies.Count > 0 ? bodies.Dequeue() : "", ""));
+        };
+        net.StartCoroutine(net.ChooseServer());
+        _f.Advance(10);
+        Assert.Equal(3, calls);
+        Assert.NotEqual("Cannot reach the server. Retrying…", net.startupProblem);
+        Assert.NotEqual("The server's configuration could not be read.", net.startupProblem);
+    }
+
+    [Fact]
+    public void A_request_that_cannot_be_encrypted_is_dropped_without_a_throw()
+    {
+        var net = _f.Net;
+        net.isEncrypt = true;
+        int sent = 0;
+        net.sending = _ => sent++;
+        // The fixture's settings carry no key: sealing fails, the request is logged and dropped.
+        _f.Gs.SocketHandler_OnSocketEmit("UMP", new System.Text.Json.Nodes.JsonObject { ["un"] = "Raj" });
+        Assert.Equal(1, sent);
+        var line = Log.Snapshot().LastOrDefault(e => e.Text.Contains("UMP", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("\"UMP\" not sent: the request could not be encrypted", line.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_re_sign_in_without_a_reply_ends_after_its_deadline_so_a_new_cycle_can_run()
     {
         var gs = _f.Gs;
