@@ -142,6 +142,8 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
         return line == null ? null : Regex.Match(line, @": (\d{6})$").Groups[1].Value;
     }
 
+    private static int OtpReplies(AppClient c) => c.Routed.Count(m => (string?)m["en"] == "generateOtp");
+
     private int CodesSent(string mobile) => _server.LogLines.Count(l => l.Contains("one-time code for +91 " + mobile + ":", StringComparison.Ordinal));
 
     [Fact]
@@ -188,7 +190,8 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
             c.Type("userName", "Meera");
             c.Type("mobileNumber", number);
             c.Click("getOtp");
-            c.Until(() => CodeFor(number) != null, "the one-time code");
+            // The code is logged before its reply is sent: wait for the reply too, or the busy overlay eats the next click.
+            c.Until(() => CodeFor(number) != null && OtpReplies(c) == 1 && !PreLoader.IsShown, "the one-time code");
             var code = CodeFor(number)!;
 
             c.Type("otp", code == "000000" ? "111111" : "000000");
@@ -207,7 +210,7 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
 
             c.Until(() => RegisterUI.Inst!.btnGetOTP!.interactable, "the send-code button to come back", 35);
             c.Click("getOtp");
-            c.Until(() => CodesSent(number) == 2, "a new code");
+            c.Until(() => CodesSent(number) == 2 && OtpReplies(c) == 2 && !PreLoader.IsShown, "a new code");
             c.Type("otp", CodeFor(number)!);
             c.Click("LoginUI/RegisterUI/panel/register");
             c.Until(() => c.SignedIn, "the pushed sign-in");
