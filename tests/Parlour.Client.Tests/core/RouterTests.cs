@@ -72,14 +72,19 @@ public sealed class RouterTests : IDisposable
         Assert.Equal(("Alert", text), _f.AlertMessage);
     }
 
-    [Fact]
-    public void A_failed_sign_in_clears_the_reconnect_flags_so_a_new_cycle_can_run()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_failed_sign_in_clears_the_reconnect_flags_so_a_new_cycle_can_run(bool connected, bool stillDisconnected)
     {
+        _f.Net.connectedOverride = connected;
         _f.Gs.isReloginCalled = true;
         _f.Gs.onceTry = true;
+        _f.Gs.isSocketDisconnect = true;
         _f.Receive("""{"en":"GAME_LOGIN"}""");
         Assert.False(_f.Gs.isReloginCalled);
         Assert.False(_f.Gs.onceTry);
+        Assert.Equal(stillDisconnected, _f.Gs.isSocketDisconnect);
         Assert.Equal("Nil", _f.AlertMessage!.Value.msg);
     }
 
