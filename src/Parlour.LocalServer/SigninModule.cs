@@ -234,7 +234,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         session.Send(reply);
     }
 
-    /// <summary>The sign-in module's members of the reply; the profile module adds its own.</summary>
+    /// <summary>The sign-in module's members of the reply; the profile and transfer modules add their own.</summary>
     private static JsonObject SignInData(Account a, bool created) => new()
     {
         ["_id"] = a.Id,
@@ -246,7 +246,6 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         ["aid"] = a.Kind == StandInAccounts.Apple ? a.ProviderId : "",
         ["fid"] = a.Kind == StandInAccounts.Facebook ? a.ProviderId : "",
         ["new"] = created,
-        ["goldProtection"] = false,
         ["ult"] = a.Kind is StandInAccounts.Facebook or StandInAccounts.Google or StandInAccounts.Apple ? a.Kind : "guest",
         ["isMobile"] = a.Kind == "mobile",
         ["tbid"] = "",

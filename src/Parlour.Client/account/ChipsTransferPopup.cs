@@ -392,12 +392,7 @@ public sealed class ChipsTransferPopup : Component, IClosable
     {
         if (_closing) return;
         _closing = true;
-        GS.Inst?.RemoveScreen(this);
-        GS.Inst?.PlaySFX(0);
-        float t = PopupLook.Transition;
-        if (popup != null && endRef != null) popup.TweenMove(endRef.localPosition, t).SetEase(Ease.easeInBack);
-        UI?.TweenFade(0, t);
-        Destroy(gameObject, t);
+        PopupLook.Close(this, popup, endRef, UI);
     }
 
     // ---- the template ----

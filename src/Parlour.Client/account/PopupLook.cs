@@ -9,6 +9,20 @@ internal static class PopupLook
 {
     public static float Transition => LobbyPopup.Transition;
 
+    /// <summary>
+    /// The closing of a sliding popup: off the back-key stack, the click sound, the window slides to its
+    /// end mark while the popup fades, and the popup is destroyed when the motion ends.
+    /// </summary>
+    public static void Close(Component popup, SceneObject? window, SceneObject? endRef, SceneObject? fade)
+    {
+        GS.Inst?.RemoveScreen(popup);
+        GS.Inst?.PlaySFX(0);
+        float t = Transition;
+        if (window != null && endRef != null) window.TweenMove(endRef.localPosition, t).SetEase(Ease.easeInBack);
+        fade?.TweenFade(0, t);
+        Component.Destroy(popup.gameObject, t);
+    }
+
     /// <summary>A full-screen dim that also keeps clicks from the screens below.</summary>
     public static SceneObject Dim(SceneObject parent, string name = "blur", float alpha = 0.72f) =>
         Ui.Image(parent, name, ArtKit.Get(ArtNames.White), new Color(0.03f, 0, 0.01f, alpha)).Stretch();

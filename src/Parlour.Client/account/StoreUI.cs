@@ -118,11 +118,6 @@ public sealed class StoreUI : Component, IClosable
     {
         if (_closing) return;
         _closing = true;
-        GS.Inst?.RemoveScreen(this);
-        GS.Inst?.PlaySFX(0);
-        float t = PopupLook.Transition;
-        if (popup != null && endRef != null) popup.TweenMove(endRef.localPosition, t).SetEase(Ease.easeInBack);
-        UI?.TweenFade(0, t);
-        Destroy(gameObject, t);
+        PopupLook.Close(this, popup, endRef, UI);
     }
 }
