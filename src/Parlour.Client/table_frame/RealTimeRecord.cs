@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// A table's recent results, newest first, in the result cells of its game. The table makes it
 /// (only when none is open) and hands it the history; nothing changes while it is open.
 /// </summary>
-public sealed class RealTimeRecord : Component
+public sealed class RealTimeRecord : Singleton<RealTimeRecord>
 {
-    public static RealTimeRecord? Inst;
-
     /// <summary>At most this many cells are shown.</summary>
     public const int MaxCells = 42;
 
@@ -46,7 +44,7 @@ public sealed class RealTimeRecord : Component
 
     public static RealTimeRecord Create(SceneObject tableScreen)
     {
-        var state = Exists(GS.Inst) ? GS.Inst!.currentState : UIStates.None;
+        var state = GS.Inst?.currentState ?? UIStates.None;
         bool jhandi = state == UIStates.JhandiMundaPlay, crazy = state == UIStates.CrazyWinPPlay;
         var root = Ui.Object(tableScreen, nameof(RealTimeRecord)).Stretch();
         var r = new RealTimeRecord();
@@ -89,13 +87,6 @@ public sealed class RealTimeRecord : Component
         return r;
     }
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>Fills from the "data" array of a "getTableHistory" reply (oldest first) and opens.</summary>
     public void Init(JsonNode? data)
     {
@@ -107,7 +98,7 @@ public sealed class RealTimeRecord : Component
             return;
         }
         error?.SetActive(list.Count == 0);
-        var state = Exists(GS.Inst) ? GS.Inst!.currentState : UIStates.None;
+        var state = GS.Inst?.currentState ?? UIStates.None;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (parent == null || parent.childCount > MaxCells - 1) break;
