@@ -351,39 +351,27 @@ public sealed class DashboardUI : Component
             OpenWager(mode);
             return;
         }
-        switch (mode.ToLowerInvariant())
+        var row = GameCatalogue.FindIgnoringCase(mode);
+        switch (row?.Join)
         {
-            case "voredovaz":
-                body["ms"] = 5;
-                body["bv"] = fetchAutoassignChipToPlay(200);
-                body["game"] = "voredovaz";
-                body["game_mode"] = "classic";
-                body["variation"] = false;
-                Join(gs, body);
-                return;
-            case "andarbahar":
-                Join(gs, body, mode, mode == "andarbahar" ? fetchAndarBaharBv() : null, 5);
-                return;
-            case "32cards":
-                Join(gs, body, mode, mode == "32Cards" ? fetchAndarBaharBv() : null, 5);
-                return;
-            case "dragon": Join(gs, body, mode, null, mode == "dragon" ? 7 : 5); return;
-            case "sevenupdown": Join(gs, body, mode, null, mode == "sevenUpDown" ? 7 : 5); return;
-            case "jhandimunda": Join(gs, body, mode, null, mode == "jhandiMunda" ? 7 : 5); return;
-            case "crazywin": Join(gs, body, mode, null, mode == "crazyWin" ? 7 : 5); return;
-            case "miniroulette": Join(gs, body, mode, null, mode == "miniRoulette" ? 4 : 5); return;
-            case "roulette":
-            case "luckywar":
-            case "wingolottery":
-            case "tarvo":
-                Join(gs, body, mode, null, 5);
-                return;
-            case "andarbaharpvp":
-            case "casinopvp":
+            case JoinKind.Direct:
+                switch (row.BootFor(mode))
+                {
+                    case BootRule.TeenPattiAuto:
+                        body["ms"] = 5;
+                        body["bv"] = fetchAutoassignChipToPlay(200);
+                        body["game"] = row.Key;
+                        body["game_mode"] = "classic";
+                        body["variation"] = false;
+                        Join(gs, body);
+                        return;
+                    case BootRule.ChipBand: Join(gs, body, mode, fetchAndarBaharBv(), row.SeatsFor(mode)); return;
+                    default: Join(gs, body, mode, null, row.SeatsFor(mode)); return;
+                }
+            case JoinKind.Hosted:
                 gs.SocketHandler_OnSocketEmit("PvPtableList", new JsonObject { ["game"] = mode });
                 return;
-            case "poker":
-            case "pokerpro":
+            case JoinKind.PokerBuyIn:
                 OpenPokerBuyIn(mode);
                 return;
             default:

@@ -26,13 +26,7 @@ public sealed class RulesScript : Component, IClosable
     }
 
     /// <summary>The page a game key opens: the pro poker, hosted war and ten-seat keys share a page.</summary>
-    public static string PageKey(string gameName) => gameName switch
-    {
-        "pokerPro" => "poker",
-        "casinoPvP" => "luckyWarPvP",
-        "Classic10" => "voredovaz",
-        _ => gameName ?? "",
-    };
+    public static string PageKey(string gameName) => GameCatalogue.Find(gameName)?.RulesPage ?? gameName ?? "";
 
     /// <summary>The page shown, or null when the key has none.</summary>
     public SceneObject? ShownPage => textList.FirstOrDefault(p => SceneObject.Exists(p) && p.activeSelf);

@@ -79,9 +79,9 @@ public sealed class WagerUI : Component, IClosable
         var body = new JsonObject { ["bv"] = cell.wagerAmount, ["_ip"] = 0 };
         if (IsPoker)
         {
-            body["buyIn"] = 50 * cell.wagerAmount;
+            body["buyIn"] = Row!.BuyInBoots * cell.wagerAmount;
             body["game"] = game_mode;
-            body["ms"] = game_mode == "pokerPro" ? 7 : 5;
+            body["ms"] = SeatCount(game_mode);
         }
         else
         {
@@ -94,16 +94,12 @@ public sealed class WagerUI : Component, IClosable
         OnClose();
     }
 
-    public bool IsPoker => game_mode is "poker" or "pokerPro";
+    private GameRow? Row => GameCatalogue.Find(game_mode);
+
+    public bool IsPoker => Row?.Join == JoinKind.PokerBuyIn;
 
     /// <summary>Seats of a stake-list table, by the exact game key.</summary>
-    public static int SeatCount(string gameMode) => gameMode switch
-    {
-        "dragon" or "sevenUpDown" or "jhandiMunda" or "wingoLottery" or "crazyWin" or "miniRoulette" or "captainWheel" or "JQK" => 25,
-        "baccarat" => 7,
-        "Classic10" => 10,
-        _ => 5,
-    };
+    public static int SeatCount(string gameMode) => GameCatalogue.Find(gameMode)?.StakeSeats ?? 5;
 
     public void OnClose()
     {
