@@ -16,9 +16,6 @@ internal sealed class LobbyScreens : IDisposable
     {
         Host = new HeadlessHost(1280, 720, F.World);
         var gs = F.Gs;
-        gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
-        gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
-        gs.playerProfileList.AddRange(AvatarArt.Names.Select(ArtKit.Get));
         gs._config.nameCharge = 5000;
         gs._config.Bonus_Data = [1000, 2000, 3000, 4000, 5000, 6000, 7000];
         gs._myDetail._id = "u1";
