@@ -16,7 +16,7 @@ public sealed class AccountSecurity : Singleton<AccountSecurity>, IClosable
     /// <summary>The profile's "security" action.</summary>
     public static AccountSecurity Open()
     {
-        if (Exists(Inst) && !Inst!._closing) return Inst;
+        if (Inst is { _closing: false } open) return open;
         return Create(LobbyPopup.Parent());
     }
 

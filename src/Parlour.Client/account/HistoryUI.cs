@@ -14,7 +14,7 @@ public sealed class HistoryUI : Singleton<HistoryUI>
     /// <summary>The dashboard's history action: opens the screen, which asks for the list itself.</summary>
     public static HistoryUI Open()
     {
-        if (Exists(Inst)) return Inst!;
+        if (Inst is { } open) return open;
         return Create(LobbyPopup.Parent());
     }
 

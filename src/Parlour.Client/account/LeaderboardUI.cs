@@ -27,7 +27,7 @@ public sealed class LeaderboardUI : Singleton<LeaderboardUI>, IClosable
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (!Exists(Inst) || Inst!._closing)
+        if (Inst is not { _closing: false })
         {
             var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(LeaderboardUI));
             var ui = root.AddComponent<LeaderboardUI>();

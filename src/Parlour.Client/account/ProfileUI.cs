@@ -49,7 +49,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (Exists(Inst)) return Inst;
+        if (Inst is { } open) return open;
         var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(ProfileUI));
         var p = root.AddComponent<ProfileUI>();
         p.Build(root);
@@ -224,7 +224,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
             gs._myDetail.username = name;
             DashboardUI.Inst?.DashboardDataUI();
         }
-        if (Exists(Inst)) Inst!.SaveName();
+        Inst?.SaveName();
     }
 
     /// <summary>A refused "UMP": nothing changes; the editing stays open.</summary>
@@ -289,7 +289,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
     {
         if (path == null) return;
         Log.Debug("Image path: " + path);
-        if (!Exists(Inst) || Inst != this) return;
+        if (Inst != this) return;
         using var picture = ProfilePictureUpload.LoadPicture(path);
         if (picture == null)
         {
@@ -342,7 +342,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
     /// <summary>The successful "changeProfile" (the router has already applied "pp").</summary>
     public static void OnProfileChanged(string pp)
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var p = Inst!;
         if (p._pendingPicture == null || p._pendingPicture != pp) return;
         p._pendingPicture = null;
@@ -354,7 +354,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
     /// <summary>A refused "changeProfile": an upload waiting for it has failed.</summary>
     public static void OnProfileChangeFailed()
     {
-        if (!Exists(Inst) || Inst!._pendingPicture == null) return;
+        if (Inst?._pendingPicture == null) return;
         Inst._pendingPicture = null;
         Inst.UploadFailed();
     }

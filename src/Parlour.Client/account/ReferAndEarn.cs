@@ -31,7 +31,7 @@ public sealed class ReferAndEarn : Singleton<ReferAndEarn>
     /// <summary>The dashboard's answer to a valid friend's code: the entry tab says so and takes no second code.</summary>
     public static void OnValidatedCode(JsonObject? data)
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var code = GS.STRING_ParseAndGetValue(data, "referralCode", "");
         Inst!.referralCodeField?.gameObject.SetActive(false);
         Inst.window?.Find("validate")?.SetActive(false);
