@@ -102,9 +102,9 @@ public sealed class AccountRoutes : IRouteModule
         r.On("userProfile", (_, m) =>
         {
             PreLoader.DisablePreloader();
-            DashboardUI.Inst?.OpenProfile(m.Body);
+            DashboardUI.Inst?.OpenProfile(PlayerRecord.Read(m.Body));
         });
-        r.On("LevelUp", (_, m) => LevelUP.Create(m.Body));
+        r.On("LevelUp", (_, m) => LevelUP.Create(LevelUpBonus.Read(m.Body)));
         r.On("shopList", (gs, m) =>
         {
             gs.ChipsStoreData = new List<StoreDetail>();
@@ -143,10 +143,11 @@ public sealed class AccountRoutes : IRouteModule
         });
         r.On("validateReferralCode", (_, m) =>
         {
-            if (!FieldReader.BOOL_ParseAndGetValue(m.Body, "isValid", false)) AlertUI.InitAlert(m.Text, "Alert");
-            else DashboardUI.Inst?.OnValidatedCode(m.Body);
+            var check = ReferralCheck.Read(m.Body);
+            if (!check.IsValid) AlertUI.InitAlert(m.Text, "Alert");
+            else DashboardUI.Inst?.OnValidatedCode(check);
         });
-        RouteHandler leaderboard = (_, m) => DashboardUI.Inst?.openLeaderboard(m.En, m.Data);
+        RouteHandler leaderboard = (_, m) => DashboardUI.Inst?.openLeaderboard(m.En, PlayerRecord.ReadList(m.Data));
         r.On("leaderBoard", leaderboard);
         r.On("leaderBoardWinRatio", leaderboard);
         r.On("getNotificationList", (_, m) => EmailUI.Show(m.Data));
@@ -174,12 +175,12 @@ public sealed class AccountRoutes : IRouteModule
             else if (BuddiesUI.Inst?.friends is { } buddyFriends) buddyFriends.OnChipsReceiverData(m.Body);
             else ChipsTransferPopup.Inst?.OnChipsReceiverData(m.Body);
         });
-        r.On("chipsTransferHistory", (_, m) => HistoryUI.Inst?.Init(m.Data));
+        r.On("chipsTransferHistory", (_, m) => HistoryUI.Inst?.Init(TransferHistoryRecord.ReadList(m.Data)));
         r.On("verifyGpPassword", (_, _) => ChipsProtectionPassword.Inst?.OnVerifySuccess());
         r.On("enableGoldProtection", (_, m) =>
         {
             AlertUI.InitAlert(m.Text, "Alert");
-            AccountSecurity.Inst?.enabledGoldProtection(m.Body);
+            AccountSecurity.Inst?.enabledGoldProtection(GoldProtectionState.Read(m.Body));
         });
     }
 

@@ -134,9 +134,9 @@ public sealed class AccountSecurity : Singleton<AccountSecurity>, IClosable
     public void OnClose() => Close();
 
     /// <summary>A successful "enableGoldProtection": the server's new setting.</summary>
-    public void enabledGoldProtection(JsonObject? data)
+    public void enabledGoldProtection(GoldProtectionState data)
     {
-        bool on = GS.BOOL_ParseAndGetValue(data, "enabled", false);
+        bool on = data.Enabled;
         ShowChecks(on);
         setPassword?.SetActive(false);
         if (GS.Inst != null) GS.Inst._isChipsProtection = on;

@@ -40,7 +40,7 @@ public sealed class LobbyScreenShots
             case "alert_long": AlertUI.InitAlert(string.Concat(Enumerable.Repeat("A very long server text that goes on. ", 2000)), "Alert"); break;
             case "exit_alert": AlertUI.InitExitAlert(); break;
             case "gift_code": GiftRedeemption.Open(); break;
-            case "level_up": LevelUP.Create(new JsonObject { ["level"] = 5, ["chips"] = 25000 }); break;
+            case "level_up": LevelUP.Create(LevelUpBonus.Read(new JsonObject { ["level"] = 5, ["chips"] = 25000 })); break;
             case "image_chooser": ImageChooser.Open(f.World, "Choose a picture", _ => { }, Path.GetTempPath()); break;
         }
         f.Advance(1.5);

@@ -54,7 +54,7 @@ internal sealed class LobbyScreens : IDisposable
 
     public ProfileUI OpenProfile(string json = """{"_id":"u1","pp":"3","level":4,"uniqueId":"P100245","userName":"Raj Kumar","chips":20000,"classicStatus":{"gamePlayed":10,"gameWon":4}}""")
     {
-        var p = ProfileUI.Open((JsonObject)JsonNode.Parse(json)!)!;
+        var p = ProfileUI.Open(PlayerRecord.Read((JsonObject)JsonNode.Parse(json)!))!;
         Step(30);
         return p;
     }
