@@ -142,3 +142,15 @@ public sealed record TransferFee(double Chips, double Fee, string UniqueId, bool
         FieldReader.STRING_ParseAndGetValue(d, "uniqueId", ""),
         FieldReader.BOOL_ParseAndGetValue(d, "free_tf", false));
 }
+
+/// <summary>"getNotificationList": picture banners (addresses) and text messages, in the server's order.</summary>
+public sealed record MailList(List<string> Banners, List<string> Messages)
+{
+    public static MailList Read(JsonNode? data)
+    {
+        var d = data as JsonObject;
+        return new MailList(Texts(GS.ARRAY_Get(d, "banner")), Texts(GS.ARRAY_Get(d, "msg")));
+
+        static List<string> Texts(JsonArray? a) => a == null ? new List<string>() : a.Select(e => GS.NodeText(e).Trim('"')).ToList();
+    }
+}

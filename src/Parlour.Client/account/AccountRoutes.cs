@@ -150,7 +150,7 @@ public sealed class AccountRoutes : IRouteModule
         RouteHandler leaderboard = (_, m) => DashboardUI.Inst?.openLeaderboard(m.En, PlayerRecord.ReadList(m.Data));
         r.On("leaderBoard", leaderboard);
         r.On("leaderBoardWinRatio", leaderboard);
-        r.On("getNotificationList", (_, m) => EmailUI.Show(m.Data));
+        r.On("getNotificationList", (_, m) => EmailUI.Show(MailList.Read(m.Data)));
         r.On("PvPtableList", (_, m) => DashboardUI.Inst?.showPvpSelectionScreen(m.Data));
     }
 
