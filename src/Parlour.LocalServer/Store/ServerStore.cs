@@ -102,27 +102,27 @@ public sealed partial class ServerStore : IDisposable
         // The server holds the file alone: a second server on the same folder is refused, not mixed in.
         ExecRaw("PRAGMA busy_timeout = 1000");
         ExecRaw("PRAGMA locking_mode = EXCLUSIVE");
+        // Everything is checked before the first write, so a file that is refused stays as it was.
+        long appId = (long)(Scalar("PRAGMA application_id") ?? 0L);
+        long version = (long)(Scalar("PRAGMA user_version") ?? 0L);
+        long tables = (long)(Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table'") ?? 0L);
+        bool empty = appId == 0 && version == 0 && tables == 0;
+        if (!empty)
+        {
+            if (appId != ApplicationId)
+                throw new StoreException($"The file {path} is not a Parlour server database; it was left as it is.");
+            var check = Scalar("PRAGMA quick_check") as string;
+            if (check != "ok") throw new StoreException($"The database {path} is damaged ({check}); it was left as it is.");
+            if (version > SchemaVersion)
+                throw new StoreException($"The database {path} was made by a newer build (schema {version.ToString(CultureInfo.InvariantCulture)}, this build reads up to {SchemaVersion.ToString(CultureInfo.InvariantCulture)}); it was left as it is.");
+        }
         var mode = Scalar("PRAGMA journal_mode = WAL") as string;
         if (Folder != null && !string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new StoreException($"The database {path} cannot run in WAL mode (it answered \"{mode}\").");
         ExecRaw("PRAGMA synchronous = FULL");
         ExecRaw("PRAGMA foreign_keys = ON");
-        // Takes the lock now: a file another server holds fails here, before anything is read or written.
+        // Takes the write lock now and keeps it while the server runs.
         ExecRaw("BEGIN IMMEDIATE; COMMIT;");
-        var check = Scalar("PRAGMA quick_check") as string;
-        if (check != "ok") throw new StoreException($"The database {path} is damaged ({check}); it was left as it is.");
-        long appId = (long)(Scalar("PRAGMA application_id") ?? 0L);
-        long version = (long)(Scalar("PRAGMA user_version") ?? 0L);
-        long tables = (long)(Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table'") ?? 0L);
-        if (appId == 0 && version == 0 && tables == 0)
-        {
-            Migrate(0);
-            return;
-        }
-        if (appId != ApplicationId)
-            throw new StoreException($"The file {path} is not a Parlour server database; it was left as it is.");
-        if (version > SchemaVersion)
-            throw new StoreException($"The database {path} was made by a newer build (schema {version.ToString(CultureInfo.InvariantCulture)}, this build reads up to {SchemaVersion.ToString(CultureInfo.InvariantCulture)}); it was left as it is.");
         if (version < SchemaVersion) Migrate((int)version);
     }
 
@@ -201,6 +201,13 @@ public sealed partial class ServerStore : IDisposable
         SqliteException q => Explain(q).Message,
         _ => ex.Message,
     };
+
+    /// <summary>Caps the file at its present size plus some pages, as a full disk would (tests).</summary>
+    internal void LimitGrowth(int morePages)
+    {
+        long pages = (long)Scalar("PRAGMA page_count")!;
+        ExecRaw($"PRAGMA max_page_count = {(pages + morePages).ToString(CultureInfo.InvariantCulture)}");
+    }
 
     public void Dispose()
     {
