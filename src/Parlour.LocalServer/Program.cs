@@ -1,10 +1,10 @@
 using System.Globalization;
 using Parlour.LocalServer;
 
-// parlour-server [--port N] [--data DIR] [--encrypt] [--settings FILE] [--dev-mode] [--verbose]
+// parlour-server [--port N] [--data DIR] [--receipt-key FILE] [--encrypt] [--settings FILE] [--dev-mode] [--verbose]
 int port = ServerConstants.DefaultPort;
 bool encrypt = false, devMode = false, verbose = false;
-string? settingsPath = null, dataFolder = null;
+string? settingsPath = null, dataFolder = null, receiptKeyFile = null;
 
 for (int i = 0; i < args.Length; i++)
 {
@@ -18,8 +18,9 @@ for (int i = 0; i < args.Length; i++)
         case "--verbose": verbose = true; break;
         case "--settings" when next != null: settingsPath = next; i++; break;
         case "--data" when next != null: dataFolder = next; i++; break;
+        case "--receipt-key" when next != null: receiptKeyFile = next; i++; break;
         default:
-            Console.Error.WriteLine($"parlour-server: unknown or bad option '{a}' (usage: --port N [--data DIR] [--encrypt] [--settings FILE] [--dev-mode] [--verbose])");
+            Console.Error.WriteLine($"parlour-server: unknown or bad option '{a}' (usage: --port N [--data DIR] [--receipt-key FILE] [--encrypt] [--settings FILE] [--dev-mode] [--verbose])");
             return 2;
     }
 }
@@ -50,6 +51,19 @@ catch (StoreException ex)
     return 1;
 }
 await using var running = server;
+if (receiptKeyFile != null)
+{
+    // The key of the store whose receipts this server credits, read from a file (never from the command line).
+    try
+    {
+        server.State.Transfers.TrustReceiptKey(File.ReadAllText(receiptKeyFile).Trim());
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+    {
+        Console.Error.WriteLine($"parlour-server: cannot use the receipt key in {receiptKeyFile}: {ex.Message}");
+        return 2;
+    }
+}
 var done = new TaskCompletionSource<int>();
 server.Failed += message =>
 {
