@@ -45,6 +45,8 @@ internal sealed class WirePlayer : IDisposable
 
     public void Step() => _w.Step();
 
+    public IEnumerable<JsonObject> Messages(string en) => _w.Res.Select(r => r.data).OfType<JsonObject>().Where(m => (string?)m["en"] == en).ToList();
+
     public int Count(string en, string status) => _w.Res.Select(r => r.data).OfType<JsonObject>().Count(m => (string?)m["en"] == en && (string?)m["status"] == status);
 
     public void Dispose() => _w.Dispose();
@@ -173,5 +175,126 @@ public class PersistenceEndToEndTests
         double chips = -1;
         await server.InvokeAsync(() => chips = server.State.Accounts[id].Chips);
         return chips;
+    }
+}
+
+/// <summary>A server process killed in the middle of a burst of chip movements leaves a ledger that balances.</summary>
+public class KilledServerTests
+{
+    [Fact]
+    public async Task A_server_killed_during_transfers_and_purchases_leaves_every_chip_accounted_for()
+    {
+        using var dir = new DataFolder();
+        var receipts = new Receipts();
+        var keyFile = System.IO.Path.Combine(dir.Path, "receipt.key");
+        await File.WriteAllTextAsync(keyFile, receipts.KeyText);
+        var dataDir = System.IO.Path.Combine(dir.Path, "data");
+
+        var (process, url) = StartServerProcess(dataDir, keyFile);
+        var players = new List<WirePlayer>();
+        try
+        {
+            var uniqueIds = new List<string>();
+            for (int i = 0; i < 4; i++)
+            {
+                var p = new WirePlayer(SocketUrl(url), "burst-" + i);
+                players.Add(p);
+                var login = (JsonObject)p.Ask("GAME_LOGIN", new JsonObject { ["un"] = "Burst" + i, ["ult"] = "guest", ["isMobile"] = false, ["DeviceId"] = "burst-" + i })["data"]!;
+                uniqueIds.Add((string)login["uniqueId"]!);
+            }
+            // Every player buys, sends to the next and collects what came in, without waiting for replies.
+            var sw = Stopwatch.StartNew();
+            int sent = 0;
+            var collected = new HashSet<string>(StringComparer.Ordinal);
+            while (sw.ElapsedMilliseconds < 20_000)
+            {
+                for (int i = 0; i < players.Count; i++)
+                {
+                    var p = players[i];
+                    p.Send("HP", receipts.Purchase("voredovazzelkstore1", $"GPA.burst-{i}-{sent}"));
+                    p.Send("requestChipsTransfer", new JsonObject { ["uniqueId"] = uniqueIds[(i + 1) % players.Count], ["chips"] = 0.0001, ["free_tf"] = false });
+                    p.Send("getNotificationData");
+                    p.Step();
+                    sent += 3;
+                }
+                foreach (var p in players) p.Step();
+                int done = players.Sum(p => p.Count("HP", "success") + p.Count("requestChipsTransfer", "success"));
+                if (done >= 120) break;
+                if (sent % 30 == 0)
+                {
+                    foreach (var (p, i) in players.Select((p, i) => (p, i)))
+                        foreach (var id in PendingFor(p))
+                            if (collected.Add(id)) p.Send("acceptDeclineChipsTF", new JsonObject { ["_id"] = id, ["accept"] = true });
+                }
+                Thread.Sleep(1);
+            }
+            Assert.True(players.Sum(p => p.Count("HP", "success")) > 0, "no purchase went through before the kill");
+        }
+        finally
+        {
+            // Mid-burst: requests are still in flight when the process dies.
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            Assert.True(process.WaitForExit(10_000), "the killed server process to end");
+            foreach (var p in players) p.Dispose();
+        }
+
+        double burst0 = -1;
+        using (var store = ServerStore.Open(dataDir))
+        {
+            void Sql(string sql, Action<Microsoft.Data.Sqlite.SqliteDataReader> row) => store.Read(sql, row);
+            double balances = store.SumOfBalances();
+            var (pending, fees) = store.TransferTotals();
+            double granted = store.Total("starting chips");
+            double bought = 0;
+            Sql("SELECT coalesce(sum(chips), 0) FROM receipts", r => bought = r.GetDouble(0));
+            Assert.True(bought > 0);
+            Assert.Equal(4 * SigninModule.StartingChips, granted);
+            // Every chip is in a balance, in a transfer still waiting, or taken as a fee.
+            Assert.Equal(granted + bought, balances + pending + fees);
+            Assert.Equal(bought, store.Total("purchase"));
+            // Each balance is exactly what its ledger rows add up to, and every transfer has both its sides.
+            Sql("SELECT a.id, a.chips, coalesce((SELECT sum(delta) FROM ledger l WHERE l.account_id = a.id), 0) FROM accounts a", r => Assert.Equal(r.GetDouble(1), r.GetDouble(2)));
+            Sql("SELECT (SELECT count(*) FROM transfers), (SELECT count(*) FROM ledger WHERE reason = 'transfer'), (SELECT count(*) FROM transfers WHERE status = 'accepted'), (SELECT count(*) FROM ledger WHERE reason = 'transfer collected')",
+                r => Assert.Equal((r.GetInt64(0), r.GetInt64(2)), (r.GetInt64(1), r.GetInt64(3))));
+            Sql("SELECT count(*) FROM transfers WHERE sender_after <> sender_before - (net + fee)", r => Assert.Equal(0, r.GetInt64(0)));
+            Sql("SELECT chips FROM accounts WHERE device_id = 'burst-0'", r => burst0 = r.GetDouble(0));
+        }
+
+        // A new server opens the same folder and signs the players back in with the balances the file holds.
+        await using var again = new LocalGameServer(new ServerOptions { DataFolder = dataDir });
+        await again.StartAsync(0);
+        using var back = new WirePlayer(again.SocketUrl, "burst-0");
+        var relogin = (JsonObject)back.Ask("GAME_LOGIN", new JsonObject { ["un"] = "", ["ult"] = "guest", ["isMobile"] = false, ["DeviceId"] = "burst-0" })["data"]!;
+        Assert.Equal("Burst0", (string?)relogin["userName"]);
+        Assert.Equal(burst0, (double)relogin["chips"]!);
+    }
+
+    /// <summary>Transfers pushed to the player as sent to him.</summary>
+    private static IEnumerable<string> PendingFor(WirePlayer p) =>
+        p.Messages("chipsTransfer").Select(m => (string?)m["data"]?["_id"]).OfType<string>();
+
+    private static string SocketUrl(string baseUrl) => baseUrl.Replace("http://", "ws://", StringComparison.Ordinal) + "socket.io/?EIO=4&transport=websocket";
+
+    private static (Process, string) StartServerProcess(string dataDir, string keyFile)
+    {
+        var dll = typeof(LocalGameServer).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--port", "0", "--data", dataDir, "--receipt-key", keyFile }) psi.ArgumentList.Add(a);
+        var process = Process.Start(psi)!;
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 30_000)
+        {
+            var line = process.StandardOutput.ReadLine();
+            if (line == null) break;
+            const string marker = "listening on ";
+            int at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (at < 0) continue;
+            var url = line[(at + marker.Length)..].Split(' ')[0];
+            Assert.StartsWith("http://127.0.0.1:", url, StringComparison.Ordinal);
+            return (process, url);
+        }
+        process.Kill(true);
+        Assert.Fail("The server process did not start: " + process.StandardError.ReadToEnd());
+        return default;
     }
 }

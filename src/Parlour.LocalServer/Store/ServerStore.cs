@@ -202,6 +202,14 @@ public sealed partial class ServerStore : IDisposable
         _ => ex.Message,
     };
 
+    /// <summary>Reads rows of a query of one's own (tests and tools that check the ledger).</summary>
+    internal void Read(string sql, Action<SqliteDataReader> row)
+    {
+        using var c = Cmd(sql);
+        using var r = c.ExecuteReader();
+        while (r.Read()) row(r);
+    }
+
     /// <summary>Caps the file at its present size plus some pages, as a full disk would (tests).</summary>
     internal void LimitGrowth(int morePages)
     {
