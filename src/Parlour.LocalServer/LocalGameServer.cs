@@ -31,6 +31,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly ConcurrentQueue<string> _sent = new();
     private readonly ConcurrentQueue<string> _log = new();
     private readonly ConcurrentDictionary<string, byte[]> _pictures = new();
+    private readonly List<IMessageModule> _modules = new();
     private WebApplication? _app;
     private Channel<Action>? _work;
     private Task? _dispatcher;
@@ -106,7 +107,14 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// <summary>Raised (on a server thread) for every received frame, with the session id.</summary>
     public event Action<string, string>? FrameReceived;
 
-    public void AddModule(IMessageModule module) => module.Register(Router);
+    public void AddModule(IMessageModule module)
+    {
+        module.Register(Router);
+        _modules.Add(module);
+    }
+
+    /// <summary>The message modules, in the order they were added.</summary>
+    public IReadOnlyList<IMessageModule> Modules => _modules;
 
     public void ClearFrames()
     {

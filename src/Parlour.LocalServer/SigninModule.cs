@@ -228,6 +228,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         var data = SignInData(account, created);
         ProfileModule.AddSignInFields(server, account, data);
         StoreTransferModule.AddSignInFields(server, account, data);
+        Tables.TablesModule.AddSignInFields(server, account, data);
         var reply = Replies.Success("GAME_LOGIN", data);
         reply["token"] = token;
         session.Send(reply);
