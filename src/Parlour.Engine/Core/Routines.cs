@@ -107,7 +107,8 @@ internal sealed class RoutineRunner(World world)
     public void Tick(bool fixedPhase, bool endOfFrame = false)
     {
         if (_routines.Count == 0) return;
-        foreach (var r in _routines.ToArray())
+        using var snap = new Snapshot<Routine>(_routines);
+        foreach (var r in snap.Items)
         {
             if (!r.IsRunning) continue;
             if (r.owner != null && !r.owner.isActiveAndEnabledForRoutines) { r.Stop(); continue; }

@@ -232,7 +232,8 @@ public sealed class TweenRunner
     internal void Tick()
     {
         if (_active.Count == 0) return;
-        foreach (var t in _active.ToArray())
+        using var snap = new Snapshot<Tween>(_active);
+        foreach (var t in snap.Items)
         {
             if (t.inSequence) continue;
             float dt = t.ignoreTimeScale ? _world.Clock.unscaledDeltaTime : _world.Clock.deltaTime;
