@@ -19,6 +19,7 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool destroyed;
     internal Phase phases;
+    internal bool registered;
 
     public SceneObject gameObject { get; internal set; } = null!;
 

@@ -14,6 +14,8 @@ public sealed class World
     private readonly List<Component> _behaviours = new();
     // Only the behaviours that have a per-frame method are walked each frame.
     private readonly List<Component> _ticking = new();
+    private int _deadBehaviours;
+    private static readonly Predicate<Component> IsDead = c => c.destroyed;
     private readonly List<Component> _startQueue = new();
     private readonly List<(SceneObject obj, double due)> _delayedDestroy = new();
     private double _fixedAccumulator;
@@ -23,6 +25,17 @@ public sealed class World
     private bool _paused;
     internal readonly List<(int, ILayoutController)> layoutBuffer = new();
     internal bool layoutBusy;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Component> _singles = new();
+
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+    private static volatile World? _lastWorld;
+
+    /// <summary>
+    /// The world the running code belongs to: the one stepping now, else the one that last woke a
+    /// singleton in this flow of control (tests that run worlds side by side each see their own),
+    /// else the last one that woke one anywhere. A helper world with no singletons never takes over.
+    /// </summary>
+    public static World? Current => CurrentWorld.Value ?? _lastWorld;
 
     public World()
     {
@@ -140,8 +153,9 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         if (c.gameObject.world != this) return;
-        if (!_behaviours.Contains(c))
+        if (!c.registered)
         {
+            c.registered = true;
             _behaviours.Add(c);
             c.phases = PhaseCache.Of(c.GetType());
             if (c.phases != 0) _ticking.Add(c);
@@ -155,6 +169,12 @@ public sealed class World
         if (!c.awoken)
         {
             c.awoken = true;
+            if (c is IWorldSingleton)
+            {
+                _singles[c.GetType()] = c;
+                CurrentWorld.Value = this;
+                _lastWorld = this;
+            }
             Safe(c, c.Awake, "Awake");
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         }
@@ -234,7 +254,9 @@ public sealed class World
         Scheduler.DropOwner(c);
         if (c.awoken) Safe(c, c.OnDestroy, "OnDestroy");
         c.destroyed = true;
-        if (_behaviours.Remove(c) && c.phases != 0) _ticking.Remove(c);
+        if (c is IWorldSingleton) _singles.TryRemove(new KeyValuePair<Type, Component>(c.GetType(), c));
+        // Taken out of the lists at the next frame's start, all at once: one pass instead of a search per component.
+        _deadBehaviours++;
         _startQueue.Remove(c);
     }
 
@@ -291,12 +313,31 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
     public void Step(float dt)
     {
+        var outer = CurrentWorld.Value;
+        CurrentWorld.Value = this;
+        try { StepFrame(dt); }
+        finally { CurrentWorld.Value = outer; }
+    }
+
+    /// <summary>The live singleton of exactly this type in this world, or null.</summary>
+    public Component? SingleOf(Type type) =>
+        _singles.TryGetValue(type, out var c) && c.IsAlive ? c : null;
+
+    private void StepFrame(float dt)
+    {
         Clock.Advance(dt);
 
         if (_pendingOrientation is { } po && Clock.frameCount > _orientationRequestFrame)
         {
             _orientation = po;
             _pendingOrientation = null;
+        }
+
+        if (_deadBehaviours > 0)
+        {
+            _behaviours.RemoveAll(IsDead);
+            _ticking.RemoveAll(IsDead);
+            _deadBehaviours = 0;
         }
 
         RunStarts();
