@@ -205,3 +205,48 @@ public sealed class HouseTableTests
         Assert.False(me.Has("GT"));
     }
 }
+
+/// <summary>The house tables on the real clock, sped up, and switching between tables.</summary>
+public sealed class HouseTableClockTests
+{
+    [Fact]
+    public async Task On_the_real_clock_a_sped_up_table_plays_round_after_round_by_itself()
+    {
+        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.01, Seed = 3, Robots = 3 } };
+        await using var server = new LocalGameServer(options);
+        await server.StartAsync(0);
+        using var c = new WireClient(server.SocketUrl);
+        c.Open(server);
+        await server.InvokeAsync(() =>
+        {
+            server.State.Accounts["U1"] = new Account { Id = "U1", Name = "Asha", Chips = 1_000_000 };
+            server.State.SignedIn[server.Sessions[0].Sid] = "U1";
+        });
+        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "sevenUpDown", ["bv"] = 1000, ["ms"] = 7 }));
+        int Results() => c.Res.Count(e => (string?)Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)["en"] == "resultAnnounce");
+        c.Until(() => Results() >= 3, "three rounds", 20_000);
+        Assert.DoesNotContain(server.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Switching_leaves_one_table_and_sits_at_another_that_plays()
+    {
+        await using var ts = await TableServer.Start(robots: 2);
+        using var me = await TableGuest.Join(ts, "U1", 100_000);
+        me.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "andarbahar", ["bv"] = 5000, ["ms"] = 5 });
+        var first = me.Data("GT");
+        Assert.Equal(5000, (double)first["bv"]!);
+        me.Send("switchTable", new JsonObject { ["switchTable"] = true, ["tbId"] = (string)first["_id"]!, ["bv"] = 5000, ["si"] = 0, ["standUp"] = false, ["game"] = "andarbahar" });
+        var leave = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        Assert.True((bool)leave["switchTable"]!);
+        var second = me.Data("GT");
+        Assert.NotEqual((string?)first["_id"], (string?)second["_id"]);
+        Assert.Equal(5000, (double)second["bv"]!);
+        Assert.Contains(second["pi"]!.AsArray(), r => (string?)r!["_id"] == "U1");
+        me.Skip();
+        await ts.Advance(6);
+        var bts = me.Next("BTS");
+        Assert.Equal((string?)second["_id"], await ts.On(s => s.State.Tables.Values.Single(t => t.SeatOf("U1") >= 0).Id));
+        Assert.Equal("andarbahar", (string?)bts["game"]);
+    }
+}
