@@ -42,6 +42,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     public LocalGameServer(ServerOptions? options = null)
     {
         Options = options ?? new ServerOptions();
+        Chips = new ChipsLedger(this);
         Router = new MessageRouter();
         AddModule(new CoreModule());
         foreach (var m in ServerModules.All(this)) AddModule(m);
@@ -54,6 +55,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     public MessageRouter Router { get; }
 
     public ServerState State { get; } = new();
+
+    /// <summary>Every change of a player's chips goes through here (see <see cref="ChipsLedger"/>).</summary>
+    public ChipsLedger Chips { get; }
 
     public int Port { get; private set; }
 
