@@ -250,3 +250,51 @@ public sealed class HouseTableClockTests
         Assert.Equal("andarbahar", (string?)bts["game"]);
     }
 }
+
+/// <summary>A server stopped in the middle of a round.</summary>
+public sealed class HouseTableRestartTests
+{
+    [Fact]
+    public async Task A_round_cut_by_a_restart_gives_its_stakes_back_and_the_table_plays_on()
+    {
+        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.1, Seed = 3, Robots = 0 } };
+        await using var server = new LocalGameServer(options);
+        await server.StartAsync(0);
+        int port = server.Port;
+        var c = new WireClient(server.SocketUrl);
+        c.Open(server);
+        await server.InvokeAsync(() =>
+        {
+            server.State.Accounts["U1"] = new Account { Id = "U1", Name = "Asha", Chips = 100_000 };
+            server.State.SignedIn[server.Sessions[0].Sid] = "U1";
+        });
+        JsonObject[] Got() => c.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
+        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "dragon", ["bv"] = 1000, ["ms"] = 7 }));
+        c.Until(() => Got().Any(m => (string?)m["en"] == "BTS"), "betting");
+        var tbId = (string)Got().First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
+        c.Socket.Emit("req", Frames.Req("placeBetForDragonTiger", new JsonObject { ["type"] = "dragon", ["amount"] = 30_000, ["uid"] = "U1" }));
+        c.Until(() => Got().Any(m => (string?)m["en"] == "UC"), "the stake taken");
+        Assert.Equal(70_000, await Read(server, () => server.State.Accounts["U1"].Chips));
+        c.Dispose();
+
+        await server.StopAsync();
+        Thread.Sleep(2500); // the round's next steps fall due while nobody can run them
+        await server.StartAsync(port);
+        using var back = new WireClient(server.SocketUrl);
+        back.Open(server);
+        await server.InvokeAsync(() => server.State.SignedIn[server.Sessions[0].Sid] = "U1");
+        back.Socket.Emit("req", Frames.Req("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId }));
+        JsonObject[] Back() => back.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
+        back.Until(() => Back().Any(m => (string?)m["en"] == "RTS"), "a new round");
+        Assert.Equal("", (string?)Back().First(m => (string?)m["en"] == "GT")["data"]!["tst"]);
+        Assert.Equal(100_000, await Read(server, () => server.State.Accounts["U1"].Chips));
+        Assert.Contains(Back(), m => (string?)m["en"] == "UC" && (double)m["data"]!["chips"]! == 100_000);
+    }
+
+    private static async Task<T> Read<T>(LocalGameServer server, Func<T> read)
+    {
+        T value = default!;
+        await server.InvokeAsync(() => value = read());
+        return value;
+    }
+}
