@@ -27,6 +27,13 @@ public sealed class PokerTableTests
 
     private static JsonObject Uts(TableGuest[] g) => All(g, "UTS")[0];
 
+    /// <summary>A round trip, so every message the server sent before it has arrived.</summary>
+    private static void Sync(TableGuest me, string tbId)
+    {
+        me.Send("getTableHistory", new JsonObject { ["tbId"] = tbId });
+        me.Next("getTableHistory");
+    }
+
     private static string[] Cards(JsonNode? a) => a!.AsArray().Select(c => (string)c!).ToArray();
 
     [Fact]
@@ -200,6 +207,7 @@ public sealed class PokerTableTests
             for (int steps = 0; steps < 600 && !me.Has("WD"); steps++)
             {
                 await ts.Advance(0.5);
+                Sync(me, tbId);
                 while (me.Has("UTS"))
                 {
                     var turn = me.Data("UTS");
@@ -214,21 +222,31 @@ public sealed class PokerTableTests
             }
             me.Next("WD");
         }
-        await ts.Advance(0.5);
 
-        double stack = (double)me.Messages.Last(m => (string?)m["en"] == "WD")["data"]!["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!["chips"]!;
+        // stand up in the middle of the next hand: the hand is folded, the stack goes back to the chips
+        me.Skip();
+        for (int steps = 0; steps < 100 && !me.Has("SDC"); steps++)
+        {
+            await ts.Advance(0.5);
+            Sync(me, tbId);
+        }
+        me.Skip();
         me.Send("standUp", new JsonObject { ["si"] = mine, ["tbId"] = tbId });
         var up = me.Data("leaveTable");
         Assert.True((bool)up["standUp"]!);
-        Assert.Equal(Start - 5000 + stack, await ts.Chips("U1"));
-        Assert.Contains(me.Messages, m => (string?)m["en"] == "UC" && (double)m["data"]!["chips"]! == Start - 5000 + stack);
+        double back = (double)me.Data("UC")["chips"]!;
+        Assert.Equal(back, await ts.Chips("U1"));
+        Assert.True(back > Start - 5000);
+        Assert.Contains(me.Messages, m => (string?)m["en"] == "FOLD" && (int)m["data"]!["si"]! == mine);
 
         var sit = JoinBody(2500, game);
         sit["seat"] = mine;
         sit["tbId"] = tbId;
         me.Send("selectTableAndJoin", sit);
-        gt = me.Data("GT", m => m["data"]!["pi"]!.AsArray().Any(r => (string?)r!["_id"] == "U1"));
-        Assert.Equal((mine, 2500.0), ((int)gt["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!["si"]!, (double)gt["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!["chips"]!));
-        Assert.Equal(Start - 5000 + stack - 2500, await ts.Chips("U1"));
+        gt = me.Data("GT");
+        var seatRow = gt["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!;
+        // seated again while the hand he left goes on: out of it, with the new buy-in
+        Assert.Equal((mine, 2500.0, ""), ((int)seatRow["si"]!, (double)seatRow["chips"]!, (string)seatRow["s"]!));
+        Assert.Equal(back - 2500, await ts.Chips("U1"));
     }
 }

@@ -242,6 +242,9 @@ public sealed class TeenPattiTableTests
             for (int steps = 0; steps < 400 && !me.Has("userWinner"); steps++)
             {
                 await ts.Advance(0.5);
+                // a round trip, so every message sent so far has arrived
+                me.Send("getTableHistory", new JsonObject { ["tbId"] = tbId });
+                me.Next("getTableHistory");
                 while (me.Has("UTS"))
                 {
                     var turn = me.Data("UTS");

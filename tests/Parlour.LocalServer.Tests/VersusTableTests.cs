@@ -60,10 +60,241 @@ public sealed class VersusTableTests
             Assert.Equal(chips, await ts.Chips("U1"));
             await ts.Advance(0.5);
         }
+        Assert.True(me.Has(betEn, m => ((string)m["data"]!["uid"]!).StartsWith("robot-", StringComparison.Ordinal)), "the robots bet too");
         me.Send("getTableHistory", new JsonObject { ["tbId"] = (string)snap["_id"]! });
         var history = me.Next("getTableHistory")["data"]!.AsArray().Select(x => (string)x!).ToArray();
         Assert.Equal(["tiger", "tie", "dragon"], history[^3..]);
     }
 
     private static int Value(string card) => int.Parse(card[(card.IndexOf('-') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>What every house table does, shown on Dragon vs Tiger: refusals, standing up, rejoining.</summary>
+public sealed class HouseTableTests
+{
+    private static JsonObject Bet(string type, double amount) => new() { ["type"] = type, ["amount"] = amount, ["uid"] = "U1" };
+
+    private static async Task<(TableServer ts, TableGuest me, string tbId)> AtBetting(Action<Tables.TableOptions>? configure = null, double chips = 500_000)
+    {
+        var ts = await TableServer.Start(robots: 2, configure);
+        var me = await TableGuest.Join(ts, "U1", chips);
+        me.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "dragon", ["bv"] = 1000, ["ms"] = 7 });
+        var tbId = (string)me.Data("GT")["_id"]!;
+        me.Next("RTS");
+        await ts.Advance(7);
+        me.Next("BTS");
+        return (ts, me, tbId);
+    }
+
+    [Theory]
+    [InlineData(5_000, 10_000.0, 0.0, "You don't have enough cash to place bet")]
+    [InlineData(500_000, 15_000.0, 10_000.0, "You can not bet more than 20,000 in a round.")]
+    [InlineData(500_000, -5.0, 0.0, "Invalid bet amount.")]
+    public async Task A_refused_bet_leaves_the_balance_as_it_was(double chips, double first, double second, string refusal)
+    {
+        var (ts, me, _) = await AtBetting(o => o.RoundLimitBoots = 20, chips);
+        await using var _ = ts;
+        using var __ = me;
+        double expected = chips;
+        if (second > 0)
+        {
+            me.Send("placeBetForDragonTiger", Bet("dragon", first));
+            me.Next("placeBetForDragonTiger", m => (string?)m["data"]!["uid"] == "U1");
+            expected -= first;
+            Assert.Equal(expected, (double)me.Data("UC")["chips"]!);
+        }
+        me.Send("placeBetForDragonTiger", Bet("tiger", second > 0 ? second : first));
+        var failure = me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error");
+        Assert.Equal((refusal, "dragon"), ((string?)failure["message"], (string?)failure["game"]));
+        Assert.Equal(expected, await ts.Chips("U1"));
+        Assert.False(me.Has("placeBetForDragonTiger", m => (string?)m["data"]!["uid"] == "U1"));
+        Assert.False(me.Has("UC"));
+    }
+
+    [Fact]
+    public async Task Bets_outside_betting_or_of_no_area_are_refused()
+    {
+        var (ts, me, _) = await AtBetting();
+        await using var _ = ts;
+        using var __ = me;
+        me.Send("placeBetForDragonTiger", Bet("phoenix", 10_000));
+        Assert.Equal("Unknown bet.", (string?)me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error")["message"]);
+        await ts.Advance(15.5);
+        me.Send("placeBetForDragonTiger", Bet("dragon", 10_000));
+        Assert.Equal("Betting is closed.", (string?)me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal(500_000, await ts.Chips("U1"));
+    }
+
+    [Fact]
+    public async Task Standing_up_watches_without_betting_and_a_seat_can_be_taken_again()
+    {
+        var (ts, me, tbId) = await AtBetting();
+        await using var _ = ts;
+        using var __ = me;
+        me.Send("standUp", new JsonObject { ["si"] = 0, ["tbId"] = tbId });
+        var stood = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        Assert.True((bool)stood["standUp"]!);
+        me.Send("placeBetForDragonTiger", Bet("dragon", 10_000));
+        Assert.Equal("Take a seat to place a bet.", (string?)me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error")["message"]);
+
+        // The watcher still follows the round.
+        await ts.Advance(16);
+        me.Next("resultAnnounce");
+        var keep = stood.DeepClone().AsObject();
+        keep["seat"] = -1;
+        keep["tbId"] = tbId;
+        keep["bv"] = 1000;
+        me.Send("selectTableAndJoin", keep);
+        var gt = me.Data("GT");
+        Assert.Equal(tbId, (string?)gt["_id"]);
+        Assert.Contains(gt["pi"]!.AsArray(), r => (string?)r!["_id"] == "U1");
+        await ts.Advance(6);
+        me.Next("RTS");
+        await ts.Advance(7);
+        me.Next("BTS");
+        me.Send("placeBetForDragonTiger", Bet("dragon", 10_000));
+        me.Next("placeBetForDragonTiger", m => (string?)m["data"]!["uid"] == "U1");
+    }
+
+    [Fact]
+    public async Task A_player_whose_link_drops_mid_round_comes_back_to_the_round_as_it_stands()
+    {
+        var (ts, me, tbId) = await AtBetting(o => o.ForceInTurn("dragon", "dragon"));
+        await using var _ = ts;
+        me.Send("placeBetForDragonTiger", Bet("dragon", 50_000));
+        me.Next("UC");
+        await ts.Advance(7);
+        me.Dispose();
+        await ts.Server.InvokeAsync(() => ts.Server.State.SignedIn.Clear());
+        Wait.For(() => ts.Server.ConnectionCount == 0, "the link to drop");
+
+        using var back = await TableGuest.Join(ts, "U1", 0);
+        var signIn = new JsonObject();
+        await ts.Server.InvokeAsync(() => Tables.TablesModule.AddSignInFields(ts.Server, ts.Server.State.Accounts["U1"], signIn));
+        Assert.Equal((tbId, "dragon"), ((string?)signIn["tbid"], (string?)signIn["play_type"]));
+        back.Send("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId });
+        var gt = back.Next("GT");
+        Assert.Equal("dragon", (string?)gt["game"]);
+        var snap = gt["data"]!.AsObject();
+        Assert.Equal(("BetTimerStarted", 8), ((string?)snap["tst"], (int)snap["Timer"]!));
+        Assert.Equal(("", ""), ((string?)snap["dragon_card"], (string?)snap["tiger_card"]));
+        var row = snap["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!;
+        Assert.Equal((2, 50_000.0, 0.0), ((int)row["si"]!, (double)row["bet"]!["dragon"]!, (double)row["bet"]!["tiger"]!)); // the seat was kept
+        Assert.Equal(450_000, (double)row["chips"]!);
+        Assert.Equal(3, snap["pi"]!.AsArray().Count);
+
+        await ts.Advance(9);
+        var result = back.Data("resultAnnounce");
+        Assert.Equal(100_000, (double)result["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!["dragonWin"]!);
+        await ts.Advance(5.5);
+        Assert.Equal(550_000, (double)back.Data("UC")["chips"]!);
+    }
+
+    [Fact]
+    public async Task A_rejoin_for_a_table_the_player_left_goes_to_the_dashboard()
+    {
+        var (ts, me, tbId) = await AtBetting();
+        await using var _ = ts;
+        using var __ = me;
+        me.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 0, ["game"] = "dragon" });
+        me.Next("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        me.Send("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId });
+        var rjt = me.Next("RJT");
+        Assert.Equal("success", (string?)rjt["status"]);
+        Assert.False(rjt.ContainsKey("game"));
+        Assert.False(me.Has("GT"));
+    }
+}
+
+/// <summary>The house tables on the real clock, sped up, and switching between tables.</summary>
+public sealed class HouseTableClockTests
+{
+    [Fact]
+    public async Task On_the_real_clock_a_sped_up_table_plays_round_after_round_by_itself()
+    {
+        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.01, Seed = 3, Robots = 3 } };
+        await using var server = new LocalGameServer(options);
+        await server.StartAsync(0);
+        using var c = new WireClient(server.SocketUrl);
+        c.Open(server);
+        await server.InvokeAsync(() =>
+        {
+            server.State.Accounts["U1"] = new Account { Id = "U1", Name = "Asha", Chips = 1_000_000 };
+            server.State.SignedIn[server.Sessions[0].Sid] = "U1";
+        });
+        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "sevenUpDown", ["bv"] = 1000, ["ms"] = 7 }));
+        int Results() => c.Res.Count(e => (string?)Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)["en"] == "resultAnnounce");
+        c.Until(() => Results() >= 3, "three rounds", 20_000);
+        Assert.DoesNotContain(server.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Switching_leaves_one_table_and_sits_at_another_that_plays()
+    {
+        await using var ts = await TableServer.Start(robots: 2);
+        using var me = await TableGuest.Join(ts, "U1", 100_000);
+        me.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "andarbahar", ["bv"] = 5000, ["ms"] = 5 });
+        var first = me.Data("GT");
+        Assert.Equal(5000, (double)first["bv"]!);
+        me.Send("switchTable", new JsonObject { ["switchTable"] = true, ["tbId"] = (string)first["_id"]!, ["bv"] = 5000, ["si"] = 0, ["standUp"] = false, ["game"] = "andarbahar" });
+        var leave = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        Assert.True((bool)leave["switchTable"]!);
+        var second = me.Data("GT");
+        Assert.NotEqual((string?)first["_id"], (string?)second["_id"]);
+        Assert.Equal(5000, (double)second["bv"]!);
+        Assert.Contains(second["pi"]!.AsArray(), r => (string?)r!["_id"] == "U1");
+        me.Skip();
+        await ts.Advance(6);
+        var bts = me.Next("BTS");
+        Assert.Equal((string?)second["_id"], await ts.On(s => s.State.Tables.Values.Single(t => t.SeatOf("U1") >= 0).Id));
+        Assert.Equal("andarbahar", (string?)bts["game"]);
+    }
+}
+
+/// <summary>A server stopped in the middle of a round.</summary>
+public sealed class HouseTableRestartTests
+{
+    [Fact]
+    public async Task A_round_cut_by_a_restart_gives_its_stakes_back_and_the_table_plays_on()
+    {
+        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.1, Seed = 3, Robots = 0 } };
+        await using var server = new LocalGameServer(options);
+        await server.StartAsync(0);
+        int port = server.Port;
+        var c = new WireClient(server.SocketUrl);
+        c.Open(server);
+        await server.InvokeAsync(() =>
+        {
+            server.State.Accounts["U1"] = new Account { Id = "U1", Name = "Asha", Chips = 100_000 };
+            server.State.SignedIn[server.Sessions[0].Sid] = "U1";
+        });
+        JsonObject[] Got() => c.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
+        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "dragon", ["bv"] = 1000, ["ms"] = 7 }));
+        c.Until(() => Got().Any(m => (string?)m["en"] == "BTS"), "betting");
+        var tbId = (string)Got().First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
+        c.Socket.Emit("req", Frames.Req("placeBetForDragonTiger", new JsonObject { ["type"] = "dragon", ["amount"] = 30_000, ["uid"] = "U1" }));
+        c.Until(() => Got().Any(m => (string?)m["en"] == "UC"), "the stake taken");
+        Assert.Equal(70_000, await Read(server, () => server.State.Accounts["U1"].Chips));
+        c.Dispose();
+
+        await server.StopAsync();
+        Thread.Sleep(2500); // the round's next steps fall due while nobody can run them
+        await server.StartAsync(port);
+        using var back = new WireClient(server.SocketUrl);
+        back.Open(server);
+        await server.InvokeAsync(() => server.State.SignedIn[server.Sessions[0].Sid] = "U1");
+        back.Socket.Emit("req", Frames.Req("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId }));
+        JsonObject[] Back() => back.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
+        back.Until(() => Back().Any(m => (string?)m["en"] == "RTS"), "a new round");
+        Assert.Equal("", (string?)Back().First(m => (string?)m["en"] == "GT")["data"]!["tst"]);
+        Assert.Equal(100_000, await Read(server, () => server.State.Accounts["U1"].Chips));
+        Assert.Contains(Back(), m => (string?)m["en"] == "UC" && (double)m["data"]!["chips"]! == 100_000);
+    }
+
+    private static async Task<T> Read<T>(LocalGameServer server, Func<T> read)
+    {
+        T value = default!;
+        await server.InvokeAsync(() => value = read());
+        return value;
+    }
 }

@@ -19,6 +19,9 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
 
     private readonly Dictionary<string, double> _stacks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> _buyIns = new(StringComparer.Ordinal);
+
+    /// <summary>Who was dealt into the running hand and is still at the table (a player who left and sat again is not).</summary>
+    private readonly HashSet<string> _inHand = new(StringComparer.Ordinal);
     private HoldemDeal? _deal;
     private bool _settled;
     private double _pause = 6;
@@ -35,13 +38,19 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
 
     protected override double PauseAfterRound => _pause;
 
+    /// <summary>
+    /// The ledger key of a player's chips at this table: his buy-ins stay open bets until he
+    /// leaves, so a server that stops with chips on the table gives them back when it starts again.
+    /// </summary>
+    private string StackKey(string id) => Game + "/" + Table.Id + "/stack/" + id;
+
     /// <summary>The hand being played, for tests and tools.</summary>
     public HoldemDeal? Deal => _settled ? null : _deal;
 
     /// <summary>The chips a player has at this table (not counting what he has put in during a hand).</summary>
     public double Stack(string id)
     {
-        if (!_settled && _deal?.Seat(id) is { } seat && _stacks.ContainsKey(id)) return seat.Stack;
+        if (!_settled && _inHand.Contains(id) && _deal?.Seat(id) is { } seat) return seat.Stack;
         if (IsRobot(id) && IsSeated(id) && !_stacks.ContainsKey(id)) _stacks[id] = RobotBuyIn;
         return _stacks.GetValueOrDefault(id);
     }
@@ -63,7 +72,7 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
     protected override void Seated(string id, JsonObject? request)
     {
         double buyIn = _buyIns.Remove(id, out var b) ? b : 0;
-        if (buyIn > 0 && Chips.TryDebit(id, buyIn)) _stacks[id] = buyIn;
+        if (buyIn > 0 && Chips.TryDebit(id, buyIn, "buyin", StackKey(id))) _stacks[id] = buyIn;
         Chips.Push(id);
     }
 
@@ -86,9 +95,11 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         }
         double stack = Stack(id);
         _stacks.Remove(id);
+        _inHand.Remove(id);
         if (d?.Seat(id) is { } gone) gone.Stack = 0;
         if (IsRobot(id)) return;
-        Chips.Credit(id, stack);
+        Chips.CloseRound(StackKey(id));
+        if (stack > 0) Chips.Credit(id, stack, "cashout");
         Chips.Push(id);
     }
 
@@ -96,7 +107,7 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
     protected override bool TakeTip(string id, double chips)
     {
         if (Stack(id) < chips) return false;
-        if (!_settled && _deal?.Seat(id) is { } seat && _stacks.ContainsKey(id)) seat.Stack -= chips;
+        if (!_settled && _inHand.Contains(id) && _deal?.Seat(id) is { } seat) seat.Stack -= chips;
         else _stacks[id] = _stacks.GetValueOrDefault(id) - chips;
         return true;
     }
@@ -145,7 +156,12 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         var seats = SeatsForHand(players, out var order);
         var deck = DeckFor(order, 2, 5);
         _deal = new HoldemDeal(seats.Select(p => (p.si, p.id, Stack(p.id))), Dealer, SmallBlind, deck);
-        foreach (var (_, id) in seats) RoundStakes[id] = _deal.Seat(id)!.TotalBet;
+        _inHand.Clear();
+        foreach (var (_, id) in seats)
+        {
+            RoundStakes[id] = _deal.Seat(id)!.TotalBet;
+            _inHand.Add(id);
+        }
 
         Phase("StartDealingCard", 3);
         Broadcast("BLIND", new JsonArray(_deal.Blinds.Select(b => (JsonNode)new JsonObject
@@ -251,7 +267,7 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         var pots = d.Settle();
         _settled = true;
         foreach (var s in d.Seats)
-            if (_stacks.ContainsKey(s.Id)) _stacks[s.Id] = s.Stack;
+            if (_inHand.Contains(s.Id)) _stacks[s.Id] = s.Stack;
         var won = new Dictionary<int, double>();
         foreach (var pot in pots)
             foreach (var (seat, share, _) in pot.Winners) won[seat.Si] = won.GetValueOrDefault(seat.Si) + share;
@@ -309,8 +325,8 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
             return;
         }
         var d = _deal;
-        var seat = _settled ? null : d?.Seat(me.Id);
-        if (d == null || seat == null || !_stacks.ContainsKey(me.Id))
+        var seat = _settled || !_inHand.Contains(me.Id) ? null : d?.Seat(me.Id);
+        if (d == null || seat == null)
         {
             Refuse(session, request.En, "You are not playing this hand.");
             return;
@@ -333,7 +349,7 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         if (!IsSeated(me.Id)) { Refuse(session, "makeBuyIn", "Take a seat first."); return; }
         if (!_settled && _deal?.Seat(me.Id) is { Folded: false }) { Refuse(session, "makeBuyIn", "Buy in when this hand is over."); return; }
         if (!double.IsFinite(buyIn) || buyIn <= 0 || Stack(me.Id) + buyIn > MaxBuyIn) { Refuse(session, "makeBuyIn", "Invalid buy-in amount."); return; }
-        if (!Chips.TryDebit(me.Id, buyIn)) { Refuse(session, "makeBuyIn", "You don't have enough cash"); return; }
+        if (!Chips.TryDebit(me.Id, buyIn, "buyin", StackKey(me.Id))) { Refuse(session, "makeBuyIn", "You don't have enough cash"); return; }
         _stacks[me.Id] = _stacks.GetValueOrDefault(me.Id) + buyIn;
         Broadcast("makeBuyIn", new JsonObject { ["buyIn"] = _stacks[me.Id], ["uid"] = me.Id });
         Chips.Push(me.Id);
@@ -377,8 +393,8 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         var row = base.Row(id);
         row["chips"] = Stack(id);
         row["buyInAmount"] = Stack(id);
-        var seat = _settled ? null : _deal?.Seat(id);
-        row["s"] = seat == null || !_stacks.ContainsKey(id) ? "" : seat.Status;
+        var seat = _settled || !_inHand.Contains(id) ? null : _deal?.Seat(id);
+        row["s"] = seat?.Status ?? "";
         row["cbet"] = seat?.TotalBet ?? 0;
         row["roundBet"] = seat?.RoundBet ?? 0;
         return row;
@@ -397,7 +413,8 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         snapshot["tablePot"] = d.Pot;
         foreach (var row in snapshot["pi"]!.AsArray().OfType<JsonObject>())
         {
-            if (d.Seat((string?)row["_id"] ?? "") is not { } seat) continue;
+            var rowId = (string?)row["_id"] ?? "";
+            if (!_inHand.Contains(rowId) || d.Seat(rowId) is not { } seat) continue;
             row["cards"] = HoleFor(viewerId ?? "", seat, false);
             if (seat.Id == viewerId && d.TurnSi == seat.Si) row["uts"] = new JsonObject { ["initbet"] = d.ToCall(seat) };
         }

@@ -45,6 +45,9 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("voredovaz", 5, (s, t) => new TeenPattiTable(s, t), TeenPattiTable.Requests),
         new("poker", 5, (s, t) => new PokerTable(s, t, sevenSeats: false), PokerTable.Requests),
         new("pokerPro", 7, (s, t) => new PokerTable(s, t, sevenSeats: true), PokerTable.Requests),
+        new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
+        new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
+        new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
     ];
 
     private TableSite Site => _site ??= new TableSite(server);
@@ -138,6 +141,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         var tbid = Body.Text(r.Data as JsonObject, "tbid");
         if (_runners.TryGetValue(tbid, out var runner) && server.State.Tables.ContainsKey(tbid) && runner.Table.Players.ContainsKey(me.Id))
         {
+            runner.RecoverIfStalled();
             runner.SendSnapshot(s, me.Id);
             runner.Wake();
             return;

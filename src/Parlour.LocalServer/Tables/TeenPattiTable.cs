@@ -54,7 +54,7 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         var players = Players().Where(id => TakeStake(id, Table.BootValue, out _)).ToList();
         if (players.Count < 2)
         {
-            foreach (var id in players) Chips.Credit(id, Table.BootValue);
+            Server.Chips.RefundRound(RoundKey);
             RoundStakes.Clear();
             Phase("", 0);
             After(3, BeginRound);
@@ -322,7 +322,8 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         var d = _deal;
         if (d == null || _settled || !IsTurn(turn) || d.TurnSi != si || d.SideShowTargetSi >= 0) return;
         var seat = d.Seat(si)!;
-        if (seat.Blind && Rng.NextDouble() < 0.4 && d.See(si)) AnnounceSeen(seat);
+        // A robot looks now and then, and always once the blind limit stops it playing blind.
+        if (seat.Blind && (Rng.NextDouble() < 0.4 || !d.CostOfChaal(si, 1).Allowed) && d.See(si)) AnnounceSeen(seat);
         var hand = TeenPattiRanking.Evaluate(seat.Cards);
         bool weak = hand.Kind == TeenPattiKind.HighCard && seat.Cards.Max(c => c.Rank) < 12;
         if (!seat.Blind && weak && Rng.NextDouble() < 0.5)
