@@ -249,4 +249,21 @@ public sealed class PokerTableTests
         Assert.Equal((mine, 2500.0, ""), ((int)seatRow["si"]!, (double)seatRow["chips"]!, (string)seatRow["s"]!));
         Assert.Equal(back - 2500, await ts.Chips("U1"));
     }
+
+    [Fact]
+    public async Task Switching_tables_cashes_the_stack_out_and_buys_in_at_the_next_table()
+    {
+        await using var ts = await TableServer.Start(robots: 2);
+        using var me = await TableGuest.Join(ts, "U1", Start);
+        me.Send("selectTableAndJoin", JoinBody(5000));
+        var tbId = (string)me.Data("GT")["_id"]!;
+        Assert.Equal(Start - 5000, await ts.Chips("U1"));
+        me.Send("switchTable", new JsonObject { ["switchTable"] = true, ["tbId"] = tbId, ["buyIn"] = 2500, ["bv"] = 50, ["si"] = 2, ["standUp"] = false, ["game"] = "poker" });
+        var left = me.Data("leaveTable");
+        Assert.Equal((true, 0.0), ((bool)left["switchTable"]!, (double)left["winChips"]!));
+        var gt = me.Data("GT");
+        Assert.NotEqual(tbId, (string)gt["_id"]!);
+        Assert.Equal(2500, (double)gt["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!["chips"]!);
+        Assert.Equal(Start - 2500, await ts.Chips("U1"));
+    }
 }

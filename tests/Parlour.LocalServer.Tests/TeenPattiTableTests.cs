@@ -282,4 +282,46 @@ public sealed class TeenPattiTableTests
         Assert.Equal("error", (string?)me.Next("buyGift")["status"]);   // 2 x 400 is more than 700
         Assert.Equal(700, await ts.Chips("U1"));
     }
+
+    [Fact]
+    public async Task A_stake_over_the_balance_is_refused_and_a_player_leaving_mid_hand_packs_and_loses_his_stakes()
+    {
+        await using var ts = await TableServer.Start(robots: 0);
+        using var rich = await TableGuest.Join(ts, "U1", Start, "Asha");
+        using var poor = await TableGuest.Join(ts, "U2", 250, "Bilal");
+        foreach (var x in new[] { rich, poor })
+        {
+            x.Send("selectTableAndJoin", JoinBody());
+            x.Data("GT");
+        }
+        var tbId = (string)rich.Messages.Last(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
+        await ts.Advance(5);
+        var qid = (string)poor.Data("RTS")["qid"]!;
+        await ts.Advance(6.9);
+        Assert.Equal(1, (int)poor.Data("UTS")["nt"]!);
+        poor.Skip();
+
+        poor.Send("chalOrBlind", Q(qid, 2));                        // 200 with 150 left
+        var refused = poor.Next("chalOrBlind");
+        Assert.Equal(("error", "You don't have enough chips"), ((string?)refused["status"], (string?)refused["message"]));
+        Assert.Equal(150, await ts.Chips("U2"));
+        Assert.False(poor.Has("UC"));
+        poor.Send("chalOrBlind", Q(qid, 1));
+        Assert.Equal(50, (double)poor.Data("chalOrBlind")["chips"]!);
+        await ts.Advance(0.6);
+        Assert.Equal(0, (int)poor.Data("UTS")["nt"]!);
+
+        rich.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 0, ["game"] = "voredovaz" });
+        var packed = poor.Next("packCard");
+        Assert.Equal((0, 1), ((int)packed["data"]!["nt"]!, (int)packed["ap"]!));
+        var left = poor.Data("leaveTable");
+        Assert.Equal(("U1", -100.0), ((string)left["uid"]!, (double)left["winChips"]!));
+        Assert.Equal(-100, (double)rich.Data("leaveTable")["winChips"]!);
+        await ts.Advance(0.6);
+        var win = poor.Data("userWinner");
+        Assert.Equal((300.0, 1, 350.0), ((double)win["pv"]!, (int)win["user"]![0]!["si"]!, (double)win["user"]![0]!["chips"]!));
+        await ts.Advance(2);
+        Assert.Equal(350, await ts.Chips("U2"));
+        Assert.Equal(Start - 100, await ts.Chips("U1"));
+    }
 }
