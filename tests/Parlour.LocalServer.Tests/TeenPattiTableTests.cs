@@ -77,6 +77,9 @@ public sealed class TeenPattiTableTests
         Assert.Equal((1, Start + 200), ((int)w["si"]!, (double)w["chips"]!));
         Assert.False(w.AsObject().ContainsKey("msg"));
         Assert.Empty(win["pi"]!.AsArray().Single()!["cards"]!.AsArray());
+        g2.Send("RJT", new JsonObject { ["_id"] = "U3", ["tbid"] = tbId });
+        var between = g2.Data("GT");
+        Assert.Equal(("winnerDeclare", 3), ((string)between["tst"]!, (int)between["ap"]!));   // "wait for the next round"
         await ts.Advance(2);
         Assert.Equal([Start - 100, Start + 200, Start - 100], g.Select(Balance));
 

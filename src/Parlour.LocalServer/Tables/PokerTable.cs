@@ -404,7 +404,8 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
     {
         snapshot["min_blind"] = SmallBlind;
         var d = _settled ? null : _deal;
-        snapshot["ap"] = d?.InHand.Count() ?? 0;
+        // Between hands "ap" counts the seats, so a joiner is told to wait for the next hand.
+        snapshot["ap"] = d?.InHand.Count() ?? (Status == "winnerDeclare" ? SeatedIds().Count() : 0);
         if (d == null) return;
         snapshot["tos"] = d.TurnSi;
         snapshot["pile"] = OpenPile(d);

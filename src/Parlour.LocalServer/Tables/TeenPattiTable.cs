@@ -370,7 +370,8 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         snapshot["potLimit"] = l.Pot;
         snapshot["game_mode"] = "classic";
         var d = _settled ? null : _deal;
-        snapshot["ap"] = d?.ActiveCount ?? 0;
+        // Between hands "ap" counts the seats, so a joiner is told to wait for the next hand.
+        snapshot["ap"] = d?.ActiveCount ?? (Status == "winnerDeclare" ? SeatedIds().Count() : 0);
         if (d == null) return;
         snapshot["tos"] = d.TurnSi;
         snapshot["cd"] = d.DealerSi;
