@@ -271,19 +271,27 @@ public sealed class TeenPattiTableTests
     }
 
     [Fact]
-    public async Task A_gift_is_charged_by_the_server_price_and_told_to_the_table()
+    public async Task Tips_and_gifts_are_charged_by_the_server_and_told_to_the_table()
     {
         await using var ts = await TableServer.Start(robots: 2);
-        using var me = await TableGuest.Join(ts, "U1", 1000, "Asha");
+        using var me = await TableGuest.Join(ts, "U1", 200_000, "Asha");
         me.Send("selectTableAndJoin", JoinBody());
         int mine = (int)me.Data("GT")["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!["si"]!;
+        me.Send("TipsToDealer", new JsonObject { ["chips"] = 100_000.0 });
+        var tip = me.Data("TipsToDealer");
+        Assert.Equal((mine, 100_000.0), ((int)tip["si"]!, (double)tip["chips"]!));
+        Assert.Equal(100_000, (double)me.Data("UC")["chips"]!);
+
         me.Send("buyGift", new JsonObject { ["type"] = "one", ["chips"] = 1, ["gift_index"] = 2, ["from"] = mine, ["to"] = 1, ["game"] = "voredovaz" });
         var gift = me.Data("buyGift");
         Assert.Equal((mine, 2, 1, "one"), ((int)gift["from"]!, (int)gift["gift"]!, (int)gift["to"]!, (string)gift["type"]!));
-        Assert.Equal(700, (double)me.Data("UC")["chips"]!);
-        me.Send("buyGift", new JsonObject { ["type"] = "all", ["chips"] = 1, ["gift_index"] = 3, ["from"] = 0, ["to"] = 0, ["game"] = "voredovaz" });
-        Assert.Equal("error", (string?)me.Next("buyGift")["status"]);   // 2 x 400 is more than 700
-        Assert.Equal(700, await ts.Chips("U1"));
+        Assert.Equal(99_700, (double)me.Data("UC")["chips"]!);     // 100 x (2 + 1), whatever the client names
+        me.Send("buyGift", new JsonObject { ["type"] = "all", ["chips"] = 1, ["gift_index"] = 3, ["from"] = mine, ["to"] = 0, ["game"] = "voredovaz" });
+        Assert.Equal("all", (string?)me.Data("buyGift")["type"]);
+        Assert.Equal(98_900, (double)me.Data("UC")["chips"]!);     // 400 to each of the two others
+        me.Send("buyGift", new JsonObject { ["type"] = "one", ["chips"] = 1, ["gift_index"] = 3, ["from"] = mine, ["to"] = 4, ["game"] = "voredovaz" });
+        Assert.Equal("Nobody sits there.", (string?)me.Next("buyGift")["message"]);
+        Assert.Equal(98_900, await ts.Chips("U1"));
     }
 
     [Fact]
