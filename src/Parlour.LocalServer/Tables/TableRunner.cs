@@ -115,6 +115,8 @@ public abstract class TableRunner
     /// <summary>Closes a round: robots come and go, absent players are let go, and the next round follows the pause.</summary>
     protected void EndRound(string status = "winnerDeclare")
     {
+        // Settled: from here a restart no longer refunds the round's stakes.
+        Chips.CloseRound(Table.Id);
         Phase(status, PauseAfterRound);
         After(PauseAfterRound, () =>
         {
@@ -281,13 +283,13 @@ public abstract class TableRunner
     {
         refusal = StakeRefusal(id, amount) ?? "";
         if (refusal.Length > 0) return false;
-        if (!Chips.TryDebit(id, amount))
+        if (!Chips.TryDebit(id, amount, "stake", round: Table.Id))
         {
             refusal = "You don't have enough cash to place bet";
             return false;
         }
         RoundStakes[id] = RoundStakes.GetValueOrDefault(id) + amount;
-        if (IsRobot(id) && Chips.Balance(id) < Options.RobotChips / 10) Chips.Credit(id, Options.RobotChips);
+        if (IsRobot(id) && Chips.Balance(id) < Options.RobotChips / 10) Chips.Credit(id, Options.RobotChips, "robot top-up");
         return true;
     }
 
@@ -393,7 +395,7 @@ public abstract class TableRunner
         int si = Table.SeatOf(me.Id);
         double chips = Body.Number(request.Data as JsonObject, "chips") ?? 0;
         if (si < 0) { Refuse(session, request.En, "Take a seat to tip the dealer."); return; }
-        if (!double.IsFinite(chips) || chips <= 0 || !Chips.TryDebit(me.Id, chips)) { Refuse(session, request.En, "You don't have enough chips"); return; }
+        if (!double.IsFinite(chips) || chips <= 0 || !Chips.TryDebit(me.Id, chips, "tip")) { Refuse(session, request.En, "You don't have enough chips"); return; }
         Broadcast("TipsToDealer", new JsonObject { ["si"] = si, ["chips"] = chips });
         Chips.Push(me.Id);
     }
