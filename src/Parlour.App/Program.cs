@@ -2,6 +2,8 @@ using Parlour.App;
 using Parlour.Client;
 using Parlour.Engine;
 
+Allocator.KeepFreedMemory();
+
 AppOptions opts;
 try
 {

@@ -82,13 +82,11 @@ public sealed partial class ServerStore : IProfileStore
 
     public long NewProfileNumber() => NextNumber("profile");
 
-    public bool ReferralCodeTaken(string code) => Scalar("SELECT 1 FROM profiles WHERE referral_code = $c", ("$c", code)) != null;
+    public bool ReferralCodeTaken(string code) => Scalar(Lookups.ReferralCode, ("$c", code)) != null;
 
-    public string? AccountOfUniqueId(string uniqueId) =>
-        Scalar("SELECT account_id FROM profiles WHERE unique_id = $u", ("$u", uniqueId)) as string;
+    public string? AccountOfUniqueId(string uniqueId) => Scalar(Lookups.UniqueId, ("$u", uniqueId)) as string;
 
-    public string? AccountOfReferralCode(string code) =>
-        Scalar("SELECT account_id FROM profiles WHERE referral_code = $c", ("$c", code)) as string;
+    public string? AccountOfReferralCode(string code) => Scalar(Lookups.ReferralCode, ("$c", code)) as string;
 
     public void AddPicture(string name) =>
         Exec("INSERT OR IGNORE INTO pictures(name, created) VALUES ($n, $t)", ("$n", name), ("$t", DateTime.UtcNow.Ticks));

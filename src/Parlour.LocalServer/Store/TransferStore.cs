@@ -77,8 +77,8 @@ public sealed partial class ServerStore : ITransferStore
     }
 
     public IReadOnlyList<string> TransfersOf(string accountId, bool sentOnly) => sentOnly
-        ? Ids("SELECT id FROM transfers WHERE sender_id = $a ORDER BY seq DESC", ("$a", accountId))
-        : Ids("SELECT id FROM transfers WHERE sender_id = $a OR receiver_id = $a ORDER BY seq DESC", ("$a", accountId));
+        ? Ids(Lookups.TransfersSent, ("$a", accountId))
+        : Ids(Lookups.TransfersOf, ("$a", accountId));
 
     public (double Pending, double Fees) TransferTotals()
     {

@@ -3,23 +3,22 @@ using System.Text.Json.Nodes;
 namespace Parlour.LocalServer.Tables;
 
 /// <summary>
-/// The tables' one door to the chips ledger: balances, stakes, payouts and the "UC" push. Every
-/// table goes through here; it hands each change to the server's <see cref="ChipsLedger"/>, which
-/// keeps it in the database. A stake taken with a round key stays an open bet until the round is
-/// closed, so a restart in the middle of a round gives it back.
+/// The tables' one door to the server's chips ledger: stakes are taken under their round's key, so
+/// a round the server never finished is refunded when it starts again; nothing here pushes by itself,
+/// since a table shows the balance after its own result sequence.
 /// </summary>
 public sealed class TableChips(LocalGameServer server)
 {
     public double Balance(string accountId) => server.Chips.Balance(accountId);
 
-    /// <summary>Takes chips only when the balance holds them; false leaves the balance as it was.</summary>
-    public bool TryDebit(string accountId, double chips, string reason = "stake", string? round = null) =>
+    /// <summary>Takes a stake only when the balance holds it; false leaves the balance as it was.</summary>
+    public bool TryDebit(string accountId, double chips, string reason, string? round = null) =>
         server.Chips.TryDebit(accountId, chips, reason, round, push: false);
 
-    public void Credit(string accountId, double chips, string reason = "win") =>
-        server.Chips.Credit(accountId, chips, reason, push: false);
+    public void Credit(string accountId, double chips, string reason, string? round = null) =>
+        server.Chips.Credit(accountId, chips, reason, round, push: false);
 
-    /// <summary>The round's stakes are settled: a restart no longer gives them back.</summary>
+    /// <summary>The round is settled: its stakes are no longer open.</summary>
     public void CloseRound(string round) => server.Chips.CloseRound(round);
 
     /// <summary>Tells the player's sessions the balance: a game-less "UC" {"chips"}.</summary>
