@@ -170,6 +170,40 @@ public class PersistenceEndToEndTests
         }
     }
 
+    [Fact]
+    public async Task Gift_codes_and_referral_rewards_are_not_given_again_after_a_restart()
+    {
+        using var dir = new DataFolder();
+        string friendCode, meId;
+        double chips;
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var friend = new WirePlayer(server.SocketUrl, "dev-friend");
+            friendCode = (string)Data(friend.Ask("GAME_LOGIN", Guest("Friend", "dev-friend")))["referralCode"]!;
+            using var me = new WirePlayer(server.SocketUrl, "dev-me");
+            meId = (string)Data(me.Ask("GAME_LOGIN", Guest("Newcomer", "dev-me")))["_id"]!;
+            Assert.True((bool)Data(me.Ask("validateReferralCode", new JsonObject { ["referralCode"] = friendCode.ToLowerInvariant() }))["isValid"]!);
+            Success(me.Ask("redemCode", new JsonObject { ["code"] = "parlour7" }));
+            chips = await Chips(server, meId);
+            Assert.Equal(SigninModule.StartingChips + 1000, chips);
+        }
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var me = new WirePlayer(server.SocketUrl, "dev-me");
+            var login = Data(me.Ask("GAME_LOGIN", Guest("", "dev-me")));
+            Assert.True(login["redemCodes"]?["end_time"] is not null, "the gift card outlives the restart");
+            var again = me.Ask("validateReferralCode", new JsonObject { ["referralCode"] = friendCode });
+            Assert.Equal((false, "You have already used a referral code."), ((bool)Data(again)["isValid"]!, (string?)again["message"]));
+            Assert.Equal("error", (string?)me.Ask("redemCode", new JsonObject { ["code"] = "PARLOUR7" })["status"]);
+            Assert.Equal(chips, await Chips(server, meId));
+            // The friend's reward stayed too, once.
+            using var friend = new WirePlayer(server.SocketUrl, "dev-friend");
+            Assert.Equal(SigninModule.StartingChips + 1000, (double)Data(friend.Ask("GAME_LOGIN", Guest("", "dev-friend")))["chips"]!);
+        }
+    }
+
     private static async Task<double> Chips(LocalGameServer server, string id)
     {
         double chips = -1;
