@@ -204,6 +204,34 @@ public class PersistenceEndToEndTests
         }
     }
 
+    [Fact]
+    public async Task A_deleted_account_stays_deleted_after_a_restart()
+    {
+        using var dir = new DataFolder();
+        string first;
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var me = new WirePlayer(server.SocketUrl, "dev-gone");
+            first = (string)Data(me.Ask("GAME_LOGIN", Guest("Leaver", "dev-gone")))["_id"]!;
+            Success(me.Ask("redemCode", new JsonObject { ["code"] = "VIP30" }));
+            Success(me.Ask("deleteAccount"));
+        }
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var me = new WirePlayer(server.SocketUrl, "dev-gone");
+            Assert.Equal(0, (int)me.Ask("checkIfUserExists", new JsonObject { ["DeviceId"] = "dev-gone" })["data"]!);
+            var login = Data(me.Ask("GAME_LOGIN", Guest("Back", "dev-gone")));
+            Assert.NotEqual(first, (string?)login["_id"]);
+            Assert.Equal(("Back", true, SigninModule.StartingChips), ((string?)login["userName"], (bool)login["new"]!, (double)login["chips"]!));
+            Assert.Null(login["redemCodes"]);
+            int rows = -1;
+            await server.InvokeAsync(() => server.Store.Read("SELECT (SELECT count(*) FROM profiles WHERE account_id = '" + first + "') + (SELECT count(*) FROM used_gift_codes WHERE account_id = '" + first + "')", r => rows = r.GetInt32(0)));
+            Assert.Equal(0, rows);
+        }
+    }
+
     private static async Task<double> Chips(LocalGameServer server, string id)
     {
         double chips = -1;

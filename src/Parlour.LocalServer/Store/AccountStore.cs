@@ -40,6 +40,9 @@ public sealed partial class ServerStore : IAccountStore
 {
     private const string AccountColumns = "id, kind, name, device_id, mobile, provider_id, email, chips";
 
+    /// <summary>Accounts deleted in this run: what was still tracked of them is not written back.</summary>
+    private readonly HashSet<string> _gone = new(StringComparer.Ordinal);
+
     public Account? Load(string id)
     {
         using var c = Cmd($"SELECT {AccountColumns} FROM accounts WHERE id = $id", ("$id", id));
@@ -74,6 +77,7 @@ public sealed partial class ServerStore : IAccountStore
 
     public void Add(Account a)
     {
+        _gone.Remove(a.Id);
         Exec($"INSERT OR REPLACE INTO accounts({AccountColumns}, created) VALUES ($id, $k, $n, $d, $m, $p, $e, $c, $t)",
             ("$id", a.Id), ("$k", a.Kind), ("$n", a.Name), ("$d", a.DeviceId), ("$m", a.Mobile), ("$p", a.ProviderId), ("$e", a.Email), ("$c", a.Chips),
             ("$t", DateTime.UtcNow.Ticks));
@@ -82,6 +86,7 @@ public sealed partial class ServerStore : IAccountStore
 
     public void Delete(string id)
     {
+        _gone.Add(id);
         Exec("DELETE FROM accounts WHERE id = $id", ("$id", id));
         Exec("DELETE FROM profiles WHERE account_id = $id", ("$id", id));
         Exec("DELETE FROM used_gift_codes WHERE account_id = $id", ("$id", id));

@@ -157,6 +157,7 @@ public sealed partial class ServerStore : IProfileStore
 
     private void SaveProfile(string accountId, PlayerProfile p)
     {
+        if (_gone.Contains(accountId)) return;
         Exec("""
             UPDATE profiles SET picture = $pp, level = $lv, free_name_edited = $fn, games_played = $gp, games_won = $gw,
                 hands_played = $hp, hands_won = $hw, chips_won = $cw, bonus_days = $bd, last_bonus_at = $lb, next_bonus_at = $nb,

@@ -110,6 +110,7 @@ public sealed partial class ServerStore : ITransferStore
 
     internal void TrackTransferProfile(string accountId, TransferProfile p) => Touch(p, () => TransferProfileRow(p), () =>
     {
+        if (_gone.Contains(accountId)) return;
         var prot = p.Protection;
         Exec("""
             INSERT OR REPLACE INTO transfer_profiles(account_id, free_transfers, protected, salt, hash, proved_devices, failed_attempts, locked_until)
