@@ -232,6 +232,34 @@ public class PersistenceEndToEndTests
         }
     }
 
+    [Fact]
+    public async Task Chips_protection_outlives_a_restart_with_its_password()
+    {
+        using var dir = new DataFolder();
+        string friendUid;
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var friend = new WirePlayer(server.SocketUrl, "dev-f");
+            friendUid = (string)Data(friend.Ask("GAME_LOGIN", Guest("Friend", "dev-f")))["uniqueId"]!;
+            using var me = new WirePlayer(server.SocketUrl, "dev-p");
+            me.Ask("GAME_LOGIN", Guest("Guarded", "dev-p"));
+            Success(me.Ask("enableGoldProtection", new JsonObject { ["enabled"] = true, ["password"] = "s3cret!" }));
+        }
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            // The same account from a device that never gave the password.
+            using var me = new WirePlayer(server.SocketUrl, "dev-other");
+            Assert.True((bool)Data(me.Ask("GAME_LOGIN", Guest("", "dev-p")))["goldProtection"]!);
+            var send = new JsonObject { ["uniqueId"] = friendUid, ["chips"] = 0.001, ["free_tf"] = false };
+            Assert.Equal("Please enter your chips protection password first.", (string?)me.Ask("requestChipsTransfer", send.DeepClone())["message"]);
+            Assert.Equal("Wrong password.", (string?)me.Ask("verifyGpPassword", new JsonObject { ["password"] = "guess" })["message"]);
+            Success(me.Ask("verifyGpPassword", new JsonObject { ["password"] = "s3cret!" }));
+            Success(me.Ask("requestChipsTransfer", send.DeepClone()));
+        }
+    }
+
     private static async Task<double> Chips(LocalGameServer server, string id)
     {
         double chips = -1;
