@@ -30,6 +30,8 @@ public sealed class ClientFixture : IDisposable
         World.Services.Set(settings);
         GS.InternetOverride = true;
         var gsObj = World.CreateObject("GS");
+        // As at boot: the table screens the handlers build fill the screen.
+        gsObj.Stretch();
         Gs = gsObj.AddComponent<GS>();
         GameServerEvents.CreateAll(gsObj);
         ClientBoot.BuildOverlays(World);

@@ -73,11 +73,11 @@ public sealed class FrameScreenshotTests : IDisposable
                 _host.Advance(0.6);
                 break;
             case "info_andarbaharPvP":
-                TableBetLimits.Set(UIStates.AndarBaharPVPPlay, 50_000);
+                TableContext.Of(_f.World).BetLimits.Set(UIStates.AndarBaharPVPPlay, 50_000);
                 TestTable.Build(_f.World, gs, UIStates.AndarBaharPVPPlay, "andarbaharPvP", bv: 1000);
                 _host.Click("info");
                 _host.Advance(0.8);
-                TableBetLimits.ClearAll();
+                TableContext.Of(_f.World).BetLimits.ClearAll();
                 break;
             case "info_poker":
                 TestTable.Build(_f.World, gs, UIStates.PokerPlay, "poker", bv: 100);
@@ -155,7 +155,7 @@ public sealed class FrameScreenshotTests : IDisposable
     private void Results(UIStates state, string game, JsonNode history)
     {
         var t = TestTable.Build(_f.World, _f.Gs, state, game);
-        t.OnHistory(history);
+        t.showLastResultPopup(history);
         _host.Advance(0.6);
     }
 }
