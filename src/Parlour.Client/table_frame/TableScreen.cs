@@ -227,8 +227,9 @@ public abstract class TableScreen : Component
     /// <summary>The notice line at the top of the table, hidden while it has no text.</summary>
     protected void AddMaintenanceLine(SceneObject root)
     {
-        var bar = root.Image("maintenance", ArtKit.Get(ArtNames.Glow), new Color(0, 0, 0, 0.55f), new Vector2(760, 40)).Anchor(0.5f, 1).At(0, -112).BlocksInput(false);
-        maintanaceTxt = bar.Label("maintanaceTxt", "", 20, bold: true, color: Palette.TextLight, size: new Vector2(740, 32)).BlocksInput(false).GetComponent<Label>();
+        // The same inset strip as the lobby's notice line, above the table's rail.
+        var bar = root.Image("maintenance", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(640, 34)).Anchor(0.5f, 1).At(0, -48).BlocksInput(false);
+        maintanaceTxt = bar.Label("maintanaceTxt", "", 18, bold: true, color: Palette.TextLight).Stretch(12, 0, 12, 0).BlocksInput(false).GetComponent<Label>();
         bar.SetActive(false);
     }
 }

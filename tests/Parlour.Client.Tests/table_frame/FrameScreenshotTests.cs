@@ -30,7 +30,7 @@ public sealed class FrameScreenshotTests : IDisposable
     [
         ["menu"], ["menu_host"], ["settings"], ["info_andarbaharPvP"], ["info_poker"], ["info_captainWheel"], ["players"],
         ["results_dragon"], ["results_andarbahar"], ["results_sevenUpDown"], ["results_wingo"], ["results_crazyWin"], ["results_jhandiMunda"],
-        ["results_captainWheel"], ["win_popup"], ["big_win"], ["loss_popup"], ["chips"], ["win_label"], ["seat_here"],
+        ["results_captainWheel"], ["win_popup"], ["big_win"], ["loss_popup"], ["chips"], ["win_label"], ["seat_here"], ["test_table"],
     ];
 
     [Theory]
@@ -148,6 +148,14 @@ public sealed class FrameScreenshotTests : IDisposable
             case "seat_here":
                 TestTable.Build(_f.World, gs, UIStates.DragonPlay, "dragon", seated: false);
                 _host.Advance(0.2);
+                break;
+            case "test_table":
+                // The kit's own table as its snapshot builds it, with the maintenance countdown on its notice line.
+                gs._myDetail._id = "me";
+                _f.Receive("""{"en":"GT","game":"testTable","status":"success","data":{"_id":"T7","bv":500,"pi":[{"_id":"me","si":0,"name":"Raj"},{"_id":"p2","si":1,"name":"Meera"},{"_id":"p3","si":3,"name":"Priya"}]}}""");
+                MaintenanceNotice.Text = MaintenanceCountdown.Text(5400);
+                _host.Advance(0.2);
+                MaintenanceNotice.Text = "";
                 break;
         }
     }
