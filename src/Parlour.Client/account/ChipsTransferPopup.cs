@@ -12,14 +12,12 @@ namespace Parlour.Client;
 /// incoming transfers to collect, and the receipt with its picture to share. A transfer can be
 /// asked for only once the server has checked the very id typed in the field.
 /// </summary>
-public sealed class ChipsTransferPopup : Component, IClosable
+public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosable
 {
     /// <summary>The form's amounts are crores: 1 is 10,000,000 chips.</summary>
     public const double Crore = 10_000_000;
 
     public const string NoGiftCard = "No active gift card. Tap here to active gift card.";
-
-    public static ChipsTransferPopup? Inst;
 
     public InputField? uniqueId, chips;
     public Label? userName, giftCardTimer, chipsHint, myChips;
@@ -41,13 +39,6 @@ public sealed class ChipsTransferPopup : Component, IClosable
     {
         public Label? statusText, senderName, receipientName, senderId, receipientId, amount, transferAtDate, collectAtDate, collectLbl;
         public SceneObject? senderProfile, receipientProfile;
-    }
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
     }
 
     // ---- opening ----
@@ -272,7 +263,7 @@ public sealed class ChipsTransferPopup : Component, IClosable
         if (recipient == null) return;
         var answered = GS.STRING_ParseAndGetValue(answer, "uniqueId", "");
         if (answered.Length > 0 && answered != GS.STRING_ParseAndGetValue(recipient, "uniqueId", "")) return;
-        if (Exists(ChipsTransferConfirm.Inst)) Destroy(ChipsTransferConfirm.Inst!.gameObject);
+        Destroy(ChipsTransferConfirm.Inst?.gameObject);
         var confirm = ChipsTransferConfirm.Create(gameObject);
         confirm.Init(recipient, answer);
     }

@@ -10,12 +10,10 @@ namespace Parlour.Client;
 /// is due and the countdown to the next one otherwise. The server decides and credits the amount; the
 /// client only asks ("collectSpinerBonus") and shows the state of the last sign-in.
 /// </summary>
-public sealed class DailyRewardsUI : Component, IClosable
+public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
 {
     public const int Days = 7;
     public const double DayLength = 86400;
-
-    public static DailyRewardsUI? Inst;
 
     public SceneObject? popup, storeOBJ, timerObj, tiles;
     public Button? btnclaim;
@@ -36,8 +34,6 @@ public sealed class DailyRewardsUI : Component, IClosable
         ui.Build(root);
         return ui;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

@@ -13,10 +13,8 @@ namespace Parlour.Client;
 /// A permanent screen that hides by shrinking; it also hosts the lobby popups
 /// and the router's callbacks for them.
 /// </summary>
-public sealed class DashboardUI : Component
+public sealed class DashboardUI : Singleton<DashboardUI>
 {
-    public static DashboardUI? Inst;
-
     public const float HiddenScale = 0.001f;
     public const string SupportMailBody = "Please Write Your Issues Here Of VoreDovaz Zelk ";
 
@@ -70,11 +68,10 @@ public sealed class DashboardUI : Component
     private string _shownChips = "";
     private Routine? _adBannerWait;
 
-    private GS? Gs => Exists(GS.Inst) ? GS.Inst : null;
+    private GS? Gs => GS.Inst;
 
     protected override void Awake()
     {
-        Inst = this;
         LinkScreens();
         notificationList = new List<JsonObject>();
     }
@@ -114,7 +111,6 @@ public sealed class DashboardUI : Component
             GS.OnUpdateLangauge -= OnLanguage;
         }
         _listening = false;
-        if (Inst == this) Inst = null;
     }
 
     protected override void Start()
@@ -174,11 +170,11 @@ public sealed class DashboardUI : Component
         }
         else
         {
-            if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.OpenScreen(false);
+            BuddiesUI.Inst?.OpenScreen(false);
             gs.StopTimeOutSFX();
         }
         gs.isFromSplash = false;
-        if (gs.isDailyBonus && !Exists(DailyRewardsUI.Inst)) OnDashboardBtnClick("dailyBonus");
+        if (gs.isDailyBonus && DailyRewardsUI.Inst == null) OnDashboardBtnClick("dailyBonus");
     }
 
     /// <summary>Active games first, then the others, each in list order; once per run.</summary>
@@ -269,25 +265,25 @@ public sealed class DashboardUI : Component
         switch (str)
         {
             case "profile":
-                if (Exists(ProfileUI.Inst)) break;
+                if (ProfileUI.Inst != null) break;
                 PreLoader.EnablePreloader("", 10);
                 gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = gs._myDetail._id, ["tbId"] = "" });
                 break;
             case "setting":
-                if (Exists(SettingUI.Inst)) SettingUI.Inst!.InitUI(false);
+                SettingUI.Inst?.InitUI(false);
                 break;
             case "private":
                 gs._tableInfo._varient = Varient.normal;
                 NotYet.Log("PrivateUI");
                 break;
             case "redeemGiftCard":
-                if (!Exists(GiftRedeemption.Inst)) GiftRedeemption.Open();
+                if (GiftRedeemption.Inst == null) GiftRedeemption.Open();
                 break;
             case "refer":
-                if (!Exists(ReferAndEarn.Inst)) ReferAndEarn.Open();
+                if (ReferAndEarn.Inst == null) ReferAndEarn.Open();
                 break;
             case "security":
-                if (!Exists(AccountSecurity.Inst)) AccountSecurity.Open();
+                if (AccountSecurity.Inst == null) AccountSecurity.Open();
                 break;
             case "chipsTransfer":
                 PreLoader.EnablePreloader("", 10);
@@ -308,11 +304,11 @@ public sealed class DashboardUI : Component
             case "rate": OpenLink(gs.getShareRateUrl); break;
             case "store": StoreUI.Open(); break;
             case "history":
-                if (!Exists(HistoryUI.Inst)) HistoryUI.Open();
+                if (HistoryUI.Inst == null) HistoryUI.Open();
                 break;
             case "buddies": gs.openBuddies(); break;
             case "dailyBonus":
-                if (!Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Open();
+                if (DailyRewardsUI.Inst == null) DailyRewardsUI.Open();
                 break;
         }
     }
@@ -410,7 +406,7 @@ public sealed class DashboardUI : Component
 
     private void OpenWager(string mode)
     {
-        if (Exists(WagerUI.Inst)) return;
+        if (WagerUI.Inst != null) return;
         var list = wagerPrefeb(gameObject);
         list.game_mode = mode;
     }
@@ -481,7 +477,7 @@ public sealed class DashboardUI : Component
         var id = GS.STRING_ParseAndGetValue(data, "_id", "");
         if (id == gs._myDetail._id && gs.currentState == UIStates.Dashboard)
         {
-            if (!Exists(ProfileUI.Inst)) ProfileUI.Open(data);
+            if (ProfileUI.Inst == null) ProfileUI.Open(data);
             return;
         }
         NotYet.Log($"OppProfileUI{(gs.currentState == UIStates.Classic10Play ? " (portrait)" : "")} under {OwnPopupParent(gs).name}");
@@ -503,7 +499,7 @@ public sealed class DashboardUI : Component
 
     public void showPvpSelectionScreen(JsonNode? data)
     {
-        if (Exists(PVP_GameHost.Inst)) return;
+        if (PVP_GameHost.Inst != null) return;
         NotYet.Log("PVP_GameHost.Init");
     }
 

@@ -6,19 +6,10 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The player's chip transfers to other players: recipient, balance before, amount, balance after, date.</summary>
-public sealed class HistoryUI : Component
+public sealed class HistoryUI : Singleton<HistoryUI>
 {
-    public static HistoryUI? Inst;
-
     public SceneObject? historyParent, _blurBG, error;
     private bool _closing;
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
 
     /// <summary>The dashboard's history action: opens the screen, which asks for the list itself.</summary>
     public static HistoryUI Open()

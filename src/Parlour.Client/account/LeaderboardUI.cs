@@ -10,12 +10,10 @@ namespace Parlour.Client;
 /// win-ratio board ("leaderBoardWinRatio"), which is ordered here by classic games won per game played.
 /// One popup at most; later answers refill it.
 /// </summary>
-public sealed class LeaderboardUI : Component, IClosable
+public sealed class LeaderboardUI : Singleton<LeaderboardUI>, IClosable
 {
     public const string ChipsBoard = "leaderBoard";
     public const string RatioBoard = "leaderBoardWinRatio";
-
-    public static LeaderboardUI? Inst;
 
     public string currentType = "";
     public SceneObject? panel, _blurBG, leaderboardParent;
@@ -38,8 +36,6 @@ public sealed class LeaderboardUI : Component, IClosable
         Inst!.Init(type, data);
         return Inst;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

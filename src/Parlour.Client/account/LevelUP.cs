@@ -6,10 +6,8 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The level-up notice raised by the server's "LevelUp": one per message, above the dashboard or a table.</summary>
-public sealed class LevelUP : Component
+public sealed class LevelUP : Singleton<LevelUP>
 {
-    public static LevelUP? Inst;
-
     public SceneObject? _BG;
     public Label? messageText;
     public ParticleBurst? burst;
@@ -26,8 +24,6 @@ public sealed class LevelUP : Component
         n.Init(data);
         return n;
     }
-
-    protected override void Awake() => Inst = this;
 
     public void Init(JsonObject? data)
     {

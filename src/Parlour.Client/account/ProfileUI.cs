@@ -13,10 +13,8 @@ namespace Parlour.Client;
 /// (cropped, scaled to 512 by 512 and uploaded), removing the picture, and links to security, transfer,
 /// leaderboard and sign-out. The server owns the profile: names change on its answer.
 /// </summary>
-public sealed class ProfileUI : Component, IClosable
+public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
 {
-    public static ProfileUI? Inst;
-
     /// <summary>Runs a command the dashboard owns ("chipsTransfer", "security"); set by the dashboard.</summary>
     public static Action<string>? DashboardCommand;
 
@@ -59,8 +57,6 @@ public sealed class ProfileUI : Component, IClosable
         p.Init(data);
         return p;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

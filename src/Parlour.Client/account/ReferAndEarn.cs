@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// Refer and earn: three tabs — the player's own code to share, a friend's code to enter, and how the
 /// reward works. The selected tab's button is the disabled one. The back key does not close it.
 /// </summary>
-public sealed class ReferAndEarn : Component
+public sealed class ReferAndEarn : Singleton<ReferAndEarn>
 {
-    public static ReferAndEarn? Inst;
-
     public SceneObject? storeOBJ, window;
     public Button[] tabBtnList = [];
     public SceneObject[] tabPages = [];
@@ -39,8 +37,6 @@ public sealed class ReferAndEarn : Component
         Inst.window?.Find("validate")?.SetActive(false);
         if (Inst.codeStatus != null) Inst.codeStatus.text = code.Length > 0 ? $"Code {code} applied. Enjoy your chips!" : "Referral code applied. Enjoy your chips!";
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

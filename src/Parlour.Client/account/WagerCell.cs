@@ -44,7 +44,7 @@ public sealed class WagerCell : Component
 
     public void onWagerClick()
     {
-        if (Exists(GS.Inst)) GS.Inst!.PlaySFX(0);
+        GS.Inst?.PlaySFX(0);
         if (Exists(owner)) owner!.OnPlayNow(this);
     }
 

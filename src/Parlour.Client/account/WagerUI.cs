@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// The stake list of a game: one row per stake level of its game entry;
 /// a row joins a table at that stake through the orientation wait.
 /// </summary>
-public sealed class WagerUI : Component, IClosable
+public sealed class WagerUI : Singleton<WagerUI>, IClosable
 {
-    public static WagerUI? Inst;
-
     public SceneObject? _blurBG;
     public SceneObject? popup;
     public SceneObject? startRef, endRef, centerRef;
@@ -30,16 +28,9 @@ public sealed class WagerUI : Component, IClosable
 
     public IReadOnlyList<WagerCell> Rows => _rows;
 
-    private static GS? Gs => Exists(GS.Inst) ? GS.Inst : null;
+    private static GS? Gs => GS.Inst;
 
     private float Transition => Gs?.screenTransition ?? 0.25f;
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
 
     protected override void Start()
     {
@@ -114,7 +105,7 @@ public sealed class WagerUI : Component, IClosable
 
     public void OnHalpClick()
     {
-        var d = Exists(DashboardUI.Inst) ? DashboardUI.Inst : null;
+        var d = DashboardUI.Inst;
         var rules = d != null ? d.helpPrefeb(gameObject) : RulesScript.Build(gameObject, portrait: false);
         rules.Init(game_mode);
     }

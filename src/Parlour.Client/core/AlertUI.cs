@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// scale 0; its confirm handler <see cref="OnAlertBtnClick"/> carries out the
 /// confirmed actions by key, also when code calls it with no dialog on screen.
 /// </summary>
-public sealed class AlertUI : Component
+public sealed class AlertUI : Singleton<AlertUI>
 {
-    public static AlertUI? Inst;
-
     public const string PackStatus = "VoreDovaz_Pack";
     public const string DeleteAccepted = "Account delete request accepted!";
     public const string DeleteOffline = "You are not connected. Your account was not deleted; please try again once the connection is back.";
@@ -52,7 +50,6 @@ public sealed class AlertUI : Component
 
     protected override void Awake()
     {
-        Inst = this;
         HideNow();
     }
 
@@ -224,7 +221,7 @@ public sealed class AlertUI : Component
                 close();
                 break;
             case "saveName":
-                if (Exists(ProfileUI.Inst)) ProfileUI.Inst!.CallSaveName();
+                ProfileUI.Inst?.CallSaveName();
                 CloseAlert();
                 break;
             case "continue":

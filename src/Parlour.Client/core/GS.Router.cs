@@ -22,9 +22,9 @@ public partial class GS
         if (en == "GT")
         {
             ChatUI.ResetChatHistory();
-            if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.OpenScreen(false);
-            if (Exists(PVP_GameHost.Inst)) PVP_GameHost.Inst!.CloseUI();
-            if (Exists(TablePlayersUI.Inst)) TablePlayersUI.Inst!.CloseUI();
+            BuddiesUI.Inst?.OpenScreen(false);
+            PVP_GameHost.Inst?.CloseUI();
+            TablePlayersUI.Inst?.CloseUI();
         }
         if (failed && en == "RJT" && currentState != UIStates.Dashboard) OpenScreenUI("Dashboard");
 
@@ -51,7 +51,7 @@ public partial class GS
             {
                 case "HP": InAppManager.OnPurchaseReply(obj, false); break;
                 case "validateUniqueId": ChipsTransferPopup.OnCheckFailed(); break;
-                case "cancelChipsTransferReuest" when Exists(ChipsTransferPopup.Inst):
+                case "cancelChipsTransferReuest" when ChipsTransferPopup.Inst != null:
                     // The row was marked cancelled at once; show the server's truth again.
                     SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
                     break;
@@ -73,7 +73,7 @@ public partial class GS
                 break;
             case "UC":
                 _myDetail.chips = DOUBLE_ParseAndGetValue(dataObj, "chips", 0);
-                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
+                DashboardUI.Inst?.DashboardDataUI();
                 break;
             case "ForceDisconnect":
                 onceTry = true;
@@ -82,7 +82,7 @@ public partial class GS
                 break;
             case "BlockUserByAdmin":
                 if (currentState != UIStates.Login && currentState != UIStates.Dashboard) AlertUI.ForcedLeave();
-                if (!Exists(BlockUserAlert.Inst))
+                if (BlockUserAlert.Inst == null)
                 {
                     onceTry = true;
                     SocketHandler.Inst?.socket?.Close();
@@ -92,7 +92,7 @@ public partial class GS
             case "multiLogin":
             case "userLogout":
                 AlertUI.InitAlert(STRING_ParseAndGetValue(obj, "message", ""), "Alert");
-                if (Exists(SettingUI.Inst)) SettingUI.Inst!.CloseSetting();
+                SettingUI.Inst?.CloseSetting();
                 OpenScreenUI("LoginUI");
                 Prefs.DeleteKey("remember");
                 // The server ended the session: the next start must not sign straight back in.
@@ -109,7 +109,7 @@ public partial class GS
                     var t = NodeText(data).Trim('"').Trim();
                     if (int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var count))
                     {
-                        if (Exists(SigninUI.Inst)) SigninUI.Inst!.InitGuestLogin(count);
+                        SigninUI.Inst?.InitGuestLogin(count);
                     }
                     else AlertUI.InitAlert("Could not check this device. Please try again.", "Alert");
                     break;
@@ -121,13 +121,13 @@ public partial class GS
                     var pp = STRING_ParseAndGetValue(dataObj, "pp", "");
                     _myDetail.profilePicUrl = pp;
                     Prefs.SetString("gpp", pp);
-                    if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
+                    DashboardUI.Inst?.DashboardDataUI();
                     ProfileUI.OnProfileChanged(pp);
                     break;
                 }
             case "userProfile":
                 PreLoader.DisablePreloader();
-                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OpenProfile(dataObj);
+                DashboardUI.Inst?.OpenProfile(dataObj);
                 break;
             case "LevelUp": LevelUP.Create(dataObj); break;
             case "shopList":
@@ -150,11 +150,11 @@ public partial class GS
                 // Credited: only now is the pack consumed at the store.
                 InAppManager.OnPurchaseReply(obj, true);
                 AlertUI.InitAlert(text, "Alert");
-                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
+                DashboardUI.Inst?.DashboardDataUI();
                 break;
             case "collectBonus": BonusToast(dataObj); break;
             case "collectRegisterBonus":
-                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.ChipsBlast(100);
+                DashboardUI.Inst?.ChipsBlast(100);
                 BonusToast(dataObj);
                 break;
             case "redemCode":
@@ -164,78 +164,78 @@ public partial class GS
                 break;
             case "validateReferralCode":
                 if (!BOOL_ParseAndGetValue(dataObj, "isValid", false)) AlertUI.InitAlert(text, "Alert");
-                else if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OnValidatedCode(dataObj);
+                else DashboardUI.Inst?.OnValidatedCode(dataObj);
                 break;
             case "leaderBoard":
             case "leaderBoardWinRatio":
-                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.openLeaderboard(en, data);
+                DashboardUI.Inst?.openLeaderboard(en, data);
                 break;
             case "getNotificationList": EmailUI.Show(data); break;
             case "PvPtableList":
-                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.showPvpSelectionScreen(data);
+                DashboardUI.Inst?.showPvpSelectionScreen(data);
                 break;
             case "getNotificationData": ChipsTransferPopup.Show(data); break;
             case "requestChipsTransfer":
             case "acceptDeclineChipsTF":
-                if (Exists(ChipsTransferPopup.Inst))
+                if (ChipsTransferPopup.Inst != null)
                 {
                     PreLoader.EnablePreloader("", 10);
                     SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
                 }
                 break;
             case "calculateCommition":
-                if (Exists(ChipsTransferPopup.Inst)) ChipsTransferPopup.Inst!.OnConfirmPopupSuccess(dataObj);
+                ChipsTransferPopup.Inst?.OnConfirmPopupSuccess(dataObj);
                 break;
             case "chipsTransfer":
             case "cancelWithdrawReuest":
                 AlertUI.InitAlert(text, "Alert");
                 break;
             case "validateUniqueId":
-                if (Exists(FriendsUI.Inst)) FriendsUI.Inst!.OnChipsReceiverData(dataObj);
-                else if (Exists(BuddiesUI.Inst) && BuddiesUI.Inst!.friends != null) BuddiesUI.Inst.friends.OnChipsReceiverData(dataObj);
-                else if (Exists(ChipsTransferPopup.Inst)) ChipsTransferPopup.Inst!.OnChipsReceiverData(dataObj);
+                if (FriendsUI.Inst is { } friendsUI) friendsUI.OnChipsReceiverData(dataObj);
+                else if (BuddiesUI.Inst?.friends is { } buddyFriends) buddyFriends.OnChipsReceiverData(dataObj);
+                else ChipsTransferPopup.Inst?.OnChipsReceiverData(dataObj);
                 break;
             case "chipsTransferHistory":
-                if (Exists(HistoryUI.Inst)) HistoryUI.Inst!.Init(data);
+                HistoryUI.Inst?.Init(data);
                 break;
             case "verifyGpPassword":
-                if (Exists(ChipsProtectionPassword.Inst)) ChipsProtectionPassword.Inst!.OnVerifySuccess();
+                ChipsProtectionPassword.Inst?.OnVerifySuccess();
                 break;
             case "enableGoldProtection":
                 AlertUI.InitAlert(text, "Alert");
-                if (Exists(AccountSecurity.Inst)) AccountSecurity.Inst!.enabledGoldProtection(dataObj);
+                AccountSecurity.Inst?.enabledGoldProtection(dataObj);
                 break;
             case "buddyList":
                 if (currentState == UIStates.Dashboard)
                 {
-                    if (Exists(FriendsUI.Inst)) FriendsUI.Inst!.InitList(data);
-                    else if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OpenFriendsUI(data);
+                    if (FriendsUI.Inst is { } friends) friends.InitList(data);
+                    else DashboardUI.Inst?.OpenFriendsUI(data);
                 }
                 else
                 {
-                    if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.InitList(data, "buddyList");
-                    else if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OpenBuddiesUI(data, "buddyList");
+                    if (BuddiesUI.Inst is { } buddiesUI) buddiesUI.InitList(data, "buddyList");
+                    else DashboardUI.Inst?.OpenBuddiesUI(data, "buddyList");
                 }
                 break;
             case "buddyNotification":
-                if (Exists(FriendsUI.Inst)) FriendsUI.Inst!.InitList(data);
-                if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.InitList(data, "buddyList");
+                FriendsUI.Inst?.InitList(data);
+                BuddiesUI.Inst?.InitList(data, "buddyList");
                 break;
             case "getFriendsWinHandData":
             case "getFriendsBigHandData":
-                if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.InitList(data, en);
+                BuddiesUI.Inst?.InitList(data, en);
                 break;
             case "saveFbFriends":
-                if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.onBuddieOptionCLick("allfriend");
+                BuddiesUI.Inst?.onBuddieOptionCLick("allfriend");
                 break;
             case "addBuddyReq":
-                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.AddBuddyRequestArrive(dataObj, 0);
+                DashboardUI.Inst?.AddBuddyRequestArrive(dataObj, 0);
                 break;
             case "inviteWatchingModeUser":
-                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.AddBuddyRequestArrive(dataObj, 1);
+                DashboardUI.Inst?.AddBuddyRequestArrive(dataObj, 1);
                 break;
             case "buddyListForWatch":
-                if (!Exists(InviteUI.Inst)) InviteUI.Create(data);
+                if (InviteUI.Inst == null) InviteUI.Create(data);
                 break;
             case "sendMsg": ChatUI.RefreshScroll(dataObj); break;
             case "chatHistory":
@@ -244,12 +244,12 @@ public partial class GS
                 ChatUI.InitUI();
                 break;
             case "sendMsgPrivate":
-                if (Exists(PrivateMessageUI.Inst)) PrivateMessageUI.Inst!.AddCell(dataObj);
+                if (PrivateMessageUI.Inst is { } privateMessageUI) privateMessageUI.AddCell(dataObj);
                 else ChatCell.ShowCloudChat(dataObj);
                 break;
             case "privateChatHistory": PrivateMessageUI.Show(data); break;
             case "bankerRecords":
-                if (Exists(PvP_BankerRecords.Inst)) PvP_BankerRecords.Inst!.Init(data);
+                PvP_BankerRecords.Inst?.Init(data);
                 break;
             case "getPI": TablePlayersUI.Show(dataObj); break;
             case "deleteAccount":
@@ -283,10 +283,10 @@ public partial class GS
     /// <summary>The successful sign-in reply, in its fixed order.</summary>
     private void OnSignInReply(JsonObject obj, JsonObject? data)
     {
-        if (Exists(PrivateMessageUI.Inst)) PrivateMessageUI.Inst!.OnUIBtnClick("close");
+        PrivateMessageUI.Inst?.OnUIBtnClick("close");
         ChatUI.CloseUI();
-        if (Exists(RegisterUI.Inst)) RegisterUI.Inst!.OnClose();
-        if (Exists(LoginUI.Inst)) LoginUI.Inst!.HideSplash();
+        RegisterUI.Inst?.OnClose();
+        LoginUI.Inst?.HideSplash();
 
         isSocketDisconnect = false;
         onceTry = false;
@@ -367,8 +367,8 @@ public partial class GS
         {
             OpenScreenUI("Dashboard");
         }
-        if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.DashboardDataUI();
-        if (!isDailyBonus && Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.onCloseScreen();
+        DashboardUI.Inst?.DashboardDataUI();
+        if (!isDailyBonus) DailyRewardsUI.Inst?.onCloseScreen();
         SocketHandler_OnSocketEmit("shopList", new JsonArray());
         // Receipts the server has not confirmed yet go again after every sign-in.
         InAppManager.OnSignedIn();

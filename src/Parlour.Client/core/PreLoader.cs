@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// timeout does: every opening adds one timed hide, so the earliest one wins.
 /// Hidden, it is scaled to 0 and deactivated.
 /// </summary>
-public sealed class PreLoader : Component
+public sealed class PreLoader : Singleton<PreLoader>
 {
-    public static PreLoader? Inst;
-
     private const string HideCall = "DisablePreloader";
     private const float TurnPerSecond = 300f;
 
@@ -27,7 +25,6 @@ public sealed class PreLoader : Component
 
     protected override void Awake()
     {
-        Inst = this;
         transform.localScale = Vector2.Zero;
         gameObject.SetActive(false);
     }

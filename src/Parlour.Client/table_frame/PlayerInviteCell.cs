@@ -52,7 +52,7 @@ public sealed class PlayerInviteCell : Component
     /// <summary>Opens the buddy list to invite a friend (it shows the busy overlay while it asks).</summary>
     public void OnInviteClick()
     {
-        if (Exists(GS.Inst)) GS.Inst!.openBuddies();
+        GS.Inst?.openBuddies();
     }
 
     /// <summary>Takes this seat: the poker tables open their buy-in chooser, every other table joins again.</summary>

@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// A table's recent results, newest first, in the result cells of its game. The table makes it
 /// (only when none is open) and hands it the history; nothing changes while it is open.
 /// </summary>
-public sealed class RealTimeRecord : Component
+public sealed class RealTimeRecord : Singleton<RealTimeRecord>
 {
-    public static RealTimeRecord? Inst;
-
     /// <summary>At most this many cells are shown.</summary>
     public const int MaxCells = 42;
 
@@ -89,13 +87,6 @@ public sealed class RealTimeRecord : Component
         return r;
     }
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>Fills from the "data" array of a "getTableHistory" reply (oldest first) and opens.</summary>
     public void Init(JsonNode? data)
     {
@@ -120,7 +111,7 @@ public sealed class RealTimeRecord : Component
 
     /// <summary>The entry kind of the open table's screen state.</summary>
     private static ResultCellKind OpenKind() =>
-        Exists(GS.Inst) ? GameCatalogue.ByState(GS.Inst!.currentState)?.ResultCell ?? ResultCellKind.None : ResultCellKind.None;
+        GS.Inst is { } gs ? GameCatalogue.ByState(gs.currentState)?.ResultCell ?? ResultCellKind.None : ResultCellKind.None;
 
     private void AddCell(ResultCellKind kind, JsonNode? element)
     {

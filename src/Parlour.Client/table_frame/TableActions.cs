@@ -26,7 +26,7 @@ public static class TableActions
 {
     public const string SwitchingText = "Please wait untill switching table..";
 
-    private static GS? Gs => Component.Exists(GS.Inst) ? GS.Inst : null;
+    private static GS? Gs => GS.Inst;
 
     /// <summary>True while a leave went out less than 2 s ago.</summary>
     public static bool isTap
@@ -104,7 +104,7 @@ public static class TableActions
     public static bool ChipsTransfer()
     {
         var gs = Gs;
-        if (gs == null || Component.Exists(ChipsTransferPopup.Inst)) return false;
+        if (gs == null || ChipsTransferPopup.Inst != null) return false;
         PreLoader.EnablePreloader("", 10);
         gs.SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
         return true;

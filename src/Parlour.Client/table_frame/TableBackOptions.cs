@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The in-table options menu behind a table's "back" button. Leaving and switching wait
 /// until the table allows it (<see cref="GS._isPlayBackBtnEnabled"/>), checked every frame.
 /// </summary>
-public sealed class TableBackOptions : Component
+public sealed class TableBackOptions : Singleton<TableBackOptions>
 {
-    public static TableBackOptions? Inst;
-
     public SceneObject? popup;
     public SceneObject? standUpOption;
     public SceneObject? switchTableOption;
@@ -104,18 +102,11 @@ public sealed class TableBackOptions : Component
         switchTableOption?.SetActive(state is UIStates.Play or UIStates.AndarBaharPlay or UIStates.PokerPlay or UIStates.PokerPlayPro or UIStates.LuckyWarPlay);
     }
 
-    protected override void Awake() => Inst = this;
-
     protected override void Start()
     {
         float t = FrameUi.T;
         _UI?.TweenFade(1, t);
         popup?.TweenScale(1, t).SetEase(Ease.easeOutBack);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
     }
 
     public void onUIClick(string key)
