@@ -99,3 +99,11 @@ public abstract class GameServerEvents : Component
         foreach (var row in GameCatalogue.All) root.AddComponent(row.NewHandler());
     }
 }
+
+/// <summary>A game's handler with its one live instance per world, reached as <c>X.Inst</c>.</summary>
+public abstract class GameServerEvents<T> : GameServerEvents, IWorldSingleton where T : GameServerEvents<T>
+{
+#pragma warning disable CA1000 // the static access form X.Inst is the point of this base
+    public static T? Inst => WorldSingle<T>.Inst;
+#pragma warning restore CA1000
+}

@@ -10,9 +10,9 @@ namespace Parlour.Client;
 /// counts the chips that land in it, and the notice line. It can be dressed as any game's row, so
 /// the frame's popups can be seen at each game's table before that table is built.
 /// </summary>
-public sealed class TestTable_PlayUI : TableScreen, IChipPot
+public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
 {
-    public static TestTable_PlayUI? Inst;
+    public static TestTable_PlayUI? Inst => WorldSingle<TestTable_PlayUI>.Inst;
 
     public static readonly Vector2[] SeatSpots = [new(0, -250), new(-470, -90), new(-420, 170), new(420, 170), new(470, -90)];
 
@@ -25,8 +25,6 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot
 
     // Chips fly into this pot the way they fly into a turn-based table's.
     protected override PotKind? Pot => PotKind.TeenPatti;
-
-    protected override void Awake() => Inst = this;
 
     /// <summary>Builds the screen of a game's row under a parent (the handler's object, or the world's root).</summary>
     public static TestTable_PlayUI Build(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
@@ -51,12 +49,6 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot
         }
         root.AddComponent(t);
         return t;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Inst == this) Inst = null;
     }
 
     public override bool IsLocalPlayerSeated() => Exists(GS.Inst) && Array.IndexOf(seatedIds, GS.Inst!._myDetail._id) >= 0;

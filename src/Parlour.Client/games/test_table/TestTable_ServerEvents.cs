@@ -4,10 +4,8 @@ namespace Parlour.Client;
 /// Message handler of the test table, the smallest table built from the kit alone: the base does
 /// the snapshot, leaving, the last results and the players list; the table adds nothing.
 /// </summary>
-public sealed class TestTable_ServerEvents : GameServerEvents
+public sealed class TestTable_ServerEvents : GameServerEvents<TestTable_ServerEvents>
 {
-    public static TestTable_ServerEvents? Inst;
-
     public const string Key = "testTable";
 
     public override string GameKey => Key;
@@ -22,8 +20,6 @@ public sealed class TestTable_ServerEvents : GameServerEvents
         ResultCell = ResultCellKind.Dragon, RulesPage = Key, Emblem = GameEmblem.Generic, Theme = 0xC9A227, Tagline = "Table kit",
         Handler = () => Inst, NewHandler = () => new TestTable_ServerEvents(),
     };
-
-    protected override void Awake() => Inst = this;
 
     protected override TableScreen? CreateScreen() => TestTable_PlayUI.Build(World!, gameObject, Row, this);
 }
