@@ -16,7 +16,7 @@ public sealed class AccountSecurity : Singleton<AccountSecurity>, IClosable
     /// <summary>The profile's "security" action.</summary>
     public static AccountSecurity Open()
     {
-        if (Exists(Inst) && !Inst!._closing) return Inst;
+        if (Inst is { _closing: false } open) return open;
         return Create(LobbyPopup.Parent());
     }
 
@@ -134,9 +134,9 @@ public sealed class AccountSecurity : Singleton<AccountSecurity>, IClosable
     public void OnClose() => Close();
 
     /// <summary>A successful "enableGoldProtection": the server's new setting.</summary>
-    public void enabledGoldProtection(JsonObject? data)
+    public void enabledGoldProtection(GoldProtectionState data)
     {
-        bool on = GS.BOOL_ParseAndGetValue(data, "enabled", false);
+        bool on = data.Enabled;
         ShowChecks(on);
         setPassword?.SetActive(false);
         if (GS.Inst != null) GS.Inst._isChipsProtection = on;

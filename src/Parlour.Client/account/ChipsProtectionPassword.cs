@@ -23,7 +23,7 @@ public sealed class ChipsProtectionPassword : Singleton<ChipsProtectionPassword>
     /// <summary>Opens the prompt where it is seen: the dashboard's popups, or the table's.</summary>
     public static ChipsProtectionPassword Open(string mode)
     {
-        if (Exists(Inst) && !Inst!._closing) return Inst;
+        if (Inst is { _closing: false } open) return open;
         var p = Create(LobbyPopup.Parent());
         p.Init(mode);
         return p;

@@ -55,20 +55,20 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
     /// <summary>The table menu's "chipsTransfer" action: asks only when the screen is not open.</summary>
     public static void OpenFromTable()
     {
-        if (!Exists(Inst)) Open();
+        if (Inst == null) Open();
     }
 
     /// <summary>The router's "getNotificationData" answer: makes the screen when there is none, then fills it.</summary>
     public static void Show(JsonNode? data)
     {
-        if (!Exists(Inst)) Create(LobbyPopup.Parent());
+        if (Inst == null) Create(LobbyPopup.Parent());
         Inst!.Init(data);
     }
 
     /// <summary>The router's failed "validateUniqueId": that check is over.</summary>
     public static void OnCheckFailed()
     {
-        if (Exists(Inst)) Inst!._checksPending = Math.Max(0, Inst._checksPending - 1);
+        if (Inst is { } open) open._checksPending = Math.Max(0, open._checksPending - 1);
     }
 
     /// <summary>Adds the current table's id to a body when the player is at a table.</summary>

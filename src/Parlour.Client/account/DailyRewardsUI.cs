@@ -28,7 +28,7 @@ public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (Exists(Inst) && !Inst!._closing) return Inst;
+        if (Inst is { _closing: false } open) return open;
         var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(DailyRewardsUI));
         var ui = root.AddComponent<DailyRewardsUI>();
         ui.Build(root);

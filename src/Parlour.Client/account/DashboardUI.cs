@@ -52,7 +52,7 @@ public sealed class DashboardUI : Singleton<DashboardUI>
     public List<SceneObject> _curveDailyBonusRef = new();
     public List<Vector3> _dailyBonusPath = new();
     public string lastCode = "";
-    public JsonObject referraldata = new();
+    public ReferralCheck? referraldata;
     public bool isReferalValidated;
     public Button? btnValidate;
     public InputField? referalCode;
@@ -296,7 +296,7 @@ public sealed class DashboardUI : Singleton<DashboardUI>
             case "validate":
                 var code = referalCode?.text ?? "";
                 if (code.Length == 0) break;
-                referraldata = new JsonObject();
+                referraldata = null;
                 gs.SocketHandler_OnSocketEmit("validateReferralCode", new JsonObject { ["referralCode"] = code });
                 break;
             case "gmail": SendEmail(SupportMailBody); break;
@@ -470,12 +470,11 @@ public sealed class DashboardUI : Singleton<DashboardUI>
     private SceneObject LobbyParent(GS gs) =>
         gs.currentState == UIStates.Dashboard || !SceneObject.Exists(gs.gameServerEventParent) ? childContainer ?? gameObject : gs.gameServerEventParent!;
 
-    public void OpenProfile(JsonObject? data)
+    public void OpenProfile(PlayerRecord data)
     {
         var gs = Gs;
         if (gs == null) return;
-        var id = GS.STRING_ParseAndGetValue(data, "_id", "");
-        if (id == gs._myDetail._id && gs.currentState == UIStates.Dashboard)
+        if (data.Id == gs._myDetail._id && gs.currentState == UIStates.Dashboard)
         {
             if (ProfileUI.Inst == null) ProfileUI.Open(data);
             return;
@@ -495,7 +494,7 @@ public sealed class DashboardUI : Singleton<DashboardUI>
         if (Gs is { } gs) NotYet.Log($"BuddyReqCell (kind {cardKind}) under {LobbyParent(gs).name}");
     }
 
-    public void openLeaderboard(string type, JsonNode? data) => LeaderboardUI.Open(type, data);
+    public void openLeaderboard(string type, List<PlayerRecord> data) => LeaderboardUI.Open(type, data);
 
     public void showPvpSelectionScreen(JsonNode? data)
     {
@@ -505,11 +504,11 @@ public sealed class DashboardUI : Singleton<DashboardUI>
 
     // ---- referral code ----
 
-    public void OnValidatedCode(JsonObject? data)
+    public void OnValidatedCode(ReferralCheck data)
     {
         ReferAndEarn.OnValidatedCode(data);
-        referraldata = data?.DeepClone() as JsonObject ?? new JsonObject();
-        lastCode = GS.STRING_ParseAndGetValue(data, "referralCode", "");
+        referraldata = data;
+        lastCode = data.ReferralCode;
         if (btnValidate != null) btnValidate.interactable = false;
         isReferalValidated = true;
         referObj?.SetActive(false);

@@ -58,7 +58,7 @@ public sealed class DownloadPopup : Singleton<DownloadPopup>
     /// <summary>Shows the notice next to the dashboard (above it), unless one is shown.</summary>
     public static void Create()
     {
-        if (Exists(Inst)) return;
+        if (Inst != null) return;
         var world = GS.Inst?.World;
         if (world == null) return;
         var d = DashboardUI.Inst?.gameObject ?? null;
@@ -70,7 +70,7 @@ public sealed class DownloadPopup : Singleton<DownloadPopup>
     /// <summary>Closes a shown notice with its animation.</summary>
     public static void CloseOpen()
     {
-        if (Exists(Inst)) Inst!.onClose();
+        Inst?.onClose();
     }
 
     public static SceneObject Build()

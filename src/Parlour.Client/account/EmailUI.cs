@@ -21,7 +21,7 @@ public sealed class EmailUI : Singleton<EmailUI>, IClosable
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (!Exists(Inst) || Inst!._closing)
+        if (Inst is not { _closing: false })
         {
             var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(EmailUI));
             var ui = root.AddComponent<EmailUI>();

@@ -14,7 +14,7 @@ public sealed class HistoryUI : Singleton<HistoryUI>
     /// <summary>The dashboard's history action: opens the screen, which asks for the list itself.</summary>
     public static HistoryUI Open()
     {
-        if (Exists(Inst)) return Inst!;
+        if (Inst is { } open) return open;
         return Create(LobbyPopup.Parent());
     }
 
@@ -50,20 +50,17 @@ public sealed class HistoryUI : Singleton<HistoryUI>
     }
 
     /// <summary>Replaces the rows with the records of the "chipsTransferHistory" answer.</summary>
-    public void Init(JsonNode? data)
+    public void Init(List<TransferHistoryRecord> data)
     {
         if (historyParent == null) return;
         foreach (var c in historyParent.children.ToArray()) Destroy(c);
-        int n = 0;
-        if (data is JsonArray list)
-            foreach (var r in list)
-            {
-                var cell = HistoryCell.Create(historyParent);
-                cell.gameObject.SetActive(true);
-                cell.Init(r as JsonObject);
-                n++;
-            }
-        error?.SetActive(n == 0);
+        foreach (var r in data)
+        {
+            var cell = HistoryCell.Create(historyParent);
+            cell.gameObject.SetActive(true);
+            cell.Init(r);
+        }
+        error?.SetActive(data.Count == 0);
     }
 
     public void OnUIBtnClick(string name)

@@ -29,7 +29,7 @@ public sealed class ImageChooser : Singleton<ImageChooser>, IClosable
 
     public static ImageChooser Open(World world, string title, Action<string?> onResult, string? folder = null)
     {
-        if (Exists(Inst)) Inst!.Finish(null);
+        Inst?.Finish(null);
         var root = LobbyPopup.Root(LobbyPopup.GlobalParent(world), nameof(ImageChooser));
         var c = root.AddComponent<ImageChooser>();
         c._onResult = onResult;

@@ -14,7 +14,7 @@ public sealed class LevelUP : Singleton<LevelUP>
     private bool _closing;
 
     /// <summary>A new notice under the global popup parent, filled with the message's "data".</summary>
-    public static LevelUP? Create(JsonObject? data)
+    public static LevelUP? Create(LevelUpBonus data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
@@ -25,11 +25,11 @@ public sealed class LevelUP : Singleton<LevelUP>
         return n;
     }
 
-    public void Init(JsonObject? data)
+    public void Init(LevelUpBonus data)
     {
         DashboardUI.Inst?.ChipsBlast(100);
         if (messageText != null)
-            messageText.text = "Congratulations! You got " + GS.FormatNumber(GS.DOUBLE_ParseAndGetValue(data, "bonusChips", 0)) + " free chips of level up bonus.";
+            messageText.text = "Congratulations! You got " + GS.FormatNumber(data.BonusChips) + " free chips of level up bonus.";
         if (_BG == null) return;
         _BG.alpha = 0;
         _BG.TweenFade(1, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);

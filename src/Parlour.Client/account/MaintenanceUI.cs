@@ -52,7 +52,7 @@ public sealed class MaintenanceUI : Singleton<MaintenanceUI>
     /// <summary>Opens the screen above everything, unless one is open.</summary>
     public static void Create()
     {
-        if (Exists(Inst)) return;
+        if (Inst != null) return;
         var world = GS.Inst?.World;
         if (world == null) return;
         world.Add(Build());
@@ -61,7 +61,7 @@ public sealed class MaintenanceUI : Singleton<MaintenanceUI>
     /// <summary>Removes an open maintenance screen.</summary>
     public static void DestroyOpen()
     {
-        if (Exists(Inst)) Destroy(Inst!.gameObject);
+        Destroy(Inst?.gameObject);
     }
 
     public static SceneObject Build()

@@ -32,7 +32,7 @@ public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
     /// <summary>Opens the picker; a picker still open is answered with a cancel first.</summary>
     public static ProviderPicker Open(World world, ProviderLook look, IReadOnlyList<StandInAccount> accounts, Action<PickerChoice> onAnswer, bool offerSavedPassword = false)
     {
-        if (Exists(Inst)) Inst!.Answer(new PickerChoice(PickerAnswer.Cancel));
+        Inst?.Answer(new PickerChoice(PickerAnswer.Cancel));
         int rows = accounts.Count + (offerSavedPassword ? 1 : 0);
         float h = 214 + rows * 78 + 96;
 

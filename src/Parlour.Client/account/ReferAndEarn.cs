@@ -29,10 +29,10 @@ public sealed class ReferAndEarn : Singleton<ReferAndEarn>
     }
 
     /// <summary>The dashboard's answer to a valid friend's code: the entry tab says so and takes no second code.</summary>
-    public static void OnValidatedCode(JsonObject? data)
+    public static void OnValidatedCode(ReferralCheck data)
     {
-        if (!Exists(Inst)) return;
-        var code = GS.STRING_ParseAndGetValue(data, "referralCode", "");
+        if (Inst == null) return;
+        var code = data.ReferralCode;
         Inst!.referralCodeField?.gameObject.SetActive(false);
         Inst.window?.Find("validate")?.SetActive(false);
         if (Inst.codeStatus != null) Inst.codeStatus.text = code.Length > 0 ? $"Code {code} applied. Enjoy your chips!" : "Referral code applied. Enjoy your chips!";

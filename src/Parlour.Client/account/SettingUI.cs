@@ -218,7 +218,14 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
         if (gs.session == GameSession.fb) FacebookLoginManager.Inst?.FacebookLogOut();
         ForgetSignIn(gs);
         GS.OpenScreenUI(LoginUI.ScreenName);
-        if (Exists(Inst)) Inst!.CloseSetting();
+        Inst?.CloseSetting();
+    }
+
+    /// <summary>Clears the stored sign-in as the sign-out does, so the next start shows the sign-in screen.</summary>
+    public static void ForgetRememberedSignIn(GS gs)
+    {
+        ForgetSignIn(gs);
+        gs.session = GameSession.None;
     }
 
     /// <summary>What the sign-out forgets; the server's own sign-outs forget the same.</summary>

@@ -14,7 +14,7 @@ public sealed class StoreUI : Singleton<StoreUI>, IClosable
     /// <summary>The dashboard's store action: opens the store unless it is open already.</summary>
     public static StoreUI Open()
     {
-        if (Exists(Inst)) return Inst!;
+        if (Inst is { } open) return open;
         var ui = Create(LobbyPopup.Parent());
         ui.Init();
         return ui;

@@ -58,7 +58,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     private static bool Ready(out AlertUI alert)
     {
         alert = Inst!;
-        if (Exists(Inst)) return true;
+        if (Inst != null) return true;
         Log.Warning("The alert dialog is not built.");
         return false;
     }
@@ -67,7 +67,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     /// <summary>The message panel: the router's failures and every screen's own notices.</summary>
     public static void InitAlert(string msg, string title)
     {
-        if (!Exists(Inst))
+        if (Inst == null)
         {
             // No dialog built (a bare test world): the message still reaches the player.
             GS.Inst?.OnDialogInfo(title ?? "", msg ?? "", "OK", null);
@@ -148,7 +148,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     /// <summary>Fades out, then hides.</summary>
     public static void close()
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var a = Inst!;
         if (a.transform.localScale == Vector2.Zero || a._closing is { IsActive: true }) return;
         var bg = a._BG!;
@@ -160,7 +160,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     /// <summary>Hides at once; screens call it before opening a new alert so only the new panel shows.</summary>
     public static void CloseAlert()
     {
-        if (Exists(Inst)) Inst!.HideNow();
+        Inst?.HideNow();
     }
 
     private void HideNow()
@@ -184,7 +184,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     /// <summary>The router marks a failed Teen Patti turn action, so closing its alert packs the hand.</summary>
     public static void SetStatus(string s)
     {
-        if (Exists(Inst)) Inst!.status = s ?? "";
+        if (Inst is { } alert) alert.status = s ?? "";
     }
 
     public static void ResetTap() => TableActions.ResetTap();

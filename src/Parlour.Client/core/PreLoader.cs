@@ -30,12 +30,12 @@ public sealed class PreLoader : Singleton<PreLoader>
     }
 
     /// <summary>True while the overlay covers the screen.</summary>
-    public static bool IsShown => Exists(Inst) && Inst!.gameObject.activeSelf && Inst.transform.localScale != Vector2.Zero;
+    public static bool IsShown => Inst is { } p && p.gameObject.activeSelf && p.transform.localScale != Vector2.Zero;
 
     /// <summary>Shows the spinner with the message ("Loading ..." for an empty one) for at most <paramref name="time"/> seconds.</summary>
     public static void EnablePreloader(string customeMsg, float time)
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var p = Inst!;
         p.Show(p.Loader!, p.SwitchLoader!);
         p.loadTxt!.text = string.IsNullOrEmpty(customeMsg) ? p.loadindStr[0] : customeMsg;
@@ -45,7 +45,7 @@ public sealed class PreLoader : Singleton<PreLoader>
     /// <summary>The switch-table variant; the message is shown as given.</summary>
     public static void SwichEnablePreloader(string customeMsg, float time)
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var p = Inst!;
         p.Show(p.SwitchLoader!, p.Loader!);
         p.loadTxt2!.text = customeMsg ?? "";
@@ -54,7 +54,7 @@ public sealed class PreLoader : Singleton<PreLoader>
 
     public static void DisablePreloader()
     {
-        if (Exists(Inst)) Inst!.Hide();
+        Inst?.Hide();
     }
 
     private void Show(SceneObject on, SceneObject off)

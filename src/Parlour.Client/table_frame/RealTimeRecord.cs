@@ -40,7 +40,7 @@ public sealed class RealTimeRecord : Singleton<RealTimeRecord>
     private bool _closing;
 
     /// <summary>Makes the popup under the table screen unless one is open; null when one is.</summary>
-    public static RealTimeRecord? Open(SceneObject tableScreen) => Exists(Inst) && !Inst!._closing ? null : Create(tableScreen);
+    public static RealTimeRecord? Open(SceneObject tableScreen) => Inst is { _closing: false } ? null : Create(tableScreen);
 
     public static RealTimeRecord Create(SceneObject tableScreen)
     {

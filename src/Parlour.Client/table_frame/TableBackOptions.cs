@@ -42,7 +42,7 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
     /// <summary>The table's "back" option: opens the menu over the table screen unless one is open.</summary>
     public static TableBackOptions Open(SceneObject tableScreen)
     {
-        if (Exists(Inst)) return Inst!;
+        if (Inst is { } open) return open;
         return Build(tableScreen);
     }
 

@@ -41,7 +41,7 @@ public sealed class TablePlayersUI : Singleton<TablePlayersUI>
     public static void Show(JsonObject? data)
     {
         if (GS.Inst == null) return;
-        if (!Exists(Inst) || Inst!._closing)
+        if (Inst is not { _closing: false })
         {
             var parent = FrameUi.PopupParent(GS.Inst!.World);
             if (parent == null) return;

@@ -113,9 +113,9 @@ public abstract class TableRunner
     }
 
     /// <summary>Closes a round: robots come and go, absent players are let go, and the next round follows the pause.</summary>
-    protected void EndRound()
+    protected void EndRound(string status = "winnerDeclare")
     {
-        Phase("winnerDeclare", PauseAfterRound);
+        Phase(status, PauseAfterRound);
         After(PauseAfterRound, () =>
         {
             RoundStakes.Clear();

@@ -42,6 +42,9 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
     [
         new("dragon", 7, (s, t) => new VersusTable(s, t, "placeBetForDragonTiger", vsIntro: true), "placeBetForDragonTiger"),
         new("KingVsQueen", 7, (s, t) => new VersusTable(s, t, "placeBetForKingQueen", vsIntro: false), "placeBetForKingQueen"),
+        new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
+        new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
+        new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
     ];
 
     private TableSite Site => _site ??= new TableSite(server);

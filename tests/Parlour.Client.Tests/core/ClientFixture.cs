@@ -29,11 +29,7 @@ public sealed class ClientFixture : IDisposable
         configure?.Invoke(settings);
         World.Services.Set(settings);
         GS.InternetOverride = true;
-        var gsObj = World.CreateObject("GS");
-        // As at boot: the table screens the handlers build fill the screen.
-        gsObj.Stretch();
-        Gs = gsObj.AddComponent<GS>();
-        GameServerEvents.CreateAll(gsObj);
+        Gs = ClientBoot.BuildState(World);
         ClientBoot.BuildOverlays(World);
         var net = World.CreateObject("SocketHandler");
         net.AddComponent<SocketIOComponent>();
