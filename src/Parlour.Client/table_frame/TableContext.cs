@@ -4,12 +4,13 @@ namespace Parlour.Client;
 
 /// <summary>
 /// What the open table shares with the table frame, kept per world: which screen seats the local
-/// player, the chip pots, the bet limits, the links into the lobby's screens and the leave guard.
+/// player and the pictures of its seats, the chip pots, the bet limits, the links into the lobby's screens and the leave guard.
 /// A fresh world starts with a fresh context, so nothing of one run or test reaches the next.
 /// </summary>
 public sealed class TableContext
 {
     private readonly Dictionary<UIStates, Func<string, bool?>> _seated = new();
+    private readonly Dictionary<UIStates, Func<string, Sprite?>> _seatPictures = new();
 
     public ChipPot Pots { get; } = new();
     public TableBetLimits BetLimits { get; } = new();
@@ -38,6 +39,17 @@ public sealed class TableContext
     {
         if (_seated.TryGetValue(state, out var f) && f == localPlayerSeated) _seated.Remove(state);
     }
+
+    /// <summary>
+    /// A table screen whose seats carry pictures of their own tells which loaded picture a player id
+    /// has (null: none loaded), so the players list can reuse it.
+    /// </summary>
+    public void RegisterSeatPictures(UIStates state, Func<string, Sprite?> pictureOf) => _seatPictures[state] = pictureOf;
+
+    public void UnregisterSeatPictures(UIStates state) => _seatPictures.Remove(state);
+
+    public Sprite? SeatPictureOf(UIStates state, string playerId) =>
+        _seatPictures.TryGetValue(state, out var f) ? f(playerId) : null;
 
     /// <summary>Null when no search applies (dashboard, sign-in, or no screen of that state open).</summary>
     public bool? LocalPlayerSeated(UIStates state, string gameName) =>

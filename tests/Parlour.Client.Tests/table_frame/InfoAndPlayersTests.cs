@@ -159,7 +159,7 @@ public sealed class InfoAndPlayersTests : IDisposable
     public void A_seated_player_whose_picture_is_loaded_keeps_that_picture(UIStates state, bool reused)
     {
         var seatPicture = Parlour.Client.Art.ArtKit.Get(Parlour.Client.Art.ArtNames.AvatarRobot);
-        TablePlayersUI.RegisterSeatPictures(state, id => id == "p2" ? seatPicture : null);
+        _f.Context.RegisterSeatPictures(state, id => id == "p2" ? seatPicture : null);
         try
         {
             _f.Table(state, state == UIStates.DragonPlay ? "dragon" : "baccarat");
@@ -169,7 +169,7 @@ public sealed class InfoAndPlayersTests : IDisposable
         }
         finally
         {
-            TablePlayersUI.UnregisterSeatPictures(state);
+            _f.Context.UnregisterSeatPictures(state);
         }
     }
 }
