@@ -445,6 +445,21 @@ public sealed class World
         QuitRequested = true;
     }
 
+    /// <summary>
+    /// True while something moves on its own: a tween, or a routine that resumes every frame.
+    /// A host may rest (draw seldom) when this is false and the picture did not change.
+    /// </summary>
+    public bool IsAnimating => Tweens.Count > 0 || Routines.HasFrameWaiters;
+
+    /// <summary>Seconds until a timed routine or a scheduled call is due (infinite when none is).</summary>
+    public double SecondsToNextWork => Math.Min(Routines.SecondsToNextWake(), Scheduler.SecondsToNext());
+
+    /// <summary>Raised, on any thread, when something arrived that the next frame must see (a message).</summary>
+    public event Action? WakeRequested;
+
+    /// <summary>Asks a resting host for a frame now; safe from any thread.</summary>
+    public void Wake() => WakeRequested?.Invoke();
+
     /// <summary>Set when the app asked to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; set; }
 }
