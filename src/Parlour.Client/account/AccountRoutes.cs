@@ -15,7 +15,7 @@ public sealed class AccountRoutes : IRouteModule
         });
         r.OnFailure("UMP", (_, _) => ProfileUI.OnNameRefused());
         r.OnFailure("changeProfile", (_, _) => ProfileUI.OnProfileChangeFailed());
-        r.OnFailure("HP", (_, m) => InAppManager.OnPurchaseReply(m.Raw, false));
+        r.OnFailure("HP", (_, m) => InAppManager.OnPurchaseReply(PurchaseReply.Read(m.Body), false));
         r.OnFailure("validateUniqueId", (_, _) => ChipsTransferPopup.OnCheckFailed());
         r.OnFailure("cancelChipsTransferReuest", (gs, _) =>
         {
@@ -125,7 +125,7 @@ public sealed class AccountRoutes : IRouteModule
         r.On("HP", (_, m) =>
         {
             // Credited: only now is the pack consumed at the store.
-            InAppManager.OnPurchaseReply(m.Raw, true);
+            InAppManager.OnPurchaseReply(PurchaseReply.Read(m.Body), true);
             AlertUI.InitAlert(m.Text, "Alert");
             DashboardUI.Inst?.DashboardDataUI();
         });
