@@ -23,6 +23,26 @@ public sealed class AccountRoutes : IRouteModule
             if (ChipsTransferPopup.Inst != null) gs.SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
         });
 
+        var hooks = r.Hooks;
+        hooks.DayBonusTicked += gs =>
+        {
+            if (DailyRewardsUI.Inst?.timer is { } timer) timer.text = GS.getStringTimeSpan(gs.day_bonus_time);
+        };
+        hooks.DayBonusReady += _ => DailyRewardsUI.Inst?.OpenCalimOption();
+        hooks.GiftCardTicked += gs =>
+        {
+            if (ChipsTransferPopup.Inst is not { } popup) return;
+            if (popup.giftCardTimer != null) popup.giftCardTimer.text = gs._timeString;
+            popup.giftCard?.SetActive(gs.redeemCodesTime > 0);
+        };
+        hooks.MaintenanceBegan += MaintenanceUI.Create;
+        hooks.MaintenanceEnded += MaintenanceUI.DestroyOpen;
+        hooks.UpdateCleared += DownloadPopup.CloseOpen;
+        hooks.UpdateRequired += DownloadPopup.Create;
+        hooks.ConfigReady += () => LoginUI.Inst?.RememberLogin();
+        hooks.SignInAgain += () => LoginUI.Inst?.LoginUser();
+        hooks.DashboardPicture += picture => DashboardUI.Inst?.ShowBackground(picture);
+
         RegisterSession(r);
         RegisterProfileAndStore(r);
         RegisterTransfers(r);

@@ -58,6 +58,9 @@ public sealed class MessageRoutes
         _tables = tables;
     }
 
+    /// <summary>Where the global state and the connection hand over to the screens.</summary>
+    public ClientHooks Hooks { get; } = new();
+
     public void Add(IRouteModule module) => module.Register(this);
 
     internal ITableHandover? Tables => _tables;
