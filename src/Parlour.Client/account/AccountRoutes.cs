@@ -42,6 +42,8 @@ public sealed class AccountRoutes : IRouteModule
         hooks.ConfigReady += () => LoginUI.Inst?.RememberLogin();
         hooks.SignInAgain += () => LoginUI.Inst?.LoginUser();
         hooks.DashboardPicture += picture => DashboardUI.Inst?.ShowBackground(picture);
+        hooks.SaveName += () => ProfileUI.Inst?.CallSaveName();
+        hooks.SignOut += SettingUI.LogOut;
 
         RegisterSession(r);
         RegisterProfileAndStore(r);

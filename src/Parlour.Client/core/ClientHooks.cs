@@ -22,4 +22,12 @@ public sealed class ClientHooks
     public Action? SignInAgain;
     /// <summary>The configuration's dashboard picture arrived.</summary>
     public Action<Engine.Sprite>? DashboardPicture;
+
+    // The alert's confirmations of things above it.
+    /// <summary>Whether a table leave went out a moment ago; and forgetting that it did.</summary>
+    public Func<bool>? LeaveJustSent;
+    public Action? ForgetLeave;
+    public Action? LeaveTable, SwitchTable, StandUp;
+    /// <summary>The confirmed rename, and the confirmed sign-out.</summary>
+    public Action? SaveName, SignOut;
 }

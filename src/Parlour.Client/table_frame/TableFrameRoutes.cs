@@ -15,6 +15,12 @@ public sealed class TableFrameRoutes : IRouteModule, ITableHandover
     public void Register(MessageRoutes r)
     {
         r.HandTablesTo(this);
+        var hooks = r.Hooks;
+        hooks.LeaveJustSent = () => TableActions.isTap;
+        hooks.ForgetLeave += TableActions.ResetTap;
+        hooks.LeaveTable += () => TableActions.Leave();
+        hooks.SwitchTable += TableActions.SwitchTable;
+        hooks.StandUp += TableActions.StandUp;
         r.OnTableTurn(_ => TablePlayersUI.Inst?.CloseUI());
         r.On("getPI", (_, m) => TablePlayersUI.Show(m.Body));
         r.On("leaveRoom", (gs, m) =>
