@@ -32,7 +32,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     public Label? _tableExitMsgTxt;
     public Button? _okBtn;
     /// <summary>A leave went out less than 2 s ago (the guard lives with the table requests).</summary>
-    public bool isTap => TableActions.isTap;
+    public bool isTap => Hooks?.LeaveJustSent?.Invoke() ?? false;
     public string status = "";
     public bool _isLogOut;
     public bool _isDelete;
@@ -205,7 +205,9 @@ public sealed class AlertUI : Singleton<AlertUI>
         if (Inst is { } alert) alert.status = s ?? "";
     }
 
-    public static void ResetTap() => TableActions.ResetTap();
+    public static void ResetTap() => Hooks?.ForgetLeave?.Invoke();
+
+    private static ClientHooks? Hooks => GS.Inst?.Routes.Hooks;
 
     // ---- the confirm handler ----
     public static void OnAlertBtnClick(string str)
@@ -226,11 +228,11 @@ public sealed class AlertUI : Singleton<AlertUI>
                 a.Leave();
                 break;
             case "switchTable":
-                TableActions.SwitchTable();
+                Hooks?.SwitchTable?.Invoke();
                 close();
                 break;
             case "standUp":
-                TableActions.StandUp();
+                Hooks?.StandUp?.Invoke();
                 close();
                 break;
             case "chipsProtection":
@@ -239,7 +241,7 @@ public sealed class AlertUI : Singleton<AlertUI>
                 close();
                 break;
             case "saveName":
-                ProfileUI.Inst?.CallSaveName();
+                Hooks?.SaveName?.Invoke();
                 CloseAlert();
                 break;
             case "continue":
@@ -253,7 +255,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     {
         if (_isLogOut)
         {
-            SettingUI.LogOut();
+            Hooks?.SignOut?.Invoke();
             close();
             return;
         }
@@ -291,7 +293,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     /// <summary>The table leave: at most one request every 2 s.</summary>
     private void LeaveTable()
     {
-        TableActions.Leave();
+        Hooks?.LeaveTable?.Invoke();
         HideNow();
     }
 
