@@ -37,6 +37,13 @@ public sealed class World
     /// </summary>
     public static World? Current => CurrentWorld.Value ?? _lastWorld;
 
+    /// <summary>Makes this the world of the running flow of control, before anything in it has woken.</summary>
+    public void MakeCurrent()
+    {
+        CurrentWorld.Value = this;
+        _lastWorld = this;
+    }
+
     public World()
     {
         Routines = new RoutineRunner(this);
@@ -172,8 +179,7 @@ public sealed class World
             if (c is IWorldSingleton)
             {
                 _singles[c.GetType()] = c;
-                CurrentWorld.Value = this;
-                _lastWorld = this;
+                MakeCurrent();
             }
             Safe(c, c.Awake, "Awake");
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
