@@ -196,8 +196,12 @@ public sealed class HouseTableTests
         var (ts, me, tbId) = await AtBetting();
         await using var _ = ts;
         using var __ = me;
+        me.Send("placeBetForDragonTiger", Bet("tiger", 20_000));
+        me.Next("UC");
         me.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 0, ["game"] = "dragon" });
-        me.Next("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        var left = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        // The roulette's own leave sets the balance from "chips".
+        Assert.Equal((480_000.0, -20_000.0), ((double)left["chips"]!, (double)left["winChips"]!));
         me.Send("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId });
         var rjt = me.Next("RJT");
         Assert.Equal("success", (string?)rjt["status"]);
