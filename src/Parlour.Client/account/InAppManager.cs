@@ -16,8 +16,20 @@ public sealed class InAppManager : Singleton<InAppManager>, IStoreListener
     public const string PendingPref = "pendingPurchases";
 
     // Shared by the class and kept for the run once the layer reports it is ready.
-    public static IStoreController? m_StoreController;
-    public static IExtensionProvider? m_StoreExtensionProvider;
+    public static IStoreController? m_StoreController
+    {
+        get => m_StoreControllerPerWorld.Value;
+        set => m_StoreControllerPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<IStoreController?> m_StoreControllerPerWorld = new(() => null);
+    public static IExtensionProvider? m_StoreExtensionProvider
+    {
+        get => m_StoreExtensionProviderPerWorld.Value;
+        set => m_StoreExtensionProviderPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<IExtensionProvider?> m_StoreExtensionProviderPerWorld = new(() => null);
 
     public readonly string[] _skus =
     [
@@ -234,7 +246,7 @@ public sealed class InAppManager : Singleton<InAppManager>, IStoreListener
     public static void OnSignedIn() => Inst?.ResendOpen();
 
     /// <summary>The router's "HP" reply, good or refused.</summary>
-    public static void OnPurchaseReply(JsonObject? reply, bool success) => Inst?.Settle(reply, success);
+    public static void OnPurchaseReply(PurchaseReply reply, bool success) => Inst?.Settle(reply, success);
 
     private void ResendOpen()
     {
@@ -255,10 +267,9 @@ public sealed class InAppManager : Singleton<InAppManager>, IStoreListener
         foreach (var e in list) Send(GS.STRING_ParseAndGetValue(e, "TransactionID", ""));
     }
 
-    private void Settle(JsonObject? reply, bool success)
+    private void Settle(PurchaseReply reply, bool success)
     {
-        var data = reply?["data"] as JsonObject;
-        var txn = GS.STRING_ParseAndGetValue(data, "TransactionID", "");
+        var txn = reply.TransactionId;
         if (txn.Length == 0) txn = _inFlight.FirstOrDefault() ?? "";
         if (txn.Length == 0) return;
         _inFlight.Remove(txn);

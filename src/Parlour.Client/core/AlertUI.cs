@@ -32,7 +32,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     public Label? _tableExitMsgTxt;
     public Button? _okBtn;
     /// <summary>A leave went out less than 2 s ago (the guard lives with the table requests).</summary>
-    public bool isTap => TableActions.isTap;
+    public bool isTap => Hooks?.LeaveJustSent?.Invoke() ?? false;
     public string status = "";
     public bool _isLogOut;
     public bool _isDelete;
@@ -42,11 +42,29 @@ public sealed class AlertUI : Singleton<AlertUI>
 
     // Table screens that are built apart from the core plug in here; each returns false when its screen is absent.
     /// <summary>Packs the local hand at the five-seat Teen Patti table.</summary>
-    public static Func<bool>? TeenPack;
+    public static Func<bool>? TeenPack
+    {
+        get => TeenPackPerWorld.Value;
+        set => TeenPackPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<Func<bool>?> TeenPackPerWorld = new(() => null);
     /// <summary>Packs the local hand at the ten-seat Teen Patti table.</summary>
-    public static Func<bool>? Classic10Pack;
+    public static Func<bool>? Classic10Pack
+    {
+        get => Classic10PackPerWorld.Value;
+        set => Classic10PackPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<Func<bool>?> Classic10PackPerWorld = new(() => null);
     /// <summary>Places the pending maximum bet at Andar Bahar.</summary>
-    public static Func<bool>? AndarBaharMaxBet;
+    public static Func<bool>? AndarBaharMaxBet
+    {
+        get => AndarBaharMaxBetPerWorld.Value;
+        set => AndarBaharMaxBetPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<Func<bool>?> AndarBaharMaxBetPerWorld = new(() => null);
 
     protected override void Awake()
     {
@@ -187,7 +205,9 @@ public sealed class AlertUI : Singleton<AlertUI>
         if (Inst is { } alert) alert.status = s ?? "";
     }
 
-    public static void ResetTap() => TableActions.ResetTap();
+    public static void ResetTap() => Hooks?.ForgetLeave?.Invoke();
+
+    private static ClientHooks? Hooks => GS.Inst?.Routes.Hooks;
 
     // ---- the confirm handler ----
     public static void OnAlertBtnClick(string str)
@@ -208,11 +228,11 @@ public sealed class AlertUI : Singleton<AlertUI>
                 a.Leave();
                 break;
             case "switchTable":
-                TableActions.SwitchTable();
+                Hooks?.SwitchTable?.Invoke();
                 close();
                 break;
             case "standUp":
-                TableActions.StandUp();
+                Hooks?.StandUp?.Invoke();
                 close();
                 break;
             case "chipsProtection":
@@ -221,7 +241,7 @@ public sealed class AlertUI : Singleton<AlertUI>
                 close();
                 break;
             case "saveName":
-                ProfileUI.Inst?.CallSaveName();
+                Hooks?.SaveName?.Invoke();
                 CloseAlert();
                 break;
             case "continue":
@@ -235,7 +255,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     {
         if (_isLogOut)
         {
-            SettingUI.LogOut();
+            Hooks?.SignOut?.Invoke();
             close();
             return;
         }
@@ -273,7 +293,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     /// <summary>The table leave: at most one request every 2 s.</summary>
     private void LeaveTable()
     {
-        TableActions.Leave();
+        Hooks?.LeaveTable?.Invoke();
         HideNow();
     }
 

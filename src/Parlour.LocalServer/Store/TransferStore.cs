@@ -77,8 +77,8 @@ public sealed partial class ServerStore : ITransferStore
     }
 
     public IReadOnlyList<string> TransfersOf(string accountId, bool sentOnly) => sentOnly
-        ? Ids("SELECT id FROM transfers WHERE sender_id = $a ORDER BY seq DESC", ("$a", accountId))
-        : Ids("SELECT id FROM transfers WHERE sender_id = $a OR receiver_id = $a ORDER BY seq DESC", ("$a", accountId));
+        ? Ids(Lookups.TransfersSent, ("$a", accountId))
+        : Ids(Lookups.TransfersOf, ("$a", accountId));
 
     public (double Pending, double Fees) TransferTotals()
     {
@@ -108,8 +108,17 @@ public sealed partial class ServerStore : ITransferStore
     internal void TrackTransfer(ChipTransfer t) => Touch(t, () => TransferRow(t), () =>
         Exec("UPDATE transfers SET status = $st, accepted = $ac WHERE id = $id", ("$id", t.Id), ("$st", t.Status), ("$ac", Ticks(t.Accepted))));
 
+    /// <summary>The settings of a player who has none yet: written only once something in them changes.</summary>
+    internal TransferProfile NewTransferProfile()
+    {
+        var p = new TransferProfile();
+        Loaded(p, TransferProfileRow(p));
+        return p;
+    }
+
     internal void TrackTransferProfile(string accountId, TransferProfile p) => Touch(p, () => TransferProfileRow(p), () =>
     {
+        if (_gone.Contains(accountId)) return;
         var prot = p.Protection;
         Exec("""
             INSERT OR REPLACE INTO transfer_profiles(account_id, free_transfers, protected, salt, hash, proved_devices, failed_attempts, locked_until)

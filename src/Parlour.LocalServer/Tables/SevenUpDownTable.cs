@@ -48,7 +48,8 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
             Phase("BetTimerStarted", 15);
             Broadcast("BTS", new JsonObject { ["bts"] = 15 });
             RobotsBetWithin(13);
-            After(15, Throw);
+            // The client counts to 0 and waits three short steps before "Stop Batting".
+            After(16, Throw);
         });
     }
 
@@ -120,7 +121,7 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
     protected override void RobotBet(string robotId)
     {
         string[] likely = ["sevenUp", "sevenDown", "sevenUp", "sevenDown", "seven", "eight", "six", "doubleSix"];
-        Bet(robotId, likely[Rng.Next(likely.Length)], Table.BootValue * 10 * (1 + Rng.Next(5)), out _);
+        Bet(robotId, likely[Rng.Next(likely.Length)], RobotChip(), out _);
     }
 
     protected override JsonNode? RowBet(string accountId) =>

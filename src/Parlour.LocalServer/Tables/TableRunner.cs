@@ -116,6 +116,13 @@ public abstract class TableRunner
         }
     }
 
+    /// <summary>A robot's stake: one of the lower chip values of the table's stake level, as a player would pick.</summary>
+    protected double RobotChip()
+    {
+        var chips = Server.Config.Games.FirstOrDefault(g => g.Key == Game)?.Levels.FirstOrDefault(l => l.Boot == Table.BootValue)?.Chips;
+        return chips is { Length: > 0 } ? chips[Rng.Next(Math.Min(3, chips.Length))] : Table.BootValue * 10;
+    }
+
     /// <summary>Closes a round: robots come and go, absent players are let go, and the next round follows the pause.</summary>
     protected void EndRound(string status = "winnerDeclare")
     {

@@ -4,7 +4,10 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-/// <summary>The global state and connection objects are singletons: their tests never run side by side.</summary>
+/// <summary>
+/// Tests that touch what is still process-wide (the table frame's registries, the log's listeners) never
+/// run side by side; every other client test has worlds of its own and runs in parallel.
+/// </summary>
 [CollectionDefinition("GS", DisableParallelization = true)]
 public sealed class GsCollection { }
 
@@ -20,6 +23,7 @@ public sealed class ClientFixture : IDisposable
 
     public ClientFixture(Action<AppSettings>? configure = null)
     {
+        World.MakeCurrent();
         World.SetScreenSize(new(1280, 720));
         World.Services.Set(new Preferences(PrefsDir));
         World.Services.Set<IPlatform>(Platform);
@@ -31,9 +35,7 @@ public sealed class ClientFixture : IDisposable
         GS.InternetOverride = true;
         Gs = ClientBoot.BuildState(World);
         ClientBoot.BuildOverlays(World);
-        var net = World.CreateObject("SocketHandler");
-        net.AddComponent<SocketIOComponent>();
-        Net = net.AddComponent<SocketHandler>();
+        Net = ClientBoot.BuildConnection(World);
         Net.sending = e => Sent.Add(e);
         World.Step(1 / 60f);
     }
@@ -70,7 +72,6 @@ public sealed class ClientFixture : IDisposable
     public void Dispose()
     {
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
-        GS.InternetOverride = null;
         try { Directory.Delete(PrefsDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
