@@ -334,5 +334,13 @@ public sealed class TeenPattiTableTests
         await ts.Advance(2);
         Assert.Equal(350, await ts.Chips("U2"));
         Assert.Equal(Start - 100, await ts.Chips("U1"));
+
+        // too poor for the boot: sent off with "lowChips" before the next hand
+        await ts.Server.InvokeAsync(() => ts.Server.State.Accounts["U2"].Chips = 60);
+        await ts.Advance(7.2);
+        var off = poor.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U2");
+        Assert.Equal((true, 60.0 - 250), ((bool)off["lowChips"]!, (double)off["winChips"]!));
+        Assert.False(await ts.On(s => s.State.Tables[tbId].Players.ContainsKey("U2")));
+        Assert.False(await ts.On(s => Tables.TablesModule.RunnerOf(s, tbId)!.Running));     // nobody left: the table rests
     }
 }

@@ -32,8 +32,15 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
     {
         _deal = null;
         _settled = false;
+        SendOffShortPlayers();
         if (Players().Count < 2)
         {
+            // Nobody left to play for: the table rests until someone joins.
+            if (!Humans().Any())
+            {
+                Rest();
+                return;
+            }
             // Not enough players who can pay the boot: look again shortly.
             Phase("", 0);
             After(5, BeginRound);
@@ -45,9 +52,27 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         After(5, CollectBoot);
     }
 
+    /// <summary>
+    /// A seated player who cannot pay the boot leaves the table with "lowChips", which tells him
+    /// he has not enough cash to play; the others see him go.
+    /// </summary>
+    private void SendOffShortPlayers()
+    {
+        foreach (var id in SeatedIds().Where(id => !IsRobot(id) && Chips.Balance(id) < Table.BootValue).ToList())
+        {
+            double won = Table.Players.TryGetValue(id, out var visit) ? Chips.Balance(id) - visit.InitialChips : 0;
+            Broadcast("leaveTable", new JsonObject
+            {
+                ["uid"] = id, ["standUp"] = false, ["lowChips"] = true, ["switchTable"] = false, ["winChips"] = won, ["si"] = Table.SeatOf(id), ["isComputer"] = 0,
+            });
+            Table.Seats[Table.SeatOf(id)] = null;
+            Table.Players.Remove(id);
+        }
+    }
+
     /// <summary>Seated players in the hand to come: online (or robots) and able to pay the boot.</summary>
     private List<string> Players() =>
-        SeatedIds().Where(id => (IsRobot(id) || Chips.Online(id)) && (IsRobot(id) || Chips.Balance(id) >= Table.BootValue)).ToList();
+        SeatedIds().Where(id => IsRobot(id) || Chips.Online(id) && Chips.Balance(id) >= Table.BootValue).ToList();
 
     private void CollectBoot()
     {
