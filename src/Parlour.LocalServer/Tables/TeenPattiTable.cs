@@ -128,16 +128,12 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         var d = _deal;
         if (d == null || _settled) return;
         int target = d.SideShowTargetSi;
-        if (target >= 0 && target == si)
-        {
-            // An asked player who does not answer declines.
-            Decline();
-            return;
-        }
-        bool wasTurn = d.TurnSi == si || target >= 0;
+        // A side show whose asker or asked player goes ends as declined; others leaving do not touch it.
+        bool inSideShow = target >= 0 && (si == target || si == d.TurnSi);
+        bool wasTurn = d.TurnSi == si || inSideShow;
         if (!d.Pack(si)) return;
         AnnouncePack(si);
-        if (target >= 0) Broadcast("sideShowDecline", new JsonObject { ["si"] = target });
+        if (inSideShow) Broadcast("sideShowDecline", new JsonObject { ["si"] = target });
         if (d.Over || wasTurn)
         {
             StopTurnClock();
