@@ -9,7 +9,7 @@ namespace Parlour.Client;
 /// The chips-protection password prompt: before a transfer ("chipsTransfer") or before protection
 /// is switched off ("disabledPassword"). The server checks the password.
 /// </summary>
-public sealed class ChipsProtectionPassword : Component, IClosable
+public sealed class ChipsProtectionPassword : PopupBase
 {
     public const string ChipsTransferMode = "chipsTransfer";
     public const string DisableMode = "disabledPassword";
@@ -20,7 +20,7 @@ public sealed class ChipsProtectionPassword : Component, IClosable
     public InputField? password;
     public Label? message;
     public string screenType = "";
-    private bool _closing, _verified;
+    private bool _verified;
 
     protected override void Awake() => Inst = this;
 
@@ -32,8 +32,8 @@ public sealed class ChipsProtectionPassword : Component, IClosable
     /// <summary>Opens the prompt where it is seen: the dashboard's popups, or the table's.</summary>
     public static ChipsProtectionPassword Open(string mode)
     {
-        if (Exists(Inst) && !Inst!._closing) return Inst;
-        var p = Create(LobbyPopup.Parent());
+        if (Exists(Inst) && !Inst!.IsClosing) return Inst;
+        var p = Create(PopupBase.Parent());
         p.Init(mode);
         return p;
     }
@@ -42,14 +42,14 @@ public sealed class ChipsProtectionPassword : Component, IClosable
     {
         var root = Ui.Object(parent, "ChipsProtectionPassword").Stretch();
         var ui = root.Child("UI").Stretch();
-        PopupLook.Dim(ui, "dim", 0.65f);
-        var w = PopupLook.Window(ui, "popup", new Vector2(640, 420), "CHIPS PROTECTION", 30);
+        Look.Backdrop(ui, "dim", alpha: 0.65f);
+        var w = Look.Window(ui, "popup", new Vector2(640, 420), "CHIPS PROTECTION", titleSize: 30);
         w.Image("lock", ArtKit.Get(ArtNames.Gold(ArtNames.IconLock)), size: new Vector2(70, 70)).Anchor(0.5f, 1).At(0, -112);
-        var msg = PopupLook.Text(w, "message", "", 22, Palette.TextLight, new Vector2(540, 34), TextAlign.MiddleCenter).Anchor(0.5f, 1).At(0, -172);
-        var field = PopupLook.Field(w, "password", "Password", new Vector2(460, 60), ContentType.Password, 64).Anchor(0.5f, 1).At(0, -232);
+        var msg = Look.Text(w, "message", "", 22, Palette.TextLight, new Vector2(540, 34), TextAlign.MiddleCenter).Anchor(0.5f, 1).At(0, -172);
+        var field = Look.Field(w, "password", "Password", new Vector2(460, 60), ContentType.Password, 64).Anchor(0.5f, 1).At(0, -232);
         var p = root.AddComponent<ChipsProtectionPassword>();
-        PopupLook.CloseButton(w, "close", () => p.onUIClick("close"));
-        PopupLook.Button(w, "confirm", ArtNames.ButtonGold, "CONFIRM", new Vector2(260, 72), () => p.onUIClick("confirm"), 28).Anchor(0.5f, 0).At(0, 66);
+        Look.CloseButton(w, "close", () => p.onUIClick("close")).Anchor(1, 1).At(-18, -18);
+        Look.Button(w, "confirm", ArtNames.ButtonGold, "CONFIRM", new Vector2(260, 72), () => p.onUIClick("confirm"), 28).Anchor(0.5f, 0).At(0, 66);
         p.UI = ui;
         p.popup = w;
         p.password = field.GetComponent<InputField>();
@@ -59,14 +59,12 @@ public sealed class ChipsProtectionPassword : Component, IClosable
 
     public void Init(string mode)
     {
-        GS.Inst?.PushScreen(this);
         screenType = mode ?? "";
         if (message != null)
             message.text = screenType == DisableMode ? "Enter your password to turn chips protection off." : "Enter your chips protection password to send chips.";
         password?.ActivateInputField();
-        if (UI == null) return;
-        UI.alpha = 0;
-        UI.TweenFade(1, PopupLook.Transition);
+        Bind(UI, UI?.Find("popup"), PopupMotion.Pop, Vector2.Zero);
+        ShowPopup();
     }
 
     public void onUIClick(string name)
@@ -93,8 +91,6 @@ public sealed class ChipsProtectionPassword : Component, IClosable
         }
     }
 
-    public void OnClose() => Close();
-
     /// <summary>The server accepted the password: remember this device's proof, then do what the prompt was for.</summary>
     public void OnVerifySuccess()
     {
@@ -115,12 +111,6 @@ public sealed class ChipsProtectionPassword : Component, IClosable
 
     private void Close()
     {
-        if (_closing) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(this);
-        password?.DeactivateInputField();
-        float t = PopupLook.Transition;
-        UI?.TweenFade(0, t);
-        Destroy(gameObject, t);
+        if (ClosePopup()) password?.DeactivateInputField();
     }
 }

@@ -27,13 +27,13 @@ public sealed class ChipsTransferCell : Component
     public static ChipsTransferCell Create(SceneObject parent)
     {
         var o = Ui.Image(parent, "ChipsTransferCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(600, Height)).Preferred(600, Height);
-        var pic = PopupLook.Avatar(o, "profile", 70).Anchor(0, 0.5f).At(52, 0);
-        var statusObj = PopupLook.Text(o, "status", "", 19, Palette.TextLight, new Vector2(210, 28), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 28);
-        var nameObj = PopupLook.Text(o, "nameText", "", 23, Palette.TextLight, new Vector2(230, 32), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 0);
-        var idObj = PopupLook.Text(o, "id", "", 18, Palette.TextMuted, new Vector2(230, 26)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, -28);
-        var chipsObj = PopupLook.Text(o, "transferChips", "", 27, Palette.GoldLight, new Vector2(200, 34), TextAlign.MiddleRight, bold: true)
+        var pic = Look.Avatar(o, "profile", 70).Anchor(0, 0.5f).At(52, 0);
+        var statusObj = Look.Text(o, "status", "", 19, Palette.TextLight, new Vector2(210, 28), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 28);
+        var nameObj = Look.Text(o, "nameText", "", 23, Palette.TextLight, new Vector2(230, 32), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 0);
+        var idObj = Look.Text(o, "id", "", 18, Palette.TextMuted, new Vector2(230, 26)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, -28);
+        var chipsObj = Look.Text(o, "transferChips", "", 27, Palette.GoldLight, new Vector2(200, 34), TextAlign.MiddleRight, bold: true)
             .Anchor(1, 0.5f).Pivot(1, 0.5f).At(-18, 30);
-        var dateObj = PopupLook.Text(o, "date", "", 16, Palette.TextMuted, new Vector2(230, 22), TextAlign.MiddleRight).Anchor(1, 0.5f).Pivot(1, 0.5f).At(-18, 4);
+        var dateObj = Look.Text(o, "date", "", 16, Palette.TextMuted, new Vector2(230, 22), TextAlign.MiddleRight).Anchor(1, 0.5f).Pivot(1, 0.5f).At(-18, 4);
         var cell = o.AddComponent<ChipsTransferCell>();
         SceneObject Icon(string name, string round, string icon, float x) =>
             o.Button(name, ArtKit.Get(round), () => cell.OnClick(name), size: new Vector2(42, 42)).Anchor(1, 0.5f).At(x, -28)
@@ -107,7 +107,7 @@ public sealed class ChipsTransferCell : Component
             if (nameText != null) nameText.text = GS.STRING_ParseAndGetValue(record, side + "_userName", "");
             if (date != null) date.text = GS.STRING_ParseAndGetValue(record, "cd", "");
             pp = GS.STRING_ParseAndGetValue(record, side + "_pp", "");
-            PopupLook.ShowPicture(profile, pp);
+            Look.ShowPicture(profile, pp);
         }
         t_Chips = net + GS.DOUBLE_ParseAndGetValue(record, "tf_comission", 0);
     }

@@ -10,7 +10,7 @@ namespace Parlour.Client;
 /// is due and the countdown to the next one otherwise. The server decides and credits the amount; the
 /// client only asks ("collectSpinerBonus") and shows the state of the last sign-in.
 /// </summary>
-public sealed class DailyRewardsUI : Component, IClosable
+public sealed class DailyRewardsUI : PopupBase
 {
     public const int Days = 7;
     public const double DayLength = 86400;
@@ -21,8 +21,6 @@ public sealed class DailyRewardsUI : Component, IClosable
     public Button? btnclaim;
     public Label? timer;
     public readonly List<DayCell> dayCells = new();
-    public Vector2 targetRef = LobbyPopup.CenterRef, endRef = LobbyPopup.EndRef;
-    private bool _closing;
     private double _shownTime = double.NaN;
 
     /// <summary>Opens the popup unless one is open already.</summary>
@@ -30,8 +28,8 @@ public sealed class DailyRewardsUI : Component, IClosable
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (Exists(Inst) && !Inst!._closing) return Inst;
-        var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(DailyRewardsUI));
+        if (Exists(Inst) && !Inst!.IsClosing) return Inst;
+        var root = PopupBase.Root(PopupBase.Parent(world), nameof(DailyRewardsUI));
         var ui = root.AddComponent<DailyRewardsUI>();
         ui.Build(root);
         return ui;
@@ -42,12 +40,12 @@ public sealed class DailyRewardsUI : Component, IClosable
     protected override void Start()
     {
         var gs = GS.Inst!;
-        gs.PushScreen(this);
+        Bind(storeOBJ, popup, PopupMotion.Rise, Vector2.Zero);
+        ShowPopup();
         btnclaim?.gameObject.SetActive(gs.isDailyBonus);
         if (btnclaim != null) btnclaim.interactable = gs.isDailyBonus;
         timerObj?.SetActive(!gs.isDailyBonus);
         ShowTime(gs.day_bonus_time);
-        if (popup != null) LobbyPopup.Open(popup, storeOBJ, targetRef);
     }
 
     protected override void Update()
@@ -97,18 +95,7 @@ public sealed class DailyRewardsUI : Component, IClosable
         }
     }
 
-    public void OnClose() => onCloseScreen();
-
-    public void onCloseScreen()
-    {
-        if (_closing || popup == null) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(nameof(DailyRewardsUI));
-        LobbyPopup.Close(popup, storeOBJ, () =>
-        {
-            if (IsAlive) Destroy(gameObject);
-        });
-    }
+    public void onCloseScreen() => ClosePopup();
 
     /// <summary>Days already collected in the current run: the entries of the sign-in reply's "bonus_index".</summary>
     public static int CollectedDays(JsonNode? bonusIndex) => bonusIndex is JsonArray a ? a.Count : 0;
@@ -117,8 +104,8 @@ public sealed class DailyRewardsUI : Component, IClosable
 
     private void Build(SceneObject root)
     {
-        storeOBJ = LobbyPopup.Backdrop(root, "storeOBJ");
-        popup = LobbyPopup.Window(root, "popup", new Vector2(1120, 560), "DAILY BONUS", () => OnClick("close"));
+        storeOBJ = Look.Backdrop(root, "storeOBJ");
+        popup = Look.Window(root, "popup", new Vector2(1120, 560), "DAILY BONUS", () => OnClick("close"));
         popup.Label("subtitle", "Come back every day: each day in a row pays more.", 22, color: Palette.TextMuted, size: new Vector2(900, 34)).At(0, 196);
         tiles = popup.Child("tiles", new Vector2(1050, 250)).At(0, 20);
         var gs = GS.Inst!;
@@ -128,7 +115,7 @@ public sealed class DailyRewardsUI : Component, IClosable
             cell.Fill(gs);
             dayCells.Add(cell);
         }
-        btnclaim = LobbyPopup.TextButton(popup, "btnclaim", ArtNames.ButtonGold, "COLLECT", () => OnClick("collect"), new Vector2(300, 80), 32, Palette.WineDark)
+        btnclaim = Look.Button(popup, "btnclaim", ArtNames.ButtonGold, "COLLECT", new Vector2(300, 80), () => OnClick("collect"), 32, textColor: Palette.WineDark)
             .At(0, -190).GetComponent<Button>();
         timerObj = popup.Image("timerObj", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(460, 76)).At(0, -190);
         timerObj.Image("clock", ArtKit.Get(ArtNames.Gold(ArtNames.IconClock)), size: new Vector2(40, 40)).Anchor(0, 0.5f).At(40, 0);

@@ -95,6 +95,7 @@ public sealed class DashboardUI : Component
 
     protected override void OnEnable()
     {
+        if (GS.Inst != null && childContainer != null) GS.Inst.screenPopupParent = childContainer;
         if (!_listening)
         {
             _listening = true;
@@ -633,6 +634,7 @@ public sealed class DashboardUI : Component
             d._curveDailyBonusRef.Add(Ui.Object(root, "curvePoint", new Vector2(1, 1)).At(x, y));
 
         d.childContainer = Ui.Object(root, "childContainer").Stretch();
+        if (GS.Inst != null) GS.Inst.screenPopupParent = d.childContainer;
         root.localScale = new Vector2(HiddenScale, HiddenScale);
         world.Add(root);
         return d;

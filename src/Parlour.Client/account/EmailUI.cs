@@ -10,22 +10,21 @@ namespace Parlour.Client;
 /// "getNotificationList" (later lists add their rows below) and sits on the back-key stack like every
 /// other popup, so one back press closes it and nothing else.
 /// </summary>
-public sealed class EmailUI : Component, IClosable
+public sealed class EmailUI : PopupBase
 {
     public static EmailUI? Inst;
 
     public SceneObject? UI, window, parent;
     public Label? ErrorText;
-    private bool _closing;
 
     /// <summary>The router's entry: creates the mailbox when there is none, then adds the list.</summary>
     public static EmailUI? Show(JsonNode? data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (!Exists(Inst) || Inst!._closing)
+        if (!Exists(Inst) || Inst!.IsClosing)
         {
-            var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(EmailUI));
+            var root = PopupBase.Root(PopupBase.Parent(world), nameof(EmailUI));
             var ui = root.AddComponent<EmailUI>();
             ui.Build(root);
         }
@@ -35,16 +34,14 @@ public sealed class EmailUI : Component, IClosable
 
     protected override void Awake() => Inst = this;
 
-    protected override void Start() => GS.Inst?.PushScreen(this);
+    protected override void Start()
+    {
+        Bind(UI, window, PopupMotion.Rise, Vector2.Zero);
+        ShowPopup();
+    }
 
     public void Init(JsonNode? data)
     {
-        if (UI != null)
-        {
-            UI.alpha = 0;
-            UI.KillTweens();
-            UI.TweenFade(1, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);
-        }
         var obj = data as JsonObject;
         if (parent != null)
         {
@@ -61,20 +58,9 @@ public sealed class EmailUI : Component, IClosable
         if (str == "close") OnClose();
     }
 
-    public void OnClose()
+    public override void OnClose()
     {
-        if (_closing) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(nameof(EmailUI));
-        GS.Inst?.PlaySFX(0);
-        if (UI == null)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        UI.KillTweens();
-        UI.TweenFade(0, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);
-        Destroy(gameObject, LobbyPopup.Transition);
+        if (ClosePopup()) GS.Inst?.PlaySFX(0);
     }
 
     public static void clearChild(SceneObject parent)
@@ -86,8 +72,8 @@ public sealed class EmailUI : Component, IClosable
     {
         UI = Ui.Object(root, "UI").Stretch();
         UI.alpha = 0;
-        UI.Image("dim", ArtKit.Get(ArtNames.White), new Color(0.02f, 0, 0.01f, 0.72f)).Stretch();
-        window = LobbyPopup.Window(UI, "window", new Vector2(900, 600), "MAILBOX", () => onUIClick("close"));
+        Look.Backdrop(UI, "dim");
+        window = Look.Window(UI, "window", new Vector2(900, 600), "MAILBOX", () => onUIClick("close"));
         window.localPosition = Vector2.Zero;
         var list = window.ScrollList("list", new Vector2(820, 500), spacing: 10, padding: new Padding(10, 10, 10, 10), background: ArtKit.Get(ArtNames.PanelInset))
             .At(0, -25);

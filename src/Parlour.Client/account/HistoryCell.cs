@@ -24,7 +24,7 @@ public sealed class HistoryCell : Component
         foreach (var (key, _, x, width) in Columns)
         {
             var color = key switch { "transferChips" => (Color)Palette.Danger.Lighten(0.25f), "Balance" => Palette.GoldLight, "date" => Palette.TextMuted, _ => Palette.TextLight };
-            var l = PopupLook.Text(o, key, "", key == "date" ? 18 : 22, color, new Vector2(width, 40), TextAlign.MiddleCenter, bold: key is "receiver" or "Balance")
+            var l = Look.Text(o, key, "", key == "date" ? 18 : 22, color, new Vector2(width, 40), TextAlign.MiddleCenter, bold: key is "receiver" or "Balance")
                 .Anchor(0, 0.5f).Pivot(0, 0.5f).At(x, 0);
             labels[key] = l.GetComponent<Label>()!;
         }

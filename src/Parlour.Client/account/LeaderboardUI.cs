@@ -10,7 +10,7 @@ namespace Parlour.Client;
 /// win-ratio board ("leaderBoardWinRatio"), which is ordered here by classic games won per game played.
 /// One popup at most; later answers refill it.
 /// </summary>
-public sealed class LeaderboardUI : Component, IClosable
+public sealed class LeaderboardUI : PopupBase
 {
     public const string ChipsBoard = "leaderBoard";
     public const string RatioBoard = "leaderBoardWinRatio";
@@ -21,17 +21,15 @@ public sealed class LeaderboardUI : Component, IClosable
     public SceneObject? panel, _blurBG, leaderboardParent;
     public Button[] optionsImgs = [];
     public Label? error;
-    public Vector2 targetRef = LobbyPopup.CenterRef, endRef = LobbyPopup.EndRef;
-    private bool _closing;
 
     /// <summary>An answer of either board: creates the popup when there is none, then fills it.</summary>
     public static LeaderboardUI? Open(string type, JsonNode? data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (!Exists(Inst) || Inst!._closing)
+        if (!Exists(Inst) || Inst!.IsClosing)
         {
-            var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(LeaderboardUI));
+            var root = PopupBase.Root(PopupBase.Parent(world), nameof(LeaderboardUI));
             var ui = root.AddComponent<LeaderboardUI>();
             ui.Build(root);
         }
@@ -43,8 +41,8 @@ public sealed class LeaderboardUI : Component, IClosable
 
     protected override void Start()
     {
-        GS.Inst?.PushScreen(this);
-        if (panel != null) LobbyPopup.Open(panel, _blurBG, targetRef);
+        Bind(_blurBG, panel, PopupMotion.Rise, Vector2.Zero);
+        ShowPopup();
         OnGameLocalization(GS.Inst?.gameLanguage ?? GameLanguage.English);
     }
 
@@ -105,16 +103,9 @@ public sealed class LeaderboardUI : Component, IClosable
         }
     }
 
-    public void OnClose()
+    public override void OnClose()
     {
-        if (_closing || panel == null) return;
-        _closing = true;
-        GS.Inst?.PlaySFX(0);
-        GS.Inst?.RemoveScreen(nameof(LeaderboardUI));
-        LobbyPopup.Close(panel, _blurBG, () =>
-        {
-            if (IsAlive) Destroy(gameObject);
-        });
+        if (ClosePopup()) GS.Inst?.PlaySFX(0);
     }
 
     private static void SelectTab(Button tab, bool interactable)
@@ -135,12 +126,12 @@ public sealed class LeaderboardUI : Component, IClosable
 
     private void Build(SceneObject root)
     {
-        _blurBG = LobbyPopup.Backdrop(root);
-        panel = LobbyPopup.Window(root, "panel", new Vector2(960, 620), "LEADERBOARD", () => OnUIBtnClick("close"));
+        _blurBG = Look.Backdrop(root, "_blurBG");
+        panel = Look.Window(root, "panel", new Vector2(960, 620), "LEADERBOARD", () => OnUIBtnClick("close"));
         var tabs = new List<Button>();
         foreach (var (key, x) in new[] { (ChipsBoard, -170f), (RatioBoard, 170f) })
         {
-            var tab = LobbyPopup.TextButton(panel, key, ArtNames.ButtonGrey, "", () => OnUIBtnClick(key), new Vector2(320, 60), 24).At(x, 210);
+            var tab = Look.Button(panel, key, ArtNames.ButtonGrey, "", new Vector2(320, 60), () => OnUIBtnClick(key), 24).At(x, 210);
             var b = tab.GetComponent<Button>()!;
             b.disabledColor = Color.White;
             tabs.Add(b);

@@ -13,7 +13,7 @@ namespace Parlour.Client;
 /// (cropped, scaled to 512 by 512 and uploaded), removing the picture, and links to security, transfer,
 /// leaderboard and sign-out. The server owns the profile: names change on its answer.
 /// </summary>
-public sealed class ProfileUI : Component, IClosable
+public sealed class ProfileUI : PopupBase
 {
     public static ProfileUI? Inst;
 
@@ -35,11 +35,9 @@ public sealed class ProfileUI : Component, IClosable
     public Button? btnRemove;
     public ParticleBurst? _coinDeductParticle;
     public Sprite? sampleProfilePic;
-    public Vector2 centerRef = LobbyPopup.CenterRef, endRef = LobbyPopup.EndRef;
 
     private string? _pendingPicture;
     private Sprite? _uploadedSprite;
-    private bool _closing;
     private double _shownChips = double.NaN;
 
     public bool isLocalPlayer => _id.Length > 0 && _id == GS.Inst?._myDetail._id;
@@ -52,7 +50,7 @@ public sealed class ProfileUI : Component, IClosable
         var world = GS.Inst?.World;
         if (world == null) return null;
         if (Exists(Inst)) return Inst;
-        var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(ProfileUI));
+        var root = PopupBase.Root(PopupBase.Parent(world), nameof(ProfileUI));
         var p = root.AddComponent<ProfileUI>();
         p.Build(root);
         p.OpenProfileScreen(true);
@@ -64,7 +62,6 @@ public sealed class ProfileUI : Component, IClosable
 
     protected override void Start()
     {
-        Gs.PushScreen(this);
         if (container == null) return;
         var list = Gs.playerProfileList;
         for (int i = 0; i < list.Count && i < 100; i++) cellList.Add(AvtarCell.Create(container, list[i], i));
@@ -143,7 +140,7 @@ public sealed class ProfileUI : Component, IClosable
                 Gs.SocketHandler_OnSocketEmit("leaderBoard", new JsonObject());
                 break;
             case "updatepicture":
-                if (profileSelectionRect != null) LobbyPopup.ShowByScale(profileSelectionRect, true);
+                if (profileSelectionRect != null) Look.ShowByScale(profileSelectionRect, true);
                 if (btnRemove != null) btnRemove.interactable = Gs._myDetail.profilePicUrl != "101";
                 break;
             case "copy": GS.CopyToClipboard(uniqueId); break;
@@ -278,7 +275,7 @@ public sealed class ProfileUI : Component, IClosable
 
     private void HideSelection()
     {
-        if (profileSelectionRect != null) LobbyPopup.ShowByScale(profileSelectionRect, false);
+        if (profileSelectionRect != null) Look.ShowByScale(profileSelectionRect, false);
     }
 
     // ---- picture from a file ----
@@ -388,29 +385,24 @@ public sealed class ProfileUI : Component, IClosable
     }
 
     // ---- open and close ----
-    public void OnClose() => OpenProfileScreen(false);
+    public override void OnClose() => OpenProfileScreen(false);
 
     public void OpenProfileScreen(bool isEnable)
     {
-        if (popUp == null) return;
         if (isEnable)
         {
-            LobbyPopup.Open(popUp, _blurBG, centerRef);
+            Bind(_blurBG, popUp, PopupMotion.Rise, Vector2.Zero);
+            ShowPopup();
             return;
         }
-        if (_closing) return;
-        _closing = true;
-        Gs.RemoveScreen(nameof(ProfileUI));
-        Gs.PlaySFX(0);
-        LobbyPopup.Close(popUp, _blurBG, CloseScreen);
+        if (ClosePopup(CloseScreen)) Gs.PlaySFX(0);
     }
 
     public void CloseScreen()
     {
         if (!IsAlive) return;
         DashboardUI.Inst?.DashboardDataUI();
-        GS.Inst?.RemoveScreen(nameof(ProfileUI));
-        Destroy(gameObject);
+        CloseNow();
     }
 
     private static void SetText(Label? l, string text)
@@ -421,8 +413,8 @@ public sealed class ProfileUI : Component, IClosable
     // ---- layout ----
     private void Build(SceneObject root)
     {
-        _blurBG = LobbyPopup.Backdrop(root);
-        popUp = LobbyPopup.Window(root, "popUp", new Vector2(1060, 640), "MY PROFILE", OnClose);
+        _blurBG = Look.Backdrop(root, "_blurBG");
+        popUp = Look.Window(root, "popUp", new Vector2(1060, 640), "MY PROFILE", OnClose);
 
         // Picture, level and the picture button.
         var pic = popUp.Child("picture", new Vector2(180, 180)).At(-405, 110);
@@ -442,13 +434,13 @@ public sealed class ProfileUI : Component, IClosable
         var field = info.Input("nameField", ArtKit.Get(ArtNames.PanelInset), "New name", 24, characterLimit: 20, size: new Vector2(200, 50),
             textColor: Palette.TextLight).Anchor(0, 1).Pivot(0, 0.5f).At(0, -30).Active(false);
         nameField = field.GetComponent<InputField>();
-        editNameBtn = LobbyPopup.TextButton(info, "editNameBtn", ArtNames.ButtonGold, "EDIT", () => OnUIBtnClick("editname"), new Vector2(90, 44), 20, Palette.WineDark)
+        editNameBtn = Look.Button(info, "editNameBtn", ArtNames.ButtonGold, "EDIT", new Vector2(90, 44), () => OnUIBtnClick("editname"), 20, textColor: Palette.WineDark)
             .Anchor(1, 1).At(-45, -30);
-        saveBtn = LobbyPopup.TextButton(info, "saveBtn", ArtNames.ButtonGreen, "SAVE", () => OnUIBtnClick("editname"), new Vector2(90, 44), 20)
+        saveBtn = Look.Button(info, "saveBtn", ArtNames.ButtonGreen, "SAVE", new Vector2(90, 44), () => OnUIBtnClick("editname"), 20)
             .Anchor(1, 1).At(-45, -30).Active(false);
         uniqueIdText = info.Label("uniqueIdText", "ID : ", 22, color: Palette.TextMuted, align: TextAlign.MiddleLeft, size: new Vector2(200, 34))
             .Anchor(0, 1).Pivot(0, 0.5f).At(0, -86).GetComponent<Label>();
-        LobbyPopup.TextButton(info, "copy", ArtNames.ButtonGrey, "COPY", () => OnUIBtnClick("copy"), new Vector2(90, 40), 18).Anchor(1, 1).At(-45, -86);
+        Look.Button(info, "copy", ArtNames.ButtonGrey, "COPY", new Vector2(90, 40), () => OnUIBtnClick("copy"), 18).Anchor(1, 1).At(-45, -86);
         var chipsBox = info.Image("chipsBox", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(300, 58)).Anchor(0.5f, 1).At(0, -150);
         chipsBox.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(38, 38)).Anchor(0, 0.5f).At(34, 0);
         txt_ProfileChips = chipsBox.Label("txt_ProfileChips", "0", 30, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(220, 44))
@@ -459,14 +451,14 @@ public sealed class ProfileUI : Component, IClosable
         _coinDeductParticle.endAction = BurstEnd.Keep;
 
         // Buddy controls (another player's profile only).
-        addBuddyObj = LobbyPopup.TextButton(popUp, "addBuddyObj", ArtNames.ButtonGreen, "ADD BUDDY", () => OnUIBtnClick("addBuddy"), new Vector2(220, 52), 20)
+        addBuddyObj = Look.Button(popUp, "addBuddyObj", ArtNames.ButtonGreen, "ADD BUDDY", new Vector2(220, 52), () => OnUIBtnClick("addBuddy"), 20)
             .At(-260, -70).Active(false);
-        removeBuddyObj = LobbyPopup.TextButton(popUp, "removeBuddyObj", ArtNames.ButtonRed, "REMOVE BUDDY", () => OnUIBtnClick("removeBuddy"), new Vector2(220, 52), 20)
+        removeBuddyObj = Look.Button(popUp, "removeBuddyObj", ArtNames.ButtonRed, "REMOVE BUDDY", new Vector2(220, 52), () => OnUIBtnClick("removeBuddy"), 20)
             .At(-260, -70).Active(false);
 
         // Classic games.
-        txt_GamePlayed = LobbyPopup.StatBox(popUp, "playedBox", "CLASSIC GAMES PLAYED", new Vector2(240, 96), new Vector2(-385, -110), "txt_GamePlayed");
-        txt_GameWon = LobbyPopup.StatBox(popUp, "wonBox", "CLASSIC GAMES WON", new Vector2(240, 96), new Vector2(-135, -110), "txt_GameWon");
+        txt_GamePlayed = Look.StatBox(popUp, "playedBox", "CLASSIC GAMES PLAYED", new Vector2(240, 96), new Vector2(-385, -110), "txt_GamePlayed");
+        txt_GameWon = Look.StatBox(popUp, "wonBox", "CLASSIC GAMES WON", new Vector2(240, 96), new Vector2(-135, -110), "txt_GameWon");
 
         // Built-in avatars.
         popUp.Label("avatarsTitle", "CHOOSE AN AVATAR", 22, bold: true, color: Palette.Gold, size: new Vector2(460, 32)).At(272, 212);
@@ -475,23 +467,23 @@ public sealed class ProfileUI : Component, IClosable
         container = grid.ScrollContent().Child("container").Grid(new Vector2(100, 100), 4, new Vector2(12, 12)).FitContent();
 
         // Links.
-        LobbyPopup.TextButton(popUp, "security", ArtNames.ButtonBlue, "SECURITY", () => OnUIBtnClick("security"), new Vector2(232, 68)).At(-378, -238);
-        LobbyPopup.TextButton(popUp, "chipsTransfer", ArtNames.ButtonGreen, "TRANSFER", () => OnUIBtnClick("chipsTransfer"), new Vector2(232, 68)).At(-126, -238);
-        LobbyPopup.TextButton(popUp, "leaderboard", ArtNames.ButtonGold, "LEADERBOARD", () => OnUIBtnClick("leaderboard"), new Vector2(232, 68), textColor: Palette.WineDark)
+        Look.Button(popUp, "security", ArtNames.ButtonBlue, "SECURITY", new Vector2(232, 68), () => OnUIBtnClick("security")).At(-378, -238);
+        Look.Button(popUp, "chipsTransfer", ArtNames.ButtonGreen, "TRANSFER", new Vector2(232, 68), () => OnUIBtnClick("chipsTransfer")).At(-126, -238);
+        Look.Button(popUp, "leaderboard", ArtNames.ButtonGold, "LEADERBOARD", new Vector2(232, 68), () => OnUIBtnClick("leaderboard"), textColor: Palette.WineDark)
             .At(126, -238);
-        LobbyPopup.TextButton(popUp, "logOut", ArtNames.ButtonRed, "LOGOUT", () => OnUIBtnClick("logOut"), new Vector2(232, 68)).At(378, -238);
+        Look.Button(popUp, "logOut", ArtNames.ButtonRed, "LOGOUT", new Vector2(232, 68), () => OnUIBtnClick("logOut")).At(378, -238);
 
         // The picture choice, over the window.
         profileSelectionRect = popUp.Panel("profileSelectionRect", sprite: ArtKit.Get(ArtNames.White), color: new Color(0, 0, 0, 0.55f)).Stretch();
         var sel = profileSelectionRect.Image("selectionPanel", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(620, 300));
         sel.Image("header", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(480, 58)).Anchor(0.5f, 1).At(0, -6)
             .Children(h => h.Label("title", "PROFILE PICTURE", 26, bold: true, color: Palette.GoldLight, size: new Vector2(440, 44)));
-        LobbyPopup.CloseButton(sel, () => OnProfileOptionBtnClick("close"), "selectionClose").Anchor(1, 1).At(-34, -34);
-        LobbyPopup.TextButton(sel, "camera", ArtNames.ButtonBlue, "CAMERA", () => OnProfileOptionBtnClick("camera"), new Vector2(170, 72)).At(-190, -20);
-        LobbyPopup.TextButton(sel, "gallery", ArtNames.ButtonGreen, "GALLERY", () => OnProfileOptionBtnClick("gallery"), new Vector2(170, 72)).At(0, -20);
-        btnRemove = LobbyPopup.TextButton(sel, "btnRemove", ArtNames.ButtonRed, "REMOVE", () => OnProfileOptionBtnClick("remove"), new Vector2(170, 72)).At(190, -20)
+        Look.CloseButton(sel, "selectionClose", () => OnProfileOptionBtnClick("close")).Anchor(1, 1).At(-34, -34);
+        Look.Button(sel, "camera", ArtNames.ButtonBlue, "CAMERA", new Vector2(170, 72), () => OnProfileOptionBtnClick("camera")).At(-190, -20);
+        Look.Button(sel, "gallery", ArtNames.ButtonGreen, "GALLERY", new Vector2(170, 72), () => OnProfileOptionBtnClick("gallery")).At(0, -20);
+        btnRemove = Look.Button(sel, "btnRemove", ArtNames.ButtonRed, "REMOVE", new Vector2(170, 72), () => OnProfileOptionBtnClick("remove")).At(190, -20)
             .GetComponent<Button>();
         sel.Label("hint", "PNG or JPEG · cut to a square · 512 × 512", 18, color: Palette.TextMuted, size: new Vector2(560, 30)).At(0, -104);
-        LobbyPopup.ShowByScale(profileSelectionRect, false);
+        Look.ShowByScale(profileSelectionRect, false);
     }
 }

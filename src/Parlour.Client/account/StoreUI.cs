@@ -5,13 +5,12 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The store: one tile per chip pack of the server's catalogue, as it was when the store opened.</summary>
-public sealed class StoreUI : Component, IClosable
+public sealed class StoreUI : PopupBase
 {
     public static StoreUI? Inst;
 
     public List<StoreCell> _cellList = new();
     public SceneObject? ErrorText, popup, targetRef, endRef, UI, cellContainer, myChips;
-    private bool _closing;
 
     protected override void Awake() => Inst = this;
 
@@ -24,7 +23,7 @@ public sealed class StoreUI : Component, IClosable
     public static StoreUI Open()
     {
         if (Exists(Inst)) return Inst!;
-        var ui = Create(LobbyPopup.Parent());
+        var ui = Create(PopupBase.Parent());
         ui.Init();
         return ui;
     }
@@ -33,10 +32,10 @@ public sealed class StoreUI : Component, IClosable
     {
         var root = Ui.Object(parent, "StoreUI").Stretch();
         var ui = root.Child("UI").Stretch();
-        PopupLook.Dim(ui);
+        Look.Backdrop(ui, "blur");
         var target = ui.Child("targetRef", Vector2.One).At(0, -12);
         var end = ui.Child("endRef", Vector2.One).At(0, -780);
-        var popup = PopupLook.Window(ui, "popup", new Vector2(1180, 660), "STORE", 40).At(0, -12);
+        var popup = Look.Window(ui, "popup", new Vector2(1180, 660), "STORE", titleSize: 40).At(0, -12);
         popup.Find("titleBar")!.Children(bar =>
         {
             bar.Image("coinL", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(44, 44)).Anchor(0, 0.5f).At(44, 2);
@@ -44,14 +43,14 @@ public sealed class StoreUI : Component, IClosable
         });
         var balance = popup.Image("balance", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(250, 52)).Anchor(0, 1).Pivot(0, 1).At(40, -20);
         balance.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconChip)), size: new Vector2(38, 38)).Anchor(0, 0.5f).At(32, 0);
-        var chips = PopupLook.Text(balance, "myChips", "", 26, Palette.GoldLight, new Vector2(170, 40), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(62, 0);
-        var history = PopupLook.Button(popup, "history", ArtNames.ButtonBlue, "History", new Vector2(190, 58), null, 24)
+        var chips = Look.Text(balance, "myChips", "", 26, Palette.GoldLight, new Vector2(170, 40), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(62, 0);
+        var history = Look.Button(popup, "history", ArtNames.ButtonBlue, "History", new Vector2(190, 58), null, 24)
             .Anchor(1, 1).Pivot(1, 1).At(-100, -20);
         history.Image("icon", ArtKit.Get(ArtNames.IconClock), size: new Vector2(28, 28)).Anchor(0, 0.5f).At(30, 2).BlocksInput(false);
         history.Find("Label")!.Stretch(44, 4, 10, 0);
-        PopupLook.Grid(popup, "tiles", new Vector2(1100, 540), "cellContainer", out var container, StoreCell.Size, 4, new Vector2(18, 18))
+        Look.Grid(popup, "tiles", new Vector2(1100, 540), "cellContainer", out var container, StoreCell.Size, 4, new Vector2(18, 18))
             .Anchor(0.5f, 0).Pivot(0.5f, 0).At(0, 30);
-        var error = PopupLook.Text(popup, "ErrorText", "The store is empty right now. Please try again later.", 28, Palette.TextMuted, new Vector2(900, 60), TextAlign.MiddleCenter)
+        var error = Look.Text(popup, "ErrorText", "The store is empty right now. Please try again later.", 28, Palette.TextMuted, new Vector2(900, 60), TextAlign.MiddleCenter)
             .At(0, -40);
         var store = root.AddComponent<StoreUI>();
         store.UI = ui;
@@ -61,7 +60,7 @@ public sealed class StoreUI : Component, IClosable
         store.cellContainer = container;
         store.ErrorText = error;
         store.myChips = chips;
-        PopupLook.CloseButton(popup, "close", () => store.onUIClick("close"));
+        Look.CloseButton(popup, "close", () => store.onUIClick("close")).Anchor(1, 1).At(-18, -18);
         history.OnClick(() => store.onUIClick("history"));
         return store;
     }
@@ -69,18 +68,8 @@ public sealed class StoreUI : Component, IClosable
     public void Init()
     {
         var gs = GS.Inst!;
-        gs.PushScreen(this);
-        float t = PopupLook.Transition;
-        if (popup != null && targetRef != null && endRef != null)
-        {
-            popup.localPosition = endRef.localPosition;
-            popup.TweenMove(targetRef.localPosition, t).SetEase(Ease.easeOutBack);
-        }
-        if (UI != null)
-        {
-            UI.alpha = 0;
-            UI.TweenFade(1, t);
-        }
+        Bind(UI, popup, PopupMotion.Rise, targetRef?.localPosition);
+        ShowPopup();
         _cellList = new List<StoreCell>();
         if (cellContainer != null)
         {
@@ -99,7 +88,7 @@ public sealed class StoreUI : Component, IClosable
 
     protected override void Update() => ShowBalance();
 
-    private void ShowBalance() => PopupLook.SetText(myChips, GS.FormatNumber(GS.Inst?._myDetail.chips ?? 0));
+    private void ShowBalance() => Look.SetText(myChips, GS.FormatNumber(GS.Inst?._myDetail.chips ?? 0));
 
     public void onUIClick(string name)
     {
@@ -112,12 +101,5 @@ public sealed class StoreUI : Component, IClosable
         }
     }
 
-    public void OnClose() => Close();
-
-    private void Close()
-    {
-        if (_closing) return;
-        _closing = true;
-        PopupLook.Close(this, popup, endRef, UI);
-    }
+    private void Close() => ClosePopup();
 }

@@ -60,6 +60,8 @@ public partial class GS : Component
     public TableInfo _tableInfo = new();
     public double tipValue = 100000;
     public readonly Stack<object?> screenUIStack = new();
+    /// <summary>The current screen's own popup layer, when it keeps its popups under itself.</summary>
+    public SceneObject? screenPopupParent;
     public readonly List<string> ignoreScreensList = new();
     public string _tmpToken = "";
     public string qId = "";

@@ -67,7 +67,7 @@ public sealed class CollectRandomChip : Component
     {
         playSound();
         _amount = amount;
-        FrameUi.SetText(chips, GS.FormatNumber(amount));
+        Look.SetText(chips, GS.FormatNumber(amount));
         ChipFlight.Fly(gameObject, destination, time, Ease.linear, true, delay, -360, () =>
         {
             ChipFlight.LandingSound(World);
@@ -82,7 +82,7 @@ public sealed class CollectRandomChip : Component
         // An index outside the list keeps the picture the coin has.
         if (setPicture && chipsImg != null && spriteIndex >= 0 && spriteIndex < spriteList.Count) chipsImg.sprite = spriteList[spriteIndex];
         if (showLabel) chips?.SetActive(true);
-        FrameUi.SetText(chips, GS.FormatNumber(amount));
+        Look.SetText(chips, GS.FormatNumber(amount));
     }
 
     // A resting coin lies on top of the ones before it, settles with a small bounce, and feeds the pot.

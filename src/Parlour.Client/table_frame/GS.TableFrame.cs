@@ -22,7 +22,7 @@ public partial class GS
         var label = WinnerLooserLabel.Inst;
         if (!Exists(label) || label!.IsClosing)
         {
-            var parent = TableFrameLinks.DashboardContainer?.Invoke() ?? World?.Find("childContainer") ?? FrameUi.PopupParent(World);
+            var parent = TableFrameLinks.DashboardContainer?.Invoke() ?? World?.Find("childContainer") ?? (World != null ? PopupBase.GlobalParent(World) : null);
             if (parent == null) return;
             label = WinnerLooserLabel.Create(parent);
         }

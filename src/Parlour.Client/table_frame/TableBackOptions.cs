@@ -8,7 +8,7 @@ namespace Parlour.Client;
 /// The in-table options menu behind a table's "back" button. Leaving and switching wait
 /// until the table allows it (<see cref="GS._isPlayBackBtnEnabled"/>), checked every frame.
 /// </summary>
-public sealed class TableBackOptions : Component
+public sealed class TableBackOptions : PopupBase
 {
     public static TableBackOptions? Inst;
 
@@ -22,7 +22,6 @@ public sealed class TableBackOptions : Component
     public bool isLeavePressed;
     public bool isSwitchPressed;
 
-    private bool _closing;
 
     /// <summary>The entries, by key, in menu order: key, caption, icon.</summary>
     internal static readonly (string key, string text, string icon)[] Entries =
@@ -37,7 +36,6 @@ public sealed class TableBackOptions : Component
         ("ranking", "Hand Ranking", ArtNames.IconTrophy),
     ];
 
-    public bool IsClosing => _closing;
 
     /// <summary>The table's "back" option: opens the menu over the table screen unless one is open.</summary>
     public static TableBackOptions Open(SceneObject tableScreen)
@@ -48,16 +46,16 @@ public sealed class TableBackOptions : Component
 
     private static TableBackOptions Build(SceneObject tableScreen)
     {
-        var root = FrameUi.Root(tableScreen, nameof(TableBackOptions));
+        var root = PopupBase.Root(tableScreen, nameof(TableBackOptions));
         var menu = new TableBackOptions();
-        FrameUi.Backdrop(root, "backdrop", () => menu.onUIClick("close"), 0.45f);
+        Look.Backdrop(root, "backdrop", () => menu.onUIClick("close"), 0.45f);
 
         const float w = 330, rowH = 60, gap = 8;
         var panel = Ui.Image(root, "popup", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(w, 100))
             .Anchor(0, 1).Pivot(0, 1).At(18, -92);
         panel.Label("title", "MENU", 24, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(200, 36))
             .Anchor(0, 1).Pivot(0, 0.5f).At(30, -38);
-        FrameUi.CloseButton(panel, "close", () => menu.onUIClick("close")).Anchor(1, 1).At(-40, -38).Scale(0.8f);
+        Look.CloseButton(panel, "close", () => menu.onUIClick("close")).Anchor(1, 1).At(-40, -38).Scale(0.8f);
         var list = panel.Child("entries").Anchor(new Vector2(0, 0), new Vector2(1, 1)).Pivot(0.5f, 1);
         list.size = new Vector2(-36, -90);
         list.localPosition = new Vector2(0, -72);
@@ -106,9 +104,8 @@ public sealed class TableBackOptions : Component
 
     protected override void Start()
     {
-        float t = FrameUi.T;
-        _UI?.TweenFade(1, t);
-        popup?.TweenScale(1, t).SetEase(Ease.easeOutBack);
+        Bind(_UI, popup, PopupMotion.Pop);
+        ShowPopup();
     }
 
     protected override void OnDestroy()
@@ -163,7 +160,7 @@ public sealed class TableBackOptions : Component
 
     internal static void OpenRules(GS gs)
     {
-        var parent = FrameUi.PopupParent(gs.World);
+        var parent = PopupBase.GlobalParent(gs.World!);
         if (TableFrameLinks.OpenRules != null && parent != null)
             TableFrameLinks.OpenRules(parent, gs._gameName, gs.currentState == UIStates.Classic10Play);
         else TableFrameLinks.Missing("rules popup");
@@ -193,14 +190,6 @@ public sealed class TableBackOptions : Component
     /// <summary>Closes with a shrink and fade, then destroys itself; pending actions live until then.</summary>
     public void CloseUI()
     {
-        if (_closing || !IsAlive) return;
-        _closing = true;
-        float t = FrameUi.T;
-        popup?.KillTweens();
-        _UI?.KillTweens();
-        popup?.TweenScale(0, t).SetEase(Ease.easeInBack);
-        var root = gameObject;
-        if (_UI != null) _UI.TweenFade(0, t).OnComplete(() => Destroy(root));
-        else Destroy(root);
+        ClosePopup();
     }
 }

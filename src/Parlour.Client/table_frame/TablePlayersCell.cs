@@ -45,7 +45,7 @@ public sealed class TablePlayersCell : Component
         double initial = GS.DOUBLE_ParseAndGetValue(row, "initialChips", 0);
         winningAmount = chips - initial;
         bool up = winningAmount > 0;
-        FrameUi.SetText(winning, up ? "+" + GS.FormatNumber(winningAmount) : GS.FormatNumber(winningAmount));
+        Look.SetText(winning, up ? "+" + GS.FormatNumber(winningAmount) : GS.FormatNumber(winningAmount));
         if (winning?.GetComponent<Label>() is { } wl) wl.color = up ? WinColor : LossColor;
 
         var id = GS.STRING_ParseAndGetValue(row, "_id", "");
@@ -56,8 +56,8 @@ public sealed class TablePlayersCell : Component
             else profile.GetComponent<IMGLoader>()?.LoadIMG(GS.STRING_ParseAndGetValue(row, "pp", ""), false);
         }
 
-        FrameUi.SetText(userName, GS.STRING_ParseAndGetValue(row, "name", ""));
-        FrameUi.SetText(handsWon, Plain(GS.DOUBLE_ParseAndGetValue(row, "handWon", 0)) + "/" + Plain(GS.DOUBLE_ParseAndGetValue(row, "handPlayed", 0)));
+        Look.SetText(userName, GS.STRING_ParseAndGetValue(row, "name", ""));
+        Look.SetText(handsWon, Plain(GS.DOUBLE_ParseAndGetValue(row, "handWon", 0)) + "/" + Plain(GS.DOUBLE_ParseAndGetValue(row, "handPlayed", 0)));
     }
 
     /// <summary>A number in its shortest plain form: 3, 2.5.</summary>
@@ -65,7 +65,7 @@ public sealed class TablePlayersCell : Component
 
     public void SetRank(int position)
     {
-        FrameUi.SetText(rank, position.ToString(CultureInfo.InvariantCulture));
+        Look.SetText(rank, position.ToString(CultureInfo.InvariantCulture));
         // Podium places get the gold badge; the rest a dark one.
         if (rank?.parent?.GetComponent<Image>() is { } badge)
             badge.sprite = ArtKit.Get(position <= 3 ? ArtNames.RoundGold : ArtNames.RoundDark);

@@ -8,7 +8,7 @@ namespace Parlour.Client;
 /// The in-table settings: sound effects, music and vibration. The switches are the global
 /// state's own; they are saved when the app pauses or quits.
 /// </summary>
-public sealed class TableSettings : Component
+public sealed class TableSettings : PopupBase
 {
     public static TableSettings? Inst;
 
@@ -18,17 +18,15 @@ public sealed class TableSettings : Component
     public SceneObject? musicOnOff;
     public SceneObject? panelRect;
 
-    private bool _closing;
-
     /// <summary>Creates the popup under the global popup parent.</summary>
     public static TableSettings Open()
     {
         var gs = GS.Inst!;
-        var parent = FrameUi.PopupParent(gs.World)!;
-        var root = FrameUi.Root(parent, nameof(TableSettings));
+        var parent = PopupBase.GlobalParent(gs.World!);
+        var root = PopupBase.Root(parent, nameof(TableSettings));
         var s = new TableSettings();
-        FrameUi.Backdrop(root, "backdrop", null);
-        var panel = FrameUi.Window(root, "panelRect", new Vector2(560, 400), "SETTINGS", () => s.OnSettingBtnClick("close"));
+        Look.Backdrop(root, "backdrop", null);
+        var panel = Look.Window(root, "panelRect", new Vector2(560, 400), "SETTINGS", () => s.OnSettingBtnClick("close"));
         s.SoundOnOff = Row(panel, "sound", "Sound Effects", ArtNames.IconSoundOn, 70, () => s.OnSettingBtnClick("sound"));
         s.musicOnOff = Row(panel, "music", "Music", ArtNames.IconSoundOn, -20, () => s.OnSettingBtnClick("music"));
         s.VibrateOnOff = Row(panel, "vibrate", "Vibration", ArtNames.IconStar, -110, () => s.OnSettingBtnClick("vibrate"));
@@ -59,9 +57,8 @@ public sealed class TableSettings : Component
 
     protected override void Start()
     {
-        float t = FrameUi.T;
-        _UI?.TweenFade(1, t);
-        panelRect?.TweenScale(1, t).SetEase(Ease.easeOutBack);
+        Bind(_UI, panelRect, PopupMotion.Pop, Vector2.Zero);
+        ShowPopup();
     }
 
     protected override void OnDestroy()
@@ -117,14 +114,6 @@ public sealed class TableSettings : Component
 
     public void CloseSetting()
     {
-        if (_closing || !IsAlive) return;
-        _closing = true;
-        float t = FrameUi.T;
-        panelRect?.KillTweens();
-        _UI?.KillTweens();
-        panelRect?.TweenScale(0, t).SetEase(Ease.easeInBack);
-        var root = gameObject;
-        if (_UI != null) _UI.TweenFade(0, t).OnComplete(() => Destroy(root));
-        else Destroy(root);
+        ClosePopup();
     }
 }

@@ -74,15 +74,15 @@ public sealed class WinnerLabel_Anim : Component
         var root = gameObject;
         var w = World;
         if (w == null) return;
-        float t = FrameUi.T;
+        float t = PopupMotions.Transition;
         root.KillTweens();
         root.alpha = 0;
         root.localScale = Vector2.One;
         winnerObj?.SetActive(isWinner);
         losserObj?.SetActive(!isWinner);
         double a = Math.Abs(amount);
-        FrameUi.SetText(winnerText, "+" + GS.FormatNumber(a));
-        FrameUi.SetText(losserText, "-" + GS.FormatNumber(a));
+        Look.SetText(winnerText, "+" + GS.FormatNumber(a));
+        Look.SetText(losserText, "-" + GS.FormatNumber(a));
         var face = isWinner ? winnerObj : losserObj;
 
         root.TweenFade(1, t);

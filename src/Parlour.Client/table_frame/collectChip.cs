@@ -60,6 +60,6 @@ public sealed class collectChip : Component
     {
         playSound();
         _amount = amount;
-        FrameUi.SetText(chips, GS.FormatNumber(amount));
+        Look.SetText(chips, GS.FormatNumber(amount));
     }
 }

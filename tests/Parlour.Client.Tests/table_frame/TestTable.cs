@@ -86,7 +86,7 @@ internal sealed class TestTable : Component, IChipPot
         seatedIds[seat] = id;
         var p = seats[seat].Find("player")!;
         p.SetActive(true);
-        FrameUi.SetText(p.Find("name"), name);
+        Look.SetText(p.Find("name"), name);
         cells[seat].gameObject.SetActive(false);
     }
 
@@ -143,7 +143,7 @@ internal sealed class TestTable : Component, IChipPot
     {
         potTotal += amount;
         potArrivals++;
-        FrameUi.SetText(potLabel, GS.FormatNumber(potTotal));
+        Look.SetText(potLabel, GS.FormatNumber(potTotal));
         pot?.TweenPunchScale(new Vector2(0.12f, 0.12f), 0.2f);
     }
 }
