@@ -34,7 +34,7 @@ internal static class Look
     /// <paramref name="onClose"/>, the round close button at its top-right corner.
     /// </summary>
     public static SceneObject Window(SceneObject parent, string name, Vector2 size, string title, Action? onClose = null,
-        string closeName = "close", float titleSize = 32)
+        string closeName = "close", float titleSize = 32, string titleName = "title")
     {
         var w = parent.Image(name, ArtKit.Get(ArtNames.PanelWine), size: size);
         w.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.GoldLight.WithAlpha(0.16f), new Vector2(size.X * 0.9f, 220))
@@ -43,7 +43,7 @@ internal static class Look
         var bar = w.Image("titleBar", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(barWidth, 68)).Anchor(0.5f, 1).At(0, 2);
         bar.Image("crownL", ArtKit.Get(ArtNames.Gold(ArtNames.IconCrown)), size: new Vector2(32, 32)).Anchor(0, 0.5f).At(34, 2).BlocksInput(false);
         bar.Image("crownR", ArtKit.Get(ArtNames.Gold(ArtNames.IconCrown)), size: new Vector2(32, 32)).Anchor(1, 0.5f).At(-34, 2).BlocksInput(false);
-        bar.Label("title", title, titleSize, bold: true, color: Palette.GoldLight, size: new Vector2(barWidth - 130, 54)).At(0, 2)
+        bar.Label(titleName, title, titleSize, bold: true, color: Palette.GoldLight, size: new Vector2(barWidth - 130, 54)).At(0, 2)
             .With<Label>(l => l.overflow = TextOverflow.Shrink);
         if (onClose != null) CloseButton(w, closeName, onClose).Anchor(1, 1).At(-18, -18);
         return w;

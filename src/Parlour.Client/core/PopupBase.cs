@@ -12,6 +12,8 @@ public enum PopupMotion
     Pop,
     /// <summary>The window settles from slightly smaller, for short messages over everything.</summary>
     Settle,
+    /// <summary>The window slides in from the right edge and back out.</summary>
+    Slide,
     /// <summary>Only the fade layer fades.</summary>
     Fade,
 }
@@ -21,6 +23,8 @@ public static class PopupMotions
 {
     /// <summary>Where a rising window starts and where it sinks to.</summary>
     public static readonly Vector2 Below = new(0, -760);
+    /// <summary>Where a sliding window starts and where it slides back to.</summary>
+    public static readonly Vector2 Aside = new(980, 0);
 
     /// <summary>The length of every popup's transition.</summary>
     public static float Transition => GS.Inst is { IsAlive: true } gs ? Math.Max(0.01f, gs.screenTransition) : 0.25f;
@@ -41,6 +45,10 @@ public static class PopupMotions
         {
             case PopupMotion.Rise:
                 window.localPosition = Below;
+                Real(window.TweenMove(shownAt, t).SetEase(Ease.easeOutBack), realTime);
+                break;
+            case PopupMotion.Slide:
+                window.localPosition = Aside;
                 Real(window.TweenMove(shownAt, t).SetEase(Ease.easeOutBack), realTime);
                 break;
             case PopupMotion.Pop:
@@ -69,6 +77,9 @@ public static class PopupMotions
         {
             case PopupMotion.Rise:
                 Real(window.TweenMove(Below, t).SetEase(Ease.easeInBack), realTime);
+                break;
+            case PopupMotion.Slide:
+                Real(window.TweenMove(Aside, t).SetEase(Ease.easeInBack), realTime);
                 break;
             case PopupMotion.Pop:
                 Real(window.TweenScale(0f, t).SetEase(Ease.easeInBack), realTime);
