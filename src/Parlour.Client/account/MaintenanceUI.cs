@@ -79,7 +79,7 @@ public sealed class MaintenanceUI : Component
         root.Stretch();
         var m = root.AddComponent<MaintenanceUI>();
         Ui.Image(root, "bg", ArtKit.Get(ArtNames.Lobby)).Stretch();
-        Ui.Image(root, "dim", null, new Color(0, 0, 0, 0.45f)).Stretch();
+        Look.Backdrop(root, "dim", alpha: 0.45f);
         var panel = Ui.Image(root, "panel", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(720, 440));
         panel.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.GoldLight.WithAlpha(0.45f), new Vector2(240, 240)).At(0, 130).BlocksInput(false);
         m.gear = panel.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconSettings)), size: new Vector2(110, 110)).At(0, 136);

@@ -11,7 +11,7 @@ namespace Parlour.Client;
 /// account arrives as a "GAME_LOGIN" push with "isMobile" true. Created on demand on the sign-in
 /// screen, at most one at a time, destroyed when closed; the back key closes it.
 /// </summary>
-public sealed class RegisterUI : Component, IClosable
+public sealed class RegisterUI : PopupBase
 {
     public static RegisterUI? Inst;
 
@@ -36,10 +36,9 @@ public sealed class RegisterUI : Component, IClosable
 
     protected override void Start()
     {
-        var ui = UI ?? gameObject;
-        ui.alpha = 0;
-        World!.Tweens.Value(0, 1, Gs.screenTransition, changeAlpha, ui).SetIgnoreTimeScale();
-        Gs.PushScreen(this);
+        RealTime = true;
+        Bind(UI ?? gameObject, (UI ?? gameObject).Find("panel"), PopupMotion.Settle, Vector2.Zero);
+        ShowPopup();
     }
 
     protected override void OnEnable() => GS.OnUpdateLangauge += OnLanguage;
@@ -48,7 +47,6 @@ public sealed class RegisterUI : Component, IClosable
 
     private void OnLanguage(GameLanguage _) => _captions.Refresh();
 
-    private void changeAlpha(float a) => (UI ?? gameObject).alpha = a;
 
     protected override void Update()
     {
@@ -109,11 +107,10 @@ public sealed class RegisterUI : Component, IClosable
     }
 
     /// <summary>Destroys the panel (also the router's call after a successful sign-in).</summary>
-    public void OnClose()
+    public override void OnClose()
     {
-        GS.Inst?.RemoveScreen(nameof(RegisterUI));
         if (Inst == this) Inst = null;
-        Destroy(gameObject);
+        CloseNow();
     }
 
     /// <summary>A direct registration; no control of this screen sends it.</summary>
@@ -186,8 +183,6 @@ public sealed class RegisterUI : Component, IClosable
         ui.otp = code.GetComponent<InputField>();
         ui.btnGetOTP = getOtp.GetComponent<Button>();
         ui._otpLabel = otpLabel;
-        card.localScale = new Vector2(0.9f);
-        card.TweenScale(1f, GS.Inst!.screenTransition * 1.4f).SetEase(Ease.easeOutBack).SetIgnoreTimeScale();
         return root;
     }
 }

@@ -131,11 +131,7 @@ public sealed class SigninUI : Component
         GuestName.SetActive(true);
         GuestName.SetAsLastSibling();
         var card = GuestName.Find("card");
-        if (card != null)
-        {
-            card.localScale = new Vector2(0.85f);
-            card.TweenScale(1f, Gs.screenTransition * 1.4f).SetEase(Ease.easeOutBack).SetIgnoreTimeScale();
-        }
+        PopupMotions.Open(PopupMotion.Settle, card, null, realTime: true);
         if (nameField != null) World?.Events.SetFocus(nameField.gameObject);
     }
 

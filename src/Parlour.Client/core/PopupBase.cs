@@ -105,6 +105,8 @@ public abstract class PopupBase : Component, IClosable
     protected PopupMotion Motion = PopupMotion.Rise;
     /// <summary>Where the window rests while shown.</summary>
     protected Vector2 ShownAt;
+    /// <summary>The motions run in real time, for popups over a paused scene.</summary>
+    protected bool RealTime;
 
     public bool IsClosing { get; private set; }
 
@@ -122,7 +124,7 @@ public abstract class PopupBase : Component, IClosable
     {
         IsClosing = false;
         if (backKey) GS.Inst?.PushScreen(this);
-        PopupMotions.Open(Motion, Window, FadeLayer, ShownAt);
+        PopupMotions.Open(Motion, Window, FadeLayer, ShownAt, RealTime);
     }
 
     /// <summary>The back key's close.</summary>
@@ -137,14 +139,15 @@ public abstract class PopupBase : Component, IClosable
         if (IsClosing || !IsAlive) return false;
         IsClosing = true;
         GS.Inst?.RemoveScreen(this);
-        float t = PopupMotions.Close(Motion, Window, FadeLayer);
+        float t = PopupMotions.Close(Motion, Window, FadeLayer, RealTime);
         var root = gameObject;
-        World!.Tweens.Delay(t, () =>
+        var delay = World!.Tweens.Delay(t, () =>
         {
             if (!SceneObject.Exists(root)) return;
             if (done != null) done();
             else Destroy(root);
         });
+        if (RealTime) delay.SetIgnoreTimeScale();
         return true;
     }
 

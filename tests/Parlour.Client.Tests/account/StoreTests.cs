@@ -146,7 +146,7 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void The_store_closes_on_every_path_and_leaves_the_back_key_stack()
     {
-        var below = new object();
+        var below = new Below();
         _f.Gs.PushScreen(below);
         var store = StoreUI.Open();
         Assert.Same(store, StoreUI.Open());
@@ -160,5 +160,46 @@ public sealed class StoreTests : IDisposable
         _f.Advance(0.5);
         Assert.False(Component.Exists(again));
         Assert.Same(below, Assert.Single(_f.Gs.screenUIStack));
+    }
+
+    [Theory]
+    [InlineData("alert")]
+    [InlineData("history")]
+    [InlineData("confirm")]
+    public void The_back_key_closes_the_layer_over_the_store_and_only_that_one(string layer)
+    {
+        var store = StoreUI.Open();
+        _f.Advance(0.5);
+        SceneObject? shown = null;
+        switch (layer)
+        {
+            case "alert":
+                AlertUI.InitAlert("The purchase could not be completed.", "Alert");
+                break;
+            case "history":
+                shown = HistoryUI.Open().gameObject;
+                break;
+            case "confirm":
+                shown = ChipsTransferConfirm.Create(store.gameObject).gameObject;
+                shown.GetComponent<ChipsTransferConfirm>()!.Init(new System.Text.Json.Nodes.JsonObject { ["uniqueId"] = "P1" }, null);
+                break;
+        }
+        _f.Advance(0.5);
+        _f.Gs.BackKey();
+        _f.Advance(0.5);
+        Assert.True(Component.Exists(store));
+        Assert.Same(store, Assert.Single(_f.Gs.screenUIStack));
+        if (layer == "alert") Assert.False(_f.Shown(_f.Alert.bgAlert));
+        else Assert.False(SceneObject.Exists(shown));
+
+        _f.Gs.BackKey();
+        _f.Advance(0.5);
+        Assert.False(Component.Exists(store));
+        Assert.Empty(_f.Gs.screenUIStack);
+    }
+
+    private sealed class Below : IClosable
+    {
+        public void OnClose() { }
     }
 }
