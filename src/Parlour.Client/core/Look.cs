@@ -34,15 +34,15 @@ internal static class Look
     /// <paramref name="onClose"/>, the round close button at its top-right corner.
     /// </summary>
     public static SceneObject Window(SceneObject parent, string name, Vector2 size, string title, Action? onClose = null,
-        string closeName = "close", float titleSize = 32, string titleName = "title")
+        string closeName = "close", float titleSize = 32, string titleName = "title", string barIcon = ArtNames.IconCrown)
     {
         var w = parent.Image(name, ArtKit.Get(ArtNames.PanelWine), size: size);
         w.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.GoldLight.WithAlpha(0.16f), new Vector2(size.X * 0.9f, 220))
             .Anchor(0.5f, 1).At(0, -40).BlocksInput(false);
         float barWidth = Math.Min(520, size.X - 160);
         var bar = w.Image("titleBar", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(barWidth, 68)).Anchor(0.5f, 1).At(0, 2);
-        bar.Image("crownL", ArtKit.Get(ArtNames.Gold(ArtNames.IconCrown)), size: new Vector2(32, 32)).Anchor(0, 0.5f).At(34, 2).BlocksInput(false);
-        bar.Image("crownR", ArtKit.Get(ArtNames.Gold(ArtNames.IconCrown)), size: new Vector2(32, 32)).Anchor(1, 0.5f).At(-34, 2).BlocksInput(false);
+        bar.Image("iconL", ArtKit.Get(ArtNames.Gold(barIcon)), size: new Vector2(36, 36)).Anchor(0, 0.5f).At(36, 2).BlocksInput(false);
+        bar.Image("iconR", ArtKit.Get(ArtNames.Gold(barIcon)), size: new Vector2(36, 36)).Anchor(1, 0.5f).At(-36, 2).BlocksInput(false);
         bar.Label(titleName, title, titleSize, bold: true, color: Palette.GoldLight, size: new Vector2(barWidth - 130, 54)).At(0, 2)
             .With<Label>(l => l.overflow = TextOverflow.Shrink);
         if (onClose != null) CloseButton(w, closeName, onClose).Anchor(1, 1).At(-18, -18);
@@ -53,18 +53,22 @@ internal static class Look
     public static SceneObject Dialog(SceneObject parent, string name, Vector2 size, string title, out Label titleLabel)
     {
         var root = Window(parent, name, size, title);
-        root.Image("inner", ArtKit.Get(ArtNames.PanelInset), new Color(1, 1, 1, 0.55f)).Stretch(28, 100, 28, 58).BlocksInput(false);
+        root.Image("inner", ArtKit.Get(ArtNames.PanelInset), new Color(1, 1, 1, 0.55f)).Stretch(28, 124, 28, 58).BlocksInput(false);
         titleLabel = root.Find("titleBar")!.Find("title")!.GetComponent<Label>()!;
         return root;
     }
 
-    /// <summary>The message area of a dialog: wrapped light text inside the inset, clipped with an ellipsis when it cannot fit.</summary>
+    /// <summary>
+    /// The message area of a dialog: wrapped light text inside the inset; a text too long to fit at a
+    /// readable size is cut with an ellipsis.
+    /// </summary>
     public static Label Message(SceneObject dialog, string name, string text, float fontSize = 26)
     {
-        var o = dialog.Label(name, text, fontSize, color: Palette.TextLight).Stretch(48, 110, 48, 70);
+        var o = dialog.Label(name, text, fontSize, color: Palette.TextLight).Stretch(48, 134, 48, 70);
         var l = o.GetComponent<Label>()!;
         l.wrap = true;
         l.overflow = TextOverflow.Shrink;
+        l.minShrinkSize = 18;
         return l;
     }
 
