@@ -31,6 +31,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly ConcurrentQueue<string> _sent = new();
     private readonly ConcurrentQueue<string> _log = new();
     private readonly ConcurrentDictionary<string, byte[]> _pictures = new();
+    private readonly List<IMessageModule> _modules = new();
     private WebApplication? _app;
     private Channel<Action>? _work;
     private Task? _dispatcher;
@@ -41,6 +42,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     public LocalGameServer(ServerOptions? options = null)
     {
         Options = options ?? new ServerOptions();
+        Chips = new ChipsLedger(this);
         Router = new MessageRouter();
         AddModule(new CoreModule());
         foreach (var m in ServerModules.All(this)) AddModule(m);
@@ -53,6 +55,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     public MessageRouter Router { get; }
 
     public ServerState State { get; } = new();
+
+    /// <summary>Every change of a player's chips goes through here (see <see cref="ChipsLedger"/>).</summary>
+    public ChipsLedger Chips { get; }
 
     public int Port { get; private set; }
 
@@ -86,7 +91,14 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// <summary>Raised (on a server thread) for every received frame, with the session id.</summary>
     public event Action<string, string>? FrameReceived;
 
-    public void AddModule(IMessageModule module) => module.Register(Router);
+    public void AddModule(IMessageModule module)
+    {
+        module.Register(Router);
+        _modules.Add(module);
+    }
+
+    /// <summary>The message modules, in the order they were added.</summary>
+    public IReadOnlyList<IMessageModule> Modules => _modules;
 
     public void ClearFrames()
     {

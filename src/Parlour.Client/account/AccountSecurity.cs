@@ -6,25 +6,16 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>Account security: chips protection on (a password typed twice) or off (after the password prompt).</summary>
-public sealed class AccountSecurity : PopupBase
+public sealed class AccountSecurity : PopupBase<AccountSecurity>
 {
-    public static AccountSecurity? Inst;
-
     public SceneObject? UI, popup, chipsProtection, setPassword, checkMark1, checkMark2;
     public InputField? password, confirmPassword;
     private SceneObject? _about;
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>The profile's "security" action.</summary>
     public static AccountSecurity Open()
     {
-        if (Exists(Inst) && !Inst!.IsClosing) return Inst;
+        if (Inst is { IsClosing: false } open) return open;
         return Create(PopupBase.Parent());
     }
 
@@ -136,9 +127,9 @@ public sealed class AccountSecurity : PopupBase
     }
 
     /// <summary>A successful "enableGoldProtection": the server's new setting.</summary>
-    public void enabledGoldProtection(JsonObject? data)
+    public void enabledGoldProtection(GoldProtectionState data)
     {
-        bool on = GS.BOOL_ParseAndGetValue(data, "enabled", false);
+        bool on = data.Enabled;
         ShowChecks(on);
         setPassword?.SetActive(false);
         if (GS.Inst != null) GS.Inst._isChipsProtection = on;
@@ -149,6 +140,6 @@ public sealed class AccountSecurity : PopupBase
     private void Close()
     {
         if (!ClosePopup()) return;
-        if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OnDashboardBtnClick("profile");
+        DashboardUI.Inst?.OnDashboardBtnClick("profile");
     }
 }

@@ -10,12 +10,10 @@ namespace Parlour.Client;
 /// is due and the countdown to the next one otherwise. The server decides and credits the amount; the
 /// client only asks ("collectSpinerBonus") and shows the state of the last sign-in.
 /// </summary>
-public sealed class DailyRewardsUI : PopupBase
+public sealed class DailyRewardsUI : PopupBase<DailyRewardsUI>
 {
     public const int Days = 7;
     public const double DayLength = 86400;
-
-    public static DailyRewardsUI? Inst;
 
     public SceneObject? popup, storeOBJ, timerObj, tiles;
     public Button? btnclaim;
@@ -28,14 +26,12 @@ public sealed class DailyRewardsUI : PopupBase
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (Exists(Inst) && !Inst!.IsClosing) return Inst;
+        if (Inst is { IsClosing: false } open) return open;
         var root = PopupBase.Root(PopupBase.Parent(world), nameof(DailyRewardsUI));
         var ui = root.AddComponent<DailyRewardsUI>();
         ui.Build(root);
         return ui;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

@@ -8,22 +8,14 @@ namespace Parlour.Client;
 /// The new-version notice: start-up stops while it is shown; the player can
 /// only update or leave.
 /// </summary>
-public sealed class DownloadPopup : PopupBase
+public sealed class DownloadPopup : PopupBase<DownloadPopup>
 {
-    public static DownloadPopup? Inst;
-
     public const string Message = "We suggest you to upgrade the new version for improved gameplay and crash-free experiences.";
 
     public SceneObject? _UI;
     public SceneObject? panelRect;
     public Label? msgText;
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
 
     protected override void Start()
     {
@@ -50,10 +42,10 @@ public sealed class DownloadPopup : PopupBase
     /// <summary>Shows the notice next to the dashboard (above it), unless one is shown.</summary>
     public static void Create()
     {
-        if (Exists(Inst)) return;
+        if (Inst != null) return;
         var world = GS.Inst?.World;
         if (world == null) return;
-        var d = Exists(DashboardUI.Inst) ? DashboardUI.Inst!.gameObject : null;
+        var d = DashboardUI.Inst?.gameObject ?? null;
         var obj = Build();
         if (d?.parent != null) obj.SetParent(d.parent);
         else world.Add(obj);
@@ -62,7 +54,7 @@ public sealed class DownloadPopup : PopupBase
     /// <summary>Closes a shown notice with its animation.</summary>
     public static void CloseOpen()
     {
-        if (Exists(Inst)) Inst!.onClose();
+        Inst?.onClose();
     }
 
     public static SceneObject Build()

@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// "getNotificationList" (later lists add their rows below) and sits on the back-key stack like every
 /// other popup, so one back press closes it and nothing else.
 /// </summary>
-public sealed class EmailUI : PopupBase
+public sealed class EmailUI : PopupBase<EmailUI>
 {
-    public static EmailUI? Inst;
-
     public SceneObject? UI, window, parent;
     public Label? ErrorText;
 
@@ -22,7 +20,7 @@ public sealed class EmailUI : PopupBase
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (!Exists(Inst) || Inst!.IsClosing)
+        if (Inst is not { IsClosing: false })
         {
             var root = PopupBase.Root(PopupBase.Parent(world), nameof(EmailUI));
             var ui = root.AddComponent<EmailUI>();
@@ -31,8 +29,6 @@ public sealed class EmailUI : PopupBase
         Inst!.Init(data);
         return Inst;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

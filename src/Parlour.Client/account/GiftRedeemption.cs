@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// The gift-code popup: the player types a code that the server redeems into a gift card (while it runs,
 /// chips transfers are free). It shows the global gift-card countdown while a card is active.
 /// </summary>
-public sealed class GiftRedeemption : PopupBase
+public sealed class GiftRedeemption : PopupBase<GiftRedeemption>
 {
-    public static GiftRedeemption? Inst;
-
     public SceneObject? UI, window;
     public InputField? referalCode;
     public Label? giftCardTimer;
@@ -31,8 +29,6 @@ public sealed class GiftRedeemption : PopupBase
         ui.Build(root);
         return ui;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

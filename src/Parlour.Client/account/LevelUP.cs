@@ -6,16 +6,14 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The level-up notice raised by the server's "LevelUp": one per message, above the dashboard or a table.</summary>
-public sealed class LevelUP : PopupBase
+public sealed class LevelUP : PopupBase<LevelUP>
 {
-    public static LevelUP? Inst;
-
     public SceneObject? _BG;
     public Label? messageText;
     public ParticleBurst? burst;
 
     /// <summary>A new notice under the global popup parent, filled with the message's "data".</summary>
-    public static LevelUP? Create(JsonObject? data)
+    public static LevelUP? Create(LevelUpBonus data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
@@ -26,13 +24,11 @@ public sealed class LevelUP : PopupBase
         return n;
     }
 
-    protected override void Awake() => Inst = this;
-
-    public void Init(JsonObject? data)
+    public void Init(LevelUpBonus data)
     {
         DashboardUI.Inst?.ChipsBlast(100);
         if (messageText != null)
-            messageText.text = "Congratulations! You got " + GS.FormatNumber(GS.DOUBLE_ParseAndGetValue(data, "bonusChips", 0)) + " free chips of level up bonus.";
+            messageText.text = "Congratulations! You got " + GS.FormatNumber(data.BonusChips) + " free chips of level up bonus.";
         Bind(_BG, _BG?.Find("panel"), PopupMotion.Pop, Vector2.Zero);
         ShowPopup(backKey: false);
         burst?.Play();

@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// The stake list of a game: one row per stake level of its game entry;
 /// a row joins a table at that stake through the orientation wait.
 /// </summary>
-public sealed class WagerUI : PopupBase
+public sealed class WagerUI : PopupBase<WagerUI>
 {
-    public static WagerUI? Inst;
-
     public SceneObject? _blurBG;
     public SceneObject? popup;
     public SceneObject? startRef, endRef, centerRef;
@@ -29,14 +27,8 @@ public sealed class WagerUI : PopupBase
 
     public IReadOnlyList<WagerCell> Rows => _rows;
 
-    private static GS? Gs => Exists(GS.Inst) ? GS.Inst : null;
+    private static GS? Gs => GS.Inst;
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
 
     protected override void Start()
     {
@@ -71,9 +63,9 @@ public sealed class WagerUI : PopupBase
         var body = new JsonObject { ["bv"] = cell.wagerAmount, ["_ip"] = 0 };
         if (IsPoker)
         {
-            body["buyIn"] = 50 * cell.wagerAmount;
+            body["buyIn"] = Row!.BuyInBoots * cell.wagerAmount;
             body["game"] = game_mode;
-            body["ms"] = game_mode == "pokerPro" ? 7 : 5;
+            body["ms"] = SeatCount(game_mode);
         }
         else
         {
@@ -86,16 +78,12 @@ public sealed class WagerUI : PopupBase
         OnClose();
     }
 
-    public bool IsPoker => game_mode is "poker" or "pokerPro";
+    private GameRow? Row => GameCatalogue.Find(game_mode);
+
+    public bool IsPoker => Row?.Join == JoinKind.PokerBuyIn;
 
     /// <summary>Seats of a stake-list table, by the exact game key.</summary>
-    public static int SeatCount(string gameMode) => gameMode switch
-    {
-        "dragon" or "sevenUpDown" or "jhandiMunda" or "wingoLottery" or "crazyWin" or "miniRoulette" or "captainWheel" or "JQK" => 25,
-        "baccarat" => 7,
-        "Classic10" => 10,
-        _ => 5,
-    };
+    public static int SeatCount(string gameMode) => GameCatalogue.Find(gameMode)?.StakeSeats ?? 5;
 
     public override void OnClose()
     {
@@ -104,7 +92,7 @@ public sealed class WagerUI : PopupBase
 
     public void OnHalpClick()
     {
-        var d = Exists(DashboardUI.Inst) ? DashboardUI.Inst : null;
+        var d = DashboardUI.Inst;
         var rules = d != null ? d.helpPrefeb(gameObject) : RulesScript.Build(gameObject, portrait: false);
         rules.Init(game_mode);
     }

@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// scale 0; its confirm handler <see cref="OnAlertBtnClick"/> carries out the
 /// confirmed actions by key, also when code calls it with no dialog on screen.
 /// </summary>
-public sealed class AlertUI : Component, IClosable
+public sealed class AlertUI : Singleton<AlertUI>, IClosable
 {
-    public static AlertUI? Inst;
-
     public const string PackStatus = "VoreDovaz_Pack";
     public const string DeleteAccepted = "Account delete request accepted!";
     public const string DeleteOffline = "You are not connected. Your account was not deleted; please try again once the connection is back.";
@@ -52,7 +50,6 @@ public sealed class AlertUI : Component, IClosable
 
     protected override void Awake()
     {
-        Inst = this;
         HideNow();
     }
 
@@ -61,7 +58,7 @@ public sealed class AlertUI : Component, IClosable
     private static bool Ready(out AlertUI alert)
     {
         alert = Inst!;
-        if (Exists(Inst)) return true;
+        if (Inst != null) return true;
         Log.Warning("The alert dialog is not built.");
         return false;
     }
@@ -70,7 +67,7 @@ public sealed class AlertUI : Component, IClosable
     /// <summary>The message panel: the router's failures and every screen's own notices.</summary>
     public static void InitAlert(string msg, string title)
     {
-        if (!Exists(Inst))
+        if (Inst == null)
         {
             // No dialog built (a bare test world): the message still reaches the player.
             GS.Inst?.OnDialogInfo(title ?? "", msg ?? "", "OK", null);
@@ -155,7 +152,7 @@ public sealed class AlertUI : Component, IClosable
     /// <summary>Fades out, then hides.</summary>
     public static void close()
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var a = Inst!;
         if (a.transform.localScale == Vector2.Zero || a._closing is { IsActive: true }) return;
         GS.Inst?.RemoveScreen(a);
@@ -168,7 +165,7 @@ public sealed class AlertUI : Component, IClosable
     /// <summary>Hides at once; screens call it before opening a new alert so only the new panel shows.</summary>
     public static void CloseAlert()
     {
-        if (Exists(Inst)) Inst!.HideNow();
+        Inst?.HideNow();
     }
 
     private void HideNow()
@@ -193,7 +190,7 @@ public sealed class AlertUI : Component, IClosable
     /// <summary>The router marks a failed Teen Patti turn action, so closing its alert packs the hand.</summary>
     public static void SetStatus(string s)
     {
-        if (Exists(Inst)) Inst!.status = s ?? "";
+        if (Inst is { } alert) alert.status = s ?? "";
     }
 
     public static void ResetTap() => TableActions.ResetTap();
@@ -230,7 +227,7 @@ public sealed class AlertUI : Component, IClosable
                 close();
                 break;
             case "saveName":
-                if (Exists(ProfileUI.Inst)) ProfileUI.Inst!.CallSaveName();
+                ProfileUI.Inst?.CallSaveName();
                 CloseAlert();
                 break;
             case "continue":

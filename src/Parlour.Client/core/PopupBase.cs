@@ -194,3 +194,11 @@ public abstract class PopupBase : Component, IClosable
         return p;
     }
 }
+
+/// <summary>A popup with one live instance per world, reached as <c>X.Inst</c> (null once it is destroyed).</summary>
+public abstract class PopupBase<T> : PopupBase, IWorldSingleton where T : PopupBase<T>
+{
+#pragma warning disable CA1000 // the static access form X.Inst is the point of this base
+    public static T? Inst => WorldSingle<T>.Inst;
+#pragma warning restore CA1000
+}

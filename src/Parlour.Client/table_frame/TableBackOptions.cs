@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The in-table options menu behind a table's "back" button. Leaving and switching wait
 /// until the table allows it (<see cref="GS._isPlayBackBtnEnabled"/>), checked every frame.
 /// </summary>
-public sealed class TableBackOptions : PopupBase
+public sealed class TableBackOptions : PopupBase<TableBackOptions>
 {
-    public static TableBackOptions? Inst;
-
     public SceneObject? popup;
     public SceneObject? standUpOption;
     public SceneObject? switchTableOption;
@@ -40,7 +38,7 @@ public sealed class TableBackOptions : PopupBase
     /// <summary>The table's "back" option: opens the menu over the table screen unless one is open.</summary>
     public static TableBackOptions Open(SceneObject tableScreen)
     {
-        if (Exists(Inst)) return Inst!;
+        if (Inst is { } open) return open;
         return Build(tableScreen);
     }
 
@@ -100,17 +98,10 @@ public sealed class TableBackOptions : PopupBase
         switchTableOption?.SetActive(state is UIStates.Play or UIStates.AndarBaharPlay or UIStates.PokerPlay or UIStates.PokerPlayPro or UIStates.LuckyWarPlay);
     }
 
-    protected override void Awake() => Inst = this;
-
     protected override void Start()
     {
         Bind(_UI, popup, PopupMotion.Pop);
         ShowPopup();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
     }
 
     public void onUIClick(string key)

@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// Everyone at a betting table, ranked by what each has won or lost since sitting down.
 /// Made by the router on a "getPI" reply; closed by its button or by the next snapshot.
 /// </summary>
-public sealed class TablePlayersUI : PopupBase
+public sealed class TablePlayersUI : PopupBase<TablePlayersUI>
 {
-    public static TablePlayersUI? Inst;
-
     public SceneObject? _blurBG;
     public SceneObject? bootPopup;
     public SceneObject? error;
@@ -41,8 +39,8 @@ public sealed class TablePlayersUI : PopupBase
     /// <summary>The router's "getPI": makes the list when none is open, then fills it.</summary>
     public static void Show(JsonObject? data)
     {
-        if (!Exists(GS.Inst)) return;
-        if (!Exists(Inst) || Inst!.IsClosing)
+        if (GS.Inst == null) return;
+        if (Inst is not { IsClosing: false })
         {
             var parent = PopupBase.GlobalParent(GS.Inst!.World!);
             if (parent == null) return;
@@ -73,17 +71,10 @@ public sealed class TablePlayersUI : PopupBase
         return ui;
     }
 
-    protected override void Awake() => Inst = this;
-
     protected override void Start()
     {
         Bind(_blurBG, bootPopup, PopupMotion.Pop);
         ShowPopup();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
     }
 
     /// <summary>Fills the list from the "data" of a "getPI" reply, best first.</summary>

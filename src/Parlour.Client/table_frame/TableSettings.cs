@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The in-table settings: sound effects, music and vibration. The switches are the global
 /// state's own; they are saved when the app pauses or quits.
 /// </summary>
-public sealed class TableSettings : PopupBase
+public sealed class TableSettings : PopupBase<TableSettings>
 {
-    public static TableSettings? Inst;
-
     public SceneObject? _UI;
     public SceneObject? SoundOnOff;
     public SceneObject? VibrateOnOff;
@@ -53,23 +51,16 @@ public sealed class TableSettings : PopupBase
         return on;
     }
 
-    protected override void Awake() => Inst = this;
-
     protected override void Start()
     {
         Bind(_UI, panelRect, PopupMotion.Pop, Vector2.Zero);
         ShowPopup();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>Each marker shows while its switch is on.</summary>
     public void Refresh()
     {
-        if (!Exists(GS.Inst)) return;
+        if (GS.Inst == null) return;
         var gs = GS.Inst!;
         SoundOnOff?.SetActive(gs.isSound);
         musicOnOff?.SetActive(gs.isMusic);

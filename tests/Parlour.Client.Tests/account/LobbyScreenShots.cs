@@ -26,8 +26,6 @@ public sealed class LobbyScreenShots
     {
         using var f = new BootFixture();
         var gs = f.Gs;
-        gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
-        gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         gs._config = new Config(JsonNode.Parse(LobbyFixture.Config(LobbyFixture.AllGames.Select(g => (g.key, "active", g.wager, g.boots))))!);
         var data = new JsonObject { ["_id"] = "u1", ["userName"] = "Raj Kumar", ["chips"] = 2_450_000, ["pp"] = "3", ["uniqueId"] = "P100245", ["ult"] = "guest" };
         f.Receive(new JsonObject { ["en"] = "GAME_LOGIN", ["status"] = "success", ["token"] = "tok-1", ["data"] = data }.ToJsonString());
@@ -42,7 +40,7 @@ public sealed class LobbyScreenShots
             case "alert_long": AlertUI.InitAlert(string.Concat(Enumerable.Repeat("A very long server text that goes on. ", 2000)), "Alert"); break;
             case "exit_alert": AlertUI.InitExitAlert(); break;
             case "gift_code": GiftRedeemption.Open(); break;
-            case "level_up": LevelUP.Create(new JsonObject { ["level"] = 5, ["chips"] = 25000 }); break;
+            case "level_up": LevelUP.Create(LevelUpBonus.Read(new JsonObject { ["level"] = 5, ["chips"] = 25000 })); break;
             case "image_chooser": ImageChooser.Open(f.World, "Choose a picture", _ => { }, Path.GetTempPath()); break;
         }
         f.Advance(1.5);

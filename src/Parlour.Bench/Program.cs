@@ -1,0 +1,32 @@
+using System.Globalization;
+using Parlour.Bench;
+
+// parlour-bench --bench-wire [--count N] [--samples N] [--fps N] [--rounds N]
+bool wire = false;
+var wireOptions = new WireBenchOptions();
+for (int i = 0; i < args.Length; i++)
+{
+    string a = args[i];
+    string? next = i + 1 < args.Length ? args[i + 1] : null;
+    switch (a)
+    {
+        case "--bench-wire": wire = true; break;
+        case "--count" when Int(next, 1, 10_000_000) is { } n: wireOptions = wireOptions with { Messages = n }; i++; break;
+        case "--samples" when Int(next, 1, 1_000_000) is { } n: wireOptions = wireOptions with { LatencySamples = n }; i++; break;
+        case "--fps" when Int(next, 0, 100_000) is { } n: wireOptions = wireOptions with { FrameRate = n }; i++; break;
+        case "--rounds" when Int(next, 1, 100) is { } n: wireOptions = wireOptions with { Rounds = n }; i++; break;
+        default:
+            Console.Error.WriteLine($"parlour-bench: unknown or bad option '{a}' (usage: --bench-wire [--count N] [--samples N] [--fps N] [--rounds N])");
+            return 2;
+    }
+}
+if (!wire)
+{
+    Console.Error.WriteLine("parlour-bench: name a benchmark: --bench-wire");
+    return 2;
+}
+var result = await WireBench.RunAsync(wireOptions, Console.Out);
+return result.TargetMet ? 0 : 1;
+
+static int? Int(string? text, int min, int max) =>
+    int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;
