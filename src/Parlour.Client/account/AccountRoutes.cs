@@ -53,7 +53,7 @@ public sealed class AccountRoutes : IRouteModule
             if (BlockUserAlert.Inst != null) return;
             gs.onceTry = true;
             SocketHandler.Inst?.socket?.Close();
-            BlockUserAlert.Create(m.Text);
+            BlockUserAlert.Open(m.Text);
         });
         RouteHandler endedByServer = (gs, m) =>
         {

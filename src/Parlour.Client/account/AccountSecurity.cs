@@ -21,7 +21,7 @@ public sealed class AccountSecurity : PopupBase<AccountSecurity>
 
     public static AccountSecurity Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, "AccountSecurity").Stretch();
+        var root = parent.Child("AccountSecurity").Stretch();
         var ui = root.Child("UI").Stretch();
         Look.Backdrop(ui, "blur");
         var w = Look.Window(ui, "popup", new Vector2(820, 600), "ACCOUNT SECURITY", titleSize: 32);

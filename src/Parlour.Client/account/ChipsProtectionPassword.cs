@@ -31,7 +31,7 @@ public sealed class ChipsProtectionPassword : PopupBase<ChipsProtectionPassword>
 
     public static ChipsProtectionPassword Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, "ChipsProtectionPassword").Stretch();
+        var root = parent.Child("ChipsProtectionPassword").Stretch();
         var ui = root.Child("UI").Stretch();
         Look.Backdrop(ui, "dim", alpha: 0.65f);
         var w = Look.Window(ui, "popup", new Vector2(640, 420), "CHIPS PROTECTION", titleSize: 30);

@@ -26,7 +26,7 @@ public sealed class ChipsTransferCell : Component
 
     public static ChipsTransferCell Create(SceneObject parent)
     {
-        var o = Ui.Image(parent, "ChipsTransferCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(600, Height)).Preferred(600, Height);
+        var o = parent.Image("ChipsTransferCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(600, Height)).Preferred(600, Height);
         var pic = Look.Avatar(o, "profile", 70).Anchor(0, 0.5f).At(52, 0);
         var statusObj = Look.Text(o, "status", "", 19, Palette.TextLight, new Vector2(210, 28), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 28);
         var nameObj = Look.Text(o, "nameText", "", 23, Palette.TextLight, new Vector2(230, 32), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 0);

@@ -18,7 +18,7 @@ public sealed class ChipsTransferConfirm : PopupBase<ChipsTransferConfirm>
 
     public static ChipsTransferConfirm Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, "ChipsTransferConfirm").Stretch();
+        var root = parent.Child("ChipsTransferConfirm").Stretch();
         var bg = root.Child("_BG").Stretch();
         Look.Backdrop(bg, "dim", alpha: 0.6f);
         var w = Look.Window(bg, "card", new Vector2(600, 500), "CONFIRM TRANSFER", titleSize: 30);

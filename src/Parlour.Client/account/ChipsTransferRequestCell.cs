@@ -14,7 +14,7 @@ public sealed class ChipsTransferRequestCell : Component
 
     public static ChipsTransferRequestCell Create(SceneObject parent)
     {
-        var o = Ui.Image(parent, "ChipsTransferRequestCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(1000, 100)).Preferred(1000, 100);
+        var o = parent.Image("ChipsTransferRequestCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(1000, 100)).Preferred(1000, 100);
         o.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.GoldLight.WithAlpha(0.12f), new Vector2(420, 100)).Anchor(1, 0.5f).At(-260, 0).BlocksInput(false);
         var pic = Look.Avatar(o, "profile", 70).Anchor(0, 0.5f).At(56, 0);
         var nameObj = Look.Text(o, "nameText", "", 25, Palette.TextLight, new Vector2(300, 34), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(108, 14);

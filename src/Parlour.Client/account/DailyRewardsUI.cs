@@ -135,7 +135,7 @@ public sealed class DayCell : Component
         var dayName = day.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // The glow of the tile that is due sits behind it, so it is made first.
         var glow = parent.Image("glow" + dayName, ArtKit.Get(ArtNames.Glow), Palette.GoldLight, new Vector2(250, 330)).At(at).BlocksInput(false).Active(false);
-        var o = Ui.Button(parent, "DayCell" + dayName, ArtKit.Get(ArtNames.PanelCream), size: new Vector2(138, 220)).At(at);
+        var o = parent.Button("DayCell" + dayName, ArtKit.Get(ArtNames.PanelCream), size: new Vector2(138, 220)).At(at);
         var cell = o.AddComponent<DayCell>();
         cell.day = day;
         cell.background = o.GetComponent<Image>();

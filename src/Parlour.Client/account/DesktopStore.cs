@@ -292,7 +292,7 @@ public sealed class DesktopStoreSheet : Component
 
     private SceneObject Build(SceneObject parent, Product product)
     {
-        var root = Ui.Image(parent, "DesktopStoreSheet", null, new Color(0, 0, 0, 0.55f)).Stretch();
+        var root = parent.Image("DesktopStoreSheet", null, new Color(0, 0, 0, 0.55f)).Stretch();
         var card = root.Image("storeSheet", ArtKit.Get(ArtNames.PanelCream), size: new Vector2(640, 330)).Anchor(0.5f, 0).Pivot(0.5f, 0).At(0, 18);
         card.Label("storeSheetBrand", "DESKTOP STORE", 18, bold: true, color: Palette.GreyDark, align: TextAlign.MiddleLeft, size: new Vector2(300, 28))
             .Anchor(0, 1).Pivot(0, 1).At(34, -26);

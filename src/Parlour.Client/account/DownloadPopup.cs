@@ -40,13 +40,13 @@ public sealed class DownloadPopup : PopupBase<DownloadPopup>
     public override void OnClose() { }
 
     /// <summary>Shows the notice next to the dashboard (above it), unless one is shown.</summary>
-    public static void Create()
+    public static void Open()
     {
         if (Inst != null) return;
         var world = GS.Inst?.World;
         if (world == null) return;
         var d = DashboardUI.Inst?.gameObject ?? null;
-        var obj = Build();
+        var obj = Create();
         if (d?.parent != null) obj.SetParent(d.parent);
         else world.Add(obj);
     }
@@ -57,16 +57,16 @@ public sealed class DownloadPopup : PopupBase<DownloadPopup>
         Inst?.onClose();
     }
 
-    public static SceneObject Build()
+    public static SceneObject Create()
     {
         var root = new SceneObject(nameof(DownloadPopup));
         root.Stretch();
         var p = root.AddComponent<DownloadPopup>();
-        var ui = Ui.Object(root, "_UI").Stretch();
+        var ui = root.Child("_UI").Stretch();
         p._UI = ui;
-        Ui.Image(ui, "bg", ArtKit.Get(ArtNames.Lobby)).Stretch();
+        ui.Image("bg", ArtKit.Get(ArtNames.Lobby)).Stretch();
         Look.Backdrop(ui, "dim", alpha: 0.5f);
-        var panel = Ui.Image(ui, "panelRect", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(680, 420));
+        var panel = ui.Image("panelRect", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(680, 420));
         panel.localScale = Vector2.Zero;
         p.panelRect = panel;
         panel.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.GoldLight.WithAlpha(0.45f), new Vector2(220, 220)).At(0, 122).BlocksInput(false);

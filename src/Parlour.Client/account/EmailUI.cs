@@ -66,7 +66,7 @@ public sealed class EmailUI : PopupBase<EmailUI>
 
     private void Build(SceneObject root)
     {
-        UI = Ui.Object(root, "UI").Stretch();
+        UI = root.Child("UI").Stretch();
         UI.alpha = 0;
         Look.Backdrop(UI, "dim");
         window = Look.Window(UI, "window", new Vector2(900, 600), "MAILBOX", () => onUIClick("close"));
@@ -90,7 +90,7 @@ public sealed class EmailCell : Component
 
     public static EmailCell Create(SceneObject parent)
     {
-        var row = Ui.Image(parent, "EmailCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(800, 90)).Preferred(800, 90);
+        var row = parent.Image("EmailCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(800, 90)).Preferred(800, 90);
         var cell = row.AddComponent<EmailCell>();
         cell.banner = row.Image("banner", null, size: new Vector2(780, 166)).Active(false).With<Image>(i => i.preserveAspect = true).GetComponent<Image>();
         cell.Loader = row.Image("Loader", ArtKit.Get(ArtNames.Ring), Palette.GoldLight, new Vector2(56, 56)).Active(false);

@@ -65,7 +65,7 @@ public sealed class GiftRedeemption : PopupBase<GiftRedeemption>
 
     private void Build(SceneObject root)
     {
-        UI = Ui.Object(root, "UI").Stretch();
+        UI = root.Child("UI").Stretch();
         Look.Backdrop(UI, "dim");
         window = Look.Window(UI, "window", new Vector2(720, 460), "GIFT CARD", () => onUIClick("close"));
         window.localPosition = Vector2.Zero;

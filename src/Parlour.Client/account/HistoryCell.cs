@@ -19,7 +19,7 @@ public sealed class HistoryCell : Component
 
     public static HistoryCell Create(SceneObject parent)
     {
-        var o = Ui.Image(parent, "HistoryCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(980, 62)).Preferred(980, 62);
+        var o = parent.Image("HistoryCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(980, 62)).Preferred(980, 62);
         var labels = new Dictionary<string, Label>();
         foreach (var (key, _, x, width) in Columns)
         {

@@ -19,7 +19,7 @@ public sealed class HistoryUI : PopupBase<HistoryUI>
 
     public static HistoryUI Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, "HistoryUI").Stretch();
+        var root = parent.Child("HistoryUI").Stretch();
         var bg = root.Child("_blurBG").Stretch();
         Look.Backdrop(bg, "blur");
         var w = Look.Window(bg, "popup", new Vector2(1060, 620), "TRANSFER HISTORY", titleSize: 34).At(0, -10);

@@ -114,7 +114,7 @@ public sealed class ImageChooser : PopupBase<ImageChooser>
 
     private void Row(string text, string path, bool folderRow)
     {
-        var row = Ui.Button(fileList, text, ArtKit.Get(ArtNames.PanelGlass), () =>
+        var row = fileList!.Button(text, ArtKit.Get(ArtNames.PanelGlass), () =>
         {
             if (folderRow) ListFolder(path);
             else if (pathField != null) pathField.text = path;

@@ -151,7 +151,7 @@ public sealed class LeaderboardCell : Component
     /// <summary>A row of the chips board (with <see cref="userchipTxt"/>) or of the win-ratio board (with <see cref="wonGameTxt"/>).</summary>
     public static LeaderboardCell Create(SceneObject parent, bool chipsRow)
     {
-        var row = Ui.Image(parent, "LeaderboardCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(860, 74)).Preferred(860, 74);
+        var row = parent.Image("LeaderboardCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(860, 74)).Preferred(860, 74);
         var cell = row.AddComponent<LeaderboardCell>();
         cell.medal = row.Image("medal", ArtKit.Get(ArtNames.RoundGold), size: new Vector2(56, 56)).Anchor(0, 0.5f).At(48, 0).Active(false);
         cell.rankTxt = row.Label("rankTxt", "", 26, bold: true, color: Palette.GoldLight, size: new Vector2(80, 40)).Anchor(0, 0.5f).At(48, 0).GetComponent<Label>();

@@ -41,7 +41,7 @@ public sealed class LevelUP : PopupBase<LevelUP>
 
     private void Build(SceneObject root)
     {
-        _BG = Ui.Object(root, "_BG").Stretch();
+        _BG = root.Child("_BG").Stretch();
         Look.Backdrop(_BG, "dim", alpha: 0.7f);
         var panel = _BG.Image("panel", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(620, 400));
         panel.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.Gold.WithAlpha(0.8f), new Vector2(420, 420)).At(0, 170).BlocksInput(false);

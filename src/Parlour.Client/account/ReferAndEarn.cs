@@ -80,7 +80,7 @@ public sealed class ReferAndEarn : PopupBase<ReferAndEarn>
 
     private void Build(SceneObject root)
     {
-        storeOBJ = Ui.Object(root, "storeOBJ").Stretch();
+        storeOBJ = root.Child("storeOBJ").Stretch();
         Look.Backdrop(storeOBJ, "dim");
         window = Look.Window(storeOBJ, "window", new Vector2(860, 540), "REFER & EARN", () => OnClick("close"));
         window.localPosition = Vector2.Zero;

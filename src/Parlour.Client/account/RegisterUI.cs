@@ -137,7 +137,7 @@ public sealed class RegisterUI : PopupBase<RegisterUI>
     }
 
     /// <summary>The panel's template: built as a child of the sign-in screen.</summary>
-    public static SceneObject Build(SceneObject screen)
+    public static SceneObject Create(SceneObject screen)
     {
         var t = SigninTexts.Current;
         var root = screen.Image(nameof(RegisterUI), null, new Color(0, 0, 0, 0.72f)).Stretch();

@@ -38,7 +38,7 @@ public sealed class RulesScript : PopupBase<RulesScript>
     private void Close() => ClosePopup();
 
     /// <summary>The panel with every page, closed (scale 0), under <paramref name="parent"/>; texts in the chosen language.</summary>
-    public static RulesScript Build(SceneObject parent, bool portrait)
+    public static RulesScript Create(SceneObject parent, bool portrait)
     {
         var lang = GS.Inst?.gameLanguage ?? GameLanguage.English;
         var root = new SceneObject(nameof(RulesScript));

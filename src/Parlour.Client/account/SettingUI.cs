@@ -229,7 +229,7 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
 
     // ---- the panel ----
 
-    public static SettingUI Build(World world)
+    public static SettingUI Create(World world)
     {
         var t = SigninTexts.Current;
         var root = world.CreateObject(ScreenName);

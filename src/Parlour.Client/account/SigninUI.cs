@@ -137,7 +137,7 @@ public sealed class SigninUI : Singleton<SigninUI>
     }
 
     /// <summary>The choices panel and the name prompt, on the sign-in screen.</summary>
-    public static SigninUI Build(SceneObject screen, LoginUI login)
+    public static SigninUI Create(SceneObject screen, LoginUI login)
     {
         var t = SigninTexts.Current;
         var panel = screen.Image("SigninUI", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(470, 520)).At(300, 36);

@@ -21,7 +21,7 @@ public sealed class StoreCell : Component
     /// <summary>Builds a tile from the template inside <paramref name="parent"/>.</summary>
     public static StoreCell Create(SceneObject parent)
     {
-        var o = Ui.Image(parent, "StoreCell", ArtKit.Get(ArtNames.PanelGlass), size: Size);
+        var o = parent.Image("StoreCell", ArtKit.Get(ArtNames.PanelGlass), size: Size);
         var headerObj = o.Image("header", StoreArt.Headers[0], size: new Vector2(228, 52)).Anchor(0.5f, 1).At(0, -32);
         var titleObj = Look.Text(headerObj, "title", "", 23, Palette.TextLight, new Vector2(208, 38), TextAlign.MiddleCenter, bold: true);
         o.Image("shine", ArtKit.Get(ArtNames.Glow), Palette.GoldLight.WithAlpha(0.16f), new Vector2(230, 140)).At(0, 30).BlocksInput(false);

@@ -21,7 +21,7 @@ public sealed class StoreUI : PopupBase<StoreUI>
 
     public static StoreUI Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, "StoreUI").Stretch();
+        var root = parent.Child("StoreUI").Stretch();
         var ui = root.Child("UI").Stretch();
         Look.Backdrop(ui, "blur");
         var target = ui.Child("targetRef", Vector2.One).At(0, -12);

@@ -48,7 +48,7 @@ public sealed class WagerCell : Component
         if (Exists(owner)) owner!.OnPlayNow(this);
     }
 
-    public static WagerCell Build(SceneObject parent)
+    public static WagerCell Create(SceneObject parent)
     {
         var row = Ui.Button(null, "wager", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(740, 78)).Preferred(740, 78);
         var cell = row.AddComponent<WagerCell>();

@@ -14,7 +14,7 @@ public sealed class WagerUI : PopupBase<WagerUI>
     public SceneObject? _blurBG;
     public SceneObject? popup;
     public SceneObject? startRef, endRef, centerRef;
-    public Func<SceneObject, WagerCell> render = WagerCell.Build;
+    public Func<SceneObject, WagerCell> render = WagerCell.Create;
     public SceneObject? container;
     public Label? title;
     public Image? icon;
@@ -93,23 +93,23 @@ public sealed class WagerUI : PopupBase<WagerUI>
     public void OnHalpClick()
     {
         var d = DashboardUI.Inst;
-        var rules = d != null ? d.helpPrefeb(gameObject) : RulesScript.Build(gameObject, portrait: false);
+        var rules = d != null ? d.helpPrefeb(gameObject) : RulesScript.Create(gameObject, portrait: false);
         rules.Init(game_mode);
     }
 
 
     /// <summary>The list, closed (its panel below the screen), under <paramref name="parent"/>.</summary>
-    public static WagerUI Build(SceneObject parent)
+    public static WagerUI Create(SceneObject parent)
     {
         var root = new SceneObject(nameof(WagerUI));
         root.Stretch();
         var w = root.AddComponent<WagerUI>();
         w._blurBG = Look.Backdrop(root, "_blurBG");
-        w.startRef = Ui.Object(root, "startRef").At(0, 820);
-        w.endRef = Ui.Object(root, "endRef").At(0, -820);
-        w.centerRef = Ui.Object(root, "centerRef").At(0, -14);
+        w.startRef = root.Child("startRef").At(0, 820);
+        w.endRef = root.Child("endRef").At(0, -820);
+        w.centerRef = root.Child("centerRef").At(0, -14);
 
-        var panel = Ui.Image(root, "popup", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(840, 600)).At(0, -820);
+        var panel = root.Image("popup", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(840, 600)).At(0, -820);
         w.popup = panel;
         var head = panel.Image("header", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(560, 70)).At(30, 262);
         w.title = head.Label("title", "", 32, bold: true, color: Palette.GoldPale, size: new Vector2(380, 48)).At(30, 2)

@@ -299,11 +299,11 @@ public sealed class AlertUI : Singleton<AlertUI>, IClosable
 
     // ---- the screen ----
     /// <summary>Builds the dialog as a permanent object of the world, hidden.</summary>
-    public static AlertUI Build(World world)
+    public static AlertUI Create(World world)
     {
         var root = Ui.Object(null, "AlertUI");
         root.Stretch();
-        var bg = Ui.Object(root, "_BG").Stretch();
+        var bg = root.Child("_BG").Stretch();
         Look.Backdrop(bg, "dim");
 
         var size = new Vector2(640, 360);

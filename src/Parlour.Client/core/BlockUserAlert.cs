@@ -13,13 +13,13 @@ public sealed class BlockUserAlert : Singleton<BlockUserAlert>
 
 
     /// <summary>The router's creation: a new notice on top of everything, filled with the server's text.</summary>
-    public static BlockUserAlert? Create(string text)
+    public static BlockUserAlert? Open(string text)
     {
         var gs = GS.Inst;
         var world = gs?.World;
         if (world == null) return null;
         var parent = gs!.gameServerEventParent?.parent;
-        var notice = Build(world, parent != null && SceneObject.Exists(parent) ? parent : null);
+        var notice = Create(world, parent != null && SceneObject.Exists(parent) ? parent : null);
         notice.InitAlert(text ?? "", "Alert");
         return notice;
     }
@@ -49,10 +49,10 @@ public sealed class BlockUserAlert : Singleton<BlockUserAlert>
 
     public void CloseAlert() => Destroy(gameObject);
 
-    public static BlockUserAlert Build(World world, SceneObject? parent)
+    public static BlockUserAlert Create(World world, SceneObject? parent)
     {
         var root = Ui.Object(null, "BlockUserAlert").Stretch();
-        var bg = Ui.Object(root, "_BG").Stretch();
+        var bg = root.Child("_BG").Stretch();
         Look.Backdrop(bg, "dim", alpha: 0.85f);
         var panel = Look.Dialog(bg, "panel", new Vector2(660, 380), "Alert", out var title);
         panel.Image("lock", ArtKit.Get(ArtNames.IconLock + ArtNames.GoldSuffix), size: new Vector2(54, 54)).Anchor(0.5f, 1).At(0, -96);

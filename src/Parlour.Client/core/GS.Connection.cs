@@ -138,7 +138,7 @@ public partial class GS
         {
             if (remaining < 0)
             {
-                MaintenanceUI.Create();
+                MaintenanceUI.Open();
                 _maintananceTimer = null;
                 yield break;
             }

@@ -115,13 +115,13 @@ public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
         if (GS.Inst != null) _localData = GS.Inst._localData;
     }
 
-    public static NetworkPreLoader Build(World world)
+    public static NetworkPreLoader Create(World world)
     {
         var root = Ui.Object(null, "NetworkPreLoader").Stretch();
-        var blur = Ui.Object(root, "_blurBG").Stretch();
+        var blur = root.Child("_blurBG").Stretch();
         Look.Backdrop(blur, "dim", alpha: 0.78f);
 
-        var loader = Ui.Object(root, "loader", new Vector2(460, 260));
+        var loader = root.Child("loader", new Vector2(460, 260));
         var arc = Look.Spinner(loader, "spinner", 110);
         arc.parent!.At(0, 30);
         loader.Image("wifi", ArtKit.Get(ArtNames.IconRefresh), Palette.GoldLight, new Vector2(40, 40)).At(0, 30);

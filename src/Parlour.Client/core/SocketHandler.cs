@@ -157,7 +157,7 @@ public sealed class SocketHandler : Singleton<SocketHandler>
         if (forced)
         {
             PreLoader.DisablePreloader();
-            DownloadPopup.Create();
+            DownloadPopup.Open();
             startupProblem = "A new version is required.";
             return;
         }

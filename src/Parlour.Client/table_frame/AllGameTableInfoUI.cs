@@ -35,7 +35,7 @@ public sealed class AllGameTableInfoUI : PopupBase<AllGameTableInfoUI>
 
     public static AllGameTableInfoUI Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, nameof(AllGameTableInfoUI)).Stretch();
+        var root = parent.Child(nameof(AllGameTableInfoUI)).Stretch();
         var ui = new AllGameTableInfoUI();
         ui._blurBG = Look.Backdrop(root, "_blurBG", null);
         ui._blurBG.alpha = 0;

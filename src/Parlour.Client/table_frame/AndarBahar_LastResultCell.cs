@@ -24,7 +24,7 @@ public sealed class AndarBahar_LastResultCell : Component
 
     public static AndarBahar_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "AndarBahar_LastResultCell", new Vector2(76, 128)).Preferred(76, 128);
+        var o = parent.Child("AndarBahar_LastResultCell", new Vector2(76, 128)).Preferred(76, 128);
         var c = new AndarBahar_LastResultCell();
         c.lastResult = o.Child("lastResult", new Vector2(76, 128));
         c.lastResult.Image("glow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.82f, 0.3f, 1f), new Vector2(140, 170)).At(0, 14);

@@ -22,7 +22,7 @@ public sealed class CaptainWheel_LastResultCell : Component
 
     public static CaptainWheel_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "CaptainWheel_LastResultCell", new Vector2(66, 90)).Preferred(66, 90);
+        var o = parent.Child("CaptainWheel_LastResultCell", new Vector2(66, 90)).Preferred(66, 90);
         var c = new CaptainWheel_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60).At(0, 12) };
         c.caption = o.Label("caption", "", 15, bold: true, color: Palette.TextMuted, size: new Vector2(66, 22)).At(0, -32);
         o.AddComponent(c);

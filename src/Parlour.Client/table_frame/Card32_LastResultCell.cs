@@ -12,7 +12,7 @@ public sealed class Card32_LastResultCell : Component
 
     public static Card32_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "Card32_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
+        var o = parent.Child("Card32_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
         var c = new Card32_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.GoldLight, 60) };
         o.AddComponent(c);
         return c;

@@ -20,8 +20,8 @@ public sealed class CollectRandomChip : Component
     /// <summary>The coin template: the picture list holds one chip per denomination; the label is hidden.</summary>
     public static CollectRandomChip Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "CollectRandomChip", new Vector2(46, 46));
-        var img = Ui.Image(o, "chipsImg", ChipSprites.Fallback, size: new Vector2(46, 46)).BlocksInput(false);
+        var o = parent.Child("CollectRandomChip", new Vector2(46, 46));
+        var img = o.Image("chipsImg", ChipSprites.Fallback, size: new Vector2(46, 46)).BlocksInput(false);
         var label = o.Label("chips", "", 15, bold: true, color: Palette.TextLight, size: new Vector2(60, 20)).At(0, 1).BlocksInput(false)
             .With<Label>(l => l.overflow = TextOverflow.Shrink);
         label.SetActive(false);

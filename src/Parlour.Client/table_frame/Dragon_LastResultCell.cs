@@ -18,7 +18,7 @@ public sealed class Dragon_LastResultCell : Component
 
     public static Dragon_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "Dragon_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
+        var o = parent.Child("Dragon_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
         var c = new Dragon_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
         o.AddComponent(c);
         return c;

@@ -13,7 +13,7 @@ public sealed class JhandiMunda_LastResultCell : Component
 
     public static JhandiMunda_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "JhandiMunda_LastResultCell", new Vector2(46, 46)).Preferred(46, 46);
+        var o = parent.Child("JhandiMunda_LastResultCell", new Vector2(46, 46)).Preferred(46, 46);
         var c = new JhandiMunda_LastResultCell { countText = Look.Token(o, "count", ArtNames.RoundDark, "", Palette.GoldLight, 46) };
         o.AddComponent(c);
         return c;

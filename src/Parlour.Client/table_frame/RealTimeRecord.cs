@@ -45,7 +45,7 @@ public sealed class RealTimeRecord : PopupBase<RealTimeRecord>
     {
         var kind = OpenKind();
         bool jhandi = kind == ResultCellKind.JhandiMunda, crazy = kind == ResultCellKind.CrazyWin;
-        var root = Ui.Object(tableScreen, nameof(RealTimeRecord)).Stretch();
+        var root = tableScreen.Child(nameof(RealTimeRecord)).Stretch();
         var r = new RealTimeRecord();
         r._BG = Look.Backdrop(root, "_BG", () => r.OnClose(), 0.55f);
         r._BG.alpha = 0;

@@ -17,7 +17,7 @@ public sealed class Roulette1To9_LastResultCell : Component
 
     public static Roulette1To9_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "Roulette1To9_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
+        var o = parent.Child("Roulette1To9_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
         var c = new Roulette1To9_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
         o.AddComponent(c);
         return c;

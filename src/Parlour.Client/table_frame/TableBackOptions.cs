@@ -49,7 +49,7 @@ public sealed class TableBackOptions : PopupBase<TableBackOptions>
         Look.Backdrop(root, "backdrop", () => menu.onUIClick("close"), 0.45f);
 
         const float w = 330, rowH = 60, gap = 8;
-        var panel = Ui.Image(root, "popup", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(w, 100))
+        var panel = root.Image("popup", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(w, 100))
             .Anchor(0, 1).Pivot(0, 1).At(18, -92);
         panel.Label("title", "MENU", 24, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(200, 36))
             .Anchor(0, 1).Pivot(0, 0.5f).At(30, -38);
@@ -62,7 +62,7 @@ public sealed class TableBackOptions : PopupBase<TableBackOptions>
         foreach (var (key, text, icon) in Entries)
         {
             var k = key;
-            var row = Ui.Button(list, key, ArtKit.Get(ArtNames.PanelInset), () => menu.onUIClick(k), size: new Vector2(w - 36, rowH))
+            var row = list.Button(key, ArtKit.Get(ArtNames.PanelInset), () => menu.onUIClick(k), size: new Vector2(w - 36, rowH))
                 .Preferred(w - 36, rowH);
             row.Image("icon", ArtKit.Get(ArtNames.Gold(icon)), size: new Vector2(34, 34)).Anchor(0, 0.5f).At(34, 0).BlocksInput(false);
             row.Label("text", text, 23, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(w - 120, 40))

@@ -22,7 +22,7 @@ public sealed class TablePlayersCell : Component
     /// <summary>The row template.</summary>
     public static TablePlayersCell Create(SceneObject parent)
     {
-        var row = Ui.Image(parent, "TablePlayersCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(640, 74)).Preferred(640, 74);
+        var row = parent.Image("TablePlayersCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(640, 74)).Preferred(640, 74);
         var c = new TablePlayersCell();
         var badge = row.Image("rankBadge", ArtKit.Get(ArtNames.RoundGold), size: new Vector2(52, 52)).Anchor(0, 0.5f).At(36, 0);
         c.rank = badge.Label("rank", "", 22, bold: true, color: Palette.WineDark, size: new Vector2(44, 32)).At(0, 1);

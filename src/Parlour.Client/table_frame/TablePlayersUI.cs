@@ -51,7 +51,7 @@ public sealed class TablePlayersUI : PopupBase<TablePlayersUI>
 
     public static TablePlayersUI Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, nameof(TablePlayersUI)).Stretch();
+        var root = parent.Child(nameof(TablePlayersUI)).Stretch();
         var ui = new TablePlayersUI();
         ui._blurBG = Look.Backdrop(root, "_blurBG", null);
         ui._blurBG.alpha = 0;

@@ -43,7 +43,7 @@ public sealed class TableSettings : PopupBase<TableSettings>
         row.Image("icon", ArtKit.Get(ArtNames.Gold(icon)), size: new Vector2(38, 38)).Anchor(0, 0.5f).At(40, 0);
         row.Label("text", text, 25, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(240, 40))
             .Anchor(0, 0.5f).Pivot(0, 0.5f).At(72, 0);
-        var sw = Ui.Button(row, key, ArtKit.Get(ArtNames.BarTrack), onClick, size: new Vector2(104, 46)).Anchor(1, 0.5f).At(-70, 0);
+        var sw = row.Button(key, ArtKit.Get(ArtNames.BarTrack), onClick, size: new Vector2(104, 46)).Anchor(1, 0.5f).At(-70, 0);
         sw.Image("knobOff", ArtKit.Get(ArtNames.RoundDark), size: new Vector2(50, 50)).At(-27, 0).BlocksInput(false);
         var on = sw.Image("on", ArtKit.Get(ArtNames.BarFillGreen), size: new Vector2(104, 46)).BlocksInput(false);
         on.Label("onText", "ON", 16, bold: true, color: Palette.TextLight, size: new Vector2(40, 24)).At(-22, 1);

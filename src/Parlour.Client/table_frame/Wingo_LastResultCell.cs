@@ -17,7 +17,7 @@ public sealed class Wingo_LastResultCell : Component
 
     public static Wingo_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "Wingo_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
+        var o = parent.Child("Wingo_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
         var c = new Wingo_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
         c.violet = o.Image("violet", ArtKit.Get(ArtNames.Ring), new Color(0.66f, 0.35f, 0.95f), new Vector2(60, 60));
         c.violet.SetActive(false);

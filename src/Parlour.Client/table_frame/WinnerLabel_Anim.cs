@@ -24,7 +24,7 @@ public sealed class WinnerLabel_Anim : Singleton<WinnerLabel_Anim>
     /// <summary>The template, made by the caller under the table screen.</summary>
     public static WinnerLabel_Anim Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, nameof(WinnerLabel_Anim), new Vector2(360, 110)).At(0, 40);
+        var o = parent.Child(nameof(WinnerLabel_Anim), new Vector2(360, 110)).At(0, 40);
         var c = new WinnerLabel_Anim { canvas = o };
         c.winnerObj = Face(o, "winnerObj", ArtNames.ButtonGold, Palette.WineDark, out var wt);
         c.losserObj = Face(o, "losserObj", ArtNames.ButtonRed, Palette.TextLight, out var lt);

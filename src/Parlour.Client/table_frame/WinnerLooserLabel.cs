@@ -38,11 +38,11 @@ public sealed class WinnerLooserLabel : PopupBase<WinnerLooserLabel>
 
     public static WinnerLooserLabel Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, nameof(WinnerLooserLabel)).Stretch();
+        var root = parent.Child(nameof(WinnerLooserLabel)).Stretch();
         var c = new WinnerLooserLabel { _blurBG = root, winRib = ArtKit.Get(ArtNames.ButtonGreen), loseRib = ArtKit.Get(ArtNames.ButtonRed) };
         root.alpha = 0;
         Look.Backdrop(root, "dim", null, 0.7f);
-        var panel = Ui.Image(root, "_obj", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(680, 500)).At(0, -10);
+        var panel = root.Image("_obj", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(680, 500)).At(0, -10);
         c._obj = panel;
 
         c.winWing = panel.Child("winWing", new Vector2(680, 300)).Anchor(0.5f, 1).At(0, -150).BlocksInput(false).Children(g =>

@@ -35,7 +35,7 @@ public sealed class PictureTests : IDisposable
 
     private static Sprite Pic(string name, int w = 8) => new(Page, new SKRectI(0, 0, w, 8), name);
 
-    private IMGLoader NewWidget(string name = "pic") => IMGLoader.Build(_f.World.CreateObject("holder"), name, 100);
+    private IMGLoader NewWidget(string name = "pic") => IMGLoader.Create(_f.World.CreateObject("holder"), name, 100);
 
     [Theory]
     [InlineData("5", "avatar5", null)]
