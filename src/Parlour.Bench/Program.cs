@@ -2,8 +2,11 @@ using System.Globalization;
 using Parlour.Bench;
 
 // parlour-bench --bench-wire [--count N] [--samples N] [--fps N] [--rounds N]
-bool wire = false;
+// parlour-bench --bench-store [--accounts N,N...] [--samples N]
+bool wire = false, store = false;
 var wireOptions = new WireBenchOptions();
+int[] accounts = [1_000, 100_000];
+int storeSamples = 500;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -11,22 +14,36 @@ for (int i = 0; i < args.Length; i++)
     switch (a)
     {
         case "--bench-wire": wire = true; break;
+        case "--bench-store": store = true; break;
+        case "--accounts" when Sizes(next) is { } sizes: accounts = sizes; i++; break;
         case "--count" when Int(next, 1, 10_000_000) is { } n: wireOptions = wireOptions with { Messages = n }; i++; break;
-        case "--samples" when Int(next, 1, 1_000_000) is { } n: wireOptions = wireOptions with { LatencySamples = n }; i++; break;
+        case "--samples" when Int(next, 1, 1_000_000) is { } n: wireOptions = wireOptions with { LatencySamples = n }; storeSamples = n; i++; break;
         case "--fps" when Int(next, 0, 100_000) is { } n: wireOptions = wireOptions with { FrameRate = n }; i++; break;
         case "--rounds" when Int(next, 1, 100) is { } n: wireOptions = wireOptions with { Rounds = n }; i++; break;
         default:
-            Console.Error.WriteLine($"parlour-bench: unknown or bad option '{a}' (usage: --bench-wire [--count N] [--samples N] [--fps N] [--rounds N])");
+            Console.Error.WriteLine($"parlour-bench: unknown or bad option '{a}' (usage: --bench-wire [--count N] [--samples N] [--fps N] [--rounds N] | --bench-store [--accounts N,N...] [--samples N])");
             return 2;
     }
 }
+if (store)
+{
+    await StoreBench.RunAsync(accounts, storeSamples, Console.Out);
+    if (!wire) return 0;
+}
 if (!wire)
 {
-    Console.Error.WriteLine("parlour-bench: name a benchmark: --bench-wire");
+    Console.Error.WriteLine("parlour-bench: name a benchmark: --bench-wire or --bench-store");
     return 2;
 }
 var result = await WireBench.RunAsync(wireOptions, Console.Out);
 return result.TargetMet ? 0 : 1;
+
+static int[]? Sizes(string? text)
+{
+    var parts = (text ?? "").Split(',');
+    var sizes = parts.Select(p => Int(p, 1, 10_000_000)).ToArray();
+    return sizes.Length > 0 && sizes.All(n => n != null) ? sizes.Select(n => n!.Value).ToArray() : null;
+}
 
 static int? Int(string? text, int min, int max) =>
     int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;

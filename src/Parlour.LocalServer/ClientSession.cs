@@ -63,7 +63,15 @@ public sealed class ClientSession
     public void SendRaw(string frame)
     {
         if (Volatile.Read(ref _closing) != 0) return;
+        // A handler's frames wait until what it changed is in the database.
+        if (LocalGameServer.HoldFrame(this, frame)) return;
         _outbox.Writer.TryWrite(frame);
+    }
+
+    /// <summary>Queues a frame held back until its unit of work was kept.</summary>
+    internal void ReleaseFrame(string frame)
+    {
+        if (Volatile.Read(ref _closing) == 0) _outbox.Writer.TryWrite(frame);
     }
 
     /// <summary>Ends the session with a close handshake after the queued frames.</summary>

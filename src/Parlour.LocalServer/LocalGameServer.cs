@@ -39,14 +39,30 @@ public sealed class LocalGameServer : IAsyncDisposable
     private int _totalConnections;
     private int _badFrames;
 
+    [ThreadStatic]
+    private static List<(ClientSession Session, string Frame)>? t_held;
+
     public LocalGameServer(ServerOptions? options = null)
     {
         Options = options ?? new ServerOptions();
+        // A database that cannot be used stops the server here, with the reason, before it listens.
+        Store = Options.DataFolder == null ? ServerStore.InMemory() : ServerStore.Open(Options.DataFolder);
+        State = new ServerState(Store);
         Chips = new ChipsLedger(this);
         Router = new MessageRouter();
         AddModule(new CoreModule());
         foreach (var m in ServerModules.All(this)) AddModule(m);
+        Store.Run(Chips.RefundLeftBets);
     }
+
+    /// <summary>The database of accounts, chips, purchases, transfers and profiles.</summary>
+    public ServerStore Store { get; }
+
+    /// <summary>Why the database stopped the server; null while it runs well.</summary>
+    public string? StoreFailure { get; private set; }
+
+    /// <summary>Raised once, with the reason, when the database fails and the server stops.</summary>
+    public event Action<string>? Failed;
 
     public ServerOptions Options { get; }
 
@@ -54,7 +70,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public MessageRouter Router { get; }
 
-    public ServerState State { get; } = new();
+    public ServerState State { get; }
 
     /// <summary>Every change of a player's chips goes through here (see <see cref="ChipsLedger"/>).</summary>
     public ChipsLedger Chips { get; }
@@ -164,7 +180,11 @@ public sealed class LocalGameServer : IAsyncDisposable
         await StartAsync(port).ConfigureAwait(false);
     }
 
-    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        Store.Dispose();
+    }
 
     // ---- handles for tests ----
     /// <summary>Sends a server message to every session, or to the one with that sid. Returns how many got it.</summary>
@@ -188,7 +208,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             try
             {
-                action();
+                RunUnit(action);
                 done.SetResult();
             }
             catch (Exception ex)
@@ -228,7 +248,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         var name = Path.GetFileName(file);
         bool picture = name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase);
         if (!picture || file.Contains("..", StringComparison.Ordinal) || Options.MissingPictures.Contains(name)) return Results.NotFound();
-        var png = _pictures.GetOrAdd(name, n => PngMaker.ForName(n));
+        var png = _pictures.GetOrAdd(name, n => Store.PictureFile(n) is { } kept ? File.ReadAllBytes(kept) : PngMaker.ForName(n));
         return Results.Bytes(png, name.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) ? "image/jpeg" : "image/png");
     }
 
@@ -440,14 +460,67 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             try
             {
-                Router.Dispatch(session, req);
+                RunUnit(() =>
+                {
+                    try
+                    {
+                        Router.Dispatch(session, req);
+                    }
+                    catch (Exception ex) when (!ServerStore.IsStoreFailure(ex))
+                    {
+                        Log($"handler of \"{req.En}\" failed: {ex}");
+                        session.Send(Replies.Failure(req.En, "The server could not handle this request."));
+                    }
+                });
             }
-            catch (Exception ex)
+            catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
             {
-                Log($"handler of \"{req.En}\" failed: {ex}");
-                session.Send(Replies.Failure(req.En, "The server could not handle this request."));
+                // RunUnit has stopped the server; the request's frames were never sent.
             }
         });
+    }
+
+    /// <summary>
+    /// Runs one unit of work as one database transaction. Frames sent meanwhile are held and go out
+    /// only once the unit is kept; a database failure drops them and stops the server.
+    /// </summary>
+    private void RunUnit(Action work)
+    {
+        if (StoreFailure != null) throw new StoreException(StoreFailure);
+        var held = new List<(ClientSession, string)>();
+        t_held = held;
+        try
+        {
+            Store.Run(work);
+        }
+        catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
+        {
+            held.Clear();
+            Fail(ex);
+            throw;
+        }
+        finally
+        {
+            t_held = null;
+            foreach (var (session, frame) in held) session.ReleaseFrame(frame);
+        }
+    }
+
+    internal static bool HoldFrame(ClientSession session, string frame)
+    {
+        if (t_held is not { } held) return false;
+        held.Add((session, frame));
+        return true;
+    }
+
+    private void Fail(Exception ex)
+    {
+        var message = ServerStore.Describe(ex);
+        if (StoreFailure != null) return;
+        StoreFailure = message;
+        Log("stopping: " + message);
+        Failed?.Invoke(message);
+        _ = Task.Run(StopAsync);
     }
 
     private async Task RunDispatcher(ChannelReader<Action> reader)

@@ -31,6 +31,9 @@ public sealed class ServerOptions
 
     public bool LogToConsole { get; set; }
 
+    /// <summary>The folder of the server's database and uploaded pictures; null keeps everything in memory (tests).</summary>
+    public string? DataFolder { get; set; }
+
     /// <summary>The one-time code every "generateOtp" sends (a test value); null gives a random six-digit code each time.</summary>
     public string? FixedOtp { get; set; }
 

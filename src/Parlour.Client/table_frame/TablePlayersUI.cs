@@ -36,8 +36,11 @@ public sealed class TablePlayersUI : PopupBase<TablePlayersUI>
 
     public static void UnregisterSeatPictures(UIStates state) => SeatPictures.Remove(state);
 
+    /// <summary>A "getPI" reply's data, read into its rows.</summary>
+    public static void Show(JsonObject? data) => Show(TablePlayerRow.ReadList(data));
+
     /// <summary>The router's "getPI": makes the list when none is open, then fills it.</summary>
-    public static void Show(JsonObject? data)
+    public static void Show(List<TablePlayerRow> data)
     {
         if (GS.Inst == null) return;
         if (Inst is not { IsClosing: false })
@@ -78,16 +81,15 @@ public sealed class TablePlayersUI : PopupBase<TablePlayersUI>
     }
 
     /// <summary>Fills the list from the "data" of a "getPI" reply, best first.</summary>
-    public void Init(JsonObject? data)
+    public void Init(List<TablePlayerRow> data)
     {
         foreach (var c in cellList)
             if (Exists(c)) Destroy(c.gameObject);
         cellList = new List<TablePlayersCell>();
-        if (GS.ARRAY_Get(data, "pi") is { } rows && container != null)
+        if (container != null)
         {
-            foreach (var node in rows)
+            foreach (var row in data)
             {
-                if (node is not JsonObject row || !row.ContainsKey("_id")) continue;
                 var cell = render(container);
                 cell.Init(row);
                 cellList.Add(cell);

@@ -94,20 +94,23 @@ internal sealed class RoutineRunner(World world)
 
     public void StopOwner(Component owner)
     {
-        foreach (var r in _routines.ToArray()) if (r.owner == owner) r.Stop();
+        // Backwards: a stopped routine takes itself out, the rest stay in place.
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count && _routines[i].owner == owner) _routines[i].Stop();
     }
 
     public void StopObject(SceneObject o)
     {
-        foreach (var r in _routines.ToArray())
-            if (r.owner != null && r.owner.gameObject == o) r.Stop();
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count && _routines[i].owner is { } owner && owner.gameObject == o) _routines[i].Stop();
     }
 
     /// <summary>Resumes routines whose wait is over. fixedPhase: only fixed-step waiters.</summary>
     public void Tick(bool fixedPhase, bool endOfFrame = false)
     {
         if (_routines.Count == 0) return;
-        foreach (var r in _routines.ToArray())
+        using var snap = new Snapshot<Routine>(_routines);
+        foreach (var r in snap.Items)
         {
             if (!r.IsRunning) continue;
             if (r.owner != null && !r.owner.isActiveAndEnabledForRoutines) { r.Stop(); continue; }

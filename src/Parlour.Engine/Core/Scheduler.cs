@@ -33,7 +33,8 @@ internal sealed class Scheduler(World world)
     {
         if (_entries.Count == 0) return;
         var now = world.Clock.time + 1e-6;
-        foreach (var e in _entries.ToArray())
+        using var snap = new Snapshot<Entry>(_entries);
+        foreach (var e in snap.Items)
         {
             if (e.Cancelled || e.Due > now) continue;
             if (!e.Owner.IsAlive) { e.Cancelled = true; continue; }

@@ -36,6 +36,8 @@ public sealed class WindowHost : IHost, IDisposable
     private readonly Dictionary<ScreenOrientation, Vector2> _shapeSizes = new();
     private readonly StringBuilder _typed = new();
     private readonly HashSet<int> _queued = new();
+    private readonly PointerQueue _buttons = new();
+    private bool _buttonsHooked;
     private RaylibBackend? _backend;
     private ScreenOrientation? _pendingTurn;
     private bool _running;
@@ -152,6 +154,7 @@ public sealed class WindowHost : IHost, IDisposable
                 AudioReady = Raylib.IsAudioDeviceReady();
             }
             if (EnableAudio && !AudioReady) Log.Warning("No sound device: audio is off.");
+            _buttonsHooked = MouseButtonHook.TryInstall(_buttons);
             HostKit.EnsureWhitePixel();
             _backend = new RaylibBackend();
             Loop(maxFrames);
@@ -161,6 +164,8 @@ public sealed class WindowHost : IHost, IDisposable
         {
             _backend?.Dispose();
             _backend = null;
+            if (_buttonsHooked) MouseButtonHook.Detach();
+            _buttonsHooked = false;
             try { BeforeClose?.Invoke(); }
             catch (Exception ex) { Log.Error($"Closing the window: {ex.Message}"); }
             if (AudioReady) Raylib.CloseAudioDevice();
@@ -237,7 +242,8 @@ public sealed class WindowHost : IHost, IDisposable
             Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
             Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight()));
         var mouse = Raylib.GetMousePosition() * scale;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+        if (_buttonsHooked) _buttons.ApplyTo(input, mouse);
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
         else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             // A tap whose press and release fell in one frame shows only the release: replay both.

@@ -224,7 +224,8 @@ public static class SceneRenderer
     public static void Build(World world, DrawContext ctx)
     {
         ctx.Begin(world);
-        foreach (var r in world.Roots.ToArray()) Walk(r, ctx, Matrix3x2.Identity, 1f);
+        using var roots = new Snapshot<SceneObject>(world.RootList);
+        foreach (var r in roots.Items) Walk(r, ctx, Matrix3x2.Identity, 1f);
     }
 
     private static void Walk(SceneObject o, DrawContext ctx, Matrix3x2 parent, float parentAlpha)

@@ -181,7 +181,7 @@ public sealed class StoreTests : IDisposable
                 break;
             case "confirm":
                 shown = ChipsTransferConfirm.Create(store.gameObject).gameObject;
-                shown.GetComponent<ChipsTransferConfirm>()!.Init(new System.Text.Json.Nodes.JsonObject { ["uniqueId"] = "P1" }, null);
+                shown.GetComponent<ChipsTransferConfirm>()!.Init(new TransferRecipient(true, "P1", "Asha", "", false), new TransferFee(10_000_000, 0, "P1", false));
                 break;
         }
         _f.Advance(0.5);
