@@ -96,7 +96,7 @@ public sealed class AccountSecurity : PopupBase<AccountSecurity>
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (name)
         {
             case "checkMark1":
@@ -120,7 +120,7 @@ public sealed class AccountSecurity : PopupBase<AccountSecurity>
                 gs.SocketHandler_OnSocketEmit("enableGoldProtection", new JsonObject { ["password"] = b, ["enabled"] = true });
                 break;
             case "close":
-                gs.PlaySFX(0);
+                gs.PlaySFX(Sfx.Button);
                 Close();
                 break;
         }

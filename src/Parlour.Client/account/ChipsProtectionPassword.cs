@@ -62,7 +62,7 @@ public sealed class ChipsProtectionPassword : PopupBase<ChipsProtectionPassword>
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (name)
         {
             case "confirm":
@@ -76,7 +76,7 @@ public sealed class ChipsProtectionPassword : PopupBase<ChipsProtectionPassword>
                 gs.SocketHandler_OnSocketEmit("verifyGpPassword", new JsonObject { ["password"] = text });
                 break;
             case "close":
-                gs.PlaySFX(0);
+                gs.PlaySFX(Sfx.Button);
                 Close();
                 break;
         }

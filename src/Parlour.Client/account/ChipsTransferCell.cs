@@ -119,7 +119,7 @@ public sealed class ChipsTransferCell : Component
         var popup = ChipsTransferPopup.Inst;
         var gs = GS.Inst;
         if (gs == null) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (name)
         {
             case "resend":

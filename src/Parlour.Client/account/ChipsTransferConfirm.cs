@@ -74,7 +74,7 @@ public sealed class ChipsTransferConfirm : PopupBase<ChipsTransferConfirm>
     {
         var gs = GS.Inst;
         if (gs == null || _done) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         if (name == "yes")
         {
             if (!gs._isChipsProtection || gs._isSaveedChipsProtectionPass) transferAmount();

@@ -344,7 +344,7 @@ public sealed partial class ChipsTransferPopup : PopupBase<ChipsTransferPopup>
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (name)
         {
             case "close": Close(); break;

@@ -72,7 +72,7 @@ public sealed class DailyRewardsUI : PopupBase<DailyRewardsUI>
     public void OnClick(string str)
     {
         var gs = GS.Inst!;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "close": onCloseScreen(); break;
@@ -174,5 +174,5 @@ public sealed class DayCell : Component
         if (state == "Collect") glow?.TweenScale(1.12f, 0.9f).SetEase(Ease.easeInOutSine).SetLoops(-1, pingPong: true);
     }
 
-    public void OnBtnClick() => GS.Inst?.PlaySFX(0);
+    public void OnBtnClick() => GS.Inst?.PlaySFX(Sfx.Button);
 }

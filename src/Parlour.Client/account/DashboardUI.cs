@@ -261,7 +261,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
     {
         var gs = Gs;
         if (gs == null) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "profile":
@@ -331,7 +331,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         var gs = Gs;
         if (gs == null) return;
         mode ??= "";
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         if (mode == "commingSoon")
         {
             AlertUI.InitAlert("Coming soon", "Alert");

@@ -30,7 +30,7 @@ public sealed class DownloadPopup : PopupBase<DownloadPopup>
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         World?.Services.Get<IPlatform>()?.OpenUrl(gs.getShareRateUrl);
     }
 

@@ -53,7 +53,7 @@ public sealed class EmailUI : PopupBase<EmailUI>
 
     public override void OnClose()
     {
-        if (ClosePopup()) GS.Inst?.PlaySFX(0);
+        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
     }
 
     public static void clearChild(SceneObject parent)

@@ -48,7 +48,7 @@ public sealed class GiftRedeemption : PopupBase<GiftRedeemption>
 
     public void onUIClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "validate":

@@ -64,7 +64,7 @@ public sealed class ImageChooser : PopupBase<ImageChooser>
 
     public void OnUIClick(string key)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "open": Choose(pathField?.text.Trim() ?? ""); break;

@@ -85,7 +85,7 @@ public sealed class LeaderboardUI : PopupBase<LeaderboardUI>
 
     public void OnUIBtnClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         if (str == currentType) return;
         switch (str)
         {
@@ -100,7 +100,7 @@ public sealed class LeaderboardUI : PopupBase<LeaderboardUI>
 
     public override void OnClose()
     {
-        if (ClosePopup()) GS.Inst?.PlaySFX(0);
+        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
     }
 
     private static void SelectTab(Button tab, bool interactable)

@@ -36,7 +36,7 @@ public sealed class LevelUP : PopupBase<LevelUP>
 
     public void OnAlertBtnClick(string str)
     {
-        if (str == "close" && ClosePopup()) GS.Inst?.PlaySFX(0);
+        if (str == "close" && ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
     }
 
     private void Build(SceneObject root)

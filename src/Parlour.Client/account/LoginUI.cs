@@ -122,7 +122,7 @@ public sealed class LoginUI : Singleton<LoginUI>
 
     public void OnUIBtnCLick(string key)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         if (key == "register" && RegisterUI.Inst == null) registerUI(gameObject);
     }
 

@@ -115,7 +115,7 @@ public sealed partial class ProfileUI : PopupBase<ProfileUI>
     // ---- buttons ----
     public void OnUIBtnClick(string str)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "editname": EditName(); break;
@@ -150,7 +150,7 @@ public sealed partial class ProfileUI : PopupBase<ProfileUI>
 
     public void OnProfileOptionBtnClick(string str)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "camera": Pick("Camera"); break;
@@ -390,7 +390,7 @@ public sealed partial class ProfileUI : PopupBase<ProfileUI>
             ShowPopup();
             return;
         }
-        if (ClosePopup(CloseScreen)) Gs.PlaySFX(0);
+        if (ClosePopup(CloseScreen)) Gs.PlaySFX(Sfx.Button);
     }
 
     public void CloseScreen()

@@ -60,7 +60,7 @@ public sealed class ReferAndEarn : PopupBase<ReferAndEarn>
 
     public void OnClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "close":
@@ -90,7 +90,7 @@ public sealed class ReferAndEarn : PopupBase<ReferAndEarn>
         for (int i = 0; i < names.Length; i++)
         {
             int index = i;
-            var tab = Look.Button(window, names[i].Item1, ArtNames.ButtonGrey, names[i].Item2, new Vector2(240, 58), () => { GS.Inst?.PlaySFX(0); onSelectTab(index); }, 22).At(-260 + i * 260, 178);
+            var tab = Look.Button(window, names[i].Item1, ArtNames.ButtonGrey, names[i].Item2, new Vector2(240, 58), () => { GS.Inst?.PlaySFX(Sfx.Button); onSelectTab(index); }, 22).At(-260 + i * 260, 178);
             var b = tab.GetComponent<Button>()!;
             b.disabledColor = Color.White;
             tabs.Add(b);

@@ -56,7 +56,7 @@ public sealed class RegisterUI : PopupBase<RegisterUI>
 
     public void OnUIBtnCLick(string key)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "getOtp":

@@ -31,7 +31,7 @@ public sealed class RulesScript : PopupBase<RulesScript>
 
     public void OnHelpBtnClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         if (str == "close") Close();
     }
 

@@ -91,7 +91,7 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
     {
         if (resetTap) return;
         var gs = Gs;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "sound":

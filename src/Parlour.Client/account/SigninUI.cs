@@ -51,7 +51,7 @@ public sealed class SigninUI : Singleton<SigninUI>
 
     public void OnUIBtnCLick(string key)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "guest":

@@ -66,7 +66,7 @@ public sealed class StoreCell : Component
         if (_detail == null) return;
         if (InAppManager.Inst is { } m) m.PurchasePack(_detail);
         else GS.Inst?.ShowToastMsg("Not initialized.", 2);
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
     }
 
     /// <summary>Entry <paramref name="index"/> of a sprite list, or its last entry when the list is shorter.</summary>

@@ -79,7 +79,7 @@ public sealed class StoreUI : PopupBase<StoreUI>
     public void onUIClick(string name)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         switch (name)
         {
             case "close": Close(); break;

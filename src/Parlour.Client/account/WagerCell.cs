@@ -44,7 +44,7 @@ public sealed class WagerCell : Component
 
     public void onWagerClick()
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         if (Exists(owner)) owner!.OnPlayNow(this);
     }
 

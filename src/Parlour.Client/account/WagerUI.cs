@@ -58,7 +58,7 @@ public sealed class WagerUI : PopupBase<WagerUI>
     {
         var gs = Gs;
         if (gs == null || IsClosing) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         PreLoader.EnablePreloader("", 10);
         var body = new JsonObject { ["bv"] = cell.wagerAmount, ["_ip"] = 0 };
         if (IsPoker)
@@ -87,7 +87,7 @@ public sealed class WagerUI : PopupBase<WagerUI>
 
     public override void OnClose()
     {
-        if (ClosePopup()) Gs?.PlaySFX(0);
+        if (ClosePopup()) Gs?.PlaySFX(Sfx.Button);
     }
 
     public void OnHalpClick()

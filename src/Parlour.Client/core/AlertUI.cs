@@ -199,7 +199,7 @@ public sealed class AlertUI : Singleton<AlertUI>, IClosable
     public static void OnAlertBtnClick(string str)
     {
         if (!Ready(out var a)) return;
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "close":

@@ -38,7 +38,7 @@ public sealed class BlockUserAlert : Singleton<BlockUserAlert>
 
     public void OnAlertBtnClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         if (str == "exit") World?.Quit();
     }
 

@@ -105,7 +105,7 @@ public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
     /// <summary>The popup's button: nothing can be done without the link but leave.</summary>
     public void OnExitClick()
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         World?.Quit();
         HideNetworkError();
     }

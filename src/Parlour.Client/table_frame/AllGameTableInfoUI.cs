@@ -215,7 +215,7 @@ public sealed class AllGameTableInfoUI : PopupBase<AllGameTableInfoUI>
     {
         var gs = GS.Inst;
         if (!Exists(gs)) return;
-        gs!.PlaySFX(0);
+        gs!.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "howToplay":

@@ -5,9 +5,6 @@ namespace Parlour.Client;
 // The calls with which the tables put the shared popups and labels of the table frame on screen.
 public partial class GS
 {
-    /// <summary>Effect indexes the table frame plays.</summary>
-    public const int SfxClick = 0, SfxChip = 2;
-
     /// <summary>The table-info popup under a table screen, unless one is open.</summary>
     public void showTableInfo(SceneObject parent)
     {

@@ -108,7 +108,7 @@ public sealed class TableBackOptions : PopupBase<TableBackOptions>
     {
         var gs = GS.Inst;
         if (!Exists(gs)) return;
-        gs!.PlaySFX(0);
+        gs!.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "lobby":

@@ -119,6 +119,6 @@ public sealed class TablePlayersUI : PopupBase<TablePlayersUI>
     /// <summary>Closes with a shrink and fade (also the router's close on a new snapshot).</summary>
     public void CloseUI()
     {
-        if (ClosePopup()) GS.Inst?.PlaySFX(0);
+        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
     }
 }

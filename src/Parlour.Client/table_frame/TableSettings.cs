@@ -71,7 +71,7 @@ public sealed class TableSettings : PopupBase<TableSettings>
     {
         var gs = GS.Inst;
         if (!Exists(gs)) return;
-        gs!.PlaySFX(0);
+        gs!.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "sound":

@@ -139,7 +139,7 @@ public sealed class WinnerLooserLabel : PopupBase<WinnerLooserLabel>
     public void OnAlertBtnClick(string key)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "playAgain":
