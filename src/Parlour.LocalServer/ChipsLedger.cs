@@ -35,11 +35,12 @@ public sealed class ChipsLedger
     {
         if (!Valid(amount) || !State.Accounts.TryGetValue(accountId, out var a) || amount > a.Chips) return false;
         a.Chips -= amount;
-        _server.Store.Chips.Record(a.Id, -amount, a.Chips, reason);
+        bool kept = AccountBook.IsKept(a.Id);
+        if (kept) _server.Store.Chips.Record(a.Id, -amount, a.Chips, reason);
         if (round != null)
         {
             _openBets.Add(new OpenBet(a.Id, round, amount));
-            _server.Store.Chips.AddOpenBet(a.Id, round, amount);
+            if (kept) _server.Store.Chips.AddOpenBet(a.Id, round, amount);
         }
         if (push) Push(a.Id);
         return true;
@@ -49,7 +50,7 @@ public sealed class ChipsLedger
     {
         if (!Valid(amount) || !State.Accounts.TryGetValue(accountId, out var a)) return false;
         a.Chips += amount;
-        _server.Store.Chips.Record(a.Id, amount, a.Chips, reason);
+        if (AccountBook.IsKept(a.Id)) _server.Store.Chips.Record(a.Id, amount, a.Chips, reason);
         if (push) Push(a.Id);
         return true;
     }

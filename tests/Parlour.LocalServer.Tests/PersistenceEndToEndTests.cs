@@ -170,6 +170,96 @@ public class PersistenceEndToEndTests
         }
     }
 
+    [Fact]
+    public async Task Gift_codes_and_referral_rewards_are_not_given_again_after_a_restart()
+    {
+        using var dir = new DataFolder();
+        string friendCode, meId;
+        double chips;
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var friend = new WirePlayer(server.SocketUrl, "dev-friend");
+            friendCode = (string)Data(friend.Ask("GAME_LOGIN", Guest("Friend", "dev-friend")))["referralCode"]!;
+            using var me = new WirePlayer(server.SocketUrl, "dev-me");
+            meId = (string)Data(me.Ask("GAME_LOGIN", Guest("Newcomer", "dev-me")))["_id"]!;
+            Assert.True((bool)Data(me.Ask("validateReferralCode", new JsonObject { ["referralCode"] = friendCode.ToLowerInvariant() }))["isValid"]!);
+            Success(me.Ask("redemCode", new JsonObject { ["code"] = "parlour7" }));
+            chips = await Chips(server, meId);
+            Assert.Equal(SigninModule.StartingChips + 1000, chips);
+        }
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var me = new WirePlayer(server.SocketUrl, "dev-me");
+            var login = Data(me.Ask("GAME_LOGIN", Guest("", "dev-me")));
+            Assert.True(login["redemCodes"]?["end_time"] is not null, "the gift card outlives the restart");
+            var again = me.Ask("validateReferralCode", new JsonObject { ["referralCode"] = friendCode });
+            Assert.Equal((false, "You have already used a referral code."), ((bool)Data(again)["isValid"]!, (string?)again["message"]));
+            Assert.Equal("error", (string?)me.Ask("redemCode", new JsonObject { ["code"] = "PARLOUR7" })["status"]);
+            Assert.Equal(chips, await Chips(server, meId));
+            // The friend's reward stayed too, once.
+            using var friend = new WirePlayer(server.SocketUrl, "dev-friend");
+            Assert.Equal(SigninModule.StartingChips + 1000, (double)Data(friend.Ask("GAME_LOGIN", Guest("", "dev-friend")))["chips"]!);
+        }
+    }
+
+    [Fact]
+    public async Task A_deleted_account_stays_deleted_after_a_restart()
+    {
+        using var dir = new DataFolder();
+        string first;
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var me = new WirePlayer(server.SocketUrl, "dev-gone");
+            first = (string)Data(me.Ask("GAME_LOGIN", Guest("Leaver", "dev-gone")))["_id"]!;
+            Success(me.Ask("redemCode", new JsonObject { ["code"] = "VIP30" }));
+            Success(me.Ask("deleteAccount"));
+        }
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var me = new WirePlayer(server.SocketUrl, "dev-gone");
+            Assert.Equal(0, (int)me.Ask("checkIfUserExists", new JsonObject { ["DeviceId"] = "dev-gone" })["data"]!);
+            var login = Data(me.Ask("GAME_LOGIN", Guest("Back", "dev-gone")));
+            Assert.NotEqual(first, (string?)login["_id"]);
+            Assert.Equal(("Back", true, SigninModule.StartingChips), ((string?)login["userName"], (bool)login["new"]!, (double)login["chips"]!));
+            Assert.Null(login["redemCodes"]);
+            int rows = -1;
+            await server.InvokeAsync(() => server.Store.Read("SELECT (SELECT count(*) FROM profiles WHERE account_id = '" + first + "') + (SELECT count(*) FROM used_gift_codes WHERE account_id = '" + first + "')", r => rows = r.GetInt32(0)));
+            Assert.Equal(0, rows);
+        }
+    }
+
+    [Fact]
+    public async Task Chips_protection_outlives_a_restart_with_its_password()
+    {
+        using var dir = new DataFolder();
+        string friendUid;
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            using var friend = new WirePlayer(server.SocketUrl, "dev-f");
+            friendUid = (string)Data(friend.Ask("GAME_LOGIN", Guest("Friend", "dev-f")))["uniqueId"]!;
+            using var me = new WirePlayer(server.SocketUrl, "dev-p");
+            me.Ask("GAME_LOGIN", Guest("Guarded", "dev-p"));
+            Success(me.Ask("enableGoldProtection", new JsonObject { ["enabled"] = true, ["password"] = "s3cret!" }));
+        }
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            // The same account from a device that never gave the password.
+            using var me = new WirePlayer(server.SocketUrl, "dev-other");
+            Assert.True((bool)Data(me.Ask("GAME_LOGIN", Guest("", "dev-p")))["goldProtection"]!);
+            var send = new JsonObject { ["uniqueId"] = friendUid, ["chips"] = 0.001, ["free_tf"] = false };
+            Assert.Equal("Please enter your chips protection password first.", (string?)me.Ask("requestChipsTransfer", send.DeepClone())["message"]);
+            Assert.Equal("Wrong password.", (string?)me.Ask("verifyGpPassword", new JsonObject { ["password"] = "guess" })["message"]);
+            Success(me.Ask("verifyGpPassword", new JsonObject { ["password"] = "s3cret!" }));
+            Success(me.Ask("requestChipsTransfer", send.DeepClone()));
+        }
+    }
+
     private static async Task<double> Chips(LocalGameServer server, string id)
     {
         double chips = -1;

@@ -172,3 +172,21 @@ public class StoreFileTests
         c.ExecuteNonQuery();
     }
 }
+
+/// <summary>Every look-up a request makes is served by an index, never by reading every row.</summary>
+public class StoreLookupTests
+{
+    public static TheoryData<string> Lookups => new(LocalServer.Lookups.All.Select(l => l.Name));
+
+    [Theory]
+    [MemberData(nameof(Lookups))]
+    public void A_look_up_reads_an_index_not_the_whole_table(string name)
+    {
+        using var store = ServerStore.InMemory();
+        var plan = store.Plan(LocalServer.Lookups.All.Single(l => l.Name == name).Sql);
+        Assert.DoesNotMatch(@"(?m)^SCAN (accounts|profiles|transfers)$", plan);
+        // Only a player's own transfers may be put in order after the look-up; the leaderboard reads its index in order.
+        if (name != nameof(LocalServer.Lookups.TransfersOf)) Assert.DoesNotContain("USE TEMP B-TREE", plan);
+        Assert.Contains("INDEX", plan);
+    }
+}

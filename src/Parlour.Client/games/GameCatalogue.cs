@@ -33,7 +33,7 @@ public enum ResultCellKind { None, AndarBahar, Dragon, SevenUpDown, OneToNine, C
 public enum GameEmblem
 {
     TeenPatti, Classic10, AndarBahar, AndarBaharHost, LuckyWar, LuckyWarHost, SevenUpDown, JhandiMunda, Tarvo, Poker, PokerPro,
-    Dragon, KingVsQueen, Baccarat, Cards32, CrazyWin, Roulette, MiniRoulette, CaptainWheel, Jqk, Wingo,
+    Dragon, KingVsQueen, Baccarat, Cards32, CrazyWin, Roulette, MiniRoulette, CaptainWheel, Jqk, Wingo, Generic,
 }
 
 /// <summary>One game of the service: everything the client outside the game's own folder knows of it.</summary>
@@ -176,6 +176,8 @@ public static class GameCatalogue
             StakeSeats = 25, ResultCell = ResultCellKind.Wingo, RulesPage = "wingoLottery", ShowsMaintenance = false,
             Emblem = GameEmblem.Wingo, Theme = 0x9B35D8, Tagline = "Colour lottery",
             Handler = () => Wingo_ServerEvents.Inst, NewHandler = Make<Wingo_ServerEvents>() },
+        // The kit's own table, after every game so a shared state finds the game first.
+        TestTable_ServerEvents.CatalogueRow,
     ];
 
     private static readonly Dictionary<string, GameRow> ByKey = All.ToDictionary(r => r.Key, StringComparer.Ordinal);

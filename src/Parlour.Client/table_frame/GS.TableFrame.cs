@@ -19,7 +19,7 @@ public partial class GS
         var label = WinnerLooserLabel.Inst;
         if (!Exists(label) || label!.IsClosing)
         {
-            var parent = TableFrameLinks.DashboardContainer?.Invoke() ?? World?.Find("childContainer") ?? (World != null ? PopupBase.GlobalParent(World) : null);
+            var parent = TableContext.Of(World).Links.DashboardContainer?.Invoke() ?? World?.Find("childContainer") ?? (World != null ? PopupBase.GlobalParent(World) : null);
             if (parent == null) return;
             label = WinnerLooserLabel.Create(parent);
         }

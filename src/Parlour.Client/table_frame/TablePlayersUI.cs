@@ -19,22 +19,12 @@ public sealed class TablePlayersUI : PopupBase<TablePlayersUI>
     public List<TablePlayersCell> cellList = new();
 
 
-    // Tables whose seats carry pictures of their own; the picture of a seated player is reused.
-    private static readonly Dictionary<UIStates, Func<string, Sprite?>> SeatPictures = new();
-
+    // Tables whose seats carry pictures of their own (registered in the table context); the picture of a seated player is reused.
     private static readonly UIStates[] SeatPictureStates =
     [
         UIStates.DragonPlay, UIStates.SeverUpDownrPlay, UIStates.Roulette1To9Play, UIStates.JhandiMundaPlay,
         UIStates.WingoLotteryPlay, UIStates.CrazyWinPPlay, UIStates.CaptainWheelPlay,
     ];
-
-    /// <summary>
-    /// A table screen tells which loaded seat picture a player id has (null: none loaded, or the
-    /// screen is gone). At "DragonPlay" only the Dragon vs Tiger screen registers.
-    /// </summary>
-    public static void RegisterSeatPictures(UIStates state, Func<string, Sprite?> pictureOf) => SeatPictures[state] = pictureOf;
-
-    public static void UnregisterSeatPictures(UIStates state) => SeatPictures.Remove(state);
 
     /// <summary>A "getPI" reply's data, read into its rows.</summary>
     public static void Show(JsonObject? data) => Show(TablePlayerRow.ReadList(data));
@@ -111,7 +101,8 @@ public sealed class TablePlayersUI : PopupBase<TablePlayersUI>
         if (!Exists(gs) || string.IsNullOrEmpty(id)) return null;
         var state = gs!.currentState;
         if (Array.IndexOf(SeatPictureStates, state) < 0) return null;
-        return SeatPictures.TryGetValue(state, out var f) ? f(id) : null;
+        // At "DragonPlay" only the Dragon vs Tiger screen registers its pictures.
+        return TableContext.Of(gs.World).SeatPictureOf(state, id);
     }
 
     public void onCloseBtnClick() => CloseUI();

@@ -95,7 +95,7 @@ public sealed class WinnerLooserLabel : PopupBase<WinnerLooserLabel>
         ShowPopup();
 
         if (profilePic?.GetComponent<Image>() is { } pic)
-            pic.sprite = TableFrameLinks.DashboardPicture?.Invoke() ?? GS.Inst?.profilePic ?? ArtKit.Get(ArtNames.AvatarDefault);
+            pic.sprite = TableContext.Of(World).Links.DashboardPicture?.Invoke() ?? GS.Inst?.profilePic ?? ArtKit.Get(ArtNames.AvatarDefault);
 
         Look.SetText(amountText, GS.FormatNumber(winChips) + " Chips");
         bool win = winChips > 0;
@@ -143,7 +143,7 @@ public sealed class WinnerLooserLabel : PopupBase<WinnerLooserLabel>
         switch (key)
         {
             case "playAgain":
-                if (TableFrameLinks.PlayNow != null) TableFrameLinks.PlayNow(_gameName);
+                if (TableContext.Of(World).Links.PlayNow is { } playNow) playNow(_gameName);
                 else TableFrameLinks.Missing("dashboard play now");
                 onCloseScreen();
                 break;

@@ -47,4 +47,13 @@ internal sealed class Scheduler(World world)
     }
 
     public void DropOwner(Component c) => Cancel(c, null);
+
+    /// <summary>Seconds until the next scheduled call is due.</summary>
+    public double SecondsToNext()
+    {
+        double next = double.PositiveInfinity;
+        foreach (var e in _entries)
+            if (!e.Cancelled) next = Math.Min(next, e.Due - world.Clock.time);
+        return world.Clock.timeScale <= 0 ? double.PositiveInfinity : next / world.Clock.timeScale;
+    }
 }

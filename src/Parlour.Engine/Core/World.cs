@@ -37,6 +37,13 @@ public sealed class World
     /// </summary>
     public static World? Current => CurrentWorld.Value ?? _lastWorld;
 
+    /// <summary>Makes this the world of the running flow of control, before anything in it has woken.</summary>
+    public void MakeCurrent()
+    {
+        CurrentWorld.Value = this;
+        _lastWorld = this;
+    }
+
     public World()
     {
         Routines = new RoutineRunner(this);
@@ -172,8 +179,7 @@ public sealed class World
             if (c is IWorldSingleton)
             {
                 _singles[c.GetType()] = c;
-                CurrentWorld.Value = this;
-                _lastWorld = this;
+                MakeCurrent();
             }
             Safe(c, c.Awake, "Awake");
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
@@ -438,6 +444,21 @@ public sealed class World
             if (c.awoken && !c.destroyed) Safe(c, c.OnApplicationQuit, "OnApplicationQuit");
         QuitRequested = true;
     }
+
+    /// <summary>
+    /// True while something moves on its own: a tween, or a routine that resumes every frame.
+    /// A host may rest (draw seldom) when this is false and the picture did not change.
+    /// </summary>
+    public bool IsAnimating => Tweens.Count > 0 || Routines.HasFrameWaiters;
+
+    /// <summary>Seconds until a timed routine or a scheduled call is due (infinite when none is).</summary>
+    public double SecondsToNextWork => Math.Min(Routines.SecondsToNextWake(), Scheduler.SecondsToNext());
+
+    /// <summary>Raised, on any thread, when something arrived that the next frame must see (a message).</summary>
+    public event Action? WakeRequested;
+
+    /// <summary>Asks a resting host for a frame now; safe from any thread.</summary>
+    public void Wake() => WakeRequested?.Invoke();
 
     /// <summary>Set when the app asked to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; set; }

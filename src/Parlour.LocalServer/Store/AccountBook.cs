@@ -7,11 +7,17 @@ namespace Parlour.LocalServer;
 /// The accounts as the modules see them: looked up by id like a dictionary, read from the
 /// database on first use and kept for the run. An account read in a unit is written back at its
 /// end if it changed, so a module changes an <see cref="Account"/> as it always did.
+/// A table's robot (an id that starts with "robot-") lives in memory only: it is never written,
+/// so it never reaches a leaderboard or outlives the run.
 /// </summary>
 public sealed class AccountBook : IEnumerable<Account>
 {
     private readonly ServerStore _store;
     private readonly Dictionary<string, Account> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Account> _robots = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the account is kept in the database (every account but a table's robot).</summary>
+    public static bool IsKept(string id) => !id.StartsWith("robot-", StringComparison.Ordinal);
 
     internal AccountBook(ServerStore store) => _store = store;
 
@@ -32,6 +38,11 @@ public sealed class AccountBook : IEnumerable<Account>
         set
         {
             if (value.Id != id) throw new ArgumentException("An account is kept under its own id.", nameof(id));
+            if (!IsKept(id))
+            {
+                _robots[id] = value;
+                return;
+            }
             if (_cache.Remove(id, out var old)) _store.ForgetAccount(old);
             _store.Add(value);
             _cache[id] = value;
@@ -41,6 +52,7 @@ public sealed class AccountBook : IEnumerable<Account>
 
     public bool Remove(string id)
     {
+        if (!IsKept(id)) return _robots.Remove(id);
         bool had = Get(id) != null;
         if (_cache.Remove(id, out var old)) _store.ForgetAccount(old);
         _store.Delete(id);
@@ -75,6 +87,7 @@ public sealed class AccountBook : IEnumerable<Account>
 
     private Account? Get(string id)
     {
+        if (!IsKept(id)) return _robots.GetValueOrDefault(id);
         if (!_cache.TryGetValue(id, out var a))
         {
             a = _store.Load(id);

@@ -40,6 +40,9 @@ public sealed partial class ServerStore : IAccountStore
 {
     private const string AccountColumns = "id, kind, name, device_id, mobile, provider_id, email, chips";
 
+    /// <summary>Accounts deleted in this run: what was still tracked of them is not written back.</summary>
+    private readonly HashSet<string> _gone = new(StringComparer.Ordinal);
+
     public Account? Load(string id)
     {
         using var c = Cmd($"SELECT {AccountColumns} FROM accounts WHERE id = $id", ("$id", id));
@@ -60,25 +63,21 @@ public sealed partial class ServerStore : IAccountStore
         return a;
     }
 
-    public string? GuestOf(string deviceId) =>
-        Scalar("SELECT id FROM accounts WHERE kind = 'guest' AND device_id = $d ORDER BY rowid LIMIT 1", ("$d", deviceId)) as string;
+    public string? GuestOf(string deviceId) => Scalar(Lookups.Guest, ("$d", deviceId)) as string;
 
-    public int GuestCount(string deviceId) =>
-        (int)(long)Scalar("SELECT count(*) FROM accounts WHERE kind = 'guest' AND device_id = $d", ("$d", deviceId))!;
+    public int GuestCount(string deviceId) => (int)(long)Scalar(Lookups.GuestCount, ("$d", deviceId))!;
 
-    public string? MobileAccount(string mobile) =>
-        Scalar("SELECT id FROM accounts WHERE kind = 'mobile' AND mobile = $m ORDER BY rowid LIMIT 1", ("$m", mobile)) as string;
+    public string? MobileAccount(string mobile) => Scalar(Lookups.Mobile, ("$m", mobile)) as string;
 
-    public string? ProviderAccount(string kind, string providerId) =>
-        Scalar("SELECT id FROM accounts WHERE kind = $k AND provider_id = $p ORDER BY rowid LIMIT 1", ("$k", kind), ("$p", providerId)) as string;
+    public string? ProviderAccount(string kind, string providerId) => Scalar(Lookups.Provider, ("$k", kind), ("$p", providerId)) as string;
 
-    public bool NameTaken(string name, string exceptId) =>
-        Scalar("SELECT 1 FROM accounts WHERE name = $n COLLATE NOCASE AND id <> $id LIMIT 1", ("$n", name), ("$id", exceptId)) != null;
+    public bool NameTaken(string name, string exceptId) => Scalar(Lookups.NameTaken, ("$n", name), ("$id", exceptId)) != null;
 
     public string NewId() => "u" + NextNumber("account").ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void Add(Account a)
     {
+        _gone.Remove(a.Id);
         Exec($"INSERT OR REPLACE INTO accounts({AccountColumns}, created) VALUES ($id, $k, $n, $d, $m, $p, $e, $c, $t)",
             ("$id", a.Id), ("$k", a.Kind), ("$n", a.Name), ("$d", a.DeviceId), ("$m", a.Mobile), ("$p", a.ProviderId), ("$e", a.Email), ("$c", a.Chips),
             ("$t", DateTime.UtcNow.Ticks));
@@ -87,6 +86,7 @@ public sealed partial class ServerStore : IAccountStore
 
     public void Delete(string id)
     {
+        _gone.Add(id);
         Exec("DELETE FROM accounts WHERE id = $id", ("$id", id));
         Exec("DELETE FROM profiles WHERE account_id = $id", ("$id", id));
         Exec("DELETE FROM used_gift_codes WHERE account_id = $id", ("$id", id));
@@ -95,7 +95,7 @@ public sealed partial class ServerStore : IAccountStore
 
     public int Count() => (int)(long)Scalar("SELECT count(*) FROM accounts")!;
 
-    public IReadOnlyList<string> Richest(int count) => Ids("SELECT id FROM accounts ORDER BY chips DESC, name LIMIT $n", ("$n", count));
+    public IReadOnlyList<string> Richest(int count) => Ids(Lookups.Richest, ("$n", count));
 
     public IReadOnlyList<string> AllIds() => Ids("SELECT id FROM accounts ORDER BY rowid");
 

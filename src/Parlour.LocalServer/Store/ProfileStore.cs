@@ -82,13 +82,11 @@ public sealed partial class ServerStore : IProfileStore
 
     public long NewProfileNumber() => NextNumber("profile");
 
-    public bool ReferralCodeTaken(string code) => Scalar("SELECT 1 FROM profiles WHERE referral_code = $c", ("$c", code)) != null;
+    public bool ReferralCodeTaken(string code) => Scalar(Lookups.ReferralCode, ("$c", code)) != null;
 
-    public string? AccountOfUniqueId(string uniqueId) =>
-        Scalar("SELECT account_id FROM profiles WHERE unique_id = $u", ("$u", uniqueId)) as string;
+    public string? AccountOfUniqueId(string uniqueId) => Scalar(Lookups.UniqueId, ("$u", uniqueId)) as string;
 
-    public string? AccountOfReferralCode(string code) =>
-        Scalar("SELECT account_id FROM profiles WHERE referral_code = $c", ("$c", code)) as string;
+    public string? AccountOfReferralCode(string code) => Scalar(Lookups.ReferralCode, ("$c", code)) as string;
 
     public void AddPicture(string name) =>
         Exec("INSERT OR IGNORE INTO pictures(name, created) VALUES ($n, $t)", ("$n", name), ("$t", DateTime.UtcNow.Ticks));
@@ -159,6 +157,7 @@ public sealed partial class ServerStore : IProfileStore
 
     private void SaveProfile(string accountId, PlayerProfile p)
     {
+        if (_gone.Contains(accountId)) return;
         Exec("""
             UPDATE profiles SET picture = $pp, level = $lv, free_name_edited = $fn, games_played = $gp, games_won = $gw,
                 hands_played = $hp, hands_won = $hw, chips_won = $cw, bonus_days = $bd, last_bonus_at = $lb, next_bonus_at = $nb,

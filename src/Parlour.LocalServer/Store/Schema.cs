@@ -1,5 +1,27 @@
 namespace Parlour.LocalServer;
 
+/// <summary>The look-ups a request makes; each is served by an index (a test reads their query plans).</summary>
+internal static class Lookups
+{
+    public const string Guest = "SELECT id FROM accounts WHERE kind = 'guest' AND device_id = $d ORDER BY rowid LIMIT 1";
+    public const string GuestCount = "SELECT count(*) FROM accounts WHERE kind = 'guest' AND device_id = $d";
+    public const string Mobile = "SELECT id FROM accounts WHERE kind = 'mobile' AND mobile = $m ORDER BY rowid LIMIT 1";
+    public const string Provider = "SELECT id FROM accounts WHERE kind = $k AND provider_id = $p ORDER BY rowid LIMIT 1";
+    public const string NameTaken = "SELECT 1 FROM accounts WHERE name = $n COLLATE NOCASE AND id <> $id LIMIT 1";
+    public const string Richest = "SELECT id FROM accounts ORDER BY chips DESC, name LIMIT $n";
+    public const string UniqueId = "SELECT account_id FROM profiles WHERE unique_id = $u";
+    public const string ReferralCode = "SELECT account_id FROM profiles WHERE referral_code = $c";
+    public const string TransfersSent = "SELECT id FROM transfers WHERE sender_id = $a ORDER BY seq DESC";
+    public const string TransfersOf = "SELECT id FROM transfers WHERE sender_id = $a OR receiver_id = $a ORDER BY seq DESC";
+
+    public static readonly (string Name, string Sql)[] All =
+    [
+        (nameof(Guest), Guest), (nameof(GuestCount), GuestCount), (nameof(Mobile), Mobile), (nameof(Provider), Provider),
+        (nameof(NameTaken), NameTaken), (nameof(Richest), Richest), (nameof(UniqueId), UniqueId), (nameof(ReferralCode), ReferralCode),
+        (nameof(TransfersSent), TransfersSent), (nameof(TransfersOf), TransfersOf),
+    ];
+}
+
 public sealed partial class ServerStore
 {
     /// <summary>

@@ -210,6 +210,18 @@ public sealed partial class ServerStore : IDisposable
         while (r.Read()) row(r);
     }
 
+    /// <summary>The query plan SQLite chooses for a statement, one step a line (tests).</summary>
+    internal string Plan(string sql)
+    {
+        using var c = Cmd("EXPLAIN QUERY PLAN " + sql);
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(sql, @"\$[a-z]+"))
+            if (!c.Parameters.Contains(m.Value)) c.Parameters.AddWithValue(m.Value, "x");
+        using var r = c.ExecuteReader();
+        var lines = new List<string>();
+        while (r.Read()) lines.Add(r.GetString(3));
+        return string.Join('\n', lines);
+    }
+
     /// <summary>Caps the file at its present size plus some pages, as a full disk would (tests).</summary>
     internal void LimitGrowth(int morePages)
     {

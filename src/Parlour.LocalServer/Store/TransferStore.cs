@@ -77,8 +77,8 @@ public sealed partial class ServerStore : ITransferStore
     }
 
     public IReadOnlyList<string> TransfersOf(string accountId, bool sentOnly) => sentOnly
-        ? Ids("SELECT id FROM transfers WHERE sender_id = $a ORDER BY seq DESC", ("$a", accountId))
-        : Ids("SELECT id FROM transfers WHERE sender_id = $a OR receiver_id = $a ORDER BY seq DESC", ("$a", accountId));
+        ? Ids(Lookups.TransfersSent, ("$a", accountId))
+        : Ids(Lookups.TransfersOf, ("$a", accountId));
 
     public (double Pending, double Fees) TransferTotals()
     {
@@ -110,6 +110,7 @@ public sealed partial class ServerStore : ITransferStore
 
     internal void TrackTransferProfile(string accountId, TransferProfile p) => Touch(p, () => TransferProfileRow(p), () =>
     {
+        if (_gone.Contains(accountId)) return;
         var prot = p.Protection;
         Exec("""
             INSERT OR REPLACE INTO transfer_profiles(account_id, free_transfers, protected, salt, hash, proved_devices, failed_attempts, locked_until)
