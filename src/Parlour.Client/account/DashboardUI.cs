@@ -240,7 +240,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         while (!t.IsCompleted) yield return null;
         // A later picture change wins over a slow download.
         if (request != _pictureRequest || profilePic == null) yield break;
-        if (t.Result != null) profilePic.sprite = t.Result;
+        if (t.Result != null) profilePic.sprite = RoundPicture.Of(t.Result);
     }
 
     /// <summary>The configuration's dashboard background, once downloaded.</summary>

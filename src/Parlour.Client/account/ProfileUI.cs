@@ -305,7 +305,7 @@ public sealed partial class ProfileUI : PopupBase<ProfileUI>
             return;
         }
         using var cropped = ProfilePictureUpload.CropSquare(picture);
-        sampleProfilePic = ProfilePictureUpload.ToSprite(cropped, "profile.upload");
+        sampleProfilePic = RoundPicture.Of(ProfilePictureUpload.ToSprite(cropped, "profile.upload"));
         TextureSetProfile(ProfilePictureUpload.EncodePng(cropped));
     }
 

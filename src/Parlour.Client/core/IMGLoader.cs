@@ -127,7 +127,8 @@ public sealed class IMGLoader : Component
         }
         while (!task.IsCompleted) yield return null;
         var picture = task.Status == TaskStatus.RanToCompletion ? task.Result : null;
-        if (picture != null) Show(picture, tag);
+        // A downloaded picture is cut to the round frame it is shown in.
+        if (picture != null) Show(RoundPicture.Of(picture), tag);
         else Failed(tag);
     }
 
