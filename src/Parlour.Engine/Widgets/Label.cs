@@ -64,6 +64,17 @@ public sealed class Label : Graphic
     /// <summary>The font size last laid out (smaller than <see cref="fontSize"/> when shrunk).</summary>
     public float RenderedFontSize => _layout.Size;
 
+    /// <summary>The text last laid out did not fit and ends with an ellipsis.</summary>
+    public bool IsCut
+    {
+        get
+        {
+            foreach (var l in _layout.Lines)
+                if (l.Ellipsis != null) return true;
+            return false;
+        }
+    }
+
     /// <summary>Size the text needs unwrapped (or wrapped to the rect's width when wrap is on).</summary>
     public Vector2 PreferredSize
     {
