@@ -90,6 +90,21 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(_iap.PendingReceipts);
     }
 
+    [Theory]
+    [InlineData(true, "Pack 2", "2L Chips")]
+    [InlineData(false, "Chips pack", "")]
+    public void The_purchase_sheet_names_the_pack_and_its_chips_not_its_store_id(bool listed, string title, string chips)
+    {
+        // The sheet once showed "voredovazzelkstore2", the product's id in the store.
+        if (listed) _f.Gs.ChipsStoreData.Add(Pack(2));
+        _f.Step(2);
+        _iap.PurchasePack(Pack(2));
+        _f.Step(2);
+        var shown = (Look.TextOf(_f.World.Find("storeSheetTitle")), Look.TextOf(_f.World.Find("storeSheetProduct")));
+        Assert.Equal((title, chips), shown);
+        Assert.DoesNotContain(_f.World.FindAll<Label>(), l => l.text.Contains("voredovazzelkstore", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_bought_pack_stays_open_and_kept_until_the_server_credits_it()
     {
