@@ -32,7 +32,7 @@ public sealed class AlertUI : Singleton<AlertUI>, IClosable
     public Label? _tableExitMsgTxt;
     public Button? _okBtn;
     /// <summary>A leave went out less than 2 s ago (the guard lives with the table requests).</summary>
-    public bool isTap => TableActions.isTap;
+    public bool isTap => Hooks?.LeaveJustSent?.Invoke() ?? false;
     public string status = "";
     public bool _isLogOut;
     public bool _isDelete;
@@ -211,7 +211,9 @@ public sealed class AlertUI : Singleton<AlertUI>, IClosable
         if (Inst is { } alert) alert.status = s ?? "";
     }
 
-    public static void ResetTap() => TableActions.ResetTap();
+    public static void ResetTap() => Hooks?.ForgetLeave?.Invoke();
+
+    private static ClientHooks? Hooks => GS.Inst?.Routes.Hooks;
 
     // ---- the confirm handler ----
     public static void OnAlertBtnClick(string str)
@@ -232,11 +234,11 @@ public sealed class AlertUI : Singleton<AlertUI>, IClosable
                 a.Leave();
                 break;
             case "switchTable":
-                TableActions.SwitchTable();
+                Hooks?.SwitchTable?.Invoke();
                 close();
                 break;
             case "standUp":
-                TableActions.StandUp();
+                Hooks?.StandUp?.Invoke();
                 close();
                 break;
             case "chipsProtection":
@@ -245,7 +247,7 @@ public sealed class AlertUI : Singleton<AlertUI>, IClosable
                 close();
                 break;
             case "saveName":
-                ProfileUI.Inst?.CallSaveName();
+                Hooks?.SaveName?.Invoke();
                 CloseAlert();
                 break;
             case "continue":
@@ -259,7 +261,7 @@ public sealed class AlertUI : Singleton<AlertUI>, IClosable
     {
         if (_isLogOut)
         {
-            SettingUI.LogOut();
+            Hooks?.SignOut?.Invoke();
             close();
             return;
         }
@@ -297,7 +299,7 @@ public sealed class AlertUI : Singleton<AlertUI>, IClosable
     /// <summary>The table leave: at most one request every 2 s.</summary>
     private void LeaveTable()
     {
-        TableActions.Leave();
+        Hooks?.LeaveTable?.Invoke();
         HideNow();
     }
 

@@ -70,8 +70,6 @@ public sealed class GameRow
     /// <summary>Makes the game's message handler (once, at start-up).</summary>
     public required Func<GameServerEvents> NewHandler { get; init; }
 
-    public string DisplayName => Title ?? Key;
-
     /// <summary>
     /// "ms" of a direct join: the tile's path is chosen ignoring case, but the seat count compares
     /// the key exactly, so any other spelling joins with 5 seats.

@@ -69,8 +69,7 @@ public abstract class GameServerEvents : Component
     {
         if (Screen is { } old) Destroy(old.gameObject);
         _screen = null;
-        var gs = Exists(GS.Inst) ? GS.Inst! : null;
-        if (gs == null) return;
+        if (GS.Inst is not { } gs) return;
         var screen = CreateScreen();
         if (screen == null)
         {

@@ -33,7 +33,7 @@ public abstract class TableScreen : Component
 
     private Func<string, bool?>? _seatLookup;
 
-    protected GS? Gs => Exists(GS.Inst) ? GS.Inst : null;
+    protected static GS? Gs => GS.Inst;
 
     protected TableContext Context => TableContext.Of(World);
 
@@ -179,7 +179,7 @@ public abstract class TableScreen : Component
         switch (key)
         {
             case "back":
-                if (!Exists(TableBackOptions.Inst) || TableBackOptions.Inst!.IsClosing) TableBackOptions.Open(gameObject);
+                TableBackOptions.Open(gameObject);
                 break;
             case "lastResult":
                 PreLoader.EnablePreloader("", 10);

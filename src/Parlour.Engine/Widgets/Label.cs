@@ -55,6 +55,14 @@ public sealed class Label : Graphic
 
     public Label() => raycastTarget = false;
 
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        // Its room in the text atlas goes to the next label.
+        _renderedAtlas?.Release(_slot);
+        _slot = default;
+    }
+
     /// <summary>How many times this label has been rasterised.</summary>
     internal int RenderCount { get; private set; }
 

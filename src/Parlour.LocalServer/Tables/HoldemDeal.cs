@@ -158,6 +158,13 @@ public sealed class HoldemDeal
         return result;
     }
 
+    /// <summary>Moves the turn on after a player left in the middle of the hand (his seat already folded).</summary>
+    public void PassTurnAfterLeave(int si)
+    {
+        if (InHand.Count() <= 1) { Over = true; TurnSi = -1; return; }
+        TurnSi = NextToAct(si);
+    }
+
     /// <summary>Whether the betting round is closed (nobody left to act) while the hand goes on.</summary>
     public bool RoundClosed => !Over && TurnSi < 0;
 

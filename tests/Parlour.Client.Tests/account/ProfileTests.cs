@@ -5,7 +5,6 @@ using SkiaSharp;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class ProfileTests : IDisposable
 {
     private readonly LobbyScreens _s = new();
@@ -207,8 +206,9 @@ public sealed class ProfileTests : IDisposable
         ProfilePictureUpload.Post = (_, _) => { posts++; return Task.FromResult(new UploadAnswer(200, "{}", "")); };
         var file = Path.Combine(Path.GetTempPath(), "parlour-not-a-picture-" + Guid.NewGuid().ToString("N") + ".png");
         File.WriteAllText(file, "this is not a picture");
-        var lines = new List<string>();
-        void Listen(LogEntry e) => lines.Add(e.Text);
+        // The log is the process's: other tests write to it at the same time.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Listen(LogEntry e) => lines.Enqueue(e.Text);
         Log.Written += Listen;
         try
         {

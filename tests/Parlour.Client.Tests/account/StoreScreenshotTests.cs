@@ -10,7 +10,6 @@ namespace Parlour.Client.Tests;
 /// the security screen and the history over the dashboard, and checks that nothing shows missing art.
 /// With PARLOUR_SHOTS set to a folder the pictures are kept there to be looked at.
 /// </summary>
-[Collection("GS")]
 public sealed class StoreScreenshotTests
 {
     [Theory]

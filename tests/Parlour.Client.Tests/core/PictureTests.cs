@@ -4,7 +4,6 @@ using SkiaSharp;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class PictureTests : IDisposable
 {
     private const string Base = "http://127.0.0.1:9/img/";

@@ -75,15 +75,10 @@ public sealed class AndarBahar_CardCell : Component
     /// <summary>True while the picture is the card's face.</summary>
     public bool IsFaceShown => card_img != null && _card?.card_sprite != null && ReferenceEquals(card_img.sprite, _card.card_sprite);
 
-    private void Turn(float shrink, Action then)
+    private void Turn(float narrow, Action then)
     {
-        if (IsFaceShown) return;
-        gameObject.TweenScale(new Vector2(0, 1), shrink).SetEase(Ease.easeOutExpo).SetIgnoreTimeScale().OnComplete(then);
+        if (!IsFaceShown) CardTurn.Narrow(gameObject, narrow, then);
     }
 
-    private void ShowFace(float grow)
-    {
-        if (card_img != null) card_img.sprite = _card?.card_sprite;
-        gameObject.TweenScale(Vector2.One, grow).SetEase(Ease.easeOutExpo).SetIgnoreTimeScale();
-    }
+    private void ShowFace(float widen) => CardTurn.Widen(gameObject, card_img, _card?.card_sprite, widen);
 }

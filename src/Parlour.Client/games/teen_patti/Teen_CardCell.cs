@@ -97,12 +97,7 @@ public sealed class Teen_CardCell : Component
         gameObject.TweenScale(show ? 1.2f : 1f, 0.2f).SetEase(Ease.easeOutExpo);
     }
 
-    private void Squeeze(Action then) =>
-        gameObject.TweenScale(new Vector2(0, 1), 0.3f).SetEase(Ease.easeOutExpo).SetIgnoreTimeScale().OnComplete(then);
+    private void Squeeze(Action then) => CardTurn.Narrow(gameObject, 0.3f, then);
 
-    private void Release(Sprite? picture)
-    {
-        if (card_Img != null) card_Img.sprite = picture;
-        gameObject.TweenScale(Vector2.One, 0.2f).SetEase(Ease.easeOutExpo).SetIgnoreTimeScale();
-    }
+    private void Release(Sprite? picture) => CardTurn.Widen(gameObject, card_Img, picture, 0.2f);
 }

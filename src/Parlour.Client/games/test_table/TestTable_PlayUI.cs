@@ -51,7 +51,7 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
         return t;
     }
 
-    public override bool IsLocalPlayerSeated() => Exists(GS.Inst) && Array.IndexOf(seatedIds, GS.Inst!._myDetail._id) >= 0;
+    public override bool IsLocalPlayerSeated() => GS.Inst is { } gs && Array.IndexOf(seatedIds, gs._myDetail._id) >= 0;
 
     public override void AddTablePlayerDetail(JsonObject row)
     {
