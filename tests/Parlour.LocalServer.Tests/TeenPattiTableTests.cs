@@ -372,6 +372,10 @@ public sealed class TeenPattiTableTests
         Assert.Equal(2, (int)g0.Data("UTS")["nt"]!);
         g2.Send("sideShow", Q(qid));
         Assert.Equal(1, (int)g0.Data("sideShow")["sideShowOtherUser"]!);
+        // a rejoin now brings the side show back: asker, asked player and the answer's time
+        g1.Send("RJT", new JsonObject { ["_id"] = "U2", ["tbid"] = tbId });
+        var snap = g1.Data("GT");
+        Assert.Equal(("sideShow", 2, 1, 20), ((string)snap["tst"]!, (int)snap["tos"]!, (int)snap["sideShowOtherUser"]!, (int)snap["Timer"]!));
 
         // someone else goes: the side show waits on
         g3.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 3, ["game"] = "voredovaz" });
