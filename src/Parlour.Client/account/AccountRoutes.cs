@@ -35,10 +35,10 @@ public sealed class AccountRoutes : IRouteModule
             if (popup.giftCardTimer != null) popup.giftCardTimer.text = gs._timeString;
             popup.giftCard?.SetActive(gs.redeemCodesTime > 0);
         };
-        hooks.MaintenanceBegan += MaintenanceUI.Create;
+        hooks.MaintenanceBegan += MaintenanceUI.Open;
         hooks.MaintenanceEnded += MaintenanceUI.DestroyOpen;
         hooks.UpdateCleared += DownloadPopup.CloseOpen;
-        hooks.UpdateRequired += DownloadPopup.Create;
+        hooks.UpdateRequired += DownloadPopup.Open;
         hooks.ConfigReady += () => LoginUI.Inst?.RememberLogin();
         hooks.SignInAgain += () => LoginUI.Inst?.LoginUser();
         hooks.DashboardPicture += picture => DashboardUI.Inst?.ShowBackground(picture);
@@ -75,7 +75,7 @@ public sealed class AccountRoutes : IRouteModule
             if (BlockUserAlert.Inst != null) return;
             gs.onceTry = true;
             SocketHandler.Inst?.socket?.Close();
-            BlockUserAlert.Create(m.Text);
+            BlockUserAlert.Open(m.Text);
         });
         RouteHandler endedByServer = (gs, m) =>
         {

@@ -129,13 +129,13 @@ internal static class ChipFlight
     }
 
     /// <summary>The chip sound, unless sound is off.</summary>
-    public static void LaunchSound() => GS.Inst?.PlaySFX(GS.SfxChip);
+    public static void LaunchSound() => GS.Inst?.PlaySFX(Sfx.Chip);
 
     /// <summary>A landing clink; many chips landing in one frame make one sound.</summary>
     public static void LandingSound(World? w)
     {
         if (w == null || w.Clock.frameCount == SoundFrame[w]) return;
         SoundFrame[w] = w.Clock.frameCount;
-        GS.Inst?.PlaySFX(GS.SfxChip);
+        GS.Inst?.PlaySFX(Sfx.Chip);
     }
 }

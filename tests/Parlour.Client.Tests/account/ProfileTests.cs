@@ -16,6 +16,21 @@ public sealed class ProfileTests : IDisposable
         _s.Dispose();
     }
 
+    [Theory]
+    [InlineData("Raj Kumar", false)]
+    [InlineData("ProfilerRename1", false)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", true)]
+    public void The_name_shrinks_to_its_row_before_it_is_cut(string name, bool cut)
+    {
+        // A 15-letter name was cut to "ProfilerRe…" with room to spare beside it.
+        var p = _s.OpenProfile("""{"_id":"u1","pp":"3","level":4,"uniqueId":"P100245","userName":"NAME","chips":20000}""".Replace("NAME", name, StringComparison.Ordinal));
+        _s.Host.Render();
+        var label = p.txt_ProfileName!;
+        Assert.Equal(name, label.text);
+        Assert.Equal(cut, label.IsCut);
+        Assert.InRange(label.RenderedFontSize, 20, 32);
+    }
+
     [Fact]
     public void Opening_fills_the_own_profile_and_a_second_answer_is_ignored()
     {
