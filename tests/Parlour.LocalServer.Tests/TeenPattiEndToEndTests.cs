@@ -136,6 +136,136 @@ public sealed class TeenPattiEndToEndTests
         Assert.Equal(Start - 400, t.C.Gs._myDetail.chips);
     }
 
+
+    private static JsonObject Q(Table t) => new() { ["qId"] = t.Ev.qId };
+
+    private static async Task ToFirstTurn(Table t)
+    {
+        await t.Until(() => t.Ui.isPlaying, "the boot");
+        await t.Until(() => Seat(t, "U2").isTurn, "the first turn");
+    }
+
+    [Fact]
+    public async Task A_side_show_declined_then_accepted_and_a_show_name_the_winner_with_its_hand()
+    {
+        await using var t = await Join("0:k-12 l-12 c-3;1:k-2 l-5 c-9;2:k-13 l-13 c-13");
+        var ui = t.Ui;
+        var bar = ui.userOptions!;
+        await ToFirstTurn(t);
+        // Everybody looks: the local player through the SEE button, which shows his own cards only.
+        await t.Play(1.2);
+        Assert.True(ui.userCardSeeBtn!.activeSelf);
+        ui.OnPlayUIBtnClick("see");
+        t.G[0].Send("viewCard", new JsonObject());
+        t.G[1].Send("viewCard", new JsonObject());
+        await t.Until(() => ui.playersData.All(p => !p.isBlind), "everybody seen");
+        Assert.Equal(["k-13", "l-13", "s-13"], Seat(t, "me").getCardList().Select(c => c._card!.card_Name));
+        Assert.All(Seat(t, "U1").getCardList(), c => Assert.Null(c._card));
+        Assert.Equal("Seen", Seat(t, "U1").cardStatus!.text);
+
+        t.G[1].Send("chalOrBlind", new JsonObject { ["qId"] = t.Ev.qId, ["multiplier"] = 1 });
+        await t.Until(() => Seat(t, "me").isTurn, "the local turn");
+        Assert.Equal("Chaal", bar.btnTxt[1]!.text);
+        Assert.True(bar.Shown(3) && !bar.Shown(2));
+        bar.OnOptionBtnClick("sideshow");
+        await t.Until(() => ui.sideShowOption!.gameObject.localScale.X == 1, "the side-show panel");
+        Assert.Equal(Teen_SideShowOption.WaitText, ui.sideShowOption!.waitLbl!.text);
+        Assert.False(ui.sideShowOption.sideshowOption!.activeSelf);
+        Assert.False(t.C.Gs._isPlayBackBtnEnabled);
+        Assert.True(ui.isPlaySideshow);
+        t.G[1].Send("sideShowDecline", Q(t));
+        await t.Until(() => ui.sideShowOption.declineLbl[1]!.activeSelf, "the decline mark");
+        Assert.True(t.C.Gs._isPlayBackBtnEnabled);
+        await t.Play(2.2);
+        Assert.Equal(0f, ui.sideShowOption.gameObject.localScale.X);
+
+        await t.Until(() => Seat(t, "U1").isTurn, "Asha's turn");
+        t.G[0].Send("chalOrBlind", new JsonObject { ["qId"] = t.Ev.qId, ["multiplier"] = 1 });
+        await t.Until(() => Seat(t, "U2").isTurn, "Bilal's turn");
+        t.G[1].Send("chalOrBlind", new JsonObject { ["qId"] = t.Ev.qId, ["multiplier"] = 1 });
+        await t.Until(() => Seat(t, "me").isTurn, "the local turn again");
+        bar.OnOptionBtnClick("sideshow");
+        await t.Until(() => ui.isPlaySideshow, "the second side show");
+        t.G[1].Send("sideShowAccept", Q(t));
+        await t.Until(() => ui.sideShowOption.wonLbl[0]!.activeSelf, "the won mark on the asker's side");
+        Assert.True(ui.sideShowOption.lostLbl[1]!.activeSelf);
+        Assert.True(t.Ev.isSideShowInvolve);
+        Assert.Equal("Trail", Seat(t, "me").handMsg!.text);
+        await t.Until(() => !Seat(t, "U2").isActive, "the loser packed");
+
+        // Two left: Asha calls the show and the trail wins, named on the seat and the banner.
+        await t.Until(() => Seat(t, "U1").isTurn, "Asha's turn to show");
+        t.G[0].Send("userShow", Q(t));
+        await t.Until(() => ui.winDeclare, "the winner");
+        Assert.True(Seat(t, "me").winGlow!.activeSelf);
+        Assert.Equal("Trail", Seat(t, "me").handMsg!.text);
+        Assert.True(ui.winnerBg!.activeSelf && ui.winnerLblImg!.activeSelf);
+        Assert.Equal(["k-12", "l-12", "s-3"], Seat(t, "U1").getCardList().Select(c => c._card!.card_Name));
+        await t.Play(3);
+        Assert.Equal(await t.Ts.Chips("me"), t.C.Gs._myDetail.chips);
+        Assert.True(t.C.Gs._myDetail.chips > Start);
+    }
+
+    [Fact]
+    public async Task A_refused_move_frees_the_bar_and_a_rejoin_rebuilds_the_hand_then_stand_up_sit_again_and_leave()
+    {
+        await using var t = await Join("0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11");
+        var ui = t.Ui;
+        await ToFirstTurn(t);
+        t.G[1].Send("chalOrBlind", new JsonObject { ["qId"] = t.Ev.qId, ["multiplier"] = 2 });
+        await t.Until(() => Seat(t, "me").isTurn, "the local turn");
+        double chips = Seat(t, "me")._player.chips, pot = ui._tableAmount;
+
+        // A move with a stale hand id: the server refuses, the alert says so, nothing is placed.
+        t.Ev.qId = "stale";
+        ui.userOptions!.OnOptionBtnClick("blindchal");
+        await t.Until(() => t.C.Routed.Any(m => (string?)m["en"] == "chalOrBlind" && (string?)m["status"] != "success"), "the refusal");
+        await t.Play(0.3);
+        Assert.False(PreLoader.IsShown);
+        Assert.NotEmpty(t.C.Platform.Dialogs);
+        Assert.Equal(chips, Seat(t, "me")._player.chips);
+        Assert.Equal(pot, ui._tableAmount);
+        Assert.Equal(await t.Ts.Chips("me"), t.C.Gs._myDetail.chips);
+        Assert.True(Seat(t, "me").isTurn);
+        AlertUI.CloseAlert();
+
+        // A rejoin mid-hand: a fresh screen with the seats, the pot, the own cards and the running turn.
+        var tbId = t.C.Gs._tableInfo._id;
+        t.C.Gs.SocketHandler_OnSocketEmit("RJT", new JsonObject { ["_id"] = "me", ["tbid"] = tbId });
+        await t.Until(() => !ReferenceEquals(Teen_PlayUI.Inst, ui) && Component.Exists(Teen_PlayUI.Inst), "the new screen");
+        var again = t.Ui;
+        Assert.False(Component.Exists(ui));
+        Assert.Equal(3, again.playersData.Count);
+        Assert.Equal(pot, again._tableAmount);
+        Assert.True(again.isPlaying);
+        Assert.All(again.playersData, p => Assert.Equal(3, p.getCardList().Count));
+        Assert.True(Seat(t, "me").isTurn);
+        Assert.NotNull(Seat(t, "me").TurnTimerRout);
+        Assert.Equal(Vector1, again.userOptions!.gameObject.localScale.X);
+
+        // Standing up mid-hand: watching, the cells say "Sit Here"; sitting again brings a new snapshot.
+        t.C.Gs.SocketHandler_OnSocketEmit("standUp", new JsonObject { ["si"] = 2, ["tbId"] = tbId });
+        await t.Until(() => again._isWatchingMode, "watching");
+        Assert.NotNull(t.Ev.leaveObj);
+        Assert.Equal(2, again.playersData.Count);
+        Assert.True(again.watchingObj!.activeSelf);
+        Assert.False(again.userChipsObj!.activeSelf);
+        var free = again.playerRef.First(c => c.gameObject.activeSelf);
+        Assert.True(free.seatHereObj!.activeSelf);
+        free.OnSeatHereClick(free.index);
+        await t.Until(() => Component.Exists(Teen_PlayUI.Inst) && !ReferenceEquals(Teen_PlayUI.Inst, again) && Teen_PlayUI.Inst!.playersData.Count == 3, "seated again");
+        Assert.False(t.Ui._isWatchingMode);
+        Assert.Null(t.Ev.leaveObj);
+
+        // Leaving: the table goes, the lobby opens and shows how the visit went.
+        t.C.Gs.SocketHandler_OnSocketEmit("leaveTable", new JsonObject { ["tbid"] = t.C.Gs._tableInfo._id, ["si"] = t.C.Gs._myDetail.si, ["game"] = "voredovaz" });
+        await t.Until(() => !Component.Exists(Teen_PlayUI.Inst), "the table to close");
+        Assert.Equal(UIStates.Dashboard, t.C.Gs.currentState);
+        var left = t.C.Routed.Last(m => (string?)m["en"] == "leaveTable")["data"]!;
+        Assert.Equal((double)left["winChips"]! != 0, Component.Exists(WinnerLooserLabel.Inst));
+        Assert.Equal(await t.Ts.Chips("me"), t.C.Gs._myDetail.chips);
+    }
+
     private const float Vector1 = 1f;
 
     private static void Shot(Table t, string name)

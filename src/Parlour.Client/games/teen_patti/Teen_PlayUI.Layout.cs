@@ -51,9 +51,9 @@ public partial class Teen_PlayUI
         potPill.Label("caption", "POT", 15, bold: true, color: Palette.TextMuted, TextAlign.MiddleLeft, new Vector2(50, 30)).At(-60, 0).BlocksInput(false);
         tableAmount = potPill.Label("tableAmount", "", 24, bold: true, color: Palette.GoldLight, TextAlign.MiddleRight, new Vector2(110, 32)).At(25, 0).BlocksInput(false).GetComponent<Label>();
 
-        var wait = root.Image("waiting", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(420, 44)).At(0, 90).BlocksInput(false);
+        var wait = root.Image("waiting", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(420, 44)).At(0, -66).BlocksInput(false);
         waitingLbl = wait.Label("waitingLbl", "", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false).GetComponent<Label>();
-        var next = root.Image("nextRound", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(420, 44)).At(0, 90).BlocksInput(false);
+        var next = root.Image("nextRound", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(420, 44)).At(0, -66).BlocksInput(false);
         nextRoundWaitLbl = next.Label("nextRoundWaitLbl", "Please wait for next round to start", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false).GetComponent<Label>();
         next.SetActive(false);
 
@@ -106,17 +106,17 @@ public static class Teen_PlayerCellLayout
         var s = new Teen_PlayerCell { table = table };
         s._userBG = o.Child("_userBG", o.size);
         var bg = s._userBG;
-        s.winGlow = bg.Image("winGlow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.82f, 0.3f, 0.9f), new Vector2(200, 200)).At(0, 14).BlocksInput(false);
+        s.winGlow = bg.Image("winGlow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.85f, 0.35f, 1f), new Vector2(240, 240)).At(0, 14).BlocksInput(false);
         s.winGlow.SetActive(false);
         s.turnIndicate = bg.Image("turnIndicate", ArtKit.Get(ArtNames.Glow), new Color(0.5f, 1f, 0.6f, 0.55f), new Vector2(160, 160)).At(0, 14).BlocksInput(false);
         s.turnIndicate.SetActive(false);
 
-        var ring = bg.Child("ring", new Vector2(112, 112)).At(0, 14);
+        var ring = bg.Child("ring", new Vector2(132, 132)).At(0, 14);
         ring.Image("track", ArtKit.Get(ArtNames.Ring), new Color(0, 0, 0, 0.45f)).Stretch().BlocksInput(false);
         s.TimerIndicator = Filled(ring, "TimerIndicator", Palette.Success);
         s.TimerIndicator2 = Filled(ring, "TimerIndicator2", new Color(1f, 0.9f, 0.4f, 0.35f));
         s.timerRound = ring.Child("timerRound", ring.size);
-        s.timerRound.Image("tip", ArtKit.Get(ArtNames.Glow), Palette.GoldPale, new Vector2(20, 20)).At(0, 54).BlocksInput(false);
+        s.timerRound.Image("tip", ArtKit.Get(ArtNames.Glow), Palette.GoldPale, new Vector2(26, 26)).At(0, 62).BlocksInput(false);
         ring.SetActive(false);
 
         s.profilePic = IMGLoader.Create(bg, "profilePic", 92);

@@ -31,7 +31,7 @@ public class Teen_UserOption : Component
 
     public static Teen_UserOption Create(SceneObject parent, Teen_PlayUI table)
     {
-        var o = parent.Child(nameof(Teen_UserOption), new Vector2(560, 150)).Anchor(1, 0).At(-300, 86);
+        var o = parent.Child(nameof(Teen_UserOption), new Vector2(560, 150)).Anchor(1, 0).At(-300, 100);
         var u = new Teen_UserOption { table = table };
         u.detailsObj = o.Child("detailsObj", new Vector2(10, 10));
         string[] keys = ["pack", "blindchal", "show", "sideshow", "blindchal2"];
@@ -40,13 +40,13 @@ public class Teen_UserOption : Component
         for (int i = 0; i < 5; i++)
         {
             var key = keys[i];
-            var b = Look.Button(o, key, sprites[i], "", new Vector2(132, 58), () => u.OnOptionBtnClick(key), 22).At(xs[i], -36);
+            var b = Look.Button(o, key, sprites[i], "", new Vector2(132, 64), () => u.OnOptionBtnClick(key), 22).At(xs[i], -34);
             u.normalBtn[i] = b;
             u.btnTxt[i] = b.Find("Label")?.GetComponent<Label>();
             if (i == 1 || i == 4)
             {
-                var amount = b.Label("amount", "", 15, bold: true, color: i == 4 ? Palette.WineDeep : Palette.GoldPale, size: new Vector2(120, 18)).At(0, -16).BlocksInput(false).GetComponent<Label>();
-                b.Find("Label")!.Stretch(8, 14, 8, 0);
+                var amount = b.Label("amount", "", 15, bold: true, color: i == 4 ? Palette.WineDeep : Palette.GoldPale, size: new Vector2(120, 18)).At(0, -15).BlocksInput(false).GetComponent<Label>();
+                b.Find("Label")!.Stretch(8, 18, 8, 2);
                 if (i == 1) u.chaalValueText = amount; else u.chaalValueText3 = amount;
             }
         }
@@ -58,7 +58,7 @@ public class Teen_UserOption : Component
             u.tickBtnTxt[i] = t.Label("text", "", 17, bold: true, color: Palette.TextLight, size: new Vector2(100, 30)).At(12, 0).BlocksInput(false).GetComponent<Label>();
             u.tickMarkObj[i] = t.Image("tickMark", ArtKit.Get(ArtNames.Gold(ArtNames.IconCheck)), size: new Vector2(22, 22)).At(-50, 0).BlocksInput(false);
         }
-        u.disabledSideShow = o.Image("disabledSideShow", ArtKit.Get(ArtNames.ButtonGrey), new Color(1, 1, 1, 0.6f), new Vector2(132, 58)).At(210, -36).BlocksInput(false);
+        u.disabledSideShow = o.Image("disabledSideShow", ArtKit.Get(ArtNames.ButtonGrey), new Color(1, 1, 1, 0.6f), new Vector2(132, 64)).At(210, -34).BlocksInput(false);
         u.disabledSideShow.Label("text", "Show", 22, bold: true, color: Palette.TextMuted).Stretch().BlocksInput(false);
 
         var stake = o.Image("stake", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(180, 44)).At(-70, 34).BlocksInput(false);
