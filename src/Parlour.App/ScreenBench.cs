@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Parlour.Client;
 using Parlour.Client.Art;
 using Parlour.Engine;
@@ -266,6 +267,14 @@ internal static class ScreenBench
         Component.Destroy(table);
         foreach (var f in Frames(2)) yield return f;
 
+        // The Teen Patti table at its busiest: cards being dealt to five seats, stakes flying to the
+        // pot, a side show's waves and a running turn ring, fed through the table's own handler.
+        var teen = TeenBusy.Start(w);
+        foreach (var f in Seconds(w, 2)) yield return f;
+        foreach (var f in Measure("teen_patti")) yield return f;
+        Component.Destroy(teen);
+        foreach (var f in Frames(2)) yield return f;
+
         IEnumerable<bool> Measure(string screen)
         {
             // Settle first: uploads and first layouts are not the steady frame.
@@ -370,5 +379,45 @@ internal sealed class BusyTable : Component
         {
             if (table != null) table._flying--;
         }
+    }
+}
+
+/// <summary>Feeds the Teen Patti handler a running five-seat hand over and over: deals, stakes and a side show.</summary>
+internal sealed class TeenBusy : Component
+{
+    private double _next;
+    private int _step;
+
+    public static TeenBusy Start(World w)
+    {
+        var gs = GS.Inst!;
+        var rows = new JsonArray();
+        string[] names = ["Rohan", "Ishaan", "Aarav", "Priya", "Meera"];
+        for (int i = 0; i < 5; i++)
+            rows.Add(new JsonObject { ["_id"] = i == 0 ? gs._myDetail._id : "bench" + i, ["si"] = i, ["name"] = names[i], ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 250_000.0, ["s"] = "p", ["isBlind"] = false, ["amount"] = 500.0 });
+        Send("GT", new JsonObject
+        {
+            ["_id"] = "bench", ["tblBootedAmount"] = 500.0, ["blindLimit"] = 8000.0, ["chaalLimit"] = 64000.0, ["potLimit"] = 512000.0, ["ms"] = 5, ["mins"] = 2,
+            ["ap"] = 5, ["game_mode"] = "classic", ["pi"] = rows, ["tst"] = "RoundStarted", ["tos"] = 2, ["cd"] = 0, ["pv"] = 2500.0, ["Timer"] = 25,
+        });
+        var o = w.CreateObject("TeenBusy");
+        var t = new TeenBusy();
+        o.AddComponent(t);
+        return t;
+    }
+
+    private static void Send(string en, JsonNode data) =>
+        Teen_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject { ["en"] = en, ["game"] = "voredovaz", ["status"] = "success", ["data"] = data });
+
+    protected override void Update()
+    {
+        double now = World!.Clock.unscaledTime;
+        if (now < _next) return;
+        _next = now + 0.25;
+        int k = _step++ % 8;
+        if (k == 0) Send("SDC", new JsonObject { ["s"] = new JsonArray(0, 1, 2, 3, 4) });
+        else if (k == 4) Send("sideShow", new JsonObject { ["si"] = 3, ["sideShowOtherUser"] = 2, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
+        else Send("chalOrBlind", new JsonObject { ["nt"] = k % 5, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
+        if (k == 2) Send("UTS", new JsonObject { ["nt"] = 1, ["turnTime"] = 30, ["ap"] = 5, ["amount"] = 1000.0 });
     }
 }

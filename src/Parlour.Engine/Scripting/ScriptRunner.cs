@@ -6,7 +6,7 @@ namespace Parlour.Engine;
 /// <summary>
 /// Runs a plain-text list of steps against a live scene, one a line:
 /// wait SECONDS, click NAME, type NAME TEXT, key escape|enter|backspace,
-/// expect NAME, expect-text NAME TEXT, shot FILE, quit. Blank lines and lines
+/// wait-for NAME [SECONDS], expect NAME, expect-text NAME TEXT, shot FILE, quit. Blank lines and lines
 /// starting with # are skipped. Ticked once per frame by the host.
 /// </summary>
 public sealed class ScriptRunner
@@ -31,7 +31,7 @@ public sealed class ScriptRunner
             int sp = line.IndexOf(' ');
             var verb = (sp < 0 ? line : line[..sp]).ToLowerInvariant();
             var arg = sp < 0 ? "" : line[(sp + 1)..].Trim();
-            if (verb is not ("wait" or "click" or "type" or "key" or "expect" or "expect-text" or "shot" or "quit"))
+            if (verb is not ("wait" or "wait-for" or "click" or "type" or "key" or "expect" or "expect-text" or "shot" or "quit"))
                 throw new FormatException($"script line {n}: unknown step '{verb}'");
             if (verb == "wait" && !float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"script line {n}: wait needs a number of seconds");
@@ -76,6 +76,18 @@ public sealed class ScriptRunner
                     _waitUntil = -1;
                     _index++;
                     continue;
+                case "wait-for":
+                    {
+                        // Waits until a visible object of that name shows, for at most the seconds given (30).
+                        int sp = arg.IndexOf(' ');
+                        var name = sp < 0 ? arg : arg[..sp];
+                        if (_waitUntil < 0)
+                            _waitUntil = w.Clock.unscaledTime + (sp < 0 ? 30 : float.Parse(arg[(sp + 1)..], CultureInfo.InvariantCulture));
+                        if (FindVisible(w, name) != null) { _waitUntil = -1; _index++; continue; }
+                        if (w.Clock.unscaledTime + 1e-6 < _waitUntil) return;
+                        Finish($"line {line}: '{name}' did not show in time");
+                        return;
+                    }
                 case "click":
                 case "type":
                     {

@@ -9,7 +9,7 @@ namespace Parlour.Client;
 public partial class Teen_PlayUI
 {
     /// <summary>Seat positions clockwise from the local player's place at the bottom.</summary>
-    public static readonly Vector2[] SeatSpots = [new(-150, -228), new(-500, -90), new(-420, 165), new(420, 165), new(500, -90)];
+    public static readonly Vector2[] SeatSpots = [new(-240, -228), new(-500, -90), new(-420, 165), new(420, 165), new(500, -90)];
 
     /// <summary>Where each position's cards lie: toward the middle of the table.</summary>
     protected virtual Vector2[] Spots => SeatSpots;
