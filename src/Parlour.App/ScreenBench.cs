@@ -272,6 +272,8 @@ internal static class ScreenBench
         var teen = TeenBusy.Start(w);
         foreach (var f in Seconds(w, 2)) yield return f;
         foreach (var f in Measure("teen_patti")) yield return f;
+        Print("teen_patti", "seats", Teen_PlayUI.Inst?.playersData.Count ?? 0);
+        Print("teen_patti", "cards", Teen_PlayUI.Inst?.playersData.Sum(p => p.getCardList().Count) ?? 0);
         Component.Destroy(teen);
         foreach (var f in Frames(2)) yield return f;
 
