@@ -151,7 +151,7 @@ public sealed class PokerTableTests
         Assert.Equal(["k-2", "l-3"], Cards(wd[0]["pi"]!.AsArray().Single(p => (int)p!["si"]! == 2)!["cards"]));   // the showdown shows them
         await ts.Advance(13.2);
 
-        // ---- hand 3: three all-ins, a main pot and two side pots ----
+        // ---- hand 3: three all-ins, a main pot and a side pot ----
         All(g, "RTS");
         await ts.Advance(7.6);
         Assert.Equal(2, (int)Uts(g)["turnSeatIndex"]!);
@@ -168,9 +168,10 @@ public sealed class PokerTableTests
         await ts.Advance(1.25);
         wd = All(g, "WD");
         var pots = wd[0]["winners"]!.AsArray().Select(p => p!["winner"]![0]!).ToArray();
-        Assert.Equal([("U2", 7350.0, "Three of a Kind"), ("U1", 4900.0, "Three of a Kind"), ("U1", 250.0, "Three of a Kind")],
+        // the 250 nobody could match goes back to U1 without being shown as a win
+        Assert.Equal([("U2", 7350.0, "Three of a Kind"), ("U1", 4900.0, "Three of a Kind")],
             pots.Select(w => ((string)w["_id"]!, (double)w["win"]!, (string)w["status"]!)));
-        Assert.Equal(5150, (double)pots[1]["userWinnerChips"]!);
+        Assert.Equal(4900, (double)pots[1]["userWinnerChips"]!);
         Assert.Equal([5150.0, 7350.0, 0.0], wd[0]["pi"]!.AsArray().Select(p => (double)p!["chips"]!));
         await ts.Advance(10.2);
 
