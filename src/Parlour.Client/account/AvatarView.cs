@@ -43,7 +43,7 @@ public sealed class AvatarView : Component
         }
         if (Downloaded.TryGetValue(address, out var cached))
         {
-            Show(cached);
+            Show(RoundPicture.Of(cached));
             return;
         }
         if (!isActiveAndEnabled) return;
@@ -68,7 +68,7 @@ public sealed class AvatarView : Component
         if (s != null)
         {
             Remember(address, s);
-            Show(s);
+            Show(RoundPicture.Of(s));
         }
         else
         {

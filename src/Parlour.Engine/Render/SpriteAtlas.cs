@@ -11,7 +11,9 @@ public sealed class SpriteAtlas : IDisposable
 {
     private const int Pad = 2;
     private readonly List<TexturePage> _pages = new();
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    // Art added late (a screen's own pictures) may be drawn while other worlds read the atlas.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly object _drawing = new();
     private readonly int _pageSize;
     private int _x, _y, _shelf;
 
@@ -40,6 +42,11 @@ public sealed class SpriteAtlas : IDisposable
         int ph = Math.Max(1, (int)MathF.Ceiling(height * density));
         if (pw + 2 * Pad > _pageSize || ph + 2 * Pad > _pageSize)
             throw new ArgumentException($"Sprite {name} ({pw}x{ph}) does not fit a {_pageSize} page.");
+        lock (_drawing) return Draw(name, pw, ph, draw, density, border);
+    }
+
+    private Sprite Draw(string name, int pw, int ph, Action<SKCanvas> draw, float density, Vector4 border)
+    {
         var (page, x, y) = Allocate(pw, ph);
         var canvas = new SKCanvas(page.Bitmap);
         canvas.ClipRect(new SKRect(x, y, x + pw, y + ph));

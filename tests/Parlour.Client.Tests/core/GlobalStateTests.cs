@@ -130,17 +130,16 @@ public class HelperTests
     }
 }
 
-[Collection("GS")]
 public sealed class GlobalStateTests : IDisposable
 {
     private readonly ClientFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
-    private sealed class Popup : Component
+    private sealed class Popup : Component, IClosable
     {
         public int closed;
-        private void OnClose() => closed++;
+        public void OnClose() => closed++;
     }
 
     private sealed class Ignored : Component, IClosable
