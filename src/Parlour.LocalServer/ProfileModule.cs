@@ -43,6 +43,9 @@ public sealed class ProfileBook
     /// <summary>Names of uploaded pictures: the only picture references besides the built-in ones that "changeProfile" takes.</summary>
     public HashSet<string> UploadedPictures { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Each account's uploaded pictures, oldest first.</summary>
+    public Dictionary<string, List<string>> UploadsBy { get; } = new(StringComparer.Ordinal);
+
     public List<string> MailBanners { get; } = ["promo_diwali.png", "promo weekend.png"];
 
     public List<string> MailMessages { get; } =
@@ -338,27 +341,52 @@ public sealed class ProfileModule : IMessageModule
     }
 
     // ---- picture upload (HTTP) ----
+    /// <summary>The header that names the uploader's signed-in session (its "token").</summary>
+    public const string TokenHeader = "X-Session-Token";
+
+    /// <summary>How the names of uploaded pictures begin.</summary>
+    public const string UploadPrefix = "up_";
+
     /// <summary>
-    /// POST picture address + "uploadImage": a multipart form whose "sampleFile" must be a real PNG or JPEG
-    /// of at most <see cref="MaxUploadBytes"/>. The picture is kept under a name of the server's own
-    /// (the client's file name is ignored) and served back under /img/; the answer is {"image": name}.
+    /// POST picture address + "uploadImage": a multipart form whose "sampleFile" must be a whole PNG or JPEG
+    /// of at most <see cref="MaxUploadBytes"/>, from a signed-in session named by <see cref="TokenHeader"/>.
+    /// The picture is decoded and stored re-encoded (nothing of the sent bytes is served) under a name of
+    /// the server's own, and served back under /img/; the answer is {"image": name}. Each account keeps a
+    /// few uploads, the oldest unused one goes first.
     /// </summary>
     public static async Task HandleUpload(LocalGameServer server, HttpContext ctx)
     {
-        // Bodies up to the drain limit are read to the end, so even a refused upload gets its answer.
+        if (!server.FromOwnAddress(ctx))
+        {
+            await Answer(ctx, StatusCodes.Status403Forbidden, "Uploads come from the game only.");
+            return;
+        }
+        var token = ctx.Request.Headers[TokenHeader].ToString();
+        string? uploader = null;
+        if (token.Length > 0) await server.InvokeAsync(() => uploader = AccountOfToken(server, token));
+        if (uploader == null)
+        {
+            await Answer(ctx, StatusCodes.Status401Unauthorized, "Please sign in first.");
+            return;
+        }
+        // Bodies up to the drain limit are read to the end, so even a refused upload gets its answer;
+        // a longer one is answered at once and its connection closed.
         var sizeFeature = ctx.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false }) sizeFeature.MaxRequestBodySize = DrainLimit;
         if (ctx.Request.ContentLength > MaxUploadBytes + FormOverhead)
         {
-            try
+            if (ctx.Request.ContentLength <= DrainLimit)
             {
-                await ctx.Request.Body.CopyToAsync(Stream.Null, ctx.RequestAborted);
+                try
+                {
+                    await ctx.Request.Body.CopyToAsync(Stream.Null, ctx.RequestAborted);
+                }
+                catch (Exception ex) when (ex is IOException or BadHttpRequestException or OperationCanceledException)
+                {
+                    // answered below all the same
+                }
             }
-            catch (Exception ex) when (ex is IOException or BadHttpRequestException or OperationCanceledException)
-            {
-                return;
-            }
-            await Answer(ctx, StatusCodes.Status413PayloadTooLarge, "The picture is too large.");
+            await TooLarge(ctx);
             return;
         }
         if (!ctx.Request.HasFormContentType)
@@ -372,6 +400,16 @@ public sealed class ProfileModule : IMessageModule
             var form = await ctx.Request.ReadFormAsync(new FormOptions { MultipartBodyLengthLimit = MaxUploadBytes + FormOverhead }, ctx.RequestAborted);
             file = form.Files.GetFile("sampleFile");
         }
+        catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            await TooLarge(ctx);
+            return;
+        }
+        catch (InvalidDataException ex) when (ex.Message.Contains("limit", StringComparison.OrdinalIgnoreCase))
+        {
+            await TooLarge(ctx);
+            return;
+        }
         catch (Exception ex) when (ex is InvalidDataException or IOException or BadHttpRequestException)
         {
             await Answer(ctx, StatusCodes.Status400BadRequest, "The upload could not be read.");
@@ -384,40 +422,87 @@ public sealed class ProfileModule : IMessageModule
         }
         if (file.Length > MaxUploadBytes)
         {
-            await Answer(ctx, StatusCodes.Status413PayloadTooLarge, "The picture is too large.");
+            await TooLarge(ctx);
             return;
         }
         var bytes = new byte[file.Length];
         await using (var stream = file.OpenReadStream()) await stream.ReadExactlyAsync(bytes, ctx.RequestAborted);
-        var ext = PictureKind(bytes);
-        if (ext == null)
+        if (Reencode(bytes) is not var (ext, clean))
         {
-            await Answer(ctx, StatusCodes.Status415UnsupportedMediaType, "Only PNG or JPEG pictures are accepted.");
+            await Answer(ctx, StatusCodes.Status415UnsupportedMediaType, "Only whole PNG or JPEG pictures are accepted.");
             return;
         }
-        var name = "up_" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) + ext;
-        server.StorePicture(name, bytes);
-        await server.InvokeAsync(() => server.State.Profiles.UploadedPictures.Add(name));
+        var name = UploadPrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) + ext;
+        bool kept = false;
+        await server.InvokeAsync(() => kept = KeepUpload(server, uploader, name, clean));
+        if (!kept)
+        {
+            await Answer(ctx, StatusCodes.Status507InsufficientStorage, "No more pictures can be kept now.");
+            return;
+        }
         ctx.Response.StatusCode = StatusCodes.Status200OK;
         await ctx.Response.WriteAsJsonAsync(new JsonObject { ["image"] = name }, ctx.RequestAborted);
     }
 
-    /// <summary>".png" or ".jpg" for bytes that decode as such a picture of a sensible size; null otherwise.</summary>
-    public static string? PictureKind(byte[] bytes)
+    private static Task TooLarge(HttpContext ctx)
+    {
+        ctx.Response.Headers.Connection = "close";
+        return Answer(ctx, StatusCodes.Status413PayloadTooLarge, "The picture is too large.");
+    }
+
+    /// <summary>The account of the signed-in session that was given this token (dispatcher only).</summary>
+    private static string? AccountOfToken(LocalGameServer server, string token)
+    {
+        foreach (var s in server.Sessions)
+            if (s.Items.TryGetValue("token", out var t) && t is string given && given == token && server.State.SignedIn.TryGetValue(s.Sid, out var id))
+                return id;
+        return null;
+    }
+
+    /// <summary>Stores an upload for its account within the quotas (dispatcher only).</summary>
+    private static bool KeepUpload(LocalGameServer server, string accountId, string name, byte[] png)
+    {
+        var book = server.State.Profiles;
+        var mine = book.UploadsBy.TryGetValue(accountId, out var list) ? list : book.UploadsBy[accountId] = new List<string>();
+        string? current = book.Players.TryGetValue(accountId, out var p) ? p.Picture : null;
+        while (mine.Count >= Math.Max(1, server.Options.UploadsPerAccount) && mine.FirstOrDefault(n => n != current) is { } oldest)
+        {
+            mine.Remove(oldest);
+            book.UploadedPictures.Remove(oldest);
+            server.ForgetPicture(oldest);
+        }
+        if (book.UploadedPictures.Count >= server.Options.MaxStoredUploads) return false;
+        mine.Add(name);
+        book.UploadedPictures.Add(name);
+        server.StorePicture(name, png);
+        return true;
+    }
+
+    /// <summary>".png" or ".jpg" for bytes that decode whole as such a picture of a sensible size; null otherwise.</summary>
+    public static string? PictureKind(byte[] bytes) => Reencode(bytes)?.Ext;
+
+    /// <summary>
+    /// The picture decoded to its last row and encoded again in its own format, so a cut-off picture, or
+    /// one with other bytes after it, is refused or cleaned; null for anything that is not a whole picture.
+    /// </summary>
+    public static (string Ext, byte[] Bytes)? Reencode(byte[] bytes)
     {
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
         if (codec == null) return null;
         var size = codec.Info.Size;
         if (size.Width <= 0 || size.Height <= 0 || size.Width > MaxUploadSide || size.Height > MaxUploadSide) return null;
-        using var bmp = SKBitmap.Decode(codec);
-        if (bmp == null) return null;
-        return codec.EncodedFormat switch
+        var (ext, format, quality) = codec.EncodedFormat switch
         {
-            SKEncodedImageFormat.Png => ".png",
-            SKEncodedImageFormat.Jpeg => ".jpg",
-            _ => null,
+            SKEncodedImageFormat.Png => (".png", SKEncodedImageFormat.Png, 100),
+            SKEncodedImageFormat.Jpeg => (".jpg", SKEncodedImageFormat.Jpeg, 90),
+            _ => ("", SKEncodedImageFormat.Png, 0),
         };
+        if (ext.Length == 0) return null;
+        using var bmp = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (codec.GetPixels(bmp.Info, bmp.GetPixels()) != SKCodecResult.Success) return null;
+        using var encoded = bmp.Encode(format, quality);
+        return encoded == null ? null : (ext, encoded.ToArray());
     }
 
     private static Task Answer(HttpContext ctx, int status, string error)

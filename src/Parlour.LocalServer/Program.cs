@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Parlour.Client;
 using Parlour.LocalServer;
 
@@ -74,10 +75,20 @@ catch (IOException ex)
 }
 Console.WriteLine($"Parlour local server listening on {server.BaseUrl} (configuration {server.ConfigUrl}, socket {server.SocketUrl}{(encrypt ? ", encrypted" : "")})");
 var done = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
+// SIGTERM, SIGINT and SIGQUIT all stop the server cleanly: connections are closed, then the process ends.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var onQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
 await done.Task;
+await server.StopAsync();
+Console.WriteLine("Parlour local server stopped");
 return 0;
+
+void Stop(PosixSignalContext ctx)
+{
+    ctx.Cancel = true;
+    done.TrySetResult();
+}
 
 static int? Int(string? text, int min, int max) =>
     int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;

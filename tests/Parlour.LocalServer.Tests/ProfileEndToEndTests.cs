@@ -16,6 +16,7 @@ namespace Parlour.LocalServer.Tests;
 internal sealed class SignedInLobby : IAsyncDisposable
 {
     public const string Me = "u1";
+    public const string Token = "tok-" + Me;
 
     public LocalGameServer Server = null!;
     public LiveClient C = null!;
@@ -68,9 +69,10 @@ internal sealed class SignedInLobby : IAsyncDisposable
             var a = Server.State.Accounts[Me];
             data = new JsonObject { ["_id"] = a.Id, ["userName"] = a.Name, ["chips"] = a.Chips, ["ult"] = "guest" };
             ProfileModule.AddSignInFields(Server, a, data);
+            Server.Sessions.Single(x => x.Sid == Sid).Items["token"] = Token;
         });
         var reply = Replies.Success("GAME_LOGIN", data);
-        reply["token"] = "tok-" + Me;
+        reply["token"] = Token;
         int before = C.Routed.Count(m => (string?)m["en"] == "GAME_LOGIN");
         Server.Push(reply, Sid);
         C.Until(() => C.Routed.Count(m => (string?)m["en"] == "GAME_LOGIN") > before, "the sign-in answer");
@@ -214,7 +216,9 @@ public sealed class ProfileEndToEndTests
                 var part = new ByteArrayContent(bytes);
                 part.Headers.ContentType = new MediaTypeHeaderValue("image/png");
                 form.Add(part, "sampleFile", "../../etc/passwd.png");
-                using var resp = await http.PostAsync(l.Server.BaseUrl + "img/uploadImage", form);
+                using var post = new HttpRequestMessage(HttpMethod.Post, l.Server.BaseUrl + "img/uploadImage") { Content = form };
+                post.Headers.Add(ProfileModule.TokenHeader, SignedInLobby.Token);
+                using var resp = await http.SendAsync(post);
                 Assert.Equal(status, resp.StatusCode);
             }
             Assert.Equal(stored, await l.OnServer(st => st.Profiles.UploadedPictures.Count));
