@@ -10,11 +10,13 @@ internal sealed class HostilePeer : IAsyncDisposable
     public readonly ClientWebSocket Ws = new();
     private readonly byte[] _buffer = new byte[1 << 16];
 
-    public static async Task<HostilePeer> Open(LocalGameServer server, string? origin = null)
+    public static Task<HostilePeer> Open(LocalGameServer server, string? origin = null) => Open(server.SocketUrl, origin);
+
+    public static async Task<HostilePeer> Open(string socketUrl, string? origin = null)
     {
         var p = new HostilePeer();
         if (origin != null) p.Ws.Options.SetRequestHeader("Origin", origin);
-        await p.Ws.ConnectAsync(new Uri(server.SocketUrl), Timeout(10_000));
+        await p.Ws.ConnectAsync(new Uri(socketUrl), Timeout(10_000));
         Assert.StartsWith("0{", await p.Next()); // the open packet
         return p;
     }

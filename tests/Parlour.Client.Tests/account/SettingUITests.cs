@@ -53,8 +53,8 @@ public sealed class SettingUITests
     }
 
     [Theory]
-    [InlineData("privacy", "https://parlour.example/privacy-policy.html")]
-    [InlineData("term", "https://parlour.example/terms_conditions.html")]
+    [InlineData("privacy", "http://127.0.0.1:9/privacy-policy.html")]
+    [InlineData("term", "http://127.0.0.1:9/terms_conditions.html")]
     [InlineData("web", "https://parlour.example/")]
     [InlineData("contact", "https://parlour.example/contact")]
     [InlineData("email", "mailto:support@parlour.example?subject=Customer%20Support&body=Please%20Write%20Your%20Issues%20Here%20Of%20VoreDovaz%20Zelk%20")]
@@ -80,7 +80,7 @@ public sealed class SettingUITests
         f.Advance(0.5);
         s.OnSettingBtnClick("web");
         s.OnSettingBtnClick("privacy");
-        Assert.Equal(["https://parlour.example/privacy-policy.html"], launched);
+        Assert.Equal(["http://127.0.0.1:9/privacy-policy.html"], launched);
     }
 
     [Theory]
