@@ -16,6 +16,8 @@ public sealed class AppOptions
     public bool Bench { get; private set; }
     public int BenchFrames { get; private set; } = 600;
     public bool Verbose { get; private set; }
+    /// <summary>Set in the bench's own child runs: "signin" or "dashboard", the screen to time.</summary>
+    public string? BenchStartup { get; private set; }
 
     public const string Usage =
         "usage: Parlour.App [--headless] [--settings FILE] [--prefs-dir DIR] [--size WxH]\n" +
@@ -67,6 +69,10 @@ public sealed class AppOptions
                         o.BenchFrames = n;
                         i++;
                     }
+                    break;
+                case "--bench-startup":
+                    o.BenchStartup = Next();
+                    if (o.BenchStartup is not ("signin" or "dashboard")) throw new FormatException("--bench-startup needs signin or dashboard");
                     break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": throw new FormatException("help");

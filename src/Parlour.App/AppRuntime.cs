@@ -43,6 +43,17 @@ internal sealed class AppRuntime : IDisposable
         _world.Services.Set(_audio);
     }
 
+    public World World => _world;
+
+    /// <summary>The window while one runs.</summary>
+    public WindowHost? Window { get; private set; }
+
+    /// <summary>Called every frame after the script (the bench drives the screens with it).</summary>
+    public Action<World>? Driver { get; set; }
+
+    /// <summary>Called once the window host is made, before it opens.</summary>
+    public Action<WindowHost>? OnWindow { get; set; }
+
     public int Run(ScriptRunner? script)
     {
         IHost host;
@@ -62,6 +73,8 @@ internal sealed class AppRuntime : IDisposable
             }
             window = new WindowHost(_world, _opts.Width, _opts.Height) { BeforeClose = () => _audio.Dispose() };
             host = window;
+            Window = window;
+            OnWindow?.Invoke(window);
         }
         Shots.Host = host;
 
@@ -100,6 +113,7 @@ internal sealed class AppRuntime : IDisposable
                 script.Tick(w);
                 if (script.Finished && quitAfterFrames < 0) quitAfterFrames = 2;
             }
+            Driver?.Invoke(w);
         };
 
         int code;

@@ -17,7 +17,7 @@ catch (FormatException ex)
 
 Log.ToConsole = opts.Verbose;
 Log.ErrorsToConsole = true;
-if (opts.Bench) return opts.Headless ? Bench.RunHeadless(opts.BenchFrames) : Bench.RunWindow(opts.BenchFrames);
+if (opts.Bench) return opts.Headless ? Bench.RunHeadless(opts.BenchFrames) : ScreenBench.Run(opts);
 
 ScriptRunner? script = null;
 if (opts.ScriptFile != null)
@@ -48,4 +48,4 @@ await using var local = await LocalServerHost.StartIfWanted(settings);
 // The in-process server checks the desktop store's receipts with this install's key.
 local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(opts.PrefsDir)));
 using var app = new AppRuntime(opts, settings);
-return app.Run(script);
+return opts.BenchStartup != null ? ScreenBench.Startup(opts.BenchStartup, app) : app.Run(script);

@@ -39,6 +39,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly ConcurrentDictionary<string, byte[]> _pictures = new();
     private readonly ConcurrentDictionary<string, byte[]> _generated = new();
     private readonly ConcurrentDictionary<IPAddress, int> _perAddress = new();
+    private readonly List<IMessageModule> _modules = new();
     private WebApplication? _app;
     private Channel<Action>? _work;
     private Task? _dispatcher;
@@ -55,6 +56,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         _received = new KeptLines(() => Options.KeepFrames, () => Options.KeepFrameChars, () => Options.KeepChars);
         _sent = new KeptLines(() => Options.KeepFrames, () => Options.KeepFrameChars, () => Options.KeepChars);
         _log = new KeptLines(() => 2000, () => LogLineChars, () => 2000L * LogLineChars);
+        Chips = new ChipsLedger(this);
         Router = new MessageRouter();
         AddModule(new CoreModule());
         foreach (var m in ServerModules.All(this)) AddModule(m);
@@ -67,6 +69,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     public MessageRouter Router { get; }
 
     public ServerState State { get; } = new();
+
+    /// <summary>Every change of a player's chips goes through here (see <see cref="ChipsLedger"/>).</summary>
+    public ChipsLedger Chips { get; }
 
     public int Port { get; private set; }
 
@@ -109,7 +114,14 @@ public sealed class LocalGameServer : IAsyncDisposable
     /// <summary>Raised (on a server thread) for every received frame, with the session id.</summary>
     public event Action<string, string>? FrameReceived;
 
-    public void AddModule(IMessageModule module) => module.Register(Router);
+    public void AddModule(IMessageModule module)
+    {
+        module.Register(Router);
+        _modules.Add(module);
+    }
+
+    /// <summary>The message modules, in the order they were added.</summary>
+    public IReadOnlyList<IMessageModule> Modules => _modules;
 
     public void ClearFrames()
     {

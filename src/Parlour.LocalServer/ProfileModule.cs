@@ -171,11 +171,15 @@ public sealed class ProfileModule : IMessageModule
             s.Send(Replies.Failure(r.En, problem));
             return;
         }
+        if (charge > 0 && !_server.Chips.TryDebit(a.Id, charge, "rename", push: false))
+        {
+            s.Send(Replies.Failure(r.En, $"You need {charge.ToString(CultureInfo.InvariantCulture)} chips to change your name again."));
+            return;
+        }
         a.Name = name;
         p.FreeNameEdited = true;
-        a.Chips -= charge;
         s.Send(Replies.Success(r.En, new JsonObject(), "Name updated."));
-        if (charge > 0) SendChips(s, a);
+        if (charge > 0) _server.Chips.Push(a.Id);
     }
 
     private void ChangePicture(ClientSession s, Request r)
@@ -232,12 +236,12 @@ public sealed class ProfileModule : IMessageModule
         }
         int day = RunDays(p, now, table.Count);
         double amount = table[day];
-        a.Chips += amount;
+        _server.Chips.Credit(a.Id, amount, "daily bonus", push: false);
         p.BonusDays = day + 1;
         p.LastBonusAt = now;
         p.NextBonusAt = now + BonusInterval;
         s.Send(Replies.Success(r.En, new JsonObject { ["bonus"] = amount }, "Daily bonus collected."));
-        SendChips(s, a);
+        _server.Chips.Push(a.Id);
     }
 
     /// <summary>Raises the player of the session one level, credits the level's bonus and tells him.</summary>
@@ -247,9 +251,9 @@ public sealed class ProfileModule : IMessageModule
         var p = server.State.Profiles.Of(a);
         p.Level++;
         double bonus = LevelBonus(p.Level);
-        a.Chips += bonus;
+        server.Chips.Credit(a.Id, bonus, "level bonus", push: false);
         session.Send(Replies.Success("LevelUp", new JsonObject { ["bonusChips"] = bonus }));
-        SendChips(session, a);
+        server.Chips.Push(a.Id);
     }
 
     public static double LevelBonus(int level) => 1000.0 * Math.Max(1, level);
@@ -317,10 +321,10 @@ public sealed class ProfileModule : IMessageModule
         }
         double bonus = Config("referralBonus", 0);
         p.ReferredBy = owner;
-        a.Chips += bonus;
-        if (State.Accounts.TryGetValue(owner!, out var friend)) friend.Chips += bonus;
+        _server.Chips.Credit(a.Id, bonus, "referral", push: false);
+        _server.Chips.Credit(owner!, bonus, "referral", push: false);
         s.Send(Replies.Success(r.En, data, $"Referral code accepted: {bonus.ToString(CultureInfo.InvariantCulture)} chips added."));
-        if (bonus > 0) SendChips(s, a);
+        if (bonus > 0) _server.Chips.Push(a.Id);
     }
 
     private void RedeemGiftCode(ClientSession s, Request r)
@@ -525,8 +529,6 @@ public sealed class ProfileModule : IMessageModule
         profile = null!;
         return false;
     }
-
-    private static void SendChips(ClientSession s, Account a) => s.Send(Replies.Success("UC", new JsonObject { ["chips"] = a.Chips }));
 
     private double Config(string key, double fallback)
     {

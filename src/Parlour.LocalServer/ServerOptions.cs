@@ -72,4 +72,7 @@ public sealed class ServerOptions
 
     /// <summary>How long a one-time code can be used.</summary>
     public TimeSpan OtpLifetime { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>How the house tables run: clock, speed, seed, forced outcomes, robots, limits.</summary>
+    public Tables.TableOptions Tables { get; set; } = new();
 }

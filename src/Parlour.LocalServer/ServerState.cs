@@ -50,6 +50,9 @@ public sealed class TableState
     /// <summary>The game's own "GT" snapshot; a plain one when the game module sets none.</summary>
     public Func<TableState, System.Text.Json.Nodes.JsonObject>? Snapshot { get; set; }
 
+    /// <summary>A running game's own way to seat a switching player at another of its tables; null for the plain way.</summary>
+    public Action<ClientSession, Account>? SwitchTo { get; set; }
+
     /// <summary>The seat index of an account, or -1.</summary>
     public int SeatOf(string accountId) => Seats.IndexOf(accountId);
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using Parlour.Client;
 
 namespace Parlour.LocalServer;
 
@@ -68,12 +67,11 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
                 return;
             }
         }
-        else if (ult is StandInAccounts.Facebook or StandInAccounts.Google or StandInAccounts.Apple)
+        else if (StandInProviders.IsProvider(ult))
         {
-            var idKey = ult switch { StandInAccounts.Facebook => "fid", StandInAccounts.Google => "gid", _ => "aid" };
+            var idKey = ult switch { StandInProviders.Facebook => "fid", StandInProviders.Google => "gid", _ => "aid" };
             var providerId = Text(d, idKey);
-            var issued = StandInAccounts.Find(ult, providerId);
-            if (issued == null)
+            if (!StandInProviders.WasIssued(ult, providerId))
             {
                 session.Send(Replies.Failure(req.En, "This account could not be verified. Please sign in again."));
                 return;
@@ -82,7 +80,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             if (account == null)
             {
                 var name = Text(d, "un").Trim();
-                account = NewAccount(ult, name.Length > 0 ? name : issued.Name, device);
+                account = NewAccount(ult, name.Length > 0 ? name : StandInProviders.NameOf(providerId), device);
                 account.ProviderId = providerId;
                 account.Email = Text(d, "email");
                 if (Text(d, "pp") is { Length: > 0 } pp) State.Profiles.Of(account).Picture = pp;
@@ -229,6 +227,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         var data = SignInData(account, created);
         ProfileModule.AddSignInFields(server, account, data);
         StoreTransferModule.AddSignInFields(server, account, data);
+        Tables.TablesModule.AddSignInFields(server, account, data);
         var reply = Replies.Success("GAME_LOGIN", data);
         reply["token"] = token;
         session.Send(reply);
@@ -242,11 +241,11 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         ["email"] = a.Email,
         ["chips"] = a.Chips,
         ["mobile"] = a.Mobile,
-        ["gid"] = a.Kind == StandInAccounts.Google ? a.ProviderId : "",
-        ["aid"] = a.Kind == StandInAccounts.Apple ? a.ProviderId : "",
-        ["fid"] = a.Kind == StandInAccounts.Facebook ? a.ProviderId : "",
+        ["gid"] = a.Kind == StandInProviders.Google ? a.ProviderId : "",
+        ["aid"] = a.Kind == StandInProviders.Apple ? a.ProviderId : "",
+        ["fid"] = a.Kind == StandInProviders.Facebook ? a.ProviderId : "",
         ["new"] = created,
-        ["ult"] = a.Kind is StandInAccounts.Facebook or StandInAccounts.Google or StandInAccounts.Apple ? a.Kind : "guest",
+        ["ult"] = StandInProviders.IsProvider(a.Kind) ? a.Kind : "guest",
         ["isMobile"] = a.Kind == "mobile",
         ["tbid"] = "",
         ["play_type"] = "",

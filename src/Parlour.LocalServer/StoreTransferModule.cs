@@ -6,8 +6,8 @@ namespace Parlour.LocalServer;
 
 /// <summary>
 /// The store, chip transfers between players, chips protection and the transfer history.
-/// Every chip movement goes through <c>Credit</c> and <c>Debit</c>, which never let a balance go
-/// below zero, and every balance change is pushed as "UC" to the account's sessions.
+/// Every chip movement goes through the server's <see cref="ChipsLedger"/>, which never lets a balance
+/// go below zero, and every balance change is pushed as "UC" to the account's sessions.
 /// </summary>
 public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
 {
@@ -84,10 +84,9 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             return;
         }
         T.Credited[txn] = new CreditedReceipt(txn, me.Id, planId, pack.Amount, State.Now);
-        Credit(me, pack.Amount);
         session.Send(Replies.Success(req.En, new JsonObject { ["TransactionID"] = txn },
             $"{pack.Amount.ToString("#,0", CultureInfo.InvariantCulture)} chips were added to your account."));
-        PushChips(me);
+        server.Chips.Credit(me.Id, pack.Amount, "purchase");
     }
 
     private static void HpFailure(ClientSession session, string txn, string message)
@@ -165,7 +164,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         }
         double fee = free ? 0 : Fee(gross);
         double before = me.Chips;
-        if (!Debit(me, gross))
+        if (!server.Chips.TryDebit(me.Id, gross, "transfer", push: false))
         {
             session.Send(Replies.Failure(req.En, "You don't have enough chips."));
             return;
@@ -184,9 +183,8 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         T.Transfers.Add(t);
         session.Send(Replies.Success(req.En, new JsonObject { ["_id"] = t.Id }, "Chips sent. They wait for the receiver to collect them."));
         PushChips(me);
-        foreach (var s in SessionsOf(other.Id))
-            s.Send(Replies.Success("chipsTransfer", new JsonObject { ["_id"] = t.Id },
-                $"{me.Name} sent you {t.Net.ToString("#,0", CultureInfo.InvariantCulture)} chips. Collect them in Chips Transfer."));
+        server.Chips.PushMessage(other.Id, Replies.Success("chipsTransfer", new JsonObject { ["_id"] = t.Id },
+            $"{me.Name} sent you {t.Net.ToString("#,0", CultureInfo.InvariantCulture)} chips. Collect them in Chips Transfer."));
     }
 
     private void NotificationData(ClientSession session, Request req)
@@ -211,17 +209,15 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             t.Status = "cancelled";
             if (State.Accounts.TryGetValue(t.SenderId, out var sender))
             {
-                Credit(sender, t.Gross);
-                PushChips(sender);
+                server.Chips.Credit(sender.Id, t.Gross, "transfer declined");
             }
             session.Send(Replies.Success(req.En, new JsonObject { ["_id"] = t.Id }, "The chips went back to the sender."));
             return;
         }
         t.Status = "accepted";
         t.Accepted = State.Now;
-        Credit(me, t.Net);
         session.Send(Replies.Success(req.En, new JsonObject { ["_id"] = t.Id }, "Chips collected."));
-        PushChips(me);
+        server.Chips.Credit(me.Id, t.Net, "transfer collected");
     }
 
     private void CancelTransfer(ClientSession session, Request req)
@@ -232,9 +228,8 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         if (t.Status != "pending") { session.Send(Replies.Failure(req.En, "This transfer was already settled.")); return; }
         if (!GiftCardActive(me)) { session.Send(Replies.Failure(req.En, "Only an active gift card lets you cancel a transfer.")); return; }
         t.Status = "cancelled";
-        Credit(me, t.Gross);
         session.Send(Replies.Success(req.En, new JsonObject { ["_id"] = t.Id }, "The transfer was cancelled and the chips are back."));
-        PushChips(me);
+        server.Chips.Credit(me.Id, t.Gross, "transfer cancelled");
     }
 
     private void History(ClientSession session, Request req)
@@ -412,29 +407,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
 
     private double Fee(double gross) => Math.Floor(gross * T.FeeRate);
 
-    private static void Credit(Account a, double chips)
-    {
-        if (double.IsFinite(chips) && chips > 0) a.Chips += chips;
-    }
-
-    /// <summary>Takes chips only when the balance holds them.</summary>
-    private static bool Debit(Account a, double chips)
-    {
-        if (!double.IsFinite(chips) || chips <= 0 || chips > a.Chips) return false;
-        a.Chips -= chips;
-        return true;
-    }
-
-    private IEnumerable<ClientSession> SessionsOf(string accountId)
-    {
-        foreach (var s in server.Sessions)
-            if (State.SignedIn.TryGetValue(s.Sid, out var id) && id == accountId) yield return s;
-    }
-
-    private void PushChips(Account a)
-    {
-        foreach (var s in SessionsOf(a.Id)) s.Send(Replies.Success("UC", new JsonObject { ["chips"] = a.Chips }));
-    }
+    private void PushChips(Account a) => server.Chips.Push(a.Id);
 
     private JsonObject Record(ChipTransfer t)
     {

@@ -104,6 +104,11 @@ public sealed class TableFrameModule(LocalGameServer server) : IMessageModule
         if (!Resolve(s, r, "tbId", out var me, out var table, out var fail)) { s.Send(fail!); return; }
         Broadcast(table!, LeaveMessage(me!, table!, standUp: false, switching: true));
         Remove(table!, me!.Id);
+        if (table!.SwitchTo != null)
+        {
+            table.SwitchTo(s, me);
+            return;
+        }
 
         var next = State.Tables.Values.FirstOrDefault(t => t != table && t.Game == table!.Game && t.BootValue == table.BootValue && t.HostId == null && FreeSeat(t) >= 0)
             ?? NewTable(table!);
@@ -171,6 +176,7 @@ public sealed class TableFrameModule(LocalGameServer server) : IMessageModule
             ["standUp"] = standUp,
             ["switchTable"] = switching,
             ["winChips"] = Won(table, a),
+            ["chips"] = a.Chips,
             ["si"] = table.SeatOf(a.Id),
             ["isComputer"] = 0,
         }, game: table.Game);

@@ -28,9 +28,7 @@ internal sealed class LiveClient : IDisposable
         configure?.Invoke(settings);
         World.Services.Set(settings);
         GS.InternetOverride = true;
-        var gsObj = World.CreateObject("GS");
-        Gs = gsObj.AddComponent<GS>();
-        GameServerEvents.CreateAll(gsObj);
+        Gs = ClientBoot.BuildState(World);
         var net = World.CreateObject("SocketHandler");
         net.AddComponent<SocketIOComponent>().retryDelay = 50;
         Net = net.AddComponent<SocketHandler>();

@@ -232,9 +232,16 @@ public sealed class HostileTransportTests
         foreach (var en in s.Router.Names.Where(n => n != "deleteAccount"))
         {
             await p.Send("42[\"req\",{\"en\":\"" + en + "\",\"did\":\"d\\ud800\",\"token\":\"\\udfff\",\"data\":{\"\\ud800k\":\"\\ud800\",\"un\":\"\\udbff\",\"mobile\":\"\\ud800\",\"password\":\"\\ud800\",\"pp\":\"\\ud800\",\"_id\":\"\\ud800\",\"uniqueId\":\"\\ud800\",\"code\":\"\\ud800\"}}]");
-            var reply = await p.Reply(en);
-            Assert.NotEqual("The server could not handle this request.", (string?)reply["message"]);
         }
+        // requests of one connection are handled in order: the last reply comes after all the others
+        await p.Req("shopList", null);
+        var seen = new List<string>();
+        while (await p.Next() is { } f)
+        {
+            seen.Add(f);
+            if (f.Contains("\"en\":\"shopList\"", StringComparison.Ordinal)) break;
+        }
+        Assert.DoesNotContain(seen, f => f.Contains("could not handle", StringComparison.Ordinal));
         Assert.DoesNotContain(s.LogLines, l => l.Contains("failed:", StringComparison.Ordinal));
     }
 

@@ -71,9 +71,9 @@ public sealed class LobbyEndToEndTests
             Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
         Assert.Equal("tok-7", (string?)Received(server, "selectTableAndJoin")!["token"]);
 
-        Click(c, host, "andarbahar");
+        Click(c, host, "luckyWar");
         c.Until(() => c.Platform.Dialogs.Count(d => d.Message == LobbyModule.NoTable) == 2, "the second refusal");
-        Assert.Equal("""{"_ip":0,"game":"andarbahar","bv":20000,"ms":5}""", Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
+        Assert.Equal("""{"_ip":0,"game":"luckyWar","bv":1000,"ms":5}""", Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
     }
 
     [Fact]

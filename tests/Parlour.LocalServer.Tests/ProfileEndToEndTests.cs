@@ -52,9 +52,9 @@ internal sealed class SignedInLobby : IAsyncDisposable
         {
             if (GS.IsFailure(m)) return;
             var en = GS.STRING_ParseAndGetValue(m, "en", "");
-            if (en == "userProfile") ProfileUI.Open(m["data"] as JsonObject);
-            else if (en is "leaderBoard" or "leaderBoardWinRatio") LeaderboardUI.Open(en, m["data"]);
-            else if (en == "validateReferralCode" && GS.BOOL_ParseAndGetValue(m["data"] as JsonObject, "isValid", false)) ReferAndEarn.OnValidatedCode(m["data"] as JsonObject);
+            if (en == "userProfile") ProfileUI.Open(PlayerRecord.Read(m["data"] as JsonObject));
+            else if (en is "leaderBoard" or "leaderBoardWinRatio") LeaderboardUI.Open(en, PlayerRecord.ReadList(m["data"]));
+            else if (en == "validateReferralCode" && GS.BOOL_ParseAndGetValue(m["data"] as JsonObject, "isValid", false)) ReferAndEarn.OnValidatedCode(ReferralCheck.Read(m["data"] as JsonObject));
         };
         GS.OnSocketResponse += l._dashboard;
         return l;

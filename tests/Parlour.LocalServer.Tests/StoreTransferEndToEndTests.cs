@@ -31,9 +31,7 @@ internal sealed class StoreClient : IDisposable
         settings.PointLocalAt(server.BaseUrl);
         World.Services.Set(settings);
         GS.InternetOverride = true;
-        var gsObj = World.CreateObject("GS");
-        Gs = gsObj.AddComponent<GS>();
-        GameServerEvents.CreateAll(gsObj);
+        Gs = ClientBoot.BuildState(World);
         Iap = World.CreateObject("InAppManager").AddComponent<InAppManager>();
         var net = World.CreateObject("SocketHandler");
         net.AddComponent<SocketIOComponent>().retryDelay = 50;

@@ -20,29 +20,33 @@ public static class GameEmblems
 
     private sealed record Entry(Swatch Theme, string Tagline, Action<SKCanvas> Draw);
 
-    private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Entry> Entries = GameCatalogue.All.ToDictionary(
+        r => r.Key.ToLowerInvariant(), r => new Entry(Swatch.Hex(r.Theme), r.Tagline, Painter(r.Emblem)), StringComparer.Ordinal);
+
+    private static Action<SKCanvas> Painter(GameEmblem e) => e switch
     {
-        ["voredovaz"] = new(Swatch.Hex(0xD8283E), "Teen Patti", TeenPatti),
-        ["classic10"] = new(Swatch.Hex(0xB0123A), "Teen Patti · 10 seats", Classic10),
-        ["andarbahar"] = new(Swatch.Hex(0xF07C1E), "Live cards", AndarBahar),
-        ["andarbaharpvp"] = new(Swatch.Hex(0xE2561B), "Host your table", c => { AndarBahar(c); HostBadge(c); }),
-        ["luckywar"] = new(Swatch.Hex(0x3F7BD8), "High card wins", LuckyWar),
-        ["casinopvp"] = new(Swatch.Hex(0x7A3BD0), "Host your table", c => { LuckyWar(c); HostBadge(c); }),
-        ["sevenupdown"] = new(Swatch.Hex(0x14A89A), "Dice", SevenUpDown),
-        ["jhandimunda"] = new(Swatch.Hex(0xF2A51F), "Dice", JhandiMunda),
-        ["tarvo"] = new(Swatch.Hex(0x2E9BEA), "Crash", Tarvo),
-        ["poker"] = new(Swatch.Hex(0x1E9E52), "Texas Hold'em", c => Poker(c, false)),
-        ["pokerpro"] = new(Swatch.Hex(0x0F7A55), "Hold'em · 7 seats", c => Poker(c, true)),
-        ["dragon"] = new(Swatch.Hex(0xE0412B), "Versus", Dragon),
-        ["kingvsqueen"] = new(Swatch.Hex(0x8E3BC9), "Versus", KingVsQueen),
-        ["baccarat"] = new(Swatch.Hex(0x2D5BC8), "Player or Banker", Baccarat),
-        ["32cards"] = new(Swatch.Hex(0xC8347E), "Highest total wins", Cards32),
-        ["crazywin"] = new(Swatch.Hex(0xE8308C), "Cards", CrazyWin),
-        ["roulette"] = new(Swatch.Hex(0x1C8C4A), "European wheel", Roulette),
-        ["miniroulette"] = new(Swatch.Hex(0x6DB82A), "Wheel of ten", MiniRoulette),
-        ["captainwheel"] = new(Swatch.Hex(0x1B8FA8), "Wheel", CaptainWheel),
-        ["jqk"] = new(Swatch.Hex(0x4B47D6), "Wheel", Jqk),
-        ["wingolottery"] = new(Swatch.Hex(0x9B35D8), "Colour lottery", Wingo),
+        GameEmblem.TeenPatti => TeenPatti,
+        GameEmblem.Classic10 => Classic10,
+        GameEmblem.AndarBahar => AndarBahar,
+        GameEmblem.AndarBaharHost => c => { AndarBahar(c); HostBadge(c); },
+        GameEmblem.LuckyWar => LuckyWar,
+        GameEmblem.LuckyWarHost => c => { LuckyWar(c); HostBadge(c); },
+        GameEmblem.SevenUpDown => SevenUpDown,
+        GameEmblem.JhandiMunda => JhandiMunda,
+        GameEmblem.Tarvo => Tarvo,
+        GameEmblem.Poker => c => Poker(c, false),
+        GameEmblem.PokerPro => c => Poker(c, true),
+        GameEmblem.Dragon => Dragon,
+        GameEmblem.KingVsQueen => KingVsQueen,
+        GameEmblem.Baccarat => Baccarat,
+        GameEmblem.Cards32 => Cards32,
+        GameEmblem.CrazyWin => CrazyWin,
+        GameEmblem.Roulette => Roulette,
+        GameEmblem.MiniRoulette => MiniRoulette,
+        GameEmblem.CaptainWheel => CaptainWheel,
+        GameEmblem.Jqk => Jqk,
+        GameEmblem.Wingo => Wingo,
+        _ => Generic,
     };
 
     /// <summary>The game keys that have an emblem, lower-cased.</summary>

@@ -6,26 +6,17 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>Account security: chips protection on (a password typed twice) or off (after the password prompt).</summary>
-public sealed class AccountSecurity : Component, IClosable
+public sealed class AccountSecurity : Singleton<AccountSecurity>, IClosable
 {
-    public static AccountSecurity? Inst;
-
     public SceneObject? UI, popup, chipsProtection, setPassword, checkMark1, checkMark2;
     public InputField? password, confirmPassword;
     private bool _closing;
     private SceneObject? _about;
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>The profile's "security" action.</summary>
     public static AccountSecurity Open()
     {
-        if (Exists(Inst) && !Inst!._closing) return Inst;
+        if (Inst is { _closing: false } open) return open;
         return Create(LobbyPopup.Parent());
     }
 
@@ -143,9 +134,9 @@ public sealed class AccountSecurity : Component, IClosable
     public void OnClose() => Close();
 
     /// <summary>A successful "enableGoldProtection": the server's new setting.</summary>
-    public void enabledGoldProtection(JsonObject? data)
+    public void enabledGoldProtection(GoldProtectionState data)
     {
-        bool on = GS.BOOL_ParseAndGetValue(data, "enabled", false);
+        bool on = data.Enabled;
         ShowChecks(on);
         setPassword?.SetActive(false);
         if (GS.Inst != null) GS.Inst._isChipsProtection = on;
@@ -161,6 +152,6 @@ public sealed class AccountSecurity : Component, IClosable
         float t = PopupLook.Transition;
         UI?.TweenFade(0, t);
         Destroy(gameObject, t);
-        if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OnDashboardBtnClick("profile");
+        DashboardUI.Inst?.OnDashboardBtnClick("profile");
     }
 }

@@ -40,7 +40,7 @@ public sealed class AllGamesButton : Component
 
     public void OnClick()
     {
-        if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OnPlayNow(gameName);
+        DashboardUI.Inst?.OnPlayNow(gameName);
     }
 
     /// <summary>The tile of an active game (<paramref name="upcoming"/> false) or of any other game.</summary>

@@ -6,10 +6,8 @@ namespace Parlour.Client;
 /// The Apple bridge: runs Sign in with Apple, stores the account in the "apple" preferences and
 /// signs in with them. Only an Apple id credential with a real user id signs anyone in.
 /// </summary>
-public sealed class AppleSignInManager : Component
+public sealed class AppleSignInManager : Singleton<AppleSignInManager>
 {
-    public static AppleSignInManager? Inst;
-
     public const string AppleUserIdKey = "AppleUserId";
     public const string FailedText = "Sign in with Apple failed";
 
@@ -20,7 +18,6 @@ public sealed class AppleSignInManager : Component
 
     protected override void Awake()
     {
-        Inst = this;
         // Apple sign-in is not offered on Android: the bridge removes itself.
         if (OperatingSystem.IsAndroid()) Destroy(gameObject);
     }
@@ -112,6 +109,6 @@ public sealed class AppleSignInManager : Component
         }
         prefs.Save();
         gs.session = GameSession.apple;
-        if (Exists(LoginUI.Inst)) LoginUI.Inst!.AppleLogin();
+        LoginUI.Inst?.AppleLogin();
     }
 }

@@ -40,6 +40,6 @@ public sealed class AvtarCell : Component
     public void OnClick()
     {
         ShowTick(true);
-        if (Exists(ProfileUI.Inst)) ProfileUI.Inst!.OnProfileSelected(this);
+        ProfileUI.Inst?.OnProfileSelected(this);
     }
 }

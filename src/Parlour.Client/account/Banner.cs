@@ -8,17 +8,13 @@ namespace Parlour.Client;
 /// only while the ticker is at full scale; it starts hidden until
 /// <see cref="showBanner"/>.
 /// </summary>
-public sealed class Banner : Component
+public sealed class Banner : Singleton<Banner>
 {
-    public static Banner? Inst;
-
     /// <summary>The moving text's rect; its label shows the message.</summary>
     public SceneObject? text;
 
     /// <summary>Units per second; never more than 1.5 units in one frame.</summary>
     public int speed = 1;
-
-    protected override void Awake() => Inst = this;
 
     public void showBanner(string broadCast_BAR_MSG)
     {

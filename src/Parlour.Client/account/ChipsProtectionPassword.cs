@@ -9,12 +9,10 @@ namespace Parlour.Client;
 /// The chips-protection password prompt: before a transfer ("chipsTransfer") or before protection
 /// is switched off ("disabledPassword"). The server checks the password.
 /// </summary>
-public sealed class ChipsProtectionPassword : Component, IClosable
+public sealed class ChipsProtectionPassword : Singleton<ChipsProtectionPassword>, IClosable
 {
     public const string ChipsTransferMode = "chipsTransfer";
     public const string DisableMode = "disabledPassword";
-
-    public static ChipsProtectionPassword? Inst;
 
     public SceneObject? UI, popup;
     public InputField? password;
@@ -22,17 +20,10 @@ public sealed class ChipsProtectionPassword : Component, IClosable
     public string screenType = "";
     private bool _closing, _verified;
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>Opens the prompt where it is seen: the dashboard's popups, or the table's.</summary>
     public static ChipsProtectionPassword Open(string mode)
     {
-        if (Exists(Inst) && !Inst!._closing) return Inst;
+        if (Inst is { _closing: false } open) return open;
         var p = Create(LobbyPopup.Parent());
         p.Init(mode);
         return p;
@@ -104,8 +95,8 @@ public sealed class ChipsProtectionPassword : Component, IClosable
         gs.Prefs.SetInt("chipsProtectionPassSave", 1);
         gs.Prefs.Save();
         gs._isSaveedChipsProtectionPass = true;
-        if (screenType == ChipsTransferMode && Exists(ChipsTransferConfirm.Inst)) ChipsTransferConfirm.Inst!.transferAmount();
-        if (screenType == DisableMode && Exists(AccountSecurity.Inst))
+        if (screenType == ChipsTransferMode) ChipsTransferConfirm.Inst?.transferAmount();
+        if (screenType == DisableMode && AccountSecurity.Inst != null)
         {
             PreLoader.EnablePreloader("", 10);
             gs.SocketHandler_OnSocketEmit("enableGoldProtection", new JsonObject { ["password"] = "", ["enabled"] = false });

@@ -6,10 +6,8 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The last look before chips leave: recipient, amount, the server's fee and what arrives.</summary>
-public sealed class ChipsTransferConfirm : Component
+public sealed class ChipsTransferConfirm : Singleton<ChipsTransferConfirm>
 {
-    public static ChipsTransferConfirm? Inst;
-
     public SceneObject? _BG, profile;
     public Label? nameText, idText, amountText, chargesAmount, finalAmount;
     /// <summary>In crores, as sent.</summary>
@@ -17,13 +15,6 @@ public sealed class ChipsTransferConfirm : Component
     public string uniqueIdStr = "";
     public bool isCharged;
     private bool _done;
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
 
     public static ChipsTransferConfirm Create(SceneObject parent)
     {
@@ -105,7 +96,7 @@ public sealed class ChipsTransferConfirm : Component
         var body = new JsonObject { ["uniqueId"] = uniqueIdStr, ["chips"] = amount, ["free_tf"] = !isCharged };
         ChipsTransferPopup.AddTableId(body);
         gs.SocketHandler_OnSocketEmit("requestChipsTransfer", body);
-        if (Exists(ChipsTransferPopup.Inst)) ChipsTransferPopup.Inst!.ClearForm();
+        ChipsTransferPopup.Inst?.ClearForm();
         Close();
     }
 

@@ -12,14 +12,12 @@ namespace Parlour.Client;
 /// incoming transfers to collect, and the receipt with its picture to share. A transfer can be
 /// asked for only once the server has checked the very id typed in the field.
 /// </summary>
-public sealed class ChipsTransferPopup : Component, IClosable
+public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosable
 {
     /// <summary>The form's amounts are crores: 1 is 10,000,000 chips.</summary>
     public const double Crore = 10_000_000;
 
     public const string NoGiftCard = "No active gift card. Tap here to active gift card.";
-
-    public static ChipsTransferPopup? Inst;
 
     public InputField? uniqueId, chips;
     public Label? userName, giftCardTimer, chipsHint, myChips;
@@ -43,13 +41,6 @@ public sealed class ChipsTransferPopup : Component, IClosable
         public SceneObject? senderProfile, receipientProfile;
     }
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     // ---- opening ----
 
     /// <summary>The dashboard's and the profile's "chipsTransfer" action: asks for the transfers, which opens or refreshes the screen.</summary>
@@ -64,20 +55,20 @@ public sealed class ChipsTransferPopup : Component, IClosable
     /// <summary>The table menu's "chipsTransfer" action: asks only when the screen is not open.</summary>
     public static void OpenFromTable()
     {
-        if (!Exists(Inst)) Open();
+        if (Inst == null) Open();
     }
 
     /// <summary>The router's "getNotificationData" answer: makes the screen when there is none, then fills it.</summary>
     public static void Show(JsonNode? data)
     {
-        if (!Exists(Inst)) Create(LobbyPopup.Parent());
+        if (Inst == null) Create(LobbyPopup.Parent());
         Inst!.Init(data);
     }
 
     /// <summary>The router's failed "validateUniqueId": that check is over.</summary>
     public static void OnCheckFailed()
     {
-        if (Exists(Inst)) Inst!._checksPending = Math.Max(0, Inst._checksPending - 1);
+        if (Inst is { } open) open._checksPending = Math.Max(0, open._checksPending - 1);
     }
 
     /// <summary>Adds the current table's id to a body when the player is at a table.</summary>
@@ -272,7 +263,7 @@ public sealed class ChipsTransferPopup : Component, IClosable
         if (recipient == null) return;
         var answered = GS.STRING_ParseAndGetValue(answer, "uniqueId", "");
         if (answered.Length > 0 && answered != GS.STRING_ParseAndGetValue(recipient, "uniqueId", "")) return;
-        if (Exists(ChipsTransferConfirm.Inst)) Destroy(ChipsTransferConfirm.Inst!.gameObject);
+        Destroy(ChipsTransferConfirm.Inst?.gameObject);
         var confirm = ChipsTransferConfirm.Create(gameObject);
         confirm.Init(recipient, answer);
     }

@@ -10,12 +10,10 @@ namespace Parlour.Client;
 /// is due and the countdown to the next one otherwise. The server decides and credits the amount; the
 /// client only asks ("collectSpinerBonus") and shows the state of the last sign-in.
 /// </summary>
-public sealed class DailyRewardsUI : Component, IClosable
+public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
 {
     public const int Days = 7;
     public const double DayLength = 86400;
-
-    public static DailyRewardsUI? Inst;
 
     public SceneObject? popup, storeOBJ, timerObj, tiles;
     public Button? btnclaim;
@@ -30,14 +28,12 @@ public sealed class DailyRewardsUI : Component, IClosable
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (Exists(Inst) && !Inst!._closing) return Inst;
+        if (Inst is { _closing: false } open) return open;
         var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(DailyRewardsUI));
         var ui = root.AddComponent<DailyRewardsUI>();
         ui.Build(root);
         return ui;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

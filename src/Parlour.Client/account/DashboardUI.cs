@@ -13,10 +13,8 @@ namespace Parlour.Client;
 /// A permanent screen that hides by shrinking; it also hosts the lobby popups
 /// and the router's callbacks for them.
 /// </summary>
-public sealed class DashboardUI : Component
+public sealed class DashboardUI : Singleton<DashboardUI>
 {
-    public static DashboardUI? Inst;
-
     public const float HiddenScale = 0.001f;
     public const string SupportMailBody = "Please Write Your Issues Here Of VoreDovaz Zelk ";
 
@@ -54,7 +52,7 @@ public sealed class DashboardUI : Component
     public List<SceneObject> _curveDailyBonusRef = new();
     public List<Vector3> _dailyBonusPath = new();
     public string lastCode = "";
-    public JsonObject referraldata = new();
+    public ReferralCheck? referraldata;
     public bool isReferalValidated;
     public Button? btnValidate;
     public InputField? referalCode;
@@ -70,11 +68,10 @@ public sealed class DashboardUI : Component
     private string _shownChips = "";
     private Routine? _adBannerWait;
 
-    private GS? Gs => Exists(GS.Inst) ? GS.Inst : null;
+    private GS? Gs => GS.Inst;
 
     protected override void Awake()
     {
-        Inst = this;
         LinkScreens();
         notificationList = new List<JsonObject>();
     }
@@ -113,7 +110,6 @@ public sealed class DashboardUI : Component
             GS.OnUpdateLangauge -= OnLanguage;
         }
         _listening = false;
-        if (Inst == this) Inst = null;
     }
 
     protected override void Start()
@@ -173,11 +169,11 @@ public sealed class DashboardUI : Component
         }
         else
         {
-            if (Exists(BuddiesUI.Inst)) BuddiesUI.Inst!.OpenScreen(false);
+            BuddiesUI.Inst?.OpenScreen(false);
             gs.StopTimeOutSFX();
         }
         gs.isFromSplash = false;
-        if (gs.isDailyBonus && !Exists(DailyRewardsUI.Inst)) OnDashboardBtnClick("dailyBonus");
+        if (gs.isDailyBonus && DailyRewardsUI.Inst == null) OnDashboardBtnClick("dailyBonus");
     }
 
     /// <summary>Active games first, then the others, each in list order; once per run.</summary>
@@ -268,25 +264,25 @@ public sealed class DashboardUI : Component
         switch (str)
         {
             case "profile":
-                if (Exists(ProfileUI.Inst)) break;
+                if (ProfileUI.Inst != null) break;
                 PreLoader.EnablePreloader("", 10);
                 gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = gs._myDetail._id, ["tbId"] = "" });
                 break;
             case "setting":
-                if (Exists(SettingUI.Inst)) SettingUI.Inst!.InitUI(false);
+                SettingUI.Inst?.InitUI(false);
                 break;
             case "private":
                 gs._tableInfo._varient = Varient.normal;
                 NotYet.Log("PrivateUI");
                 break;
             case "redeemGiftCard":
-                if (!Exists(GiftRedeemption.Inst)) GiftRedeemption.Open();
+                if (GiftRedeemption.Inst == null) GiftRedeemption.Open();
                 break;
             case "refer":
-                if (!Exists(ReferAndEarn.Inst)) ReferAndEarn.Open();
+                if (ReferAndEarn.Inst == null) ReferAndEarn.Open();
                 break;
             case "security":
-                if (!Exists(AccountSecurity.Inst)) AccountSecurity.Open();
+                if (AccountSecurity.Inst == null) AccountSecurity.Open();
                 break;
             case "chipsTransfer":
                 PreLoader.EnablePreloader("", 10);
@@ -299,7 +295,7 @@ public sealed class DashboardUI : Component
             case "validate":
                 var code = referalCode?.text ?? "";
                 if (code.Length == 0) break;
-                referraldata = new JsonObject();
+                referraldata = null;
                 gs.SocketHandler_OnSocketEmit("validateReferralCode", new JsonObject { ["referralCode"] = code });
                 break;
             case "gmail": SendEmail(SupportMailBody); break;
@@ -307,11 +303,11 @@ public sealed class DashboardUI : Component
             case "rate": OpenLink(gs.getShareRateUrl); break;
             case "store": StoreUI.Open(); break;
             case "history":
-                if (!Exists(HistoryUI.Inst)) HistoryUI.Open();
+                if (HistoryUI.Inst == null) HistoryUI.Open();
                 break;
             case "buddies": gs.openBuddies(); break;
             case "dailyBonus":
-                if (!Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Open();
+                if (DailyRewardsUI.Inst == null) DailyRewardsUI.Open();
                 break;
         }
     }
@@ -351,39 +347,27 @@ public sealed class DashboardUI : Component
             OpenWager(mode);
             return;
         }
-        switch (mode.ToLowerInvariant())
+        var row = GameCatalogue.FindIgnoringCase(mode);
+        switch (row?.Join)
         {
-            case "voredovaz":
-                body["ms"] = 5;
-                body["bv"] = fetchAutoassignChipToPlay(200);
-                body["game"] = "voredovaz";
-                body["game_mode"] = "classic";
-                body["variation"] = false;
-                Join(gs, body);
-                return;
-            case "andarbahar":
-                Join(gs, body, mode, mode == "andarbahar" ? fetchAndarBaharBv() : null, 5);
-                return;
-            case "32cards":
-                Join(gs, body, mode, mode == "32Cards" ? fetchAndarBaharBv() : null, 5);
-                return;
-            case "dragon": Join(gs, body, mode, null, mode == "dragon" ? 7 : 5); return;
-            case "sevenupdown": Join(gs, body, mode, null, mode == "sevenUpDown" ? 7 : 5); return;
-            case "jhandimunda": Join(gs, body, mode, null, mode == "jhandiMunda" ? 7 : 5); return;
-            case "crazywin": Join(gs, body, mode, null, mode == "crazyWin" ? 7 : 5); return;
-            case "miniroulette": Join(gs, body, mode, null, mode == "miniRoulette" ? 4 : 5); return;
-            case "roulette":
-            case "luckywar":
-            case "wingolottery":
-            case "tarvo":
-                Join(gs, body, mode, null, 5);
-                return;
-            case "andarbaharpvp":
-            case "casinopvp":
+            case JoinKind.Direct:
+                switch (row.BootFor(mode))
+                {
+                    case BootRule.TeenPattiAuto:
+                        body["ms"] = 5;
+                        body["bv"] = fetchAutoassignChipToPlay(200);
+                        body["game"] = row.Key;
+                        body["game_mode"] = "classic";
+                        body["variation"] = false;
+                        Join(gs, body);
+                        return;
+                    case BootRule.ChipBand: Join(gs, body, mode, fetchAndarBaharBv(), row.SeatsFor(mode)); return;
+                    default: Join(gs, body, mode, null, row.SeatsFor(mode)); return;
+                }
+            case JoinKind.Hosted:
                 gs.SocketHandler_OnSocketEmit("PvPtableList", new JsonObject { ["game"] = mode });
                 return;
-            case "poker":
-            case "pokerpro":
+            case JoinKind.PokerBuyIn:
                 OpenPokerBuyIn(mode);
                 return;
             default:
@@ -421,7 +405,7 @@ public sealed class DashboardUI : Component
 
     private void OpenWager(string mode)
     {
-        if (Exists(WagerUI.Inst)) return;
+        if (WagerUI.Inst != null) return;
         var list = wagerPrefeb(gameObject);
         list.game_mode = mode;
     }
@@ -485,14 +469,13 @@ public sealed class DashboardUI : Component
     private SceneObject LobbyParent(GS gs) =>
         gs.currentState == UIStates.Dashboard || !SceneObject.Exists(gs.gameServerEventParent) ? childContainer ?? gameObject : gs.gameServerEventParent!;
 
-    public void OpenProfile(JsonObject? data)
+    public void OpenProfile(PlayerRecord data)
     {
         var gs = Gs;
         if (gs == null) return;
-        var id = GS.STRING_ParseAndGetValue(data, "_id", "");
-        if (id == gs._myDetail._id && gs.currentState == UIStates.Dashboard)
+        if (data.Id == gs._myDetail._id && gs.currentState == UIStates.Dashboard)
         {
-            if (!Exists(ProfileUI.Inst)) ProfileUI.Open(data);
+            if (ProfileUI.Inst == null) ProfileUI.Open(data);
             return;
         }
         NotYet.Log($"OppProfileUI{(gs.currentState == UIStates.Classic10Play ? " (portrait)" : "")} under {OwnPopupParent(gs).name}");
@@ -510,21 +493,21 @@ public sealed class DashboardUI : Component
         if (Gs is { } gs) NotYet.Log($"BuddyReqCell (kind {cardKind}) under {LobbyParent(gs).name}");
     }
 
-    public void openLeaderboard(string type, JsonNode? data) => LeaderboardUI.Open(type, data);
+    public void openLeaderboard(string type, List<PlayerRecord> data) => LeaderboardUI.Open(type, data);
 
     public void showPvpSelectionScreen(JsonNode? data)
     {
-        if (Exists(PVP_GameHost.Inst)) return;
+        if (PVP_GameHost.Inst != null) return;
         NotYet.Log("PVP_GameHost.Init");
     }
 
     // ---- referral code ----
 
-    public void OnValidatedCode(JsonObject? data)
+    public void OnValidatedCode(ReferralCheck data)
     {
         ReferAndEarn.OnValidatedCode(data);
-        referraldata = data?.DeepClone() as JsonObject ?? new JsonObject();
-        lastCode = GS.STRING_ParseAndGetValue(data, "referralCode", "");
+        referraldata = data;
+        lastCode = data.ReferralCode;
         if (btnValidate != null) btnValidate.interactable = false;
         isReferalValidated = true;
         referObj?.SetActive(false);

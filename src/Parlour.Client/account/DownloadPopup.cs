@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The new-version notice: start-up stops while it is shown; the player can
 /// only update or leave.
 /// </summary>
-public sealed class DownloadPopup : Component
+public sealed class DownloadPopup : Singleton<DownloadPopup>
 {
-    public static DownloadPopup? Inst;
-
     public const string Message = "We suggest you to upgrade the new version for improved gameplay and crash-free experiences.";
     public const float FadeTime = 0.5f;
 
@@ -20,13 +18,6 @@ public sealed class DownloadPopup : Component
     public Label? msgText;
 
     private bool _closing;
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
 
     protected override void Start()
     {
@@ -67,10 +58,10 @@ public sealed class DownloadPopup : Component
     /// <summary>Shows the notice next to the dashboard (above it), unless one is shown.</summary>
     public static void Create()
     {
-        if (Exists(Inst)) return;
+        if (Inst != null) return;
         var world = GS.Inst?.World;
         if (world == null) return;
-        var d = Exists(DashboardUI.Inst) ? DashboardUI.Inst!.gameObject : null;
+        var d = DashboardUI.Inst?.gameObject ?? null;
         var obj = Build();
         if (d?.parent != null) obj.SetParent(d.parent);
         else world.Add(obj);
@@ -79,7 +70,7 @@ public sealed class DownloadPopup : Component
     /// <summary>Closes a shown notice with its animation.</summary>
     public static void CloseOpen()
     {
-        if (Exists(Inst)) Inst!.onClose();
+        Inst?.onClose();
     }
 
     public static SceneObject Build()

@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// "getNotificationList" (later lists add their rows below) and sits on the back-key stack like every
 /// other popup, so one back press closes it and nothing else.
 /// </summary>
-public sealed class EmailUI : Component, IClosable
+public sealed class EmailUI : Singleton<EmailUI>, IClosable
 {
-    public static EmailUI? Inst;
-
     public SceneObject? UI, window, parent;
     public Label? ErrorText;
     private bool _closing;
@@ -23,7 +21,7 @@ public sealed class EmailUI : Component, IClosable
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (!Exists(Inst) || Inst!._closing)
+        if (Inst is not { _closing: false })
         {
             var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(EmailUI));
             var ui = root.AddComponent<EmailUI>();
@@ -32,8 +30,6 @@ public sealed class EmailUI : Component, IClosable
         Inst!.Init(data);
         return Inst;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start() => GS.Inst?.PushScreen(this);
 

@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The Facebook bridge: runs the login, reads the player's details into the "fb" preferences and
 /// signs in with them; reads the Facebook friends for the friends screens; signs out.
 /// </summary>
-public sealed class FacebookLoginManager : Component
+public sealed class FacebookLoginManager : Singleton<FacebookLoginManager>
 {
-    public static FacebookLoginManager? Inst;
-
     /// <summary>How often a user-details request that got no answer is tried again before giving up.</summary>
     public const int MaxDetailRetries = 2;
 
@@ -34,7 +32,6 @@ public sealed class FacebookLoginManager : Component
 
     protected override void Awake()
     {
-        Inst = this;
         var services = World!.Services;
         _fb = services.Get<IFacebookService>() ?? new StandInFacebook(World, PictureBase(services));
         if (_fb.IsInitialized) _fb.ActivateApp();
@@ -133,7 +130,7 @@ public sealed class FacebookLoginManager : Component
         prefs.SetString("_email", me.email ?? "");
         prefs.SetString("_pp", me.profilePicUrl);
         prefs.Save();
-        if (Exists(LoginUI.Inst)) LoginUI.Inst!.FacebookLogin();
+        LoginUI.Inst?.FacebookLogin();
         getFBFriends();
     }
 

@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// token of this run and hands it to every sign-in request as "firebaseTokenId". Push messages
 /// are only logged.
 /// </summary>
-public sealed class FirebaseManager : Component
+public sealed class FirebaseManager : Singleton<FirebaseManager>
 {
-    public static FirebaseManager? Inst;
-
     public const string TokenKey = "firebase_token";
     public const string NoToken = "empty_token";
     public const string SignUpMethod = "Quon";
@@ -40,7 +38,6 @@ public sealed class FirebaseManager : Component
 
     protected override void Awake()
     {
-        Inst = this;
         var services = World!.Services;
         var settings = services.Get<AppSettings>() ?? new AppSettings();
         _push = services.Get<IPushService>();

@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// The gift-code popup: the player types a code that the server redeems into a gift card (while it runs,
 /// chips transfers are free). It shows the global gift-card countdown while a card is active.
 /// </summary>
-public sealed class GiftRedeemption : Component, IClosable
+public sealed class GiftRedeemption : Singleton<GiftRedeemption>, IClosable
 {
-    public static GiftRedeemption? Inst;
-
     public SceneObject? UI, window;
     public InputField? referalCode;
     public Label? giftCardTimer;
@@ -32,8 +30,6 @@ public sealed class GiftRedeemption : Component, IClosable
         ui.Build(root);
         return ui;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

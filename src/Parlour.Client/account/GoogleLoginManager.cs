@@ -7,10 +7,8 @@ namespace Parlour.Client;
 /// The Google bridge: runs Google Sign-In, stores the account in the "gmail" preferences and signs
 /// in with them; signs out of Google after a sign-in of this run.
 /// </summary>
-public sealed class GoogleLoginManager : Component
+public sealed class GoogleLoginManager : Singleton<GoogleLoginManager>
 {
-    public static GoogleLoginManager? Inst;
-
     /// <summary>The web client id of the app's Google sign-in, from the app's settings.</summary>
     public string webClientId = "";
 
@@ -28,7 +26,6 @@ public sealed class GoogleLoginManager : Component
 
     protected override void Awake()
     {
-        Inst = this;
         var services = World!.Services;
         webClientId = (services.Get<AppSettings>() ?? new AppSettings()).googleWebClientId;
         _google = services.Get<IGoogleSignInService>() ?? new StandInGoogle(World, FacebookLoginManager.PictureBase(services));
@@ -100,7 +97,7 @@ public sealed class GoogleLoginManager : Component
         prefs.SetString("gemail", user.Email);
         prefs.SetString("gpp", user.ImageUrl ?? "");
         prefs.Save();
-        if (Exists(LoginUI.Inst)) LoginUI.Inst!.GmailLogin();
+        LoginUI.Inst?.GmailLogin();
         signInGoogle = true;
     }
 

@@ -38,14 +38,14 @@ public sealed class HistoryCell : Component
         return cell;
     }
 
-    public void Init(JsonObject? record)
+    public void Init(TransferHistoryRecord record)
     {
-        Set(Balance, GS.FormatNumber(GS.DOUBLE_ParseAndGetValue(record, "fchips", 0)));
-        Set(transferChips, GS.FormatNumber(GS.DOUBLE_ParseAndGetValue(record, "t_chips", 0)));
-        Set(prevChips, GS.FormatNumber(GS.DOUBLE_ParseAndGetValue(record, "preChips", 0)));
-        Set(id, GS.STRING_ParseAndGetValue(record, "r_uniqueId", ""));
-        Set(receiver, GS.STRING_ParseAndGetValue(record, "r_userName", ""));
-        Set(date, GS.STRING_ParseAndGetValue(record, "cd", ""));
+        Set(Balance, GS.FormatNumber(record.Balance));
+        Set(transferChips, GS.FormatNumber(record.Transferred));
+        Set(prevChips, GS.FormatNumber(record.Previous));
+        Set(id, record.ReceiverId);
+        Set(receiver, record.ReceiverName);
+        Set(date, record.Date);
     }
 
     private static void Set(Label? l, string text)

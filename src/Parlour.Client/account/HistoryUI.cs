@@ -6,24 +6,15 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The player's chip transfers to other players: recipient, balance before, amount, balance after, date.</summary>
-public sealed class HistoryUI : Component
+public sealed class HistoryUI : Singleton<HistoryUI>
 {
-    public static HistoryUI? Inst;
-
     public SceneObject? historyParent, _blurBG, error;
     private bool _closing;
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
 
     /// <summary>The dashboard's history action: opens the screen, which asks for the list itself.</summary>
     public static HistoryUI Open()
     {
-        if (Exists(Inst)) return Inst!;
+        if (Inst is { } open) return open;
         return Create(LobbyPopup.Parent());
     }
 
@@ -59,20 +50,17 @@ public sealed class HistoryUI : Component
     }
 
     /// <summary>Replaces the rows with the records of the "chipsTransferHistory" answer.</summary>
-    public void Init(JsonNode? data)
+    public void Init(List<TransferHistoryRecord> data)
     {
         if (historyParent == null) return;
         foreach (var c in historyParent.children.ToArray()) Destroy(c);
-        int n = 0;
-        if (data is JsonArray list)
-            foreach (var r in list)
-            {
-                var cell = HistoryCell.Create(historyParent);
-                cell.gameObject.SetActive(true);
-                cell.Init(r as JsonObject);
-                n++;
-            }
-        error?.SetActive(n == 0);
+        foreach (var r in data)
+        {
+            var cell = HistoryCell.Create(historyParent);
+            cell.gameObject.SetActive(true);
+            cell.Init(r);
+        }
+        error?.SetActive(data.Count == 0);
     }
 
     public void OnUIBtnClick(string name)

@@ -9,9 +9,8 @@ namespace Parlour.Client;
 /// folders and the PNG and JPEG files of a folder, with a path field. "open" on a folder lists it,
 /// on a picture file answers with its path; "cancel" and the back key answer with none.
 /// </summary>
-public sealed class ImageChooser : Component, IClosable
+public sealed class ImageChooser : Singleton<ImageChooser>, IClosable
 {
-    public static ImageChooser? Inst;
     private const int MaxEntries = 200;
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
 
@@ -30,7 +29,7 @@ public sealed class ImageChooser : Component, IClosable
 
     public static ImageChooser Open(World world, string title, Action<string?> onResult, string? folder = null)
     {
-        if (Exists(Inst)) Inst!.Finish(null);
+        Inst?.Finish(null);
         var root = LobbyPopup.Root(LobbyPopup.GlobalParent(world), nameof(ImageChooser));
         var c = root.AddComponent<ImageChooser>();
         c._onResult = onResult;
@@ -38,8 +37,6 @@ public sealed class ImageChooser : Component, IClosable
         c.ListFolder(folder ?? DefaultFolder);
         return c;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

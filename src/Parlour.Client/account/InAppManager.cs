@@ -11,11 +11,9 @@ namespace Parlour.Client;
 /// until the server's "HP" success reply: a quit, a lost link or a missing reply loses nothing,
 /// because every sign-in of the buyer sends the open receipts again (the server credits each once).
 /// </summary>
-public sealed class InAppManager : Component, IStoreListener
+public sealed class InAppManager : Singleton<InAppManager>, IStoreListener
 {
     public const string PendingPref = "pendingPurchases";
-
-    public static InAppManager? Inst;
 
     // Shared by the class and kept for the run once the layer reports it is ready.
     public static IStoreController? m_StoreController;
@@ -48,15 +46,11 @@ public sealed class InAppManager : Component, IStoreListener
 
     private Preferences Prefs => World?.Services.Get<Preferences>() ?? GS.Inst!.Prefs;
 
-    protected override void Awake() => Inst = this;
-
     protected override void Start() => InitializePurchasing();
 
     // The app never destroys it; a test world that ends must not leave its store behind.
     protected override void OnDestroy()
     {
-        if (Inst != this) return;
-        Inst = null;
         m_StoreController = null;
         m_StoreExtensionProvider = null;
     }

@@ -10,12 +10,10 @@ namespace Parlour.Client;
 /// win-ratio board ("leaderBoardWinRatio"), which is ordered here by classic games won per game played.
 /// One popup at most; later answers refill it.
 /// </summary>
-public sealed class LeaderboardUI : Component, IClosable
+public sealed class LeaderboardUI : Singleton<LeaderboardUI>, IClosable
 {
     public const string ChipsBoard = "leaderBoard";
     public const string RatioBoard = "leaderBoardWinRatio";
-
-    public static LeaderboardUI? Inst;
 
     public string currentType = "";
     public SceneObject? panel, _blurBG, leaderboardParent;
@@ -25,11 +23,11 @@ public sealed class LeaderboardUI : Component, IClosable
     private bool _closing;
 
     /// <summary>An answer of either board: creates the popup when there is none, then fills it.</summary>
-    public static LeaderboardUI? Open(string type, JsonNode? data)
+    public static LeaderboardUI? Open(string type, List<PlayerRecord> data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (!Exists(Inst) || Inst!._closing)
+        if (Inst is not { _closing: false })
         {
             var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(LeaderboardUI));
             var ui = root.AddComponent<LeaderboardUI>();
@@ -38,8 +36,6 @@ public sealed class LeaderboardUI : Component, IClosable
         Inst!.Init(type, data);
         return Inst;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {
@@ -56,7 +52,7 @@ public sealed class LeaderboardUI : Component, IClosable
         SetTabText(1, texts?.WINTOLOSSRATIO, "WIN RATIO");
     }
 
-    public void Init(string type, JsonNode? data)
+    public void Init(string type, List<PlayerRecord> data)
     {
         currentType = type ?? "";
         if (optionsImgs.Length == 2)
@@ -68,12 +64,11 @@ public sealed class LeaderboardUI : Component, IClosable
         foreach (var row in leaderboardParent.children.ToArray())
             if (row.activeSelf) Destroy(row);
 
-        var entries = data as JsonArray ?? new JsonArray();
         var cells = new List<LeaderboardCell>();
-        for (int i = 0; i < entries.Count; i++)
+        for (int i = 0; i < data.Count; i++)
         {
             var cell = LeaderboardCell.Create(leaderboardParent, currentType == ChipsBoard);
-            cell.Init(i + 1, entries[i] as JsonObject);
+            cell.Init(i + 1, data[i]);
             cells.Add(cell);
         }
         if (currentType != ChipsBoard)
@@ -86,7 +81,7 @@ public sealed class LeaderboardUI : Component, IClosable
                 p++;
             }
         }
-        error?.gameObject.SetActive(entries.Count == 0);
+        error?.gameObject.SetActive(data.Count == 0);
         leaderboardParent.parent?.parent?.GetComponent<ScrollView>()?.StopMovement();
     }
 
@@ -188,17 +183,17 @@ public sealed class LeaderboardCell : Component
         return cell;
     }
 
-    public void Init(int index, JsonObject? data)
+    public void Init(int index, PlayerRecord data)
     {
         var rank = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetRank(index <= 3 ? "#" + rank : rank);
-        if (usernameTxt != null) usernameTxt.text = GS.STRING_ParseAndGetValue(data, "userName", "");
-        profileImg?.LoadIMG(GS.STRING_ParseAndGetValue(data, "pp", ""), false);
-        if (userchipTxt != null) userchipTxt.text = GS.FormatNumber(GS.DOUBLE_ParseAndGetValue(data, "chips", 0));
-        if (wonGameTxt != null && GS.OBJECT_Get(data, "classicStatus") is { } classic)
+        if (usernameTxt != null) usernameTxt.text = data.UserName;
+        profileImg?.LoadIMG(data.PictureUrl, false);
+        if (userchipTxt != null) userchipTxt.text = GS.FormatNumber(data.Chips);
+        if (wonGameTxt != null && data.HasClassic)
         {
-            double played = GS.DOUBLE_ParseAndGetValue(classic, "gamePlayed", 0);
-            double won = GS.DOUBLE_ParseAndGetValue(classic, "gameWon", 0);
+            double played = data.GamePlayed;
+            double won = data.GameWon;
             winRatio = played > 0 ? (int)Math.Clamp(Math.Floor(won * 100 / played), int.MinValue, int.MaxValue) : 0;
             wonGameTxt.text = "Win Ratio : <color=#E6A22F>" + winRatio.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%</color>";
         }

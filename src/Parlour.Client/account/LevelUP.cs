@@ -6,17 +6,15 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The level-up notice raised by the server's "LevelUp": one per message, above the dashboard or a table.</summary>
-public sealed class LevelUP : Component
+public sealed class LevelUP : Singleton<LevelUP>
 {
-    public static LevelUP? Inst;
-
     public SceneObject? _BG;
     public Label? messageText;
     public ParticleBurst? burst;
     private bool _closing;
 
     /// <summary>A new notice under the global popup parent, filled with the message's "data".</summary>
-    public static LevelUP? Create(JsonObject? data)
+    public static LevelUP? Create(LevelUpBonus data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
@@ -27,13 +25,11 @@ public sealed class LevelUP : Component
         return n;
     }
 
-    protected override void Awake() => Inst = this;
-
-    public void Init(JsonObject? data)
+    public void Init(LevelUpBonus data)
     {
         DashboardUI.Inst?.ChipsBlast(100);
         if (messageText != null)
-            messageText.text = "Congratulations! You got " + GS.FormatNumber(GS.DOUBLE_ParseAndGetValue(data, "bonusChips", 0)) + " free chips of level up bonus.";
+            messageText.text = "Congratulations! You got " + GS.FormatNumber(data.BonusChips) + " free chips of level up bonus.";
         if (_BG == null) return;
         _BG.alpha = 0;
         _BG.TweenFade(1, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);

@@ -11,10 +11,8 @@ namespace Parlour.Client;
 /// screen opens), the remembered sign-in of each start, and the "GAME_LOGIN" of every kind.
 /// Permanent; hidden by scale when another screen opens, still listening.
 /// </summary>
-public sealed class LoginUI : Component
+public sealed class LoginUI : Singleton<LoginUI>
 {
-    public static LoginUI? Inst;
-
     public const string ScreenName = "LoginUI";
 
     /// <summary>The logo panel; hidden when the splash shows and when the screen opens.</summary>
@@ -41,8 +39,6 @@ public sealed class LoginUI : Component
     /// <summary>The app's version text, as the sign-in tail and the settings show it.</summary>
     public static string AppVersion =>
         SocketHandler.Inst?.Settings.appVersion ?? GS.Inst?.World?.Services.Get<AppSettings>()?.appVersion ?? "1.0";
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {
@@ -106,7 +102,7 @@ public sealed class LoginUI : Component
             brand.localScale = new Vector2(0.9f);
             brand.TweenScale(1f, t * 2).SetEase(Ease.easeOutBack).SetIgnoreTimeScale();
         }
-        if (Exists(SigninUI.Inst)) SigninUI.Inst!.Appear();
+        SigninUI.Inst?.Appear();
     }
 
     protected override void Update()
@@ -127,7 +123,7 @@ public sealed class LoginUI : Component
     public void OnUIBtnCLick(string key)
     {
         Gs.PlaySFX(0);
-        if (key == "register" && !Exists(RegisterUI.Inst)) registerUI(gameObject);
+        if (key == "register" && RegisterUI.Inst == null) registerUI(gameObject);
     }
 
     // ---- the remembered sign-in ----
@@ -232,7 +228,7 @@ public sealed class LoginUI : Component
         body["det"] = Gs._deviceType;
         body["av"] = AppVersion;
         body["iv"] = AppVersion;
-        body["firebaseTokenId"] = Exists(FirebaseManager.Inst) ? FirebaseManager.Inst!.firebaseTokenId : FirebaseManager.TokenIdFor(Gs.Prefs, "");
+        body["firebaseTokenId"] = FirebaseManager.Inst?.firebaseTokenId ?? FirebaseManager.TokenIdFor(Gs.Prefs, "");
         var id = Gs.DeviceId;
         body["DeviceId"] = id;
         body["SerialNumber"] = id;

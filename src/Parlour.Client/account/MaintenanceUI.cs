@@ -11,10 +11,8 @@ namespace Parlour.Client;
 /// connection closed and counts down to the window's end, then removes itself
 /// so the connection can come back.
 /// </summary>
-public sealed class MaintenanceUI : Component
+public sealed class MaintenanceUI : Singleton<MaintenanceUI>
 {
-    public static MaintenanceUI? Inst;
-
     public const string Message = "We are making the tables even better. Please come back at";
 
     public Label? timeTxt;
@@ -22,13 +20,6 @@ public sealed class MaintenanceUI : Component
 
     /// <summary>Seconds left, counted down by the screen itself.</summary>
     public double Remaining { get; private set; }
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
 
     /// <summary>The turning gear of the notice.</summary>
     public SceneObject? gear;
@@ -54,14 +45,14 @@ public sealed class MaintenanceUI : Component
             yield return new WaitForSecondsRealtime(1f);
         }
         yield return new WaitForSecondsRealtime(1f);
-        if (Exists(GS.Inst)) GS.Inst!.onceTry = false;
+        if (GS.Inst is { } state) state.onceTry = false;
         Destroy(gameObject);
     }
 
     /// <summary>Opens the screen above everything, unless one is open.</summary>
     public static void Create()
     {
-        if (Exists(Inst)) return;
+        if (Inst != null) return;
         var world = GS.Inst?.World;
         if (world == null) return;
         world.Add(Build());
@@ -70,7 +61,7 @@ public sealed class MaintenanceUI : Component
     /// <summary>Removes an open maintenance screen.</summary>
     public static void DestroyOpen()
     {
-        if (Exists(Inst)) Destroy(Inst!.gameObject);
+        Destroy(Inst?.gameObject);
     }
 
     public static SceneObject Build()

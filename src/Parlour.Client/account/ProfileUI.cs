@@ -13,10 +13,8 @@ namespace Parlour.Client;
 /// (cropped, scaled to 512 by 512 and uploaded), removing the picture, and links to security, transfer,
 /// leaderboard and sign-out. The server owns the profile: names change on its answer.
 /// </summary>
-public sealed class ProfileUI : Component, IClosable
+public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
 {
-    public static ProfileUI? Inst;
-
     /// <summary>Runs a command the dashboard owns ("chipsTransfer", "security"); set by the dashboard.</summary>
     public static Action<string>? DashboardCommand;
 
@@ -47,11 +45,11 @@ public sealed class ProfileUI : Component, IClosable
     private static GS Gs => GS.Inst!;
 
     /// <summary>Creates the popup with a "userProfile" answer; a second answer while one is open is ignored.</summary>
-    public static ProfileUI? Open(JsonObject? data)
+    public static ProfileUI? Open(PlayerRecord data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (Exists(Inst)) return Inst;
+        if (Inst is { } open) return open;
         var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(ProfileUI));
         var p = root.AddComponent<ProfileUI>();
         p.Build(root);
@@ -59,8 +57,6 @@ public sealed class ProfileUI : Component, IClosable
         p.Init(data);
         return p;
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {
@@ -79,19 +75,18 @@ public sealed class ProfileUI : Component, IClosable
     }
 
     // ---- filling ----
-    public void Init(JsonObject? data)
+    public void Init(PlayerRecord data)
     {
-        _id = GS.STRING_ParseAndGetValue(data, "_id", "");
-        var pp = GS.STRING_ParseAndGetValue(data, "pp", "");
-        int isBuddy = GS.INT_ParseAndGetValue(data, "if", 0);
-        bool isRobot = GS.BOOL_ParseAndGetValue(data, "isRobot", false);
-        uniqueId = GS.STRING_ParseAndGetValue(data, "uniqueId", "");
-        var level = GS.STRING_ParseAndGetValue(data, "level", "");
-        var userName = GS.STRING_ParseAndGetValue(data, "userName", "");
-        double chips = GS.DOUBLE_ParseAndGetValue(data, "chips", 0);
-        var classic = GS.OBJECT_Get(data, "classicStatus");
-        partner_gamePlayed = GS.DOUBLE_ParseAndGetValue(classic, "gamePlayed", 0);
-        partner_gameWon = GS.DOUBLE_ParseAndGetValue(classic, "gameWon", 0);
+        _id = data.Id;
+        var pp = data.PictureUrl;
+        int isBuddy = data.IsBuddy;
+        bool isRobot = data.IsRobot;
+        uniqueId = data.UniqueId;
+        var level = data.LevelText;
+        var userName = data.UserName;
+        double chips = data.Chips;
+        partner_gamePlayed = data.GamePlayed;
+        partner_gameWon = data.GameWon;
 
         SetText(levelText, "LV. " + level);
         SetText(uniqueIdText, "ID : " + uniqueId);
@@ -100,7 +95,7 @@ public sealed class ProfileUI : Component, IClosable
 
         if (isLocalPlayer)
         {
-            Gs._myDetail.level = GS.INT_ParseAndGetValue(data, "level", Gs._myDetail.level);
+            Gs._myDetail.level = data.Level ?? Gs._myDetail.level;
             Gs._myDetail.chips = chips;
             _shownChips = chips;
             SetText(txt_GamePlayed, partner_gamePlayed.ToString(CultureInfo.InvariantCulture));
@@ -228,7 +223,7 @@ public sealed class ProfileUI : Component, IClosable
             gs._myDetail.username = name;
             DashboardUI.Inst?.DashboardDataUI();
         }
-        if (Exists(Inst)) Inst!.SaveName();
+        Inst?.SaveName();
     }
 
     /// <summary>A refused "UMP": nothing changes; the editing stays open.</summary>
@@ -293,7 +288,7 @@ public sealed class ProfileUI : Component, IClosable
     {
         if (path == null) return;
         Log.Debug("Image path: " + path);
-        if (!Exists(Inst) || Inst != this) return;
+        if (Inst != this) return;
         using var picture = ProfilePictureUpload.LoadPicture(path);
         if (picture == null)
         {
@@ -346,7 +341,7 @@ public sealed class ProfileUI : Component, IClosable
     /// <summary>The successful "changeProfile" (the router has already applied "pp").</summary>
     public static void OnProfileChanged(string pp)
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var p = Inst!;
         if (p._pendingPicture == null || p._pendingPicture != pp) return;
         p._pendingPicture = null;
@@ -358,7 +353,7 @@ public sealed class ProfileUI : Component, IClosable
     /// <summary>A refused "changeProfile": an upload waiting for it has failed.</summary>
     public static void OnProfileChangeFailed()
     {
-        if (!Exists(Inst) || Inst!._pendingPicture == null) return;
+        if (Inst?._pendingPicture == null) return;
         Inst._pendingPicture = null;
         Inst.UploadFailed();
     }

@@ -17,10 +17,8 @@ public sealed record PickerChoice(PickerAnswer Kind, StandInAccount? Account = n
 /// ("pickerError"); Apple also offers a saved password ("pickerPassword"). It answers once and
 /// closes; it works while the game's time is stopped.
 /// </summary>
-public sealed class ProviderPicker : Component, IClosable
+public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
 {
-    public static ProviderPicker? Inst;
-
     private static readonly Color Ink = Palette.Ink;
     private static readonly Color Muted = Swatch.Hex(0x6E625B);
     private static readonly Color[] AvatarColours = [Swatch.Hex(0x1877F2), Swatch.Hex(0xC8283F), Swatch.Hex(0x1F8F4E), Swatch.Hex(0x9A6B1C)];
@@ -31,12 +29,10 @@ public sealed class ProviderPicker : Component, IClosable
 
     public bool IsOpen => _answer != null;
 
-    protected override void Awake() => Inst = this;
-
     /// <summary>Opens the picker; a picker still open is answered with a cancel first.</summary>
     public static ProviderPicker Open(World world, ProviderLook look, IReadOnlyList<StandInAccount> accounts, Action<PickerChoice> onAnswer, bool offerSavedPassword = false)
     {
-        if (Exists(Inst)) Inst!.Answer(new PickerChoice(PickerAnswer.Cancel));
+        Inst?.Answer(new PickerChoice(PickerAnswer.Cancel));
         int rows = accounts.Count + (offerSavedPassword ? 1 : 0);
         float h = 214 + rows * 78 + 96;
 

@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// Refer and earn: three tabs — the player's own code to share, a friend's code to enter, and how the
 /// reward works. The selected tab's button is the disabled one. The back key does not close it.
 /// </summary>
-public sealed class ReferAndEarn : Component
+public sealed class ReferAndEarn : Singleton<ReferAndEarn>
 {
-    public static ReferAndEarn? Inst;
-
     public SceneObject? storeOBJ, window;
     public Button[] tabBtnList = [];
     public SceneObject[] tabPages = [];
@@ -31,16 +29,14 @@ public sealed class ReferAndEarn : Component
     }
 
     /// <summary>The dashboard's answer to a valid friend's code: the entry tab says so and takes no second code.</summary>
-    public static void OnValidatedCode(JsonObject? data)
+    public static void OnValidatedCode(ReferralCheck data)
     {
-        if (!Exists(Inst)) return;
-        var code = GS.STRING_ParseAndGetValue(data, "referralCode", "");
+        if (Inst == null) return;
+        var code = data.ReferralCode;
         Inst!.referralCodeField?.gameObject.SetActive(false);
         Inst.window?.Find("validate")?.SetActive(false);
         if (Inst.codeStatus != null) Inst.codeStatus.text = code.Length > 0 ? $"Code {code} applied. Enjoy your chips!" : "Referral code applied. Enjoy your chips!";
     }
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {

@@ -11,10 +11,8 @@ namespace Parlour.Client;
 /// account arrives as a "GAME_LOGIN" push with "isMobile" true. Created on demand on the sign-in
 /// screen, at most one at a time, destroyed when closed; the back key closes it.
 /// </summary>
-public sealed class RegisterUI : Component, IClosable
+public sealed class RegisterUI : Singleton<RegisterUI>, IClosable
 {
-    public static RegisterUI? Inst;
-
     public const string CountryCode = "+91";
 
     /// <summary>Seconds the send-code button stays off after each request.</summary>
@@ -31,8 +29,6 @@ public sealed class RegisterUI : Component, IClosable
     private readonly CaptionSet _captions = new();
 
     private static GS Gs => GS.Inst!;
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start()
     {
@@ -112,7 +108,6 @@ public sealed class RegisterUI : Component, IClosable
     public void OnClose()
     {
         GS.Inst?.RemoveScreen(nameof(RegisterUI));
-        if (Inst == this) Inst = null;
         Destroy(gameObject);
     }
 
@@ -139,7 +134,7 @@ public sealed class RegisterUI : Component, IClosable
             ["SerialNumber"] = id,
             ["av"] = LoginUI.AppVersion,
             ["iv"] = LoginUI.AppVersion,
-            ["firebaseTokenId"] = Exists(FirebaseManager.Inst) ? FirebaseManager.Inst!.firebaseTokenId : FirebaseManager.TokenIdFor(Gs.Prefs, ""),
+            ["firebaseTokenId"] = FirebaseManager.Inst?.firebaseTokenId ?? FirebaseManager.TokenIdFor(Gs.Prefs, ""),
             ["ult"] = "guest",
         });
     }

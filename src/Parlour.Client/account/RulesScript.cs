@@ -5,10 +5,8 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The rules panel: one page per game key; it opens on the page of the game it is given.</summary>
-public sealed class RulesScript : Component, IClosable
+public sealed class RulesScript : Singleton<RulesScript>, IClosable
 {
-    public static RulesScript? Inst;
-
     public const float OpenTime = 0.6f;
 
     public SceneObject? _rect;
@@ -18,21 +16,8 @@ public sealed class RulesScript : Component, IClosable
 
     private bool _closing;
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>The page a game key opens: the pro poker, hosted war and ten-seat keys share a page.</summary>
-    public static string PageKey(string gameName) => gameName switch
-    {
-        "pokerPro" => "poker",
-        "casinoPvP" => "luckyWarPvP",
-        "Classic10" => "voredovaz",
-        _ => gameName ?? "",
-    };
+    public static string PageKey(string gameName) => GameCatalogue.Find(gameName)?.RulesPage ?? gameName ?? "";
 
     /// <summary>The page shown, or null when the key has none.</summary>
     public SceneObject? ShownPage => textList.FirstOrDefault(p => SceneObject.Exists(p) && p.activeSelf);

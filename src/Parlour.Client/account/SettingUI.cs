@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// operator's contacts and pages, the sign-out and the account deletion. Permanent; slides and
 /// fades in when opened and hides by scale when closed. <see cref="LogOut"/> is the app's one sign-out.
 /// </summary>
-public sealed class SettingUI : Component, IClosable
+public sealed class SettingUI : Singleton<SettingUI>, IClosable
 {
-    public static SettingUI? Inst;
-
     public const string ScreenName = "SettingUI";
     public const string MailBody = "Please Write Your Issues Here Of VoreDovaz Zelk ";
 
@@ -44,7 +42,6 @@ public sealed class SettingUI : Component, IClosable
 
     protected override void Awake()
     {
-        Inst = this;
         childIndex = gameObject.GetSiblingIndex();
     }
 
@@ -127,7 +124,7 @@ public sealed class SettingUI : Component, IClosable
             case "privacy": OpenLink(OperatorPage("privacy-policy.html")); break;
             case "term": OpenLink(OperatorPage("terms_conditions.html")); break;
             case "email":
-                if (Exists(DashboardUI.Inst)) DashboardUI.Inst!.OnDashboardBtnClick("gmail");
+                if (DashboardUI.Inst is { } dashboardUI) dashboardUI.OnDashboardBtnClick("gmail");
                 else OpenLink(SupportMailLink(gs._config.SupportMail, MailBody));
                 break;
             // Both confirmations are the alert's: its confirm button signs out, or asks the
@@ -217,11 +214,18 @@ public sealed class SettingUI : Component, IClosable
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        if (gs.session == GameSession.gmail && Exists(GoogleLoginManager.Inst)) GoogleLoginManager.Inst!.OnSignOut();
-        if (gs.session == GameSession.fb && Exists(FacebookLoginManager.Inst)) FacebookLoginManager.Inst!.FacebookLogOut();
+        if (gs.session == GameSession.gmail) GoogleLoginManager.Inst?.OnSignOut();
+        if (gs.session == GameSession.fb) FacebookLoginManager.Inst?.FacebookLogOut();
         ForgetSignIn(gs);
         GS.OpenScreenUI(LoginUI.ScreenName);
-        if (Exists(Inst)) Inst!.CloseSetting();
+        Inst?.CloseSetting();
+    }
+
+    /// <summary>Clears the stored sign-in as the sign-out does, so the next start shows the sign-in screen.</summary>
+    public static void ForgetRememberedSignIn(GS gs)
+    {
+        ForgetSignIn(gs);
+        gs.session = GameSession.None;
     }
 
     /// <summary>What the sign-out forgets; the server's own sign-outs forget the same.</summary>
@@ -232,7 +236,7 @@ public sealed class SettingUI : Component, IClosable
         prefs.DeleteKey("mobile");
         prefs.DeleteKey("chipsProtectionPassSave");
         prefs.SetInt("session", 0);
-        if (Exists(AppleSignInManager.Inst)) prefs.DeleteKey(AppleSignInManager.AppleUserIdKey);
+        if (AppleSignInManager.Inst != null) prefs.DeleteKey(AppleSignInManager.AppleUserIdKey);
         foreach (var key in SignInKeys) prefs.DeleteKey(key);
         prefs.Save();
         // Requests from the sign-in screen must not carry the previous player's token.

@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The sign-in choices on the sign-in screen: guest (with the name prompt for a device that has no
 /// account yet), Facebook, Google and Apple; the mobile panel's button belongs to the screen.
 /// </summary>
-public sealed class SigninUI : Component
+public sealed class SigninUI : Singleton<SigninUI>
 {
-    public static SigninUI? Inst;
-
     public const int MinNameLength = 4;
 
     /// <summary>The panel, faded in when it appears.</summary>
@@ -25,8 +23,6 @@ public sealed class SigninUI : Component
     private readonly List<SceneObject> _buttons = new();
 
     private static GS Gs => GS.Inst!;
-
-    protected override void Awake() => Inst = this;
 
     protected override void Start() => Appear();
 
@@ -72,7 +68,7 @@ public sealed class SigninUI : Component
                     else if (name.Trim().Length >= MinNameLength)
                     {
                         PreLoader.EnablePreloader("Guest loggin.", 1000);
-                        if (Exists(LoginUI.Inst)) LoginUI.Inst!.GuestLogin(false, name.Trim());
+                        LoginUI.Inst?.GuestLogin(false, name.Trim());
                         HideGuestName();
                         if (nameField != null) nameField.text = "";
                     }
@@ -86,13 +82,13 @@ public sealed class SigninUI : Component
                 HideGuestName();
                 break;
             case "facebook":
-                if (Exists(FacebookLoginManager.Inst)) FacebookLoginManager.Inst!.FacebookLoginCall();
+                FacebookLoginManager.Inst?.FacebookLoginCall();
                 break;
             case "google":
-                if (Exists(GoogleLoginManager.Inst))
+                if (GoogleLoginManager.Inst is { } google)
                 {
                     PreLoader.EnablePreloader("Google signin.", 1000);
-                    GoogleLoginManager.Inst!.OnSignIn();
+                    google.OnSignIn();
                 }
                 else
                 {
@@ -100,10 +96,10 @@ public sealed class SigninUI : Component
                 }
                 break;
             case "apple":
-                if (Exists(AppleSignInManager.Inst))
+                if (AppleSignInManager.Inst is { } apple)
                 {
                     PreLoader.EnablePreloader("Apple Login", 10);
-                    AppleSignInManager.Inst!.SignInWithAppleButtonPressed();
+                    apple.SignInWithAppleButtonPressed();
                 }
                 else
                 {
@@ -122,7 +118,7 @@ public sealed class SigninUI : Component
             return;
         }
         PreLoader.EnablePreloader("Guest loggin.", 1000);
-        if (Exists(LoginUI.Inst)) LoginUI.Inst!.GuestLogin(false, "Guest");
+        LoginUI.Inst?.GuestLogin(false, "Guest");
     }
 
     public void ShowGuestName()

@@ -5,25 +5,16 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The store: one tile per chip pack of the server's catalogue, as it was when the store opened.</summary>
-public sealed class StoreUI : Component, IClosable
+public sealed class StoreUI : Singleton<StoreUI>, IClosable
 {
-    public static StoreUI? Inst;
-
     public List<StoreCell> _cellList = new();
     public SceneObject? ErrorText, popup, targetRef, endRef, UI, cellContainer, myChips;
     private bool _closing;
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>The dashboard's store action: opens the store unless it is open already.</summary>
     public static StoreUI Open()
     {
-        if (Exists(Inst)) return Inst!;
+        if (Inst is { } open) return open;
         var ui = Create(LobbyPopup.Parent());
         ui.Init();
         return ui;

@@ -25,7 +25,8 @@ public sealed class WagerCell : Component
         if (textTitle != null) textTitle.text = titleText[Math.Clamp(index, 0, titleText.Count - 1)];
         if (indexLabel != null) indexLabel.text = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         wagerAmount = cellData.boot;
-        bool poker = mode is "poker" or "pokerPro";
+        var row = GameCatalogue.Find(mode);
+        bool poker = row?.Join == JoinKind.PokerBuyIn;
         if (poker)
         {
             if (minBetLbl != null) minBetLbl.text = "Blinds";
@@ -37,13 +38,13 @@ public sealed class WagerCell : Component
         }
         // A level may come without chip values: it still shows, with no minimum from them.
         minBal = cellData.limit.Count > 0 ? cellData.limit[0] : 0;
-        if (minBalancValue != null) minBalancValue.text = poker ? GS.FormatNumber(cellData.boot * 50) + "+" : "No Limit";
+        if (minBalancValue != null) minBalancValue.text = poker ? GS.FormatNumber(cellData.boot * row!.BuyInBoots) + "+" : "No Limit";
         gameObject.name = "wager" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void onWagerClick()
     {
-        if (Exists(GS.Inst)) GS.Inst!.PlaySFX(0);
+        GS.Inst?.PlaySFX(0);
         if (Exists(owner)) owner!.OnPlayNow(this);
     }
 

@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// The stake list of a game: one row per stake level of its game entry;
 /// a row joins a table at that stake through the orientation wait.
 /// </summary>
-public sealed class WagerUI : Component, IClosable
+public sealed class WagerUI : Singleton<WagerUI>, IClosable
 {
-    public static WagerUI? Inst;
-
     public SceneObject? _blurBG;
     public SceneObject? popup;
     public SceneObject? startRef, endRef, centerRef;
@@ -30,16 +28,9 @@ public sealed class WagerUI : Component, IClosable
 
     public IReadOnlyList<WagerCell> Rows => _rows;
 
-    private static GS? Gs => Exists(GS.Inst) ? GS.Inst : null;
+    private static GS? Gs => GS.Inst;
 
     private float Transition => Gs?.screenTransition ?? 0.25f;
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
 
     protected override void Start()
     {
@@ -79,9 +70,9 @@ public sealed class WagerUI : Component, IClosable
         var body = new JsonObject { ["bv"] = cell.wagerAmount, ["_ip"] = 0 };
         if (IsPoker)
         {
-            body["buyIn"] = 50 * cell.wagerAmount;
+            body["buyIn"] = Row!.BuyInBoots * cell.wagerAmount;
             body["game"] = game_mode;
-            body["ms"] = game_mode == "pokerPro" ? 7 : 5;
+            body["ms"] = SeatCount(game_mode);
         }
         else
         {
@@ -94,16 +85,12 @@ public sealed class WagerUI : Component, IClosable
         OnClose();
     }
 
-    public bool IsPoker => game_mode is "poker" or "pokerPro";
+    private GameRow? Row => GameCatalogue.Find(game_mode);
+
+    public bool IsPoker => Row?.Join == JoinKind.PokerBuyIn;
 
     /// <summary>Seats of a stake-list table, by the exact game key.</summary>
-    public static int SeatCount(string gameMode) => gameMode switch
-    {
-        "dragon" or "sevenUpDown" or "jhandiMunda" or "wingoLottery" or "crazyWin" or "miniRoulette" or "captainWheel" or "JQK" => 25,
-        "baccarat" => 7,
-        "Classic10" => 10,
-        _ => 5,
-    };
+    public static int SeatCount(string gameMode) => GameCatalogue.Find(gameMode)?.StakeSeats ?? 5;
 
     public void OnClose()
     {
@@ -118,7 +105,7 @@ public sealed class WagerUI : Component, IClosable
 
     public void OnHalpClick()
     {
-        var d = Exists(DashboardUI.Inst) ? DashboardUI.Inst : null;
+        var d = DashboardUI.Inst;
         var rules = d != null ? d.helpPrefeb(gameObject) : RulesScript.Build(gameObject, portrait: false);
         rules.Init(game_mode);
     }

@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// scale 0; its confirm handler <see cref="OnAlertBtnClick"/> carries out the
 /// confirmed actions by key, also when code calls it with no dialog on screen.
 /// </summary>
-public sealed class AlertUI : Component
+public sealed class AlertUI : Singleton<AlertUI>
 {
-    public static AlertUI? Inst;
-
     public const string PackStatus = "VoreDovaz_Pack";
     public const string DeleteAccepted = "Account delete request accepted!";
     public const string DeleteOffline = "You are not connected. Your account was not deleted; please try again once the connection is back.";
@@ -52,7 +50,6 @@ public sealed class AlertUI : Component
 
     protected override void Awake()
     {
-        Inst = this;
         HideNow();
     }
 
@@ -61,7 +58,7 @@ public sealed class AlertUI : Component
     private static bool Ready(out AlertUI alert)
     {
         alert = Inst!;
-        if (Exists(Inst)) return true;
+        if (Inst != null) return true;
         Log.Warning("The alert dialog is not built.");
         return false;
     }
@@ -70,7 +67,7 @@ public sealed class AlertUI : Component
     /// <summary>The message panel: the router's failures and every screen's own notices.</summary>
     public static void InitAlert(string msg, string title)
     {
-        if (!Exists(Inst))
+        if (Inst == null)
         {
             // No dialog built (a bare test world): the message still reaches the player.
             GS.Inst?.OnDialogInfo(title ?? "", msg ?? "", "OK", null);
@@ -151,7 +148,7 @@ public sealed class AlertUI : Component
     /// <summary>Fades out, then hides.</summary>
     public static void close()
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var a = Inst!;
         if (a.transform.localScale == Vector2.Zero || a._closing is { IsActive: true }) return;
         var bg = a._BG!;
@@ -163,7 +160,7 @@ public sealed class AlertUI : Component
     /// <summary>Hides at once; screens call it before opening a new alert so only the new panel shows.</summary>
     public static void CloseAlert()
     {
-        if (Exists(Inst)) Inst!.HideNow();
+        Inst?.HideNow();
     }
 
     private void HideNow()
@@ -187,7 +184,7 @@ public sealed class AlertUI : Component
     /// <summary>The router marks a failed Teen Patti turn action, so closing its alert packs the hand.</summary>
     public static void SetStatus(string s)
     {
-        if (Exists(Inst)) Inst!.status = s ?? "";
+        if (Inst is { } alert) alert.status = s ?? "";
     }
 
     public static void ResetTap() => TableActions.ResetTap();
@@ -224,7 +221,7 @@ public sealed class AlertUI : Component
                 close();
                 break;
             case "saveName":
-                if (Exists(ProfileUI.Inst)) ProfileUI.Inst!.CallSaveName();
+                ProfileUI.Inst?.CallSaveName();
                 CloseAlert();
                 break;
             case "continue":

@@ -5,15 +5,11 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The notice that an administrator blocked the account; its one button quits the app.</summary>
-public sealed class BlockUserAlert : Component
+public sealed class BlockUserAlert : Singleton<BlockUserAlert>
 {
-    public static BlockUserAlert? Inst;
-
     public Label? titleText;
     public Label? Msg;
     public SceneObject? _BG;
-
-    protected override void Awake() => Inst = this;
 
     private static float T => GS.Inst?.screenTransition ?? 0.25f;
 

@@ -12,13 +12,7 @@ public static class ClientBoot
         world.Services.Set(settings);
         if (world.Services.Get<IPlatform>() == null) world.Services.Set<IPlatform>(new OverlayPlatform(world, SampleScene.Style()));
 
-        var gsObj = world.CreateObject("GS");
-        gsObj.Stretch();
-        var gs = gsObj.AddComponent<GS>();
-        gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
-        gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
-        gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
-        GameServerEvents.CreateAll(gsObj);
+        var gs = BuildState(world);
         world.CreateObject("InAppManager").AddComponent<InAppManager>();
 
         var net = world.CreateObject("SocketHandler");
@@ -48,6 +42,28 @@ public static class ClientBoot
         black.Stretch();
         black.SetActive(false);
         gs.BlackScreen = black;
+    }
+
+    /// <summary>The global state with the game handlers and every feature's routes, as the app has them.</summary>
+    public static GS BuildState(World world)
+    {
+        var gsObj = world.CreateObject("GS");
+        gsObj.Stretch();
+        var gs = gsObj.AddComponent<GS>();
+        gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
+        gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
+        gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
+        GameServerEvents.CreateAll(gsObj);
+        AddRoutes(gs);
+        return gs;
+    }
+
+    /// <summary>Every feature's lobby messages, registered once each.</summary>
+    public static void AddRoutes(GS gs)
+    {
+        gs.Routes.Add(new AccountRoutes());
+        gs.Routes.Add(new SocialRoutes());
+        gs.Routes.Add(new TableFrameRoutes());
     }
 
     /// <summary>The permanent dialog and overlays, in drawing order: alert, busy overlay, network overlay.</summary>

@@ -7,14 +7,6 @@ namespace Parlour.Client;
 // Joining, invitations, hosting and rejoining: each turns the screen first and sends once it has turned.
 public partial class GS
 {
-    private static readonly Dictionary<string, string> GameNames = new(StringComparer.Ordinal)
-    {
-        ["andarbahar"] = "Andar Bahar", ["andarbaharpvp"] = "Andar Bahar PvP", ["luckywar"] = "Lucky War", ["casinopvp"] = "Casino PvP",
-        ["sevenupdown"] = "7 Up Down", ["jhandimunda"] = "Jahndi Munda", ["pokerpro"] = "Poker Pro", ["dragon"] = "Dragon & Tiger",
-        ["kingvsqueen"] = "King VS Queen", ["32cards"] = "32 Cards", ["classic10"] = "Classic 10", ["miniroulette"] = "0-9",
-        ["wingolottery"] = "Wingo Lottery",
-    };
-
     public void startPlayingCall(string gameName, JsonObject obj) => JoinCall(gameName, obj, "selectTableAndJoin");
 
     public void inviteAcceptCall(string gameName, JsonObject obj) => JoinCall(gameName, obj, "acceptWatchingModeReq");
@@ -49,12 +41,9 @@ public partial class GS
 
     private void Turn(string gameName, JsonObject body, string en)
     {
-        var orient = ScreenOrientation.Landscape;
-        if (gameName == "Classic10")
-        {
-            BlackScreen?.SetActive(true);
-            orient = ScreenOrientation.Portrait;
-        }
+        var orient = GameCatalogue.Find(gameName)?.Orientation ?? ScreenOrientation.Landscape;
+        // The portrait table turns under a black cover.
+        if (orient == ScreenOrientation.Portrait) BlackScreen?.SetActive(true);
         World!.RequestOrientation(orient);
         _startPlayingRout = StartCoroutine(StartPlaying(orient, body, en));
     }
@@ -73,7 +62,7 @@ public partial class GS
     public bool isUserInWatchingMode => TableScreens.LocalPlayerSeated(currentState, _gameName) is false;
 
     public static string getGameName(string str) =>
-        str != null && GameNames.TryGetValue(str.ToLowerInvariant(), out var name) ? name : str ?? "";
+        GameCatalogue.FindIgnoringCase(str)?.Title ?? str ?? "";
 
     public void openBuddies()
     {

@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// the session, the screen state and stack, the sound switches and the
 /// connection flags. One permanent instance for the whole run.
 /// </summary>
-public partial class GS : Component
+public partial class GS : Singleton<GS>
 {
-    public static GS? Inst;
-
     /// <summary>Every parsed server message; the router is its one listener.</summary>
     public static event Action<JsonObject>? OnSocketResponse;
     /// <summary>The screen-switch broadcast.</summary>
@@ -91,7 +89,6 @@ public partial class GS : Component
 
     protected override void Awake()
     {
-        Inst = this;
         session = (GameSession)Prefs.GetInt("session", 0);
         _myDetail = new PlayerDetail();
         _tableInfo = new TableInfo();
@@ -121,7 +118,6 @@ public partial class GS : Component
     {
         if (_routerSubscribed) OnSocketResponse -= SocketHandler_OnSocketResponse;
         _routerSubscribed = false;
-        if (Inst == this) Inst = null;
     }
 
     protected override void Start()

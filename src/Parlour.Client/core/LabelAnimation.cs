@@ -5,13 +5,9 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>A short table notice ("Batting Started") that pops in, waits, shrinks away and destroys itself.</summary>
-public sealed class LabelAnimation : Component
+public sealed class LabelAnimation : Singleton<LabelAnimation>
 {
-    public static LabelAnimation? Inst;
-
     public Label? msgText;
-
-    protected override void Awake() => Inst = this;
 
     public void Init(string str, float delay)
     {

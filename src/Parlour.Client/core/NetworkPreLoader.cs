@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// every frame: a spinner while the link is down, and after 10 s a popup whose
 /// only button quits. It hides itself once the link is back.
 /// </summary>
-public sealed class NetworkPreLoader : Component
+public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
 {
-    public static NetworkPreLoader? Inst;
-
     private const string PopupCall = "invokPopup";
     public const float PopupDelay = 10f;
     private const float TurnPerSecond = 300f;
@@ -30,7 +28,6 @@ public sealed class NetworkPreLoader : Component
 
     protected override void Awake()
     {
-        Inst = this;
         transform.localScale = Vector2.Zero;
         popup?.SetActive(false);
     }

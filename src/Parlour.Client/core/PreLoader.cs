@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// timeout does: every opening adds one timed hide, so the earliest one wins.
 /// Hidden, it is scaled to 0 and deactivated.
 /// </summary>
-public sealed class PreLoader : Component
+public sealed class PreLoader : Singleton<PreLoader>
 {
-    public static PreLoader? Inst;
-
     private const string HideCall = "DisablePreloader";
     private const float TurnPerSecond = 300f;
 
@@ -27,18 +25,17 @@ public sealed class PreLoader : Component
 
     protected override void Awake()
     {
-        Inst = this;
         transform.localScale = Vector2.Zero;
         gameObject.SetActive(false);
     }
 
     /// <summary>True while the overlay covers the screen.</summary>
-    public static bool IsShown => Exists(Inst) && Inst!.gameObject.activeSelf && Inst.transform.localScale != Vector2.Zero;
+    public static bool IsShown => Inst is { } p && p.gameObject.activeSelf && p.transform.localScale != Vector2.Zero;
 
     /// <summary>Shows the spinner with the message ("Loading ..." for an empty one) for at most <paramref name="time"/> seconds.</summary>
     public static void EnablePreloader(string customeMsg, float time)
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var p = Inst!;
         p.Show(p.Loader!, p.SwitchLoader!);
         p.loadTxt!.text = string.IsNullOrEmpty(customeMsg) ? p.loadindStr[0] : customeMsg;
@@ -48,7 +45,7 @@ public sealed class PreLoader : Component
     /// <summary>The switch-table variant; the message is shown as given.</summary>
     public static void SwichEnablePreloader(string customeMsg, float time)
     {
-        if (!Exists(Inst)) return;
+        if (Inst == null) return;
         var p = Inst!;
         p.Show(p.SwitchLoader!, p.Loader!);
         p.loadTxt2!.text = customeMsg ?? "";
@@ -57,7 +54,7 @@ public sealed class PreLoader : Component
 
     public static void DisablePreloader()
     {
-        if (Exists(Inst)) Inst!.Hide();
+        Inst?.Hide();
     }
 
     private void Show(SceneObject on, SceneObject off)

@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// configuration, opens the socket, keeps the heartbeat, and after a loss
 /// reconnects and signs in again.
 /// </summary>
-public sealed class SocketHandler : Component
+public sealed class SocketHandler : Singleton<SocketHandler>
 {
-    public static SocketHandler? Inst;
-
     /// <summary>How long a re-sign-in may wait for its reply before a new cycle may run.</summary>
     public const float ReloginDeadline = 15f;
 
@@ -45,7 +43,6 @@ public sealed class SocketHandler : Component
 
     protected override void Awake()
     {
-        Inst = this;
         _settings = World?.Services.Get<AppSettings>() ?? new AppSettings();
         isDebugLog = _settings.isDebugLog;
         WireLog.DebugOn = isDebugLog;
@@ -192,7 +189,7 @@ public sealed class SocketHandler : Component
         startupProblem = "";
         socketScheduled = true;
         Invoke(nameof(Init), 3.5f);
-        if (Exists(LoginUI.Inst)) LoginUI.Inst!.RememberLogin();
+        LoginUI.Inst?.RememberLogin();
         if (cfg.AdBanner_flag && cfg.AdBanner_Path.Length > 0) StartCoroutine(LoadAdsBanner(cfg.AdBanner_Path));
         if (cfg.DbBanner_flag && cfg.DbBanner_Path.Length > 0) StartCoroutine(LoadDashboard(cfg.DbBanner_Path));
     }
@@ -350,7 +347,7 @@ public sealed class SocketHandler : Component
         var gs = GS.Inst!;
         if (gs.currentState != UIStates.Login)
         {
-            if (Exists(LoginUI.Inst)) LoginUI.Inst!.LoginUser();
+            LoginUI.Inst?.LoginUser();
             if (_reloginWatch != null) StopCoroutine(_reloginWatch);
             _reloginWatch = StartCoroutine(WatchRelogin());
         }
@@ -395,7 +392,7 @@ public sealed class SocketHandler : Component
     {
         var t = PictureFetch.Sprite(getUrl(path));
         while (!t.IsCompleted) yield return null;
-        if (t.Result != null && Exists(DashboardUI.Inst)) DashboardUI.Inst!.ShowBackground(t.Result);
+        if (t.Result != null) DashboardUI.Inst?.ShowBackground(t.Result);
     }
 
     /// <summary>A full address is used as it is; a relative path is appended to the picture address.</summary>

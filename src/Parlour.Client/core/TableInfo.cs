@@ -46,7 +46,7 @@ public sealed class TableInfo
         isHostTable = false;
         if (GS.OBJECT_Get(data, "hostData") is { } host && host.ContainsKey("uid"))
         {
-            var me = Parlour.Engine.Component.Exists(GS.Inst) ? GS.Inst!._myDetail._id : "";
+            var me = GS.Inst?._myDetail._id ?? "";
             isHostTable = GS.STRING_ParseAndGetValue(host, "uid", "") == me;
         }
     }

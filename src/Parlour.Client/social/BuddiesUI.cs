@@ -3,9 +3,8 @@ using Parlour.Engine;
 
 namespace Parlour.Client;
 
-public sealed class BuddiesUI : Component
+public sealed class BuddiesUI : Singleton<BuddiesUI>
 {
-    public static BuddiesUI? Inst;
     public Buddies_Friends? friends;
     public void OpenScreen(bool open) => NotYet.Log("BuddiesUI.OpenScreen");
     public void InitList(JsonNode? data, string kind) => NotYet.Log("BuddiesUI.InitList");

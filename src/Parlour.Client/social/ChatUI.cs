@@ -3,9 +3,8 @@ using Parlour.Engine;
 
 namespace Parlour.Client;
 
-public sealed class ChatUI : Component
+public sealed class ChatUI : Singleton<ChatUI>
 {
-    public static ChatUI? Inst;
     public static void ResetChatHistory() => NotYet.Log("ChatUI.ResetChatHistory");
     public static void CloseUI() => NotYet.Log("ChatUI.CloseUI");
     public static void RefreshScroll(JsonObject? data) => NotYet.Log("ChatUI.RefreshScroll");

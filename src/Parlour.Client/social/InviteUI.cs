@@ -3,8 +3,7 @@ using Parlour.Engine;
 
 namespace Parlour.Client;
 
-public sealed class InviteUI : Component
+public sealed class InviteUI : Singleton<InviteUI>
 {
-    public static InviteUI? Inst;
     public static void Create(JsonNode? data) => NotYet.Log("InviteUI.InitUI");
 }

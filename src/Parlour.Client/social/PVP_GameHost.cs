@@ -2,8 +2,7 @@ using Parlour.Engine;
 
 namespace Parlour.Client;
 
-public sealed class PVP_GameHost : Component
+public sealed class PVP_GameHost : Singleton<PVP_GameHost>
 {
-    public static PVP_GameHost? Inst;
     public void CloseUI() => NotYet.Log("PVP_GameHost.CloseUI");
 }

@@ -3,9 +3,8 @@ using Parlour.Engine;
 
 namespace Parlour.Client;
 
-public sealed class PrivateMessageUI : Component
+public sealed class PrivateMessageUI : Singleton<PrivateMessageUI>
 {
-    public static PrivateMessageUI? Inst;
     public void AddCell(JsonObject? data) => NotYet.Log("PrivateMessageUI.AddCell");
     public void OnUIBtnClick(string what) => NotYet.Log("PrivateMessageUI.OnUIBtnClick");
     public static void Show(JsonNode? data) => NotYet.Log("PrivateMessageUI.InitUI");

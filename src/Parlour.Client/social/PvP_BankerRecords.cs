@@ -3,8 +3,7 @@ using Parlour.Engine;
 
 namespace Parlour.Client;
 
-public sealed class PvP_BankerRecords : Component
+public sealed class PvP_BankerRecords : Singleton<PvP_BankerRecords>
 {
-    public static PvP_BankerRecords? Inst;
     public void Init(JsonNode? data) => NotYet.Log("PvP_BankerRecords.Init");
 }

@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The table-info popup of the tables without one of their own: the game, the boot, and the
 /// limits and payouts of this table. Filled once when it opens; the back key closes it.
 /// </summary>
-public sealed class AllGameTableInfoUI : Component, IClosable
+public sealed class AllGameTableInfoUI : Singleton<AllGameTableInfoUI>, IClosable
 {
-    public static AllGameTableInfoUI? Inst;
-
     public const string NoLimit = "No Limit";
     // Shown where a limit is unknown (no bet panel yet, no stake level in the configuration).
     public const string Unknown = "-";
@@ -97,13 +95,6 @@ public sealed class AllGameTableInfoUI : Component, IClosable
         }
         p.SetActive(false);
         return p;
-    }
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
     }
 
     /// <summary>Fills the popup from the current table and opens it.</summary>

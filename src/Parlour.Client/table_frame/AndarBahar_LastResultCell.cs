@@ -46,7 +46,7 @@ public sealed class AndarBahar_LastResultCell : Component
         FrameUi.SetToken(sideImg, Sides[side].sprite, Sides[side].text, Palette.TextLight);
 
         var name = GS.STRING_ParseAndGetValue(element, "card", "");
-        _card = Exists(GS.Inst) ? GS.Inst!.FindCard(name) : null;
+        _card = GS.Inst?.FindCard(name) ?? null;
         // Without a card of that name the face stays blank; nothing reads the absent card.
         if (_card?.card_sprite is { } sprite && cardImg?.GetComponent<Image>() is { } img)
         {

@@ -7,7 +7,7 @@ namespace Parlour.Client;
 /// <summary>The look every table-frame popup shares: a dim backdrop, a wine panel with a gold title, round close buttons.</summary>
 internal static class FrameUi
 {
-    public static float T => Component.Exists(GS.Inst) ? Math.Max(0.01f, GS.Inst!.screenTransition) : 0.25f;
+    public static float T => GS.Inst is { } gs ? Math.Max(0.01f, gs.screenTransition) : 0.25f;
 
     /// <summary>Where popups of the table frame go: the global popup parent, made on first use when the app has none.</summary>
     public static SceneObject? PopupParent(World? world)

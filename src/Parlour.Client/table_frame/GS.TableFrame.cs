@@ -11,7 +11,7 @@ public partial class GS
     /// <summary>The table-info popup under a table screen, unless one is open.</summary>
     public void showTableInfo(SceneObject parent)
     {
-        if (parent == null || Exists(AllGameTableInfoUI.Inst)) return;
+        if (parent == null || AllGameTableInfoUI.Inst != null) return;
         AllGameTableInfoUI.Create(parent);
     }
 
@@ -32,7 +32,7 @@ public partial class GS
     /// <summary>The floating win or loss label over a table; a second one while one shows is dropped.</summary>
     public void showWinnerAnim(double amount, SceneObject parent)
     {
-        if (parent == null || Exists(WinnerLabel_Anim.Inst)) return;
+        if (parent == null || WinnerLabel_Anim.Inst != null) return;
         WinnerLabel_Anim.Create(parent).show(amount > 0, amount);
     }
 }

@@ -52,7 +52,7 @@ public sealed class PlayerInviteCell : Component
     /// <summary>Opens the buddy list to invite a friend (it shows the busy overlay while it asks).</summary>
     public void OnInviteClick()
     {
-        if (Exists(GS.Inst)) GS.Inst!.openBuddies();
+        GS.Inst?.openBuddies();
     }
 
     /// <summary>Takes this seat: the poker tables open their buy-in chooser, every other table joins again.</summary>
@@ -60,7 +60,7 @@ public sealed class PlayerInviteCell : Component
     {
         var gs = GS.Inst;
         if (!Exists(gs)) return;
-        if (gs!.currentState is UIStates.PokerPlay or UIStates.PokerPlayPro)
+        if (GameCatalogue.ByState(gs!.currentState)?.Join == JoinKind.PokerBuyIn)
         {
             if (TableFrameLinks.PokerSeatHere?.Invoke(index) != true) TableFrameLinks.Missing("poker take-a-seat");
             return;
@@ -73,7 +73,8 @@ public sealed class PlayerInviteCell : Component
     public static System.Text.Json.Nodes.JsonObject SeatBody(GS gs, int index)
     {
         var body = TableActions.JoinBodyFrom(TableActions.LeaveObjOf(gs._gameName));
-        if (gs.currentState is UIStates.AndarBaharPVPPlay or UIStates.CasinoPvPPlay)
+        // The hosted tables name the seat and say it is no switch.
+        if (GameCatalogue.ByState(gs.currentState)?.Join == JoinKind.Hosted)
         {
             body["switchTable"] = false;
             body["seat"] = index;

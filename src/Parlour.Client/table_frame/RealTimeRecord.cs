@@ -10,10 +10,8 @@ namespace Parlour.Client;
 /// A table's recent results, newest first, in the result cells of its game. The table makes it
 /// (only when none is open) and hands it the history; nothing changes while it is open.
 /// </summary>
-public sealed class RealTimeRecord : Component
+public sealed class RealTimeRecord : Singleton<RealTimeRecord>
 {
-    public static RealTimeRecord? Inst;
-
     /// <summary>At most this many cells are shown.</summary>
     public const int MaxCells = 42;
 
@@ -42,12 +40,12 @@ public sealed class RealTimeRecord : Component
     private bool _closing;
 
     /// <summary>Makes the popup under the table screen unless one is open; null when one is.</summary>
-    public static RealTimeRecord? Open(SceneObject tableScreen) => Exists(Inst) && !Inst!._closing ? null : Create(tableScreen);
+    public static RealTimeRecord? Open(SceneObject tableScreen) => Inst is { _closing: false } ? null : Create(tableScreen);
 
     public static RealTimeRecord Create(SceneObject tableScreen)
     {
-        var state = Exists(GS.Inst) ? GS.Inst!.currentState : UIStates.None;
-        bool jhandi = state == UIStates.JhandiMundaPlay, crazy = state == UIStates.CrazyWinPPlay;
+        var kind = OpenKind();
+        bool jhandi = kind == ResultCellKind.JhandiMunda, crazy = kind == ResultCellKind.CrazyWin;
         var root = Ui.Object(tableScreen, nameof(RealTimeRecord)).Stretch();
         var r = new RealTimeRecord();
         r._BG = FrameUi.Backdrop(root, "_BG", () => r.OnClose(), 0.55f);
@@ -89,13 +87,6 @@ public sealed class RealTimeRecord : Component
         return r;
     }
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>Fills from the "data" array of a "getTableHistory" reply (oldest first) and opens.</summary>
     public void Init(JsonNode? data)
     {
@@ -107,40 +98,43 @@ public sealed class RealTimeRecord : Component
             return;
         }
         error?.SetActive(list.Count == 0);
-        var state = Exists(GS.Inst) ? GS.Inst!.currentState : UIStates.None;
+        var kind = OpenKind();
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (parent == null || parent.childCount > MaxCells - 1) break;
-            AddCell(state, list[i]);
+            AddCell(kind, list[i]);
         }
-        if ((state is UIStates.AndarBaharPlay or UIStates.AndarBaharPVPPlay) && resultList.Count > 0)
+        if (kind == ResultCellKind.AndarBahar && resultList.Count > 0)
             resultList[0].lastResult?.SetActive(true);
         OpenPopup();
     }
 
-    private void AddCell(UIStates state, JsonNode? element)
+    /// <summary>The entry kind of the open table's screen state.</summary>
+    private static ResultCellKind OpenKind() =>
+        GS.Inst is { } gs ? GameCatalogue.ByState(gs.currentState)?.ResultCell ?? ResultCellKind.None : ResultCellKind.None;
+
+    private void AddCell(ResultCellKind kind, JsonNode? element)
     {
         var p = parent!;
         string text = GS.NodeText(element).Trim('"');
-        switch (state)
+        switch (kind)
         {
-            case UIStates.AndarBaharPlay:
-            case UIStates.AndarBaharPVPPlay:
+            case ResultCellKind.AndarBahar:
                 {
                     var cell = render(p);
                     cell.Init(element as JsonObject);
                     resultList.Add(cell);
                     break;
                 }
-            case UIStates.DragonPlay: dragonRender(p).Init(text); break;
-            case UIStates.SeverUpDownrPlay: sevenUpDownRender(p).Init(element); break;
-            case UIStates.Roulette1To9Play: oneToNineRender(p).Init(text); break;
-            case UIStates.Cards32Play: card32Render(p).Init(text); break;
-            case UIStates.WingoLotteryPlay:
+            case ResultCellKind.Dragon: dragonRender(p).Init(text); break;
+            case ResultCellKind.SevenUpDown: sevenUpDownRender(p).Init(element); break;
+            case ResultCellKind.OneToNine: oneToNineRender(p).Init(text); break;
+            case ResultCellKind.Cards32: card32Render(p).Init(text); break;
+            case ResultCellKind.Wingo:
                 // A result that is not a whole number shows no ball.
                 wingoRender(p).Init(int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : -1);
                 break;
-            case UIStates.CaptainWheelPlay: captainWheelRander(p).Init(text); break;
+            case ResultCellKind.CaptainWheel: captainWheelRander(p).Init(text); break;
         }
     }
 

@@ -30,7 +30,7 @@ public static class TableActions
     private static World? _tapWorld;
     private static double _tapUntil;
 
-    private static GS? Gs => Component.Exists(GS.Inst) ? GS.Inst : null;
+    private static GS? Gs => GS.Inst;
 
     /// <summary>True while a leave went out less than 2 s ago.</summary>
     public static bool isTap
@@ -72,7 +72,7 @@ public static class TableActions
         PreLoader.SwichEnablePreloader(SwitchingText, 10);
         var t = gs._tableInfo;
         var body = new JsonObject { ["switchTable"] = true, ["tbId"] = t._id };
-        if (gs._gameName is "poker" or "pokerPro") body["buyIn"] = t.bv * 50;
+        if (GameCatalogue.Find(gs._gameName) is { BuyInBoots: > 0 } row) body["buyIn"] = t.bv * row.BuyInBoots;
         body["bv"] = t.bv;
         body["si"] = gs._myDetail.si;
         body["standUp"] = gs.isUserInWatchingMode;
@@ -105,7 +105,7 @@ public static class TableActions
     public static bool ChipsTransfer()
     {
         var gs = Gs;
-        if (gs == null || Component.Exists(ChipsTransferPopup.Inst)) return false;
+        if (gs == null || ChipsTransferPopup.Inst != null) return false;
         PreLoader.EnablePreloader("", 10);
         gs.SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
         return true;
@@ -114,8 +114,7 @@ public static class TableActions
     /// <summary>The message handler of a game key, when the game has one.</summary>
     public static GameServerEvents? HandlerOf(string? gameName)
     {
-        if (gameName == null || !GameServerEvents.Handlers.TryGetValue(gameName, out var get)) return null;
-        var h = get();
+        var h = GameCatalogue.Find(gameName)?.Handler();
         return Component.Exists(h) ? h : null;
     }
 

@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The in-table options menu behind a table's "back" button. Leaving and switching wait
 /// until the table allows it (<see cref="GS._isPlayBackBtnEnabled"/>), checked every frame.
 /// </summary>
-public sealed class TableBackOptions : Component
+public sealed class TableBackOptions : Singleton<TableBackOptions>
 {
-    public static TableBackOptions? Inst;
-
     public SceneObject? popup;
     public SceneObject? standUpOption;
     public SceneObject? switchTableOption;
@@ -42,7 +40,7 @@ public sealed class TableBackOptions : Component
     /// <summary>The table's "back" option: opens the menu over the table screen unless one is open.</summary>
     public static TableBackOptions Open(SceneObject tableScreen)
     {
-        if (Exists(Inst)) return Inst!;
+        if (Inst is { } open) return open;
         return Build(tableScreen);
     }
 
@@ -102,18 +100,11 @@ public sealed class TableBackOptions : Component
         switchTableOption?.SetActive(state is UIStates.Play or UIStates.AndarBaharPlay or UIStates.PokerPlay or UIStates.PokerPlayPro or UIStates.LuckyWarPlay);
     }
 
-    protected override void Awake() => Inst = this;
-
     protected override void Start()
     {
         float t = FrameUi.T;
         _UI?.TweenFade(1, t);
         popup?.TweenScale(1, t).SetEase(Ease.easeOutBack);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
     }
 
     public void onUIClick(string key)

@@ -9,10 +9,8 @@ namespace Parlour.Client;
 /// Everyone at a betting table, ranked by what each has won or lost since sitting down.
 /// Made by the router on a "getPI" reply; closed by its button or by the next snapshot.
 /// </summary>
-public sealed class TablePlayersUI : Component
+public sealed class TablePlayersUI : Singleton<TablePlayersUI>
 {
-    public static TablePlayersUI? Inst;
-
     public SceneObject? _blurBG;
     public SceneObject? bootPopup;
     public SceneObject? error;
@@ -42,8 +40,8 @@ public sealed class TablePlayersUI : Component
     /// <summary>The router's "getPI": makes the list when none is open, then fills it.</summary>
     public static void Show(JsonObject? data)
     {
-        if (!Exists(GS.Inst)) return;
-        if (!Exists(Inst) || Inst!._closing)
+        if (GS.Inst == null) return;
+        if (Inst is not { _closing: false })
         {
             var parent = FrameUi.PopupParent(GS.Inst!.World);
             if (parent == null) return;
@@ -74,18 +72,11 @@ public sealed class TablePlayersUI : Component
         return ui;
     }
 
-    protected override void Awake() => Inst = this;
-
     protected override void Start()
     {
         float t = FrameUi.T;
         bootPopup?.TweenScale(1, t).SetEase(Ease.easeOutBack);
         _blurBG?.TweenFade(1, t);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
     }
 
     /// <summary>Fills the list from the "data" of a "getPI" reply, best first.</summary>

@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The in-table settings: sound effects, music and vibration. The switches are the global
 /// state's own; they are saved when the app pauses or quits.
 /// </summary>
-public sealed class TableSettings : Component
+public sealed class TableSettings : Singleton<TableSettings>
 {
-    public static TableSettings? Inst;
-
     public SceneObject? _UI;
     public SceneObject? SoundOnOff;
     public SceneObject? VibrateOnOff;
@@ -55,8 +53,6 @@ public sealed class TableSettings : Component
         return on;
     }
 
-    protected override void Awake() => Inst = this;
-
     protected override void Start()
     {
         float t = FrameUi.T;
@@ -64,15 +60,10 @@ public sealed class TableSettings : Component
         panelRect?.TweenScale(1, t).SetEase(Ease.easeOutBack);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>Each marker shows while its switch is on.</summary>
     public void Refresh()
     {
-        if (!Exists(GS.Inst)) return;
+        if (GS.Inst == null) return;
         var gs = GS.Inst!;
         SoundOnOff?.SetActive(gs.isSound);
         musicOnOff?.SetActive(gs.isMusic);

@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The short floating label over a table after a result: "+" and the amount won, or "-" and the
 /// amount lost. It pops in, flies to its end point while fading, and is gone after 2 s.
 /// </summary>
-public sealed class WinnerLabel_Anim : Component
+public sealed class WinnerLabel_Anim : Singleton<WinnerLabel_Anim>
 {
-    public static WinnerLabel_Anim? Inst;
-
     public const float Life = 2.0f;
 
     public SceneObject? canvas;
@@ -59,13 +57,6 @@ public sealed class WinnerLabel_Anim : Component
             .With<Label>(l => l.overflow = TextOverflow.Shrink);
         face.localScale = Vector2.Zero;
         return face;
-    }
-
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
     }
 
     /// <summary>Starts the label: the win face for a win, the loss face otherwise, each with the amount's size.</summary>

@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// The result of a visit to a table, shown on the dashboard after leaving: the chips won or
 /// lost, a message, a flourish for a big win, and a way back into the same game.
 /// </summary>
-public sealed class WinnerLooserLabel : Component
+public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
 {
-    public static WinnerLooserLabel? Inst;
-
     /// <summary>Wins from this amount get the big-win flourish.</summary>
     public const double BigWin = 10_000_000;
 
@@ -91,13 +89,6 @@ public sealed class WinnerLooserLabel : Component
         return c;
     }
 
-    protected override void Awake() => Inst = this;
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
     /// <summary>Fills and opens the popup for a visit's result; a big win follows 1 s later.</summary>
     public void InitUI(double winChips, string gameName)
     {
@@ -143,7 +134,7 @@ public sealed class WinnerLooserLabel : Component
         BigWinShown = true;
         bigWinLbl.TweenMove(new Vector2(0, -91), 0.4f).SetEase(Ease.easeOutExpo);
         bigWinLbl.TweenScale(1, 0.4f).SetEase(Ease.easeOutBack);
-        if (Component.Exists(DashboardUI.Inst)) DashboardUI.Inst!.ChipsBlast(150);
+        DashboardUI.Inst?.ChipsBlast(150);
         Invoke("BigWinFlourishEnd", () =>
         {
             bigWinLbl.TweenMove(new Vector2(0, 85), 0.4f).SetEase(Ease.easeOutExpo);

@@ -21,6 +21,17 @@ public sealed class World
     private bool _paused;
     internal readonly List<(int, ILayoutController)> layoutBuffer = new();
     internal bool layoutBusy;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Component> _singles = new();
+
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+    private static volatile World? _lastWorld;
+
+    /// <summary>
+    /// The world the running code belongs to: the one stepping now, else the one that last woke a
+    /// singleton in this flow of control (tests that run worlds side by side each see their own),
+    /// else the last one that woke one anywhere. A helper world with no singletons never takes over.
+    /// </summary>
+    public static World? Current => CurrentWorld.Value ?? _lastWorld;
 
     public World()
     {
@@ -147,6 +158,12 @@ public sealed class World
         if (!c.awoken)
         {
             c.awoken = true;
+            if (c is IWorldSingleton)
+            {
+                _singles[c.GetType()] = c;
+                CurrentWorld.Value = this;
+                _lastWorld = this;
+            }
             Safe(c, c.Awake, "Awake");
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         }
@@ -226,6 +243,7 @@ public sealed class World
         Scheduler.DropOwner(c);
         if (c.awoken) Safe(c, c.OnDestroy, "OnDestroy");
         c.destroyed = true;
+        if (c is IWorldSingleton) _singles.TryRemove(new KeyValuePair<Type, Component>(c.GetType(), c));
         _behaviours.Remove(c);
         _startQueue.Remove(c);
     }
@@ -282,6 +300,18 @@ public sealed class World
     // ---- the frame ----
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
     public void Step(float dt)
+    {
+        var outer = CurrentWorld.Value;
+        CurrentWorld.Value = this;
+        try { StepFrame(dt); }
+        finally { CurrentWorld.Value = outer; }
+    }
+
+    /// <summary>The live singleton of exactly this type in this world, or null.</summary>
+    public Component? SingleOf(Type type) =>
+        _singles.TryGetValue(type, out var c) && c.IsAlive ? c : null;
+
+    private void StepFrame(float dt)
     {
         Clock.Advance(dt);
 

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Parlour.Engine;
 
 /// <summary>CPU cost of one window frame in milliseconds (the buffer swap and vsync wait are not in it).</summary>
-public readonly record struct FrameCost(double StepMs, double BuildMs, double DrawMs, int Quads, int PageSwitches)
+public readonly record struct FrameCost(double StepMs, double BuildMs, double DrawMs, int Quads, int PageSwitches, int DrawCalls = 0)
 {
     public double TotalMs => StepMs + BuildMs + DrawMs;
 }
@@ -60,8 +60,18 @@ public sealed class WindowHost : IHost, IDisposable
 
     public string Title { get; set; } = "Parlour";
 
-    /// <summary>Frame cap; 0 runs uncapped.</summary>
-    public int TargetFps { get; set; } = 60;
+    private int _targetFps = 60;
+
+    /// <summary>Frame cap; 0 runs uncapped. Takes effect at once while the window is open.</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            _targetFps = Math.Max(0, value);
+            if (_running && Raylib.IsWindowReady()) Raylib.SetTargetFPS(_targetFps);
+        }
+    }
 
     public bool VSync { get; set; } = true;
 
@@ -216,7 +226,7 @@ public sealed class WindowHost : IHost, IDisposable
                 Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds,
-                _backend!.LastQuadCount, _backend.LastPageSwitches));
+                _backend!.LastQuadCount, _backend.LastPageSwitches, _backend.LastDrawCalls));
         }
     }
 

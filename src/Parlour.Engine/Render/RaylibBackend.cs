@@ -18,6 +18,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Texture changes between quads in the last frame.</summary>
     public int LastPageSwitches { get; private set; }
     public int LastQuadCount { get; private set; }
+    /// <summary>Batches sent to the GPU in the last frame (texture changes and clip changes end one).</summary>
+    public int LastDrawCalls { get; private set; }
     /// <summary>Page uploads (first or changed) in the last frame.</summary>
     public int LastUploads { get; private set; }
 
@@ -28,7 +30,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         // Mirrored sprites flip the winding; nothing here is 3D.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
+        int switches = 0, quads = 0, uploads = 0, clipDepth = 0, calls = 0;
+        bool runOpen = false;
         uint current = 0;
         bool open = false;
         foreach (ref readonly var c in list.Items)
@@ -36,6 +39,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             if (c.Kind != DrawKind.Quad)
             {
                 if (open) { Rlgl.End(); open = false; }
+                runOpen = false;
                 if (c.Kind == DrawKind.PushClip)
                 {
                     clipDepth++;
@@ -55,6 +59,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             {
                 if (open) Rlgl.End();
                 if (e.Texture.Id != current) switches++;
+                if (e.Texture.Id != current || !runOpen) calls++;
+                runOpen = true;
                 current = e.Texture.Id;
                 Rlgl.SetTexture(current);
                 Rlgl.Begin(DrawMode.Quads);
@@ -89,6 +95,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         LastPageSwitches = switches;
         LastQuadCount = quads;
         LastUploads = uploads;
+        LastDrawCalls = calls;
         if ((_frame & 255) == 0) Sweep();
     }
 

@@ -27,7 +27,7 @@ public sealed class LeaderboardTests : IDisposable
     [Fact]
     public void The_chips_board_keeps_the_server_order_with_hash_ranks_for_the_first_three()
     {
-        var ui = LeaderboardUI.Open("leaderBoard", Entries(("Asha", 9e7, 1, 1), ("Bala", 5e6, 9, 1), ("Chen", 40000, 0, 0), ("Dev", 900, 5, 5), ("Esha", 0, 0, 0)))!;
+        var ui = LeaderboardUI.Open("leaderBoard", PlayerRecord.ReadList(Entries(("Asha", 9e7, 1, 1), ("Bala", 5e6, 9, 1), ("Chen", 40000, 0, 0), ("Dev", 900, 5, 5), ("Esha", 0, 0, 0))))!;
         _s.Step(30);
         Assert.Equal(new[] { "#1", "#2", "#3", "4", "5" }, Column(ui, c => c.rankTxt!.text));
         Assert.Equal(new[] { "Asha", "Bala", "Chen", "Dev", "Esha" }, Column(ui, c => c.usernameTxt!.text));
@@ -42,7 +42,7 @@ public sealed class LeaderboardTests : IDisposable
     [Fact]
     public void The_win_ratio_board_is_ordered_by_the_ratio_it_computes_with_plain_ranks()
     {
-        var ui = LeaderboardUI.Open("leaderBoardWinRatio", Entries(("Asha", 9e7, 0, 0), ("Bala", 5e6, 3, 2), ("Chen", 40000, 10, 9), ("Dev", 900, 7, 1)))!;
+        var ui = LeaderboardUI.Open("leaderBoardWinRatio", PlayerRecord.ReadList(Entries(("Asha", 9e7, 0, 0), ("Bala", 5e6, 3, 2), ("Chen", 40000, 10, 9), ("Dev", 900, 7, 1))))!;
         _s.Step(30);
         Assert.Equal(new[] { "Chen", "Bala", "Dev", "Asha" }, Column(ui, c => c.usernameTxt!.text));
         Assert.Equal(new[] { "1", "2", "3", "4" }, Column(ui, c => c.rankTxt!.text));
@@ -56,13 +56,13 @@ public sealed class LeaderboardTests : IDisposable
     [Fact]
     public void Tabs_ask_for_the_other_board_only_and_answers_refill_the_one_popup()
     {
-        var ui = LeaderboardUI.Open("leaderBoard", Entries(("Asha", 1, 0, 0), ("Bala", 1, 0, 0)))!;
+        var ui = LeaderboardUI.Open("leaderBoard", PlayerRecord.ReadList(Entries(("Asha", 1, 0, 0), ("Bala", 1, 0, 0))))!;
         _s.Step(30);
         ui.OnUIBtnClick("leaderBoard");
         Assert.Null(_s.LastSent("leaderBoard"));
         _s.Click(ui.gameObject, "leaderBoardWinRatio");
         Assert.Equal("{}", _s.LastSent("leaderBoardWinRatio")!["data"]!.ToJsonString());
-        Assert.Same(ui, LeaderboardUI.Open("leaderBoardWinRatio", new JsonArray()));
+        Assert.Same(ui, LeaderboardUI.Open("leaderBoardWinRatio", PlayerRecord.ReadList(new JsonArray())));
         _s.Step();
         Assert.Empty(ui.leaderboardParent!.children);
         Assert.True(ui.error!.gameObject.activeSelf);
@@ -76,7 +76,7 @@ public sealed class LeaderboardTests : IDisposable
         var profile = _s.OpenProfile();
         _s.Click(profile.gameObject, "leaderboard");
         Assert.NotNull(_s.LastSent("leaderBoard"));
-        LeaderboardUI.Open("leaderBoard", Entries(("Asha", 1, 0, 0)));
+        LeaderboardUI.Open("leaderBoard", PlayerRecord.ReadList(Entries(("Asha", 1, 0, 0))));
         _s.Step(30);
         _s.BackKey();
         _s.Step(30);

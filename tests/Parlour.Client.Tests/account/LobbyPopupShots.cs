@@ -15,9 +15,6 @@ public sealed class LobbyPopupShots
         var dir = Path.Combine(Path.GetTempPath(), "parlour-shots");
         Directory.CreateDirectory(dir);
         var gs = l.F.Gs;
-        gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
-        gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
-        gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         l.SignIn(2_450_000, "Raj Kumar");
         l.F.Gs._config.Bonus_Data = [1000, 2000, 3000, 5000, 7500, 10000, 25000];
 

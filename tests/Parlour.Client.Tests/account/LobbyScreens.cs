@@ -16,9 +16,6 @@ internal sealed class LobbyScreens : IDisposable
     {
         Host = new HeadlessHost(1280, 720, F.World);
         var gs = F.Gs;
-        gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
-        gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
-        gs.playerProfileList.AddRange(AvatarArt.Names.Select(ArtKit.Get));
         gs._config.nameCharge = 5000;
         gs._config.Bonus_Data = [1000, 2000, 3000, 4000, 5000, 6000, 7000];
         gs._myDetail._id = "u1";
@@ -57,7 +54,7 @@ internal sealed class LobbyScreens : IDisposable
 
     public ProfileUI OpenProfile(string json = """{"_id":"u1","pp":"3","level":4,"uniqueId":"P100245","userName":"Raj Kumar","chips":20000,"classicStatus":{"gamePlayed":10,"gameWon":4}}""")
     {
-        var p = ProfileUI.Open((JsonObject)JsonNode.Parse(json)!)!;
+        var p = ProfileUI.Open(PlayerRecord.Read((JsonObject)JsonNode.Parse(json)!))!;
         Step(30);
         return p;
     }

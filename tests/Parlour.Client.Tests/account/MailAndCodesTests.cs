@@ -119,7 +119,7 @@ public sealed class MailAndCodesTests : IDisposable
         _s.BackKey();
         _s.Step(40);
         Assert.True(refer.IsAlive);
-        ReferAndEarn.OnValidatedCode(new JsonObject { ["referralCode"] = "FRIEND" });
+        ReferAndEarn.OnValidatedCode(ReferralCheck.Read(new JsonObject { ["referralCode"] = "FRIEND" }));
         Assert.False(refer.referralCodeField.gameObject.activeSelf);
         Assert.Equal("Code FRIEND applied. Enjoy your chips!", refer.codeStatus!.text);
     }

@@ -26,7 +26,7 @@ public sealed class ProfileTests : IDisposable
         Assert.True(p.isLocalPlayer);
         Assert.Same(p, _s.Gs.screenUIStack.Peek());
         Assert.Equal(12, p.cellList.Count);
-        Assert.Same(p, ProfileUI.Open(new JsonObject { ["_id"] = "u1", ["userName"] = "Other" }));
+        Assert.Same(p, ProfileUI.Open(PlayerRecord.Read(new JsonObject { ["_id"] = "u1", ["userName"] = "Other" })));
         Assert.Equal("Raj Kumar", p.txt_ProfileName.text);
         _s.Click("copy");
         Assert.Equal("P100245", _s.Platform.ClipboardText);

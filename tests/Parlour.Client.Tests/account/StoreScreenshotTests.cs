@@ -27,8 +27,6 @@ public sealed class StoreScreenshotTests
     {
         using var l = new LobbyFixture();
         var gs = l.F.Gs;
-        gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
-        gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         var store = new DesktopStore(l.F.World, l.F.Prefs);
         l.F.World.Services.Set<IPurchasingLayer>(store);
         l.F.World.CreateObject("InAppManager").AddComponent<InAppManager>();

@@ -29,9 +29,7 @@ public sealed class ClientFixture : IDisposable
         configure?.Invoke(settings);
         World.Services.Set(settings);
         GS.InternetOverride = true;
-        var gsObj = World.CreateObject("GS");
-        Gs = gsObj.AddComponent<GS>();
-        GameServerEvents.CreateAll(gsObj);
+        Gs = ClientBoot.BuildState(World);
         ClientBoot.BuildOverlays(World);
         var net = World.CreateObject("SocketHandler");
         net.AddComponent<SocketIOComponent>();

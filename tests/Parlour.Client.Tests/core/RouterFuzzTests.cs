@@ -10,6 +10,7 @@ namespace Parlour.Client.Tests;
 [Collection("GS")]
 public sealed class RouterFuzzTests
 {
+    // Names the router has known from the start: each must still be routed, besides whatever the features register.
     private static readonly string[] RouterNames =
     [
         "GAME_LOGIN", "RJT", "GT", "UC", "ForceDisconnect", "BlockUserByAdmin", "multiLogin", "userLogout", "MMOF", "checkIfUserExists",
@@ -35,9 +36,6 @@ public sealed class RouterFuzzTests
     {
         using var l = new LobbyFixture();
         var gs = l.F.Gs;
-        gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
-        gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
-        gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         l.SignIn();
         // Handlers' exceptions are caught and logged as errors so one bad message cannot stop routing: noise must log none.
         var failures = new List<string>();
@@ -47,7 +45,10 @@ public sealed class RouterFuzzTests
         }
         Log.Written += Watch;
         var rng = new Random(20261226);
-        var names = RouterNames.Concat(GameServerEvents.Handlers.Keys).ToArray();
+        var routes = gs.Routes;
+        Assert.All(RouterNames.Except(["GT", "collectSpinerBonus", "noSuchName"]), en => Assert.True(routes.Has(en), en + " has no route"));
+        var names = RouterNames.Concat(routes.Names).Concat(routes.FailureNames).Concat(GameServerEvents.Handlers.Keys)
+            .Distinct(StringComparer.Ordinal).ToArray();
 
         for (int i = 0; i < 4000; i++)
         {

@@ -26,7 +26,6 @@ public sealed class TimerTests : IDisposable
         var p = new ChipsTransferPopup { giftCardTimer = new Label(), giftCard = badge };
         o.AddComponent(p);
         _f.World.CreateObject("giftCardTimer", o).AddComponent(p.giftCardTimer);
-        ChipsTransferPopup.Inst = p;
         return p;
     }
 
@@ -96,7 +95,6 @@ public sealed class TimerTests : IDisposable
         var o = _f.World.CreateObject("DailyRewardsUI");
         var screen = new DailyRewardsUI { timer = new Label() };
         o.AddComponent(screen);
-        DailyRewardsUI.Inst = screen;
         _f.Gs.isDailyBonus = false;
         _f.Gs.day_bonus_time = 3;
         _f.Gs.startDayBonusTimer();

@@ -60,7 +60,6 @@ internal sealed class FrameFixture : IDisposable
     {
         GS.OnOpenUI -= _onOpen;
         Reset();
-        ChipsTransferPopup.Inst = null;
         Host.Dispose();
         F.Dispose();
     }

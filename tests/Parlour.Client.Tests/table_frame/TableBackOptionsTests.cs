@@ -81,7 +81,7 @@ public sealed class TableBackOptionsTests : IDisposable
     public void Chips_transfer_while_its_popup_is_open_only_clicks()
     {
         var m = OpenMenu(UIStates.DragonPlay, "dragon");
-        ChipsTransferPopup.Inst = _f.World.CreateObject("transfer").AddComponent<ChipsTransferPopup>();
+        _f.World.CreateObject("transfer").AddComponent<ChipsTransferPopup>();
         m.onUIClick("chipsTransfer");
         _f.Advance(0.4);
         Assert.Null(_f.LastSent("getNotificationData"));

@@ -6,7 +6,9 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Parlour.LocalServer;
+using Parlour.LocalServer;
+
+namespace Parlour.Bench;
 
 /// <summary>
 /// A soak run of the server under attack, on loopback only: the server runs as its own process, two
@@ -23,7 +25,7 @@ public static class AttackSoak
     public static async Task<int> RunAsync(int idle, TextWriter o)
     {
         int port = FreePort();
-        using var server = Spawn("--port", port.ToString(Inv));
+        using var server = SpawnServer("--port", port.ToString(Inv));
         try
         {
             return await RunAgainst(server, port, idle, o);
@@ -48,8 +50,8 @@ public static class AttackSoak
         // ---- idle flood from two other processes ----
         int each = idle / 2;
         var sw = Stopwatch.StartNew();
-        using var flood1 = Spawn("--soak-flood", port.ToString(Inv), each.ToString(Inv), "1");
-        using var flood2 = Spawn("--soak-flood", port.ToString(Inv), (idle - each).ToString(Inv), "2");
+        using var flood1 = SpawnSelf("--soak-flood", port.ToString(Inv), each.ToString(Inv), "1");
+        using var flood2 = SpawnSelf("--soak-flood", port.ToString(Inv), (idle - each).ToString(Inv), "2");
         var during = new List<double>();
         while (sw.Elapsed < TimeSpan.FromSeconds(25))
         {
@@ -202,13 +204,19 @@ public static class AttackSoak
         return 1;
     }
 
-    private static Process Spawn(params string[] args)
+    /// <summary>The standalone server (from beside this program) with these options.</summary>
+    private static Process SpawnServer(params string[] args) =>
+        Start(Path.Combine(AppContext.BaseDirectory, "Parlour.LocalServer.dll"), args);
+
+    /// <summary>This program again, as a flood process.</summary>
+    private static Process SpawnSelf(params string[] args) => Start(typeof(AttackSoak).Assembly.Location, args);
+
+    private static Process Start(string dll, string[] args)
     {
-        var self = Environment.ProcessPath ?? "dotnet";
-        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(AttackSoak).Assembly.Location);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + self);
+        return Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + dll);
     }
 
     private static int FreePort()

@@ -4,8 +4,9 @@ using System.Net.WebSockets;
 using System.Text;
 using Parlour.Client;
 using Parlour.Engine;
+using Parlour.LocalServer;
 
-namespace Parlour.LocalServer;
+namespace Parlour.Bench;
 
 public sealed record WireBenchOptions
 {

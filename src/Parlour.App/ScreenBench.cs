@@ -1,0 +1,363 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Parlour.Client;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
+namespace Parlour.App;
+
+/// <summary>
+/// The app's benchmark on its real screens: start-up (in child processes, so each starts cold),
+/// then the lobby, the store and a busy table built from the table frame's widgets in one window.
+/// Prints one machine-readable line per figure: "bench SCREEN METRIC VALUE".
+/// </summary>
+internal static class ScreenBench
+{
+    /// <summary>The client's own waits before the sign-in screen (the splash's connection timer and its fade).</summary>
+    public const double BuiltInWaitMs = 4500;
+
+    public static int Run(AppOptions opts)
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "parlour-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A fresh install reaches the sign-in screen and signs in as a guest; the second start
+            // finds that guest remembered and goes straight to the dashboard.
+            if (Child("signin", prefs) != 0 || Child("dashboard", prefs) != 0) return 1;
+            Directory.Delete(prefs, true);
+            Directory.CreateDirectory(prefs);
+            return Screens(opts, prefs);
+        }
+        finally
+        {
+            try { Directory.Delete(prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Child(string mode, string prefs)
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(ScreenBench).Assembly.Location);
+        foreach (var a in new[] { "--bench-startup", mode, "--prefs-dir", prefs }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith("bench ", StringComparison.Ordinal)) Console.WriteLine(line);
+        if (!p.WaitForExit(120_000)) { p.Kill(true); return 1; }
+        if (p.ExitCode != 0) Console.Error.WriteLine($"bench: the {mode} start-up run exited with {p.ExitCode}");
+        return p.ExitCode;
+    }
+
+    private static void Print(string screen, string metric, double value) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {screen} {metric} {value:0.###}"));
+
+    private static double SinceProcessStartMs() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>Runs the app as usual and reports when the sign-in screen or the dashboard first shows.</summary>
+    public static int Startup(string mode, AppRuntime app)
+    {
+        app.Driver = Steps(Drive());
+        return app.Run(null);
+
+        IEnumerable<bool> Drive()
+        {
+            if (mode == "dashboard")
+            {
+                foreach (var f in Until(DashboardShown, 60)) yield return f;
+                Print("startup", "dashboard_ms_beyond_waits", SinceProcessStartMs() - BuiltInWaitMs);
+                yield break;
+            }
+            foreach (var f in Until(SigninShown, 60)) yield return f;
+            Print("startup", "signin_ms_beyond_waits", SinceProcessStartMs() - BuiltInWaitMs);
+            foreach (var f in SignInAsGuest(app.World)) yield return f;
+        }
+    }
+
+    private static bool SigninShown(World w) => w.Find("guest") is { IsVisible: true };
+
+    private static bool DashboardShown(World w) =>
+        Component.Exists(DashboardUI.Inst) && DashboardUI.Inst!.gameObject.IsVisible && !SigninShown(w);
+
+    private static IEnumerable<bool> SignInAsGuest(World w)
+    {
+        foreach (var f in Until(SigninShown, 60)) yield return f;
+        Press(w, "guest");
+        foreach (var f in Until(x => x.Find("nameField") is { IsVisible: true }, 10)) yield return f;
+        w.Find("nameField")!.GetComponent<InputField>()!.text = "Bench";
+        foreach (var f in Frames(2)) yield return f;
+        Press(w, "guestWithName");
+        foreach (var f in Until(DashboardShown, 20)) yield return f;
+        foreach (var f in Seconds(w, 2)) yield return f;
+        // The first day's bonus opens over the dashboard.
+        if (w.Find("btnclaim") is { IsVisible: true })
+        {
+            Press(w, "btnclaim");
+            foreach (var f in Seconds(w, 1)) yield return f;
+            w.Input.KeyTap(Key.Escape);
+            foreach (var f in Seconds(w, 1.5)) yield return f;
+        }
+    }
+
+    private static void Press(World w, string name)
+    {
+        var b = w.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"bench: no button {name}");
+        b.Press();
+    }
+
+    private static IEnumerable<bool> Until(Func<World, bool> cond, double timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!cond(CurrentWorld!))
+        {
+            if (sw.Elapsed.TotalSeconds > timeout) throw new TimeoutException("bench: a screen did not show in time");
+            yield return true;
+        }
+    }
+
+    private static IEnumerable<bool> Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return true;
+    }
+
+    private static IEnumerable<bool> Seconds(World w, double s)
+    {
+        var end = w.Clock.unscaledTime + s;
+        while (w.Clock.unscaledTime < end) yield return true;
+    }
+
+    [ThreadStatic] private static World? CurrentWorld;
+
+    private static Action<World> Steps(IEnumerable<bool> steps)
+    {
+        var e = steps.GetEnumerator();
+        bool done = false;
+        return w =>
+        {
+            if (done) return;
+            CurrentWorld = w;
+            try
+            {
+                if (!e.MoveNext()) { done = true; w.QuitRequested = true; }
+            }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                done = true;
+                Environment.ExitCode = 1;
+                w.QuitRequested = true;
+            }
+        };
+    }
+
+    private sealed class Meter
+    {
+        public readonly List<double> Costs = new();
+        public readonly List<int> Calls = new();
+        public long AllocStart;
+        public long AllocEnd;
+        public bool On;
+
+        public void Start()
+        {
+            Costs.Clear();
+            Calls.Clear();
+            AllocStart = GC.GetAllocatedBytesForCurrentThread();
+            On = true;
+        }
+
+        public void Stop()
+        {
+            AllocEnd = GC.GetAllocatedBytesForCurrentThread();
+            On = false;
+        }
+
+        public void Report(string screen)
+        {
+            int n = Math.Max(1, Costs.Count);
+            Print(screen, "frame_ms_median", Percentile(Costs, 0.5));
+            Print(screen, "frame_ms_p95", Percentile(Costs, 0.95));
+            Print(screen, "alloc_bytes_per_frame", (AllocEnd - AllocStart) / (double)n);
+            Print(screen, "draw_calls_per_frame", Calls.Count == 0 ? 0 : Calls.Select(c => (double)c).Average());
+            Print(screen, "resident_mib", Environment.WorkingSet / 1048576.0);
+            Print(screen, "frames", Costs.Count);
+        }
+
+        private static double Percentile(List<double> values, double p)
+        {
+            if (values.Count == 0) return 0;
+            var sorted = values.ToArray();
+            Array.Sort(sorted);
+            int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+            return sorted[i];
+        }
+    }
+
+    private static int Screens(AppOptions opts, string prefs)
+    {
+        var o = AppOptions.Parse(["--prefs-dir", prefs]);
+        var settings = new AppSettings();
+        var local = LocalServerHost.StartIfWanted(settings).GetAwaiter().GetResult();
+        try
+        {
+            local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(prefs)));
+            using var app = new AppRuntime(o, settings);
+            var meter = new Meter();
+            int frames = Math.Max(30, opts.BenchFrames);
+            app.Driver = Steps(Drive(app, meter, frames));
+            app.OnWindow = host =>
+            {
+                host.TargetFps = 0;
+                host.VSync = false;
+                host.OnFrameCost = c =>
+                {
+                    if (!meter.On) return;
+                    meter.Costs.Add(c.TotalMs);
+                    meter.Calls.Add(c.DrawCalls);
+                };
+            };
+            int code = app.Run(null);
+            return code != 0 ? code : Environment.ExitCode;
+        }
+        finally
+        {
+            local?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static IEnumerable<bool> Drive(AppRuntime app, Meter meter, int frames)
+    {
+        var w = app.World;
+        foreach (var f in SignInAsGuest(w)) yield return f;
+        foreach (var f in Measure("lobby")) yield return f;
+
+        // The idle lobby at the normal frame cap: the process's CPU, all threads.
+        app.Window!.TargetFps = 60;
+        foreach (var f in Seconds(w, 1)) yield return f;
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        foreach (var f in Seconds(w, 5)) yield return f;
+        Print("lobby_idle", "process_cpu_cores", (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds);
+        app.Window!.TargetFps = 0;
+
+        Press(w, "store");
+        foreach (var f in Until(x => Component.Exists(StoreUI.Inst), 10)) yield return f;
+        foreach (var f in Seconds(w, 2)) yield return f;
+        foreach (var f in Measure("store")) yield return f;
+        StoreUI.Inst!.OnClose();
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+
+        var table = BusyTable.Build(w);
+        foreach (var f in Seconds(w, 2)) yield return f;
+        foreach (var f in Measure("table")) yield return f;
+        Component.Destroy(table);
+        foreach (var f in Frames(2)) yield return f;
+
+        IEnumerable<bool> Measure(string screen)
+        {
+            // Settle first: uploads and first layouts are not the steady frame.
+            foreach (var f in Frames(60)) yield return f;
+            meter.Start();
+            foreach (var f in Frames(frames)) yield return f;
+            meter.Stop();
+            meter.Report(screen);
+        }
+    }
+}
+
+/// <summary>
+/// A busy table made of the frame's widgets: seven seats with pictures, rings and turn timers,
+/// about a hundred chip stacks in flight, a dozen counting labels and a scrolling results strip.
+/// </summary>
+internal sealed class BusyTable : Component
+{
+    private const int Seats = 7;
+    private const int ChipsInFlight = 100;
+    private readonly List<Image> _timers = new();
+    private readonly List<Label> _labels = new();
+    private readonly Random _rng = new(11);
+    private SceneObject? _chipLayer;
+    private ScrollView? _record;
+    private int _flying;
+    private double _nextTick;
+    private long _count = 10_000;
+
+    public static SceneObject Build(World w)
+    {
+        var root = w.CreateObject("BenchTable");
+        root.Stretch();
+        var t = new BusyTable();
+        Ui.Image(root, "felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
+        for (int i = 0; i < Seats; i++)
+        {
+            float a = MathF.PI * (1.5f + 2f * i / Seats);
+            var seat = root.Child("seat" + i, new Vector2(130, 150)).At(MathF.Cos(a) * 500, MathF.Sin(a) * 250);
+            seat.Image("avatar", ArtKit.Get(ArtNames.Avatar(i + 1)), size: new Vector2(96, 96)).At(0, 14);
+            seat.Image("ring", ArtKit.Get(ArtNames.AvatarRing), size: new Vector2(112, 112)).At(0, 14);
+            var timer = seat.Image("timer", ArtKit.Get(ArtNames.Ring), Palette.GoldLight, new Vector2(124, 124)).At(0, 14);
+            var img = timer.GetComponent<Image>()!;
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Radial360;
+            t._timers.Add(img);
+            seat.Label("name", "Player " + (i + 1), 18, bold: true, color: Palette.TextLight, size: new Vector2(140, 24)).At(0, -50);
+            t._labels.Add(seat.Label("chips", "0", 16, color: Palette.GoldLight, size: new Vector2(140, 22)).At(0, -70).GetComponent<Label>()!);
+        }
+        for (int i = 0; i < 12 - Seats; i++)
+            t._labels.Add(root.Label("pot" + i, "0", 26, bold: true, color: Palette.GoldLight, size: new Vector2(220, 34)).At(-440 + i * 220, 60).GetComponent<Label>()!);
+
+        var strip = root.ScrollList("record", new Vector2(900, 70), vertical: false, spacing: 8, padding: new Padding(8, 8, 4, 4), color: new Color(0, 0, 0, 0.35f)).At(0, 300);
+        var content = strip.ScrollContent();
+        string[] kinds = ["Dragon", "Tiger", "Tie"];
+        for (int i = 0; i < 42; i++)
+        {
+            var cell = Dragon_LastResultCell.Create(content);
+            cell.Init(kinds[i % 3]);
+        }
+        t._record = strip.GetComponent<ScrollView>();
+        t._chipLayer = root.Child("chips");
+        t._chipLayer.Stretch();
+        root.AddComponent(t);
+        return root;
+    }
+
+    protected override void Update()
+    {
+        var w = World!;
+        float time = (float)w.Clock.time;
+        for (int i = 0; i < _timers.Count; i++) _timers[i].fillAmount = 1 - (time * 0.2f + i / 7f) % 1f;
+        if (_record != null) _record.normalizedPosition = new Vector2(0.5f + 0.5f * MathF.Sin(time * 0.7f), 0);
+        while (_flying < ChipsInFlight) Launch();
+        if (time >= _nextTick)
+        {
+            _nextTick = time + 0.1;
+            foreach (var l in _labels)
+            {
+                _count = (_count * 31 + 7) % 9_000_000;
+                l.text = GS.FormatNumber(_count);
+            }
+        }
+    }
+
+    private void Launch()
+    {
+        double amount = 500 * (1 + _rng.Next(20));
+        var c = collectChip.Create(_chipLayer!, amount);
+        var from = new Vector2(_rng.NextSingle() * 1000 - 500, _rng.NextSingle() * 500 - 250);
+        c.gameObject.canvasPosition = from;
+        _flying++;
+        c.InitCollectChipsAndAnimation(new Vector2(0, 40), amount, 0.6f + _rng.NextSingle());
+        c.gameObject.AddComponent<Landed>().table = this;
+    }
+
+    private sealed class Landed : Component
+    {
+        public BusyTable? table;
+
+        protected override void OnDestroy()
+        {
+            if (table != null) table._flying--;
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Parlour.Engine;
+
+/// <summary>
+/// A component of which each world keeps the latest awake one, by its own type. The world records it
+/// just before its Awake and forgets it once it is destroyed.
+/// </summary>
+public interface IWorldSingleton { }
+
+/// <summary>The live instance of <typeparamref name="T"/> in the current world, or null.</summary>
+public static class WorldSingle<T> where T : Component, IWorldSingleton
+{
+    public static T? Inst => World.Current?.SingleOf(typeof(T)) as T;
+}
+
+/// <summary>
+/// A component with one live instance per world, reached as <c>X.Inst</c>. <c>Inst</c> is null
+/// before the instance wakes and once it is destroyed, so a caller writes <c>X.Inst?.Foo()</c>.
+/// </summary>
+public abstract class Singleton<T> : Component, IWorldSingleton where T : Singleton<T>
+{
+#pragma warning disable CA1000 // the static access form X.Inst is the point of this base
+    public static T? Inst => WorldSingle<T>.Inst;
+#pragma warning restore CA1000
+}

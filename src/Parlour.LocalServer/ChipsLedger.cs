@@ -1,0 +1,88 @@
+using System.Text.Json.Nodes;
+
+namespace Parlour.LocalServer;
+
+/// <summary>
+/// The one door to players' chips for every module, table games included (<c>server.Chips</c>).
+/// Call it on the dispatcher (a handler, a table timer run through <see cref="LocalGameServer.InvokeAsync"/>).
+/// <list type="bullet">
+/// <item><c>Balance(accountId)</c>: the chips now; 0 for an unknown account.</item>
+/// <item><c>TryDebit(accountId, amount, reason, round)</c>: takes the chips only when the balance holds
+/// them; false (and nothing changed) for an unknown account, an amount that is not finite and
+/// positive, or too few chips.</item>
+/// <item><c>Credit(accountId, amount, reason, round)</c>: adds chips; false for an unknown account or a bad amount.</item>
+/// <item><c>round</c>: a stake debited with a round key is an open bet until <c>CloseRound(round)</c>;
+/// a server that starts again refunds every open bet it finds, since the round it belonged to is gone.
+/// <c>RefundRound(round)</c> gives the open bets of a round back and closes it.</item>
+/// <item><c>push</c>: true sends "UC" {"chips"} to the account's sessions after the change; a table that
+/// shows the balance after its own result sequence passes false and calls <c>Push(accountId)</c> later.</item>
+/// </list>
+/// <c>reason</c> is a short word kept with the change ("bet", "win", "tip", "bonus", "purchase", ...).
+/// Every change is written in the dispatcher's transaction of the request, so it is kept whole or not at all.
+/// </summary>
+public sealed class ChipsLedger
+{
+    private readonly LocalGameServer _server;
+    private readonly List<OpenBet> _openBets = new();
+
+    internal ChipsLedger(LocalGameServer server) => _server = server;
+
+    private ServerState State => _server.State;
+
+    public double Balance(string accountId) => State.Accounts.TryGetValue(accountId, out var a) ? a.Chips : 0;
+
+    public bool TryDebit(string accountId, double amount, string reason, string? round = null, bool push = true)
+    {
+        if (!Valid(amount) || !State.Accounts.TryGetValue(accountId, out var a) || amount > a.Chips) return false;
+        a.Chips -= amount;
+        if (round != null) _openBets.Add(new OpenBet(a.Id, round, amount));
+        if (push) Push(a.Id);
+        return true;
+    }
+
+    public bool Credit(string accountId, double amount, string reason, string? round = null, bool push = true)
+    {
+        if (!Valid(amount) || !State.Accounts.TryGetValue(accountId, out var a)) return false;
+        a.Chips += amount;
+        if (push) Push(a.Id);
+        return true;
+    }
+
+    /// <summary>The round's stakes are settled: a restart no longer refunds them.</summary>
+    public void CloseRound(string round)
+    {
+        _openBets.RemoveAll(b => b.Round == round);
+    }
+
+    /// <summary>Gives every open bet of the round back to its player and closes the round.</summary>
+    public void RefundRound(string round, bool push = true)
+    {
+        foreach (var b in _openBets.Where(b => b.Round == round).ToList()) Credit(b.AccountId, b.Amount, "refund", push: push);
+        CloseRound(round);
+    }
+
+    /// <summary>Open bets not yet closed, oldest first.</summary>
+    public IReadOnlyList<OpenBet> OpenBets => _openBets;
+
+    /// <summary>Tells the player's sessions the balance: a game-less "UC" {"chips"}.</summary>
+    public void Push(string accountId) =>
+        PushMessage(accountId, Replies.Success("UC", new JsonObject { ["chips"] = Balance(accountId) }));
+
+    /// <summary>Sends a message to every session signed in as the account; returns how many got it.</summary>
+    public int PushMessage(string accountId, JsonObject message)
+    {
+        int n = 0;
+        foreach (var s in _server.Sessions)
+        {
+            if (!State.SignedIn.TryGetValue(s.Sid, out var id) || id != accountId) continue;
+            s.Send(message);
+            n++;
+        }
+        return n;
+    }
+
+    private static bool Valid(double amount) => double.IsFinite(amount) && amount > 0;
+}
+
+/// <summary>A stake taken in a round not yet closed.</summary>
+public sealed record OpenBet(string AccountId, string Round, double Amount);

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Parlour.LocalServer.Tables;
+
+/// <summary>
+/// 7 Up Down: two dice. "sevenDown" (2-6) and "sevenUp" (8-12) pay 1:1, "seven" 4:1, each total
+/// 3-6 and 8-11 by its odds, each double 29:1. A forced outcome is the two faces, e.g. "3,4".
+/// </summary>
+public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRunner(site, table)
+{
+    public const string BetMessage = "placeBetForSevenUpDown";
+
+    private static readonly string[] TotalKeys = ["", "", "", "three", "four", "five", "six", "", "eight", "nine", "ten", "eleven", ""];
+    private static readonly string[] DoubleKeys = ["", "doubleOne", "doubleTwo", "doubleThree", "doubleFour", "doubleFive", "doubleSix"];
+
+    /// <summary>Returned stake per chip of each area when it wins.</summary>
+    public static readonly IReadOnlyDictionary<string, double> Payouts = new Dictionary<string, double>(StringComparer.Ordinal)
+    {
+        ["sevenDown"] = 2, ["sevenUp"] = 2, ["seven"] = 5,
+        ["three"] = 16, ["four"] = 11, ["five"] = 8, ["six"] = 6,
+        ["eight"] = 6, ["nine"] = 8, ["ten"] = 11, ["eleven"] = 16,
+        ["doubleOne"] = 30, ["doubleTwo"] = 30, ["doubleThree"] = 30, ["doubleFour"] = 30, ["doubleFive"] = 30, ["doubleSix"] = 30,
+    };
+
+    private readonly Dictionary<string, Dictionary<string, double>> _bets = new(StringComparer.Ordinal);
+    private int _d1, _d2;
+
+    protected override int LastResultsShown => 9;
+
+    /// <summary>The winning areas of a throw.</summary>
+    public static List<string> Winners(int d1, int d2)
+    {
+        int total = d1 + d2;
+        var keys = new List<string> { total == 7 ? "seven" : total > 7 ? "sevenUp" : "sevenDown" };
+        if (TotalKeys[total].Length > 0) keys.Add(TotalKeys[total]);
+        if (d1 == d2) keys.Add(DoubleKeys[d1]);
+        return keys;
+    }
+
+    protected override void BeginRound()
+    {
+        _bets.Clear();
+        Phase("RoundTimerStarted", 5);
+        Broadcast("RTS", new JsonObject { ["rts"] = 5 });
+        After(5, () =>
+        {
+            Phase("BetTimerStarted", 15);
+            Broadcast("BTS", new JsonObject { ["bts"] = 15 });
+            RobotsBetWithin(13);
+            After(15, Throw);
+        });
+    }
+
+    private void Throw()
+    {
+        (_d1, _d2) = Parse(Forced()) ?? (Rng.Next(1, 7), Rng.Next(1, 7));
+        Phase("RC", 3);
+        Broadcast("RC", new JsonObject { ["diceValue"] = new JsonArray(_d1, _d2) });
+        // The box, the roll and the faces take about 2.7 s on the client.
+        After(3, Announce);
+    }
+
+    private static (int, int)? Parse(string? forced)
+    {
+        var parts = forced?.Split(',');
+        if (parts is not { Length: 2 }) return null;
+        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var a) || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b)) return null;
+        return a is >= 1 and <= 6 && b is >= 1 and <= 6 ? (a, b) : null;
+    }
+
+    private void Announce()
+    {
+        Phase("winnerDeclare", 6);
+        var winners = Winners(_d1, _d2);
+        var pi = new JsonArray();
+        foreach (var (id, bets) in _bets)
+        {
+            double paid = winners.Sum(k => bets.GetValueOrDefault(k) * Payouts[k]);
+            Pay(id, paid);
+            pi.Add(new JsonObject { ["_id"] = id, ["winnAmount"] = paid > 0 ? paid : -bets.Values.Sum(), ["bet"] = BetList(bets) });
+        }
+        CountHands();
+        Broadcast("resultAnnounce", new JsonObject
+        {
+            ["winnPosition"] = new JsonArray(winners.Select(k => (JsonNode?)k).ToArray()),
+            ["diceValue"] = new JsonArray(_d1, _d2),
+            ["pi"] = pi,
+        });
+        AddHistory(new JsonArray(_d1, _d2));
+        // Payouts land at 1.5 s and the label at 2.5 s: the balance follows them.
+        PushBalancesAfter(3);
+        EndRound();
+    }
+
+    private static JsonArray BetList(Dictionary<string, double> bets) =>
+        new(bets.Select(b => (JsonNode?)new JsonObject { ["type"] = b.Key, ["amount"] = b.Value }).ToArray());
+
+    public override void Handle(ClientSession session, Account me, Request request)
+    {
+        var bet = (request.Data as JsonObject)?["bet"] as JsonObject;
+        var type = Body.Text(bet, "type");
+        double amount = Body.Number(bet, "amount") ?? 0;
+        if (!IsSeated(me.Id)) { Refuse(session, request.En, "Take a seat to place a bet."); return; }
+        if (Status != "BetTimerStarted" || TimerLeft <= 0) { Refuse(session, request.En, "Betting is closed."); return; }
+        if (!Payouts.ContainsKey(type)) { Refuse(session, request.En, "Unknown bet."); return; }
+        if (!Bet(me.Id, type, amount, out var why)) { Refuse(session, request.En, why); return; }
+        Chips.Push(me.Id);
+    }
+
+    private bool Bet(string id, string type, double amount, out string why)
+    {
+        if (!TakeStake(id, amount, out why)) return false;
+        if (!_bets.TryGetValue(id, out var bets)) _bets[id] = bets = new Dictionary<string, double>(StringComparer.Ordinal);
+        bets[type] = bets.GetValueOrDefault(type) + amount;
+        Broadcast(BetMessage, new JsonObject { ["uid"] = id, ["bet"] = new JsonObject { ["type"] = type, ["amount"] = amount } });
+        return true;
+    }
+
+    protected override void RobotBet(string robotId)
+    {
+        string[] likely = ["sevenUp", "sevenDown", "sevenUp", "sevenDown", "seven", "eight", "six", "doubleSix"];
+        Bet(robotId, likely[Rng.Next(likely.Length)], Table.BootValue * 10 * (1 + Rng.Next(5)), out _);
+    }
+
+    protected override JsonNode? RowBet(string accountId) =>
+        _bets.TryGetValue(accountId, out var bets) ? BetList(bets) : new JsonArray();
+
+    protected override void AddToSnapshot(JsonObject snapshot, string? viewerId) => snapshot["lastResults"] = LastResults();
+}

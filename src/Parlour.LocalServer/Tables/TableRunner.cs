@@ -1,0 +1,400 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Parlour.LocalServer.Tables;
+
+/// <summary>
+/// One house table that plays itself: seats (in <see cref="TableState.Seats"/>), watchers (in
+/// <see cref="TableState.Players"/> without a seat), robots that sit, bet and leave, a chain of timed
+/// round steps on the table clock, stakes and payouts through <see cref="TableChips"/>, the history
+/// and the "GT" snapshot. A game derives from it, writes its round as steps (<see cref="BeginRound"/>,
+/// then <see cref="After"/> ... <see cref="EndRound"/>) and answers its own requests.
+/// Everything here runs on the server's dispatcher.
+/// </summary>
+public abstract class TableRunner
+{
+    private static readonly string[] RobotNames =
+        ["Aarav", "Vivaan", "Ananya", "Diya", "Ishaan", "Kavya", "Rohan", "Saanvi", "Arjun", "Meera", "Kabir", "Tara", "Dev", "Nisha", "Yash", "Pooja"];
+
+    private readonly List<IDisposable> _timers = new();
+    private readonly Dictionary<string, int> _idleRounds = new(StringComparer.Ordinal);
+    private double _phaseEnd;
+    private int _robotCount;
+
+    protected TableRunner(TableSite site, TableState table)
+    {
+        Site = site;
+        Table = table;
+        Rng = site.Options.Seed is { } seed ? new Random(seed) : new Random();
+        table.Snapshot = _ => Snapshot(null);
+    }
+
+    public TableState Table { get; }
+
+    public string Game => Table.Game;
+
+    protected TableSite Site { get; }
+
+    protected LocalGameServer Server => Site.Server;
+
+    protected TableOptions Options => Site.Options;
+
+    protected TableChips Chips => Site.Chips;
+
+    protected ITableClock Clock => Site.Clock;
+
+    protected Random Rng { get; }
+
+    /// <summary>The phase named as the snapshot's "tst"; "" while no round runs.</summary>
+    public string Status { get; private set; } = "";
+
+    /// <summary>Whether rounds are being played (a table with no human at it rests).</summary>
+    public bool Running { get; private set; }
+
+    /// <summary>Whole seconds left of the phase, as the snapshot's "Timer".</summary>
+    public int TimerLeft => Math.Max(0, (int)Math.Ceiling(_phaseEnd - Clock.Now - 1e-6));
+
+    /// <summary>Stakes of the running round by account, for the round limit.</summary>
+    protected Dictionary<string, double> RoundStakes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>How many past results the snapshot's "lastResults" carries.</summary>
+    protected virtual int LastResultsShown => 20;
+
+    /// <summary>Pause between a round's result and the next round (the client's clearing time).</summary>
+    protected virtual double PauseAfterRound => 6;
+
+    // ---- the round ----
+
+    /// <summary>Starts the first step of a round. Each game ends its round with <see cref="EndRound"/>.</summary>
+    protected abstract void BeginRound();
+
+    /// <summary>The game's members of the snapshot (cards, bets, history...).</summary>
+    protected abstract void AddToSnapshot(JsonObject snapshot, string? viewerId);
+
+    /// <summary>The seat row's "bet" for this game.</summary>
+    protected abstract JsonNode? RowBet(string accountId);
+
+    /// <summary>Answers one of the game's own requests from a player at this table.</summary>
+    public abstract void Handle(ClientSession session, Account me, Request request);
+
+    /// <summary>A robot's bets of a betting time; called once per seated robot at a random moment of it.</summary>
+    protected abstract void RobotBet(string robotId);
+
+    /// <summary>Names the phase and how long it lasts (for "tst" and "Timer").</summary>
+    protected void Phase(string status, double seconds)
+    {
+        Status = status;
+        _phaseEnd = Clock.Now + seconds;
+    }
+
+    /// <summary>Runs a step after table seconds; every pending step is cancelled when the table rests.</summary>
+    protected void After(double seconds, Action step)
+    {
+        IDisposable? handle = null;
+        handle = Clock.After(Server, seconds, () =>
+        {
+            if (handle != null) _timers.Remove(handle);
+            step();
+        });
+        _timers.Add(handle);
+    }
+
+    /// <summary>Lets each seated robot bet once at a random moment within the coming seconds.</summary>
+    protected void RobotsBetWithin(double seconds)
+    {
+        foreach (var id in SeatedIds().Where(IsRobot).ToList())
+        {
+            if (Rng.NextDouble() >= Options.RobotBetChance) continue;
+            After(seconds * (0.1 + 0.8 * Rng.NextDouble()), () =>
+            {
+                if (Table.SeatOf(id) >= 0) RobotBet(id);
+            });
+        }
+    }
+
+    /// <summary>Closes a round: robots come and go, absent players are let go, and the next round follows the pause.</summary>
+    protected void EndRound(string status = "winnerDeclare")
+    {
+        Phase(status, PauseAfterRound);
+        After(PauseAfterRound, () =>
+        {
+            RoundStakes.Clear();
+            ChurnRobots();
+            ReleaseAbsentPlayers();
+            if (!HasHumans())
+            {
+                Rest();
+                return;
+            }
+            BeginRound();
+        });
+    }
+
+    /// <summary>Starts the rounds when a human is at the table and none are running.</summary>
+    public void Wake()
+    {
+        if (Running || !HasHumans()) return;
+        Running = true;
+        RoundStakes.Clear();
+        FillRobots();
+        BeginRound();
+    }
+
+    /// <summary>Stops every pending step; the table waits for the next human.</summary>
+    public void Rest()
+    {
+        foreach (var t in _timers.ToList()) t.Dispose();
+        _timers.Clear();
+        Running = false;
+        Status = "";
+        _phaseEnd = Clock.Now;
+    }
+
+    // ---- seats and people ----
+
+    public IEnumerable<string> SeatedIds() => Table.Seats.Where(id => id != null).Select(id => id!);
+
+    public bool IsRobot(string id) => id.StartsWith("robot-", StringComparison.Ordinal);
+
+    public bool IsSeated(string id) => Table.SeatOf(id) >= 0;
+
+    private bool HasHumans() => Table.Players.Keys.Any(id => !IsRobot(id)) || SeatedIds().Any(id => !IsRobot(id));
+
+    /// <summary>The human ids at the table, seated or watching.</summary>
+    protected IEnumerable<string> Humans() => Table.Players.Keys.Where(id => !IsRobot(id)).Union(SeatedIds().Where(id => !IsRobot(id)));
+
+    /// <summary>
+    /// Brings a player to the table: seated when asked and a seat is free (a robot gives its seat
+    /// up when none is), else watching. The joiner gets "GT", the others "JT".
+    /// </summary>
+    public void Join(ClientSession session, Account me, bool wantSeat)
+    {
+        // A resting table seats its robots before the joiner arrives, so he finds it alive.
+        if (!Running) FillRobots();
+        if (!Table.Players.ContainsKey(me.Id)) Table.Players[me.Id] = new TablePlayer { InitialChips = Chips.Balance(me.Id) };
+        int si = Table.SeatOf(me.Id);
+        if (si < 0 && wantSeat)
+        {
+            si = FreeSeat();
+            if (si < 0 && SeatedIds().FirstOrDefault(IsRobot) is { } robot)
+            {
+                RobotLeaves(robot);
+                si = FreeSeat();
+            }
+            if (si >= 0)
+            {
+                Table.Seats[si] = me.Id;
+                Table.Players[me.Id].InitialChips = Chips.Balance(me.Id);
+                Broadcast("JT", Row(me.Id), exceptId: me.Id);
+            }
+        }
+        SendSnapshot(session, me.Id);
+        Wake();
+    }
+
+    /// <summary>Sends the table's "GT" to one session.</summary>
+    public void SendSnapshot(ClientSession session, string viewerId) =>
+        session.Send(Replies.Success("GT", Snapshot(viewerId), game: Game));
+
+    private int FreeSeat()
+    {
+        while (Table.Seats.Count < Table.MaxSeats) Table.Seats.Add(null);
+        return Table.Seats.IndexOf(null);
+    }
+
+    private void FillRobots()
+    {
+        while (SeatedIds().Count(IsRobot) < Options.Robots && FreeSeat() >= 0 && FreeSeat() < Table.MaxSeats - 1) RobotSits();
+    }
+
+    /// <summary>After a round some robots leave; one sits down when the table is short of them.</summary>
+    private void ChurnRobots()
+    {
+        foreach (var id in SeatedIds().Where(IsRobot).ToList())
+            if (Rng.NextDouble() < Options.RobotLeaveChance) RobotLeaves(id);
+        if (SeatedIds().Count(IsRobot) < Options.Robots && FreeSeat() >= 0 && FreeSeat() < Table.MaxSeats - 1) RobotSits();
+    }
+
+    private void RobotSits()
+    {
+        int si = FreeSeat();
+        if (si < 0) return;
+        var id = "robot-" + Table.Id + "-" + (++_robotCount).ToString(CultureInfo.InvariantCulture);
+        var name = RobotNames[Rng.Next(RobotNames.Length)];
+        Server.State.Accounts[id] = new Account { Id = id, Name = name, Chips = Options.RobotChips };
+        Table.Seats[si] = id;
+        Broadcast("JT", Row(id));
+    }
+
+    private void RobotLeaves(string id)
+    {
+        int si = Table.SeatOf(id);
+        if (si < 0) return;
+        Broadcast("leaveTable", new JsonObject
+        {
+            ["uid"] = id, ["standUp"] = false, ["switchTable"] = false, ["winChips"] = 0, ["si"] = si, ["isComputer"] = 0,
+        });
+        Table.Seats[si] = null;
+        // A robot's stake of this round stays in the pot; its account goes with it once settled.
+        if (!RoundStakes.ContainsKey(id)) Server.State.Accounts.Remove(id);
+    }
+
+    /// <summary>Seated players whose link is gone and who stopped betting leave after three rounds.</summary>
+    private void ReleaseAbsentPlayers()
+    {
+        foreach (var id in Humans().ToList())
+        {
+            if (Chips.Online(id) || RoundStakes.ContainsKey(id))
+            {
+                _idleRounds.Remove(id);
+                continue;
+            }
+            int n = _idleRounds[id] = _idleRounds.GetValueOrDefault(id) + 1;
+            if (n < 3) continue;
+            _idleRounds.Remove(id);
+            int si = Table.SeatOf(id);
+            if (si >= 0)
+                Broadcast("leaveTable", new JsonObject
+                {
+                    ["uid"] = id, ["standUp"] = false, ["switchTable"] = false, ["winChips"] = 0, ["si"] = si, ["isComputer"] = 0,
+                });
+            if (si >= 0) Table.Seats[si] = null;
+            Table.Players.Remove(id);
+        }
+    }
+
+    // ---- chips ----
+
+    /// <summary>The refusal of a stake, or null when it may be taken.</summary>
+    protected string? StakeRefusal(string id, double amount)
+    {
+        if (!double.IsFinite(amount) || amount <= 0) return "Invalid bet amount.";
+        if (amount > Chips.Balance(id)) return "You don't have enough cash to place bet";
+        double limit = Table.BootValue * Options.RoundLimitBoots;
+        if (RoundStakes.GetValueOrDefault(id) + amount > limit)
+            return "You can not bet more than " + limit.ToString("#,0", CultureInfo.InvariantCulture) + " in a round.";
+        return null;
+    }
+
+    /// <summary>Takes a stake (checked first); the caller echoes it and then pushes the balance.</summary>
+    protected bool TakeStake(string id, double amount, out string refusal)
+    {
+        refusal = StakeRefusal(id, amount) ?? "";
+        if (refusal.Length > 0) return false;
+        if (!Chips.TryDebit(id, amount))
+        {
+            refusal = "You don't have enough cash to place bet";
+            return false;
+        }
+        RoundStakes[id] = RoundStakes.GetValueOrDefault(id) + amount;
+        if (IsRobot(id) && Chips.Balance(id) < Options.RobotChips / 10) Chips.Credit(id, Options.RobotChips);
+        return true;
+    }
+
+    /// <summary>Credits a payout; the balance goes out later with <see cref="PushBalancesAfter"/>.</summary>
+    protected void Pay(string id, double amount)
+    {
+        Chips.Credit(id, amount);
+        if (Table.Players.TryGetValue(id, out var visit) && amount > 0) visit.HandWon++;
+    }
+
+    /// <summary>Counts a played hand for everyone who staked this round.</summary>
+    protected void CountHands()
+    {
+        foreach (var id in RoundStakes.Keys)
+            if (Table.Players.TryGetValue(id, out var visit)) visit.HandPlayed++;
+    }
+
+    /// <summary>Pushes "UC" to every human who staked this round, after the client's result sequence.</summary>
+    protected void PushBalancesAfter(double seconds)
+    {
+        var ids = RoundStakes.Keys.Where(id => !IsRobot(id)).ToList();
+        After(seconds, () => { foreach (var id in ids) Chips.Push(id); });
+    }
+
+    // ---- messages ----
+
+    /// <summary>Sends a table message (with the game key) to every human at the table.</summary>
+    public void Broadcast(string en, JsonNode data, string? exceptId = null)
+    {
+        var message = Replies.Success(en, data, game: Game);
+        foreach (var id in Humans().ToList())
+            if (id != exceptId) Chips.Push(id, message);
+    }
+
+    /// <summary>A table message to one player.</summary>
+    protected void SendTo(string id, string en, JsonNode data) => Chips.Push(id, Replies.Success(en, data, game: Game));
+
+    /// <summary>A refusal the table's handler shows in its alert.</summary>
+    protected void Refuse(ClientSession session, string en, string message) => session.Send(Replies.Failure(en, message, Game));
+
+    // ---- snapshot and history ----
+
+    /// <summary>The "GT" data: the table record, the seats, the phase and the game's own members.</summary>
+    public JsonObject Snapshot(string? viewerId)
+    {
+        var pi = new JsonArray();
+        foreach (var id in SeatedIds()) pi.Add(Row(id));
+        var snap = new JsonObject
+        {
+            ["_id"] = Table.Id,
+            ["tblBootedAmount"] = Table.BootValue,
+            ["bv"] = Table.BootValue,
+            ["ms"] = Table.MaxSeats,
+            ["mins"] = 2,
+            ["pi"] = pi,
+            ["Timer"] = Running ? TimerLeft : 0,
+            ["tst"] = Running ? Status : "",
+        };
+        AddToSnapshot(snap, viewerId);
+        return snap;
+    }
+
+    /// <summary>A seat row: who sits where with what, and the game's "bet".</summary>
+    protected virtual JsonObject Row(string id)
+    {
+        var a = Server.State.Accounts.GetValueOrDefault(id);
+        double chips = Chips.Balance(id);
+        var row = new JsonObject
+        {
+            ["_id"] = id,
+            ["si"] = Table.SeatOf(id),
+            ["name"] = a?.Name ?? "",
+            ["pp"] = IsRobot(id) ? ((Math.Abs(id.GetHashCode(StringComparison.Ordinal)) % 12) + 1).ToString(CultureInfo.InvariantCulture) : "",
+            ["chips"] = chips,
+            ["initialChips"] = Table.Players.TryGetValue(id, out var v) ? v.InitialChips : chips,
+            ["vip"] = false,
+            ["isRobot"] = IsRobot(id) ? 1 : 0,
+            ["s"] = RoundStakes.ContainsKey(id) ? "p" : "",
+        };
+        row["bet"] = RowBet(id);
+        return row;
+    }
+
+    /// <summary>Keeps one result, oldest first.</summary>
+    protected void AddHistory(JsonNode? result)
+    {
+        Table.History.Add(result);
+        if (Table.History.Count > TableFrameModule.HistoryKept) Table.History.RemoveAt(0);
+    }
+
+    /// <summary>The last results for the snapshot.</summary>
+    protected JsonArray LastResults() =>
+        new(Table.History.Skip(Math.Max(0, Table.History.Count - LastResultsShown)).Select(r => r?.DeepClone()).ToArray());
+
+    /// <summary>The forced outcome of this round, or null.</summary>
+    protected string? Forced() => Options.ForceOutcome?.Invoke(Table);
+
+    // ---- requests every table shares ----
+
+    /// <summary>A tip to the dealer: {"chips"} taken from a seated player, echoed as {"si", "chips"} to all, then "UC".</summary>
+    public void Tip(ClientSession session, Account me, Request request)
+    {
+        int si = Table.SeatOf(me.Id);
+        double chips = Body.Number(request.Data as JsonObject, "chips") ?? 0;
+        if (si < 0) { Refuse(session, request.En, "Take a seat to tip the dealer."); return; }
+        if (!double.IsFinite(chips) || chips <= 0 || !Chips.TryDebit(me.Id, chips)) { Refuse(session, request.En, "You don't have enough chips"); return; }
+        Broadcast("TipsToDealer", new JsonObject { ["si"] = si, ["chips"] = chips });
+        Chips.Push(me.Id);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Text.Json.Nodes;
+
+namespace Parlour.LocalServer.Tables;
+
+/// <summary>What every house table of one server shares: the server, its options, the chips and the clock.</summary>
+public sealed class TableSite
+{
+    public TableSite(LocalGameServer server)
+    {
+        Server = server;
+        Chips = new TableChips(server);
+        Clock = Options.Clock ?? new RealTableClock(Options.TimeScale);
+    }
+
+    public LocalGameServer Server { get; }
+
+    public TableOptions Options => Server.Options.Tables;
+
+    public TableChips Chips { get; }
+
+    public ITableClock Clock { get; }
+}
+
+/// <summary>
+/// A game played at house tables: its key, seats, how a table of it is made and the requests its
+/// tables answer (bets and the like; the table frame's own requests stay with TableFrameModule).
+/// </summary>
+public sealed record TableGame(string Key, int Seats, Func<TableSite, TableState, TableRunner> Make, params string[] Requests);
+
+/// <summary>
+/// The house tables: joins ("selectTableAndJoin/" + key, reached through the lobby), rejoins
+/// ("RJT"), tips, switching, and each game's own requests routed to the table the player is at.
+/// A new game is one more entry in <see cref="Games"/>.
+/// </summary>
+public sealed class TablesModule(LocalGameServer server) : IMessageModule
+{
+    private readonly Dictionary<string, TableRunner> _runners = new(StringComparer.Ordinal);
+    private TableSite? _site;
+
+    /// <summary>Every game these tables play.</summary>
+    public static IReadOnlyList<TableGame> Games { get; } =
+    [
+        new("dragon", 7, (s, t) => new VersusTable(s, t, "placeBetForDragonTiger", vsIntro: true), "placeBetForDragonTiger"),
+        new("KingVsQueen", 7, (s, t) => new VersusTable(s, t, "placeBetForKingQueen", vsIntro: false), "placeBetForKingQueen"),
+        new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
+        new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
+        new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
+    ];
+
+    private TableSite Site => _site ??= new TableSite(server);
+
+    public void Register(MessageRouter router)
+    {
+        foreach (var game in Games)
+        {
+            router.Register(LobbyModule.JoinPrefix + game.Key, (s, r) => Join(game, s, r));
+            foreach (var en in game.Requests)
+                router.Register(en, (s, r) => AtTable(s, r, game.Key, (runner, me) => runner.Handle(s, me, r)));
+        }
+        router.Register("RJT", Rejoin);
+        router.Register("TipsToDealer", (s, r) => AtTable(s, r, null, (runner, me) => runner.Tip(s, me, r)));
+    }
+
+    /// <summary>The table a player sits at (for the sign-in reply's "tbid"), or null.</summary>
+    public static TableState? SeatedTable(LocalGameServer server, string accountId) =>
+        server.State.Tables.Values.FirstOrDefault(t => t.SeatOf(accountId) >= 0 && Games.Any(g => g.Key == t.Game));
+
+    /// <summary>Sign-in members: a player still seated at a house table is brought back to it.</summary>
+    public static void AddSignInFields(LocalGameServer server, Account a, JsonObject data)
+    {
+        if (SeatedTable(server, a.Id) is not { } t) return;
+        data["tbid"] = t.Id;
+        data["play_type"] = t.Game;
+    }
+
+    /// <summary>The runner of a table, for tests and tools.</summary>
+    public static TableRunner? RunnerOf(LocalGameServer server, string tableId) =>
+        server.Modules.OfType<TablesModule>().FirstOrDefault()?._runners.GetValueOrDefault(tableId);
+
+    private Account? Me(ClientSession s) =>
+        server.State.SignedIn.TryGetValue(s.Sid, out var id) ? server.State.Accounts.GetValueOrDefault(id) : null;
+
+    private void Join(TableGame game, ClientSession s, Request r)
+    {
+        if (Me(s) is not { } me) { s.Send(Replies.Failure("selectTableAndJoin", "Please sign in first.")); return; }
+        var body = r.Data as JsonObject;
+        var tbId = Body.Text(body, "tbId");
+        TableRunner? runner;
+        if (tbId.Length > 0)
+        {
+            if (!_runners.TryGetValue(tbId, out runner) || runner.Game != game.Key || !server.State.Tables.ContainsKey(tbId))
+            {
+                s.Send(Replies.Failure("selectTableAndJoin", "Table not found."));
+                return;
+            }
+        }
+        else
+        {
+            double bv = Body.Number(body, "bv") ?? 0;
+            var levels = server.Config.Games.FirstOrDefault(g => g.Key == game.Key)?.Levels ?? [];
+            if (levels.Count > 0 && !levels.Any(l => l.Boot == bv)) bv = levels[0].Boot;
+            if (bv <= 0) bv = 1000;
+            runner = _runners.Values.FirstOrDefault(x => x.Game == game.Key && x.IsSeated(me.Id) && server.State.Tables.ContainsKey(x.Table.Id))
+                ?? _runners.Values.FirstOrDefault(x => x.Game == game.Key && x.Table.BootValue == bv && server.State.Tables.ContainsKey(x.Table.Id)
+                    && x.Table.Seats.Count(id => id != null && !x.IsRobot(id)) < game.Seats)
+                ?? Open(game, bv);
+        }
+        runner.Join(s, me, wantSeat: true);
+    }
+
+    /// <summary>Opens a new table of the game at the boot value.</summary>
+    private TableRunner Open(TableGame game, double bv)
+    {
+        string id;
+        do id = server.State.NewId("T");
+        while (server.State.Tables.ContainsKey(id));
+        var t = new TableState { Id = id, Game = game.Key, BootValue = bv, MaxSeats = game.Seats };
+        for (int i = 0; i < game.Seats; i++) t.Seats.Add(null);
+        server.State.Tables[id] = t;
+        var runner = game.Make(Site, t);
+        _runners[id] = runner;
+        t.SwitchTo = (session, me) =>
+        {
+            var next = _runners.Values.FirstOrDefault(x => x != runner && x.Game == game.Key && x.Table.BootValue == bv
+                && server.State.Tables.ContainsKey(x.Table.Id) && x.Table.Seats.Count(s => s != null && !x.IsRobot(s)) < game.Seats)
+                ?? Open(game, bv);
+            next.Join(session, me, wantSeat: true);
+        };
+        return runner;
+    }
+
+    /// <summary>"RJT" {"_id", "tbid"}: the table's "GT" when the player is still at it, else a game-less "RJT" (the dashboard).</summary>
+    private void Rejoin(ClientSession s, Request r)
+    {
+        if (Me(s) is not { } me) { s.Send(Replies.Failure("RJT", "Please sign in first.")); return; }
+        var tbid = Body.Text(r.Data as JsonObject, "tbid");
+        if (_runners.TryGetValue(tbid, out var runner) && server.State.Tables.ContainsKey(tbid) && runner.Table.Players.ContainsKey(me.Id))
+        {
+            runner.SendSnapshot(s, me.Id);
+            runner.Wake();
+            return;
+        }
+        s.Send(Replies.Success("RJT", new JsonObject()));
+    }
+
+    /// <summary>Runs a table request on the table the player is at (of that game, when given).</summary>
+    private void AtTable(ClientSession s, Request r, string? game, Action<TableRunner, Account> act)
+    {
+        if (Me(s) is not { } me) { s.Send(Replies.Failure(r.En, "Please sign in first.", game)); return; }
+        var runner = _runners.Values.FirstOrDefault(x => (game == null || x.Game == game) && x.IsSeated(me.Id) && server.State.Tables.ContainsKey(x.Table.Id))
+            ?? _runners.Values.FirstOrDefault(x => (game == null || x.Game == game) && x.Table.Players.ContainsKey(me.Id) && server.State.Tables.ContainsKey(x.Table.Id));
+        if (runner == null) { s.Send(Replies.Failure(r.En, "You are not at this table.", game)); return; }
+        act(runner, me);
+    }
+}

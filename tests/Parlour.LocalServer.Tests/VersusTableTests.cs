@@ -1,0 +1,207 @@
+using System.Text.Json.Nodes;
+
+namespace Parlour.LocalServer.Tests;
+
+/// <summary>Dragon vs Tiger and King vs Queen played on the local server, round by round.</summary>
+public sealed class VersusTableTests
+{
+    private static JsonObject JoinBody(string game, double bv = 1000) => new() { ["_ip"] = 0, ["game"] = game, ["bv"] = bv, ["ms"] = 7 };
+
+    [Theory]
+    [InlineData("dragon", "placeBetForDragonTiger", 7)]
+    [InlineData("KingVsQueen", "placeBetForKingQueen", 6)]
+    public async Task Three_rounds_pay_each_outcome_exactly(string game, string betEn, double toBetting)
+    {
+        await using var ts = await TableServer.Start(robots: 2, o => o.ForceInTurn(game, "tiger", "tie", "dragon"));
+        using var me = await TableGuest.Join(ts, "U1", 500_000, "Asha");
+        me.Send("selectTableAndJoin", JoinBody(game));
+        var gt = me.Next("GT");
+        Assert.Equal(game, (string?)gt["game"]);
+        var snap = gt["data"]!.AsObject();
+        Assert.Equal(7, (int)snap["ms"]!);
+        Assert.Contains(snap["pi"]!.AsArray(), r => (string?)r!["_id"] == "U1" && (double)r["chips"]! == 500_000);
+        Assert.Equal(3, snap["pi"]!.AsArray().Count); // two robots keep the table alive
+        double chips = 500_000;
+
+        // (winner, bets, expected payout per area)
+        var rounds = new (string winner, (string type, double amount)[] bets, double dragonWin, double tigerWin, double tieWin)[]
+        {
+            ("tiger", [("tiger", 10_000)], 0, 20_000, 0),
+            ("tie", [("dragon", 10_000), ("tie", 5_000)], 0, 0, 45_000),
+            ("dragon", [("tiger", 50_000)], 0, 0, 0),
+        };
+        foreach (var round in rounds)
+        {
+            Assert.Equal(5, (int)me.Data("RTS")["rts"]!);
+            await ts.Advance(toBetting);
+            var bts = me.Data("BTS");
+            Assert.Equal(15, (int)bts["bts"]!);
+            Assert.Equal("", (string?)bts["cards"]!["dragon_card"]); // no card is known before the result
+            foreach (var (type, amount) in round.bets)
+            {
+                me.Send(betEn, new JsonObject { ["type"] = type, ["amount"] = amount, ["uid"] = "U1" });
+                var echo = me.Data(betEn, m => (string?)m["data"]!["uid"] == "U1");
+                Assert.Equal((type, amount), ((string?)echo["type"], (double)echo["amount"]!));
+                chips -= amount;
+                Assert.Equal(chips, (double)me.Data("UC")["chips"]!);
+            }
+            await ts.Advance(16);
+            var result = me.Data("resultAnnounce");
+            Assert.Equal(round.winner, (string?)result["winner"]);
+            int d = Value((string)result["cards"]!["dragon_card"]!), t = Value((string)result["cards"]!["tiger_card"]!);
+            Assert.Equal(round.winner, d > t ? "dragon" : t > d ? "tiger" : "tie");
+            var row = result["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!;
+            Assert.Equal((round.dragonWin, round.tigerWin, round.tieWin), ((double)row["dragonWin"]!, (double)row["tigerWin"]!, (double)row["tieWin"]!));
+            double paid = round.dragonWin + round.tigerWin + round.tieWin;
+            Assert.Equal(paid > 0 ? paid : -round.bets.Sum(b => b.amount), (double)row["winnAmount"]!);
+            chips += paid;
+            await ts.Advance(5.5);
+            Assert.Equal(chips, (double)me.Data("UC")["chips"]!);
+            Assert.Equal(chips, await ts.Chips("U1"));
+            await ts.Advance(0.5);
+        }
+        Assert.True(me.Has(betEn, m => ((string)m["data"]!["uid"]!).StartsWith("robot-", StringComparison.Ordinal)), "the robots bet too");
+        me.Send("getTableHistory", new JsonObject { ["tbId"] = (string)snap["_id"]! });
+        var history = me.Next("getTableHistory")["data"]!.AsArray().Select(x => (string)x!).ToArray();
+        Assert.Equal(["tiger", "tie", "dragon"], history[^3..]);
+    }
+
+    private static int Value(string card) => int.Parse(card[(card.IndexOf('-') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>What every house table does, shown on Dragon vs Tiger: refusals, standing up, rejoining.</summary>
+public sealed class HouseTableTests
+{
+    private static JsonObject Bet(string type, double amount) => new() { ["type"] = type, ["amount"] = amount, ["uid"] = "U1" };
+
+    private static async Task<(TableServer ts, TableGuest me, string tbId)> AtBetting(Action<Tables.TableOptions>? configure = null, double chips = 500_000)
+    {
+        var ts = await TableServer.Start(robots: 2, configure);
+        var me = await TableGuest.Join(ts, "U1", chips);
+        me.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "dragon", ["bv"] = 1000, ["ms"] = 7 });
+        var tbId = (string)me.Data("GT")["_id"]!;
+        me.Next("RTS");
+        await ts.Advance(7);
+        me.Next("BTS");
+        return (ts, me, tbId);
+    }
+
+    [Theory]
+    [InlineData(5_000, 10_000.0, 0.0, "You don't have enough cash to place bet")]
+    [InlineData(500_000, 15_000.0, 10_000.0, "You can not bet more than 20,000 in a round.")]
+    [InlineData(500_000, -5.0, 0.0, "Invalid bet amount.")]
+    public async Task A_refused_bet_leaves_the_balance_as_it_was(double chips, double first, double second, string refusal)
+    {
+        var (ts, me, _) = await AtBetting(o => o.RoundLimitBoots = 20, chips);
+        await using var _ = ts;
+        using var __ = me;
+        double expected = chips;
+        if (second > 0)
+        {
+            me.Send("placeBetForDragonTiger", Bet("dragon", first));
+            me.Next("placeBetForDragonTiger", m => (string?)m["data"]!["uid"] == "U1");
+            expected -= first;
+            Assert.Equal(expected, (double)me.Data("UC")["chips"]!);
+        }
+        me.Send("placeBetForDragonTiger", Bet("tiger", second > 0 ? second : first));
+        var failure = me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error");
+        Assert.Equal((refusal, "dragon"), ((string?)failure["message"], (string?)failure["game"]));
+        Assert.Equal(expected, await ts.Chips("U1"));
+        Assert.False(me.Has("placeBetForDragonTiger", m => (string?)m["data"]!["uid"] == "U1"));
+        Assert.False(me.Has("UC"));
+    }
+
+    [Fact]
+    public async Task Bets_outside_betting_or_of_no_area_are_refused()
+    {
+        var (ts, me, _) = await AtBetting();
+        await using var _ = ts;
+        using var __ = me;
+        me.Send("placeBetForDragonTiger", Bet("phoenix", 10_000));
+        Assert.Equal("Unknown bet.", (string?)me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error")["message"]);
+        await ts.Advance(15.5);
+        me.Send("placeBetForDragonTiger", Bet("dragon", 10_000));
+        Assert.Equal("Betting is closed.", (string?)me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal(500_000, await ts.Chips("U1"));
+    }
+
+    [Fact]
+    public async Task Standing_up_watches_without_betting_and_a_seat_can_be_taken_again()
+    {
+        var (ts, me, tbId) = await AtBetting();
+        await using var _ = ts;
+        using var __ = me;
+        me.Send("standUp", new JsonObject { ["si"] = 0, ["tbId"] = tbId });
+        var stood = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        Assert.True((bool)stood["standUp"]!);
+        me.Send("placeBetForDragonTiger", Bet("dragon", 10_000));
+        Assert.Equal("Take a seat to place a bet.", (string?)me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error")["message"]);
+
+        // The watcher still follows the round.
+        await ts.Advance(16);
+        me.Next("resultAnnounce");
+        var keep = stood.DeepClone().AsObject();
+        keep["seat"] = -1;
+        keep["tbId"] = tbId;
+        keep["bv"] = 1000;
+        me.Send("selectTableAndJoin", keep);
+        var gt = me.Data("GT");
+        Assert.Equal(tbId, (string?)gt["_id"]);
+        Assert.Contains(gt["pi"]!.AsArray(), r => (string?)r!["_id"] == "U1");
+        await ts.Advance(6);
+        me.Next("RTS");
+        await ts.Advance(7);
+        me.Next("BTS");
+        me.Send("placeBetForDragonTiger", Bet("dragon", 10_000));
+        me.Next("placeBetForDragonTiger", m => (string?)m["data"]!["uid"] == "U1");
+    }
+
+    [Fact]
+    public async Task A_player_whose_link_drops_mid_round_comes_back_to_the_round_as_it_stands()
+    {
+        var (ts, me, tbId) = await AtBetting(o => o.ForceInTurn("dragon", "dragon"));
+        await using var _ = ts;
+        me.Send("placeBetForDragonTiger", Bet("dragon", 50_000));
+        me.Next("UC");
+        await ts.Advance(7);
+        me.Dispose();
+        await ts.Server.InvokeAsync(() => ts.Server.State.SignedIn.Clear());
+        Wait.For(() => ts.Server.ConnectionCount == 0, "the link to drop");
+
+        using var back = await TableGuest.Join(ts, "U1", 0);
+        var signIn = new JsonObject();
+        await ts.Server.InvokeAsync(() => Tables.TablesModule.AddSignInFields(ts.Server, ts.Server.State.Accounts["U1"], signIn));
+        Assert.Equal((tbId, "dragon"), ((string?)signIn["tbid"], (string?)signIn["play_type"]));
+        back.Send("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId });
+        var gt = back.Next("GT");
+        Assert.Equal("dragon", (string?)gt["game"]);
+        var snap = gt["data"]!.AsObject();
+        Assert.Equal(("BetTimerStarted", 8), ((string?)snap["tst"], (int)snap["Timer"]!));
+        Assert.Equal(("", ""), ((string?)snap["dragon_card"], (string?)snap["tiger_card"]));
+        var row = snap["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!;
+        Assert.Equal((2, 50_000.0, 0.0), ((int)row["si"]!, (double)row["bet"]!["dragon"]!, (double)row["bet"]!["tiger"]!)); // the seat was kept
+        Assert.Equal(450_000, (double)row["chips"]!);
+        Assert.Equal(3, snap["pi"]!.AsArray().Count);
+
+        await ts.Advance(9);
+        var result = back.Data("resultAnnounce");
+        Assert.Equal(100_000, (double)result["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!["dragonWin"]!);
+        await ts.Advance(5.5);
+        Assert.Equal(550_000, (double)back.Data("UC")["chips"]!);
+    }
+
+    [Fact]
+    public async Task A_rejoin_for_a_table_the_player_left_goes_to_the_dashboard()
+    {
+        var (ts, me, tbId) = await AtBetting();
+        await using var _ = ts;
+        using var __ = me;
+        me.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 0, ["game"] = "dragon" });
+        me.Next("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        me.Send("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId });
+        var rjt = me.Next("RJT");
+        Assert.Equal("success", (string?)rjt["status"]);
+        Assert.False(rjt.ContainsKey("game"));
+        Assert.False(me.Has("GT"));
+    }
+}
