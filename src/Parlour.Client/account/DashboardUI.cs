@@ -521,7 +521,6 @@ public sealed class DashboardUI : Singleton<DashboardUI>
 
     // ---- support mail ----
 
-    /// <summary>Opens a mail to support. The body is escaped like the subject, so its blanks survive the mail handler.</summary>
     /// <summary>The configured support address, or null when it is not a plain address.</summary>
     public static string? PlainMailAddress(string? to)
     {
@@ -532,6 +531,7 @@ public sealed class DashboardUI : Singleton<DashboardUI>
         return null;
     }
 
+    /// <summary>Opens a mail to support. The body is escaped like the subject, so its blanks survive the mail handler.</summary>
     public void SendEmail(string body)
     {
         var gs = Gs;
