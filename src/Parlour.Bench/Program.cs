@@ -3,9 +3,10 @@ using Parlour.Bench;
 
 // parlour-bench --bench-wire [--count N] [--samples N] [--fps N] [--rounds N]
 // parlour-bench --soak [--idle N]   (the standalone server under attack on loopback: see AttackSoak)
+// parlour-bench --pictures         (the client's memory with 19 hostile 4096x4096 pictures)
 if (args.Length == 4 && args[0] == "--soak-flood" && Int(args[1], 1, 65535) is { } floodPort && Int(args[2], 1, 100_000) is { } floodCount && Int(args[3], 0, 100) is { } block)
     return await AttackSoak.FloodAsync(floodPort, floodCount, block, Console.Out);
-bool wire = false, soak = false;
+bool wire = false, soak = false, pictures = false;
 int soakIdle = 20_000;
 var wireOptions = new WireBenchOptions();
 for (int i = 0; i < args.Length; i++)
@@ -16,20 +17,22 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--bench-wire": wire = true; break;
         case "--soak": soak = true; break;
+        case "--pictures": pictures = true; break;
         case "--idle" when Int(next, 2, 100_000) is { } n: soakIdle = n; i++; break;
         case "--count" when Int(next, 1, 10_000_000) is { } n: wireOptions = wireOptions with { Messages = n }; i++; break;
         case "--samples" when Int(next, 1, 1_000_000) is { } n: wireOptions = wireOptions with { LatencySamples = n }; i++; break;
         case "--fps" when Int(next, 0, 100_000) is { } n: wireOptions = wireOptions with { FrameRate = n }; i++; break;
         case "--rounds" when Int(next, 1, 100) is { } n: wireOptions = wireOptions with { Rounds = n }; i++; break;
         default:
-            Console.Error.WriteLine($"parlour-bench: unknown or bad option '{a}' (usage: --bench-wire [--count N] [--samples N] [--fps N] [--rounds N] | --soak [--idle N])");
+            Console.Error.WriteLine($"parlour-bench: unknown or bad option '{a}' (usage: --bench-wire [--count N] [--samples N] [--fps N] [--rounds N] | --soak [--idle N] | --pictures)");
             return 2;
     }
 }
 if (soak) return await AttackSoak.RunAsync(soakIdle, Console.Out);
+if (pictures) return PictureMemoryBench.Run(Console.Out);
 if (!wire)
 {
-    Console.Error.WriteLine("parlour-bench: name a benchmark: --bench-wire or --soak");
+    Console.Error.WriteLine("parlour-bench: name a benchmark: --bench-wire, --soak or --pictures");
     return 2;
 }
 var result = await WireBench.RunAsync(wireOptions, Console.Out);

@@ -264,6 +264,37 @@ public sealed class ProfileEndToEndTests
     }
 
     [Fact]
+    public async Task Pictures_of_4096_pixels_a_side_on_19_leaderboard_rows_are_kept_small_and_within_budget()
+    {
+        byte[] big;
+        using (var bmp = new SKBitmap(4096, 4096))
+        {
+            using (var c = new SKCanvas(bmp))
+            using (var paint = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(4096, 4096), [SKColors.Red, SKColors.Blue], SKShaderTileMode.Clamp) })
+                c.DrawRect(0, 0, 4096, 4096, paint);
+            big = bmp.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+        }
+        await using var l = await SignedInLobby.Start(20000, st =>
+        {
+            for (int i = 0; i < 19; i++) st.Profiles.Of(Other(st, "u" + (10 + i), "Big" + i, 1_000_000 + i)).Picture = $"big{i}.png";
+        });
+        for (int i = 0; i < 19; i++) l.Server.StorePicture($"big{i}.png", big);
+        var p = l.OpenProfile();
+        l.Click(p.gameObject, "leaderboard");
+        l.Until(() => Component.Exists(LeaderboardUI.Inst) && LeaderboardUI.Inst!.leaderboardParent!.childCount == 20, "the chips board");
+        var cells = LeaderboardUI.Inst!.leaderboardParent!.children.Select(r => r.GetComponent<LeaderboardCell>()!).Where(c => c.usernameTxt!.text.StartsWith("Big", StringComparison.Ordinal)).ToList();
+        Assert.Equal(19, cells.Count);
+        l.Until(() => cells.All(c => c.profileImg!.GetComponent<Image>()!.sprite?.Name.Contains("big", StringComparison.Ordinal) == true), "every big picture");
+        foreach (var c in cells)
+        {
+            var r = c.profileImg!.GetComponent<Image>()!.sprite!.Rect;
+            Assert.True(r.Width <= PictureFetch.ShownSide && r.Height <= PictureFetch.ShownSide, $"kept at {r.Width}x{r.Height}");
+        }
+        Assert.True(AvatarView.KeptBytes <= AvatarView.KeptBudgetBytes);
+        Assert.True(19L * PictureFetch.ShownSide * PictureFetch.ShownSide * 4 <= AvatarView.KeptBudgetBytes, "the 19 pictures fit the budget together");
+    }
+
+    [Fact]
     public async Task The_daily_bonus_is_the_servers_amount_once_a_day_on_its_clock()
     {
         await using var l = await SignedInLobby.Start(20000);
