@@ -63,7 +63,7 @@ public sealed class AvatarView : Component
 
     private System.Collections.IEnumerator Download(string address, int ticket, bool isRobo)
     {
-        var t = PictureFetch.Sprite(address);
+        var t = PictureFetch.Sprite(address, PictureFetch.ShownSide);
         while (!t.IsCompleted) yield return null;
         if (ticket != _ticket) yield break;
         var s = t.Status == TaskStatus.RanToCompletion ? t.Result : null;

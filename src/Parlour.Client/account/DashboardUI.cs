@@ -216,7 +216,8 @@ public sealed class DashboardUI : Singleton<DashboardUI>
         if (gs == null || profilePic == null) return;
         var reference = gs._myDetail.profilePicUrl ?? "";
         int request = ++_pictureRequest;
-        if (reference.Length == 0) { profilePic.sprite = gs.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault); return; }
+        // "101" is no picture at all.
+        if (reference.Length == 0 || reference == "101") { profilePic.sprite = gs.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault); return; }
         bool full = reference.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || reference.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
         if (!full && reference.Length <= 2 && reference.All(char.IsAsciiDigit))
         {
@@ -234,11 +235,12 @@ public sealed class DashboardUI : Singleton<DashboardUI>
 
     private IEnumerator LoadPicture(string url, int request)
     {
-        var t = PictureFetch.Sprite(url);
+        var t = PictureFetch.Sprite(url, PictureFetch.ShownSide);
         while (!t.IsCompleted) yield return null;
-        // A later picture change wins over a slow download.
+        // A later picture change wins over a slow download; a failed one shows the default avatar.
         if (request != _pictureRequest || profilePic == null) yield break;
-        if (t.Result != null) profilePic.sprite = t.Result;
+        var picture = t.Status == TaskStatus.RanToCompletion ? t.Result : null;
+        profilePic.sprite = picture ?? Gs?.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault);
     }
 
     /// <summary>The configuration's dashboard background, once downloaded.</summary>

@@ -257,6 +257,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
         Gs._myDetail.profilePicUrl = pp;
         profileImg?.LoadIMG(pp);
         DashboardUI.Inst?.DashboardDataUI();
+        DashboardUI.Inst?.ImageUpdate();
         Gs.SocketHandler_OnSocketEmit("changeProfile", new JsonObject { ["pp"] = pp });
     }
 
@@ -266,6 +267,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
         profileImg?.Show(Gs.defaultProfile);
         foreach (var c in cellList) c.ShowTick(false);
         DashboardUI.Inst?.DashboardDataUI();
+        DashboardUI.Inst?.ImageUpdate();
         PreLoader.EnablePreloader("Removing.", 2);
         Gs.SocketHandler_OnSocketEmit("changeProfile", new JsonObject { ["pp"] = "101" });
         HideSelection();

@@ -29,7 +29,7 @@ public sealed class IMGLoader : Component
     public bool _isRobo;
 
     /// <summary>Downloads one picture (null on any failure); tests put their own here.</summary>
-    public static Func<string, Task<Sprite?>> Download = PictureFetch.Sprite;
+    public static Func<string, Task<Sprite?>> Download = url => PictureFetch.Sprite(url, PictureFetch.ShownSide);
 
     /// <summary>The address of the latest download this widget started.</summary>
     public string? LastRequested { get; private set; }

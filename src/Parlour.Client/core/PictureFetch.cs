@@ -8,7 +8,11 @@ public static class PictureFetch
 {
     private const int MaxBytes = 8 << 20;
 
-    public static Task<Sprite?> Sprite(string url) => Task.Run<Sprite?>(async () =>
+    /// <summary>The longest side any other downloaded picture (a banner, a background, a store row) is kept at.</summary>
+    public const int WideSide = 2048;
+
+    /// <summary>Downloads a picture and keeps it at most <paramref name="shownSide"/> pixels a side.</summary>
+    public static Task<Sprite?> Sprite(string url, int shownSide = WideSide) => Task.Run<Sprite?>(async () =>
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https")) return null;
         try
@@ -18,7 +22,7 @@ public static class PictureFetch
             if (resp.Content.Headers.ContentLength > MaxBytes) return null;
             // A body without a length is read only up to the cap.
             var bytes = await ReadCapped(resp.Content, MaxBytes).ConfigureAwait(false);
-            return bytes == null ? null : FromBytes(bytes, uri.AbsolutePath);
+            return bytes == null ? null : FromBytes(bytes, uri.AbsolutePath, shownSide);
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
         {
@@ -57,6 +61,8 @@ public static class PictureFetch
     // of large pictures holds one full bitmap at once, and the C heap is handed back after each.
     private static readonly SemaphoreSlim Decodes = new(1);
 
+    private const long SmallPixels = 1024 * 1024;
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
 
@@ -90,7 +96,9 @@ public static class PictureFetch
         var target = new SKSizeI(Math.Max(1, (int)Math.Round(w * scale)), Math.Max(1, (int)Math.Round(h * scale)));
         SKBitmap? decoded = scale < 1 ? DecodeByRows(codec, target) : null;
         if (decoded != null) return ToSprite(decoded, name);
-        Decodes.Wait();
+        // Only large pictures wait their turn; small ones cost little and never queue behind them.
+        bool large = (long)w * h > SmallPixels;
+        if (large) Decodes.Wait();
         try
         {
             // JPEG decodes straight to 1/2, 1/4 or 1/8; PNG only at full size.
@@ -113,8 +121,11 @@ public static class PictureFetch
         }
         finally
         {
-            if (w * (long)h > ShownSide * 4L * ShownSide * 4) GiveBackHeap();
-            Decodes.Release();
+            if (large)
+            {
+                GiveBackHeap();
+                Decodes.Release();
+            }
         }
         return decoded == null ? null : ToSprite(decoded, name);
     }
