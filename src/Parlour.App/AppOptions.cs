@@ -8,6 +8,8 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public string? SettingsFile { get; private set; }
     public string? PrefsDir { get; private set; }
+    /// <summary>Where the built-in local server keeps its database and pictures (null: the XDG data folder).</summary>
+    public string? DataDir { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public double After { get; private set; } = -1;
     public int Width { get; private set; } = 1280;
@@ -20,7 +22,7 @@ public sealed class AppOptions
     public string? BenchStartup { get; private set; }
 
     public const string Usage =
-        "usage: Parlour.App [--headless] [--settings FILE] [--prefs-dir DIR] [--size WxH]\n" +
+        "usage: Parlour.App [--headless] [--settings FILE] [--prefs-dir DIR] [--data-dir DIR] [--size WxH]\n" +
         "                   [--screenshot FILE --after SECONDS] [--script FILE] [--bench [FRAMES]] [--verbose]";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line reason.</summary>
@@ -41,6 +43,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--settings": o.SettingsFile = Next(); break;
                 case "--prefs-dir": o.PrefsDir = Next(); break;
+                case "--data-dir": o.DataDir = Next(); break;
                 case "--screenshot": o.ScreenshotFile = Next(); break;
                 case "--after":
                     {

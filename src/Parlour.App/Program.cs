@@ -2,6 +2,8 @@ using Parlour.App;
 using Parlour.Client;
 using Parlour.Engine;
 
+Allocator.KeepFreedMemory();
+
 AppOptions opts;
 try
 {
@@ -44,7 +46,7 @@ catch (AppSettingsException ex)
     return 2;
 }
 
-await using var local = await LocalServerHost.StartIfWanted(settings);
+await using var local = await LocalServerHost.StartIfWanted(settings, opts.DataDir);
 // The in-process server checks the desktop store's receipts with this install's key.
 local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(opts.PrefsDir)));
 using var app = new AppRuntime(opts, settings);

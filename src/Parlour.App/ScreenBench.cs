@@ -40,7 +40,7 @@ internal static class ScreenBench
         var exe = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(ScreenBench).Assembly.Location);
-        foreach (var a in new[] { "--bench-startup", mode, "--prefs-dir", prefs }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--bench-startup", mode, "--prefs-dir", prefs, "--data-dir", Path.Combine(prefs, "data") }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
@@ -199,7 +199,7 @@ internal static class ScreenBench
     {
         var o = AppOptions.Parse(["--prefs-dir", prefs]);
         var settings = new AppSettings();
-        var local = LocalServerHost.StartIfWanted(settings).GetAwaiter().GetResult();
+        var local = LocalServerHost.StartIfWanted(settings, Path.Combine(prefs, "data")).GetAwaiter().GetResult();
         try
         {
             local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(prefs)));

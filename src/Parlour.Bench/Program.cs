@@ -2,13 +2,16 @@ using System.Globalization;
 using Parlour.Bench;
 
 // parlour-bench --bench-wire [--count N] [--samples N] [--fps N] [--rounds N]
+// parlour-bench --bench-store [--accounts N,N...] [--samples N]
 // parlour-bench --soak [--idle N]   (the standalone server under attack on loopback: see AttackSoak)
 // parlour-bench --pictures         (the client's memory with 19 hostile 4096x4096 pictures)
 if (args.Length == 4 && args[0] == "--soak-flood" && Int(args[1], 1, 65535) is { } floodPort && Int(args[2], 1, 100_000) is { } floodCount && Int(args[3], 0, 100) is { } block)
     return await AttackSoak.FloodAsync(floodPort, floodCount, block, Console.Out);
-bool wire = false, soak = false, pictures = false;
+bool wire = false, store = false, soak = false, pictures = false;
 int soakIdle = 20_000;
 var wireOptions = new WireBenchOptions();
+int[] accounts = [1_000, 100_000];
+int storeSamples = 500;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -16,27 +19,41 @@ for (int i = 0; i < args.Length; i++)
     switch (a)
     {
         case "--bench-wire": wire = true; break;
+        case "--bench-store": store = true; break;
         case "--soak": soak = true; break;
         case "--pictures": pictures = true; break;
         case "--idle" when Int(next, 2, 100_000) is { } n: soakIdle = n; i++; break;
+        case "--accounts" when Sizes(next) is { } sizes: accounts = sizes; i++; break;
         case "--count" when Int(next, 1, 10_000_000) is { } n: wireOptions = wireOptions with { Messages = n }; i++; break;
-        case "--samples" when Int(next, 1, 1_000_000) is { } n: wireOptions = wireOptions with { LatencySamples = n }; i++; break;
+        case "--samples" when Int(next, 1, 1_000_000) is { } n: wireOptions = wireOptions with { LatencySamples = n }; storeSamples = n; i++; break;
         case "--fps" when Int(next, 0, 100_000) is { } n: wireOptions = wireOptions with { FrameRate = n }; i++; break;
         case "--rounds" when Int(next, 1, 100) is { } n: wireOptions = wireOptions with { Rounds = n }; i++; break;
         default:
-            Console.Error.WriteLine($"parlour-bench: unknown or bad option '{a}' (usage: --bench-wire [--count N] [--samples N] [--fps N] [--rounds N] | --soak [--idle N] | --pictures)");
+            Console.Error.WriteLine($"parlour-bench: unknown or bad option '{a}' (usage: --bench-wire [--count N] [--samples N] [--fps N] [--rounds N] | --bench-store [--accounts N,N...] [--samples N] | --soak [--idle N] | --pictures)");
             return 2;
     }
 }
 if (soak) return await AttackSoak.RunAsync(soakIdle, Console.Out);
 if (pictures) return PictureMemoryBench.Run(Console.Out);
+if (store)
+{
+    await StoreBench.RunAsync(accounts, storeSamples, Console.Out);
+    if (!wire) return 0;
+}
 if (!wire)
 {
-    Console.Error.WriteLine("parlour-bench: name a benchmark: --bench-wire, --soak or --pictures");
+    Console.Error.WriteLine("parlour-bench: name a benchmark: --bench-wire, --bench-store, --soak or --pictures");
     return 2;
 }
 var result = await WireBench.RunAsync(wireOptions, Console.Out);
 return result.TargetMet ? 0 : 1;
+
+static int[]? Sizes(string? text)
+{
+    var parts = (text ?? "").Split(',');
+    var sizes = parts.Select(p => Int(p, 1, 10_000_000)).ToArray();
+    return sizes.Length > 0 && sizes.All(n => n != null) ? sizes.Select(n => n!.Value).ToArray() : null;
+}
 
 static int? Int(string? text, int min, int max) =>
     int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;

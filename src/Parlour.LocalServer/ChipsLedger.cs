@@ -35,7 +35,13 @@ public sealed class ChipsLedger
     {
         if (!Valid(amount) || !State.Accounts.TryGetValue(accountId, out var a) || amount > a.Chips) return false;
         a.Chips -= amount;
-        if (round != null) _openBets.Add(new OpenBet(a.Id, round, amount));
+        bool kept = AccountBook.IsKept(a.Id);
+        if (kept) _server.Store.Chips.Record(a.Id, -amount, a.Chips, reason);
+        if (round != null)
+        {
+            _openBets.Add(new OpenBet(a.Id, round, amount));
+            if (kept) _server.Store.Chips.AddOpenBet(a.Id, round, amount);
+        }
         if (push) Push(a.Id);
         return true;
     }
@@ -44,6 +50,7 @@ public sealed class ChipsLedger
     {
         if (!Valid(amount) || !State.Accounts.TryGetValue(accountId, out var a)) return false;
         a.Chips += amount;
+        if (AccountBook.IsKept(a.Id)) _server.Store.Chips.Record(a.Id, amount, a.Chips, reason);
         if (push) Push(a.Id);
         return true;
     }
@@ -52,6 +59,7 @@ public sealed class ChipsLedger
     public void CloseRound(string round)
     {
         _openBets.RemoveAll(b => b.Round == round);
+        _server.Store.Chips.CloseRound(round);
     }
 
     /// <summary>Gives every open bet of the round back to its player and closes the round.</summary>
@@ -79,6 +87,18 @@ public sealed class ChipsLedger
             n++;
         }
         return n;
+    }
+
+    /// <summary>Refunds the open bets a stopped server left behind (their rounds are gone with it).</summary>
+    internal void RefundLeftBets()
+    {
+        var store = _server.Store;
+        foreach (var b in store.Chips.OpenBets())
+        {
+            Credit(b.AccountId, b.Amount, "refund", push: false);
+            _server.Log($"refunded an open bet of {b.AccountId} from round {b.Round} cut by a restart");
+        }
+        store.Chips.CloseAllRounds();
     }
 
     private static bool Valid(double amount) => double.IsFinite(amount) && amount > 0;

@@ -91,6 +91,19 @@ public sealed class ClientSession
     public void SendRaw(string frame)
     {
         if (Volatile.Read(ref _closing) != 0) return;
+        // A handler's frames wait until what it changed is in the database.
+        if (LocalGameServer.HoldFrame(this, frame)) return;
+        Queue(frame);
+    }
+
+    /// <summary>Queues a frame held back until its unit of work was kept.</summary>
+    internal void ReleaseFrame(string frame)
+    {
+        if (Volatile.Read(ref _closing) == 0) Queue(frame);
+    }
+
+    private void Queue(string frame)
+    {
         long queued = Interlocked.Add(ref _queuedChars, frame.Length);
         if (queued > _server.Options.MaxOutboxChars || !_outbox.Writer.TryWrite(frame))
         {

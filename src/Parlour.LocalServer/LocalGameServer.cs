@@ -49,6 +49,10 @@ public sealed class LocalGameServer : IAsyncDisposable
     private int _openConnections;
     private int _refusedConnections;
     private int _badFrames;
+    private long _pictureBytes;
+
+    [ThreadStatic]
+    private static List<(ClientSession Session, string Frame)>? t_held;
 
     public LocalGameServer(ServerOptions? options = null)
     {
@@ -56,11 +60,24 @@ public sealed class LocalGameServer : IAsyncDisposable
         _received = new KeptLines(() => Options.KeepFrames, () => Options.KeepFrameChars, () => Options.KeepChars);
         _sent = new KeptLines(() => Options.KeepFrames, () => Options.KeepFrameChars, () => Options.KeepChars);
         _log = new KeptLines(() => 2000, () => LogLineChars, () => 2000L * LogLineChars);
+        // A database that cannot be used stops the server here, with the reason, before it listens.
+        Store = Options.DataFolder == null ? ServerStore.InMemory() : ServerStore.Open(Options.DataFolder);
+        State = new ServerState(Store);
         Chips = new ChipsLedger(this);
         Router = new MessageRouter();
         AddModule(new CoreModule());
         foreach (var m in ServerModules.All(this)) AddModule(m);
+        Store.Run(Chips.RefundLeftBets);
     }
+
+    /// <summary>The database of accounts, chips, purchases, transfers and profiles.</summary>
+    public ServerStore Store { get; }
+
+    /// <summary>Why the database stopped the server; null while it runs well.</summary>
+    public string? StoreFailure { get; private set; }
+
+    /// <summary>Raised once, with the reason, when the database fails and the server stops.</summary>
+    public event Action<string>? Failed;
 
     public ServerOptions Options { get; }
 
@@ -68,7 +85,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public MessageRouter Router { get; }
 
-    public ServerState State { get; } = new();
+    public ServerState State { get; }
 
     /// <summary>Every change of a player's chips goes through here (see <see cref="ChipsLedger"/>).</summary>
     public ChipsLedger Chips { get; }
@@ -199,7 +216,11 @@ public sealed class LocalGameServer : IAsyncDisposable
         await StartAsync(port).ConfigureAwait(false);
     }
 
-    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        Store.Dispose();
+    }
 
     // ---- handles for tests ----
     /// <summary>Sends a server message to every session, or to the one with that sid. Returns how many got it.</summary>
@@ -223,7 +244,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             try
             {
-                action();
+                RunUnit(action);
                 done.SetResult();
             }
             catch (Exception ex)
@@ -265,10 +286,11 @@ public sealed class LocalGameServer : IAsyncDisposable
         if (!picture || file.Contains("..", StringComparison.Ordinal) || Options.MissingPictures.Contains(name)) return Results.NotFound();
         if (!_pictures.TryGetValue(name, out var png))
         {
+            if (Store.PictureFile(name) is { } kept) png = File.ReadAllBytes(kept);
             // An upload that is gone stays gone; only other names get a generated picture.
-            if (name.StartsWith(ProfileModule.UploadPrefix, StringComparison.Ordinal)) return Results.NotFound();
+            else if (name.StartsWith(ProfileModule.UploadPrefix, StringComparison.Ordinal)) return Results.NotFound();
             // Generated pictures are only a cache: any name can be asked for, so it is bounded.
-            if (!_generated.TryGetValue(name, out png))
+            else if (!_generated.TryGetValue(name, out png))
             {
                 png = PngMaker.ForName(name);
                 while (_generated.Count >= Math.Max(1, Options.PictureCacheEntries) && _generated.Keys.FirstOrDefault() is { } old) _generated.TryRemove(old, out _);
@@ -279,10 +301,21 @@ public sealed class LocalGameServer : IAsyncDisposable
     }
 
     /// <summary>Keeps a picture to serve under /img/ by its file name.</summary>
-    internal void StorePicture(string name, byte[] bytes) => _pictures[name] = bytes;
+    internal void StorePicture(string name, byte[] bytes)
+    {
+        if (_pictures.TryRemove(name, out var old)) Interlocked.Add(ref _pictureBytes, -old.Length);
+        _pictures[name] = bytes;
+        Interlocked.Add(ref _pictureBytes, bytes.Length);
+    }
 
     /// <summary>Stops serving a stored picture.</summary>
-    internal void ForgetPicture(string name) => _pictures.TryRemove(name, out _);
+    internal void ForgetPicture(string name)
+    {
+        if (_pictures.TryRemove(name, out var old)) Interlocked.Add(ref _pictureBytes, -old.Length);
+    }
+
+    /// <summary>Bytes of the pictures held in memory (banners, and uploads of a server without a data folder).</summary>
+    public long PictureBytes => Interlocked.Read(ref _pictureBytes);
 
     /// <summary>
     /// Whether a request comes from this server's own loopback address and not from a web page: the
@@ -559,16 +592,32 @@ public sealed class LocalGameServer : IAsyncDisposable
         Volatile.Write(ref session.Scheduled, 0);
         if (session.Suspended || !session.Pending.TryDequeue(out var req)) return;
         Interlocked.Decrement(ref session.PendingCount);
+        Handle(session, req.En, () => Router.Dispatch(session, req));
+        if (!session.Suspended && !session.Pending.IsEmpty) Schedule(session);
+    }
+
+    /// <summary>A handler's work as one unit: a fault of the handler is answered, a fault of the database stops the server.</summary>
+    private void Handle(ClientSession session, string en, Action handler)
+    {
         try
         {
-            Router.Dispatch(session, req);
+            RunUnit(() =>
+            {
+                try
+                {
+                    handler();
+                }
+                catch (Exception ex) when (!ServerStore.IsStoreFailure(ex))
+                {
+                    Log($"handler of \"{en}\" failed: {ex}");
+                    session.Send(Replies.Failure(en, "The server could not handle this request."));
+                }
+            });
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
         {
-            Log($"handler of \"{req.En}\" failed: {ex}");
-            session.Send(Replies.Failure(req.En, "The server could not handle this request."));
+            // RunUnit has stopped the server; the request's frames were never sent.
         }
-        if (!session.Suspended && !session.Pending.IsEmpty) Schedule(session);
     }
 
     /// <summary>
@@ -585,16 +634,11 @@ public sealed class LocalGameServer : IAsyncDisposable
             void Resume()
             {
                 session.Suspended = false;
-                try
+                Handle(session, en, () =>
                 {
                     if (t.IsCompletedSuccessfully) then(t.Result);
                     else throw t.Exception?.GetBaseException() ?? new OperationCanceledException();
-                }
-                catch (Exception ex)
-                {
-                    Log($"handler of \"{en}\" failed: {ex}");
-                    session.Send(Replies.Failure(en, "The server could not handle this request."));
-                }
+                });
                 if (!session.Pending.IsEmpty) Schedule(session);
             }
             if (writer == null || !writer.TryWrite(Resume)) session.Suspended = false;
@@ -627,7 +671,7 @@ public sealed class LocalGameServer : IAsyncDisposable
                     }).ConfigureAwait(false);
             }
         }
-        catch (Exception ex) when (ex is OperationCanceledException or InvalidOperationException)
+        catch (Exception ex) when (ex is OperationCanceledException or InvalidOperationException or StoreException)
         {
             // stopping
         }
@@ -638,6 +682,49 @@ public sealed class LocalGameServer : IAsyncDisposable
         if (!s.IsOpen) return;
         Log($"session {s.Sid}: closed, {why}");
         s.Abort();
+    }
+
+    /// <summary>
+    /// Runs one unit of work as one database transaction. Frames sent meanwhile are held and go out
+    /// only once the unit is kept; a database failure drops them and stops the server.
+    /// </summary>
+    private void RunUnit(Action work)
+    {
+        if (StoreFailure != null) throw new StoreException(StoreFailure);
+        var held = new List<(ClientSession, string)>();
+        t_held = held;
+        try
+        {
+            Store.Run(work);
+        }
+        catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
+        {
+            held.Clear();
+            Fail(ex);
+            throw;
+        }
+        finally
+        {
+            t_held = null;
+            foreach (var (session, frame) in held) session.ReleaseFrame(frame);
+        }
+    }
+
+    internal static bool HoldFrame(ClientSession session, string frame)
+    {
+        if (t_held is not { } held) return false;
+        held.Add((session, frame));
+        return true;
+    }
+
+    private void Fail(Exception ex)
+    {
+        var message = ServerStore.Describe(ex);
+        if (StoreFailure != null) return;
+        StoreFailure = message;
+        Log("stopping: " + message);
+        Failed?.Invoke(message);
+        _ = Task.Run(StopAsync);
     }
 
     private async Task RunDispatcher(ChannelReader<Action> reader)

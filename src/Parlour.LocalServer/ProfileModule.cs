@@ -33,41 +33,68 @@ public sealed class PlayerProfile
     public string? ReferredBy { get; set; }
 }
 
-/// <summary>The profiles, the pictures players uploaded, the mailbox, and the gift codes this server honours.</summary>
+/// <summary>
+/// The profiles, the pictures players uploaded, the mailbox, and the gift codes this server honours.
+/// Profiles are read from the database on first use and written back when they change.
+/// </summary>
 public sealed class ProfileBook
 {
-    private int _next;
+    private readonly ServerStore _store;
 
+    internal ProfileBook(ServerStore store)
+    {
+        _store = store;
+        UploadedPictures = new PictureNames(store);
+        (MailBanners, MailMessages) = store.LoadMail();
+        GiftCodes = store.LoadGiftCodes();
+        Track(loaded: true);
+    }
+
+    /// <summary>The profiles read in this run, by account id.</summary>
     public Dictionary<string, PlayerProfile> Players { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Names of uploaded pictures: the only picture references besides the built-in ones that "changeProfile" takes.</summary>
-    public HashSet<string> UploadedPictures { get; } = new(StringComparer.Ordinal);
+    public PictureNames UploadedPictures { get; }
 
-    /// <summary>Each account's uploaded pictures, oldest first.</summary>
-    public Dictionary<string, List<string>> UploadsBy { get; } = new(StringComparer.Ordinal);
+    public List<string> MailBanners { get; }
 
-    public List<string> MailBanners { get; } = ["promo_diwali.png", "promo weekend.png"];
-
-    public List<string> MailMessages { get; } =
-    [
-        "Welcome to Parlour! Your daily bonus is waiting.",
-        "Weekend tournament: Teen Patti tables pay double boot on Saturday.",
-    ];
+    public List<string> MailMessages { get; }
 
     /// <summary>Gift codes by text (any letter case) and the days of free transfers each gives.</summary>
-    public Dictionary<string, int> GiftCodes { get; } = new(StringComparer.OrdinalIgnoreCase) { ["PARLOUR7"] = 7, ["VIP30"] = 30, ["WEEKEND2"] = 2 };
+    public Dictionary<string, int> GiftCodes { get; }
 
     public PlayerProfile Of(Account a)
     {
-        if (Players.TryGetValue(a.Id, out var p)) return p;
-        _next++;
-        p = new PlayerProfile
+        Track(loaded: false);
+        if (!Players.TryGetValue(a.Id, out var p))
         {
-            UniqueId = "P" + (100000 + _next).ToString(CultureInfo.InvariantCulture),
-            ReferralCode = NewReferralCode(),
-        };
-        Players[a.Id] = p;
+            p = _store.LoadProfile(a.Id);
+            if (p == null)
+            {
+                p = new PlayerProfile
+                {
+                    UniqueId = "P" + (100000 + _store.NewProfileNumber()).ToString(CultureInfo.InvariantCulture),
+                    ReferralCode = NewReferralCode(),
+                };
+                _store.AddProfile(a.Id, p);
+            }
+            Players[a.Id] = p;
+        }
+        _store.TrackProfile(a.Id, p);
         return p;
+    }
+
+    /// <summary>The account id of a unique id; null when no player has it.</summary>
+    public string? AccountOfUniqueId(string uniqueId) => _store.AccountOfUniqueId(uniqueId);
+
+    /// <summary>The account id of a referral code (any letter case); null when no player has it.</summary>
+    public string? AccountOfReferralCode(string code) => _store.AccountOfReferralCode(code);
+
+    private void Track(bool loaded)
+    {
+        _store.TrackValue(MailBanners, () => string.Join('\n', MailBanners) + "\u001e" + string.Join('\n', MailMessages), () => _store.SaveMail(MailBanners, MailMessages), loaded);
+        _store.TrackValue(GiftCodes, () => string.Join('\n', GiftCodes.OrderBy(kv => kv.Key, StringComparer.OrdinalIgnoreCase).Select(kv => kv.Key + "=" + kv.Value.ToString(CultureInfo.InvariantCulture))),
+            () => _store.SaveGiftCodes(GiftCodes), loaded);
     }
 
     private string NewReferralCode()
@@ -79,9 +106,25 @@ public sealed class ProfileBook
             {
                 for (int i = 0; i < span.Length; i++) span[i] = letters[RandomNumberGenerator.GetInt32(letters.Length)];
             });
-            if (!Players.Values.Any(p => p.ReferralCode == code)) return code;
+            if (!_store.ReferralCodeTaken(code)) return code;
         }
     }
+}
+
+/// <summary>The names of the pictures players uploaded, kept in the database (their files beside it).</summary>
+public sealed class PictureNames(ServerStore store)
+{
+    public bool Contains(string name) => store.HasPicture(name);
+
+    public void Add(string name, string owner = "") => store.AddPicture(name, owner);
+
+    public void Remove(string name) => store.RemovePicture(name);
+
+    public string? OwnerOf(string name) => store.PictureOwner(name);
+
+    public List<string> Of(string owner) => store.PicturesOf(owner);
+
+    public int Count => store.PictureCount();
 }
 
 /// <summary>
@@ -162,7 +205,7 @@ public sealed class ProfileModule : IMessageModule
         string? problem = name.Length < MinNameLength ? $"A name needs at least {MinNameLength} characters."
             : name.Length > MaxNameLength ? $"A name may have at most {MaxNameLength} characters."
             : name.Any(char.IsControl) ? "A name cannot hold control characters."
-            : State.Accounts.Values.Any(o => o.Id != a.Id && string.Equals(o.Name, name, StringComparison.OrdinalIgnoreCase)) ? "That name is taken."
+            : State.Accounts.NameTaken(name, a.Id) ? "That name is taken."
             : null;
         double charge = p.FreeNameEdited ? Config("nameCharge", 0) : 0;
         if (problem == null && charge > a.Chips) problem = $"You need {charge.ToString(CultureInfo.InvariantCulture)} chips to change your name again.";
@@ -200,7 +243,7 @@ public sealed class ProfileModule : IMessageModule
     {
         if (!SignedIn(s, r, out _, out _)) return;
         // Both boards come richest first; the win-ratio board is put in order by the client.
-        var rows = State.Accounts.Values.OrderByDescending(a => a.Chips).ThenBy(a => a.Name, StringComparer.Ordinal).Take(LeaderboardSize)
+        var rows = State.Accounts.Richest(LeaderboardSize)
             .Select(a =>
             {
                 var p = Book.Of(a);
@@ -308,7 +351,7 @@ public sealed class ProfileModule : IMessageModule
     {
         if (!SignedIn(s, r, out var a, out var p)) return;
         var code = Text(r.Data, "referralCode").Trim();
-        var owner = Book.Players.FirstOrDefault(kv => string.Equals(kv.Value.ReferralCode, code, StringComparison.OrdinalIgnoreCase)).Key;
+        var owner = code.Length == 0 ? null : Book.AccountOfReferralCode(code);
         string? problem = owner == null ? "Invalid referral code."
             : owner == a.Id ? "You cannot use your own referral code."
             : p.ReferredBy != null ? "You have already used a referral code."
@@ -463,11 +506,11 @@ public sealed class ProfileModule : IMessageModule
         return null;
     }
 
-    /// <summary>Stores an upload for its account within the quotas (dispatcher only).</summary>
+    /// <summary>Stores an upload for its account within the quotas (dispatcher only): the file first, then its name.</summary>
     private static bool KeepUpload(LocalGameServer server, string accountId, string name, byte[] png)
     {
         var book = server.State.Profiles;
-        var mine = book.UploadsBy.TryGetValue(accountId, out var list) ? list : book.UploadsBy[accountId] = new List<string>();
+        var mine = book.UploadedPictures.Of(accountId);
         string? current = book.Players.TryGetValue(accountId, out var p) ? p.Picture : null;
         while (mine.Count >= Math.Max(1, server.Options.UploadsPerAccount) && mine.FirstOrDefault(n => n != current) is { } oldest)
         {
@@ -475,10 +518,21 @@ public sealed class ProfileModule : IMessageModule
             book.UploadedPictures.Remove(oldest);
             server.ForgetPicture(oldest);
         }
+        bool inMemory = server.Store.PictureFolder == null;
         if (book.UploadedPictures.Count >= server.Options.MaxStoredUploads) return false;
-        mine.Add(name);
-        book.UploadedPictures.Add(name);
-        server.StorePicture(name, png);
+        if (inMemory && server.PictureBytes + png.Length > server.Options.MaxUploadBytesInMemory) return false;
+        try
+        {
+            server.Store.WritePictureFile(name, png);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            server.Log($"an uploaded picture could not be kept: {ex.Message}");
+            return false;
+        }
+        book.UploadedPictures.Add(name, accountId);
+        // With a data folder the file is served from disk; without one the bytes are all there is.
+        if (inMemory) server.StorePicture(name, png);
         return true;
     }
 

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Parlour.LocalServer;
 
-// parlour-server [--port N] [--encrypt] [--settings FILE] [--dev-mode] [--verbose]
+// parlour-server [--port N] [--data DIR] [--receipt-key FILE] [--encrypt] [--settings FILE] [--dev-mode] [--verbose]
 int port = ServerConstants.DefaultPort;
 bool encrypt = false, devMode = false, verbose = false;
-string? settingsPath = null;
+string? settingsPath = null, dataFolder = null, receiptKeyFile = null;
 
 for (int i = 0; i < args.Length; i++)
 {
@@ -18,13 +18,15 @@ for (int i = 0; i < args.Length; i++)
         case "--dev-mode": devMode = true; break;
         case "--verbose": verbose = true; break;
         case "--settings" when next != null: settingsPath = next; i++; break;
+        case "--data" when next != null: dataFolder = next; i++; break;
+        case "--receipt-key" when next != null: receiptKeyFile = next; i++; break;
         default:
-            Console.Error.WriteLine($"parlour-server: unknown or bad option '{a}' (usage: --port N [--encrypt] [--settings FILE] [--dev-mode] [--verbose])");
+            Console.Error.WriteLine($"parlour-server: unknown or bad option '{a}' (usage: --port N [--data DIR] [--receipt-key FILE] [--encrypt] [--settings FILE] [--dev-mode] [--verbose])");
             return 2;
     }
 }
 
-var options = new ServerOptions { LogToConsole = verbose };
+var options = new ServerOptions { LogToConsole = verbose, DataFolder = dataFolder };
 options.Config.DevMode = devMode;
 if (encrypt)
 {
@@ -39,7 +41,36 @@ if (encrypt)
     options.EncIv = iv;
 }
 
-await using var server = new LocalGameServer(options);
+LocalGameServer server;
+try
+{
+    server = new LocalGameServer(options);
+}
+catch (StoreException ex)
+{
+    Console.Error.WriteLine("parlour-server: " + ex.Message);
+    return 1;
+}
+await using var running = server;
+if (receiptKeyFile != null)
+{
+    // The key of the store whose receipts this server credits, read from a file (never from the command line).
+    try
+    {
+        server.State.Transfers.TrustReceiptKey(File.ReadAllText(receiptKeyFile).Trim());
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+    {
+        Console.Error.WriteLine($"parlour-server: cannot use the receipt key in {receiptKeyFile}: {ex.Message}");
+        return 2;
+    }
+}
+var done = new TaskCompletionSource<int>();
+server.Failed += message =>
+{
+    Console.Error.WriteLine("parlour-server: stopped: " + message);
+    done.TrySetResult(1);
+};
 try
 {
     await server.StartAsync(port);
@@ -49,21 +80,20 @@ catch (IOException ex)
     Console.Error.WriteLine($"parlour-server: cannot listen on port {port.ToString(CultureInfo.InvariantCulture)}: {ex.Message}");
     return 1;
 }
-Console.WriteLine($"Parlour local server listening on {server.BaseUrl} (configuration {server.ConfigUrl}, socket {server.SocketUrl}{(encrypt ? ", encrypted" : "")})");
-var done = new TaskCompletionSource();
+Console.WriteLine($"Parlour local server listening on {server.BaseUrl} (configuration {server.ConfigUrl}, socket {server.SocketUrl}{(encrypt ? ", encrypted" : "")}, data {(dataFolder == null ? "in memory" : Path.GetFullPath(dataFolder))})");
 // SIGTERM, SIGINT and SIGQUIT all stop the server cleanly: connections are closed, then the process ends.
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var onQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
-await done.Task;
+int code = await done.Task;
 await server.StopAsync();
 Console.WriteLine("Parlour local server stopped");
-return 0;
+return code;
 
 void Stop(PosixSignalContext ctx)
 {
     ctx.Cancel = true;
-    done.TrySetResult();
+    done.TrySetResult(0);
 }
 
 static int? Int(string? text, int min, int max) =>

@@ -62,10 +62,16 @@ public sealed class ServerOptions
 
     public int MaxStoredUploads { get; set; } = 2000;
 
+    /// <summary>What uploads of a server without a data folder may hold in memory together.</summary>
+    public long MaxUploadBytesInMemory { get; set; } = 256L << 20;
+
     /// <summary>File names under /img/ that answer 404 (all others ending in .png or .jpg get a generated picture).</summary>
     public HashSet<string> MissingPictures { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public bool LogToConsole { get; set; }
+
+    /// <summary>The folder of the server's database and uploaded pictures; null keeps everything in memory (tests).</summary>
+    public string? DataFolder { get; set; }
 
     /// <summary>The one-time code every "generateOtp" sends (a test value); null gives a random six-digit code each time.</summary>
     public string? FixedOtp { get; set; }

@@ -70,13 +70,25 @@ public sealed class TablePlayer
 
 /// <summary>
 /// The server's truth: accounts, chips and tables, kept apart from the messages it sends.
-/// Touched only on the dispatcher (handlers, or <see cref="LocalGameServer.InvokeAsync"/>).
+/// Accounts, profiles, purchases and transfers live in the database (<see cref="ServerStore"/>);
+/// tables, sessions and one-time codes only in memory. Touched only on the dispatcher
+/// (handlers, or <see cref="LocalGameServer.InvokeAsync"/>).
 /// </summary>
 public sealed class ServerState
 {
     private int _nextId;
 
-    public Dictionary<string, Account> Accounts { get; } = new(StringComparer.Ordinal);
+    internal ServerState(ServerStore store)
+    {
+        Store = store;
+        Accounts = new AccountBook(store);
+        Transfers = new TransferState(store);
+        Profiles = new ProfileBook(store);
+    }
+
+    internal ServerStore Store { get; }
+
+    public AccountBook Accounts { get; }
 
     public Dictionary<string, TableState> Tables { get; } = new(StringComparer.Ordinal);
 
@@ -84,13 +96,13 @@ public sealed class ServerState
     public Dictionary<string, string> SignedIn { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Purchases, chip transfers and chips protection.</summary>
-    public TransferState Transfers { get; } = new();
+    public TransferState Transfers { get; }
 
     /// <summary>The last one-time code of each mobile number (country code and number, e.g. "+919876543210").</summary>
     public Dictionary<string, OneTimeCode> OneTimeCodes { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Profiles, uploaded pictures, mailbox and gift codes (the profile module's truth).</summary>
-    public ProfileBook Profiles { get; } = new();
+    public ProfileBook Profiles { get; }
 
     /// <summary>How far the server's clock runs ahead of the real one; tests move it on to pass days.</summary>
     public TimeSpan ClockOffset { get; set; }
@@ -98,6 +110,6 @@ public sealed class ServerState
     /// <summary>The server's present time (UTC).</summary>
     public DateTime Now => DateTime.UtcNow + ClockOffset;
 
-    /// <summary>A new id with a prefix, unique within this server's run.</summary>
+    /// <summary>A new id with a prefix, unique within this server's run (for what lives in memory only).</summary>
     public string NewId(string prefix) => prefix + (++_nextId).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

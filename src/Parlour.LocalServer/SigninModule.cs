@@ -36,7 +36,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
     private void CheckIfUserExists(ClientSession session, Request req)
     {
         var device = DeviceOf(req);
-        int count = device.Length == 0 ? 0 : State.Accounts.Values.Count(a => a.Kind == "guest" && a.DeviceId == device);
+        int count = State.Accounts.GuestCount(device);
         session.Send(Replies.Success(req.En, JsonValue.Create(count)));
     }
 
@@ -60,7 +60,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         if (isMobile)
         {
             var mobile = Text(d, "mobile");
-            account = State.Accounts.Values.FirstOrDefault(a => a.Kind == "mobile" && a.Mobile == mobile && mobile.Length > 0);
+            account = State.Accounts.Mobile(mobile);
             if (account == null)
             {
                 session.Send(Replies.Failure(req.En, "This mobile number is not registered. Please sign in with a one-time code."));
@@ -76,7 +76,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
                 session.Send(Replies.Failure(req.En, "This account could not be verified. Please sign in again."));
                 return;
             }
-            account = State.Accounts.Values.FirstOrDefault(a => a.Kind == ult && a.ProviderId == providerId);
+            account = State.Accounts.Provider(ult, providerId);
             if (account == null)
             {
                 var name = Text(d, "un").Trim();
@@ -89,7 +89,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         }
         else
         {
-            account = State.Accounts.Values.FirstOrDefault(a => a.Kind == "guest" && a.DeviceId == device);
+            account = State.Accounts.Guest(device);
             if (account == null)
             {
                 var name = Text(d, "un").Trim();
@@ -145,6 +145,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             return;
         }
         State.Accounts.Remove(account.Id);
+        State.Profiles.Players.Remove(account.Id);
         foreach (var sid in State.SignedIn.Where(kv => kv.Value == account.Id).Select(kv => kv.Key).ToList()) State.SignedIn.Remove(sid);
         server.Log($"account {account.Id} deleted");
         session.Send(Replies.Success(req.En));
@@ -183,7 +184,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
 
     private Account MobileAccount(string mobile, string name, string device, out bool created)
     {
-        var account = State.Accounts.Values.FirstOrDefault(a => a.Kind == "mobile" && a.Mobile == mobile);
+        var account = State.Accounts.Mobile(mobile);
         created = account == null;
         if (account == null)
         {
@@ -195,17 +196,17 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
 
     private Account NewAccount(string kind, string name, string device)
     {
-        var id = State.NewId("u");
+        var id = State.Accounts.NewId();
         var number = id[1..];
         var account = new Account
         {
             Id = id,
             Name = name.Length > 0 && name != "Guest" ? name : "Guest" + number,
             DeviceId = device,
-            Chips = StartingChips,
             Kind = kind,
         };
         State.Accounts[id] = account;
+        server.Chips.Credit(id, StartingChips, "starting chips", push: false);
         State.Profiles.Of(account).Picture = (int.Parse(number, Inv) % 12).ToString(Inv);
         server.Log($"account {id} created ({kind}, \"{account.Name}\")");
         return account;

@@ -83,7 +83,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             PushChips(me);
             return;
         }
-        T.Credited[txn] = new CreditedReceipt(txn, me.Id, planId, pack.Amount, State.Now);
+        T.Credited.Add(new CreditedReceipt(txn, me.Id, planId, pack.Amount, State.Now));
         session.Send(Replies.Success(req.En, new JsonObject { ["TransactionID"] = txn },
             $"{pack.Amount.ToString("#,0", CultureInfo.InvariantCulture)} chips were added to your account."));
         server.Chips.Credit(me.Id, pack.Amount, "purchase");
@@ -171,7 +171,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         }
         var t = new ChipTransfer
         {
-            Id = State.NewId("tf"),
+            Id = T.NewTransferId(),
             SenderId = me.Id,
             ReceiverId = other.Id,
             Net = gross - fee,
@@ -180,7 +180,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             SenderAfter = me.Chips,
             Created = State.Now,
         };
-        T.Transfers.Add(t);
+        T.Add(t);
         session.Send(Replies.Success(req.En, new JsonObject { ["_id"] = t.Id }, "Chips sent. They wait for the receiver to collect them."));
         PushChips(me);
         server.Chips.PushMessage(other.Id, Replies.Success("chipsTransfer", new JsonObject { ["_id"] = t.Id },
@@ -191,8 +191,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     {
         if (!SignedIn(session, req, out var me)) return;
         var list = new JsonArray();
-        foreach (var t in Enumerable.Reverse(T.Transfers))
-            if (t.SenderId == me.Id || t.ReceiverId == me.Id) list.Add(Record(t));
+        foreach (var t in T.Of(me.Id)) list.Add(Record(t));
         session.Send(Replies.Success(req.En, list));
     }
 
@@ -200,7 +199,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     {
         if (!SignedIn(session, req, out var me)) return;
         var body = req.Data as JsonObject;
-        var t = T.Transfers.FirstOrDefault(x => x.Id == Str(body, "_id"));
+        var t = T.Find(Str(body, "_id"));
         if (t == null || t.ReceiverId != me.Id) { session.Send(Replies.Failure(req.En, "No such transfer is waiting for you.")); return; }
         if (t.Status != "pending") { session.Send(Replies.Failure(req.En, "This transfer was already settled.")); return; }
         bool decline = body != null && body.TryGetPropertyValue("accept", out var a) && a is JsonValue v && v.GetValueKind() == JsonValueKind.False;
@@ -223,7 +222,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     private void CancelTransfer(ClientSession session, Request req)
     {
         if (!SignedIn(session, req, out var me)) return;
-        var t = T.Transfers.FirstOrDefault(x => x.Id == Str(req.Data as JsonObject, "_id"));
+        var t = T.Find(Str(req.Data as JsonObject, "_id"));
         if (t == null || t.SenderId != me.Id) { session.Send(Replies.Failure(req.En, "No such transfer of yours.")); return; }
         if (t.Status != "pending") { session.Send(Replies.Failure(req.En, "This transfer was already settled.")); return; }
         if (!GiftCardActive(me)) { session.Send(Replies.Failure(req.En, "Only an active gift card lets you cancel a transfer.")); return; }
@@ -236,9 +235,8 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     {
         if (!SignedIn(session, req, out var me)) return;
         var list = new JsonArray();
-        foreach (var t in Enumerable.Reverse(T.Transfers))
+        foreach (var t in T.Of(me.Id, sentOnly: true))
         {
-            if (t.SenderId != me.Id) continue;
             State.Accounts.TryGetValue(t.ReceiverId, out var other);
             list.Add(new JsonObject
             {
@@ -280,8 +278,9 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             {
                 // A new password voids every device's proof; only this device has proved the new one.
                 T.SetHash(me.Id, salt, hash);
-                prot.Enabled = true;
-                prot.ProvedDevices.Add(req.Did);
+                var now = T.ProfileOf(me.Id).Protection;
+                now.Enabled = true;
+                now.ProvedDevices.Add(req.Did);
                 session.Send(Replies.Success(req.En, new JsonObject { ["enabled"] = true }, "Chips protection is on."));
             });
             return;
@@ -316,8 +315,9 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         server.RunOffDispatcher(session, req.En, () => TransferState.Matches(password, salt, hash), ok =>
         {
             var at = State.Now;
+            var prot = T.ProfileOf(me.Id).Protection;
             // The password may have changed while it was hashed: only the one still set counts.
-            if (!ok || !prot.Enabled || !ReferenceEquals(prot.Hash, hash))
+            if (!ok || !prot.Enabled || !System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(prot.Hash, hash))
             {
                 if (++prot.FailedAttempts >= TransferState.MaxFailedPasswords)
                 {
@@ -395,12 +395,8 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
     private PlayerProfile Card(string accountId) =>
         State.Profiles.Of(State.Accounts.TryGetValue(accountId, out var a) ? a : new Account { Id = accountId });
 
-    private Account? AccountOfUniqueId(string uniqueId)
-    {
-        foreach (var (id, p) in State.Profiles.Players)
-            if (string.Equals(p.UniqueId, uniqueId, StringComparison.Ordinal)) return State.Accounts.GetValueOrDefault(id);
-        return null;
-    }
+    private Account? AccountOfUniqueId(string uniqueId) =>
+        State.Profiles.AccountOfUniqueId(uniqueId) is { } id ? State.Accounts.GetValueOrDefault(id) : null;
 
     /// <summary>An active gift card makes the player's transfers free and lets him cancel pending ones.</summary>
     private bool GiftCardActive(Account a) => State.Profiles.Of(a).GiftCardEnd is { } end && end > State.Now;

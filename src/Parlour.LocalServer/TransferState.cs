@@ -66,12 +66,22 @@ public sealed class TransferProfile
 }
 
 /// <summary>
-/// The server's truth for purchases, transfers and chips protection. The chips themselves stay
-/// in <see cref="Account.Chips"/>. Touched only on the dispatcher, except the trusted receipt
-/// keys, which the host may add before and while clients connect.
+/// The server's truth for purchases, transfers and chips protection, kept in the database. The
+/// chips themselves stay in <see cref="Account.Chips"/>. Touched only on the dispatcher, except
+/// the trusted receipt keys, which the host may add before and while clients connect.
 /// </summary>
 public sealed class TransferState
 {
+    private readonly ServerStore _store;
+    private readonly Dictionary<string, TransferProfile> _profiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ChipTransfer> _transfers = new(StringComparer.Ordinal);
+
+    internal TransferState(ServerStore store)
+    {
+        _store = store;
+        Credited = new ReceiptBook(store);
+    }
+
     public const int PasswordIterations = 100_000;
     public const int MaxFailedPasswords = 5;
 
@@ -100,11 +110,36 @@ public sealed class TransferState
     /// <summary>The fee on a charged transfer, as a share of the gross amount.</summary>
     public double FeeRate { get; set; } = 0.02;
 
-    public Dictionary<string, CreditedReceipt> Credited { get; } = new(StringComparer.Ordinal);
+    /// <summary>Receipts credited, by transaction id.</summary>
+    public ReceiptBook Credited { get; }
 
-    public Dictionary<string, TransferProfile> Profiles { get; } = new(StringComparer.Ordinal);
+    /// <summary>A new transfer, written at once.</summary>
+    public void Add(ChipTransfer t)
+    {
+        _store.AddTransfer(t);
+        _transfers[t.Id] = t;
+        _store.TrackTransfer(t);
+    }
 
-    public List<ChipTransfer> Transfers { get; } = new();
+    public string NewTransferId() => _store.NewTransferId();
+
+    /// <summary>The transfer of an id; its state is written back when it changes.</summary>
+    public ChipTransfer? Find(string id)
+    {
+        if (id.Length == 0) return null;
+        if (!_transfers.TryGetValue(id, out var t))
+        {
+            t = _store.LoadTransfer(id);
+            if (t == null) return null;
+            _transfers[id] = t;
+        }
+        _store.TrackTransfer(t);
+        return t;
+    }
+
+    /// <summary>Transfers an account sent (or sent and received), newest first.</summary>
+    public IEnumerable<ChipTransfer> Of(string accountId, bool sentOnly = false) =>
+        _store.TransfersOf(accountId, sentOnly).Select(Find).OfType<ChipTransfer>();
 
     /// <summary>Session id to the moment its last good password check happened (for switching protection off once).</summary>
     public Dictionary<string, DateTime> FreshChecks { get; } = new(StringComparer.Ordinal);
@@ -152,15 +187,16 @@ public sealed class TransferState
     /// <summary>The player's transfer settings, made on first use.</summary>
     public TransferProfile ProfileOf(string accountId)
     {
-        if (!Profiles.TryGetValue(accountId, out var p))
+        if (!_profiles.TryGetValue(accountId, out var p))
         {
-            p = new TransferProfile();
-            Profiles[accountId] = p;
+            p = _store.LoadTransferProfile(accountId) ?? new TransferProfile();
+            _profiles[accountId] = p;
         }
+        _store.TrackTransferProfile(accountId, p);
         return p;
     }
 
-    public bool IsProtected(string accountId) => Profiles.TryGetValue(accountId, out var p) && p.Protection.Enabled;
+    public bool IsProtected(string accountId) => ProfileOf(accountId).Protection.Enabled;
 
     public void SetPassword(string accountId, string password)
     {
@@ -191,4 +227,18 @@ public sealed class TransferState
 
     public static byte[] HashPassword(string password, byte[] salt) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password ?? ""), salt, PasswordIterations, HashAlgorithmName.SHA256, 32);
+}
+
+/// <summary>The receipts credited, by transaction id, in the database: a receipt is credited once, across restarts too.</summary>
+public sealed class ReceiptBook(ServerStore store)
+{
+    public bool TryGetValue(string transactionId, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out CreditedReceipt receipt)
+    {
+        receipt = store.Receipt(transactionId);
+        return receipt != null;
+    }
+
+    public void Add(CreditedReceipt receipt) => store.AddReceipt(receipt);
+
+    public int Count => store.ReceiptCount();
 }

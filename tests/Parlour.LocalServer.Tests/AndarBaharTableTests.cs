@@ -181,3 +181,37 @@ public sealed class AndarBaharTableTests
         Assert.Equal((0.0, 3000.0, 1000.0, false, "p"), ((double)row["bet"]!["andar"]!, (double)row["bet"]!["bahar"]!, (double)row["bet"]!["superBahar"]!, (bool)row["isSuperBahar"]!, (string?)row["s"]));
     }
 }
+
+/// <summary>Sitting down while an Andar Bahar game runs.</summary>
+public sealed class AndarBaharLateSeatTests
+{
+    [Fact]
+    public async Task A_player_who_sits_down_during_a_game_waits_for_the_next_and_is_not_stood_up()
+    {
+        await using var ts = await TableServer.Start(robots: 0, o => o.ForceInTurn("andarbahar", "andar:6", "andar:6"));
+        using var first = await TableGuest.Join(ts, "U1", 100_000);
+        first.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "andarbahar", ["bv"] = 1000, ["ms"] = 5 });
+        first.Next("GT");
+        await ts.Advance(6);
+        first.Next("BTS");
+
+        using var late = await TableGuest.Join(ts, "U2", 100_000);
+        late.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "andarbahar", ["bv"] = 1000, ["ms"] = 5 });
+        var snap = late.Data("GT");
+        var rows = snap["pi"]!.AsArray().ToDictionary(r => (string)r!["_id"]!, r => (string?)r!["s"]);
+        Assert.Equal(("p", ""), (rows["U1"], rows["U2"]));
+        Assert.Equal("", (string?)first.Data("JT")["s"]);
+        late.Send("placeBetForAndarBahar", new JsonObject { ["type"] = "andar", ["amount"] = 1000, ["skipBet"] = false, ["uid"] = "U2" });
+        Assert.Equal("Please wait untill new game get started.", (string?)late.Next("placeBetForAndarBahar", m => (string?)m["status"] == "error")["message"]);
+
+        await ts.Advance(10 + 1.5 + 10 + 2.5);
+        late.Next("resultAnnounce");
+        // The player who played and neither bet nor skipped watches now; the latecomer keeps his seat.
+        Assert.True((bool)late.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1")["standUp"]!);
+        await ts.Advance(5 + 6);
+        late.Next("BTS");
+        Assert.False(late.Has("leaveTable", m => (string?)m["data"]!["uid"] == "U2"));
+        late.Send("placeBetForAndarBahar", new JsonObject { ["type"] = "andar", ["amount"] = 1000, ["skipBet"] = false, ["uid"] = "U2" });
+        late.Next("placeBetForAndarBahar", m => (string?)m["data"]!["uid"] == "U2");
+    }
+}

@@ -45,4 +45,31 @@ public class ChipsLedgerTests
         Assert.Equal(1050, server.Chips.Balance("a"));
         Assert.Empty(server.Chips.OpenBets);
     }
+
+    [Fact]
+    public async Task A_round_cut_by_a_restart_gives_its_open_bets_back_once()
+    {
+        using var dir = new DataFolder();
+        await using (var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path }))
+        {
+            await server.StartAsync(0);
+            await server.InvokeAsync(() =>
+            {
+                server.State.Accounts["a"] = new Account { Id = "a", Name = "Ann" };
+                server.Chips.Credit("a", 1000, "starting chips");
+                server.Chips.TryDebit("a", 300, "bet", round: "t1#7");
+                server.Chips.TryDebit("a", 200, "bet", round: "t2#1");
+                server.Chips.CloseRound("t2#1");
+            });
+        }
+        for (int run = 0; run < 2; run++)
+        {
+            await using var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path });
+            await server.StartAsync(0);
+            double chips = 0;
+            await server.InvokeAsync(() => chips = server.Chips.Balance("a"));
+            Assert.Equal(800, chips);
+            Assert.Empty(server.Store.OpenBets());
+        }
+    }
 }

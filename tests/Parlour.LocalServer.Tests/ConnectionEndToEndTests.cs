@@ -27,11 +27,11 @@ internal sealed class LiveClient : IDisposable
         settings.PointLocalAt(server.BaseUrl);
         configure?.Invoke(settings);
         World.Services.Set(settings);
+        World.MakeCurrent();
         GS.InternetOverride = true;
         Gs = ClientBoot.BuildState(World);
-        var net = World.CreateObject("SocketHandler");
-        net.AddComponent<SocketIOComponent>().retryDelay = 50;
-        Net = net.AddComponent<SocketHandler>();
+        Net = ClientBoot.BuildConnection(World);
+        Net.GetComponent<SocketIOComponent>()!.retryDelay = 50;
         _listen = m => Routed.Add(m);
         GS.OnSocketResponse += _listen;
     }
@@ -63,7 +63,6 @@ internal sealed class LiveClient : IDisposable
     {
         GS.OnSocketResponse -= _listen;
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
-        GS.InternetOverride = null;
         try { Directory.Delete(_prefs, true); } catch (IOException) { }
     }
 }

@@ -227,7 +227,7 @@ public sealed class HostileTransportTests
         // a pair stays a pair, an escaped backslash is no escape
         await p.Send("42[\"req\",{\"en\":\"UMP\",\"did\":\"d\",\"token\":\"\",\"data\":{\"un\":\"\\\\ud800 \\ud83d\\ude00 ok\"}}]");
         Assert.Equal("success", (string?)(await p.Reply("UMP"))["status"]);
-        var name = await s.OnDispatcher(() => s.State.Accounts.Values.Single().Name);
+        var name = await s.OnDispatcher(() => s.State.Accounts.Single().Name);
         Assert.Equal("\\ud800 \U0001F600 ok", name);
         foreach (var en in s.Router.Names.Where(n => n != "deleteAccount"))
         {
@@ -397,7 +397,7 @@ public sealed class HostileTransportTests
         await a.Reply("enableGoldProtection");
         await a.Req("verifyGpPassword", new JsonObject { ["password"] = "first1" }, did: "laptop");
         Assert.Equal("success", (string?)(await a.Reply("verifyGpPassword", 20_000))["status"]);
-        var proved = () => s.OnDispatcher(() => s.State.Transfers.Profiles.Values.Single().Protection.ProvedDevices.OrderBy(d => d).ToArray());
+        var proved = () => s.OnDispatcher(() => s.State.Transfers.ProfileOf(s.State.Accounts.Single().Id).Protection.ProvedDevices.OrderBy(d => d).ToArray());
         Assert.Equal(new[] { "laptop", "phone" }, await proved());
 
         await a.Req("verifyGpPassword", new JsonObject { ["password"] = "first1" }, did: "phone");

@@ -74,6 +74,16 @@ public sealed class LobbyEndToEndTests
         Click(c, host, "luckyWar");
         c.Until(() => c.Platform.Dialogs.Count(d => d.Message == LobbyModule.NoTable) == 2, "the second refusal");
         Assert.Equal("""{"_ip":0,"game":"luckyWar","bv":1000,"ms":5}""", Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
+
+        // Andar Bahar is served: the chip band's join brings its table.
+        await server.InvokeAsync(() =>
+        {
+            server.State.Accounts["u7"] = new Account { Id = "u7", Name = "meera", Chips = 2_500_000 };
+            server.State.SignedIn[server.Sessions[0].Sid] = "u7";
+        });
+        Click(c, host, "andarbahar");
+        c.Until(() => c.Routed.Any(m => (string?)m["en"] == "GT" && (string?)m["game"] == "andarbahar"), "the Andar Bahar table");
+        Assert.Equal("""{"_ip":0,"game":"andarbahar","bv":20000,"ms":5}""", Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class SevenUpDownTableTests
                 chips -= amount;
                 Assert.Equal(chips, (double)me.Data("UC")["chips"]!);
             }
-            await ts.Advance(15);
+            await ts.Advance(16);
             var dice = string.Join(",", me.Data("RC")["diceValue"]!.AsArray().Select(d => (int)d!));
             Assert.Equal(round.dice, dice);
             await ts.Advance(3);

@@ -23,6 +23,7 @@ internal sealed class AppClient : IDisposable
         World.Services.Set(new AudioService(new NullAudioBackend()));
         var settings = new AppSettings();
         settings.PointLocalAt(server.BaseUrl);
+        World.MakeCurrent();
         GS.InternetOverride = true;
         Host = new HeadlessHost(1280, 720, World);
         ClientBoot.Start(World, settings);
@@ -110,7 +111,6 @@ internal sealed class AppClient : IDisposable
         World.Quit();
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
         Host.Dispose();
-        GS.InternetOverride = null;
     }
 }
 

@@ -30,12 +30,12 @@ internal sealed class StoreClient : IDisposable
         var settings = new AppSettings();
         settings.PointLocalAt(server.BaseUrl);
         World.Services.Set(settings);
+        World.MakeCurrent();
         GS.InternetOverride = true;
         Gs = ClientBoot.BuildState(World);
         Iap = World.CreateObject("InAppManager").AddComponent<InAppManager>();
-        var net = World.CreateObject("SocketHandler");
-        net.AddComponent<SocketIOComponent>().retryDelay = 50;
-        Net = net.AddComponent<SocketHandler>();
+        Net = ClientBoot.BuildConnection(World);
+        Net.GetComponent<SocketIOComponent>()!.retryDelay = 50;
     }
 
     public void Until(Func<bool> condition, string what, double virtualSeconds = 30)
@@ -62,7 +62,6 @@ internal sealed class StoreClient : IDisposable
     public void Dispose()
     {
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
-        GS.InternetOverride = null;
     }
 }
 

@@ -237,4 +237,48 @@ public sealed class TableFrameEndToEndTests
         Assert.Equal("Table not found.", c.Platform.LastDialog!.Message);
         Assert.False(Has(c, "leaveTable"));
     }
+
+    [Fact]
+    public async Task The_test_table_is_built_from_the_snapshot_and_its_frame_buttons_reach_the_server()
+    {
+        var (server, c, sid) = await Connected();
+        await using var _ = server;
+        using var __ = c;
+        await Seat(server, sid, TestTable_ServerEvents.Key);
+        AtTable(c, UIStates.DragonPlay, TestTable_ServerEvents.Key);
+        // Switching is the frame's own way to a fresh snapshot: the server seats the player at a new table.
+        TableActions.SwitchTable();
+        c.Until(() => Component.Exists(TestTable_PlayUI.Inst), "the test table");
+        var t = TestTable_PlayUI.Inst!;
+        Assert.Same(t, TestTable_ServerEvents.Inst!.Screen);
+        Assert.Equal(UIStates.DragonPlay, c.Gs.currentState);
+        Assert.NotEqual("T1", c.Gs._tableInfo._id);
+        Assert.Equal("me", t.seatedIds[c.Gs._myDetail.si]);
+        Assert.False(c.Gs.isUserInWatchingMode);
+
+        await server.InvokeAsync(() =>
+        {
+            var next = server.State.Tables[c.Gs._tableInfo._id];
+            next.History.AddRange(["dragon", "tie", "tiger"]);
+            next.Players["p2"] = new TablePlayer { InitialChips = Start };
+        });
+        t.OnPlayingOptionClick("lastResult");
+        c.Until(() => Component.Exists(RealTimeRecord.Inst), "the last results");
+        Assert.Same(t.gameObject, RealTimeRecord.Inst!.gameObject.parent);
+        Assert.Equal(3, RealTimeRecord.Inst.parent!.childCount);
+
+        t.OnPlayingOptionClick("dummy");
+        c.Until(() => Component.Exists(TablePlayersUI.Inst), "the players list");
+        Assert.Equal(["Raj", "Meera"], TablePlayersUI.Inst!.cellList.Select(r => r.userName!.GetComponent<Label>()!.text));
+
+        t.OnPlayingOptionClick("info");
+        Assert.Same(t.gameObject, AllGameTableInfoUI.Inst!.gameObject.parent);
+        t.OnPlayingOptionClick("back");
+        Assert.True(Component.Exists(TableBackOptions.Inst));
+
+        TableActions.StandUp();
+        c.Until(() => t._isWatchingMode, "watching");
+        Assert.True(c.Gs.isUserInWatchingMode);
+        Assert.NotNull(TestTable_ServerEvents.Inst.leaveObj);
+    }
 }

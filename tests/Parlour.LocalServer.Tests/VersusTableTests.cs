@@ -205,3 +205,96 @@ public sealed class HouseTableTests
         Assert.False(me.Has("GT"));
     }
 }
+
+/// <summary>The house tables on the real clock, sped up, and switching between tables.</summary>
+public sealed class HouseTableClockTests
+{
+    [Fact]
+    public async Task On_the_real_clock_a_sped_up_table_plays_round_after_round_by_itself()
+    {
+        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.01, Seed = 3, Robots = 3 } };
+        await using var server = new LocalGameServer(options);
+        await server.StartAsync(0);
+        using var c = new WireClient(server.SocketUrl);
+        c.Open(server);
+        await server.InvokeAsync(() =>
+        {
+            server.State.Accounts["U1"] = new Account { Id = "U1", Name = "Asha", Chips = 1_000_000 };
+            server.State.SignedIn[server.Sessions[0].Sid] = "U1";
+        });
+        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "sevenUpDown", ["bv"] = 1000, ["ms"] = 7 }));
+        int Results() => c.Res.Count(e => (string?)Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)["en"] == "resultAnnounce");
+        c.Until(() => Results() >= 3, "three rounds", 20_000);
+        Assert.DoesNotContain(server.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Switching_leaves_one_table_and_sits_at_another_that_plays()
+    {
+        await using var ts = await TableServer.Start(robots: 2);
+        using var me = await TableGuest.Join(ts, "U1", 100_000);
+        me.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "andarbahar", ["bv"] = 5000, ["ms"] = 5 });
+        var first = me.Data("GT");
+        Assert.Equal(5000, (double)first["bv"]!);
+        me.Send("switchTable", new JsonObject { ["switchTable"] = true, ["tbId"] = (string)first["_id"]!, ["bv"] = 5000, ["si"] = 0, ["standUp"] = false, ["game"] = "andarbahar" });
+        var leave = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        Assert.True((bool)leave["switchTable"]!);
+        var second = me.Data("GT");
+        Assert.NotEqual((string?)first["_id"], (string?)second["_id"]);
+        Assert.Equal(5000, (double)second["bv"]!);
+        Assert.Contains(second["pi"]!.AsArray(), r => (string?)r!["_id"] == "U1");
+        me.Skip();
+        await ts.Advance(6);
+        var bts = me.Next("BTS");
+        Assert.Equal((string?)second["_id"], await ts.On(s => s.State.Tables.Values.Single(t => t.SeatOf("U1") >= 0).Id));
+        Assert.Equal("andarbahar", (string?)bts["game"]);
+    }
+}
+
+/// <summary>A server stopped in the middle of a round.</summary>
+public sealed class HouseTableRestartTests
+{
+    [Fact]
+    public async Task A_round_cut_by_a_restart_gives_its_stakes_back_and_the_table_plays_on()
+    {
+        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.1, Seed = 3, Robots = 0 } };
+        await using var server = new LocalGameServer(options);
+        await server.StartAsync(0);
+        int port = server.Port;
+        var c = new WireClient(server.SocketUrl);
+        c.Open(server);
+        await server.InvokeAsync(() =>
+        {
+            server.State.Accounts["U1"] = new Account { Id = "U1", Name = "Asha", Chips = 100_000 };
+            server.State.SignedIn[server.Sessions[0].Sid] = "U1";
+        });
+        JsonObject[] Got() => c.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
+        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "dragon", ["bv"] = 1000, ["ms"] = 7 }));
+        c.Until(() => Got().Any(m => (string?)m["en"] == "BTS"), "betting");
+        var tbId = (string)Got().First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
+        c.Socket.Emit("req", Frames.Req("placeBetForDragonTiger", new JsonObject { ["type"] = "dragon", ["amount"] = 30_000, ["uid"] = "U1" }));
+        c.Until(() => Got().Any(m => (string?)m["en"] == "UC"), "the stake taken");
+        Assert.Equal(70_000, await Read(server, () => server.State.Accounts["U1"].Chips));
+        c.Dispose();
+
+        await server.StopAsync();
+        Thread.Sleep(2500); // the round's next steps fall due while nobody can run them
+        await server.StartAsync(port);
+        using var back = new WireClient(server.SocketUrl);
+        back.Open(server);
+        await server.InvokeAsync(() => server.State.SignedIn[server.Sessions[0].Sid] = "U1");
+        back.Socket.Emit("req", Frames.Req("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId }));
+        JsonObject[] Back() => back.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
+        back.Until(() => Back().Any(m => (string?)m["en"] == "RTS"), "a new round");
+        Assert.Equal("", (string?)Back().First(m => (string?)m["en"] == "GT")["data"]!["tst"]);
+        Assert.Equal(100_000, await Read(server, () => server.State.Accounts["U1"].Chips));
+        Assert.Contains(Back(), m => (string?)m["en"] == "UC" && (double)m["data"]!["chips"]! == 100_000);
+    }
+
+    private static async Task<T> Read<T>(LocalGameServer server, Func<T> read)
+    {
+        T value = default!;
+        await server.InvokeAsync(() => value = read());
+        return value;
+    }
+}

@@ -6,13 +6,7 @@ public sealed partial class ArtKit
 {
     private static void DeclareEffects(List<Spec> list)
     {
-        // White, to be tinted: a soft round glow with a smooth fall-off.
-        list.Add(new Spec(ArtNames.Glow, 128, 128, c =>
-        {
-            using var p = ArtDraw.Fill(ArtDraw.Radial(new SKPoint(64, 64), 64,
-                GlowStops(out var stops), stops));
-            c.DrawRect(new SKRect(0, 0, 128, 128), p);
-        }, Density: 1));
+        list.Add(GlowSpec(ArtNames.Glow));
 
         // Darkens the edges of whatever it is stretched over.
         list.Add(new Spec(ArtNames.Vignette, 256, 256, c =>
@@ -42,6 +36,14 @@ public sealed partial class ArtKit
     }
 
     /// <summary>A gaussian-like fall-off, so a tinted glow has no visible edge or hot spot.</summary>
+    /// <summary>White, to be tinted: a soft round glow with a smooth fall-off.</summary>
+    private static Spec GlowSpec(string name) => new(name, 128, 128, c =>
+    {
+        using var p = ArtDraw.Fill(ArtDraw.Radial(new SKPoint(64, 64), 64,
+            GlowStops(out var stops), stops));
+        c.DrawRect(new SKRect(0, 0, 128, 128), p);
+    }, Density: 1);
+
     private static SKColor[] GlowStops(out float[] stops)
     {
         const int n = 9;

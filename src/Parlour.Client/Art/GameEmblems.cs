@@ -17,6 +17,8 @@ public static class GameEmblems
     public const string TileFrame = "lobby.tile";
     public const string TileCaption = "lobby.caption";
     public const string EdgeFade = "lobby.fade";
+    /// <summary>The glow behind a tile's emblem: the effects glow again, on the tiles' page so a tile draws in one batch.</summary>
+    public const string TileGlow = "lobby.glow";
 
     private sealed record Entry(Swatch Theme, string Tagline, Action<SKCanvas> Draw);
 
@@ -774,6 +776,7 @@ public sealed partial class ArtKit
         items.Add(new Spec(GameEmblems.TileFrame, 128, 144, GameEmblems.DrawTileFrame, Border: new Vector4(36, 40, 36, 34), Margin: new Vector4(8, 12, 8, 6)));
         items.Add(new Spec(GameEmblems.TileCaption, 96, 46, GameEmblems.DrawCaption, Border: new Vector4(16, 16, 16, 16)));
         items.Add(new Spec(GameEmblems.EdgeFade, 64, 64, GameEmblems.DrawEdgeFade, Density: 1));
+        items.Add(GlowSpec(GameEmblems.TileGlow));
         var pixels = new SKBitmap[items.Count];
         Parallel.ForEach(Partitioner.Create(0, items.Count, 1), range =>
         {

@@ -152,13 +152,13 @@ public sealed class AccountRoutes : IRouteModule
         RouteHandler leaderboard = (_, m) => DashboardUI.Inst?.openLeaderboard(m.En, PlayerRecord.ReadList(m.Data));
         r.On("leaderBoard", leaderboard);
         r.On("leaderBoardWinRatio", leaderboard);
-        r.On("getNotificationList", (_, m) => EmailUI.Show(m.Data));
+        r.On("getNotificationList", (_, m) => EmailUI.Show(MailList.Read(m.Data)));
         r.On("PvPtableList", (_, m) => DashboardUI.Inst?.showPvpSelectionScreen(m.Data));
     }
 
     private static void RegisterTransfers(MessageRoutes r)
     {
-        r.On("getNotificationData", (_, m) => ChipsTransferPopup.Show(m.Data));
+        r.On("getNotificationData", (_, m) => ChipsTransferPopup.Show(TransferRow.ReadList(m.Data)));
         RouteHandler refresh = (gs, _) =>
         {
             if (ChipsTransferPopup.Inst == null) return;
@@ -167,15 +167,16 @@ public sealed class AccountRoutes : IRouteModule
         };
         r.On("requestChipsTransfer", refresh);
         r.On("acceptDeclineChipsTF", refresh);
-        r.On("calculateCommition", (_, m) => ChipsTransferPopup.Inst?.OnConfirmPopupSuccess(m.Body));
+        r.On("calculateCommition", (_, m) => ChipsTransferPopup.Inst?.OnConfirmPopupSuccess(TransferFee.Read(m.Body)));
         RouteHandler alertOnly = (_, m) => AlertUI.InitAlert(m.Text, "Alert");
         r.On("chipsTransfer", alertOnly);
         r.On("cancelWithdrawReuest", alertOnly);
         r.On("validateUniqueId", (_, m) =>
         {
-            if (FriendsUI.Inst is { } friends) friends.OnChipsReceiverData(m.Body);
-            else if (BuddiesUI.Inst?.friends is { } buddyFriends) buddyFriends.OnChipsReceiverData(m.Body);
-            else ChipsTransferPopup.Inst?.OnChipsReceiverData(m.Body);
+            var recipient = TransferRecipient.Read(m.Body);
+            if (FriendsUI.Inst is { } friends) friends.OnChipsReceiverData(recipient);
+            else if (BuddiesUI.Inst?.friends is { } buddyFriends) buddyFriends.OnChipsReceiverData(recipient);
+            else ChipsTransferPopup.Inst?.OnChipsReceiverData(recipient);
         });
         r.On("chipsTransferHistory", (_, m) => HistoryUI.Inst?.Init(TransferHistoryRecord.ReadList(m.Data)));
         r.On("verifyGpPassword", (_, _) => ChipsProtectionPassword.Inst?.OnVerifySuccess());

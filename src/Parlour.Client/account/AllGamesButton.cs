@@ -51,7 +51,7 @@ public sealed class AllGamesButton : Component
         tile.button = root.GetComponent<Button>();
         tile.button!.pressScale = 0.96f;
         tile.button.onClick.AddPersistentListener(tile.OnClick);
-        tile.glow = root.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.Gold.WithAlpha(0.6f), new Vector2(210, 190)).At(0, 26)
+        tile.glow = root.Image("glow", ArtKit.Get(GameEmblems.TileGlow), Palette.Gold.WithAlpha(0.6f), new Vector2(210, 190)).At(0, 26)
             .BlocksInput(false).GetComponent<Image>();
         tile.bg = root.Image("bg", GameEmblems.Get(null), size: new Vector2(GameEmblems.Size, GameEmblems.Size)).At(0, 30)
             .BlocksInput(false).GetComponent<Image>();

@@ -20,7 +20,7 @@ public sealed class ChipsTransferCell : Component
     public double t_Chips;
     public string pp = "";
     public string _id = "";
-    public JsonObject? _data;
+    public TransferRow? _data;
 
     public const float Height = 105;
 
@@ -55,24 +55,24 @@ public sealed class ChipsTransferCell : Component
         return cell;
     }
 
-    public void Init(JsonObject? record)
+    public void Init(TransferRow record)
     {
         _data = record;
         var gs = GS.Inst!;
         var me = gs._myDetail._id;
-        _id = GS.STRING_ParseAndGetValue(record, "_id", "");
-        double net = GS.DOUBLE_ParseAndGetValue(record, "t_chips", 0);
-        var state = GS.STRING_ParseAndGetValue(record, "status", "");
-        string side = "";
-        if (GS.STRING_ParseAndGetValue(record, "receiver_id", "") == me)
+        _id = record.Id;
+        double net = record.Net;
+        var state = record.Status;
+        TransferParty? side = null;
+        if (record.Receiver.UserId == me)
         {
-            side = "sender";
+            side = record.Sender;
             SetStatus(state == "cancelled" ? "Cancelled" : "Received from", state == "cancelled" ? Yellow : Green);
             btnReceipt?.SetActive(true);
         }
-        else if (GS.STRING_ParseAndGetValue(record, "sender_id", "") == me)
+        else if (record.Sender.UserId == me)
         {
-            side = "receiver";
+            side = record.Receiver;
             switch (state)
             {
                 case "pending":
@@ -100,16 +100,16 @@ public sealed class ChipsTransferCell : Component
             // Neither side is this player: the row stays as the template has it.
             btnRefill?.SetActive(false);
         }
-        if (side.Length > 0)
+        if (side != null)
         {
             if (transferChips != null) transferChips.text = GS.FormatNumber(net);
-            if (id != null) id.text = GS.STRING_ParseAndGetValue(record, side + "_uniqueId", "");
-            if (nameText != null) nameText.text = GS.STRING_ParseAndGetValue(record, side + "_userName", "");
-            if (date != null) date.text = GS.STRING_ParseAndGetValue(record, "cd", "");
-            pp = GS.STRING_ParseAndGetValue(record, side + "_pp", "");
+            if (id != null) id.text = side.UniqueId;
+            if (nameText != null) nameText.text = side.UserName;
+            if (date != null) date.text = record.Date;
+            pp = side.Picture;
             PopupLook.ShowPicture(profile, pp);
         }
-        t_Chips = net + GS.DOUBLE_ParseAndGetValue(record, "tf_comission", 0);
+        t_Chips = net + record.Fee;
     }
 
     public string StatusText => status?.text ?? "";

@@ -51,19 +51,19 @@ public sealed class ChipsTransferConfirm : Singleton<ChipsTransferConfirm>
     }
 
     /// <summary>Fills the dialog from the checked recipient and the "calculateCommition" answer (chips and fee in chips).</summary>
-    public void Init(JsonObject? recipient, JsonObject? answer)
+    public void Init(TransferRecipient recipient, TransferFee answer)
     {
         var gs = GS.Inst!;
-        double chips = GS.DOUBLE_ParseAndGetValue(answer, "chips", 0);
-        double fee = GS.DOUBLE_ParseAndGetValue(answer, "tf_comission", 0);
+        double chips = answer.Chips;
+        double fee = answer.Fee;
         amount = chips / ChipsTransferPopup.Crore;
-        uniqueIdStr = GS.STRING_ParseAndGetValue(recipient, "uniqueId", "");
-        if (nameText != null) nameText.text = GS.STRING_ParseAndGetValue(recipient, "userName", "");
+        uniqueIdStr = recipient.UniqueId;
+        if (nameText != null) nameText.text = recipient.UserName;
         if (idText != null) idText.text = "ID : " + uniqueIdStr;
-        PopupLook.ShowPicture(profile, GS.STRING_ParseAndGetValue(recipient, "pp", ""));
+        PopupLook.ShowPicture(profile, recipient.Picture);
         if (amountText != null) amountText.text = GS.FormatNumber(chips);
         // The server may say itself that this transfer is free.
-        isCharged = !(GS.BOOL_ParseAndGetValue(recipient, "free_tf", false) || GS.BOOL_ParseAndGetValue(answer, "free_tf", false) || gs.redeemCodesTime > 0);
+        isCharged = !(recipient.FreeTransfer || answer.FreeTransfer || gs.redeemCodesTime > 0);
         if (chargesAmount != null) chargesAmount.text = isCharged ? GS.FormatNumber(fee) : "0";
         if (finalAmount != null) finalAmount.text = GS.FormatNumber(isCharged ? chips - fee : chips);
         if (_BG == null) return;

@@ -22,7 +22,7 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
     public InputField? uniqueId, chips;
     public Label? userName, giftCardTimer, chipsHint, myChips;
     public bool isError;
-    public JsonObject dataObj = new();
+    public TransferRecipient dataObj = TransferRecipient.None;
     public SceneObject? giftCard, transferPopup, collectpopup, cellParent, collectParent, errorMsg, errorMsg2, receiptPopup, ScreenShotRect;
     public SceneObject? popup, targetRef, endRef, UI, transferButton;
     public readonly List<Button> tabBtns = new();
@@ -31,7 +31,7 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
     // Recipient checks sent and not answered yet.
     private int _checksPending;
     // The recipient the last fee request was for: the confirmation sends to this one only.
-    private JsonObject? _feeFor;
+    private TransferRecipient? _feeFor;
     private bool _closing, _sharing;
 
     /// <summary>The fields of one copy of the receipt.</summary>
@@ -59,7 +59,7 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
     }
 
     /// <summary>The router's "getNotificationData" answer: makes the screen when there is none, then fills it.</summary>
-    public static void Show(JsonNode? data)
+    public static void Show(List<TransferRow> data)
     {
         if (Inst == null) Create(LobbyPopup.Parent());
         Inst!.Init(data);
@@ -128,7 +128,7 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
     // ---- filling ----
 
     /// <summary>Refills both lists from the transfer records and returns to the transfer tab.</summary>
-    public void Init(JsonNode? data)
+    public void Init(List<TransferRow> data)
     {
         OnTabClick(0);
         if (cellParent == null || collectParent == null) return;
@@ -136,25 +136,23 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
         foreach (var c in collectParent.children.ToArray()) Destroy(c);
         var me = GS.Inst?._myDetail._id ?? "";
         int history = 0, requests = 0;
-        if (data is JsonArray list)
-            foreach (var n in list)
+        foreach (var r in data)
+        {
+            if (r.Status == "pending" && r.Receiver.UserId == me)
             {
-                if (n is not JsonObject r) continue;
-                if (GS.STRING_ParseAndGetValue(r, "status", "") == "pending" && GS.STRING_ParseAndGetValue(r, "receiver_id", "") == me)
-                {
-                    var cell = ChipsTransferRequestCell.Create(collectParent);
-                    cell.gameObject.SetActive(true);
-                    cell.Init(r);
-                    requests++;
-                }
-                else
-                {
-                    var cell = ChipsTransferCell.Create(cellParent);
-                    cell.gameObject.SetActive(true);
-                    cell.Init(r);
-                    history++;
-                }
+                var cell = ChipsTransferRequestCell.Create(collectParent);
+                cell.gameObject.SetActive(true);
+                cell.Init(r);
+                requests++;
             }
+            else
+            {
+                var cell = ChipsTransferCell.Create(cellParent);
+                cell.gameObject.SetActive(true);
+                cell.Init(r);
+                history++;
+            }
+        }
         cellParent.size = new Vector2(cellParent.size.X, Math.Max(400, 113 * history + 17));
         errorMsg?.SetActive(history == 0);
         errorMsg2?.SetActive(requests == 0);
@@ -193,23 +191,23 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
         isError = true;
     }
 
-    public void OnChipsReceiverData(JsonObject? answer)
+    public void OnChipsReceiverData(TransferRecipient answer)
     {
         _checksPending = Math.Max(0, _checksPending - 1);
-        bool valid = GS.BOOL_ParseAndGetValue(answer, "isValid", false);
+        bool valid = answer.IsValid;
         if (userName != null)
         {
-            userName.text = valid ? GS.STRING_ParseAndGetValue(answer, "userName", "") : "Invalid ID";
+            userName.text = valid ? answer.UserName : "Invalid ID";
             userName.color = valid ? ChipsTransferCell.Green : ChipsTransferCell.Red;
         }
         isError = !valid;
-        dataObj = answer?.DeepClone() as JsonObject ?? new JsonObject();
+        dataObj = answer;
     }
 
     /// <summary>The server checked exactly the id in the field, it is valid, and no other check is out.</summary>
     public bool CanTransfer =>
-        !isError && _checksPending == 0 && GS.BOOL_ParseAndGetValue(dataObj, "isValid", false) &&
-        (uniqueId?.text ?? "").Length > 0 && GS.STRING_ParseAndGetValue(dataObj, "uniqueId", "") == uniqueId!.text;
+        !isError && _checksPending == 0 && dataObj.IsValid &&
+        (uniqueId?.text ?? "").Length > 0 && dataObj.UniqueId == uniqueId!.text;
 
     // ---- sending ----
 
@@ -250,19 +248,18 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
     /// <summary>Asks the server for the fee of this transfer to this recipient.</summary>
     public void OnConfirmPopup(string id, double amountInChips)
     {
-        _feeFor = (JsonObject)dataObj.DeepClone();
+        _feeFor = dataObj;
         PreLoader.EnablePreloader("", 10);
         GS.Inst?.SocketHandler_OnSocketEmit("calculateCommition", new JsonObject { ["uniqueId"] = id, ["chips"] = amountInChips });
     }
 
     /// <summary>The fee answer: the confirmation for the recipient the fee was asked for.</summary>
-    public void OnConfirmPopupSuccess(JsonObject? answer)
+    public void OnConfirmPopupSuccess(TransferFee answer)
     {
         var recipient = _feeFor;
         _feeFor = null;
         if (recipient == null) return;
-        var answered = GS.STRING_ParseAndGetValue(answer, "uniqueId", "");
-        if (answered.Length > 0 && answered != GS.STRING_ParseAndGetValue(recipient, "uniqueId", "")) return;
+        if (answer.UniqueId.Length > 0 && answer.UniqueId != recipient.UniqueId) return;
         Destroy(ChipsTransferConfirm.Inst?.gameObject);
         var confirm = ChipsTransferConfirm.Create(gameObject);
         confirm.Init(recipient, answer);
@@ -273,7 +270,7 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
     {
         var rowName = row.nameText?.text ?? "";
         var rowId = row.id?.text ?? "";
-        dataObj = new JsonObject { ["userName"] = rowName, ["uniqueId"] = rowId, ["pp"] = row.pp };
+        dataObj = new TransferRecipient(false, rowId, rowName, row.pp, false);
         isError = false;
         if (direct)
         {
@@ -311,17 +308,17 @@ public sealed class ChipsTransferPopup : Singleton<ChipsTransferPopup>, IClosabl
             if (f == null) continue;
             Set(f.statusText, collected ? "Collected" : "Waiting to be Collected");
             if (f.statusText != null) f.statusText.color = collected ? Palette.GreenDark : Palette.Warning.Darken(0.2f);
-            Set(f.senderName, GS.STRING_ParseAndGetValue(r, "sender_userName", ""));
-            Set(f.receipientName, GS.STRING_ParseAndGetValue(r, "receiver_userName", ""));
-            Set(f.senderId, "ID: " + GS.STRING_ParseAndGetValue(r, "sender_uniqueId", ""));
-            Set(f.receipientId, "ID: " + GS.STRING_ParseAndGetValue(r, "receiver_uniqueId", ""));
+            Set(f.senderName, r?.Sender.UserName ?? "");
+            Set(f.receipientName, r?.Receiver.UserName ?? "");
+            Set(f.senderId, "ID: " + (r?.Sender.UniqueId ?? ""));
+            Set(f.receipientId, "ID: " + (r?.Receiver.UniqueId ?? ""));
             Set(f.amount, row.transferChips?.text ?? "");
-            Set(f.transferAtDate, GS.STRING_ParseAndGetValue(r, "cd", ""));
-            Set(f.collectAtDate, GS.STRING_ParseAndGetValue(r, "accepted_date", ""));
+            Set(f.transferAtDate, r?.Date ?? "");
+            Set(f.collectAtDate, r?.AcceptedDate ?? "");
             f.collectLbl?.gameObject.SetActive(collected);
             f.collectAtDate?.gameObject.SetActive(collected);
-            PopupLook.ShowPicture(f.senderProfile, GS.STRING_ParseAndGetValue(r, "sender_pp", ""));
-            PopupLook.ShowPicture(f.receipientProfile, GS.STRING_ParseAndGetValue(r, "receiver_pp", ""));
+            PopupLook.ShowPicture(f.senderProfile, r?.Sender.Picture ?? "");
+            PopupLook.ShowPicture(f.receipientProfile, r?.Receiver.Picture ?? "");
         }
 
         static void Set(Label? l, string text)

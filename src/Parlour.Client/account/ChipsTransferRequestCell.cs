@@ -10,7 +10,7 @@ public sealed class ChipsTransferRequestCell : Component
 {
     public Label? id, nameText, transferChips, date;
     public SceneObject? profile, collect;
-    public JsonObject? _data;
+    public TransferRow? _data;
 
     public static ChipsTransferRequestCell Create(SceneObject parent)
     {
@@ -34,14 +34,14 @@ public sealed class ChipsTransferRequestCell : Component
         return cell;
     }
 
-    public void Init(JsonObject? record)
+    public void Init(TransferRow record)
     {
         _data = record;
-        if (transferChips != null) transferChips.text = GS.FormatNumber(GS.DOUBLE_ParseAndGetValue(record, "t_chips", 0));
-        if (id != null) id.text = GS.STRING_ParseAndGetValue(record, "sender_uniqueId", "");
-        if (nameText != null) nameText.text = GS.STRING_ParseAndGetValue(record, "sender_userName", "");
-        if (date != null) date.text = GS.STRING_ParseAndGetValue(record, "cd", "");
-        PopupLook.ShowPicture(profile, GS.STRING_ParseAndGetValue(record, "sender_pp", ""));
+        if (transferChips != null) transferChips.text = GS.FormatNumber(record.Net);
+        if (id != null) id.text = record.Sender.UniqueId;
+        if (nameText != null) nameText.text = record.Sender.UserName;
+        if (date != null) date.text = record.Date;
+        PopupLook.ShowPicture(profile, record.Sender.Picture);
     }
 
     /// <summary>The collect button: sends the record as received (with the table id at a table), once.</summary>
@@ -55,8 +55,9 @@ public sealed class ChipsTransferRequestCell : Component
             b.interactable = false;
         }
         PreLoader.EnablePreloader("", 10);
-        ChipsTransferPopup.AddTableId(_data);
-        gs.SocketHandler_OnSocketEmit("acceptDeclineChipsTF", _data.DeepClone());
+        var body = (JsonObject)_data.AsReceived.DeepClone();
+        ChipsTransferPopup.AddTableId(body);
+        gs.SocketHandler_OnSocketEmit("acceptDeclineChipsTF", body);
         var parent = gameObject.parent;
         if (parent != null && parent.childCount < 2 && ChipsTransferPopup.Inst is { } popup) popup.errorMsg2?.SetActive(true);
     }

@@ -77,17 +77,18 @@ public sealed class DashboardUI : Singleton<DashboardUI>
     }
 
     // The links reach whichever dashboard is current, so a dashboard of an ended test world is never called.
-    private static void LinkScreens()
+    private void LinkScreens()
     {
         ProfileUI.DashboardCommand = key => Inst?.OnDashboardBtnClick(key);
-        TableFrameLinks.PlayNow = mode => { if (Exists(Inst)) Inst!.OnPlayNow(mode); };
-        TableFrameLinks.OpenRules = (parent, game, portrait) =>
+        var links = TableContext.Of(World).Links;
+        links.PlayNow = mode => { if (Exists(Inst)) Inst!.OnPlayNow(mode); };
+        links.OpenRules = (parent, game, portrait) =>
         {
             var rules = Exists(Inst) ? (portrait ? Inst!.helpPrefebPort : Inst!.helpPrefeb)(parent) : RulesScript.Build(parent, portrait);
             rules.Init(game);
         };
-        TableFrameLinks.DashboardContainer = () => Exists(Inst) ? Inst!.childContainer : null;
-        TableFrameLinks.DashboardPicture = () => Exists(Inst) ? Inst!.profilePic?.sprite : null;
+        links.DashboardContainer = () => Exists(Inst) ? Inst!.childContainer : null;
+        links.DashboardPicture = () => Exists(Inst) ? Inst!.profilePic?.sprite : null;
     }
 
     protected override void OnEnable()

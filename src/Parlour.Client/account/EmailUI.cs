@@ -17,7 +17,7 @@ public sealed class EmailUI : Singleton<EmailUI>, IClosable
     private bool _closing;
 
     /// <summary>The router's entry: creates the mailbox when there is none, then adds the list.</summary>
-    public static EmailUI? Show(JsonNode? data)
+    public static EmailUI? Show(MailList data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
@@ -33,7 +33,7 @@ public sealed class EmailUI : Singleton<EmailUI>, IClosable
 
     protected override void Start() => GS.Inst?.PushScreen(this);
 
-    public void Init(JsonNode? data)
+    public void Init(MailList data)
     {
         if (UI != null)
         {
@@ -41,13 +41,10 @@ public sealed class EmailUI : Singleton<EmailUI>, IClosable
             UI.KillTweens();
             UI.TweenFade(1, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);
         }
-        var obj = data as JsonObject;
         if (parent != null)
         {
-            if (GS.ARRAY_Get(obj, "banner") is { } banners)
-                foreach (var b in banners) EmailCell.Create(parent).Init(GS.NodeText(b).Trim('"'), true);
-            if (GS.ARRAY_Get(obj, "msg") is { } msgs)
-                foreach (var m in msgs) EmailCell.Create(parent).Init(GS.NodeText(m).Trim('"'), false);
+            foreach (var b in data.Banners) EmailCell.Create(parent).Init(b, true);
+            foreach (var m in data.Messages) EmailCell.Create(parent).Init(m, false);
         }
         ErrorText?.gameObject.SetActive(parent == null || parent.childCount == 0);
     }

@@ -16,8 +16,20 @@ public sealed class InAppManager : Singleton<InAppManager>, IStoreListener
     public const string PendingPref = "pendingPurchases";
 
     // Shared by the class and kept for the run once the layer reports it is ready.
-    public static IStoreController? m_StoreController;
-    public static IExtensionProvider? m_StoreExtensionProvider;
+    public static IStoreController? m_StoreController
+    {
+        get => m_StoreControllerPerWorld.Value;
+        set => m_StoreControllerPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<IStoreController?> m_StoreControllerPerWorld = new(() => null);
+    public static IExtensionProvider? m_StoreExtensionProvider
+    {
+        get => m_StoreExtensionProviderPerWorld.Value;
+        set => m_StoreExtensionProviderPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<IExtensionProvider?> m_StoreExtensionProviderPerWorld = new(() => null);
 
     public readonly string[] _skus =
     [

@@ -26,7 +26,13 @@ public static class ProfilePictureUpload
     public const string TokenHeader = "X-Session-Token";
 
     /// <summary>Posts the PNG to the upload address; tests put a stand-in here.</summary>
-    public static Func<string, byte[], Task<UploadAnswer>> Post { get; set; } = DefaultPost;
+    public static Func<string, byte[], Task<UploadAnswer>> Post
+    {
+        get => PostPerWorld.Value;
+        set => PostPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<Func<string, byte[], Task<UploadAnswer>>> PostPerWorld = new(() => DefaultPost);
 
     /// <summary>The picture in a PNG or JPEG file, decoded at about the size it is needed; null when it cannot be read.</summary>
     public static SKBitmap? LoadPicture(string path)

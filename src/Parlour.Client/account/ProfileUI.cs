@@ -16,10 +16,22 @@ namespace Parlour.Client;
 public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
 {
     /// <summary>Runs a command the dashboard owns ("chipsTransfer", "security"); set by the dashboard.</summary>
-    public static Action<string>? DashboardCommand;
+    public static Action<string>? DashboardCommand
+    {
+        get => DashboardCommandPerWorld.Value;
+        set => DashboardCommandPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<Action<string>?> DashboardCommandPerWorld = new(() => null);
 
     /// <summary>The name of the "UMP" under way: applied on the server's answer, whatever the field says then.</summary>
-    internal static string? pendingName;
+    internal static string? pendingName
+    {
+        get => pendingNamePerWorld.Value;
+        set => pendingNamePerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<string?> pendingNamePerWorld = new(() => null);
 
     public string _id = "";
     public string uniqueId = "";

@@ -42,11 +42,29 @@ public sealed class AlertUI : Singleton<AlertUI>
 
     // Table screens that are built apart from the core plug in here; each returns false when its screen is absent.
     /// <summary>Packs the local hand at the five-seat Teen Patti table.</summary>
-    public static Func<bool>? TeenPack;
+    public static Func<bool>? TeenPack
+    {
+        get => TeenPackPerWorld.Value;
+        set => TeenPackPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<Func<bool>?> TeenPackPerWorld = new(() => null);
     /// <summary>Packs the local hand at the ten-seat Teen Patti table.</summary>
-    public static Func<bool>? Classic10Pack;
+    public static Func<bool>? Classic10Pack
+    {
+        get => Classic10PackPerWorld.Value;
+        set => Classic10PackPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<Func<bool>?> Classic10PackPerWorld = new(() => null);
     /// <summary>Places the pending maximum bet at Andar Bahar.</summary>
-    public static Func<bool>? AndarBaharMaxBet;
+    public static Func<bool>? AndarBaharMaxBet
+    {
+        get => AndarBaharMaxBetPerWorld.Value;
+        set => AndarBaharMaxBetPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<Func<bool>?> AndarBaharMaxBetPerWorld = new(() => null);
 
     protected override void Awake()
     {

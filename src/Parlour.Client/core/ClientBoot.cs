@@ -8,6 +8,7 @@ public static class ClientBoot
 {
     public static void Start(World world, AppSettings? settings = null)
     {
+        world.MakeCurrent();
         settings ??= world.Services.Get<AppSettings>() ?? new AppSettings();
         world.Services.Set(settings);
         if (world.Services.Get<IPlatform>() == null) world.Services.Set<IPlatform>(new OverlayPlatform(world, SampleScene.Style()));
@@ -15,9 +16,7 @@ public static class ClientBoot
         var gs = BuildState(world);
         world.CreateObject("InAppManager").AddComponent<InAppManager>();
 
-        var net = world.CreateObject("SocketHandler");
-        net.AddComponent<SocketIOComponent>();
-        net.AddComponent<SocketHandler>();
+        BuildConnection(world);
 
         // The phone-service bridges: push and analytics, Facebook, Google, Apple.
         var bridges = world.CreateObject("PlatformBridges");
@@ -56,6 +55,14 @@ public static class ClientBoot
         GameServerEvents.CreateAll(gsObj);
         AddRoutes(gs);
         return gs;
+    }
+
+    /// <summary>The socket and the connection object that owns it.</summary>
+    public static SocketHandler BuildConnection(World world)
+    {
+        var net = world.CreateObject("SocketHandler");
+        net.AddComponent<SocketIOComponent>();
+        return net.AddComponent<SocketHandler>();
     }
 
     /// <summary>Every feature's lobby messages, registered once each.</summary>

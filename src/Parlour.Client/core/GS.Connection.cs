@@ -39,8 +39,14 @@ public partial class GS
         }
     }
 
-    /// <summary>Tests pin the platform's network report.</summary>
-    public static bool? InternetOverride { get; set; }
+    /// <summary>Tests pin the platform's network report, each for its own world.</summary>
+    public static bool? InternetOverride
+    {
+        get => InternetOverridePerWorld.Value;
+        set => InternetOverridePerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<bool?> InternetOverridePerWorld = new(() => null);
 
     /// <summary>Wraps a request in the envelope and sends it; a request that cannot be sealed is dropped and logged.</summary>
     public void SocketHandler_OnSocketEmit(string EN, JsonNode? obj)
@@ -157,8 +163,14 @@ public partial class GS
     }
 }
 
-/// <summary>The maintenance notice line shown by the dashboard and the open table.</summary>
+/// <summary>The maintenance notice line shown by the dashboard and the open table; each world has its own.</summary>
 public static class MaintenanceNotice
 {
-    public static string Text { get; set; } = "";
+    private static readonly WorldLocal<string> TextPerWorld = new(() => "");
+
+    public static string Text
+    {
+        get => TextPerWorld.Value;
+        set => TextPerWorld.Value = value;
+    }
 }

@@ -59,7 +59,7 @@ public partial class GS
     }
 
     /// <summary>True when the open table holds no seat of the local player.</summary>
-    public bool isUserInWatchingMode => TableScreens.LocalPlayerSeated(currentState, _gameName) is false;
+    public bool isUserInWatchingMode => TableContext.Of(World).LocalPlayerSeated(currentState, _gameName) is false;
 
     public static string getGameName(string str) =>
         GameCatalogue.FindIgnoringCase(str)?.Title ?? str ?? "";
@@ -81,20 +81,4 @@ public partial class GS
         PreLoader.EnablePreloader("", 10);
         SocketHandler_OnSocketEmit("getPI", new JsonObject { ["tbId"] = _tableInfo._id });
     }
-}
-
-/// <summary>
-/// Which table screen is open and whether it seats the local player. Table
-/// screens register here as they are built; none registered means no search.
-/// </summary>
-public static class TableScreens
-{
-    private static readonly Dictionary<UIStates, Func<string, bool?>> Seated = new();
-
-    /// <summary>A table screen tells whether the local player holds one of its seats (null: no such screen open).</summary>
-    public static void Register(UIStates state, Func<string, bool?> localPlayerSeated) => Seated[state] = localPlayerSeated;
-
-    /// <summary>Null when no search applies (dashboard, sign-in, roulette, or no screen open).</summary>
-    public static bool? LocalPlayerSeated(UIStates state, string gameName) =>
-        Seated.TryGetValue(state, out var f) ? f(gameName) : null;
 }

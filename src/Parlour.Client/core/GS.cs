@@ -11,10 +11,43 @@ namespace Parlour.Client;
 public partial class GS : Singleton<GS>
 {
     /// <summary>Every parsed server message; the router is its one listener.</summary>
-    public static event Action<JsonObject>? OnSocketResponse;
+    public static event Action<JsonObject>? OnSocketResponse
+    {
+        add => ListenersOf(value).Change(l => l.Response += value);
+        remove => ListenersOf(value).Change(l => l.Response -= value);
+    }
+
     /// <summary>The screen-switch broadcast.</summary>
-    public static event Action<string>? OnOpenUI;
-    public static event Action<GameLanguage>? OnUpdateLangauge;
+    public static event Action<string>? OnOpenUI
+    {
+        add => ListenersOf(value).Change(l => l.OpenUI += value);
+        remove => ListenersOf(value).Change(l => l.OpenUI -= value);
+    }
+
+    public static event Action<GameLanguage>? OnUpdateLangauge
+    {
+        add => ListenersOf(value).Change(l => l.Language += value);
+        remove => ListenersOf(value).Change(l => l.Language -= value);
+    }
+
+    // The three broadcasts belong to a world: a component listens in its own world, anything else in
+    // the current one, and a broadcast reaches the listeners of the world it is raised in.
+    private sealed class Listeners
+    {
+        public Action<JsonObject>? Response;
+        public Action<string>? OpenUI;
+        public Action<GameLanguage>? Language;
+
+        public void Change(Action<Listeners> change)
+        {
+            lock (this) change(this);
+        }
+    }
+
+    private static readonly WorldLocal<Listeners> WorldListeners = new(() => new Listeners());
+
+    private static Listeners ListenersOf(Delegate? d) =>
+        d?.Target is Component { World: { } w } ? WorldListeners[w] : WorldListeners.Value;
 
     // ---- settings of the built app ----
     public SceneObject? reporterObj;
@@ -177,7 +210,7 @@ public partial class GS : Singleton<GS>
 
     public static void OpenScreenUI(string name)
     {
-        var h = OnOpenUI;
+        var h = WorldListeners.Value.OpenUI;
         if (h == null) return;
         foreach (var d in h.GetInvocationList())
         {
@@ -189,7 +222,7 @@ public partial class GS : Singleton<GS>
     /// <summary>Raised by the socket with every parsed message, in arrival order.</summary>
     public static void RaiseSocketResponse(JsonObject message)
     {
-        var h = OnSocketResponse;
+        var h = WorldListeners.Value.Response;
         if (h == null) return;
         foreach (var d in h.GetInvocationList())
         {
@@ -216,9 +249,10 @@ public partial class GS : Singleton<GS>
 
     public void UpdateLanguage(GameLanguage gl)
     {
-        if (OnUpdateLangauge == null) return;
+        var h = (World != null ? WorldListeners[World] : WorldListeners.Value).Language;
+        if (h == null) return;
         UpdateLanguage();
-        OnUpdateLangauge?.Invoke(gl);
+        h.Invoke(gl);
     }
 
     /// <summary>Gifts from the last picture to the first: gift n costs 100 × (n + 1).</summary>

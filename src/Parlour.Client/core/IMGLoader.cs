@@ -29,7 +29,13 @@ public sealed class IMGLoader : Component
     public bool _isRobo;
 
     /// <summary>Downloads one picture (null on any failure); tests put their own here.</summary>
-    public static Func<string, Task<Sprite?>> Download = url => PictureFetch.Sprite(url, PictureFetch.ShownSide);
+    public static Func<string, Task<Sprite?>> Download
+    {
+        get => DownloadPerWorld.Value;
+        set => DownloadPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<Func<string, Task<Sprite?>>> DownloadPerWorld = new(() => url => PictureFetch.Sprite(url, PictureFetch.ShownSide));
 
     /// <summary>The address of the latest download this widget started.</summary>
     public string? LastRequested { get; private set; }

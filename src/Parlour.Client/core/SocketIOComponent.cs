@@ -382,6 +382,7 @@ public sealed class SocketIOComponent : Component
         lock (ackListLock) pending = ackList.Exists(a => a.packetId == packet.id);
         if (!pending) return;
         lock (ackQueueLock) ackQueue.Enqueue(packet);
+        World?.Wake();
     }
 
     private void QueueEvent(Packet packet, ReadOnlySpan<byte> text)
@@ -401,6 +402,8 @@ public sealed class SocketIOComponent : Component
             if (eventQueue.Count < maxQueuedEvents)
             {
                 eventQueue.Enqueue(ev);
+                // A resting window draws seldom: the message is handled on the next frame, now.
+                World?.Wake();
                 return;
             }
         }

@@ -33,7 +33,7 @@ public enum ResultCellKind { None, AndarBahar, Dragon, SevenUpDown, OneToNine, C
 public enum GameEmblem
 {
     TeenPatti, Classic10, AndarBahar, AndarBaharHost, LuckyWar, LuckyWarHost, SevenUpDown, JhandiMunda, Tarvo, Poker, PokerPro,
-    Dragon, KingVsQueen, Baccarat, Cards32, CrazyWin, Roulette, MiniRoulette, CaptainWheel, Jqk, Wingo,
+    Dragon, KingVsQueen, Baccarat, Cards32, CrazyWin, Roulette, MiniRoulette, CaptainWheel, Jqk, Wingo, Generic,
 }
 
 /// <summary>One game of the service: everything the client outside the game's own folder knows of it.</summary>
@@ -69,8 +69,6 @@ public sealed class GameRow
     public required Func<GameServerEvents?> Handler { get; init; }
     /// <summary>Makes the game's message handler (once, at start-up).</summary>
     public required Func<GameServerEvents> NewHandler { get; init; }
-
-    public string DisplayName => Title ?? Key;
 
     /// <summary>
     /// "ms" of a direct join: the tile's path is chosen ignoring case, but the seat count compares
@@ -176,6 +174,8 @@ public static class GameCatalogue
             StakeSeats = 25, ResultCell = ResultCellKind.Wingo, RulesPage = "wingoLottery", ShowsMaintenance = false,
             Emblem = GameEmblem.Wingo, Theme = 0x9B35D8, Tagline = "Colour lottery",
             Handler = () => Wingo_ServerEvents.Inst, NewHandler = Make<Wingo_ServerEvents>() },
+        // The kit's own table, after every game so a shared state finds the game first.
+        TestTable_ServerEvents.CatalogueRow,
     ];
 
     private static readonly Dictionary<string, GameRow> ByKey = All.ToDictionary(r => r.Key, StringComparer.Ordinal);

@@ -5,5 +5,5 @@ namespace Parlour.Client;
 
 public sealed class Buddies_Friends : Component
 {
-    public void OnChipsReceiverData(JsonObject? data) => NotYet.Log("Buddies_Friends.OnChipsReceiverData");
+    public void OnChipsReceiverData(TransferRecipient data) => NotYet.Log("Buddies_Friends.OnChipsReceiverData");
 }

@@ -6,5 +6,5 @@ namespace Parlour.Client;
 public sealed class FriendsUI : Singleton<FriendsUI>
 {
     public void InitList(JsonNode? data) => NotYet.Log("FriendsUI.InitList");
-    public void OnChipsReceiverData(JsonObject? data) => NotYet.Log("FriendsUI.OnChipsReceiverData");
+    public void OnChipsReceiverData(TransferRecipient data) => NotYet.Log("FriendsUI.OnChipsReceiverData");
 }

@@ -148,7 +148,7 @@ public sealed class AllGameTableInfoUI : Singleton<AllGameTableInfoUI>, IClosabl
         if (state is UIStates.PokerPlay or UIStates.PokerPlayPro) return;
 
         Label(3, "Max Payout");
-        bool known = TableBetLimits.TryGet(state, out var maxBet, out var maxTie);
+        bool known = TableContext.Of(World).BetLimits.TryGet(state, out var maxBet, out var maxTie);
         switch (state)
         {
             case UIStates.AndarBaharPlay:

@@ -14,24 +14,24 @@ public interface IChipPot
 public enum PotKind { AndarBahar = 0, TeenPatti = 1, Classic10 = 2 }
 
 /// <summary>
-/// The pot of the open table. A table screen registers while it is open; an arriving chip
+/// The pots of the open table (one set per table context). A table screen registers while it is open; an arriving chip
 /// runs the hook of the first one present (Andar Bahar, then Teen Patti, then the ten-seat table).
 /// </summary>
-public static class ChipPot
+public sealed class ChipPot
 {
-    private static readonly SortedDictionary<PotKind, IChipPot> Pots = new();
+    private readonly SortedDictionary<PotKind, IChipPot> Pots = new();
 
-    public static void Register(PotKind kind, IChipPot pot) => Pots[kind] = pot;
+    public void Register(PotKind kind, IChipPot pot) => Pots[kind] = pot;
 
-    public static void Unregister(PotKind kind, IChipPot pot)
+    public void Unregister(PotKind kind, IChipPot pot)
     {
         if (Pots.TryGetValue(kind, out var p) && ReferenceEquals(p, pot)) Pots.Remove(kind);
     }
 
-    public static bool IsPresent(PotKind kind) => Pots.TryGetValue(kind, out var p) && Alive(p);
+    public bool IsPresent(PotKind kind) => Pots.TryGetValue(kind, out var p) && Alive(p);
 
     /// <summary>The pot hook: only the first present pot hears of the chip.</summary>
-    public static void Arrived(double amount)
+    public void Arrived(double amount)
     {
         foreach (var p in Pots.Values)
         {

@@ -91,7 +91,7 @@ public sealed class CollectRandomChip : Component
         ChipFlight.LandingSound(World);
         gameObject.SetAsLastSibling();
         chipsImg?.gameObject.TweenPunchScale(new Vector2(0.18f, 0.18f), 0.25f);
-        ChipPot.Arrived(_amount);
+        TableContext.Of(World).Pots.Arrived(_amount);
     }
 
     /// <summary>A spot in a pile: each further coin sits a little higher and to one side, within a few rows.</summary>

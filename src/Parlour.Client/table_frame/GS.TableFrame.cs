@@ -22,7 +22,7 @@ public partial class GS
         var label = WinnerLooserLabel.Inst;
         if (!Exists(label) || label!.IsClosing)
         {
-            var parent = TableFrameLinks.DashboardContainer?.Invoke() ?? World?.Find("childContainer") ?? FrameUi.PopupParent(World);
+            var parent = TableContext.Of(World).Links.DashboardContainer?.Invoke() ?? World?.Find("childContainer") ?? FrameUi.PopupParent(World);
             if (parent == null) return;
             label = WinnerLooserLabel.Create(parent);
         }

@@ -62,7 +62,7 @@ public sealed class PlayerInviteCell : Component
         if (!Exists(gs)) return;
         if (GameCatalogue.ByState(gs!.currentState)?.Join == JoinKind.PokerBuyIn)
         {
-            if (TableFrameLinks.PokerSeatHere?.Invoke(index) != true) TableFrameLinks.Missing("poker take-a-seat");
+            if (TableContext.Of(World).Links.PokerSeatHere?.Invoke(index) != true) TableFrameLinks.Missing("poker take-a-seat");
             return;
         }
         PreLoader.EnablePreloader("", 10);

@@ -26,10 +26,6 @@ public static class TableActions
 {
     public const string SwitchingText = "Please wait untill switching table..";
 
-    // A second leave within 2 s of the first is dropped; kept per world so a new run starts clear.
-    private static World? _tapWorld;
-    private static double _tapUntil;
-
     private static GS? Gs => GS.Inst;
 
     /// <summary>True while a leave went out less than 2 s ago.</summary>
@@ -38,19 +34,22 @@ public static class TableActions
         get
         {
             var w = Gs?.World;
-            return w != null && ReferenceEquals(w, _tapWorld) && w.Clock.time < _tapUntil;
+            return w != null && w.Clock.time < TableContext.Of(w).LeaveGuardUntil;
         }
     }
 
-    public static void ResetTap() => _tapWorld = null;
+    public static void ResetTap()
+    {
+        if (Gs?.World is { } w) TableContext.Of(w).LeaveGuardUntil = double.NegativeInfinity;
+    }
 
     /// <summary>Leaves the open table: "leaveHostedTable" for the host, "leaveRoom" for a watcher, else "leaveTable". False when dropped.</summary>
     public static bool Leave()
     {
         var gs = Gs;
         if (gs == null || isTap) return false;
-        _tapWorld = gs.World;
-        _tapUntil = (gs.World?.Clock.time ?? 0) + 2.0;
+        // A second leave within 2 s of the first is dropped.
+        if (gs.World is { } w) TableContext.Of(w).LeaveGuardUntil = w.Clock.time + 2.0;
         PreLoader.EnablePreloader("", 10);
         var body = new JsonObject
         {

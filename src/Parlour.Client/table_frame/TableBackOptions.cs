@@ -37,6 +37,8 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
 
     public bool IsClosing => _closing;
 
+    private TableFrameLinks Links => TableContext.Of(World).Links;
+
     /// <summary>The table's "back" option: opens the menu over the table screen unless one is open.</summary>
     public static TableBackOptions Open(SceneObject tableScreen)
     {
@@ -142,7 +144,7 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
                 CloseUI();
                 break;
             case "ranking":
-                if (TableFrameLinks.OpenRanking != null) TableFrameLinks.OpenRanking();
+                if (Links.OpenRanking != null) Links.OpenRanking();
                 else TableFrameLinks.Missing("Teen Patti hand ranking");
                 CloseUI();
                 break;
@@ -155,8 +157,9 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
     internal static void OpenRules(GS gs)
     {
         var parent = FrameUi.PopupParent(gs.World);
-        if (TableFrameLinks.OpenRules != null && parent != null)
-            TableFrameLinks.OpenRules(parent, gs._gameName, gs.currentState == UIStates.Classic10Play);
+        var open = TableContext.Of(gs.World).Links.OpenRules;
+        if (open != null && parent != null)
+            open(parent, gs._gameName, GameCatalogue.ByState(gs.currentState)?.Orientation == ScreenOrientation.Portrait);
         else TableFrameLinks.Missing("rules popup");
     }
 

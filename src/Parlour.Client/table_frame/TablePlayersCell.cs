@@ -39,25 +39,25 @@ public sealed class TablePlayersCell : Component
     }
 
     /// <summary>Fills the row from one "getPI" player row.</summary>
-    public void Init(JsonObject? row)
+    public void Init(TablePlayerRow row)
     {
-        double chips = GS.DOUBLE_ParseAndGetValue(row, "chips", 0);
-        double initial = GS.DOUBLE_ParseAndGetValue(row, "initialChips", 0);
+        double chips = row.Chips;
+        double initial = row.InitialChips;
         winningAmount = chips - initial;
         bool up = winningAmount > 0;
         FrameUi.SetText(winning, up ? "+" + GS.FormatNumber(winningAmount) : GS.FormatNumber(winningAmount));
         if (winning?.GetComponent<Label>() is { } wl) wl.color = up ? WinColor : LossColor;
 
-        var id = GS.STRING_ParseAndGetValue(row, "_id", "");
+        var id = row.Id;
         var seatPicture = TablePlayersUI.getUserProfile(id);
         if (profile?.GetComponent<Image>() is { } img)
         {
             if (seatPicture != null) img.sprite = seatPicture;
-            else profile.GetComponent<IMGLoader>()?.LoadIMG(GS.STRING_ParseAndGetValue(row, "pp", ""), false);
+            else profile.GetComponent<IMGLoader>()?.LoadIMG(row.Picture, false);
         }
 
-        FrameUi.SetText(userName, GS.STRING_ParseAndGetValue(row, "name", ""));
-        FrameUi.SetText(handsWon, Plain(GS.DOUBLE_ParseAndGetValue(row, "handWon", 0)) + "/" + Plain(GS.DOUBLE_ParseAndGetValue(row, "handPlayed", 0)));
+        FrameUi.SetText(userName, row.Name);
+        FrameUi.SetText(handsWon, Plain(row.HandWon) + "/" + Plain(row.HandPlayed));
     }
 
     /// <summary>A number in its shortest plain form: 3, 2.5.</summary>

@@ -20,25 +20,18 @@ public sealed class TablePlayersUI : Singleton<TablePlayersUI>
 
     private bool _closing;
 
-    // Tables whose seats carry pictures of their own; the picture of a seated player is reused.
-    private static readonly Dictionary<UIStates, Func<string, Sprite?>> SeatPictures = new();
-
+    // Tables whose seats carry pictures of their own (registered in the table context); the picture of a seated player is reused.
     private static readonly UIStates[] SeatPictureStates =
     [
         UIStates.DragonPlay, UIStates.SeverUpDownrPlay, UIStates.Roulette1To9Play, UIStates.JhandiMundaPlay,
         UIStates.WingoLotteryPlay, UIStates.CrazyWinPPlay, UIStates.CaptainWheelPlay,
     ];
 
-    /// <summary>
-    /// A table screen tells which loaded seat picture a player id has (null: none loaded, or the
-    /// screen is gone). At "DragonPlay" only the Dragon vs Tiger screen registers.
-    /// </summary>
-    public static void RegisterSeatPictures(UIStates state, Func<string, Sprite?> pictureOf) => SeatPictures[state] = pictureOf;
-
-    public static void UnregisterSeatPictures(UIStates state) => SeatPictures.Remove(state);
+    /// <summary>A "getPI" reply's data, read into its rows.</summary>
+    public static void Show(JsonObject? data) => Show(TablePlayerRow.ReadList(data));
 
     /// <summary>The router's "getPI": makes the list when none is open, then fills it.</summary>
-    public static void Show(JsonObject? data)
+    public static void Show(List<TablePlayerRow> data)
     {
         if (GS.Inst == null) return;
         if (Inst is not { _closing: false })
@@ -80,16 +73,15 @@ public sealed class TablePlayersUI : Singleton<TablePlayersUI>
     }
 
     /// <summary>Fills the list from the "data" of a "getPI" reply, best first.</summary>
-    public void Init(JsonObject? data)
+    public void Init(List<TablePlayerRow> data)
     {
         foreach (var c in cellList)
             if (Exists(c)) Destroy(c.gameObject);
         cellList = new List<TablePlayersCell>();
-        if (GS.ARRAY_Get(data, "pi") is { } rows && container != null)
+        if (container != null)
         {
-            foreach (var node in rows)
+            foreach (var row in data)
             {
-                if (node is not JsonObject row || !row.ContainsKey("_id")) continue;
                 var cell = render(container);
                 cell.Init(row);
                 cellList.Add(cell);
@@ -111,7 +103,8 @@ public sealed class TablePlayersUI : Singleton<TablePlayersUI>
         if (!Exists(gs) || string.IsNullOrEmpty(id)) return null;
         var state = gs!.currentState;
         if (Array.IndexOf(SeatPictureStates, state) < 0) return null;
-        return SeatPictures.TryGetValue(state, out var f) ? f(id) : null;
+        // At "DragonPlay" only the Dragon vs Tiger screen registers its pictures.
+        return TableContext.Of(gs.World).SeatPictureOf(state, id);
     }
 
     public void onCloseBtnClick() => CloseUI();

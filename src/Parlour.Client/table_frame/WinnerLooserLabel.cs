@@ -101,7 +101,7 @@ public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
         }
 
         if (profilePic?.GetComponent<Image>() is { } pic)
-            pic.sprite = TableFrameLinks.DashboardPicture?.Invoke() ?? GS.Inst?.profilePic ?? ArtKit.Get(ArtNames.AvatarDefault);
+            pic.sprite = TableContext.Of(World).Links.DashboardPicture?.Invoke() ?? GS.Inst?.profilePic ?? ArtKit.Get(ArtNames.AvatarDefault);
 
         FrameUi.SetText(amountText, GS.FormatNumber(winChips) + " Chips");
         bool win = winChips > 0;
@@ -149,7 +149,7 @@ public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
         switch (key)
         {
             case "playAgain":
-                if (TableFrameLinks.PlayNow != null) TableFrameLinks.PlayNow(_gameName);
+                if (TableContext.Of(World).Links.PlayNow is { } playNow) playNow(_gameName);
                 else TableFrameLinks.Missing("dashboard play now");
                 onCloseScreen();
                 break;

@@ -39,7 +39,7 @@ public sealed class collectChip : Component
         ChipFlight.Fly(gameObject, destination, (float)time, Ease.easeOutExpo, true, 0, 0, () =>
         {
             ChipFlight.LandingSound(World);
-            ChipPot.Arrived(_amount);
+            TableContext.Of(World).Pots.Arrived(_amount);
             Destroy(gameObject);
         });
     }
@@ -48,7 +48,7 @@ public sealed class collectChip : Component
     public void InitCollectChipsAndAnimation(Vector2 destination, double amount, float time)
     {
         Start(amount);
-        var ease = ChipPot.IsPresent(PotKind.AndarBahar) ? Ease.linear : Ease.easeOutExpo;
+        var ease = TableContext.Of(World).Pots.IsPresent(PotKind.AndarBahar) ? Ease.linear : Ease.easeOutExpo;
         ChipFlight.Fly(gameObject, destination, time, ease, true, 0, 0, () =>
         {
             ChipFlight.LandingSound(World);

@@ -18,6 +18,8 @@ public abstract class Component
     internal bool startQueued;
     internal bool enabledCalled;
     internal bool destroyed;
+    internal Phase phases;
+    internal bool registered;
 
     public SceneObject gameObject { get; internal set; } = null!;
 
@@ -105,6 +107,28 @@ public abstract class Component
     public static void Destroy(SceneObject? obj, float delay = 0) => obj?.world?.Destroy(obj, delay);
 
     public static void Destroy(Component? c) => c?.World?.DestroyComponent(c);
+}
+
+/// <summary>The per-frame methods a behaviour has.</summary>
+[Flags]
+internal enum Phase : byte { FixedUpdate = 1, Update = 2, LateUpdate = 4 }
+
+/// <summary>Which per-frame methods each behaviour type overrides, looked up once per type.</summary>
+internal static class PhaseCache
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Phase> Known = new();
+
+    public static Phase Of(Type t) => Known.GetOrAdd(t, static type =>
+    {
+        Phase p = 0;
+        if (Overrides(type, nameof(Component.FixedUpdate))) p |= Phase.FixedUpdate;
+        if (Overrides(type, nameof(Component.Update))) p |= Phase.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) p |= Phase.LateUpdate;
+        return p;
+    });
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }
 
 /// <summary>Calls a parameterless method by name, public or not; false when the type has none.</summary>

@@ -80,7 +80,8 @@ public sealed class EventSystem(World world)
         var pos = world.ScreenToCanvas(input.PointerScreen);
         _e.Screen = input.PointerScreen;
         _e.Position = pos;
-        Hovered = HitTest(pos);
+        // Only a press, a release or the wheel asks what is under the pointer.
+        if (input.Wheel != 0 || input.PointerPressedThisFrame || input.PointerReleasedThisFrame) Hovered = HitTest(pos);
 
         if (input.Wheel != 0 && Hovered != null)
         {
@@ -175,21 +176,28 @@ public sealed class EventSystem(World world)
     public SceneObject? HitTest(Vector2 canvasPoint)
     {
         SceneObject? hit = null;
-        foreach (var r in world.Roots.ToArray()) Walk(r, canvasPoint, ref hit);
+        using var roots = new Snapshot<SceneObject>(world.RootList);
+        foreach (var r in roots.Items) Walk(r, canvasPoint, Matrix3x2.Identity, ref hit);
         return hit;
     }
 
-    private static void Walk(SceneObject o, Vector2 p, ref SceneObject? hit)
+    private static void Walk(SceneObject o, Vector2 p, Matrix3x2 parent, ref SceneObject? hit)
     {
         if (!o.activeSelf || o.destroyed || !o.blocksInput || SceneObject.ScaleHidden(o.localScale)) return;
-        bool inside = o.ContainsCanvasPoint(p);
-        foreach (var c in o.components)
+        var m = o.LocalMatrix * parent;
+        bool target = false, clips = false;
+        foreach (var c in o.ComponentList)
         {
-            if (c is IRaycastTarget { RaycastTarget: true } && c.enabled && inside) { hit = o; break; }
+            if (!c.enabled) continue;
+            if (c is IRaycastTarget { RaycastTarget: true }) target = true;
+            if (c is IClipper { ClipsChildren: true }) clips = true;
         }
-        bool clips = false;
-        foreach (var c in o.components) if (c is IClipper { ClipsChildren: true } && c.enabled) clips = true;
-        if (clips && !inside) return;
-        foreach (var ch in o.children) Walk(ch, p, ref hit);
+        if (target || clips)
+        {
+            bool inside = Matrix3x2.Invert(m, out var inv) && o.LocalRect.Contains(Vector2.Transform(p, inv));
+            if (target && inside) hit = o;
+            if (clips && !inside) return;
+        }
+        foreach (var ch in o.ChildList) Walk(ch, p, m, ref hit);
     }
 }

@@ -30,6 +30,10 @@ public sealed class InputState
 
     public string TypedText => _typed.ToString();
 
+    /// <summary>Anything pressed, released, typed or scrolled since the last frame.</summary>
+    public bool AnyThisFrame =>
+        PointerPressedThisFrame || PointerReleasedThisFrame || PointerHeld || Wheel != 0 || _typed.Length > 0 || _pressed.Count > 0 || _released.Count > 0 || _down.Count > 0;
+
     public void SetPointer(Vector2 screen) => PointerScreen = screen;
 
     public void PointerDown(Vector2 screen)

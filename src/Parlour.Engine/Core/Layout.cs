@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Parlour.Engine;
 
 /// <summary>A component that positions its children (or sizes itself) once per frame.</summary>
@@ -20,10 +22,10 @@ internal static class Layout
         try
         {
             buffer.Clear();
-            foreach (var r in world.Roots) Collect(r, 0, buffer);
+            foreach (var r in world.RootList) Collect(r, 0, buffer);
             if (buffer.Count == 0) return;
             buffer.Sort(DeepestFirst);
-            foreach (var (_, c) in buffer)
+            foreach (var (_, c) in CollectionsMarshal.AsSpan(buffer))
             {
                 try { c.LayoutPass(); }
                 catch (Exception ex) { Log.Error($"Layout of {c.GetType().Name} failed: {ex}"); }
@@ -39,9 +41,9 @@ internal static class Layout
     private static void Collect(SceneObject o, int depth, List<(int, ILayoutController)> buffer)
     {
         if (!o.activeSelf || o.destroyed) return;
-        foreach (var c in o.components)
+        foreach (var c in o.ComponentList)
             if (c is ILayoutController lc && c.enabled) buffer.Add((depth, lc));
-        foreach (var ch in o.children) Collect(ch, depth + 1, buffer);
+        foreach (var ch in o.ChildList) Collect(ch, depth + 1, buffer);
     }
 
     /// <summary>Runs layout now, e.g. before reading positions in the frame a list was filled.</summary>

@@ -8,6 +8,8 @@ public abstract class YieldInstruction
     /// <summary>True when the routine may continue.</summary>
     internal abstract bool Ready(World w);
     internal virtual void Begin(World w) { }
+    /// <summary>Seconds until the wait may end on its own; infinite when something else ends it.</summary>
+    internal virtual double SecondsLeft(World w) => double.PositiveInfinity;
 }
 
 /// <summary>Waits game-time seconds (scaled by the time scale).</summary>
@@ -17,6 +19,7 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
     public float Seconds { get; } = seconds;
     internal override void Begin(World w) => _until = w.Clock.time + Seconds;
     internal override bool Ready(World w) => w.Clock.time + 1e-6 >= _until;
+    internal override double SecondsLeft(World w) => w.Clock.timeScale <= 0 ? double.PositiveInfinity : (_until - w.Clock.time) / w.Clock.timeScale;
 }
 
 /// <summary>Waits real seconds, unaffected by the time scale.</summary>
@@ -26,6 +29,7 @@ public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
     public float Seconds { get; } = seconds;
     internal override void Begin(World w) => _until = w.Clock.unscaledTime + Seconds;
     internal override bool Ready(World w) => w.Clock.unscaledTime + 1e-6 >= _until;
+    internal override double SecondsLeft(World w) => _until - w.Clock.unscaledTime;
 }
 
 /// <summary>Waits for the next fixed step.</summary>
@@ -81,6 +85,26 @@ internal sealed class RoutineRunner(World world)
 
     public int Count => _routines.Count;
 
+    /// <summary>Seconds until the first timed wait ends.</summary>
+    public double SecondsToNextWake()
+    {
+        double next = double.PositiveInfinity;
+        foreach (var r in _routines)
+            if (r.IsRunning && r.waiting != null) next = Math.Min(next, r.waiting.SecondsLeft(world));
+        return next;
+    }
+
+    /// <summary>True while a routine resumes every frame (it moves something or waits on it).</summary>
+    public bool HasFrameWaiters
+    {
+        get
+        {
+            foreach (var r in _routines)
+                if (r.IsRunning && (r.waitFrame || r.waiting is WaitForEndOfFrame or WaitForFixedUpdate)) return true;
+            return false;
+        }
+    }
+
     public Routine Start(Component owner, IEnumerator e)
     {
         var r = new Routine { owner = owner, runner = this };
@@ -94,20 +118,23 @@ internal sealed class RoutineRunner(World world)
 
     public void StopOwner(Component owner)
     {
-        foreach (var r in _routines.ToArray()) if (r.owner == owner) r.Stop();
+        // Backwards: a stopped routine takes itself out, the rest stay in place.
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count && _routines[i].owner == owner) _routines[i].Stop();
     }
 
     public void StopObject(SceneObject o)
     {
-        foreach (var r in _routines.ToArray())
-            if (r.owner != null && r.owner.gameObject == o) r.Stop();
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count && _routines[i].owner is { } owner && owner.gameObject == o) _routines[i].Stop();
     }
 
     /// <summary>Resumes routines whose wait is over. fixedPhase: only fixed-step waiters.</summary>
     public void Tick(bool fixedPhase, bool endOfFrame = false)
     {
         if (_routines.Count == 0) return;
-        foreach (var r in _routines.ToArray())
+        using var snap = new Snapshot<Routine>(_routines);
+        foreach (var r in snap.Items)
         {
             if (!r.IsRunning) continue;
             if (r.owner != null && !r.owner.isActiveAndEnabledForRoutines) { r.Stop(); continue; }

@@ -33,7 +33,8 @@ internal sealed class Scheduler(World world)
     {
         if (_entries.Count == 0) return;
         var now = world.Clock.time + 1e-6;
-        foreach (var e in _entries.ToArray())
+        using var snap = new Snapshot<Entry>(_entries);
+        foreach (var e in snap.Items)
         {
             if (e.Cancelled || e.Due > now) continue;
             if (!e.Owner.IsAlive) { e.Cancelled = true; continue; }
@@ -46,4 +47,13 @@ internal sealed class Scheduler(World world)
     }
 
     public void DropOwner(Component c) => Cancel(c, null);
+
+    /// <summary>Seconds until the next scheduled call is due.</summary>
+    public double SecondsToNext()
+    {
+        double next = double.PositiveInfinity;
+        foreach (var e in _entries)
+            if (!e.Cancelled) next = Math.Min(next, e.Due - world.Clock.time);
+        return world.Clock.timeScale <= 0 ? double.PositiveInfinity : next / world.Clock.timeScale;
+    }
 }

@@ -22,3 +22,40 @@ public abstract class Singleton<T> : Component, IWorldSingleton where T : Single
     public static T? Inst => WorldSingle<T>.Inst;
 #pragma warning restore CA1000
 }
+
+/// <summary>
+/// A value each world keeps for itself, reached through a static member without naming the world:
+/// it reads and writes the value of <see cref="World.Current"/>, and a process-wide one when there is none.
+/// </summary>
+public sealed class WorldLocal<T>
+{
+    private readonly Func<T> _initial;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Box> _values = new();
+    private readonly Box _outside;
+
+    public WorldLocal(Func<T> initial)
+    {
+        _initial = initial;
+        _outside = new Box(initial());
+    }
+
+    public T Value
+    {
+        get => BoxOf(World.Current).Value;
+        set => BoxOf(World.Current).Value = value;
+    }
+
+    /// <summary>The value of one world, whichever world is current.</summary>
+    public T this[World world]
+    {
+        get => BoxOf(world).Value;
+        set => BoxOf(world).Value = value;
+    }
+
+    private Box BoxOf(World? w) => w == null ? _outside : _values.GetValue(w, _ => new Box(_initial()));
+
+    private sealed class Box(T value)
+    {
+        public T Value = value;
+    }
+}

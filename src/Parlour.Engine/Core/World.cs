@@ -12,6 +12,10 @@ public sealed class World
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _behaviours = new();
+    // Only the behaviours that have a per-frame method are walked each frame.
+    private readonly List<Component> _ticking = new();
+    private int _deadBehaviours;
+    private static readonly Predicate<Component> IsDead = c => c.destroyed;
     private readonly List<Component> _startQueue = new();
     private readonly List<(SceneObject obj, double due)> _delayedDestroy = new();
     private double _fixedAccumulator;
@@ -32,6 +36,13 @@ public sealed class World
     /// else the last one that woke one anywhere. A helper world with no singletons never takes over.
     /// </summary>
     public static World? Current => CurrentWorld.Value ?? _lastWorld;
+
+    /// <summary>Makes this the world of the running flow of control, before anything in it has woken.</summary>
+    public void MakeCurrent()
+    {
+        CurrentWorld.Value = this;
+        _lastWorld = this;
+    }
 
     public World()
     {
@@ -104,6 +115,7 @@ public sealed class World
     }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+    internal List<SceneObject> RootList => _roots;
 
     // ---- object management ----
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -148,7 +160,13 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         if (c.gameObject.world != this) return;
-        if (!_behaviours.Contains(c)) _behaviours.Add(c);
+        if (!c.registered)
+        {
+            c.registered = true;
+            _behaviours.Add(c);
+            c.phases = PhaseCache.Of(c.GetType());
+            if (c.phases != 0) _ticking.Add(c);
+        }
         if (c.gameObject.activeInHierarchy) Activate(c);
     }
 
@@ -161,8 +179,7 @@ public sealed class World
             if (c is IWorldSingleton)
             {
                 _singles[c.GetType()] = c;
-                CurrentWorld.Value = this;
-                _lastWorld = this;
+                MakeCurrent();
             }
             Safe(c, c.Awake, "Awake");
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
@@ -244,7 +261,8 @@ public sealed class World
         if (c.awoken) Safe(c, c.OnDestroy, "OnDestroy");
         c.destroyed = true;
         if (c is IWorldSingleton) _singles.TryRemove(new KeyValuePair<Type, Component>(c.GetType(), c));
-        _behaviours.Remove(c);
+        // Taken out of the lists at the next frame's start, all at once: one pass instead of a search per component.
+        _deadBehaviours++;
         _startQueue.Remove(c);
     }
 
@@ -321,6 +339,13 @@ public sealed class World
             _pendingOrientation = null;
         }
 
+        if (_deadBehaviours > 0)
+        {
+            _behaviours.RemoveAll(IsDead);
+            _ticking.RemoveAll(IsDead);
+            _deadBehaviours = 0;
+        }
+
         RunStarts();
 
         // fixed steps
@@ -331,30 +356,28 @@ public sealed class World
             _fixedAccumulator -= Clock.fixedDeltaTime;
             Clock.fixedTime += Clock.fixedDeltaTime;
             FixedStepCount++;
-            foreach (var c in _behaviours.ToArray())
-                if (IsLive(c)) Safe(c, c.FixedUpdate, "FixedUpdate");
+            RunPhase(Phase.FixedUpdate);
             Routines.Tick(fixedPhase: true);
         }
         if (guard >= 8) _fixedAccumulator = 0;
 
         Events.Process();
 
-        foreach (var c in _behaviours.ToArray())
-            if (IsLive(c)) Safe(c, c.Update, "Update");
+        RunPhase(Phase.Update);
 
         Routines.Tick(fixedPhase: false);
         Scheduler.Tick();
         Tweens.Tick();
 
-        foreach (var c in _behaviours.ToArray())
-            if (IsLive(c)) Safe(c, c.LateUpdate, "LateUpdate");
+        RunPhase(Phase.LateUpdate);
 
         if (_delayedDestroy.Count > 0)
         {
-            foreach (var (obj, due) in _delayedDestroy.ToArray())
+            using var due = new Snapshot<(SceneObject obj, double due)>(_delayedDestroy);
+            foreach (var (obj, at) in due.Items)
             {
-                if (Clock.time + 1e-6 < due) continue;
-                _delayedDestroy.Remove((obj, due));
+                if (Clock.time + 1e-6 < at) continue;
+                _delayedDestroy.Remove((obj, at));
                 DestroyNow(obj);
             }
         }
@@ -365,6 +388,26 @@ public sealed class World
     }
 
     private static bool IsLive(Component c) => c.started && c.enabledCalled && !c.destroyed;
+
+    private void RunPhase(Phase phase)
+    {
+        if (_ticking.Count == 0) return;
+        using var snap = new Snapshot<Component>(_ticking);
+        foreach (var c in snap.Items)
+        {
+            if ((c.phases & phase) == 0 || !IsLive(c)) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FixedUpdate: c.FixedUpdate(); break;
+                    case Phase.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex) { Log.Error($"{c.GetType().Name}.{phase} failed: {ex}"); }
+        }
+    }
 
     private void RunStarts()
     {
@@ -401,6 +444,21 @@ public sealed class World
             if (c.awoken && !c.destroyed) Safe(c, c.OnApplicationQuit, "OnApplicationQuit");
         QuitRequested = true;
     }
+
+    /// <summary>
+    /// True while something moves on its own: a tween, or a routine that resumes every frame.
+    /// A host may rest (draw seldom) when this is false and the picture did not change.
+    /// </summary>
+    public bool IsAnimating => Tweens.Count > 0 || Routines.HasFrameWaiters;
+
+    /// <summary>Seconds until a timed routine or a scheduled call is due (infinite when none is).</summary>
+    public double SecondsToNextWork => Math.Min(Routines.SecondsToNextWake(), Scheduler.SecondsToNext());
+
+    /// <summary>Raised, on any thread, when something arrived that the next frame must see (a message).</summary>
+    public event Action? WakeRequested;
+
+    /// <summary>Asks a resting host for a frame now; safe from any thread.</summary>
+    public void Wake() => WakeRequested?.Invoke();
 
     /// <summary>Set when the app asked to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; set; }

@@ -36,6 +36,14 @@ public sealed class WindowHost : IHost, IDisposable
     private readonly Dictionary<ScreenOrientation, Vector2> _shapeSizes = new();
     private readonly StringBuilder _typed = new();
     private readonly HashSet<int> _queued = new();
+    private readonly PointerQueue _buttons = new();
+    private bool _buttonsHooked;
+    private RestTicker? _rest;
+    private long _lastSignature, _lastStep;
+    private int _stillFrames;
+
+    /// <summary>Unchanged frames drawn before the window starts to rest.</summary>
+    public const int RestAfterFrames = 30;
     private RaylibBackend? _backend;
     private ScreenOrientation? _pendingTurn;
     private bool _running;
@@ -152,6 +160,9 @@ public sealed class WindowHost : IHost, IDisposable
                 AudioReady = Raylib.IsAudioDeviceReady();
             }
             if (EnableAudio && !AudioReady) Log.Warning("No sound device: audio is off.");
+            _buttonsHooked = MouseButtonHook.TryInstall(_buttons);
+            _rest = RestTicker.TryCreate(World);
+            _lastStep = Stopwatch.GetTimestamp();
             HostKit.EnsureWhitePixel();
             _backend = new RaylibBackend();
             Loop(maxFrames);
@@ -161,6 +172,10 @@ public sealed class WindowHost : IHost, IDisposable
         {
             _backend?.Dispose();
             _backend = null;
+            if (_buttonsHooked) MouseButtonHook.Detach();
+            _buttonsHooked = false;
+            _rest?.Dispose();
+            _rest = null;
             try { BeforeClose?.Invoke(); }
             catch (Exception ex) { Log.Error($"Closing the window: {ex.Message}"); }
             if (AudioReady) Raylib.CloseAudioDevice();
@@ -205,20 +220,37 @@ public sealed class WindowHost : IHost, IDisposable
             ReadInput();
             OnFrame?.Invoke(World);
 
+            bool input = World.Input.AnyThisFrame;
             long t0 = Stopwatch.GetTimestamp();
-            World.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
+            World.Step((float)Math.Clamp(Stopwatch.GetElapsedTime(_lastStep, t0).TotalSeconds, 0, 0.1));
+            _lastStep = t0;
             long t1 = Stopwatch.GetTimestamp();
 
-            Raylib.BeginDrawing();
             long t2 = t1, t3 = t1;
             if (!minimized)
             {
                 SceneRenderer.Build(World, _ctx);
                 t2 = Stopwatch.GetTimestamp();
+                long signature = _list.Signature();
+                bool still = signature == _lastSignature && !input && !World.IsAnimating && _screenshots.IsEmpty;
+                _lastSignature = signature;
+                _stillFrames = still ? _stillFrames + 1 : 0;
+                if (_rest != null && _stillFrames > RestAfterFrames)
+                {
+                    // Nothing moved: the picture on screen is still right. Wait for input, a
+                    // wake-up or the next slow tick instead of drawing it again.
+                    _rest.Wait(World.SecondsToNextWork);
+                    frames++;
+                    FramesRun++;
+                    continue;
+                }
+                _rest?.End();
+                Raylib.BeginDrawing();
                 _backend!.Render(_list, ClearColor);
                 t3 = Stopwatch.GetTimestamp();
                 while (_screenshots.TryDequeue(out var path)) SaveScreen(path);
             }
+            else Raylib.BeginDrawing();
             Raylib.EndDrawing();
             frames++;
             FramesRun++;
@@ -237,7 +269,8 @@ public sealed class WindowHost : IHost, IDisposable
             Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
             Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight()));
         var mouse = Raylib.GetMousePosition() * scale;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+        if (_buttonsHooked) _buttons.ApplyTo(input, mouse);
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
         else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             // A tap whose press and release fell in one frame shows only the release: replay both.

@@ -80,6 +80,29 @@ public sealed class DrawList
         return ref c;
     }
 
+    /// <summary>A hash of everything the list would draw, page contents included: equal lists draw equal pictures.</summary>
+    public long Signature()
+    {
+        var h = new HashCode();
+        h.Add(Count);
+        foreach (ref readonly var c in Items)
+        {
+            h.Add(c.Kind);
+            if (c.Kind != DrawKind.Quad)
+            {
+                h.Add(c.Clip);
+                continue;
+            }
+            h.Add(c.Page?.Id ?? 0);
+            h.Add(c.Page?.Version ?? 0);
+            h.Add(c.U0); h.Add(c.V0); h.Add(c.U1); h.Add(c.V1);
+            h.Add(c.P0); h.Add(c.P1); h.Add(c.P2); h.Add(c.P3);
+            h.Add(c.Tint);
+            if (c.CornerUv) { h.Add(c.T0); h.Add(c.T1); h.Add(c.T2); }
+        }
+        return h.ToHashCode();
+    }
+
     /// <summary>Number of page changes between consecutive quads (a backend's draw-call breaks).</summary>
     public int PageSwitches()
     {
@@ -224,7 +247,8 @@ public static class SceneRenderer
     public static void Build(World world, DrawContext ctx)
     {
         ctx.Begin(world);
-        foreach (var r in world.Roots.ToArray()) Walk(r, ctx, Matrix3x2.Identity, 1f);
+        using var roots = new Snapshot<SceneObject>(world.RootList);
+        foreach (var r in roots.Items) Walk(r, ctx, Matrix3x2.Identity, 1f);
     }
 
     private static void Walk(SceneObject o, DrawContext ctx, Matrix3x2 parent, float parentAlpha)

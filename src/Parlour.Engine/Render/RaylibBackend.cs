@@ -23,6 +23,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Page uploads (first or changed) in the last frame.</summary>
     public int LastUploads { get; private set; }
 
+    private QuadBatcher? _batcher;
+    private bool _batcherTried;
+
     public void Render(DrawList list, Color clear)
     {
         _frame++;
@@ -30,6 +33,68 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         // Mirrored sprites flip the winding; nothing here is 3D.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (!_batcherTried)
+        {
+            _batcherTried = true;
+            _batcher = QuadBatcher.TryCreate();
+            if (_batcher == null) Log.Warning("The batched quad shader did not build: drawing quad by quad.");
+        }
+        if (_batcher != null) RenderBatched(list, _batcher);
+        else RenderImmediate(list);
+        Raylib.EndBlendMode();
+        if ((_frame & 255) == 0) Sweep();
+    }
+
+    private void RenderBatched(DrawList list, QuadBatcher b)
+    {
+        int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
+        uint current = 0;
+        b.Begin();
+        foreach (ref readonly var c in list.Items)
+        {
+            if (c.Kind != DrawKind.Quad)
+            {
+                if (c.Kind == DrawKind.PushClip)
+                {
+                    clipDepth++;
+                    b.Scissor(c.Clip);
+                }
+                else if (clipDepth > 0)
+                {
+                    clipDepth--;
+                    if (clipDepth > 0) b.Scissor(c.Clip); else b.EndScissor();
+                }
+                continue;
+            }
+            var page = c.Page;
+            if (page == null || c.Tint.A <= 0f || page.Bitmap.Handle == IntPtr.Zero) continue;
+            var e = TextureOf(page, ref uploads);
+            if (e.Texture.Id != current) { switches++; current = e.Texture.Id; }
+            float a = Math.Clamp(c.Tint.A, 0f, 1f);
+            uint rgba = To8(c.Tint.R * a) | (uint)To8(c.Tint.G * a) << 8 | (uint)To8(c.Tint.B * a) << 16 | (uint)To8(a) << 24;
+            float iw = 1f / page.Width, ih = 1f / page.Height;
+            if (c.CornerUv)
+            {
+                b.Quad(current, rgba, c.P0, new(c.T0.X * iw, c.T0.Y * ih), c.P3, new(c.T3.X * iw, c.T3.Y * ih),
+                    c.P2, new(c.T2.X * iw, c.T2.Y * ih), c.P1, new(c.T1.X * iw, c.T1.Y * ih));
+            }
+            else
+            {
+                float u0 = c.U0 * iw, u1 = c.U1 * iw, v0 = c.V0 * ih, v1 = c.V1 * ih;
+                b.Quad(current, rgba, c.P0, new(u0, v0), c.P3, new(u0, v1), c.P2, new(u1, v1), c.P1, new(u1, v0));
+            }
+            quads++;
+        }
+        if (clipDepth > 0) b.EndScissor();
+        LastDrawCalls = b.Flush(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scissor);
+        LastPageSwitches = switches;
+        LastQuadCount = quads;
+        LastUploads = uploads;
+    }
+
+    /// <summary>The plain path, one rlgl call per vertex, for a GL that cannot build the batch shader.</summary>
+    private void RenderImmediate(DrawList list)
+    {
         int switches = 0, quads = 0, uploads = 0, clipDepth = 0, calls = 0;
         bool runOpen = false;
         uint current = 0;
@@ -90,13 +155,11 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         if (open) Rlgl.End();
         Rlgl.SetTexture(0);
         if (clipDepth > 0) Raylib.EndScissorMode();
-        Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         LastPageSwitches = switches;
         LastQuadCount = quads;
         LastUploads = uploads;
         LastDrawCalls = calls;
-        if ((_frame & 255) == 0) Sweep();
     }
 
     private static void Scissor(RectF r)
@@ -201,6 +264,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Frees every texture; call before the window closes.</summary>
     public void Dispose()
     {
+        _batcher?.Dispose();
+        _batcher = null;
         foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();
     }

@@ -232,7 +232,8 @@ public sealed class TweenRunner
     internal void Tick()
     {
         if (_active.Count == 0) return;
-        foreach (var t in _active.ToArray())
+        using var snap = new Snapshot<Tween>(_active);
+        foreach (var t in snap.Items)
         {
             if (t.inSequence) continue;
             float dt = t.ignoreTimeScale ? _world.Clock.unscaledDeltaTime : _world.Clock.deltaTime;
@@ -246,8 +247,13 @@ public sealed class TweenRunner
     /// <summary>Kills every tween on a target (without completing).</summary>
     public void KillTarget(object target)
     {
-        foreach (var t in _active.ToArray())
-            if (ReferenceEquals(t.target, target)) { t.IsActive = false; _active.Remove(t); }
+        // Backwards, so removing the current one leaves the rest in place (no copy for each destroyed object).
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            if (i >= _active.Count) continue;
+            var t = _active[i];
+            if (ReferenceEquals(t.target, target)) { t.IsActive = false; _active.RemoveAt(i); }
+        }
     }
 
     public bool IsTweening(object target) => _active.Any(t => ReferenceEquals(t.target, target) && t.IsActive);

@@ -19,6 +19,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
     private readonly Dictionary<string, Stakes> _stakes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _superBahar = new(StringComparer.Ordinal);
     private readonly List<string> _andar = new(), _bahar = new();
+    private readonly HashSet<string> _playing = new(StringComparer.Ordinal);
     private List<string> _deal = new();
     private string _joker = "";
     private int _round;
@@ -52,6 +53,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
         _joker = "";
         _round = 0;
         _winnerTold = false;
+        _playing.Clear();
         Phase("RoundTimerStarted", 5);
         Broadcast("RTS", new JsonObject { ["rts"] = 5 });
         After(5, DealJoker);
@@ -59,6 +61,8 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
 
     private void DealJoker()
     {
+        // Who sits when the joker falls plays this game; whoever sits down later waits for the next one.
+        _playing.UnionWith(SeatedIds());
         Shuffle(Forced());
         Phase("DealJokerCard", 1);
         Broadcast("DealJokerCard", new JsonObject { ["joker_card"] = _joker, ["restCards"] = new JsonArray(), ["winPo"] = "" });
@@ -151,7 +155,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
     private void StandUpIdlers()
     {
         if (_deal.Count <= 2) return;
-        foreach (var id in SeatedIds().Where(id => !IsRobot(id)).ToList())
+        foreach (var id in SeatedIds().Where(id => !IsRobot(id) && _playing.Contains(id)).ToList())
         {
             var s = _stakes.GetValueOrDefault(id);
             if (s != null && (s.Skipped || s.Andar + s.Bahar + s.SuperTotal > 0)) continue;
@@ -177,6 +181,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
         double amount = Body.Number(body, "amount") ?? 0;
         if (!IsSeated(me.Id)) { Refuse(session, request.En, "Take a seat to place a bet."); return; }
         if (Status != "BetTimerStarted" || TimerLeft <= 0) { Refuse(session, request.En, "Betting is closed."); return; }
+        if (!_playing.Contains(me.Id)) { Refuse(session, request.En, "Please wait untill new game get started."); return; }
         var refusal = Bet(me.Id, type, amount);
         if (refusal != null) { Refuse(session, request.En, refusal); return; }
         if (type != "skip") Chips.Push(me.Id);
@@ -231,6 +236,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
     {
         var row = base.Row(id);
         row["isSuperBahar"] = _superBahar.GetValueOrDefault(id, true);
+        row["s"] = !Running || Status == "RoundTimerStarted" || _playing.Contains(id) ? "p" : "";
         return row;
     }
 

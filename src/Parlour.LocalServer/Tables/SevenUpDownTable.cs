@@ -48,7 +48,8 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
             Phase("BetTimerStarted", 15);
             Broadcast("BTS", new JsonObject { ["bts"] = 15 });
             RobotsBetWithin(13);
-            After(15, Throw);
+            // The client counts to 0 and waits three short steps before "Stop Batting".
+            After(16, Throw);
         });
     }
 

@@ -19,7 +19,7 @@ public abstract class TableRunner
     private readonly List<IDisposable> _timers = new();
     private readonly Dictionary<string, int> _idleRounds = new(StringComparer.Ordinal);
     private double _phaseEnd;
-    private int _robotCount;
+    private int _robotCount, _roundNo;
 
     protected TableRunner(TableSite site, TableState table)
     {
@@ -53,6 +53,9 @@ public abstract class TableRunner
 
     /// <summary>Whole seconds left of the phase, as the snapshot's "Timer".</summary>
     public int TimerLeft => Math.Max(0, (int)Math.Ceiling(_phaseEnd - Clock.Now - 1e-6));
+
+    /// <summary>The ledger's key of the running round's stakes.</summary>
+    protected string RoundKey => Game + "/" + Table.Id + "/" + _roundNo.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Stakes of the running round by account, for the round limit.</summary>
     protected Dictionary<string, double> RoundStakes { get; } = new(StringComparer.Ordinal);
@@ -116,6 +119,7 @@ public abstract class TableRunner
     protected void EndRound(string status = "winnerDeclare")
     {
         Phase(status, PauseAfterRound);
+        Chips.CloseRound(RoundKey);
         After(PauseAfterRound, () =>
         {
             RoundStakes.Clear();
@@ -126,6 +130,7 @@ public abstract class TableRunner
                 Rest();
                 return;
             }
+            _roundNo++;
             BeginRound();
         });
     }
@@ -133,11 +138,29 @@ public abstract class TableRunner
     /// <summary>Starts the rounds when a human is at the table and none are running.</summary>
     public void Wake()
     {
+        RecoverIfStalled();
         if (Running || !HasHumans()) return;
         Running = true;
         RoundStakes.Clear();
         FillRobots();
+        _roundNo++;
         BeginRound();
+    }
+
+    /// <summary>Table seconds past a phase's end after which its next step is taken as lost.</summary>
+    private const double StallAfter = 10;
+
+    /// <summary>
+    /// A step lost while the server was stopped leaves a round that can never end: its stakes go
+    /// back to the players and the table starts afresh.
+    /// </summary>
+    public void RecoverIfStalled()
+    {
+        if (!Running || Clock.Now <= _phaseEnd + StallAfter) return;
+        Rest();
+        Server.Chips.RefundRound(RoundKey);
+        RoundStakes.Clear();
+        Server.Log($"table {Table.Id}: a round step was lost; its stakes were refunded");
     }
 
     /// <summary>Stops every pending step; the table waits for the next human.</summary>
@@ -170,6 +193,7 @@ public abstract class TableRunner
     public void Join(ClientSession session, Account me, bool wantSeat)
     {
         // A resting table seats its robots before the joiner arrives, so he finds it alive.
+        RecoverIfStalled();
         if (!Running) FillRobots();
         if (!Table.Players.ContainsKey(me.Id)) Table.Players[me.Id] = new TablePlayer { InitialChips = Chips.Balance(me.Id) };
         int si = Table.SeatOf(me.Id);
@@ -223,6 +247,7 @@ public abstract class TableRunner
         var name = RobotNames[Rng.Next(RobotNames.Length)];
         Server.State.Accounts[id] = new Account { Id = id, Name = name, Chips = Options.RobotChips };
         Table.Seats[si] = id;
+        Table.Players[id] = new TablePlayer { InitialChips = Options.RobotChips };
         Broadcast("JT", Row(id));
     }
 
@@ -235,6 +260,7 @@ public abstract class TableRunner
             ["uid"] = id, ["standUp"] = false, ["switchTable"] = false, ["winChips"] = 0, ["si"] = si, ["isComputer"] = 0,
         });
         Table.Seats[si] = null;
+        Table.Players.Remove(id);
         // A robot's stake of this round stays in the pot; its account goes with it once settled.
         if (!RoundStakes.ContainsKey(id)) Server.State.Accounts.Remove(id);
     }
@@ -281,20 +307,20 @@ public abstract class TableRunner
     {
         refusal = StakeRefusal(id, amount) ?? "";
         if (refusal.Length > 0) return false;
-        if (!Chips.TryDebit(id, amount))
+        if (!Chips.TryDebit(id, amount, "bet", RoundKey))
         {
             refusal = "You don't have enough cash to place bet";
             return false;
         }
         RoundStakes[id] = RoundStakes.GetValueOrDefault(id) + amount;
-        if (IsRobot(id) && Chips.Balance(id) < Options.RobotChips / 10) Chips.Credit(id, Options.RobotChips);
+        if (IsRobot(id) && Chips.Balance(id) < Options.RobotChips / 10) Chips.Credit(id, Options.RobotChips, "robot");
         return true;
     }
 
     /// <summary>Credits a payout; the balance goes out later with <see cref="PushBalancesAfter"/>.</summary>
     protected void Pay(string id, double amount)
     {
-        Chips.Credit(id, amount);
+        Chips.Credit(id, amount, "win", RoundKey);
         if (Table.Players.TryGetValue(id, out var visit) && amount > 0) visit.HandWon++;
     }
 
@@ -393,7 +419,7 @@ public abstract class TableRunner
         int si = Table.SeatOf(me.Id);
         double chips = Body.Number(request.Data as JsonObject, "chips") ?? 0;
         if (si < 0) { Refuse(session, request.En, "Take a seat to tip the dealer."); return; }
-        if (!double.IsFinite(chips) || chips <= 0 || !Chips.TryDebit(me.Id, chips)) { Refuse(session, request.En, "You don't have enough chips"); return; }
+        if (!double.IsFinite(chips) || chips <= 0 || !Chips.TryDebit(me.Id, chips, "tip")) { Refuse(session, request.En, "You don't have enough chips"); return; }
         Broadcast("TipsToDealer", new JsonObject { ["si"] = si, ["chips"] = chips });
         Chips.Push(me.Id);
     }

@@ -136,6 +136,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         var tbid = Body.Text(r.Data as JsonObject, "tbid");
         if (_runners.TryGetValue(tbid, out var runner) && server.State.Tables.ContainsKey(tbid) && runner.Table.Players.ContainsKey(me.Id))
         {
+            runner.RecoverIfStalled();
             runner.SendSnapshot(s, me.Id);
             runner.Wake();
             return;

@@ -20,6 +20,7 @@ public sealed class BootFixture : IDisposable
 
     public BootFixture(Action<World>? services = null, string? prefsDir = null, Action<Preferences>? seed = null)
     {
+        World.MakeCurrent();
         _ownsPrefs = prefsDir == null;
         PrefsDir = prefsDir ?? Path.Combine(Path.GetTempPath(), "parlour-boot-" + Guid.NewGuid().ToString("N"));
         var prefs = new Preferences(PrefsDir);
@@ -91,7 +92,6 @@ public sealed class BootFixture : IDisposable
     {
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
         Host.Dispose();
-        GS.InternetOverride = null;
         World.Clock.timeScale = 1;
         if (!_ownsPrefs) return;
         try { Directory.Delete(PrefsDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

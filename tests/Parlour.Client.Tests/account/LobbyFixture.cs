@@ -25,8 +25,6 @@ internal sealed class LobbyFixture : IDisposable
 
     public LobbyFixture(string? config = null)
     {
-        // The notice line is one process-wide text: start each lobby without an old countdown.
-        MaintenanceNotice.Text = "";
         Host = new HeadlessHost(1280, 720, F.World);
         Dash = DashboardUI.Create(F.World);
         F.Gs._config = new Config(JsonNode.Parse(config ?? Config(AllGames.Select(g => (g.key, "active", g.wager, g.boots)))));

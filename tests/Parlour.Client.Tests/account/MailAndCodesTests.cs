@@ -33,7 +33,7 @@ public sealed class MailAndCodesTests : IDisposable
     [Fact]
     public void An_empty_list_shows_only_the_notice()
     {
-        var ui = EmailUI.Show(new JsonObject())!;
+        var ui = EmailUI.Show(MailList.Read(new JsonObject()))!;
         _s.Step(10);
         Assert.Empty(ui.parent!.children);
         Assert.True(ui.ErrorText!.gameObject.activeSelf);
@@ -51,7 +51,7 @@ public sealed class MailAndCodesTests : IDisposable
     {
         var gift = GiftRedeemption.Open()!;
         _s.Step(10);
-        EmailUI.Show(new JsonObject { ["msg"] = new JsonArray("hello") });
+        EmailUI.Show(MailList.Read(new JsonObject { ["msg"] = new JsonArray("hello") }));
         _s.Step(10);
         _s.BackKey();
         _s.Step(30);

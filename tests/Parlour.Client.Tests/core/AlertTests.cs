@@ -13,7 +13,7 @@ public sealed class AlertTests : IDisposable
     public AlertTests()
     {
         // A table screen of its own, so a test decides whether the local player holds a seat.
-        TableScreens.Register(UIStates.PracticePlay, _ => _seated);
+        TableContext.Of(_f.World).RegisterSeats(UIStates.PracticePlay, _ => _seated);
         _seated = true;
     }
 

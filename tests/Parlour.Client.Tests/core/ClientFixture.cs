@@ -20,6 +20,7 @@ public sealed class ClientFixture : IDisposable
 
     public ClientFixture(Action<AppSettings>? configure = null)
     {
+        World.MakeCurrent();
         World.SetScreenSize(new(1280, 720));
         World.Services.Set(new Preferences(PrefsDir));
         World.Services.Set<IPlatform>(Platform);
@@ -31,9 +32,7 @@ public sealed class ClientFixture : IDisposable
         GS.InternetOverride = true;
         Gs = ClientBoot.BuildState(World);
         ClientBoot.BuildOverlays(World);
-        var net = World.CreateObject("SocketHandler");
-        net.AddComponent<SocketIOComponent>();
-        Net = net.AddComponent<SocketHandler>();
+        Net = ClientBoot.BuildConnection(World);
         Net.sending = e => Sent.Add(e);
         World.Step(1 / 60f);
     }
@@ -70,7 +69,6 @@ public sealed class ClientFixture : IDisposable
     public void Dispose()
     {
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
-        GS.InternetOverride = null;
         try { Directory.Delete(PrefsDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -10,7 +10,8 @@ public class GameCatalogueTests
     public void Every_row_has_its_own_key_and_a_live_handler_for_that_key()
     {
         using var f = new ClientFixture();
-        Assert.Equal(21, GameCatalogue.All.Count);
+        // The 21 games of the service and the kit's test table.
+        Assert.Equal(22, GameCatalogue.All.Count);
         Assert.Equal(GameCatalogue.All.Count, GameCatalogue.All.Select(r => r.Key.ToLowerInvariant()).Distinct().Count());
         foreach (var row in GameCatalogue.All)
         {

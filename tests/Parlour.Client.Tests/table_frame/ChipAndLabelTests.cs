@@ -68,7 +68,7 @@ public sealed class ChipAndLabelTests : IDisposable
     public void A_coin_sent_after_a_delay_rests_exactly_on_its_spot_and_is_then_sent_on()
     {
         var t = _f.Table(UIStates.DragonPlay, "dragon");
-        ChipPot.Unregister(PotKind.TeenPatti, t);
+        _f.Context.Pots.Unregister(PotKind.TeenPatti, t);
         var coin = CollectRandomChip.Create(t.gameObject);
         coin.gameObject.canvasPosition = Seat;
         var spot = new Vector2(120, 60);
@@ -117,7 +117,7 @@ public sealed class ChipAndLabelTests : IDisposable
     {
         var t = _f.Table(UIStates.DragonPlay, "dragon");
         var ab = new AndarBaharPotStub();
-        if (andarBahar) ChipPot.Register(PotKind.AndarBahar, ab);
+        if (andarBahar) _f.Context.Pots.Register(PotKind.AndarBahar, ab);
         try
         {
             var chip = collectChip.Create(t.gameObject, 10);
@@ -134,7 +134,7 @@ public sealed class ChipAndLabelTests : IDisposable
         }
         finally
         {
-            ChipPot.Unregister(PotKind.AndarBahar, ab);
+            _f.Context.Pots.Unregister(PotKind.AndarBahar, ab);
         }
     }
 

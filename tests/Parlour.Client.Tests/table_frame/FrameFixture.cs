@@ -4,7 +4,7 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-/// <summary>The client fixture with a headless host, an audio service that records what plays, and the frame's links reset.</summary>
+/// <summary>The client fixture with a headless host and an audio service that records what plays.</summary>
 internal sealed class FrameFixture : IDisposable
 {
     public readonly ClientFixture F = new();
@@ -39,19 +39,15 @@ internal sealed class FrameFixture : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public TestTable Table(UIStates state, string game, double bv = 1000, bool seated = true, bool host = false) =>
+    public TestTable_PlayUI Table(UIStates state, string game, double bv = 1000, bool seated = true, bool host = false) =>
         TestTable.Build(World, Gs, state, game, bv, seated, host);
 
+    /// <summary>The world's table context: links, pots, limits and the leave guard are this world's own.</summary>
+    public TableContext Context => TableContext.Of(World);
+
+    // The handlers are the statics' current ones; their kept data must not leak into the next test.
     private static void Reset()
     {
-        TableFrameLinks.PlayNow = null;
-        TableFrameLinks.OpenRules = null;
-        TableFrameLinks.OpenRanking = null;
-        TableFrameLinks.DashboardContainer = null;
-        TableFrameLinks.DashboardPicture = null;
-        TableFrameLinks.PokerSeatHere = null;
-        TableBetLimits.ClearAll();
-        TableActions.ResetTap();
         foreach (var h in GameServerEvents.Handlers.Values)
             if (h() is { } handler) handler.leaveObj = null;
     }

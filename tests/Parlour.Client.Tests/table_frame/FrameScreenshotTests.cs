@@ -30,7 +30,7 @@ public sealed class FrameScreenshotTests : IDisposable
     [
         ["menu"], ["menu_host"], ["settings"], ["info_andarbaharPvP"], ["info_poker"], ["info_captainWheel"], ["players"],
         ["results_dragon"], ["results_andarbahar"], ["results_sevenUpDown"], ["results_wingo"], ["results_crazyWin"], ["results_jhandiMunda"],
-        ["results_captainWheel"], ["win_popup"], ["big_win"], ["loss_popup"], ["chips"], ["win_label"], ["seat_here"],
+        ["results_captainWheel"], ["win_popup"], ["big_win"], ["loss_popup"], ["chips"], ["win_label"], ["seat_here"], ["test_table"],
     ];
 
     [Theory]
@@ -73,11 +73,11 @@ public sealed class FrameScreenshotTests : IDisposable
                 _host.Advance(0.6);
                 break;
             case "info_andarbaharPvP":
-                TableBetLimits.Set(UIStates.AndarBaharPVPPlay, 50_000);
+                TableContext.Of(_f.World).BetLimits.Set(UIStates.AndarBaharPVPPlay, 50_000);
                 TestTable.Build(_f.World, gs, UIStates.AndarBaharPVPPlay, "andarbaharPvP", bv: 1000);
                 _host.Click("info");
                 _host.Advance(0.8);
-                TableBetLimits.ClearAll();
+                TableContext.Of(_f.World).BetLimits.ClearAll();
                 break;
             case "info_poker":
                 TestTable.Build(_f.World, gs, UIStates.PokerPlay, "poker", bv: 100);
@@ -149,13 +149,21 @@ public sealed class FrameScreenshotTests : IDisposable
                 TestTable.Build(_f.World, gs, UIStates.DragonPlay, "dragon", seated: false);
                 _host.Advance(0.2);
                 break;
+            case "test_table":
+                // The kit's own table as its snapshot builds it, with the maintenance countdown on its notice line.
+                gs._myDetail._id = "me";
+                _f.Receive("""{"en":"GT","game":"testTable","status":"success","data":{"_id":"T7","bv":500,"pi":[{"_id":"me","si":0,"name":"Raj"},{"_id":"p2","si":1,"name":"Meera"},{"_id":"p3","si":3,"name":"Priya"}]}}""");
+                MaintenanceNotice.Text = MaintenanceCountdown.Text(5400);
+                _host.Advance(0.2);
+                MaintenanceNotice.Text = "";
+                break;
         }
     }
 
     private void Results(UIStates state, string game, JsonNode history)
     {
         var t = TestTable.Build(_f.World, _f.Gs, state, game);
-        t.OnHistory(history);
+        t.showLastResultPopup(history);
         _host.Advance(0.6);
     }
 }

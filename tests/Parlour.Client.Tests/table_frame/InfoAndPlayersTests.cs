@@ -37,14 +37,14 @@ public sealed class InfoAndPlayersTests : IDisposable
     [InlineData(UIStates.AndarBaharPlay, "andarbahar", 500, -1, 0, "Game=Andar Bahar | Boot Value=500 | Max Bet=- | Max Payout=-")]
     public void The_general_panel_shows_the_limits_of_the_table(UIStates state, string game, double bv, double maxBet, double maxTie, string rows)
     {
-        if (maxBet >= 0) TableBetLimits.Set(state, maxBet, maxTie);
+        if (maxBet >= 0) _f.Context.BetLimits.Set(state, maxBet, maxTie);
         // 32 Cards has a panel of its own; the general one is shown here by taking that away.
         var ui = Info(state, game, bv);
         if (game == "32Cards")
         {
             Component.Destroy(ui.gameObject);
             _f.Step();
-            var t = _f.World.FindFirst<TestTable>()!;
+            var t = _f.World.FindFirst<TestTable_PlayUI>()!;
             var again = AllGameTableInfoUI.Create(t.gameObject);
             again.gamesList.RemoveAll(p => p.name == "32Cards");
             again.InitUI();
@@ -159,7 +159,7 @@ public sealed class InfoAndPlayersTests : IDisposable
     public void A_seated_player_whose_picture_is_loaded_keeps_that_picture(UIStates state, bool reused)
     {
         var seatPicture = Parlour.Client.Art.ArtKit.Get(Parlour.Client.Art.ArtNames.AvatarRobot);
-        TablePlayersUI.RegisterSeatPictures(state, id => id == "p2" ? seatPicture : null);
+        _f.Context.RegisterSeatPictures(state, id => id == "p2" ? seatPicture : null);
         try
         {
             _f.Table(state, state == UIStates.DragonPlay ? "dragon" : "baccarat");
@@ -169,7 +169,7 @@ public sealed class InfoAndPlayersTests : IDisposable
         }
         finally
         {
-            TablePlayersUI.UnregisterSeatPictures(state);
+            _f.Context.UnregisterSeatPictures(state);
         }
     }
 }

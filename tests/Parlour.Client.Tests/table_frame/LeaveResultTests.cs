@@ -62,7 +62,7 @@ public sealed class LeaveResultTests : IDisposable
     public void Play_again_starts_the_kept_game_and_closes_and_a_popup_gone_early_shows_no_big_win()
     {
         string? started = null;
-        TableFrameLinks.PlayNow = g => started = g;
+        _f.Context.Links.PlayNow = g => started = g;
         _f.Gs.showWinnerLooserLbl(20_000_000, "andarbahar");
         var p = WinnerLooserLabel.Inst!;
         _f.Gs._gameName = "dragon";
@@ -97,7 +97,7 @@ public sealed class LeaveResultTests : IDisposable
         Assert.NotSame(data, t.handler.leaveObj);
         Assert.True(_f.Gs._isPlayBackBtnEnabled);
         Assert.True(_f.Gs.isUserInWatchingMode);
-        Assert.True(t.cells[0].seatHereObj!.activeSelf);
+        Assert.True(t.playerRef[0].seatHereObj!.activeSelf);
         Assert.False(Component.Exists(WinnerLooserLabel.Inst));
 
         // The kept data goes with the table screen.
@@ -124,7 +124,7 @@ public sealed class LeaveResultTests : IDisposable
         t.Sit(3, "p3", "Priya");
         Assert.Equal(LeaveTableKind.OtherPlayer, t.OnLeaveTable(Leave("p3", 100, si: 3)));
         Assert.Null(t.seatedIds[3]);
-        Assert.True(t.cells[3].gameObject.activeSelf);
+        Assert.True(t.playerRef[3].gameObject.activeSelf);
         Assert.False(Component.Exists(WinnerLooserLabel.Inst));
         Assert.Equal(LeaveTableKind.None, TableActions.OnLeaveTable(t.handler, null));
     }

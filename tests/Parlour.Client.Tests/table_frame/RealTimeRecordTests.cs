@@ -14,7 +14,7 @@ public sealed class RealTimeRecordTests : IDisposable
     private RealTimeRecord Record(UIStates state, string game, JsonNode? history)
     {
         var t = _f.Table(state, game);
-        return t.OnHistory(history)!;
+        return t.showLastResultPopup(history)!;
     }
 
     /// <summary>What each cell shows, in strip order.</summary>

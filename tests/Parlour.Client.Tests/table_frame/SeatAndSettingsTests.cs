@@ -30,7 +30,7 @@ public sealed class SeatAndSettingsTests : IDisposable
     {
         var t = _f.Table(state, game, seated: false);
         if (kept != null) TableActions.HandlerOf(game)!.leaveObj = (JsonObject)JsonNode.Parse(kept)!;
-        t.cells[index].OnSeatHereClick(index);
+        t.playerRef[index].OnSeatHereClick(index);
         _f.Step(2);
         Assert.Equal(body, _f.LastSent("selectTableAndJoin")!["data"]!.ToJsonString());
         if (kept != null) Assert.Equal(kept, TableActions.HandlerOf(game)!.leaveObj!.ToJsonString());
@@ -41,9 +41,9 @@ public sealed class SeatAndSettingsTests : IDisposable
     {
         var t = _f.Table(UIStates.AndarBaharPVPPlay, "andarbaharPvP", bv: 16_777_217, seated: false);
         TableActions.HandlerOf("andarbaharPvP")!.leaveObj = (JsonObject)JsonNode.Parse(Kept)!;
-        t.cells[1].OnSeatHereClick(1);
+        t.playerRef[1].OnSeatHereClick(1);
         _f.Step(2);
-        t.cells[3].OnSeatHereClick(3);
+        t.playerRef[3].OnSeatHereClick(3);
         _f.Step(2);
         var sent = _f.Sent.Where(e => (string?)e["en"] == "selectTableAndJoin").Select(e => e["data"]!.AsObject()).ToList();
         Assert.Equal(2, sent.Count);
@@ -57,9 +57,9 @@ public sealed class SeatAndSettingsTests : IDisposable
     public void At_a_poker_table_the_seat_opens_the_buy_in_chooser_and_sends_nothing()
     {
         int? asked = null;
-        TableFrameLinks.PokerSeatHere = i => { asked = i; return true; };
+        _f.Context.Links.PokerSeatHere = i => { asked = i; return true; };
         var t = _f.Table(UIStates.PokerPlay, "poker", seated: false);
-        t.cells[2].OnSeatHereClick(2);
+        t.playerRef[2].OnSeatHereClick(2);
         _f.Step(2);
         Assert.Equal(2, asked);
         Assert.Null(_f.LastSent("selectTableAndJoin"));
@@ -69,13 +69,13 @@ public sealed class SeatAndSettingsTests : IDisposable
     public void The_faces_follow_watching_and_the_buttons_reach_their_actions()
     {
         var t = _f.Table(UIStates.DragonPlay, "dragon");
-        Assert.True(t.cells[1].inviteObj!.activeSelf);
-        Assert.False(t.cells[1].seatHereObj!.activeSelf);
+        Assert.True(t.playerRef[1].inviteObj!.activeSelf);
+        Assert.False(t.playerRef[1].seatHereObj!.activeSelf);
         _f.Host.Click("invite");
         Assert.NotNull(_f.LastSent("buddyList"));
 
-        t.SetWatching(true);
-        Assert.False(t.cells[1].inviteObj!.activeSelf);
+        t.OnWatchingTableShow(true);
+        Assert.False(t.playerRef[1].inviteObj!.activeSelf);
         _f.Host.Click("seatHere");
         _f.Step(2);
         Assert.NotNull(_f.LastSent("selectTableAndJoin"));

@@ -94,7 +94,7 @@ public sealed class TableBackOptionsTests : IDisposable
     public void How_to_play_opens_the_rules_of_the_game(UIStates state, string game, bool portrait)
     {
         (string game, bool portrait)? asked = null;
-        TableFrameLinks.OpenRules = (parent, g, p) => asked = (g, p);
+        _f.Context.Links.OpenRules = (parent, g, p) => asked = (g, p);
         var m = OpenMenu(state, game);
         m.onUIClick("howToplay");
         Assert.Equal((game, portrait), asked);
@@ -104,7 +104,7 @@ public sealed class TableBackOptionsTests : IDisposable
     public void Ranking_opens_the_hand_ranking()
     {
         int asked = 0;
-        TableFrameLinks.OpenRanking = () => asked++;
+        _f.Context.Links.OpenRanking = () => asked++;
         OpenMenu(UIStates.Play, "voredovaz");
         _f.Host.Click("ranking");
         Assert.Equal(1, asked);

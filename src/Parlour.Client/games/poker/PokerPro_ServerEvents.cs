@@ -1,11 +1,7 @@
 namespace Parlour.Client;
 
 /// <summary>Message handler of the "pokerPro" table; permanent so it gets the first snapshot.</summary>
-public sealed class PokerPro_ServerEvents : GameServerEvents
+public sealed class PokerPro_ServerEvents : GameServerEvents<PokerPro_ServerEvents>
 {
-    public static PokerPro_ServerEvents? Inst;
-
     public override string GameKey => "pokerPro";
-
-    protected override void Awake() => Inst = this;
 }

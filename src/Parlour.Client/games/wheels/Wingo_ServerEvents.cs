@@ -1,11 +1,7 @@
 namespace Parlour.Client;
 
 /// <summary>Message handler of the "wingoLottery" table; permanent so it gets the first snapshot.</summary>
-public sealed class Wingo_ServerEvents : GameServerEvents
+public sealed class Wingo_ServerEvents : GameServerEvents<Wingo_ServerEvents>
 {
-    public static Wingo_ServerEvents? Inst;
-
     public override string GameKey => "wingoLottery";
-
-    protected override void Awake() => Inst = this;
 }

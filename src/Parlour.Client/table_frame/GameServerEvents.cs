@@ -1,0 +1,108 @@
+using System.Text.Json.Nodes;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// Base of the per-game message handlers. It does once what every table's handler does the same
+/// way: it takes only its own game's messages, hides the busy overlay, applies the failure rule,
+/// builds a fresh table screen on every snapshot "GT", keeps the leave data of a stand-up, and
+/// opens the last results and the players list. Every other message goes to the game.
+/// </summary>
+public abstract class GameServerEvents : Component
+{
+    public abstract string GameKey { get; }
+
+    /// <summary>The game's catalogue row.</summary>
+    public GameRow Row => GameCatalogue.Find(GameKey)!;
+
+    /// <summary>The "leaveTable" data in which the local player stood up to watch; null when there is none.</summary>
+    public JsonObject? leaveObj;
+
+    /// <summary>The "game" of the last message handled.</summary>
+    public string _GameName = "";
+
+    private TableScreen? _screen;
+
+    /// <summary>The open table screen of this game, a child of the handler; null when none is open.</summary>
+    public TableScreen? Screen => Exists(_screen) ? _screen : null;
+
+    public void SocketHandler_OnSocketResponse(JsonObject obj)
+    {
+        var game = GS.STRING_ParseAndGetValue(obj, "game", "");
+        if (game != GameKey) return;
+        _GameName = game;
+        PreLoader.DisablePreloader();
+        if (GS.IsFailure(obj))
+        {
+            AlertUI.CloseAlert();
+            AlertUI.InitAlert(GS.STRING_ParseAndGetValue(obj, "message", "Nil"), "Alert");
+            return;
+        }
+        var en = GS.STRING_ParseAndGetValue(obj, "en", "");
+        var data = obj["data"];
+        switch (en)
+        {
+            case "GT":
+                OnSnapshot(data as JsonObject ?? new JsonObject());
+                return;
+            case "leaveTable":
+                if (data is not JsonObject leave) break;
+                if (Screen is { } open) open.OnLeaveTable(leave);
+                else TableActions.OnLeaveTable(this, leave);
+                return;
+            case "getTableHistory":
+                Screen?.showLastResultPopup(data);
+                return;
+            case "getPI":
+                TablePlayersUI.Show(data as JsonObject);
+                return;
+        }
+        if (!OnTableMessage(en, obj)) Log.Info($"{GameKey}: \"{en}\" is not handled by this table");
+    }
+
+    /// <summary>
+    /// The snapshot: the open screen goes at once and a fresh one is built under the handler, the
+    /// table record is replaced, the screen opens by its name and takes the snapshot.
+    /// </summary>
+    protected virtual void OnSnapshot(JsonObject data)
+    {
+        if (Screen is { } old) Destroy(old.gameObject);
+        _screen = null;
+        if (GS.Inst is not { } gs) return;
+        var screen = CreateScreen();
+        if (screen == null)
+        {
+            Log.Info($"{GameKey}: no table screen yet");
+            return;
+        }
+        _screen = screen;
+        gs._tableInfo = new TableInfo(data);
+        GS.OpenScreenUI(Row.ScreenName);
+        if (Screen is { } fresh) fresh.OnSnapshot(data);
+    }
+
+    /// <summary>Builds the game's table screen under the handler's object; null while the game has none.</summary>
+    protected virtual TableScreen? CreateScreen() => null;
+
+    /// <summary>A message the base does not handle; false when the game does not know it either.</summary>
+    protected virtual bool OnTableMessage(string en, JsonObject obj) => false;
+
+    /// <summary>The game keys, exact and case-sensitive, to their handlers.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<GameServerEvents?>> Handlers =
+        GameCatalogue.All.ToDictionary(r => r.Key, r => r.Handler, System.StringComparer.Ordinal);
+
+    /// <summary>Creates every handler once, at start-up.</summary>
+    public static void CreateAll(SceneObject root)
+    {
+        foreach (var row in GameCatalogue.All) root.AddComponent(row.NewHandler());
+    }
+}
+
+/// <summary>A game's handler with its one live instance per world, reached as <c>X.Inst</c>.</summary>
+public abstract class GameServerEvents<T> : GameServerEvents, IWorldSingleton where T : GameServerEvents<T>
+{
+#pragma warning disable CA1000 // the static access form X.Inst is the point of this base
+    public static T? Inst => WorldSingle<T>.Inst;
+#pragma warning restore CA1000
+}

@@ -1,0 +1,323 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Parlour.LocalServer;
+
+/// <summary>A database the server cannot use: locked by another server, full, corrupt, or made by another build.</summary>
+public sealed class StoreException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// The server's database: one SQLite file in WAL mode (or an in-memory database), held by this
+/// server alone. All work runs on the dispatcher, one unit (one request) at a time, and each unit
+/// is one transaction: what a request changed is kept whole or not at all. Objects the modules
+/// loaded are tracked; at the end of a unit the changed ones are written.
+/// </summary>
+public sealed partial class ServerStore : IDisposable
+{
+    /// <summary>The schema this build writes. An older database is migrated; a newer one is refused.</summary>
+    public const int SchemaVersion = 2;
+
+    /// <summary>Marks a database as this server's ("PRLR").</summary>
+    public const int ApplicationId = 0x50524C52;
+
+    public const string FileName = "parlour.db";
+
+    private readonly SqliteConnection _db;
+    private readonly List<Tracked> _touched = new();
+    private readonly HashSet<object> _touchedSet = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, string> _saved = new(ReferenceEqualityComparer.Instance);
+    private SqliteTransaction? _unit;
+
+    private ServerStore(SqliteConnection db, string? folder)
+    {
+        _db = db;
+        Folder = folder;
+    }
+
+    /// <summary>The folder of the database file and its pictures; null for an in-memory database.</summary>
+    public string? Folder { get; }
+
+    public string? PictureFolder => Folder == null ? null : Path.Combine(Folder, "pictures");
+
+    public IAccountStore Accounts => this;
+
+    public IChipsStore Chips => this;
+
+    public IProfileStore Profiles => this;
+
+    public ITransferStore Transfers => this;
+
+    /// <summary>An empty database that lives as long as the server object (tests, benchmarks).</summary>
+    public static ServerStore InMemory()
+    {
+        var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        var store = new ServerStore(db, null);
+        store.Prepare(":memory:");
+        return store;
+    }
+
+    /// <summary>
+    /// Opens (or makes) the database in the folder. Throws <see cref="StoreException"/> with a clear
+    /// message, leaving the file as it was, when it is held by another server, is not a database,
+    /// is damaged, or comes from a build this one cannot read.
+    /// </summary>
+    public static ServerStore Open(string folder)
+    {
+        string path;
+        try
+        {
+            folder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(Path.Combine(folder, "pictures"));
+            path = Path.Combine(folder, FileName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new StoreException($"The data folder {folder} cannot be used: {ex.Message}", ex);
+        }
+        var csb = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 1 };
+        var db = new SqliteConnection(csb.ToString());
+        try
+        {
+            db.Open();
+            var store = new ServerStore(db, folder);
+            store.Prepare(path);
+            return store;
+        }
+        catch (SqliteException ex)
+        {
+            db.Dispose();
+            throw Explain(ex, path);
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    private void Prepare(string path)
+    {
+        // The server holds the file alone: a second server on the same folder is refused, not mixed in.
+        ExecRaw("PRAGMA busy_timeout = 1000");
+        ExecRaw("PRAGMA locking_mode = EXCLUSIVE");
+        // Everything is checked before the first write, so a file that is refused stays as it was.
+        long appId = (long)(Scalar("PRAGMA application_id") ?? 0L);
+        long version = (long)(Scalar("PRAGMA user_version") ?? 0L);
+        long tables = (long)(Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table'") ?? 0L);
+        bool empty = appId == 0 && version == 0 && tables == 0;
+        if (!empty)
+        {
+            if (appId != ApplicationId)
+                throw new StoreException($"The file {path} is not a Parlour server database; it was left as it is.");
+            var check = Scalar("PRAGMA quick_check") as string;
+            if (check != "ok") throw new StoreException($"The database {path} is damaged ({check}); it was left as it is.");
+            if (version > SchemaVersion)
+                throw new StoreException($"The database {path} was made by a newer build (schema {version.ToString(CultureInfo.InvariantCulture)}, this build reads up to {SchemaVersion.ToString(CultureInfo.InvariantCulture)}); it was left as it is.");
+        }
+        var mode = Scalar("PRAGMA journal_mode = WAL") as string;
+        if (Folder != null && !string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            throw new StoreException($"The database {path} cannot run in WAL mode (it answered \"{mode}\").");
+        ExecRaw("PRAGMA synchronous = FULL");
+        ExecRaw("PRAGMA foreign_keys = ON");
+        // Takes the write lock now and keeps it while the server runs.
+        ExecRaw("BEGIN IMMEDIATE; COMMIT;");
+        if (version < SchemaVersion) Migrate((int)version);
+    }
+
+    /// <summary>Brings the schema from a version up to this build's, each step in one transaction.</summary>
+    private void Migrate(int from)
+    {
+        for (int v = from; v < SchemaVersion; v++)
+        {
+            using var tx = _db.BeginTransaction();
+            foreach (var sql in Migrations[v]) ExecRaw(sql, tx);
+            ExecRaw($"PRAGMA user_version = {(v + 1).ToString(CultureInfo.InvariantCulture)}", tx);
+            ExecRaw($"PRAGMA application_id = {ApplicationId.ToString(CultureInfo.InvariantCulture)}", tx);
+            tx.Commit();
+        }
+    }
+
+    /// <summary>Runs one unit of work in one transaction; the tracked objects it changed are written before the commit.</summary>
+    public void Run(Action work)
+    {
+        if (_unit != null)
+        {
+            work();
+            return;
+        }
+        _unit = _db.BeginTransaction(deferred: true);
+        try
+        {
+            work();
+            FlushTracked();
+            _unit.Commit();
+        }
+        catch
+        {
+            DropTracked();
+            try
+            {
+                _unit.Rollback();
+            }
+            catch (SqliteException)
+            {
+                // the connection is gone; the failure below says why
+            }
+            throw;
+        }
+        finally
+        {
+            _unit.Dispose();
+            _unit = null;
+            _touched.Clear();
+            _touchedSet.Clear();
+        }
+    }
+
+    /// <summary>A failure of the database turned into the server's clear message.</summary>
+    public static StoreException Explain(SqliteException ex, string? path = null)
+    {
+        var what = path ?? "the server's database";
+        return ex.SqliteErrorCode switch
+        {
+            5 or 6 => new StoreException($"The database {what} is in use by another Parlour server; stop that one first.", ex),
+            11 => new StoreException($"The database {what} is damaged; it was left as it is.", ex),
+            13 => new StoreException($"The disk of {what} is full; nothing more was written.", ex),
+            26 => new StoreException($"The file {what} is not a database; it was left as it is.", ex),
+            8 or 14 or 23 => new StoreException($"The database {what} cannot be opened or written ({ex.Message}).", ex),
+            _ => new StoreException($"The database {what} failed: {ex.Message}", ex),
+        };
+    }
+
+    /// <summary>Whether an exception is the database failing (not a handler's own fault).</summary>
+    public static bool IsStoreFailure(Exception ex) => ex is StoreException or SqliteException;
+
+    /// <summary>The clear message of a database failure.</summary>
+    public static string Describe(Exception ex) => ex switch
+    {
+        StoreException s => s.Message,
+        SqliteException q => Explain(q).Message,
+        _ => ex.Message,
+    };
+
+    /// <summary>Reads rows of a query of one's own (tests and tools that check the ledger).</summary>
+    internal void Read(string sql, Action<SqliteDataReader> row)
+    {
+        using var c = Cmd(sql);
+        using var r = c.ExecuteReader();
+        while (r.Read()) row(r);
+    }
+
+    /// <summary>The query plan SQLite chooses for a statement, one step a line (tests).</summary>
+    internal string Plan(string sql)
+    {
+        using var c = Cmd("EXPLAIN QUERY PLAN " + sql);
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(sql, @"\$[a-z]+"))
+            if (!c.Parameters.Contains(m.Value)) c.Parameters.AddWithValue(m.Value, "x");
+        using var r = c.ExecuteReader();
+        var lines = new List<string>();
+        while (r.Read()) lines.Add(r.GetString(3));
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>Caps the file at its present size plus some pages, as a full disk would (tests).</summary>
+    internal void LimitGrowth(int morePages)
+    {
+        long pages = (long)Scalar("PRAGMA page_count")!;
+        ExecRaw($"PRAGMA max_page_count = {(pages + morePages).ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    public void Dispose()
+    {
+        _db.Dispose();
+    }
+
+    // ---- tracking ----
+
+    private sealed record Tracked(object Item, Func<string> Row, Action Write);
+
+    /// <summary>Remembers how a loaded object was stored, so only a change writes it again.</summary>
+    private void Loaded(object item, string row) => _saved[item] = row;
+
+    /// <summary>The object may change in this unit; it is written at the end if it did.</summary>
+    private void Touch(object item, Func<string> row, Action write)
+    {
+        if (_touchedSet.Add(item)) _touched.Add(new Tracked(item, row, write));
+    }
+
+    private void Forget(object item) => _saved.Remove(item);
+
+    private void FlushTracked()
+    {
+        // Writing may touch more objects (a new profile); go on until none is left.
+        for (int i = 0; i < _touched.Count; i++)
+        {
+            var t = _touched[i];
+            var row = t.Row();
+            if (_saved.TryGetValue(t.Item, out var before) && before == row) continue;
+            t.Write();
+            _saved[t.Item] = row;
+        }
+    }
+
+    private void DropTracked()
+    {
+        // What the failed unit had changed in memory no longer matches the file; write it all next time.
+        foreach (var t in _touched) _saved.Remove(t.Item);
+    }
+
+    // ---- SQL helpers ----
+
+    private SqliteCommand Cmd(string sql, params (string, object?)[] args)
+    {
+        var c = _db.CreateCommand();
+        c.CommandText = sql;
+        c.Transaction = _unit;
+        foreach (var (name, value) in args) c.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return c;
+    }
+
+    private void ExecRaw(string sql, SqliteTransaction? tx = null)
+    {
+        using var c = _db.CreateCommand();
+        c.CommandText = sql;
+        c.Transaction = tx ?? _unit;
+        c.ExecuteNonQuery();
+    }
+
+    private int Exec(string sql, params (string, object?)[] args)
+    {
+        using var c = Cmd(sql, args);
+        return c.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql, params (string, object?)[] args)
+    {
+        using var c = Cmd(sql, args);
+        var v = c.ExecuteScalar();
+        return v is DBNull ? null : v;
+    }
+
+    /// <summary>The next number of a named counter, kept in the database so ids stay unique across restarts.</summary>
+    private long NextNumber(string counter)
+    {
+        var v = Scalar("INSERT INTO counters(name, value) VALUES ($n, 1) ON CONFLICT(name) DO UPDATE SET value = value + 1 RETURNING value", ("$n", counter));
+        return (long)v!;
+    }
+
+    private static long? Ticks(DateTime? t) => t?.ToUniversalTime().Ticks;
+
+    private static DateTime? Time(SqliteDataReader r, int i) => r.IsDBNull(i) ? null : new DateTime(r.GetInt64(i), DateTimeKind.Utc);
+
+    private static string Row(params object?[] parts) =>
+        string.Join('\u001f', parts.Select(p => p switch
+        {
+            null => "\u0000",
+            double d => d.ToString("R", CultureInfo.InvariantCulture),
+            DateTime t => t.Ticks.ToString(CultureInfo.InvariantCulture),
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => p.ToString(),
+        }));
+}
