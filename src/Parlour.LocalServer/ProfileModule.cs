@@ -134,8 +134,8 @@ public sealed class PictureNames(ServerStore store)
 /// </summary>
 public sealed class ProfileModule : IMessageModule
 {
-    public const int MaxNameLength = 20;
-    public const int MinNameLength = 4;
+    public const int MaxNameLength = PlayerNames.MaxLength;
+    public const int MinNameLength = PlayerNames.MinLength;
     public const int LeaderboardSize = 20;
     public const int MaxUploadBytes = 2 << 20;
     public const int MaxUploadSide = 4096;
@@ -201,8 +201,11 @@ public sealed class ProfileModule : IMessageModule
     private void Rename(ClientSession s, Request r)
     {
         if (!SignedIn(s, r, out var a, out var p)) return;
-        var name = Text(r.Data, "un").Trim();
-        string? problem = name.Length < MinNameLength ? $"A name needs at least {MinNameLength} characters."
+        var raw = Text(r.Data, "un");
+        // Invisible characters are folded away first, so a look-alike of a taken name is taken too.
+        var name = PlayerNames.Fold(raw);
+        string? problem = raw.Any(char.IsControl) ? "A name cannot hold control characters."
+            : name.Length < MinNameLength ? $"A name needs at least {MinNameLength} characters."
             : name.Length > MaxNameLength ? $"A name may have at most {MaxNameLength} characters."
             : name.Any(char.IsControl) ? "A name cannot hold control characters."
             : State.Accounts.NameTaken(name, a.Id) ? "That name is taken."
@@ -225,12 +228,23 @@ public sealed class ProfileModule : IMessageModule
         if (charge > 0) _server.Chips.Push(a.Id);
     }
 
+    /// <summary>
+    /// Whether an account may show this picture: a built-in avatar, none ("101"), or a picture this server
+    /// stored from that account's own upload. Nothing else is kept, since every other client fetches it.
+    /// </summary>
+    public static bool PictureAllowed(LocalGameServer server, string accountId, string pp)
+    {
+        bool builtIn = pp.Length is 1 or 2 && pp.All(char.IsAsciiDigit);
+        if (builtIn || pp == "101") return true;
+        var book = server.State.Profiles.UploadedPictures;
+        return book.Contains(pp) && book.OwnerOf(pp) == accountId;
+    }
+
     private void ChangePicture(ClientSession s, Request r)
     {
-        if (!SignedIn(s, r, out _, out var p)) return;
+        if (!SignedIn(s, r, out var a, out var p)) return;
         var pp = Text(r.Data, "pp");
-        bool builtIn = pp.Length is 1 or 2 && pp.All(char.IsAsciiDigit);
-        if (!builtIn && pp != "101" && !Book.UploadedPictures.Contains(pp))
+        if (!PictureAllowed(_server, a.Id, pp))
         {
             s.Send(Replies.Failure(r.En, "This picture cannot be used."));
             return;
