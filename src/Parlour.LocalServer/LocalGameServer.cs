@@ -25,7 +25,7 @@ namespace Parlour.LocalServer;
 /// is bounded: connections (in all and per address), their time to sign in and to finish a frame,
 /// what waits to be sent, the frames and log lines kept, and the generated pictures cached.
 /// </summary>
-public sealed class LocalGameServer : IAsyncDisposable
+public sealed partial class LocalGameServer : IAsyncDisposable
 {
     private static readonly JsonDocumentOptions DocOptions = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
 
@@ -51,9 +51,6 @@ public sealed class LocalGameServer : IAsyncDisposable
     private int _badFrames;
     private long _pictureBytes;
 
-    [ThreadStatic]
-    private static List<(ClientSession Session, string Frame)>? t_held;
-
     public LocalGameServer(ServerOptions? options = null)
     {
         Options = options ?? new ServerOptions();
@@ -69,15 +66,6 @@ public sealed class LocalGameServer : IAsyncDisposable
         foreach (var m in ServerModules.All(this)) AddModule(m);
         Store.Run(Chips.RefundLeftBets);
     }
-
-    /// <summary>The database of accounts, chips, purchases, transfers and profiles.</summary>
-    public ServerStore Store { get; }
-
-    /// <summary>Why the database stopped the server; null while it runs well.</summary>
-    public string? StoreFailure { get; private set; }
-
-    /// <summary>Raised once, with the reason, when the database fails and the server stops.</summary>
-    public event Action<string>? Failed;
 
     public ServerOptions Options { get; }
 
@@ -682,49 +670,6 @@ public sealed class LocalGameServer : IAsyncDisposable
         if (!s.IsOpen) return;
         Log($"session {s.Sid}: closed, {why}");
         s.Abort();
-    }
-
-    /// <summary>
-    /// Runs one unit of work as one database transaction. Frames sent meanwhile are held and go out
-    /// only once the unit is kept; a database failure drops them and stops the server.
-    /// </summary>
-    private void RunUnit(Action work)
-    {
-        if (StoreFailure != null) throw new StoreException(StoreFailure);
-        var held = new List<(ClientSession, string)>();
-        t_held = held;
-        try
-        {
-            Store.Run(work);
-        }
-        catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
-        {
-            held.Clear();
-            Fail(ex);
-            throw;
-        }
-        finally
-        {
-            t_held = null;
-            foreach (var (session, frame) in held) session.ReleaseFrame(frame);
-        }
-    }
-
-    internal static bool HoldFrame(ClientSession session, string frame)
-    {
-        if (t_held is not { } held) return false;
-        held.Add((session, frame));
-        return true;
-    }
-
-    private void Fail(Exception ex)
-    {
-        var message = ServerStore.Describe(ex);
-        if (StoreFailure != null) return;
-        StoreFailure = message;
-        Log("stopping: " + message);
-        Failed?.Invoke(message);
-        _ = Task.Run(StopAsync);
     }
 
     private async Task RunDispatcher(ChannelReader<Action> reader)

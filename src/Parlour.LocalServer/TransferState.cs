@@ -189,7 +189,7 @@ public sealed class TransferState
     {
         if (!_profiles.TryGetValue(accountId, out var p))
         {
-            p = _store.LoadTransferProfile(accountId) ?? new TransferProfile();
+            p = _store.LoadTransferProfile(accountId) ?? _store.NewTransferProfile();
             _profiles[accountId] = p;
         }
         _store.TrackTransferProfile(accountId, p);

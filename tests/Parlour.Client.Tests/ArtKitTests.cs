@@ -171,10 +171,12 @@ public sealed class ArtKitTests
     [Fact]
     public void Kit_fits_one_page_per_atlas()
     {
-        Assert.Single(Kit.Ui.Pages);
-        Assert.Single(Kit.Backgrounds.Pages);
+        // A kit as drawn: the shared one also takes the art screens add later, which may open a page of its own.
+        using var kit = new ArtKit();
+        Assert.Single(kit.Ui.Pages);
+        Assert.Single(kit.Backgrounds.Pages);
         // The whole deck and the table chips share one page, so a table draws them in one batch.
-        Assert.Single(Kit.Cards.Pages);
+        Assert.Single(kit.Cards.Pages);
     }
 
     [Fact]

@@ -65,9 +65,9 @@ public sealed class LobbyEndToEndTests
         Assert.Equal("Welcome to Parlour! Daily bonus is waiting.", dash.ticker!.text!.GetComponent<Label>()!.text);
         c.Until(() => dash.BG!.sprite!.Name.EndsWith("lobby_night.png", StringComparison.Ordinal), "the dashboard background picture");
 
-        Click(c, host, "voredovaz");
+        Click(c, host, "luckyWar");
         c.Until(() => c.Platform.Dialogs.Any(d => d.Message == LobbyModule.NoTable), "the refusal");
-        Assert.Equal("""{"_ip":0,"ms":5,"bv":10000,"game":"voredovaz","game_mode":"classic","variation":false}""",
+        Assert.Equal("""{"_ip":0,"game":"luckyWar","bv":1000,"ms":5}""",
             Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
         Assert.Equal("tok-7", (string?)Received(server, "selectTableAndJoin")!["token"]);
 

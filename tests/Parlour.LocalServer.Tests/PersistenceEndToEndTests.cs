@@ -263,6 +263,37 @@ public class PersistenceEndToEndTests
         }
     }
 
+    [Fact]
+    public async Task Signing_in_again_and_reading_the_boards_write_nothing()
+    {
+        using var dir = new DataFolder();
+        await using var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path });
+        await server.StartAsync(0);
+        // An account as a large database holds it: its row and profile, nothing else yet.
+        await server.InvokeAsync(() =>
+        {
+            var a = new Account { Id = server.State.Accounts.NewId(), Name = "Reader", DeviceId = "dev-r", Chips = 5000 };
+            server.State.Accounts[a.Id] = a;
+            server.State.Profiles.Of(a);
+        });
+        using var me = new WirePlayer(server.SocketUrl, "dev-r");
+        async Task<long> Changes()
+        {
+            long n = -1;
+            await server.InvokeAsync(() => server.Store.Read("SELECT total_changes()", r => n = r.GetInt64(0)));
+            return n;
+        }
+        long before = await Changes();
+        me.Ask("GAME_LOGIN", Guest("", "dev-r"));
+        me.Ask("checkIfUserExists", new JsonObject { ["DeviceId"] = "dev-r" });
+        me.Ask("leaderBoard");
+        me.Ask("leaderBoardWinRatio");
+        me.Ask("userProfile");
+        me.Ask("getNotificationData");
+        me.Ask("chipsTransferHistory");
+        Assert.Equal(before, await Changes());
+    }
+
     private static async Task<double> Chips(LocalGameServer server, string id)
     {
         double chips = -1;

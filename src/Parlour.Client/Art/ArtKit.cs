@@ -85,6 +85,11 @@ public sealed partial class ArtKit : IDisposable
         White = _sprites[ArtNames.White];
         Missing = _sprites[ArtNames.Missing];
         DeclareEmblems();
+        // Finished: a window keeps these pages as textures only. Later art opens pages of its own.
+        Ui.Seal();
+        Backgrounds.Seal();
+        Cards.Seal();
+        Emblems.Seal();
         BuildTime = sw.Elapsed;
     }
 

@@ -45,7 +45,7 @@ public sealed class AvatarView : Component
         lock (Downloaded) Downloaded.TryGetValue(address, out cached);
         if (cached != null)
         {
-            Show(cached);
+            Show(RoundPicture.Of(cached));
             return;
         }
         if (!isActiveAndEnabled) return;
@@ -70,7 +70,7 @@ public sealed class AvatarView : Component
         if (s != null)
         {
             Remember(address, s);
-            Show(s);
+            Show(RoundPicture.Of(s));
         }
         else
         {

@@ -82,10 +82,7 @@ public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
         world.Add(root);
         root.Stretch();
         GS.Inst?.PushScreen(picker);
-        root.alpha = 0;
-        root.TweenFade(1, 0.18f).SetEase(Ease.easeOutQuad).SetIgnoreTimeScale();
-        card.localScale = new Vector2(0.9f);
-        card.TweenScale(1f, 0.28f).SetEase(Ease.easeOutBack).SetIgnoreTimeScale();
+        PopupMotions.Open(PopupMotion.Settle, card, root, realTime: true);
         return picker;
     }
 
@@ -111,7 +108,7 @@ public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
         var answer = _answer;
         if (answer == null) return;
         _answer = null;
-        GS.Inst?.RemoveScreen(nameof(ProviderPicker));
+        GS.Inst?.RemoveScreen(this);
         Destroy(gameObject);
         answer(choice);
     }

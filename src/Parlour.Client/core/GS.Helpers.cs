@@ -14,7 +14,7 @@ public partial class GS
 
     private IPlatform Platform => World?.Services.Get<IPlatform>() ?? NullPlatform.Instance;
 
-    /// <summary>Effect clips by index: 0 button, 1 your turn, 2 spare, 3 card thrown, 4 countdown tick.</summary>
+    /// <summary>The effect clips, in the order of <see cref="Sfx"/>.</summary>
     public static IReadOnlyList<SoundClip> DefaultClips =>
         [Sounds.Button, Sounds.Coin, Sounds.Chip, Sounds.Card, Sounds.Tick, Sounds.Win, Sounds.Lose, Sounds.Spin];
 

@@ -24,10 +24,10 @@ public partial class GS
         if (en == "GT") Routes.TableTurned(this);
         if (failed && en == "RJT" && currentState != UIStates.Dashboard) OpenScreenUI("Dashboard");
 
-        if (GameServerEvents.Handlers.TryGetValue(game, out var handler))
+        if (Routes.Tables is { } tables && tables.Knows(game))
         {
             _gameName = game;
-            handler()?.SocketHandler_OnSocketResponse(obj);
+            tables.Hand(game, obj);
             return;
         }
 

@@ -209,6 +209,7 @@ public static class PictureFetch
                 canvas.DrawImage(img, 0, 0, new SKSamplingOptions(SKFilterMode.Linear), null);
             }
             page.MarkDirty();
+            page.MarkStatic();
             return new Sprite(page, new SKRectI(0, 0, decoded.Width, decoded.Height), name);
         }
     }

@@ -129,7 +129,7 @@ internal static class ChipFlight
     }
 
     /// <summary>The chip sound, unless sound is off.</summary>
-    public static void LaunchSound() => GS.Inst?.PlaySFX(GS.SfxChip);
+    public static void LaunchSound() => GS.Inst?.PlaySFX(Sfx.Chip);
 
     /// <summary>A landing clink; many chips landing in one frame make one sound.</summary>
     public static void LandingSound(World? w)
@@ -137,6 +137,6 @@ internal static class ChipFlight
         if (w == null || (ReferenceEquals(w, _soundWorld) && w.Clock.frameCount == _soundFrame)) return;
         _soundWorld = w;
         _soundFrame = w.Clock.frameCount;
-        GS.Inst?.PlaySFX(GS.SfxChip);
+        GS.Inst?.PlaySFX(Sfx.Chip);
     }
 }

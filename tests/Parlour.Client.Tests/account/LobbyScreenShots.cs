@@ -10,7 +10,6 @@ namespace Parlour.Client.Tests;
 /// picture chooser) and checks that nothing shows missing art. With PARLOUR_SHOTS set to a folder
 /// the pictures are kept there to be looked at.
 /// </summary>
-[Collection("GS")]
 public sealed class LobbyScreenShots
 {
     [Theory]

@@ -5,7 +5,6 @@ using SkiaSharp;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class ProfileTests : IDisposable
 {
     private readonly LobbyScreens _s = new();
@@ -15,6 +14,21 @@ public sealed class ProfileTests : IDisposable
     {
         ProfilePictureUpload.Post = _realPost;
         _s.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Raj Kumar", false)]
+    [InlineData("ProfilerRename1", false)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", true)]
+    public void The_name_shrinks_to_its_row_before_it_is_cut(string name, bool cut)
+    {
+        // A 15-letter name was cut to "ProfilerRe…" with room to spare beside it.
+        var p = _s.OpenProfile("""{"_id":"u1","pp":"3","level":4,"uniqueId":"P100245","userName":"NAME","chips":20000}""".Replace("NAME", name, StringComparison.Ordinal));
+        _s.Host.Render();
+        var label = p.txt_ProfileName!;
+        Assert.Equal(name, label.text);
+        Assert.Equal(cut, label.IsCut);
+        Assert.InRange(label.RenderedFontSize, 20, 32);
     }
 
     [Fact]
@@ -218,8 +232,9 @@ public sealed class ProfileTests : IDisposable
         ProfilePictureUpload.Post = (_, _) => { posts++; return Task.FromResult(new UploadAnswer(200, "{}", "")); };
         var file = Path.Combine(Path.GetTempPath(), "parlour-not-a-picture-" + Guid.NewGuid().ToString("N") + ".png");
         File.WriteAllText(file, "this is not a picture");
-        var lines = new List<string>();
-        void Listen(LogEntry e) => lines.Add(e.Text);
+        // The log is the process's: other tests write to it at the same time.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Listen(LogEntry e) => lines.Enqueue(e.Text);
         Log.Written += Listen;
         try
         {

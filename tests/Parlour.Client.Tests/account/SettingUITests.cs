@@ -4,7 +4,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class SettingUITests
 {
     private static SettingUI Open(BootFixture f, UIStates state = UIStates.Dashboard)

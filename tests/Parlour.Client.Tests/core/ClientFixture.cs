@@ -4,7 +4,10 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-/// <summary>The global state and connection objects are singletons: their tests never run side by side.</summary>
+/// <summary>
+/// Tests that touch what is still process-wide (the table frame's registries, the log's listeners) never
+/// run side by side; every other client test has worlds of its own and runs in parallel.
+/// </summary>
 [CollectionDefinition("GS", DisableParallelization = true)]
 public sealed class GsCollection { }
 

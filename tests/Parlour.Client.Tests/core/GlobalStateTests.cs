@@ -137,10 +137,10 @@ public sealed class GlobalStateTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private sealed class Popup : Component
+    private sealed class Popup : Component, IClosable
     {
         public int closed;
-        private void OnClose() => closed++;
+        public void OnClose() => closed++;
     }
 
     private sealed class Ignored : Component, IClosable

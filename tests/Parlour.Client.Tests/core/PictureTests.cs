@@ -4,7 +4,6 @@ using SkiaSharp;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class PictureTests : IDisposable
 {
     private const string Base = "http://127.0.0.1:9/img/";
@@ -35,7 +34,7 @@ public sealed class PictureTests : IDisposable
 
     private static Sprite Pic(string name, int w = 8) => new(Page, new SKRectI(0, 0, w, 8), name);
 
-    private IMGLoader NewWidget(string name = "pic") => IMGLoader.Build(_f.World.CreateObject("holder"), name, 100);
+    private IMGLoader NewWidget(string name = "pic") => IMGLoader.Create(_f.World.CreateObject("holder"), name, 100);
 
     [Theory]
     [InlineData("5", "avatar5", null)]
@@ -69,6 +68,28 @@ public sealed class PictureTests : IDisposable
     [InlineData("http://")]
     public void Unsafe_references_are_refused(string reference) =>
         Assert.True(IMGLoader.Resolve(reference, _f.Gs.playerProfileList, Base, null).Refused);
+
+    [Fact]
+    public void A_downloaded_picture_is_cut_to_the_round_frame_it_is_shown_in()
+    {
+        // A provider's picture once showed as a square sticking out of the round frame.
+        using var bmp = new SKBitmap(80, 60);
+        bmp.Erase(SKColors.Red);
+        var picture = ProfilePictureUpload.ToSprite(bmp, "provider");
+        var w = NewWidget();
+        w.LoadIMG("https://cdn.example.com/me.png", false);
+        _downloads["https://cdn.example.com/me.png"].SetResult(picture);
+        _f.Step(2);
+
+        var shown = w.icon!.sprite!;
+        Assert.Equal((60, 60), (shown.Rect.Width, shown.Rect.Height));
+        var px = shown.Page.Bitmap;
+        Assert.Equal(0, px.GetPixel(shown.Rect.Left + 1, shown.Rect.Top + 1).Alpha);
+        Assert.Equal(0, px.GetPixel(shown.Rect.Right - 2, shown.Rect.Bottom - 2).Alpha);
+        Assert.Equal(SKColors.Red, px.GetPixel(shown.Rect.Left + 30, shown.Rect.Top + 30));
+        Assert.Equal(SKColors.Red, px.GetPixel(shown.Rect.Left + 30, shown.Rect.Top + 1));
+        Assert.Same(shown, RoundPicture.Of(picture));
+    }
 
     [Fact]
     public void A_late_download_of_a_previous_occupant_does_not_overwrite_the_seat()
