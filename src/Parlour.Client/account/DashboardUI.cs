@@ -316,12 +316,11 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         }
     }
 
-    /// <summary>The desktop has no share sheet: the invitation goes to the clipboard.</summary>
+    /// <summary>The invitation through the share sheet: the app's icon, its name and version as the subject, the share text and the store page.</summary>
     private void Share(GS gs)
     {
-        var text = gs._shareTxt + gs.getShareRateUrl;
-        GS.CopyToClipboard(text);
-        gs.ShowToastMsg("Invitation copied: paste it to share.", ToastDuration.Short);
+        var version = World?.Services.Get<AppSettings>()?.appVersion ?? new AppSettings().appVersion;
+        DesktopShareSheet.Share(gs.GameIconPath, "Parlour" + version, "", gs._shareTxt + gs.getShareRateUrl);
     }
 
     private bool OpenLink(string url) => World?.Services.Get<IPlatform>()?.OpenUrl(url) ?? false;
