@@ -43,15 +43,6 @@ public sealed class LobbyScreenShots
             case "image_chooser": ImageChooser.Open(f.World, "Choose a picture", _ => { }, Path.GetTempPath()); break;
         }
         f.Advance(1.5);
-        var missing = ArtKit.Shared.Missing;
-        Assert.DoesNotContain(f.World.FindAll<Image>(), i => ReferenceEquals(i.sprite, missing) && i.gameObject.IsVisible);
-        f.Host.Render();
-        Assert.True(f.Host.LastDrawList.Count > 20);
-        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            f.Host.Screenshot(Path.Combine(dir, shot + ".png"));
-        }
+        ShotCheck.Check(f.Host, f.World, shot);
     }
 }
