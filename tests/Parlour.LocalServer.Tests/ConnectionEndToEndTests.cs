@@ -12,6 +12,7 @@ public sealed class ClientGsCollection { }
 internal sealed class LiveClient : IDisposable
 {
     public readonly World World = new();
+    public readonly Pacer Pace;
     public readonly RecordingPlatform Platform = new();
     public readonly List<JsonObject> Routed = new();
     public readonly GS Gs;
@@ -21,6 +22,7 @@ internal sealed class LiveClient : IDisposable
 
     public LiveClient(LocalGameServer server, Action<AppSettings>? configure = null)
     {
+        Pace = new Pacer(World);
         World.Services.Set(new Preferences(_prefs));
         World.Services.Set<IPlatform>(Platform);
         var settings = new AppSettings();
@@ -49,7 +51,7 @@ internal sealed class LiveClient : IDisposable
             eachFrame?.Invoke();
             if (condition()) return;
             if (Now > end || sw.ElapsedMilliseconds > 30_000) Assert.Fail($"Timed out waiting for: {what} (at {Now:0.00} s)");
-            Thread.Sleep(2);
+            Pace.AfterFrame();
         }
     }
 
@@ -61,6 +63,7 @@ internal sealed class LiveClient : IDisposable
 
     public void Dispose()
     {
+        Pace.Dispose();
         GS.OnSocketResponse -= _listen;
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
         try { Directory.Delete(_prefs, true); } catch (IOException) { }

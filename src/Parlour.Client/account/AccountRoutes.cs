@@ -119,6 +119,8 @@ public sealed class AccountRoutes : IRouteModule
             gs._myDetail.profilePicUrl = pp;
             gs.Prefs.SetString("gpp", pp);
             DashboardUI.Inst?.DashboardDataUI();
+            // The lobby's own picture follows a choice, a removal and an upload alike.
+            DashboardUI.Inst?.ImageUpdate();
             ProfileUI.OnProfileChanged(pp);
         });
         r.On("userProfile", (_, m) =>

@@ -218,7 +218,8 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         if (gs == null || profilePic == null) return;
         var reference = gs._myDetail.profilePicUrl ?? "";
         int request = ++_pictureRequest;
-        if (reference.Length == 0) { profilePic.sprite = gs.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault); return; }
+        // "101" is no picture at all.
+        if (reference.Length == 0 || reference == "101") { profilePic.sprite = gs.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault); return; }
         bool full = reference.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || reference.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
         if (!full && reference.Length <= 2 && reference.All(char.IsAsciiDigit))
         {
@@ -236,11 +237,12 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
 
     private IEnumerator LoadPicture(string url, int request)
     {
-        var t = PictureFetch.Sprite(url);
+        var t = PictureFetch.Sprite(url, PictureFetch.ShownSide);
         while (!t.IsCompleted) yield return null;
-        // A later picture change wins over a slow download.
+        // A later picture change wins over a slow download; a failed one shows the default avatar.
         if (request != _pictureRequest || profilePic == null) yield break;
-        if (t.Result != null) profilePic.sprite = RoundPicture.Of(t.Result);
+        var picture = t.Status == TaskStatus.RanToCompletion ? t.Result : null;
+        profilePic.sprite = picture != null ? RoundPicture.Of(picture) : Gs?.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault);
     }
 
     /// <summary>The configuration's dashboard background, once downloaded.</summary>
@@ -314,12 +316,11 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         }
     }
 
-    /// <summary>The desktop has no share sheet: the invitation goes to the clipboard.</summary>
+    /// <summary>The invitation through the share sheet: the app's icon, its name and version as the subject, the share text and the store page.</summary>
     private void Share(GS gs)
     {
-        var text = gs._shareTxt + gs.getShareRateUrl;
-        GS.CopyToClipboard(text);
-        gs.ShowToastMsg("Invitation copied: paste it to share.", ToastDuration.Short);
+        var version = World?.Services.Get<AppSettings>()?.appVersion ?? new AppSettings().appVersion;
+        DesktopShareSheet.Share(gs.GameIconPath, "Parlour" + version, "", gs._shareTxt + gs.getShareRateUrl);
     }
 
     private bool OpenLink(string url) => World?.Services.Get<IPlatform>()?.OpenUrl(url) ?? false;
@@ -523,7 +524,6 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
 
     // ---- support mail ----
 
-    /// <summary>Opens a mail to support. The body is escaped like the subject, so its blanks survive the mail handler.</summary>
     /// <summary>The configured support address, or null when it is not a plain address.</summary>
     public static string? PlainMailAddress(string? to)
     {
@@ -534,6 +534,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         return null;
     }
 
+    /// <summary>Opens a mail to support. The body is escaped like the subject, so its blanks survive the mail handler.</summary>
     public void SendEmail(string body)
     {
         var gs = Gs;
