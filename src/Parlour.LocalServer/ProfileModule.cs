@@ -185,7 +185,7 @@ public sealed class ProfileModule : IMessageModule
         {
             ["_id"] = who.Id,
             ["pp"] = p.Picture,
-            ["if"] = 0,
+            ["if"] = who.Id != me.Id && SocialModule.AreFriends(_server, me.Id, who.Id) ? 1 : 0,
             ["isRobot"] = false,
             ["level"] = p.Level,
             ["uniqueId"] = p.UniqueId,

@@ -117,7 +117,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             ["uniqueId"] = p.UniqueId,
             ["pp"] = p.Picture,
             ["free_tf"] = T.ProfileOf(other.Id).FreeTransfers,
-            ["friends"] = new JsonArray(),
+            ["friends"] = new JsonArray(SocialModule.FriendIds(server, other.Id).Select(id => (JsonNode?)id).ToArray()),
         }));
     }
 

@@ -81,7 +81,7 @@ internal sealed class SignedInLobby : IAsyncDisposable
 
     public void Emit(string en, JsonNode body) => Gs.SocketHandler_OnSocketEmit(en, body);
 
-    public void Until(Func<bool> condition, string what) => C.Until(condition, what, 30);
+    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, double realSeconds = 30) => C.Until(condition, what, virtualSeconds, realSeconds: realSeconds);
 
     public void Click(SceneObject root, string name)
     {
@@ -284,7 +284,10 @@ public sealed class ProfileEndToEndTests
         l.Until(() => Component.Exists(LeaderboardUI.Inst) && LeaderboardUI.Inst!.leaderboardParent!.childCount == 20, "the chips board");
         var cells = LeaderboardUI.Inst!.leaderboardParent!.children.Select(r => r.GetComponent<LeaderboardCell>()!).Where(c => c.usernameTxt!.text.StartsWith("Big", StringComparison.Ordinal)).ToList();
         Assert.Equal(19, cells.Count);
-        l.Until(() => cells.All(c => c.profileImg!.GetComponent<Image>()!.sprite?.Name.Contains("big", StringComparison.Ordinal) == true), "every big picture");
+        l.Until(() => cells.All(c => c.profileImg!.GetComponent<Image>()!.sprite?.Name.Contains("big", StringComparison.Ordinal) == true), "every big picture",
+            // Decoding runs on worker threads the pace does not wait for, so virtual time may run far ahead;
+            // the wait is bounded by real time instead.
+            virtualSeconds: 3600, realSeconds: 120);
         foreach (var c in cells)
         {
             var r = c.profileImg!.GetComponent<Image>()!.sprite!.Rect;

@@ -81,14 +81,14 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
     {
         ProfileUI.DashboardCommand = key => Inst?.OnDashboardBtnClick(key);
         var links = TableContext.Of(World).Links;
-        links.PlayNow = mode => { if (Exists(Inst)) Inst!.OnPlayNow(mode); };
+        links.PlayNow = mode => Inst?.OnPlayNow(mode);
         links.OpenRules = (parent, game, portrait) =>
         {
-            var rules = Exists(Inst) ? (portrait ? Inst!.helpPrefebPort : Inst!.helpPrefeb)(parent) : RulesScript.Create(parent, portrait);
+            var rules = Inst is { } dash ? (portrait ? dash.helpPrefebPort : dash.helpPrefeb)(parent) : RulesScript.Create(parent, portrait);
             rules.Init(game);
         };
-        links.DashboardContainer = () => Exists(Inst) ? Inst!.childContainer : null;
-        links.DashboardPicture = () => Exists(Inst) ? Inst!.profilePic?.sprite : null;
+        links.DashboardContainer = () => Inst?.childContainer;
+        links.DashboardPicture = () => Inst?.profilePic?.sprite;
     }
 
     protected override void OnEnable()

@@ -11,16 +11,22 @@ public sealed record ShareRequest(string FilePath, string Subject, string Target
 /// </summary>
 public static class DesktopShareSheet
 {
-    private static readonly List<ShareRequest> Requests = new();
+    // Each world keeps the requests made in it.
+    private static readonly WorldLocal<List<ShareRequest>> RequestsPerWorld = new(() => new List<ShareRequest>());
 
     public static IReadOnlyList<ShareRequest> Shared
     {
-        get { lock (Requests) return Requests.ToList(); }
+        get
+        {
+            var requests = RequestsPerWorld.Value;
+            lock (requests) return requests.ToList();
+        }
     }
 
     public static void Share(string filePath, string subject, string targetPackage, string text = "")
     {
-        lock (Requests) Requests.Add(new ShareRequest(filePath, subject, targetPackage, text));
+        var requests = RequestsPerWorld.Value;
+        lock (requests) requests.Add(new ShareRequest(filePath, subject, targetPackage, text));
         Log.Info($"Share \"{subject}\" for {(targetPackage.Length > 0 ? targetPackage : "any app")}: {filePath}");
         if (text.Length > 0)
         {

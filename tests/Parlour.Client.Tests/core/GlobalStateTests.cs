@@ -130,7 +130,6 @@ public class HelperTests
     }
 }
 
-[Collection("GS")]
 public sealed class GlobalStateTests : IDisposable
 {
     private readonly ClientFixture _f = new();
