@@ -35,10 +35,10 @@ public sealed class AccountRoutes : IRouteModule
             if (popup.giftCardTimer != null) popup.giftCardTimer.text = gs._timeString;
             popup.giftCard?.SetActive(gs.redeemCodesTime > 0);
         };
-        hooks.MaintenanceBegan += MaintenanceUI.Create;
+        hooks.MaintenanceBegan += MaintenanceUI.Open;
         hooks.MaintenanceEnded += MaintenanceUI.DestroyOpen;
         hooks.UpdateCleared += DownloadPopup.CloseOpen;
-        hooks.UpdateRequired += DownloadPopup.Create;
+        hooks.UpdateRequired += DownloadPopup.Open;
         hooks.ConfigReady += () => LoginUI.Inst?.RememberLogin();
         hooks.SignInAgain += () => LoginUI.Inst?.LoginUser();
         hooks.DashboardPicture += picture => DashboardUI.Inst?.ShowBackground(picture);
@@ -75,7 +75,7 @@ public sealed class AccountRoutes : IRouteModule
             if (BlockUserAlert.Inst != null) return;
             gs.onceTry = true;
             SocketHandler.Inst?.socket?.Close();
-            BlockUserAlert.Create(m.Text);
+            BlockUserAlert.Open(m.Text);
         });
         RouteHandler endedByServer = (gs, m) =>
         {
@@ -119,6 +119,8 @@ public sealed class AccountRoutes : IRouteModule
             gs._myDetail.profilePicUrl = pp;
             gs.Prefs.SetString("gpp", pp);
             DashboardUI.Inst?.DashboardDataUI();
+            // The lobby's own picture follows a choice, a removal and an upload alike.
+            DashboardUI.Inst?.ImageUpdate();
             ProfileUI.OnProfileChanged(pp);
         });
         r.On("userProfile", (_, m) =>

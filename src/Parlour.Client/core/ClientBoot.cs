@@ -26,10 +26,10 @@ public static class ClientBoot
         world.CreateObject("AppleSignInManager", bridges).AddComponent<AppleSignInManager>();
 
         // Permanent screens, in drawing order; the sign-in screen shows its splash first.
-        LoginUI.Build(world);
+        LoginUI.Create(world);
         DashboardUI.Create(world);
         // Above the dashboard that opens it.
-        SettingUI.Build(world);
+        SettingUI.Create(world);
 
         var popups = world.CreateObject("gameServerEventParent");
         popups.Stretch();
@@ -80,8 +80,8 @@ public static class ClientBoot
     /// <summary>The permanent dialog and overlays, in drawing order: alert, busy overlay, network overlay.</summary>
     public static void BuildOverlays(World world)
     {
-        AlertUI.Build(world);
-        PreLoader.Build(world);
-        NetworkPreLoader.Build(world);
+        AlertUI.Create(world);
+        PreLoader.Create(world);
+        NetworkPreLoader.Create(world);
     }
 }

@@ -18,8 +18,8 @@ public sealed class Dragon_LastResultCell : Component
 
     public static Dragon_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "Dragon_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
-        var c = new Dragon_LastResultCell { resultImg = FrameUi.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
+        var o = parent.Child("Dragon_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
+        var c = new Dragon_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
         o.AddComponent(c);
         return c;
     }
@@ -28,6 +28,6 @@ public sealed class Dragon_LastResultCell : Component
     {
         resultIndex = type == "dragon" ? 0 : type == "tiger" ? 1 : 2;
         var (sprite, text) = Pictures[resultIndex];
-        FrameUi.SetToken(resultImg, sprite, text, resultIndex == 1 ? Palette.WineDark : Palette.TextLight);
+        Look.SetToken(resultImg, sprite, text, resultIndex == 1 ? Palette.WineDark : Palette.TextLight);
     }
 }

@@ -197,7 +197,7 @@ public abstract class TableScreen : Component, ITableSeats
     {
         var gs = Gs;
         if (gs == null) return;
-        gs.PlaySFX(GS.SfxClick);
+        gs.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "back":
@@ -239,7 +239,7 @@ public abstract class TableScreen : Component, ITableSeats
     }
 
     private SceneObject FrameButton(SceneObject root, string key, string icon) =>
-        Ui.Button(root, key, ArtKit.Get(ArtNames.RoundDark), () => OnPlayingOptionClick(key), size: new Vector2(72, 72))
+        root.Button(key, ArtKit.Get(ArtNames.RoundDark), () => OnPlayingOptionClick(key), size: new Vector2(72, 72))
             .Children(b => b.Image("icon", ArtKit.Get(ArtNames.Gold(icon)), size: new Vector2(34, 34)).BlocksInput(false));
 
     /// <summary>A seat position with its take-a-seat cell; the cell is added to <see cref="playerRef"/>.</summary>

@@ -14,7 +14,7 @@ public sealed class LobbyScreenShots
 {
     [Theory]
     [InlineData("dashboard")]
-    [InlineData("settings")]
+    [InlineData("lobby_settings")]
     [InlineData("alert")]
     [InlineData("alert_long")]
     [InlineData("exit_alert")]
@@ -31,7 +31,7 @@ public sealed class LobbyScreenShots
         f.Advance(1.5);
         switch (shot)
         {
-            case "settings":
+            case "lobby_settings":
                 gs.currentState = UIStates.Dashboard;
                 SettingUI.Inst!.InitUI(false);
                 break;

@@ -14,6 +14,7 @@ public sealed class StoreScreenshotTests
 {
     [Theory]
     [InlineData("store")]
+    [InlineData("purchase_sheet")]
     [InlineData("transfer")]
     [InlineData("transfer_confirm")]
     [InlineData("transfer_receipt")]
@@ -56,7 +57,7 @@ public sealed class StoreScreenshotTests
         var f = l.F;
         switch (shot)
         {
-            case "store":
+            case "store" or "purchase_sheet":
                 f.Receive("""
                     {"en":"shopList","status":"success","data":[
                      {"_id":"p1","plan_id":"voredovazzelkstore1","amount":100000,"price":29,"pack_name":"bronze pack"},
@@ -69,6 +70,11 @@ public sealed class StoreScreenshotTests
                      {"_id":"p8","plan_id":"voredovazzelkstore8","amount":200000000,"price":9999,"pack_name":"maharaja pack"}]}
                     """);
                 StoreUI.Open();
+                if (shot == "purchase_sheet")
+                {
+                    l.Host.Advance(0.5);
+                    InAppManager.Inst!.PurchasePack(f.Gs.ChipsStoreData[2]);
+                }
                 break;
             case "transfer" or "transfer_confirm" or "transfer_receipt" or "transfer_collect":
                 f.Receive("""{"en":"getNotificationData","status":"success","data":""" + Records + "}");

@@ -9,7 +9,6 @@ namespace Parlour.Client.Tests;
 /// Draws each popup of the table frame over the test table and checks that it shows no missing
 /// art. With PARLOUR_SHOTS set to a folder the pictures are kept there to be looked at.
 /// </summary>
-[Collection("GS")]
 public sealed class FrameScreenshotTests : IDisposable
 {
     private readonly ClientFixture _f = new();

@@ -27,13 +27,13 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
     protected override PotKind? Pot => PotKind.TeenPatti;
 
     /// <summary>Builds the screen of a game's row under a parent (the handler's object, or the world's root).</summary>
-    public static TestTable_PlayUI Build(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
+    public static TestTable_PlayUI Create(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
     {
-        var root = parent != null ? Ui.Object(parent, nameof(TestTable_PlayUI)) : world.CreateObject(nameof(TestTable_PlayUI));
+        var root = parent != null ? parent.Child(nameof(TestTable_PlayUI)) : world.CreateObject(nameof(TestTable_PlayUI));
         root.Stretch();
         var t = new TestTable_PlayUI();
         t.Bind(row, owner);
-        Ui.Image(root, "felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
+        root.Image("felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
         t.AddFrameButtons(root);
         t.AddMaintenanceLine(root);
 
@@ -77,7 +77,7 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
         seatedIds[seat] = id;
         var p = seats[seat].Find("player")!;
         p.SetActive(true);
-        FrameUi.SetText(p.Find("name"), name);
+        Look.SetText(p.Find("name"), name);
         playerRef[seat].gameObject.SetActive(false);
     }
 
@@ -92,7 +92,7 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
     {
         potTotal += amount;
         potArrivals++;
-        FrameUi.SetText(potLabel, GS.FormatNumber(potTotal));
+        Look.SetText(potLabel, GS.FormatNumber(potTotal));
         pot?.TweenPunchScale(new Vector2(0.12f, 0.12f), 0.2f);
     }
 }
