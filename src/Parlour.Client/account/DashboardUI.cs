@@ -489,7 +489,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
     public void OpenBuddiesUI(JsonNode? data, string type)
     {
         if (Gs is not { } gs || gs.World == null) return;
-        BuddiesUI.Create(LobbyPopup.GlobalParent(gs.World), gs.currentState == UIStates.Classic10Play).InitList(data, type);
+        BuddiesUI.Create(PopupBase.GlobalParent(gs.World), gs.currentState == UIStates.Classic10Play).InitList(data, type);
     }
 
     public void OpenFriendsUI(JsonNode? data)

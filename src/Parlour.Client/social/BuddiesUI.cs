@@ -9,22 +9,21 @@ namespace Parlour.Client;
 /// The table's buddies popup: a friends tab (invite, search, requests) and the friends ranking.
 /// Both tabs live while it is open; the one not chosen is shrunk away. A table snapshot closes it.
 /// </summary>
-public sealed class BuddiesUI : Singleton<BuddiesUI>, IClosable
+public sealed class BuddiesUI : PopupBase<BuddiesUI>
 {
     public SceneObject? popUp, _blurBG;
-    public Vector2 targetRef = LobbyPopup.CenterRef, startRef = LobbyPopup.EndRef;
+    public Vector2 targetRef = Vector2.Zero, startRef = PopupMotions.Below;
     public List<Button> optionsImgs = new();
     public Buddies_Friends? friends;
     public Buddies_Ranking? ranking;
     public Label? titleMsg, ftitle, rtitle;
     public string currentStatus = "";
     public bool portrait;
-    private bool _closing;
 
     /// <summary>The popup from its landscape template, or the portrait one at the ten-seat table.</summary>
     public static BuddiesUI Create(SceneObject parent, bool portrait)
     {
-        var root = LobbyPopup.Root(parent, nameof(BuddiesUI));
+        var root = PopupBase.Root(parent, nameof(BuddiesUI));
         var ui = root.AddComponent<BuddiesUI>();
         ui.portrait = portrait;
         ui.Layout(root);
@@ -33,10 +32,10 @@ public sealed class BuddiesUI : Singleton<BuddiesUI>, IClosable
 
     protected override void Start()
     {
-        GS.Inst?.PushScreen(this);
         if (titleMsg != null) titleMsg.text = ExpiryTitle(DateTime.Now.DayOfWeek);
         Parlour.Engine.Log.Debug("ranking day: " + DateTime.Now.DayOfWeek);
-        if (popUp != null) LobbyPopup.Open(popUp, _blurBG, targetRef);
+        Bind(_blurBG, popUp, PopupMotion.Rise, targetRef);
+        ShowPopup();
     }
 
     /// <summary>"expires in today" on Sunday, otherwise "expires in N days" with N = 7 minus the day's number.</summary>
@@ -45,14 +44,12 @@ public sealed class BuddiesUI : Singleton<BuddiesUI>, IClosable
 
     public void OpenScreen(bool open)
     {
-        if (open || _closing || popUp == null) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(nameof(BuddiesUI));
+        if (open || IsClosing) return;
         GS.Inst?.PlaySFX(0);
-        LobbyPopup.Close(popUp, _blurBG, CloseScreen);
+        ClosePopup();
     }
 
-    public void OnClose() => OpenScreen(false);
+    public override void OnClose() => OpenScreen(false);
 
     public void CloseScreen()
     {
@@ -95,9 +92,9 @@ public sealed class BuddiesUI : Singleton<BuddiesUI>, IClosable
 
     private void Layout(SceneObject root)
     {
-        _blurBG = LobbyPopup.Backdrop(root);
+        _blurBG = Look.Backdrop(root, "_blurBG");
         var size = portrait ? new Vector2(680, 1080) : new Vector2(1080, 640);
-        popUp = LobbyPopup.Window(root, "popUp", size, "", () => onBuddieOptionCLick("close"));
+        popUp = Look.Window(root, "popUp", size, "", () => onBuddieOptionCLick("close"));
         var header = popUp.Find("header")!;
         ftitle = header.Find("title")!.GetComponent<Label>()!;
         ftitle.text = "BUDDIES";

@@ -71,7 +71,7 @@ public sealed class ChatCell : Component
     {
         var gs = GS.Inst;
         if (gs?.World == null || data == null) return null;
-        var parent = LobbyPopup.GlobalParent(gs.World);
+        var parent = PopupBase.GlobalParent(gs.World);
         var bubble = Ui.Object(parent, "ChatBubble", new Vector2(200, 65));
         var cell = bubble.AddComponent<ChatCell>();
         cell._rect = bubble;

@@ -199,7 +199,7 @@ public sealed class ChatUI : Singleton<ChatUI>
         panel.localPosition = bottomRef;
         var header = panel.Image("header", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(400, 58)).Anchor(0.5f, 1).At(0, -6);
         CHATMESSAGES = header.Label("CHATMESSAGES", "CHAT MESSAGES", 26, bold: true, color: Palette.GoldLight, size: new Vector2(340, 46)).GetComponent<Label>();
-        LobbyPopup.CloseButton(panel, () => OnUIBtnClick("close")).Anchor(1, 1).At(-30, -30);
+        Look.CloseButton(panel, "close", () => OnUIBtnClick("close")).Anchor(1, 1).At(-30, -30);
 
         var list = panel.ScrollList("infinityScroll", new Vector2(480, 330), spacing: 6, padding: new Padding(8, 8, 8, 8),
             background: ArtKit.Get(ArtNames.PanelInset)).Anchor(0.5f, 1).At(0, -250);

@@ -10,20 +10,19 @@ namespace Parlour.Client;
 /// importing Facebook friends. Made by the "buddyList" answer on the dashboard; a later answer is
 /// drawn as the list of the option chosen when it arrives.
 /// </summary>
-public sealed class FriendsUI : Singleton<FriendsUI>, IClosable
+public sealed class FriendsUI : PopupBase<FriendsUI>
 {
     public SceneObject? popUp, _blurBG, buddieParent, noDataObj, addFriendsPanel, btnFbFriends;
-    public Vector2 targetRef = LobbyPopup.CenterRef, endRef = LobbyPopup.EndRef;
+    public Vector2 targetRef = Vector2.Zero, endRef = PopupMotions.Below;
     public List<Button> btnTabList = new();
     public InputField? uniqueId;
     public Label? usernameTxt;
     public string currentStatus = "allfriend";
     public string buddieId = "";
-    private bool _closing;
 
     public static FriendsUI Create(SceneObject parent)
     {
-        var root = LobbyPopup.Root(parent, nameof(FriendsUI));
+        var root = PopupBase.Root(parent, nameof(FriendsUI));
         var ui = root.AddComponent<FriendsUI>();
         ui.Layout(root);
         return ui;
@@ -31,20 +30,18 @@ public sealed class FriendsUI : Singleton<FriendsUI>, IClosable
 
     protected override void Start()
     {
-        GS.Inst?.PushScreen(this);
-        if (popUp != null) LobbyPopup.Open(popUp, _blurBG, targetRef);
+        Bind(_blurBG, popUp, PopupMotion.Rise, targetRef);
+        ShowPopup();
     }
 
     public void OpenScreen(bool open)
     {
-        if (open || _closing || popUp == null) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(nameof(FriendsUI));
+        if (open || IsClosing) return;
         GS.Inst?.PlaySFX(0);
-        LobbyPopup.Close(popUp, _blurBG, CloseScreen);
+        ClosePopup();
     }
 
-    public void OnClose() => OpenScreen(false);
+    public override void OnClose() => OpenScreen(false);
 
     public void CloseScreen()
     {
@@ -139,9 +136,9 @@ public sealed class FriendsUI : Singleton<FriendsUI>, IClosable
 
     private void Layout(SceneObject root)
     {
-        _blurBG = LobbyPopup.Backdrop(root);
+        _blurBG = Look.Backdrop(root, "_blurBG");
         var t = GS.Inst?._localData.buddies;
-        popUp = LobbyPopup.Window(root, "popUp", new Vector2(1040, 640), string.IsNullOrEmpty(t?.BUDDIES) ? "FRIENDS" : t.BUDDIES, () => onBuddieOptionCLick("close"));
+        popUp = Look.Window(root, "popUp", new Vector2(1040, 640), string.IsNullOrEmpty(t?.BUDDIES) ? "FRIENDS" : t.BUDDIES, () => onBuddieOptionCLick("close"));
         btnTabList.Add(SocialKit.Tab(popUp, "allfriend", string.IsNullOrEmpty(t?.ALLFRIENDS) ? "ALL FRIENDS" : t.ALLFRIENDS, () => onBuddieOptionCLick("allfriend"), new Vector2(230, 56), new Vector2(-370, 215)));
         btnTabList.Add(SocialKit.Tab(popUp, "request", string.IsNullOrEmpty(t?.REQUESTS) ? "REQUESTS" : t.REQUESTS, () => onBuddieOptionCLick("request"), new Vector2(230, 56), new Vector2(-130, 215)));
         SocialKit.Button(popUp, "addFriend", ArtNames.ButtonGold, "ADD FRIEND", () => onBuddieOptionCLick("addFriend"), new Vector2(230, 56)).At(130, 215);
@@ -151,7 +148,7 @@ public sealed class FriendsUI : Singleton<FriendsUI>, IClosable
 
         addFriendsPanel = popUp.Image("addFriendsPanel", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(620, 330)).At(0, -40);
         addFriendsPanel.Label("title", "ADD FRIEND", 28, bold: true, color: Palette.GoldLight, size: new Vector2(400, 40)).Anchor(0.5f, 1).At(0, -40);
-        LobbyPopup.CloseButton(addFriendsPanel, () => addFriendsPanel.SetActive(false), "closeAdd").Anchor(1, 1).At(-30, -30);
+        Look.CloseButton(addFriendsPanel, "closeAdd", () => addFriendsPanel.SetActive(false)).Anchor(1, 1).At(-30, -30);
         uniqueId = addFriendsPanel.Input("uniqueId", ArtKit.Get(ArtNames.PanelInset), "Enter unique id", 24, size: new Vector2(360, 60)).At(-80, 40).GetComponent<InputField>();
         SocialKit.Button(addFriendsPanel, "search", ArtNames.ButtonGold, "SEARCH", () => onBuddieOptionCLick("search"), new Vector2(150, 58)).At(200, 40);
         usernameTxt = SocialKit.Text(addFriendsPanel, "usernameTxt", "", 26, Palette.TextLight, new Vector2(520, 40), TextAlign.MiddleCenter, bold: true);

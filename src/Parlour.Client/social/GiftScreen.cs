@@ -10,11 +10,11 @@ namespace Parlour.Client;
 /// popular ones, and the choice between one receiver and the whole table. A tap buys at once and
 /// closes; the server decides whether the player can pay.
 /// </summary>
-public sealed class GiftScreen : Singleton<GiftScreen>
+public sealed class GiftScreen : PopupBase<GiftScreen>
 {
     public const int PopularCount = 10;
 
-    public Vector2 topRef = Vector2.Zero, bottomRef = LobbyPopup.EndRef;
+    public Vector2 topRef = Vector2.Zero, bottomRef = PopupMotions.Below;
     public SceneObject? popUp, singleChecked, allChecked, container, populerContainer;
     public SceneObject? _blurBG;
     public ScrollView? mainList;
@@ -25,9 +25,9 @@ public sealed class GiftScreen : Singleton<GiftScreen>
     public static GiftScreen? Open(SceneObject tableScreen, int toSi)
     {
         var screen = Inst;
-        if (screen == null)
+        if (screen == null || screen.IsClosing)
         {
-            var root = LobbyPopup.Root(tableScreen, nameof(GiftScreen));
+            var root = PopupBase.Root(tableScreen, nameof(GiftScreen));
             screen = root.AddComponent<GiftScreen>();
             screen.Layout(root);
         }
@@ -41,18 +41,9 @@ public sealed class GiftScreen : Singleton<GiftScreen>
     {
         _toSi = toSi;
         gameObject.SetAsLastSibling();
-        if (_blurBG != null)
-        {
-            _blurBG.KillTweens();
-            _blurBG.alpha = 0;
-            _blurBG.TweenFade(1, 0.4f).SetEase(Ease.linear);
-        }
-        if (popUp != null)
-        {
-            popUp.KillTweens();
-            popUp.localPosition = bottomRef;
-            popUp.TweenMove(topRef, 0.4f).SetEase(Ease.easeOutBack);
-        }
+        // Not on the back-key stack: the back key leaves the chooser open.
+        Bind(_blurBG, popUp, PopupMotion.Rise, topRef);
+        ShowPopup(backKey: false);
     }
 
     /// <summary>Both lists, once: the popular list takes the last ten gifts.</summary>
@@ -104,14 +95,7 @@ public sealed class GiftScreen : Singleton<GiftScreen>
         if (mainList != null) mainList.horizontalNormalizedPosition = 0;
     }
 
-    public void onCloseScreen()
-    {
-        popUp?.KillTweens();
-        popUp?.TweenMove(bottomRef, 0.4f).SetEase(Ease.easeInBack);
-        if (_blurBG == null) { CloseScreen(); return; }
-        _blurBG.KillTweens();
-        _blurBG.TweenFade(0, 0.4f).SetEase(Ease.linear).OnComplete(CloseScreen);
-    }
+    public void onCloseScreen() => ClosePopup(CloseScreen);
 
     public void CloseScreen()
     {
@@ -120,9 +104,9 @@ public sealed class GiftScreen : Singleton<GiftScreen>
 
     private void Layout(SceneObject root)
     {
-        _blurBG = LobbyPopup.Backdrop(root);
+        _blurBG = Look.Backdrop(root, "_blurBG");
         var t = GS.Inst?._localData.chat;
-        popUp = LobbyPopup.Window(root, "popUp", new Vector2(1000, 560), string.IsNullOrEmpty(t?.Gifts) ? "GIFTS" : t.Gifts.ToUpperInvariant(),
+        popUp = Look.Window(root, "popUp", new Vector2(1000, 560), string.IsNullOrEmpty(t?.Gifts) ? "GIFTS" : t.Gifts.ToUpperInvariant(),
             () => OnUIBtnClick("close"));
         popUp.Label("popularTitle", "POPULAR", 22, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(300, 30)).At(-300, 190);
         var popular = popUp.ScrollList("popularList", new Vector2(920, 140), vertical: false, spacing: 10, padding: new Padding(10, 10, 8, 8),
@@ -208,7 +192,7 @@ public static class GiftFlight
             for (int i = 0; i < 10; i++)
                 if (seats.SeatAt(i) is { } s && !ReferenceEquals(s, from)) targets.Add(s);
         }
-        var parent = LobbyPopup.GlobalParent(world);
+        var parent = PopupBase.GlobalParent(world);
         foreach (var target in targets)
         {
             var pic = Ui.Image(parent, "GiftFly", gs.GiftVoList[gift].ImgSprite, size: new Vector2(84, 84));

@@ -9,11 +9,11 @@ namespace Parlour.Client;
 /// The invite panel: the friends with what they play, ticks to pick several (or all), a name search,
 /// one invitation for all picked, and joining a friend's table. Answers while it is open are dropped.
 /// </summary>
-public sealed class InviteUI : Singleton<InviteUI>
+public sealed class InviteUI : PopupBase<InviteUI>
 {
     public SceneObject? _UI, _cellParent, noBuddyObj, allChecked, panelRect;
     public InputField? inviteFriendField;
-    public Vector2 topRef = Vector2.Zero, bottomRef = LobbyPopup.EndRef;
+    public Vector2 topRef = Vector2.Zero, bottomRef = PopupMotions.Below;
     public List<InviteCell> inviteList = new();
     public Label? INVITEFRIENDS, NoFriends, SEND, searchusername;
 
@@ -21,7 +21,7 @@ public sealed class InviteUI : Singleton<InviteUI>
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        var root = LobbyPopup.Root(LobbyPopup.GlobalParent(world), nameof(InviteUI));
+        var root = PopupBase.Root(PopupBase.GlobalParent(world), nameof(InviteUI));
         var ui = root.AddComponent<InviteUI>();
         ui.Layout(root);
         ui.InitUI(data);
@@ -54,16 +54,8 @@ public sealed class InviteUI : Singleton<InviteUI>
             inviteList.Add(cell);
         }
         noBuddyObj?.SetActive(entries.Count == 0);
-        if (_UI != null)
-        {
-            _UI.alpha = 0;
-            _UI.TweenFade(1, LobbyPopup.Transition).SetEase(Ease.linear);
-        }
-        if (panelRect != null)
-        {
-            panelRect.localPosition = bottomRef;
-            panelRect.TweenMove(topRef, LobbyPopup.Transition).SetEase(Ease.easeOutBack);
-        }
+        Bind(_UI, panelRect, PopupMotion.Rise, topRef);
+        ShowPopup(backKey: false);
     }
 
     public void onUIClick(string option)
@@ -94,10 +86,8 @@ public sealed class InviteUI : Singleton<InviteUI>
 
     public void CloseUI()
     {
-        if (gameObject.localScale.X != 1f || panelRect == null) return;
-        panelRect.KillTweens();
-        panelRect.TweenMove(bottomRef, LobbyPopup.Transition).SetEase(Ease.easeInBack);
-        World?.Tweens.Value(1f, 0f, LobbyPopup.Transition, OnAlphaUpdate).SetEase(Ease.linear).OnComplete(DisableScreen);
+        if (gameObject.localScale.X != 1f) return;
+        ClosePopup(DisableScreen);
     }
 
     public void OnAlphaUpdate(float value)
@@ -113,8 +103,8 @@ public sealed class InviteUI : Singleton<InviteUI>
     private void Layout(SceneObject root)
     {
         _UI = root;
-        LobbyPopup.Backdrop(root).alpha = 1;
-        panelRect = LobbyPopup.Window(root, "panelRect", new Vector2(900, 620), "INVITE FRIENDS", () => onUIClick("close"));
+        Look.Backdrop(root, "_blurBG");
+        panelRect = Look.Window(root, "panelRect", new Vector2(900, 620), "INVITE FRIENDS", () => onUIClick("close"));
         INVITEFRIENDS = panelRect.Find("header/title")!.GetComponent<Label>();
         var search = panelRect.Input("inviteFriendField", ArtKit.Get(ArtNames.PanelInset), "Search username", 22, size: new Vector2(420, 54)).At(-150, 210);
         inviteFriendField = search.GetComponent<InputField>();

@@ -7,57 +7,42 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>What the player and host profile popups share: the backdrop, the panel, its motions and the back key.</summary>
-public abstract class ProfilePopupBase : Component, IClosable
+public abstract class ProfilePopupBase : PopupBase
 {
     public SceneObject? _blurBG, popUp;
-    public Vector2 topRef = LobbyPopup.CenterRef, bottomRef = LobbyPopup.EndRef;
+    public Vector2 topRef = Vector2.Zero, bottomRef = PopupMotions.Below;
     public AvatarView? profileImg;
     public Label? txt_ProfileName, chipsWon, handWon;
     public string _id = "";
-    private bool _closing;
 
     protected SceneObject Frame(SceneObject root, string title, Vector2 size)
     {
-        _blurBG = LobbyPopup.Backdrop(root);
-        popUp = LobbyPopup.Window(root, "popUp", size, title, OnClose);
+        _blurBG = Look.Backdrop(root, "_blurBG");
+        popUp = Look.Window(root, "popUp", size, title, OnClose);
         profileImg = SocialKit.Avatar(popUp, "profileImg", 150, new Vector2(-size.X / 2 + 150, 40));
         txt_ProfileName = SocialKit.Text(popUp, "txt_ProfileName", "", 34, Palette.GoldLight, new Vector2(440, 46), bold: true);
         txt_ProfileName.gameObject.Anchor(0, 0.5f).Pivot(0, 0.5f).At(280, 120);
         return popUp;
     }
 
-    public void OnClose()
-    {
-        GS.Inst?.RemoveScreen(GetType().Name);
-        OpenProfileScreen(false);
-    }
+    public override void OnClose() => OpenProfileScreen(false);
 
+    /// <summary>True: the open motion, on the back-key stack. False: the close motion, then the lobby's own texts again and destruction.</summary>
     public void OpenProfileScreen(bool isEnable)
     {
-        if (popUp == null) return;
         if (isEnable)
         {
-            popUp.KillTweens();
-            popUp.localPosition = bottomRef;
-            popUp.TweenMove(topRef, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);
-            if (_blurBG != null)
-            {
-                _blurBG.alpha = 0;
-                _blurBG.TweenFade(1, LobbyPopup.Transition).SetEase(Ease.linear);
-            }
+            Bind(_blurBG, popUp, PopupMotion.Rise, topRef);
+            ShowPopup();
             return;
         }
-        if (_closing) return;
-        _closing = true;
+        if (IsClosing) return;
         GS.Inst?.PlaySFX(0);
-        popUp.KillTweens();
-        popUp.TweenMove(bottomRef, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);
-        _blurBG?.KillTweens();
-        _blurBG?.TweenFade(0, LobbyPopup.Transition).SetEase(Ease.linear);
-        World?.Tweens.Delay(LobbyPopup.Transition, () =>
+        var root = gameObject;
+        ClosePopup(() =>
         {
             DashboardUI.Inst?.DashboardDataUI();
-            if (IsAlive) Destroy(gameObject);
+            Destroy(root);
         });
     }
 
@@ -80,7 +65,7 @@ public sealed class OppProfileUI : ProfilePopupBase, IWorldSingleton
 
     public static OppProfileUI Create(SceneObject parent, bool portrait)
     {
-        var root = LobbyPopup.Root(parent, nameof(OppProfileUI));
+        var root = PopupBase.Root(parent, nameof(OppProfileUI));
         var ui = root.AddComponent<OppProfileUI>();
         ui.Layout(root, portrait);
         return ui;
@@ -89,7 +74,6 @@ public sealed class OppProfileUI : ProfilePopupBase, IWorldSingleton
     public void Init(JsonObject? data)
     {
         var gs = GS.Inst;
-        gs?.PushScreen(this);
         _id = GS.STRING_ParseAndGetValue(data, "_id", "");
         if (levelText != null) levelText.text = "LV. " + GS.STRING_ParseAndGetValue(data, "level", "");
         SocialKit.Plain(uniqueIdText, "Player ID : " + GS.STRING_ParseAndGetValue(data, "uniqueId", ""));
@@ -158,8 +142,8 @@ public sealed class OppProfileUI : ProfilePopupBase, IWorldSingleton
         var chips = panel.Image("chipsBox", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(260, 56)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(280, 20);
         chips.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(34, 34)).Anchor(0, 0.5f).At(30, 0);
         txt_ProfileChips = chips.Label("txt_ProfileChips", "0", 28, bold: true, color: Palette.GoldLight, size: new Vector2(190, 44)).At(20, 0).GetComponent<Label>();
-        handWon = LobbyPopup.StatBox(panel, "handWonBox", "HANDS WON", new Vector2(250, 110), new Vector2(-10, -120), "handWon");
-        chipsWon = LobbyPopup.StatBox(panel, "chipsWonBox", "CHIPS WON", new Vector2(250, 110), new Vector2(270, -120), "chipsWon");
+        handWon = Look.StatBox(panel, "handWonBox", "HANDS WON", new Vector2(250, 110), new Vector2(-10, -120), "handWon");
+        chipsWon = Look.StatBox(panel, "chipsWonBox", "CHIPS WON", new Vector2(250, 110), new Vector2(270, -120), "chipsWon");
         var foot = new Vector2(0, -size.Y / 2 + 64);
         addBuddyObj = SocialKit.Button(panel, "addBuddy", ArtNames.ButtonGreen, "ADD BUDDY", () => OnUIBtnClick("addBuddy"), new Vector2(200, 58)).At(foot + new Vector2(-300, 0));
         removeBuddyObj = SocialKit.Button(panel, "removeBuddy", ArtNames.ButtonRed, "REMOVE BUDDY", () => OnUIBtnClick("removeBuddy"), new Vector2(200, 58)).At(foot + new Vector2(-300, 0));
@@ -179,7 +163,7 @@ public sealed class DealerProfileUI : ProfilePopupBase, IWorldSingleton
 
     public static DealerProfileUI Create(SceneObject tableScreen)
     {
-        var root = LobbyPopup.Root(tableScreen, nameof(DealerProfileUI));
+        var root = PopupBase.Root(tableScreen, nameof(DealerProfileUI));
         var ui = root.AddComponent<DealerProfileUI>();
         ui.Layout(root);
         return ui;
@@ -189,7 +173,6 @@ public sealed class DealerProfileUI : ProfilePopupBase, IWorldSingleton
 
     public void Init(JsonObject? hostData, JsonObject? statastics, DateTime nowUtc)
     {
-        GS.Inst?.PushScreen(this);
         _id = GS.STRING_ParseAndGetValue(hostData, "uid", "");
         SocialKit.Plain(txt_ProfileName, GS.STRING_ParseAndGetValue(hostData, "userName", ""));
         if (handWon != null) handWon.text = N(GS.DOUBLE_ParseAndGetValue(statastics, "handWon", 0)) + "/" + N(GS.DOUBLE_ParseAndGetValue(statastics, "handPlayed", 0));
@@ -230,9 +213,9 @@ public sealed class DealerProfileUI : ProfilePopupBase, IWorldSingleton
     private void Layout(SceneObject root)
     {
         var panel = Frame(root, "HOST", new Vector2(900, 540));
-        txt_StartTime = LobbyPopup.StatBox(panel, "startBox", "TABLE OPENED", new Vector2(250, 100), new Vector2(-10, 20), "txt_StartTime");
-        txt_Duration = LobbyPopup.StatBox(panel, "durationBox", "HOSTED FOR", new Vector2(250, 100), new Vector2(270, 20), "txt_Duration");
-        handWon = LobbyPopup.StatBox(panel, "handWonBox", "HANDS WON", new Vector2(250, 100), new Vector2(-10, -120), "handWon");
-        chipsWon = LobbyPopup.StatBox(panel, "chipsWonBox", "WINNINGS", new Vector2(250, 100), new Vector2(270, -120), "chipsWon");
+        txt_StartTime = Look.StatBox(panel, "startBox", "TABLE OPENED", new Vector2(250, 100), new Vector2(-10, 20), "txt_StartTime");
+        txt_Duration = Look.StatBox(panel, "durationBox", "HOSTED FOR", new Vector2(250, 100), new Vector2(270, 20), "txt_Duration");
+        handWon = Look.StatBox(panel, "handWonBox", "HANDS WON", new Vector2(250, 100), new Vector2(-10, -120), "handWon");
+        chipsWon = Look.StatBox(panel, "chipsWonBox", "WINNINGS", new Vector2(250, 100), new Vector2(270, -120), "chipsWon");
     }
 }

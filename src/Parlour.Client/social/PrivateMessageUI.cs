@@ -10,25 +10,24 @@ namespace Parlour.Client;
 /// sent or received. A line joins the conversation only when it is the partner's or the player's own;
 /// any other shows as a bubble over its sender's seat.
 /// </summary>
-public sealed class PrivateMessageUI : Singleton<PrivateMessageUI>
+public sealed class PrivateMessageUI : PopupBase<PrivateMessageUI>
 {
     public InputField? chatInputField;
-    public Vector2 topRef = Vector2.Zero, bottomRef = LobbyPopup.EndRef;
+    public Vector2 topRef = Vector2.Zero, bottomRef = PopupMotions.Below;
     public SceneObject? popUp, _blurBG, container;
     public ScrollView? infinityScroll;
     public Label? partnerName;
     public string _id = "";
-    private bool _closing;
 
     /// <summary>The "privateChatHistory" reply: the popup under the table popups when there is none, then the conversation.</summary>
     public static void Show(JsonNode? data)
     {
         var ui = Inst;
-        if (ui == null || ui._closing)
+        if (ui == null || ui.IsClosing)
         {
             var world = GS.Inst?.World;
             if (world == null) return;
-            var root = LobbyPopup.Root(LobbyPopup.GlobalParent(world), nameof(PrivateMessageUI));
+            var root = PopupBase.Root(PopupBase.GlobalParent(world), nameof(PrivateMessageUI));
             ui = root.AddComponent<PrivateMessageUI>();
             ui.Layout(root);
         }
@@ -47,18 +46,9 @@ public sealed class PrivateMessageUI : Singleton<PrivateMessageUI>
         SocialKit.ClearRows(container);
         for (int i = conversation.Count - 1; i >= 0; i--) AddRow(conversation[i] as JsonObject);
         ScrollToEnd();
-        if (_blurBG != null)
-        {
-            _blurBG.KillTweens();
-            _blurBG.alpha = 0;
-            _blurBG.TweenFade(1, 0.6f).SetEase(Ease.linear);
-        }
-        if (popUp != null)
-        {
-            popUp.KillTweens();
-            popUp.localPosition = bottomRef;
-            popUp.TweenMove(topRef, 0.6f).SetEase(Ease.easeOutBack);
-        }
+        // Not on the back-key stack: the back key leaves the conversation open.
+        Bind(_blurBG, popUp, PopupMotion.Rise, topRef);
+        ShowPopup(backKey: false);
     }
 
     /// <summary>True when a pushed line belongs here: the partner's, or the player's own to the partner.</summary>
@@ -111,21 +101,12 @@ public sealed class PrivateMessageUI : Singleton<PrivateMessageUI>
         }
     }
 
-    public void onCloseScreen()
-    {
-        if (_closing) return;
-        _closing = true;
-        popUp?.KillTweens();
-        popUp?.TweenMove(bottomRef, 0.5f).SetEase(Ease.easeInBack);
-        if (_blurBG == null) { Destroy(gameObject); return; }
-        _blurBG.KillTweens();
-        _blurBG.TweenFade(0, 0.6f).SetEase(Ease.linear).OnComplete(() => { if (IsAlive) Destroy(gameObject); });
-    }
+    public void onCloseScreen() => ClosePopup();
 
     private void Layout(SceneObject root)
     {
-        _blurBG = LobbyPopup.Backdrop(root);
-        popUp = LobbyPopup.Window(root, "popUp", new Vector2(760, 640), "MESSAGES", () => OnUIBtnClick("close"));
+        _blurBG = Look.Backdrop(root, "_blurBG");
+        popUp = Look.Window(root, "popUp", new Vector2(760, 640), "MESSAGES", () => OnUIBtnClick("close"));
         partnerName = SocialKit.Text(popUp, "partnerName", "", 22, Palette.TextLight, new Vector2(500, 30), TextAlign.MiddleCenter, bold: true);
         partnerName.gameObject.Anchor(0.5f, 1).At(0, -92);
         var list = popUp.ScrollList("infinityScroll", new Vector2(700, 400), spacing: 6, padding: new Padding(8, 8, 8, 8),

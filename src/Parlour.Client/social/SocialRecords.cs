@@ -114,7 +114,7 @@ internal static class SocialKit
     public static SceneObject Button(SceneObject parent, string name, string sprite, string caption, Action onClick, Vector2 size, float font = 20)
     {
         bool gold = sprite == ArtNames.ButtonGold;
-        return LobbyPopup.TextButton(parent, name, sprite, caption, onClick, size, font, gold ? Palette.WineDark : Palette.TextLight);
+        return Look.Button(parent, name, sprite, caption, size, onClick, font, gold ? Palette.WineDark : Palette.TextLight);
     }
 
     /// <summary>Tab buttons look chosen (gold) when not interactable.</summary>
@@ -133,7 +133,7 @@ internal static class SocialKit
 
     public static Button Tab(SceneObject parent, string name, string caption, Action onClick, Vector2 size, Vector2 at)
     {
-        var b = LobbyPopup.TextButton(parent, name, ArtNames.ButtonGrey, caption, onClick, size, 20).At(at).GetComponent<Button>()!;
+        var b = Look.Button(parent, name, ArtNames.ButtonGrey, caption, size, onClick, 20).At(at).GetComponent<Button>()!;
         b.disabledColor = Color.White;
         return b;
     }
