@@ -172,6 +172,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         else
         {
             BuddiesUI.Inst?.OpenScreen(false);
+            OppProfileUI.Inst?.OpenProfileScreen(false);
             gs.StopTimeOutSFX();
         }
         gs.isFromSplash = false;
@@ -472,7 +473,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
     private SceneObject LobbyParent(GS gs) =>
         gs.currentState == UIStates.Dashboard || !SceneObject.Exists(gs.gameServerEventParent) ? childContainer ?? gameObject : gs.gameServerEventParent!;
 
-    public void OpenProfile(PlayerRecord data)
+    public void OpenProfile(PlayerRecord data, JsonObject? raw = null)
     {
         var gs = Gs;
         if (gs == null) return;
@@ -481,19 +482,24 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
             if (ProfileUI.Inst == null) ProfileUI.Open(data);
             return;
         }
-        NotYet.Log($"OppProfileUI{(gs.currentState == UIStates.Classic10Play ? " (portrait)" : "")} under {OwnPopupParent(gs).name}");
+        if (OppProfileUI.Inst != null) return;
+        OppProfileUI.Create(OwnPopupParent(gs), gs.currentState == UIStates.Classic10Play).Init(raw);
     }
 
-    public void OpenBuddiesUI(JsonNode? data, string type) => NotYet.Log($"BuddiesUI.InitList({type})");
+    public void OpenBuddiesUI(JsonNode? data, string type)
+    {
+        if (Gs is not { } gs || gs.World == null) return;
+        BuddiesUI.Create(PopupBase.GlobalParent(gs.World), gs.currentState == UIStates.Classic10Play).InitList(data, type);
+    }
 
     public void OpenFriendsUI(JsonNode? data)
     {
-        if (Gs is { } gs) NotYet.Log($"FriendsUI under {LobbyParent(gs).name}");
+        if (Gs is { } gs) FriendsUI.Create(LobbyParent(gs)).InitList(data);
     }
 
     public void AddBuddyRequestArrive(JsonObject? data, int cardKind)
     {
-        if (Gs is { } gs) NotYet.Log($"BuddyReqCell (kind {cardKind}) under {LobbyParent(gs).name}");
+        if (Gs is { } gs) BuddyReqCell.Create(LobbyParent(gs), cardKind).Init(data, cardKind);
     }
 
     public void openLeaderboard(string type, List<PlayerRecord> data) => LeaderboardUI.Open(type, data);
