@@ -154,7 +154,7 @@ public sealed class LeaderboardCell : Component
     {
         var gs = GS.Inst;
         if (gs == null || playerId.Length == 0) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         PreLoader.EnablePreloader("", 10);
         gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = playerId, ["tbId"] = "" });
     }

@@ -45,7 +45,7 @@ public sealed class BuddiesUI : PopupBase<BuddiesUI>
     public void OpenScreen(bool open)
     {
         if (open || IsClosing) return;
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         ClosePopup();
     }
 
@@ -70,7 +70,7 @@ public sealed class BuddiesUI : PopupBase<BuddiesUI>
 
     public void onBuddieOptionCLick(string option)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         currentStatus = option;
         switch (option)
         {
@@ -95,7 +95,7 @@ public sealed class BuddiesUI : PopupBase<BuddiesUI>
         _blurBG = Look.Backdrop(root, "_blurBG");
         var size = portrait ? new Vector2(680, 1080) : new Vector2(1080, 640);
         popUp = Look.Window(root, "popUp", size, "", () => onBuddieOptionCLick("close"));
-        var header = popUp.Find("header")!;
+        var header = popUp.Find("titleBar")!;
         ftitle = header.Find("title")!.GetComponent<Label>()!;
         ftitle.text = "BUDDIES";
         ftitle.gameObject.name = "ftitle";

@@ -37,7 +37,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
     public void OpenScreen(bool open)
     {
         if (open || IsClosing) return;
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         ClosePopup();
     }
 
@@ -79,7 +79,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
     public void onBuddieOptionCLick(string option)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         currentStatus = option;
         switch (option)
         {
@@ -127,7 +127,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
         if (buddieId.Length == 0) gs?.ShowToastMsg("Invalid Id", 2);
         else
         {
-            gs?.PlaySFX(0);
+            gs?.PlaySFX(Sfx.Button);
             gs?.SocketHandler_OnSocketEmit("addBuddy", new JsonObject { ["BuId"] = buddieId });
             buddieId = "";
         }
