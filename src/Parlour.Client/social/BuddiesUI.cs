@@ -95,7 +95,7 @@ public sealed class BuddiesUI : PopupBase<BuddiesUI>
         _blurBG = Look.Backdrop(root, "_blurBG");
         var size = portrait ? new Vector2(680, 1080) : new Vector2(1080, 640);
         popUp = Look.Window(root, "popUp", size, "", () => onBuddieOptionCLick("close"));
-        var header = popUp.Find("header")!;
+        var header = popUp.Find("titleBar")!;
         ftitle = header.Find("title")!.GetComponent<Label>()!;
         ftitle.text = "BUDDIES";
         ftitle.gameObject.name = "ftitle";

@@ -105,7 +105,7 @@ public sealed class InviteUI : PopupBase<InviteUI>
         _UI = root;
         Look.Backdrop(root, "_blurBG");
         panelRect = Look.Window(root, "panelRect", new Vector2(900, 620), "INVITE FRIENDS", () => onUIClick("close"));
-        INVITEFRIENDS = panelRect.Find("header/title")!.GetComponent<Label>();
+        INVITEFRIENDS = panelRect.Find("titleBar/title")!.GetComponent<Label>();
         var search = panelRect.Input("inviteFriendField", ArtKit.Get(ArtNames.PanelInset), "Search username", 22, size: new Vector2(420, 54)).At(-150, 210);
         inviteFriendField = search.GetComponent<InputField>();
         searchusername = search.Find("Placeholder")?.GetComponent<Label>();
