@@ -96,7 +96,7 @@ public sealed class LeaderboardUI : PopupBase<LeaderboardUI>
 
     public override void OnClose()
     {
-        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
+        CloseWithClick();
     }
 
     private void SetTabText(int i, string? text, string fallback)

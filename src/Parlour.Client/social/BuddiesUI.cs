@@ -44,9 +44,7 @@ public sealed class BuddiesUI : PopupBase<BuddiesUI>
 
     public void OpenScreen(bool open)
     {
-        if (open || IsClosing) return;
-        GS.Inst?.PlaySFX(Sfx.Button);
-        ClosePopup();
+        if (!open) CloseWithClick();
     }
 
     public override void OnClose() => OpenScreen(false);

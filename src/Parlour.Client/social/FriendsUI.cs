@@ -36,9 +36,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
 
     public void OpenScreen(bool open)
     {
-        if (open || IsClosing) return;
-        GS.Inst?.PlaySFX(Sfx.Button);
-        ClosePopup();
+        if (!open) CloseWithClick();
     }
 
     public override void OnClose() => OpenScreen(false);
