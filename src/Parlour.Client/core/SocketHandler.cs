@@ -419,7 +419,7 @@ public static class ConfigPrefetch
     public static void Start(AppSettings settings)
     {
         var url = settings.versionUrls.GetValueOrDefault(settings.server, "");
-        if (url.Length > 0) ConfigFetcher.StartEarly(url);
+        if (url.Length > 0) _ = ConfigFetcher.StartEarly(url);
     }
 }
 
@@ -438,12 +438,18 @@ internal sealed class ConfigFetcher
     /// Starts the configuration download at once (the app does this as soon as its server is up);
     /// the connection's first fetch of the same address takes this one instead of starting its own.
     /// </summary>
-    public static void StartEarly(string url) => Volatile.Write(ref _early, new Early(url, Download(url)));
+    public static Task<(bool ok, string text, string error)> StartEarly(string url)
+    {
+        var early = new Early(url, Download(url));
+        Volatile.Write(ref _early, early);
+        return early.Task;
+    }
 
     public Task<(bool ok, string text, string error)> Get(string url)
     {
-        var early = Interlocked.Exchange(ref _early, null);
-        return early != null && early.Url == url ? early.Task : Download(url);
+        var early = Volatile.Read(ref _early);
+        if (early != null && early.Url == url && Interlocked.CompareExchange(ref _early, null, early) == early) return early.Task;
+        return Download(url);
     }
 
     private static Task<(bool ok, string text, string error)> Download(string url) => Task.Run(async () =>
