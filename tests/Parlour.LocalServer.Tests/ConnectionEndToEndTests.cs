@@ -41,7 +41,7 @@ internal sealed class LiveClient : IDisposable
     public double Now => World.Clock.unscaledTime;
 
     /// <summary>Steps 60 fps frames, a little faster than real time, until the condition holds.</summary>
-    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, Action? eachFrame = null)
+    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, Action? eachFrame = null, double realSeconds = 30)
     {
         var sw = Stopwatch.StartNew();
         double end = Now + virtualSeconds;
@@ -50,7 +50,7 @@ internal sealed class LiveClient : IDisposable
             World.Step(1 / 60f);
             eachFrame?.Invoke();
             if (condition()) return;
-            if (Now > end || sw.ElapsedMilliseconds > 30_000) Assert.Fail($"Timed out waiting for: {what} (at {Now:0.00} s)");
+            if (Now > end || sw.Elapsed.TotalSeconds > realSeconds) Assert.Fail($"Timed out waiting for: {what} (at {Now:0.00} s)");
             Pace.AfterFrame();
         }
     }

@@ -162,5 +162,18 @@ public sealed partial class ServerStore
             "CREATE INDEX buddy_requests_to ON buddy_requests(to_id, created, id)",
             "CREATE INDEX private_messages_pair ON private_messages(from_id, to_id, seq)",
         ],
+        // 2 -> 3: who uploaded each picture; the devices that proved each mobile number with a code.
+        [
+            "ALTER TABLE pictures ADD COLUMN owner TEXT NOT NULL DEFAULT ''",
+            "CREATE INDEX pictures_owner ON pictures(owner, created)",
+            """
+            CREATE TABLE verified_devices (
+                mobile TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                verified INTEGER NOT NULL,
+                PRIMARY KEY (mobile, device_id)
+            ) STRICT
+            """,
+        ],
     ];
 }
