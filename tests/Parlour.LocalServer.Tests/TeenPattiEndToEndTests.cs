@@ -88,7 +88,7 @@ public sealed class TeenPattiEndToEndTests
         return t;
     }
 
-    private static Teen_PlayerCell Seat(Table t, string id) => t.Ui.SeatOf(id)!;
+    private static Teen_PlayerCell Seat(Table t, string id) => t.Ui.CellOf(id)!;
 
     [Fact]
     public async Task Joined_from_the_lobby_the_table_plays_a_hand_where_all_pack_but_one()

@@ -5,8 +5,9 @@ namespace Parlour.Engine;
 
 /// <summary>
 /// Runs a plain-text list of steps against a live scene, one a line:
-/// wait SECONDS, click NAME, type NAME TEXT, key escape|enter|backspace,
-/// wait-for NAME [SECONDS], expect NAME, expect-text NAME TEXT, shot FILE, quit. Blank lines and lines
+/// wait SECONDS, wait-for NAME [SECONDS] (until it shows, at most <see cref="WaitForLimit"/> seconds unless given),
+/// click NAME, type NAME TEXT, key escape|enter|backspace,
+/// expect NAME, expect-text NAME TEXT, shot FILE, quit. Blank lines and lines
 /// starting with # are skipped. Ticked once per frame by the host.
 /// </summary>
 public sealed class ScriptRunner
@@ -40,6 +41,9 @@ public sealed class ScriptRunner
             _steps.Add((n, verb, arg));
         }
     }
+
+    /// <summary>Seconds a wait-for step waits at most before the script fails.</summary>
+    public const double WaitForLimit = 60;
 
     public static ScriptRunner FromFile(string path, Func<string, bool> screenshot) =>
         new(File.ReadAllLines(path), screenshot);
@@ -77,17 +81,23 @@ public sealed class ScriptRunner
                     _index++;
                     continue;
                 case "wait-for":
+                {
+                    // An optional second word gives a longer (or shorter) limit in seconds.
+                    int sp = arg.IndexOf(' ');
+                    var name = sp < 0 ? arg : arg[..sp];
+                    double limit = sp > 0 && double.TryParse(arg[(sp + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var l) ? l : WaitForLimit;
+                    if (_waitUntil < 0) _waitUntil = w.Clock.unscaledTime + limit;
+                    if (FindVisible(w, name) == null)
                     {
-                        // Waits until a visible object of that name shows, for at most the seconds given (30).
-                        int sp = arg.IndexOf(' ');
-                        var name = sp < 0 ? arg : arg[..sp];
-                        if (_waitUntil < 0)
-                            _waitUntil = w.Clock.unscaledTime + (sp < 0 ? 30 : float.Parse(arg[(sp + 1)..], CultureInfo.InvariantCulture));
-                        if (FindVisible(w, name) != null) { _waitUntil = -1; _index++; continue; }
-                        if (w.Clock.unscaledTime + 1e-6 < _waitUntil) return;
-                        Finish($"line {line}: '{name}' did not show in time");
+                        if (w.Clock.unscaledTime < _waitUntil) return;
+                        _waitUntil = -1;
+                        Finish($"line {line}: '{name}' did not show within {limit:0} s");
                         return;
                     }
+                    _waitUntil = -1;
+                    _index++;
+                    continue;
+                }
                 case "click":
                 case "type":
                     {

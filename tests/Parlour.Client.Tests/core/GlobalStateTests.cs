@@ -232,6 +232,24 @@ public sealed class GlobalStateTests : IDisposable
         Assert.False(black.activeSelf);
     }
 
+    [Theory]
+    [InlineData("""{"en":"selectTableAndJoin","status":"error","message":"The table is full.","data":{}}""")]
+    [InlineData("""{"en":"selectTableAndJoin","message":"No status at all"}""")]
+    [InlineData("""{"en":"RJT","status":"error","message":"The table is gone.","data":{}}""")]
+    public void A_failed_or_refused_join_of_the_portrait_table_turns_the_window_back(string reply)
+    {
+        _f.Gs.currentState = UIStates.Dashboard;
+        var black = _f.World.CreateObject("BlackScreen");
+        _f.Gs.BlackScreen = black;
+        _f.Gs.startPlayingCall("Classic10", new JsonObject { ["game"] = "Classic10", ["bv"] = 100 });
+        _f.Step(3);
+        Assert.Equal(ScreenOrientation.Portrait, _f.World.Orientation);
+        _f.Receive(reply);
+        _f.Step(3);
+        Assert.Equal(ScreenOrientation.Landscape, _f.World.Orientation);
+        Assert.False(black.activeSelf);
+    }
+
     [Fact]
     public void A_second_join_while_the_screen_turns_sends_only_the_second()
     {

@@ -69,7 +69,7 @@ public partial class Teen_PlayUI
         double bet = ev?.betAmount ?? 0;
         foreach (var si in SeatList(obj))
         {
-            if (SeatAt(si) is not { } seat) continue;
+            if (CellAt(si) is not { } seat) continue;
             seat.isActive = true;
             seat.dealerTag?.SetActive(seat._player.si == (ev?.DEALER_SI ?? -1));
             if (seat._userBG != null) seat._userBG.alpha = 1;
@@ -123,7 +123,7 @@ public partial class Teen_PlayUI
     public void DealingCard(JsonNode? obj)
     {
         var seats = SeatList(obj);
-        foreach (var si in seats) SeatAt(si)?.FindAllCardAndClear();
+        foreach (var si in seats) CellAt(si)?.FindAllCardAndClear();
         StartCoroutine(DistributeCard(seats));
     }
 
@@ -133,7 +133,7 @@ public partial class Teen_PlayUI
         {
             foreach (var si in seats)
             {
-                var seat = SeatAt(si);
+                var seat = CellAt(si);
                 if (seat?.cardsParent == null || seat.cardsRef[j] is not { } anchor || deckCard == null) continue;
                 var card = Teen_CardCell.Create(seat.cardsParent);
                 card.gameObject.canvasPosition = deckCard.canvasPosition;
@@ -152,8 +152,8 @@ public partial class Teen_PlayUI
         if (Gs is not { } gs) return;
         gs._isPlayBackBtnEnabled = false;
         sideShowOption?.ShowSideShowOptions(targetSI == gs._myDetail.si);
-        var source = SeatAt(sourceSI);
-        var target = SeatAt(targetSI);
+        var source = CellAt(sourceSI);
+        var target = CellAt(targetSI);
         sideShowOption?.SetUp(source, target);
         StopCoroutine(sideShowAnimRout);
         isPlaySideshow = true;
@@ -196,10 +196,10 @@ public partial class Teen_PlayUI
         int from = GS.INT_ParseAndGetValue(obj, "from", 0), gift = GS.INT_ParseAndGetValue(obj, "gift", 0), to = GS.INT_ParseAndGetValue(obj, "to", 0);
         var type = GS.STRING_ParseAndGetValue(obj, "type", "");
         var list = Gs?.GiftVoList;
-        var sender = SeatAt(from);
+        var sender = CellAt(from);
         if (sender == null || list == null || gift < 0 || gift >= list.Count) return;
         var vo = list[gift];
-        if (type == "one") SeatAt(to)?.animateGift(vo, sender);
+        if (type == "one") CellAt(to)?.animateGift(vo, sender);
         else foreach (var s in playersData.ToList()) if (Exists(s)) s.animateGift(vo, sender);
     }
 }

@@ -49,9 +49,15 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public Teen_PlayerCell? LocalSeat => playersData.FirstOrDefault(p => Exists(p) && p.isLocalUser);
 
-    public Teen_PlayerCell? SeatAt(int si) => playersData.FirstOrDefault(p => Exists(p) && p._player.si == si);
+    public Teen_PlayerCell? CellAt(int si) => playersData.FirstOrDefault(p => Exists(p) && p._player.si == si);
 
-    public Teen_PlayerCell? SeatOf(string id)
+    public override SceneObject? SeatAt(int seatIndex) => CellAt(seatIndex)?.gameObject;
+
+    public override SceneObject? SeatOfPlayer(string playerId) => CellOf(playerId)?.gameObject;
+
+    public override int SeatIndexOf(string playerId) => CellOf(playerId)?._player.si ?? -1;
+
+    public Teen_PlayerCell? CellOf(string id)
     {
         id = id.Trim('"');
         return playersData.FirstOrDefault(p => Exists(p) && p._player._id == id);
@@ -163,7 +169,7 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public void LeaveUser(string _id)
     {
-        var seat = SeatOf(_id);
+        var seat = CellOf(_id);
         if (seat == null) return;
         if (seat.SI >= 0 && seat.SI < playerRef.Count) playerRef[seat.SI].gameObject.SetActive(true);
         if (seat.playerCardsParent != null && !seat.isLocalUser) Destroy(seat.playerCardsParent.gameObject);
@@ -216,8 +222,6 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
         // The account's chips, unless a seat wrote its table chips this frame.
         if (gameObject.localScale == Vector2.One && userChipsText != null && Gs is { } gs) userChipsText.text = GS.FormatNumber(gs._myDetail.chips);
     }
-
-    public void OnGiftClick(int si) => TableFrameLinks.Missing("gift screen for seat " + si);
 
     public void OnPlayUIBtnClick(string str)
     {

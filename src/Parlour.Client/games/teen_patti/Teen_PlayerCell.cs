@@ -415,13 +415,7 @@ public class Teen_PlayerCell : Component
         });
     }
 
-    public void OnPlayerProfileClick()
-    {
-        var gs = GS.Inst;
-        if (gs == null) return;
-        PreLoader.EnablePreloader("", 10);
-        gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = _player._id, ["tbId"] = gs._tableInfo._id, ["si"] = _player.si });
-    }
+    public void OnPlayerProfileClick() => table?.OnSeatProfileClick(_player._id, _player.si);
 
     public void OnGiftClick() => table?.OnGiftClick(_player.si);
 

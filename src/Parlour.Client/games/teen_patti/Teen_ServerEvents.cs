@@ -84,7 +84,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
                 ui.waitingLbl?.gameObject.parent?.SetActive(false);
                 foreach (var r in rows)
                 {
-                    if (ui.SeatOf(Id(r, "_id")) is not { } seat) continue;
+                    if (ui.CellOf(Id(r, "_id")) is not { } seat) continue;
                     seat.ReInstantiateCard(r);
                     if (seat._player.si != tos) continue;
                     seat.isTurn = true;
@@ -128,7 +128,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         switch (en)
         {
             case "JT":
-                if (ui.SeatOf(Id(data, "_id")) == null) ui.AddTablePlayerDetail(data);
+                if (ui.CellOf(Id(data, "_id")) == null) ui.AddTablePlayerDetail(data);
                 break;
             case "RTS":
                 ui.winDeclare = false;
@@ -155,7 +155,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             case "chalOrBlind":
             {
                 ui.SetUserOptions(false);
-                if (ui.SeatAt(GS.INT_ParseAndGetValue(data, "nt", 0)) is { } seat)
+                if (ui.CellAt(GS.INT_ParseAndGetValue(data, "nt", 0)) is { } seat)
                 {
                     double amount = GS.DOUBLE_ParseAndGetValue(data, "amount", 0);
                     seat._player.chips = GS.DOUBLE_ParseAndGetValue(data, "chips", 0);
@@ -167,7 +167,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             }
             case "viewCard":
             {
-                if (ui.SeatAt(GS.INT_ParseAndGetValue(data, "si", 0)) is { isActive: true } seat)
+                if (ui.CellAt(GS.INT_ParseAndGetValue(data, "si", 0)) is { isActive: true } seat)
                 {
                     ui.PlaySFX(2);
                     seat.isBlind = false;
@@ -192,7 +192,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             }
             case "packCard":
                 if (obj.ContainsKey("ap")) activePlayer = GS.INT_ParseAndGetValue(obj, "ap", activePlayer);
-                if (ui.SeatAt(GS.INT_ParseAndGetValue(data, "nt", 0)) is { } packed)
+                if (ui.CellAt(GS.INT_ParseAndGetValue(data, "nt", 0)) is { } packed)
                 {
                     packed.PackCard();
                     if (packed.isLocalUser) AlertUI.CloseAlert();
@@ -215,7 +215,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
                 gs._isPlayBackBtnEnabled = true;
                 ui.isPlaySideshow = false;
                 var winner = Id(data, "_id");
-                if (ui.SeatOf(winner) is { } seat)
+                if (ui.CellOf(winner) is { } seat)
                 {
                     ui.StartCoroutine(seat.ShowSideShowResult(true));
                     if (isSideShowInvolve && seat.handMsg != null)
@@ -230,7 +230,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             case "sideShowDecline":
                 gs._isPlayBackBtnEnabled = true;
                 ui.isPlaySideshow = false;
-                if (ui.SeatAt(GS.INT_ParseAndGetValue(data, "si", 0)) is { } declined) ui.StartCoroutine(declined.ShowSideShowResult(false));
+                if (ui.CellAt(GS.INT_ParseAndGetValue(data, "si", 0)) is { } declined) ui.StartCoroutine(declined.ShowSideShowResult(false));
                 if (ui.sideShowOption is { } p) ui.StartCoroutine(p.UpdateDeclineStatus());
                 break;
             case "userShow":
@@ -249,7 +249,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             case "TipsToDealer":
             {
                 ui.SetUserOptions(false);
-                if (ui.SeatAt(GS.INT_ParseAndGetValue(data, "si", 0)) is { } tipper)
+                if (ui.CellAt(GS.INT_ParseAndGetValue(data, "si", 0)) is { } tipper)
                 {
                     double tip = GS.DOUBLE_ParseAndGetValue(data, "chips", 0);
                     tipper._player.chips -= tip;
@@ -282,7 +282,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         int nt = GS.INT_ParseAndGetValue(data, "nt", 0);
         activePlayer = GS.INT_ParseAndGetValue(data, "ap", 0);
         if (data.ContainsKey("amount")) betAmount = GS.DOUBLE_ParseAndGetValue(data, "amount", betAmount);
-        if (ui.SeatAt(nt) is not { } seat) return;
+        if (ui.CellAt(nt) is not { } seat) return;
         seat.isTurn = true;
         bool mine = nt == gs._myDetail.si && seat.isLocalUser;
         ui.SetUserOptions(mine);
@@ -302,7 +302,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         Banner(ui, 1);
         int si = GS.INT_ParseAndGetValue(data, "si", 0);
         ui.SideShowAnimation(si, GS.INT_ParseAndGetValue(data, "sideShowOtherUser", 0));
-        if (ui.SeatAt(si) is not { } seat) return;
+        if (ui.CellAt(si) is not { } seat) return;
         double amount = GS.DOUBLE_ParseAndGetValue(data, "amount", 0);
         seat._player.chips = GS.DOUBLE_ParseAndGetValue(data, "chips", 0);
         seat.ShowPlayerChip();
@@ -325,7 +325,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         foreach (var h in hands)
         {
             if (!h.ContainsKey("_id")) continue;
-            if (show && h["cards"] is JsonArray cards && cards.Count >= 2) ui.SeatOf(Id(h, "_id"))?.UserWatchCard(cards, true);
+            if (show && h["cards"] is JsonArray cards && cards.Count >= 2) ui.CellOf(Id(h, "_id"))?.UserWatchCard(cards, true);
         }
     }
 
@@ -337,7 +337,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         foreach (var h in (data["user"] as JsonArray)?.OfType<JsonObject>() ?? [])
         {
             if (!h.ContainsKey("_id")) continue;
-            var seat = ui.SeatOf(Id(h, "_id"));
+            var seat = ui.CellOf(Id(h, "_id"));
             if (seat != null)
             {
                 if (seat.isLocalUser) seat.userCardSeeBtn?.SetActive(false);
@@ -373,7 +373,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             var winners = (data["user"] as JsonArray)?.OfType<JsonObject>().ToList() ?? [];
             foreach (var w in winners)
             {
-                if (ui.SeatAt(GS.INT_ParseAndGetValue(w, "si", 0)) is not { } seat) continue;
+                if (ui.CellAt(GS.INT_ParseAndGetValue(w, "si", 0)) is not { } seat) continue;
                 if (w.ContainsKey("isPot")) Banner(ui, 2);
                 seat.winGlow?.SetActive(true);
                 seat.ShowTurnText(0);
@@ -390,7 +390,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             }
             foreach (var r in (data["pi"] as JsonArray)?.OfType<JsonObject>() ?? [])
             {
-                if (!r.ContainsKey("_id") || ui.SeatAt(GS.INT_ParseAndGetValue(r, "si", 0)) is not { } seat) continue;
+                if (!r.ContainsKey("_id") || ui.CellAt(GS.INT_ParseAndGetValue(r, "si", 0)) is not { } seat) continue;
                 bool wasActive = seat.isActive;
                 seat.ShowTurnText(0);
                 seat.isBlind = false;

@@ -144,7 +144,7 @@ public class Teen_SideShowOption : Component, IWorldSingleton
             {
                 if (playersCardParents[i] is not { } row) continue;
                 row.gameObject.localScale = Vector2.One;
-                if (table.SeatOf(ids[i]) is not { } seat) continue;
+                if (table.CellOf(ids[i]) is not { } seat) continue;
                 var cards = seat.getCardList();
                 for (int k = 0; k < cards.Count && k < 3; k++)
                     if (row.cardsRef[k]?.Find("card")?.GetComponent<Image>() is { } img && cards[k]._card?.card_Sprite is { } face) img.sprite = face;
