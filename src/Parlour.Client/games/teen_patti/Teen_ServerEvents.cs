@@ -29,7 +29,12 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             bar.OnOptionBtnClick("pack");
             return true;
         };
-        TableContext.Of(World).Links.RefreshSeatChips = () => Teen_PlayUI.Inst?.RefreshLocalSeatChips();
+        var links = TableContext.Of(World).Links;
+        links.RefreshSeatChips = () => Teen_PlayUI.Inst?.RefreshLocalSeatChips();
+        links.OpenRanking = () =>
+        {
+            if (Teen_PlayUI.Inst is { } table) Teen_Ranking.Create(table.gameObject);
+        };
     }
 
     protected override TableScreen? CreateScreen() => Teen_PlayUI.Create(World!, gameObject, Row, this);

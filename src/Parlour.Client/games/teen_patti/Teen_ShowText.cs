@@ -12,7 +12,7 @@ public sealed class Teen_ShowText : Component
 
     public static Teen_ShowText Create(SceneObject parent, int index)
     {
-        var o = parent.Child(nameof(Teen_ShowText), new Vector2(420, 90)).At(0, 150).BlocksInput(false);
+        var o = parent.Child(nameof(Teen_ShowText), new Vector2(420, 90)).At(0, 262).BlocksInput(false);
         var t = new Teen_ShowText();
         for (int i = 0; i < 3; i++)
         {

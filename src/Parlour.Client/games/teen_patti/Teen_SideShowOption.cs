@@ -33,9 +33,7 @@ public class Teen_SideShowOption : Component, IWorldSingleton
     {
         var o = parent.Child(nameof(Teen_SideShowOption), new Vector2(600, 300)).At(0, 40);
         var p = new Teen_SideShowOption { table = table };
-        o.Image("panel", ArtKit.Get(ArtNames.PanelWine), size: o.size).BlocksInput(false);
-        o.Image("bar", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(600, 44)).At(0, 128).BlocksInput(false)
-            .Children(b => b.Label("title", "SIDE SHOW", 22, bold: true, color: Palette.WineDeep).Stretch().BlocksInput(false));
+        Look.Window(o, "panel", o.size, "Side Show", titleSize: 28).BlocksInput(false);
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -170 : 170;

@@ -31,7 +31,7 @@ public class Teen_UserOption : Component
 
     public static Teen_UserOption Create(SceneObject parent, Teen_PlayUI table)
     {
-        var o = parent.Child(nameof(Teen_UserOption), new Vector2(560, 150)).Anchor(1, 0).At(-300, 108);
+        var o = parent.Child(nameof(Teen_UserOption), new Vector2(560, 150)).Anchor(1, 0).At(-352, 116);
         var u = new Teen_UserOption { table = table };
         u.detailsObj = o.Child("detailsObj", new Vector2(10, 10));
         string[] keys = ["pack", "blindchal", "show", "sideshow", "blindchal2"];
