@@ -91,9 +91,9 @@ public sealed class TeenPattiEndToEndTests
     private static Teen_PlayerCell Seat(Table t, string id) => t.Ui.CellOf(id)!;
 
     [Fact]
-    public async Task Joined_from_the_lobby_the_table_plays_a_hand_where_all_pack_but_one()
+    public async Task Joined_from_the_lobby_the_table_plays_two_hands_where_all_pack_but_one()
     {
-        await using var t = await Join("0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11");
+        await using var t = await Join("0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11");
         var ui = t.Ui;
         // The local player sits at server seat 2 and at position 0; the others follow in server order.
         Assert.Equal(2, t.C.Gs._myDetail.si);
@@ -134,6 +134,26 @@ public sealed class TeenPattiEndToEndTests
         await t.Play(2.5);
         Assert.Equal(Start + 800, Seat(t, "U2")._player.chips);
         Assert.Equal(Start - 400, t.C.Gs._myDetail.chips);
+
+        // The next hand starts clean; this time the local player stays in and the others pack.
+        await t.Until(() => ui.waitingLbl!.text.StartsWith("Game Starting in ", StringComparison.Ordinal), "the next countdown");
+        Assert.False(ui.winnerBg!.activeSelf);
+        Assert.All(ui.playersData, p => Assert.True(p.isBlind && !p.isActive && !p.packLbl!.activeSelf));
+        await t.Until(() => ui.isPlaying, "the next boot");
+        await t.Until(() => ui.playersData.Any(p => p.isTurn), "the first turn of the next hand");
+        for (int guard = 0; guard < 6 && !ui.winDeclare; guard++)
+        {
+            await t.Until(() => ui.winDeclare || ui.playersData.Any(p => p.isTurn), "a turn");
+            if (ui.winDeclare) break;
+            var turn = ui.playersData.First(p => p.isTurn);
+            if (turn.isLocalUser) bar.OnOptionBtnClick("blindchal");
+            else t.G[turn._player._id == "U1" ? 0 : 1].Send("packCard", new JsonObject { ["qId"] = t.Ev.qId });
+            await t.Until(() => !turn.isTurn || ui.winDeclare, "the move to land");
+        }
+        Assert.True(Seat(t, "me").winGlow!.activeSelf);
+        await t.Play(3);
+        Assert.Equal(await t.Ts.Chips("me"), t.C.Gs._myDetail.chips);
+        Assert.True(t.C.Gs._myDetail.chips > Start - 400);
     }
 
 
@@ -241,6 +261,8 @@ public sealed class TeenPattiEndToEndTests
         Assert.All(again.playersData, p => Assert.Equal(3, p.getCardList().Count));
         Assert.True(Seat(t, "me").isTurn);
         Assert.NotNull(Seat(t, "me").TurnTimerRout);
+        await t.Play(0.5);
+        Assert.InRange(Seat(t, "me").TimerIndicator!.fillAmount, 0.01f, 0.99f);
         Assert.Equal(Vector1, again.userOptions!.gameObject.localScale.X);
 
         // Standing up mid-hand: watching, the cells say "Sit Here"; sitting again brings a new snapshot.

@@ -111,6 +111,9 @@ public sealed class TeenPattiTableTests : IDisposable
         Assert.Equal(involved, panel._isUserInvolve);
         Assert.False(_l.F.Gs._isPlayBackBtnEnabled);
         _l.Host.Step(40);
+        // Without a side-show wait in the configuration the asker's ring has no span: it stays off.
+        Assert.False(Ui.CellAt(asker)!.TurnTimerRout?.IsRunning ?? false);
+        Assert.False(Ui.CellAt(asker)!.TimerIndicator!.gameObject.parent!.activeSelf);
         Shot("teen_side_show_" + asker + "_" + target + ".png");
         Msg("sideShowDecline", new JsonObject { ["si"] = target });
         Assert.True(panel.declineLbl[1]!.activeSelf);
