@@ -37,6 +37,7 @@ public abstract class GameServerEvents : Component
         {
             AlertUI.CloseAlert();
             AlertUI.InitAlert(GS.STRING_ParseAndGetValue(obj, "message", "Nil"), "Alert");
+            OnFailure(GS.STRING_ParseAndGetValue(obj, "en", ""));
             return;
         }
         var en = GS.STRING_ParseAndGetValue(obj, "en", "");
@@ -84,6 +85,9 @@ public abstract class GameServerEvents : Component
 
     /// <summary>Builds the game's table screen under the handler's object; null while the game has none.</summary>
     protected virtual TableScreen? CreateScreen() => null;
+
+    /// <summary>After a failure reply was shown: a table frees what waited for the refused request.</summary>
+    protected virtual void OnFailure(string en) { }
 
     /// <summary>A message the base does not handle; false when the game does not know it either.</summary>
     protected virtual bool OnTableMessage(string en, JsonObject obj) => false;

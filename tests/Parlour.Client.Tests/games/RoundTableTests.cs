@@ -1,0 +1,95 @@
+using System.Text.Json.Nodes;
+using Parlour.Client;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
+namespace Parlour.Client.Tests;
+
+/// <summary>The round-based tables driven through the router as the server drives them.</summary>
+[Collection("GS")]
+public sealed class RoundTableTests : IDisposable
+{
+    private readonly FrameFixture _f = new();
+
+    public RoundTableTests()
+    {
+        _f.Gs._myDetail._id = "me";
+        _f.Gs._myDetail.chips = 500_000;
+        _f.Gs.ShuffleCardAssign();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private void Receive(string game, string en, string data, string status = "success") =>
+        _f.F.Receive($$"""{"en":"{{en}}","game":"{{game}}","status":"{{status}}","data":{{data}}}""");
+
+    private static string Seats(params (string id, int si, string name)[] seats) =>
+        "[" + string.Join(",", seats.Select(s => $$"""{"_id":"{{s.id}}","si":{{s.si}},"name":"{{s.name}}","pp":"{{s.si + 1}}","chips":250000}""")) + "]";
+
+    private static readonly string FourSeats = Seats(("me", 2, "Raj"), ("p1", 0, "Meera"), ("p2", 4, "Priya"), ("p3", 6, "Kabir"));
+
+    private void Snapshot(string game, string tst = "", int timer = 0, string? pi = null, string extra = "") =>
+        Receive(game, "GT", $$"""{"_id":"T1","bv":1000,"tblBootedAmount":1000,"ms":7,"tst":"{{tst}}","Timer":{{timer}},"lastResults":["dragon","tiger","tie","dragon"],"pi":{{pi ?? FourSeats}}{{extra}}}""");
+
+    private static T Screen<T>() where T : RoundPlayUI => World.Current!.FindAll<T>().Single(s => s.IsAlive);
+
+    private void Shot(string name)
+    {
+        _f.Host.Render();
+        var missing = ArtKit.Shared.Missing;
+        Assert.DoesNotContain(_f.World.FindAll<Image>(), i => ReferenceEquals(i.sprite, missing) && i.gameObject.IsVisible);
+        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
+        if (string.IsNullOrEmpty(dir)) return;
+        Directory.CreateDirectory(dir);
+        _f.Host.Screenshot(Path.Combine(dir, name + ".png"));
+    }
+
+    [Fact]
+    public void A_dragon_round_deals_takes_bets_pays_and_clears()
+    {
+        Snapshot("dragon");
+        var t = Screen<Dragon_PlayUI>();
+        Assert.Equal(("Dragon", UIStates.DragonPlay), (_f.Opened.Last(), _f.Gs.currentState));
+        Assert.Equal(new[] { 2, 0, 1, 3, 4, 5, 6 }, t.seatHereIndexList);
+        Assert.Equal(4, t._Players.Count);
+        Assert.Equal(4, t.lastResultPanel!.resultList.Count);
+        _f.Advance(0.6);
+        Receive("dragon", "RTS", """{"rts":3}""");
+        _f.Advance(3.6);
+        Assert.Equal("Play", t.dragonVsTigerAnim!.trigger);
+        Shot("dragon_intro");
+        _f.Advance(2);
+        Receive("dragon", "BTS", """{"bts":15,"cards":{"dragon_card":"","tiger_card":""}}""");
+        _f.Advance(0.5);
+        Assert.Single(t.dragonCardParent!.cards);
+        Assert.True(t._isBetTimer);
+
+        _f.Host.Click("tiger");
+        Assert.Equal("tiger", (string?)_f.LastSent("placeBetForDragonTiger")!["data"]!["type"]);
+        _f.Host.Click("dragon");
+        Assert.Equal(1, _f.SentCount("placeBetForDragonTiger"));
+        Receive("dragon", "placeBetForDragonTiger", """{"uid":"me","type":"tiger","amount":10000}""");
+        Receive("dragon", "placeBetForDragonTiger", """{"uid":"p1","type":"dragon","amount":50000}""");
+        Receive("dragon", "placeBetForDragonTiger", """{"uid":"p3","type":"tie","amount":100000}""");
+        Receive("dragon", "placeBetForDragonTiger", """{"uid":"p2","type":"tiger","amount":20000}""");
+        Assert.False(t.betPanel!.isBusy);
+        _f.Advance(0.2);
+        Shot("dragon_bets");
+        _f.Advance(0.5);
+        Assert.Equal("10K/30K", t.betPanel.tigerBetValue!.text);
+        Assert.Equal("50K", t.betPanel.dragonBetValue!.text);
+        Assert.Equal(20, t.chipsObjList.Count);
+
+        Receive("dragon", "resultAnnounce", """{"winner":"tiger","cards":{"dragon_card":"c-5","tiger_card":"k-12"},"pi":[{"_id":"me","dragonWin":0,"tigerWin":20000,"tieWin":0,"winnAmount":20000},{"_id":"p2","tigerWin":40000,"winnAmount":40000}]}""");
+        _f.Advance(2.2);
+        Assert.True(t.tigerWinLbl!.activeSelf);
+        Assert.Equal(5, t.lastResultPanel.resultList.Count);
+        _f.Advance(1.2);
+        Shot("dragon_result");
+        _f.Advance(2.5);
+        Assert.Empty(t.chipsObjList);
+        Assert.Empty(t.dragonCardParent.cards);
+        Assert.Equal("", t.betPanel.tigerBetValue.text);
+        Assert.True(_f.Gs._isPlayBackBtnEnabled);
+    }
+}
