@@ -92,4 +92,74 @@ public sealed class RoundTableTests : IDisposable
         Assert.Equal("", t.betPanel.tigerBetValue.text);
         Assert.True(_f.Gs._isPlayBackBtnEnabled);
     }
+
+    [Fact]
+    public void A_seven_up_down_round_rolls_the_dice_lights_the_winning_areas_and_pays()
+    {
+        Receive("sevenUpDown", "GT", $$"""{"_id":"T2","bv":1000,"tblBootedAmount":1000,"ms":7,"tst":"","Timer":0,"lastResults":[[1,2],[3,"4"],[6,6],[2,5],[5,5],[1,1],[4,3],[2,2],[6,1],[3,3],[2,6],[5,4]],"pi":{{FourSeats}}}""");
+        var t = Screen<SevenUpDown_PlayUI>();
+        Assert.Equal(("SeverUpDown", UIStates.SeverUpDownrPlay), (_f.Opened.Last(), _f.Gs.currentState));
+        // The strip keeps the nine newest, oldest first.
+        Assert.Equal(9, t.lastResultPanel!.resultList.Count);
+        Assert.Equal([1, 4], ((SevenUpDown_LastResultCell)t.lastResultPanel.resultList[0]).faces);
+        Receive("sevenUpDown", "BTS", """{"bts":15}""");
+        _f.Advance(0.3);
+        _f.Host.Click("sevenUp");
+        Assert.Equal("""{"uid":"me","bet":{"type":"sevenUp","amount":10000}}""", _f.LastSent("placeBetForSevenUpDown")!["data"]!.ToJsonString());
+        Receive("sevenUpDown", "placeBetForSevenUpDown", """{"uid":"me","bet":{"type":"sevenUp","amount":10000}}""");
+        Receive("sevenUpDown", "placeBetForSevenUpDown", """{"uid":"p1","bet":{"type":"seven","amount":50000}}""");
+        Receive("sevenUpDown", "placeBetForSevenUpDown", """{"uid":"p2","bet":{"type":"doubleFive","amount":10000}}""");
+        Receive("sevenUpDown", "placeBetForSevenUpDown", """{"uid":"p3","bet":{"type":"ten","amount":100000}}""");
+        _f.Advance(0.7);
+        Assert.Equal("10K/10K", t.Area("sevenUp")!.betValue!.text);
+        Assert.Equal("0/50K", t.Area("seven")!.betValue!.text);
+        Shot("sevenupdown_bets");
+        Receive("sevenUpDown", "RC", """{"diceValue":[5,"5"]}""");
+        _f.Advance(1.4);
+        Assert.Equal("Animate", t.diceList[0].anim);
+        Shot("sevenupdown_roll");
+        _f.Advance(1.5);
+        Assert.Equal((5, 5), (t.diceList[0].steps, t.diceList[1].steps));
+        Receive("sevenUpDown", "resultAnnounce", """{"winnPosition":["sevenUp","ten","doubleFive","nowhere"],"diceValue":[5,5],"pi":[{"_id":"me","winnAmount":20000,"bet":[{"type":"sevenUp","amount":10000}]},{"_id":"p2","winnAmount":300000},{"_id":"p3","winnAmount":1100000,"bet":[{"type":"ten","amount":100000}]}]}""");
+        _f.Advance(0.2);
+        Assert.True(t.Area("doubleFive")!.winGlow!.activeSelf);
+        Assert.False(t.Area("seven")!.winGlow!.activeSelf);
+        _f.Advance(1.5);
+        Shot("sevenupdown_result");
+        Assert.False(_f.Gs._isPlayBackBtnEnabled);
+        _f.Advance(2.2);
+        Assert.True(_f.Gs._isPlayBackBtnEnabled);
+        _f.Advance(2.5);
+        Assert.Empty(t.chipsObjList);
+        Assert.False(t.Area("doubleFive")!.winGlow!.activeSelf);
+        Assert.Equal(-1, t.diceList[0].steps);
+    }
+
+    [Fact]
+    public void A_refused_bet_frees_the_panel_and_a_rejoin_lays_the_bets_and_the_face_down_cards()
+    {
+        Snapshot("KingVsQueen", "BetTimerStarted", 8,
+            pi: """[{"_id":"me","si":3,"name":"Raj","chips":90000,"bet":{"dragon":0,"tiger":10000}},{"_id":"p1","si":0,"name":"Meera","chips":1,"bet":{"dragon":50000}}]""",
+            extra: ""","dragon_card":"back","tiger_card":"back" """);
+        var t = Screen<KingVsQueen_PlayUI>();
+        Assert.Equal(("Dragon", UIStates.DragonPlay), (_f.Opened.Last(), _f.Gs.currentState));
+        Assert.Equal((1, 1), (t.kingCardParent!.cards.Count, t.queenCardParent!.cards.Count));
+        Assert.Equal(10, t.chipsObjList.Count);
+        Assert.Equal("0/50K", t.Area("dragon")!.betValue!.text);
+        Assert.Equal("10K/10K", t.Area("tiger")!.betValue!.text);
+        Assert.True(t._isBetTimer);
+        _f.Advance(0.5);
+        t.betPanel!.OnUIClick(0);
+        Assert.True(t.betPanel.isBusy);
+        Receive("KingVsQueen", "placeBetForKingQueen", "{}", status: "error");
+        Assert.False(t.betPanel.isBusy);
+        Assert.Equal("0/50K", t.Area("dragon")!.betValue!.text);
+        Receive("KingVsQueen", "resultAnnounce", """{"winner":"dragon","cards":{"dragon_card":"k-13","tiger_card":"l-12"},"pi":[]}""");
+        _f.Advance(2.2);
+        Assert.True(t.Area("dragon")!.winGlow!.activeSelf);
+        // The king side's win lights the king's card only.
+        Assert.True(t.kingCardParent.cards[0]!.Glow!.activeSelf);
+        Assert.False(t.queenCardParent.cards[0]!.Glow!.activeSelf);
+        Shot("kingvsqueen_result");
+    }
 }

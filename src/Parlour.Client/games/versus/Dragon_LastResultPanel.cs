@@ -15,7 +15,7 @@ public class Dragon_LastResultPanel : RoundLastResultPanel, IWorldSingleton
     /// <summary>A cell at the strip's size.</summary>
     protected static Dragon_LastResultCell Small(Dragon_LastResultCell cell)
     {
-        cell.gameObject.Preferred(26, 26).Scale(26f / 62f);
+        cell.gameObject.Scale(26f / 62f);
         return cell;
     }
 
@@ -26,8 +26,8 @@ public class Dragon_LastResultPanel : RoundLastResultPanel, IWorldSingleton
     public static T Build<T>(SceneObject parent) where T : Dragon_LastResultPanel, new()
     {
         var bar = parent.Image(typeof(T).Name, ArtKit.Get(ArtNames.PanelInset), new Color(1, 1, 1, 0.85f), new Vector2(600, 36)).At(-30, 322).BlocksInput(false);
-        var row = bar.Child("parent", new Vector2(584, 28)).Horizontal(3, TextAlign.MiddleRight).BlocksInput(false);
-        var p = new T { parent = row, cap = 20 };
+        var row = bar.Child("parent", new Vector2(588, 28)).BlocksInput(false);
+        var p = new T { parent = row, spacing = 29 };
         bar.AddComponent(p);
         return p;
     }

@@ -11,6 +11,8 @@ public abstract class RoundLastResultPanel : Component
     /// <summary>The cells shown, oldest first.</summary>
     public List<Component> resultList = new();
     public int cap = 20;
+    /// <summary>Distance between two cells' centres; the newest sits at the container's right end.</summary>
+    public float spacing = 30;
 
     protected override void Awake() => resultList = new List<Component>();
 
@@ -36,6 +38,15 @@ public abstract class RoundLastResultPanel : Component
             if (Exists(resultList[0])) Destroy(resultList[0].gameObject);
             resultList.RemoveAt(0);
         }
+        Arrange();
+    }
+
+    private void Arrange()
+    {
+        if (parent == null) return;
+        float right = parent.size.X / 2 - spacing / 2;
+        for (int i = 0; i < resultList.Count; i++)
+            if (Exists(resultList[i])) resultList[i].gameObject.localPosition = new System.Numerics.Vector2(right - (resultList.Count - 1 - i) * spacing, 0);
     }
 
     /// <summary>The cell template.</summary>

@@ -92,7 +92,11 @@ public abstract class RoundPlayUI : TableScreen
     {
         var gs = Gs;
         if (gs == null) return;
-        Strip?.Init(data["lastResults"] as JsonArray);
+        if (Strip is { } strip)
+        {
+            strip.cap = Values.StripCap;
+            strip.Init(data["lastResults"] as JsonArray);
+        }
         var rows = (data["pi"] as JsonArray)?.OfType<JsonObject>().ToList() ?? [];
         gs._myDetail.si = -1;
         var mine = rows.FirstOrDefault(r => GS.STRING_ParseAndGetValue(r, "_id", "") == gs._myDetail._id);
