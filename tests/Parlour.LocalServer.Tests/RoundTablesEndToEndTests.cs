@@ -58,7 +58,8 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
     /// <summary>Pages the lobby until the tile shows, then taps it.</summary>
     private void OpenTile(AppClient c, string key)
     {
-        for (int i = 0; i < 6 && !c.Visible(key); i++)
+        bool OnPage() => c.Host.FindVisible(key) is { } o && c.Host.ScreenCentre(o).X is > 80 and < 1200;
+        for (int i = 0; i < 8 && !OnPage(); i++)
         {
             c.Click("scrollRight");
             Run(c, 0.6);
@@ -175,5 +176,58 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
         var left = c.Routed.Last(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]!["uid"] == id)["data"]!;
         if ((double)left["winChips"]! != 0) Assert.True(Component.Exists(WinnerLooserLabel.Inst), "the visit's result over the lobby");
         Assert.Equal(await ServerChips(id), c.Gs._myDetail.chips);
+    }
+
+    [Fact]
+    public async Task Seven_up_down_plays_a_seven_an_up_and_a_down_with_a_double_from_its_lobby_tile()
+    {
+        var c = SignedIn();
+        using var _ = c;
+        var id = c.Gs._myDetail._id;
+        OpenTile(c, "sevenUpDown");
+        Until(c, () => SevenUpDown_PlayUI.Inst is { } s && s._Players.Any(p => p.isLocalUser), "the table with the local seat");
+        var t = Table<SevenUpDown_PlayUI>();
+        Assert.Equal(UIStates.SeverUpDownrPlay, c.Gs.currentState);
+        foreach (var (d1, d2, lit) in new[] { (3, 4, new[] { "seven" }), (5, 6, new[] { "sevenUp", "eleven" }), (2, 2, new[] { "sevenDown", "four", "doubleTwo" }) })
+        {
+            Bet(c, t, "sevenUp");
+            Until(c, () => t.diceList[0].anim == "Animate", "the dice to roll");
+            Until(c, () => t.diceList[0].steps > 0, "the faces");
+            Assert.Equal((d1, d2), (t.diceList[0].steps, t.diceList[1].steps));
+            Until(c, () => t.Panel!.tableCellList.Any(a => a.winGlow!.activeSelf), "the winning areas");
+            Assert.Equal(lit.OrderBy(k => k, StringComparer.Ordinal), t.Panel!.tableCellList.Where(a => a.winGlow!.activeSelf).Select(a => a.type).OrderBy(k => k, StringComparer.Ordinal));
+            AwaitResult(c, t, -1);
+            Assert.Equal([d1 - 1, d2 - 1], ((SevenUpDown_LastResultCell)t.lastResultPanel!.resultList[^1]).faces);
+            Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
+        }
+        Assert.Equal(3, t.lastResultPanel!.resultList.Count);
+        Assert.Equal(-1, t.diceList[0].steps);
+    }
+
+    [Fact]
+    public async Task King_vs_queen_is_joined_from_its_stake_row_and_plays_a_king_a_tie_and_a_queen()
+    {
+        var c = SignedIn();
+        using var _ = c;
+        var id = c.Gs._myDetail._id;
+        OpenTile(c, "KingVsQueen");
+        Until(c, () => c.Visible("wager0"), "the stake list");
+        Run(c, 1);
+        c.Click("wager0");
+        Until(c, () => KingVsQueen_PlayUI.Inst is { } k && k._Players.Any(p => p.isLocalUser), "the table with the local seat");
+        var t = Table<KingVsQueen_PlayUI>();
+        Assert.Equal((UIStates.DragonPlay, "Dragon"), (c.Gs.currentState, t.Row.ScreenName));
+        Assert.Null(Dragon_PlayUI.Inst);
+        foreach (var (winner, index) in new[] { ("dragon", 0), ("tie", 2), ("tiger", 1) })
+        {
+            Bet(c, t, "dragon");
+            // The stake row's own chips (from the configuration), and the label always "mine/total".
+            Assert.StartsWith(GS.FormatNumber(t.betPanel!.betList[0]) + "/", t.Area("dragon")!.betValue!.text, StringComparison.Ordinal);
+            Until(c, () => t.Panel!.tableCellList.Any(a => a.winGlow!.activeSelf), "the result");
+            Assert.True(t.Area(winner)!.winGlow!.activeSelf, winner);
+            AwaitResult(c, t, -1);
+            Assert.Equal(index, ((Dragon_LastResultCell)t.lastResultPanel!.resultList[^1]).resultIndex);
+            Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
+        }
     }
 }
