@@ -162,4 +162,123 @@ public sealed class RoundTableTests : IDisposable
         Assert.False(t.queenCardParent.cards[0]!.Glow!.activeSelf);
         Shot("kingvsqueen_result");
     }
+
+    // Good messages of each table, to be mutated.
+    private static readonly Dictionary<string, string[]> Good = new()
+    {
+        ["dragon"] =
+        [
+            "JT|{\"_id\":\"p9\",\"si\":5,\"name\":\"Tara\",\"chips\":9000,\"bet\":{\"dragon\":5000}}", "RTS|{\"rts\":2}",
+            "BTS|{\"bts\":3,\"cards\":{\"dragon_card\":\"c-5\",\"tiger_card\":\"\"}}", "placeBetForDragonTiger|{\"uid\":\"p1\",\"type\":\"tie\",\"amount\":10000}",
+            "resultAnnounce|{\"winner\":\"tie\",\"cards\":{\"dragon_card\":\"k-2\",\"tiger_card\":\"l-2\"},\"pi\":[{\"_id\":\"p1\",\"tieWin\":90000,\"winnAmount\":90000}]}",
+            "leaveTable|{\"uid\":\"p2\",\"si\":4,\"isComputer\":1}", "getTableHistory|[\"dragon\",\"tie\"]",
+        ],
+        ["KingVsQueen"] =
+        [
+            "RTS|{\"rts\":1}", "BTS|{\"bts\":2,\"cards\":{\"dragon_card\":\"\",\"tiger_card\":\"\"}}",
+            "placeBetForKingQueen|{\"uid\":\"me\",\"type\":\"dragon\",\"amount\":50000}",
+            "resultAnnounce|{\"winner\":\"tiger\",\"pi\":[{\"_id\":\"me\",\"tigerWin\":1,\"winnAmount\":-5}]}",
+        ],
+        ["sevenUpDown"] =
+        [
+            "RTS|{\"rts\":1}", "BTS|{\"bts\":2}", "placeBetForSevenUpDown|{\"uid\":\"p3\",\"bet\":{\"type\":\"doubleSix\",\"amount\":10000}}",
+            "RC|{\"diceValue\":[6,\"6\"]}", "TipsToDealer|{\"si\":0,\"chips\":100000}",
+            "resultAnnounce|{\"winnPosition\":[\"doubleSix\",\"sevenUp\"],\"diceValue\":[6,6],\"pi\":[{\"_id\":\"p3\",\"winnAmount\":300000,\"bet\":[{\"type\":\"doubleSix\",\"amount\":10000}]}]}",
+            "getTableHistory|[[1,2],[\"3\",4]]",
+        ],
+    };
+
+    private static JsonNode? Garbage(Random rng) => rng.Next(9) switch
+    {
+        0 => null,
+        1 => JsonValue.Create(rng.Next(-5, 99)),
+        2 => JsonValue.Create("x" + rng.Next(10)),
+        3 => new JsonArray(JsonValue.Create(rng.Next(9)), JsonValue.Create("7"), null),
+        4 => new JsonObject { ["type"] = "dragon", ["amount"] = -1 },
+        5 => JsonValue.Create(double.MaxValue),
+        6 => JsonValue.Create(true),
+        7 => JsonValue.Create(new string('9', 400)),
+        _ => new JsonObject(),
+    };
+
+    private static void Mutate(JsonNode? node, Random rng)
+    {
+        if (node is JsonObject o)
+        {
+            foreach (var key in o.Select(p => p.Key).ToList())
+            {
+                int r = rng.Next(6);
+                if (r == 0) o.Remove(key);
+                else if (r == 1) o[key] = Garbage(rng);
+                else Mutate(o[key], rng);
+            }
+        }
+        else if (node is JsonArray a)
+        {
+            for (int i = 0; i < a.Count; i++)
+                if (rng.Next(4) == 0) a[i] = Garbage(rng);
+                else Mutate(a[i], rng);
+        }
+    }
+
+    [Theory]
+    [InlineData("dragon")]
+    [InlineData("KingVsQueen")]
+    [InlineData("sevenUpDown")]
+    public void Thousands_of_mutated_table_messages_never_throw_and_the_next_good_round_still_plays(string game)
+    {
+        var errors = new List<string>();
+        void Watch(LogEntry e)
+        {
+            // The fixture points at no server: its start-up's own complaints are not the table's.
+            if (e.Level == LogLevel.Error && !e.Text.Contains("ChooseServer", StringComparison.Ordinal) && !e.Text.StartsWith("Configuration download", StringComparison.Ordinal))
+                errors.Add(e.Text);
+        }
+        Log.Written += Watch;
+        try
+        {
+            var rng = new Random(17);
+            var snapshot = $$"""{"_id":"T1","bv":1000,"tblBootedAmount":1000,"ms":7,"tst":"BetTimerStarted","Timer":3,"lastResults":[],"pi":{{FourSeats}},"dragon_card":"back","tiger_card":"back"}""";
+            Receive(game, "GT", snapshot);
+            var good = Good[game];
+            for (int i = 0; i < 3000; i++)
+            {
+                var pick = i % 97 == 0 ? "GT|" + snapshot : good[rng.Next(good.Length)];
+                var bar = pick.IndexOf('|');
+                var data = JsonNode.Parse(pick[(bar + 1)..]);
+                if (rng.Next(5) > 0) Mutate(data, rng);
+                var msg = new JsonObject { ["en"] = pick[..bar], ["game"] = game, ["status"] = rng.Next(12) == 0 ? "error" : "success", ["data"] = rng.Next(25) == 0 ? Garbage(rng) : data };
+                GS.OnReceiveData(msg);
+                if (i % 20 == 0) _f.Advance(0.3);
+            }
+            _f.Advance(8);
+            AlertUI.CloseAlert();
+            var screen = World.Current!.FindAll<RoundPlayUI>().Single(s => s.IsAlive);
+            Assert.Same(screen, game == "sevenUpDown" ? SevenUpDown_ServerEvents.Inst!.Screen : game == "dragon" ? Dragon_ServerEvents.Inst!.Screen : KingVsQueen_ServerEvents.Inst!.Screen);
+
+            // A good round after the noise.
+            Receive(game, "GT", snapshot.Replace("BetTimerStarted", "").Replace("\"Timer\":3", "\"Timer\":0"));
+            var t = World.Current!.FindAll<RoundPlayUI>().Single(s => s.IsAlive);
+            Receive(game, "RTS", """{"rts":1}""");
+            _f.Advance(2);
+            Receive(game, "BTS", """{"bts":5,"cards":{"dragon_card":"","tiger_card":""}}""");
+            _f.Advance(0.2);
+            var area = t.Panel!.tableCellList[0].type;
+            Receive(game, t.Values.BetEcho, game == "sevenUpDown"
+                ? $$$"""{"uid":"me","bet":{"type":"{{{area}}}","amount":10000}}"""
+                : $$"""{"uid":"me","type":"{{area}}","amount":10000}""");
+            Assert.Equal(10_000, t.Area(area)!.currentUserBetValue);
+            Receive(game, "resultAnnounce", game == "sevenUpDown"
+                ? $$"""{"winnPosition":["{{area}}"],"diceValue":[3,4],"pi":[{"_id":"me","winnAmount":50000}]}"""
+                : $$"""{"winner":"{{area}}","pi":[{"_id":"me","dragonWin":20000,"winnAmount":20000}]}""");
+            _f.Advance(8);
+            Assert.Empty(t.chipsObjList);
+            Assert.Equal(0, t.Area(area)!.totalBetValue);
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            Log.Written -= Watch;
+        }
+    }
 }
