@@ -20,6 +20,8 @@ public static class RoundTableArt
     public const string Shoe = "round.shoe";
     public const string DiceBox = "dice.box";
     public const string DiceIdle = "dice.idle";
+    /// <summary>The lit frame round a winning bet area (nine-sliced).</summary>
+    public const string AreaGlow = "round.areaglow";
     public const int RollViews = 5;
 
     public static string DiceFace(int value) => "dice." + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -31,7 +33,7 @@ public static class RoundTableArt
 
     /// <summary>Every sprite this class draws.</summary>
     public static IReadOnlyList<string> AllNames { get; } =
-        new[] { Dragon, Tiger, King, Queen, Tie, Vs, Shoe, DiceIdle, DiceBox }
+        new[] { Dragon, Tiger, King, Queen, Tie, Vs, Shoe, DiceIdle, DiceBox, AreaGlow }
             .Concat(Enumerable.Range(1, 6).Select(DiceFace)).Concat(Enumerable.Range(0, RollViews).Select(DiceRoll)).ToArray();
 
     // With the cards and the table chips on one page, so a table draws them in few batches.
@@ -56,6 +58,7 @@ public static class RoundTableArt
             list.Add(new ArtKit.Spec(DiceRoll(i), 96, 96, c => DrawRolling(c, 96, view)));
         }
         list.Add(new ArtKit.Spec(DiceBox, 220, 130, DrawBox));
+        list.Add(new ArtKit.Spec(AreaGlow, 160, 160, DrawAreaGlow, Border: new Vector4(64, 64, 64, 64)));
     }
 
     // ---- medallions ----
@@ -209,6 +212,21 @@ public static class RoundTableArt
             using var placed = ArtDraw.Transformed(unit, m);
             c.DrawPath(placed, pip);
         }
+    }
+
+    private static void DrawAreaGlow(SKCanvas c)
+    {
+        var r = new SKRect(22, 22, 138, 138);
+        using var shape = ArtDraw.RoundRect(r, 14);
+        using (var halo = ArtDraw.Stroke(Palette.GoldLight.WithAlpha(0.8f), 14))
+        {
+            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
+            c.DrawPath(shape, halo);
+        }
+        using (var rim = ArtDraw.Stroke(Palette.GoldPale, 4))
+            c.DrawPath(shape, rim);
+        using var wash = ArtDraw.Fill(Palette.GoldLight.WithAlpha(0.22f));
+        c.DrawPath(shape, wash);
     }
 
     /// <summary>The dice box: a leather tray with a gold rim and a velvet floor.</summary>

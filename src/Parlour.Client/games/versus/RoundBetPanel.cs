@@ -168,8 +168,10 @@ public abstract class RoundBetPanel : Component
         // The area button carries the wire key as its name.
         Ui.Button(o, key, ArtKit.Get(ArtNames.PanelCream), onTap, size: size, color: tint);
         // The win highlight lights the whole area from above and glows past its edge.
-        var glow = o.Image("winGlow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.88f, 0.4f, 0.75f), size + new Vector2(120, 120)).BlocksInput(false);
-        glow.TweenScale(1.05f, 0.5f).SetEase(Ease.easeInOutSine).SetLoops(-1, pingPong: true);
+        var glow = o.Child("winGlow", size).BlocksInput(false);
+        glow.Image("halo", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.88f, 0.4f, 0.6f), size + new Vector2(120, 120)).BlocksInput(false)
+            .TweenScale(1.05f, 0.5f).SetEase(Ease.easeInOutSine).SetLoops(-1, pingPong: true);
+        glow.Image("frame", ArtKit.Get(RoundTableArt.AreaGlow), size: size + new Vector2(44, 44)).BlocksInput(false);
         glow.SetActive(false);
         o.Image("rim", ArtKit.Get(ArtNames.PanelInset), new Color(1f, 0.9f, 0.6f, 0.22f), size - new Vector2(16, 16)).BlocksInput(false);
         o.Label("title", title, titleSize, bold: true, color: Palette.GoldLight, size: new Vector2(size.X - 16, titleSize + 8)).At(0, size.Y / 2 - titleSize / 2 - 14)
