@@ -15,16 +15,26 @@ namespace Parlour.App;
 /// </summary>
 internal static class ScreenBench
 {
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
     /// <summary>The client's own waits before the sign-in screen (the splash's connection timer and its fade).</summary>
     public const double BuiltInWaitMs = 4500;
 
     public static int Run(AppOptions opts)
     {
         var prefs = Path.Combine(Path.GetTempPath(), "parlour-bench-" + Guid.NewGuid().ToString("N"));
+        IntPtr display = IntPtr.Zero;
         try
         {
             // A fresh install reaches the sign-in screen and signs in as a guest; the second start
-            // finds that guest remembered and goes straight to the dashboard.
+            // finds that guest remembered and goes straight to the dashboard. An X server resets
+            // when its last client leaves, and a window opened during the reset fails: stay
+            // connected until this process has its own window.
+            display = XOpenDisplay(IntPtr.Zero);
             if (Child("signin", prefs) != 0 || Child("dashboard", prefs) != 0) return 1;
             Directory.Delete(prefs, true);
             Directory.CreateDirectory(prefs);
@@ -32,6 +42,7 @@ internal static class ScreenBench
         }
         finally
         {
+            if (display != IntPtr.Zero) _ = XCloseDisplay(display);
             try { Directory.Delete(prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

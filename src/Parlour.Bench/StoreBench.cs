@@ -33,8 +33,8 @@ public static class StoreBench
                 await ReadUntil(ws, "0").ConfigureAwait(false);
                 var rng = new Random(size);
                 // Warm up the paths first, so the JIT is not measured.
-                for (int i = 0; i < 50; i++) await SignIn(ws, rng.Next(size)).ConfigureAwait(false);
-                for (int i = 0; i < 20; i++) await Ask(ws, "leaderBoard").ConfigureAwait(false);
+                for (int i = 0; i < 500; i++) await SignIn(ws, rng.Next(size)).ConfigureAwait(false);
+                for (int i = 0; i < 200; i++) await Ask(ws, "leaderBoard").ConfigureAwait(false);
 
                 var signIns = new List<double>();
                 for (int i = 0; i < samples; i++)

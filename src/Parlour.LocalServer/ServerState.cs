@@ -53,6 +53,9 @@ public sealed class TableState
     /// <summary>A running game's own way to seat a switching player at another of its tables; null for the plain way.</summary>
     public Action<ClientSession, Account>? SwitchTo { get; set; }
 
+    /// <summary>Runs before a player leaves his seat or the table, so the game can settle his hand and chips first.</summary>
+    public Action<string>? BeforeLeave { get; set; }
+
     /// <summary>The seat index of an account, or -1.</summary>
     public int SeatOf(string accountId) => Seats.IndexOf(accountId);
 }

@@ -66,6 +66,7 @@ public sealed class TableFrameModule(LocalGameServer server) : IMessageModule
     private void LeaveTable(ClientSession s, Request r)
     {
         if (!Resolve(s, r, "tbid", out var me, out var table, out var fail)) { s.Send(fail!); return; }
+        table!.BeforeLeave?.Invoke(me!.Id);
         Broadcast(table!, LeaveMessage(me!, table!, standUp: false, switching: false));
         Remove(table!, me!.Id);
     }
@@ -93,6 +94,7 @@ public sealed class TableFrameModule(LocalGameServer server) : IMessageModule
         if (!Resolve(s, r, "tbId", out var me, out var table, out var fail)) { s.Send(fail!); return; }
         int si = table!.SeatOf(me!.Id);
         if (si < 0) { s.Send(Replies.Failure("standUp", "You are not seated at this table.", table.Game)); return; }
+        table.BeforeLeave?.Invoke(me.Id);
         var data = new JsonObject { ["uid"] = me.Id, ["standUp"] = true, ["si"] = si, ["switchTable"] = false, ["winChips"] = 0, ["isComputer"] = 0 };
         Broadcast(table, Replies.Success("leaveTable", data, game: table.Game));
         // The player stays at the table and watches.
@@ -102,6 +104,7 @@ public sealed class TableFrameModule(LocalGameServer server) : IMessageModule
     private void SwitchTable(ClientSession s, Request r)
     {
         if (!Resolve(s, r, "tbId", out var me, out var table, out var fail)) { s.Send(fail!); return; }
+        table!.BeforeLeave?.Invoke(me!.Id);
         Broadcast(table!, LeaveMessage(me!, table!, standUp: false, switching: true));
         Remove(table!, me!.Id);
         if (table!.SwitchTo != null)

@@ -17,7 +17,8 @@ public sealed class ArtKitTests
             .Where(f => f.IsLiteral && f.Name != nameof(ArtNames.GoldSuffix))
             .Select(f => (string)f.GetRawConstantValue()!);
         var gold = ArtKit.Icons.Select(i => ArtNames.Gold(i.Name));
-        return consts.Concat(gold).Concat(CardArt.AllNames).Concat(ChipArt.AllNames).Concat(AvatarArt.Names).Concat(RoundTableArt.AllNames)
+        return consts.Concat(gold).Concat(CardArt.AllNames).Concat(ChipArt.AllNames).Concat(AvatarArt.Names).Concat(GiftArt.Names)
+            .Concat(RoundTableArt.AllNames)
             .Distinct(StringComparer.Ordinal).Select(n => new object[] { n });
     }
 
@@ -171,10 +172,12 @@ public sealed class ArtKitTests
     [Fact]
     public void Kit_fits_one_page_per_atlas()
     {
-        Assert.Single(Kit.Ui.Pages);
-        Assert.Single(Kit.Backgrounds.Pages);
+        // A kit as drawn: the shared one also takes the art screens add later, which may open a page of its own.
+        using var kit = new ArtKit();
+        Assert.Single(kit.Ui.Pages);
+        Assert.Single(kit.Backgrounds.Pages);
         // The whole deck and the table chips share one page, so a table draws them in one batch.
-        Assert.Single(Kit.Cards.Pages);
+        Assert.Single(kit.Cards.Pages);
     }
 
     [Fact]

@@ -182,6 +182,22 @@ public class TextTests
         Assert.True(l.Lines[1].Width <= 120.01f);
     }
 
+    [Theory]
+    [InlineData(0f, 8f)]
+    [InlineData(18f, 18f)]
+    public void Shrink_cuts_a_text_too_long_for_its_smallest_size_to_the_rect_with_an_ellipsis(float minSize, float shownSize)
+    {
+        // A server text of half a million characters once laid out as a block thousands of pixels high,
+        // centred far outside its dialog: nothing of it showed.
+        var t = ShapedText.Create(string.Concat(Enumerable.Repeat("A very long server text. ", 20_000)), false, false, Fonts);
+        var l = Lay(t, 26, wrap: true, w: 540, h: 150, overflow: TextOverflow.Shrink, minSize: minSize);
+        Assert.Equal(shownSize, l.Size, 3);
+        Assert.True(l.Height <= 150.01f, $"height {l.Height}");
+        Assert.True(l.Lines.Count > 1);
+        Assert.NotNull(l.Lines[^1].Ellipsis);
+        Assert.All(l.Lines, line => Assert.True(line.Width <= 540.01f));
+    }
+
     [Fact]
     public void Shrink_reduces_the_size_until_it_fits_but_not_below_eight()
     {
@@ -347,10 +363,10 @@ public class TextTests
     }
 
     private static TextLayout Lay(ShapedText t, float size, bool wrap = false, float w = 0, float h = 0,
-        TextOverflow overflow = TextOverflow.Overflow, float lineSpacing = 1)
+        TextOverflow overflow = TextOverflow.Overflow, float lineSpacing = 1, float minSize = 0)
     {
         var l = new TextLayout();
-        l.Build(t, new TextLayoutSettings(size, TextAlign.UpperLeft, wrap, overflow, lineSpacing, w, h));
+        l.Build(t, new TextLayoutSettings(size, TextAlign.UpperLeft, wrap, overflow, lineSpacing, w, h, minSize));
         return l;
     }
 

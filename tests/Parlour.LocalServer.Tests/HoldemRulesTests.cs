@@ -138,13 +138,31 @@ public sealed class HoldemRulesTests
         Assert.True(d.RoundClosed);
         while (!d.AtShowdown) d.NextStreet();
         var pots = d.Settle();
-        Assert.Equal(3, pots.Count);
+        Assert.Equal(2, pots.Count);
         Assert.Equal((600.0, 0, 600.0), (pots[0].Amount, pots[0].Winners[0].seat.Si, pots[0].Winners[0].share));   // 3 x 200
         Assert.Equal((800.0, 1), (pots[1].Amount, pots[1].Winners[0].seat.Si));  // 2 x 400
-        Assert.Equal((400.0, 2), (pots[2].Amount, pots[2].Winners[0].seat.Si));  // his own uncalled chips
+        Assert.Equal(400, d.Returned);                                           // his own uncalled chips come back, won by nobody
         Assert.Equal("Three of a Kind", pots[0].Winners[0].hand!.Name);
         Assert.Equal([600.0, 800.0, 1400.0], d.Seats.Select(s => s.Stack));
         Assert.Equal(2800, d.Seats.Sum(s => s.Stack));
+    }
+
+    [Fact]
+    public void An_unmatched_bet_comes_back_but_folded_chips_beside_it_go_to_the_pot_below()
+    {
+        var deck = Deck(["k-2 l-7", "k-1 l-1", "k-3 l-8"], "f-1 c-13 k-9 l-4 f-5");
+        var d = new HoldemDeal([(0, "a", 2000), (1, "b", 300), (2, "c", 2000)], 2, 50, deck);
+        d.Act(2, HoldemMove.Raise, 1000);
+        d.Act(0, HoldemMove.Call);                       // 1000 in
+        d.Act(1, HoldemMove.AllIn);                      // 300 in
+        d.NextStreet();
+        d.Act(0, HoldemMove.Raise, 500);                 // 1500 in
+        d.Act(2, HoldemMove.Fold);                       // 1000 left behind
+        while (!d.AtShowdown) d.NextStreet();
+        var pot = Assert.Single(d.Settle());
+        Assert.Equal((1, 1600.0), (pot.Winners.Single().seat.Si, pot.Winners.Single().share));   // 900 + 700 of the folded raise
+        Assert.Equal(1200, d.Returned);
+        Assert.Equal([1700.0, 1600.0, 1000.0], d.Seats.Select(s => s.Stack));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class HouseTableFuzzTests
         ["roulette", new[] { "initBet" }],
     ];
 
-    private static IEnumerable<JsonNode?> Bodies(Random rng)
+    internal static IEnumerable<JsonNode?> Bodies(Random rng)
     {
         string[] words = ["dragon", "tiger", "tie", "seven", "andar", "bahar", "skip", "superBahar", "inside", "outside", "straight", "straight_17", "split_1_9", "red", "", "\u0000", "💥"];
         JsonNode? Value() => rng.Next(8) switch

@@ -65,9 +65,9 @@ public sealed class LobbyEndToEndTests
         Assert.Equal("Welcome to Parlour! Daily bonus is waiting.", dash.ticker!.text!.GetComponent<Label>()!.text);
         c.Until(() => dash.BG!.sprite!.Name.EndsWith("lobby_night.png", StringComparison.Ordinal), "the dashboard background picture");
 
-        Click(c, host, "voredovaz");
+        Click(c, host, "luckyWar");
         c.Until(() => c.Platform.Dialogs.Any(d => d.Message == LobbyModule.NoTable), "the refusal");
-        Assert.Equal("""{"_ip":0,"ms":5,"bv":10000,"game":"voredovaz","game_mode":"classic","variation":false}""",
+        Assert.Equal("""{"_ip":0,"game":"luckyWar","bv":1000,"ms":5}""",
             Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
         Assert.Equal("tok-7", (string?)Received(server, "selectTableAndJoin")!["token"]);
 
@@ -144,11 +144,13 @@ public sealed class LobbyEndToEndTests
         Assert.Equal("voredovaz", RulesScript.Inst!.ShownPage!.name);
         host.Key(Key.Escape);
         c.Run(0.8);
-        Click(c, host, "wager0");
+        host.Click("wager0");
         c.Until(() => c.World.Orientation == ScreenOrientation.Portrait, "the portrait turn");
         c.Until(() => Received(server, "selectTableAndJoin") != null, "the join");
         Assert.Equal("""{"bv":100,"_ip":0,"ms":10,"game":"Classic10","game_mode":"Classic10","variation":false}""",
             Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
+        // this server deals no ten-seat table yet: the refused join turns the window back
+        c.Until(() => c.World.Orientation == ScreenOrientation.Landscape, "the turn back to landscape");
     }
 
     [Fact]

@@ -103,7 +103,8 @@ public class PersistenceEndToEndTests
         using (var guest = new WirePlayer(server.SocketUrl, "dev-guest"))
         using (var mobile = new WirePlayer(server.SocketUrl, "dev-mobile"))
         {
-            var login = Data(guest.Ask("GAME_LOGIN", Guest("Tester", "dev-guest")));
+            var loginReply = guest.Ask("GAME_LOGIN", Guest("Tester", "dev-guest"));
+            var login = Data(loginReply);
             guestId = (string)login["_id"]!;
             Assert.Equal(("Tester", 100_000.0, true), ((string?)login["userName"], (double)login["chips"]!, login.ContainsKey("bonus")));
 
@@ -116,7 +117,9 @@ public class PersistenceEndToEndTests
             var part = new ByteArrayContent(png);
             part.Headers.ContentType = new MediaTypeHeaderValue("image/png");
             form.Add(part, "sampleFile", "me.png");
-            using var resp = await http.PostAsync(server.BaseUrl + "img/uploadImage", form);
+            using var post = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + "img/uploadImage") { Content = form };
+            post.Headers.Add(ProfileModule.TokenHeader, (string)loginReply["token"]!);
+            using var resp = await http.SendAsync(post);
             picture = (string)JsonNode.Parse(await resp.Content.ReadAsStringAsync())!["image"]!;
             Success(guest.Ask("changeProfile", new JsonObject { ["pp"] = picture }));
 
@@ -145,7 +148,7 @@ public class PersistenceEndToEndTests
             Assert.Equal("error", (string?)guest.Ask("collectSpinerBonus")["status"]);
             Assert.True((bool)login["freeNameEdited"]!);
 
-            using (var http = new HttpClient()) Assert.Equal(png, await http.GetByteArrayAsync(server.BaseUrl + "img/" + picture));
+            using (var http = new HttpClient()) Assert.Equal(ProfileModule.Reencode(png)!.Value.Bytes, await http.GetByteArrayAsync(server.BaseUrl + "img/" + picture)); // stored as re-encoded
 
             var history = (JsonArray)guest.Ask("chipsTransferHistory")["data"]!;
             var row = Assert.Single(history);
@@ -258,6 +261,37 @@ public class PersistenceEndToEndTests
             Success(me.Ask("verifyGpPassword", new JsonObject { ["password"] = "s3cret!" }));
             Success(me.Ask("requestChipsTransfer", send.DeepClone()));
         }
+    }
+
+    [Fact]
+    public async Task Signing_in_again_and_reading_the_boards_write_nothing()
+    {
+        using var dir = new DataFolder();
+        await using var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path });
+        await server.StartAsync(0);
+        // An account as a large database holds it: its row and profile, nothing else yet.
+        await server.InvokeAsync(() =>
+        {
+            var a = new Account { Id = server.State.Accounts.NewId(), Name = "Reader", DeviceId = "dev-r", Chips = 5000 };
+            server.State.Accounts[a.Id] = a;
+            server.State.Profiles.Of(a);
+        });
+        using var me = new WirePlayer(server.SocketUrl, "dev-r");
+        async Task<long> Changes()
+        {
+            long n = -1;
+            await server.InvokeAsync(() => server.Store.Read("SELECT total_changes()", r => n = r.GetInt64(0)));
+            return n;
+        }
+        long before = await Changes();
+        me.Ask("GAME_LOGIN", Guest("", "dev-r"));
+        me.Ask("checkIfUserExists", new JsonObject { ["DeviceId"] = "dev-r" });
+        me.Ask("leaderBoard");
+        me.Ask("leaderBoardWinRatio");
+        me.Ask("userProfile");
+        me.Ask("getNotificationData");
+        me.Ask("chipsTransferHistory");
+        Assert.Equal(before, await Changes());
     }
 
     private static async Task<double> Chips(LocalGameServer server, string id)

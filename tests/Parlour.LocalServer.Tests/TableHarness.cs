@@ -27,7 +27,7 @@ internal sealed class TableServer : IAsyncDisposable
     }
 
     /// <summary>Moves the tables' clock on.</summary>
-    public Task Advance(double seconds) => Clock.AdvanceAsync(seconds);
+    public Task Advance(double seconds) => Clock.AdvanceAsync(Server, seconds);
 
     public Task<T> On<T>(Func<LocalGameServer, T> read)
     {

@@ -197,8 +197,12 @@ public sealed class HouseTableTests
         var (ts, me, tbId) = await AtBetting();
         await using var _ = ts;
         using var __ = me;
+        me.Send("placeBetForDragonTiger", Bet("tiger", 20_000));
+        me.Next("UC");
         me.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 0, ["game"] = "dragon" });
-        me.Next("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        var left = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        // The roulette's own leave sets the balance from "chips".
+        Assert.Equal((480_000.0, -20_000.0), ((double)left["chips"]!, (double)left["winChips"]!));
         me.Send("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId });
         var rjt = me.Next("RJT");
         Assert.Equal("success", (string?)rjt["status"]);
@@ -297,5 +301,53 @@ public sealed class HouseTableRestartTests
         T value = default!;
         await server.InvokeAsync(() => value = read());
         return value;
+    }
+}
+
+/// <summary>Robots coming and going, and the dealer's tip.</summary>
+public sealed class HouseTableLifeTests
+{
+    [Fact]
+    public async Task Robots_leave_after_a_round_and_others_sit_down_so_the_table_stays_alive()
+    {
+        await using var ts = await TableServer.Start(robots: 2, o => o.RobotLeaveChance = 1);
+        using var me = await TableGuest.Join(ts, "U1", 100_000);
+        me.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "dragon", ["bv"] = 1000, ["ms"] = 7 });
+        var robots = me.Data("GT")["pi"]!.AsArray().Select(r => (string)r!["_id"]!).Where(id => id != "U1").ToList();
+        Assert.Equal(2, robots.Count);
+        await ts.Advance(7 + 16 + 6);
+        me.Next("RTS");
+        me.Next("RTS"); // the next round's
+        foreach (var id in robots)
+        {
+            var left = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == id);
+            Assert.Equal((false, false, 0), ((bool)left["standUp"]!, (bool)left["switchTable"]!, (int)left["isComputer"]!));
+        }
+        var sat = me.Data("JT");
+        Assert.DoesNotContain((string?)sat["_id"], robots);
+        Assert.Equal(100_000, await ts.Chips("U1"));
+    }
+
+    [Fact]
+    public async Task A_tip_goes_from_a_seat_to_the_dealer_and_a_watcher_or_a_short_balance_cannot_tip()
+    {
+        await using var ts = await TableServer.Start(robots: 0);
+        using var me = await TableGuest.Join(ts, "U1", 150_000);
+        using var other = await TableGuest.Join(ts, "U2", 1_000_000);
+        me.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "sevenUpDown", ["bv"] = 1000, ["ms"] = 7 });
+        var tbId = (string)me.Data("GT")["_id"]!;
+        other.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "sevenUpDown", ["bv"] = 1000, ["ms"] = 7 });
+        other.Next("GT");
+        me.Send("TipsToDealer", new JsonObject { ["chips"] = 100_000 });
+        var seen = other.Next("TipsToDealer");
+        Assert.Equal(("sevenUpDown", 0, 100_000.0), ((string?)seen["game"], (int)seen["data"]!["si"]!, (double)seen["data"]!["chips"]!));
+        Assert.Equal(50_000, (double)me.Data("UC")["chips"]!);
+        me.Send("TipsToDealer", new JsonObject { ["chips"] = 100_000 });
+        Assert.Equal("You don't have enough chips", (string?)me.Next("TipsToDealer", m => (string?)m["status"] == "error")["message"]);
+        other.Send("standUp", new JsonObject { ["si"] = 1, ["tbId"] = tbId });
+        other.Next("leaveTable");
+        other.Send("TipsToDealer", new JsonObject { ["chips"] = 100_000 });
+        Assert.Equal("Take a seat to tip the dealer.", (string?)other.Next("TipsToDealer", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal((50_000.0, 1_000_000.0), (await ts.Chips("U1"), await ts.Chips("U2")));
     }
 }

@@ -49,6 +49,7 @@ public sealed partial class ArtKit : IDisposable
         DeclareAvatars(ui);
         DeclareIcons(ui);
         AvatarArt.Declare(ui);
+        GiftArt.Declare(ui);
         ChipArt.Declare(ui);
         CardArt.DeclareUi(ui);
         var bg = new List<Spec>();
@@ -90,6 +91,11 @@ public sealed partial class ArtKit : IDisposable
         White = _sprites[ArtNames.White];
         Missing = _sprites[ArtNames.Missing];
         DeclareEmblems();
+        // Finished: a window keeps these pages as textures only. Later art opens pages of its own.
+        Ui.Seal();
+        Backgrounds.Seal();
+        Cards.Seal();
+        Emblems.Seal();
         BuildTime = sw.Elapsed;
     }
 

@@ -154,3 +154,9 @@ public sealed record MailList(List<string> Banners, List<string> Messages)
         static List<string> Texts(JsonArray? a) => a == null ? new List<string>() : a.Select(e => GS.NodeText(e).Trim('"')).ToList();
     }
 }
+
+/// <summary>"HP", credited or refused: the transaction it answers, "" when the server did not say.</summary>
+public sealed record PurchaseReply(string TransactionId)
+{
+    public static PurchaseReply Read(JsonObject? d) => new(FieldReader.STRING_ParseAndGetValue(d, "TransactionID", ""));
+}

@@ -15,13 +15,35 @@ public sealed class AccountRoutes : IRouteModule
         });
         r.OnFailure("UMP", (_, _) => ProfileUI.OnNameRefused());
         r.OnFailure("changeProfile", (_, _) => ProfileUI.OnProfileChangeFailed());
-        r.OnFailure("HP", (_, m) => InAppManager.OnPurchaseReply(m.Raw, false));
+        r.OnFailure("HP", (_, m) => InAppManager.OnPurchaseReply(PurchaseReply.Read(m.Body), false));
         r.OnFailure("validateUniqueId", (_, _) => ChipsTransferPopup.OnCheckFailed());
         r.OnFailure("cancelChipsTransferReuest", (gs, _) =>
         {
             // The row was marked cancelled at once; show the server's truth again.
             if (ChipsTransferPopup.Inst != null) gs.SocketHandler_OnSocketEmit("getNotificationData", new JsonArray());
         });
+
+        var hooks = r.Hooks;
+        hooks.DayBonusTicked += gs =>
+        {
+            if (DailyRewardsUI.Inst?.timer is { } timer) timer.text = GS.getStringTimeSpan(gs.day_bonus_time);
+        };
+        hooks.DayBonusReady += _ => DailyRewardsUI.Inst?.OpenCalimOption();
+        hooks.GiftCardTicked += gs =>
+        {
+            if (ChipsTransferPopup.Inst is not { } popup) return;
+            if (popup.giftCardTimer != null) popup.giftCardTimer.text = gs._timeString;
+            popup.giftCard?.SetActive(gs.redeemCodesTime > 0);
+        };
+        hooks.MaintenanceBegan += MaintenanceUI.Open;
+        hooks.MaintenanceEnded += MaintenanceUI.DestroyOpen;
+        hooks.UpdateCleared += DownloadPopup.CloseOpen;
+        hooks.UpdateRequired += DownloadPopup.Open;
+        hooks.ConfigReady += () => LoginUI.Inst?.RememberLogin();
+        hooks.SignInAgain += () => LoginUI.Inst?.LoginUser();
+        hooks.DashboardPicture += picture => DashboardUI.Inst?.ShowBackground(picture);
+        hooks.SaveName += () => ProfileUI.Inst?.CallSaveName();
+        hooks.SignOut += SettingUI.LogOut;
 
         RegisterSession(r);
         RegisterProfileAndStore(r);
@@ -53,7 +75,7 @@ public sealed class AccountRoutes : IRouteModule
             if (BlockUserAlert.Inst != null) return;
             gs.onceTry = true;
             SocketHandler.Inst?.socket?.Close();
-            BlockUserAlert.Create(m.Text);
+            BlockUserAlert.Open(m.Text);
         });
         RouteHandler endedByServer = (gs, m) =>
         {
@@ -97,12 +119,14 @@ public sealed class AccountRoutes : IRouteModule
             gs._myDetail.profilePicUrl = pp;
             gs.Prefs.SetString("gpp", pp);
             DashboardUI.Inst?.DashboardDataUI();
+            // The lobby's own picture follows a choice, a removal and an upload alike.
+            DashboardUI.Inst?.ImageUpdate();
             ProfileUI.OnProfileChanged(pp);
         });
         r.On("userProfile", (_, m) =>
         {
             PreLoader.DisablePreloader();
-            DashboardUI.Inst?.OpenProfile(PlayerRecord.Read(m.Body));
+            DashboardUI.Inst?.OpenProfile(PlayerRecord.Read(m.Body), m.Body);
         });
         r.On("LevelUp", (_, m) => LevelUP.Create(LevelUpBonus.Read(m.Body)));
         r.On("shopList", (gs, m) =>
@@ -125,7 +149,7 @@ public sealed class AccountRoutes : IRouteModule
         r.On("HP", (_, m) =>
         {
             // Credited: only now is the pack consumed at the store.
-            InAppManager.OnPurchaseReply(m.Raw, true);
+            InAppManager.OnPurchaseReply(PurchaseReply.Read(m.Body), true);
             AlertUI.InitAlert(m.Text, "Alert");
             DashboardUI.Inst?.DashboardDataUI();
         });
@@ -171,10 +195,9 @@ public sealed class AccountRoutes : IRouteModule
         r.On("cancelWithdrawReuest", alertOnly);
         r.On("validateUniqueId", (_, m) =>
         {
-            var recipient = TransferRecipient.Read(m.Body);
-            if (FriendsUI.Inst is { } friends) friends.OnChipsReceiverData(recipient);
-            else if (BuddiesUI.Inst?.friends is { } buddyFriends) buddyFriends.OnChipsReceiverData(recipient);
-            else ChipsTransferPopup.Inst?.OnChipsReceiverData(recipient);
+            if (FriendsUI.Inst is { } friends) friends.OnChipsReceiverData(FoundPlayer.Read(m.Body));
+            else if (BuddiesUI.Inst?.friends is { } buddyFriends) buddyFriends.OnChipsReceiverData(FoundPlayer.Read(m.Body));
+            else ChipsTransferPopup.Inst?.OnChipsReceiverData(TransferRecipient.Read(m.Body));
         });
         r.On("chipsTransferHistory", (_, m) => HistoryUI.Inst?.Init(TransferHistoryRecord.ReadList(m.Data)));
         r.On("verifyGpPassword", (_, _) => ChipsProtectionPassword.Inst?.OnVerifySuccess());

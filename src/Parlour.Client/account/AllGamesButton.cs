@@ -44,7 +44,7 @@ public sealed class AllGamesButton : Component
     }
 
     /// <summary>The tile of an active game (<paramref name="upcoming"/> false) or of any other game.</summary>
-    public static AllGamesButton Build(SceneObject parent, bool upcoming)
+    public static AllGamesButton Create(SceneObject parent, bool upcoming)
     {
         var root = Ui.Button(null, "tile", ArtKit.Get(GameEmblems.TileFrame), size: TileSize);
         var tile = root.AddComponent<AllGamesButton>();

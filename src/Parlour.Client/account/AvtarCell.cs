@@ -17,7 +17,7 @@ public sealed class AvtarCell : Component
     /// <summary>A cell named "avatar" + index under <paramref name="parent"/>.</summary>
     public static AvtarCell Create(SceneObject parent, Sprite sprite, int index)
     {
-        var o = Ui.Button(parent, "avatar" + index.ToString(CultureInfo.InvariantCulture), ArtKit.Get(ArtNames.RoundDark), size: new Vector2(100, 100));
+        var o = parent.Button("avatar" + index.ToString(CultureInfo.InvariantCulture), ArtKit.Get(ArtNames.RoundDark), size: new Vector2(100, 100));
         var cell = o.AddComponent<AvtarCell>();
         cell.profile = o.Image("profile", sprite, size: new Vector2(92, 92)).BlocksInput(false).GetComponent<Image>();
         cell.btnRight = o.Image("btnRight", ArtKit.Get(ArtNames.RoundGreen), size: new Vector2(34, 34)).Anchor(1, 0).At(-14, 14).BlocksInput(false)

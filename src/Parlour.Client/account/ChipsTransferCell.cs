@@ -26,14 +26,14 @@ public sealed class ChipsTransferCell : Component
 
     public static ChipsTransferCell Create(SceneObject parent)
     {
-        var o = Ui.Image(parent, "ChipsTransferCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(600, Height)).Preferred(600, Height);
-        var pic = PopupLook.Avatar(o, "profile", 70).Anchor(0, 0.5f).At(52, 0);
-        var statusObj = PopupLook.Text(o, "status", "", 19, Palette.TextLight, new Vector2(210, 28), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 28);
-        var nameObj = PopupLook.Text(o, "nameText", "", 23, Palette.TextLight, new Vector2(230, 32), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 0);
-        var idObj = PopupLook.Text(o, "id", "", 18, Palette.TextMuted, new Vector2(230, 26)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, -28);
-        var chipsObj = PopupLook.Text(o, "transferChips", "", 27, Palette.GoldLight, new Vector2(200, 34), TextAlign.MiddleRight, bold: true)
+        var o = parent.Image("ChipsTransferCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(600, Height)).Preferred(600, Height);
+        var pic = Look.Avatar(o, "profile", 70).Anchor(0, 0.5f).At(52, 0);
+        var statusObj = Look.Text(o, "status", "", 19, Palette.TextLight, new Vector2(210, 28), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 28);
+        var nameObj = Look.Text(o, "nameText", "", 23, Palette.TextLight, new Vector2(230, 32), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, 0);
+        var idObj = Look.Text(o, "id", "", 18, Palette.TextMuted, new Vector2(230, 26)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(100, -28);
+        var chipsObj = Look.Text(o, "transferChips", "", 27, Palette.GoldLight, new Vector2(200, 34), TextAlign.MiddleRight, bold: true)
             .Anchor(1, 0.5f).Pivot(1, 0.5f).At(-18, 30);
-        var dateObj = PopupLook.Text(o, "date", "", 16, Palette.TextMuted, new Vector2(230, 22), TextAlign.MiddleRight).Anchor(1, 0.5f).Pivot(1, 0.5f).At(-18, 4);
+        var dateObj = Look.Text(o, "date", "", 16, Palette.TextMuted, new Vector2(230, 22), TextAlign.MiddleRight).Anchor(1, 0.5f).Pivot(1, 0.5f).At(-18, 4);
         var cell = o.AddComponent<ChipsTransferCell>();
         SceneObject Icon(string name, string round, string icon, float x) =>
             o.Button(name, ArtKit.Get(round), () => cell.OnClick(name), size: new Vector2(42, 42)).Anchor(1, 0.5f).At(x, -28)
@@ -107,7 +107,7 @@ public sealed class ChipsTransferCell : Component
             if (nameText != null) nameText.text = side.UserName;
             if (date != null) date.text = record.Date;
             pp = side.Picture;
-            PopupLook.ShowPicture(profile, pp);
+            Look.ShowPicture(profile, pp);
         }
         t_Chips = net + record.Fee;
     }
@@ -119,7 +119,7 @@ public sealed class ChipsTransferCell : Component
         var popup = ChipsTransferPopup.Inst;
         var gs = GS.Inst;
         if (gs == null) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (name)
         {
             case "resend":

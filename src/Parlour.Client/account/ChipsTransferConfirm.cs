@@ -6,7 +6,7 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The last look before chips leave: recipient, amount, the server's fee and what arrives.</summary>
-public sealed class ChipsTransferConfirm : Singleton<ChipsTransferConfirm>
+public sealed class ChipsTransferConfirm : PopupBase<ChipsTransferConfirm>
 {
     public SceneObject? _BG, profile;
     public Label? nameText, idText, amountText, chargesAmount, finalAmount;
@@ -18,18 +18,18 @@ public sealed class ChipsTransferConfirm : Singleton<ChipsTransferConfirm>
 
     public static ChipsTransferConfirm Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, "ChipsTransferConfirm").Stretch();
+        var root = parent.Child("ChipsTransferConfirm").Stretch();
         var bg = root.Child("_BG").Stretch();
-        PopupLook.Dim(bg, "dim", 0.6f);
-        var w = PopupLook.Window(bg, "card", new Vector2(600, 500), "CONFIRM TRANSFER", 30);
-        var pic = PopupLook.Avatar(w, "profile", 92).Anchor(0.5f, 1).At(-150, -132);
-        var name = PopupLook.Text(w, "nameText", "", 28, Palette.TextLight, new Vector2(300, 38), bold: true).Anchor(0.5f, 1).Pivot(0, 0.5f).At(-92, -116);
-        var idObj = PopupLook.Text(w, "idText", "", 20, Palette.TextMuted, new Vector2(300, 28)).Anchor(0.5f, 1).Pivot(0, 0.5f).At(-92, -150);
+        Look.Backdrop(bg, "dim", alpha: 0.6f);
+        var w = Look.Window(bg, "card", new Vector2(600, 500), "CONFIRM TRANSFER", titleSize: 30);
+        var pic = Look.Avatar(w, "profile", 92).Anchor(0.5f, 1).At(-150, -132);
+        var name = Look.Text(w, "nameText", "", 28, Palette.TextLight, new Vector2(300, 38), bold: true).Anchor(0.5f, 1).Pivot(0, 0.5f).At(-92, -116);
+        var idObj = Look.Text(w, "idText", "", 20, Palette.TextMuted, new Vector2(300, 28)).Anchor(0.5f, 1).Pivot(0, 0.5f).At(-92, -150);
         var table = w.Image("rows", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(520, 170)).At(0, -36);
         Label Row(string key, string caption, float y, Color valueColor, float size)
         {
-            PopupLook.Text(table, key + "Caption", caption, 22, Palette.TextMuted, new Vector2(250, 34)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(26, y);
-            return PopupLook.Text(table, key, "", size, valueColor, new Vector2(230, 38), TextAlign.MiddleRight, bold: true)
+            Look.Text(table, key + "Caption", caption, 22, Palette.TextMuted, new Vector2(250, 34)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(26, y);
+            return Look.Text(table, key, "", size, valueColor, new Vector2(230, 38), TextAlign.MiddleRight, bold: true)
                 .Anchor(1, 0.5f).Pivot(1, 0.5f).At(-26, y).GetComponent<Label>()!;
         }
         var amountL = Row("amountText", "Amount", 50, Palette.TextLight, 26);
@@ -37,8 +37,8 @@ public sealed class ChipsTransferConfirm : Singleton<ChipsTransferConfirm>
         table.Image("line", ArtKit.Get(ArtNames.Divider), new Color(1, 1, 1, 0.35f), new Vector2(470, 3)).At(0, -22);
         var final = Row("finalAmount", "Receiver gets", -52, Palette.GoldLight, 30);
         var c = root.AddComponent<ChipsTransferConfirm>();
-        PopupLook.Button(w, "no", ArtNames.ButtonRed, "Cancel", new Vector2(210, 70), () => c.OnAlertBtnClick("no")).Anchor(0.5f, 0).At(-122, 64);
-        PopupLook.Button(w, "yes", ArtNames.ButtonGreen, "Send", new Vector2(210, 70), () => c.OnAlertBtnClick("yes")).Anchor(0.5f, 0).At(122, 64);
+        Look.Button(w, "no", ArtNames.ButtonRed, "Cancel", new Vector2(210, 70), () => c.OnAlertBtnClick("no")).Anchor(0.5f, 0).At(-122, 64);
+        Look.Button(w, "yes", ArtNames.ButtonGreen, "Send", new Vector2(210, 70), () => c.OnAlertBtnClick("yes")).Anchor(0.5f, 0).At(122, 64);
         c._BG = bg;
         c.profile = pic;
         c.nameText = name.GetComponent<Label>();
@@ -60,22 +60,21 @@ public sealed class ChipsTransferConfirm : Singleton<ChipsTransferConfirm>
         uniqueIdStr = recipient.UniqueId;
         if (nameText != null) nameText.text = recipient.UserName;
         if (idText != null) idText.text = "ID : " + uniqueIdStr;
-        PopupLook.ShowPicture(profile, recipient.Picture);
+        Look.ShowPicture(profile, recipient.Picture);
         if (amountText != null) amountText.text = GS.FormatNumber(chips);
         // The server may say itself that this transfer is free.
         isCharged = !(recipient.FreeTransfer || answer.FreeTransfer || gs.redeemCodesTime > 0);
         if (chargesAmount != null) chargesAmount.text = isCharged ? GS.FormatNumber(fee) : "0";
         if (finalAmount != null) finalAmount.text = GS.FormatNumber(isCharged ? chips - fee : chips);
-        if (_BG == null) return;
-        _BG.alpha = 0;
-        _BG.TweenFade(1, PopupLook.Transition);
+        Bind(_BG, _BG?.Find("card"), PopupMotion.Pop, Vector2.Zero);
+        ShowPopup();
     }
 
     public void OnAlertBtnClick(string name)
     {
         var gs = GS.Inst;
         if (gs == null || _done) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         if (name == "yes")
         {
             if (!gs._isChipsProtection || gs._isSaveedChipsProtectionPass) transferAmount();
@@ -100,12 +99,13 @@ public sealed class ChipsTransferConfirm : Singleton<ChipsTransferConfirm>
         Close();
     }
 
+    /// <summary>The back key cancels, as "no" does.</summary>
+    public override void OnClose() => Close();
+
     private void Close()
     {
         if (_done) return;
         _done = true;
-        float t = PopupLook.Transition;
-        _BG?.TweenFade(0, t);
-        Destroy(gameObject, t);
+        ClosePopup();
     }
 }

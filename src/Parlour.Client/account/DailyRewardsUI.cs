@@ -10,7 +10,7 @@ namespace Parlour.Client;
 /// is due and the countdown to the next one otherwise. The server decides and credits the amount; the
 /// client only asks ("collectSpinerBonus") and shows the state of the last sign-in.
 /// </summary>
-public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
+public sealed class DailyRewardsUI : PopupBase<DailyRewardsUI>
 {
     public const int Days = 7;
     public const double DayLength = 86400;
@@ -19,8 +19,6 @@ public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
     public Button? btnclaim;
     public Label? timer;
     public readonly List<DayCell> dayCells = new();
-    public Vector2 targetRef = LobbyPopup.CenterRef, endRef = LobbyPopup.EndRef;
-    private bool _closing;
     private double _shownTime = double.NaN;
 
     /// <summary>Opens the popup unless one is open already.</summary>
@@ -28,8 +26,8 @@ public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (Inst is { _closing: false } open) return open;
-        var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(DailyRewardsUI));
+        if (Inst is { IsClosing: false } open) return open;
+        var root = PopupBase.Root(PopupBase.Parent(world), nameof(DailyRewardsUI));
         var ui = root.AddComponent<DailyRewardsUI>();
         ui.Build(root);
         return ui;
@@ -38,12 +36,12 @@ public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
     protected override void Start()
     {
         var gs = GS.Inst!;
-        gs.PushScreen(this);
+        Bind(storeOBJ, popup, PopupMotion.Rise, Vector2.Zero);
+        ShowPopup();
         btnclaim?.gameObject.SetActive(gs.isDailyBonus);
         if (btnclaim != null) btnclaim.interactable = gs.isDailyBonus;
         timerObj?.SetActive(!gs.isDailyBonus);
         ShowTime(gs.day_bonus_time);
-        if (popup != null) LobbyPopup.Open(popup, storeOBJ, targetRef);
     }
 
     protected override void Update()
@@ -74,7 +72,7 @@ public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
     public void OnClick(string str)
     {
         var gs = GS.Inst!;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "close": onCloseScreen(); break;
@@ -93,18 +91,7 @@ public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
         }
     }
 
-    public void OnClose() => onCloseScreen();
-
-    public void onCloseScreen()
-    {
-        if (_closing || popup == null) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(nameof(DailyRewardsUI));
-        LobbyPopup.Close(popup, storeOBJ, () =>
-        {
-            if (IsAlive) Destroy(gameObject);
-        });
-    }
+    public void onCloseScreen() => ClosePopup();
 
     /// <summary>Days already collected in the current run: the entries of the sign-in reply's "bonus_index".</summary>
     public static int CollectedDays(JsonNode? bonusIndex) => bonusIndex is JsonArray a ? a.Count : 0;
@@ -113,8 +100,8 @@ public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
 
     private void Build(SceneObject root)
     {
-        storeOBJ = LobbyPopup.Backdrop(root, "storeOBJ");
-        popup = LobbyPopup.Window(root, "popup", new Vector2(1120, 560), "DAILY BONUS", () => OnClick("close"));
+        storeOBJ = Look.Backdrop(root, "storeOBJ");
+        popup = Look.Window(root, "popup", new Vector2(1120, 560), "DAILY BONUS", () => OnClick("close"));
         popup.Label("subtitle", "Come back every day: each day in a row pays more.", 22, color: Palette.TextMuted, size: new Vector2(900, 34)).At(0, 196);
         tiles = popup.Child("tiles", new Vector2(1050, 250)).At(0, 20);
         var gs = GS.Inst!;
@@ -124,7 +111,7 @@ public sealed class DailyRewardsUI : Singleton<DailyRewardsUI>, IClosable
             cell.Fill(gs);
             dayCells.Add(cell);
         }
-        btnclaim = LobbyPopup.TextButton(popup, "btnclaim", ArtNames.ButtonGold, "COLLECT", () => OnClick("collect"), new Vector2(300, 80), 32, Palette.WineDark)
+        btnclaim = Look.Button(popup, "btnclaim", ArtNames.ButtonGold, "COLLECT", new Vector2(300, 80), () => OnClick("collect"), 32, textColor: Palette.WineDark)
             .At(0, -190).GetComponent<Button>();
         timerObj = popup.Image("timerObj", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(460, 76)).At(0, -190);
         timerObj.Image("clock", ArtKit.Get(ArtNames.Gold(ArtNames.IconClock)), size: new Vector2(40, 40)).Anchor(0, 0.5f).At(40, 0);
@@ -148,7 +135,7 @@ public sealed class DayCell : Component
         var dayName = day.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // The glow of the tile that is due sits behind it, so it is made first.
         var glow = parent.Image("glow" + dayName, ArtKit.Get(ArtNames.Glow), Palette.GoldLight, new Vector2(250, 330)).At(at).BlocksInput(false).Active(false);
-        var o = Ui.Button(parent, "DayCell" + dayName, ArtKit.Get(ArtNames.PanelCream), size: new Vector2(138, 220)).At(at);
+        var o = parent.Button("DayCell" + dayName, ArtKit.Get(ArtNames.PanelCream), size: new Vector2(138, 220)).At(at);
         var cell = o.AddComponent<DayCell>();
         cell.day = day;
         cell.background = o.GetComponent<Image>();
@@ -187,5 +174,5 @@ public sealed class DayCell : Component
         if (state == "Collect") glow?.TweenScale(1.12f, 0.9f).SetEase(Ease.easeInOutSine).SetLoops(-1, pingPong: true);
     }
 
-    public void OnBtnClick() => GS.Inst?.PlaySFX(0);
+    public void OnBtnClick() => GS.Inst?.PlaySFX(Sfx.Button);
 }

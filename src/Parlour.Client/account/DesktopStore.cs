@@ -274,11 +274,7 @@ public sealed class DesktopStoreSheet : Component
         gameObject.SetAsLastSibling();
         _sheet = Build(gameObject, product);
         var card = _sheet.Find("storeSheet")!;
-        var shown = card.localPosition;
-        card.localPosition = shown - new Vector2(0, 420);
-        card.TweenMove(shown, 0.35f).SetEase(Ease.easeOutExpo);
-        _sheet.alpha = 0;
-        _sheet.TweenFade(1, 0.2f);
+        PopupMotions.Open(PopupMotion.Rise, card, _sheet, card.localPosition);
     }
 
     private void Answer(PurchaseOutcome outcome)
@@ -290,9 +286,21 @@ public sealed class DesktopStoreSheet : Component
         a?.Invoke(outcome);
     }
 
+    /// <summary>
+    /// The pack's name and chips as the store shows them, from the server's catalogue; a product the
+    /// catalogue does not list is only a "Chips pack".
+    /// </summary>
+    public static (string title, string chips) Describe(string productId)
+    {
+        var pack = GS.Inst?.ChipsStoreData.FirstOrDefault(d => d.plan_id == productId);
+        if (pack == null) return ("Chips pack", "");
+        var title = pack.pack_name.Length > 0 ? GS.FirstLetterToUpper(pack.pack_name) : "Chips pack";
+        return (title, GS.FormatNumber(pack.amount) + " Chips");
+    }
+
     private SceneObject Build(SceneObject parent, Product product)
     {
-        var root = Ui.Image(parent, "DesktopStoreSheet", null, new Color(0, 0, 0, 0.55f)).Stretch();
+        var root = parent.Image("DesktopStoreSheet", null, new Color(0, 0, 0, 0.55f)).Stretch();
         var card = root.Image("storeSheet", ArtKit.Get(ArtNames.PanelCream), size: new Vector2(640, 330)).Anchor(0.5f, 0).Pivot(0.5f, 0).At(0, 18);
         card.Label("storeSheetBrand", "DESKTOP STORE", 18, bold: true, color: Palette.GreyDark, align: TextAlign.MiddleLeft, size: new Vector2(300, 28))
             .Anchor(0, 1).Pivot(0, 1).At(34, -26);
@@ -300,10 +308,9 @@ public sealed class DesktopStoreSheet : Component
             .Anchor(1, 1).Pivot(1, 1).At(-34, -26);
         card.Image("divider", ArtKit.Get(ArtNames.Divider), new Color(0.55f, 0.45f, 0.35f, 0.5f), new Vector2(572, 3)).Anchor(0.5f, 1).At(0, -62);
         card.Image("storeSheetIcon", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(96, 96)).Anchor(0, 0.5f).At(92, 32);
-        card.Label("storeSheetTitle", "Chips pack", 30, bold: true, color: Palette.Ink, align: TextAlign.MiddleLeft, size: new Vector2(300, 40))
-            .Anchor(0, 0.5f).Pivot(0, 0.5f).At(160, 52);
-        card.Label("storeSheetProduct", product.definition.id, 18, color: Palette.GreyDark, align: TextAlign.MiddleLeft, size: new Vector2(300, 28))
-            .Anchor(0, 0.5f).Pivot(0, 0.5f).At(160, 14);
+        var (title, chips) = Describe(product.definition.id);
+        Look.Text(card, "storeSheetTitle", title, 30, Palette.Ink, new Vector2(300, 40), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(160, 52);
+        Look.Text(card, "storeSheetProduct", chips, 22, Palette.GreyDark, new Vector2(300, 30), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(160, 14);
         card.Label("storeSheetPrice", product.localizedPriceString, 40, bold: true, color: Palette.GreenDark, align: TextAlign.MiddleRight, size: new Vector2(220, 56))
             .Anchor(1, 0.5f).Pivot(1, 0.5f).At(-40, 34);
         card.Button("storeCancel", ArtKit.Get(ArtNames.ButtonGrey), () => Answer(PurchaseOutcome.Cancel), "Cancel", 24, new Vector2(170, 64))

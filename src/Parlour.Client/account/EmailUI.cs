@@ -10,20 +10,19 @@ namespace Parlour.Client;
 /// "getNotificationList" (later lists add their rows below) and sits on the back-key stack like every
 /// other popup, so one back press closes it and nothing else.
 /// </summary>
-public sealed class EmailUI : Singleton<EmailUI>, IClosable
+public sealed class EmailUI : PopupBase<EmailUI>
 {
     public SceneObject? UI, window, parent;
     public Label? ErrorText;
-    private bool _closing;
 
     /// <summary>The router's entry: creates the mailbox when there is none, then adds the list.</summary>
     public static EmailUI? Show(MailList data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (Inst is not { _closing: false })
+        if (Inst is not { IsClosing: false })
         {
-            var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(EmailUI));
+            var root = PopupBase.Root(PopupBase.Parent(world), nameof(EmailUI));
             var ui = root.AddComponent<EmailUI>();
             ui.Build(root);
         }
@@ -31,16 +30,14 @@ public sealed class EmailUI : Singleton<EmailUI>, IClosable
         return Inst;
     }
 
-    protected override void Start() => GS.Inst?.PushScreen(this);
+    protected override void Start()
+    {
+        Bind(UI, window, PopupMotion.Rise, Vector2.Zero);
+        ShowPopup();
+    }
 
     public void Init(MailList data)
     {
-        if (UI != null)
-        {
-            UI.alpha = 0;
-            UI.KillTweens();
-            UI.TweenFade(1, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);
-        }
         if (parent != null)
         {
             foreach (var b in data.Banners) EmailCell.Create(parent).Init(b, true);
@@ -54,20 +51,9 @@ public sealed class EmailUI : Singleton<EmailUI>, IClosable
         if (str == "close") OnClose();
     }
 
-    public void OnClose()
+    public override void OnClose()
     {
-        if (_closing) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(nameof(EmailUI));
-        GS.Inst?.PlaySFX(0);
-        if (UI == null)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        UI.KillTweens();
-        UI.TweenFade(0, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);
-        Destroy(gameObject, LobbyPopup.Transition);
+        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
     }
 
     public static void clearChild(SceneObject parent)
@@ -77,10 +63,10 @@ public sealed class EmailUI : Singleton<EmailUI>, IClosable
 
     private void Build(SceneObject root)
     {
-        UI = Ui.Object(root, "UI").Stretch();
+        UI = root.Child("UI").Stretch();
         UI.alpha = 0;
-        UI.Image("dim", ArtKit.Get(ArtNames.White), new Color(0.02f, 0, 0.01f, 0.72f)).Stretch();
-        window = LobbyPopup.Window(UI, "window", new Vector2(900, 600), "MAILBOX", () => onUIClick("close"));
+        Look.Backdrop(UI, "dim");
+        window = Look.Window(UI, "window", new Vector2(900, 600), "MAILBOX", () => onUIClick("close"));
         window.localPosition = Vector2.Zero;
         var list = window.ScrollList("list", new Vector2(820, 500), spacing: 10, padding: new Padding(10, 10, 10, 10), background: ArtKit.Get(ArtNames.PanelInset))
             .At(0, -25);
@@ -101,7 +87,7 @@ public sealed class EmailCell : Component
 
     public static EmailCell Create(SceneObject parent)
     {
-        var row = Ui.Image(parent, "EmailCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(800, 90)).Preferred(800, 90);
+        var row = parent.Image("EmailCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(800, 90)).Preferred(800, 90);
         var cell = row.AddComponent<EmailCell>();
         cell.banner = row.Image("banner", null, size: new Vector2(780, 166)).Active(false).With<Image>(i => i.preserveAspect = true).GetComponent<Image>();
         cell.Loader = row.Image("Loader", ArtKit.Get(ArtNames.Ring), Palette.GoldLight, new Vector2(56, 56)).Active(false);

@@ -9,12 +9,11 @@ namespace Parlour.Client;
 /// The gift-code popup: the player types a code that the server redeems into a gift card (while it runs,
 /// chips transfers are free). It shows the global gift-card countdown while a card is active.
 /// </summary>
-public sealed class GiftRedeemption : Singleton<GiftRedeemption>, IClosable
+public sealed class GiftRedeemption : PopupBase<GiftRedeemption>
 {
     public SceneObject? UI, window;
     public InputField? referalCode;
     public Label? giftCardTimer;
-    private bool _closing;
     private string _shown = "\0";
 
     /// <summary>
@@ -25,7 +24,7 @@ public sealed class GiftRedeemption : Singleton<GiftRedeemption>, IClosable
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(GiftRedeemption));
+        var root = PopupBase.Root(PopupBase.Parent(world), nameof(GiftRedeemption));
         var ui = root.AddComponent<GiftRedeemption>();
         ui.Build(root);
         return ui;
@@ -33,10 +32,8 @@ public sealed class GiftRedeemption : Singleton<GiftRedeemption>, IClosable
 
     protected override void Start()
     {
-        GS.Inst?.PushScreen(this);
-        if (UI == null) return;
-        UI.alpha = 0;
-        UI.TweenFade(1, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);
+        Bind(UI, window, PopupMotion.Pop, Vector2.Zero);
+        ShowPopup();
     }
 
     protected override void Update()
@@ -51,7 +48,7 @@ public sealed class GiftRedeemption : Singleton<GiftRedeemption>, IClosable
 
     public void onUIClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "validate":
@@ -64,32 +61,19 @@ public sealed class GiftRedeemption : Singleton<GiftRedeemption>, IClosable
         }
     }
 
-    public void OnClose() => Close();
-
-    private void Close()
-    {
-        if (_closing) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(nameof(GiftRedeemption));
-        if (UI != null)
-        {
-            UI.KillTweens();
-            UI.TweenFade(0, LobbyPopup.Transition).SetEase(Ease.easeOutExpo);
-        }
-        Destroy(gameObject, LobbyPopup.Transition);
-    }
+    private void Close() => ClosePopup();
 
     private void Build(SceneObject root)
     {
-        UI = Ui.Object(root, "UI").Stretch();
-        UI.Image("dim", ArtKit.Get(ArtNames.White), new Color(0.02f, 0, 0.01f, 0.72f)).Stretch();
-        window = LobbyPopup.Window(UI, "window", new Vector2(720, 460), "GIFT CARD", () => onUIClick("close"));
+        UI = root.Child("UI").Stretch();
+        Look.Backdrop(UI, "dim");
+        window = Look.Window(UI, "window", new Vector2(720, 460), "GIFT CARD", () => onUIClick("close"));
         window.localPosition = Vector2.Zero;
         window.Image("gift", ArtKit.Get(ArtNames.Gold(ArtNames.IconGift)), size: new Vector2(90, 90)).At(0, 110).BlocksInput(false);
         window.Label("lead", "Redeem a gift code: while the card runs, chips transfers are free.", 21, color: Palette.TextMuted, size: new Vector2(660, 32)).At(0, 45);
         referalCode = window.Input("referalCode", ArtKit.Get(ArtNames.PanelInset), "Enter gift code", 28, characterLimit: 32, size: new Vector2(460, 68),
             textColor: Palette.TextLight, onSubmit: _ => onUIClick("validate")).At(0, -25).GetComponent<InputField>();
-        LobbyPopup.TextButton(window, "validate", ArtNames.ButtonGold, "REDEEM", () => onUIClick("validate"), new Vector2(260, 70), 28, Palette.WineDark).At(0, -115);
+        Look.Button(window, "validate", ArtNames.ButtonGold, "REDEEM", new Vector2(260, 70), () => onUIClick("validate"), 28, textColor: Palette.WineDark).At(0, -115);
         giftCardTimer = window.Label("giftCardTimer", "", 22, bold: true, color: Palette.GoldLight, size: new Vector2(640, 34)).At(0, -185).GetComponent<Label>();
     }
 }

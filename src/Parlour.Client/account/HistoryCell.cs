@@ -19,12 +19,12 @@ public sealed class HistoryCell : Component
 
     public static HistoryCell Create(SceneObject parent)
     {
-        var o = Ui.Image(parent, "HistoryCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(980, 62)).Preferred(980, 62);
+        var o = parent.Image("HistoryCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(980, 62)).Preferred(980, 62);
         var labels = new Dictionary<string, Label>();
         foreach (var (key, _, x, width) in Columns)
         {
             var color = key switch { "transferChips" => (Color)Palette.Danger.Lighten(0.25f), "Balance" => Palette.GoldLight, "date" => Palette.TextMuted, _ => Palette.TextLight };
-            var l = PopupLook.Text(o, key, "", key == "date" ? 18 : 22, color, new Vector2(width, 40), TextAlign.MiddleCenter, bold: key is "receiver" or "Balance")
+            var l = Look.Text(o, key, "", key == "date" ? 18 : 22, color, new Vector2(width, 40), TextAlign.MiddleCenter, bold: key is "receiver" or "Balance")
                 .Anchor(0, 0.5f).Pivot(0, 0.5f).At(x, 0);
             labels[key] = l.GetComponent<Label>()!;
         }

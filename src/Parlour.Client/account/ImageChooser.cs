@@ -9,13 +9,19 @@ namespace Parlour.Client;
 /// folders and the PNG and JPEG files of a folder, with a path field. "open" on a folder lists it,
 /// on a picture file answers with its path; "cancel" and the back key answer with none.
 /// </summary>
-public sealed class ImageChooser : Singleton<ImageChooser>, IClosable
+public sealed class ImageChooser : PopupBase<ImageChooser>
 {
     private const int MaxEntries = 200;
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
 
     /// <summary>The folder the chooser starts in: ~/Pictures when there is one, else the home folder.</summary>
-    public static string DefaultFolder { get; set; } = StartFolder();
+    public static string DefaultFolder
+    {
+        get => DefaultFolderPerWorld.Value;
+        set => DefaultFolderPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<string> DefaultFolderPerWorld = new(StartFolder);
 
     public InputField? pathField;
     public SceneObject? fileList;
@@ -30,7 +36,7 @@ public sealed class ImageChooser : Singleton<ImageChooser>, IClosable
     public static ImageChooser Open(World world, string title, Action<string?> onResult, string? folder = null)
     {
         Inst?.Finish(null);
-        var root = LobbyPopup.Root(LobbyPopup.GlobalParent(world), nameof(ImageChooser));
+        var root = PopupBase.Root(PopupBase.GlobalParent(world), nameof(ImageChooser));
         var c = root.AddComponent<ImageChooser>();
         c._onResult = onResult;
         c.Build(root, title);
@@ -40,31 +46,31 @@ public sealed class ImageChooser : Singleton<ImageChooser>, IClosable
 
     protected override void Start()
     {
-        GS.Inst?.PushScreen(this);
-        LobbyPopup.Open(_window!, _backdrop);
+        Bind(_backdrop, _window, PopupMotion.Rise, Vector2.Zero);
+        ShowPopup();
     }
 
     private void Build(SceneObject root, string title)
     {
-        _backdrop = LobbyPopup.Backdrop(root);
-        _window = LobbyPopup.Window(root, "chooser", new Vector2(760, 560), title, () => OnUIClick("cancel"));
-        titleText = _window.Find("header/title")!.GetComponent<Label>();
+        _backdrop = Look.Backdrop(root, "_blurBG");
+        _window = Look.Window(root, "chooser", new Vector2(760, 560), title, () => OnUIClick("cancel"));
+        titleText = _window.Find("titleBar/title")!.GetComponent<Label>();
         var field = _window.Input("pathField", ArtKit.Get(ArtNames.PanelInset), "Folder or picture file", 20, size: new Vector2(560, 50),
             textColor: Palette.TextLight, onSubmit: _ => OnUIClick("open")).At(-70, 175);
         pathField = field.GetComponent<InputField>();
-        LobbyPopup.TextButton(_window, "up", ArtNames.ButtonGrey, "UP", () => OnUIClick("up"), new Vector2(110, 50), 20).At(290, 175);
+        Look.Button(_window, "up", ArtNames.ButtonGrey, "UP", new Vector2(110, 50), () => OnUIClick("up"), 20).At(290, 175);
         var list = _window.ScrollList("fileList", new Vector2(680, 270), spacing: 6, padding: new Padding(6, 6, 6, 6), background: ArtKit.Get(ArtNames.PanelInset))
             .At(0, -5);
         fileList = list.ScrollContent();
         var err = _window.Label("errorText", "", 18, color: Palette.Danger, size: new Vector2(680, 28)).At(0, -165);
         errorText = err.GetComponent<Label>();
-        LobbyPopup.TextButton(_window, "cancel", ArtNames.ButtonRed, "CANCEL", () => OnUIClick("cancel"), new Vector2(200, 64)).At(-120, -225);
-        LobbyPopup.TextButton(_window, "open", ArtNames.ButtonGreen, "OPEN", () => OnUIClick("open"), new Vector2(200, 64)).At(120, -225);
+        Look.Button(_window, "cancel", ArtNames.ButtonRed, "CANCEL", new Vector2(200, 64), () => OnUIClick("cancel")).At(-120, -225);
+        Look.Button(_window, "open", ArtNames.ButtonGreen, "OPEN", new Vector2(200, 64), () => OnUIClick("open")).At(120, -225);
     }
 
     public void OnUIClick(string key)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "open": Choose(pathField?.text.Trim() ?? ""); break;
@@ -76,7 +82,7 @@ public sealed class ImageChooser : Singleton<ImageChooser>, IClosable
         }
     }
 
-    public void OnClose() => Finish(null);
+    public override void OnClose() => Finish(null);
 
     private void Choose(string path)
     {
@@ -114,7 +120,7 @@ public sealed class ImageChooser : Singleton<ImageChooser>, IClosable
 
     private void Row(string text, string path, bool folderRow)
     {
-        var row = Ui.Button(fileList, text, ArtKit.Get(ArtNames.PanelGlass), () =>
+        var row = fileList!.Button(text, ArtKit.Get(ArtNames.PanelGlass), () =>
         {
             if (folderRow) ListFolder(path);
             else if (pathField != null) pathField.text = path;
@@ -133,10 +139,9 @@ public sealed class ImageChooser : Singleton<ImageChooser>, IClosable
     {
         if (_done) return;
         _done = true;
-        GS.Inst?.RemoveScreen(nameof(ImageChooser));
         var cb = _onResult;
         _onResult = null;
-        Destroy(gameObject);
+        CloseNow();
         cb?.Invoke(path);
     }
 

@@ -246,7 +246,7 @@ public sealed class InAppManager : Singleton<InAppManager>, IStoreListener
     public static void OnSignedIn() => Inst?.ResendOpen();
 
     /// <summary>The router's "HP" reply, good or refused.</summary>
-    public static void OnPurchaseReply(JsonObject? reply, bool success) => Inst?.Settle(reply, success);
+    public static void OnPurchaseReply(PurchaseReply reply, bool success) => Inst?.Settle(reply, success);
 
     private void ResendOpen()
     {
@@ -267,10 +267,9 @@ public sealed class InAppManager : Singleton<InAppManager>, IStoreListener
         foreach (var e in list) Send(GS.STRING_ParseAndGetValue(e, "TransactionID", ""));
     }
 
-    private void Settle(JsonObject? reply, bool success)
+    private void Settle(PurchaseReply reply, bool success)
     {
-        var data = reply?["data"] as JsonObject;
-        var txn = GS.STRING_ParseAndGetValue(data, "TransactionID", "");
+        var txn = reply.TransactionId;
         if (txn.Length == 0) txn = _inFlight.FirstOrDefault() ?? "";
         if (txn.Length == 0) return;
         _inFlight.Remove(txn);

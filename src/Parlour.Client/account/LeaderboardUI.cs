@@ -10,7 +10,7 @@ namespace Parlour.Client;
 /// win-ratio board ("leaderBoardWinRatio"), which is ordered here by classic games won per game played.
 /// One popup at most; later answers refill it.
 /// </summary>
-public sealed class LeaderboardUI : Singleton<LeaderboardUI>, IClosable
+public sealed class LeaderboardUI : PopupBase<LeaderboardUI>
 {
     public const string ChipsBoard = "leaderBoard";
     public const string RatioBoard = "leaderBoardWinRatio";
@@ -19,17 +19,15 @@ public sealed class LeaderboardUI : Singleton<LeaderboardUI>, IClosable
     public SceneObject? panel, _blurBG, leaderboardParent;
     public Button[] optionsImgs = [];
     public Label? error;
-    public Vector2 targetRef = LobbyPopup.CenterRef, endRef = LobbyPopup.EndRef;
-    private bool _closing;
 
     /// <summary>An answer of either board: creates the popup when there is none, then fills it.</summary>
     public static LeaderboardUI? Open(string type, List<PlayerRecord> data)
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        if (Inst is not { _closing: false })
+        if (Inst is not { IsClosing: false })
         {
-            var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(LeaderboardUI));
+            var root = PopupBase.Root(PopupBase.Parent(world), nameof(LeaderboardUI));
             var ui = root.AddComponent<LeaderboardUI>();
             ui.Build(root);
         }
@@ -39,8 +37,8 @@ public sealed class LeaderboardUI : Singleton<LeaderboardUI>, IClosable
 
     protected override void Start()
     {
-        GS.Inst?.PushScreen(this);
-        if (panel != null) LobbyPopup.Open(panel, _blurBG, targetRef);
+        Bind(_blurBG, panel, PopupMotion.Rise, Vector2.Zero);
+        ShowPopup();
         OnGameLocalization(GS.Inst?.gameLanguage ?? GameLanguage.English);
     }
 
@@ -87,7 +85,7 @@ public sealed class LeaderboardUI : Singleton<LeaderboardUI>, IClosable
 
     public void OnUIBtnClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         if (str == currentType) return;
         switch (str)
         {
@@ -100,16 +98,9 @@ public sealed class LeaderboardUI : Singleton<LeaderboardUI>, IClosable
         }
     }
 
-    public void OnClose()
+    public override void OnClose()
     {
-        if (_closing || panel == null) return;
-        _closing = true;
-        GS.Inst?.PlaySFX(0);
-        GS.Inst?.RemoveScreen(nameof(LeaderboardUI));
-        LobbyPopup.Close(panel, _blurBG, () =>
-        {
-            if (IsAlive) Destroy(gameObject);
-        });
+        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
     }
 
     private static void SelectTab(Button tab, bool interactable)
@@ -130,12 +121,12 @@ public sealed class LeaderboardUI : Singleton<LeaderboardUI>, IClosable
 
     private void Build(SceneObject root)
     {
-        _blurBG = LobbyPopup.Backdrop(root);
-        panel = LobbyPopup.Window(root, "panel", new Vector2(960, 620), "LEADERBOARD", () => OnUIBtnClick("close"));
+        _blurBG = Look.Backdrop(root, "_blurBG");
+        panel = Look.Window(root, "panel", new Vector2(960, 620), "LEADERBOARD", () => OnUIBtnClick("close"));
         var tabs = new List<Button>();
         foreach (var (key, x) in new[] { (ChipsBoard, -170f), (RatioBoard, 170f) })
         {
-            var tab = LobbyPopup.TextButton(panel, key, ArtNames.ButtonGrey, "", () => OnUIBtnClick(key), new Vector2(320, 60), 24).At(x, 210);
+            var tab = Look.Button(panel, key, ArtNames.ButtonGrey, "", new Vector2(320, 60), () => OnUIBtnClick(key), 24).At(x, 210);
             var b = tab.GetComponent<Button>()!;
             b.disabledColor = Color.White;
             tabs.Add(b);
@@ -156,12 +147,26 @@ public sealed class LeaderboardCell : Component
     public AvatarView? profileImg;
     public SceneObject? medal;
     public int winRatio;
+    public string playerId = "";
+
+    /// <summary>A tap on a row: that player's profile.</summary>
+    public void OnRowClick()
+    {
+        var gs = GS.Inst;
+        if (gs == null || playerId.Length == 0) return;
+        gs.PlaySFX(0);
+        PreLoader.EnablePreloader("", 10);
+        gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = playerId, ["tbId"] = "" });
+    }
 
     /// <summary>A row of the chips board (with <see cref="userchipTxt"/>) or of the win-ratio board (with <see cref="wonGameTxt"/>).</summary>
     public static LeaderboardCell Create(SceneObject parent, bool chipsRow)
     {
-        var row = Ui.Image(parent, "LeaderboardCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(860, 74)).Preferred(860, 74);
+        var row = parent.Image("LeaderboardCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(860, 74)).Preferred(860, 74);
         var cell = row.AddComponent<LeaderboardCell>();
+        var tap = row.AddComponent<Button>();
+        tap.targetGraphic = row.GetComponent<Image>();
+        tap.onClick.AddPersistentListener(cell.OnRowClick);
         cell.medal = row.Image("medal", ArtKit.Get(ArtNames.RoundGold), size: new Vector2(56, 56)).Anchor(0, 0.5f).At(48, 0).Active(false);
         cell.rankTxt = row.Label("rankTxt", "", 26, bold: true, color: Palette.GoldLight, size: new Vector2(80, 40)).Anchor(0, 0.5f).At(48, 0).GetComponent<Label>();
         var pic = row.Image("profileImg", GS.Inst?.defaultProfile, size: new Vector2(58, 58)).Anchor(0, 0.5f).At(130, 0);
@@ -185,6 +190,7 @@ public sealed class LeaderboardCell : Component
 
     public void Init(int index, PlayerRecord data)
     {
+        playerId = data.Id;
         var rank = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetRank(index <= 3 ? "#" + rank : rank);
         if (usernameTxt != null) usernameTxt.text = data.UserName;

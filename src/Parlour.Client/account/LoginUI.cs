@@ -25,7 +25,7 @@ public sealed class LoginUI : Singleton<LoginUI>
     public SceneObject? content;
 
     /// <summary>Builds the mobile-number panel under the screen it is given.</summary>
-    public Func<SceneObject, SceneObject> registerUI = RegisterUI.Build;
+    public Func<SceneObject, SceneObject> registerUI = RegisterUI.Create;
 
     public Label? splashStatus;
     public SceneObject? brand;
@@ -122,7 +122,7 @@ public sealed class LoginUI : Singleton<LoginUI>
 
     public void OnUIBtnCLick(string key)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         if (key == "register" && RegisterUI.Inst == null) registerUI(gameObject);
     }
 
@@ -248,7 +248,7 @@ public sealed class LoginUI : Singleton<LoginUI>
     // ---- the screen ----
 
     /// <summary>Builds the permanent sign-in screen with its splash (shown at once).</summary>
-    public static LoginUI Build(World world)
+    public static LoginUI Create(World world)
     {
         var t = SigninTexts.Current;
         var root = world.CreateObject(ScreenName);
@@ -264,7 +264,7 @@ public sealed class LoginUI : Singleton<LoginUI>
         var tagline = brand.Label("tagline", t.Tagline, 24, bold: true, color: Palette.GoldLight, size: new Vector2(480, 36)).At(0, -158).Alpha(0.9f);
         ui.captions.Add(tagline, x => x.Tagline);
 
-        SigninUI.Build(content, ui);
+        SigninUI.Create(content, ui);
 
         var version = content.Label("version", "Version : " + AppVersion, 16, color: Palette.TextMuted, align: TextAlign.LowerRight, size: new Vector2(300, 24))
             .Anchor(1, 0).Pivot(1, 0).At(-18, 12);

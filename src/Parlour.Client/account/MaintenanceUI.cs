@@ -50,12 +50,12 @@ public sealed class MaintenanceUI : Singleton<MaintenanceUI>
     }
 
     /// <summary>Opens the screen above everything, unless one is open.</summary>
-    public static void Create()
+    public static void Open()
     {
         if (Inst != null) return;
         var world = GS.Inst?.World;
         if (world == null) return;
-        world.Add(Build());
+        world.Add(Create());
     }
 
     /// <summary>Removes an open maintenance screen.</summary>
@@ -64,14 +64,14 @@ public sealed class MaintenanceUI : Singleton<MaintenanceUI>
         Destroy(Inst?.gameObject);
     }
 
-    public static SceneObject Build()
+    public static SceneObject Create()
     {
         var root = new SceneObject(nameof(MaintenanceUI));
         root.Stretch();
         var m = root.AddComponent<MaintenanceUI>();
-        Ui.Image(root, "bg", ArtKit.Get(ArtNames.Lobby)).Stretch();
-        Ui.Image(root, "dim", null, new Color(0, 0, 0, 0.45f)).Stretch();
-        var panel = Ui.Image(root, "panel", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(720, 440));
+        root.Image("bg", ArtKit.Get(ArtNames.Lobby)).Stretch();
+        Look.Backdrop(root, "dim", alpha: 0.45f);
+        var panel = root.Image("panel", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(720, 440));
         panel.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.GoldLight.WithAlpha(0.45f), new Vector2(240, 240)).At(0, 130).BlocksInput(false);
         m.gear = panel.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconSettings)), size: new Vector2(110, 110)).At(0, 136);
         panel.Label("title", "UNDER MAINTENANCE", 36, bold: true, color: Palette.Gold, size: new Vector2(640, 50)).At(0, 46);

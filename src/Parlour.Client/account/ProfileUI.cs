@@ -13,7 +13,7 @@ namespace Parlour.Client;
 /// (cropped, scaled to 512 by 512 and uploaded), removing the picture, and links to security, transfer,
 /// leaderboard and sign-out. The server owns the profile: names change on its answer.
 /// </summary>
-public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
+public sealed partial class ProfileUI : PopupBase<ProfileUI>
 {
     /// <summary>Runs a command the dashboard owns ("chipsTransfer", "security"); set by the dashboard.</summary>
     public static Action<string>? DashboardCommand
@@ -45,11 +45,9 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
     public Button? btnRemove;
     public ParticleBurst? _coinDeductParticle;
     public Sprite? sampleProfilePic;
-    public Vector2 centerRef = LobbyPopup.CenterRef, endRef = LobbyPopup.EndRef;
 
     private string? _pendingPicture;
     private Sprite? _uploadedSprite;
-    private bool _closing;
     private double _shownChips = double.NaN;
 
     public bool isLocalPlayer => _id.Length > 0 && _id == GS.Inst?._myDetail._id;
@@ -62,7 +60,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
         var world = GS.Inst?.World;
         if (world == null) return null;
         if (Inst is { } open) return open;
-        var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(ProfileUI));
+        var root = PopupBase.Root(PopupBase.Parent(world), nameof(ProfileUI));
         var p = root.AddComponent<ProfileUI>();
         p.Build(root);
         p.OpenProfileScreen(true);
@@ -72,7 +70,6 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
 
     protected override void Start()
     {
-        Gs.PushScreen(this);
         if (container == null) return;
         var list = Gs.playerProfileList;
         for (int i = 0; i < list.Count && i < 100; i++) cellList.Add(AvtarCell.Create(container, list[i], i));
@@ -130,7 +127,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
     // ---- buttons ----
     public void OnUIBtnClick(string str)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "editname": EditName(); break;
@@ -150,7 +147,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
                 Gs.SocketHandler_OnSocketEmit("leaderBoard", new JsonObject());
                 break;
             case "updatepicture":
-                if (profileSelectionRect != null) LobbyPopup.ShowByScale(profileSelectionRect, true);
+                if (profileSelectionRect != null) Look.ShowByScale(profileSelectionRect, true);
                 if (btnRemove != null) btnRemove.interactable = Gs._myDetail.profilePicUrl != "101";
                 break;
             case "copy": GS.CopyToClipboard(uniqueId); break;
@@ -165,7 +162,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
 
     public void OnProfileOptionBtnClick(string str)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "camera": Pick("Camera"); break;
@@ -269,6 +266,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
         Gs._myDetail.profilePicUrl = pp;
         profileImg?.LoadIMG(pp);
         DashboardUI.Inst?.DashboardDataUI();
+        DashboardUI.Inst?.ImageUpdate();
         Gs.SocketHandler_OnSocketEmit("changeProfile", new JsonObject { ["pp"] = pp });
     }
 
@@ -278,6 +276,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
         profileImg?.Show(Gs.defaultProfile);
         foreach (var c in cellList) c.ShowTick(false);
         DashboardUI.Inst?.DashboardDataUI();
+        DashboardUI.Inst?.ImageUpdate();
         PreLoader.EnablePreloader("Removing.", 2);
         Gs.SocketHandler_OnSocketEmit("changeProfile", new JsonObject { ["pp"] = "101" });
         HideSelection();
@@ -285,7 +284,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
 
     private void HideSelection()
     {
-        if (profileSelectionRect != null) LobbyPopup.ShowByScale(profileSelectionRect, false);
+        if (profileSelectionRect != null) Look.ShowByScale(profileSelectionRect, false);
     }
 
     // ---- picture from a file ----
@@ -308,7 +307,7 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
             return;
         }
         using var cropped = ProfilePictureUpload.CropSquare(picture);
-        sampleProfilePic = ProfilePictureUpload.ToSprite(cropped, "profile.upload");
+        sampleProfilePic = RoundPicture.Of(ProfilePictureUpload.ToSprite(cropped, "profile.upload"));
         TextureSetProfile(ProfilePictureUpload.EncodePng(cropped));
     }
 
@@ -395,110 +394,28 @@ public sealed class ProfileUI : Singleton<ProfileUI>, IClosable
     }
 
     // ---- open and close ----
-    public void OnClose() => OpenProfileScreen(false);
+    public override void OnClose() => OpenProfileScreen(false);
 
     public void OpenProfileScreen(bool isEnable)
     {
-        if (popUp == null) return;
         if (isEnable)
         {
-            LobbyPopup.Open(popUp, _blurBG, centerRef);
+            Bind(_blurBG, popUp, PopupMotion.Rise, Vector2.Zero);
+            ShowPopup();
             return;
         }
-        if (_closing) return;
-        _closing = true;
-        Gs.RemoveScreen(nameof(ProfileUI));
-        Gs.PlaySFX(0);
-        LobbyPopup.Close(popUp, _blurBG, CloseScreen);
+        if (ClosePopup(CloseScreen)) Gs.PlaySFX(Sfx.Button);
     }
 
     public void CloseScreen()
     {
         if (!IsAlive) return;
         DashboardUI.Inst?.DashboardDataUI();
-        GS.Inst?.RemoveScreen(nameof(ProfileUI));
-        Destroy(gameObject);
+        CloseNow();
     }
 
     private static void SetText(Label? l, string text)
     {
         if (l != null) l.text = text;
-    }
-
-    // ---- layout ----
-    private void Build(SceneObject root)
-    {
-        _blurBG = LobbyPopup.Backdrop(root);
-        popUp = LobbyPopup.Window(root, "popUp", new Vector2(1060, 640), "MY PROFILE", OnClose);
-
-        // Picture, level and the picture button.
-        var pic = popUp.Child("picture", new Vector2(180, 180)).At(-405, 110);
-        pic.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.Gold.WithAlpha(0.5f), new Vector2(260, 260)).BlocksInput(false);
-        var img = pic.Image("profileImg", Gs.defaultProfile, size: new Vector2(172, 172));
-        profileImg = img.AddComponent<AvatarView>();
-        pic.Image("ring", ArtKit.Get(ArtNames.AvatarRing), size: new Vector2(184, 184)).BlocksInput(false);
-        Ui.Button(pic, "updatepicture", ArtKit.Get(ArtNames.RoundGold), () => OnUIBtnClick("updatepicture"), size: new Vector2(54, 54)).At(66, -62)
-            .Children(b => b.Image("icon", ArtKit.Get(ArtNames.IconPlus), Palette.WineDark, new Vector2(28, 28)).BlocksInput(false));
-        var badge = pic.Image("levelBadge", ArtKit.Get(ArtNames.ButtonGold), size: new Vector2(120, 40)).At(0, -104);
-        levelText = badge.Label("levelText", "LV. 0", 20, bold: true, color: Palette.WineDark, size: new Vector2(110, 32)).GetComponent<Label>();
-
-        // Name, id and chips.
-        var info = popUp.Child("info", new Vector2(300, 200)).At(-150, 110);
-        txt_ProfileName = info.Label("txt_ProfileName", "", 32, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(200, 48))
-            .Anchor(0, 1).Pivot(0, 0.5f).At(0, -30).With<Label>(l => l.overflow = TextOverflow.Ellipsis).GetComponent<Label>();
-        var field = info.Input("nameField", ArtKit.Get(ArtNames.PanelInset), "New name", 24, characterLimit: 20, size: new Vector2(200, 50),
-            textColor: Palette.TextLight).Anchor(0, 1).Pivot(0, 0.5f).At(0, -30).Active(false);
-        nameField = field.GetComponent<InputField>();
-        editNameBtn = LobbyPopup.TextButton(info, "editNameBtn", ArtNames.ButtonGold, "EDIT", () => OnUIBtnClick("editname"), new Vector2(90, 44), 20, Palette.WineDark)
-            .Anchor(1, 1).At(-45, -30);
-        saveBtn = LobbyPopup.TextButton(info, "saveBtn", ArtNames.ButtonGreen, "SAVE", () => OnUIBtnClick("editname"), new Vector2(90, 44), 20)
-            .Anchor(1, 1).At(-45, -30).Active(false);
-        uniqueIdText = info.Label("uniqueIdText", "ID : ", 22, color: Palette.TextMuted, align: TextAlign.MiddleLeft, size: new Vector2(200, 34))
-            .Anchor(0, 1).Pivot(0, 0.5f).At(0, -86).GetComponent<Label>();
-        LobbyPopup.TextButton(info, "copy", ArtNames.ButtonGrey, "COPY", () => OnUIBtnClick("copy"), new Vector2(90, 40), 18).Anchor(1, 1).At(-45, -86);
-        var chipsBox = info.Image("chipsBox", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(300, 58)).Anchor(0.5f, 1).At(0, -150);
-        chipsBox.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(38, 38)).Anchor(0, 0.5f).At(34, 0);
-        txt_ProfileChips = chipsBox.Label("txt_ProfileChips", "0", 30, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(220, 44))
-            .Anchor(0, 0.5f).Pivot(0, 0.5f).At(64, 0).GetComponent<Label>();
-        var burst = chipsBox.Child("_coinDeductParticle", new Vector2(10, 10)).Anchor(0, 0.5f).At(34, 0);
-        _coinDeductParticle = burst.AddComponent<ParticleBurst>();
-        _coinDeductParticle.sprite = ArtKit.Get(ArtNames.Gold(ArtNames.IconChip));
-        _coinDeductParticle.endAction = BurstEnd.Keep;
-
-        // Buddy controls (another player's profile only).
-        addBuddyObj = LobbyPopup.TextButton(popUp, "addBuddyObj", ArtNames.ButtonGreen, "ADD BUDDY", () => OnUIBtnClick("addBuddy"), new Vector2(220, 52), 20)
-            .At(-260, -70).Active(false);
-        removeBuddyObj = LobbyPopup.TextButton(popUp, "removeBuddyObj", ArtNames.ButtonRed, "REMOVE BUDDY", () => OnUIBtnClick("removeBuddy"), new Vector2(220, 52), 20)
-            .At(-260, -70).Active(false);
-
-        // Classic games.
-        txt_GamePlayed = LobbyPopup.StatBox(popUp, "playedBox", "CLASSIC GAMES PLAYED", new Vector2(240, 96), new Vector2(-385, -110), "txt_GamePlayed");
-        txt_GameWon = LobbyPopup.StatBox(popUp, "wonBox", "CLASSIC GAMES WON", new Vector2(240, 96), new Vector2(-135, -110), "txt_GameWon");
-
-        // Built-in avatars.
-        popUp.Label("avatarsTitle", "CHOOSE AN AVATAR", 22, bold: true, color: Palette.Gold, size: new Vector2(460, 32)).At(272, 212);
-        var grid = popUp.ScrollList("avatarList", new Vector2(470, 340), spacing: 0, padding: new Padding(10, 10, 10, 10), background: ArtKit.Get(ArtNames.PanelInset))
-            .At(272, 20);
-        container = grid.ScrollContent().Child("container").Grid(new Vector2(100, 100), 4, new Vector2(12, 12)).FitContent();
-
-        // Links.
-        LobbyPopup.TextButton(popUp, "security", ArtNames.ButtonBlue, "SECURITY", () => OnUIBtnClick("security"), new Vector2(232, 68)).At(-378, -238);
-        LobbyPopup.TextButton(popUp, "chipsTransfer", ArtNames.ButtonGreen, "TRANSFER", () => OnUIBtnClick("chipsTransfer"), new Vector2(232, 68)).At(-126, -238);
-        LobbyPopup.TextButton(popUp, "leaderboard", ArtNames.ButtonGold, "LEADERBOARD", () => OnUIBtnClick("leaderboard"), new Vector2(232, 68), textColor: Palette.WineDark)
-            .At(126, -238);
-        LobbyPopup.TextButton(popUp, "logOut", ArtNames.ButtonRed, "LOGOUT", () => OnUIBtnClick("logOut"), new Vector2(232, 68)).At(378, -238);
-
-        // The picture choice, over the window.
-        profileSelectionRect = popUp.Panel("profileSelectionRect", sprite: ArtKit.Get(ArtNames.White), color: new Color(0, 0, 0, 0.55f)).Stretch();
-        var sel = profileSelectionRect.Image("selectionPanel", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(620, 300));
-        sel.Image("header", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(480, 58)).Anchor(0.5f, 1).At(0, -6)
-            .Children(h => h.Label("title", "PROFILE PICTURE", 26, bold: true, color: Palette.GoldLight, size: new Vector2(440, 44)));
-        LobbyPopup.CloseButton(sel, () => OnProfileOptionBtnClick("close"), "selectionClose").Anchor(1, 1).At(-34, -34);
-        LobbyPopup.TextButton(sel, "camera", ArtNames.ButtonBlue, "CAMERA", () => OnProfileOptionBtnClick("camera"), new Vector2(170, 72)).At(-190, -20);
-        LobbyPopup.TextButton(sel, "gallery", ArtNames.ButtonGreen, "GALLERY", () => OnProfileOptionBtnClick("gallery"), new Vector2(170, 72)).At(0, -20);
-        btnRemove = LobbyPopup.TextButton(sel, "btnRemove", ArtNames.ButtonRed, "REMOVE", () => OnProfileOptionBtnClick("remove"), new Vector2(170, 72)).At(190, -20)
-            .GetComponent<Button>();
-        sel.Label("hint", "PNG or JPEG · cut to a square · 512 × 512", 18, color: Palette.TextMuted, size: new Vector2(560, 30)).At(0, -104);
-        LobbyPopup.ShowByScale(profileSelectionRect, false);
     }
 }

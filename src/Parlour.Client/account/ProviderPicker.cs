@@ -17,7 +17,7 @@ public sealed record PickerChoice(PickerAnswer Kind, StandInAccount? Account = n
 /// ("pickerError"); Apple also offers a saved password ("pickerPassword"). It answers once and
 /// closes; it works while the game's time is stopped.
 /// </summary>
-public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
+public sealed class ProviderPicker : PopupBase<ProviderPicker>
 {
     private static readonly Color Ink = Palette.Ink;
     private static readonly Color Muted = Swatch.Hex(0x6E625B);
@@ -81,11 +81,10 @@ public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
 
         world.Add(root);
         root.Stretch();
-        GS.Inst?.PushScreen(picker);
-        root.alpha = 0;
-        root.TweenFade(1, 0.18f).SetEase(Ease.easeOutQuad).SetIgnoreTimeScale();
-        card.localScale = new Vector2(0.9f);
-        card.TweenScale(1f, 0.28f).SetEase(Ease.easeOutBack).SetIgnoreTimeScale();
+        // It works while the game's time is stopped.
+        picker.RealTime = true;
+        picker.Bind(root, card, PopupMotion.Settle);
+        picker.ShowPopup();
         return picker;
     }
 
@@ -111,14 +110,17 @@ public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
         var answer = _answer;
         if (answer == null) return;
         _answer = null;
-        GS.Inst?.RemoveScreen(nameof(ProviderPicker));
-        Destroy(gameObject);
+        CloseNow();
         answer(choice);
     }
 
     /// <summary>The back key cancels.</summary>
-    public void OnClose() => Answer(new PickerChoice(PickerAnswer.Cancel));
+    public override void OnClose() => Answer(new PickerChoice(PickerAnswer.Cancel));
 
     // Gone with its world: nobody is left to answer.
-    protected override void OnDestroy() => _answer = null;
+    protected override void OnDestroy()
+    {
+        _answer = null;
+        base.OnDestroy();
+    }
 }

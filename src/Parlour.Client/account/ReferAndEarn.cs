@@ -9,20 +9,19 @@ namespace Parlour.Client;
 /// Refer and earn: three tabs — the player's own code to share, a friend's code to enter, and how the
 /// reward works. The selected tab's button is the disabled one. The back key does not close it.
 /// </summary>
-public sealed class ReferAndEarn : Singleton<ReferAndEarn>
+public sealed class ReferAndEarn : PopupBase<ReferAndEarn>
 {
     public SceneObject? storeOBJ, window;
     public Button[] tabBtnList = [];
     public SceneObject[] tabPages = [];
     public InputField? referralCodeField;
     public Label? codeStatus;
-    private bool _closing;
 
     public static ReferAndEarn? Open()
     {
         var world = GS.Inst?.World;
         if (world == null) return null;
-        var root = LobbyPopup.Root(LobbyPopup.Parent(world), nameof(ReferAndEarn));
+        var root = PopupBase.Root(PopupBase.Parent(world), nameof(ReferAndEarn));
         var ui = root.AddComponent<ReferAndEarn>();
         ui.Build(root);
         return ui;
@@ -41,9 +40,8 @@ public sealed class ReferAndEarn : Singleton<ReferAndEarn>
     protected override void Start()
     {
         onSelectTab(0);
-        if (storeOBJ == null) return;
-        storeOBJ.alpha = 0;
-        storeOBJ.TweenFade(1, 0.5f).SetEase(Ease.easeOutExpo);
+        Bind(storeOBJ, window, PopupMotion.Rise, Vector2.Zero);
+        ShowPopup(backKey: false);
     }
 
     public void onSelectTab(int index)
@@ -62,15 +60,11 @@ public sealed class ReferAndEarn : Singleton<ReferAndEarn>
 
     public void OnClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "close":
-                if (_closing || storeOBJ == null) return;
-                _closing = true;
-                storeOBJ.KillTweens();
-                storeOBJ.TweenFade(0, 0.5f).SetEase(Ease.easeOutExpo);
-                Destroy(gameObject, 0.5f);
+                ClosePopup();
                 break;
             case "copy":
                 GS.CopyToClipboard(GS.Inst?.referalCode ?? "");
@@ -86,9 +80,9 @@ public sealed class ReferAndEarn : Singleton<ReferAndEarn>
 
     private void Build(SceneObject root)
     {
-        storeOBJ = Ui.Object(root, "storeOBJ").Stretch();
-        storeOBJ.Image("dim", ArtKit.Get(ArtNames.White), new Color(0.02f, 0, 0.01f, 0.72f)).Stretch();
-        window = LobbyPopup.Window(storeOBJ, "window", new Vector2(860, 540), "REFER & EARN", () => OnClick("close"));
+        storeOBJ = root.Child("storeOBJ").Stretch();
+        Look.Backdrop(storeOBJ, "dim");
+        window = Look.Window(storeOBJ, "window", new Vector2(860, 540), "REFER & EARN", () => OnClick("close"));
         window.localPosition = Vector2.Zero;
         var names = new[] { ("inviteTab", "MY CODE"), ("codeTab", "HAVE A CODE?"), ("howTab", "HOW IT WORKS") };
         var tabs = new List<Button>();
@@ -96,8 +90,7 @@ public sealed class ReferAndEarn : Singleton<ReferAndEarn>
         for (int i = 0; i < names.Length; i++)
         {
             int index = i;
-            var tab = LobbyPopup.TextButton(window, names[i].Item1, ArtNames.ButtonGrey, names[i].Item2, () => { GS.Inst?.PlaySFX(0); onSelectTab(index); },
-                new Vector2(240, 58), 22).At(-260 + i * 260, 178);
+            var tab = Look.Button(window, names[i].Item1, ArtNames.ButtonGrey, names[i].Item2, new Vector2(240, 58), () => { GS.Inst?.PlaySFX(Sfx.Button); onSelectTab(index); }, 22).At(-260 + i * 260, 178);
             var b = tab.GetComponent<Button>()!;
             b.disabledColor = Color.White;
             tabs.Add(b);
@@ -112,13 +105,13 @@ public sealed class ReferAndEarn : Singleton<ReferAndEarn>
         invite.Label("lead", "Share your code. When a friend enters it, you both earn chips!", 22, color: Palette.TextMuted, size: new Vector2(740, 34)).At(0, 120);
         var codeBox = invite.Image("codeBox", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(420, 90)).At(0, 30);
         codeBox.Label("myCode", GS.Inst?.referalCode is { Length: > 0 } c ? c : "—", 44, bold: true, color: Palette.GoldLight, size: new Vector2(400, 70));
-        LobbyPopup.TextButton(invite, "copy", ArtNames.ButtonGold, "COPY CODE", () => OnClick("copy"), new Vector2(260, 70), 26, Palette.WineDark).At(0, -80);
+        Look.Button(invite, "copy", ArtNames.ButtonGold, "COPY CODE", new Vector2(260, 70), () => OnClick("copy"), 26, textColor: Palette.WineDark).At(0, -80);
 
         var entry = tabPages[1];
         entry.Label("lead", "Got a friend's code? Enter it to collect your welcome reward.", 22, color: Palette.TextMuted, size: new Vector2(740, 34)).At(0, 120);
         referralCodeField = entry.Input("referralCodeField", ArtKit.Get(ArtNames.PanelInset), "Friend's referral code", 28, characterLimit: 24,
             size: new Vector2(440, 70), textColor: Palette.TextLight, onSubmit: _ => OnClick("validate")).At(0, 30).GetComponent<InputField>();
-        LobbyPopup.TextButton(entry, "validate", ArtNames.ButtonGreen, "VALIDATE", () => OnClick("validate"), new Vector2(260, 70), 26).At(0, -70);
+        Look.Button(entry, "validate", ArtNames.ButtonGreen, "VALIDATE", new Vector2(260, 70), () => OnClick("validate"), 26).At(0, -70);
         codeStatus = entry.Label("codeStatus", "", 22, color: Palette.Success, size: new Vector2(740, 34)).At(0, -140).GetComponent<Label>();
 
         var how = tabPages[2];

@@ -11,7 +11,7 @@ namespace Parlour.Client;
 /// account arrives as a "GAME_LOGIN" push with "isMobile" true. Created on demand on the sign-in
 /// screen, at most one at a time, destroyed when closed; the back key closes it.
 /// </summary>
-public sealed class RegisterUI : Singleton<RegisterUI>, IClosable
+public sealed class RegisterUI : PopupBase<RegisterUI>
 {
     public const string CountryCode = "+91";
 
@@ -32,10 +32,9 @@ public sealed class RegisterUI : Singleton<RegisterUI>, IClosable
 
     protected override void Start()
     {
-        var ui = UI ?? gameObject;
-        ui.alpha = 0;
-        World!.Tweens.Value(0, 1, Gs.screenTransition, changeAlpha, ui).SetIgnoreTimeScale();
-        Gs.PushScreen(this);
+        RealTime = true;
+        Bind(UI ?? gameObject, (UI ?? gameObject).Find("panel"), PopupMotion.Settle, Vector2.Zero);
+        ShowPopup();
     }
 
     protected override void OnEnable() => GS.OnUpdateLangauge += OnLanguage;
@@ -44,7 +43,6 @@ public sealed class RegisterUI : Singleton<RegisterUI>, IClosable
 
     private void OnLanguage(GameLanguage _) => _captions.Refresh();
 
-    private void changeAlpha(float a) => (UI ?? gameObject).alpha = a;
 
     protected override void Update()
     {
@@ -58,7 +56,7 @@ public sealed class RegisterUI : Singleton<RegisterUI>, IClosable
 
     public void OnUIBtnCLick(string key)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "getOtp":
@@ -105,10 +103,9 @@ public sealed class RegisterUI : Singleton<RegisterUI>, IClosable
     }
 
     /// <summary>Destroys the panel (also the router's call after a successful sign-in).</summary>
-    public void OnClose()
+    public override void OnClose()
     {
-        GS.Inst?.RemoveScreen(nameof(RegisterUI));
-        Destroy(gameObject);
+        CloseNow();
     }
 
     /// <summary>A direct registration; no control of this screen sends it.</summary>
@@ -140,7 +137,7 @@ public sealed class RegisterUI : Singleton<RegisterUI>, IClosable
     }
 
     /// <summary>The panel's template: built as a child of the sign-in screen.</summary>
-    public static SceneObject Build(SceneObject screen)
+    public static SceneObject Create(SceneObject screen)
     {
         var t = SigninTexts.Current;
         var root = screen.Image(nameof(RegisterUI), null, new Color(0, 0, 0, 0.72f)).Stretch();
@@ -181,8 +178,6 @@ public sealed class RegisterUI : Singleton<RegisterUI>, IClosable
         ui.otp = code.GetComponent<InputField>();
         ui.btnGetOTP = getOtp.GetComponent<Button>();
         ui._otpLabel = otpLabel;
-        card.localScale = new Vector2(0.9f);
-        card.TweenScale(1f, GS.Inst!.screenTransition * 1.4f).SetEase(Ease.easeOutBack).SetIgnoreTimeScale();
         return root;
     }
 }

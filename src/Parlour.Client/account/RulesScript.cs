@@ -5,16 +5,14 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The rules panel: one page per game key; it opens on the page of the game it is given.</summary>
-public sealed class RulesScript : Singleton<RulesScript>, IClosable
+public sealed class RulesScript : PopupBase<RulesScript>
 {
-    public const float OpenTime = 0.6f;
 
     public SceneObject? _rect;
     public SceneObject? _blurBG;
     /// <summary>The pages, each named after a game key; all off until one is opened.</summary>
     public List<SceneObject> textList = new();
 
-    private bool _closing;
 
     /// <summary>The page a game key opens: the pro poker, hosted war and ten-seat keys share a page.</summary>
     public static string PageKey(string gameName) => GameCatalogue.Find(gameName)?.RulesPage ?? gameName ?? "";
@@ -24,13 +22,8 @@ public sealed class RulesScript : Singleton<RulesScript>, IClosable
 
     public void Init(string gameName)
     {
-        GS.Inst?.PushScreen(this);
-        if (_blurBG != null)
-        {
-            _blurBG.alpha = 0;
-            World!.Tweens.Value(0, 1, OpenTime, ValueUpdateAlpha, _blurBG).SetEase(Ease.easeOutExpo);
-        }
-        _rect?.TweenScale(1f, OpenTime).SetEase(Ease.easeOutExpo);
+        Bind(_blurBG, _rect, PopupMotion.Pop);
+        ShowPopup();
         var key = PageKey(gameName).ToLowerInvariant();
         var page = textList.FirstOrDefault(p => SceneObject.Exists(p) && p.name.ToLowerInvariant() == key);
         page?.SetActive(true);
@@ -38,46 +31,24 @@ public sealed class RulesScript : Singleton<RulesScript>, IClosable
 
     public void OnHelpBtnClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         if (str == "close") Close();
     }
 
-    public void OnClose() => Close();
-
-    private void Close()
-    {
-        if (_closing) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(nameof(RulesScript));
-        if (_blurBG != null) World!.Tweens.Value(_blurBG.alpha, 0, OpenTime, ValueUpdateAlpha, _blurBG).SetEase(Ease.easeOutExpo);
-        if (_rect != null) _rect.TweenScale(0f, OpenTime).SetEase(Ease.easeOutExpo).OnComplete(CloseScreen);
-        else CloseScreen();
-    }
-
-    public void ValueUpdateAlpha(float val)
-    {
-        if (_blurBG != null) _blurBG.alpha = val;
-    }
-
-    public void CloseScreen() => Destroy(gameObject);
+    private void Close() => ClosePopup();
 
     /// <summary>The panel with every page, closed (scale 0), under <paramref name="parent"/>; texts in the chosen language.</summary>
-    public static RulesScript Build(SceneObject parent, bool portrait)
+    public static RulesScript Create(SceneObject parent, bool portrait)
     {
         var lang = GS.Inst?.gameLanguage ?? GameLanguage.English;
         var root = new SceneObject(nameof(RulesScript));
         root.Stretch();
         var r = root.AddComponent<RulesScript>();
-        r._blurBG = Ui.Image(root, "_blurBG", null, new Color(0.02f, 0, 0.01f, 0.75f)).Stretch();
+        r._blurBG = Look.Backdrop(root, "_blurBG", alpha: 0.75f);
         var size = portrait ? new Vector2(660, 1040) : new Vector2(880, 600);
-        var panel = Ui.Image(root, "_rect", ArtKit.Get(ArtNames.PanelWine), size: size);
+        var panel = Look.Window(root, "_rect", size, RulesTexts.Heading(lang), () => r.OnHelpBtnClick("close"), titleSize: 30, titleName: "heading");
         panel.localScale = Vector2.Zero;
         r._rect = panel;
-        float top = size.Y / 2;
-        var head = panel.Image("header", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(420, 66)).At(0, top - 34);
-        head.Label("heading", RulesTexts.Heading(lang), 30, bold: true, color: Palette.GoldPale, size: new Vector2(380, 46)).At(0, 2);
-        panel.Button("close", ArtKit.Get(ArtNames.RoundWine), () => r.OnHelpBtnClick("close"), size: new Vector2(64, 64)).At(size.X / 2 - 42, top - 26)
-            .Children(b => b.Image("icon", ArtKit.Get(ArtNames.IconClose), Palette.GoldPale, new Vector2(30, 30)).At(0, 3).BlocksInput(false));
 
         float textW = size.X - 120;
         foreach (var page in RulesTexts.Pages)

@@ -55,6 +55,7 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
     public void InitUI(bool isSiblingChange)
     {
         var gs = Gs;
+        gs.RemoveScreen(this);
         gs.PushScreen(this);
         var cfg = gs._config;
         if (version != null) version.text = "Version : " + LoginUI.AppVersion;
@@ -68,24 +69,14 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
         ShowMarker(SoundOnOff, gs.isSound);
         ShowMarker(VibrateOnOff, gs.isVibrate);
         ShowMarker(musicOnOff, gs.isMusic);
-        var ui = _UI ?? gameObject;
-        if (panelRect != null)
-        {
-            panelRect.KillTweens();
-            panelRect.localPosition = startRef?.localPosition ?? Vector2.Zero;
-            panelRect.TweenMove(centerRef?.localPosition ?? Vector2.Zero, gs.screenTransition).SetEase(Ease.easeOutBack).SetIgnoreTimeScale();
-        }
-        ui.KillTweens();
-        ui.alpha = 0;
-        World!.Tweens.Value(0, 1, gs.screenTransition, OnAlphaUpdate, ui).SetIgnoreTimeScale();
+        // The settings also open over a paused table: their motion runs in real time.
+        PopupMotions.Open(PopupMotion.Slide, panelRect, _UI ?? gameObject, centerRef?.localPosition ?? Vector2.Zero, realTime: true);
         resetTap = true;
         CancelInvoke(nameof(ResetTAP));
         Invoke(nameof(ResetTAP), 0.4f);
         if (logOutBtn != null) logOutBtn.interactable = gs.currentState == UIStates.Dashboard;
         if (btnDelete != null) btnDelete.interactable = gs.currentState == UIStates.Dashboard && gs._deviceType == "iOS";
     }
-
-    private void OnAlphaUpdate(float a) => (_UI ?? gameObject).alpha = a;
 
     public void ResetTAP() => resetTap = false;
 
@@ -100,7 +91,7 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
     {
         if (resetTap) return;
         var gs = Gs;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "sound":
@@ -125,7 +116,7 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
             case "term": OpenLink(OperatorPage("terms_conditions.html")); break;
             case "email":
                 if (DashboardUI.Inst is { } dashboardUI) dashboardUI.OnDashboardBtnClick("gmail");
-                else OpenLink(SupportMailLink(gs._config.SupportMail, MailBody));
+                else if (SupportMailLink(gs._config.SupportMail, MailBody) is { } mail) OpenLink(mail);
                 break;
             // Both confirmations are the alert's: its confirm button signs out, or asks the
             // server to delete and signs out only on the server's acceptance.
@@ -162,9 +153,11 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
         return (site.EndsWith('/') ? site : site + "/") + page;
     }
 
-    /// <summary>A mail draft to the support address; subject and body escaped alike.</summary>
-    public static string SupportMailLink(string address, string body) =>
-        "mailto:" + address + "?subject=" + MyEscapeURL("Customer Support") + "&body=" + MyEscapeURL(body);
+    /// <summary>A mail draft to the support address, subject and body escaped alike; null when the address is not a plain one.</summary>
+    public static string? SupportMailLink(string address, string body) =>
+        DashboardUI.PlainMailAddress(address) is { } to
+            ? "mailto:" + to + "?subject=" + MyEscapeURL("Customer Support") + "&body=" + MyEscapeURL(body)
+            : null;
 
     public static string MyEscapeURL(string url) => System.Net.WebUtility.UrlEncode(url ?? "").Replace("+", "%20", StringComparison.Ordinal);
 
@@ -180,18 +173,11 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
     {
         if (gameObject.localScale != Vector2.One || _closing) return;
         var gs = Gs;
-        gs.RemoveScreen(ScreenName);
+        gs.RemoveScreen(this);
         resetTap = true;
         _closing = true;
-        float t = gs.screenTransition;
-        if (panelRect != null)
-        {
-            panelRect.KillTweens();
-            panelRect.TweenMove(endRef?.localPosition ?? Vector2.Zero, t).SetEase(Ease.easeInBack).SetIgnoreTimeScale();
-        }
-        var ui = _UI ?? gameObject;
-        ui.KillTweens();
-        World!.Tweens.Value(1, 0, t, OnAlphaUpdate, ui).SetIgnoreTimeScale().OnComplete(DisableScreen);
+        float t = PopupMotions.Close(PopupMotion.Slide, panelRect, _UI ?? gameObject, realTime: true);
+        World!.Tweens.Delay(t, DisableScreen).SetIgnoreTimeScale();
         CancelInvoke(nameof(ResetTAP));
         Invoke(nameof(ResetTAP), t);
     }
@@ -245,7 +231,7 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
 
     // ---- the panel ----
 
-    public static SettingUI Build(World world)
+    public static SettingUI Create(World world)
     {
         var t = SigninTexts.Current;
         var root = world.CreateObject(ScreenName);
@@ -264,8 +250,7 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
         ui.panelRect = panel;
         var header = panel.Image("header", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(760, 76)).At(0, 236);
         caps.Add(header.Label("title", "SETTINGS", 34, bold: true, color: Palette.Gold, size: new Vector2(500, 50)), _ => Or(local()?.SETTINGS, "SETTINGS"));
-        panel.Button("close", ArtKit.Get(ArtNames.RoundDark), () => ui.OnSettingBtnClick("close"), size: new Vector2(60, 60)).At(366, 262)
-            .Children(b => b.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconClose)), size: new Vector2(28, 28)).BlocksInput(false));
+        Look.CloseButton(panel, "close", () => ui.OnSettingBtnClick("close")).At(366, 262);
 
         // Left column: the switches.
         caps.Add(panel.Label("switchesTitle", t.Switches, 20, bold: true, color: Palette.TextMuted, align: TextAlign.MiddleLeft, size: new Vector2(330, 30))

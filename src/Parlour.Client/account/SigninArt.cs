@@ -72,6 +72,7 @@ public static class SigninArt
             });
             Add(atlas, SwitchKnob, 48, 48, DrawKnob);
             Add(atlas, GlyphMusic, 64, 64, DrawMusicGlyph);
+            atlas.Seal();
         }
     }
 

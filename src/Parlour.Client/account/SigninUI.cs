@@ -51,7 +51,7 @@ public sealed class SigninUI : Singleton<SigninUI>
 
     public void OnUIBtnCLick(string key)
     {
-        Gs.PlaySFX(0);
+        Gs.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "guest":
@@ -127,11 +127,7 @@ public sealed class SigninUI : Singleton<SigninUI>
         GuestName.SetActive(true);
         GuestName.SetAsLastSibling();
         var card = GuestName.Find("card");
-        if (card != null)
-        {
-            card.localScale = new Vector2(0.85f);
-            card.TweenScale(1f, Gs.screenTransition * 1.4f).SetEase(Ease.easeOutBack).SetIgnoreTimeScale();
-        }
+        PopupMotions.Open(PopupMotion.Settle, card, null, realTime: true);
         if (nameField != null) World?.Events.SetFocus(nameField.gameObject);
     }
 
@@ -141,7 +137,7 @@ public sealed class SigninUI : Singleton<SigninUI>
     }
 
     /// <summary>The choices panel and the name prompt, on the sign-in screen.</summary>
-    public static SigninUI Build(SceneObject screen, LoginUI login)
+    public static SigninUI Create(SceneObject screen, LoginUI login)
     {
         var t = SigninTexts.Current;
         var panel = screen.Image("SigninUI", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(470, 520)).At(300, 36);

@@ -51,6 +51,7 @@ internal static class StoreArt
             }
             _chips = chips;
             _headers = headers;
+            atlas.Seal();
         }
     }
 

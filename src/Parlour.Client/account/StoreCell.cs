@@ -21,15 +21,15 @@ public sealed class StoreCell : Component
     /// <summary>Builds a tile from the template inside <paramref name="parent"/>.</summary>
     public static StoreCell Create(SceneObject parent)
     {
-        var o = Ui.Image(parent, "StoreCell", ArtKit.Get(ArtNames.PanelGlass), size: Size);
+        var o = parent.Image("StoreCell", ArtKit.Get(ArtNames.PanelGlass), size: Size);
         var headerObj = o.Image("header", StoreArt.Headers[0], size: new Vector2(228, 52)).Anchor(0.5f, 1).At(0, -32);
-        var titleObj = PopupLook.Text(headerObj, "title", "", 23, Palette.TextLight, new Vector2(208, 38), TextAlign.MiddleCenter, bold: true);
+        var titleObj = Look.Text(headerObj, "title", "", 23, Palette.TextLight, new Vector2(208, 38), TextAlign.MiddleCenter, bold: true);
         o.Image("shine", ArtKit.Get(ArtNames.Glow), Palette.GoldLight.WithAlpha(0.16f), new Vector2(230, 140)).At(0, 30).BlocksInput(false);
         var chipsObj = o.Image("chips", StoreArt.Chips[0], size: new Vector2(176, 120)).At(0, 34);
-        var amountObj = PopupLook.Text(o, "totalAmountTxt", "", 25, Palette.GoldLight, new Vector2(220, 34), TextAlign.MiddleCenter, bold: true)
+        var amountObj = Look.Text(o, "totalAmountTxt", "", 25, Palette.GoldLight, new Vector2(220, 34), TextAlign.MiddleCenter, bold: true)
             .Anchor(0.5f, 0).At(0, 83);
         var btnObj = o.Button("buy", StoreArt.Buttons[0], null, size: new Vector2(212, 60)).Anchor(0.5f, 0).At(0, 35);
-        var priceObj = PopupLook.Text(btnObj, "totalPriceTxt", "", 27, Palette.WineDeep, new Vector2(190, 44), TextAlign.MiddleCenter, bold: true);
+        var priceObj = Look.Text(btnObj, "totalPriceTxt", "", 27, Palette.WineDeep, new Vector2(190, 44), TextAlign.MiddleCenter, bold: true);
         var cell = o.AddComponent<StoreCell>();
         cell.headerSprites = StoreArt.Headers.ToList();
         cell.chipsSprites = StoreArt.Chips.ToList();
@@ -66,7 +66,7 @@ public sealed class StoreCell : Component
         if (_detail == null) return;
         if (InAppManager.Inst is { } m) m.PurchasePack(_detail);
         else GS.Inst?.ShowToastMsg("Not initialized.", 2);
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
     }
 
     /// <summary>Entry <paramref name="index"/> of a sprite list, or its last entry when the list is shorter.</summary>

@@ -5,44 +5,33 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The store: one tile per chip pack of the server's catalogue, as it was when the store opened.</summary>
-public sealed class StoreUI : Singleton<StoreUI>, IClosable
+public sealed class StoreUI : PopupBase<StoreUI>
 {
     public List<StoreCell> _cellList = new();
     public SceneObject? ErrorText, popup, targetRef, endRef, UI, cellContainer, myChips;
-    private bool _closing;
 
     /// <summary>The dashboard's store action: opens the store unless it is open already.</summary>
     public static StoreUI Open()
     {
         if (Inst is { } open) return open;
-        var ui = Create(LobbyPopup.Parent());
+        var ui = Create(PopupBase.Parent());
         ui.Init();
         return ui;
     }
 
     public static StoreUI Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, "StoreUI").Stretch();
-        var ui = root.Child("UI").Stretch();
-        PopupLook.Dim(ui);
-        var target = ui.Child("targetRef", Vector2.One).At(0, -12);
-        var end = ui.Child("endRef", Vector2.One).At(0, -780);
-        var popup = PopupLook.Window(ui, "popup", new Vector2(1180, 660), "STORE", 40).At(0, -12);
-        popup.Find("titleBar")!.Children(bar =>
-        {
-            bar.Image("coinL", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(44, 44)).Anchor(0, 0.5f).At(44, 2);
-            bar.Image("coinR", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(44, 44)).Anchor(1, 0.5f).At(-44, 2);
-        });
+        var (root, ui, target, end, popup) = Look.WideWindow(parent, "StoreUI", "STORE", 40, ArtNames.IconCoins);
         var balance = popup.Image("balance", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(250, 52)).Anchor(0, 1).Pivot(0, 1).At(40, -20);
         balance.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconChip)), size: new Vector2(38, 38)).Anchor(0, 0.5f).At(32, 0);
-        var chips = PopupLook.Text(balance, "myChips", "", 26, Palette.GoldLight, new Vector2(170, 40), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(62, 0);
-        var history = PopupLook.Button(popup, "history", ArtNames.ButtonBlue, "History", new Vector2(190, 58), null, 24)
+        var chips = Look.Text(balance, "myChips", "", 26, Palette.GoldLight, new Vector2(170, 40), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(62, 0);
+        var history = Look.Button(popup, "history", ArtNames.ButtonBlue, "History", new Vector2(190, 58), null, 24)
             .Anchor(1, 1).Pivot(1, 1).At(-100, -20);
         history.Image("icon", ArtKit.Get(ArtNames.IconClock), size: new Vector2(28, 28)).Anchor(0, 0.5f).At(30, 2).BlocksInput(false);
         history.Find("Label")!.Stretch(44, 4, 10, 0);
-        PopupLook.Grid(popup, "tiles", new Vector2(1100, 540), "cellContainer", out var container, StoreCell.Size, 4, new Vector2(18, 18))
+        Look.Grid(popup, "tiles", new Vector2(1100, 540), "cellContainer", out var container, StoreCell.Size, 4, new Vector2(18, 18))
             .Anchor(0.5f, 0).Pivot(0.5f, 0).At(0, 30);
-        var error = PopupLook.Text(popup, "ErrorText", "The store is empty right now. Please try again later.", 28, Palette.TextMuted, new Vector2(900, 60), TextAlign.MiddleCenter)
+        var error = Look.Text(popup, "ErrorText", "The store is empty right now. Please try again later.", 28, Palette.TextMuted, new Vector2(900, 60), TextAlign.MiddleCenter)
             .At(0, -40);
         var store = root.AddComponent<StoreUI>();
         store.UI = ui;
@@ -52,7 +41,7 @@ public sealed class StoreUI : Singleton<StoreUI>, IClosable
         store.cellContainer = container;
         store.ErrorText = error;
         store.myChips = chips;
-        PopupLook.CloseButton(popup, "close", () => store.onUIClick("close"));
+        Look.CloseButton(popup, "close", () => store.onUIClick("close")).Anchor(1, 1).At(-18, -18);
         history.OnClick(() => store.onUIClick("history"));
         return store;
     }
@@ -60,18 +49,8 @@ public sealed class StoreUI : Singleton<StoreUI>, IClosable
     public void Init()
     {
         var gs = GS.Inst!;
-        gs.PushScreen(this);
-        float t = PopupLook.Transition;
-        if (popup != null && targetRef != null && endRef != null)
-        {
-            popup.localPosition = endRef.localPosition;
-            popup.TweenMove(targetRef.localPosition, t).SetEase(Ease.easeOutBack);
-        }
-        if (UI != null)
-        {
-            UI.alpha = 0;
-            UI.TweenFade(1, t);
-        }
+        Bind(UI, popup, PopupMotion.Rise, targetRef?.localPosition);
+        ShowPopup();
         _cellList = new List<StoreCell>();
         if (cellContainer != null)
         {
@@ -90,12 +69,12 @@ public sealed class StoreUI : Singleton<StoreUI>, IClosable
 
     protected override void Update() => ShowBalance();
 
-    private void ShowBalance() => PopupLook.SetText(myChips, GS.FormatNumber(GS.Inst?._myDetail.chips ?? 0));
+    private void ShowBalance() => Look.SetText(myChips, GS.FormatNumber(GS.Inst?._myDetail.chips ?? 0));
 
     public void onUIClick(string name)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         switch (name)
         {
             case "close": Close(); break;
@@ -103,12 +82,5 @@ public sealed class StoreUI : Singleton<StoreUI>, IClosable
         }
     }
 
-    public void OnClose() => Close();
-
-    private void Close()
-    {
-        if (_closing) return;
-        _closing = true;
-        PopupLook.Close(this, popup, endRef, UI);
-    }
+    private void Close() => ClosePopup();
 }

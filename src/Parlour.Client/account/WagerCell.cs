@@ -44,11 +44,11 @@ public sealed class WagerCell : Component
 
     public void onWagerClick()
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         if (Exists(owner)) owner!.OnPlayNow(this);
     }
 
-    public static WagerCell Build(SceneObject parent)
+    public static WagerCell Create(SceneObject parent)
     {
         var row = Ui.Button(null, "wager", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(740, 78)).Preferred(740, 78);
         var cell = row.AddComponent<WagerCell>();

@@ -9,12 +9,12 @@ namespace Parlour.Client;
 /// The stake list of a game: one row per stake level of its game entry;
 /// a row joins a table at that stake through the orientation wait.
 /// </summary>
-public sealed class WagerUI : Singleton<WagerUI>, IClosable
+public sealed class WagerUI : PopupBase<WagerUI>
 {
     public SceneObject? _blurBG;
     public SceneObject? popup;
     public SceneObject? startRef, endRef, centerRef;
-    public Func<SceneObject, WagerCell> render = WagerCell.Build;
+    public Func<SceneObject, WagerCell> render = WagerCell.Create;
     public SceneObject? container;
     public Label? title;
     public Image? icon;
@@ -24,18 +24,15 @@ public sealed class WagerUI : Singleton<WagerUI>, IClosable
     public List<WAGER> _BetValues = new();
 
     private readonly List<WagerCell> _rows = new();
-    private bool _closing;
 
     public IReadOnlyList<WagerCell> Rows => _rows;
 
     private static GS? Gs => GS.Inst;
 
-    private float Transition => Gs?.screenTransition ?? 0.25f;
 
     protected override void Start()
     {
         var gs = Gs;
-        gs?.PushScreen(this);
         var key = game_mode.ToLowerInvariant();
         if (icon != null)
         {
@@ -52,20 +49,16 @@ public sealed class WagerUI : Singleton<WagerUI>, IClosable
             row.Init(_BetValues[i], i);
             _rows.Add(row);
         }
-        if (popup != null && centerRef != null) popup.TweenMove(centerRef.localPosition, Transition).SetEase(Ease.easeOutBack);
-        if (_blurBG != null)
-        {
-            _blurBG.alpha = 0;
-            World!.Tweens.Value(0, 1, Transition, ValueUpdateAlphaBG, _blurBG).SetEase(Ease.easeOutExpo);
-        }
+        Bind(_blurBG, popup, PopupMotion.Rise, centerRef?.localPosition);
+        ShowPopup();
     }
 
     /// <summary>Joins at the row's stake and closes the list.</summary>
     public void OnPlayNow(WagerCell cell)
     {
         var gs = Gs;
-        if (gs == null || _closing) return;
-        gs.PlaySFX(0);
+        if (gs == null || IsClosing) return;
+        gs.PlaySFX(Sfx.Button);
         PreLoader.EnablePreloader("", 10);
         var body = new JsonObject { ["bv"] = cell.wagerAmount, ["_ip"] = 0 };
         if (IsPoker)
@@ -92,43 +85,31 @@ public sealed class WagerUI : Singleton<WagerUI>, IClosable
     /// <summary>Seats of a stake-list table, by the exact game key.</summary>
     public static int SeatCount(string gameMode) => GameCatalogue.Find(gameMode)?.StakeSeats ?? 5;
 
-    public void OnClose()
+    public override void OnClose()
     {
-        if (_closing) return;
-        _closing = true;
-        Gs?.RemoveScreen(nameof(WagerUI));
-        Gs?.PlaySFX(0);
-        if (popup != null && endRef != null) popup.TweenMove(endRef.localPosition, Transition).SetEase(Ease.easeInBack);
-        if (_blurBG != null) World!.Tweens.Value(_blurBG.alpha, 0, Transition, ValueUpdateAlphaBG, _blurBG).SetEase(Ease.easeOutExpo);
-        Invoke(nameof(CloseScreen), Transition);
+        if (ClosePopup()) Gs?.PlaySFX(Sfx.Button);
     }
 
     public void OnHalpClick()
     {
         var d = DashboardUI.Inst;
-        var rules = d != null ? d.helpPrefeb(gameObject) : RulesScript.Build(gameObject, portrait: false);
+        var rules = d != null ? d.helpPrefeb(gameObject) : RulesScript.Create(gameObject, portrait: false);
         rules.Init(game_mode);
     }
 
-    public void ValueUpdateAlphaBG(float val)
-    {
-        if (_blurBG != null) _blurBG.alpha = val;
-    }
-
-    public void CloseScreen() => Destroy(gameObject);
 
     /// <summary>The list, closed (its panel below the screen), under <paramref name="parent"/>.</summary>
-    public static WagerUI Build(SceneObject parent)
+    public static WagerUI Create(SceneObject parent)
     {
         var root = new SceneObject(nameof(WagerUI));
         root.Stretch();
         var w = root.AddComponent<WagerUI>();
-        w._blurBG = Ui.Image(root, "_blurBG", null, new Color(0.02f, 0, 0.01f, 0.72f)).Stretch();
-        w.startRef = Ui.Object(root, "startRef").At(0, 820);
-        w.endRef = Ui.Object(root, "endRef").At(0, -820);
-        w.centerRef = Ui.Object(root, "centerRef").At(0, -14);
+        w._blurBG = Look.Backdrop(root, "_blurBG");
+        w.startRef = root.Child("startRef").At(0, 820);
+        w.endRef = root.Child("endRef").At(0, -820);
+        w.centerRef = root.Child("centerRef").At(0, -14);
 
-        var panel = Ui.Image(root, "popup", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(840, 600)).At(0, -820);
+        var panel = root.Image("popup", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(840, 600)).At(0, -820);
         w.popup = panel;
         var head = panel.Image("header", ArtKit.Get(ArtNames.BarHeader), size: new Vector2(560, 70)).At(30, 262);
         w.title = head.Label("title", "", 32, bold: true, color: Palette.GoldPale, size: new Vector2(380, 48)).At(30, 2)
@@ -137,8 +118,7 @@ public sealed class WagerUI : Singleton<WagerUI>, IClosable
         w.icon = panel.Image("icon", GameEmblems.Get(null), size: new Vector2(124, 124)).At(-320, 262).BlocksInput(false).GetComponent<Image>();
         panel.Button("help", ArtKit.Get(ArtNames.RoundDark), w.OnHalpClick, size: new Vector2(60, 60)).At(320, 262)
             .Children(b => b.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconInfo)), size: new Vector2(32, 32)).At(0, 3).BlocksInput(false));
-        panel.Button("close", ArtKit.Get(ArtNames.RoundWine), w.OnClose, size: new Vector2(64, 64)).At(398, 286)
-            .Children(b => b.Image("icon", ArtKit.Get(ArtNames.IconClose), Palette.GoldPale, new Vector2(30, 30)).At(0, 3).BlocksInput(false));
+        Look.CloseButton(panel, "close", w.OnClose).At(398, 286);
         panel.Label("hint", "Choose your table", 18, color: Palette.TextMuted, size: new Vector2(400, 26)).At(30, 210);
 
         var list = panel.ScrollList("list", new Vector2(760, 440), spacing: 10, padding: new Padding(6, 6, 6, 10)).At(0, -52);

@@ -15,10 +15,10 @@ public sealed class WithdrawCell : Component
 
     public static WithdrawCell Create(SceneObject parent)
     {
-        var o = Ui.Image(parent, "WithdrawCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(220, 150));
+        var o = parent.Image("WithdrawCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(220, 150));
         var coin = o.Image("coinImg", StoreArt.Chips[0], size: new Vector2(120, 82)).At(0, 24);
-        var coinText = PopupLook.Text(o, "coinTxt", "", 22, Palette.GoldLight, new Vector2(200, 30), TextAlign.MiddleCenter, bold: true).At(0, -30);
-        var btn = PopupLook.Button(o, "withdraw", ArtNames.ButtonGreen, "", new Vector2(170, 44), null, 20).Anchor(0.5f, 0).At(0, 30);
+        var coinText = Look.Text(o, "coinTxt", "", 22, Palette.GoldLight, new Vector2(200, 30), TextAlign.MiddleCenter, bold: true).At(0, -30);
+        var btn = Look.Button(o, "withdraw", ArtNames.ButtonGreen, "", new Vector2(170, 44), null, 20).Anchor(0.5f, 0).At(0, 30);
         var cell = o.AddComponent<WithdrawCell>();
         cell.coinImg = coin.GetComponent<Image>();
         cell.coinSprites = StoreArt.Chips.ToList();

@@ -10,7 +10,7 @@ namespace Parlour.Client;
 /// scale 0; its confirm handler <see cref="OnAlertBtnClick"/> carries out the
 /// confirmed actions by key, also when code calls it with no dialog on screen.
 /// </summary>
-public sealed class AlertUI : Singleton<AlertUI>
+public sealed class AlertUI : Singleton<AlertUI>, IClosable
 {
     public const string PackStatus = "VoreDovaz_Pack";
     public const string DeleteAccepted = "Account delete request accepted!";
@@ -32,7 +32,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     public Label? _tableExitMsgTxt;
     public Button? _okBtn;
     /// <summary>A leave went out less than 2 s ago (the guard lives with the table requests).</summary>
-    public bool isTap => TableActions.isTap;
+    public bool isTap => Hooks?.LeaveJustSent?.Invoke() ?? false;
     public string status = "";
     public bool _isLogOut;
     public bool _isDelete;
@@ -71,7 +71,7 @@ public sealed class AlertUI : Singleton<AlertUI>
         HideNow();
     }
 
-    private static float T => GS.Inst?.screenTransition ?? 0.25f;
+    private static float T => PopupMotions.Transition;
 
     private static bool Ready(out AlertUI alert)
     {
@@ -148,27 +148,32 @@ public sealed class AlertUI : Singleton<AlertUI>
         _closing = null;
         panel.SetActive(true);
         OpenAlert();
-        PopupKit.Pop(panel, T);
+        PopupMotions.Open(PopupMotion.Settle, panel, null);
+        // The alert is the top layer now: the back key closes it first.
+        GS.Inst?.RemoveScreen(this);
+        GS.Inst?.PushScreen(this);
     }
 
     /// <summary>Shows at once and fades the dialog in.</summary>
     public void OpenAlert()
     {
         transform.localScale = Vector2.One;
-        _BG!.KillTweens();
-        AlphaUpdate(0);
-        World!.Tweens.Value(0, 1, T, AlphaUpdate, _BG).SetEase(Ease.easeOutQuad);
+        PopupMotions.Open(PopupMotion.Fade, null, _BG);
     }
 
     public void AlphaUpdate(float val) => _BG!.alpha = val;
 
     // ---- closing ----
+    /// <summary>The back key answers the alert as its close button does.</summary>
+    public void OnClose() => OnAlertBtnClick("close");
+
     /// <summary>Fades out, then hides.</summary>
     public static void close()
     {
         if (Inst == null) return;
         var a = Inst!;
         if (a.transform.localScale == Vector2.Zero || a._closing is { IsActive: true }) return;
+        GS.Inst?.RemoveScreen(a);
         var bg = a._BG!;
         bg.KillTweens();
         a._closing = a.World!.Tweens.Value(bg.alpha, 0, T, a.AlphaUpdate, bg).SetEase(Ease.easeInQuad)
@@ -185,6 +190,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     {
         _closing?.Kill();
         _closing = null;
+        GS.Inst?.RemoveScreen(this);
         if (ExitTxt != null) ExitTxt.text = "";
         _isLogOut = false;
         _isDelete = false;
@@ -205,13 +211,15 @@ public sealed class AlertUI : Singleton<AlertUI>
         if (Inst is { } alert) alert.status = s ?? "";
     }
 
-    public static void ResetTap() => TableActions.ResetTap();
+    public static void ResetTap() => Hooks?.ForgetLeave?.Invoke();
+
+    private static ClientHooks? Hooks => GS.Inst?.Routes.Hooks;
 
     // ---- the confirm handler ----
     public static void OnAlertBtnClick(string str)
     {
         if (!Ready(out var a)) return;
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "close":
@@ -226,11 +234,11 @@ public sealed class AlertUI : Singleton<AlertUI>
                 a.Leave();
                 break;
             case "switchTable":
-                TableActions.SwitchTable();
+                Hooks?.SwitchTable?.Invoke();
                 close();
                 break;
             case "standUp":
-                TableActions.StandUp();
+                Hooks?.StandUp?.Invoke();
                 close();
                 break;
             case "chipsProtection":
@@ -239,7 +247,7 @@ public sealed class AlertUI : Singleton<AlertUI>
                 close();
                 break;
             case "saveName":
-                ProfileUI.Inst?.CallSaveName();
+                Hooks?.SaveName?.Invoke();
                 CloseAlert();
                 break;
             case "continue":
@@ -253,7 +261,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     {
         if (_isLogOut)
         {
-            SettingUI.LogOut();
+            Hooks?.SignOut?.Invoke();
             close();
             return;
         }
@@ -291,7 +299,7 @@ public sealed class AlertUI : Singleton<AlertUI>
     /// <summary>The table leave: at most one request every 2 s.</summary>
     private void LeaveTable()
     {
-        TableActions.Leave();
+        Hooks?.LeaveTable?.Invoke();
         HideNow();
     }
 
@@ -311,38 +319,38 @@ public sealed class AlertUI : Singleton<AlertUI>
 
     // ---- the screen ----
     /// <summary>Builds the dialog as a permanent object of the world, hidden.</summary>
-    public static AlertUI Build(World world)
+    public static AlertUI Create(World world)
     {
         var root = Ui.Object(null, "AlertUI");
         root.Stretch();
-        var bg = Ui.Object(root, "_BG").Stretch();
-        PopupKit.Backdrop(bg, "dim");
+        var bg = root.Child("_BG").Stretch();
+        Look.Backdrop(bg, "dim");
 
         var size = new Vector2(640, 360);
-        var msgPanel = PopupKit.Panel(bg, "bgAlert", size, "Alert", out var title);
-        var msg = PopupKit.Message(msgPanel, "Msg", "");
-        PopupKit.Foot(msgPanel, PopupKit.Button(msgPanel, "close", "OK", ArtNames.ButtonGreen, () => OnAlertBtnClick("close")));
+        var msgPanel = Look.Dialog(bg, "bgAlert", size, "Alert", out var title);
+        var msg = Look.Message(msgPanel, "Msg", "");
+        Look.Foot(msgPanel, Look.Button(msgPanel, "close", ArtNames.ButtonGreen, "OK", new Vector2(210, 84), () => OnAlertBtnClick("close"), 28));
 
-        var exitPanel = PopupKit.Panel(bg, "exitAlert", size, "Exit", out var exitTitle);
-        var exitTxt = PopupKit.Message(exitPanel, "ExitTxt", "", 30);
-        PopupKit.Foot(exitPanel,
-            PopupKit.Button(exitPanel, "close", "NO", ArtNames.ButtonRed, () => OnAlertBtnClick("close")),
-            PopupKit.Button(exitPanel, "leave", "YES", ArtNames.ButtonGreen, () => OnAlertBtnClick("leave")));
+        var exitPanel = Look.Dialog(bg, "exitAlert", size, "Exit", out var exitTitle);
+        var exitTxt = Look.Message(exitPanel, "ExitTxt", "", 30);
+        Look.Foot(exitPanel,
+            Look.Button(exitPanel, "close", ArtNames.ButtonRed, "NO", new Vector2(210, 84), () => OnAlertBtnClick("close"), 28),
+            Look.Button(exitPanel, "leave", ArtNames.ButtonGreen, "YES", new Vector2(210, 84), () => OnAlertBtnClick("leave"), 28));
 
-        var videoPanel = PopupKit.Panel(bg, "videoAlert", size, "Free Coins", out _);
-        var video = PopupKit.Message(videoPanel, "videoMessage", "");
-        PopupKit.Foot(videoPanel, PopupKit.Button(videoPanel, "close", "CLOSE", ArtNames.ButtonRed, () => OnAlertBtnClick("close")));
+        var videoPanel = Look.Dialog(bg, "videoAlert", size, "Free Coins", out _);
+        var video = Look.Message(videoPanel, "videoMessage", "");
+        Look.Foot(videoPanel, Look.Button(videoPanel, "close", ArtNames.ButtonRed, "CLOSE", new Vector2(210, 84), () => OnAlertBtnClick("close"), 28));
 
-        var declarePanel = PopupKit.Panel(bg, "declareAlert", size, "", out var title1);
-        var msg1 = PopupKit.Message(declarePanel, "_msg1Txt", "");
-        var ok = PopupKit.Button(declarePanel, "_okBtn", "OK", ArtNames.ButtonGreen, () => { });
-        PopupKit.Foot(declarePanel, PopupKit.Button(declarePanel, "close", "CANCEL", ArtNames.ButtonRed, () => OnAlertBtnClick("close")), ok);
+        var declarePanel = Look.Dialog(bg, "declareAlert", size, "", out var title1);
+        var msg1 = Look.Message(declarePanel, "_msg1Txt", "");
+        var ok = Look.Button(declarePanel, "_okBtn", ArtNames.ButtonGreen, "OK", new Vector2(210, 84), () => { }, 28);
+        Look.Foot(declarePanel, Look.Button(declarePanel, "close", ArtNames.ButtonRed, "CANCEL", new Vector2(210, 84), () => OnAlertBtnClick("close"), 28), ok);
 
-        var tablePanel = PopupKit.Panel(bg, "tableAlert", size, "Leave Table", out var tableTitle);
-        var tableMsg = PopupKit.Message(tablePanel, "_tableExitMsgTxt", "", 30);
-        PopupKit.Foot(tablePanel,
-            PopupKit.Button(tablePanel, "close", "STAY", ArtNames.ButtonGreen, () => OnAlertBtnClick("close")),
-            PopupKit.Button(tablePanel, "leave", "LEAVE", ArtNames.ButtonRed, () => OnAlertBtnClick("leave")));
+        var tablePanel = Look.Dialog(bg, "tableAlert", size, "Leave Table", out var tableTitle);
+        var tableMsg = Look.Message(tablePanel, "_tableExitMsgTxt", "", 30);
+        Look.Foot(tablePanel,
+            Look.Button(tablePanel, "close", ArtNames.ButtonGreen, "STAY", new Vector2(210, 84), () => OnAlertBtnClick("close"), 28),
+            Look.Button(tablePanel, "leave", ArtNames.ButtonRed, "LEAVE", new Vector2(210, 84), () => OnAlertBtnClick("leave"), 28));
 
         var a = new AlertUI
         {

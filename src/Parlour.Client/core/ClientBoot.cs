@@ -26,14 +26,16 @@ public static class ClientBoot
         world.CreateObject("AppleSignInManager", bridges).AddComponent<AppleSignInManager>();
 
         // Permanent screens, in drawing order; the sign-in screen shows its splash first.
-        LoginUI.Build(world);
+        LoginUI.Create(world);
         DashboardUI.Create(world);
         // Above the dashboard that opens it.
-        SettingUI.Build(world);
+        SettingUI.Create(world);
 
         var popups = world.CreateObject("gameServerEventParent");
         popups.Stretch();
         gs.gameServerEventParent = popups;
+        // The table chat lives for the whole run above the table popups.
+        ChatUI.Build(world);
         BuildOverlays(world);
 
         var black = Ui.Image(null, "BlackScreen", null, Color.Black);
@@ -52,6 +54,8 @@ public static class ClientBoot
         gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
         gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
+        gs.GiftSprites = GiftArt.Names.Select(ArtKit.Get).ToList();
+        gs.LoadGifts();
         GameServerEvents.CreateAll(gsObj);
         AddRoutes(gs);
         return gs;
@@ -76,8 +80,8 @@ public static class ClientBoot
     /// <summary>The permanent dialog and overlays, in drawing order: alert, busy overlay, network overlay.</summary>
     public static void BuildOverlays(World world)
     {
-        AlertUI.Build(world);
-        PreLoader.Build(world);
-        NetworkPreLoader.Build(world);
+        AlertUI.Create(world);
+        PreLoader.Create(world);
+        NetworkPreLoader.Create(world);
     }
 }

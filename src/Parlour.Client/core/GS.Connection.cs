@@ -144,7 +144,7 @@ public partial class GS
         {
             if (remaining < 0)
             {
-                MaintenanceUI.Create();
+                Routes.Hooks.MaintenanceBegan?.Invoke();
                 _maintananceTimer = null;
                 yield break;
             }
@@ -159,7 +159,7 @@ public partial class GS
         MaintenanceNotice.Text = "";
         if (_maintananceTimer != null) StopCoroutine(_maintananceTimer);
         _maintananceTimer = null;
-        MaintenanceUI.DestroyOpen();
+        Routes.Hooks.MaintenanceEnded?.Invoke();
     }
 }
 

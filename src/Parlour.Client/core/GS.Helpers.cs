@@ -14,13 +14,14 @@ public partial class GS
 
     private IPlatform Platform => World?.Services.Get<IPlatform>() ?? NullPlatform.Instance;
 
-    /// <summary>Effect clips by index: 0 button, 1 your turn, 2 spare, 3 card thrown, 4 countdown tick.</summary>
+    /// <summary>The effect clips, in the order of <see cref="Sfx"/>.</summary>
     public static IReadOnlyList<SoundClip> DefaultClips =>
         [Sounds.Button, Sounds.Coin, Sounds.Chip, Sounds.Card, Sounds.Tick, Sounds.Win, Sounds.Lose, Sounds.Spin];
 
     public void PlaySFX(int id)
     {
         if (!isSound) return;
+        RegisterEffectClips();
         Audio?.PlayIndex(id);
     }
 
@@ -32,11 +33,16 @@ public partial class GS
 
     public void StopTimeOutSFX() => Audio?.StopTimeout();
 
+    private void RegisterEffectClips()
+    {
+        if (Audio is { Clips.Count: 0 } a) a.SetClips(DefaultClips);
+    }
+
     private void StartMusic()
     {
         var a = Audio;
         if (a == null) return;
-        if (a.Clips.Count == 0) a.SetClips(DefaultClips);
+        RegisterEffectClips();
         a.PlayMusic(Sounds.Lounge);
     }
 

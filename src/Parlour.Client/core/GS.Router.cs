@@ -23,11 +23,12 @@ public partial class GS
         if (en == "RJT") isRejoin = false;
         if (en == "GT") Routes.TableTurned(this);
         if (failed && en == "RJT" && currentState != UIStates.Dashboard) OpenScreenUI("Dashboard");
+        if (failed && en is "selectTableAndJoin" or "acceptWatchingModeReq" or "RJT") OnJoinRefused();
 
-        if (GameServerEvents.Handlers.TryGetValue(game, out var handler))
+        if (Routes.Tables is { } tables && tables.Knows(game))
         {
             _gameName = game;
-            handler()?.SocketHandler_OnSocketResponse(obj);
+            tables.Hand(game, obj);
             return;
         }
 

@@ -7,7 +7,7 @@ namespace Parlour.Client;
 public partial class GS
 {
     // Templates of the built app; a missing one is looked up by the same name among the shared templates.
-    public Func<SceneObject, SceneObject>? labelAnimationPref = LabelAnimation.Build;
+    public Func<SceneObject, SceneObject>? labelAnimationPref = LabelAnimation.Create;
 
     /// <summary>The dashboard's own picture widget, once the dashboard has set it.</summary>
     public IMGLoader? dashboardProfilePic;

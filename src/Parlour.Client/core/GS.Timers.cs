@@ -21,14 +21,13 @@ public partial class GS
     /// <summary>One tick of the day-bonus countdown.</summary>
     public void updateTimeTxt()
     {
-        var screen = DailyRewardsUI.Inst;
-        if (Exists(screen) && screen!.timer != null) screen.timer.text = getStringTimeSpan(day_bonus_time);
+        Routes.Hooks.DayBonusTicked?.Invoke(this);
         day_bonus_time -= 1;
         if (day_bonus_time > 0 && !isDailyBonus) Invoke(DayBonusTick, updateTimeTxt, 1f);
         if (day_bonus_time <= 0) isDailyBonus = true;
         if (!isDailyBonus) return;
         CancelInvoke(DayBonusTick);
-        if (Exists(screen)) screen!.OpenCalimOption();
+        Routes.Hooks.DayBonusReady?.Invoke(this);
     }
 
     /// <summary>Starts the gift-card countdown from <see cref="redemCodes"/>; a record without a readable end starts nothing.</summary>
@@ -65,13 +64,7 @@ public partial class GS
         Invoke(RedeemTick, UpdateRedeemTimer, 1f);
     }
 
-    private void ShowGiftCard()
-    {
-        var popup = ChipsTransferPopup.Inst;
-        if (!Exists(popup)) return;
-        if (popup!.giftCardTimer != null) popup.giftCardTimer.text = _timeString;
-        popup.giftCard?.SetActive(redeemCodesTime > 0);
-    }
+    private void ShowGiftCard() => Routes.Hooks.GiftCardTicked?.Invoke(this);
 
     /// <summary>"3 Days 04:05:06" past 24 hours, else "04h: 05m: 06s" (24 hours exactly reads 24h).</summary>
     public static string GiftCardText(double seconds)

@@ -90,7 +90,9 @@ public partial class GS : Singleton<GS>
     public Sprite? adsBanner;
     public TableInfo _tableInfo = new();
     public double tipValue = 100000;
-    public readonly Stack<object?> screenUIStack = new();
+    public readonly Stack<IClosable> screenUIStack = new();
+    /// <summary>The current screen's own popup layer, when it keeps its popups under itself.</summary>
+    public SceneObject? screenPopupParent;
     public readonly List<string> ignoreScreensList = new();
     public string _tmpToken = "";
     public string qId = "";
@@ -132,6 +134,8 @@ public partial class GS : Singleton<GS>
         isVibrate = Prefs.GetInt("vibrate", 1) == 1;
         GameIconPath = Path.Combine(CacheFolder(), "icon.png");
         LoadCardPictures();
+        // Effects follow the sound switch alone: their clips are there whether the music plays or not.
+        RegisterEffectClips();
         if (isMusic) StartMusic();
         AssignGameLanguage();
         LoadGifts();
@@ -176,7 +180,8 @@ public partial class GS : Singleton<GS>
             return;
         }
         var top = screenUIStack.Pop();
-        if (top == null || top.ToString() == "null") return;
+        // A popup destroyed without closing leaves its entry; this press only clears it.
+        if (top is Component { IsAlive: false }) return;
         var typeName = top.GetType().Name;
         Log.Debug(">>>> popObj >>>>> " + typeName);
         if (ignoreScreensList.Contains(typeName))
@@ -185,20 +190,19 @@ public partial class GS : Singleton<GS>
             screenUIStack.Push(top);
             return;
         }
-        if (top is IClosable c) c.OnClose();
-        else Reflect.CallParameterless(top, "OnClose");
+        top.OnClose();
     }
 
     /// <summary>Pops the top of the back-key stack when it is of that class.</summary>
     public void RemoveScreen(string className)
     {
-        if (screenUIStack.Count > 0 && screenUIStack.Peek()?.GetType().Name == className) screenUIStack.Pop();
+        if (screenUIStack.Count > 0 && screenUIStack.Peek().GetType().Name == className) screenUIStack.Pop();
     }
 
-    public void PushScreen(object popup) => screenUIStack.Push(popup);
+    public void PushScreen(IClosable popup) => screenUIStack.Push(popup);
 
     /// <summary>Takes this popup off the back-key stack wherever it sits, so no stale entry swallows a later back press.</summary>
-    public void RemoveScreen(object popup)
+    public void RemoveScreen(IClosable popup)
     {
         if (!screenUIStack.Any(e => ReferenceEquals(e, popup))) return;
         var kept = screenUIStack.Where(e => !ReferenceEquals(e, popup)).Reverse().ToList();

@@ -35,7 +35,7 @@ public sealed class IMGLoader : Component
         set => DownloadPerWorld.Value = value;
     }
 
-    private static readonly WorldLocal<Func<string, Task<Sprite?>>> DownloadPerWorld = new(() => PictureFetch.Sprite);
+    private static readonly WorldLocal<Func<string, Task<Sprite?>>> DownloadPerWorld = new(() => url => PictureFetch.Sprite(url, PictureFetch.ShownSide));
 
     /// <summary>The address of the latest download this widget started.</summary>
     public string? LastRequested { get; private set; }
@@ -127,7 +127,8 @@ public sealed class IMGLoader : Component
         }
         while (!task.IsCompleted) yield return null;
         var picture = task.Status == TaskStatus.RanToCompletion ? task.Result : null;
-        if (picture != null) Show(picture, tag);
+        // A downloaded picture is cut to the round frame it is shown in.
+        if (picture != null) Show(RoundPicture.Of(picture), tag);
         else Failed(tag);
     }
 
@@ -178,7 +179,7 @@ public sealed class IMGLoader : Component
     private static string Shorten(string s) => s.Length <= 80 ? s : s[..80] + "…";
 
     /// <summary>A round player picture with its gold ring and spinner; starts on the default avatar.</summary>
-    public static IMGLoader Build(SceneObject parent, string name, float size)
+    public static IMGLoader Create(SceneObject parent, string name, float size)
     {
         var root = Ui.Object(null, name, new Vector2(size, size));
         var pic = root.Image("icon", GS.Inst?.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault), size: new Vector2(size, size));

@@ -27,7 +27,7 @@ public sealed class LabelAnimation : Singleton<LabelAnimation>
     public void destroyTag() => Destroy(gameObject);
 
     /// <summary>The label template: a gold-rimmed ribbon with bold gold text.</summary>
-    public static SceneObject Build(SceneObject parent)
+    public static SceneObject Create(SceneObject parent)
     {
         var root = Ui.Object(null, "LabelAnimation", new Vector2(520, 84)).BlocksInput(false);
         root.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.Gold.WithAlpha(0.35f), new Vector2(700, 200));

@@ -18,6 +18,14 @@ public sealed record ServerMessage(JsonObject Raw, string En, string Text, JsonN
 /// <summary>Handles one lobby message for the global state it arrived at.</summary>
 public delegate void RouteHandler(GS gs, ServerMessage message);
 
+/// <summary>Where messages of a table go: every message whose "game" is a table's key.</summary>
+public interface ITableHandover
+{
+    bool Knows(string game);
+
+    void Hand(string game, JsonObject message);
+}
+
 /// <summary>A feature's handlers of lobby messages, registered by message name ("en").</summary>
 public interface IRouteModule
 {
@@ -33,6 +41,7 @@ public sealed class MessageRoutes
     private readonly Dictionary<string, RouteHandler> _success = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RouteHandler> _failure = new(StringComparer.Ordinal);
     private readonly List<Action<GS>> _tableTurn = new();
+    private ITableHandover? _tables;
 
     public void On(string en, RouteHandler handler) => Add(_success, en, handler, "handler");
 
@@ -42,7 +51,19 @@ public sealed class MessageRoutes
     /// <summary>A reset that runs on every "GT", before the game's handler sees it.</summary>
     public void OnTableTurn(Action<GS> reset) => _tableTurn.Add(reset);
 
+    /// <summary>The one place table messages are handed to.</summary>
+    public void HandTablesTo(ITableHandover tables)
+    {
+        if (_tables != null) throw new InvalidOperationException("Table messages already have a handover.");
+        _tables = tables;
+    }
+
+    /// <summary>Where the global state and the connection hand over to the screens.</summary>
+    public ClientHooks Hooks { get; } = new();
+
     public void Add(IRouteModule module) => module.Register(this);
+
+    internal ITableHandover? Tables => _tables;
 
     public bool Has(string en) => _success.ContainsKey(en);
 

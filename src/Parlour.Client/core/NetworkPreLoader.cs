@@ -24,8 +24,6 @@ public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
     private SceneObject? _arc;
     private bool _subscribed;
 
-    private static float T => GS.Inst?.screenTransition ?? 0.25f;
-
     protected override void Awake()
     {
         transform.localScale = Vector2.Zero;
@@ -60,9 +58,7 @@ public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
     public void ShowNetworkError()
     {
         if (transform.localScale == Vector2.One) return;
-        _blurBG!.KillTweens();
-        ValueUpdateAlphaBG(0);
-        World!.Tweens.Value(0, 1, T, ValueUpdateAlphaBG, _blurBG).SetEase(Ease.easeOutQuad);
+        PopupMotions.Open(PopupMotion.Fade, null, _blurBG);
         loader!.SetActive(true);
         popup!.SetActive(false);
         transform.localScale = Vector2.One;
@@ -81,23 +77,18 @@ public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
         if (isShow)
         {
             popup!.SetActive(true);
-            popup.KillTweens();
-            popup.localScale = Vector2.Zero;
-            popup.TweenScale(1f, T).SetEase(Ease.easeOutBack);
+            PopupMotions.Open(PopupMotion.Pop, popup, null);
             return;
         }
         if (isBusy) return;
         isBusy = true;
-        var bg = _blurBG!;
-        bg.KillTweens();
-        World!.Tweens.Value(bg.alpha, 0, T, ValueUpdateAlphaBG, bg).SetEase(Ease.easeInQuad);
         if (!popup!.activeSelf)
         {
+            PopupMotions.Close(PopupMotion.Fade, null, _blurBG);
             onCompleteAnim();
             return;
         }
-        popup.KillTweens();
-        popup.TweenScale(0f, T).SetEase(Ease.easeInBack).OnComplete(onCompleteAnim);
+        World!.Tweens.Delay(PopupMotions.Close(PopupMotion.Pop, popup, _blurBG), onCompleteAnim, popup);
     }
 
     public void onCompleteAnim()
@@ -114,7 +105,7 @@ public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
     /// <summary>The popup's button: nothing can be done without the link but leave.</summary>
     public void OnExitClick()
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         World?.Quit();
         HideNetworkError();
     }
@@ -124,23 +115,23 @@ public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
         if (GS.Inst != null) _localData = GS.Inst._localData;
     }
 
-    public static NetworkPreLoader Build(World world)
+    public static NetworkPreLoader Create(World world)
     {
         var root = Ui.Object(null, "NetworkPreLoader").Stretch();
-        var blur = Ui.Object(root, "_blurBG").Stretch();
-        PopupKit.Backdrop(blur, "dim", new Color(0.02f, 0, 0.01f, 0.78f));
+        var blur = root.Child("_blurBG").Stretch();
+        Look.Backdrop(blur, "dim", alpha: 0.78f);
 
-        var loader = Ui.Object(root, "loader", new Vector2(460, 260));
-        var arc = PopupKit.Spinner(loader, "spinner", 110);
+        var loader = root.Child("loader", new Vector2(460, 260));
+        var arc = Look.Spinner(loader, "spinner", 110);
         arc.parent!.At(0, 30);
         loader.Image("wifi", ArtKit.Get(ArtNames.IconRefresh), Palette.GoldLight, new Vector2(40, 40)).At(0, 30);
         loader.Label("status", "Reconnecting ...", 28, bold: true, color: Palette.GoldLight, size: new Vector2(440, 44)).At(0, -64);
         loader.Label("hint", "Please check your internet connection", 20, color: Palette.TextMuted, size: new Vector2(440, 32)).At(0, -100);
 
-        var popup = PopupKit.Panel(root, "popup", new Vector2(640, 360), "No Connection", out _);
-        PopupKit.Message(popup, "message", "We could not reach the game server.\nCheck your internet connection and try again later.");
-        var exit = PopupKit.Button(popup, "exit", "EXIT", ArtNames.ButtonRed, () => { });
-        PopupKit.Foot(popup, exit);
+        var popup = Look.Dialog(root, "popup", new Vector2(640, 360), "No Connection", out _);
+        Look.Message(popup, "message", "We could not reach the game server.\nCheck your internet connection and try again later.");
+        var exit = Look.Button(popup, "exit", ArtNames.ButtonRed, "EXIT", new Vector2(210, 84), () => { }, 28);
+        Look.Foot(popup, exit);
 
         var n = new NetworkPreLoader { popup = popup, loader = loader, _blurBG = blur, _arc = arc };
         exit.OnClick(n.OnExitClick);

@@ -85,21 +85,21 @@ public sealed class PreLoader : Singleton<PreLoader>
         if (_switchArc != null) _switchArc.rotation -= step;
     }
 
-    public static PreLoader Build(World world)
+    public static PreLoader Create(World world)
     {
         var root = Ui.Object(null, "PreLoader").Stretch();
-        Ui.Image(root, "dim", null, new Color(0, 0, 0, 0.45f)).Stretch();
+        root.Image("dim", null, new Color(0, 0, 0, 0.45f)).Stretch();
 
-        var loader = Ui.Object(root, "Loader", new Vector2(420, 220));
+        var loader = root.Child("Loader", new Vector2(420, 220));
         loader.Image("card", ArtKit.Get(ArtNames.PanelGlass), new Color(1, 1, 1, 0.92f), new Vector2(360, 200)).BlocksInput(false);
-        var arc = PopupKit.Spinner(loader, "spinner", 92);
+        var arc = Look.Spinner(loader, "spinner", 92);
         arc.parent!.At(0, 26);
         var txt = loader.Label("loadTxt", "", 24, bold: true, color: Palette.GoldLight, size: new Vector2(340, 40)).At(0, -62);
 
-        var sw = Ui.Object(root, "SwitchLoader", new Vector2(520, 240));
+        var sw = root.Child("SwitchLoader", new Vector2(520, 240));
         sw.Image("card", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(500, 220)).BlocksInput(false);
         sw.Image("table", ArtKit.Get(ArtNames.IconRefresh + ArtNames.GoldSuffix), size: new Vector2(42, 42)).At(0, 30);
-        var swArc = PopupKit.Spinner(sw, "spinner", 96);
+        var swArc = Look.Spinner(sw, "spinner", 96);
         swArc.parent!.At(0, 30);
         var txt2 = sw.Label("loadTxt2", "", 24, bold: true, color: Palette.TextLight, size: new Vector2(460, 40)).At(0, -64);
         foreach (var l in new[] { txt, txt2 }) l.GetComponent<Label>()!.overflow = TextOverflow.Shrink;

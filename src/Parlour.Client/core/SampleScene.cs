@@ -17,18 +17,18 @@ public static class SampleScene
         ("ਗੁਰਪ੍ਰੀਤ", "₹ 3,10,000"), ("श्रीनिवास", "₹ 45 L"),
     ];
 
-    public static SceneObject Build(World world)
+    public static SceneObject Create(World world)
     {
         var platform = world.Services.Get<IPlatform>() as OverlayPlatform ?? new OverlayPlatform(world, Style());
         world.Services.Set<IPlatform>(platform);
 
         var root = world.CreateObject("SampleScene");
         root.Stretch();
-        Ui.Image(root, "bg", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
-        Ui.Image(root, "vignette", ArtKit.Get(ArtNames.Vignette), new Color(0, 0, 0, 0.55f)).Stretch();
+        root.Image("bg", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
+        root.Image("vignette", ArtKit.Get(ArtNames.Vignette), new Color(0, 0, 0, 0.55f)).Stretch();
 
         // Header
-        var header = Ui.Image(root, "header", ArtKit.Get(ArtNames.BarTop)).Anchor(new Vector2(0, 1), new Vector2(1, 1)).Pivot(0.5f, 1);
+        var header = root.Image("header", ArtKit.Get(ArtNames.BarTop)).Anchor(new Vector2(0, 1), new Vector2(1, 1)).Pivot(0.5f, 1);
         header.size = new Vector2(0, 96);
         header.localPosition = Vector2.Zero;
         header.Image("avatar", ArtKit.Get(ArtNames.AvatarDefault), size: new Vector2(64, 64)).Anchor(0, 0.5f).At(52, 0);
@@ -43,7 +43,7 @@ public static class SampleScene
             .Children(b => b.Image("icon", ArtKit.Get(ArtNames.IconSettings), size: new Vector2(34, 34)).BlocksInput(false));
 
         // Left panel: widgets
-        var panel = Ui.Image(root, "widgets", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(470, 520)).At(-345, -40);
+        var panel = root.Image("widgets", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(470, 520)).At(-345, -40);
         panel.Label("panelTitle", "Table settings", 30, bold: true, color: Palette.Gold, size: new Vector2(420, 44)).At(0, 215);
         panel.Label("rich", "Boot <color=#E6A22F>₹ 1,000</color> · Limit <color=red>₹ 1 Cr</color>", 22, size: new Vector2(420, 34)).At(0, 170);
         panel.Input("nameInput", ArtKit.Get(ArtNames.PanelInset), "Your name / आपका नाम", 24, characterLimit: 20, size: new Vector2(400, 56), textColor: Palette.TextLight).At(0, 110);
@@ -66,7 +66,7 @@ public static class SampleScene
             "LEAVE", 30, new Vector2(190, 70)).At(105, -160);
 
         // Right panel: a list of players with shaped names
-        var listPanel = Ui.Image(root, "players", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(470, 520)).At(345, -40);
+        var listPanel = root.Image("players", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(470, 520)).At(345, -40);
         listPanel.Label("listTitle", "खिलाड़ी · ਖਿਡਾਰੀ · Players", 28, bold: true, color: Palette.Gold, size: new Vector2(440, 44)).At(0, 215);
         var list = listPanel.ScrollList("playerList", new Vector2(430, 420), spacing: 8, padding: new Padding(6, 6, 6, 6)).At(0, -30);
         var content = list.ScrollContent();
@@ -81,7 +81,7 @@ public static class SampleScene
         }
 
         // Motion: a chip gliding over the rail, and a pulsing crown.
-        var chip = Ui.Image(root, "chip", ArtKit.Get(ArtNames.IconChip + ArtNames.GoldSuffix), size: new Vector2(56, 56)).Anchor(0.5f, 0).At(-300, 40);
+        var chip = root.Image("chip", ArtKit.Get(ArtNames.IconChip + ArtNames.GoldSuffix), size: new Vector2(56, 56)).Anchor(0.5f, 0).At(-300, 40);
         world.Tweens.Sequence()
             .Append(chip.TweenMove(new Vector2(300, 40), 2.4f).SetEase(Ease.easeInOutSine))
             .Join(chip.TweenRotate(360, 2.4f).SetEase(Ease.easeInOutSine))

@@ -153,11 +153,12 @@ public sealed class SocketHandler : Singleton<SocketHandler>
         (World?.Services.Get<IPlatform>() as OverlayPlatform)?.ShowLogViewer(cfg.FRONTEND_LOG);
         if (cfg.IS_DEV_MODE) isEncrypt = false;
         bool forced = cfg.AV > AppVersionNumber() && cfg.avfd;
-        DownloadPopup.CloseOpen();
+        var hooks = gs.Routes.Hooks;
+        hooks.UpdateCleared?.Invoke();
         if (forced)
         {
             PreLoader.DisablePreloader();
-            DownloadPopup.Create();
+            hooks.UpdateRequired?.Invoke();
             startupProblem = "A new version is required.";
             return;
         }
@@ -189,7 +190,7 @@ public sealed class SocketHandler : Singleton<SocketHandler>
         startupProblem = "";
         socketScheduled = true;
         Invoke(nameof(Init), 3.5f);
-        LoginUI.Inst?.RememberLogin();
+        hooks.ConfigReady?.Invoke();
         if (cfg.AdBanner_flag && cfg.AdBanner_Path.Length > 0) StartCoroutine(LoadAdsBanner(cfg.AdBanner_Path));
         if (cfg.DbBanner_flag && cfg.DbBanner_Path.Length > 0) StartCoroutine(LoadDashboard(cfg.DbBanner_Path));
     }
@@ -347,7 +348,7 @@ public sealed class SocketHandler : Singleton<SocketHandler>
         var gs = GS.Inst!;
         if (gs.currentState != UIStates.Login)
         {
-            LoginUI.Inst?.LoginUser();
+            gs.Routes.Hooks.SignInAgain?.Invoke();
             if (_reloginWatch != null) StopCoroutine(_reloginWatch);
             _reloginWatch = StartCoroutine(WatchRelogin());
         }
@@ -392,7 +393,7 @@ public sealed class SocketHandler : Singleton<SocketHandler>
     {
         var t = PictureFetch.Sprite(getUrl(path));
         while (!t.IsCompleted) yield return null;
-        if (t.Result != null) DashboardUI.Inst?.ShowBackground(t.Result);
+        if (t.Result != null) GS.Inst?.Routes.Hooks.DashboardPicture?.Invoke(t.Result);
     }
 
     /// <summary>A full address is used as it is; a relative path is appended to the picture address.</summary>

@@ -8,7 +8,7 @@ namespace Parlour.Client;
 /// The table-info popup of the tables without one of their own: the game, the boot, and the
 /// limits and payouts of this table. Filled once when it opens; the back key closes it.
 /// </summary>
-public sealed class AllGameTableInfoUI : Singleton<AllGameTableInfoUI>, IClosable
+public sealed class AllGameTableInfoUI : PopupBase<AllGameTableInfoUI>
 {
     public const string NoLimit = "No Limit";
     // Shown where a limit is unknown (no bet panel yet, no stake level in the configuration).
@@ -32,15 +32,14 @@ public sealed class AllGameTableInfoUI : Singleton<AllGameTableInfoUI>, IClosabl
     public SceneObject? _cards32TxtMinimum;
     public List<SceneObject> gamesList = new();
 
-    private bool _closing;
 
     public static AllGameTableInfoUI Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, nameof(AllGameTableInfoUI)).Stretch();
+        var root = parent.Child(nameof(AllGameTableInfoUI)).Stretch();
         var ui = new AllGameTableInfoUI();
-        ui._blurBG = FrameUi.Backdrop(root, "_blurBG", null);
+        ui._blurBG = Look.Backdrop(root, "_blurBG", null);
         ui._blurBG.alpha = 0;
-        var panel = FrameUi.Window(root, "_obj", new Vector2(660, 500), "TABLE INFO", () => ui.OnAlertBtnClick("close"));
+        var panel = Look.Window(root, "_obj", new Vector2(660, 500), "TABLE INFO", () => ui.OnAlertBtnClick("close"));
         panel.localPosition = new Vector2(0, -750);
         ui._obj = panel;
 
@@ -60,7 +59,7 @@ public sealed class AllGameTableInfoUI : Singleton<AllGameTableInfoUI>, IClosabl
         ui._cards32TxtMinimum = ui.gamesList[^1].Find("minimum/value");
         ui.gamesList.Add(BuildLadder(panel, "jhandiMunda", "Bet limits", ["Minimum Bet", "Maximum Bet"], ui._jhandiMundaTxt, null));
 
-        ui.howToPlay = FrameUi.PillButton(panel, "howToplay", ArtNames.ButtonGold, "How to Play", () => ui.OnAlertBtnClick("howToplay"), new Vector2(250, 70))
+        ui.howToPlay = Look.Button(panel, "howToplay", ArtNames.ButtonGold, "How to Play", new Vector2(250, 70), () => ui.OnAlertBtnClick("howToplay"), textColor: Palette.WineDark)
             .Anchor(0.5f, 0).At(0, 52);
         root.AddComponent(ui);
         ui.InitUI();
@@ -100,11 +99,9 @@ public sealed class AllGameTableInfoUI : Singleton<AllGameTableInfoUI>, IClosabl
     /// <summary>Fills the popup from the current table and opens it.</summary>
     public void InitUI()
     {
-        var gs = GS.Inst;
-        if (!Exists(gs)) return;
-        gs!.PushScreen(this);
-        _blurBG?.TweenFade(1, 0.5f).SetEase(Ease.easeOutExpo);
-        _obj?.TweenMove(Vector2.Zero, 0.5f).SetEase(Ease.easeOutExpo);
+        if (GS.Inst is not { IsAlive: true } gs) return;
+        Bind(_blurBG, _obj, PopupMotion.Rise, Vector2.Zero);
+        ShowPopup();
 
         string game = gs._gameName ?? "";
         var state = gs.currentState;
@@ -190,35 +187,35 @@ public sealed class AllGameTableInfoUI : Singleton<AllGameTableInfoUI>, IClosabl
         {
             case UIStates.CaptainWheelPlay:
                 for (int i = 0; i < _captainWheelTxt.Count; i++)
-                    FrameUi.SetText(_captainWheelTxt[i], i < CaptainWheelFactors.Length ? GS.FormatNumber(bv * CaptainWheelFactors[i]) : Unknown);
+                    Look.SetText(_captainWheelTxt[i], i < CaptainWheelFactors.Length ? GS.FormatNumber(bv * CaptainWheelFactors[i]) : Unknown);
                 break;
             case UIStates.Cards32Play:
-                FrameUi.SetText(_cards32TxtMinimum, GS.FormatNumber(bv));
+                Look.SetText(_cards32TxtMinimum, GS.FormatNumber(bv));
                 for (int i = 0; i < _cards32Txt.Count; i++)
-                    FrameUi.SetText(_cards32Txt[i], i < Cards32Factors.Length ? GS.FormatNumber(bv * Cards32Factors[i]) : Unknown);
+                    Look.SetText(_cards32Txt[i], i < Cards32Factors.Length ? GS.FormatNumber(bv * Cards32Factors[i]) : Unknown);
                 break;
             case UIStates.JhandiMundaPlay:
-                if (_jhandiMundaTxt.Count > 0) FrameUi.SetText(_jhandiMundaTxt[0], GS.FormatNumber(bv));
-                if (_jhandiMundaTxt.Count > 1) FrameUi.SetText(_jhandiMundaTxt[1], NoLimit);
+                if (_jhandiMundaTxt.Count > 0) Look.SetText(_jhandiMundaTxt[0], GS.FormatNumber(bv));
+                if (_jhandiMundaTxt.Count > 1) Look.SetText(_jhandiMundaTxt[1], NoLimit);
                 break;
         }
     }
 
     private void Row(int i, string text)
     {
-        if (i < _txtList.Count) FrameUi.SetText(_txtList[i], text);
+        if (i < _txtList.Count) Look.SetText(_txtList[i], text);
     }
 
     private void Label(int i, string text)
     {
-        if (i < _labelList.Count) FrameUi.SetText(_labelList[i], text);
+        if (i < _labelList.Count) Look.SetText(_labelList[i], text);
     }
 
     public void OnAlertBtnClick(string key)
     {
         var gs = GS.Inst;
         if (!Exists(gs)) return;
-        gs!.PlaySFX(0);
+        gs!.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "howToplay":
@@ -231,18 +228,5 @@ public sealed class AllGameTableInfoUI : Singleton<AllGameTableInfoUI>, IClosabl
         }
     }
 
-    public void OnClose() => onCloseScreen();
-
-    public void onCloseScreen()
-    {
-        if (_closing || !IsAlive) return;
-        _closing = true;
-        GS.Inst?.RemoveScreen(nameof(AllGameTableInfoUI));
-        var root = gameObject;
-        _obj?.KillTweens();
-        _blurBG?.KillTweens();
-        _blurBG?.TweenFade(0, 0.5f);
-        if (_obj != null) _obj.TweenMove(new Vector2(0, -750), 0.5f).OnComplete(() => Destroy(root));
-        else Destroy(root);
-    }
+    public void onCloseScreen() => ClosePopup();
 }

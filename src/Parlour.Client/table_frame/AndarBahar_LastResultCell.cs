@@ -24,16 +24,16 @@ public sealed class AndarBahar_LastResultCell : Component
 
     public static AndarBahar_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "AndarBahar_LastResultCell", new Vector2(76, 128)).Preferred(76, 128);
+        var o = parent.Child("AndarBahar_LastResultCell", new Vector2(76, 128)).Preferred(76, 128);
         var c = new AndarBahar_LastResultCell();
         c.lastResult = o.Child("lastResult", new Vector2(76, 128));
         c.lastResult.Image("glow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.82f, 0.3f, 1f), new Vector2(140, 170)).At(0, 14);
         c.cardImg = o.Image("card", ArtKit.Get(ArtNames.PanelCream), size: new Vector2(66, 88)).At(0, 14);
         c.lastResult.SetActive(false);
         c.cardText = c.cardImg.Label("rank", "", 28, bold: true, color: Palette.Ink, size: new Vector2(50, 44)).At(0, 2);
-        c.sideImg = FrameUi.Token(o, "side", ArtNames.ButtonGrey, "", Palette.TextLight, 44).At(0, -46);
+        c.sideImg = Look.Token(o, "side", ArtNames.ButtonGrey, "", Palette.TextLight, 44).At(0, -46);
         // The marker's badge sits over the card's top edge.
-        FrameUi.Token(c.lastResult, "new", ArtNames.ButtonGold, "NEW", Palette.WineDark, 40).Size(58, 30).At(0, 58)
+        Look.Token(c.lastResult, "new", ArtNames.ButtonGold, "NEW", Palette.WineDark, 40).Size(58, 30).At(0, 58)
             .Children(b => b.Find("text")!.With<Label>(l => l.fontSize = 14));
         o.AddComponent(c);
         return c;
@@ -43,7 +43,7 @@ public sealed class AndarBahar_LastResultCell : Component
     {
         var winner = GS.STRING_ParseAndGetValue(element, "winner", "");
         side = winner == "andar" ? 0 : winner == "bahar" ? 1 : 2;
-        FrameUi.SetToken(sideImg, Sides[side].sprite, Sides[side].text, Palette.TextLight);
+        Look.SetToken(sideImg, Sides[side].sprite, Sides[side].text, Palette.TextLight);
 
         var name = GS.STRING_ParseAndGetValue(element, "card", "");
         _card = GS.Inst?.FindCard(name) ?? null;
@@ -51,11 +51,11 @@ public sealed class AndarBahar_LastResultCell : Component
         if (_card?.card_sprite is { } sprite && cardImg?.GetComponent<Image>() is { } img)
         {
             img.sprite = sprite;
-            FrameUi.SetText(cardText, "");
+            Look.SetText(cardText, "");
         }
         else
         {
-            FrameUi.SetText(cardText, CardFace(name));
+            Look.SetText(cardText, CardFace(name));
             if (cardText?.GetComponent<Label>() is { } l) l.color = name.StartsWith('l') || name.StartsWith('c') || name.StartsWith('s') ? Palette.Red : Palette.Ink;
         }
     }

@@ -22,8 +22,8 @@ public sealed class CaptainWheel_LastResultCell : Component
 
     public static CaptainWheel_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "CaptainWheel_LastResultCell", new Vector2(66, 90)).Preferred(66, 90);
-        var c = new CaptainWheel_LastResultCell { resultImg = FrameUi.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60).At(0, 12) };
+        var o = parent.Child("CaptainWheel_LastResultCell", new Vector2(66, 90)).Preferred(66, 90);
+        var c = new CaptainWheel_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60).At(0, 12) };
         c.caption = o.Label("caption", "", 15, bold: true, color: Palette.TextMuted, size: new Vector2(66, 22)).At(0, -32);
         o.AddComponent(c);
         return c;
@@ -34,12 +34,12 @@ public sealed class CaptainWheel_LastResultCell : Component
         resultIndex = Array.IndexOf(Segments, type);
         if (resultIndex < 0)
         {
-            FrameUi.SetToken(resultImg, ArtNames.RoundDark, "", Palette.TextLight);
-            FrameUi.SetText(caption, "");
+            Look.SetToken(resultImg, ArtNames.RoundDark, "", Palette.TextLight);
+            Look.SetText(caption, "");
             return;
         }
         var (sprite, text) = Icons[resultIndex];
-        FrameUi.SetToken(resultImg, sprite, text, resultIndex == 0 ? Palette.WineDark : Palette.GoldLight);
-        FrameUi.SetText(caption, Segments[resultIndex]);
+        Look.SetToken(resultImg, sprite, text, resultIndex == 0 ? Palette.WineDark : Palette.GoldLight);
+        Look.SetText(caption, Segments[resultIndex]);
     }
 }

@@ -12,8 +12,8 @@ public sealed class Card32_LastResultCell : Component
 
     public static Card32_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "Card32_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
-        var c = new Card32_LastResultCell { resultImg = FrameUi.Token(o, "result", ArtNames.RoundDark, "", Palette.GoldLight, 60) };
+        var o = parent.Child("Card32_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
+        var c = new Card32_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.GoldLight, 60) };
         o.AddComponent(c);
         return c;
     }
@@ -21,6 +21,6 @@ public sealed class Card32_LastResultCell : Component
     public void Init(string type)
     {
         shown = type switch { "eleven" => "11", "ten" => "10", "nine" => "9", _ => "8" };
-        FrameUi.SetText(resultImg?.Find("text"), shown);
+        Look.SetText(resultImg?.Find("text"), shown);
     }
 }

@@ -20,8 +20,8 @@ public sealed class CollectRandomChip : Component
     /// <summary>The coin template: the picture list holds one chip per denomination; the label is hidden.</summary>
     public static CollectRandomChip Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "CollectRandomChip", new Vector2(46, 46));
-        var img = Ui.Image(o, "chipsImg", ChipSprites.Fallback, size: new Vector2(46, 46)).BlocksInput(false);
+        var o = parent.Child("CollectRandomChip", new Vector2(46, 46));
+        var img = o.Image("chipsImg", ChipSprites.Fallback, size: new Vector2(46, 46)).BlocksInput(false);
         var label = o.Label("chips", "", 15, bold: true, color: Palette.TextLight, size: new Vector2(60, 20)).At(0, 1).BlocksInput(false)
             .With<Label>(l => l.overflow = TextOverflow.Shrink);
         label.SetActive(false);
@@ -67,7 +67,7 @@ public sealed class CollectRandomChip : Component
     {
         playSound();
         _amount = amount;
-        FrameUi.SetText(chips, GS.FormatNumber(amount));
+        Look.SetText(chips, GS.FormatNumber(amount));
         ChipFlight.Fly(gameObject, destination, time, Ease.linear, true, delay, -360, () =>
         {
             ChipFlight.LandingSound(World);
@@ -82,7 +82,7 @@ public sealed class CollectRandomChip : Component
         // An index outside the list keeps the picture the coin has.
         if (setPicture && chipsImg != null && spriteIndex >= 0 && spriteIndex < spriteList.Count) chipsImg.sprite = spriteList[spriteIndex];
         if (showLabel) chips?.SetActive(true);
-        FrameUi.SetText(chips, GS.FormatNumber(amount));
+        Look.SetText(chips, GS.FormatNumber(amount));
     }
 
     // A resting coin lies on top of the ones before it, settles with a small bounce, and feeds the pot.

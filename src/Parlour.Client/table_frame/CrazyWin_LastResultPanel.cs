@@ -14,7 +14,7 @@ public sealed class CrazyWin_LastResultPanel : Component
 
     public static CrazyWin_LastResultPanel Create(SceneObject parent, string suit, Color suitColour)
     {
-        var o = Ui.Image(parent, suit, ArtKit.Get(ArtNames.PanelInset), size: new Vector2(720, 66));
+        var o = parent.Image(suit, ArtKit.Get(ArtNames.PanelInset), size: new Vector2(720, 66));
         o.Label("suit", suit, 24, bold: true, color: suitColour, align: TextAlign.MiddleLeft, size: new Vector2(130, 36)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(22, 0);
         var c = new CrazyWin_LastResultPanel
         {
@@ -30,7 +30,7 @@ public sealed class CrazyWin_LastResultPanel : Component
         results.Add(value);
         if (strip != null)
         {
-            var cell = Ui.Image(strip, "result", ArtKit.Get(value ? ArtNames.RoundGreen : ArtNames.RoundDark), size: new Vector2(50, 50)).Preferred(50, 50);
+            var cell = strip.Image("result", ArtKit.Get(value ? ArtNames.RoundGreen : ArtNames.RoundDark), size: new Vector2(50, 50)).Preferred(50, 50);
             if (value) cell.Image("tick", ArtKit.Get(ArtNames.IconCheck), size: new Vector2(28, 28));
         }
         while (results.Count > Keep)

@@ -23,8 +23,8 @@ public class Dragon_LastResultCell : Component
 
     public static T Create<T>(SceneObject parent) where T : Dragon_LastResultCell, new()
     {
-        var o = Ui.Object(parent, typeof(T).Name, new Vector2(62, 62)).Preferred(62, 62);
-        var c = new T { resultImg = FrameUi.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
+        var o = parent.Child(typeof(T).Name, new Vector2(62, 62)).Preferred(62, 62);
+        var c = new T { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
         o.AddComponent(c);
         return c;
     }
@@ -34,6 +34,6 @@ public class Dragon_LastResultCell : Component
         resultIndex = type == "dragon" ? 0 : type == "tiger" ? 1 : 2;
         var (sprite, _) = Pictures[resultIndex];
         var text = Letters[resultIndex];
-        FrameUi.SetToken(resultImg, sprite, text, resultIndex == 1 ? Palette.WineDark : Palette.TextLight);
+        Look.SetToken(resultImg, sprite, text, resultIndex == 1 ? Palette.WineDark : Palette.TextLight);
     }
 }

@@ -5,9 +5,6 @@ namespace Parlour.Client;
 // The calls with which the tables put the shared popups and labels of the table frame on screen.
 public partial class GS
 {
-    /// <summary>Effect indexes the table frame plays.</summary>
-    public const int SfxClick = 0, SfxChip = 2;
-
     /// <summary>The table-info popup under a table screen, unless one is open.</summary>
     public void showTableInfo(SceneObject parent)
     {
@@ -22,7 +19,7 @@ public partial class GS
         var label = WinnerLooserLabel.Inst;
         if (!Exists(label) || label!.IsClosing)
         {
-            var parent = TableContext.Of(World).Links.DashboardContainer?.Invoke() ?? World?.Find("childContainer") ?? FrameUi.PopupParent(World);
+            var parent = TableContext.Of(World).Links.DashboardContainer?.Invoke() ?? World?.Find("childContainer") ?? (World != null ? PopupBase.GlobalParent(World) : null);
             if (parent == null) return;
             label = WinnerLooserLabel.Create(parent);
         }

@@ -58,6 +58,9 @@ public abstract class GameServerEvents : Component
             case "getPI":
                 TablePlayersUI.Show(data as JsonObject);
                 return;
+            case "buyGift" when !HandlesGiftItself:
+                GiftFlight.Fly(World, data as JsonObject);
+                return;
         }
         if (!OnTableMessage(en, obj)) Log.Info($"{GameKey}: \"{en}\" is not handled by this table");
     }
@@ -88,6 +91,9 @@ public abstract class GameServerEvents : Component
 
     /// <summary>After a failure reply was shown: a table frees what waited for the refused request.</summary>
     protected virtual void OnFailure(string en) { }
+
+    /// <summary>True for a table that animates the "buyGift" echo its own way.</summary>
+    protected virtual bool HandlesGiftItself => false;
 
     /// <summary>A message the base does not handle; false when the game does not know it either.</summary>
     protected virtual bool OnTableMessage(string en, JsonObject obj) => false;

@@ -13,8 +13,8 @@ public sealed class JhandiMunda_LastResultCell : Component
 
     public static JhandiMunda_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "JhandiMunda_LastResultCell", new Vector2(46, 46)).Preferred(46, 46);
-        var c = new JhandiMunda_LastResultCell { countText = FrameUi.Token(o, "count", ArtNames.RoundDark, "", Palette.GoldLight, 46) };
+        var o = parent.Child("JhandiMunda_LastResultCell", new Vector2(46, 46)).Preferred(46, 46);
+        var c = new JhandiMunda_LastResultCell { countText = Look.Token(o, "count", ArtNames.RoundDark, "", Palette.GoldLight, 46) };
         o.AddComponent(c);
         return c;
     }
@@ -23,7 +23,7 @@ public sealed class JhandiMunda_LastResultCell : Component
     {
         _diceCount = Math.Max(0, diceCount);
         // Two or more of a symbol pays; those rounds stand out.
-        FrameUi.SetToken(countText, _diceCount >= 2 ? ArtNames.RoundGold : ArtNames.RoundDark,
+        Look.SetToken(countText, _diceCount >= 2 ? ArtNames.RoundGold : ArtNames.RoundDark,
             _diceCount.ToString(CultureInfo.InvariantCulture), _diceCount >= 2 ? Palette.WineDark : Palette.GoldLight);
     }
 }

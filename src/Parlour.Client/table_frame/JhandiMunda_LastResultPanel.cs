@@ -12,7 +12,7 @@ public sealed class JhandiMunda_LastResultPanel : Component
 
     public static JhandiMunda_LastResultPanel Create(SceneObject parent, string symbol, int capacity = 12)
     {
-        var o = Ui.Image(parent, symbol, ArtKit.Get(ArtNames.PanelInset), size: new Vector2(800, 56));
+        var o = parent.Image(symbol, ArtKit.Get(ArtNames.PanelInset), size: new Vector2(800, 56));
         o.Label("symbol", symbol, 22, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(120, 34)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(20, 0);
         var c = new JhandiMunda_LastResultPanel
         {

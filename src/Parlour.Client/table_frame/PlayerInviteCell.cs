@@ -19,19 +19,19 @@ public sealed class PlayerInviteCell : Component
     /// <summary>Builds the widget under a table screen's seat position.</summary>
     public static PlayerInviteCell Create(SceneObject parent, int index, string name = "PlayerInviteCell")
     {
-        var o = Ui.Object(parent, name, new Vector2(120, 120));
+        var o = parent.Child(name, new Vector2(120, 120));
         var cell = new PlayerInviteCell { index = index };
 
         var invite = o.Child("inviteObj", new Vector2(120, 120));
         invite.Image("glow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.85f, 0.5f, 0.18f), new Vector2(150, 150)).BlocksInput(false);
-        Ui.Button(invite, "invite", ArtKit.Get(ArtNames.RoundWine), cell.OnInviteClick, size: new Vector2(92, 92)).At(0, 10)
+        invite.Button("invite", ArtKit.Get(ArtNames.RoundWine), cell.OnInviteClick, size: new Vector2(92, 92)).At(0, 10)
             .Children(b => b.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconPlus)), size: new Vector2(38, 38)).BlocksInput(false));
         invite.Label("text", "Invite", 18, bold: true, color: Palette.GoldLight, size: new Vector2(120, 26)).At(0, -48).BlocksInput(false);
 
         var seat = o.Child("seatHereObj", new Vector2(120, 120));
         var halo = seat.Image("halo", ArtKit.Get(ArtNames.Ring), new Color(1f, 0.86f, 0.45f, 0.4f), new Vector2(108, 108)).At(0, 10).BlocksInput(false);
         halo.TweenScale(1.12f, 0.9f).SetEase(Ease.easeInOutSine).SetLoops(-1, pingPong: true);
-        Ui.Button(seat, "seatHere", ArtKit.Get(ArtNames.RoundGold), () => cell.OnSeatHereClick(cell.index), size: new Vector2(92, 92)).At(0, 10)
+        seat.Button("seatHere", ArtKit.Get(ArtNames.RoundGold), () => cell.OnSeatHereClick(cell.index), size: new Vector2(92, 92)).At(0, 10)
             .Children(b => b.Image("icon", ArtKit.Get(ArtNames.IconUser), Palette.WineDark, new Vector2(40, 40)).BlocksInput(false));
         seat.Label("text", "Sit Here", 18, bold: true, color: Palette.GoldLight, size: new Vector2(120, 26)).At(0, -48).BlocksInput(false);
 

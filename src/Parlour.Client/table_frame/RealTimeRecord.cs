@@ -10,7 +10,7 @@ namespace Parlour.Client;
 /// A table's recent results, newest first, in the result cells of its game. The table makes it
 /// (only when none is open) and hands it the history; nothing changes while it is open.
 /// </summary>
-public sealed class RealTimeRecord : Singleton<RealTimeRecord>
+public sealed class RealTimeRecord : PopupBase<RealTimeRecord>
 {
     /// <summary>At most this many cells are shown.</summary>
     public const int MaxCells = 42;
@@ -37,21 +37,20 @@ public sealed class RealTimeRecord : Singleton<RealTimeRecord>
     public List<CrazyWin_LastResultPanel> crazyWinLastResultList = new();
     public List<AndarBahar_LastResultCell> resultList = new();
 
-    private bool _closing;
 
     /// <summary>Makes the popup under the table screen unless one is open; null when one is.</summary>
-    public static RealTimeRecord? Open(SceneObject tableScreen) => Inst is { _closing: false } ? null : Create(tableScreen);
+    public static RealTimeRecord? Open(SceneObject tableScreen) => Inst is { IsClosing: false } ? null : Create(tableScreen);
 
     public static RealTimeRecord Create(SceneObject tableScreen)
     {
         var kind = OpenKind();
         bool jhandi = kind == ResultCellKind.JhandiMunda, crazy = kind == ResultCellKind.CrazyWin;
-        var root = Ui.Object(tableScreen, nameof(RealTimeRecord)).Stretch();
+        var root = tableScreen.Child(nameof(RealTimeRecord)).Stretch();
         var r = new RealTimeRecord();
-        r._BG = FrameUi.Backdrop(root, "_BG", () => r.OnClose(), 0.55f);
+        r._BG = Look.Backdrop(root, "_BG", () => r.OnClose(), 0.55f);
         r._BG.alpha = 0;
 
-        var main = FrameUi.Window(root, "mainPopup", jhandi ? new Vector2(880, 540) : new Vector2(940, 290), "LAST RESULTS", r.OnClose);
+        var main = Look.Window(root, "mainPopup", jhandi ? new Vector2(880, 540) : new Vector2(940, 290), "LAST RESULTS", r.OnClose);
         r.mainPopup = main;
         var all = main.Child("allGames", new Vector2(880, 170)).At(0, -16);
         r.allGames = all;
@@ -69,7 +68,7 @@ public sealed class RealTimeRecord : Singleton<RealTimeRecord>
             r.lastJhandiMundaResultList.Add(JhandiMunda_LastResultPanel.Create(jm, s));
         r.jahndiMundaObj = jm;
 
-        var cw = FrameUi.Window(root, "crazyWinObj", new Vector2(800, 420), "LAST RESULTS", r.OnClose);
+        var cw = Look.Window(root, "crazyWinObj", new Vector2(800, 420), "LAST RESULTS", r.OnClose);
         var suits = cw.Child("suits", new Vector2(740, 300)).At(0, -24).Vertical(10, TextAlign.MiddleCenter);
         Color[] suitColours = [Palette.TextLight, Palette.TextLight, Palette.Danger, Palette.Danger];
         for (int i = 0; i < CrazyWinSuits.Length; i++)
@@ -169,22 +168,9 @@ public sealed class RealTimeRecord : Singleton<RealTimeRecord>
 
     private void OpenPopup()
     {
-        float t = FrameUi.T;
-        ShownPanel?.TweenScale(1, t + 0.1f).SetEase(Ease.easeOutBack);
-        _BG?.TweenFade(1, t);
+        Bind(_BG, ShownPanel, PopupMotion.Pop);
+        ShowPopup();
     }
 
-    public void OnClose()
-    {
-        if (_closing || !IsAlive) return;
-        _closing = true;
-        float t = FrameUi.T;
-        var panel = ShownPanel;
-        panel?.KillTweens();
-        _BG?.KillTweens();
-        panel?.TweenScale(0, t).SetEase(Ease.easeInBack);
-        var root = gameObject;
-        if (_BG != null) _BG.TweenFade(0, t).OnComplete(() => Destroy(root));
-        else Destroy(root);
-    }
+
 }

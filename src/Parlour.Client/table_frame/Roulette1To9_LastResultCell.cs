@@ -17,8 +17,8 @@ public sealed class Roulette1To9_LastResultCell : Component
 
     public static Roulette1To9_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "Roulette1To9_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
-        var c = new Roulette1To9_LastResultCell { resultImg = FrameUi.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
+        var o = parent.Child("Roulette1To9_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
+        var c = new Roulette1To9_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
         o.AddComponent(c);
         return c;
     }
@@ -28,10 +28,10 @@ public sealed class Roulette1To9_LastResultCell : Component
         if (!int.TryParse(type, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < 0)
         {
             colourIndex = -1;
-            FrameUi.SetToken(resultImg, ArtNames.RoundDark, "", Palette.TextLight);
+            Look.SetToken(resultImg, ArtNames.RoundDark, "", Palette.TextLight);
             return;
         }
         colourIndex = n == 0 ? 0 : n % 2 == 1 ? 1 : 2;
-        FrameUi.SetToken(resultImg, Colours[colourIndex], n.ToString(CultureInfo.InvariantCulture), colourIndex == 2 ? Palette.GoldLight : Palette.TextLight);
+        Look.SetToken(resultImg, Colours[colourIndex], n.ToString(CultureInfo.InvariantCulture), colourIndex == 2 ? Palette.GoldLight : Palette.TextLight);
     }
 }

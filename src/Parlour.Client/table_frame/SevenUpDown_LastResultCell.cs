@@ -15,7 +15,7 @@ public sealed class SevenUpDown_LastResultCell : Component
 
     public static SevenUpDown_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "SevenUpDown_LastResultCell", new Vector2(60, 120)).Preferred(60, 120);
+        var o = parent.Child("SevenUpDown_LastResultCell", new Vector2(60, 120)).Preferred(60, 120);
         var c = new SevenUpDown_LastResultCell
         {
             dice1 = Die(o, "dice1").At(0, 29),
@@ -27,7 +27,7 @@ public sealed class SevenUpDown_LastResultCell : Component
 
     private static SceneObject Die(SceneObject parent, string name)
     {
-        var d = Ui.Image(parent, name, ArtKit.Get(ArtNames.PanelCream), size: new Vector2(56, 56));
+        var d = parent.Image(name, ArtKit.Get(ArtNames.PanelCream), size: new Vector2(56, 56));
         for (int i = 0; i < 9; i++)
             d.Image("pip" + i, ArtKit.Get(ArtNames.RoundWine), size: new Vector2(12, 12)).At((i % 3 - 1) * 13, (1 - i / 3) * 13 + 1).Active(false);
         return d;

@@ -8,7 +8,7 @@ namespace Parlour.Client;
 /// The in-table options menu behind a table's "back" button. Leaving and switching wait
 /// until the table allows it (<see cref="GS._isPlayBackBtnEnabled"/>), checked every frame.
 /// </summary>
-public sealed class TableBackOptions : Singleton<TableBackOptions>
+public sealed class TableBackOptions : PopupBase<TableBackOptions>
 {
     public SceneObject? popup;
     public SceneObject? standUpOption;
@@ -20,7 +20,6 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
     public bool isLeavePressed;
     public bool isSwitchPressed;
 
-    private bool _closing;
 
     /// <summary>The entries, by key, in menu order: key, caption, icon.</summary>
     internal static readonly (string key, string text, string icon)[] Entries =
@@ -35,7 +34,6 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
         ("ranking", "Hand Ranking", ArtNames.IconTrophy),
     ];
 
-    public bool IsClosing => _closing;
 
     private TableFrameLinks Links => TableContext.Of(World).Links;
 
@@ -48,16 +46,16 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
 
     private static TableBackOptions Build(SceneObject tableScreen)
     {
-        var root = FrameUi.Root(tableScreen, nameof(TableBackOptions));
+        var root = PopupBase.Root(tableScreen, nameof(TableBackOptions));
         var menu = new TableBackOptions();
-        FrameUi.Backdrop(root, "backdrop", () => menu.onUIClick("close"), 0.45f);
+        Look.Backdrop(root, "backdrop", () => menu.onUIClick("close"), 0.45f);
 
         const float w = 330, rowH = 60, gap = 8;
-        var panel = Ui.Image(root, "popup", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(w, 100))
+        var panel = root.Image("popup", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(w, 100))
             .Anchor(0, 1).Pivot(0, 1).At(18, -92);
         panel.Label("title", "MENU", 24, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(200, 36))
             .Anchor(0, 1).Pivot(0, 0.5f).At(30, -38);
-        FrameUi.CloseButton(panel, "close", () => menu.onUIClick("close")).Anchor(1, 1).At(-40, -38).Scale(0.8f);
+        Look.CloseButton(panel, "close", () => menu.onUIClick("close")).Anchor(1, 1).At(-40, -38).Scale(0.8f);
         var list = panel.Child("entries").Anchor(new Vector2(0, 0), new Vector2(1, 1)).Pivot(0.5f, 1);
         list.size = new Vector2(-36, -90);
         list.localPosition = new Vector2(0, -72);
@@ -66,7 +64,7 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
         foreach (var (key, text, icon) in Entries)
         {
             var k = key;
-            var row = Ui.Button(list, key, ArtKit.Get(ArtNames.PanelInset), () => menu.onUIClick(k), size: new Vector2(w - 36, rowH))
+            var row = list.Button(key, ArtKit.Get(ArtNames.PanelInset), () => menu.onUIClick(k), size: new Vector2(w - 36, rowH))
                 .Preferred(w - 36, rowH);
             row.Image("icon", ArtKit.Get(ArtNames.Gold(icon)), size: new Vector2(34, 34)).Anchor(0, 0.5f).At(34, 0).BlocksInput(false);
             row.Label("text", text, 23, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(w - 120, 40))
@@ -104,16 +102,15 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
 
     protected override void Start()
     {
-        float t = FrameUi.T;
-        _UI?.TweenFade(1, t);
-        popup?.TweenScale(1, t).SetEase(Ease.easeOutBack);
+        Bind(_UI, popup, PopupMotion.Pop);
+        ShowPopup();
     }
 
     public void onUIClick(string key)
     {
         var gs = GS.Inst;
         if (!Exists(gs)) return;
-        gs!.PlaySFX(0);
+        gs!.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "lobby":
@@ -156,7 +153,7 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
 
     internal static void OpenRules(GS gs)
     {
-        var parent = FrameUi.PopupParent(gs.World);
+        var parent = PopupBase.GlobalParent(gs.World!);
         var open = TableContext.Of(gs.World).Links.OpenRules;
         if (open != null && parent != null)
             open(parent, gs._gameName, GameCatalogue.ByState(gs.currentState)?.Orientation == ScreenOrientation.Portrait);
@@ -187,14 +184,6 @@ public sealed class TableBackOptions : Singleton<TableBackOptions>
     /// <summary>Closes with a shrink and fade, then destroys itself; pending actions live until then.</summary>
     public void CloseUI()
     {
-        if (_closing || !IsAlive) return;
-        _closing = true;
-        float t = FrameUi.T;
-        popup?.KillTweens();
-        _UI?.KillTweens();
-        popup?.TweenScale(0, t).SetEase(Ease.easeInBack);
-        var root = gameObject;
-        if (_UI != null) _UI.TweenFade(0, t).OnComplete(() => Destroy(root));
-        else Destroy(root);
+        ClosePopup();
     }
 }

@@ -22,7 +22,7 @@ public sealed class TablePlayersCell : Component
     /// <summary>The row template.</summary>
     public static TablePlayersCell Create(SceneObject parent)
     {
-        var row = Ui.Image(parent, "TablePlayersCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(640, 74)).Preferred(640, 74);
+        var row = parent.Image("TablePlayersCell", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(640, 74)).Preferred(640, 74);
         var c = new TablePlayersCell();
         var badge = row.Image("rankBadge", ArtKit.Get(ArtNames.RoundGold), size: new Vector2(52, 52)).Anchor(0, 0.5f).At(36, 0);
         c.rank = badge.Label("rank", "", 22, bold: true, color: Palette.WineDark, size: new Vector2(44, 32)).At(0, 1);
@@ -45,7 +45,7 @@ public sealed class TablePlayersCell : Component
         double initial = row.InitialChips;
         winningAmount = chips - initial;
         bool up = winningAmount > 0;
-        FrameUi.SetText(winning, up ? "+" + GS.FormatNumber(winningAmount) : GS.FormatNumber(winningAmount));
+        Look.SetText(winning, up ? "+" + GS.FormatNumber(winningAmount) : GS.FormatNumber(winningAmount));
         if (winning?.GetComponent<Label>() is { } wl) wl.color = up ? WinColor : LossColor;
 
         var id = row.Id;
@@ -56,8 +56,8 @@ public sealed class TablePlayersCell : Component
             else profile.GetComponent<IMGLoader>()?.LoadIMG(row.Picture, false);
         }
 
-        FrameUi.SetText(userName, row.Name);
-        FrameUi.SetText(handsWon, Plain(row.HandWon) + "/" + Plain(row.HandPlayed));
+        Look.SetText(userName, row.Name);
+        Look.SetText(handsWon, Plain(row.HandWon) + "/" + Plain(row.HandPlayed));
     }
 
     /// <summary>A number in its shortest plain form: 3, 2.5.</summary>
@@ -65,7 +65,7 @@ public sealed class TablePlayersCell : Component
 
     public void SetRank(int position)
     {
-        FrameUi.SetText(rank, position.ToString(CultureInfo.InvariantCulture));
+        Look.SetText(rank, position.ToString(CultureInfo.InvariantCulture));
         // Podium places get the gold badge; the rest a dark one.
         if (rank?.parent?.GetComponent<Image>() is { } badge)
             badge.sprite = ArtKit.Get(position <= 3 ? ArtNames.RoundGold : ArtNames.RoundDark);

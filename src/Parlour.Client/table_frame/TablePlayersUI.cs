@@ -9,7 +9,7 @@ namespace Parlour.Client;
 /// Everyone at a betting table, ranked by what each has won or lost since sitting down.
 /// Made by the router on a "getPI" reply; closed by its button or by the next snapshot.
 /// </summary>
-public sealed class TablePlayersUI : Singleton<TablePlayersUI>
+public sealed class TablePlayersUI : PopupBase<TablePlayersUI>
 {
     public SceneObject? _blurBG;
     public SceneObject? bootPopup;
@@ -18,7 +18,6 @@ public sealed class TablePlayersUI : Singleton<TablePlayersUI>
     public Func<SceneObject, TablePlayersCell> render = TablePlayersCell.Create;
     public List<TablePlayersCell> cellList = new();
 
-    private bool _closing;
 
     // Tables whose seats carry pictures of their own (registered in the table context); the picture of a seated player is reused.
     private static readonly UIStates[] SeatPictureStates =
@@ -34,9 +33,9 @@ public sealed class TablePlayersUI : Singleton<TablePlayersUI>
     public static void Show(List<TablePlayerRow> data)
     {
         if (GS.Inst == null) return;
-        if (Inst is not { _closing: false })
+        if (Inst is not { IsClosing: false })
         {
-            var parent = FrameUi.PopupParent(GS.Inst!.World);
+            var parent = PopupBase.GlobalParent(GS.Inst!.World!);
             if (parent == null) return;
             Create(parent);
         }
@@ -45,11 +44,11 @@ public sealed class TablePlayersUI : Singleton<TablePlayersUI>
 
     public static TablePlayersUI Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, nameof(TablePlayersUI)).Stretch();
+        var root = parent.Child(nameof(TablePlayersUI)).Stretch();
         var ui = new TablePlayersUI();
-        ui._blurBG = FrameUi.Backdrop(root, "_blurBG", null);
+        ui._blurBG = Look.Backdrop(root, "_blurBG", null);
         ui._blurBG.alpha = 0;
-        var panel = FrameUi.Window(root, "bootPopup", new Vector2(740, 570), "PLAYERS", ui.onCloseBtnClick);
+        var panel = Look.Window(root, "bootPopup", new Vector2(740, 570), "PLAYERS", ui.onCloseBtnClick);
         var head = panel.Child("columns", new Vector2(660, 30)).Anchor(0.5f, 1).At(0, -84);
         head.Label("rank", "#", 18, bold: true, color: Palette.TextMuted, size: new Vector2(60, 28)).Anchor(0, 0.5f).At(36, 0);
         head.Label("player", "PLAYER", 18, bold: true, color: Palette.TextMuted, align: TextAlign.MiddleLeft, size: new Vector2(200, 28)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(90, 0);
@@ -67,9 +66,8 @@ public sealed class TablePlayersUI : Singleton<TablePlayersUI>
 
     protected override void Start()
     {
-        float t = FrameUi.T;
-        bootPopup?.TweenScale(1, t).SetEase(Ease.easeOutBack);
-        _blurBG?.TweenFade(1, t);
+        Bind(_blurBG, bootPopup, PopupMotion.Pop);
+        ShowPopup();
     }
 
     /// <summary>Fills the list from the "data" of a "getPI" reply, best first.</summary>
@@ -112,14 +110,6 @@ public sealed class TablePlayersUI : Singleton<TablePlayersUI>
     /// <summary>Closes with a shrink and fade (also the router's close on a new snapshot).</summary>
     public void CloseUI()
     {
-        if (_closing || !IsAlive) return;
-        _closing = true;
-        GS.Inst?.PlaySFX(0);
-        float t = FrameUi.T;
-        bootPopup?.KillTweens();
-        _blurBG?.KillTweens();
-        bootPopup?.TweenScale(0, t).SetEase(Ease.easeInBack);
-        _blurBG?.TweenFade(0, t);
-        Destroy(gameObject, t);
+        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
     }
 }

@@ -8,7 +8,7 @@ namespace Parlour.Client;
 /// The in-table settings: sound effects, music and vibration. The switches are the global
 /// state's own; they are saved when the app pauses or quits.
 /// </summary>
-public sealed class TableSettings : Singleton<TableSettings>
+public sealed class TableSettings : PopupBase<TableSettings>
 {
     public SceneObject? _UI;
     public SceneObject? SoundOnOff;
@@ -16,17 +16,15 @@ public sealed class TableSettings : Singleton<TableSettings>
     public SceneObject? musicOnOff;
     public SceneObject? panelRect;
 
-    private bool _closing;
-
     /// <summary>Creates the popup under the global popup parent.</summary>
     public static TableSettings Open()
     {
         var gs = GS.Inst!;
-        var parent = FrameUi.PopupParent(gs.World)!;
-        var root = FrameUi.Root(parent, nameof(TableSettings));
+        var parent = PopupBase.GlobalParent(gs.World!);
+        var root = PopupBase.Root(parent, nameof(TableSettings));
         var s = new TableSettings();
-        FrameUi.Backdrop(root, "backdrop", null);
-        var panel = FrameUi.Window(root, "panelRect", new Vector2(560, 400), "SETTINGS", () => s.OnSettingBtnClick("close"));
+        Look.Backdrop(root, "backdrop", null);
+        var panel = Look.Window(root, "panelRect", new Vector2(560, 400), "SETTINGS", () => s.OnSettingBtnClick("close"));
         s.SoundOnOff = Row(panel, "sound", "Sound Effects", ArtNames.IconSoundOn, 70, () => s.OnSettingBtnClick("sound"));
         s.musicOnOff = Row(panel, "music", "Music", ArtNames.IconSoundOn, -20, () => s.OnSettingBtnClick("music"));
         s.VibrateOnOff = Row(panel, "vibrate", "Vibration", ArtNames.IconStar, -110, () => s.OnSettingBtnClick("vibrate"));
@@ -45,7 +43,7 @@ public sealed class TableSettings : Singleton<TableSettings>
         row.Image("icon", ArtKit.Get(ArtNames.Gold(icon)), size: new Vector2(38, 38)).Anchor(0, 0.5f).At(40, 0);
         row.Label("text", text, 25, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(240, 40))
             .Anchor(0, 0.5f).Pivot(0, 0.5f).At(72, 0);
-        var sw = Ui.Button(row, key, ArtKit.Get(ArtNames.BarTrack), onClick, size: new Vector2(104, 46)).Anchor(1, 0.5f).At(-70, 0);
+        var sw = row.Button(key, ArtKit.Get(ArtNames.BarTrack), onClick, size: new Vector2(104, 46)).Anchor(1, 0.5f).At(-70, 0);
         sw.Image("knobOff", ArtKit.Get(ArtNames.RoundDark), size: new Vector2(50, 50)).At(-27, 0).BlocksInput(false);
         var on = sw.Image("on", ArtKit.Get(ArtNames.BarFillGreen), size: new Vector2(104, 46)).BlocksInput(false);
         on.Label("onText", "ON", 16, bold: true, color: Palette.TextLight, size: new Vector2(40, 24)).At(-22, 1);
@@ -55,9 +53,8 @@ public sealed class TableSettings : Singleton<TableSettings>
 
     protected override void Start()
     {
-        float t = FrameUi.T;
-        _UI?.TweenFade(1, t);
-        panelRect?.TweenScale(1, t).SetEase(Ease.easeOutBack);
+        Bind(_UI, panelRect, PopupMotion.Pop, Vector2.Zero);
+        ShowPopup();
     }
 
     /// <summary>Each marker shows while its switch is on.</summary>
@@ -74,7 +71,7 @@ public sealed class TableSettings : Singleton<TableSettings>
     {
         var gs = GS.Inst;
         if (!Exists(gs)) return;
-        gs!.PlaySFX(0);
+        gs!.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "sound":
@@ -108,14 +105,6 @@ public sealed class TableSettings : Singleton<TableSettings>
 
     public void CloseSetting()
     {
-        if (_closing || !IsAlive) return;
-        _closing = true;
-        float t = FrameUi.T;
-        panelRect?.KillTweens();
-        _UI?.KillTweens();
-        panelRect?.TweenScale(0, t).SetEase(Ease.easeInBack);
-        var root = gameObject;
-        if (_UI != null) _UI.TweenFade(0, t).OnComplete(() => Destroy(root));
-        else Destroy(root);
+        ClosePopup();
     }
 }

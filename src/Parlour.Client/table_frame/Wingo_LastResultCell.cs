@@ -17,8 +17,8 @@ public sealed class Wingo_LastResultCell : Component
 
     public static Wingo_LastResultCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, "Wingo_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
-        var c = new Wingo_LastResultCell { resultImg = FrameUi.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
+        var o = parent.Child("Wingo_LastResultCell", new Vector2(62, 62)).Preferred(62, 62);
+        var c = new Wingo_LastResultCell { resultImg = Look.Token(o, "result", ArtNames.RoundDark, "", Palette.TextLight, 60) };
         c.violet = o.Image("violet", ArtKit.Get(ArtNames.Ring), new Color(0.66f, 0.35f, 0.95f), new Vector2(60, 60));
         c.violet.SetActive(false);
         o.AddComponent(c);
@@ -30,13 +30,13 @@ public sealed class Wingo_LastResultCell : Component
         if (winner < 0 || winner >= Balls)
         {
             resultIndex = -1;
-            FrameUi.SetToken(resultImg, ArtNames.RoundDark, "", Palette.TextLight);
+            Look.SetToken(resultImg, ArtNames.RoundDark, "", Palette.TextLight);
             violet?.SetActive(false);
             return;
         }
         resultIndex = winner;
         bool green = winner % 2 == 1;
-        FrameUi.SetToken(resultImg, green ? ArtNames.RoundGreen : ArtNames.RoundWine, winner.ToString(CultureInfo.InvariantCulture), Palette.TextLight);
+        Look.SetToken(resultImg, green ? ArtNames.RoundGreen : ArtNames.RoundWine, winner.ToString(CultureInfo.InvariantCulture), Palette.TextLight);
         violet?.SetActive(winner is 0 or 5);
     }
 }

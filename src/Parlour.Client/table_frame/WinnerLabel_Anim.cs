@@ -24,7 +24,7 @@ public sealed class WinnerLabel_Anim : Singleton<WinnerLabel_Anim>
     /// <summary>The template, made by the caller under the table screen.</summary>
     public static WinnerLabel_Anim Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, nameof(WinnerLabel_Anim), new Vector2(360, 110)).At(0, 40);
+        var o = parent.Child(nameof(WinnerLabel_Anim), new Vector2(360, 110)).At(0, 40);
         var c = new WinnerLabel_Anim { canvas = o };
         c.winnerObj = Face(o, "winnerObj", ArtNames.ButtonGold, Palette.WineDark, out var wt);
         c.losserObj = Face(o, "losserObj", ArtNames.ButtonRed, Palette.TextLight, out var lt);
@@ -65,15 +65,15 @@ public sealed class WinnerLabel_Anim : Singleton<WinnerLabel_Anim>
         var root = gameObject;
         var w = World;
         if (w == null) return;
-        float t = FrameUi.T;
+        float t = PopupMotions.Transition;
         root.KillTweens();
         root.alpha = 0;
         root.localScale = Vector2.One;
         winnerObj?.SetActive(isWinner);
         losserObj?.SetActive(!isWinner);
         double a = Math.Abs(amount);
-        FrameUi.SetText(winnerText, "+" + GS.FormatNumber(a));
-        FrameUi.SetText(losserText, "-" + GS.FormatNumber(a));
+        Look.SetText(winnerText, "+" + GS.FormatNumber(a));
+        Look.SetText(losserText, "-" + GS.FormatNumber(a));
         var face = isWinner ? winnerObj : losserObj;
 
         root.TweenFade(1, t);

@@ -8,7 +8,7 @@ namespace Parlour.Client;
 /// The result of a visit to a table, shown on the dashboard after leaving: the chips won or
 /// lost, a message, a flourish for a big win, and a way back into the same game.
 /// </summary>
-public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
+public sealed class WinnerLooserLabel : PopupBase<WinnerLooserLabel>
 {
     /// <summary>Wins from this amount get the big-win flourish.</summary>
     public const double BigWin = 10_000_000;
@@ -34,17 +34,15 @@ public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
     /// <summary>True once the big win has run (tests and the dashboard's burst read it).</summary>
     public bool BigWinShown { get; private set; }
 
-    private bool _closing;
 
-    public bool IsClosing => _closing;
 
     public static WinnerLooserLabel Create(SceneObject parent)
     {
-        var root = Ui.Object(parent, nameof(WinnerLooserLabel)).Stretch();
+        var root = parent.Child(nameof(WinnerLooserLabel)).Stretch();
         var c = new WinnerLooserLabel { _blurBG = root, winRib = ArtKit.Get(ArtNames.ButtonGreen), loseRib = ArtKit.Get(ArtNames.ButtonRed) };
         root.alpha = 0;
-        FrameUi.Backdrop(root, "dim", null, 0.7f);
-        var panel = Ui.Image(root, "_obj", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(680, 500)).At(0, -10);
+        Look.Backdrop(root, "dim", null, 0.7f);
+        var panel = root.Image("_obj", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(680, 500)).At(0, -10);
         c._obj = panel;
 
         c.winWing = panel.Child("winWing", new Vector2(680, 300)).Anchor(0.5f, 1).At(0, -150).BlocksInput(false).Children(g =>
@@ -73,9 +71,9 @@ public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
         c.msgText = panel.Label("msgText", "", 21, color: Palette.TextLight, size: new Vector2(580, 84)).At(0, -112)
             .With<Label>(l => { l.wrap = true; l.overflow = TextOverflow.Shrink; });
 
-        FrameUi.PillButton(panel, "playAgain", ArtNames.ButtonGreen, "PLAY AGAIN", () => c.OnAlertBtnClick("playAgain"), new Vector2(270, 86), Palette.TextLight)
+        Look.Button(panel, "playAgain", ArtNames.ButtonGreen, "PLAY AGAIN", new Vector2(270, 86), () => c.OnAlertBtnClick("playAgain"), textColor: Palette.TextLight)
             .Anchor(0.5f, 0).At(0, 50);
-        FrameUi.CloseButton(panel, "close", () => c.OnAlertBtnClick("close")).Anchor(1, 1).At(-22, -24);
+        Look.CloseButton(panel, "close", () => c.OnAlertBtnClick("close")).Anchor(1, 1).At(-22, -24);
 
         // The flourish drops in over the ribbon: its holder sits just above the panel's top edge.
         var holder = panel.Child("bigWinHolder", new Vector2(10, 10)).Anchor(0.5f, 1).At(0, 98).BlocksInput(false);
@@ -93,17 +91,13 @@ public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
     public void InitUI(double winChips, string gameName)
     {
         _gameName = gameName ?? "";
-        if (_blurBG != null)
-        {
-            _blurBG.KillTweens();
-            _blurBG.alpha = 0;
-            _blurBG.TweenFade(1, 0.3f).SetEase(Ease.easeOutExpo);
-        }
+        Bind(_blurBG, _obj, PopupMotion.Fade);
+        ShowPopup();
 
         if (profilePic?.GetComponent<Image>() is { } pic)
             pic.sprite = TableContext.Of(World).Links.DashboardPicture?.Invoke() ?? GS.Inst?.profilePic ?? ArtKit.Get(ArtNames.AvatarDefault);
 
-        FrameUi.SetText(amountText, GS.FormatNumber(winChips) + " Chips");
+        Look.SetText(amountText, GS.FormatNumber(winChips) + " Chips");
         bool win = winChips > 0;
         if (amountText?.GetComponent<Label>() is { } al) al.color = win ? Palette.GoldLight : new Color(1f, 0.55f, 0.5f);
         winWing?.SetActive(win);
@@ -111,13 +105,13 @@ public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
         if (ribbon != null) ribbon.sprite = win ? winRib : loseRib;
         if (win)
         {
-            FrameUi.SetText(msgMain, WinTitle);
-            FrameUi.SetText(msgText, WinMessage);
+            Look.SetText(msgMain, WinTitle);
+            Look.SetText(msgText, WinMessage);
         }
         else
         {
-            FrameUi.SetText(msgMain, LossTitle);
-            FrameUi.SetText(msgText, LossMessage(winChips, _gameName));
+            Look.SetText(msgMain, LossTitle);
+            Look.SetText(msgText, LossMessage(winChips, _gameName));
         }
 
         CancelInvoke("BigWinFlourish");
@@ -145,7 +139,7 @@ public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
     public void OnAlertBtnClick(string key)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         switch (key)
         {
             case "playAgain":
@@ -161,12 +155,6 @@ public sealed class WinnerLooserLabel : Singleton<WinnerLooserLabel>
 
     public void onCloseScreen()
     {
-        if (_closing || !IsAlive) return;
-        _closing = true;
-        var root = gameObject;
-        _blurBG?.KillTweens();
-        _blurBG?.TweenFade(0, 0.3f);
-        if (_obj != null) _obj.TweenScale(1, 0.3f).OnComplete(() => Destroy(root));
-        else Destroy(root);
+        ClosePopup();
     }
 }

@@ -16,7 +16,7 @@ public sealed class collectChip : Component
     /// <summary>The stack template, made under a container of the table screen.</summary>
     public static collectChip Create(SceneObject parent, double amount = 0)
     {
-        var o = Ui.Object(parent, "collectChip", new Vector2(64, 64));
+        var o = parent.Child("collectChip", new Vector2(64, 64));
         var face = ChipSprites.For(amount);
         o.Image("shadow", ArtKit.Get(ArtNames.SoftShadow), new Color(0, 0, 0, 0.55f), new Vector2(70, 30)).At(0, -22).BlocksInput(false);
         for (int i = 0; i < 3; i++)
@@ -60,6 +60,6 @@ public sealed class collectChip : Component
     {
         playSound();
         _amount = amount;
-        FrameUi.SetText(chips, GS.FormatNumber(amount));
+        Look.SetText(chips, GS.FormatNumber(amount));
     }
 }

@@ -131,19 +131,6 @@ internal static class PhaseCache
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }
 
-/// <summary>Calls a parameterless method by name, public or not; false when the type has none.</summary>
-public static class Reflect
-{
-    public static bool CallParameterless(object? target, string methodName)
-    {
-        if (target == null) return false;
-        var m = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (m == null) return false;
-        m.Invoke(target, null);
-        return true;
-    }
-}
-
 /// <summary>A popup that the back key may close.</summary>
 public interface IClosable
 {

@@ -17,7 +17,7 @@ public static partial class Allocator
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            _ = mallopt(TrimThreshold, 64 << 20);
+            _ = mallopt(TrimThreshold, 16 << 20);
             _ = mallopt(MmapThreshold, 16 << 20);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

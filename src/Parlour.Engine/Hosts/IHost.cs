@@ -27,7 +27,7 @@ public static class HostKit
     {
         lock (Gate)
         {
-            if (Image.WhitePixel is { } s && s.Page.Bitmap.Handle != IntPtr.Zero) return s;
+            if (Image.WhitePixel is { } s && !s.Page.IsDisposed && !s.Page.PixelsReleased) return s;
             // 4x4 so bilinear sampling at the edge of the 2x2 centre stays white.
             var page = new TexturePage(4, 4, "white");
             page.Bitmap.Erase(SKColors.White);

@@ -67,8 +67,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 continue;
             }
             var page = c.Page;
-            if (page == null || c.Tint.A <= 0f || page.Bitmap.Handle == IntPtr.Zero) continue;
+            if (page == null || c.Tint.A <= 0f || page.IsDisposed) continue;
             var e = TextureOf(page, ref uploads);
+            if (e == null) continue;
             if (e.Texture.Id != current) { switches++; current = e.Texture.Id; }
             float a = Math.Clamp(c.Tint.A, 0f, 1f);
             uint rgba = To8(c.Tint.R * a) | (uint)To8(c.Tint.G * a) << 8 | (uint)To8(c.Tint.B * a) << 16 | (uint)To8(a) << 24;
@@ -118,8 +119,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 continue;
             }
             var page = c.Page;
-            if (page == null || c.Tint.A <= 0f || page.Bitmap.Handle == IntPtr.Zero) continue;
+            if (page == null || c.Tint.A <= 0f || page.IsDisposed) continue;
             var e = TextureOf(page, ref uploads);
+            if (e == null) continue;
             if (e.Texture.Id != current || !open)
             {
                 if (open) Rlgl.End();
@@ -170,11 +172,18 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private Entry TextureOf(TexturePage page, ref int uploads)
+    private Entry? TextureOf(TexturePage page, ref int uploads)
     {
         if (_textures.TryGetValue(page.Id, out var e) && e.Page.TryGetTarget(out var p) && ReferenceEquals(p, page))
         {
-            if (e.Version != page.Version)
+            if (e.Texture.Height != page.Height && !page.PixelsReleased)
+            {
+                // The page grew: a new texture of the new size.
+                Raylib.UnloadTexture(e.Texture);
+                _textures.Remove(page.Id);
+                return TextureOf(page, ref uploads);
+            }
+            if (e.Version != page.Version && !page.PixelsReleased)
             {
                 var dirty = page.TakeDirtyRect();
                 if (dirty.IsEmpty || dirty.Width * dirty.Height * 2 > page.Width * page.Height)
@@ -186,11 +195,15 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             }
             return e;
         }
+        // Freed after another window took it: nothing left to upload here.
+        if (page.PixelsReleased) return null;
         page.TakeDirtyRect();
         var tex = Upload(page, default, update: false);
         e = new Entry(new WeakReference<TexturePage>(page), tex) { Version = page.Version };
         _textures[page.Id] = e;
         uploads++;
+        // The texture is the only copy a finished page needs from now on.
+        page.ReleasePixels();
         return e;
     }
 
@@ -250,7 +263,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private void Sweep()
     {
         foreach (var (id, e) in _textures)
-            if (!e.Page.TryGetTarget(out var p) || p.Bitmap.Handle == IntPtr.Zero) _dead.Add(id);
+            if (!e.Page.TryGetTarget(out var p) || p.IsDisposed) _dead.Add(id);
         foreach (var id in _dead)
         {
             Raylib.UnloadTexture(_textures[id].Texture);

@@ -72,7 +72,7 @@ public sealed class SkiaBackend : IRenderBackend, IDisposable
                     if (saves > 0) { canvas.Restore(); saves--; }
                     break;
                 default:
-                    if (c.Page == null || c.Tint.A <= 0f || c.Page.Bitmap.Handle == IntPtr.Zero) break;
+                    if (c.Page == null || c.Tint.A <= 0f || c.Page.IsDisposed || c.Page.PixelsReleased) break;
                     DrawQuad(canvas, c);
                     quads++;
                     break;

@@ -11,7 +11,9 @@ public sealed class SpriteAtlas : IDisposable
 {
     private const int Pad = 2;
     private readonly List<TexturePage> _pages = new();
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    // Art added late (a screen's own pictures) may be drawn while other worlds read the atlas.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly object _drawing = new();
     private readonly int _pageSize;
     private int _x, _y, _shelf;
 
@@ -40,6 +42,11 @@ public sealed class SpriteAtlas : IDisposable
         int ph = Math.Max(1, (int)MathF.Ceiling(height * density));
         if (pw + 2 * Pad > _pageSize || ph + 2 * Pad > _pageSize)
             throw new ArgumentException($"Sprite {name} ({pw}x{ph}) does not fit a {_pageSize} page.");
+        lock (_drawing) return Draw(name, pw, ph, draw, density, border);
+    }
+
+    private Sprite Draw(string name, int pw, int ph, Action<SKCanvas> draw, float density, Vector4 border)
+    {
         var (page, x, y) = Allocate(pw, ph);
         var canvas = new SKCanvas(page.Bitmap);
         canvas.ClipRect(new SKRect(x, y, x + pw, y + ph));
@@ -57,7 +64,7 @@ public sealed class SpriteAtlas : IDisposable
 
     private (TexturePage page, int x, int y) Allocate(int w, int h)
     {
-        if (_pages.Count == 0) NewPage();
+        if (_pages.Count == 0 || _sealed) { _sealed = false; NewPage(); }
         if (_x + w + Pad > _pageSize) { _x = Pad; _y += _shelf + Pad; _shelf = 0; }
         if (_y + h + Pad > _pageSize) { NewPage(); }
         var pos = (_pages[^1], _x, _y);
@@ -66,8 +73,30 @@ public sealed class SpriteAtlas : IDisposable
         return pos;
     }
 
+    /// <summary>
+    /// The pages drawn so far are finished: a window may free their pixels once uploaded.
+    /// Sprites added later go on a new page.
+    /// </summary>
+    public void Seal()
+    {
+        foreach (var p in _pages)
+        {
+            int used = 0;
+            foreach (var s in _sprites.Values)
+                if (s.Page == p) used = Math.Max(used, s.Rect.Bottom + Pad);
+            // Sized to what it holds: a half-empty page costs as much as a full one.
+            p.TrimHeight(used);
+            p.MarkStatic();
+        }
+        _sealed = true;
+    }
+
+    private bool _sealed;
+
     private void NewPage()
     {
+        // Only the last page takes new sprites: the ones before it are finished.
+        if (_pages.Count > 0) _pages[^1].MarkStatic();
         _pages.Add(new TexturePage(_pageSize, _pageSize, $"{Name}#{_pages.Count}"));
         _x = Pad; _y = Pad; _shelf = 0;
     }

@@ -16,6 +16,8 @@ public sealed class TexturePage : IDisposable
     {
         Bitmap = bitmap;
         Name = name;
+        Width = bitmap.Width;
+        Height = bitmap.Height;
         Id = Interlocked.Increment(ref _nextId);
     }
 
@@ -24,9 +26,72 @@ public sealed class TexturePage : IDisposable
 
     public int Id { get; }
     public string Name { get; }
-    public SKBitmap Bitmap { get; }
-    public int Width => Bitmap.Width;
-    public int Height => Bitmap.Height;
+    public SKBitmap Bitmap { get; private set; }
+    public int Width { get; }
+    public int Height { get; private set; }
+
+    /// <summary>Its pixels will not change again (a finished art page).</summary>
+    public bool IsStatic { get; private set; }
+
+    /// <summary>Only a backend's own copy holds the pixels now; <see cref="Bitmap"/> is empty.</summary>
+    public bool PixelsReleased { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    public void MarkStatic() => IsStatic = true;
+
+    /// <summary>Makes the page taller (new rows clear), keeping its pixels where they are.</summary>
+    internal unsafe void GrowHeight(int height)
+    {
+        if (PixelsReleased || IsDisposed || height <= Height) return;
+        var old = Bitmap;
+        var grown = new SKBitmap(new SKImageInfo(Width, height, old.ColorType, old.AlphaType));
+        if (grown.RowBytes != old.RowBytes) { grown.Dispose(); return; }
+        grown.Erase(SKColors.Transparent);
+        long bytes = (long)old.RowBytes * Height;
+        Buffer.MemoryCopy((void*)old.GetPixels(), (void*)grown.GetPixels(), bytes, bytes);
+        grown.NotifyPixelsChanged();
+        Bitmap = grown;
+        Height = height;
+        old.Dispose();
+        DirtyRect = SKRectI.Empty;
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Cuts unused rows off the bottom, keeping the height a power of two so that texture
+    /// coordinates (pixel / size) stay exact and every sample lands where it did.
+    /// </summary>
+    internal unsafe void TrimHeight(int usedRows)
+    {
+        if (PixelsReleased || IsDisposed || !int.IsPow2(Height)) return;
+        int h = (int)Math.Max(1, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, usedRows)));
+        if (h >= Height) return;
+        var old = Bitmap;
+        var copy = new SKBitmap(new SKImageInfo(Width, h, old.ColorType, old.AlphaType));
+        if (copy.RowBytes != old.RowBytes) { copy.Dispose(); return; }
+        long bytes = (long)old.RowBytes * h;
+        Buffer.MemoryCopy((void*)old.GetPixels(), (void*)copy.GetPixels(), bytes, bytes);
+        copy.NotifyPixelsChanged();
+        Bitmap = copy;
+        Height = h;
+        old.Dispose();
+        DirtyRect = SKRectI.Empty;
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Frees the pixels of a static page once a backend holds its own copy (a GPU texture), so the
+    /// page is not kept twice. A backend that draws from the pixels themselves must not call this.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (!IsStatic || PixelsReleased || IsDisposed) return;
+        PixelsReleased = true;
+        var old = Bitmap;
+        Bitmap = new SKBitmap();
+        old.Dispose();
+    }
     public int Version { get; private set; } = 1;
 
     /// <summary>Union of the pixels changed since the backend last took them; empty when none.</summary>
@@ -52,7 +117,11 @@ public sealed class TexturePage : IDisposable
         return r;
     }
 
-    public void Dispose() => Bitmap.Dispose();
+    public void Dispose()
+    {
+        IsDisposed = true;
+        Bitmap.Dispose();
+    }
 }
 
 /// <summary>A rectangle of a texture page, with optional nine-slice borders (pixels: left, bottom, right, top).</summary>

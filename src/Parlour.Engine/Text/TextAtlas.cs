@@ -16,6 +16,8 @@ internal readonly record struct TextAtlasSlot(TexturePage Page, int PageIndex, i
 public sealed class TextAtlas : IDisposable
 {
     internal const int Pad = 1;
+    // A power of two, like every height a page grows to, so texture coordinates stay exact.
+    private const int FirstPageHeight = 256;
     private static readonly Lock SharedLock = new();
     private static TextAtlas? _shared;
 
@@ -79,7 +81,8 @@ public sealed class TextAtlas : IDisposable
             if (_pages[i].TryPack(aw, ah, PageSize, out var r)) { slot = new TextAtlasSlot(_pages[i].Page, i, _pages[i].Generation, r); return true; }
         if (_pages.Count < MaxPages)
         {
-            var p = new PageState(new TexturePage(PageSize, PageSize, $"text#{_pages.Count}"));
+            // A page starts short and grows with its text: most screens need a fraction of one.
+            var p = new PageState(new TexturePage(PageSize, Math.Min(PageSize, FirstPageHeight), $"text#{_pages.Count}"));
             _pages.Add(p);
             p.TryPack(aw, ah, PageSize, out var r);
             slot = new TextAtlasSlot(p.Page, _pages.Count - 1, p.Generation, r);
@@ -93,6 +96,30 @@ public sealed class TextAtlas : IDisposable
         victim.TryPack(aw, ah, PageSize, out var rr);
         slot = new TextAtlasSlot(victim.Page, e, victim.Generation, rr);
         return true;
+    }
+
+    /// <summary>
+    /// Gives a slot back (its label changed size or went away), so a later label of about the
+    /// same size takes it instead of new room: pages fill only with text that is shown.
+    /// </summary>
+    /// <remarks>Call under <see cref="Sync"/>; <see cref="Release"/> takes it.</remarks>
+    internal void Free(in TextAtlasSlot s)
+    {
+        if (IsValid(s)) _pages[s.PageIndex].Free(s.Rect);
+    }
+
+    internal void Release(in TextAtlasSlot s)
+    {
+        lock (Sync) Free(s);
+    }
+
+    /// <summary>Slots given back and not yet taken again, over all pages.</summary>
+    public int FreeSlots
+    {
+        get
+        {
+            lock (Sync) return _pages.Sum(p => p.FreeCount);
+        }
     }
 
     /// <summary>Wipes every page; all labels render again lazily.</summary>
@@ -119,6 +146,11 @@ public sealed class TextAtlas : IDisposable
     private sealed class PageState : IDisposable
     {
         private readonly List<(int y, int h, int x)> _shelves = new();
+        private readonly List<SKRectI> _free = new();
+
+        public int FreeCount => _free.Count;
+
+        public void Free(SKRectI r) => _free.Add(r);
         private int _nextY = Pad;
 
         public PageState(TexturePage page)
@@ -129,12 +161,27 @@ public sealed class TextAtlas : IDisposable
         }
 
         public TexturePage Page { get; }
-        public SKCanvas Canvas { get; }
+        public SKCanvas Canvas { get; private set; }
         public int Generation { get; private set; } = 1;
 
         public bool TryPack(int w, int h, int size, out SKRectI r)
         {
             r = default;
+            // A given-back slot that fits without wasting much comes first.
+            int bestFree = -1;
+            for (int i = 0; i < _free.Count; i++)
+            {
+                var f = _free[i];
+                if (f.Width < w || f.Height < h || f.Height > h + h / 2 + 4 || f.Width > w * 2 + 16) continue;
+                if (bestFree < 0 || f.Width * f.Height < _free[bestFree].Width * _free[bestFree].Height) bestFree = i;
+            }
+            if (bestFree >= 0)
+            {
+                r = _free[bestFree];
+                _free[bestFree] = _free[^1];
+                _free.RemoveAt(_free.Count - 1);
+                return true;
+            }
             int best = -1;
             for (int i = 0; i < _shelves.Count; i++)
             {
@@ -146,6 +193,14 @@ public sealed class TextAtlas : IDisposable
             if (best < 0)
             {
                 if (_nextY + h + Pad > size) return false;
+                if (_nextY + h + Pad > Page.Height)
+                {
+                    int grown = Page.Height;
+                    while (grown < _nextY + h + Pad) grown *= 2;
+                    Canvas.Dispose();
+                    Page.GrowHeight(Math.Min(size, grown));
+                    Canvas = new SKCanvas(Page.Bitmap);
+                }
                 _shelves.Add((_nextY, h, Pad));
                 _nextY += h + Pad;
                 best = _shelves.Count - 1;
@@ -159,6 +214,7 @@ public sealed class TextAtlas : IDisposable
         public void Wipe()
         {
             _shelves.Clear();
+            _free.Clear();
             _nextY = Pad;
             Generation++;
             Canvas.Clear(SKColors.Transparent);

@@ -2,7 +2,7 @@ namespace Parlour.Engine;
 
 /// <summary>What a layout is asked for. Sizes in reference units; a rect side of 0 or less means unbounded.</summary>
 internal readonly record struct TextLayoutSettings(
-    float FontSize, TextAlign Align, bool Wrap, TextOverflow Overflow, float LineSpacing, float RectWidth, float RectHeight);
+    float FontSize, TextAlign Align, bool Wrap, TextOverflow Overflow, float LineSpacing, float RectWidth, float RectHeight, float MinSize = 0);
 
 /// <summary>One laid-out line: a glyph range of the shaped text, maybe followed by an ellipsis.</summary>
 internal struct LayoutLine
@@ -45,7 +45,7 @@ internal sealed class TextLayout
         Break(text, size, wrapW, spacing);
         if (s.Overflow == TextOverflow.Shrink)
         {
-            float min = MathF.Min(MinShrinkSize, size);
+            float min = MathF.Min(s.MinSize > 0 ? s.MinSize : MinShrinkSize, size);
             for (int guard = 0; guard < 64 && size > min && !Fits(limitW, limitH); guard++)
             {
                 // Unwrapped text scales linearly, so jump close to the answer, then creep down.
@@ -54,6 +54,9 @@ internal sealed class TextLayout
                 size = MathF.Max(min, MathF.Min(next, size - 0.25f));
                 Break(text, size, wrapW, spacing);
             }
+            // Too long to fit even at the smallest size: cut to what fits, ending with an ellipsis,
+            // rather than a block far larger than its rect.
+            if (!Fits(limitW, limitH)) ApplyEllipsis(text, limitW, limitH, spacing);
         }
         else if (s.Overflow == TextOverflow.Ellipsis)
         {

@@ -70,7 +70,12 @@ internal static class TextRaster
                 h = Math.Min(h, max);
             }
             bool reuse = atlas.IsValid(slot) && slot.Rect.Width >= w && slot.Rect.Height >= h;
-            if (!reuse && !atlas.TryAllocate(w, h, out slot)) return false;
+            if (!reuse)
+            {
+                // The old room goes back before new room is taken.
+                if (atlas.IsValid(slot)) atlas.Free(slot);
+                if (!atlas.TryAllocate(w, h, out slot)) return false;
+            }
 
             var canvas = atlas.CanvasOf(slot);
             var r = slot.Rect;

@@ -22,6 +22,8 @@ public sealed class Label : Graphic
     public TextOverflow overflow = TextOverflow.Overflow;
     public bool richText = true;
     public float lineSpacing = 1f;
+    /// <summary>The smallest size <see cref="TextOverflow.Shrink"/> goes down to before it cuts the text with an ellipsis.</summary>
+    public float minShrinkSize = 8f;
     /// <summary>Fonts used by this label; the process-wide set unless given.</summary>
     public FontSet? fonts;
     /// <summary>Atlas this label renders into; the shared one unless given.</summary>
@@ -53,6 +55,14 @@ public sealed class Label : Graphic
 
     public Label() => raycastTarget = false;
 
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        // Its room in the text atlas goes to the next label.
+        _renderedAtlas?.Release(_slot);
+        _slot = default;
+    }
+
     /// <summary>How many times this label has been rasterised.</summary>
     internal int RenderCount { get; private set; }
 
@@ -61,6 +71,17 @@ public sealed class Label : Graphic
 
     /// <summary>The font size last laid out (smaller than <see cref="fontSize"/> when shrunk).</summary>
     public float RenderedFontSize => _layout.Size;
+
+    /// <summary>The text last laid out did not fit and ends with an ellipsis.</summary>
+    public bool IsCut
+    {
+        get
+        {
+            foreach (var l in _layout.Lines)
+                if (l.Ellipsis != null) return true;
+            return false;
+        }
+    }
 
     /// <summary>Size the text needs unwrapped (or wrapped to the rect's width when wrap is on).</summary>
     public Vector2 PreferredSize
@@ -110,7 +131,7 @@ public sealed class Label : Graphic
     internal bool EnsureRendered(float rectW, float rectH, float scale)
     {
         var shaped = Shaped();
-        var settings = new TextLayoutSettings(fontSize, alignment, wrap, overflow, lineSpacing, rectW, rectH);
+        var settings = new TextLayoutSettings(fontSize, alignment, wrap, overflow, lineSpacing, rectW, rectH, minShrinkSize);
         if (!ReferenceEquals(shaped, _layoutShaped) || settings != _layoutFor)
         {
             _layout.Build(shaped, settings);

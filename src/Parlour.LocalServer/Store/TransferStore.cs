@@ -108,6 +108,14 @@ public sealed partial class ServerStore : ITransferStore
     internal void TrackTransfer(ChipTransfer t) => Touch(t, () => TransferRow(t), () =>
         Exec("UPDATE transfers SET status = $st, accepted = $ac WHERE id = $id", ("$id", t.Id), ("$st", t.Status), ("$ac", Ticks(t.Accepted))));
 
+    /// <summary>The settings of a player who has none yet: written only once something in them changes.</summary>
+    internal TransferProfile NewTransferProfile()
+    {
+        var p = new TransferProfile();
+        Loaded(p, TransferProfileRow(p));
+        return p;
+    }
+
     internal void TrackTransferProfile(string accountId, TransferProfile p) => Touch(p, () => TransferProfileRow(p), () =>
     {
         if (_gone.Contains(accountId)) return;

@@ -221,7 +221,8 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
 
     protected override void RobotBet(string robotId)
     {
-        double amount = Table.BootValue * (1 + Rng.Next(5));
+        // The bet panel's ladder doubles from the boot value.
+        double amount = Table.BootValue * (1 << Rng.Next(4));
         if (_round == 2 && Rng.Next(3) == 0) Bet(robotId, "skip", 0);
         else Bet(robotId, Rng.Next(2) == 0 ? "andar" : "bahar", amount);
     }

@@ -158,6 +158,13 @@ public sealed class HoldemDeal
         return result;
     }
 
+    /// <summary>Moves the turn on after a player left in the middle of the hand (his seat already folded).</summary>
+    public void PassTurnAfterLeave(int si)
+    {
+        if (InHand.Count() <= 1) { Over = true; TurnSi = -1; return; }
+        TurnSi = NextToAct(si);
+    }
+
     /// <summary>Whether the betting round is closed (nobody left to act) while the hand goes on.</summary>
     public bool RoundClosed => !Over && TurnSi < 0;
 
@@ -205,9 +212,21 @@ public sealed class HoldemDeal
             double amount = _seats.Sum(s => Math.Min(s.TotalBet, level) - Math.Min(s.TotalBet, below));
             // Folded chips above the highest live bet are dead money of the last pot.
             if (level == levels[^1]) amount += _seats.Sum(s => Math.Max(0, s.TotalBet - level));
+            var eligible = alive.Where(s => s.TotalBet >= level).ToList();
+            if (eligible.Count == 1 && pots.Count > 0)
+            {
+                // Nobody matched the top of the largest bet: his own part comes back, won by nobody;
+                // folded chips at that level still go to the pot below.
+                var top = eligible[0];
+                double own = Math.Min(top.TotalBet, level) - Math.Min(top.TotalBet, below);
+                top.Stack += own;
+                Returned = own;
+                AddToPot(pots, pots.Count - 1, amount - own);
+                below = level;
+                continue;
+            }
             below = level;
             if (amount <= 0) continue;
-            var eligible = alive.Where(s => s.TotalBet >= level).ToList();
             long best = eligible.Max(s => hands[s.Si].Score);
             var winners = After(DealerSi).Where(s => eligible.Contains(s) && hands[s.Si].Score == best).ToList();
             double share = Math.Floor(amount / winners.Count);
@@ -218,6 +237,18 @@ public sealed class HoldemDeal
             foreach (var (seat, share, _) in pot.Winners) seat.Stack += share;
         return pots;
     }
+
+    /// <summary>Adds chips to a pot already shared: its first winner takes them.</summary>
+    private static void AddToPot(List<HoldemPot> pots, int i, double chips)
+    {
+        if (chips <= 0) return;
+        var winners = pots[i].Winners.ToList();
+        winners[0] = (winners[0].seat, winners[0].share + chips, winners[0].hand);
+        pots[i] = new HoldemPot(pots[i].Amount + chips, winners);
+    }
+
+    /// <summary>The part of the largest bet nobody matched, given back at the showdown.</summary>
+    public double Returned { get; private set; }
 
     /// <summary>The hand of a seat still in at the showdown.</summary>
     public HoldemHand HandOf(HoldemSeat s) => HoldemRanking.Best(s.Hole.Concat(Pile).ToList());

@@ -121,7 +121,7 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
     protected override void RobotBet(string robotId)
     {
         string[] likely = ["sevenUp", "sevenDown", "sevenUp", "sevenDown", "seven", "eight", "six", "doubleSix"];
-        Bet(robotId, likely[Rng.Next(likely.Length)], Table.BootValue * 10 * (1 + Rng.Next(5)), out _);
+        Bet(robotId, likely[Rng.Next(likely.Length)], RobotChip(), out _);
     }
 
     protected override JsonNode? RowBet(string accountId) =>

@@ -45,65 +45,42 @@ public sealed class RealTableClock(double scale) : ITableClock
 
 /// <summary>
 /// A clock that moves only when a test says so: <see cref="AdvanceAsync"/> runs every due step in
-/// time order on the dispatcher, including steps that those steps schedule within the span.
+/// time order on the dispatcher, including steps that those steps schedule within the span. It goes
+/// through the dispatcher even when nothing waits, so it always comes after the work already queued.
 /// </summary>
 public sealed class ManualTableClock : ITableClock
 {
     private readonly List<Entry> _due = new();
     private long _order;
-    private LocalGameServer? _server;
 
     public double Now { get; private set; }
 
     public IDisposable After(LocalGameServer server, double seconds, Action action)
     {
-        _server = server;
         var e = new Entry(Now + Math.Max(0, seconds), _order++, action);
         lock (_due) _due.Add(e);
         return e;
     }
 
     /// <summary>Moves the clock on by the given seconds, running what falls due.</summary>
-    public Task AdvanceAsync(double seconds)
+    public Task AdvanceAsync(LocalGameServer server, double seconds) => server.InvokeAsync(() =>
     {
-        var server = _server;
         double target = Now + seconds;
-        if (server == null)
+        while (true)
         {
-            Now = target;
-            return Task.CompletedTask;
-        }
-        return server.InvokeAsync(() =>
-        {
-            while (true)
-            {
-                Entry? next;
-                lock (_due)
-                {
-                    next = _due.Where(e => !e.Cancelled && e.At <= target).OrderBy(e => e.At).ThenBy(e => e.Order).FirstOrDefault();
-                    if (next != null) _due.Remove(next);
-                    _due.RemoveAll(e => e.Cancelled);
-                }
-                if (next == null) break;
-                Now = Math.Max(Now, next.At);
-                next.Action();
-            }
-            Now = target;
-        });
-    }
-
-    /// <summary>Table seconds until the next step, or null when nothing waits.</summary>
-    public double? NextIn
-    {
-        get
-        {
+            Entry? next;
             lock (_due)
             {
-                var live = _due.Where(e => !e.Cancelled).ToList();
-                return live.Count == 0 ? null : live.Min(e => e.At) - Now;
+                _due.RemoveAll(e => e.Cancelled);
+                next = _due.Where(e => e.At <= target).OrderBy(e => e.At).ThenBy(e => e.Order).FirstOrDefault();
+                if (next != null) _due.Remove(next);
             }
+            if (next == null) break;
+            Now = Math.Max(Now, next.At);
+            next.Action();
         }
-    }
+        Now = target;
+    });
 
     private sealed class Entry(double at, long order, Action action) : IDisposable
     {

@@ -27,6 +27,7 @@ public abstract class TableRunner
         Table = table;
         Rng = site.Options.Seed is { } seed ? new Random(seed) : new Random();
         table.Snapshot = _ => Snapshot(null);
+        table.BeforeLeave = Leaving;
     }
 
     public TableState Table { get; }
@@ -115,6 +116,13 @@ public abstract class TableRunner
         }
     }
 
+    /// <summary>A robot's stake: one of the lower chip values of the table's stake level, as a player would pick.</summary>
+    protected double RobotChip()
+    {
+        var chips = Server.Config.Games.FirstOrDefault(g => g.Key == Game)?.Levels.FirstOrDefault(l => l.Boot == Table.BootValue)?.Chips;
+        return chips is { Length: > 0 } ? chips[Rng.Next(Math.Min(3, chips.Length))] : Table.BootValue * 10;
+    }
+
     /// <summary>Closes a round: robots come and go, absent players are let go, and the next round follows the pause.</summary>
     protected void EndRound(string status = "winnerDeclare")
     {
@@ -190,13 +198,18 @@ public abstract class TableRunner
     /// Brings a player to the table: seated when asked and a seat is free (a robot gives its seat
     /// up when none is), else watching. The joiner gets "GT", the others "JT".
     /// </summary>
-    public void Join(ClientSession session, Account me, bool wantSeat)
+    public void Join(ClientSession session, Account me, bool wantSeat, JsonObject? request = null)
     {
         // A resting table seats its robots before the joiner arrives, so he finds it alive.
         RecoverIfStalled();
         if (!Running) FillRobots();
-        if (!Table.Players.ContainsKey(me.Id)) Table.Players[me.Id] = new TablePlayer { InitialChips = Chips.Balance(me.Id) };
         int si = Table.SeatOf(me.Id);
+        if (si < 0 && wantSeat && SeatRefusal(me, request) is { } refusal)
+        {
+            session.Send(Replies.Failure("selectTableAndJoin", refusal, Game));
+            return;
+        }
+        if (!Table.Players.ContainsKey(me.Id)) Table.Players[me.Id] = new TablePlayer { InitialChips = Chips.Balance(me.Id) };
         if (si < 0 && wantSeat)
         {
             si = FreeSeat();
@@ -205,15 +218,34 @@ public abstract class TableRunner
                 RobotLeaves(robot);
                 si = FreeSeat();
             }
+            // The seat the player chose, when it is free.
+            if (Body.Number(request, "seat") is { } asked && asked >= 0 && asked < Table.Seats.Count && Table.Seats[(int)asked] == null) si = (int)asked;
             if (si >= 0)
             {
                 Table.Seats[si] = me.Id;
                 Table.Players[me.Id].InitialChips = Chips.Balance(me.Id);
+                Seated(me.Id, request);
                 Broadcast("JT", Row(me.Id), exceptId: me.Id);
             }
         }
         SendSnapshot(session, me.Id);
         Wake();
+    }
+
+    /// <summary>Why a joiner may not take a seat (say, a buy-in he cannot pay), or null.</summary>
+    protected virtual string? SeatRefusal(Account me, JsonObject? request) => null;
+
+    /// <summary>A human has just taken a seat, before the others hear of it (a buy-in is taken here).</summary>
+    protected virtual void Seated(string id, JsonObject? request)
+    {
+    }
+
+    /// <summary>
+    /// A player is about to give up his seat or the table (leaving, standing up, switching, let go,
+    /// a robot going): the game settles what he holds in the running hand and at the table.
+    /// </summary>
+    protected virtual void Leaving(string id)
+    {
     }
 
     /// <summary>Sends the table's "GT" to one session.</summary>
@@ -255,6 +287,7 @@ public abstract class TableRunner
     {
         int si = Table.SeatOf(id);
         if (si < 0) return;
+        Leaving(id);
         Broadcast("leaveTable", new JsonObject
         {
             ["uid"] = id, ["standUp"] = false, ["switchTable"] = false, ["winChips"] = 0, ["si"] = si, ["isComputer"] = 0,
@@ -278,6 +311,7 @@ public abstract class TableRunner
             int n = _idleRounds[id] = _idleRounds.GetValueOrDefault(id) + 1;
             if (n < 3) continue;
             _idleRounds.Remove(id);
+            Leaving(id);
             int si = Table.SeatOf(id);
             if (si >= 0)
                 Broadcast("leaveTable", new JsonObject
@@ -419,8 +453,45 @@ public abstract class TableRunner
         int si = Table.SeatOf(me.Id);
         double chips = Body.Number(request.Data as JsonObject, "chips") ?? 0;
         if (si < 0) { Refuse(session, request.En, "Take a seat to tip the dealer."); return; }
-        if (!double.IsFinite(chips) || chips <= 0 || !Chips.TryDebit(me.Id, chips, "tip")) { Refuse(session, request.En, "You don't have enough chips"); return; }
+        if (!double.IsFinite(chips) || chips <= 0 || !TakeTip(me.Id, chips)) { Refuse(session, request.En, "You don't have enough chips"); return; }
         Broadcast("TipsToDealer", new JsonObject { ["si"] = si, ["chips"] = chips });
+        Chips.Push(me.Id);
+    }
+
+    /// <summary>Takes a tip from what the seat shows (the balance; a table stack where the game keeps one).</summary>
+    protected virtual bool TakeTip(string id, double chips) => Chips.TryDebit(id, chips, "tip");
+
+    /// <summary>The price of gift number n of the catalogue every client builds: 100 x (n + 1).</summary>
+    public static double GiftPrice(int index) => 100 * (index + 1);
+
+    /// <summary>The gifts this server offers, by number; the client draws one picture for each.</summary>
+    public static readonly string[] GiftNames = ["rose", "tea", "cake", "beer", "cocktail", "ring", "crown", "car", "diamond", "trophy", "kiss", "fireworks"];
+
+    /// <summary>How many gifts the catalogue holds; a larger number names no gift.</summary>
+    public static int GiftsKnown => GiftNames.Length;
+
+    /// <summary>
+    /// A gift from a seated player ({"type" "one" or "all", "gift_index", "to"}): the server charges
+    /// its own price (once per receiving seat for "all"), tells every seat "buyGift" {"from",
+    /// "gift", "to", "type"}, then sends the buyer "UC". The price the client names is not used.
+    /// </summary>
+    public void Gift(ClientSession session, Account me, Request request)
+    {
+        var body = request.Data as JsonObject;
+        int from = Table.SeatOf(me.Id);
+        double index = Body.Number(body, "gift_index") ?? -1;
+        double to = Body.Number(body, "to") ?? -1;
+        string type = Body.Text(body, "type") == "one" ? "one" : "all";
+        if (from < 0) { Refuse(session, request.En, "Take a seat to send a gift."); return; }
+        if (index < 0 || index >= GiftsKnown || index != Math.Floor(index)) { Refuse(session, request.En, "This gift is not available."); return; }
+        int receivers = type == "one" ? 1 : Math.Max(1, SeatedIds().Count(id => id != me.Id));
+        if (type == "one" && (to < 0 || to >= Table.Seats.Count || to != Math.Floor(to) || Table.Seats[(int)to] == null))
+        {
+            Refuse(session, request.En, "Nobody sits there.");
+            return;
+        }
+        if (!Chips.TryDebit(me.Id, GiftPrice((int)index) * receivers, "gift")) { Refuse(session, request.En, "You don't have enough chips"); return; }
+        Broadcast("buyGift", new JsonObject { ["from"] = from, ["gift"] = (int)index, ["to"] = type == "one" ? (int)to : from, ["type"] = type });
         Chips.Push(me.Id);
     }
 }

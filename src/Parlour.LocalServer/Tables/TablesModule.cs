@@ -42,6 +42,9 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
     [
         new("dragon", 7, (s, t) => new VersusTable(s, t, "placeBetForDragonTiger", vsIntro: true), "placeBetForDragonTiger"),
         new("KingVsQueen", 7, (s, t) => new VersusTable(s, t, "placeBetForKingQueen", vsIntro: false), "placeBetForKingQueen"),
+        new("voredovaz", 5, (s, t) => new TeenPattiTable(s, t), TeenPattiTable.Requests),
+        new("poker", 5, (s, t) => new PokerTable(s, t, sevenSeats: false), PokerTable.Requests),
+        new("pokerPro", 7, (s, t) => new PokerTable(s, t, sevenSeats: true), PokerTable.Requests),
         new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
         new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
         new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
@@ -51,14 +54,16 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
 
     public void Register(MessageRouter router)
     {
-        foreach (var game in Games)
+        foreach (var game in Games) router.Register(LobbyModule.JoinPrefix + game.Key, (s, r) => Join(game, s, r));
+        // Twin tables share their request names; each request goes to the table the player is at.
+        foreach (var en in Games.SelectMany(g => g.Requests).Distinct(StringComparer.Ordinal))
         {
-            router.Register(LobbyModule.JoinPrefix + game.Key, (s, r) => Join(game, s, r));
-            foreach (var en in game.Requests)
-                router.Register(en, (s, r) => AtTable(s, r, game.Key, (runner, me) => runner.Handle(s, me, r)));
+            var keys = Games.Where(g => g.Requests.Contains(en)).Select(g => g.Key).ToList();
+            router.Register(en, (s, r) => AtTable(s, r, keys, (runner, me) => runner.Handle(s, me, r)));
         }
         router.Register("RJT", Rejoin);
         router.Register("TipsToDealer", (s, r) => AtTable(s, r, null, (runner, me) => runner.Tip(s, me, r)));
+        router.Register("buyGift", (s, r) => AtTable(s, r, null, (runner, me) => runner.Gift(s, me, r)));
     }
 
     /// <summary>The table a player sits at (for the sign-in reply's "tbid"), or null.</summary>
@@ -105,7 +110,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
                     && x.Table.Seats.Count(id => id != null && !x.IsRobot(id)) < game.Seats)
                 ?? Open(game, bv);
         }
-        runner.Join(s, me, wantSeat: true);
+        runner.Join(s, me, wantSeat: true, body);
     }
 
     /// <summary>Opens a new table of the game at the boot value.</summary>
@@ -144,12 +149,14 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         s.Send(Replies.Success("RJT", new JsonObject()));
     }
 
-    /// <summary>Runs a table request on the table the player is at (of that game, when given).</summary>
-    private void AtTable(ClientSession s, Request r, string? game, Action<TableRunner, Account> act)
+    /// <summary>Runs a table request on the table the player is at (of those games, when given).</summary>
+    private void AtTable(ClientSession s, Request r, IReadOnlyList<string>? games, Action<TableRunner, Account> act)
     {
+        string? game = games is [var only] ? only : null;
         if (Me(s) is not { } me) { s.Send(Replies.Failure(r.En, "Please sign in first.", game)); return; }
-        var runner = _runners.Values.FirstOrDefault(x => (game == null || x.Game == game) && x.IsSeated(me.Id) && server.State.Tables.ContainsKey(x.Table.Id))
-            ?? _runners.Values.FirstOrDefault(x => (game == null || x.Game == game) && x.Table.Players.ContainsKey(me.Id) && server.State.Tables.ContainsKey(x.Table.Id));
+        bool Fits(TableRunner x) => (games == null || games.Contains(x.Game)) && server.State.Tables.ContainsKey(x.Table.Id);
+        var runner = _runners.Values.FirstOrDefault(x => Fits(x) && x.IsSeated(me.Id))
+            ?? _runners.Values.FirstOrDefault(x => Fits(x) && x.Table.Players.ContainsKey(me.Id));
         if (runner == null) { s.Send(Replies.Failure(r.En, "You are not at this table.", game)); return; }
         act(runner, me);
     }

@@ -115,7 +115,7 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
     protected override void RobotBet(string robotId)
     {
         var type = Rng.Next(10) == 0 ? "tie" : Areas[Rng.Next(2)];
-        Bet(robotId, type, Table.BootValue * (10 * (1 + Rng.Next(5))), out _);
+        Bet(robotId, type, RobotChip(), out _);
     }
 
     protected override JsonNode? RowBet(string accountId)

@@ -4,7 +4,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class FacebookBridgeTests
 {
     private static BootFixture Boot(ScriptedFacebook fb) => new(w => w.Services.Set<IFacebookService>(fb));
@@ -107,7 +106,6 @@ public sealed class FacebookBridgeTests
     }
 }
 
-[Collection("GS")]
 public sealed class GoogleAndAppleBridgeTests
 {
     [Fact]
@@ -214,7 +212,6 @@ public sealed class GoogleAndAppleBridgeTests
     }
 }
 
-[Collection("GS")]
 public sealed class PushAndToastBridgeTests
 {
     private static void Until(Func<bool> c) => Assert.True(SpinWait.SpinUntil(c, 5000));

@@ -4,7 +4,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class DailyBonusTests : IDisposable
 {
     private readonly LobbyScreens _s = new();

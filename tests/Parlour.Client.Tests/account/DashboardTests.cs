@@ -6,7 +6,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class DashboardTests
 {
     [Fact]
@@ -32,6 +31,22 @@ public sealed class DashboardTests
         l.F.Gs._config.gameList.Add(new Game { Gamename = "baccarat", Status = "active" });
         GS.OpenScreenUI("Dashboard");
         Assert.Equal(4, l.TileNames.Count);
+    }
+
+    [Fact]
+    public void The_share_key_hands_the_icon_the_subject_and_the_invitation_to_the_share_sheet()
+    {
+        using var l = new LobbyFixture();
+        l.SignIn();
+        var gs = l.F.Gs;
+        gs._shareTxt = "Play Teen Patti with me! ";
+        int before = DesktopShareSheet.Shared.Count;
+        l.Dash.OnDashboardBtnClick("share");
+        var shared = DesktopShareSheet.Shared.Skip(before).Last(r => r.FilePath == gs.GameIconPath);
+        Assert.Equal(("Parlour" + new AppSettings().appVersion, "", "Play Teen Patti with me! " + gs.getShareRateUrl),
+            (shared.Subject, shared.TargetPackage, shared.Text));
+        Assert.EndsWith("icon.png", shared.FilePath);
+        Assert.Equal(shared.Text, l.F.Platform.ClipboardText);
     }
 
     [Fact]

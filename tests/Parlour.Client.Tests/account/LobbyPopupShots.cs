@@ -5,7 +5,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class LobbyPopupShots
 {
     [Fact]

@@ -5,7 +5,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class MailAndCodesTests : IDisposable
 {
     private readonly LobbyScreens _s = new();
@@ -91,6 +90,7 @@ public sealed class MailAndCodesTests : IDisposable
     public void At_a_table_the_gift_popup_goes_under_the_global_popup_parent()
     {
         var container = Ui.Object(_s.F.World.CreateObject("DashboardUI").Scale(0.001f), "childContainer");
+        _s.Gs.screenPopupParent = container;
         _s.Gs.currentState = UIStates.Dashboard;
         Assert.Same(container, GiftRedeemption.Open()!.transform.parent);
         _s.Gs.currentState = UIStates.DragonPlay;

@@ -5,7 +5,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class NoticesTests
 {
     private static string Mmof(bool on, DateTime start, DateTime end) => new JsonObject
@@ -69,7 +68,7 @@ public sealed class NoticesTests
     {
         using var l = new LobbyFixture();
         l.F.Gs._config.MMED = DateTime.Now.AddSeconds(-5);
-        MaintenanceUI.Create();
+        MaintenanceUI.Open();
         l.Host.Step();
         var screen = MaintenanceUI.Inst!;
         Assert.Equal("", screen.timeTxt!.text);
@@ -97,8 +96,8 @@ public sealed class NoticesTests
     public void The_update_notice_shows_its_text_opens_the_store_and_stays_until_closed()
     {
         using var l = new LobbyFixture();
-        DownloadPopup.Create();
-        DownloadPopup.Create();
+        DownloadPopup.Open();
+        DownloadPopup.Open();
         l.Host.Advance(0.6);
         var popup = DownloadPopup.Inst!;
         Assert.Single(l.F.World.FindAll<DownloadPopup>());

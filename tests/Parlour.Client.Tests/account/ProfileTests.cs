@@ -5,7 +5,6 @@ using SkiaSharp;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class ProfileTests : IDisposable
 {
     private readonly LobbyScreens _s = new();
@@ -15,6 +14,21 @@ public sealed class ProfileTests : IDisposable
     {
         ProfilePictureUpload.Post = _realPost;
         _s.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Raj Kumar", false)]
+    [InlineData("ProfilerRename1", false)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", true)]
+    public void The_name_shrinks_to_its_row_before_it_is_cut(string name, bool cut)
+    {
+        // A 15-letter name was cut to "ProfilerRe…" with room to spare beside it.
+        var p = _s.OpenProfile("""{"_id":"u1","pp":"3","level":4,"uniqueId":"P100245","userName":"NAME","chips":20000}""".Replace("NAME", name, StringComparison.Ordinal));
+        _s.Host.Render();
+        var label = p.txt_ProfileName!;
+        Assert.Equal(name, label.text);
+        Assert.Equal(cut, label.IsCut);
+        Assert.InRange(label.RenderedFontSize, 20, 32);
     }
 
     [Fact]
@@ -96,6 +110,32 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal("10", _s.Gs._myDetail.profilePicUrl);
         Assert.Equal(new[] { 10 }, p.cellList.Select((c, i) => (c, i)).Where(x => x.c.btnRight!.activeSelf).Select(x => x.i));
         Assert.Same(_s.Gs.playerProfileList[10], p.profileImg!.GetComponent<Image>()!.sprite);
+    }
+
+    [Fact]
+    public void The_lobby_picture_follows_a_choice_a_removal_and_an_upload_and_a_failed_load_shows_the_default()
+    {
+        var dash = DashboardUI.Create(_s.F.World);
+        var p = _s.OpenProfile();
+        Sprite? Shown() => dash.profilePic!.sprite;
+        p.OnProfileSelected(p.cellList[10]);
+        Assert.Same(_s.Gs.playerProfileList[10], Shown());
+        p.OnProfileOptionBtnClick("remove");
+        Assert.Same(_s.Gs.defaultProfile, Shown());
+
+        _s.Gs._myDetail.profilePicUrl = "7";
+        dash.ImageUpdate();
+        Assert.Same(_s.Gs.playerProfileList[7], Shown());
+        // the server took an upload whose picture cannot be fetched: the default avatar, not the old one
+        _s.Reply("changeProfile", """{"pp":"up_gone.png"}""");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!ReferenceEquals(Shown(), _s.Gs.defaultProfile) && sw.ElapsedMilliseconds < 10_000)
+        {
+            _s.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Same(_s.Gs.defaultProfile, Shown());
+        GC.KeepAlive(p);
     }
 
     [Fact]
@@ -192,8 +232,9 @@ public sealed class ProfileTests : IDisposable
         ProfilePictureUpload.Post = (_, _) => { posts++; return Task.FromResult(new UploadAnswer(200, "{}", "")); };
         var file = Path.Combine(Path.GetTempPath(), "parlour-not-a-picture-" + Guid.NewGuid().ToString("N") + ".png");
         File.WriteAllText(file, "this is not a picture");
-        var lines = new List<string>();
-        void Listen(LogEntry e) => lines.Add(e.Text);
+        // The log is the process's: other tests write to it at the same time.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Listen(LogEntry e) => lines.Enqueue(e.Text);
         Log.Written += Listen;
         try
         {

@@ -3,7 +3,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class StakeListTests
 {
     private static WagerUI Open(LobbyFixture l, string key)

@@ -10,11 +10,11 @@ namespace Parlour.Client.Tests;
 /// the security screen and the history over the dashboard, and checks that nothing shows missing art.
 /// With PARLOUR_SHOTS set to a folder the pictures are kept there to be looked at.
 /// </summary>
-[Collection("GS")]
 public sealed class StoreScreenshotTests
 {
     [Theory]
     [InlineData("store")]
+    [InlineData("purchase_sheet")]
     [InlineData("transfer")]
     [InlineData("transfer_confirm")]
     [InlineData("transfer_receipt")]
@@ -33,16 +33,7 @@ public sealed class StoreScreenshotTests
         l.SignIn(245_000_000, "Raj Kumar");
         Stage(l, shot);
         l.Host.Advance(1.5);
-        var missing = ArtKit.Shared.Missing;
-        Assert.DoesNotContain(l.F.World.FindAll<Image>(), i => ReferenceEquals(i.sprite, missing) && i.gameObject.IsVisible);
-        l.Host.Render();
-        Assert.True(l.Host.LastDrawList.Count > 20);
-        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            l.Host.Screenshot(Path.Combine(dir, shot + ".png"));
-        }
+        ShotCheck.Check(l.Host, l.F.World, shot);
     }
 
     private const string Records = """
@@ -57,7 +48,7 @@ public sealed class StoreScreenshotTests
         var f = l.F;
         switch (shot)
         {
-            case "store":
+            case "store" or "purchase_sheet":
                 f.Receive("""
                     {"en":"shopList","status":"success","data":[
                      {"_id":"p1","plan_id":"voredovazzelkstore1","amount":100000,"price":29,"pack_name":"bronze pack"},
@@ -70,6 +61,11 @@ public sealed class StoreScreenshotTests
                      {"_id":"p8","plan_id":"voredovazzelkstore8","amount":200000000,"price":9999,"pack_name":"maharaja pack"}]}
                     """);
                 StoreUI.Open();
+                if (shot == "purchase_sheet")
+                {
+                    l.Host.Advance(0.5);
+                    InAppManager.Inst!.PurchasePack(f.Gs.ChipsStoreData[2]);
+                }
                 break;
             case "transfer" or "transfer_confirm" or "transfer_receipt" or "transfer_collect":
                 f.Receive("""{"en":"getNotificationData","status":"success","data":""" + Records + "}");

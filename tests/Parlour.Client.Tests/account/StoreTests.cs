@@ -4,7 +4,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class StoreTests : IDisposable
 {
     private readonly ClientFixture _f = new();
@@ -90,6 +89,21 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(_iap.PendingReceipts);
     }
 
+    [Theory]
+    [InlineData(true, "Pack 2", "2L Chips")]
+    [InlineData(false, "Chips pack", "")]
+    public void The_purchase_sheet_names_the_pack_and_its_chips_not_its_store_id(bool listed, string title, string chips)
+    {
+        // The sheet once showed "voredovazzelkstore2", the product's id in the store.
+        if (listed) _f.Gs.ChipsStoreData.Add(Pack(2));
+        _f.Step(2);
+        _iap.PurchasePack(Pack(2));
+        _f.Step(2);
+        var shown = (Look.TextOf(_f.World.Find("storeSheetTitle")), Look.TextOf(_f.World.Find("storeSheetProduct")));
+        Assert.Equal((title, chips), shown);
+        Assert.DoesNotContain(_f.World.FindAll<Label>(), l => l.text.Contains("voredovazzelkstore", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_bought_pack_stays_open_and_kept_until_the_server_credits_it()
     {
@@ -146,7 +160,7 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void The_store_closes_on_every_path_and_leaves_the_back_key_stack()
     {
-        var below = new object();
+        var below = new Below();
         _f.Gs.PushScreen(below);
         var store = StoreUI.Open();
         Assert.Same(store, StoreUI.Open());
@@ -160,5 +174,61 @@ public sealed class StoreTests : IDisposable
         _f.Advance(0.5);
         Assert.False(Component.Exists(again));
         Assert.Same(below, Assert.Single(_f.Gs.screenUIStack));
+    }
+
+    [Theory]
+    [InlineData("alert")]
+    [InlineData("history")]
+    [InlineData("confirm")]
+    public void The_back_key_closes_the_layer_over_the_store_and_only_that_one(string layer)
+    {
+        var store = StoreUI.Open();
+        _f.Advance(0.5);
+        SceneObject? shown = null;
+        switch (layer)
+        {
+            case "alert":
+                AlertUI.InitAlert("The purchase could not be completed.", "Alert");
+                break;
+            case "history":
+                shown = HistoryUI.Open().gameObject;
+                break;
+            case "confirm":
+                shown = ChipsTransferConfirm.Create(store.gameObject).gameObject;
+                shown.GetComponent<ChipsTransferConfirm>()!.Init(new TransferRecipient(true, "P1", "Asha", "", false), new TransferFee(10_000_000, 0, "P1", false));
+                break;
+        }
+        _f.Advance(0.5);
+        _f.Gs.BackKey();
+        _f.Advance(0.5);
+        Assert.True(Component.Exists(store));
+        Assert.Same(store, Assert.Single(_f.Gs.screenUIStack));
+        if (layer == "alert") Assert.False(_f.Shown(_f.Alert.bgAlert));
+        else Assert.False(SceneObject.Exists(shown));
+
+        _f.Gs.BackKey();
+        _f.Advance(0.5);
+        Assert.False(Component.Exists(store));
+        Assert.Empty(_f.Gs.screenUIStack);
+    }
+
+    [Fact]
+    public void A_popup_destroyed_without_closing_leaves_the_back_key_stack()
+    {
+        var store = StoreUI.Open();
+        var history = HistoryUI.Open();
+        _f.Step(2);
+        Assert.Same(history, _f.Gs.screenUIStack.Peek());
+        Component.Destroy(history.gameObject);
+        _f.Step(2);
+        Assert.Same(store, Assert.Single(_f.Gs.screenUIStack));
+        _f.Gs.BackKey();
+        _f.Advance(0.5);
+        Assert.False(Component.Exists(store));
+    }
+
+    private sealed class Below : IClosable
+    {
+        public void OnClose() { }
     }
 }

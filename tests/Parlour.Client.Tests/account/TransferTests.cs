@@ -4,7 +4,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class TransferTests : IDisposable
 {
     private readonly ClientFixture _f = new();
@@ -182,7 +181,7 @@ public sealed class TransferTests : IDisposable
     public void Prompt_and_gift_code_open_where_they_are_seen(UIStates state, string parent)
     {
         var dash = _f.World.CreateObject("DashboardUI");
-        Ui.Object(dash, "childContainer").Stretch();
+        _f.Gs.screenPopupParent = Ui.Object(dash, "childContainer").Stretch();
         _f.Gs.currentState = state;
         if (state != UIStates.Dashboard) dash.localScale = new System.Numerics.Vector2(0.001f);
         var prompt = ChipsProtectionPassword.Open(ChipsProtectionPassword.ChipsTransferMode);

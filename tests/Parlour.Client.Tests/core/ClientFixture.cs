@@ -4,7 +4,10 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-/// <summary>The global state and connection objects are singletons: their tests never run side by side.</summary>
+/// <summary>
+/// Tests that count every error the process logs run alone, after the others: the log is the one thing
+/// still shared. Every other client test has worlds of its own and runs in parallel.
+/// </summary>
 [CollectionDefinition("GS", DisableParallelization = true)]
 public sealed class GsCollection { }
 

@@ -4,7 +4,6 @@ using SkiaSharp;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class PictureTests : IDisposable
 {
     private const string Base = "http://127.0.0.1:9/img/";
@@ -35,7 +34,7 @@ public sealed class PictureTests : IDisposable
 
     private static Sprite Pic(string name, int w = 8) => new(Page, new SKRectI(0, 0, w, 8), name);
 
-    private IMGLoader NewWidget(string name = "pic") => IMGLoader.Build(_f.World.CreateObject("holder"), name, 100);
+    private IMGLoader NewWidget(string name = "pic") => IMGLoader.Create(_f.World.CreateObject("holder"), name, 100);
 
     [Theory]
     [InlineData("5", "avatar5", null)]
@@ -69,6 +68,28 @@ public sealed class PictureTests : IDisposable
     [InlineData("http://")]
     public void Unsafe_references_are_refused(string reference) =>
         Assert.True(IMGLoader.Resolve(reference, _f.Gs.playerProfileList, Base, null).Refused);
+
+    [Fact]
+    public void A_downloaded_picture_is_cut_to_the_round_frame_it_is_shown_in()
+    {
+        // A provider's picture once showed as a square sticking out of the round frame.
+        using var bmp = new SKBitmap(80, 60);
+        bmp.Erase(SKColors.Red);
+        var picture = ProfilePictureUpload.ToSprite(bmp, "provider");
+        var w = NewWidget();
+        w.LoadIMG("https://cdn.example.com/me.png", false);
+        _downloads["https://cdn.example.com/me.png"].SetResult(picture);
+        _f.Step(2);
+
+        var shown = w.icon!.sprite!;
+        Assert.Equal((60, 60), (shown.Rect.Width, shown.Rect.Height));
+        var px = shown.Page.Bitmap;
+        Assert.Equal(0, px.GetPixel(shown.Rect.Left + 1, shown.Rect.Top + 1).Alpha);
+        Assert.Equal(0, px.GetPixel(shown.Rect.Right - 2, shown.Rect.Bottom - 2).Alpha);
+        Assert.Equal(SKColors.Red, px.GetPixel(shown.Rect.Left + 30, shown.Rect.Top + 30));
+        Assert.Equal(SKColors.Red, px.GetPixel(shown.Rect.Left + 30, shown.Rect.Top + 1));
+        Assert.Same(shown, RoundPicture.Of(picture));
+    }
 
     [Fact]
     public void A_late_download_of_a_previous_occupant_does_not_overwrite_the_seat()
@@ -135,6 +156,39 @@ public sealed class PictureTests : IDisposable
         using var webp = bmp.Encode(SKEncodedImageFormat.Webp, 100);
         Assert.Null(PictureFetch.FromBytes(webp.ToArray(), "w"));
         Assert.Null(PictureFetch.FromBytes("<html>not a picture</html>"u8.ToArray(), "h"));
+    }
+
+    [Theory]
+    [InlineData(SKEncodedImageFormat.Png, 1024, 512, 256, 128)]
+    [InlineData(SKEncodedImageFormat.Jpeg, 1024, 512, 256, 128)]
+    [InlineData(SKEncodedImageFormat.Png, 200, 100, 200, 100)]
+    [InlineData(SKEncodedImageFormat.Jpeg, 2000, 2000, 256, 256)]
+    public void A_large_picture_is_decoded_no_larger_than_it_is_shown(SKEncodedImageFormat format, int w, int h, int keptW, int keptH)
+    {
+        using var bmp = new SKBitmap(w, h);
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(new SKColor(0x20, 0x90, 0xE0));
+            using var paint = new SKPaint { Color = new SKColor(0xF0, 0x30, 0x30) };
+            c.DrawRect(0, 0, w / 2f, h, paint); // left half red
+        }
+        using var data = bmp.Encode(format, 95);
+        var s = PictureFetch.FromBytes(data.ToArray(), "big")!;
+        Assert.Equal((keptW, keptH), (s.Rect.Width, s.Rect.Height));
+        var left = s.Page.Bitmap.GetPixel(keptW / 4, keptH / 2);
+        var right = s.Page.Bitmap.GetPixel(keptW * 3 / 4, keptH / 2);
+        Assert.True(left.Red > 200 && left.Blue < 80, $"left {left}");
+        Assert.True(right.Blue > 200 && right.Red < 80, $"right {right}");
+    }
+
+    [Fact]
+    public void A_picture_whose_header_claims_too_many_pixels_is_refused_before_decoding()
+    {
+        // a PNG header of 4097 x 16 and no pixel data at all
+        using var bmp = new SKBitmap(16, 16);
+        var png = bmp.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+        png[16] = 0; png[17] = 0; png[18] = 0x10; png[19] = 0x01; // width 4097
+        Assert.Null(PictureFetch.FromBytes(png, "huge"));
     }
 
     [Theory]

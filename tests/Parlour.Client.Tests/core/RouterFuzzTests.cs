@@ -29,6 +29,9 @@ public sealed class RouterFuzzTests
         "day_bonus_time", "redemCodes", "end_time", "isValid", "referralCode", "tbid", "_ip", "bv", "game", "gameType", "winChips",
         "classicStatus", "gamePlayed", "gameWon", "list", "data", "amount", "commission", "status", "history", "freeNameEdited",
         "goldProtection", "en", "message", "rank", "image", "type", "new", "isExists", "userId", "lvl", "chipsStore", "products",
+        // the social messages' members
+        "s", "io", "fid", "friends", "senderUser", "senderUserId", "tableId", "oppSeat", "inviteUser", "bootAmount", "play_type", "bootV",
+        "isOnline", "time", "totalAmount", "count", "actionChips", "if", "isRobot", "handWon", "handPlayed", "chipsWon", "from", "to", "gift",
     ];
 
     [Fact]
@@ -38,10 +41,12 @@ public sealed class RouterFuzzTests
         var gs = l.F.Gs;
         l.SignIn();
         // Handlers' exceptions are caught and logged as errors so one bad message cannot stop routing: noise must log none.
+        // Only this thread's errors: worlds of other tests run beside this one and log through the same sink.
         var failures = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
         void Watch(LogEntry e)
         {
-            if (e.Level == LogLevel.Error) failures.Add(e.Text);
+            if (e.Level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) lock (failures) failures.Add(e.Text);
         }
         Log.Written += Watch;
         var rng = new Random(20261226);

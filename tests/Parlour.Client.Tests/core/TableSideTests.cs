@@ -3,7 +3,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class TableSideTests : IDisposable
 {
     private readonly ClientFixture _f = new();

@@ -6,7 +6,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class ChipAndLabelTests : IDisposable
 {
     private readonly FrameFixture _f = new();
@@ -25,7 +24,7 @@ public sealed class ChipAndLabelTests : IDisposable
         _f.Audio.ClearHistory();
         chip.InitChipsAndAnimation(pot, 500, 0.5);
         Assert.Equal(1, _f.Played(Sounds.Chip));
-        Assert.Equal("500", FrameUi.TextOf(chip.chips));
+        Assert.Equal("500", Look.TextOf(chip.chips));
 
         var path = new List<Vector2>();
         // 0.5 s is 30 frames of the virtual clock: until then the chip is on its way.
@@ -97,7 +96,7 @@ public sealed class ChipAndLabelTests : IDisposable
         plain.InitChipsAndAnimation(new Vector2(10, 10), 50, 0.2, 3, false);
         Assert.Same(before, plain.chipsImg.sprite);
         Assert.False(plain.chips!.activeSelf);
-        Assert.Equal("50", FrameUi.TextOf(plain.chips));
+        Assert.Equal("50", Look.TextOf(plain.chips));
 
         var area = t.gameObject.Child("area").At(200, 100);
         var wheel = CollectRandomChip.Create(t.gameObject);
@@ -189,7 +188,7 @@ public sealed class ChipAndLabelTests : IDisposable
         l.show(isWinner, amount);
         Assert.Equal(winFace, l.winnerObj!.activeSelf);
         Assert.Equal(!winFace, l.losserObj!.activeSelf);
-        Assert.Equal(text, FrameUi.TextOf(winFace ? l.winnerText : l.losserText));
+        Assert.Equal(text, Look.TextOf(winFace ? l.winnerText : l.losserText));
     }
 
     [Fact]
@@ -199,7 +198,7 @@ public sealed class ChipAndLabelTests : IDisposable
         _f.Gs.showWinnerAnim(0, t.gameObject);
         var l = WinnerLabel_Anim.Inst!;
         Assert.True(l.losserObj!.activeSelf);
-        Assert.Equal("-0", FrameUi.TextOf(l.losserText));
+        Assert.Equal("-0", Look.TextOf(l.losserText));
         _f.Gs.showWinnerAnim(9000, t.gameObject);
         Assert.Single(_f.World.FindAll<WinnerLabel_Anim>());
         Assert.True(l.losserObj.activeSelf);

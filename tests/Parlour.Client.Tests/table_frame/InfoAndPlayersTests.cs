@@ -4,7 +4,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class InfoAndPlayersTests : IDisposable
 {
     private readonly FrameFixture _f = new();
@@ -20,7 +19,7 @@ public sealed class InfoAndPlayersTests : IDisposable
     }
 
     private static string Rows(AllGameTableInfoUI ui) =>
-        string.Join(" | ", Enumerable.Range(0, 4).Select(i => FrameUi.TextOf(ui._labelList[i]) + "=" + FrameUi.TextOf(ui._txtList[i])));
+        string.Join(" | ", Enumerable.Range(0, 4).Select(i => Look.TextOf(ui._labelList[i]) + "=" + Look.TextOf(ui._txtList[i])));
 
     [Theory]
     [InlineData(UIStates.PokerPlay, "poker", 100, 0, 0, "Game=Poker | Boot Value=100 | Blinds=100/200 | Buy-in=5K-50K")]
@@ -67,9 +66,9 @@ public sealed class InfoAndPlayersTests : IDisposable
         Assert.Equal(game, panel.name);
         string shown = state switch
         {
-            UIStates.CaptainWheelPlay => string.Join(",", ui._captainWheelTxt.Select(FrameUi.TextOf)),
-            UIStates.Cards32Play => "min " + FrameUi.TextOf(ui._cards32TxtMinimum) + ";" + string.Join(",", ui._cards32Txt.Select(FrameUi.TextOf)),
-            _ => string.Join(",", ui._jhandiMundaTxt.Select(FrameUi.TextOf)),
+            UIStates.CaptainWheelPlay => string.Join(",", ui._captainWheelTxt.Select(Look.TextOf)),
+            UIStates.Cards32Play => "min " + Look.TextOf(ui._cards32TxtMinimum) + ";" + string.Join(",", ui._cards32Txt.Select(Look.TextOf)),
+            _ => string.Join(",", ui._jhandiMundaTxt.Select(Look.TextOf)),
         };
         Assert.Equal(expected, shown);
     }
@@ -86,7 +85,7 @@ public sealed class InfoAndPlayersTests : IDisposable
         var ui = AllGameTableInfoUI.Create(t.gameObject);
         ui.gamesList.RemoveAll(p => p.name == "captainWheel");
         ui.InitUI();
-        Assert.Equal(payout, FrameUi.TextOf(ui._txtList[3]));
+        Assert.Equal(payout, Look.TextOf(ui._txtList[3]));
     }
 
     [Fact]
@@ -108,7 +107,7 @@ public sealed class InfoAndPlayersTests : IDisposable
         _f.Table(UIStates.DragonPlay, "dragon");
         _f.F.Receive(FrameTests.PlayersReply);
         var ui = TablePlayersUI.Inst!;
-        string Row(TablePlayersCell c) => $"{FrameUi.TextOf(c.rank)} {FrameUi.TextOf(c.userName)} {FrameUi.TextOf(c.handsWon)} {FrameUi.TextOf(c.winning)}";
+        string Row(TablePlayersCell c) => $"{Look.TextOf(c.rank)} {Look.TextOf(c.userName)} {Look.TextOf(c.handsWon)} {Look.TextOf(c.winning)}";
         Assert.Equal(
             ["1 Raj 7/9 +1.20Cr", "2 Harpreet ਹਰਪ੍ਰੀਤ 3/10 +500", "3 Priya 0/2 0", "4 Meera 1/4 -200"],
             ui.cellList.Select(Row).ToArray());
@@ -164,7 +163,7 @@ public sealed class InfoAndPlayersTests : IDisposable
         {
             _f.Table(state, state == UIStates.DragonPlay ? "dragon" : "baccarat");
             _f.F.Receive(FrameTests.PlayersReply);
-            var p2 = TablePlayersUI.Inst!.cellList.Single(c => FrameUi.TextOf(c.userName).StartsWith("Harpreet", StringComparison.Ordinal));
+            var p2 = TablePlayersUI.Inst!.cellList.Single(c => Look.TextOf(c.userName).StartsWith("Harpreet", StringComparison.Ordinal));
             Assert.Equal(reused, ReferenceEquals(seatPicture, p2.profile!.GetComponent<Image>()!.sprite));
         }
         finally

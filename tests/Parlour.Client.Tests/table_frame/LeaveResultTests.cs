@@ -4,7 +4,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class LeaveResultTests : IDisposable
 {
     private readonly FrameFixture _f = new();
@@ -31,7 +30,7 @@ public sealed class LeaveResultTests : IDisposable
 
         var p = WinnerLooserLabel.Inst!;
         Assert.Same(container, p.gameObject.parent);
-        Assert.Equal((amount, title, message), (FrameUi.TextOf(p.amountText), FrameUi.TextOf(p.msgMain), FrameUi.TextOf(p.msgText)));
+        Assert.Equal((amount, title, message), (Look.TextOf(p.amountText), Look.TextOf(p.msgMain), Look.TextOf(p.msgText)));
         Assert.Equal(win, p.winWing!.activeSelf);
         Assert.Equal(!win, p.loseWing!.activeSelf);
         Assert.Same(win ? p.winRib : p.loseRib, p.ribbon!.sprite);
@@ -82,7 +81,7 @@ public sealed class LeaveResultTests : IDisposable
         _f.Advance(0.5);
         _f.Gs.showWinnerLooserLbl(700, "dragon");
         Assert.Same(p, WinnerLooserLabel.Inst);
-        Assert.Equal("700 Chips", FrameUi.TextOf(p.amountText));
+        Assert.Equal("700 Chips", Look.TextOf(p.amountText));
         Assert.True(p.gameObject.alpha < 0.5f);
     }
 

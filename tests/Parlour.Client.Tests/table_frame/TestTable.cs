@@ -23,7 +23,7 @@ internal static class TestTable
         gs._myDetail.si = seated ? 0 : -1;
         gs._tableInfo = new TableInfo { _id = "T1", bv = bv, boot_amount = bv, isHostTable = host };
 
-        var t = TestTable_PlayUI.Build(world, null, row, TableActions.HandlerOf(game));
+        var t = TestTable_PlayUI.Create(world, null, row, TableActions.HandlerOf(game));
         GS.OpenScreenUI(row.ScreenName);
         if (seated) t.Sit(0, "me", "Raj");
         t.InitPrivateUI();

@@ -32,7 +32,7 @@ public sealed class AndarBahar_CardCell : Component
 
     public static AndarBahar_CardCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, nameof(AndarBahar_CardCell), TemplateSize);
+        var o = parent.Child(nameof(AndarBahar_CardCell), TemplateSize);
         var c = new AndarBahar_CardCell { canvas = o, _recttransform = o, distributeClip = Sounds.Card };
         // The frame sits just outside the card, as the art is drawn to be used.
         float pad = CardArt.GlowPad * TemplateSize.X / CardArt.Width;
@@ -40,7 +40,7 @@ public sealed class AndarBahar_CardCell : Component
         c.Glow.SetActive(false);
         c.card_img = o.Image("card_img", ArtKit.Get(CardArt.Back)).Stretch().GetComponent<Image>();
         // An unseen button over the whole card.
-        c.cardBtn = Ui.Button(o, "cardBtn", null, color: new Color(1, 1, 1, 0)).Stretch().GetComponent<Button>();
+        c.cardBtn = o.Button("cardBtn", null, color: new Color(1, 1, 1, 0)).Stretch().GetComponent<Button>();
         o.AddComponent(c);
         return c;
     }

@@ -45,7 +45,7 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
             return;
         }
         if (Gs is not { } gs) return;
-        gs.PlaySFX(GS.SfxClick);
+        gs.PlaySFX(Sfx.Button);
         if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
         else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
     }
@@ -180,7 +180,7 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
         t.diceBox.Image("box", ArtKit.Get(RoundTableArt.DiceBox), size: new Vector2(220, 130)).BlocksInput(false);
         t.diceList = [DiceScript.Create(t.diceBox, "dice1", new Vector2(-42, 2), 70), DiceScript.Create(t.diceBox, "dice2", new Vector2(42, 2), 70)];
         t.diceBox.localScale = new Vector2(0.8f, 0.8f);
-        FrameUi.PillButton(middle, "tip", ArtNames.ButtonGreen, "TIP", () => t.OnPlayingOptionClick("tip"), new Vector2(104, 46)).At(-210, 200);
+        Look.Button(middle, "tip", ArtNames.ButtonGreen, "TIP", new Vector2(104, 46), () => t.OnPlayingOptionClick("tip"), 24).At(-210, 200);
         t.lastResultPanel = SevenUpDown_LastResultPanel.Build(middle);
         root.AddComponent(t);
         t.RaiseOverlays();

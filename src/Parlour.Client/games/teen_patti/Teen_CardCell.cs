@@ -29,7 +29,7 @@ public sealed class Teen_CardCell : Component
     /// <summary>The card template under a seat's card container.</summary>
     public static Teen_CardCell Create(SceneObject parent)
     {
-        var o = Ui.Object(parent, nameof(Teen_CardCell), OtherSize);
+        var o = parent.Child(nameof(Teen_CardCell), OtherSize);
         o.tag = Tag;
         var c = new Teen_CardCell { _rect = o, deckCard = ArtKit.Get(CardArt.Back), source = Sounds.Card };
         // The frame just outside the card at either size.

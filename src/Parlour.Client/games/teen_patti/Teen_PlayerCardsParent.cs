@@ -20,7 +20,7 @@ public sealed class Teen_PlayerCardsParent : Component
     /// <summary>A holder for cards of one size: three anchors fanned a little, the bubble above, the result below.</summary>
     public static Teen_PlayerCardsParent Create(SceneObject parent, Vector2 cardSize, string name = nameof(Teen_PlayerCardsParent))
     {
-        var o = Ui.Object(parent, name, new Vector2(cardSize.X * 2.4f, cardSize.Y * 1.2f));
+        var o = parent.Child(name, new Vector2(cardSize.X * 2.4f, cardSize.Y * 1.2f));
         var h = new Teen_PlayerCardsParent();
         for (int i = 0; i < 3; i++)
         {

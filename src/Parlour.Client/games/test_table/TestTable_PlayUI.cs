@@ -27,13 +27,13 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
     protected override PotKind? Pot => PotKind.TeenPatti;
 
     /// <summary>Builds the screen of a game's row under a parent (the handler's object, or the world's root).</summary>
-    public static TestTable_PlayUI Build(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
+    public static TestTable_PlayUI Create(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
     {
-        var root = parent != null ? Ui.Object(parent, nameof(TestTable_PlayUI)) : world.CreateObject(nameof(TestTable_PlayUI));
+        var root = parent != null ? parent.Child(nameof(TestTable_PlayUI)) : world.CreateObject(nameof(TestTable_PlayUI));
         root.Stretch();
         var t = new TestTable_PlayUI();
         t.Bind(row, owner);
-        Ui.Image(root, "felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
+        root.Image("felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
         t.AddFrameButtons(root);
         t.AddMaintenanceLine(root);
 
@@ -43,7 +43,8 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
         {
             var seat = t.AddSeatPosition(root, i, SeatSpots[i]);
             t.seats.Add(seat);
-            var player = seat.Image("player", ArtKit.Get(ArtNames.AvatarDefault), size: new Vector2(96, 96)).At(0, 10);
+            int si = i;
+            var player = seat.Button("player", ArtKit.Get(ArtNames.AvatarDefault), () => t.OnSeatProfileClick(t.seatedIds[si] ?? "", si), size: new Vector2(96, 96)).At(0, 10);
             player.Label("name", "", 18, bold: true, color: Palette.TextLight, size: new Vector2(140, 26)).At(0, -62);
             player.SetActive(false);
         }
@@ -52,6 +53,13 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
     }
 
     public override bool IsLocalPlayerSeated() => GS.Inst is { } gs && Array.IndexOf(seatedIds, gs._myDetail._id) >= 0;
+
+    public override SceneObject? SeatOfPlayer(string playerId) => SeatAt(SeatIndexOf(playerId));
+
+    public override SceneObject? SeatAt(int seatIndex) =>
+        seatIndex >= 0 && seatIndex < seats.Count && seatedIds[seatIndex] != null ? seats[seatIndex] : null;
+
+    public override int SeatIndexOf(string playerId) => playerId.Length == 0 ? -1 : Array.IndexOf(seatedIds, playerId);
 
     public override void AddTablePlayerDetail(JsonObject row)
     {
@@ -69,7 +77,7 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
         seatedIds[seat] = id;
         var p = seats[seat].Find("player")!;
         p.SetActive(true);
-        FrameUi.SetText(p.Find("name"), name);
+        Look.SetText(p.Find("name"), name);
         playerRef[seat].gameObject.SetActive(false);
     }
 
@@ -84,7 +92,7 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
     {
         potTotal += amount;
         potArrivals++;
-        FrameUi.SetText(potLabel, GS.FormatNumber(potTotal));
+        Look.SetText(potLabel, GS.FormatNumber(potTotal));
         pot?.TweenPunchScale(new Vector2(0.12f, 0.12f), 0.2f);
     }
 }

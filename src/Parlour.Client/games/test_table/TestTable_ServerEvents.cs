@@ -21,5 +21,5 @@ public sealed class TestTable_ServerEvents : GameServerEvents<TestTable_ServerEv
         Handler = () => Inst, NewHandler = () => new TestTable_ServerEvents(),
     };
 
-    protected override TableScreen? CreateScreen() => TestTable_PlayUI.Build(World!, gameObject, Row, this);
+    protected override TableScreen? CreateScreen() => TestTable_PlayUI.Create(World!, gameObject, Row, this);
 }

@@ -348,7 +348,7 @@ public abstract class RoundPlayUI : TableScreen
         for (int i = seconds; i > 0; i--)
         {
             if (i == 5 && isBetTimer) gs.PlayTimeOutSFX();
-            else gs.PlaySFX(4);
+            else gs.PlaySFX(Sfx.CountdownTick);
             if (isBetTimer)
             {
                 if (betTimerLbL != null) betTimerLbL.text = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -496,7 +496,7 @@ public abstract class RoundPlayUI : TableScreen
                 chip._amount = share;
                 if (chip.chipsImg != null) chip.chipsImg.sprite = pictures[pic];
                 chip.chips?.SetActive(true);
-                FrameUi.SetText(chip.chips, GS.FormatNumber(share));
+                Look.SetText(chip.chips, GS.FormatNumber(share));
             }
             else
             {

@@ -48,7 +48,7 @@ public abstract class RoundSeat : Component
         s.winGlow = o.Image("winGlow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.84f, 0.35f, 0.85f), new Vector2(210, 210)).At(0, 14).BlocksInput(false);
         s.winGlow.TweenScale(1.12f, 0.6f).SetEase(Ease.easeInOutSine).SetLoops(-1, pingPong: true);
         s.winGlow.SetActive(false);
-        s.profilePic = IMGLoader.Build(o, "profilePic", pic);
+        s.profilePic = IMGLoader.Create(o, "profilePic", pic);
         s.profilePic.gameObject.At(0, 18);
         Ui.Button(s.profilePic.gameObject, "profileBtn", null, s.OnProfileViewClick, color: new Color(1, 1, 1, 0)).Stretch();
         s.vipFrame = o.Image("vipFrame", ArtKit.Get(ArtNames.Gold(ArtNames.IconCrown)), size: new Vector2(34, 28)).At(0, 18 + pic / 2 + 6).BlocksInput(false);

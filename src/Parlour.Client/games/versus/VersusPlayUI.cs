@@ -45,7 +45,7 @@ public abstract class VersusPlayUI : RoundPlayUI
     {
         var row = RowOf(cardKey);
         if (row == null) return;
-        Gs?.PlaySFX(3);
+        Gs?.PlaySFX(Sfx.CardThrown);
         var cell = GetCardCell(cardName, row.gameObject);
         cell.isPlaySound = false;
         if (cell.cardBtn != null) cell.cardBtn.enabled = false;

@@ -1,4 +1,6 @@
-namespace Parlour.Engine;
+using Parlour.Engine;
+
+namespace Parlour.Client;
 
 /// <summary>
 /// Makes the game's sounds in code (there are no sound files). Every clip is deterministic,

@@ -1,4 +1,6 @@
-namespace Parlour.Engine;
+using Parlour.Engine;
+
+namespace Parlour.Client;
 
 /// <summary>The standard synthesised clips, each made on first use and then shared.</summary>
 public static class Sounds

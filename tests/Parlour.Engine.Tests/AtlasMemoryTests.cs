@@ -1,0 +1,86 @@
+using System.Numerics;
+using Parlour.Engine;
+using SkiaSharp;
+
+namespace Parlour.Engine.Tests;
+
+/// <summary>Atlas pages hold only what is shown, once.</summary>
+public sealed class AtlasMemoryTests
+{
+    private static void Render(World w)
+    {
+        var list = new DrawList();
+        SceneRenderer.Build(w, new DrawContext(list));
+    }
+
+    [Fact]
+    public void Text_that_changes_or_goes_reuses_its_room_without_wiping_the_page()
+    {
+        var atlas = new TextAtlas(256, 1);
+        var w = TestInput.NewWorld();
+        var labels = new List<Label>();
+        for (int i = 0; i < 6; i++)
+        {
+            var o = w.CreateObject("l" + i);
+            o.size = new Vector2(220, 30);
+            var l = o.AddComponent<Label>();
+            l.atlas = atlas;
+            l.text = "Seat " + i;
+            labels.Add(l);
+        }
+        w.Step(TestInput.Frame);
+        Render(w);
+        // Chips that fly and land, each with its own label: a hundred rounds would fill the page many times over.
+        for (int round = 0; round < 100; round++)
+        {
+            var o = w.CreateObject("chip" + round);
+            o.size = new Vector2(220, 30);
+            var chip = o.AddComponent<Label>();
+            chip.atlas = atlas;
+            chip.text = "₹ " + (round * 1234 % 100000);
+            w.Step(TestInput.Frame);
+            Render(w);
+            Component.Destroy(o);
+        }
+        w.Step(TestInput.Frame);
+        Assert.Equal(0, atlas.Generation);
+
+        int before = atlas.FreeSlots;
+        Component.Destroy(labels[0].gameObject);
+        w.Step(TestInput.Frame);
+        Assert.Equal(before + 1, atlas.FreeSlots);
+        var again = w.CreateObject("again");
+        again.size = new Vector2(220, 30);
+        var n = again.AddComponent<Label>();
+        n.atlas = atlas;
+        n.text = labels[1].text;
+        w.Step(TestInput.Frame);
+        Render(w);
+        Assert.Equal(before, atlas.FreeSlots);
+        Assert.Equal(0, atlas.Generation);
+    }
+
+    [Fact]
+    public void A_sealed_atlas_trims_its_pages_keeps_their_pixels_and_opens_a_new_page_for_more()
+    {
+        using var atlas = new SpriteAtlas("t", 512);
+        var red = atlas.Add("red", 40, 20, c => c.Clear(SKColors.Red), density: 1);
+        var blue = atlas.Add("blue", 40, 20, c => c.Clear(SKColors.Blue), density: 1);
+        var page = red.Page;
+        atlas.Seal();
+        Assert.True(page.IsStatic);
+        Assert.Equal(32, page.Height);
+        Assert.Equal(512, page.Width);
+        Assert.Equal(SKColors.Red, page.Bitmap.GetPixel(red.Rect.Left + 5, red.Rect.Top + 5));
+        Assert.Equal(SKColors.Blue, page.Bitmap.GetPixel(blue.Rect.Left + 5, blue.Rect.Top + 5));
+
+        var later = atlas.Add("later", 10, 10, c => c.Clear(SKColors.Green), density: 1);
+        Assert.NotSame(page, later.Page);
+        Assert.False(later.Page.IsStatic);
+        later.Page.ReleasePixels();
+        Assert.False(later.Page.PixelsReleased);
+        page.ReleasePixels();
+        Assert.True(page.PixelsReleased);
+        Assert.Equal((512, 32), (page.Width, page.Height));
+    }
+}
