@@ -634,7 +634,7 @@ public abstract class RoundPlayUI : TableScreen
         _playerParent = root.Child("_playerParent", new Vector2(1280, 720));
 
         // The extra players: an icon with their count, opening the players list.
-        dummyUser = root.Child("dummyUser", new Vector2(84, 84)).At(586, -262);
+        dummyUser = root.Child("dummyUser", new Vector2(84, 84)).At(410, -256);
         Ui.Button(dummyUser, "dummy", ArtKit.Get(ArtNames.RoundDark), () => OnPlayingOptionClick("dummy"), size: new Vector2(72, 72))
             .Children(b => b.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconFriends)), size: new Vector2(34, 34)).BlocksInput(false));
         var badge = dummyUser.Image("badge", ArtKit.Get(ArtNames.Badge), size: new Vector2(34, 34)).At(26, 26).BlocksInput(false);
