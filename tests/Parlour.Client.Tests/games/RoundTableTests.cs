@@ -281,4 +281,76 @@ public sealed class RoundTableTests : IDisposable
             Log.Written -= Watch;
         }
     }
+
+    [Theory]
+    [InlineData(0, new[] { 0, 1, 2, 3, 4, 5, 6 })]
+    [InlineData(3, new[] { 3, 0, 1, 2, 4, 5, 6 })]
+    [InlineData(6, new[] { 6, 0, 1, 2, 3, 4, 5 })]
+    public void The_local_seat_takes_the_first_place_and_the_others_follow_in_order(int mine, int[] places)
+    {
+        Snapshot("dragon", pi: Seats(("me", mine, "Raj"), ("p1", mine == 0 ? 1 : 0, "Meera")));
+        var t = Screen<Dragon_PlayUI>();
+        Assert.Equal(places, t.seatHereIndexList);
+        Assert.Equal(0, t._Players.Single(p => p.isLocalUser).posIndex);
+    }
+
+    [Fact]
+    public void A_watcher_sees_seat_six_as_an_extra_player_and_a_robot_keeps_a_left_seat_as_Computer()
+    {
+        Snapshot("sevenUpDown", pi: Seats(("p1", 0, "Meera"), ("p6", 6, "Kabir"), ("p3", 3, "Priya")));
+        var t = Screen<SevenUpDown_PlayUI>();
+        Assert.True(t._isWatchingMode);
+        Assert.Equal(new[] { -1, 0, 1, 2, 3, 4, 5 }, t.seatHereIndexList);
+        var extra = t._Players.Single(p => p._player._id == "p6");
+        Assert.True(extra.isDummySeat);
+        Assert.Equal(("1", true), (t.DummyUserCount!.text, t.dummyUser!.activeSelf));
+        Assert.False(t.Panel!.betListObj!.activeSelf);
+        Assert.True(t.playerRef[2].seatHereObj!.activeSelf);
+        // Nobody can bet from outside the table.
+        Receive("sevenUpDown", "BTS", """{"bts":5}""");
+        t.betPanel!.OnUIClick(0);
+        Assert.Null(_f.LastSent("placeBetForSevenUpDown"));
+
+        Receive("sevenUpDown", "leaveTable", """{"uid":"p3","si":3,"standUp":false,"isComputer":1}""");
+        Assert.Equal("Computer", t._Players.Single(p => p._player.si == 3)._player.username);
+        Receive("sevenUpDown", "leaveTable", """{"uid":"p6","si":6,"standUp":false,"isComputer":0}""");
+        Assert.Equal(("0", false), (t.DummyUserCount.text, t.dummyUser.activeSelf));
+        Receive("sevenUpDown", "leaveTable", """{"uid":"p1","si":0,"standUp":true,"isComputer":0}""");
+        Assert.True(t.playerRef[1].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_round_countdown_ticks_locks_leaving_in_its_last_three_seconds_and_opens_betting_only_with_BTS()
+    {
+        Snapshot("KingVsQueen");
+        var t = Screen<KingVsQueen_PlayUI>();
+        _f.Audio.ClearHistory();
+        Receive("KingVsQueen", "RTS", """{"rts":5}""");
+        _f.Advance(0.5);
+        Assert.Equal("Game Will Start In 5 Second..", t.smallWaitLbl!.text);
+        Assert.True(_f.Gs._isPlayBackBtnEnabled);
+        _f.Advance(2.2);
+        Assert.Equal("Game Will Start In 3 Second..", t.smallWaitLbl.text);
+        Assert.False(_f.Gs._isPlayBackBtnEnabled);
+        _f.Advance(3);
+        Assert.True(_f.Gs._isPlayBackBtnEnabled);
+        Assert.False(t.smallWaitLbl.gameObject.parent!.activeSelf);
+        Assert.Equal(5, _f.Played(Sounds.Tick));
+        Assert.False(t._isBetTimer);
+        Receive("KingVsQueen", "BTS", """{"bts":0,"cards":{"dragon_card":"","tiger_card":""}}""");
+        _f.Advance(0.3);
+        Assert.False(t._isBetTimer);
+    }
+
+    [Fact]
+    public void The_dragon_strip_keeps_the_twenty_newest_results()
+    {
+        Snapshot("dragon");
+        var t = Screen<Dragon_PlayUI>();
+        for (int i = 0; i < 17; i++) t.lastResultPanel!.addResult(i % 2 == 0 ? "tiger" : "draw");
+        Assert.Equal(20, t.lastResultPanel!.resultList.Count);
+        Assert.Equal(1, ((Dragon_LastResultCell)t.lastResultPanel.resultList[0]).resultIndex);
+        Assert.Equal(1, ((Dragon_LastResultCell)t.lastResultPanel.resultList[^1]).resultIndex);
+        Assert.Equal(2, ((Dragon_LastResultCell)t.lastResultPanel.resultList[^2]).resultIndex);
+    }
 }
