@@ -353,4 +353,19 @@ public sealed class RoundTableTests : IDisposable
         Assert.Equal(1, ((Dragon_LastResultCell)t.lastResultPanel.resultList[^1]).resultIndex);
         Assert.Equal(2, ((Dragon_LastResultCell)t.lastResultPanel.resultList[^2]).resultIndex);
     }
+
+    [Fact]
+    public void The_two_tables_that_share_the_screen_name_leave_one_screen_and_each_handler_keeps_its_own()
+    {
+        Snapshot("dragon");
+        Snapshot("KingVsQueen");
+        Assert.Single(World.Current!.FindAll<RoundPlayUI>(), s => s.IsAlive);
+        Assert.Null(Dragon_ServerEvents.Inst!.Screen);
+        Assert.NotNull(KingVsQueen_ServerEvents.Inst!.Screen);
+        // A Dragon vs Tiger message now finds no table of its own and changes nothing.
+        Receive("dragon", "placeBetForDragonTiger", """{"uid":"p1","type":"dragon","amount":10000}""");
+        Assert.Equal(0, Screen<KingVsQueen_PlayUI>().Area("dragon")!.totalBetValue);
+        Snapshot("KingVsQueen");
+        Assert.Single(World.Current!.FindAll<RoundPlayUI>(), s => s.IsAlive);
+    }
 }

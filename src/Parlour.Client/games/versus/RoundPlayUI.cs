@@ -69,8 +69,13 @@ public abstract class RoundPlayUI : TableScreen
 
     // ---- opening and closing ----
 
+    private bool _opened;
+
     protected override void OnOpened()
     {
+        // A screen opens once; the name broadcast again (another game's screen of the same name) is the new one's.
+        if (_opened) return;
+        _opened = true;
         // Two games share one screen name; only the screen that just opened stays.
         foreach (var other in World!.FindAll<RoundPlayUI>().ToList())
             if (!ReferenceEquals(other, this) && other.IsAlive && other.Row.ScreenName == Row.ScreenName) Destroy(other.gameObject);
