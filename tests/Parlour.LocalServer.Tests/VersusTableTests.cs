@@ -177,7 +177,8 @@ public sealed class HouseTableTests
         Assert.Equal("dragon", (string?)gt["game"]);
         var snap = gt["data"]!.AsObject();
         Assert.Equal(("BetTimerStarted", 8), ((string?)snap["tst"], (int)snap["Timer"]!));
-        Assert.Equal(("", ""), ((string?)snap["dragon_card"], (string?)snap["tiger_card"]));
+        // The dealt cards come back face down: placed, not named.
+        Assert.Equal((Tables.VersusTable.FaceDown, Tables.VersusTable.FaceDown), ((string?)snap["dragon_card"], (string?)snap["tiger_card"]));
         var row = snap["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!;
         Assert.Equal((2, 50_000.0, 0.0), ((int)row["si"]!, (double)row["bet"]!["dragon"]!, (double)row["bet"]!["tiger"]!)); // the seat was kept
         Assert.Equal(450_000, (double)row["chips"]!);

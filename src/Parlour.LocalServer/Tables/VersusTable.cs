@@ -11,6 +11,9 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
 {
     public static readonly string[] Areas = ["dragon", "tiger", "tie"];
 
+    /// <summary>The name a dealt card carries before the result: no card of the deck.</summary>
+    public const string FaceDown = "back";
+
     /// <summary>Returned stake per chip by area when the area wins.</summary>
     public static double Payout(string area) => area == "tie" ? 9 : 2;
 
@@ -126,7 +129,8 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
     protected override void AddToSnapshot(JsonObject snapshot, string? viewerId)
     {
         snapshot["lastResults"] = LastResults();
-        snapshot["dragon_card"] = _shown ? _dragon : "";
-        snapshot["tiger_card"] = _shown ? _tiger : "";
+        // Dealt cards lie face down until the result: a rejoining player gets their places, not their names.
+        snapshot["dragon_card"] = _shown ? _dragon : _dragon.Length > 0 ? FaceDown : "";
+        snapshot["tiger_card"] = _shown ? _tiger : _tiger.Length > 0 ? FaceDown : "";
     }
 }
