@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Parlour.Client;
-using Parlour.Client.Art;
 using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
@@ -146,15 +145,6 @@ public sealed class SocialScreenShots
                 break;
         }
         f.Advance(1.2);
-        var missing = ArtKit.Shared.Missing;
-        Assert.DoesNotContain(f.World.FindAll<Image>(), i => ReferenceEquals(i.sprite, missing) && i.gameObject.IsVisible);
-        f.Host.Render();
-        Assert.True(f.Host.LastDrawList.Count > 20);
-        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            f.Host.Screenshot(Path.Combine(dir, "social_" + shot + ".png"));
-        }
+        ShotCheck.Check(f.Host, f.World, "social_" + shot);
     }
 }
