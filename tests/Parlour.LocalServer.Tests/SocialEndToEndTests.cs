@@ -105,14 +105,15 @@ public sealed class SocialEndToEndTests
     private static List<FriendCell> FriendRows(Crowd crowd, AppClient c, string tab)
     {
         int before = c.Routed.Count;
+        // The dashboard's buddies key opens the screen.
         In(c, () =>
         {
-            if (FriendsUI.Inst == null) c.Gs.openBuddies();
+            if (FriendsUI.Inst == null) DashboardUI.Inst!.OnDashboardBtnClick("buddies");
         });
         crowd.Until(() => In(c, () => FriendsUI.Inst != null), "the friends screen");
         In(c, () => FriendsUI.Inst!.onBuddieOptionCLick(tab));
         string en = tab == "allfriend" ? "buddyList" : "buddyNotification";
-        crowd.Until(() => c.Routed.Skip(before).Any(m => (string?)m["en"] == en) && c.Routed.Skip(before).Count(m => (string?)m["en"] == en) >= (tab == "allfriend" && before == c.Routed.Count ? 1 : 1), "the " + en + " answer");
+        crowd.Until(() => c.Routed.Skip(before).Count(m => (string?)m["en"] == en) >= 1 && In(c, () => FriendsUI.Inst!.noDataObj != null), "the " + en + " answer");
         crowd.Run(0.3);
         return In(c, () => FriendsUI.Inst!.buddieParent!.children.Where(r => r.IsAlive).Select(r => r.GetComponent<FriendCell>()!).ToList());
     }
