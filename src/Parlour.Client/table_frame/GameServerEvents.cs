@@ -86,6 +86,9 @@ public abstract class GameServerEvents : Component
         if (Screen is { } fresh) fresh.OnSnapshot(data);
     }
 
+    /// <summary>Makes a screen the open one (null: none), for a game that keeps its screen across snapshots.</summary>
+    protected void Adopt(TableScreen? screen) => _screen = screen;
+
     /// <summary>Builds the game's table screen under the handler's object; null while the game has none.</summary>
     protected virtual TableScreen? CreateScreen() => null;
 
