@@ -91,31 +91,20 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
         EndRound();
     }
 
-    public override void Handle(ClientSession session, Account me, Request request)
-    {
-        var body = request.Data as JsonObject;
-        var type = Body.Text(body, "type");
-        double amount = Body.Number(body, "amount") ?? 0;
-        if (!IsSeated(me.Id)) { Refuse(session, request.En, "Take a seat to place a bet."); return; }
-        if (Status != "BetTimerStarted" || TimerLeft <= 0) { Refuse(session, request.En, "Betting is closed."); return; }
-        if (!Areas.Contains(type)) { Refuse(session, request.En, "Unknown bet."); return; }
-        if (!Bet(me.Id, type, amount, out var why)) { Refuse(session, request.En, why); return; }
-        Chips.Push(me.Id);
-    }
+    public override void Handle(ClientSession session, Account me, Request request) =>
+        HandleAreaBet(session, me, request, request.Data as JsonObject, type => Areas.Contains(type), Bet);
 
-    private bool Bet(string id, string type, double amount, out string why)
+    private string? Bet(string id, string type, double amount)
     {
-        if (!TakeStake(id, amount, out why)) return false;
-        if (!_bets.TryGetValue(id, out var bets)) _bets[id] = bets = new Dictionary<string, double>(StringComparer.Ordinal);
-        bets[type] = bets.GetValueOrDefault(type) + amount;
+        if (StakeOnArea(_bets, id, type, amount) is { } why) return why;
         Broadcast(betMessage, new JsonObject { ["uid"] = id, ["type"] = type, ["amount"] = amount });
-        return true;
+        return null;
     }
 
     protected override void RobotBet(string robotId)
     {
         var type = Rng.Next(10) == 0 ? "tie" : Areas[Rng.Next(2)];
-        Bet(robotId, type, RobotChip(), out _);
+        Bet(robotId, type, RobotChip());
     }
 
     protected override JsonNode? RowBet(string accountId)
