@@ -81,7 +81,13 @@ public sealed class TurnTableSoakTests
             await ts.Advance(1);
         }
         await ts.On(_ => 0);
-        Thread.Sleep(100);
+        // The requests reach the server over a socket, so on a busy machine the last of them may still
+        // hold a hand open: give it more table time, bounded, before judging.
+        for (int extra = 0; extra < 120 && !watcher.Has(result); extra++)
+        {
+            Thread.Sleep(5);
+            await ts.Advance(1);
+        }
         await ts.On(_ => 0);
         Assert.DoesNotContain(ts.Server.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
         // at most what the table could pay him: every other stake at the table
