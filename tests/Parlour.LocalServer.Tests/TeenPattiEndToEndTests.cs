@@ -118,7 +118,8 @@ public sealed class TeenPattiEndToEndTests
         Assert.Equal(Vector1, bar.gameObject.localScale.X);
         Assert.Equal("Blind", bar.btnTxt[1]!.text);
         Assert.True(bar.Shown(0) && bar.Shown(1) && !bar.Shown(2) && !bar.Shown(3));
-        Assert.Equal(1600, ui._tableAmount);
+        // The chaal's stack lands in the pot half a second after it flies.
+        await t.Until(() => ui._tableAmount == 1600, "the chaal in the pot");
         Shot(t, "teen_bets.png");
         bar.OnOptionBtnClick("pack");
         await t.Until(() => !Seat(t, "me").isActive, "the own pack");
@@ -234,6 +235,7 @@ public sealed class TeenPattiEndToEndTests
         await ToFirstTurn(t);
         t.G[1].Send("chalOrBlind", new JsonObject { ["qId"] = t.Ev.qId, ["multiplier"] = 2 });
         await t.Until(() => Seat(t, "me").isTurn, "the local turn");
+        await t.Play(0.8);
         double chips = Seat(t, "me")._player.chips, pot = ui._tableAmount;
 
         // A move with a stale hand id: the server refuses, the alert says so, nothing is placed.
