@@ -107,6 +107,9 @@ public static class Teen_PlayerCellLayout
         s._userBG = o.Child("_userBG", o.size);
         var bg = s._userBG;
         s.winGlow = bg.Image("winGlow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.85f, 0.35f, 1f), new Vector2(240, 240)).At(0, 14).BlocksInput(false);
+        // A gold ring around the winner's picture that breathes, over the soft glow.
+        s.winGlow.Image("winRing", ArtKit.Get(ArtNames.Ring), Palette.GoldLight, new Vector2(138, 138)).BlocksInput(false)
+            .TweenScale(1.08f, 0.6f).SetEase(Ease.easeInOutSine).SetLoops(-1, pingPong: true);
         s.winGlow.SetActive(false);
         s.turnIndicate = bg.Image("turnIndicate", ArtKit.Get(ArtNames.Glow), new Color(0.5f, 1f, 0.6f, 0.55f), new Vector2(160, 160)).At(0, 14).BlocksInput(false);
         s.turnIndicate.SetActive(false);
