@@ -37,7 +37,7 @@ public abstract class GameServerEvents : Component
         {
             AlertUI.CloseAlert();
             AlertUI.InitAlert(GS.STRING_ParseAndGetValue(obj, "message", "Nil"), "Alert");
-            OnTableFailure(GS.STRING_ParseAndGetValue(obj, "en", ""));
+            OnFailure(GS.STRING_ParseAndGetValue(obj, "en", ""));
             return;
         }
         var en = GS.STRING_ParseAndGetValue(obj, "en", "");
@@ -92,8 +92,8 @@ public abstract class GameServerEvents : Component
     /// <summary>Builds the game's table screen under the handler's object; null while the game has none.</summary>
     protected virtual TableScreen? CreateScreen() => null;
 
-    /// <summary>After the alert of a refused request: a table that showed the request ahead of the reply takes it back.</summary>
-    protected virtual void OnTableFailure(string en) { }
+    /// <summary>After a failure reply was shown: a table frees what waited for the refused request.</summary>
+    protected virtual void OnFailure(string en) { }
 
     /// <summary>True for a table that animates the "buyGift" echo its own way.</summary>
     protected virtual bool HandlesGiftItself => false;

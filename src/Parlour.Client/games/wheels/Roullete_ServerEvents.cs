@@ -30,7 +30,7 @@ public sealed class Roullete_ServerEvents : GameServerEvents<Roullete_ServerEven
     }
 
     // The felt showed the bets before the server took them: a refused set goes back.
-    protected override void OnTableFailure(string en)
+    protected override void OnFailure(string en)
     {
         if (en == "initBet" && Screen is RLPlayUI ui) ui.OnBetRefused();
     }
