@@ -200,7 +200,8 @@ public class AndarBahar_SPlayer : Component
     /// <summary>A seat from the seat template: picture with its ring, name and chips plate, stakes, glow.</summary>
     public static T Create<T>(SceneObject parent, AndarBahar_PlayUI screen, bool local) where T : AndarBahar_SPlayer, new()
     {
-        var o = parent.Child(typeof(T).Name, new Vector2(150, 170));
+        // The local seat's rect also holds its skip and view-result buttons above the picture.
+        var o = parent.Child(typeof(T).Name, local ? new Vector2(200, 250) : new Vector2(150, 170));
         var s = new T { screen = screen, seatClip = Sounds.Card };
         s.winGlow = o.Image("winGlow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.82f, 0.28f, 0.95f), new Vector2(230, 230)).At(0, 16).BlocksInput(false);
         s.winGlow.SetActive(false);
