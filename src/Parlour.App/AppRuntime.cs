@@ -78,6 +78,17 @@ internal sealed class AppRuntime : IDisposable
         }
         Shots.Host = host;
 
+        // SIGTERM, SIGINT and SIGQUIT end the run like the window's close: at the next frame, cleanly.
+        int signalled = 0;
+        void OnSignal(System.Runtime.InteropServices.PosixSignalContext ctx)
+        {
+            ctx.Cancel = true;
+            Volatile.Write(ref signalled, 1);
+        }
+        using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal);
+        using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
+        using var onQuit = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGQUIT, OnSignal);
+
         ClientBoot.Start(_world, _settings);
 
         bool shotTaken = false;
@@ -85,6 +96,7 @@ internal sealed class AppRuntime : IDisposable
         host.OnFrame = w =>
         {
             _audio.Update();
+            if (Volatile.Read(ref signalled) != 0) w.QuitRequested = true;
             if (quitAfterFrames > 0 && --quitAfterFrames == 0) w.QuitRequested = true;
             if (_opts.ScreenshotFile != null && !shotTaken && w.Clock.unscaledTime >= _opts.After)
             {

@@ -17,9 +17,8 @@ internal static class LocalServerHost
 
     public static async Task<LocalGameServer?> StartIfWanted(AppSettings settings, string? dataDir)
     {
-        if (settings.server != ChooseSERVER.Local) return null;
-        var defaults = new AppSettings();
-        if (settings.versionUrls.GetValueOrDefault(ChooseSERVER.Local) != defaults.versionUrls[ChooseSERVER.Local]) return null;
+        // A settings file that names a Local configuration address means a server started on its own.
+        if (settings.server != ChooseSERVER.Local || settings.NamesLocalServer) return null;
         // With --verbose the server's log (one-time codes of the mobile sign-in included) goes to the console.
         LocalGameServer server;
         try

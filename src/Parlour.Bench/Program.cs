@@ -3,7 +3,12 @@ using Parlour.Bench;
 
 // parlour-bench --bench-wire [--count N] [--samples N] [--fps N] [--rounds N]
 // parlour-bench --bench-store [--accounts N,N...] [--samples N]
-bool wire = false, store = false;
+// parlour-bench --soak [--idle N]   (the standalone server under attack on loopback: see AttackSoak)
+// parlour-bench --pictures         (the client's memory with 19 hostile 4096x4096 pictures)
+if (args.Length == 4 && args[0] == "--soak-flood" && Int(args[1], 1, 65535) is { } floodPort && Int(args[2], 1, 100_000) is { } floodCount && Int(args[3], 0, 100) is { } block)
+    return await AttackSoak.FloodAsync(floodPort, floodCount, block, Console.Out);
+bool wire = false, store = false, soak = false, pictures = false;
+int soakIdle = 20_000;
 var wireOptions = new WireBenchOptions();
 int[] accounts = [1_000, 100_000];
 int storeSamples = 500;
@@ -15,16 +20,21 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--bench-wire": wire = true; break;
         case "--bench-store": store = true; break;
+        case "--soak": soak = true; break;
+        case "--pictures": pictures = true; break;
+        case "--idle" when Int(next, 2, 100_000) is { } n: soakIdle = n; i++; break;
         case "--accounts" when Sizes(next) is { } sizes: accounts = sizes; i++; break;
         case "--count" when Int(next, 1, 10_000_000) is { } n: wireOptions = wireOptions with { Messages = n }; i++; break;
         case "--samples" when Int(next, 1, 1_000_000) is { } n: wireOptions = wireOptions with { LatencySamples = n }; storeSamples = n; i++; break;
         case "--fps" when Int(next, 0, 100_000) is { } n: wireOptions = wireOptions with { FrameRate = n }; i++; break;
         case "--rounds" when Int(next, 1, 100) is { } n: wireOptions = wireOptions with { Rounds = n }; i++; break;
         default:
-            Console.Error.WriteLine($"parlour-bench: unknown or bad option '{a}' (usage: --bench-wire [--count N] [--samples N] [--fps N] [--rounds N] | --bench-store [--accounts N,N...] [--samples N])");
+            Console.Error.WriteLine($"parlour-bench: unknown or bad option '{a}' (usage: --bench-wire [--count N] [--samples N] [--fps N] [--rounds N] | --bench-store [--accounts N,N...] [--samples N] | --soak [--idle N] | --pictures)");
             return 2;
     }
 }
+if (soak) return await AttackSoak.RunAsync(soakIdle, Console.Out);
+if (pictures) return PictureMemoryBench.Run(Console.Out);
 if (store)
 {
     await StoreBench.RunAsync(accounts, storeSamples, Console.Out);
@@ -32,7 +42,7 @@ if (store)
 }
 if (!wire)
 {
-    Console.Error.WriteLine("parlour-bench: name a benchmark: --bench-wire or --bench-store");
+    Console.Error.WriteLine("parlour-bench: name a benchmark: --bench-wire, --bench-store, --soak or --pictures");
     return 2;
 }
 var result = await WireBench.RunAsync(wireOptions, Console.Out);

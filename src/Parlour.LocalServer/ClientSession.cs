@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -9,7 +10,8 @@ namespace Parlour.LocalServer;
 
 /// <summary>
 /// One connected client. Sends go through one outbox drained by one writer, so frames leave in
-/// the order they were queued and never interleave.
+/// the order they were queued and never interleave. The outbox is bounded: a client that does not
+/// read what it is sent is dropped rather than kept in memory.
 /// </summary>
 public sealed class ClientSession
 {
@@ -17,8 +19,9 @@ public sealed class ClientSession
 
     private readonly LocalGameServer _server;
     private readonly WebSocket _socket;
-    private readonly Channel<string> _outbox = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<string> _outbox;
     private int _closing;
+    private long _queuedChars;
 
     internal ClientSession(LocalGameServer server, WebSocket socket, string sid, bool encrypted)
     {
@@ -26,7 +29,32 @@ public sealed class ClientSession
         _socket = socket;
         Sid = sid;
         Encrypted = encrypted;
+        _outbox = Channel.CreateBounded<string>(new BoundedChannelOptions(Math.Max(1, server.Options.MaxOutboxFrames))
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        ConnectedAt = Environment.TickCount64;
+        LastReceivedAt = ConnectedAt;
     }
+
+    /// <summary>Requests received and not yet handled, taken one at a time in turn with other sessions.</summary>
+    internal ConcurrentQueue<Request> Pending { get; } = new();
+
+    internal int PendingCount;
+
+    /// <summary>1 while the session has a turn waiting on the dispatcher.</summary>
+    internal int Scheduled;
+
+    /// <summary>Set on the dispatcher while costly work of this session runs elsewhere; its next requests wait.</summary>
+    internal bool Suspended;
+
+    internal long ConnectedAt { get; }
+
+    internal long LastReceivedAt;
+
+    /// <summary>When the first part of an unfinished frame came; 0 between frames.</summary>
+    internal long FrameStartedAt;
 
     public string Sid { get; }
 
@@ -65,13 +93,23 @@ public sealed class ClientSession
         if (Volatile.Read(ref _closing) != 0) return;
         // A handler's frames wait until what it changed is in the database.
         if (LocalGameServer.HoldFrame(this, frame)) return;
-        _outbox.Writer.TryWrite(frame);
+        Queue(frame);
     }
 
     /// <summary>Queues a frame held back until its unit of work was kept.</summary>
     internal void ReleaseFrame(string frame)
     {
-        if (Volatile.Read(ref _closing) == 0) _outbox.Writer.TryWrite(frame);
+        if (Volatile.Read(ref _closing) == 0) Queue(frame);
+    }
+
+    private void Queue(string frame)
+    {
+        long queued = Interlocked.Add(ref _queuedChars, frame.Length);
+        if (queued > _server.Options.MaxOutboxChars || !_outbox.Writer.TryWrite(frame))
+        {
+            _server.Log($"session {Sid}: dropped, {queued} characters wait unread");
+            Abort();
+        }
     }
 
     /// <summary>Ends the session with a close handshake after the queued frames.</summary>
@@ -102,6 +140,7 @@ public sealed class ClientSession
         {
             await foreach (var frame in _outbox.Reader.ReadAllAsync(ct).ConfigureAwait(false))
             {
+                Interlocked.Add(ref _queuedChars, -frame.Length);
                 if (_socket.State != WebSocketState.Open) break;
                 await _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, ct).ConfigureAwait(false);
                 _server.RecordSent(Sid, frame);

@@ -20,28 +20,43 @@ namespace Parlour.LocalServer;
 /// standalone. Binds to loopback only. Serves the configuration (/config), a reachability
 /// address (/ping), pictures (/img/...) and the socket (/socket.io/?EIO=4&amp;transport=websocket),
 /// which speaks the reduced Socket.IO form of the client: no "40" needed, no pings sent, no
-/// pongs expected. Requests are handled one at a time by the registered message modules.
+/// pongs expected. Requests are handled one at a time by the registered message modules, each
+/// connection in turn, so one busy client cannot hold the others up. Every store fed by a client
+/// is bounded: connections (in all and per address), their time to sign in and to finish a frame,
+/// what waits to be sent, the frames and log lines kept, and the generated pictures cached.
 /// </summary>
 public sealed partial class LocalGameServer : IAsyncDisposable
 {
     private static readonly JsonDocumentOptions DocOptions = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
 
     private readonly ConcurrentDictionary<string, ClientSession> _sessions = new();
-    private readonly ConcurrentQueue<string> _received = new();
-    private readonly ConcurrentQueue<string> _sent = new();
-    private readonly ConcurrentQueue<string> _log = new();
+    private const int LogLineChars = 2000;
+    private static readonly TimeSpan SweepInterval = TimeSpan.FromMilliseconds(500);
+
+    private readonly KeptLines _received;
+    private readonly KeptLines _sent;
+    private readonly KeptLines _log;
     private readonly ConcurrentDictionary<string, byte[]> _pictures = new();
+    private readonly ConcurrentDictionary<string, byte[]> _generated = new();
+    private readonly ConcurrentDictionary<IPAddress, int> _perAddress = new();
     private readonly List<IMessageModule> _modules = new();
     private WebApplication? _app;
     private Channel<Action>? _work;
     private Task? _dispatcher;
+    private Task? _sweeper;
     private CancellationTokenSource? _stopping;
     private int _totalConnections;
+    private int _openConnections;
+    private int _refusedConnections;
     private int _badFrames;
+    private long _pictureBytes;
 
     public LocalGameServer(ServerOptions? options = null)
     {
         Options = options ?? new ServerOptions();
+        _received = new KeptLines(() => Options.KeepFrames, () => Options.KeepFrameChars, () => Options.KeepChars);
+        _sent = new KeptLines(() => Options.KeepFrames, () => Options.KeepFrameChars, () => Options.KeepChars);
+        _log = new KeptLines(() => 2000, () => LogLineChars, () => 2000L * LogLineChars);
         // A database that cannot be used stops the server here, with the reason, before it listens.
         Store = Options.DataFolder == null ? ServerStore.InMemory() : ServerStore.Open(Options.DataFolder);
         State = new ServerState(Store);
@@ -79,12 +94,21 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     /// <summary>Sessions accepted since the server object was made (across restarts).</summary>
     public int TotalConnections => Volatile.Read(ref _totalConnections);
 
+    /// <summary>TCP connections open now (sockets and plain HTTP).</summary>
+    public int OpenConnections => Volatile.Read(ref _openConnections);
+
+    /// <summary>TCP connections closed at once because the server or their address had too many.</summary>
+    public int RefusedConnections => Volatile.Read(ref _refusedConnections);
+
+    /// <summary>Generated pictures cached now.</summary>
+    public int CachedPictures => _generated.Count;
+
     /// <summary>Frames that could not be used (dropped and logged).</summary>
     public int BadFrames => Volatile.Read(ref _badFrames);
 
     public IReadOnlyList<ClientSession> Sessions => _sessions.Values.ToList();
 
-    /// <summary>Every text frame received, oldest first (the last <see cref="ServerOptions.KeepFrames"/>).</summary>
+    /// <summary>The text frames received, oldest first (the last <see cref="ServerOptions.KeepFrames"/>, long ones clipped).</summary>
     public IReadOnlyList<string> ReceivedFrames => _received.ToArray();
 
     /// <summary>Every text frame sent, oldest first.</summary>
@@ -120,22 +144,33 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        // The process that hosts the server decides what a signal does; the server takes none.
+        builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         builder.WebHost.ConfigureKestrel(k =>
         {
-            k.Listen(IPAddress.Loopback, port);
+            k.Listen(IPAddress.Loopback, port, listen => listen.Use(next => c => CountConnection(c, next)));
             k.Limits.MaxRequestBodySize = 1 << 20;
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
         });
         var app = builder.Build();
+        app.Use((ctx, next) =>
+        {
+            ctx.Response.Headers.XContentTypeOptions = "nosniff";
+            return next(ctx);
+        });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
         app.MapGet("/ping", () => Results.Text("ok"));
         app.MapGet("/config", ServeConfig);
         app.MapGet("/img/{**file}", ServePicture);
         app.MapPost("/img/uploadImage", ctx => ProfileModule.HandleUpload(this, ctx));
         app.Map("/socket.io/", ServeSocket);
+        foreach (var page in InfoPages.Paths) app.MapGet(page, () => Results.Content(InfoPages.Html(page), "text/html; charset=utf-8"));
 
         _stopping = new CancellationTokenSource();
         _work = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
         _dispatcher = Task.Run(() => RunDispatcher(_work.Reader));
+        _sweeper = Task.Run(() => RunSweeper(_stopping.Token));
 
         await app.StartAsync(ct).ConfigureAwait(false);
         _app = app;
@@ -153,6 +188,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         DropConnections();
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        if (_sweeper != null) await _sweeper.ConfigureAwait(false);
         _work?.Writer.TryComplete();
         if (_dispatcher != null) await _dispatcher.ConfigureAwait(false);
         _stopping?.Dispose();
@@ -236,12 +272,80 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         var name = Path.GetFileName(file);
         bool picture = name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase);
         if (!picture || file.Contains("..", StringComparison.Ordinal) || Options.MissingPictures.Contains(name)) return Results.NotFound();
-        var png = _pictures.GetOrAdd(name, n => Store.PictureFile(n) is { } kept ? File.ReadAllBytes(kept) : PngMaker.ForName(n));
+        if (!_pictures.TryGetValue(name, out var png))
+        {
+            if (Store.PictureFile(name) is { } kept) png = File.ReadAllBytes(kept);
+            // An upload that is gone stays gone; only other names get a generated picture.
+            else if (name.StartsWith(ProfileModule.UploadPrefix, StringComparison.Ordinal)) return Results.NotFound();
+            // Generated pictures are only a cache: any name can be asked for, so it is bounded.
+            else if (!_generated.TryGetValue(name, out png))
+            {
+                png = PngMaker.ForName(name);
+                while (_generated.Count >= Math.Max(1, Options.PictureCacheEntries) && _generated.Keys.FirstOrDefault() is { } old) _generated.TryRemove(old, out _);
+                _generated[name] = png;
+            }
+        }
         return Results.Bytes(png, name.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) ? "image/jpeg" : "image/png");
     }
 
     /// <summary>Keeps a picture to serve under /img/ by its file name.</summary>
-    internal void StorePicture(string name, byte[] bytes) => _pictures[name] = bytes;
+    internal void StorePicture(string name, byte[] bytes)
+    {
+        if (_pictures.TryRemove(name, out var old)) Interlocked.Add(ref _pictureBytes, -old.Length);
+        _pictures[name] = bytes;
+        Interlocked.Add(ref _pictureBytes, bytes.Length);
+    }
+
+    /// <summary>Stops serving a stored picture.</summary>
+    internal void ForgetPicture(string name)
+    {
+        if (_pictures.TryRemove(name, out var old)) Interlocked.Add(ref _pictureBytes, -old.Length);
+    }
+
+    /// <summary>Bytes of the pictures held in memory (banners, and uploads of a server without a data folder).</summary>
+    public long PictureBytes => Interlocked.Read(ref _pictureBytes);
+
+    /// <summary>
+    /// Whether a request comes from this server's own loopback address and not from a web page: the
+    /// Host must name it, and an Origin, when sent, must be it too (our client sends none).
+    /// </summary>
+    internal bool FromOwnAddress(HttpContext ctx)
+    {
+        var host = ctx.Request.Host;
+        if (host.Port != Port || !IsLoopbackName(host.Host)) return false;
+        foreach (var origin in ctx.Request.Headers.Origin)
+        {
+            if (!Uri.TryCreate(origin, UriKind.Absolute, out var o) || o.Scheme != Uri.UriSchemeHttp || o.Port != Port || !IsLoopbackName(o.Host)
+                || o.AbsolutePath != "/")
+                return false;
+        }
+        return true;
+    }
+
+    private static bool IsLoopbackName(string host) => host is "127.0.0.1" or "localhost" or "[::1]";
+
+    private async Task CountConnection(Microsoft.AspNetCore.Connections.ConnectionContext c, Microsoft.AspNetCore.Connections.ConnectionDelegate next)
+    {
+        var addr = (c.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+        int total = Interlocked.Increment(ref _openConnections);
+        int mine = _perAddress.AddOrUpdate(addr, 1, (_, n) => n + 1);
+        try
+        {
+            if (total > Options.MaxConnections || mine > Options.MaxConnectionsPerAddress)
+            {
+                // Logged once in a while only: a flood of refusals must not flood the log.
+                if (Interlocked.Increment(ref _refusedConnections) % 1000 == 1) Log($"refused a connection from {addr} ({total} open, {mine} from it)");
+                c.Abort();
+                return;
+            }
+            await next(c).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _openConnections);
+            if (_perAddress.AddOrUpdate(addr, 0, (_, n) => n - 1) == 0) _perAddress.TryRemove(KeyValuePair.Create(addr, 0));
+        }
+    }
 
     // ---- socket ----
     private async Task ServeSocket(HttpContext ctx)
@@ -250,6 +354,12 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         {
             ctx.Response.StatusCode = StatusCodes.Status400BadRequest;
             await ctx.Response.WriteAsync("This server speaks Socket.IO over a WebSocket only: /socket.io/?EIO=4&transport=websocket").ConfigureAwait(false);
+            return;
+        }
+        if (!FromOwnAddress(ctx))
+        {
+            Log($"refused a socket from origin \"{KeptLines.Clip(ctx.Request.Headers.Origin.ToString(), 200)}\" for host \"{KeptLines.Clip(ctx.Request.Host.Value ?? "", 200)}\"");
+            ctx.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
         using var socket = await ctx.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
@@ -293,6 +403,9 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             {
                 var r = await socket.ReceiveAsync(buffer.AsMemory(), ct).ConfigureAwait(false);
                 if (r.MessageType == WebSocketMessageType.Close) return;
+                long now = Environment.TickCount64;
+                Volatile.Write(ref session.LastReceivedAt, now);
+                if (Volatile.Read(ref session.FrameStartedAt) == 0) Volatile.Write(ref session.FrameStartedAt, now);
                 if (!oversize)
                 {
                     if (message.Length + r.Count > Options.MaxMessageBytes)
@@ -311,6 +424,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
                 else OnFrame(session, Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length));
                 message.SetLength(0);
                 oversize = false;
+                Volatile.Write(ref session.FrameStartedAt, 0);
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -365,7 +479,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         JsonNode? payload;
         try
         {
-            payload = JsonNode.Parse(text[pos..], null, DocOptions);
+            payload = JsonNode.Parse(WireText.FixLoneSurrogates(text[pos..]), null, DocOptions);
         }
         catch (JsonException)
         {
@@ -411,7 +525,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             }
             try
             {
-                obj = JsonNode.Parse(ServerAes.Decrypt(v.GetValue<string>(), Options.EncKey, Options.EncIv), null, DocOptions) as JsonObject;
+                obj = JsonNode.Parse(WireText.FixLoneSurrogates(ServerAes.Decrypt(v.GetValue<string>(), Options.EncKey, Options.EncIv)), null, DocOptions) as JsonObject;
             }
             catch (Exception ex) when (ex is FormatException or CryptographicException or JsonException or ArgumentException)
             {
@@ -440,32 +554,122 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         return new Request(en.GetValue<string>(), did, token, body, encrypted);
     }
 
+    /// <summary>Queues a request on its session; the dispatcher takes one request of each waiting session in turn.</summary>
     private void Enqueue(ClientSession session, Request req)
     {
-        var work = _work;
-        if (work == null) return;
-        work.Writer.TryWrite(() =>
+        if (Interlocked.Increment(ref session.PendingCount) > Options.MaxPendingRequests)
         {
-            try
+            Bad(session, $"a request beyond {Options.MaxPendingRequests} waiting ones; the connection is dropped");
+            session.Abort();
+            return;
+        }
+        session.Pending.Enqueue(req);
+        Schedule(session);
+    }
+
+    private void Schedule(ClientSession session)
+    {
+        var work = _work;
+        if (work == null || Interlocked.CompareExchange(ref session.Scheduled, 1, 0) != 0) return;
+        if (!work.Writer.TryWrite(() => RunTurn(session))) Volatile.Write(ref session.Scheduled, 0);
+    }
+
+    /// <summary>One request of one session, then the session goes to the back of the line.</summary>
+    private void RunTurn(ClientSession session)
+    {
+        Volatile.Write(ref session.Scheduled, 0);
+        if (session.Suspended || !session.Pending.TryDequeue(out var req)) return;
+        Interlocked.Decrement(ref session.PendingCount);
+        Handle(session, req.En, () => Router.Dispatch(session, req));
+        if (!session.Suspended && !session.Pending.IsEmpty) Schedule(session);
+    }
+
+    /// <summary>A handler's work as one unit: a fault of the handler is answered, a fault of the database stops the server.</summary>
+    private void Handle(ClientSession session, string en, Action handler)
+    {
+        try
+        {
+            RunUnit(() =>
             {
-                RunUnit(() =>
+                try
                 {
-                    try
-                    {
-                        Router.Dispatch(session, req);
-                    }
-                    catch (Exception ex) when (!ServerStore.IsStoreFailure(ex))
-                    {
-                        Log($"handler of \"{req.En}\" failed: {ex}");
-                        session.Send(Replies.Failure(req.En, "The server could not handle this request."));
-                    }
-                });
-            }
-            catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
+                    handler();
+                }
+                catch (Exception ex) when (!ServerStore.IsStoreFailure(ex))
+                {
+                    Log($"handler of \"{en}\" failed: {ex}");
+                    session.Send(Replies.Failure(en, "The server could not handle this request."));
+                }
+            });
+        }
+        catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
+        {
+            // RunUnit has stopped the server; the request's frames were never sent.
+        }
+    }
+
+    /// <summary>
+    /// Runs costly work (a password hash) off the dispatcher, then <paramref name="then"/> on it with the
+    /// result. Called from a handler; the session's later requests wait until <paramref name="then"/> ran,
+    /// so they see its outcome, while other sessions go on.
+    /// </summary>
+    public void RunOffDispatcher<T>(ClientSession session, string en, Func<T> work, Action<T> then)
+    {
+        session.Suspended = true;
+        Task.Run(work).ContinueWith(t =>
+        {
+            var writer = _work?.Writer;
+            void Resume()
             {
-                // RunUnit has stopped the server; the request's frames were never sent.
+                session.Suspended = false;
+                Handle(session, en, () =>
+                {
+                    if (t.IsCompletedSuccessfully) then(t.Result);
+                    else throw t.Exception?.GetBaseException() ?? new OperationCanceledException();
+                });
+                if (!session.Pending.IsEmpty) Schedule(session);
             }
-        });
+            if (writer == null || !writer.TryWrite(Resume)) session.Suspended = false;
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Closes connections that sit silent, never sign in, or leave a frame unfinished.</summary>
+    private async Task RunSweeper(CancellationToken ct)
+    {
+        using var timer = new PeriodicTimer(SweepInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(ct).ConfigureAwait(false))
+            {
+                long now = Environment.TickCount64;
+                foreach (var s in _sessions.Values)
+                {
+                    long started = Volatile.Read(ref s.FrameStartedAt);
+                    string? why = now - Volatile.Read(ref s.LastReceivedAt) > Options.IdleTimeout.TotalMilliseconds ? "silent too long"
+                        : started != 0 && now - started > Options.FrameReadTimeout.TotalMilliseconds ? "a frame not finished in time"
+                        : null;
+                    if (why != null) Drop(s, why);
+                }
+                var late = _sessions.Values.Where(s => now - s.ConnectedAt > Options.SignInTimeout.TotalMilliseconds).ToList();
+                if (late.Count > 0)
+                    await InvokeAsync(() =>
+                    {
+                        foreach (var s in late)
+                            if (!State.SignedIn.ContainsKey(s.Sid)) Drop(s, "not signed in in time");
+                    }).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or InvalidOperationException or StoreException)
+        {
+            // stopping
+        }
+    }
+
+    private void Drop(ClientSession s, string why)
+    {
+        if (!s.IsOpen) return;
+        Log($"session {s.Sid}: closed, {why}");
+        s.Abort();
     }
 
     private async Task RunDispatcher(ChannelReader<Action> reader)
@@ -484,17 +688,9 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     }
 
     // ---- records ----
-    internal void RecordSent(string sid, string frame)
-    {
-        _sent.Enqueue(frame);
-        while (_sent.Count > Options.KeepFrames && _sent.TryDequeue(out _)) { }
-    }
+    internal void RecordSent(string sid, string frame) => _sent.Add(frame);
 
-    private void RecordReceived(string frame)
-    {
-        _received.Enqueue(frame);
-        while (_received.Count > Options.KeepFrames && _received.TryDequeue(out _)) { }
-    }
+    private void RecordReceived(string frame) => _received.Add(frame);
 
     private void Bad(ClientSession session, string what)
     {
@@ -505,12 +701,19 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     internal void Log(string line)
     {
         var text = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line;
-        _log.Enqueue(text);
-        while (_log.Count > 2000 && _log.TryDequeue(out _)) { }
-        if (Options.LogToConsole) Console.WriteLine(text);
+        _log.Add(text);
+        if (Options.LogToConsole) Console.WriteLine(KeptLines.Clip(text, LogLineChars));
     }
 
-    private static string Clip(string s) => s.Length <= 120 ? s : s[..120] + "...";
+    private static string Clip(string s) => KeptLines.Clip(s, 120);
 
     private static string NewSid() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)).Replace('+', '-').Replace('/', '_');
+}
+
+/// <summary>A host lifetime that leaves signals to the process around the server.</summary>
+internal sealed class HostedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -116,7 +116,13 @@ public sealed class PictureNames(ServerStore store)
 {
     public bool Contains(string name) => store.HasPicture(name);
 
-    public void Add(string name) => store.AddPicture(name);
+    public void Add(string name, string owner = "") => store.AddPicture(name, owner);
+
+    public void Remove(string name) => store.RemovePicture(name);
+
+    public string? OwnerOf(string name) => store.PictureOwner(name);
+
+    public List<string> Of(string owner) => store.PicturesOf(owner);
 
     public int Count => store.PictureCount();
 }
@@ -128,8 +134,8 @@ public sealed class PictureNames(ServerStore store)
 /// </summary>
 public sealed class ProfileModule : IMessageModule
 {
-    public const int MaxNameLength = 20;
-    public const int MinNameLength = 4;
+    public const int MaxNameLength = PlayerNames.MaxLength;
+    public const int MinNameLength = PlayerNames.MinLength;
     public const int LeaderboardSize = 20;
     public const int MaxUploadBytes = 2 << 20;
     public const int MaxUploadSide = 4096;
@@ -179,7 +185,7 @@ public sealed class ProfileModule : IMessageModule
         {
             ["_id"] = who.Id,
             ["pp"] = p.Picture,
-            ["if"] = 0,
+            ["if"] = who.Id != me.Id && SocialModule.AreFriends(_server, me.Id, who.Id) ? 1 : 0,
             ["isRobot"] = false,
             ["level"] = p.Level,
             ["uniqueId"] = p.UniqueId,
@@ -195,8 +201,11 @@ public sealed class ProfileModule : IMessageModule
     private void Rename(ClientSession s, Request r)
     {
         if (!SignedIn(s, r, out var a, out var p)) return;
-        var name = Text(r.Data, "un").Trim();
-        string? problem = name.Length < MinNameLength ? $"A name needs at least {MinNameLength} characters."
+        var raw = Text(r.Data, "un");
+        // Invisible characters are folded away first, so a look-alike of a taken name is taken too.
+        var name = PlayerNames.Fold(raw);
+        string? problem = raw.Any(char.IsControl) ? "A name cannot hold control characters."
+            : name.Length < MinNameLength ? $"A name needs at least {MinNameLength} characters."
             : name.Length > MaxNameLength ? $"A name may have at most {MaxNameLength} characters."
             : name.Any(char.IsControl) ? "A name cannot hold control characters."
             : State.Accounts.NameTaken(name, a.Id) ? "That name is taken."
@@ -219,12 +228,23 @@ public sealed class ProfileModule : IMessageModule
         if (charge > 0) _server.Chips.Push(a.Id);
     }
 
+    /// <summary>
+    /// Whether an account may show this picture: a built-in avatar, none ("101"), or a picture this server
+    /// stored from that account's own upload. Nothing else is kept, since every other client fetches it.
+    /// </summary>
+    public static bool PictureAllowed(LocalGameServer server, string accountId, string pp)
+    {
+        bool builtIn = pp.Length is 1 or 2 && pp.All(char.IsAsciiDigit);
+        if (builtIn || pp == "101") return true;
+        var book = server.State.Profiles.UploadedPictures;
+        return book.Contains(pp) && book.OwnerOf(pp) == accountId;
+    }
+
     private void ChangePicture(ClientSession s, Request r)
     {
-        if (!SignedIn(s, r, out _, out var p)) return;
+        if (!SignedIn(s, r, out var a, out var p)) return;
         var pp = Text(r.Data, "pp");
-        bool builtIn = pp.Length is 1 or 2 && pp.All(char.IsAsciiDigit);
-        if (!builtIn && pp != "101" && !Book.UploadedPictures.Contains(pp))
+        if (!PictureAllowed(_server, a.Id, pp))
         {
             s.Send(Replies.Failure(r.En, "This picture cannot be used."));
             return;
@@ -382,27 +402,52 @@ public sealed class ProfileModule : IMessageModule
     }
 
     // ---- picture upload (HTTP) ----
+    /// <summary>The header that names the uploader's signed-in session (its "token").</summary>
+    public const string TokenHeader = "X-Session-Token";
+
+    /// <summary>How the names of uploaded pictures begin.</summary>
+    public const string UploadPrefix = "up_";
+
     /// <summary>
-    /// POST picture address + "uploadImage": a multipart form whose "sampleFile" must be a real PNG or JPEG
-    /// of at most <see cref="MaxUploadBytes"/>. The picture is kept under a name of the server's own
-    /// (the client's file name is ignored) and served back under /img/; the answer is {"image": name}.
+    /// POST picture address + "uploadImage": a multipart form whose "sampleFile" must be a whole PNG or JPEG
+    /// of at most <see cref="MaxUploadBytes"/>, from a signed-in session named by <see cref="TokenHeader"/>.
+    /// The picture is decoded and stored re-encoded (nothing of the sent bytes is served) under a name of
+    /// the server's own, and served back under /img/; the answer is {"image": name}. Each account keeps a
+    /// few uploads, the oldest unused one goes first.
     /// </summary>
     public static async Task HandleUpload(LocalGameServer server, HttpContext ctx)
     {
-        // Bodies up to the drain limit are read to the end, so even a refused upload gets its answer.
+        if (!server.FromOwnAddress(ctx))
+        {
+            await Answer(ctx, StatusCodes.Status403Forbidden, "Uploads come from the game only.");
+            return;
+        }
+        var token = ctx.Request.Headers[TokenHeader].ToString();
+        string? uploader = null;
+        if (token.Length > 0) await server.InvokeAsync(() => uploader = AccountOfToken(server, token));
+        if (uploader == null)
+        {
+            await Answer(ctx, StatusCodes.Status401Unauthorized, "Please sign in first.");
+            return;
+        }
+        // Bodies up to the drain limit are read to the end, so even a refused upload gets its answer;
+        // a longer one is answered at once and its connection closed.
         var sizeFeature = ctx.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false }) sizeFeature.MaxRequestBodySize = DrainLimit;
         if (ctx.Request.ContentLength > MaxUploadBytes + FormOverhead)
         {
-            try
+            if (ctx.Request.ContentLength <= DrainLimit)
             {
-                await ctx.Request.Body.CopyToAsync(Stream.Null, ctx.RequestAborted);
+                try
+                {
+                    await ctx.Request.Body.CopyToAsync(Stream.Null, ctx.RequestAborted);
+                }
+                catch (Exception ex) when (ex is IOException or BadHttpRequestException or OperationCanceledException)
+                {
+                    // answered below all the same
+                }
             }
-            catch (Exception ex) when (ex is IOException or BadHttpRequestException or OperationCanceledException)
-            {
-                return;
-            }
-            await Answer(ctx, StatusCodes.Status413PayloadTooLarge, "The picture is too large.");
+            await TooLarge(ctx);
             return;
         }
         if (!ctx.Request.HasFormContentType)
@@ -416,6 +461,16 @@ public sealed class ProfileModule : IMessageModule
             var form = await ctx.Request.ReadFormAsync(new FormOptions { MultipartBodyLengthLimit = MaxUploadBytes + FormOverhead }, ctx.RequestAborted);
             file = form.Files.GetFile("sampleFile");
         }
+        catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            await TooLarge(ctx);
+            return;
+        }
+        catch (InvalidDataException ex) when (ex.Message.Contains("limit", StringComparison.OrdinalIgnoreCase))
+        {
+            await TooLarge(ctx);
+            return;
+        }
         catch (Exception ex) when (ex is InvalidDataException or IOException or BadHttpRequestException)
         {
             await Answer(ctx, StatusCodes.Status400BadRequest, "The upload could not be read.");
@@ -428,50 +483,98 @@ public sealed class ProfileModule : IMessageModule
         }
         if (file.Length > MaxUploadBytes)
         {
-            await Answer(ctx, StatusCodes.Status413PayloadTooLarge, "The picture is too large.");
+            await TooLarge(ctx);
             return;
         }
         var bytes = new byte[file.Length];
         await using (var stream = file.OpenReadStream()) await stream.ReadExactlyAsync(bytes, ctx.RequestAborted);
-        var ext = PictureKind(bytes);
-        if (ext == null)
+        if (Reencode(bytes) is not var (ext, clean))
         {
-            await Answer(ctx, StatusCodes.Status415UnsupportedMediaType, "Only PNG or JPEG pictures are accepted.");
+            await Answer(ctx, StatusCodes.Status415UnsupportedMediaType, "Only whole PNG or JPEG pictures are accepted.");
             return;
         }
-        var name = "up_" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) + ext;
-        try
+        var name = UploadPrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) + ext;
+        bool kept = false;
+        await server.InvokeAsync(() => kept = KeepUpload(server, uploader, name, clean));
+        if (!kept)
         {
-            server.Store.WritePictureFile(name, bytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            server.Log($"an uploaded picture could not be kept: {ex.Message}");
-            await Answer(ctx, StatusCodes.Status507InsufficientStorage, "The picture could not be kept.");
+            await Answer(ctx, StatusCodes.Status507InsufficientStorage, "No more pictures can be kept now.");
             return;
         }
-        server.StorePicture(name, bytes);
-        await server.InvokeAsync(() => server.State.Profiles.UploadedPictures.Add(name));
         ctx.Response.StatusCode = StatusCodes.Status200OK;
         await ctx.Response.WriteAsJsonAsync(new JsonObject { ["image"] = name }, ctx.RequestAborted);
     }
 
-    /// <summary>".png" or ".jpg" for bytes that decode as such a picture of a sensible size; null otherwise.</summary>
-    public static string? PictureKind(byte[] bytes)
+    private static Task TooLarge(HttpContext ctx)
+    {
+        ctx.Response.Headers.Connection = "close";
+        return Answer(ctx, StatusCodes.Status413PayloadTooLarge, "The picture is too large.");
+    }
+
+    /// <summary>The account of the signed-in session that was given this token (dispatcher only).</summary>
+    private static string? AccountOfToken(LocalGameServer server, string token)
+    {
+        foreach (var s in server.Sessions)
+            if (s.Items.TryGetValue("token", out var t) && t is string given && given == token && server.State.SignedIn.TryGetValue(s.Sid, out var id))
+                return id;
+        return null;
+    }
+
+    /// <summary>Stores an upload for its account within the quotas (dispatcher only): the file first, then its name.</summary>
+    private static bool KeepUpload(LocalGameServer server, string accountId, string name, byte[] png)
+    {
+        var book = server.State.Profiles;
+        var mine = book.UploadedPictures.Of(accountId);
+        string? current = book.Players.TryGetValue(accountId, out var p) ? p.Picture : null;
+        while (mine.Count >= Math.Max(1, server.Options.UploadsPerAccount) && mine.FirstOrDefault(n => n != current) is { } oldest)
+        {
+            mine.Remove(oldest);
+            book.UploadedPictures.Remove(oldest);
+            server.ForgetPicture(oldest);
+        }
+        bool inMemory = server.Store.PictureFolder == null;
+        if (book.UploadedPictures.Count >= server.Options.MaxStoredUploads) return false;
+        if (inMemory && server.PictureBytes + png.Length > server.Options.MaxUploadBytesInMemory) return false;
+        try
+        {
+            server.Store.WritePictureFile(name, png);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            server.Log($"an uploaded picture could not be kept: {ex.Message}");
+            return false;
+        }
+        book.UploadedPictures.Add(name, accountId);
+        // With a data folder the file is served from disk; without one the bytes are all there is.
+        if (inMemory) server.StorePicture(name, png);
+        return true;
+    }
+
+    /// <summary>".png" or ".jpg" for bytes that decode whole as such a picture of a sensible size; null otherwise.</summary>
+    public static string? PictureKind(byte[] bytes) => Reencode(bytes)?.Ext;
+
+    /// <summary>
+    /// The picture decoded to its last row and encoded again in its own format, so a cut-off picture, or
+    /// one with other bytes after it, is refused or cleaned; null for anything that is not a whole picture.
+    /// </summary>
+    public static (string Ext, byte[] Bytes)? Reencode(byte[] bytes)
     {
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
         if (codec == null) return null;
         var size = codec.Info.Size;
         if (size.Width <= 0 || size.Height <= 0 || size.Width > MaxUploadSide || size.Height > MaxUploadSide) return null;
-        using var bmp = SKBitmap.Decode(codec);
-        if (bmp == null) return null;
-        return codec.EncodedFormat switch
+        var (ext, format, quality) = codec.EncodedFormat switch
         {
-            SKEncodedImageFormat.Png => ".png",
-            SKEncodedImageFormat.Jpeg => ".jpg",
-            _ => null,
+            SKEncodedImageFormat.Png => (".png", SKEncodedImageFormat.Png, 100),
+            SKEncodedImageFormat.Jpeg => (".jpg", SKEncodedImageFormat.Jpeg, 90),
+            _ => ("", SKEncodedImageFormat.Png, 0),
         };
+        if (ext.Length == 0) return null;
+        using var bmp = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (codec.GetPixels(bmp.Info, bmp.GetPixels()) != SKCodecResult.Success) return null;
+        using var encoded = bmp.Encode(format, quality);
+        return encoded == null ? null : (ext, encoded.ToArray());
     }
 
     private static Task Answer(HttpContext ctx, int status, string error)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Parlour.LocalServer;
 
 // parlour-server [--port N] [--data DIR] [--receipt-key FILE] [--encrypt] [--settings FILE] [--dev-mode] [--verbose]
@@ -80,9 +81,20 @@ catch (IOException ex)
     return 1;
 }
 Console.WriteLine($"Parlour local server listening on {server.BaseUrl} (configuration {server.ConfigUrl}, socket {server.SocketUrl}{(encrypt ? ", encrypted" : "")}, data {(dataFolder == null ? "in memory" : Path.GetFullPath(dataFolder))})");
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(0); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult(0);
-return await done.Task;
+// SIGTERM, SIGINT and SIGQUIT all stop the server cleanly: connections are closed, then the process ends.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var onQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
+int code = await done.Task;
+await server.StopAsync();
+Console.WriteLine("Parlour local server stopped");
+return code;
+
+void Stop(PosixSignalContext ctx)
+{
+    ctx.Cancel = true;
+    done.TrySetResult(0);
+}
 
 static int? Int(string? text, int min, int max) =>
     int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max ? v : null;

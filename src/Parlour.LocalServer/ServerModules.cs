@@ -10,6 +10,7 @@ internal static class ServerModules
         yield return new LobbyModule(server);
         yield return new ProfileModule(server);
         yield return new StoreTransferModule(server);
+        yield return new SocialModule(server);
         yield return new Tables.TablesModule(server);
     }
 }

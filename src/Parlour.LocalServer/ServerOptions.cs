@@ -24,7 +24,46 @@ public sealed class ServerOptions
     public int PingTimeout { get; set; } = 20000;
 
     /// <summary>How many received and sent frames are kept for tests.</summary>
-    public int KeepFrames { get; set; } = 20000;
+    public int KeepFrames { get; set; } = 4000;
+
+    /// <summary>A kept frame or log line longer than this is kept clipped.</summary>
+    public int KeepFrameChars { get; set; } = 64 * 1024;
+
+    /// <summary>The kept frames of each direction hold at most this many characters together.</summary>
+    public long KeepChars { get; set; } = 8L << 20;
+
+    /// <summary>A connection that has not signed in by then is closed.</summary>
+    public TimeSpan SignInTimeout { get; set; } = TimeSpan.FromSeconds(90);
+
+    /// <summary>A connection that sent nothing for this long is closed (the client beats every 3 s).</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>The rest of a frame must arrive within this time of its first part.</summary>
+    public TimeSpan FrameReadTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Open TCP connections at most, and at most from one remote address.</summary>
+    public int MaxConnections { get; set; } = 2000;
+
+    public int MaxConnectionsPerAddress { get; set; } = 128;
+
+    /// <summary>Frames waiting to go out to one client; a client that lets more pile up is dropped.</summary>
+    public int MaxOutboxFrames { get; set; } = 4096;
+
+    public long MaxOutboxChars { get; set; } = 32L << 20;
+
+    /// <summary>Requests of one connection waiting for the dispatcher; more drop the connection.</summary>
+    public int MaxPendingRequests { get; set; } = 256;
+
+    /// <summary>Generated pictures kept for serving again.</summary>
+    public int PictureCacheEntries { get; set; } = 256;
+
+    /// <summary>Uploaded pictures kept per account (the oldest unused one goes first) and in all.</summary>
+    public int UploadsPerAccount { get; set; } = 4;
+
+    public int MaxStoredUploads { get; set; } = 2000;
+
+    /// <summary>What uploads of a server without a data folder may hold in memory together.</summary>
+    public long MaxUploadBytesInMemory { get; set; } = 256L << 20;
 
     /// <summary>File names under /img/ that answer 404 (all others ending in .png or .jpg get a generated picture).</summary>
     public HashSet<string> MissingPictures { get; } = new(StringComparer.OrdinalIgnoreCase);

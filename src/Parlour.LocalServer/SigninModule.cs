@@ -17,7 +17,11 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
+    private readonly OtpLimits _otp = new();
+
     private ServerState State => server.State;
+
+    private static string Masked(string mobile) => mobile.Length > 4 ? new string('*', mobile.Length - 4) + mobile[^4..] : "****";
 
     public void Register(MessageRouter router)
     {
@@ -66,6 +70,13 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
                 session.Send(Replies.Failure(req.En, "This mobile number is not registered. Please sign in with a one-time code."));
                 return;
             }
+            // The number alone proves nothing: only a device that once verified a code for it signs in so.
+            if (!server.Store.IsVerified(mobile, device))
+            {
+                server.Log($"mobile sign-in for {Masked(mobile)} refused: device not verified");
+                session.Send(Replies.Failure(req.En, "Please sign in with a one-time code on this device."));
+                return;
+            }
         }
         else if (StandInProviders.IsProvider(ult))
         {
@@ -79,11 +90,12 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             account = State.Accounts.Provider(ult, providerId);
             if (account == null)
             {
-                var name = Text(d, "un").Trim();
+                var name = PlayerNames.ForSignIn(Text(d, "un"));
                 account = NewAccount(ult, name.Length > 0 ? name : StandInProviders.NameOf(providerId), device);
                 account.ProviderId = providerId;
-                account.Email = Text(d, "email");
-                if (Text(d, "pp") is { Length: > 0 } pp) State.Profiles.Of(account).Picture = pp;
+                account.Email = KeptLines.Clip(Text(d, "email"), 254);
+                // Only a picture this server issued is kept: every other client fetches what is stored here.
+                if (Text(d, "pp") is { Length: > 0 } pp && ProfileModule.PictureAllowed(server, account.Id, pp)) State.Profiles.Of(account).Picture = pp;
                 created = true;
             }
         }
@@ -92,8 +104,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             account = State.Accounts.Guest(device);
             if (account == null)
             {
-                var name = Text(d, "un").Trim();
-                account = NewAccount("guest", name, device);
+                account = NewAccount("guest", PlayerNames.ForSignIn(Text(d, "un")), device);
                 created = true;
             }
         }
@@ -105,14 +116,28 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         var d = req.Data as JsonObject;
         var mobile = Text(d, "mobile");
         var cc = Text(d, "cCode");
-        if (mobile.Length != 10 || !mobile.All(char.IsAsciiDigit))
+        if (mobile.Length != 10 || !mobile.All(char.IsAsciiDigit) || cc.Length > 5)
         {
             session.Send(Replies.Failure(req.En, "Please enter a valid 10-digit mobile number."));
             return;
         }
-        var code = server.Options.FixedOtp ?? RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("000000", Inv);
-        State.OneTimeCodes[cc + mobile] = new OneTimeCode { Code = code, ExpiresUtc = DateTime.UtcNow + server.Options.OtpLifetime };
-        server.Log($"one-time code for {cc} {mobile}: {code}");
+        var key = cc + mobile;
+        var now = DateTime.UtcNow;
+        _otp.Prune(now);
+        foreach (var old in State.OneTimeCodes.Where(kv => now > kv.Value.ExpiresUtc).Select(kv => kv.Key).ToList()) State.OneTimeCodes.Remove(old);
+        if (_otp.Refusal(key, session.Sid, now) is { } why)
+        {
+            session.Send(Replies.Failure(req.En, why));
+            return;
+        }
+        // A code still valid is sent again, not replaced: asking anew gives no fresh tries.
+        if (!State.OneTimeCodes.TryGetValue(key, out var code) || now > code.ExpiresUtc)
+        {
+            code = new OneTimeCode { Code = server.Options.FixedOtp ?? RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("000000", Inv), ExpiresUtc = now + server.Options.OtpLifetime };
+            State.OneTimeCodes[key] = code;
+        }
+        _otp.Sent(key, session.Sid, now);
+        server.Log($"one-time code for {cc} {mobile}: {code.Code}");
         session.Send(Replies.Success(req.En, new JsonObject(), $"A one-time code was sent to {cc} {mobile}."));
     }
 
@@ -122,6 +147,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         var mobile = Text(d, "mobile");
         if (!CheckCode(session, req.En, Text(d, "cCode") + mobile, Text(d, "otp"))) return;
         var account = MobileAccount(mobile, "", DeviceOf(req), out bool created);
+        server.Store.MarkVerified(mobile, DeviceOf(req));
         session.Send(Replies.Success(req.En, new JsonObject(), "Mobile number verified."));
         SignIn(session, account, created);
     }
@@ -131,7 +157,8 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         var d = req.Data as JsonObject;
         var mobile = Text(d, "mobile");
         if (!CheckCode(session, req.En, "+91" + mobile, Text(d, "otp"))) return;
-        var account = MobileAccount(mobile, Text(d, "un").Trim(), DeviceOf(req), out bool created);
+        var account = MobileAccount(mobile, PlayerNames.ForSignIn(Text(d, "un")), DeviceOf(req), out bool created);
+        server.Store.MarkVerified(mobile, DeviceOf(req));
         session.Send(Replies.Success(req.En, new JsonObject(), "Registered."));
         SignIn(session, account, created);
     }
@@ -144,6 +171,12 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             session.Send(Replies.Failure(req.En, "Please sign in first."));
             return;
         }
+        // Chips sent to this account and not yet collected go back to their senders.
+        foreach (var t in State.Transfers.Of(account.Id).Where(t => t.ReceiverId == account.Id && t.Status == "pending").ToList())
+        {
+            t.Status = "cancelled";
+            if (State.Accounts.ContainsKey(t.SenderId)) server.Chips.Credit(t.SenderId, t.Gross, "transfer returned: receiver deleted");
+        }
         State.Accounts.Remove(account.Id);
         State.Profiles.Players.Remove(account.Id);
         foreach (var sid in State.SignedIn.Where(kv => kv.Value == account.Id).Select(kv => kv.Key).ToList()) State.SignedIn.Remove(sid);
@@ -154,6 +187,12 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
     /// <summary>Checks a code once; every refusal is answered with its reason.</summary>
     private bool CheckCode(ClientSession session, string en, string key, string typed)
     {
+        var now = DateTime.UtcNow;
+        if (_otp.Locked(key, now))
+        {
+            session.Send(Replies.Failure(en, "Too many wrong codes. Please try again later."));
+            return false;
+        }
         if (!State.OneTimeCodes.TryGetValue(key, out var code))
         {
             session.Send(Replies.Failure(en, "Please ask for a one-time code first."));
@@ -167,7 +206,9 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         }
         if (!CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(typed), System.Text.Encoding.UTF8.GetBytes(code.Code)))
         {
-            if (++code.WrongTries >= MaxWrongCodes)
+            // The number's wrong tries count across its codes; a new code starts none afresh.
+            _otp.Wrong(key, now);
+            if (++code.WrongTries >= MaxWrongCodes || _otp.Locked(key, now))
             {
                 State.OneTimeCodes.Remove(key);
                 session.Send(Replies.Failure(en, "Too many wrong codes. Please ask for a new one."));
@@ -179,6 +220,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             return false;
         }
         State.OneTimeCodes.Remove(key);
+        _otp.Passed(key);
         return true;
     }
 
@@ -261,4 +303,62 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
 
     private static string Text(JsonObject? o, string key) =>
         o != null && o[key] is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String ? v.GetValue<string>() : "";
+}
+
+/// <summary>
+/// How often one-time codes may be asked for and guessed (in memory, dispatcher only): per number and per
+/// connection five an hour, and per number five wrong codes an hour whatever codes they were typed against.
+/// Old entries are pruned as codes are asked for.
+/// </summary>
+internal sealed class OtpLimits
+{
+    public const int PerHour = 5;
+    public const int WrongPerHour = SigninModule.MaxWrongCodes;
+    public const int MaxTracked = 20_000;
+    public static readonly TimeSpan Window = TimeSpan.FromHours(1);
+
+    private readonly Dictionary<string, List<DateTime>> _byNumber = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<DateTime>> _byConnection = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<DateTime>> _wrong = new(StringComparer.Ordinal);
+
+    public string? Refusal(string number, string sid, DateTime now)
+    {
+        var n = Recent(_byNumber, number, now);
+        if (n.Count >= PerHour || Recent(_byConnection, sid, now).Count >= PerHour) return "Too many codes asked for. Please try again later.";
+        if (_byNumber.Count >= MaxTracked && !_byNumber.ContainsKey(number)) return "Codes cannot be sent just now. Please try again later.";
+        return null;
+    }
+
+    public void Sent(string number, string sid, DateTime now)
+    {
+        Add(_byNumber, number, now);
+        Add(_byConnection, sid, now);
+    }
+
+    public void Wrong(string number, DateTime now) => Add(_wrong, number, now);
+
+    public bool Locked(string number, DateTime now) => Recent(_wrong, number, now).Count >= WrongPerHour;
+
+    /// <summary>A right code clears the number's wrong tries.</summary>
+    public void Passed(string number) => _wrong.Remove(number);
+
+    public void Prune(DateTime now)
+    {
+        foreach (var d in new[] { _byNumber, _byConnection, _wrong })
+            foreach (var key in d.Where(kv => kv.Value.Count == 0 || now - kv.Value[^1] > Window).Select(kv => kv.Key).ToList())
+                d.Remove(key);
+    }
+
+    private static List<DateTime> Recent(Dictionary<string, List<DateTime>> d, string key, DateTime now)
+    {
+        if (!d.TryGetValue(key, out var list)) return [];
+        list.RemoveAll(t => now - t > Window);
+        return list;
+    }
+
+    private static void Add(Dictionary<string, List<DateTime>> d, string key, DateTime now)
+    {
+        if (!d.TryGetValue(key, out var list)) d[key] = list = new List<DateTime>();
+        list.Add(now);
+    }
 }

@@ -117,7 +117,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             ["uniqueId"] = p.UniqueId,
             ["pp"] = p.Picture,
             ["free_tf"] = T.ProfileOf(other.Id).FreeTransfers,
-            ["friends"] = new JsonArray(),
+            ["friends"] = new JsonArray(SocialModule.FriendIds(server, other.Id).Select(id => (JsonNode?)id).ToArray()),
         }));
     }
 
@@ -273,10 +273,16 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
                 session.Send(Replies.Failure(req.En, "Chips protection is already on."));
                 return;
             }
-            T.SetPassword(me.Id, password);
-            prot.Enabled = true;
-            prot.ProvedDevices.Add(req.Did);
-            session.Send(Replies.Success(req.En, new JsonObject { ["enabled"] = true }, "Chips protection is on."));
+            var salt = System.Security.Cryptography.RandomNumberGenerator.GetBytes(16);
+            server.RunOffDispatcher(session, req.En, () => TransferState.HashPassword(password, salt), hash =>
+            {
+                // A new password voids every device's proof; only this device has proved the new one.
+                T.SetHash(me.Id, salt, hash);
+                var now = T.ProfileOf(me.Id).Protection;
+                now.Enabled = true;
+                now.ProvedDevices.Add(req.Did);
+                session.Send(Replies.Success(req.En, new JsonObject { ["enabled"] = true }, "Chips protection is on."));
+            });
             return;
         }
         if (prot.Enabled && !TakeFreshCheck(session))
@@ -285,6 +291,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             return;
         }
         prot.Enabled = false;
+        prot.ProvedDevices.Clear();
         session.Send(Replies.Success(req.En, new JsonObject { ["enabled"] = false }, "Chips protection is off."));
     }
 
@@ -294,21 +301,37 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         var prot = T.ProfileOf(me.Id).Protection;
         var now = State.Now;
         if (!prot.Enabled) { session.Send(Replies.Failure(req.En, "Chips protection is not on.")); return; }
-        if (prot.LockedUntil > now) { session.Send(Replies.Failure(req.En, "Too many wrong passwords. Please try again in a few minutes.")); return; }
-        if (!T.PasswordMatches(me.Id, Str(req.Data as JsonObject, "password")))
+        // Every check counts, right or wrong: a long run of them is locked like a run of wrong ones.
+        prot.RecentChecks.RemoveAll(t => now - t > TransferState.CheckWindow);
+        if (prot.LockedUntil <= now && prot.RecentChecks.Count >= TransferState.MaxChecksPerWindow)
         {
-            if (++prot.FailedAttempts >= TransferState.MaxFailedPasswords)
-            {
-                prot.FailedAttempts = 0;
-                prot.LockedUntil = now + TransferState.PasswordLockout;
-            }
-            session.Send(Replies.Failure(req.En, "Wrong password."));
-            return;
+            prot.RecentChecks.Clear();
+            prot.LockedUntil = now + TransferState.PasswordLockout;
         }
-        prot.FailedAttempts = 0;
-        prot.ProvedDevices.Add(req.Did);
-        T.FreshChecks[session.Sid] = now;
-        session.Send(Replies.Success(req.En, new JsonObject(), "Password accepted."));
+        if (prot.LockedUntil > now) { session.Send(Replies.Failure(req.En, "Too many wrong passwords. Please try again in a few minutes.")); return; }
+        prot.RecentChecks.Add(now);
+        var (salt, hash) = (prot.Salt, prot.Hash);
+        var password = Str(req.Data as JsonObject, "password");
+        server.RunOffDispatcher(session, req.En, () => TransferState.Matches(password, salt, hash), ok =>
+        {
+            var at = State.Now;
+            var prot = T.ProfileOf(me.Id).Protection;
+            // The password may have changed while it was hashed: only the one still set counts.
+            if (!ok || !prot.Enabled || !System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(prot.Hash, hash))
+            {
+                if (++prot.FailedAttempts >= TransferState.MaxFailedPasswords)
+                {
+                    prot.FailedAttempts = 0;
+                    prot.LockedUntil = at + TransferState.PasswordLockout;
+                }
+                session.Send(Replies.Failure(req.En, "Wrong password."));
+                return;
+            }
+            prot.FailedAttempts = 0;
+            prot.ProvedDevices.Add(req.Did);
+            T.FreshChecks[session.Sid] = at;
+            session.Send(Replies.Success(req.En, new JsonObject(), "Password accepted."));
+        });
     }
 
     private bool TakeFreshCheck(ClientSession session)

@@ -50,6 +50,9 @@ public sealed class ChipsProtection
 
     public int FailedAttempts { get; set; }
     public DateTime LockedUntil { get; set; }
+
+    /// <summary>When the recent password checks came, right or wrong.</summary>
+    public List<DateTime> RecentChecks { get; } = new();
 }
 
 /// <summary>What the store and transfer messages keep about a player beside his account.</summary>
@@ -81,6 +84,10 @@ public sealed class TransferState
 
     public const int PasswordIterations = 100_000;
     public const int MaxFailedPasswords = 5;
+
+    /// <summary>Checks, right or wrong, one account may ask for within <see cref="CheckWindow"/>; more lock the check.</summary>
+    public const int MaxChecksPerWindow = 10;
+    public static readonly TimeSpan CheckWindow = TimeSpan.FromMinutes(5);
     public static readonly TimeSpan PasswordLockout = TimeSpan.FromMinutes(5);
 
     /// <summary>A password check opens a short window in which its session may switch protection off.</summary>
@@ -193,21 +200,32 @@ public sealed class TransferState
 
     public void SetPassword(string accountId, string password)
     {
+        var salt = RandomNumberGenerator.GetBytes(16);
+        SetHash(accountId, salt, HashPassword(password, salt));
+    }
+
+    /// <summary>Sets a password already hashed (off the dispatcher). Every earlier proof is void.</summary>
+    public void SetHash(string accountId, byte[] salt, byte[] hash)
+    {
         var prot = ProfileOf(accountId).Protection;
-        prot.Salt = RandomNumberGenerator.GetBytes(16);
-        prot.Hash = HashPassword(password, prot.Salt);
+        prot.Salt = salt;
+        prot.Hash = hash;
         prot.FailedAttempts = 0;
         prot.LockedUntil = default;
+        prot.ProvedDevices.Clear();
     }
 
     public bool PasswordMatches(string accountId, string password)
     {
         var prot = ProfileOf(accountId).Protection;
-        if (prot.Hash.Length == 0) return false;
-        return CryptographicOperations.FixedTimeEquals(HashPassword(password, prot.Salt), prot.Hash);
+        return Matches(password, prot.Salt, prot.Hash);
     }
 
-    private static byte[] HashPassword(string password, byte[] salt) =>
+    /// <summary>Whether the password gives this hash with this salt; costly, so run off the dispatcher.</summary>
+    public static bool Matches(string password, byte[] salt, byte[] hash) =>
+        hash.Length > 0 && CryptographicOperations.FixedTimeEquals(HashPassword(password, salt), hash);
+
+    public static byte[] HashPassword(string password, byte[] salt) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password ?? ""), salt, PasswordIterations, HashAlgorithmName.SHA256, 32);
 }
 

@@ -29,6 +29,21 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Null(s.EncryptionProblem());
     }
 
+    [Theory]
+    [InlineData("""{"versionUrls": {"Local": "http://127.0.0.1:5080/config"}}""", "http://127.0.0.1:5080/")]
+    [InlineData("""{"versionUrls": {"Local": "http://127.0.0.1:6123/config"}}""", "http://127.0.0.1:6123/")]
+    [InlineData("""{"versionUrls": {"local": "http://localhost:7000/game/config"}}""", "http://localhost:7000/game/")]
+    public void A_separately_started_local_server_is_used_with_its_probe_pictures_and_pages(string file, string baseUrl)
+    {
+        var s = AppSettings.Load(Write(file), NoEnv);
+        Assert.True(s.NamesLocalServer, "no server is started in-process");
+        Assert.Equal((baseUrl + "config", baseUrl + "img/", baseUrl + "ping", baseUrl), (s.VersionUrl, s.UploadImgPath, s.internetCheckUrl, s.operatorSite));
+
+        var own = AppSettings.Load(Write("""{"versionUrls": {"Local": "http://127.0.0.1:6123/config"}, "internetCheckUrl": "http://127.0.0.1:9/up", "uploadImgPaths": {"Local": "http://127.0.0.1:9/pics/"}}"""), NoEnv);
+        Assert.Equal(("http://127.0.0.1:9/up", "http://127.0.0.1:9/pics/"), (own.internetCheckUrl, own.UploadImgPath));
+        Assert.False(AppSettings.Load(Write("""{"isDebugLog": true}"""), NoEnv).NamesLocalServer);
+    }
+
     [Fact]
     public void A_file_is_merged_over_the_defaults_and_the_environment_wins_for_key_and_iv()
     {

@@ -17,7 +17,7 @@ public sealed class ArtKitTests
             .Where(f => f.IsLiteral && f.Name != nameof(ArtNames.GoldSuffix))
             .Select(f => (string)f.GetRawConstantValue()!);
         var gold = ArtKit.Icons.Select(i => ArtNames.Gold(i.Name));
-        return consts.Concat(gold).Concat(CardArt.AllNames).Concat(ChipArt.AllNames).Concat(AvatarArt.Names)
+        return consts.Concat(gold).Concat(CardArt.AllNames).Concat(ChipArt.AllNames).Concat(AvatarArt.Names).Concat(GiftArt.Names)
             .Distinct(StringComparer.Ordinal).Select(n => new object[] { n });
     }
 

@@ -6,13 +6,15 @@ namespace Parlour.LocalServer.Tests;
 public class AppRestartTests
 {
     private const string FirstRun = """
-        wait 6.5
+        wait-for guest
+        wait 0.5
         click guest
-        wait 1
+        wait-for nameField
+        wait 0.3
         type nameField Meera Das
         click guestWithName
-        wait 3
-        expect btnclaim
+        wait-for btnclaim
+        wait 0.5
         click btnclaim
         wait 1
         expect-text _userName Meera Das
@@ -21,7 +23,8 @@ public class AppRestartTests
 
     // The second start signs the remembered guest in: same name, the chips with the bonus, no bonus offered again.
     private const string SecondRun = """
-        wait 8
+        wait-for _userName
+        wait 1
         expect-text _userName Meera Das
         expect-text _userChip 1.01L
         quit

@@ -12,6 +12,7 @@ public sealed class ClientGsCollection { }
 internal sealed class LiveClient : IDisposable
 {
     public readonly World World = new();
+    public readonly Pacer Pace;
     public readonly RecordingPlatform Platform = new();
     public readonly List<JsonObject> Routed = new();
     public readonly GS Gs;
@@ -21,6 +22,7 @@ internal sealed class LiveClient : IDisposable
 
     public LiveClient(LocalGameServer server, Action<AppSettings>? configure = null)
     {
+        Pace = new Pacer(World);
         World.Services.Set(new Preferences(_prefs));
         World.Services.Set<IPlatform>(Platform);
         var settings = new AppSettings();
@@ -39,7 +41,7 @@ internal sealed class LiveClient : IDisposable
     public double Now => World.Clock.unscaledTime;
 
     /// <summary>Steps 60 fps frames, a little faster than real time, until the condition holds.</summary>
-    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, Action? eachFrame = null)
+    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, Action? eachFrame = null, double realSeconds = 30)
     {
         var sw = Stopwatch.StartNew();
         double end = Now + virtualSeconds;
@@ -48,8 +50,8 @@ internal sealed class LiveClient : IDisposable
             World.Step(1 / 60f);
             eachFrame?.Invoke();
             if (condition()) return;
-            if (Now > end || sw.ElapsedMilliseconds > 30_000) Assert.Fail($"Timed out waiting for: {what} (at {Now:0.00} s)");
-            Thread.Sleep(2);
+            if (Now > end || sw.Elapsed.TotalSeconds > realSeconds) Assert.Fail($"Timed out waiting for: {what} (at {Now:0.00} s)");
+            Pace.AfterFrame();
         }
     }
 
@@ -61,6 +63,7 @@ internal sealed class LiveClient : IDisposable
 
     public void Dispose()
     {
+        Pace.Dispose();
         GS.OnSocketResponse -= _listen;
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
         try { Directory.Delete(_prefs, true); } catch (IOException) { }

@@ -144,11 +144,13 @@ public sealed class LobbyEndToEndTests
         Assert.Equal("voredovaz", RulesScript.Inst!.ShownPage!.name);
         host.Key(Key.Escape);
         c.Run(0.8);
-        Click(c, host, "wager0");
+        host.Click("wager0");
         c.Until(() => c.World.Orientation == ScreenOrientation.Portrait, "the portrait turn");
         c.Until(() => Received(server, "selectTableAndJoin") != null, "the join");
         Assert.Equal("""{"bv":100,"_ip":0,"ms":10,"game":"Classic10","game_mode":"Classic10","variation":false}""",
             Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
+        // this server deals no ten-seat table yet: the refused join turns the window back
+        c.Until(() => c.World.Orientation == ScreenOrientation.Landscape, "the turn back to landscape");
     }
 
     [Fact]

@@ -103,7 +103,8 @@ public class PersistenceEndToEndTests
         using (var guest = new WirePlayer(server.SocketUrl, "dev-guest"))
         using (var mobile = new WirePlayer(server.SocketUrl, "dev-mobile"))
         {
-            var login = Data(guest.Ask("GAME_LOGIN", Guest("Tester", "dev-guest")));
+            var loginReply = guest.Ask("GAME_LOGIN", Guest("Tester", "dev-guest"));
+            var login = Data(loginReply);
             guestId = (string)login["_id"]!;
             Assert.Equal(("Tester", 100_000.0, true), ((string?)login["userName"], (double)login["chips"]!, login.ContainsKey("bonus")));
 
@@ -116,7 +117,9 @@ public class PersistenceEndToEndTests
             var part = new ByteArrayContent(png);
             part.Headers.ContentType = new MediaTypeHeaderValue("image/png");
             form.Add(part, "sampleFile", "me.png");
-            using var resp = await http.PostAsync(server.BaseUrl + "img/uploadImage", form);
+            using var post = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + "img/uploadImage") { Content = form };
+            post.Headers.Add(ProfileModule.TokenHeader, (string)loginReply["token"]!);
+            using var resp = await http.SendAsync(post);
             picture = (string)JsonNode.Parse(await resp.Content.ReadAsStringAsync())!["image"]!;
             Success(guest.Ask("changeProfile", new JsonObject { ["pp"] = picture }));
 
@@ -145,7 +148,7 @@ public class PersistenceEndToEndTests
             Assert.Equal("error", (string?)guest.Ask("collectSpinerBonus")["status"]);
             Assert.True((bool)login["freeNameEdited"]!);
 
-            using (var http = new HttpClient()) Assert.Equal(png, await http.GetByteArrayAsync(server.BaseUrl + "img/" + picture));
+            using (var http = new HttpClient()) Assert.Equal(ProfileModule.Reencode(png)!.Value.Bytes, await http.GetByteArrayAsync(server.BaseUrl + "img/" + picture)); // stored as re-encoded
 
             var history = (JsonArray)guest.Ask("chipsTransferHistory")["data"]!;
             var row = Assert.Single(history);

@@ -126,6 +126,10 @@ public sealed class PokerTableTests
         Assert.Equal(["f-10", "c-11", "k-12", "", ""], Cards(again["pile"]));
         foreach (var row in again["pi"]!.AsArray())
             Assert.Equal((string?)row!["_id"] == "U2" ? ["k-4", "l-5"] : ["", ""], Cards(row["cards"]));
+        Assert.All(again["pi"]!.AsArray(), r => Assert.Null(r!["uts"]));      // not his turn
+        g2.Send("RJT", new JsonObject { ["_id"] = "U3", ["tbid"] = tbId });
+        var onTurn = g2.Data("GT")["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U3")!;
+        Assert.Equal((0.0, "cl", 100.0), ((double)onTurn["uts"]!["initbet"]!, (string)onTurn["s"]!, (double)onTurn["cbet"]!));
 
         for (int street = 0; street < 3; street++)
         {

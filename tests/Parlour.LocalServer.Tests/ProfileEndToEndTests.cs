@@ -16,6 +16,7 @@ namespace Parlour.LocalServer.Tests;
 internal sealed class SignedInLobby : IAsyncDisposable
 {
     public const string Me = "u1";
+    public const string Token = "tok-" + Me;
 
     public LocalGameServer Server = null!;
     public LiveClient C = null!;
@@ -68,9 +69,10 @@ internal sealed class SignedInLobby : IAsyncDisposable
             var a = Server.State.Accounts[Me];
             data = new JsonObject { ["_id"] = a.Id, ["userName"] = a.Name, ["chips"] = a.Chips, ["ult"] = "guest" };
             ProfileModule.AddSignInFields(Server, a, data);
+            Server.Sessions.Single(x => x.Sid == Sid).Items["token"] = Token;
         });
         var reply = Replies.Success("GAME_LOGIN", data);
-        reply["token"] = "tok-" + Me;
+        reply["token"] = Token;
         int before = C.Routed.Count(m => (string?)m["en"] == "GAME_LOGIN");
         Server.Push(reply, Sid);
         C.Until(() => C.Routed.Count(m => (string?)m["en"] == "GAME_LOGIN") > before, "the sign-in answer");
@@ -79,7 +81,7 @@ internal sealed class SignedInLobby : IAsyncDisposable
 
     public void Emit(string en, JsonNode body) => Gs.SocketHandler_OnSocketEmit(en, body);
 
-    public void Until(Func<bool> condition, string what) => C.Until(condition, what, 30);
+    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, double realSeconds = 30) => C.Until(condition, what, virtualSeconds, realSeconds: realSeconds);
 
     public void Click(SceneObject root, string name)
     {
@@ -214,7 +216,9 @@ public sealed class ProfileEndToEndTests
                 var part = new ByteArrayContent(bytes);
                 part.Headers.ContentType = new MediaTypeHeaderValue("image/png");
                 form.Add(part, "sampleFile", "../../etc/passwd.png");
-                using var resp = await http.PostAsync(l.Server.BaseUrl + "img/uploadImage", form);
+                using var post = new HttpRequestMessage(HttpMethod.Post, l.Server.BaseUrl + "img/uploadImage") { Content = form };
+                post.Headers.Add(ProfileModule.TokenHeader, SignedInLobby.Token);
+                using var resp = await http.SendAsync(post);
                 Assert.Equal(status, resp.StatusCode);
             }
             Assert.Equal(stored, await l.OnServer(st => st.Profiles.UploadedPictures.Count));
@@ -257,6 +261,40 @@ public sealed class ProfileEndToEndTests
         Assert.Equal(new[] { "1", "2", "3", "4" }, Col(c => c.rankTxt!.text));
         Assert.Equal("Win Ratio : <color=#E6A22F>75%</color>", Col(c => c.wonGameTxt!.text)[1]);
         Assert.True(Component.Exists(ProfileUI.Inst));
+    }
+
+    [Fact]
+    public async Task Pictures_of_4096_pixels_a_side_on_19_leaderboard_rows_are_kept_small_and_within_budget()
+    {
+        byte[] big;
+        using (var bmp = new SKBitmap(4096, 4096))
+        {
+            using (var c = new SKCanvas(bmp))
+            using (var paint = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(4096, 4096), [SKColors.Red, SKColors.Blue], SKShaderTileMode.Clamp) })
+                c.DrawRect(0, 0, 4096, 4096, paint);
+            big = bmp.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+        }
+        await using var l = await SignedInLobby.Start(20000, st =>
+        {
+            for (int i = 0; i < 19; i++) st.Profiles.Of(Other(st, "u" + (10 + i), "Big" + i, 1_000_000 + i)).Picture = $"big{i}.png";
+        });
+        for (int i = 0; i < 19; i++) l.Server.StorePicture($"big{i}.png", big);
+        var p = l.OpenProfile();
+        l.Click(p.gameObject, "leaderboard");
+        l.Until(() => Component.Exists(LeaderboardUI.Inst) && LeaderboardUI.Inst!.leaderboardParent!.childCount == 20, "the chips board");
+        var cells = LeaderboardUI.Inst!.leaderboardParent!.children.Select(r => r.GetComponent<LeaderboardCell>()!).Where(c => c.usernameTxt!.text.StartsWith("Big", StringComparison.Ordinal)).ToList();
+        Assert.Equal(19, cells.Count);
+        l.Until(() => cells.All(c => c.profileImg!.GetComponent<Image>()!.sprite?.Name.Contains("big", StringComparison.Ordinal) == true), "every big picture",
+            // Decoding runs on worker threads the pace does not wait for, so virtual time may run far ahead;
+            // the wait is bounded by real time instead.
+            virtualSeconds: 3600, realSeconds: 120);
+        foreach (var c in cells)
+        {
+            var r = c.profileImg!.GetComponent<Image>()!.sprite!.Rect;
+            Assert.True(r.Width <= PictureFetch.ShownSide && r.Height <= PictureFetch.ShownSide, $"kept at {r.Width}x{r.Height}");
+        }
+        Assert.True(AvatarView.KeptBytes <= AvatarView.KeptBudgetBytes);
+        Assert.True(19L * PictureFetch.ShownSide * PictureFetch.ShownSide * 4 <= AvatarView.KeptBudgetBytes, "the 19 pictures fit the budget together");
     }
 
     [Fact]

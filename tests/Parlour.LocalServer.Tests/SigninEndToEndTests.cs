@@ -11,6 +11,7 @@ namespace Parlour.LocalServer.Tests;
 internal sealed class AppClient : IDisposable
 {
     public readonly World World = new();
+    public readonly Pacer Pace;
     public readonly HeadlessHost Host;
     public readonly RecordingPlatform Platform = new();
     private readonly Action<JsonObject> _listen;
@@ -18,6 +19,7 @@ internal sealed class AppClient : IDisposable
 
     public AppClient(LocalGameServer server, string prefsDir)
     {
+        Pace = new Pacer(World);
         World.Services.Set(new Preferences(prefsDir));
         World.Services.Set<IPlatform>(Platform);
         World.Services.Set(new AudioService(new NullAudioBackend()));
@@ -54,7 +56,7 @@ internal sealed class AppClient : IDisposable
             eachFrame?.Invoke();
             if (condition()) return;
             if (Now > end || sw.ElapsedMilliseconds > 40_000) Assert.Fail($"Timed out waiting for: {what} (at {Now:0.00} s)");
-            Thread.Sleep(2);
+            Pace.AfterFrame();
         }
     }
 
@@ -107,6 +109,7 @@ internal sealed class AppClient : IDisposable
 
     public void Dispose()
     {
+        Pace.Dispose();
         GS.OnSocketResponse -= _listen;
         World.Quit();
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);

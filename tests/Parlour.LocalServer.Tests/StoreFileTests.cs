@@ -185,8 +185,8 @@ public class StoreLookupTests
         using var store = ServerStore.InMemory();
         var plan = store.Plan(LocalServer.Lookups.All.Single(l => l.Name == name).Sql);
         Assert.DoesNotMatch(@"(?m)^SCAN (accounts|profiles|transfers)$", plan);
-        // Only a player's own transfers may be put in order after the look-up; the leaderboard reads its index in order.
-        if (name != nameof(LocalServer.Lookups.TransfersOf)) Assert.DoesNotContain("USE TEMP B-TREE", plan);
+        // Only a player's own transfers and one conversation may be put in order after the look-up; the leaderboard reads its index in order.
+        if (name is not (nameof(LocalServer.Lookups.TransfersOf) or nameof(LocalServer.Lookups.Conversation))) Assert.DoesNotContain("USE TEMP B-TREE", plan);
         Assert.Contains("INDEX", plan);
     }
 }

@@ -11,6 +11,7 @@ namespace Parlour.LocalServer.Tests;
 internal sealed class StoreClient : IDisposable
 {
     public readonly World World = new();
+    public readonly Pacer Pace;
     public readonly RecordingPlatform Platform = new();
     public readonly GS Gs;
     public readonly SocketHandler Net;
@@ -20,6 +21,7 @@ internal sealed class StoreClient : IDisposable
 
     public StoreClient(LocalGameServer server, string prefsDir, bool trustedKey = true)
     {
+        Pace = new Pacer(World);
         World.SetScreenSize(new(1280, 720));
         Prefs = new Preferences(prefsDir);
         World.Services.Set(Prefs);
@@ -47,7 +49,7 @@ internal sealed class StoreClient : IDisposable
             World.Step(1 / 60f);
             if (condition()) return;
             if (World.Clock.unscaledTime > end || sw.ElapsedMilliseconds > 30_000) Assert.Fail($"Timed out waiting for: {what}");
-            Thread.Sleep(2);
+            Pace.AfterFrame();
         }
     }
 
@@ -61,6 +63,7 @@ internal sealed class StoreClient : IDisposable
 
     public void Dispose()
     {
+        Pace.Dispose();
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
     }
 }

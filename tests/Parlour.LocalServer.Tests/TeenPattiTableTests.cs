@@ -334,5 +334,63 @@ public sealed class TeenPattiTableTests
         await ts.Advance(2);
         Assert.Equal(350, await ts.Chips("U2"));
         Assert.Equal(Start - 100, await ts.Chips("U1"));
+
+        // too poor for the boot: sent off with "lowChips" before the next hand
+        await ts.Server.InvokeAsync(() => ts.Server.State.Accounts["U2"].Chips = 60);
+        await ts.Advance(7.2);
+        var off = poor.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U2");
+        Assert.Equal((true, 60.0 - 250), ((bool)off["lowChips"]!, (double)off["winChips"]!));
+        Assert.False(await ts.On(s => s.State.Tables[tbId].Players.ContainsKey("U2")));
+        Assert.False(await ts.On(s => Tables.TablesModule.RunnerOf(s, tbId)!.Running));     // nobody left: the table rests
+    }
+
+    [Fact]
+    public async Task Leaving_during_a_side_show_ends_it_only_when_the_asker_or_the_asked_one_goes()
+    {
+        await using var ts = await TableServer.Start(robots: 0);
+        var g = new TableGuest[4];
+        for (int i = 0; i < 4; i++)
+        {
+            g[i] = await TableGuest.Join(ts, "U" + (i + 1), Start);
+            g[i].Send("selectTableAndJoin", JoinBody());
+            g[i].Data("GT");
+        }
+        using var g0 = g[0];
+        using var g1 = g[1];
+        using var g2 = g[2];
+        using var g3 = g[3];
+        var tbId = (string)g0.Messages.Last(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
+        await ts.Advance(5);
+        var qid = (string)g0.Data("RTS")["qid"]!;
+        await ts.Advance(6.9);
+        Assert.Equal(1, (int)g0.Data("UTS")["nt"]!);
+        foreach (var x in g) x.Send("viewCard", new JsonObject());
+        for (int i = 0; i < 4; i++) g0.Data("viewCard");
+        g1.Send("chalOrBlind", Q(qid, 1));
+        g0.Data("chalOrBlind");
+        await ts.Advance(0.6);
+        Assert.Equal(2, (int)g0.Data("UTS")["nt"]!);
+        g2.Send("sideShow", Q(qid));
+        Assert.Equal(1, (int)g0.Data("sideShow")["sideShowOtherUser"]!);
+        // a rejoin now brings the side show back: asker, asked player and the answer's time
+        g1.Send("RJT", new JsonObject { ["_id"] = "U2", ["tbid"] = tbId });
+        var snap = g1.Data("GT");
+        Assert.Equal(("sideShow", 2, 1, 20), ((string)snap["tst"]!, (int)snap["tos"]!, (int)snap["sideShowOtherUser"]!, (int)snap["Timer"]!));
+
+        // someone else goes: the side show waits on
+        g3.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 3, ["game"] = "voredovaz" });
+        var p3 = g0.Next("packCard");
+        Assert.Equal((3, 3), ((int)p3["data"]!["nt"]!, (int)p3["ap"]!));
+        await ts.Advance(1);
+        Assert.False(g0.Has("sideShowDecline"));
+        Assert.False(g0.Has("UTS"));
+
+        // the asked player goes: the side show ends and the turn moves on from the asker
+        g1.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 1, ["game"] = "voredovaz" });
+        Assert.Equal(1, (int)g0.Next("packCard")["data"]!["nt"]!);
+        Assert.Equal(1, (int)g0.Data("sideShowDecline")["si"]!);
+        await ts.Advance(0.6);
+        var uts = g0.Data("UTS");
+        Assert.Equal((0, 2), ((int)uts["nt"]!, (int)uts["ap"]!));
     }
 }

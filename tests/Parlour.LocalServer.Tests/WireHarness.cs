@@ -28,7 +28,10 @@ internal sealed class WireClient : IDisposable
         Socket.On("res", e => Res.Add(e));
         Socket.On("hb", e => Hb.Add(e));
         Socket.SetUpWS();
+        Pace = new Pacer(World);
     }
+
+    public readonly Pacer Pace;
 
     public int Opens => Volatile.Read(ref _opens);
     public int Closes => Volatile.Read(ref _closes);
@@ -45,7 +48,7 @@ internal sealed class WireClient : IDisposable
             Step();
             if (condition()) return;
             if (sw.ElapsedMilliseconds > timeoutMs) Assert.Fail("Timed out waiting for: " + what);
-            Thread.Sleep(2);
+            Pace.AfterFrame();
         }
     }
 
@@ -56,7 +59,89 @@ internal sealed class WireClient : IDisposable
         Until(() => Socket.IsWsConnected && Opens > opens && server.ConnectionCount > 0, "the socket to open");
     }
 
-    public void Dispose() => Component.Destroy(Socket.gameObject);
+    public void Dispose()
+    {
+        Pace.Dispose();
+        Component.Destroy(Socket.gameObject);
+    }
+}
+
+/// <summary>
+/// Paces a test client's virtual frames against the real clock. While nothing is awaited,
+/// virtual time runs up to <see cref="Ratio"/> times faster than real time (the client's own
+/// timers, the server's real-time clock); after the client sent something, and while its socket
+/// opens, it slows to <see cref="AwaitRatio"/> until the server answers, so the client's timeouts
+/// never outrun a reply on a busy machine. A message from the server ends any wait at once.
+/// </summary>
+internal sealed class Pacer : IDisposable
+{
+    /// <summary>Virtual seconds per real second at most while nothing is awaited.</summary>
+    public const double Ratio = 60;
+
+    /// <summary>Virtual seconds per real second at most while a reply is awaited.</summary>
+    public const double AwaitRatio = 4;
+
+    /// <summary>How long a send holds the slow pace without any answer (some sends have none).</summary>
+    private static readonly TimeSpan AwaitAtMost = TimeSpan.FromMilliseconds(250);
+
+    private readonly Func<long> _sent;
+    private readonly Func<bool> _connecting;
+    private long _sentSeen;
+    private TimeSpan _awaitSince = TimeSpan.MinValue;
+    private double _lastVirtual, _owed;
+    private TimeSpan _lastReal;
+
+    private readonly World _world;
+    private readonly SemaphoreSlim _arrived = new(0, int.MaxValue);
+    private readonly Stopwatch _real = Stopwatch.StartNew();
+
+    public Pacer(World world, Func<long>? framesSent = null)
+    {
+        _world = world;
+        _lastVirtual = world.Clock.unscaledTime;
+        SocketIOComponent? socket = null;
+        SocketIOComponent? Socket() => socket ??= world.FindFirst<SocketIOComponent>();
+        _sent = framesSent ?? (() => Socket()?.FramesSent ?? 0);
+        // Opening the socket takes real time too: the client's clock must not run past it.
+        _connecting = () => Socket() is { WantsConnection: true, IsWsConnected: false };
+        world.WakeRequested += OnArrived;
+    }
+
+    private void OnArrived()
+    {
+        if (_arrived.CurrentCount < 1024) _arrived.Release();
+    }
+
+    /// <summary>Call after each frame: returns at once when a message came, else when real time caught up.</summary>
+    public void AfterFrame()
+    {
+        var now = _real.Elapsed;
+        long sent = _sent();
+        if (sent != _sentSeen)
+        {
+            _sentSeen = sent;
+            _awaitSince = now;
+        }
+        bool came = false;
+        while (_arrived.Wait(0)) came = true;
+        if (came) _awaitSince = TimeSpan.MinValue;
+        bool awaiting = (_awaitSince != TimeSpan.MinValue && now - _awaitSince < AwaitAtMost) || _connecting();
+        // Real time owed for the virtual time stepped, less what the steps themselves took; a
+        // slow step earns little credit, so the pace cannot run away after a stall.
+        double step = _world.Clock.unscaledTime - _lastVirtual;
+        _lastVirtual = _world.Clock.unscaledTime;
+        _owed = Math.Max(-0.02, _owed + step / (awaiting ? AwaitRatio : Ratio) - (now - _lastReal).TotalSeconds);
+        if (came) _owed = Math.Min(_owed, 0);
+        else if (_owed >= 0.001)
+        {
+            var waited = Stopwatch.StartNew();
+            if (_arrived.Wait(TimeSpan.FromMilliseconds(Math.Min(_owed * 1000, 100)))) _awaitSince = TimeSpan.MinValue;
+            _owed -= waited.Elapsed.TotalSeconds;
+        }
+        _lastReal = _real.Elapsed;
+    }
+
+    public void Dispose() => _world.WakeRequested -= OnArrived;
 }
 
 internal static class Wait
@@ -67,7 +152,7 @@ internal static class Wait
         while (!condition())
         {
             if (sw.ElapsedMilliseconds > timeoutMs) Assert.Fail("Timed out waiting for: " + what);
-            Thread.Sleep(2);
+            Thread.Sleep(1);
         }
     }
 }

@@ -48,6 +48,7 @@ public sealed partial class ArtKit : IDisposable
         DeclareAvatars(ui);
         DeclareIcons(ui);
         AvatarArt.Declare(ui);
+        GiftArt.Declare(ui);
         ChipArt.Declare(ui);
         CardArt.DeclareUi(ui);
         var bg = new List<Spec>();

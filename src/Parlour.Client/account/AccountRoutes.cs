@@ -119,12 +119,14 @@ public sealed class AccountRoutes : IRouteModule
             gs._myDetail.profilePicUrl = pp;
             gs.Prefs.SetString("gpp", pp);
             DashboardUI.Inst?.DashboardDataUI();
+            // The lobby's own picture follows a choice, a removal and an upload alike.
+            DashboardUI.Inst?.ImageUpdate();
             ProfileUI.OnProfileChanged(pp);
         });
         r.On("userProfile", (_, m) =>
         {
             PreLoader.DisablePreloader();
-            DashboardUI.Inst?.OpenProfile(PlayerRecord.Read(m.Body));
+            DashboardUI.Inst?.OpenProfile(PlayerRecord.Read(m.Body), m.Body);
         });
         r.On("LevelUp", (_, m) => LevelUP.Create(LevelUpBonus.Read(m.Body)));
         r.On("shopList", (gs, m) =>
@@ -193,10 +195,9 @@ public sealed class AccountRoutes : IRouteModule
         r.On("cancelWithdrawReuest", alertOnly);
         r.On("validateUniqueId", (_, m) =>
         {
-            var recipient = TransferRecipient.Read(m.Body);
-            if (FriendsUI.Inst is { } friends) friends.OnChipsReceiverData(recipient);
-            else if (BuddiesUI.Inst?.friends is { } buddyFriends) buddyFriends.OnChipsReceiverData(recipient);
-            else ChipsTransferPopup.Inst?.OnChipsReceiverData(recipient);
+            if (FriendsUI.Inst is { } friends) friends.OnChipsReceiverData(FoundPlayer.Read(m.Body));
+            else if (BuddiesUI.Inst?.friends is { } buddyFriends) buddyFriends.OnChipsReceiverData(FoundPlayer.Read(m.Body));
+            else ChipsTransferPopup.Inst?.OnChipsReceiverData(TransferRecipient.Read(m.Body));
         });
         r.On("chipsTransferHistory", (_, m) => HistoryUI.Inst?.Init(TransferHistoryRecord.ReadList(m.Data)));
         r.On("verifyGpPassword", (_, _) => ChipsProtectionPassword.Inst?.OnVerifySuccess());

@@ -41,7 +41,9 @@ public sealed class AvatarView : Component
             Show(isRobo ? gs?.botIcon : gs?.defaultProfile);
             return;
         }
-        if (Downloaded.TryGetValue(address, out var cached))
+        Sprite? cached;
+        lock (Downloaded) Downloaded.TryGetValue(address, out cached);
+        if (cached != null)
         {
             Show(RoundPicture.Of(cached));
             return;
@@ -61,7 +63,7 @@ public sealed class AvatarView : Component
 
     private System.Collections.IEnumerator Download(string address, int ticket, bool isRobo)
     {
-        var t = PictureFetch.Sprite(address);
+        var t = PictureFetch.Sprite(address, PictureFetch.ShownSide);
         while (!t.IsCompleted) yield return null;
         if (ticket != _ticket) yield break;
         var s = t.Status == TaskStatus.RanToCompletion ? t.Result : null;
@@ -79,8 +81,48 @@ public sealed class AvatarView : Component
     /// <summary>Keeps a picture the app already has (an upload) for its address, so no widget downloads it again.</summary>
     public static void Remember(string address, Sprite sprite)
     {
-        if (Downloaded.Count >= 256) Downloaded.Clear();
-        Downloaded[address] = sprite;
+        long bytes = Bytes(sprite);
+        lock (Downloaded)
+        {
+            if (Downloaded.Remove(address, out var old)) _downloadedBytes -= Bytes(old);
+            // The kept pictures stay within a memory budget; past it the oldest go first.
+            while (Downloaded.Count > 0 && (Downloaded.Count >= MaxKept || _downloadedBytes + bytes > KeptBudgetBytes))
+            {
+                var oldest = _order.Dequeue();
+                if (Downloaded.Remove(oldest, out var gone)) _downloadedBytes -= Bytes(gone);
+            }
+            Downloaded[address] = sprite;
+            _order.Enqueue(address);
+            _downloadedBytes += bytes;
+            // drop queue entries of addresses kept again or gone
+            if (_order.Count > 4 * MaxKept) TrimOrder();
+        }
+    }
+
+    /// <summary>Bytes of pixels the kept pictures hold together.</summary>
+    public static long KeptBytes
+    {
+        get
+        {
+            lock (Downloaded) return _downloadedBytes;
+        }
+    }
+
+    public const int MaxKept = 256;
+
+    /// <summary>The memory the kept downloaded pictures may hold (pixels).</summary>
+    public const long KeptBudgetBytes = 32L << 20;
+
+    private static readonly Queue<string> _order = new();
+    private static long _downloadedBytes;
+
+    private static long Bytes(Sprite s) => (long)s.Rect.Width * s.Rect.Height * 4;
+
+    private static void TrimOrder()
+    {
+        var keep = _order.Where(Downloaded.ContainsKey).Distinct().ToList();
+        _order.Clear();
+        foreach (var a in keep) _order.Enqueue(a);
     }
 
     /// <summary>The built-in avatar a reference of one or two digits names, when that entry exists.</summary>

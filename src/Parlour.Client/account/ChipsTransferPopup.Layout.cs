@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
@@ -14,12 +11,7 @@ public sealed partial class ChipsTransferPopup
 
     public static ChipsTransferPopup Create(SceneObject parent)
     {
-        var root = parent.Child("ChipsTransferPopup").Stretch();
-        var ui = root.Child("UI").Stretch();
-        Look.Backdrop(ui, "blur");
-        var target = ui.Child("targetRef", Vector2.One).At(0, -12);
-        var end = ui.Child("endRef", Vector2.One).At(0, -780);
-        var w = Look.Window(ui, "popup", new Vector2(1180, 660), "CHIPS TRANSFER", titleSize: 36).At(0, -12);
+        var (root, ui, target, end, w) = Look.WideWindow(parent, "ChipsTransferPopup", "CHIPS TRANSFER", 36);
         var p = root.AddComponent<ChipsTransferPopup>();
         p.UI = ui;
         p.popup = w;

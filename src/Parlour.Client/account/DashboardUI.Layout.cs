@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
-using System.Web;
 using Parlour.Client.Art;
 using Parlour.Engine;
 

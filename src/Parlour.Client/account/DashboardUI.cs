@@ -81,14 +81,14 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
     {
         ProfileUI.DashboardCommand = key => Inst?.OnDashboardBtnClick(key);
         var links = TableContext.Of(World).Links;
-        links.PlayNow = mode => { if (Exists(Inst)) Inst!.OnPlayNow(mode); };
+        links.PlayNow = mode => Inst?.OnPlayNow(mode);
         links.OpenRules = (parent, game, portrait) =>
         {
-            var rules = Exists(Inst) ? (portrait ? Inst!.helpPrefebPort : Inst!.helpPrefeb)(parent) : RulesScript.Create(parent, portrait);
+            var rules = Inst is { } dash ? (portrait ? dash.helpPrefebPort : dash.helpPrefeb)(parent) : RulesScript.Create(parent, portrait);
             rules.Init(game);
         };
-        links.DashboardContainer = () => Exists(Inst) ? Inst!.childContainer : null;
-        links.DashboardPicture = () => Exists(Inst) ? Inst!.profilePic?.sprite : null;
+        links.DashboardContainer = () => Inst?.childContainer;
+        links.DashboardPicture = () => Inst?.profilePic?.sprite;
     }
 
     protected override void OnEnable()
@@ -172,6 +172,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         else
         {
             BuddiesUI.Inst?.OpenScreen(false);
+            OppProfileUI.Inst?.OpenProfileScreen(false);
             gs.StopTimeOutSFX();
         }
         gs.isFromSplash = false;
@@ -218,7 +219,8 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         if (gs == null || profilePic == null) return;
         var reference = gs._myDetail.profilePicUrl ?? "";
         int request = ++_pictureRequest;
-        if (reference.Length == 0) { profilePic.sprite = gs.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault); return; }
+        // "101" is no picture at all.
+        if (reference.Length == 0 || reference == "101") { profilePic.sprite = gs.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault); return; }
         bool full = reference.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || reference.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
         if (!full && reference.Length <= 2 && reference.All(char.IsAsciiDigit))
         {
@@ -236,11 +238,12 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
 
     private IEnumerator LoadPicture(string url, int request)
     {
-        var t = PictureFetch.Sprite(url);
+        var t = PictureFetch.Sprite(url, PictureFetch.ShownSide);
         while (!t.IsCompleted) yield return null;
-        // A later picture change wins over a slow download.
+        // A later picture change wins over a slow download; a failed one shows the default avatar.
         if (request != _pictureRequest || profilePic == null) yield break;
-        if (t.Result != null) profilePic.sprite = RoundPicture.Of(t.Result);
+        var picture = t.Status == TaskStatus.RanToCompletion ? t.Result : null;
+        profilePic.sprite = picture != null ? RoundPicture.Of(picture) : Gs?.defaultProfile ?? ArtKit.Get(ArtNames.AvatarDefault);
     }
 
     /// <summary>The configuration's dashboard background, once downloaded.</summary>
@@ -314,12 +317,11 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         }
     }
 
-    /// <summary>The desktop has no share sheet: the invitation goes to the clipboard.</summary>
+    /// <summary>The invitation through the share sheet: the app's icon, its name and version as the subject, the share text and the store page.</summary>
     private void Share(GS gs)
     {
-        var text = gs._shareTxt + gs.getShareRateUrl;
-        GS.CopyToClipboard(text);
-        gs.ShowToastMsg("Invitation copied: paste it to share.", ToastDuration.Short);
+        var version = World?.Services.Get<AppSettings>()?.appVersion ?? new AppSettings().appVersion;
+        DesktopShareSheet.Share(gs.GameIconPath, "Parlour" + version, "", gs._shareTxt + gs.getShareRateUrl);
     }
 
     private bool OpenLink(string url) => World?.Services.Get<IPlatform>()?.OpenUrl(url) ?? false;
@@ -471,7 +473,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
     private SceneObject LobbyParent(GS gs) =>
         gs.currentState == UIStates.Dashboard || !SceneObject.Exists(gs.gameServerEventParent) ? childContainer ?? gameObject : gs.gameServerEventParent!;
 
-    public void OpenProfile(PlayerRecord data)
+    public void OpenProfile(PlayerRecord data, JsonObject? raw = null)
     {
         var gs = Gs;
         if (gs == null) return;
@@ -480,19 +482,24 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
             if (ProfileUI.Inst == null) ProfileUI.Open(data);
             return;
         }
-        NotYet.Log($"OppProfileUI{(gs.currentState == UIStates.Classic10Play ? " (portrait)" : "")} under {OwnPopupParent(gs).name}");
+        if (OppProfileUI.Inst != null) return;
+        OppProfileUI.Create(OwnPopupParent(gs), gs.currentState == UIStates.Classic10Play).Init(raw);
     }
 
-    public void OpenBuddiesUI(JsonNode? data, string type) => NotYet.Log($"BuddiesUI.InitList({type})");
+    public void OpenBuddiesUI(JsonNode? data, string type)
+    {
+        if (Gs is not { } gs || gs.World == null) return;
+        BuddiesUI.Create(PopupBase.GlobalParent(gs.World), gs.currentState == UIStates.Classic10Play).InitList(data, type);
+    }
 
     public void OpenFriendsUI(JsonNode? data)
     {
-        if (Gs is { } gs) NotYet.Log($"FriendsUI under {LobbyParent(gs).name}");
+        if (Gs is { } gs) FriendsUI.Create(LobbyParent(gs)).InitList(data);
     }
 
     public void AddBuddyRequestArrive(JsonObject? data, int cardKind)
     {
-        if (Gs is { } gs) NotYet.Log($"BuddyReqCell (kind {cardKind}) under {LobbyParent(gs).name}");
+        if (Gs is { } gs) BuddyReqCell.Create(LobbyParent(gs), cardKind).Init(data, cardKind);
     }
 
     public void openLeaderboard(string type, List<PlayerRecord> data) => LeaderboardUI.Open(type, data);
@@ -523,7 +530,6 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
 
     // ---- support mail ----
 
-    /// <summary>Opens a mail to support. The body is escaped like the subject, so its blanks survive the mail handler.</summary>
     /// <summary>The configured support address, or null when it is not a plain address.</summary>
     public static string? PlainMailAddress(string? to)
     {
@@ -534,6 +540,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         return null;
     }
 
+    /// <summary>Opens a mail to support. The body is escaped like the subject, so its blanks survive the mail handler.</summary>
     public void SendEmail(string body)
     {
         var gs = Gs;

@@ -274,11 +274,7 @@ public sealed class DesktopStoreSheet : Component
         gameObject.SetAsLastSibling();
         _sheet = Build(gameObject, product);
         var card = _sheet.Find("storeSheet")!;
-        var shown = card.localPosition;
-        card.localPosition = shown - new Vector2(0, 420);
-        card.TweenMove(shown, 0.35f).SetEase(Ease.easeOutExpo);
-        _sheet.alpha = 0;
-        _sheet.TweenFade(1, 0.2f);
+        PopupMotions.Open(PopupMotion.Rise, card, _sheet, card.localPosition);
     }
 
     private void Answer(PurchaseOutcome outcome)

@@ -15,7 +15,13 @@ public sealed class ImageChooser : PopupBase<ImageChooser>
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
 
     /// <summary>The folder the chooser starts in: ~/Pictures when there is one, else the home folder.</summary>
-    public static string DefaultFolder { get; set; } = StartFolder();
+    public static string DefaultFolder
+    {
+        get => DefaultFolderPerWorld.Value;
+        set => DefaultFolderPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<string> DefaultFolderPerWorld = new(StartFolder);
 
     public InputField? pathField;
     public SceneObject? fileList;

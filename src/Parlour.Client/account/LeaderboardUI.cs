@@ -147,12 +147,26 @@ public sealed class LeaderboardCell : Component
     public AvatarView? profileImg;
     public SceneObject? medal;
     public int winRatio;
+    public string playerId = "";
+
+    /// <summary>A tap on a row: that player's profile.</summary>
+    public void OnRowClick()
+    {
+        var gs = GS.Inst;
+        if (gs == null || playerId.Length == 0) return;
+        gs.PlaySFX(0);
+        PreLoader.EnablePreloader("", 10);
+        gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = playerId, ["tbId"] = "" });
+    }
 
     /// <summary>A row of the chips board (with <see cref="userchipTxt"/>) or of the win-ratio board (with <see cref="wonGameTxt"/>).</summary>
     public static LeaderboardCell Create(SceneObject parent, bool chipsRow)
     {
         var row = parent.Image("LeaderboardCell", ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(860, 74)).Preferred(860, 74);
         var cell = row.AddComponent<LeaderboardCell>();
+        var tap = row.AddComponent<Button>();
+        tap.targetGraphic = row.GetComponent<Image>();
+        tap.onClick.AddPersistentListener(cell.OnRowClick);
         cell.medal = row.Image("medal", ArtKit.Get(ArtNames.RoundGold), size: new Vector2(56, 56)).Anchor(0, 0.5f).At(48, 0).Active(false);
         cell.rankTxt = row.Label("rankTxt", "", 26, bold: true, color: Palette.GoldLight, size: new Vector2(80, 40)).Anchor(0, 0.5f).At(48, 0).GetComponent<Label>();
         var pic = row.Image("profileImg", GS.Inst?.defaultProfile, size: new Vector2(58, 58)).Anchor(0, 0.5f).At(130, 0);
@@ -176,6 +190,7 @@ public sealed class LeaderboardCell : Component
 
     public void Init(int index, PlayerRecord data)
     {
+        playerId = data.Id;
         var rank = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetRank(index <= 3 ? "#" + rank : rank);
         if (usernameTxt != null) usernameTxt.text = data.UserName;

@@ -22,6 +22,9 @@ public static class ProfilePictureUpload
     private const int MaxDimension = 20000;
     private const int MaxReplyChars = 64 * 1024;
 
+    /// <summary>The header that names the signed-in session to the upload address; the form itself stays as it is.</summary>
+    public const string TokenHeader = "X-Session-Token";
+
     /// <summary>Posts the PNG to the upload address; tests put a stand-in here.</summary>
     public static Func<string, byte[], Task<UploadAnswer>> Post
     {
@@ -125,6 +128,7 @@ public static class ProfilePictureUpload
         {
             using var form = Form(png);
             using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = form };
+            if (GS.Inst?._tmpToken is { Length: > 0 } token) request.Headers.TryAddWithoutValidation(TokenHeader, token);
             using var resp = await ConfigFetcher.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             // The reply is a short JSON text: anything much larger is not read at all.
             var bytes = await PictureFetch.ReadCapped(resp.Content, MaxReplyChars * 4).ConfigureAwait(false);

@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
@@ -30,7 +27,7 @@ public sealed partial class ProfileUI
         // Name, id and chips.
         var info = popUp.Child("info", new Vector2(300, 200)).At(-150, 110);
         // The name takes the whole row up to the edit key and shrinks before it is cut: a long name stays readable.
-        txt_ProfileName = info.Label("txt_ProfileName", "", 32, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(206, 48))
+        txt_ProfileName = info.Label("txt_ProfileName", "", 32, bold: true, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(196, 48))
             .Anchor(0, 1).Pivot(0, 0.5f).At(0, -30).With<Label>(l => { l.overflow = TextOverflow.Shrink; l.minShrinkSize = 20; }).GetComponent<Label>();
         var field = info.Input("nameField", ArtKit.Get(ArtNames.PanelInset), "New name", 24, characterLimit: 20, size: new Vector2(200, 50),
             textColor: Palette.TextLight).Anchor(0, 1).Pivot(0, 0.5f).At(0, -30).Active(false);

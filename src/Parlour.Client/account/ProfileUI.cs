@@ -266,6 +266,7 @@ public sealed partial class ProfileUI : PopupBase<ProfileUI>
         Gs._myDetail.profilePicUrl = pp;
         profileImg?.LoadIMG(pp);
         DashboardUI.Inst?.DashboardDataUI();
+        DashboardUI.Inst?.ImageUpdate();
         Gs.SocketHandler_OnSocketEmit("changeProfile", new JsonObject { ["pp"] = pp });
     }
 
@@ -275,6 +276,7 @@ public sealed partial class ProfileUI : PopupBase<ProfileUI>
         profileImg?.Show(Gs.defaultProfile);
         foreach (var c in cellList) c.ShowTick(false);
         DashboardUI.Inst?.DashboardDataUI();
+        DashboardUI.Inst?.ImageUpdate();
         PreLoader.EnablePreloader("Removing.", 2);
         Gs.SocketHandler_OnSocketEmit("changeProfile", new JsonObject { ["pp"] = "101" });
         HideSelection();

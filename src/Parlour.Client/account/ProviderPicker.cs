@@ -17,7 +17,7 @@ public sealed record PickerChoice(PickerAnswer Kind, StandInAccount? Account = n
 /// ("pickerError"); Apple also offers a saved password ("pickerPassword"). It answers once and
 /// closes; it works while the game's time is stopped.
 /// </summary>
-public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
+public sealed class ProviderPicker : PopupBase<ProviderPicker>
 {
     private static readonly Color Ink = Palette.Ink;
     private static readonly Color Muted = Swatch.Hex(0x6E625B);
@@ -81,8 +81,10 @@ public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
 
         world.Add(root);
         root.Stretch();
-        GS.Inst?.PushScreen(picker);
-        PopupMotions.Open(PopupMotion.Settle, card, root, realTime: true);
+        // It works while the game's time is stopped.
+        picker.RealTime = true;
+        picker.Bind(root, card, PopupMotion.Settle);
+        picker.ShowPopup();
         return picker;
     }
 
@@ -108,14 +110,17 @@ public sealed class ProviderPicker : Singleton<ProviderPicker>, IClosable
         var answer = _answer;
         if (answer == null) return;
         _answer = null;
-        GS.Inst?.RemoveScreen(this);
-        Destroy(gameObject);
+        CloseNow();
         answer(choice);
     }
 
     /// <summary>The back key cancels.</summary>
-    public void OnClose() => Answer(new PickerChoice(PickerAnswer.Cancel));
+    public override void OnClose() => Answer(new PickerChoice(PickerAnswer.Cancel));
 
     // Gone with its world: nobody is left to answer.
-    protected override void OnDestroy() => _answer = null;
+    protected override void OnDestroy()
+    {
+        _answer = null;
+        base.OnDestroy();
+    }
 }

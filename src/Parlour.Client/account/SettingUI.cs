@@ -116,7 +116,7 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
             case "term": OpenLink(OperatorPage("terms_conditions.html")); break;
             case "email":
                 if (DashboardUI.Inst is { } dashboardUI) dashboardUI.OnDashboardBtnClick("gmail");
-                else OpenLink(SupportMailLink(gs._config.SupportMail, MailBody));
+                else if (SupportMailLink(gs._config.SupportMail, MailBody) is { } mail) OpenLink(mail);
                 break;
             // Both confirmations are the alert's: its confirm button signs out, or asks the
             // server to delete and signs out only on the server's acceptance.
@@ -153,9 +153,11 @@ public sealed class SettingUI : Singleton<SettingUI>, IClosable
         return (site.EndsWith('/') ? site : site + "/") + page;
     }
 
-    /// <summary>A mail draft to the support address; subject and body escaped alike.</summary>
-    public static string SupportMailLink(string address, string body) =>
-        "mailto:" + address + "?subject=" + MyEscapeURL("Customer Support") + "&body=" + MyEscapeURL(body);
+    /// <summary>A mail draft to the support address, subject and body escaped alike; null when the address is not a plain one.</summary>
+    public static string? SupportMailLink(string address, string body) =>
+        DashboardUI.PlainMailAddress(address) is { } to
+            ? "mailto:" + to + "?subject=" + MyEscapeURL("Customer Support") + "&body=" + MyEscapeURL(body)
+            : null;
 
     public static string MyEscapeURL(string url) => System.Net.WebUtility.UrlEncode(url ?? "").Replace("+", "%20", StringComparison.Ordinal);
 

@@ -21,12 +21,7 @@ public sealed class StoreUI : PopupBase<StoreUI>
 
     public static StoreUI Create(SceneObject parent)
     {
-        var root = parent.Child("StoreUI").Stretch();
-        var ui = root.Child("UI").Stretch();
-        Look.Backdrop(ui, "blur");
-        var target = ui.Child("targetRef", Vector2.One).At(0, -12);
-        var end = ui.Child("endRef", Vector2.One).At(0, -780);
-        var popup = Look.Window(ui, "popup", new Vector2(1180, 660), "STORE", titleSize: 40, barIcon: ArtNames.IconCoins).At(0, -12);
+        var (root, ui, target, end, popup) = Look.WideWindow(parent, "StoreUI", "STORE", 40, ArtNames.IconCoins);
         var balance = popup.Image("balance", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(250, 52)).Anchor(0, 1).Pivot(0, 1).At(40, -20);
         balance.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconChip)), size: new Vector2(38, 38)).Anchor(0, 0.5f).At(32, 0);
         var chips = Look.Text(balance, "myChips", "", 26, Palette.GoldLight, new Vector2(170, 40), bold: true).Anchor(0, 0.5f).Pivot(0, 0.5f).At(62, 0);

@@ -69,6 +69,12 @@ public sealed class AppSettings
     /// <summary>Members of the file that this build does not know (ignored).</summary>
     public List<string> unknownMembers = new();
 
+    /// <summary>Members the file set, per-server ones as "versionUrls.Local".</summary>
+    public HashSet<string> givenMembers = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the settings name a Local server of their own (one started separately), so none is started in-process.</summary>
+    public bool NamesLocalServer => givenMembers.Contains("versionUrls." + ChooseSERVER.Local);
+
     public string VersionUrl => versionUrls.GetValueOrDefault(server, "");
 
     public string UploadImgPath => uploadImgPaths.GetValueOrDefault(server, "");
@@ -123,7 +129,27 @@ public sealed class AppSettings
         versionUrls[ChooseSERVER.Local] = baseUrl + "config";
         uploadImgPaths[ChooseSERVER.Local] = baseUrl + "img/";
         if (server == ChooseSERVER.Local) internetCheckUrl = baseUrl + "ping";
+        if (server == ChooseSERVER.Local && !givenMembers.Contains("operatorSite")) operatorSite = baseUrl;
     }
+
+    /// <summary>
+    /// Fills what the file left out from the Local configuration address it gave: a local server's picture
+    /// address, reachability probe and pages lie beside it ("…/config" gives "…/img/", "…/ping" and "…/").
+    /// </summary>
+    private void DeriveFromConfigAddress()
+    {
+        if (!NamesLocalServer) return;
+        var config = versionUrls[ChooseSERVER.Local];
+        if (!givenMembers.Contains("uploadImgPaths." + ChooseSERVER.Local) && Beside(config, "img/") is { } img) uploadImgPaths[ChooseSERVER.Local] = img;
+        if (server != ChooseSERVER.Local) return;
+        if (!givenMembers.Contains("internetCheckUrl") && Beside(config, "ping") is { } ping) internetCheckUrl = ping;
+        if (!givenMembers.Contains("operatorSite") && Beside(config, "./") is { } site) operatorSite = site;
+    }
+
+    private static string? Beside(string configUrl, string relative) =>
+        Uri.TryCreate(configUrl, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+            ? new Uri(u, relative).ToString()
+            : null;
 
     /// <summary>A description without the key and IV, for logs.</summary>
     public override string ToString() =>
@@ -170,9 +196,20 @@ public sealed class AppSettings
                 case "operatorSite": operatorSite = ReadText(value, name, source); break;
                 case "googleWebClientId": googleWebClientId = ReadText(value, name, source); break;
                 case "reconnectDelay": reconnectDelay = ReadDelay(value, source); break;
-                default: unknownMembers.Add(name); break;
+                default: unknownMembers.Add(name); continue;
+            }
+            if (value is JsonObject per && name is "versionUrls" or "uploadImgPaths")
+            {
+                foreach (var (k, _) in per)
+                    foreach (var c in Enum.GetValues<ChooseSERVER>())
+                        if (string.Equals(c.ToString(), k, StringComparison.OrdinalIgnoreCase)) givenMembers.Add(name + "." + c);
+            }
+            else
+            {
+                givenMembers.Add(name);
             }
         }
+        DeriveFromConfigAddress();
     }
 
     private static ChooseSERVER ReadServer(JsonNode? value, string source)

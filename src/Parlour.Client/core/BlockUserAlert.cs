@@ -5,7 +5,7 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>The notice that an administrator blocked the account; its one button quits the app.</summary>
-public sealed class BlockUserAlert : Singleton<BlockUserAlert>
+public sealed class BlockUserAlert : PopupBase<BlockUserAlert>
 {
     public Label? titleText;
     public Label? Msg;
@@ -33,7 +33,9 @@ public sealed class BlockUserAlert : Singleton<BlockUserAlert>
 
     private void OpenAlert()
     {
-        PopupMotions.Open(PopupMotion.Settle, _BG!.Find("panel"), _BG);
+        Bind(_BG, _BG?.Find("panel"), PopupMotion.Settle, Vector2.Zero);
+        // Only quitting answers it: the back key does not close it.
+        ShowPopup(backKey: false);
     }
 
     public void OnAlertBtnClick(string str)
@@ -44,10 +46,10 @@ public sealed class BlockUserAlert : Singleton<BlockUserAlert>
 
     public void close()
     {
-        World!.Tweens.Delay(PopupMotions.Close(PopupMotion.Fade, null, _BG), CloseAlert, _BG);
+        ClosePopup();
     }
 
-    public void CloseAlert() => Destroy(gameObject);
+    public void CloseAlert() => CloseNow();
 
     public static BlockUserAlert Create(World world, SceneObject? parent)
     {

@@ -34,6 +34,8 @@ public static class ClientBoot
         var popups = world.CreateObject("gameServerEventParent");
         popups.Stretch();
         gs.gameServerEventParent = popups;
+        // The table chat lives for the whole run above the table popups.
+        ChatUI.Build(world);
         BuildOverlays(world);
 
         var black = Ui.Image(null, "BlackScreen", null, Color.Black);
@@ -52,6 +54,8 @@ public static class ClientBoot
         gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
         gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
+        gs.GiftSprites = GiftArt.Names.Select(ArtKit.Get).ToList();
+        gs.LoadGifts();
         GameServerEvents.CreateAll(gsObj);
         AddRoutes(gs);
         return gs;

@@ -21,6 +21,7 @@ public partial class GS
     public void PlaySFX(int id)
     {
         if (!isSound) return;
+        RegisterEffectClips();
         Audio?.PlayIndex(id);
     }
 
@@ -32,11 +33,16 @@ public partial class GS
 
     public void StopTimeOutSFX() => Audio?.StopTimeout();
 
+    private void RegisterEffectClips()
+    {
+        if (Audio is { Clips.Count: 0 } a) a.SetClips(DefaultClips);
+    }
+
     private void StartMusic()
     {
         var a = Audio;
         if (a == null) return;
-        if (a.Clips.Count == 0) a.SetClips(DefaultClips);
+        RegisterEffectClips();
         a.PlayMusic(Sounds.Lounge);
     }
 

@@ -23,6 +23,7 @@ public partial class GS
         if (en == "RJT") isRejoin = false;
         if (en == "GT") Routes.TableTurned(this);
         if (failed && en == "RJT" && currentState != UIStates.Dashboard) OpenScreenUI("Dashboard");
+        if (failed && en is "selectTableAndJoin" or "acceptWatchingModeReq" or "RJT") OnJoinRefused();
 
         if (Routes.Tables is { } tables && tables.Knows(game))
         {

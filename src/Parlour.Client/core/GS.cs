@@ -134,6 +134,8 @@ public partial class GS : Singleton<GS>
         isVibrate = Prefs.GetInt("vibrate", 1) == 1;
         GameIconPath = Path.Combine(CacheFolder(), "icon.png");
         LoadCardPictures();
+        // Effects follow the sound switch alone: their clips are there whether the music plays or not.
+        RegisterEffectClips();
         if (isMusic) StartMusic();
         AssignGameLanguage();
         LoadGifts();

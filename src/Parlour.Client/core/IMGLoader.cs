@@ -35,7 +35,7 @@ public sealed class IMGLoader : Component
         set => DownloadPerWorld.Value = value;
     }
 
-    private static readonly WorldLocal<Func<string, Task<Sprite?>>> DownloadPerWorld = new(() => PictureFetch.Sprite);
+    private static readonly WorldLocal<Func<string, Task<Sprite?>>> DownloadPerWorld = new(() => url => PictureFetch.Sprite(url, PictureFetch.ShownSide));
 
     /// <summary>The address of the latest download this widget started.</summary>
     public string? LastRequested { get; private set; }

@@ -49,6 +49,23 @@ internal static class Look
         return w;
     }
 
+    /// <summary>
+    /// The wide rising window of the store and the chips transfer: a root named after the popup, its
+    /// fading layer "UI" with the backdrop, the marks where the window rests and where it sinks to,
+    /// and the window itself.
+    /// </summary>
+    public static (SceneObject root, SceneObject ui, SceneObject targetRef, SceneObject endRef, SceneObject window) WideWindow(
+        SceneObject parent, string name, string title, float titleSize, string barIcon = ArtNames.IconCrown)
+    {
+        var root = parent.Child(name).Stretch();
+        var ui = root.Child("UI").Stretch();
+        Backdrop(ui, "blur");
+        var target = ui.Child("targetRef", Vector2.One).At(0, -12);
+        var end = ui.Child("endRef", Vector2.One).At(PopupMotions.Below);
+        var window = Window(ui, "popup", new Vector2(1180, 660), title, titleSize: titleSize, barIcon: barIcon).At(0, -12);
+        return (root, ui, target, end, window);
+    }
+
     /// <summary>A window for a short message: the window with an inset behind its text.</summary>
     public static SceneObject Dialog(SceneObject parent, string name, Vector2 size, string title, out Label titleLabel)
     {

@@ -151,6 +151,9 @@ public abstract class PopupBase : Component, IClosable
         return true;
     }
 
+    // A popup destroyed by other code (a new screen, a refill) leaves the back-key stack too.
+    protected override void OnDestroy() => GS.Inst?.RemoveScreen(this);
+
     /// <summary>Gone at once, without a motion, and off the back-key stack.</summary>
     protected void CloseNow()
     {

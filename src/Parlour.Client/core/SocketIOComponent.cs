@@ -235,8 +235,14 @@ public sealed class SocketIOComponent : Component
             return;
         }
         sendQueue.Enqueue((link, text));
+        Interlocked.Increment(ref framesSent);
         signal.Set();
     }
+
+    private long framesSent;
+
+    /// <summary>Frames handed to the socket so far (a test pacing its clock waits for the replies).</summary>
+    public long FramesSent => Interlocked.Read(ref framesSent);
 
     // ---- per frame ----
     protected override void Update()

@@ -18,8 +18,14 @@ public static partial class WireLog
     private static readonly string[] ExactNames = ["token", "did", "DeviceId", "SerialNumber"];
     private static readonly string[] NameParts = ["pass", "password", "otp", "pin", "token"];
 
-    /// <summary>The debug switch of the built app; off by default.</summary>
-    public static bool DebugOn { get; set; }
+    /// <summary>The debug switch of the built app, per world; off by default.</summary>
+    public static bool DebugOn
+    {
+        get => DebugOnPerWorld.Value;
+        set => DebugOnPerWorld.Value = value;
+    }
+
+    private static readonly WorldLocal<bool> DebugOnPerWorld = new(() => false);
 
     public static bool IsSecretName(string name)
     {

@@ -37,6 +37,7 @@ public sealed class SocialRoutes : IRouteModule
         r.On("inviteWatchingModeUser", (_, m) => DashboardUI.Inst?.AddBuddyRequestArrive(m.Body, 1));
         r.On("buddyListForWatch", (_, m) =>
         {
+            PreLoader.DisablePreloader();
             if (InviteUI.Inst == null) InviteUI.Create(m.Data);
         });
         r.On("bankerRecords", (_, m) => PvP_BankerRecords.Inst?.Init(m.Data));
@@ -44,15 +45,21 @@ public sealed class SocialRoutes : IRouteModule
         r.On("sendMsg", (_, m) => ChatUI.RefreshScroll(m.Body));
         r.On("chatHistory", (_, m) =>
         {
+            PreLoader.DisablePreloader();
             if (m.Data is JsonArray history)
                 for (int i = history.Count - 1; i >= 0; i--) ChatUI.RefreshScroll(history[i] as JsonObject);
             ChatUI.InitUI();
         });
         r.On("sendMsgPrivate", (_, m) =>
         {
-            if (PrivateMessageUI.Inst is { } chat) chat.AddCell(m.Body);
+            // Only the partner's lines and the player's own join the open conversation; any other is a bubble.
+            if (PrivateMessageUI.Inst is { } chat && chat.Belongs(m.Body)) chat.AddCell(m.Body);
             else ChatCell.ShowCloudChat(m.Body);
         });
-        r.On("privateChatHistory", (_, m) => PrivateMessageUI.Show(m.Data));
+        r.On("privateChatHistory", (_, m) =>
+        {
+            PreLoader.DisablePreloader();
+            PrivateMessageUI.Show(m.Data);
+        });
     }
 }

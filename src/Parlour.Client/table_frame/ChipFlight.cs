@@ -73,8 +73,8 @@ public static class ChipSprites
 /// </summary>
 internal static class ChipFlight
 {
-    private static World? _soundWorld;
-    private static long _soundFrame = -1;
+    // The frame each world last played the chip sound in.
+    private static readonly WorldLocal<long> SoundFrame = new(() => -1);
 
     public static Tween? Fly(SceneObject chip, Vector2 to, float time, Ease ease, bool canvasSpace, float delay, float spin, Action onArrive)
     {
@@ -134,9 +134,8 @@ internal static class ChipFlight
     /// <summary>A landing clink; many chips landing in one frame make one sound.</summary>
     public static void LandingSound(World? w)
     {
-        if (w == null || (ReferenceEquals(w, _soundWorld) && w.Clock.frameCount == _soundFrame)) return;
-        _soundWorld = w;
-        _soundFrame = w.Clock.frameCount;
+        if (w == null || w.Clock.frameCount == SoundFrame[w]) return;
+        SoundFrame[w] = w.Clock.frameCount;
         GS.Inst?.PlaySFX(Sfx.Chip);
     }
 }

@@ -57,6 +57,9 @@ public abstract class GameServerEvents : Component
             case "getPI":
                 TablePlayersUI.Show(data as JsonObject);
                 return;
+            case "buyGift" when !HandlesGiftItself:
+                GiftFlight.Fly(World, data as JsonObject);
+                return;
         }
         if (!OnTableMessage(en, obj)) Log.Info($"{GameKey}: \"{en}\" is not handled by this table");
     }
@@ -84,6 +87,9 @@ public abstract class GameServerEvents : Component
 
     /// <summary>Builds the game's table screen under the handler's object; null while the game has none.</summary>
     protected virtual TableScreen? CreateScreen() => null;
+
+    /// <summary>True for a table that animates the "buyGift" echo its own way.</summary>
+    protected virtual bool HandlesGiftItself => false;
 
     /// <summary>A message the base does not handle; false when the game does not know it either.</summary>
     protected virtual bool OnTableMessage(string en, JsonObject obj) => false;

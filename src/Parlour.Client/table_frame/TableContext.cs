@@ -11,6 +11,7 @@ public sealed class TableContext
 {
     private readonly Dictionary<UIStates, Func<string, bool?>> _seated = new();
     private readonly Dictionary<UIStates, Func<string, Sprite?>> _seatPictures = new();
+    private readonly Dictionary<UIStates, ITableSeats> _seatSpots = new();
 
     public ChipPot Pots { get; } = new();
     public TableBetLimits BetLimits { get; } = new();
@@ -51,7 +52,32 @@ public sealed class TableContext
     public Sprite? SeatPictureOf(UIStates state, string playerId) =>
         _seatPictures.TryGetValue(state, out var f) ? f(playerId) : null;
 
+    /// <summary>A table screen tells where its seats are, so chat bubbles, gifts and invitations find them.</summary>
+    public void RegisterSeatSpots(UIStates state, ITableSeats seats) => _seatSpots[state] = seats;
+
+    public void UnregisterSeatSpots(UIStates state, ITableSeats seats)
+    {
+        if (_seatSpots.TryGetValue(state, out var s) && ReferenceEquals(s, seats)) _seatSpots.Remove(state);
+    }
+
+    /// <summary>The seats of the open table of a state; null when no table of that state has registered (or it is gone).</summary>
+    public ITableSeats? SeatsOf(UIStates state) =>
+        _seatSpots.TryGetValue(state, out var s) && (s is not Component c || Component.Exists(c)) ? s : null;
+
     /// <summary>Null when no search applies (dashboard, sign-in, or no screen of that state open).</summary>
     public bool? LocalPlayerSeated(UIStates state, string gameName) =>
         _seated.TryGetValue(state, out var f) ? f(gameName) : null;
+}
+
+/// <summary>Where a table's seats are: by the player sitting there and by seat index.</summary>
+public interface ITableSeats
+{
+    /// <summary>The seat object of a seated player; null when he holds no seat here.</summary>
+    SceneObject? SeatOfPlayer(string playerId);
+
+    /// <summary>The seat object of a seat index that holds a player; null otherwise.</summary>
+    SceneObject? SeatAt(int seatIndex);
+
+    /// <summary>The seat index of a seated player, or -1.</summary>
+    int SeatIndexOf(string playerId);
 }

@@ -12,7 +12,7 @@ namespace Parlour.Client;
 /// context while it lives, and shows the maintenance countdown on its notice line. A game's screen
 /// builds its own seats, cards and bet areas on top and overrides the steps it does differently.
 /// </summary>
-public abstract class TableScreen : Component
+public abstract class TableScreen : Component, ITableSeats
 {
     /// <summary>The game this screen shows.</summary>
     public GameRow Row { get; private set; } = null!;
@@ -55,6 +55,7 @@ public abstract class TableScreen : Component
         GS.OnOpenUI += OpenPlayUI;
         _seatLookup = g => g == Row.Key ? IsLocalPlayerSeated() : null;
         Context.RegisterSeats(Row.State, _seatLookup);
+        Context.RegisterSeatSpots(Row.State, this);
         if (Pot is { } kind && this is IChipPot pot) Context.Pots.Register(kind, pot);
     }
 
@@ -62,6 +63,7 @@ public abstract class TableScreen : Component
     {
         GS.OnOpenUI -= OpenPlayUI;
         if (_seatLookup != null) Context.UnregisterSeats(Row.State, _seatLookup);
+        Context.UnregisterSeatSpots(Row.State, this);
         if (Pot is { } kind && this is IChipPot pot) Context.Pots.Unregister(kind, pot);
     }
 
@@ -102,6 +104,26 @@ public abstract class TableScreen : Component
         maintanaceTxt.text = text;
         maintanaceTxt.gameObject.parent?.SetActive(text.Length > 0);
     }
+
+    // ---- seats ----
+
+    public virtual SceneObject? SeatOfPlayer(string playerId) => null;
+
+    public virtual SceneObject? SeatAt(int seatIndex) => null;
+
+    public virtual int SeatIndexOf(string playerId) => -1;
+
+    /// <summary>A tap on a seated player's picture: his profile, behind the busy overlay.</summary>
+    public void OnSeatProfileClick(string playerId, int seatIndex)
+    {
+        var gs = Gs;
+        if (gs == null || playerId.Length == 0) return;
+        PreLoader.EnablePreloader("", 10);
+        gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = playerId, ["tbId"] = gs._tableInfo._id, ["si"] = seatIndex });
+    }
+
+    /// <summary>A seat's gift button (or the profile's): the gift chooser for that seat.</summary>
+    public void OnGiftClick(int seatIndex) => GiftScreen.Open(gameObject, seatIndex);
 
     // ---- the snapshot ----
 
@@ -186,6 +208,8 @@ public abstract class TableScreen : Component
                 gs.SocketHandler_OnSocketEmit("getTableHistory", new JsonObject { ["tbId"] = gs._tableInfo._id });
                 break;
             case "invite": gs.openBuddies(); break;
+            case "inviteFriends": gs.openInvite(); break;
+            case "chat": ChatUI.OnChatOption(); break;
             case "info": gs.showTableInfo(gameObject); break;
             case "dummy": gs.getTablePlayerList(); break;
         }
@@ -210,6 +234,8 @@ public abstract class TableScreen : Component
         FrameButton(root, "info", ArtNames.IconInfo).Anchor(1, 1).At(-52, -48);
         FrameButton(root, "dummy", ArtNames.IconFriends).Anchor(1, 1).At(-136, -48);
         FrameButton(root, "lastResult", ArtNames.IconClock).Anchor(1, 1).At(-220, -48);
+        FrameButton(root, "chat", ArtNames.IconChat).Anchor(1, 0).At(-52, 48);
+        FrameButton(root, "inviteFriends", ArtNames.IconPlus).Anchor(1, 0).At(-136, 48);
     }
 
     private SceneObject FrameButton(SceneObject root, string key, string icon) =>

@@ -137,7 +137,11 @@ public sealed class WindowHost : IHost, IDisposable
 
     private int RunWindow(int maxFrames)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!GlfwStart.TryStart(TimeSpan.FromSeconds(5), out var unusable))
+        {
+            Console.Error.WriteLine(unusable);
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

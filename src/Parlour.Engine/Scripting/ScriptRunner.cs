@@ -5,7 +5,8 @@ namespace Parlour.Engine;
 
 /// <summary>
 /// Runs a plain-text list of steps against a live scene, one a line:
-/// wait SECONDS, click NAME, type NAME TEXT, key escape|enter|backspace,
+/// wait SECONDS, wait-for NAME (until it shows, at most <see cref="WaitForLimit"/> seconds),
+/// click NAME, type NAME TEXT, key escape|enter|backspace,
 /// expect NAME, expect-text NAME TEXT, shot FILE, quit. Blank lines and lines
 /// starting with # are skipped. Ticked once per frame by the host.
 /// </summary>
@@ -31,7 +32,7 @@ public sealed class ScriptRunner
             int sp = line.IndexOf(' ');
             var verb = (sp < 0 ? line : line[..sp]).ToLowerInvariant();
             var arg = sp < 0 ? "" : line[(sp + 1)..].Trim();
-            if (verb is not ("wait" or "click" or "type" or "key" or "expect" or "expect-text" or "shot" or "quit"))
+            if (verb is not ("wait" or "wait-for" or "click" or "type" or "key" or "expect" or "expect-text" or "shot" or "quit"))
                 throw new FormatException($"script line {n}: unknown step '{verb}'");
             if (verb == "wait" && !float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"script line {n}: wait needs a number of seconds");
@@ -40,6 +41,9 @@ public sealed class ScriptRunner
             _steps.Add((n, verb, arg));
         }
     }
+
+    /// <summary>Seconds a wait-for step waits at most before the script fails.</summary>
+    public const double WaitForLimit = 60;
 
     public static ScriptRunner FromFile(string path, Func<string, bool> screenshot) =>
         new(File.ReadAllLines(path), screenshot);
@@ -73,6 +77,18 @@ public sealed class ScriptRunner
                     if (_waitUntil < 0)
                         _waitUntil = w.Clock.unscaledTime + float.Parse(arg, CultureInfo.InvariantCulture);
                     if (w.Clock.unscaledTime + 1e-6 < _waitUntil) return;
+                    _waitUntil = -1;
+                    _index++;
+                    continue;
+                case "wait-for":
+                    if (_waitUntil < 0) _waitUntil = w.Clock.unscaledTime + WaitForLimit;
+                    if (FindVisible(w, arg) == null)
+                    {
+                        if (w.Clock.unscaledTime < _waitUntil) return;
+                        _waitUntil = -1;
+                        Finish($"line {line}: '{arg}' did not show within {WaitForLimit:0} s");
+                        return;
+                    }
                     _waitUntil = -1;
                     _index++;
                     continue;

@@ -91,6 +91,8 @@ public sealed partial class ServerStore : IAccountStore
         Exec("DELETE FROM profiles WHERE account_id = $id", ("$id", id));
         Exec("DELETE FROM used_gift_codes WHERE account_id = $id", ("$id", id));
         Exec("DELETE FROM transfer_profiles WHERE account_id = $id", ("$id", id));
+        Exec("DELETE FROM friends WHERE account_id = $id OR friend_id = $id", ("$id", id));
+        Exec("DELETE FROM buddy_requests WHERE from_id = $id OR to_id = $id", ("$id", id));
     }
 
     public int Count() => (int)(long)Scalar("SELECT count(*) FROM accounts")!;

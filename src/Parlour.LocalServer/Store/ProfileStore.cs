@@ -18,8 +18,17 @@ public interface IProfileStore
     /// <summary>The account whose referral code this is (any letter case).</summary>
     string? AccountOfReferralCode(string code);
 
-    /// <summary>Keeps an uploaded picture: its file beside the database and its name in it.</summary>
-    void AddPicture(string name);
+    /// <summary>Keeps an uploaded picture: its file beside the database and its name and uploader in it.</summary>
+    void AddPicture(string name, string owner = "");
+
+    /// <summary>The uploader of a stored picture; null when it is not stored.</summary>
+    string? PictureOwner(string name);
+
+    /// <summary>An account's uploaded pictures, oldest first.</summary>
+    List<string> PicturesOf(string owner);
+
+    /// <summary>Forgets a stored picture and deletes its file.</summary>
+    void RemovePicture(string name);
 
     bool HasPicture(string name);
 
@@ -88,8 +97,35 @@ public sealed partial class ServerStore : IProfileStore
 
     public string? AccountOfReferralCode(string code) => Scalar(Lookups.ReferralCode, ("$c", code)) as string;
 
-    public void AddPicture(string name) =>
-        Exec("INSERT OR IGNORE INTO pictures(name, created) VALUES ($n, $t)", ("$n", name), ("$t", DateTime.UtcNow.Ticks));
+    public void AddPicture(string name, string owner = "") =>
+        Exec("INSERT OR IGNORE INTO pictures(name, created, owner) VALUES ($n, $t, $o)", ("$n", name), ("$t", DateTime.UtcNow.Ticks), ("$o", owner));
+
+    public string? PictureOwner(string name) => Scalar("SELECT owner FROM pictures WHERE name = $n", ("$n", name)) as string;
+
+    public List<string> PicturesOf(string owner)
+    {
+        var names = new List<string>();
+        using var c = Cmd("SELECT name FROM pictures WHERE owner = $o ORDER BY created, rowid", ("$o", owner));
+        using var r = c.ExecuteReader();
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
+    }
+
+    public void RemovePicture(string name)
+    {
+        Exec("DELETE FROM pictures WHERE name = $n", ("$n", name));
+        if (PictureFile(name) is { } file)
+        {
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // the name is gone, so the file is never served; it is only left on disk
+            }
+        }
+    }
 
     public bool HasPicture(string name) => Scalar("SELECT 1 FROM pictures WHERE name = $n", ("$n", name)) != null;
 

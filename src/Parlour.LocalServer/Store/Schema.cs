@@ -13,12 +13,19 @@ internal static class Lookups
     public const string ReferralCode = "SELECT account_id FROM profiles WHERE referral_code = $c";
     public const string TransfersSent = "SELECT id FROM transfers WHERE sender_id = $a ORDER BY seq DESC";
     public const string TransfersOf = "SELECT id FROM transfers WHERE sender_id = $a OR receiver_id = $a ORDER BY seq DESC";
+    public const string FriendsOf = "SELECT friend_id FROM friends WHERE account_id = $a ORDER BY since, friend_id";
+    public const string RequestsTo = "SELECT id, from_id, s FROM buddy_requests WHERE to_id = $a ORDER BY created, id";
+    public const string Conversation =
+        "SELECT id, from_id, msg, at FROM (SELECT seq, id, from_id, msg, at FROM private_messages WHERE from_id = $a AND to_id = $b " +
+        "UNION ALL SELECT seq, id, from_id, msg, at FROM private_messages WHERE from_id = $b AND to_id = $a) ORDER BY seq DESC LIMIT $n";
+    public const string Wins = "SELECT coalesce(sum(delta), 0), count(*), coalesce(max(delta), 0) FROM ledger WHERE account_id = $a AND reason = 'win' AND at >= $since";
 
     public static readonly (string Name, string Sql)[] All =
     [
         (nameof(Guest), Guest), (nameof(GuestCount), GuestCount), (nameof(Mobile), Mobile), (nameof(Provider), Provider),
         (nameof(NameTaken), NameTaken), (nameof(Richest), Richest), (nameof(UniqueId), UniqueId), (nameof(ReferralCode), ReferralCode),
-        (nameof(TransfersSent), TransfersSent), (nameof(TransfersOf), TransfersOf),
+        (nameof(TransfersSent), TransfersSent), (nameof(TransfersOf), TransfersOf), (nameof(FriendsOf), FriendsOf),
+        (nameof(RequestsTo), RequestsTo), (nameof(Conversation), Conversation), (nameof(Wins), Wins),
     ];
 }
 
@@ -125,6 +132,46 @@ public sealed partial class ServerStore
                 proved_devices TEXT NOT NULL,
                 failed_attempts INTEGER NOT NULL,
                 locked_until INTEGER NOT NULL
+            ) STRICT
+            """,
+        ],
+        // 1 -> 2: friends, friend requests and private messages.
+        [
+            "CREATE TABLE friends (account_id TEXT NOT NULL, friend_id TEXT NOT NULL, since INTEGER NOT NULL, PRIMARY KEY (account_id, friend_id)) STRICT",
+            """
+            CREATE TABLE buddy_requests (
+                id TEXT PRIMARY KEY,
+                from_id TEXT NOT NULL,
+                to_id TEXT NOT NULL,
+                s TEXT NOT NULL,
+                created INTEGER NOT NULL,
+                UNIQUE (to_id, from_id)
+            ) STRICT
+            """,
+            """
+            CREATE TABLE private_messages (
+                seq INTEGER PRIMARY KEY AUTOINCREMENT,
+                id TEXT NOT NULL UNIQUE,
+                from_id TEXT NOT NULL,
+                to_id TEXT NOT NULL,
+                msg TEXT NOT NULL,
+                at INTEGER NOT NULL
+            ) STRICT
+            """,
+            "CREATE INDEX friends_since ON friends(account_id, since, friend_id)",
+            "CREATE INDEX buddy_requests_to ON buddy_requests(to_id, created, id)",
+            "CREATE INDEX private_messages_pair ON private_messages(from_id, to_id, seq)",
+        ],
+        // 2 -> 3: who uploaded each picture; the devices that proved each mobile number with a code.
+        [
+            "ALTER TABLE pictures ADD COLUMN owner TEXT NOT NULL DEFAULT ''",
+            "CREATE INDEX pictures_owner ON pictures(owner, created)",
+            """
+            CREATE TABLE verified_devices (
+                mobile TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                verified INTEGER NOT NULL,
+                PRIMARY KEY (mobile, device_id)
             ) STRICT
             """,
         ],

@@ -121,6 +121,12 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         TopUp();
         if (Players().Count < 2)
         {
+            // Nobody left to play for: the table rests until someone joins.
+            if (!Humans().Any())
+            {
+                Rest();
+                return;
+            }
             Phase("", 0);
             After(5, BeginRound);
             return;

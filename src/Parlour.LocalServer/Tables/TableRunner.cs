@@ -464,8 +464,11 @@ public abstract class TableRunner
     /// <summary>The price of gift number n of the catalogue every client builds: 100 x (n + 1).</summary>
     public static double GiftPrice(int index) => 100 * (index + 1);
 
-    /// <summary>The most gifts a catalogue holds; a larger number names no gift.</summary>
-    public const int GiftsKnown = 100;
+    /// <summary>The gifts this server offers, by number; the client draws one picture for each.</summary>
+    public static readonly string[] GiftNames = ["rose", "tea", "cake", "beer", "cocktail", "ring", "crown", "car", "diamond", "trophy", "kiss", "fireworks"];
+
+    /// <summary>How many gifts the catalogue holds; a larger number names no gift.</summary>
+    public static int GiftsKnown => GiftNames.Length;
 
     /// <summary>
     /// A gift from a seated player ({"type" "one" or "all", "gift_index", "to"}): the server charges

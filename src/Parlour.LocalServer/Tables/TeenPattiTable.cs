@@ -32,8 +32,15 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
     {
         _deal = null;
         _settled = false;
+        SendOffShortPlayers();
         if (Players().Count < 2)
         {
+            // Nobody left to play for: the table rests until someone joins.
+            if (!Humans().Any())
+            {
+                Rest();
+                return;
+            }
             // Not enough players who can pay the boot: look again shortly.
             Phase("", 0);
             After(5, BeginRound);
@@ -45,9 +52,27 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         After(5, CollectBoot);
     }
 
+    /// <summary>
+    /// A seated player who cannot pay the boot leaves the table with "lowChips", which tells him
+    /// he has not enough cash to play; the others see him go.
+    /// </summary>
+    private void SendOffShortPlayers()
+    {
+        foreach (var id in SeatedIds().Where(id => !IsRobot(id) && Chips.Balance(id) < Table.BootValue).ToList())
+        {
+            double won = Table.Players.TryGetValue(id, out var visit) ? Chips.Balance(id) - visit.InitialChips : 0;
+            Broadcast("leaveTable", new JsonObject
+            {
+                ["uid"] = id, ["standUp"] = false, ["lowChips"] = true, ["switchTable"] = false, ["winChips"] = won, ["si"] = Table.SeatOf(id), ["isComputer"] = 0,
+            });
+            Table.Seats[Table.SeatOf(id)] = null;
+            Table.Players.Remove(id);
+        }
+    }
+
     /// <summary>Seated players in the hand to come: online (or robots) and able to pay the boot.</summary>
     private List<string> Players() =>
-        SeatedIds().Where(id => (IsRobot(id) || Chips.Online(id)) && (IsRobot(id) || Chips.Balance(id) >= Table.BootValue)).ToList();
+        SeatedIds().Where(id => IsRobot(id) || Chips.Online(id) && Chips.Balance(id) >= Table.BootValue).ToList();
 
     private void CollectBoot()
     {
@@ -103,16 +128,12 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         var d = _deal;
         if (d == null || _settled) return;
         int target = d.SideShowTargetSi;
-        if (target >= 0 && target == si)
-        {
-            // An asked player who does not answer declines.
-            Decline();
-            return;
-        }
-        bool wasTurn = d.TurnSi == si || target >= 0;
+        // A side show whose asker or asked player goes ends as declined; others leaving do not touch it.
+        bool inSideShow = target >= 0 && (si == target || si == d.TurnSi);
+        bool wasTurn = d.TurnSi == si || inSideShow;
         if (!d.Pack(si)) return;
         AnnouncePack(si);
-        if (target >= 0) Broadcast("sideShowDecline", new JsonObject { ["si"] = target });
+        if (inSideShow) Broadcast("sideShowDecline", new JsonObject { ["si"] = target });
         if (d.Over || wasTurn)
         {
             StopTurnClock();

@@ -34,6 +34,22 @@ public sealed class DashboardTests
     }
 
     [Fact]
+    public void The_share_key_hands_the_icon_the_subject_and_the_invitation_to_the_share_sheet()
+    {
+        using var l = new LobbyFixture();
+        l.SignIn();
+        var gs = l.F.Gs;
+        gs._shareTxt = "Play Teen Patti with me! ";
+        int before = DesktopShareSheet.Shared.Count;
+        l.Dash.OnDashboardBtnClick("share");
+        var shared = DesktopShareSheet.Shared.Skip(before).Last(r => r.FilePath == gs.GameIconPath);
+        Assert.Equal(("Parlour" + new AppSettings().appVersion, "", "Play Teen Patti with me! " + gs.getShareRateUrl),
+            (shared.Subject, shared.TargetPackage, shared.Text));
+        Assert.EndsWith("icon.png", shared.FilePath);
+        Assert.Equal(shared.Text, l.F.Platform.ClipboardText);
+    }
+
+    [Fact]
     public void Hiding_shrinks_the_dashboard_and_switches_its_particles_off_for_good()
     {
         using var l = new LobbyFixture();

@@ -14,13 +14,14 @@ public sealed class LobbyScreenShots
 {
     [Theory]
     [InlineData("dashboard")]
-    [InlineData("settings")]
+    [InlineData("lobby_settings")]
     [InlineData("alert")]
     [InlineData("alert_long")]
     [InlineData("exit_alert")]
     [InlineData("gift_code")]
     [InlineData("level_up")]
     [InlineData("image_chooser")]
+    [InlineData("profile_upload")]
     public void Each_screen_draws_without_missing_art(string shot)
     {
         using var f = new BootFixture();
@@ -31,7 +32,7 @@ public sealed class LobbyScreenShots
         f.Advance(1.5);
         switch (shot)
         {
-            case "settings":
+            case "lobby_settings":
                 gs.currentState = UIStates.Dashboard;
                 SettingUI.Inst!.InitUI(false);
                 break;
@@ -40,18 +41,22 @@ public sealed class LobbyScreenShots
             case "exit_alert": AlertUI.InitExitAlert(); break;
             case "gift_code": GiftRedeemption.Open(); break;
             case "level_up": LevelUP.Create(LevelUpBonus.Read(new JsonObject { ["level"] = 5, ["chips"] = 25000 })); break;
+            case "profile_upload":
+                f.Receive("""{"en":"userProfile","status":"success","data":{"_id":"u1","pp":"3","level":4,"uniqueId":"P100245","userName":"ProfilerRename1","chips":2450000}}""");
+                f.Advance(1);
+                // A square upload with a bright background, as a camera picture is.
+                using (var bmp = new SkiaSharp.SKBitmap(240, 240))
+                {
+                    bmp.Erase(new SkiaSharp.SKColor(40, 150, 220));
+                    using (var c = new SkiaSharp.SKCanvas(bmp))
+                    using (var paint = new SkiaSharp.SKPaint { Color = new SkiaSharp.SKColor(250, 210, 160) })
+                        c.DrawCircle(120, 110, 70, paint);
+                    ProfileUI.Inst!.profileImg!.Show(RoundPicture.Of(ProfilePictureUpload.ToSprite(bmp, "upload")));
+                }
+                break;
             case "image_chooser": ImageChooser.Open(f.World, "Choose a picture", _ => { }, Path.GetTempPath()); break;
         }
         f.Advance(1.5);
-        var missing = ArtKit.Shared.Missing;
-        Assert.DoesNotContain(f.World.FindAll<Image>(), i => ReferenceEquals(i.sprite, missing) && i.gameObject.IsVisible);
-        f.Host.Render();
-        Assert.True(f.Host.LastDrawList.Count > 20);
-        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            f.Host.Screenshot(Path.Combine(dir, shot + ".png"));
-        }
+        ShotCheck.Check(f.Host, f.World, shot);
     }
 }

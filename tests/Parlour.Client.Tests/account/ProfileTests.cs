@@ -113,6 +113,32 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void The_lobby_picture_follows_a_choice_a_removal_and_an_upload_and_a_failed_load_shows_the_default()
+    {
+        var dash = DashboardUI.Create(_s.F.World);
+        var p = _s.OpenProfile();
+        Sprite? Shown() => dash.profilePic!.sprite;
+        p.OnProfileSelected(p.cellList[10]);
+        Assert.Same(_s.Gs.playerProfileList[10], Shown());
+        p.OnProfileOptionBtnClick("remove");
+        Assert.Same(_s.Gs.defaultProfile, Shown());
+
+        _s.Gs._myDetail.profilePicUrl = "7";
+        dash.ImageUpdate();
+        Assert.Same(_s.Gs.playerProfileList[7], Shown());
+        // the server took an upload whose picture cannot be fetched: the default avatar, not the old one
+        _s.Reply("changeProfile", """{"pp":"up_gone.png"}""");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!ReferenceEquals(Shown(), _s.Gs.defaultProfile) && sw.ElapsedMilliseconds < 10_000)
+        {
+            _s.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Same(_s.Gs.defaultProfile, Shown());
+        GC.KeepAlive(p);
+    }
+
+    [Fact]
     public void Remove_is_off_without_a_picture_and_sends_101()
     {
         var p = _s.OpenProfile();

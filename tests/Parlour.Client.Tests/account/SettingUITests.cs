@@ -35,6 +35,23 @@ public sealed class SettingUITests
         Assert.Equal((0, 0, 1), (f.Prefs.GetInt("sound", 9), f.Prefs.GetInt("vibrate", 9), f.Prefs.GetInt("music", 9)));
     }
 
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 1, true)]
+    public void Effects_follow_the_sound_switch_alone_even_with_the_music_off_at_start(int music, int sound, bool heard)
+    {
+        using var f = new BootFixture(seed: p =>
+        {
+            p.SetInt("music", music);
+            p.SetInt("sound", sound);
+        });
+        var audio = f.World.Services.Get<AudioService>()!;
+        audio.ClearHistory();
+        f.Gs.PlaySFX(0);
+        Assert.Equal(heard, audio.History.Any(h => h.Channel == AudioChannel.Effect));
+    }
+
     [Fact]
     public void Music_off_restarts_the_music_muted_and_on_restarts_it_audible()
     {
@@ -52,8 +69,8 @@ public sealed class SettingUITests
     }
 
     [Theory]
-    [InlineData("privacy", "https://parlour.example/privacy-policy.html")]
-    [InlineData("term", "https://parlour.example/terms_conditions.html")]
+    [InlineData("privacy", "http://127.0.0.1:9/privacy-policy.html")]
+    [InlineData("term", "http://127.0.0.1:9/terms_conditions.html")]
     [InlineData("web", "https://parlour.example/")]
     [InlineData("contact", "https://parlour.example/contact")]
     [InlineData("email", "mailto:support@parlour.example?subject=Customer%20Support&body=Please%20Write%20Your%20Issues%20Here%20Of%20VoreDovaz%20Zelk%20")]
@@ -79,7 +96,23 @@ public sealed class SettingUITests
         f.Advance(0.5);
         s.OnSettingBtnClick("web");
         s.OnSettingBtnClick("privacy");
-        Assert.Equal(["https://parlour.example/privacy-policy.html"], launched);
+        Assert.Equal(["http://127.0.0.1:9/privacy-policy.html"], launched);
+    }
+
+    [Theory]
+    [InlineData("evil@x.example?bcc=all@x.example")]
+    [InlineData("a@x.example&body=forged")]
+    [InlineData("a@x.example\r\nBcc: all@x.example")]
+    [InlineData("")]
+    public void The_settings_mail_link_refuses_a_support_address_that_is_not_plain(string address)
+    {
+        using var f = new BootFixture();
+        f.Gs._config.SupportMail = address;
+        var s = Open(f, UIStates.Login);
+        f.Advance(0.5);
+        s.OnSettingBtnClick("email");
+        Assert.Empty(f.Platform.OpenedUrls);
+        Assert.Null(SettingUI.SupportMailLink(address, "body"));
     }
 
     [Theory]

@@ -33,16 +33,7 @@ public sealed class StoreScreenshotTests
         l.SignIn(245_000_000, "Raj Kumar");
         Stage(l, shot);
         l.Host.Advance(1.5);
-        var missing = ArtKit.Shared.Missing;
-        Assert.DoesNotContain(l.F.World.FindAll<Image>(), i => ReferenceEquals(i.sprite, missing) && i.gameObject.IsVisible);
-        l.Host.Render();
-        Assert.True(l.Host.LastDrawList.Count > 20);
-        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            l.Host.Screenshot(Path.Combine(dir, shot + ".png"));
-        }
+        ShotCheck.Check(l.Host, l.F.World, shot);
     }
 
     private const string Records = """

@@ -212,6 +212,21 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(_f.Gs.screenUIStack);
     }
 
+    [Fact]
+    public void A_popup_destroyed_without_closing_leaves_the_back_key_stack()
+    {
+        var store = StoreUI.Open();
+        var history = HistoryUI.Open();
+        _f.Step(2);
+        Assert.Same(history, _f.Gs.screenUIStack.Peek());
+        Component.Destroy(history.gameObject);
+        _f.Step(2);
+        Assert.Same(store, Assert.Single(_f.Gs.screenUIStack));
+        _f.Gs.BackKey();
+        _f.Advance(0.5);
+        Assert.False(Component.Exists(store));
+    }
+
     private sealed class Below : IClosable
     {
         public void OnClose() { }

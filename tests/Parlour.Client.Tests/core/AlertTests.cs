@@ -4,7 +4,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class AlertTests : IDisposable
 {
     private readonly ClientFixture _f = new();

@@ -5,8 +5,8 @@ using Parlour.Engine;
 namespace Parlour.Client.Tests;
 
 /// <summary>
-/// Tests that touch what is still process-wide (the table frame's registries, the log's listeners) never
-/// run side by side; every other client test has worlds of its own and runs in parallel.
+/// Tests that count every error the process logs run alone, after the others: the log is the one thing
+/// still shared. Every other client test has worlds of its own and runs in parallel.
 /// </summary>
 [CollectionDefinition("GS", DisableParallelization = true)]
 public sealed class GsCollection { }

@@ -130,7 +130,6 @@ public class HelperTests
     }
 }
 
-[Collection("GS")]
 public sealed class GlobalStateTests : IDisposable
 {
     private readonly ClientFixture _f = new();
@@ -230,6 +229,24 @@ public sealed class GlobalStateTests : IDisposable
         Assert.NotNull(_f.LastSent("selectTableAndJoin"));
         Assert.True(black.activeSelf);
         _f.Advance(0.3);
+        Assert.False(black.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("""{"en":"selectTableAndJoin","status":"error","message":"The table is full.","data":{}}""")]
+    [InlineData("""{"en":"selectTableAndJoin","message":"No status at all"}""")]
+    [InlineData("""{"en":"RJT","status":"error","message":"The table is gone.","data":{}}""")]
+    public void A_failed_or_refused_join_of_the_portrait_table_turns_the_window_back(string reply)
+    {
+        _f.Gs.currentState = UIStates.Dashboard;
+        var black = _f.World.CreateObject("BlackScreen");
+        _f.Gs.BlackScreen = black;
+        _f.Gs.startPlayingCall("Classic10", new JsonObject { ["game"] = "Classic10", ["bv"] = 100 });
+        _f.Step(3);
+        Assert.Equal(ScreenOrientation.Portrait, _f.World.Orientation);
+        _f.Receive(reply);
+        _f.Step(3);
+        Assert.Equal(ScreenOrientation.Landscape, _f.World.Orientation);
         Assert.False(black.activeSelf);
     }
 

@@ -159,6 +159,39 @@ public sealed class PictureTests : IDisposable
     }
 
     [Theory]
+    [InlineData(SKEncodedImageFormat.Png, 1024, 512, 256, 128)]
+    [InlineData(SKEncodedImageFormat.Jpeg, 1024, 512, 256, 128)]
+    [InlineData(SKEncodedImageFormat.Png, 200, 100, 200, 100)]
+    [InlineData(SKEncodedImageFormat.Jpeg, 2000, 2000, 256, 256)]
+    public void A_large_picture_is_decoded_no_larger_than_it_is_shown(SKEncodedImageFormat format, int w, int h, int keptW, int keptH)
+    {
+        using var bmp = new SKBitmap(w, h);
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(new SKColor(0x20, 0x90, 0xE0));
+            using var paint = new SKPaint { Color = new SKColor(0xF0, 0x30, 0x30) };
+            c.DrawRect(0, 0, w / 2f, h, paint); // left half red
+        }
+        using var data = bmp.Encode(format, 95);
+        var s = PictureFetch.FromBytes(data.ToArray(), "big")!;
+        Assert.Equal((keptW, keptH), (s.Rect.Width, s.Rect.Height));
+        var left = s.Page.Bitmap.GetPixel(keptW / 4, keptH / 2);
+        var right = s.Page.Bitmap.GetPixel(keptW * 3 / 4, keptH / 2);
+        Assert.True(left.Red > 200 && left.Blue < 80, $"left {left}");
+        Assert.True(right.Blue > 200 && right.Red < 80, $"right {right}");
+    }
+
+    [Fact]
+    public void A_picture_whose_header_claims_too_many_pixels_is_refused_before_decoding()
+    {
+        // a PNG header of 4097 x 16 and no pixel data at all
+        using var bmp = new SKBitmap(16, 16);
+        var png = bmp.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+        png[16] = 0; png[17] = 0; png[18] = 0x10; png[19] = 0x01; // width 4097
+        Assert.Null(PictureFetch.FromBytes(png, "huge"));
+    }
+
+    [Theory]
     [InlineData(1000, 1000, true)]
     [InlineData(1001, 1000, false)]
     [InlineData(300_000, 1_000_000, true)]

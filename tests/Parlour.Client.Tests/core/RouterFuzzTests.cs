@@ -29,6 +29,9 @@ public sealed class RouterFuzzTests
         "day_bonus_time", "redemCodes", "end_time", "isValid", "referralCode", "tbid", "_ip", "bv", "game", "gameType", "winChips",
         "classicStatus", "gamePlayed", "gameWon", "list", "data", "amount", "commission", "status", "history", "freeNameEdited",
         "goldProtection", "en", "message", "rank", "image", "type", "new", "isExists", "userId", "lvl", "chipsStore", "products",
+        // the social messages' members
+        "s", "io", "fid", "friends", "senderUser", "senderUserId", "tableId", "oppSeat", "inviteUser", "bootAmount", "play_type", "bootV",
+        "isOnline", "time", "totalAmount", "count", "actionChips", "if", "isRobot", "handWon", "handPlayed", "chipsWon", "from", "to", "gift",
     ];
 
     [Fact]

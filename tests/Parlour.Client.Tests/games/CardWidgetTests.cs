@@ -7,7 +7,6 @@ using Parlour.Engine;
 namespace Parlour.Client.Tests;
 
 /// <summary>The shared table widgets: the dealt card and its row, the Teen Patti card and holder, and the bet-area record.</summary>
-[Collection("GS")]
 public sealed class CardWidgetTests : IDisposable
 {
     private readonly FrameFixture _f = new();

@@ -3,7 +3,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public class GameCatalogueTests
 {
     [Fact]

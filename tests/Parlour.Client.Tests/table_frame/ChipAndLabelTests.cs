@@ -6,7 +6,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class ChipAndLabelTests : IDisposable
 {
     private readonly FrameFixture _f = new();

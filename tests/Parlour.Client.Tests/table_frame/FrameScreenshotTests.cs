@@ -9,7 +9,6 @@ namespace Parlour.Client.Tests;
 /// Draws each popup of the table frame over the test table and checks that it shows no missing
 /// art. With PARLOUR_SHOTS set to a folder the pictures are kept there to be looked at.
 /// </summary>
-[Collection("GS")]
 public sealed class FrameScreenshotTests : IDisposable
 {
     private readonly ClientFixture _f = new();
@@ -38,16 +37,7 @@ public sealed class FrameScreenshotTests : IDisposable
     public void Each_popup_draws_without_missing_art(string shot)
     {
         Stage(shot);
-        var missing = ArtKit.Shared.Missing;
-        Assert.DoesNotContain(_f.World.FindAll<Image>(), i => ReferenceEquals(i.sprite, missing) && i.gameObject.IsVisible);
-        _host.Render();
-        Assert.True(_host.LastDrawList.Count > 20);
-        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            _host.Screenshot(Path.Combine(dir, shot + ".png"));
-        }
+        ShotCheck.Check(_host, _f.World, shot);
     }
 
     private void Stage(string shot)

@@ -4,7 +4,6 @@ using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
 
-[Collection("GS")]
 public sealed class LeaveResultTests : IDisposable
 {
     private readonly FrameFixture _f = new();

@@ -5,7 +5,6 @@ using Parlour.Engine;
 namespace Parlour.Client.Tests;
 
 /// <summary>The handler base and the table-screen base, driven through the router as the server drives them.</summary>
-[Collection("GS")]
 public sealed class TableKitTests : IDisposable
 {
     private readonly FrameFixture _f = new();

@@ -43,7 +43,8 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
         {
             var seat = t.AddSeatPosition(root, i, SeatSpots[i]);
             t.seats.Add(seat);
-            var player = seat.Image("player", ArtKit.Get(ArtNames.AvatarDefault), size: new Vector2(96, 96)).At(0, 10);
+            int si = i;
+            var player = seat.Button("player", ArtKit.Get(ArtNames.AvatarDefault), () => t.OnSeatProfileClick(t.seatedIds[si] ?? "", si), size: new Vector2(96, 96)).At(0, 10);
             player.Label("name", "", 18, bold: true, color: Palette.TextLight, size: new Vector2(140, 26)).At(0, -62);
             player.SetActive(false);
         }
@@ -52,6 +53,13 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
     }
 
     public override bool IsLocalPlayerSeated() => GS.Inst is { } gs && Array.IndexOf(seatedIds, gs._myDetail._id) >= 0;
+
+    public override SceneObject? SeatOfPlayer(string playerId) => SeatAt(SeatIndexOf(playerId));
+
+    public override SceneObject? SeatAt(int seatIndex) =>
+        seatIndex >= 0 && seatIndex < seats.Count && seatedIds[seatIndex] != null ? seats[seatIndex] : null;
+
+    public override int SeatIndexOf(string playerId) => playerId.Length == 0 ? -1 : Array.IndexOf(seatedIds, playerId);
 
     public override void AddTablePlayerDetail(JsonObject row)
     {

@@ -58,6 +58,18 @@ public partial class GS
         _startPlayingRout = null;
     }
 
+    /// <summary>
+    /// A join that failed or was refused: with no table screen open, the screen turned for the portrait
+    /// table turns back, so the lobby is not left drawn in a portrait window.
+    /// </summary>
+    private void OnJoinRefused()
+    {
+        if (currentState is not (UIStates.Dashboard or UIStates.Login)) return;
+        CancelPendingJoin();
+        BlackScreen?.SetActive(false);
+        World?.RequestOrientation(ScreenOrientation.Landscape);
+    }
+
     /// <summary>True when the open table holds no seat of the local player.</summary>
     public bool isUserInWatchingMode => TableContext.Of(World).LocalPlayerSeated(currentState, _gameName) is false;
 
