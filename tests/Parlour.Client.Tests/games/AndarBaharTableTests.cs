@@ -52,7 +52,7 @@ public sealed class AndarBaharTableTests : IDisposable
         // Seats 2, 4, 0 sit at positions 0, 2, 3 around the local player.
         Assert.Equal([(2, 0), (0, 3), (4, 2)], t._Players.Select(p => (p._player.si, p.posIndex)));
         Assert.Equal(1.3f, t.LocalSeat!.gameObject.localScale.X);
-        Assert.Equal("Meera Ka..", t.SeatOf("p2")!.playerNameTxtRight!.text);
+        Assert.Equal("Meera Ka..", t.PlayerOf("p2")!.playerNameTxtRight!.text);
 
         Receive("RTS", """{"rts":5}""");
         _f.Advance(0.1);
@@ -78,8 +78,8 @@ public sealed class AndarBaharTableTests : IDisposable
         Shot("andarbahar_bets");
         _f.Advance(1);
         Assert.Equal("2K", t.andarTotalBetText!.text);
-        Assert.Equal("5K", t.SeatOf("p2")!.baharTotalBetText!.text);
-        Assert.Equal(75_000, t.SeatOf("p2")!._player.chips);
+        Assert.Equal("5K", t.PlayerOf("p2")!.baharTotalBetText!.text);
+        Assert.Equal(75_000, t.PlayerOf("p2")!._player.chips);
         Assert.True(t.LocalSeat!.isTurn);
 
         _f.Advance(9);
@@ -101,8 +101,8 @@ public sealed class AndarBaharTableTests : IDisposable
         Receive("resultAnnounce", """{"winner":"bahar","pi":[{"_id":"me","andarWin":-2000,"baharWin":0,"superBaharWin":0},{"_id":"p2","andarWin":0,"baharWin":9500,"superBaharWin":0}]}""");
         _f.Advance(0.5);
         Assert.False(_f.Gs._isPlayBackBtnEnabled);
-        Assert.True(t.SeatOf("p2")!.winGlow!.activeSelf);
-        Assert.Equal(84_500, t.SeatOf("p2")!._player.chips);
+        Assert.True(t.PlayerOf("p2")!.winGlow!.activeSelf);
+        Assert.Equal(84_500, t.PlayerOf("p2")!._player.chips);
         Shot("andarbahar_result");
         _f.Advance(4.5);
         Assert.True(_f.Gs._isPlayBackBtnEnabled);
@@ -159,6 +159,8 @@ public sealed class AndarBaharTableTests : IDisposable
     [InlineData(1000, 500, new[] { 1000.0, 500 })]
     [InlineData(1e8, 5e8, new[] { 1e8, 2e8, 4e8, 5e8 })]
     [InlineData(1e8, 5e7, new[] { 5e7 })]
+    [InlineData(0, 5000, new[] { 5000.0 })]
+    [InlineData(-100, 5000, new[] { 5000.0 })]
     public void The_stake_ladder_doubles_to_the_cap_or_the_chips(double bv, double chips, double[] ladder)
     {
         double cap = bv == 1e8 ? chips : 512 * bv;
@@ -222,9 +224,9 @@ public sealed class AndarBaharTableTests : IDisposable
         Snapshot();
         var t = Table;
         Receive("leaveTable", """{"uid":"p2","standUp":false,"si":0,"isComputer":1}""");
-        Assert.Equal(("Computer", "computer"), (t.SeatAt(0)!._player.username, t.SeatAt(0)!._player.profilePicUrl));
+        Assert.Equal(("Computer", "computer"), (t.PlayerAt(0)!._player.username, t.PlayerAt(0)!._player.profilePicUrl));
         Receive("leaveTable", """{"uid":"p3","standUp":false,"si":4,"isComputer":0}""");
-        Assert.Null(t.SeatAt(4));
+        Assert.Null(t.PlayerAt(4));
         Assert.True(t.playerRef[2].gameObject.activeSelf);
         Receive("leaveTable", """{"uid":"me","standUp":true,"si":2,"isComputer":0}""");
         Assert.NotNull(AndarBahar_ServerEvents.Inst!.leaveObj);

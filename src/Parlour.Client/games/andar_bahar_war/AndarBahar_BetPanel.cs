@@ -83,6 +83,12 @@ public class AndarBahar_BetPanel : Component
     {
         var list = new List<double>();
         double step = bv;
+        // A table without a positive bet value has no ladder to double (it would never end): all-in only.
+        if (!(bv > 0))
+        {
+            if (allInWhenEmpty) list.Add(chips);
+            return list;
+        }
         if (step <= cap)
         {
             while (true)

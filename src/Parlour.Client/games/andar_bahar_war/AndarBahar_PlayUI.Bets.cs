@@ -13,7 +13,7 @@ public partial class AndarBahar_PlayUI
 {
     public void PlaceBet(JsonObject data)
     {
-        var seat = SeatOf(GS.STRING_ParseAndGetValue(data, "uid", ""));
+        var seat = PlayerOf(GS.STRING_ParseAndGetValue(data, "uid", ""));
         if (seat == null) return;
         var type = GS.STRING_ParseAndGetValue(data, "type", "");
         bool skip = GS.BOOL_ParseAndGetValue(data, "skipBet", false);
@@ -118,7 +118,7 @@ public partial class AndarBahar_PlayUI
         var parent = TempCardParent ?? gameObject;
         foreach (var entry in GS.ARRAY_Get(data, "pi")?.OfType<JsonObject>() ?? [])
         {
-            var seat = SeatOf(GS.STRING_ParseAndGetValue(entry, "_id", ""));
+            var seat = PlayerOf(GS.STRING_ParseAndGetValue(entry, "_id", ""));
             if (seat == null) continue;
             double a = seat.andarAmount, b = seat.baharAmount, s = seat.superBaharAmount;
             double wins = 0;

@@ -252,7 +252,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
             LeftUser(si);
             return;
         }
-        var seat = SeatAt(si);
+        var seat = PlayerAt(si);
         if (seat == null) return;
         seat._player.username = "Computer";
         seat._player.profilePicUrl = "computer";
@@ -262,16 +262,22 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public override void LeftUser(int seat)
     {
-        var s = SeatAt(seat);
+        var s = PlayerAt(seat);
         if (s == null) return;
         if (s.posIndex >= 0 && s.posIndex < playerRef.Count) playerRef[s.posIndex].gameObject.SetActive(true);
         Destroy(s.gameObject);
         _Players.Remove(s);
     }
 
-    public AndarBahar_SPlayer? SeatAt(int si) => _Players.FirstOrDefault(p => Exists(p) && p._player.si == si);
+    public AndarBahar_SPlayer? PlayerAt(int si) => _Players.FirstOrDefault(p => Exists(p) && p._player.si == si);
 
-    public AndarBahar_SPlayer? SeatOf(string id) => _Players.FirstOrDefault(p => Exists(p) && p._player._id == id);
+    public AndarBahar_SPlayer? PlayerOf(string id) => _Players.FirstOrDefault(p => Exists(p) && p._player._id == id);
+
+    public override SceneObject? SeatAt(int seatIndex) => PlayerAt(seatIndex)?.gameObject;
+
+    public override SceneObject? SeatOfPlayer(string playerId) => PlayerOf(playerId)?.gameObject;
+
+    public override int SeatIndexOf(string playerId) => PlayerOf(playerId)?._player.si ?? -1;
 
     // ---- the notice line and the table ----
 
@@ -382,8 +388,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
                 return;
             case "chat":
                 gs.PlaySFX(Sfx.Button);
-                PreLoader.EnablePreloader("", 10);
-                gs.SocketHandler_OnSocketEmit("chatHistory", new JsonObject { ["lastId"] = "" });
+                ChatUI.OnChatOption();
                 return;
             case "tip":
                 gs.PlaySFX(Sfx.Button);
@@ -403,9 +408,6 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     // ---- gifts ----
 
-    /// <summary>The gift picker for a seat: it comes with the gifts screen, which this build does not have yet.</summary>
-    public void OnGiftClick(int si) => NotYet.Log("GiftScreen.OpenScreen");
-
     public void SendGift(JsonObject data)
     {
         var gs = Gs;
@@ -414,14 +416,14 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
         int giftNo = GS.INT_ParseAndGetValue(data, "gift", 0);
         int to = GS.INT_ParseAndGetValue(data, "to", 0);
         var type = GS.STRING_ParseAndGetValue(data, "type", "");
-        var sender = SeatAt(from);
+        var sender = PlayerAt(from);
         if (sender == null) return;
         // A gift number outside the catalogue shows nothing.
         if (giftNo < 0 || giftNo >= gs.GiftVoList.Count) return;
         var gift = gs.GiftVoList[giftNo];
         if (type == "one")
         {
-            SeatAt(to)?.animateGift(gift, sender);
+            PlayerAt(to)?.animateGift(gift, sender);
             return;
         }
         foreach (var p in _Players.ToList()) if (Exists(p)) p.animateGift(gift, sender);

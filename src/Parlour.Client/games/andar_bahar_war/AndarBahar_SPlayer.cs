@@ -134,13 +134,7 @@ public class AndarBahar_SPlayer : Component
         Filledimg.color = green;
     }
 
-    public void OnProfileViewClick()
-    {
-        var gs = GS.Inst;
-        if (gs == null) return;
-        PreLoader.EnablePreloader("", 10);
-        gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = _player._id, ["tbId"] = gs._tableInfo._id, ["si"] = _player.si });
-    }
+    public virtual void OnProfileViewClick() => screen?.OnSeatProfileClick(_player._id, _player.si);
 
     public virtual void OnSkipBet()
     {

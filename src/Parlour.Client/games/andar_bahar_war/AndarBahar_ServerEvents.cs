@@ -22,7 +22,7 @@ public abstract class AndarBaharEvents<T> : GameServerEvents<T> where T : AndarB
         switch (en)
         {
             case "JT":
-                if (t != null && t.SeatOf(GS.STRING_ParseAndGetValue(data, "_id", "")) == null) t.AddTablePlayerDetail(data);
+                if (t != null && t.PlayerOf(GS.STRING_ParseAndGetValue(data, "_id", "")) == null) t.AddTablePlayerDetail(data);
                 return true;
             case "RTS":
                 OnRoundTimer(t, GS.INT_ParseAndGetValue(data, "rts", 0));
@@ -54,7 +54,7 @@ public abstract class AndarBaharEvents<T> : GameServerEvents<T> where T : AndarB
                 OnResult(t, data);
                 return true;
             case "TipsToDealer":
-                if (t?.SeatAt(GS.INT_ParseAndGetValue(data, "si", 0)) is { } seat)
+                if (t?.PlayerAt(GS.INT_ParseAndGetValue(data, "si", 0)) is { } seat)
                 {
                     double chips = GS.DOUBLE_ParseAndGetValue(data, "chips", 0);
                     seat._player.chips -= chips;
@@ -88,6 +88,9 @@ public sealed class AndarBahar_ServerEvents : AndarBaharEvents<AndarBahar_Server
     public override string GameKey => "andarbahar";
 
     protected override string BetEcho => "placeBetForAndarBahar";
+
+    // The seats fly their gifts themselves.
+    protected override bool HandlesGiftItself => true;
 
     protected override TableScreen? CreateScreen() => AndarBahar_PlayUI.Create<AndarBahar_PlayUI, AndarBahar_SPlayer, AndarBahar_BetPanel>(World!, gameObject, Row, this);
 
