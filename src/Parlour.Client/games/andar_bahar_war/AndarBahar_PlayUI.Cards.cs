@@ -43,6 +43,7 @@ public partial class AndarBahar_PlayUI
         };
         if (parent != null)
         {
+            card.gameObject.name = "card_" + row;
             parent.cards.Add(card);
             card.gameObject.SetParent(parent.gameObject);
         }

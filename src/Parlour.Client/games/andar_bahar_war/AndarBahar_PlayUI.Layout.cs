@@ -24,8 +24,6 @@ public partial class AndarBahar_PlayUI
         t._UI = ui;
         t.AddFrameButtons(ui);
         t.AddMaintenanceLine(ui);
-        var chat = ui.Button("chat", ArtKit.Get(ArtNames.RoundDark), () => t.OnPlayingOptionClick("chat"), size: new Vector2(72, 72)).Anchor(0, 1).At(136, -48);
-        chat.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconChat)), size: new Vector2(34, 34)).BlocksInput(false);
 
         t.Dealer(ui);
         t.Board(ui);
@@ -53,9 +51,9 @@ public partial class AndarBahar_PlayUI
         t.nextRoundLbl = Banner(ui, "nextRoundLbl", "You will play from the next game");
         t.watchingObj = Banner(ui, "watchingObj", "Watching - take a free seat to play");
 
-        var tip = ui.Button("tip", ArtKit.Get(ArtNames.RoundGold), () => t.OnPlayingOptionClick("tip"), size: new Vector2(74, 74)).At(590, -212);
+        var tip = ui.Button("tip", ArtKit.Get(ArtNames.RoundGold), () => t.OnPlayingOptionClick("tip"), size: new Vector2(74, 74)).At(548, -212);
         tip.Label("text", "TIP", 20, bold: true, color: Palette.WineDeep, size: new Vector2(60, 30)).BlocksInput(false);
-        var sb = ui.Button("superBahar", ArtKit.Get(ArtNames.PanelInset), () => t.OnPlayingOptionClick("superBahar"), size: new Vector2(150, 64)).At(560, -300);
+        var sb = ui.Button("superBahar", ArtKit.Get(ArtNames.PanelInset), () => t.OnPlayingOptionClick("superBahar"), size: new Vector2(150, 64)).At(412, -128);
         sb.Image("box", ArtKit.Get(ArtNames.RoundDark), size: new Vector2(36, 36)).At(-48, 0).BlocksInput(false);
         t.superBaharCheck = sb.Image("superBaharCheck", ArtKit.Get(ArtNames.Gold(ArtNames.IconCheck)), size: new Vector2(28, 28)).At(-48, 0).BlocksInput(false);
         sb.Label("text", "SUPER\nBAHAR", 16, bold: true, color: Palette.GoldLight, size: new Vector2(80, 50)).At(18, 0).BlocksInput(false);
@@ -133,14 +131,14 @@ public partial class AndarBahar_PlayUI
         total = m.Label(key + "TotalBetText", "0", 22, bold: true, color: Palette.GoldLight, size: new Vector2(84, 30)).At(10, 0)
             .With<Label>(l => l.overflow = TextOverflow.Shrink).GetComponent<Label>();
         marker = m;
-        winLbl = Plate(lane, key + "WinLbl", "WINNER", new Vector2(130, 40), 22).At(80, 0);
+        winLbl = Plate(lane, key + "WinLbl", "WINNER", new Vector2(130, 40), 22, "winnerText").At(80, 0);
         winLbl.SetActive(false);
     }
 
-    private static SceneObject Plate(SceneObject parent, string name, string text, Vector2 size, float font)
+    private static SceneObject Plate(SceneObject parent, string name, string text, Vector2 size, float font, string textName = "text")
     {
         var o = parent.Image(name, ArtKit.Get(ArtNames.ButtonGold), size: size).BlocksInput(false);
-        o.Label("text", text, font, bold: true, color: Palette.WineDeep).Stretch(6, 0, 6, 0).BlocksInput(false);
+        o.Label(textName, text, font, bold: true, color: Palette.WineDeep).Stretch(6, 0, 6, 0).BlocksInput(false);
         return o;
     }
 

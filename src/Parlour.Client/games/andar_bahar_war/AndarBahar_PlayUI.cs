@@ -386,10 +386,6 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
                 gs.PlaySFX(Sfx.Button);
                 AlertUI.InitSwitchTableAlert();
                 return;
-            case "chat":
-                gs.PlaySFX(Sfx.Button);
-                ChatUI.OnChatOption();
-                return;
             case "tip":
                 gs.PlaySFX(Sfx.Button);
                 if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
