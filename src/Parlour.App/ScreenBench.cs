@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Parlour.Client;
 using Parlour.Client.Art;
 using Parlour.Engine;
@@ -266,6 +267,22 @@ internal static class ScreenBench
         Component.Destroy(table);
         foreach (var f in Frames(2)) yield return f;
 
+        // The Andar Bahar table at its busiest: five rings running, bets flying in, cards dealt and
+        // a settlement sending chips to every seat and the dealer, all at once and over again.
+        AndarBaharBench.Open(w);
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        foreach (var f in Frames(60)) yield return f;
+        meter.Start();
+        for (int i = 0; i < frames; i++)
+        {
+            AndarBaharBench.Feed(i);
+            yield return true;
+        }
+        meter.Stop();
+        meter.Report("andarbahar");
+        AndarBaharBench.Close();
+        foreach (var f in Frames(2)) yield return f;
+
         IEnumerable<bool> Measure(string screen)
         {
             // Settle first: uploads and first layouts are not the steady frame.
@@ -370,5 +387,53 @@ internal sealed class BusyTable : Component
         {
             if (table != null) table._flying--;
         }
+    }
+}
+
+/// <summary>Drives the real Andar Bahar table through its handler with a stream of busy moments.</summary>
+internal static class AndarBaharBench
+{
+    private static readonly string[] Ids = ["bench-me", "p1", "p2", "p3", "p4"];
+    private static readonly string[] Sides = ["andar", "bahar", "superBahar"];
+    private static readonly string[] Cards = ["c-2", "k-9", "s-4", "l-11", "c-13", "k-6", "s-8", "l-3"];
+
+    private static void Send(string en, JsonNode data) =>
+        AndarBahar_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject
+        {
+            ["en"] = en, ["game"] = "andarbahar", ["status"] = "success", ["data"] = data,
+        });
+
+    public static void Open(World w)
+    {
+        var gs = GS.Inst!;
+        gs._myDetail._id = Ids[0];
+        var pi = new JsonArray();
+        for (int i = 0; i < Ids.Length; i++)
+            pi.Add(new JsonObject { ["_id"] = Ids[i], ["si"] = i, ["name"] = "Player " + i, ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000, ["s"] = "p", ["isSuperBahar"] = true });
+        Send("GT", new JsonObject { ["_id"] = "bench", ["bv"] = 1000, ["tst"] = "RoundTimerStarted", ["Timer"] = 0, ["pi"] = pi });
+        Send("DealJokerCard", new JsonObject { ["joker_card"] = "l-7", ["restCards"] = new JsonArray(), ["winPo"] = "" });
+        // A long betting time, so the rings and the clock run through the whole measure.
+        Send("BTS", new JsonObject { ["bts"] = 600, ["round"] = 2 });
+    }
+
+    public static void Feed(int frame)
+    {
+        if (frame % 12 == 0)
+            for (int i = 1; i < Ids.Length; i++)
+                Send("placeBetForAndarBahar", new JsonObject { ["uid"] = Ids[i], ["type"] = Sides[(frame / 12 + i) % 3], ["skipBet"] = false, ["amount"] = 1000 * i });
+        if (frame % 30 == 0) AndarBahar_PlayUI.Inst?.THROWCard(Cards[frame / 30 % Cards.Length], frame / 30 % 2 == 0 ? "bahar" : "andar", true);
+        if (frame % 90 == 45)
+        {
+            var pi = new JsonArray();
+            foreach (var id in Ids) pi.Add(new JsonObject { ["_id"] = id, ["andarWin"] = 1900, ["baharWin"] = -1000, ["superBaharWin"] = -500 });
+            // The settlement restarts and flies its chips; its card clearing never comes while the feed runs.
+            Send("resultAnnounce", new JsonObject { ["winner"] = "andar", ["pi"] = pi });
+        }
+    }
+
+    public static void Close()
+    {
+        if (AndarBahar_PlayUI.Inst is { } t) Component.Destroy(t.gameObject);
+        GS.OpenScreenUI("Dashboard");
     }
 }
