@@ -29,7 +29,7 @@ public sealed class BuddyReqCell : Component
     /// <summary>A card from the dashboard's template of its kind ("budyCell" or "budyCell2").</summary>
     public static BuddyReqCell Create(SceneObject parent, int kind)
     {
-        var card = Ui.Image(parent, kind == 0 ? "budyCell" : "budyCell2", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(560, 170))
+        var card = parent.Image(kind == 0 ? "budyCell" : "budyCell2", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(560, 170))
             .Anchor(0.5f, 1).At(0, -110);
         card.SetAsLastSibling();
         var cell = card.AddComponent<BuddyReqCell>();
@@ -98,7 +98,7 @@ public sealed class BuddyReqCell : Component
     public void onBuddyOptionClick(string option)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         switch (option)
         {
             case "acceptbuddyreq":

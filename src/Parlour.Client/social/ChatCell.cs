@@ -28,7 +28,7 @@ public sealed class ChatCell : Component
     /// <summary>A list row with both looks.</summary>
     public static ChatCell CreateRow(SceneObject parent)
     {
-        var row = Ui.Object(parent, nameof(ChatCell), new Vector2(460, 50)).Preferred(460, 50);
+        var row = parent.Child(nameof(ChatCell), new Vector2(460, 50)).Preferred(460, 50);
         var cell = row.AddComponent<ChatCell>();
         cell._cellElement = row.GetComponent<LayoutElement>();
         cell.cellArr = [Look(row, false), Look(row, true)];
@@ -72,7 +72,7 @@ public sealed class ChatCell : Component
         var gs = GS.Inst;
         if (gs?.World == null || data == null) return null;
         var parent = PopupBase.GlobalParent(gs.World);
-        var bubble = Ui.Object(parent, "ChatBubble", new Vector2(200, 65));
+        var bubble = parent.Child("ChatBubble", new Vector2(200, 65));
         var cell = bubble.AddComponent<ChatCell>();
         cell._rect = bubble;
         var look = bubble.Image("cloud", ArtKit.Get(ArtNames.PanelCream), new Color(1f, 0.96f, 0.86f, 0.97f)).Stretch();

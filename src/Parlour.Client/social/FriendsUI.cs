@@ -36,9 +36,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
 
     public void OpenScreen(bool open)
     {
-        if (open || IsClosing) return;
-        GS.Inst?.PlaySFX(0);
-        ClosePopup();
+        if (!open) CloseWithClick();
     }
 
     public override void OnClose() => OpenScreen(false);
@@ -79,7 +77,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
     public void onBuddieOptionCLick(string option)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         currentStatus = option;
         switch (option)
         {
@@ -127,7 +125,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
         if (buddieId.Length == 0) gs?.ShowToastMsg("Invalid Id", 2);
         else
         {
-            gs?.PlaySFX(0);
+            gs?.PlaySFX(Sfx.Button);
             gs?.SocketHandler_OnSocketEmit("addBuddy", new JsonObject { ["BuId"] = buddieId });
             buddieId = "";
         }

@@ -37,7 +37,7 @@ public abstract class ProfilePopupBase : PopupBase
             return;
         }
         if (IsClosing) return;
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         var root = gameObject;
         ClosePopup(() =>
         {
@@ -101,7 +101,7 @@ public sealed class OppProfileUI : ProfilePopupBase, IWorldSingleton
     public void OnUIBtnClick(string str)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         if (gs == null) return;
         switch (str)
         {
