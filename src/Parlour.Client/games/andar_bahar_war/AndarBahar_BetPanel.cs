@@ -45,10 +45,13 @@ public class AndarBahar_BetPanel : Component
     private double Chips => Gs?._myDetail.chips ?? 0;
     private double Bv => Gs?._tableInfo.bv ?? 0;
 
+    /// <summary>Whether the shared alert's max-bet action places this panel's bet.</summary>
+    protected virtual bool WiresMaxBetAlert => true;
+
     protected override void OnEnable()
     {
         // The shared alert's max-bet action places this panel's pending bet.
-        AlertUI.AndarBaharMaxBet = OnMaxBetAlert;
+        if (WiresMaxBetAlert) AlertUI.AndarBaharMaxBet = OnMaxBetAlert;
     }
 
     protected override void OnDisable()
