@@ -271,4 +271,77 @@ public sealed class AndarBaharTableTests : IDisposable
         Receive("buyGift", """{"from":0,"gift":-1,"to":2,"type":"all"}""");
         Assert.DoesNotContain(_f.World.FindAll<Image>(), i => i.gameObject.name == "giftCopy");
     }
+
+    [Fact]
+    public void The_pre_round_countdown_locks_leaving_in_its_last_three_seconds_and_betting_never_does()
+    {
+        Snapshot();
+        var t = Table;
+        Receive("RTS", """{"rts":5}""");
+        _f.Advance(1.5);
+        Assert.True(_f.Gs._isPlayBackBtnEnabled);
+        Assert.Equal("Game Will Start In 4 Second..", t.smallWaitLbl!.text);
+        _f.Advance(1.2);
+        Assert.False(_f.Gs._isPlayBackBtnEnabled);
+        _f.Advance(2.45);
+        Assert.False(_f.Gs._isPlayBackBtnEnabled);
+        _f.Advance(0.3);
+        Assert.True(_f.Gs._isPlayBackBtnEnabled);
+        Assert.False(t.smallWaitLbl.gameObject.parent!.activeSelf);
+
+        Receive("BTS", """{"bts":4,"round":1}""");
+        for (int i = 0; i < 10; i++)
+        {
+            _f.Advance(0.5);
+            Assert.True(_f.Gs._isPlayBackBtnEnabled);
+        }
+        Assert.False(t._isBetTimer);
+        Assert.False(t.betPanel!.IsOpen);
+    }
+
+    [Fact]
+    public void The_super_bahar_switch_flips_and_tells_the_server_each_time()
+    {
+        Snapshot();
+        var t = Table;
+        Assert.True(t.isSuperBahar);
+        t.OnPlayingOptionClick("superBahar");
+        Assert.False((bool)_f.LastSent("TurnOnOffSuperBahar")!["data"]!["isSuperBahar"]!);
+        t.OnPlayingOptionClick("superBahar");
+        Assert.True((bool)_f.LastSent("TurnOnOffSuperBahar")!["data"]!["isSuperBahar"]!);
+        Assert.True(t.superBaharCheck!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(190, false)]
+    [InlineData(300, true)]
+    public void A_seat_glows_only_when_its_wins_pass_all_it_staked(double andarWin, bool glows)
+    {
+        Snapshot();
+        var t = Table;
+        var p2 = t.PlayerOf("p2")!;
+        p2.andarAmount = 100;
+        p2.baharAmount = 100;
+        Receive("resultAnnounce", $$"""{"winner":"andar","pi":[{"_id":"p2","andarWin":{{andarWin}},"baharWin":-100,"superBaharWin":0},{"_id":"nobody","andarWin":5}]}""");
+        _f.Step(2);
+        Assert.Equal(glows, p2.winGlow!.activeSelf);
+        Assert.Equal(80_000 + andarWin, p2._player.chips);
+        Assert.Equal(2, _f.World.FindAll<collectChip>().Count(c => c.IsAlive));
+    }
+
+    [Fact]
+    public void A_player_who_sat_down_during_a_game_waits_with_no_ring_no_panel_and_no_skip()
+    {
+        Snapshot("DealCard", 0, seats: """[{"_id":"me","si":1,"name":"Raj","chips":50000,"s":""},{"_id":"p2","si":0,"name":"Meera","chips":80000,"s":"p"}]""");
+        var t = Table;
+        Assert.True(t.nextRoundLbl!.activeSelf);
+        Receive("BTS", """{"bts":10,"round":2}""");
+        _f.Step(2);
+        Assert.False(t.betPanel!.IsOpen);
+        Assert.False(t.LocalSeat!.isTurn);
+        Assert.False(t.LocalSeat.btnSkipBet!.activeSelf);
+        Assert.True(t.PlayerOf("p2")!.isTurn);
+        Receive("RTS", """{"rts":5}""");
+        Assert.False(t.nextRoundLbl.activeSelf);
+    }
 }
