@@ -232,6 +232,8 @@ public sealed class AndarBaharTableTests : IDisposable
         Assert.NotNull(AndarBahar_ServerEvents.Inst!.leaveObj);
         Assert.True(t.watchingObj!.activeSelf);
         Assert.False(t.userBalance!.gameObject.parent!.activeSelf);
+        _f.Advance(0.5);
+        Shot("andarbahar_watching");
         Receive("leaveTable", """{"uid":"me","standUp":false,"switchTable":false,"winChips":0}""");
         Assert.Null(AndarBahar_ServerEvents.Inst.leaveObj);
         Assert.Equal("Dashboard", _f.Opened.Last());
