@@ -267,28 +267,63 @@ internal static class ScreenBench
         Component.Destroy(table);
         foreach (var f in Frames(2)) yield return f;
 
+        // The Dragon vs Tiger table at its busiest: seven seats betting all through a betting time,
+        // then the payout of every seat at once.
+        var gs = GS.Inst!;
+        var ids = Enumerable.Range(0, 7).Select(i => i == 2 ? gs._myDetail._id : "bench" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+        var seats = new JsonArray(ids.Select((id, i) => (JsonNode?)new JsonObject
+        {
+            ["_id"] = id, ["si"] = i, ["name"] = i == 2 ? "Bench" : "Player " + i.ToString(CultureInfo.InvariantCulture),
+            ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000,
+        }).ToArray());
+        Table("GT", new JsonObject
+        {
+            ["_id"] = "bench", ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = 7, ["tst"] = "BetTimerStarted", ["Timer"] = 15,
+            ["lastResults"] = new JsonArray(Enumerable.Range(0, 20).Select(i => (JsonNode?)(i % 3 == 0 ? "tiger" : i % 3 == 1 ? "dragon" : "tie")).ToArray()),
+            ["pi"] = seats, ["dragon_card"] = "back", ["tiger_card"] = "back",
+        });
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        string[] sides = ["dragon", "tiger", "tie"];
+        int n = 0;
+        void Echo() => Table("placeBetForDragonTiger", new JsonObject
+        {
+            ["uid"] = ids[n % ids.Length], ["type"] = sides[n++ % 3], ["amount"] = 10_000 * (1 + n % 5),
+        });
+        foreach (var f in Measure("dragon_betting", every: 6, each: Echo)) yield return f;
+        Table("resultAnnounce", new JsonObject
+        {
+            ["winner"] = "tiger", ["cards"] = new JsonObject { ["dragon_card"] = "k-5", ["tiger_card"] = "l-12" },
+            ["pi"] = new JsonArray(ids.Select(id => (JsonNode?)new JsonObject { ["_id"] = id, ["tigerWin"] = 40_000, ["winnAmount"] = 40_000 }).ToArray()),
+        });
+        // The payout flights start 3 s into the result.
+        foreach (var f in Seconds(w, 2.9)) yield return f;
+        foreach (var f in Measure("dragon_payout", settle: 0, count: 90)) yield return f;
+        GS.OpenScreenUI("Dashboard");
+        foreach (var f in Frames(2)) yield return f;
+
         // The Andar Bahar table at its busiest: five rings running, bets flying in, cards dealt and
         // a settlement sending chips to every seat and the dealer, all at once and over again.
         AndarBaharBench.Open(w);
         foreach (var f in Seconds(w, 1.5)) yield return f;
-        foreach (var f in Frames(60)) yield return f;
-        meter.Start();
-        for (int i = 0; i < frames; i++)
-        {
-            AndarBaharBench.Feed(i);
-            yield return true;
-        }
-        meter.Stop();
-        meter.Report("andarbahar");
+        int fed = 0;
+        foreach (var f in Measure("andarbahar", every: 1, each: () => AndarBaharBench.Feed(fed++))) yield return f;
         AndarBaharBench.Close();
         foreach (var f in Frames(2)) yield return f;
 
-        IEnumerable<bool> Measure(string screen)
+        static void Table(string en, JsonObject data) =>
+            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "dragon", ["status"] = "success", ["data"] = data });
+
+        IEnumerable<bool> Measure(string screen, int settle = 60, int count = 0, int every = 0, Action? each = null)
         {
             // Settle first: uploads and first layouts are not the steady frame.
-            foreach (var f in Frames(60)) yield return f;
+            foreach (var f in Frames(settle)) yield return f;
             meter.Start();
-            foreach (var f in Frames(frames)) yield return f;
+            int total = count > 0 ? count : frames;
+            for (int i = 0; i < total; i++)
+            {
+                if (each != null && every > 0 && i % every == 0) each();
+                yield return true;
+            }
             meter.Stop();
             meter.Report(screen);
         }
@@ -406,7 +441,8 @@ internal static class AndarBaharBench
     public static void Open(World w)
     {
         var gs = GS.Inst!;
-        gs._myDetail._id = Ids[0];
+        // The signed-in player takes the first seat.
+        Ids[0] = gs._myDetail._id;
         var pi = new JsonArray();
         for (int i = 0; i < Ids.Length; i++)
             pi.Add(new JsonObject { ["_id"] = Ids[i], ["si"] = i, ["name"] = "Player " + i, ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000, ["s"] = "p", ["isSuperBahar"] = true });
