@@ -311,6 +311,15 @@ internal static class ScreenBench
         GS.OpenScreenUI("Dashboard");
         foreach (var f in Frames(2)) yield return f;
 
+        // The Andar Bahar table at its busiest: five rings running, bets flying in, cards dealt and
+        // a settlement sending chips to every seat and the dealer, all at once and over again.
+        AndarBaharBench.Open(w);
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        int fed = 0;
+        foreach (var f in Measure("andarbahar", every: 1, each: () => AndarBaharBench.Feed(fed++))) yield return f;
+        AndarBaharBench.Close();
+        foreach (var f in Frames(2)) yield return f;
+
         static void Table(string en, JsonObject data) =>
             GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "dragon", ["status"] = "success", ["data"] = data });
 
@@ -463,5 +472,54 @@ internal sealed class TeenBusy : Component
         else if (k == 4) Send("sideShow", new JsonObject { ["si"] = 3, ["sideShowOtherUser"] = 2, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
         else Send("chalOrBlind", new JsonObject { ["nt"] = k % 5, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
         if (k == 2) Send("UTS", new JsonObject { ["nt"] = 1, ["turnTime"] = 30, ["ap"] = 5, ["amount"] = 1000.0 });
+    }
+}
+
+/// <summary>Drives the real Andar Bahar table through its handler with a stream of busy moments.</summary>
+internal static class AndarBaharBench
+{
+    private static readonly string[] Ids = ["bench-me", "p1", "p2", "p3", "p4"];
+    private static readonly string[] Sides = ["andar", "bahar", "superBahar"];
+    private static readonly string[] Cards = ["c-2", "k-9", "s-4", "l-11", "c-13", "k-6", "s-8", "l-3"];
+
+    private static void Send(string en, JsonNode data) =>
+        AndarBahar_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject
+        {
+            ["en"] = en, ["game"] = "andarbahar", ["status"] = "success", ["data"] = data,
+        });
+
+    public static void Open(World w)
+    {
+        var gs = GS.Inst!;
+        // The signed-in player takes the first seat.
+        Ids[0] = gs._myDetail._id;
+        var pi = new JsonArray();
+        for (int i = 0; i < Ids.Length; i++)
+            pi.Add(new JsonObject { ["_id"] = Ids[i], ["si"] = i, ["name"] = "Player " + i, ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000, ["s"] = "p", ["isSuperBahar"] = true });
+        Send("GT", new JsonObject { ["_id"] = "bench", ["bv"] = 1000, ["tst"] = "RoundTimerStarted", ["Timer"] = 0, ["pi"] = pi });
+        Send("DealJokerCard", new JsonObject { ["joker_card"] = "l-7", ["restCards"] = new JsonArray(), ["winPo"] = "" });
+        // A long betting time, so the rings and the clock run through the whole measure.
+        Send("BTS", new JsonObject { ["bts"] = 600, ["round"] = 2 });
+    }
+
+    public static void Feed(int frame)
+    {
+        if (frame % 12 == 0)
+            for (int i = 1; i < Ids.Length; i++)
+                Send("placeBetForAndarBahar", new JsonObject { ["uid"] = Ids[i], ["type"] = Sides[(frame / 12 + i) % 3], ["skipBet"] = false, ["amount"] = 1000 * i });
+        if (frame % 30 == 0) AndarBahar_PlayUI.Inst?.THROWCard(Cards[frame / 30 % Cards.Length], frame / 30 % 2 == 0 ? "bahar" : "andar", true);
+        if (frame % 90 == 45)
+        {
+            var pi = new JsonArray();
+            foreach (var id in Ids) pi.Add(new JsonObject { ["_id"] = id, ["andarWin"] = 1900, ["baharWin"] = -1000, ["superBaharWin"] = -500 });
+            // The settlement restarts and flies its chips; its card clearing never comes while the feed runs.
+            Send("resultAnnounce", new JsonObject { ["winner"] = "andar", ["pi"] = pi });
+        }
+    }
+
+    public static void Close()
+    {
+        if (AndarBahar_PlayUI.Inst is { } t) Component.Destroy(t.gameObject);
+        GS.OpenScreenUI("Dashboard");
     }
 }

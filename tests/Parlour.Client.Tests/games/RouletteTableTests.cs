@@ -415,6 +415,108 @@ public sealed class RouletteTableTests : IDisposable
         }
         ShotCheck.Check(_host, _f.World, "roulette_" + shot);
     }
+
+    private static readonly (string En, string Data)[] Templates =
+    [
+        ("GT", """{"_id":"T1","bv":1000,"rjt":false,"qId":"Q9","lastResults":[1,2,3],"tst":"bettingTimerStarted","Timer":9,"pi":[{"_id":"p5","si":3,"name":"Zed","chips":10,"vip":true}],"betData":[{"userId":"me","amount":100,"type":"inside","betType":"straight","subBetType":"straight_4"}]}"""),
+        ("JT", """{"_id":"p6","si":2,"name":"Ann","pp":"3","chips":500,"isRobot":1,"vip":false}"""),
+        ("leaveTable", """{"uid":"p6","chips":100,"switchTable":false,"winChips":5,"si":2}"""),
+        ("UpdateUsersPi", """[{"si":0,"chips":900},{"si":1,"chips":-5}]"""),
+        ("RTS", """{"rts":3}"""),
+        ("batTimer", """{"time":4}"""),
+        ("resultDeclare", "{}"),
+        ("resultAnnounce", """{"resultNumber":12}"""),
+        ("UC", """{"chips":8000,"amount":-200}"""),
+        ("TUC", """{"chips":8100,"amount":100}"""),
+        ("initBet", """{"message":"Invalid bet."}"""),
+        ("getTableHistory", "[[1],[2]]"),
+    ];
+
+    private static JsonNode? Noise(Random rng) => rng.Next(11) switch
+    {
+        0 => null,
+        1 => JsonValue.Create(rng.Next(-5, 40)),
+        2 => JsonValue.Create(double.MaxValue),
+        3 => JsonValue.Create(-1e308),
+        4 => JsonValue.Create("x" + rng.Next(100)),
+        5 => JsonValue.Create(new string('9', 400)),
+        6 => JsonValue.Create(rng.Next(2) == 0),
+        7 => new JsonArray(JsonValue.Create(1), null, new JsonObject()),
+        8 => new JsonObject { ["si"] = "a", ["chips"] = new JsonArray() },
+        9 => JsonValue.Create("me"),
+        _ => JsonValue.Create(0.5),
+    };
+
+    private static void Mutate(JsonNode? node, Random rng)
+    {
+        if (node is JsonObject o)
+            foreach (var key in o.Select(kv => kv.Key).ToList())
+            {
+                int r = rng.Next(6);
+                if (r == 0) o.Remove(key);
+                else if (r == 1) o[key] = Noise(rng);
+                else Mutate(o[key], rng);
+            }
+        else if (node is JsonArray a)
+            for (int i = 0; i < a.Count; i++)
+                if (rng.Next(4) == 0) a[i] = Noise(rng);
+                else Mutate(a[i], rng);
+    }
+
+    [Fact]
+    public void Thousands_of_mutated_table_messages_break_nothing_and_the_next_good_round_plays()
+    {
+        var errors = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
+        void Watch(LogEntry e)
+        {
+            // The fixture's own configuration fetch has no server to reach; that is not the table's.
+            if (e.Level == LogLevel.Error && Environment.CurrentManagedThreadId == thread && !e.Text.StartsWith("### ChooseServer", StringComparison.Ordinal))
+                lock (errors) errors.Add(e.Text);
+        }
+        Log.Written += Watch;
+        Betting();
+        var rng = new Random(2026_12_27);
+        for (int i = 0; i < 4000; i++)
+        {
+            var (en, data) = Templates[rng.Next(Templates.Length)];
+            var msg = new JsonObject { ["en"] = en, ["game"] = "roulette", ["status"] = en == "initBet" || rng.Next(12) == 0 ? "error" : "success", ["data"] = JsonNode.Parse(data) };
+            Mutate(msg["data"], rng);
+            if (rng.Next(10) == 0) msg["data"] = Noise(rng);
+            var text = msg.ToJsonString();
+            try
+            {
+                _f.Receive(text);
+                if (i % 20 == 0) _host.Step(2);
+                // Felt taps among the noise, as a player would.
+                if (i % 7 == 0 && RLPlayUI.Inst is { } t && t.allBetList.Count > 0)
+                {
+                    t.onBetChipsClick(rng.Next(-1, 6));
+                    t.allBetList[rng.Next(t.allBetList.Count)].onBetClick();
+                    t.OnUIBtnClick(new[] { "undo", "reset", "rebet", "removeBet", "ready", "x" }[rng.Next(6)]);
+                }
+            }
+            catch (Exception ex)
+            {
+                Assert.Fail(text + "\n" + ex);
+            }
+        }
+        _host.Advance(12);
+        Log.Written -= Watch;
+        Assert.True(errors.Count == 0, errors.Count + " errors, first: " + errors.FirstOrDefault());
+
+        AlertUI.CloseAlert();
+        var table = Betting(3);
+        table.onBetChipsClick(0);
+        Cell(table, "straight_8").onBetClick();
+        _host.Advance(3.2);
+        Assert.Equal("straight_8", (string?)SentBets()![0]!["subBetType"]);
+        Msg("resultDeclare", "{}");
+        _host.Advance(2);
+        Msg("resultAnnounce", """{"resultNumber":8}""");
+        Assert.True(_host.RunUntil(() => !table.isPlaying, 40));
+        Assert.Equal("8", table.finalNumber!.text);
+    }
 }
 
 internal static class RouletteTestHelp

@@ -66,6 +66,7 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
     public bool FeltLocked => restrictionHolder != null && restrictionHolder.activeSelf;
 
     private Routine? _winnerRoutine;
+    private double _betSecondsLeft;
 
     public override bool IsLocalPlayerSeated() => playersData.Any(p => Exists(p) && p.isLocalUser);
 
@@ -169,6 +170,22 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
         _prevBetList.Clear();
         _prevBetList.AddRange(_betList.Select(t => new betTracker(t._betCell, t.betAmount)));
         Gs?.SocketHandler_OnSocketEmit("initBet", body);
+    }
+
+    /// <summary>The server took none of the sent bets: the felt clears and the balance is whole again.</summary>
+    public void OnBetRefused()
+    {
+        totalBalanceCoin += totalBetCoin;
+        clearBetAndReset();
+        _prevBetList.Clear();
+        updateUIData(0);
+        if (LocalSeat is { } seat) seat.ShowPlayerChip();
+        // With time left the player may bet again.
+        if (_isBetTimer && isPlaying && _betSecondsLeft > 2)
+        {
+            restrictionHolder?.SetActive(false);
+            readybtn?.SetActive(true);
+        }
     }
 
     public void ReadyBet()
@@ -456,12 +473,14 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
                 t = Math.Max(0, t - minimizedSeconds);
                 minimizedSeconds = 0;
             }
+            _betSecondsLeft = t;
             if (timerTxt != null) timerTxt.text = t.ToString("0.##", CultureInfo.InvariantCulture);
             display?.SetActive(true);
             yield return new WaitForSecondsRealtime(1);
             if (t == 5) Gs?.PlayTimeOutSFX();
             else Gs?.PlaySFX(Sfx.CountdownTick);
             t -= 1;
+            _betSecondsLeft = t;
             if (t <= 2 && !FeltLocked)
             {
                 gameObject.localScale = new Vector2(1, gameObject.localScale.Y);

@@ -29,6 +29,12 @@ public sealed class Roullete_ServerEvents : GameServerEvents<Roullete_ServerEven
         Screen?.OnSnapshot(data);
     }
 
+    // The felt showed the bets before the server took them: a refused set goes back.
+    protected override void OnFailure(string en)
+    {
+        if (en == "initBet" && Screen is RLPlayUI ui) ui.OnBetRefused();
+    }
+
     protected override bool OnTableMessage(string en, JsonObject obj)
     {
         var data = obj["data"];
