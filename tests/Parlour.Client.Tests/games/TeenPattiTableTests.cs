@@ -143,6 +143,57 @@ public sealed class TeenPattiTableTests : IDisposable
         Assert.Equal(7_777, Ui.CellOf("u1")!._player.chips);
     }
 
+    private static JsonObject Snapshot(string? tst, int ap = 3)
+    {
+        var o = new JsonObject
+        {
+            ["_id"] = "T1", ["tblBootedAmount"] = 100.0, ["blindLimit"] = 1600.0, ["chaalLimit"] = 12800.0, ["potLimit"] = 102400.0, ["ms"] = 5, ["mins"] = 2,
+            ["ap"] = ap, ["game_mode"] = "classic", ["tos"] = 4, ["cd"] = 3, ["pv"] = 700.0, ["Timer"] = 6, ["sideShowOtherUser"] = 3,
+            ["pi"] = new JsonArray(
+                new JsonObject { ["_id"] = "u1", ["si"] = 3, ["name"] = "Raj", ["chips"] = 9_700.0, ["s"] = "p", ["isBlind"] = false,
+                    ["cards"] = new JsonArray(new JsonObject { ["type"] = "heart", ["rank"] = "king" }, new JsonObject { ["type"] = "spade", ["rank"] = "king" }, new JsonObject { ["type"] = "club", ["rank"] = "two" }) },
+                new JsonObject { ["_id"] = "p2", ["si"] = 4, ["name"] = "Asha", ["chips"] = 9_600.0, ["s"] = "p", ["isBlind"] = false, ["amount"] = 200.0 },
+                new JsonObject { ["_id"] = "p3", ["si"] = 1, ["name"] = "Bilal", ["chips"] = 9_900.0, ["s"] = "" }),
+        };
+        if (tst != null) o["tst"] = tst;
+        return o;
+    }
+
+    [Fact]
+    public void A_snapshot_during_a_side_show_restores_cards_pot_the_side_show_ring_and_the_panel()
+    {
+        _l.F.Gs._config.SWT = 10;
+        Msg("GT", Snapshot("sideShow"));
+        Assert.True(Ui.isPlaying);
+        Assert.Equal(700, Ui._tableAmount);
+        Assert.Equal(["l-13", "k-13", "f-2"], Ui.CellOf("u1")!.getCardList().Select(c => c._card!.card_Name));
+        Assert.Equal(3, Ui.CellOf("p2")!.getCardList().Count);
+        Assert.Empty(Ui.CellOf("p3")!.getCardList());
+        Assert.Equal(0.5f, Ui.CellOf("p3")!._userBG!.alpha);
+        var asker = Ui.CellOf("p2")!;
+        Assert.True(asker.isTurn && asker.TurnTimerRout is { IsRunning: true });
+        // The panel opens for the local player as the asked one.
+        Assert.Equal(1f, Ui.sideShowOption!.gameObject.localScale.X);
+        Assert.Equal(Teen_SideShowOption.RespondText, Ui.sideShowOption.waitLbl!.text);
+        Assert.True(Ui.sideShowOption.sideshowOption!.activeSelf);
+        Assert.Equal(200, Teen_ServerEvents.Inst!.betAmount);
+    }
+
+    [Theory]
+    [InlineData(null, 3, false, false)]
+    [InlineData("", 3, true, false)]
+    [InlineData("winnerDeclare", 3, false, true)]
+    [InlineData("winnerDeclare", 1, false, false)]
+    public void A_snapshot_between_hands_builds_the_table_and_says_what_comes(string? tst, int ap, bool limits, bool nextRound)
+    {
+        Msg("GT", Snapshot(tst, ap));
+        Assert.Equal(3, Ui.playersData.Count);
+        Assert.False(Ui.isPlaying);
+        Assert.Equal(0, Ui._tableAmount);
+        Assert.Equal(limits, Component.Exists(AllGameTableInfoUI.Inst));
+        Assert.Equal(nextRound, Ui.nextRoundWaitLbl!.gameObject.parent!.activeSelf);
+    }
+
     private void Shot(string name)
     {
         var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
