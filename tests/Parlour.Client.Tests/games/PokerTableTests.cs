@@ -120,6 +120,9 @@ public sealed class PokerTableTests : IDisposable
         Assert.Equal("450", t.totalPotTxt!.text);
         Assert.True(t.SeatBySi(3)!.is_Turn);
         Assert.True(t.betSelection!.IsOpen);
+        _f.Advance(1);
+        Assert.InRange(t.SeatBySi(3)!.Filledimg!.fillAmount, 0.6f, 0.7f);
+        ShotCheck.Check(_f.Host, _f.World, "poker_rejoin");
     }
 
     [Theory]
