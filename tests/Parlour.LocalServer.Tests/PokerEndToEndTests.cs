@@ -117,4 +117,49 @@ public sealed class PokerEndToEndTests
         // The result popup shows the visit's result; an even visit shows none.
         Assert.Equal(win != 0, WinnerLooserLabel.Inst != null);
     }
+
+    [Fact]
+    public async Task A_link_dropped_in_the_middle_of_a_hand_comes_back_with_the_seats_cards_pot_and_turn_rebuilt()
+    {
+        await using var ts = await TableServer.Start(robots: 2);
+        var (c, host, dash) = SignedIn(ts);
+        using var _c = c;
+        using var _h = host;
+        dash.OnPlayNow("poker");
+        c.Run(0.5);
+        host.Click("btnPlayNow");
+        Play(c, ts, () => Poker_PlayUI.Inst?._localPlayer != null, "the table");
+        // Into the hand: the cards are dealt and the first betting round has closed.
+        Play(c, ts, () => Count(c, "DEALERPOT") >= 1 && Count(c, "WD") == 0 && Poker_PlayUI.Inst!._dealerPotRoutine is null or { IsRunning: false },
+            "the flop", eachFrame: Act);
+        var before = Poker_PlayUI.Inst!;
+        var tbId = c.Gs._tableInfo._id;
+        var seats = before._Players.Select(p => (p._player._id, p._player.si)).OrderBy(p => p.si).ToArray();
+        var mine = before.UserCards.Select(x => x._card!.card_name).ToArray();
+        int snapshots = Count(c, "GT");
+
+        ts.Server.DropConnections();
+        c.Until(() => c.Gs.isSocketDisconnect || c.Gs.onceTry, "the loss to be noticed", 10);
+        c.Until(() => c.Net.isSocketConnected && ts.Server.Sessions.Count > 0, "the link to come back", 20);
+        await ts.Server.InvokeAsync(() => ts.Server.State.SignedIn[ts.Server.Sessions[^1].Sid] = "u7");
+        c.Gs.reJoinCall(tbId, "poker");
+        Play(c, ts, () => Count(c, "GT") > snapshots, "the snapshot");
+
+        var after = Poker_PlayUI.Inst!;
+        Assert.NotSame(before, after);
+        Assert.Equal(seats, after._Players.Select(p => (p._player._id, p._player.si)).OrderBy(p => p.si).ToArray());
+        var gt = c.Routed.Last(m => (string?)m["en"] == "GT")["data"]!;
+        Assert.Contains((string?)gt["tst"], new[] { "RoundStarted", "StartDealingCard" });
+        {
+            Assert.Equal(mine, after.UserCards.Select(x => x._card!.card_name).ToArray());
+            Assert.Equal(GS.FormatNumber((double)gt["tablePot"]!), after.totalPotTxt!.text);
+            int open = (int)gt["tableRound"]! switch { 2 => 3, 3 => 4, 4 => 5, _ => 0 };
+            Assert.Equal(open, after.pileCards.Count(x => x.gameObject.activeSelf));
+            int tos = (int)gt["tos"]!;
+            Assert.True(after.SeatBySi(tos)!.is_Turn);
+            Assert.Equal(tos == c.Gs._myDetail.si, after.betSelection!.IsOpen);
+        }
+        // The hand plays on to its end.
+        Play(c, ts, () => Count(c, "WD") >= 1, "the hand to end", 200, Act);
+    }
 }
