@@ -192,4 +192,65 @@ public sealed class PokerTableTests : IDisposable
         _f.Advance(1);
         ShotCheck.Check(_f.Host, _f.World, "pokerpro_table");
     }
+
+    private void Board()
+    {
+        Receive("DEALERPOT", """{"pot":900,"dealerflip":[0,1,2,3,4],"openCards":["k-13","f-1","c-1","l-4","k-9"]}""");
+        _f.Advance(2);
+    }
+
+    [Fact]
+    public void A_split_pot_pays_each_winner_his_share_in_turn_and_names_the_hand()
+    {
+        Snapshot(3);
+        PlayToTheFlop();
+        Board();
+        var t = Table;
+        Receive("WD", """
+            {"winners":[{"winner":[{"_id":"me","si":3,"win":450,"userWinnerChips":450,"chips":5350,"status":"Straight","cards":["k-1","l-13"],"player_hand":[],"table_hand":["k-13"]},
+                                   {"_id":"r1","si":4,"win":450,"userWinnerChips":450,"chips":8150,"status":"Straight","cards":["",""],"player_hand":[],"table_hand":["k-13"]}]}],
+             "pi":[{"_id":"me","si":3,"s":"p","chips":5350,"userWinnerChips":450},{"_id":"r1","si":4,"s":"p","chips":8150,"userWinnerChips":450},{"_id":"r2","si":1,"s":"f","chips":6300}]}
+            """);
+        _f.Advance(2.5);
+        Assert.Equal("Straight", t.SeatBySi(3)!.WinnerLblTxt!.text);
+        Assert.Equal(GS.FormatNumber(450), t.totalPotTxt!.text);
+        _f.Advance(3);
+        Assert.Equal("Straight", t.SeatBySi(4)!.WinnerLblTxt!.text);
+        Assert.Equal((5350.0, 8150.0), (t.SeatBySi(3)!._player.chips, t.SeatBySi(4)!._player.chips));
+    }
+
+    [Fact]
+    public void A_hand_won_by_folds_names_no_hand_and_still_pays()
+    {
+        Snapshot(3);
+        PlayToTheFlop();
+        var t = Table;
+        Receive("FOLD", """{"si":3}""");
+        Assert.False(t.betSelection!.IsOpen);
+        Receive("FOLD", """{"si":1}""");
+        Receive("WD", """
+            {"winners":[{"winner":[{"_id":"r1","si":4,"win":250,"userWinnerChips":250,"chips":8200,"status":"Pair","cards":["",""]}]}],
+             "pi":[{"_id":"me","si":3,"s":"f","chips":4900},{"_id":"r1","si":4,"s":"p","chips":8200,"userWinnerChips":250},{"_id":"r2","si":1,"s":"f","chips":6300}]}
+            """);
+        _f.Advance(2.5);
+        Assert.False(t.WinnerLblObj!.activeSelf);
+        Assert.False(t.SeatBySi(4)!.WinnerLblObj!.activeSelf);
+        Assert.Equal(8200, t.SeatBySi(4)!._player.chips);
+    }
+
+    [Fact]
+    public void A_buy_in_above_the_chips_is_refused_with_the_alert_and_nothing_is_sent()
+    {
+        Snapshot(3);
+        Receive("leaveTable", """{"uid":"me","standUp":true,"si":3}""");
+        Table.OnSeatHereClick(0);
+        _f.Advance(1);
+        var chooser = Poker_SelectBuyin.Inst!;
+        _f.Gs._myDetail.chips = 100;
+        chooser.OnPlayNow();
+        _f.Step(2);
+        Assert.Null(_f.LastSent("selectTableAndJoin"));
+        Assert.True(Component.Exists(chooser));
+        Assert.Contains(_f.World.FindAll<Label>(), l => l.text == "You don't have enough cash" && l.gameObject.IsVisible);
+    }
 }
