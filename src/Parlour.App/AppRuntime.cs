@@ -51,6 +51,9 @@ internal sealed class AppRuntime : IDisposable
     /// <summary>Called every frame after the script (the bench drives the screens with it).</summary>
     public Action<World>? Driver { get; set; }
 
+    /// <summary>Called just before the client is built (the app waits for its local server there).</summary>
+    public Action? BeforeBoot { get; set; }
+
     /// <summary>Called once the window host is made, before it opens.</summary>
     public Action<WindowHost>? OnWindow { get; set; }
 
@@ -89,12 +92,26 @@ internal sealed class AppRuntime : IDisposable
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
         using var onQuit = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGQUIT, OnSignal);
 
-        ClientBoot.Start(_world, _settings);
+        // A window opens first and the client is built in its first frame: the window's start-up
+        // then overlaps the art, which is still being drawn in the background.
+        bool booted = false;
+        if (headless != null)
+        {
+            BeforeBoot?.Invoke();
+            ClientBoot.Start(_world, _settings);
+            booted = true;
+        }
 
         bool shotTaken = false;
         int quitAfterFrames = -1;
         host.OnFrame = w =>
         {
+            if (!booted)
+            {
+                booted = true;
+                BeforeBoot?.Invoke();
+                ClientBoot.Start(w, _settings);
+            }
             _audio.Update();
             if (Volatile.Read(ref signalled) != 0) w.QuitRequested = true;
             if (quitAfterFrames > 0 && --quitAfterFrames == 0) w.QuitRequested = true;

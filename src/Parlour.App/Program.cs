@@ -1,6 +1,7 @@
 using Parlour.App;
 using Parlour.Client;
 using Parlour.Engine;
+using Parlour.LocalServer;
 
 Allocator.KeepFreedMemory();
 
@@ -18,6 +19,13 @@ catch (FormatException ex)
 }
 
 Log.ToConsole = opts.Verbose;
+if (!opts.Bench && !opts.Headless)
+{
+    // Drawing the art and loading the fonts take longest and need nothing else: they run while
+    // the server starts and the window opens.
+    _ = Task.Run(() => Parlour.Client.Art.ArtKit.Shared);
+    _ = Task.Run(() => FontSet.Default);
+}
 Log.ErrorsToConsole = true;
 if (opts.Bench) return opts.Headless ? Bench.RunHeadless(opts.BenchFrames) : ScreenBench.Run(opts);
 
@@ -46,8 +54,26 @@ catch (AppSettingsException ex)
     return 2;
 }
 
-await using var local = await LocalServerHost.StartIfWanted(settings, opts.DataDir);
-// The in-process server checks the desktop store's receipts with this install's key.
-local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(opts.PrefsDir)));
-using var app = new AppRuntime(opts, settings);
-return opts.BenchStartup != null ? ScreenBench.Startup(opts.BenchStartup, app) : app.Run(script);
+// The server starts while the window opens; the configuration is fetched the moment it is up,
+// and the client is built once both are there.
+var starting = LocalServerHost.StartIfWanted(settings, opts.DataDir);
+_ = starting.ContinueWith(t => { if (t.IsCompletedSuccessfully) ConfigPrefetch.Start(settings); }, TaskScheduler.Default);
+LocalGameServer? local = null;
+try
+{
+    using var app = new AppRuntime(opts, settings)
+    {
+        BeforeBoot = () =>
+        {
+            local = starting.GetAwaiter().GetResult();
+            // The in-process server checks the desktop store's receipts with this install's key.
+            local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(opts.PrefsDir)));
+        },
+    };
+    return opts.BenchStartup != null ? ScreenBench.Startup(opts.BenchStartup, app) : app.Run(script);
+}
+finally
+{
+    local ??= await starting;
+    if (local != null) await local.DisposeAsync();
+}

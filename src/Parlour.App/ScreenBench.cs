@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Parlour.Client;
 using Parlour.Client.Art;
 using Parlour.Engine;
@@ -274,12 +275,64 @@ internal static class ScreenBench
         GS.OpenScreenUI("Dashboard");
         foreach (var f in Frames(2)) yield return f;
 
-        IEnumerable<bool> Measure(string screen)
+        // The Teen Patti table at its busiest: cards being dealt to five seats, stakes flying to the
+        // pot, a side show's waves and a running turn ring, fed through the table's own handler.
+        var teen = TeenBusy.Start(w);
+        foreach (var f in Seconds(w, 2)) yield return f;
+        foreach (var f in Measure("teen_patti")) yield return f;
+        Print("teen_patti", "seats", Teen_PlayUI.Inst?.playersData.Count ?? 0);
+        Print("teen_patti", "cards", Teen_PlayUI.Inst?.playersData.Sum(p => p.getCardList().Count) ?? 0);
+        Component.Destroy(teen);
+        foreach (var f in Frames(2)) yield return f;
+
+        // The Dragon vs Tiger table at its busiest: seven seats betting all through a betting time,
+        // then the payout of every seat at once.
+        var gs = GS.Inst!;
+        var ids = Enumerable.Range(0, 7).Select(i => i == 2 ? gs._myDetail._id : "bench" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+        var seats = new JsonArray(ids.Select((id, i) => (JsonNode?)new JsonObject
+        {
+            ["_id"] = id, ["si"] = i, ["name"] = i == 2 ? "Bench" : "Player " + i.ToString(CultureInfo.InvariantCulture),
+            ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000,
+        }).ToArray());
+        Table("GT", new JsonObject
+        {
+            ["_id"] = "bench", ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = 7, ["tst"] = "BetTimerStarted", ["Timer"] = 15,
+            ["lastResults"] = new JsonArray(Enumerable.Range(0, 20).Select(i => (JsonNode?)(i % 3 == 0 ? "tiger" : i % 3 == 1 ? "dragon" : "tie")).ToArray()),
+            ["pi"] = seats, ["dragon_card"] = "back", ["tiger_card"] = "back",
+        });
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        string[] sides = ["dragon", "tiger", "tie"];
+        int n = 0;
+        void Echo() => Table("placeBetForDragonTiger", new JsonObject
+        {
+            ["uid"] = ids[n % ids.Length], ["type"] = sides[n++ % 3], ["amount"] = 10_000 * (1 + n % 5),
+        });
+        foreach (var f in Measure("dragon_betting", every: 6, each: Echo)) yield return f;
+        Table("resultAnnounce", new JsonObject
+        {
+            ["winner"] = "tiger", ["cards"] = new JsonObject { ["dragon_card"] = "k-5", ["tiger_card"] = "l-12" },
+            ["pi"] = new JsonArray(ids.Select(id => (JsonNode?)new JsonObject { ["_id"] = id, ["tigerWin"] = 40_000, ["winnAmount"] = 40_000 }).ToArray()),
+        });
+        // The payout flights start 3 s into the result.
+        foreach (var f in Seconds(w, 2.9)) yield return f;
+        foreach (var f in Measure("dragon_payout", settle: 0, count: 90)) yield return f;
+        GS.OpenScreenUI("Dashboard");
+        foreach (var f in Frames(2)) yield return f;
+
+        static void Table(string en, JsonObject data) =>
+            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "dragon", ["status"] = "success", ["data"] = data });
+
+        IEnumerable<bool> Measure(string screen, int settle = 60, int count = 0, int every = 0, Action? each = null)
         {
             // Settle first: uploads and first layouts are not the steady frame.
-            foreach (var f in Frames(60)) yield return f;
+            foreach (var f in Frames(settle)) yield return f;
             meter.Start();
-            foreach (var f in Frames(frames)) yield return f;
+            int total = count > 0 ? count : frames;
+            for (int i = 0; i < total; i++)
+            {
+                if (each != null && every > 0 && i % every == 0) each();
+                yield return true;
+            }
             meter.Stop();
             meter.Report(screen);
         }
@@ -419,5 +472,45 @@ internal sealed class PokerBench : Component
         for (int i = 3; i < 7; i++) Send(_round % 2 == 0 ? "CALL" : "RAISE", $$"""{"c":"{{100 * (i - 2)}}","si":{{i}}}""");
         Send("UTS", """{"turnSeatIndex":0,"chips":49900,"initbet":100,"tablePot":900}""");
         Send("DEALERPOT", """{"pot":900,"dealerflip":[0,1,2,3,4],"openCards":["k-13","f-1","c-1","l-4","k-9"]}""");
+    }
+}
+
+/// <summary>Feeds the Teen Patti handler a running five-seat hand over and over: deals, stakes and a side show.</summary>
+internal sealed class TeenBusy : Component
+{
+    private double _next;
+    private int _step;
+
+    public static TeenBusy Start(World w)
+    {
+        var gs = GS.Inst!;
+        var rows = new JsonArray();
+        string[] names = ["Rohan", "Ishaan", "Aarav", "Priya", "Meera"];
+        for (int i = 0; i < 5; i++)
+            rows.Add(new JsonObject { ["_id"] = i == 0 ? gs._myDetail._id : "bench" + i, ["si"] = i, ["name"] = names[i], ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 250_000.0, ["s"] = "p", ["isBlind"] = false, ["amount"] = 500.0 });
+        Send("GT", new JsonObject
+        {
+            ["_id"] = "bench", ["tblBootedAmount"] = 500.0, ["blindLimit"] = 8000.0, ["chaalLimit"] = 64000.0, ["potLimit"] = 512000.0, ["ms"] = 5, ["mins"] = 2,
+            ["ap"] = 5, ["game_mode"] = "classic", ["pi"] = rows, ["tst"] = "RoundStarted", ["tos"] = 2, ["cd"] = 0, ["pv"] = 2500.0, ["Timer"] = 25,
+        });
+        var o = w.CreateObject("TeenBusy");
+        var t = new TeenBusy();
+        o.AddComponent(t);
+        return t;
+    }
+
+    private static void Send(string en, JsonNode data) =>
+        Teen_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject { ["en"] = en, ["game"] = "voredovaz", ["status"] = "success", ["data"] = data });
+
+    protected override void Update()
+    {
+        double now = World!.Clock.unscaledTime;
+        if (now < _next) return;
+        _next = now + 0.25;
+        int k = _step++ % 8;
+        if (k == 0) Send("SDC", new JsonObject { ["s"] = new JsonArray(0, 1, 2, 3, 4) });
+        else if (k == 4) Send("sideShow", new JsonObject { ["si"] = 3, ["sideShowOtherUser"] = 2, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
+        else Send("chalOrBlind", new JsonObject { ["nt"] = k % 5, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
+        if (k == 2) Send("UTS", new JsonObject { ["nt"] = 1, ["turnTime"] = 30, ["ap"] = 5, ["amount"] = 1000.0 });
     }
 }

@@ -83,10 +83,7 @@ public static class WireBench
         var open = await ws.ReceiveAsync(buffer.AsMemory(), CancellationToken.None).ConfigureAwait(false);
         var sid = Parlour.Client.FieldReader.STRING_ParseAndGetValue(WireJson.ParseObject(Encoding.UTF8.GetString(buffer, 1, open.Count - 1)), "sid", "");
 
-        long sentAt = 0;
-        int received = 0;
-        var latencies = new List<double>(o.LatencySamples);
-        bool measuring = false;
+        var probe = new Probe(o.LatencySamples);
         var reader = Task.Run(async () =>
         {
             while (ws.State == WebSocketState.Open)
@@ -95,35 +92,21 @@ public static class WireBench
                 if (r.MessageType == WebSocketMessageType.Close) return;
                 if (!r.EndOfMessage) continue;
                 _ = Encoding.UTF8.GetString(buffer, 0, r.Count);
-                if (Volatile.Read(ref measuring)) latencies.Add(Micros(Stopwatch.GetTimestamp() - Volatile.Read(ref sentAt)));
-                Interlocked.Increment(ref received);
+                probe.Arrived();
             }
         });
 
-        var rate = Flood(server, sid, o.Messages, () => Volatile.Read(ref received));
-        int baseCount = Volatile.Read(ref received);
-        Volatile.Write(ref measuring, true);
-        var rnd = new Random(1);
-        for (int i = 0; i < o.LatencySamples; i++)
-        {
-            Stagger(rnd, o.FrameRate);
-            Volatile.Write(ref sentAt, Stopwatch.GetTimestamp());
-            server.PushRaw(Frame, sid);
-            WaitFor(() => Volatile.Read(ref received) >= baseCount + i + 1);
-        }
+        var rate = probe.Measure(server, sid, o);
         await ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None).ConfigureAwait(false);
         await reader.WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
-        return (rate, Median(latencies));
+        return (rate, Median(probe.Latencies));
     }
 
     private static Task<(double rate, double median, double fps)> RunStackAsync(LocalGameServer server, WireBenchOptions o)
     {
         var done = new TaskCompletionSource<(double, double, double)>(TaskCreationOptions.RunContinuationsAsynchronously);
-        int received = 0;
-        long sentAt = 0;
-        bool measuring = false;
+        var probe = new Probe(o.LatencySamples);
         bool stop = false;
-        var latencies = new List<double>(o.LatencySamples);
         long frames = 0;
         SocketIOComponent? socket = null;
 
@@ -133,11 +116,7 @@ public static class WireBench
             var w = new World();
             socket = w.CreateObject("socket").AddComponent<SocketIOComponent>();
             socket.url = server.SocketUrl;
-            socket.On("res", _ =>
-            {
-                if (Volatile.Read(ref measuring)) latencies.Add(Micros(Stopwatch.GetTimestamp() - Volatile.Read(ref sentAt)));
-                Interlocked.Increment(ref received);
-            });
+            socket.On("res", _ => probe.Arrived());
             socket.SetUpWS();
             socket.Connect();
             var sw = Stopwatch.StartNew();
@@ -173,21 +152,11 @@ public static class WireBench
                 var sid = server.Sessions.Last().Sid;
                 var fpsWatch = Stopwatch.StartNew();
                 long framesAtStart = Interlocked.Read(ref frames);
-                var rate = Flood(server, sid, o.Messages, () => Volatile.Read(ref received));
-                int baseCount = Volatile.Read(ref received);
-                Volatile.Write(ref measuring, true);
-                var rnd = new Random(1);
-                for (int i = 0; i < o.LatencySamples; i++)
-                {
-                    Stagger(rnd, o.FrameRate);
-                    Volatile.Write(ref sentAt, Stopwatch.GetTimestamp());
-                    server.PushRaw(Frame, sid);
-                    WaitFor(() => Volatile.Read(ref received) >= baseCount + i + 1);
-                }
+                var rate = probe.Measure(server, sid, o);
                 double fps = (Interlocked.Read(ref frames) - framesAtStart) / fpsWatch.Elapsed.TotalSeconds;
                 Volatile.Write(ref stop, true);
                 main.Join(2000);
-                done.SetResult((rate, Median(latencies), fps));
+                done.SetResult((rate, Median(probe.Latencies), fps));
             }
             catch (Exception ex)
             {
@@ -196,6 +165,40 @@ public static class WireBench
             }
         });
         return done.Task;
+    }
+
+    /// <summary>What both paths count on their reading side: the frames arrived and the delay of each sampled one.</summary>
+    private sealed class Probe(int samples)
+    {
+        private long _sentAt;
+        private int _received;
+        private bool _measuring;
+
+        public List<double> Latencies { get; } = new(samples);
+
+        /// <summary>Called by the reader for each frame that arrived.</summary>
+        public void Arrived()
+        {
+            if (Volatile.Read(ref _measuring)) Latencies.Add(Micros(Stopwatch.GetTimestamp() - Volatile.Read(ref _sentAt)));
+            Interlocked.Increment(ref _received);
+        }
+
+        /// <summary>Floods the session for the rate, then sends one frame at a time, each after the last arrived, for the delays.</summary>
+        public double Measure(LocalGameServer server, string sid, WireBenchOptions o)
+        {
+            var rate = Flood(server, sid, o.Messages, () => Volatile.Read(ref _received));
+            int baseCount = Volatile.Read(ref _received);
+            Volatile.Write(ref _measuring, true);
+            var rnd = new Random(1);
+            for (int i = 0; i < o.LatencySamples; i++)
+            {
+                Stagger(rnd, o.FrameRate);
+                Volatile.Write(ref _sentAt, Stopwatch.GetTimestamp());
+                server.PushRaw(Frame, sid);
+                WaitFor(() => Volatile.Read(ref _received) >= baseCount + i + 1);
+            }
+            return rate;
+        }
     }
 
     /// <summary>

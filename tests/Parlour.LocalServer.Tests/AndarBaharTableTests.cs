@@ -118,7 +118,7 @@ public sealed class AndarBaharTableTests
         string Refused(string type, double amount)
         {
             me.Send("placeBetForAndarBahar", Bet(type, amount));
-            return (string)me.Next("placeBetForAndarBahar", m => (string?)m["status"] == "error")["message"]!;
+            return me.Refusal("placeBetForAndarBahar")!;
         }
         Assert.Equal("Place your andar or bahar bet first.", Refused("superBahar", 1000));
         Assert.Equal("You can skip only the second bet.", Refused("skip", 0));
@@ -151,7 +151,7 @@ public sealed class AndarBaharTableTests
         await ts.Advance(5 + 6);
         me.Next("BTS");
         me.Send("placeBetForAndarBahar", Bet("andar", 1000));
-        Assert.Equal("Take a seat to place a bet.", (string?)me.Next("placeBetForAndarBahar", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal("Take a seat to place a bet.", me.Refusal("placeBetForAndarBahar"));
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public sealed class AndarBaharLateSeatTests
         Assert.Equal(("p", ""), (rows["U1"], rows["U2"]));
         Assert.Equal("", (string?)first.Data("JT")["s"]);
         late.Send("placeBetForAndarBahar", new JsonObject { ["type"] = "andar", ["amount"] = 1000, ["skipBet"] = false, ["uid"] = "U2" });
-        Assert.Equal("Please wait untill new game get started.", (string?)late.Next("placeBetForAndarBahar", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal("Please wait untill new game get started.", late.Refusal("placeBetForAndarBahar"));
 
         await ts.Advance(10 + 1.5 + 10 + 2.5);
         late.Next("resultAnnounce");

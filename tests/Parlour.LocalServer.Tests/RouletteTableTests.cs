@@ -155,7 +155,7 @@ public sealed class RouletteTableTests
         string Refused(JsonNode? bets)
         {
             me.Send("initBet", bets);
-            var f = me.Next("initBet", m => (string?)m["status"] == "error");
+            var f = me.Failure("initBet");
             Assert.Equal("roulette", (string?)f["game"]);
             return (string)f["message"]!;
         }

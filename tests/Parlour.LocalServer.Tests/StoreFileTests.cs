@@ -120,11 +120,7 @@ public class StoreFileTests
     public async Task A_change_that_breaks_a_rule_of_the_ledger_is_not_kept_and_stops_the_server()
     {
         using var dir = new DataFolder();
-        var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path });
-        string? failure = null;
-        server.Failed += m => failure = m;
-        await server.StartAsync(0);
-        await server.InvokeAsync(() => server.State.Accounts["a"] = new Account { Id = "a", Name = "Ann", Chips = 100 });
+        var (server, failure) = await StartWithAnn(dir);
         // A module that wrote a balance below zero by hand: the whole unit is rolled back.
         var ex = await Assert.ThrowsAnyAsync<Exception>(() => server.InvokeAsync(() =>
         {
@@ -133,7 +129,7 @@ public class StoreFileTests
         }));
         Assert.True(ServerStore.IsStoreFailure(ex));
         Wait.For(() => !server.IsRunning, "the server to stop");
-        Assert.NotNull(failure);
+        Assert.NotNull(failure());
         await server.DisposeAsync();
         using var again = ServerStore.Open(dir.Path);
         Assert.Equal(100, again.Load("a")!.Chips);
@@ -144,11 +140,7 @@ public class StoreFileTests
     public async Task A_full_disk_stops_the_server_with_its_reason_and_keeps_what_was_written_before()
     {
         using var dir = new DataFolder();
-        var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path });
-        string? failure = null;
-        server.Failed += m => failure = m;
-        await server.StartAsync(0);
-        await server.InvokeAsync(() => server.State.Accounts["a"] = new Account { Id = "a", Name = "Ann", Chips = 100 });
+        var (server, failure) = await StartWithAnn(dir);
         server.Store.LimitGrowth(2);
         var ex = await Assert.ThrowsAnyAsync<Exception>(() => server.InvokeAsync(() =>
         {
@@ -156,11 +148,22 @@ public class StoreFileTests
         }));
         Assert.True(ServerStore.IsStoreFailure(ex));
         Wait.For(() => !server.IsRunning, "the server to stop");
-        Assert.Contains("full", failure);
+        Assert.Contains("full", failure());
         await Assert.ThrowsAnyAsync<Exception>(() => server.InvokeAsync(() => { }));
         await server.DisposeAsync();
         using var again = ServerStore.Open(dir.Path);
         Assert.Equal(100, again.Load("a")!.Chips);
+    }
+
+    /// <summary>A server on the folder holding account "a" with 100 chips, and the reason it stopped for, once it has.</summary>
+    private static async Task<(LocalGameServer server, Func<string?> failure)> StartWithAnn(DataFolder dir)
+    {
+        var server = new LocalGameServer(new ServerOptions { DataFolder = dir.Path });
+        string? failure = null;
+        server.Failed += m => failure = m;
+        await server.StartAsync(0);
+        await server.InvokeAsync(() => server.State.Accounts["a"] = new Account { Id = "a", Name = "Ann", Chips = 100 });
+        return (server, () => failure);
     }
 
     private static void Raw(string path, string sql)

@@ -4,6 +4,36 @@ using Parlour.LocalServer.Tables;
 
 namespace Parlour.LocalServer.Tests;
 
+/// <summary>A house table on the real clock, sped up, with robots, and "U1" asking on a bare wire client to join it.</summary>
+internal static class SpedUpTable
+{
+    public static async Task<(LocalGameServer server, WireClient c)> Join(double timeScale, JsonObject join)
+    {
+        var server = new LocalGameServer(new ServerOptions { Tables = new TableOptions { TimeScale = timeScale, Seed = 3, Robots = 3 } });
+        try
+        {
+            await server.StartAsync(0);
+            var c = new WireClient(server.SocketUrl);
+            c.Open(server);
+            await server.InvokeAsync(() =>
+            {
+                server.State.Accounts["U1"] = new Account { Id = "U1", Name = "Asha", Chips = 1_000_000 };
+                server.State.SignedIn[server.Sessions[0].Sid] = "U1";
+            });
+            c.Socket.Emit("req", Frames.Req("selectTableAndJoin", join));
+            return (server, c);
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>How many messages of that name the client has received.</summary>
+    public static int Count(WireClient c, string en) => c.Res.Count(e => (string?)Envelope.ReadResponse(e.data, false, null, null)["en"] == en);
+}
+
 /// <summary>A local server whose house tables run on a manual clock, with a fixed seed and forced outcomes.</summary>
 internal sealed class TableServer : IAsyncDisposable
 {
@@ -103,6 +133,12 @@ internal sealed class TableGuest : IDisposable
 
     /// <summary>The data of the next message of that name.</summary>
     public JsonObject Data(string en, Func<JsonObject, bool>? where = null) => Next(en, where)["data"]!.AsObject();
+
+    /// <summary>The next refusal of that request: a message of that name with the status "error".</summary>
+    public JsonObject Failure(string en) => Next(en, m => (string?)m["status"] == "error");
+
+    /// <summary>The alert text of the next refusal of that request.</summary>
+    public string? Refusal(string en) => (string?)Failure(en)["message"];
 
     /// <summary>Whether an unread message of that name has arrived by now.</summary>
     public bool Has(string en, Func<JsonObject, bool>? where = null) => Find(en, where) != null;

@@ -81,7 +81,13 @@ public sealed class TurnTableSoakTests
             await ts.Advance(1);
         }
         await ts.On(_ => 0);
-        Thread.Sleep(100);
+        // The requests reach the server over a socket, so on a busy machine the last of them may still
+        // hold a hand open: give it more table time, bounded, before judging.
+        for (int extra = 0; extra < 120 && !watcher.Has(result); extra++)
+        {
+            Thread.Sleep(5);
+            await ts.Advance(1);
+        }
         await ts.On(_ => 0);
         Assert.DoesNotContain(ts.Server.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
         // at most what the table could pay him: every other stake at the table
@@ -94,20 +100,11 @@ public sealed class TurnTableSoakTests
     [InlineData("pokerPro", "WD")]
     public async Task On_the_real_clock_sped_up_hands_play_by_themselves(string game, string result)
     {
-        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.005, Seed = 3, Robots = 3 } };
-        await using var server = new LocalGameServer(options);
-        await server.StartAsync(0);
-        using var c = new WireClient(server.SocketUrl);
-        c.Open(server);
-        await server.InvokeAsync(() =>
-        {
-            server.State.Accounts["U1"] = new Account { Id = "U1", Name = "Asha", Chips = 1_000_000 };
-            server.State.SignedIn[server.Sessions[0].Sid] = "U1";
-        });
-        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 100.0, ["ms"] = 5, ["buyIn"] = 5000.0 }));
+        var (server, c) = await SpedUpTable.Join(0.005, new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 100.0, ["ms"] = 5, ["buyIn"] = 5000.0 });
+        await using var _ = server;
+        using var __ = c;
         // the player never acts: his turns run out and the robots play on
-        int Results() => c.Res.Count(e => (string?)Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)["en"] == result);
-        c.Until(() => Results() >= 2, "two hands", 20_000);
+        c.Until(() => SpedUpTable.Count(c, result) >= 2, "two hands", 20_000);
         Assert.DoesNotContain(server.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
     }
 }

@@ -104,7 +104,7 @@ public sealed class HouseTableTests
             Assert.Equal(expected, (double)me.Data("UC")["chips"]!);
         }
         me.Send("placeBetForDragonTiger", Bet("tiger", second > 0 ? second : first));
-        var failure = me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error");
+        var failure = me.Failure("placeBetForDragonTiger");
         Assert.Equal((refusal, "dragon"), ((string?)failure["message"], (string?)failure["game"]));
         Assert.Equal(expected, await ts.Chips("U1"));
         Assert.False(me.Has("placeBetForDragonTiger", m => (string?)m["data"]!["uid"] == "U1"));
@@ -118,10 +118,10 @@ public sealed class HouseTableTests
         await using var _ = ts;
         using var __ = me;
         me.Send("placeBetForDragonTiger", Bet("phoenix", 10_000));
-        Assert.Equal("Unknown bet.", (string?)me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal("Unknown bet.", me.Refusal("placeBetForDragonTiger"));
         await ts.Advance(15.5);
         me.Send("placeBetForDragonTiger", Bet("dragon", 10_000));
-        Assert.Equal("Betting is closed.", (string?)me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal("Betting is closed.", me.Refusal("placeBetForDragonTiger"));
         Assert.Equal(500_000, await ts.Chips("U1"));
     }
 
@@ -135,7 +135,7 @@ public sealed class HouseTableTests
         var stood = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
         Assert.True((bool)stood["standUp"]!);
         me.Send("placeBetForDragonTiger", Bet("dragon", 10_000));
-        Assert.Equal("Take a seat to place a bet.", (string?)me.Next("placeBetForDragonTiger", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal("Take a seat to place a bet.", me.Refusal("placeBetForDragonTiger"));
 
         // The watcher still follows the round.
         await ts.Advance(16);
@@ -177,7 +177,8 @@ public sealed class HouseTableTests
         Assert.Equal("dragon", (string?)gt["game"]);
         var snap = gt["data"]!.AsObject();
         Assert.Equal(("BetTimerStarted", 8), ((string?)snap["tst"], (int)snap["Timer"]!));
-        Assert.Equal(("", ""), ((string?)snap["dragon_card"], (string?)snap["tiger_card"]));
+        // The dealt cards come back face down: placed, not named.
+        Assert.Equal((Tables.VersusTable.FaceDown, Tables.VersusTable.FaceDown), ((string?)snap["dragon_card"], (string?)snap["tiger_card"]));
         var row = snap["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!;
         Assert.Equal((2, 50_000.0, 0.0), ((int)row["si"]!, (double)row["bet"]!["dragon"]!, (double)row["bet"]!["tiger"]!)); // the seat was kept
         Assert.Equal(450_000, (double)row["chips"]!);
@@ -216,19 +217,10 @@ public sealed class HouseTableClockTests
     [Fact]
     public async Task On_the_real_clock_a_sped_up_table_plays_round_after_round_by_itself()
     {
-        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.01, Seed = 3, Robots = 3 } };
-        await using var server = new LocalGameServer(options);
-        await server.StartAsync(0);
-        using var c = new WireClient(server.SocketUrl);
-        c.Open(server);
-        await server.InvokeAsync(() =>
-        {
-            server.State.Accounts["U1"] = new Account { Id = "U1", Name = "Asha", Chips = 1_000_000 };
-            server.State.SignedIn[server.Sessions[0].Sid] = "U1";
-        });
-        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "sevenUpDown", ["bv"] = 1000, ["ms"] = 7 }));
-        int Results() => c.Res.Count(e => (string?)Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)["en"] == "resultAnnounce");
-        c.Until(() => Results() >= 3, "three rounds", 20_000);
+        var (server, c) = await SpedUpTable.Join(0.01, new JsonObject { ["_ip"] = 0, ["game"] = "sevenUpDown", ["bv"] = 1000, ["ms"] = 7 });
+        await using var _ = server;
+        using var __ = c;
+        c.Until(() => SpedUpTable.Count(c, "resultAnnounce") >= 3, "three rounds", 20_000);
         Assert.DoesNotContain(server.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
     }
 
@@ -342,11 +334,11 @@ public sealed class HouseTableLifeTests
         Assert.Equal(("sevenUpDown", 0, 100_000.0), ((string?)seen["game"], (int)seen["data"]!["si"]!, (double)seen["data"]!["chips"]!));
         Assert.Equal(50_000, (double)me.Data("UC")["chips"]!);
         me.Send("TipsToDealer", new JsonObject { ["chips"] = 100_000 });
-        Assert.Equal("You don't have enough chips", (string?)me.Next("TipsToDealer", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal("You don't have enough chips", me.Refusal("TipsToDealer"));
         other.Send("standUp", new JsonObject { ["si"] = 1, ["tbId"] = tbId });
         other.Next("leaveTable");
         other.Send("TipsToDealer", new JsonObject { ["chips"] = 100_000 });
-        Assert.Equal("Take a seat to tip the dealer.", (string?)other.Next("TipsToDealer", m => (string?)m["status"] == "error")["message"]);
+        Assert.Equal("Take a seat to tip the dealer.", other.Refusal("TipsToDealer"));
         Assert.Equal((50_000.0, 1_000_000.0), (await ts.Chips("U1"), await ts.Chips("U2")));
     }
 }

@@ -39,6 +39,7 @@ public sealed partial class ArtKit : IDisposable
         Ui = new SpriteAtlas("art.ui", PageSize);
         Backgrounds = new SpriteAtlas("art.bg", PageSize);
         Cards = new SpriteAtlas("art.cards", PageSize);
+        Tables = new SpriteAtlas("art.tables", PageSize);
 
         var ui = new List<Spec>();
         DeclareBasics(ui);
@@ -57,10 +58,13 @@ public sealed partial class ArtKit : IDisposable
         var cards = new List<Spec>();
         CardArt.Declare(cards);
         ChipArt.DeclareSmall(cards);
+        // The round tables' own pieces (medallions, dice) on a page of their own.
+        var tables = new List<Spec>();
+        RoundTableArt.Declare(tables);
 
         // Drawing is the slow part and every sprite is independent: draw them all
         // at once, then pack the pixels one by one.
-        var all = ui.Concat(bg).Concat(cards).ToArray();
+        var all = ui.Concat(bg).Concat(cards).Concat(tables).ToArray();
         var pixels = new SKBitmap[all.Length];
         // Biggest first, handed out one at a time, so no thread ends up with two backgrounds.
         var work = Enumerable.Range(0, all.Length).OrderByDescending(i => all[i].W * all[i].H * all[i].Density * all[i].Density).ToArray();
@@ -75,6 +79,7 @@ public sealed partial class ArtKit : IDisposable
             for (int i = 0; i < bg.Count; i++) Place(Backgrounds, bg[i], pixels[ui.Count + i]);
             // Declaration order: equal-sized cards fill whole rows, the chips take the last one.
             for (int i = 0; i < cards.Count; i++) Place(Cards, cards[i], pixels[ui.Count + bg.Count + i]);
+            for (int i = 0; i < tables.Count; i++) Place(Tables, tables[i], pixels[ui.Count + bg.Count + cards.Count + i]);
         }
         finally
         {
@@ -103,6 +108,7 @@ public sealed partial class ArtKit : IDisposable
     public SpriteAtlas Ui { get; }
     public SpriteAtlas Backgrounds { get; }
     public SpriteAtlas Cards { get; }
+    public SpriteAtlas Tables { get; }
     public Sprite White { get; }
     /// <summary>Magenta and black checks: loud on screen, so a wrong name is seen at once.</summary>
     public Sprite Missing { get; }
@@ -127,7 +133,7 @@ public sealed partial class ArtKit : IDisposable
         sprite = null;
         if (string.IsNullOrEmpty(name)) return false;
         if (_sprites.TryGetValue(name, out sprite)) return true;
-        sprite = Ui.Get(name) ?? Cards.Get(name) ?? Backgrounds.Get(name);
+        sprite = Ui.Get(name) ?? Cards.Get(name) ?? Tables.Get(name) ?? Backgrounds.Get(name);
         return sprite != null;
     }
 
@@ -138,6 +144,7 @@ public sealed partial class ArtKit : IDisposable
         Ui.Dispose();
         Backgrounds.Dispose();
         Cards.Dispose();
+        Tables.Dispose();
     }
 
     public const int AppIconSize = 256;
@@ -215,7 +222,7 @@ public sealed partial class ArtKit : IDisposable
     {
         var k = new ArtKit();
         Image.WhitePixel = k.White;
-        Log.Info($"Art kit drawn in {k.BuildTime.TotalMilliseconds:0} ms ({k.Ui.Pages.Count + k.Backgrounds.Pages.Count + k.Cards.Pages.Count} pages).");
+        Log.Info($"Art kit drawn in {k.BuildTime.TotalMilliseconds:0} ms ({k.Ui.Pages.Count + k.Backgrounds.Pages.Count + k.Cards.Pages.Count + k.Tables.Pages.Count} pages).");
         return k;
     }
 

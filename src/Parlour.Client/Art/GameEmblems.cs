@@ -306,13 +306,13 @@ public static class GameEmblems
     }
 
     /// <summary>Polished gold lettering centred on a point.</summary>
-    private static void GoldText(SKCanvas c, string text, float size, float cx, float cy)
+    internal static void GoldText(SKCanvas c, string text, float size, float cx, float cy)
     {
         using var path = TextPath(text, size, cx, cy);
         ArtKit.DrawGoldGlyph(c, path);
     }
 
-    private static void Glow(SKCanvas c, float cx, float cy, float r, Swatch colour)
+    internal static void Glow(SKCanvas c, float cx, float cy, float r, Swatch colour)
     {
         using var p = ArtDraw.Fill(ArtDraw.Radial(new SKPoint(cx, cy), r, [colour.WithAlpha(0.55f), colour.WithAlpha(0.18f), colour.WithAlpha(0f)], [0f, 0.55f, 1f]));
         c.DrawCircle(cx, cy, r, p);
@@ -441,7 +441,7 @@ public static class GameEmblems
         c.DrawCircle(cx, cy, r - 0.6f, rim);
     }
 
-    private static void Die(SKCanvas c, float cx, float cy, float s, float rotation, int pips, Swatch pipColour)
+    internal static void Die(SKCanvas c, float cx, float cy, float s, float rotation, int pips, Swatch pipColour)
     {
         c.Save();
         c.RotateDegrees(rotation, cx, cy);
@@ -449,17 +449,8 @@ public static class GameEmblems
         ArtDraw.DrawRoundRect(c, r, s * 0.2f, [Swatch.Hex(0xFFFFFF), Swatch.Hex(0xF3ECDD), Swatch.Hex(0xD9CDB4)], Shadow.Soft, [0f, 0.5f, 1f]);
         ArtDraw.StrokeRoundRect(c, r, s * 0.2f, 1f, Swatch.Hex(0xA8987A));
         ArtDraw.DrawGloss(c, r, s * 0.2f, 0.5f, 0.45f, 2f);
-        float q = s * 0.26f, pr = s * 0.085f;
-        var spots = pips switch
-        {
-            1 => new[] { (0f, 0f) },
-            2 => [(-q, -q), (q, q)],
-            3 => [(-q, -q), (0, 0), (q, q)],
-            4 => [(-q, -q), (q, -q), (-q, q), (q, q)],
-            5 => [(-q, -q), (q, -q), (0, 0), (-q, q), (q, q)],
-            6 => [(-q, -q), (q, -q), (-q, 0), (q, 0), (-q, q), (q, q)],
-            _ => Array.Empty<(float, float)>(),
-        };
+        float pr = s * 0.085f;
+        var spots = RoundTableArt.PipSpots(pips, s * 0.26f);
         using var pip = ArtDraw.Fill(ArtDraw.Radial(new SKPoint(cx, cy), s * 0.6f, [pipColour.Lighten(0.15f), pipColour.Darken(0.2f)]));
         foreach (var (dx, dy) in spots) c.DrawCircle(cx + dx, cy + dy, pr, pip);
         c.Restore();
@@ -576,7 +567,7 @@ public static class GameEmblems
         c.Restore();
     }
 
-    private static void Shield(SKCanvas c, float cx, float cy, float w, float h, Swatch light, Swatch dark)
+    internal static void Shield(SKCanvas c, float cx, float cy, float w, float h, Swatch light, Swatch dark)
     {
         float top = cy - h / 2, bottom = cy + h / 2;
         using var path = ArtDraw.Path(b =>
@@ -596,7 +587,7 @@ public static class GameEmblems
         c.DrawPath(path, rim);
     }
 
-    private static void Flame(SKCanvas c, float cx, float cy, float s)
+    internal static void Flame(SKCanvas c, float cx, float cy, float s)
     {
         using var path = ArtDraw.Path(b =>
         {
@@ -611,7 +602,7 @@ public static class GameEmblems
         c.DrawPath(path, p);
     }
 
-    private static void Stripes(SKCanvas c, float cx, float cy, float s)
+    internal static void Stripes(SKCanvas c, float cx, float cy, float s)
     {
         using var p = ArtDraw.Fill(Swatch.Hex(0x2A1206));
         for (int i = -1; i <= 1; i++)

@@ -19,14 +19,10 @@ public sealed partial class ChipsTransferPopup
         p.endRef = end;
         Look.CloseButton(w, "close", () => p.onUIClick("close")).Anchor(1, 1).At(-18, -18);
 
-        var tab0 = Look.Button(w, "transferTab", ArtNames.ButtonGold, "TRANSFER", new Vector2(200, 56), () => p.OnTabClick(0), 22).Anchor(0, 1).At(150, -44);
-        var tab1 = Look.Button(w, "collectTab", ArtNames.ButtonGrey, "COLLECT", new Vector2(200, 56), () => p.OnTabClick(1), 22).Anchor(0, 1).At(360, -44);
-        foreach (var t in new[] { tab0, tab1 })
-        {
-            var b = t.GetComponent<Button>()!;
-            b.disabledColor = Color.White;
-            p.tabBtns.Add(b);
-        }
+        p.tabBtns.Add(Look.Tab(w, "transferTab", "TRANSFER", () => p.OnTabClick(0), new Vector2(200, 56), 22));
+        p.tabBtns.Add(Look.Tab(w, "collectTab", "COLLECT", () => p.OnTabClick(1), new Vector2(200, 56), 22));
+        p.tabBtns[0].gameObject.Anchor(0, 1).At(150, -44);
+        p.tabBtns[1].gameObject.Anchor(0, 1).At(360, -44);
         p.myChips = Look.Text(w, "myChips", "", 22, Palette.GoldLight, new Vector2(300, 36), TextAlign.MiddleRight, bold: true)
             .Anchor(1, 1).Pivot(1, 0.5f).At(-100, -44).GetComponent<Label>();
 

@@ -150,12 +150,7 @@ public sealed partial class ChipsTransferPopup : PopupBase<ChipsTransferPopup>
 
     public void OnTabClick(int index)
     {
-        for (int i = 0; i < tabBtns.Count; i++)
-        {
-            tabBtns[i].interactable = i != index;
-            if (tabBtns[i].targetGraphic is Image img) img.sprite = ArtKit.Get(i == index ? ArtNames.ButtonGold : ArtNames.ButtonGrey);
-            if (tabBtns[i].gameObject.GetComponentInChildren<Label>() is { } l) l.color = i == index ? Palette.WineDeep : Palette.TextLight;
-        }
+        Look.SelectTabs(tabBtns, index);
         if (transferPopup != null) transferPopup.localScale = new Vector2(index == 0 ? 1 : 0.001f);
         if (collectpopup != null) collectpopup.localScale = new Vector2(index == 1 ? 1 : 0.001f);
     }

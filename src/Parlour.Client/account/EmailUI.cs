@@ -53,7 +53,7 @@ public sealed class EmailUI : PopupBase<EmailUI>
 
     public override void OnClose()
     {
-        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
+        CloseWithClick();
     }
 
     public static void clearChild(SceneObject parent)

@@ -63,6 +63,6 @@ public sealed class HistoryUI : PopupBase<HistoryUI>
 
     public void OnUIBtnClick(string name)
     {
-        if (name == "close" && ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
+        if (name == "close") CloseWithClick();
     }
 }

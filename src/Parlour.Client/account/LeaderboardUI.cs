@@ -53,11 +53,7 @@ public sealed class LeaderboardUI : PopupBase<LeaderboardUI>
     public void Init(string type, List<PlayerRecord> data)
     {
         currentType = type ?? "";
-        if (optionsImgs.Length == 2)
-        {
-            SelectTab(optionsImgs[0], currentType != ChipsBoard);
-            SelectTab(optionsImgs[1], currentType == ChipsBoard);
-        }
+        if (optionsImgs.Length == 2) Look.SelectTabs(optionsImgs, currentType == ChipsBoard ? 0 : 1);
         if (leaderboardParent == null) return;
         foreach (var row in leaderboardParent.children.ToArray())
             if (row.activeSelf) Destroy(row);
@@ -100,16 +96,7 @@ public sealed class LeaderboardUI : PopupBase<LeaderboardUI>
 
     public override void OnClose()
     {
-        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
-    }
-
-    private static void SelectTab(Button tab, bool interactable)
-    {
-        tab.interactable = interactable;
-        var img = tab.GetComponent<Image>();
-        if (img != null) img.sprite = ArtKit.Get(interactable ? ArtNames.ButtonGrey : ArtNames.ButtonGold);
-        var label = tab.gameObject.Find("Label")?.GetComponent<Label>();
-        if (label != null) label.color = interactable ? Palette.TextLight : Palette.WineDark;
+        CloseWithClick();
     }
 
     private void SetTabText(int i, string? text, string fallback)
@@ -126,10 +113,9 @@ public sealed class LeaderboardUI : PopupBase<LeaderboardUI>
         var tabs = new List<Button>();
         foreach (var (key, x) in new[] { (ChipsBoard, -170f), (RatioBoard, 170f) })
         {
-            var tab = Look.Button(panel, key, ArtNames.ButtonGrey, "", new Vector2(320, 60), () => OnUIBtnClick(key), 24).At(x, 210);
-            var b = tab.GetComponent<Button>()!;
-            b.disabledColor = Color.White;
-            tabs.Add(b);
+            var tab = Look.Tab(panel, key, "", () => OnUIBtnClick(key), new Vector2(320, 60), 24);
+            tab.gameObject.At(x, 210);
+            tabs.Add(tab);
         }
         optionsImgs = tabs.ToArray();
         var list = panel.ScrollList("leaderboardList", new Vector2(880, 440), spacing: 8, padding: new Padding(10, 10, 10, 10),
@@ -154,7 +140,7 @@ public sealed class LeaderboardCell : Component
     {
         var gs = GS.Inst;
         if (gs == null || playerId.Length == 0) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         PreLoader.EnablePreloader("", 10);
         gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject { ["userId"] = playerId, ["tbId"] = "" });
     }

@@ -36,7 +36,7 @@ public sealed class LevelUP : PopupBase<LevelUP>
 
     public void OnAlertBtnClick(string str)
     {
-        if (str == "close" && ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
+        if (str == "close") CloseWithClick();
     }
 
     private void Build(SceneObject root)

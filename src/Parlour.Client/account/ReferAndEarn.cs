@@ -46,16 +46,8 @@ public sealed class ReferAndEarn : PopupBase<ReferAndEarn>
 
     public void onSelectTab(int index)
     {
-        for (int i = 0; i < tabBtnList.Length; i++)
-        {
-            bool selected = i == index;
-            tabBtnList[i].interactable = !selected;
-            var img = tabBtnList[i].GetComponent<Image>();
-            if (img != null) img.sprite = ArtKit.Get(selected ? ArtNames.ButtonGold : ArtNames.ButtonGrey);
-            var label = tabBtnList[i].gameObject.Find("Label")?.GetComponent<Label>();
-            if (label != null) label.color = selected ? Palette.WineDark : Palette.TextLight;
-            if (i < tabPages.Length) tabPages[i].SetActive(selected);
-        }
+        Look.SelectTabs(tabBtnList, index);
+        for (int i = 0; i < tabPages.Length; i++) tabPages[i].SetActive(i == index);
     }
 
     public void OnClick(string str)
@@ -90,10 +82,9 @@ public sealed class ReferAndEarn : PopupBase<ReferAndEarn>
         for (int i = 0; i < names.Length; i++)
         {
             int index = i;
-            var tab = Look.Button(window, names[i].Item1, ArtNames.ButtonGrey, names[i].Item2, new Vector2(240, 58), () => { GS.Inst?.PlaySFX(Sfx.Button); onSelectTab(index); }, 22).At(-260 + i * 260, 178);
-            var b = tab.GetComponent<Button>()!;
-            b.disabledColor = Color.White;
-            tabs.Add(b);
+            var tab = Look.Tab(window, names[i].Item1, names[i].Item2, () => { GS.Inst?.PlaySFX(Sfx.Button); onSelectTab(index); }, new Vector2(240, 58), 22);
+            tab.gameObject.At(-260 + i * 260, 178);
+            tabs.Add(tab);
             pages.Add(window.Child(names[i].Item1 + "Page", new Vector2(780, 330)).At(0, -70));
         }
         tabBtnList = tabs.ToArray();

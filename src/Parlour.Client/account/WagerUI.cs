@@ -87,7 +87,7 @@ public sealed class WagerUI : PopupBase<WagerUI>
 
     public override void OnClose()
     {
-        if (ClosePopup()) Gs?.PlaySFX(Sfx.Button);
+        CloseWithClick();
     }
 
     public void OnHalpClick()

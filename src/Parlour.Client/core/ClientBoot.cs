@@ -35,7 +35,7 @@ public static class ClientBoot
         popups.Stretch();
         gs.gameServerEventParent = popups;
         // The table chat lives for the whole run above the table popups.
-        ChatUI.Build(world);
+        ChatUI.Create(world);
         BuildOverlays(world);
 
         var black = Ui.Image(null, "BlackScreen", null, Color.Black);

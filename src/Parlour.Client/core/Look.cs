@@ -120,6 +120,26 @@ internal static class Look
         return b;
     }
 
+    /// <summary>A tab button; it looks chosen (gold) while it is not interactable.</summary>
+    public static Button Tab(SceneObject parent, string name, string caption, Action onClick, Vector2 size, float fontSize = 20)
+    {
+        var b = Button(parent, name, ArtNames.ButtonGrey, caption, size, onClick, fontSize).GetComponent<Button>()!;
+        b.disabledColor = Color.White;
+        return b;
+    }
+
+    /// <summary>Marks the chosen tab: gold and not interactable; the others grey and tappable.</summary>
+    public static void SelectTabs(IReadOnlyList<Button> tabs, int index)
+    {
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            bool on = i == index;
+            tabs[i].interactable = !on;
+            if (tabs[i].GetComponent<Image>() is { } img) img.sprite = ArtKit.Get(on ? ArtNames.ButtonGold : ArtNames.ButtonGrey);
+            if (tabs[i].gameObject.Find("Label")?.GetComponent<Label>() is { } label) label.color = on ? Palette.WineDark : Palette.TextLight;
+        }
+    }
+
     /// <summary>A label that shrinks its text to fit its box.</summary>
     public static SceneObject Text(SceneObject parent, string name, string text, float size, Color color, Vector2 box,
         TextAlign align = TextAlign.MiddleLeft, bool bold = false)

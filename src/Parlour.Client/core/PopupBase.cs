@@ -151,6 +151,12 @@ public abstract class PopupBase : Component, IClosable
         return true;
     }
 
+    /// <summary>A close key's close: the click, then the close motion; nothing when already closing.</summary>
+    protected void CloseWithClick()
+    {
+        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
+    }
+
     // A popup destroyed by other code (a new screen, a refill) leaves the back-key stack too.
     protected override void OnDestroy() => GS.Inst?.RemoveScreen(this);
 

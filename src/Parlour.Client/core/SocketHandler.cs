@@ -412,6 +412,17 @@ public sealed class SocketHandler : Singleton<SocketHandler>
     }
 }
 
+/// <summary>Start-up work the app can begin before the client exists.</summary>
+public static class ConfigPrefetch
+{
+    /// <summary>Downloads the chosen server's configuration now, for the connection to pick up.</summary>
+    public static void Start(AppSettings settings)
+    {
+        var url = settings.versionUrls.GetValueOrDefault(settings.server, "");
+        if (url.Length > 0) _ = ConfigFetcher.StartEarly(url);
+    }
+}
+
 /// <summary>The HTTP side of start-up: one GET at a time, the body as text, certificates always validated.</summary>
 internal sealed class ConfigFetcher
 {
@@ -419,7 +430,29 @@ internal sealed class ConfigFetcher
 
     private const int MaxConfigBytes = 4 << 20;
 
-    public Task<(bool ok, string text, string error)> Get(string url) => Task.Run(async () =>
+    private sealed record Early(string Url, Task<(bool ok, string text, string error)> Task);
+
+    private static Early? _early;
+
+    /// <summary>
+    /// Starts the configuration download at once (the app does this as soon as its server is up);
+    /// the connection's first fetch of the same address takes this one instead of starting its own.
+    /// </summary>
+    public static Task<(bool ok, string text, string error)> StartEarly(string url)
+    {
+        var early = new Early(url, Download(url));
+        Volatile.Write(ref _early, early);
+        return early.Task;
+    }
+
+    public Task<(bool ok, string text, string error)> Get(string url)
+    {
+        var early = Volatile.Read(ref _early);
+        if (early != null && early.Url == url && Interlocked.CompareExchange(ref _early, null, early) == early) return early.Task;
+        return Download(url);
+    }
+
+    private static Task<(bool ok, string text, string error)> Download(string url) => Task.Run(async () =>
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
             return (false, "", $"not a web address: '{url}'");

@@ -44,9 +44,7 @@ public sealed class BuddiesUI : PopupBase<BuddiesUI>
 
     public void OpenScreen(bool open)
     {
-        if (open || IsClosing) return;
-        GS.Inst?.PlaySFX(0);
-        ClosePopup();
+        if (!open) CloseWithClick();
     }
 
     public override void OnClose() => OpenScreen(false);
@@ -70,7 +68,7 @@ public sealed class BuddiesUI : PopupBase<BuddiesUI>
 
     public void onBuddieOptionCLick(string option)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         currentStatus = option;
         switch (option)
         {

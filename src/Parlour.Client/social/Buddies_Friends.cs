@@ -20,7 +20,7 @@ public sealed class Buddies_Friends : Component
 
     public static Buddies_Friends Create(SceneObject parent, Vector2 size, Vector2 at)
     {
-        var root = Ui.Object(parent, nameof(Buddies_Friends), size).At(at);
+        var root = parent.Child(nameof(Buddies_Friends), size).At(at);
         var tab = root.AddComponent<Buddies_Friends>();
         tab.Layout(root, size);
         return tab;
@@ -64,7 +64,7 @@ public sealed class Buddies_Friends : Component
 
     public void onBuddieOptionCLick(string option)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         currentStatus = option;
         switch (option)
         {
@@ -117,7 +117,7 @@ public sealed class Buddies_Friends : Component
     public void onAddBuddy()
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         gs?.SocketHandler_OnSocketEmit("addBuddy", new JsonObject { ["BuId"] = buddieId });
         SetUsable(btnAddBuddy, false);
         btnAddBuddy?.SetActive(false);
@@ -127,7 +127,7 @@ public sealed class Buddies_Friends : Component
     public void onRemoveBuddy()
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         gs?.SocketHandler_OnSocketEmit("removeBuddy", new JsonObject { ["BuId"] = buddieId });
         SetUsable(btnRemoveBuddy, false);
         buddieId = "";
@@ -136,7 +136,7 @@ public sealed class Buddies_Friends : Component
 
     public void onAllInivteClick()
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         SetUsable(btnInviteAll, false);
         OnInviteFriends(true, null);
     }
@@ -241,7 +241,7 @@ public sealed class BuddieCell : BuddyRow
     public void onInviteClick()
     {
         Buddies_Friends.SetUsable(btnInvite, false);
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         _tab?.OnInviteFriends(false, this);
     }
 }

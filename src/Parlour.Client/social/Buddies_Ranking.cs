@@ -19,7 +19,7 @@ public sealed class Buddies_Ranking : Component
 
     public static Buddies_Ranking Create(SceneObject parent, Vector2 size, Vector2 at)
     {
-        var root = Ui.Object(parent, nameof(Buddies_Ranking), size).At(at);
+        var root = parent.Child(nameof(Buddies_Ranking), size).At(at);
         var tab = root.AddComponent<Buddies_Ranking>();
         var views = new[] { ("chipsWon", "CHIPS WON"), ("handsWon", "HANDS WON"), ("bigPot", "BIGGEST POT") };
         for (int i = 0; i < views.Length; i++)
@@ -38,7 +38,7 @@ public sealed class Buddies_Ranking : Component
     public void onBuddieOptionCLick(string option)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         currentStatus = option;
         switch (option)
         {
@@ -117,7 +117,7 @@ public sealed class BuddieRankingCell : Component
     public static BuddieRankingCell Create(SceneObject parent)
     {
         float width = Math.Max(400, parent.parent?.parent?.size.X - 20 ?? 980);
-        var row = Ui.Image(parent, nameof(BuddieRankingCell), ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(width, 74)).Preferred(width, 74);
+        var row = parent.Image(nameof(BuddieRankingCell), ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(width, 74)).Preferred(width, 74);
         var cell = row.AddComponent<BuddieRankingCell>();
         cell.bg = row.Image("bg", ArtKit.Get(ArtNames.RoundGold), size: new Vector2(54, 54)).Anchor(0, 0.5f).At(44, 0).Active(false).GetComponent<Image>();
         cell.rankTxt = SocialKit.Text(row, "rankTxt", "", 24, Palette.GoldLight, new Vector2(60, 40), TextAlign.MiddleCenter, bold: true);

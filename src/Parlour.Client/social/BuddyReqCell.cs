@@ -29,23 +29,23 @@ public sealed class BuddyReqCell : Component
     /// <summary>A card from the dashboard's template of its kind ("budyCell" or "budyCell2").</summary>
     public static BuddyReqCell Create(SceneObject parent, int kind)
     {
-        var card = Ui.Image(parent, kind == 0 ? "budyCell" : "budyCell2", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(560, 170))
-            .Anchor(0.5f, 1).At(0, -110);
+        var card = parent.Image(kind == 0 ? "budyCell" : "budyCell2", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(560, 190))
+            .Anchor(0.5f, 1).At(0, -190);
         card.SetAsLastSibling();
         var cell = card.AddComponent<BuddyReqCell>();
         cell.kind = kind;
         card.Image("glow", ArtKit.Get(ArtNames.Glow), Palette.Gold.WithAlpha(0.35f), new Vector2(640, 250)).BlocksInput(false).SetAsFirstSibling();
-        cell.profileImg = SocialKit.Avatar(card, "profileImg", 92, new Vector2(-200, 12));
+        cell.profileImg = SocialKit.Avatar(card, "profileImg", 96, new Vector2(-200, 10));
         cell.nameText = SocialKit.Text(card, "nameText", "", 26, Palette.GoldLight, new Vector2(360, 36), bold: true);
-        cell.nameText.gameObject.At(60, 48);
-        var msg = card.Label("msgTxt", "", 20, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(360, 56)).At(60, 4);
+        cell.nameText.gameObject.At(60, 62);
+        var msg = card.Label("msgTxt", "", 20, color: Palette.TextLight, align: TextAlign.MiddleLeft, size: new Vector2(360, 52)).At(60, 16);
         cell.msgTxt = msg.GetComponent<Label>();
         cell.msgTxt!.wrap = true;
         cell.msgTxt.overflow = TextOverflow.Shrink;
         string accept = kind == 0 ? "acceptbuddyreq" : "acceptinvitereq0";
         string decline = kind == 0 ? "declinebuddyreq" : "declineinvitereq";
-        SocialKit.Button(card, accept, ArtNames.ButtonGreen, kind == 0 ? "ACCEPT" : "JOIN", () => cell.onBuddyOptionClick(accept), new Vector2(170, 52)).Anchor(0.5f, 0).At(-20, 40);
-        SocialKit.Button(card, decline, ArtNames.ButtonRed, "DECLINE", () => cell.onBuddyOptionClick(decline), new Vector2(170, 52)).Anchor(0.5f, 0).At(170, 40);
+        SocialKit.Button(card, accept, ArtNames.ButtonGreen, kind == 0 ? "ACCEPT" : "JOIN", () => cell.onBuddyOptionClick(accept), new Vector2(170, 50)).Anchor(0.5f, 0).At(-20, 36);
+        SocialKit.Button(card, decline, ArtNames.ButtonRed, "DECLINE", () => cell.onBuddyOptionClick(decline), new Vector2(170, 50)).Anchor(0.5f, 0).At(170, 36);
         card.localScale = Vector2.Zero;
         return cell;
     }
@@ -98,7 +98,7 @@ public sealed class BuddyReqCell : Component
     public void onBuddyOptionClick(string option)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         switch (option)
         {
             case "acceptbuddyreq":

@@ -28,7 +28,7 @@ public sealed class ChatCell : Component
     /// <summary>A list row with both looks.</summary>
     public static ChatCell CreateRow(SceneObject parent)
     {
-        var row = Ui.Object(parent, nameof(ChatCell), new Vector2(460, 50)).Preferred(460, 50);
+        var row = parent.Child(nameof(ChatCell), new Vector2(460, 50)).Preferred(460, 50);
         var cell = row.AddComponent<ChatCell>();
         cell._cellElement = row.GetComponent<LayoutElement>();
         cell.cellArr = [Look(row, false), Look(row, true)];
@@ -39,9 +39,9 @@ public sealed class ChatCell : Component
     {
         var o = row.Image(mine ? "own" : "other", ArtKit.Get(mine ? ArtNames.PanelCream : ArtNames.PanelGlass),
             mine ? new Color(1f, 0.93f, 0.78f, 1f) : Color.White).Stretch(mine ? 60 : 0, 0, mine ? 0 : 60, 0);
-        var name = o.Label("cellNameTxt", "", 14, color: mine ? Palette.WineDark : Palette.TextMuted, align: TextAlign.UpperLeft)
-            .Anchor(new Vector2(0, 1), new Vector2(1, 1)).Pivot(0.5f, 1).At(0, -4).Size(-20, 18);
-        var text = o.Label("cellTxt", "", 18, color: mine ? Palette.WineDark : Palette.TextLight, align: TextAlign.UpperLeft).Stretch(10, 24, 10, 4);
+        var name = o.Label("cellNameTxt", "", 12, color: mine ? Palette.WineDark.WithAlpha(0.75f) : Palette.TextMuted, align: TextAlign.UpperLeft)
+            .Anchor(new Vector2(0, 1), new Vector2(1, 1)).Pivot(0.5f, 1).At(0, -3).Size(-24, 15);
+        var text = o.Label("cellTxt", "", 16, color: mine ? Palette.WineDark : Palette.TextLight, align: TextAlign.UpperLeft).Stretch(12, 2, 12, 18);
         var t = text.GetComponent<Label>()!;
         t.wrap = true;
         t.richText = false;
@@ -72,11 +72,10 @@ public sealed class ChatCell : Component
         var gs = GS.Inst;
         if (gs?.World == null || data == null) return null;
         var parent = PopupBase.GlobalParent(gs.World);
-        var bubble = Ui.Object(parent, "ChatBubble", new Vector2(200, 65));
+        var bubble = parent.Child("ChatBubble", new Vector2(200, 65));
         var cell = bubble.AddComponent<ChatCell>();
         cell._rect = bubble;
         var look = bubble.Image("cloud", ArtKit.Get(ArtNames.PanelCream), new Color(1f, 0.96f, 0.86f, 0.97f)).Stretch();
-        look.Image("tail", ArtKit.Get(ArtNames.Gold(ArtNames.IconStar)), new Color(1f, 0.96f, 0.86f, 0.97f), new Vector2(18, 18)).Anchor(0.5f, 0).At(0, -4);
         var text = look.Label("cellTxt", "", 17, color: Palette.WineDark).Stretch(10, 6, 10, 6).GetComponent<Label>()!;
         text.wrap = true;
         text.richText = false;

@@ -39,7 +39,7 @@ public sealed class ChatUI : Singleton<ChatUI>
     private Tween? _tapReset;
 
     /// <summary>Builds the permanent panel (hidden) on top of the table popups.</summary>
-    public static ChatUI Build(World world)
+    public static ChatUI Create(World world)
     {
         var root = Ui.Object(null, nameof(ChatUI));
         world.Add(root);
@@ -55,7 +55,7 @@ public sealed class ChatUI : Singleton<ChatUI>
     {
         if (Inst != null) return Inst;
         var world = GS.Inst?.World;
-        return world == null ? null : Build(world);
+        return world == null ? null : Create(world);
     }
 
     protected override void Awake() => ResetChatHistoryOwn();
@@ -166,7 +166,7 @@ public sealed class ChatUI : Singleton<ChatUI>
     {
         if (resetTap) return;
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         switch (name)
         {
             case "close":

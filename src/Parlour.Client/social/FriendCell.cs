@@ -17,7 +17,7 @@ public abstract class BuddyRow : Component
     public buddiesDetail detail = new();
 
     protected static SceneObject Frame(SceneObject parent, string name, float width) =>
-        Ui.Image(parent, name, ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(width, 84)).Preferred(width, 84);
+        parent.Image(name, ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(width, 84)).Preferred(width, 84);
 
     /// <summary>Picture, name, chips and online line at the row's left; the buttons at its right.</summary>
     protected void Build(SceneObject row, float left, float width)
@@ -65,7 +65,7 @@ public abstract class BuddyRow : Component
     public void onOptionClick(int status)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         gs?.SocketHandler_OnSocketEmit("handelBuddyReq", new JsonObject { ["accepted"] = status, ["s"] = detail.s, ["_id"] = detail._id });
         Destroy(gameObject);
     }
@@ -73,7 +73,7 @@ public abstract class BuddyRow : Component
     public void onRemoveBuddy()
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         gs?.SocketHandler_OnSocketEmit("removeBuddy", new JsonObject { ["BuId"] = detail._id });
         Destroy(gameObject);
     }
@@ -82,7 +82,7 @@ public abstract class BuddyRow : Component
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         PreLoader.EnablePreloader("", 10);
         gs.startPlayingCall(detail.game, new JsonObject { ["tbId"] = detail.tbid, ["switchTable"] = false });
     }

@@ -36,9 +36,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
 
     public void OpenScreen(bool open)
     {
-        if (open || IsClosing) return;
-        GS.Inst?.PlaySFX(0);
-        ClosePopup();
+        if (!open) CloseWithClick();
     }
 
     public override void OnClose() => OpenScreen(false);
@@ -79,7 +77,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
     public void onBuddieOptionCLick(string option)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         currentStatus = option;
         switch (option)
         {
@@ -127,7 +125,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
         if (buddieId.Length == 0) gs?.ShowToastMsg("Invalid Id", 2);
         else
         {
-            gs?.PlaySFX(0);
+            gs?.PlaySFX(Sfx.Button);
             gs?.SocketHandler_OnSocketEmit("addBuddy", new JsonObject { ["BuId"] = buddieId });
             buddieId = "";
         }
@@ -141,7 +139,7 @@ public sealed class FriendsUI : PopupBase<FriendsUI>
         popUp = Look.Window(root, "popUp", new Vector2(1040, 640), string.IsNullOrEmpty(t?.BUDDIES) ? "FRIENDS" : t.BUDDIES, () => onBuddieOptionCLick("close"));
         btnTabList.Add(SocialKit.Tab(popUp, "allfriend", string.IsNullOrEmpty(t?.ALLFRIENDS) ? "ALL FRIENDS" : t.ALLFRIENDS, () => onBuddieOptionCLick("allfriend"), new Vector2(230, 56), new Vector2(-370, 215)));
         btnTabList.Add(SocialKit.Tab(popUp, "request", string.IsNullOrEmpty(t?.REQUESTS) ? "REQUESTS" : t.REQUESTS, () => onBuddieOptionCLick("request"), new Vector2(230, 56), new Vector2(-130, 215)));
-        SocialKit.Button(popUp, "addFriend", ArtNames.ButtonGold, "ADD FRIEND", () => onBuddieOptionCLick("addFriend"), new Vector2(230, 56)).At(130, 215);
+        SocialKit.Button(popUp, "addFriend", ArtNames.ButtonGreen, "ADD FRIEND", () => onBuddieOptionCLick("addFriend"), new Vector2(230, 56)).At(130, 215);
         btnFbFriends = SocialKit.Button(popUp, "fbFriends", ArtNames.ButtonBlue, "FACEBOOK", () => onBuddieOptionCLick("fbFriends"), new Vector2(230, 56)).At(370, 215);
         buddieParent = SocialKit.List(popUp, "friendsList", "buddieParent", new Vector2(960, 440), new Vector2(0, -60));
         noDataObj = SocialKit.Notice(popUp, "noDataObj", string.IsNullOrEmpty(t?.NoBuddies) ? "No buddies yet" : t.NoBuddies, new Vector2(0, -60)).Active(false);

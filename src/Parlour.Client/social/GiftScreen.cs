@@ -59,7 +59,7 @@ public sealed class GiftScreen : PopupBase<GiftScreen>
 
     public void OnUIBtnClick(string str)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "close": onCloseScreen(); break;
@@ -147,7 +147,7 @@ public sealed class GiftRend : Component
     public static GiftRend Create(SceneObject parent, GiftVo gift, GiftScreen owner)
     {
         var rend = new GiftRend();
-        var row = Ui.Button(parent, nameof(GiftRend) + gift.id, ArtKit.Get(ArtNames.PanelGlass), rend.OnBuy, size: new Vector2(110, 120)).Preferred(110, 120);
+        var row = parent.Button(nameof(GiftRend) + gift.id, ArtKit.Get(ArtNames.PanelGlass), rend.OnBuy, size: new Vector2(110, 120)).Preferred(110, 120);
         row.AddComponent(rend);
         rend._owner = owner;
         rend._data = gift;
@@ -162,7 +162,7 @@ public sealed class GiftRend : Component
     public void OnBuy()
     {
         _isSelect = true;
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         _owner?.SendGift(this);
     }
 }
@@ -195,7 +195,7 @@ public static class GiftFlight
         var parent = PopupBase.GlobalParent(world);
         foreach (var target in targets)
         {
-            var pic = Ui.Image(parent, "GiftFly", gs.GiftVoList[gift].ImgSprite, size: new Vector2(84, 84));
+            var pic = parent.Image("GiftFly", gs.GiftVoList[gift].ImgSprite, size: new Vector2(84, 84));
             pic.canvasPosition = from.canvasPosition;
             pic.localScale = new Vector2(0.5f);
             pic.TweenScale(1.1f, FlightTime).SetEase(Ease.easeOutBack);

@@ -60,7 +60,7 @@ public sealed class InviteUI : PopupBase<InviteUI>
 
     public void onUIClick(string option)
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         switch (option)
         {
             case "all":
@@ -139,7 +139,7 @@ public sealed class InviteCell : Component
 
     public static InviteCell Create(SceneObject parent, InviteUI panel)
     {
-        var row = Ui.Image(parent, nameof(InviteCell), ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(820, 80)).Preferred(820, 80);
+        var row = parent.Image(nameof(InviteCell), ArtKit.Get(ArtNames.PanelGlass), size: new Vector2(820, 80)).Preferred(820, 80);
         var cell = row.AddComponent<InviteCell>();
         cell._panel = panel;
         var tick = SocialKit.Button(row, "select", ArtNames.RoundDark, "", cell.onSelectClick, new Vector2(46, 46)).Anchor(0, 0.5f).At(40, 0);
@@ -181,7 +181,7 @@ public sealed class InviteCell : Component
 
     public void onSelectClick()
     {
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         Select(!isSelected);
     }
 
@@ -195,7 +195,7 @@ public sealed class InviteCell : Component
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        gs.PlaySFX(0);
+        gs.PlaySFX(Sfx.Button);
         if (gs.currentState is UIStates.PokerPlay or UIStates.PokerPlayPro && !gs.isUserInWatchingMode)
         {
             AlertUI.InitAlert("For join your friend table you have to stand up first from current table.", "Alert");

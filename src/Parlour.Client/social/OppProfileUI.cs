@@ -37,7 +37,7 @@ public abstract class ProfilePopupBase : PopupBase
             return;
         }
         if (IsClosing) return;
-        GS.Inst?.PlaySFX(0);
+        GS.Inst?.PlaySFX(Sfx.Button);
         var root = gameObject;
         ClosePopup(() =>
         {
@@ -101,7 +101,7 @@ public sealed class OppProfileUI : ProfilePopupBase, IWorldSingleton
     public void OnUIBtnClick(string str)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         if (gs == null) return;
         switch (str)
         {
@@ -145,10 +145,10 @@ public sealed class OppProfileUI : ProfilePopupBase, IWorldSingleton
         handWon = Look.StatBox(panel, "handWonBox", "HANDS WON", new Vector2(250, 110), new Vector2(-10, -120), "handWon");
         chipsWon = Look.StatBox(panel, "chipsWonBox", "CHIPS WON", new Vector2(250, 110), new Vector2(270, -120), "chipsWon");
         var foot = new Vector2(0, -size.Y / 2 + 64);
-        addBuddyObj = SocialKit.Button(panel, "addBuddy", ArtNames.ButtonGreen, "ADD BUDDY", () => OnUIBtnClick("addBuddy"), new Vector2(200, 58)).At(foot + new Vector2(-300, 0));
-        removeBuddyObj = SocialKit.Button(panel, "removeBuddy", ArtNames.ButtonRed, "REMOVE BUDDY", () => OnUIBtnClick("removeBuddy"), new Vector2(200, 58)).At(foot + new Vector2(-300, 0));
-        btnMesage = SocialKit.Button(panel, "msg", ArtNames.ButtonBlue, "MESSAGE", () => OnUIBtnClick("msg"), new Vector2(200, 58)).At(foot + new Vector2(-80, 0));
-        btnGift = SocialKit.Button(panel, "sendGift", ArtNames.ButtonGold, "SEND GIFT", () => OnUIBtnClick("sendGift"), new Vector2(200, 58)).At(foot + new Vector2(140, 0));
+        addBuddyObj = SocialKit.Button(panel, "addBuddy", ArtNames.ButtonGreen, "ADD BUDDY", () => OnUIBtnClick("addBuddy"), new Vector2(200, 58)).At(foot + new Vector2(-230, 0));
+        removeBuddyObj = SocialKit.Button(panel, "removeBuddy", ArtNames.ButtonRed, "REMOVE BUDDY", () => OnUIBtnClick("removeBuddy"), new Vector2(200, 58)).At(foot + new Vector2(-230, 0));
+        btnMesage = SocialKit.Button(panel, "msg", ArtNames.ButtonBlue, "MESSAGE", () => OnUIBtnClick("msg"), new Vector2(200, 58)).At(foot + new Vector2(0, 0));
+        btnGift = SocialKit.Button(panel, "sendGift", ArtNames.ButtonGold, "SEND GIFT", () => OnUIBtnClick("sendGift"), new Vector2(200, 58)).At(foot + new Vector2(230, 0));
     }
 }
 

@@ -81,7 +81,7 @@ public sealed class PrivateMessageUI : PopupBase<PrivateMessageUI>
     public void OnUIBtnClick(string str)
     {
         var gs = GS.Inst;
-        gs?.PlaySFX(0);
+        gs?.PlaySFX(Sfx.Button);
         switch (str)
         {
             case "close":

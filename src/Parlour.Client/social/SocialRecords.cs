@@ -117,24 +117,12 @@ internal static class SocialKit
         return Look.Button(parent, name, sprite, caption, size, onClick, font, gold ? Palette.WineDark : Palette.TextLight);
     }
 
-    /// <summary>Tab buttons look chosen (gold) when not interactable.</summary>
-    public static void SelectTabs(IReadOnlyList<Button> tabs, int index)
-    {
-        for (int i = 0; i < tabs.Count; i++)
-        {
-            bool on = i == index;
-            tabs[i].interactable = !on;
-            var img = tabs[i].GetComponent<Image>();
-            if (img != null) img.sprite = ArtKit.Get(on ? ArtNames.ButtonGold : ArtNames.ButtonGrey);
-            var label = tabs[i].gameObject.Find("Label")?.GetComponent<Label>();
-            if (label != null) label.color = on ? Palette.WineDark : Palette.TextLight;
-        }
-    }
+    public static void SelectTabs(IReadOnlyList<Button> tabs, int index) => Look.SelectTabs(tabs, index);
 
     public static Button Tab(SceneObject parent, string name, string caption, Action onClick, Vector2 size, Vector2 at)
     {
-        var b = Look.Button(parent, name, ArtNames.ButtonGrey, caption, size, onClick, 20).At(at).GetComponent<Button>()!;
-        b.disabledColor = Color.White;
+        var b = Look.Tab(parent, name, caption, onClick, size);
+        b.gameObject.At(at);
         return b;
     }
 

@@ -37,6 +37,7 @@ public abstract class GameServerEvents : Component
         {
             AlertUI.CloseAlert();
             AlertUI.InitAlert(GS.STRING_ParseAndGetValue(obj, "message", "Nil"), "Alert");
+            OnFailure(GS.STRING_ParseAndGetValue(obj, "en", ""));
             return;
         }
         var en = GS.STRING_ParseAndGetValue(obj, "en", "");
@@ -85,8 +86,14 @@ public abstract class GameServerEvents : Component
         if (Screen is { } fresh) fresh.OnSnapshot(data);
     }
 
+    /// <summary>Makes a screen the open one (null: none), for a game that keeps its screen across snapshots.</summary>
+    protected void Adopt(TableScreen? screen) => _screen = screen;
+
     /// <summary>Builds the game's table screen under the handler's object; null while the game has none.</summary>
     protected virtual TableScreen? CreateScreen() => null;
+
+    /// <summary>After a failure reply was shown: a table frees what waited for the refused request.</summary>
+    protected virtual void OnFailure(string en) { }
 
     /// <summary>True for a table that animates the "buyGift" echo its own way.</summary>
     protected virtual bool HandlesGiftItself => false;

@@ -110,6 +110,6 @@ public sealed class TablePlayersUI : PopupBase<TablePlayersUI>
     /// <summary>Closes with a shrink and fade (also the router's close on a new snapshot).</summary>
     public void CloseUI()
     {
-        if (ClosePopup()) GS.Inst?.PlaySFX(Sfx.Button);
+        CloseWithClick();
     }
 }

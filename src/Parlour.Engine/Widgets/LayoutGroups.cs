@@ -45,16 +45,19 @@ public static class LayoutUtil
     }
 
     /// <summary>Children a layout places: active, alive and not opted out.</summary>
-    public static List<SceneObject> LayoutChildren(SceneObject o)
+    public static List<SceneObject> LayoutChildren(SceneObject o) => LayoutChildren(o, new List<SceneObject>(o.childCount));
+
+    /// <summary>The same, into a list the caller keeps (layout runs every frame: no new list each time).</summary>
+    internal static List<SceneObject> LayoutChildren(SceneObject o, List<SceneObject> into)
     {
-        var list = new List<SceneObject>(o.childCount);
-        foreach (var c in o.children)
+        into.Clear();
+        foreach (var c in o.ChildList)
         {
             if (!c.activeSelf || !c.IsAlive) continue;
             if (c.GetComponent<LayoutElement>() is { ignoreLayout: true }) continue;
-            list.Add(c);
+            into.Add(c);
         }
-        return list;
+        return into;
     }
 
     /// <summary>Places a child's rect with its top-left corner at (x, y) below and right of the parent's top-left.</summary>
@@ -100,6 +103,13 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutSource
 
     public abstract Vector2 PreferredSize { get; }
 
+    // One list for placing, one for measuring: a child group may be measured while this one places.
+    private readonly List<SceneObject> _placing = new(), _measuring = new();
+
+    protected List<SceneObject> ChildrenToPlace() => LayoutUtil.LayoutChildren(gameObject, _placing);
+
+    protected List<SceneObject> ChildrenToMeasure() => LayoutUtil.LayoutChildren(gameObject, _measuring);
+
     public void LayoutPass()
     {
         // A fitter on this object sizes it first, so children are placed in the final rect.
@@ -122,6 +132,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     protected abstract int MainAxis { get; }
 
+    private Vector2[] _sizes = new Vector2[8];
+
     private Vector2 ChildSize(SceneObject c)
     {
         var pref = controlChildWidth || controlChildHeight ? LayoutUtil.PreferredSize(c) : Vector2.Zero;
@@ -136,7 +148,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             int main = MainAxis;
             float along = 0, across = 0;
             int n = 0;
-            foreach (var c in LayoutUtil.LayoutChildren(gameObject))
+            foreach (var c in ChildrenToMeasure())
             {
                 var s = ChildSize(c);
                 along += main == 0 ? s.X : s.Y;
@@ -152,7 +164,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     public override void Arrange()
     {
-        var kids = LayoutUtil.LayoutChildren(gameObject);
+        var kids = ChildrenToPlace();
         if (kids.Count == 0) return;
         int main = MainAxis;
         var r = gameObject.LocalRect;
@@ -165,7 +177,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
         float alignMain = main == 0 ? LayoutUtil.AlignX(childAlignment) : LayoutUtil.AlignY(childAlignment);
         float alignCross = main == 0 ? LayoutUtil.AlignY(childAlignment) : LayoutUtil.AlignX(childAlignment);
 
-        var sizes = new Vector2[kids.Count];
+        if (_sizes.Length < kids.Count) _sizes = new Vector2[Math.Max(kids.Count, _sizes.Length * 2)];
+        var sizes = _sizes;
         float total = spacing * (kids.Count - 1);
         for (int i = 0; i < kids.Count; i++)
         {
@@ -239,7 +252,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     {
         get
         {
-            var (cols, rows) = Shape(LayoutUtil.LayoutChildren(gameObject).Count);
+            var (cols, rows) = Shape(ChildrenToMeasure().Count);
             return new Vector2(
                 padding.Horizontal + cols * cellSize.X + Math.Max(0, cols - 1) * spacing.X,
                 padding.Vertical + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y);
@@ -248,7 +261,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public override void Arrange()
     {
-        var kids = LayoutUtil.LayoutChildren(gameObject);
+        var kids = ChildrenToPlace();
         if (kids.Count == 0) return;
         var (cols, rows) = Shape(kids.Count);
         var r = gameObject.LocalRect;

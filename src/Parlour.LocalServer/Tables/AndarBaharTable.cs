@@ -179,8 +179,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
         }
         var type = Body.Text(body, "type");
         double amount = Body.Number(body, "amount") ?? 0;
-        if (!IsSeated(me.Id)) { Refuse(session, request.En, "Take a seat to place a bet."); return; }
-        if (Status != "BetTimerStarted" || TimerLeft <= 0) { Refuse(session, request.En, "Betting is closed."); return; }
+        if (BetTimeRefusal(me.Id) is { } closed) { Refuse(session, request.En, closed); return; }
         if (!_playing.Contains(me.Id)) { Refuse(session, request.En, "Please wait untill new game get started."); return; }
         var refusal = Bet(me.Id, type, amount);
         if (refusal != null) { Refuse(session, request.En, refusal); return; }

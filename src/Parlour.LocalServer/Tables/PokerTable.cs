@@ -119,18 +119,7 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         _deal = null;
         _settled = false;
         TopUp();
-        if (Players().Count < 2)
-        {
-            // Nobody left to play for: the table rests until someone joins.
-            if (!Humans().Any())
-            {
-                Rest();
-                return;
-            }
-            Phase("", 0);
-            After(5, BeginRound);
-            return;
-        }
+        if (TooFewForHand(Players().Count)) return;
         Phase("RoundTimerStarted", 5);
         Broadcast("RTS", new JsonObject { ["time"] = 5 });
         After(5, PostBlinds);

@@ -189,6 +189,9 @@ public sealed class RouletteTable(TableSite site, TableState table) : TableRunne
     {
         var row = base.Row(id);
         row.Remove("bet");
+        // The client lays the round's own bets on the felt again and takes them off the seat's
+        // chips itself, so the seat shows the chips from before this round's stakes.
+        if (Running && _bets.TryGetValue(id, out var mine)) row["chips"] = Chips.Balance(id) + mine.Sum(b => b.Amount);
         return row;
     }
 

@@ -97,31 +97,20 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
     private static JsonArray BetList(Dictionary<string, double> bets) =>
         new(bets.Select(b => (JsonNode?)new JsonObject { ["type"] = b.Key, ["amount"] = b.Value }).ToArray());
 
-    public override void Handle(ClientSession session, Account me, Request request)
-    {
-        var bet = (request.Data as JsonObject)?["bet"] as JsonObject;
-        var type = Body.Text(bet, "type");
-        double amount = Body.Number(bet, "amount") ?? 0;
-        if (!IsSeated(me.Id)) { Refuse(session, request.En, "Take a seat to place a bet."); return; }
-        if (Status != "BetTimerStarted" || TimerLeft <= 0) { Refuse(session, request.En, "Betting is closed."); return; }
-        if (!Payouts.ContainsKey(type)) { Refuse(session, request.En, "Unknown bet."); return; }
-        if (!Bet(me.Id, type, amount, out var why)) { Refuse(session, request.En, why); return; }
-        Chips.Push(me.Id);
-    }
+    public override void Handle(ClientSession session, Account me, Request request) =>
+        HandleAreaBet(session, me, request, (request.Data as JsonObject)?["bet"] as JsonObject, Payouts.ContainsKey, Bet);
 
-    private bool Bet(string id, string type, double amount, out string why)
+    private string? Bet(string id, string type, double amount)
     {
-        if (!TakeStake(id, amount, out why)) return false;
-        if (!_bets.TryGetValue(id, out var bets)) _bets[id] = bets = new Dictionary<string, double>(StringComparer.Ordinal);
-        bets[type] = bets.GetValueOrDefault(type) + amount;
+        if (StakeOnArea(_bets, id, type, amount) is { } why) return why;
         Broadcast(BetMessage, new JsonObject { ["uid"] = id, ["bet"] = new JsonObject { ["type"] = type, ["amount"] = amount } });
-        return true;
+        return null;
     }
 
     protected override void RobotBet(string robotId)
     {
         string[] likely = ["sevenUp", "sevenDown", "sevenUp", "sevenDown", "seven", "eight", "six", "doubleSix"];
-        Bet(robotId, likely[Rng.Next(likely.Length)], RobotChip(), out _);
+        Bet(robotId, likely[Rng.Next(likely.Length)], RobotChip());
     }
 
     protected override JsonNode? RowBet(string accountId) =>

@@ -33,19 +33,7 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         _deal = null;
         _settled = false;
         SendOffShortPlayers();
-        if (Players().Count < 2)
-        {
-            // Nobody left to play for: the table rests until someone joins.
-            if (!Humans().Any())
-            {
-                Rest();
-                return;
-            }
-            // Not enough players who can pay the boot: look again shortly.
-            Phase("", 0);
-            After(5, BeginRound);
-            return;
-        }
+        if (TooFewForHand(Players().Count)) return;
         _qid = Server.State.NewId("Q");
         Phase("RoundTimerStarted", 5);
         Broadcast("RTS", new JsonObject { ["rts"] = 5, ["qid"] = _qid });

@@ -34,6 +34,22 @@ public abstract class TurnTable(TableSite site, TableState table) : TableRunner(
 
     protected void StopTurnClock() => _turnSeq++;
 
+    /// <summary>
+    /// Whether a new hand has too few players to start: then the table rests when nobody is left
+    /// to play for, and otherwise looks again shortly.
+    /// </summary>
+    protected bool TooFewForHand(int players)
+    {
+        if (players >= 2) return false;
+        if (!Humans().Any()) Rest();
+        else
+        {
+            Phase("", 0);
+            After(5, BeginRound);
+        }
+        return true;
+    }
+
     /// <summary>A robot's thinking time before it acts.</summary>
     protected double RobotThinks() => 1 + 2 * Rng.NextDouble();
 

@@ -11,6 +11,9 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
 {
     public static readonly string[] Areas = ["dragon", "tiger", "tie"];
 
+    /// <summary>The name a dealt card carries before the result: no card of the deck.</summary>
+    public const string FaceDown = "back";
+
     /// <summary>Returned stake per chip by area when the area wins.</summary>
     public static double Payout(string area) => area == "tie" ? 9 : 2;
 
@@ -88,31 +91,20 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
         EndRound();
     }
 
-    public override void Handle(ClientSession session, Account me, Request request)
-    {
-        var body = request.Data as JsonObject;
-        var type = Body.Text(body, "type");
-        double amount = Body.Number(body, "amount") ?? 0;
-        if (!IsSeated(me.Id)) { Refuse(session, request.En, "Take a seat to place a bet."); return; }
-        if (Status != "BetTimerStarted" || TimerLeft <= 0) { Refuse(session, request.En, "Betting is closed."); return; }
-        if (!Areas.Contains(type)) { Refuse(session, request.En, "Unknown bet."); return; }
-        if (!Bet(me.Id, type, amount, out var why)) { Refuse(session, request.En, why); return; }
-        Chips.Push(me.Id);
-    }
+    public override void Handle(ClientSession session, Account me, Request request) =>
+        HandleAreaBet(session, me, request, request.Data as JsonObject, type => Areas.Contains(type), Bet);
 
-    private bool Bet(string id, string type, double amount, out string why)
+    private string? Bet(string id, string type, double amount)
     {
-        if (!TakeStake(id, amount, out why)) return false;
-        if (!_bets.TryGetValue(id, out var bets)) _bets[id] = bets = new Dictionary<string, double>(StringComparer.Ordinal);
-        bets[type] = bets.GetValueOrDefault(type) + amount;
+        if (StakeOnArea(_bets, id, type, amount) is { } why) return why;
         Broadcast(betMessage, new JsonObject { ["uid"] = id, ["type"] = type, ["amount"] = amount });
-        return true;
+        return null;
     }
 
     protected override void RobotBet(string robotId)
     {
         var type = Rng.Next(10) == 0 ? "tie" : Areas[Rng.Next(2)];
-        Bet(robotId, type, RobotChip(), out _);
+        Bet(robotId, type, RobotChip());
     }
 
     protected override JsonNode? RowBet(string accountId)
@@ -126,7 +118,8 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
     protected override void AddToSnapshot(JsonObject snapshot, string? viewerId)
     {
         snapshot["lastResults"] = LastResults();
-        snapshot["dragon_card"] = _shown ? _dragon : "";
-        snapshot["tiger_card"] = _shown ? _tiger : "";
+        // Dealt cards lie face down until the result: a rejoining player gets their places, not their names.
+        snapshot["dragon_card"] = _shown ? _dragon : _dragon.Length > 0 ? FaceDown : "";
+        snapshot["tiger_card"] = _shown ? _tiger : _tiger.Length > 0 ? FaceDown : "";
     }
 }

@@ -22,6 +22,8 @@ public sealed class LobbyScreenShots
     [InlineData("level_up")]
     [InlineData("image_chooser")]
     [InlineData("profile_upload")]
+    [InlineData("buddies")]
+    [InlineData("invite")]
     public void Each_screen_draws_without_missing_art(string shot)
     {
         using var f = new BootFixture();
@@ -54,6 +56,8 @@ public sealed class LobbyScreenShots
                     ProfileUI.Inst!.profileImg!.Show(RoundPicture.Of(ProfilePictureUpload.ToSprite(bmp, "upload")));
                 }
                 break;
+            case "buddies": BuddiesUI.Create(PopupBase.Parent(), portrait: false); break;
+            case "invite": InviteUI.Create(new JsonArray()); break;
             case "image_chooser": ImageChooser.Open(f.World, "Choose a picture", _ => { }, Path.GetTempPath()); break;
         }
         f.Advance(1.5);

@@ -1,7 +1,11 @@
 namespace Parlour.Client;
 
-/// <summary>Message handler of the "dragon" table; permanent so it gets the first snapshot.</summary>
-public sealed class Dragon_ServerEvents : GameServerEvents<Dragon_ServerEvents>
+/// <summary>Message handler of the "dragon" table: the round frame with Dragon vs Tiger's screen.</summary>
+public sealed class Dragon_ServerEvents : RoundServerEvents<Dragon_ServerEvents>
 {
     public override string GameKey => "dragon";
+
+    public override RoundTableValues Values => Dragon_PlayUI.Frame;
+
+    protected override TableScreen? CreateScreen() => Dragon_PlayUI.Build(gameObject, Row, this);
 }

@@ -1,7 +1,11 @@
 namespace Parlour.Client;
 
-/// <summary>Message handler of the "KingVsQueen" table; permanent so it gets the first snapshot.</summary>
-public sealed class KingVsQueen_ServerEvents : GameServerEvents<KingVsQueen_ServerEvents>
+/// <summary>Message handler of the "KingVsQueen" table: the round frame with King vs Queen's screen under the shared name "Dragon".</summary>
+public sealed class KingVsQueen_ServerEvents : RoundServerEvents<KingVsQueen_ServerEvents>
 {
     public override string GameKey => "KingVsQueen";
+
+    public override RoundTableValues Values => KingVsQueen_PlayUI.Frame;
+
+    protected override TableScreen? CreateScreen() => KingVsQueen_PlayUI.Build(gameObject, Row, this);
 }

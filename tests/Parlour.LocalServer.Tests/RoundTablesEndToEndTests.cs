@@ -1,0 +1,233 @@
+using Parlour.Client;
+using Parlour.Engine;
+using Parlour.LocalServer.Tables;
+
+namespace Parlour.LocalServer.Tests;
+
+/// <summary>
+/// The round tables played whole: the app's client and the local server in one process, the
+/// server's tables on a clock that moves with the client's frames, outcomes forced in turn.
+/// </summary>
+[Collection("ClientGS")]
+public sealed class RoundTablesEndToEndTests : IAsyncLifetime
+{
+    private readonly ManualTableClock _clock = new();
+    private readonly LocalGameServer _server;
+    private readonly string _prefs = Path.Combine(Path.GetTempPath(), "parlour-round-" + Guid.NewGuid().ToString("N"));
+
+    public RoundTablesEndToEndTests()
+    {
+        var tables = new TableOptions { Clock = _clock, Seed = 7, Robots = 2, RobotLeaveChance = 0 }
+            .ForceInTurn("dragon", "tiger", "tie", "dragon")
+            .ForceInTurn("KingVsQueen", "dragon", "tie", "tiger")
+            .ForceInTurn("sevenUpDown", "3,4", "5,6", "2,2", "1,2");
+        _server = new LocalGameServer(new ServerOptions { Tables = tables });
+    }
+
+    public Task InitializeAsync() => _server.StartAsync(0);
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        try { Directory.Delete(_prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // The tables' clock follows the client's frames, so both live on one virtual time.
+    private void Tick(AppClient c) => _clock.AdvanceAsync(_server, c.World.Clock.unscaledDeltaTime).Wait();
+
+    private void Until(AppClient c, Func<bool> condition, string what, double seconds = 40) => c.Until(condition, what, seconds, () => Tick(c));
+
+    private void Run(AppClient c, double seconds) => c.Run(seconds, () => Tick(c));
+
+    private Task<double> ServerChips(string id) =>
+        _server.InvokeAsync(() => { }).ContinueWith(_ => _server.State.Accounts[id].Chips);
+
+    /// <summary>A new guest on the dashboard.</summary>
+    private AppClient SignedIn()
+    {
+        var c = new AppClient(_server, _prefs);
+        c.SignInAsNewGuest("Asha");
+        Until(c, () => DashboardUI.Inst is { IsShown: true }, "the dashboard");
+        // A new player's first visit opens the daily bonus over the lobby: close it.
+        Run(c, 1.5);
+        if (Component.Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.OnClick("close");
+        Run(c, 1);
+        return c;
+    }
+
+    /// <summary>Pages the lobby until the tile shows, then taps it.</summary>
+    private void OpenTile(AppClient c, string key)
+    {
+        bool OnPage() => c.Host.FindVisible(key) is { } o && c.Host.ScreenCentre(o).X is > 80 and < 1200;
+        for (int i = 0; i < 8 && !OnPage(); i++)
+        {
+            c.Click("scrollRight");
+            Run(c, 0.6);
+        }
+        c.Click(key);
+    }
+
+    private static T Table<T>() where T : RoundPlayUI => World.Current!.FindAll<T>().Single(t => t.IsAlive);
+
+    private static RoundSeat Mine(RoundPlayUI t) => t._Players.Single(p => p.isLocalUser);
+
+    /// <summary>Waits for betting, bets the chosen chip on an area by its button and waits for the echo.</summary>
+    private void Bet(AppClient c, RoundPlayUI t, string area)
+    {
+        Until(c, () => t._isBetTimer, "betting to open");
+        var cell = t.Area(area)!;
+        double before = cell.currentUserBetValue;
+        c.Click(area);
+        Until(c, () => cell.currentUserBetValue > before && !t.Panel!.isBusy, "the echo of the bet on " + area);
+    }
+
+    /// <summary>Waits out a result and the clearing; the balance then matches the server's.</summary>
+    private void AwaitResult(AppClient c, RoundPlayUI t, int stripBefore)
+    {
+        Until(c, () => t.Strip!.resultList.Count > stripBefore || t.Strip.resultList.Count == t.Strip.cap && t._winDeclareRoutine != null, "the result");
+        Until(c, () => t.chipsObjList.Count == 0 && t.Panel!.tableCellList.All(a => a.totalBetValue == 0), "the table to clear", 15);
+        Run(c, 1);
+    }
+
+    [Fact]
+    public async Task Dragon_vs_tiger_is_played_from_the_lobby_through_refusals_a_stand_up_a_dropped_link_and_a_leave()
+    {
+        var c = SignedIn();
+        using var _ = c;
+        var id = c.Gs._myDetail._id;
+        OpenTile(c, "dragon");
+        Until(c, () => Dragon_PlayUI.Inst is { } d && d._Players.Any(p => p.isLocalUser), "the table with the local seat");
+        var t = Table<Dragon_PlayUI>();
+        Assert.Equal((UIStates.DragonPlay, "Dragon"), (c.Gs.currentState, t.Row.ScreenName));
+        Assert.Equal(3, t._Players.Count);
+
+        // Three rounds, a bet on the tiger each time: a tiger win, a tie, a dragon win.
+        foreach (var (winner, index) in new[] { ("tiger", 1), ("tie", 2), ("dragon", 0) })
+        {
+            int strip = t.lastResultPanel!.resultList.Count;
+            Bet(c, t, "tiger");
+            Until(c, () => t.dragonCardParent!.cards.Count == 1 && t.tigerCardParent!.cards.Count == 1, "the two cards face down");
+            Until(c, () => t.tigerWinLbl!.activeSelf || t.dragonWinLbl!.activeSelf || t.tieWinLbl!.activeSelf, "the result labels");
+            Assert.True((winner switch { "tiger" => t.tigerWinLbl, "tie" => t.tieWinLbl, _ => t.dragonWinLbl })!.activeSelf, winner);
+            Assert.True(t.tigerCardParent!.cards[0]!._card != null && t.dragonCardParent!.cards[0]!._card != null, "both cards named");
+            AwaitResult(c, t, strip);
+            Assert.Equal(index, ((Dragon_LastResultCell)t.lastResultPanel.resultList[^1]).resultIndex);
+            Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
+        }
+
+        // Over the balance: the largest chip is refused here, with nothing sent.
+        Until(c, () => t._isBetTimer, "betting");
+        int sent = _server.ReceivedFrames.Count(f => f.Contains("placeBetForDragonTiger", StringComparison.Ordinal));
+        t.betPanel!.OnBetSelect(t.betPanel.betList.Count - 1);
+        c.Click("dragon");
+        Run(c, 0.2);
+        Assert.True(c.Dialog("You don't have enough cash to place bet"));
+        c.DismissAlert();
+        Assert.Equal(sent, _server.ReceivedFrames.Count(f => f.Contains("placeBetForDragonTiger", StringComparison.Ordinal)));
+
+        // Over the round limit: the server refuses; the panel frees, nothing shows as placed, the balance stays.
+        t.betPanel.OnBetSelect(0);
+        double balance = c.Gs._myDetail.chips;
+        _server.Options.Tables.RoundLimitBoots = 0.5;
+        c.Click("dragon");
+        Until(c, () => c.AlertShown, "the refusal");
+        Assert.StartsWith("You can not bet more than", AlertUI.Inst!.Msg!.text, StringComparison.Ordinal);
+        Assert.False(t.betPanel.isBusy);
+        Assert.Equal(0, t.Area("dragon")!.currentUserBetValue);
+        Assert.Equal(balance, c.Gs._myDetail.chips);
+        c.DismissAlert();
+        _server.Options.Tables.RoundLimitBoots = 100_000;
+        Bet(c, t, "dragon");
+
+        // The link drops mid-round: the rejoin's snapshot rebuilds seats, bets, cards and the countdown.
+        var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
+        _server.DropConnections();
+        Until(c, () => Dragon_PlayUI.Inst is { } d && !ReferenceEquals(d, t) && d._Players.Count > 0, "the table again after the rejoin", 30);
+        var back = Table<Dragon_PlayUI>();
+        Assert.Equal(seats, back._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal));
+        Assert.Equal(10_000, back.Area("dragon")!.currentUserBetValue);
+        Assert.Equal(10_000, Mine(back).StakeOn("dragon"));
+        Assert.True(back.chipsObjList.Count >= 5);
+        Assert.Equal((1, 1), (back.dragonCardParent!.cards.Count, back.tigerCardParent!.cards.Count));
+        Assert.True(back._isBetTimer, "the bet countdown runs on");
+        t = back;
+        AwaitResult(c, t, t.lastResultPanel!.resultList.Count);
+
+        // Stand up to watch, then take a seat again from a free place.
+        c.Click("back");
+        Run(c, 0.6);
+        c.Click("stand");
+        Until(c, () => t._isWatchingMode && !t._Players.Any(p => p.isLocalUser), "watching");
+        Assert.False(t.betPanel!.betListObj!.activeSelf);
+        Assert.NotNull(Dragon_ServerEvents.Inst!.leaveObj);
+        Until(c, () => !Component.Exists(TableBackOptions.Inst), "the menu to close");
+        c.Click("seatHere");
+        Until(c, () => Dragon_PlayUI.Inst is { } d && !ReferenceEquals(d, t) && d._Players.Any(p => p.isLocalUser), "seated again");
+        t = Table<Dragon_PlayUI>();
+        Assert.False(t._isWatchingMode);
+
+        // Leave: the result of the visit over the lobby.
+        Bet(c, t, "tiger");
+        c.Click("back");
+        Run(c, 0.6);
+        c.Click("lobby");
+        Until(c, () => DashboardUI.Inst is { IsShown: true } && !World.Current!.FindAll<Dragon_PlayUI>().Any(x => x.IsAlive), "the lobby", 40);
+        Assert.Equal(UIStates.Dashboard, c.Gs.currentState);
+        var left = c.Routed.Last(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]!["uid"] == id)["data"]!;
+        if ((double)left["winChips"]! != 0) Assert.True(Component.Exists(WinnerLooserLabel.Inst), "the visit's result over the lobby");
+        Assert.Equal(await ServerChips(id), c.Gs._myDetail.chips);
+    }
+
+    [Fact]
+    public async Task Seven_up_down_plays_a_seven_an_up_and_a_down_with_a_double_from_its_lobby_tile()
+    {
+        var c = SignedIn();
+        using var _ = c;
+        var id = c.Gs._myDetail._id;
+        OpenTile(c, "sevenUpDown");
+        Until(c, () => SevenUpDown_PlayUI.Inst is { } s && s._Players.Any(p => p.isLocalUser), "the table with the local seat");
+        var t = Table<SevenUpDown_PlayUI>();
+        Assert.Equal(UIStates.SeverUpDownrPlay, c.Gs.currentState);
+        foreach (var (d1, d2, lit) in new[] { (3, 4, new[] { "seven" }), (5, 6, new[] { "sevenUp", "eleven" }), (2, 2, new[] { "sevenDown", "four", "doubleTwo" }) })
+        {
+            Bet(c, t, "sevenUp");
+            Until(c, () => t.diceList[0].anim == "Animate", "the dice to roll");
+            Until(c, () => t.diceList[0].steps > 0, "the faces");
+            Assert.Equal((d1, d2), (t.diceList[0].steps, t.diceList[1].steps));
+            Until(c, () => t.Panel!.tableCellList.Any(a => a.winGlow!.activeSelf), "the winning areas");
+            Assert.Equal(lit.OrderBy(k => k, StringComparer.Ordinal), t.Panel!.tableCellList.Where(a => a.winGlow!.activeSelf).Select(a => a.type).OrderBy(k => k, StringComparer.Ordinal));
+            AwaitResult(c, t, -1);
+            Assert.Equal([d1 - 1, d2 - 1], ((SevenUpDown_LastResultCell)t.lastResultPanel!.resultList[^1]).faces);
+            Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
+        }
+        Assert.Equal(3, t.lastResultPanel!.resultList.Count);
+        Assert.Equal(-1, t.diceList[0].steps);
+    }
+
+    [Fact]
+    public async Task King_vs_queen_is_joined_from_its_stake_row_and_plays_a_king_a_tie_and_a_queen()
+    {
+        var c = SignedIn();
+        using var _ = c;
+        var id = c.Gs._myDetail._id;
+        OpenTile(c, "KingVsQueen");
+        Until(c, () => c.Visible("wager0"), "the stake list");
+        Run(c, 1);
+        c.Click("wager0");
+        Until(c, () => KingVsQueen_PlayUI.Inst is { } k && k._Players.Any(p => p.isLocalUser), "the table with the local seat");
+        var t = Table<KingVsQueen_PlayUI>();
+        Assert.Equal((UIStates.DragonPlay, "Dragon"), (c.Gs.currentState, t.Row.ScreenName));
+        Assert.Null(Dragon_PlayUI.Inst);
+        foreach (var (winner, index) in new[] { ("dragon", 0), ("tie", 2), ("tiger", 1) })
+        {
+            Bet(c, t, "dragon");
+            // The stake row's own chips (from the configuration), and the label always "mine/total".
+            Assert.StartsWith(GS.FormatNumber(t.betPanel!.betList[0]) + "/", t.Area("dragon")!.betValue!.text, StringComparison.Ordinal);
+            Until(c, () => t.Panel!.tableCellList.Any(a => a.winGlow!.activeSelf), "the result");
+            Assert.True(t.Area(winner)!.winGlow!.activeSelf, winner);
+            AwaitResult(c, t, -1);
+            Assert.Equal(index, ((Dragon_LastResultCell)t.lastResultPanel!.resultList[^1]).resultIndex);
+            Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
+        }
+    }
+}
