@@ -267,6 +267,14 @@ internal static class ScreenBench
         Component.Destroy(table);
         foreach (var f in Frames(2)) yield return f;
 
+        // The hold'em table at its busiest: hole cards dealt, bets flying and the board opening together, over and over.
+        var poker = PokerBench.Start(w);
+        foreach (var f in Seconds(w, 2)) yield return f;
+        foreach (var f in Measure("poker")) yield return f;
+        Component.Destroy(poker);
+        GS.OpenScreenUI("Dashboard");
+        foreach (var f in Frames(2)) yield return f;
+
         // The Teen Patti table at its busiest: cards being dealt to five seats, stakes flying to the
         // pot, a side show's waves and a running turn ring, fed through the table's own handler.
         var teen = TeenBusy.Start(w);
@@ -432,6 +440,47 @@ internal sealed class BusyTable : Component
         {
             if (table != null) table._flying--;
         }
+    }
+}
+
+/// <summary>
+/// Drives the real seven-seat hold'em screen through its handler as the server would: a full
+/// table, then every 1.2 s the blinds, a deal to every seat, bets from each seat and the board opening at once.
+/// </summary>
+internal sealed class PokerBench : Component
+{
+    private double _next;
+    private int _round;
+
+    public static SceneObject Start(World w)
+    {
+        var me = GS.Inst?._myDetail._id ?? "me";
+        var seats = string.Join(",", Enumerable.Range(0, 7).Select(i =>
+            $$"""{"_id":"{{(i == 0 ? me : "b" + i)}}","si":{{i}},"name":"Player {{i + 1}}","pp":"{{i + 1}}","chips":50000,"s":""}"""));
+        Send("GT", $$"""{"_id":"B1","bv":50,"min_blind":50,"ms":7,"mins":2,"tst":"","pi":[{{seats}}]}""");
+        var o = w.CreateObject("PokerBench");
+        o.AddComponent(new PokerBench());
+        return o;
+    }
+
+    private static void Send(string en, string data) =>
+        PokerPro_ServerEvents.Inst?.SocketHandler_OnSocketResponse(System.Text.Json.Nodes.JsonNode.Parse(
+            $$"""{"en":"{{en}}","game":"pokerPro","status":"success","data":{{data}}}""")!.AsObject());
+
+    protected override void Update()
+    {
+        var now = World!.Clock.unscaledTime;
+        if (now < _next) return;
+        _next = now + 1.2;
+        _round++;
+        Send("BLIND", """[{"si":1,"blind":50,"chips":50000},{"si":2,"blind":100,"chips":50000}]""");
+        var hands = string.Join(",", Enumerable.Range(0, 7).Select(i => i == 0
+            ? """{"si":0,"cards":["k-1","l-13"]}"""
+            : $$"""{"si":{{i}},"cards":["",""],"chips":49000}"""));
+        Send("SDC", $$"""{"s":[{{hands}}],"pile":["","","","",""]}""");
+        for (int i = 3; i < 7; i++) Send(_round % 2 == 0 ? "CALL" : "RAISE", $$"""{"c":"{{100 * (i - 2)}}","si":{{i}}}""");
+        Send("UTS", """{"turnSeatIndex":0,"chips":49900,"initbet":100,"tablePot":900}""");
+        Send("DEALERPOT", """{"pot":900,"dealerflip":[0,1,2,3,4],"openCards":["k-13","f-1","c-1","l-4","k-9"]}""");
     }
 }
 

@@ -124,17 +124,14 @@ public sealed class LobbyEndToEndTests
 
         Click(c, host, "scrollRight");
         c.Run(1);
+        // A poker tile opens the buy-in chooser, not a stake list; its close button leaves nothing behind.
         Click(c, host, "pokerPro");
         c.Run(0.5);
-        Click(c, host, "help");
-        Assert.Equal("poker", RulesScript.Inst!.ShownPage!.name);
-        c.Run(0.7);
-        Click(c, host, RulesScript.Inst.gameObject.Find("close")!.Path);
-        c.Run(0.8);
-        Assert.Null(RulesScript.Inst);
-        host.Key(Key.Escape);
-        c.Run(0.5);
         Assert.Null(WagerUI.Inst);
+        Assert.Equal("pokerPro", Poker_SelectBuyin.Inst!.game_mode);
+        Click(c, host, Poker_SelectBuyin.Inst.gameObject.Find("close")?.Path ?? "close");
+        c.Run(0.8);
+        Assert.Null(Poker_SelectBuyin.Inst);
 
         Click(c, host, "scrollLeft");
         c.Run(1);

@@ -35,7 +35,8 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
     public Func<SceneObject, RulesScript> helpPrefebPort = p => RulesScript.Create(p, portrait: true);
     public Func<SceneObject, WagerUI> wagerPrefeb = WagerUI.Create;
     /// <summary>The poker buy-in chooser; until the poker tables bring it, poker tiles open the stake list.</summary>
-    public Func<SceneObject, IBuyInChooser>? pokerbuyInPref;
+    public Func<SceneObject, IBuyInChooser> pokerbuyInPref = Poker_SelectBuyin.Create;
+    public Func<SceneObject, IBuyInChooser> pokerProBuyInPref = Poker_SelectBuyin.Create;
     public SceneObject? ParticlesObj;
     public ParticleBurst? chipsBlast;
     public List<JsonObject> notificationList = new();
@@ -425,12 +426,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
 
     private void OpenPokerBuyIn(string mode)
     {
-        if (pokerbuyInPref == null)
-        {
-            // No chooser in this build yet: the stake list offers the blinds and joins with a 50-blind buy-in.
-            OpenWager(mode);
-            return;
-        }
+        if (Poker_SelectBuyin.Inst is { } open) _pokerChooser = open;
         if (_pokerChooser is not Component { IsAlive: true }) _pokerChooser = pokerbuyInPref(childContainer ?? gameObject);
         _pokerChooser.game_mode = mode;
     }

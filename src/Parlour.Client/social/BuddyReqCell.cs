@@ -115,12 +115,14 @@ public sealed class BuddyReqCell : Component
                 var body = new JsonObject { ["userName"] = senderUser, ["senderUserId"] = senderUserId };
                 if (oppSeat != -1) body["oppSeat"] = oppSeat;
                 if (tableId.Length > 0) body["tableId"] = tableId;
-                Accept(gs, body);
+                if (IsPoker) ChoosePokerBuyIn(body);
+                else Accept(gs, body);
                 break;
             }
             case "acceptinvitereq1":
                 // The invitation's own table, not the one the player sat at last.
-                Accept(gs, new JsonObject { ["userName"] = senderUser, ["tbid"] = tableId });
+                if (IsPoker) ChoosePokerBuyIn(null);
+                else Accept(gs, new JsonObject { ["userName"] = senderUser, ["tbid"] = tableId });
                 break;
             case "declineinvitereq":
                 Parlour.Engine.Log.Debug("Invitation Decline!!");
@@ -129,15 +131,19 @@ public sealed class BuddyReqCell : Component
         HideRequest();
     }
 
-    private void Accept(GS? gs, JsonObject body)
+    private bool IsPoker => gameType is "poker" or "pokerPro";
+
+    private void Accept(GS? gs, JsonObject body) => gs?.inviteAcceptCall(gameType, body);
+
+    /// <summary>A poker invitation is taken through the buy-in chooser: with the acceptance request, or as a plain join.</summary>
+    private void ChoosePokerBuyIn(JsonObject? request)
     {
-        if (gs == null) return;
-        if (gameType is "poker" or "pokerPro")
-        {
-            // Until the buy-in chooser is built the invitation is taken with the smallest buy-in, 50 blinds.
-            body["buyIn"] = 50 * bootAmount;
-        }
-        gs.inviteAcceptCall(gameType, body);
+        var chooser = Poker_SelectBuyin.Inst ?? Poker_SelectBuyin.Create(gameObject.parent ?? gameObject);
+        chooser.game_mode = gameType;
+        chooser.smallBlind = bootAmount;
+        if (request == null) return;
+        chooser.playingReqObj = request;
+        chooser.isPlayingRequest = true;
     }
 
     public void HideRequest()

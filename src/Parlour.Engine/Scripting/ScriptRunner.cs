@@ -6,7 +6,7 @@ namespace Parlour.Engine;
 /// <summary>
 /// Runs a plain-text list of steps against a live scene, one a line:
 /// wait SECONDS, wait-for NAME [SECONDS] (until it shows, at most <see cref="WaitForLimit"/> seconds unless given),
-/// click NAME, type NAME TEXT, key escape|enter|backspace,
+/// click NAME, click-any NAME NAME... (the first of them that shows), type NAME TEXT, key escape|enter|backspace,
 /// expect NAME, expect-text NAME TEXT, shot FILE, quit. Blank lines and lines
 /// starting with # are skipped. Ticked once per frame by the host.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class ScriptRunner
             int sp = line.IndexOf(' ');
             var verb = (sp < 0 ? line : line[..sp]).ToLowerInvariant();
             var arg = sp < 0 ? "" : line[(sp + 1)..].Trim();
-            if (verb is not ("wait" or "wait-for" or "click" or "type" or "key" or "expect" or "expect-text" or "shot" or "quit"))
+            if (verb is not ("wait" or "wait-for" or "click" or "click-any" or "type" or "key" or "expect" or "expect-text" or "shot" or "quit"))
                 throw new FormatException($"script line {n}: unknown step '{verb}'");
             if (verb == "wait" && !float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"script line {n}: wait needs a number of seconds");
@@ -99,9 +99,12 @@ public sealed class ScriptRunner
                     continue;
                 }
                 case "click":
+                case "click-any":
                 case "type":
                     {
                         string name = arg, text = "";
+                        // A choice the scene makes (which of several buttons it offers) is clicked as it comes.
+                        if (verb == "click-any") name = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(n => FindVisible(w, n) != null) ?? arg;
                         if (verb == "type")
                         {
                             int sp = arg.IndexOf(' ');

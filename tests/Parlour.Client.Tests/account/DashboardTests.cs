@@ -113,10 +113,33 @@ public sealed class DashboardTests
     }
 
     [Theory]
+    [InlineData("poker", 5)]
+    [InlineData("pokerPro", 7)]
+    public void A_poker_tile_opens_one_buy_in_chooser_on_the_first_stake_and_play_now_joins_with_the_chosen_buy_in(string key, int ms)
+    {
+        using var l = new LobbyFixture(LobbyFixture.OneGame(key, false, 100, 500));
+        l.SignIn();
+        l.F.Gs._myDetail.chips = 20_000;
+        l.F.Sent.Clear();
+        l.Host.Click(key);
+        l.Host.Advance(0.5);
+        l.Dash.OnPlayNow(key);
+        l.Host.Advance(0.5);
+        var chooser = Assert.Single(l.F.World.FindAll<Poker_SelectBuyin>());
+        Assert.Null(WagerUI.Inst);
+        Assert.Equal((key, 5000.0, 20_000.0), (chooser.game_mode, chooser.minBuyIn, chooser.maxBuyIn));
+        Assert.Equal("Table Blind: 100/200", chooser.smallBigBlind!.text);
+        chooser.betSlider!.value = 2;
+        chooser.OnPlayNow();
+        l.Host.Advance(1);
+        Assert.Equal($$"""{"bv":100,"buyIn":10000,"_ip":0,"game":"{{key}}","ms":{{ms}},"game_mode":"{{key}}","variation":false}""",
+            l.LastSent("selectTableAndJoin")!["data"]!.ToJsonString());
+    }
+
+    [Theory]
     [InlineData("baccarat", false)]
     [InlineData("dragon", true)]
     [InlineData("captainWheel", false)]
-    [InlineData("poker", false)]
     public void Stake_level_games_and_keys_without_a_join_open_one_stake_list(string key, bool wager)
     {
         using var l = new LobbyFixture(LobbyFixture.OneGame(key, wager, 100, 500));

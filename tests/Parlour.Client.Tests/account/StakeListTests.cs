@@ -8,7 +8,9 @@ public sealed class StakeListTests
     private static WagerUI Open(LobbyFixture l, string key)
     {
         if (!l.Dash.IsShown) l.SignIn();
-        l.Dash.OnPlayNow(key);
+        // The poker tiles open the buy-in chooser; the stake list still serves poker rows when opened itself.
+        if (GameCatalogue.Find(key)?.Join == JoinKind.PokerBuyIn) l.Dash.wagerPrefeb(l.Dash.gameObject).game_mode = key;
+        else l.Dash.OnPlayNow(key);
         // Let the panel slide in before rows are tapped.
         l.Host.Advance(0.4);
         return WagerUI.Inst!;
