@@ -267,6 +267,16 @@ internal static class ScreenBench
         Component.Destroy(table);
         foreach (var f in Frames(2)) yield return f;
 
+        // The Teen Patti table at its busiest: cards being dealt to five seats, stakes flying to the
+        // pot, a side show's waves and a running turn ring, fed through the table's own handler.
+        var teen = TeenBusy.Start(w);
+        foreach (var f in Seconds(w, 2)) yield return f;
+        foreach (var f in Measure("teen_patti")) yield return f;
+        Print("teen_patti", "seats", Teen_PlayUI.Inst?.playersData.Count ?? 0);
+        Print("teen_patti", "cards", Teen_PlayUI.Inst?.playersData.Sum(p => p.getCardList().Count) ?? 0);
+        Component.Destroy(teen);
+        foreach (var f in Frames(2)) yield return f;
+
         // The Dragon vs Tiger table at its busiest: seven seats betting all through a betting time,
         // then the payout of every seat at once.
         var gs = GS.Inst!;
@@ -326,6 +336,15 @@ internal static class ScreenBench
         foreach (var f in Seconds(w, 3.6)) yield return f;
         foreach (var f in Measure("roulette_confetti", settle: 0, count: 40)) yield return f;
         GS.OpenScreenUI("Dashboard");
+        foreach (var f in Frames(2)) yield return f;
+
+        // The Andar Bahar table at its busiest: five rings running, bets flying in, cards dealt and
+        // a settlement sending chips to every seat and the dealer, all at once and over again.
+        AndarBaharBench.Open(w);
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        int fed = 0;
+        foreach (var f in Measure("andarbahar", every: 1, each: () => AndarBaharBench.Feed(fed++))) yield return f;
+        AndarBaharBench.Close();
         foreach (var f in Frames(2)) yield return f;
 
         static void Roulette(string en, JsonObject data) =>
@@ -443,5 +462,94 @@ internal sealed class BusyTable : Component
         {
             if (table != null) table._flying--;
         }
+    }
+}
+
+/// <summary>Feeds the Teen Patti handler a running five-seat hand over and over: deals, stakes and a side show.</summary>
+internal sealed class TeenBusy : Component
+{
+    private double _next;
+    private int _step;
+
+    public static TeenBusy Start(World w)
+    {
+        var gs = GS.Inst!;
+        var rows = new JsonArray();
+        string[] names = ["Rohan", "Ishaan", "Aarav", "Priya", "Meera"];
+        for (int i = 0; i < 5; i++)
+            rows.Add(new JsonObject { ["_id"] = i == 0 ? gs._myDetail._id : "bench" + i, ["si"] = i, ["name"] = names[i], ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 250_000.0, ["s"] = "p", ["isBlind"] = false, ["amount"] = 500.0 });
+        Send("GT", new JsonObject
+        {
+            ["_id"] = "bench", ["tblBootedAmount"] = 500.0, ["blindLimit"] = 8000.0, ["chaalLimit"] = 64000.0, ["potLimit"] = 512000.0, ["ms"] = 5, ["mins"] = 2,
+            ["ap"] = 5, ["game_mode"] = "classic", ["pi"] = rows, ["tst"] = "RoundStarted", ["tos"] = 2, ["cd"] = 0, ["pv"] = 2500.0, ["Timer"] = 25,
+        });
+        var o = w.CreateObject("TeenBusy");
+        var t = new TeenBusy();
+        o.AddComponent(t);
+        return t;
+    }
+
+    private static void Send(string en, JsonNode data) =>
+        Teen_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject { ["en"] = en, ["game"] = "voredovaz", ["status"] = "success", ["data"] = data });
+
+    protected override void Update()
+    {
+        double now = World!.Clock.unscaledTime;
+        if (now < _next) return;
+        _next = now + 0.25;
+        int k = _step++ % 8;
+        if (k == 0) Send("SDC", new JsonObject { ["s"] = new JsonArray(0, 1, 2, 3, 4) });
+        else if (k == 4) Send("sideShow", new JsonObject { ["si"] = 3, ["sideShowOtherUser"] = 2, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
+        else Send("chalOrBlind", new JsonObject { ["nt"] = k % 5, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
+        if (k == 2) Send("UTS", new JsonObject { ["nt"] = 1, ["turnTime"] = 30, ["ap"] = 5, ["amount"] = 1000.0 });
+    }
+}
+
+/// <summary>Drives the real Andar Bahar table through its handler with a stream of busy moments.</summary>
+internal static class AndarBaharBench
+{
+    private static readonly string[] Ids = ["bench-me", "p1", "p2", "p3", "p4"];
+    private static readonly string[] Sides = ["andar", "bahar", "superBahar"];
+    private static readonly string[] Cards = ["c-2", "k-9", "s-4", "l-11", "c-13", "k-6", "s-8", "l-3"];
+
+    private static void Send(string en, JsonNode data) =>
+        AndarBahar_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject
+        {
+            ["en"] = en, ["game"] = "andarbahar", ["status"] = "success", ["data"] = data,
+        });
+
+    public static void Open(World w)
+    {
+        var gs = GS.Inst!;
+        // The signed-in player takes the first seat.
+        Ids[0] = gs._myDetail._id;
+        var pi = new JsonArray();
+        for (int i = 0; i < Ids.Length; i++)
+            pi.Add(new JsonObject { ["_id"] = Ids[i], ["si"] = i, ["name"] = "Player " + i, ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000, ["s"] = "p", ["isSuperBahar"] = true });
+        Send("GT", new JsonObject { ["_id"] = "bench", ["bv"] = 1000, ["tst"] = "RoundTimerStarted", ["Timer"] = 0, ["pi"] = pi });
+        Send("DealJokerCard", new JsonObject { ["joker_card"] = "l-7", ["restCards"] = new JsonArray(), ["winPo"] = "" });
+        // A long betting time, so the rings and the clock run through the whole measure.
+        Send("BTS", new JsonObject { ["bts"] = 600, ["round"] = 2 });
+    }
+
+    public static void Feed(int frame)
+    {
+        if (frame % 12 == 0)
+            for (int i = 1; i < Ids.Length; i++)
+                Send("placeBetForAndarBahar", new JsonObject { ["uid"] = Ids[i], ["type"] = Sides[(frame / 12 + i) % 3], ["skipBet"] = false, ["amount"] = 1000 * i });
+        if (frame % 30 == 0) AndarBahar_PlayUI.Inst?.THROWCard(Cards[frame / 30 % Cards.Length], frame / 30 % 2 == 0 ? "bahar" : "andar", true);
+        if (frame % 90 == 45)
+        {
+            var pi = new JsonArray();
+            foreach (var id in Ids) pi.Add(new JsonObject { ["_id"] = id, ["andarWin"] = 1900, ["baharWin"] = -1000, ["superBaharWin"] = -500 });
+            // The settlement restarts and flies its chips; its card clearing never comes while the feed runs.
+            Send("resultAnnounce", new JsonObject { ["winner"] = "andar", ["pi"] = pi });
+        }
+    }
+
+    public static void Close()
+    {
+        if (AndarBahar_PlayUI.Inst is { } t) Component.Destroy(t.gameObject);
+        GS.OpenScreenUI("Dashboard");
     }
 }

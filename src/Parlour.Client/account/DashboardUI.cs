@@ -206,6 +206,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         var chips = GS.FormatNumber(me.chips);
         if (_userChip != null) _userChip.text = chips;
         if (_idText != null) _idText.text = "Id: " + me.uniqueId;
+        TableContext.Of(World).Links.RefreshSeatChips?.Invoke();
         // A change of chips while the lobby is on screen gets a little bounce.
         if (chips != _shownChips && _shownChips.Length > 0 && IsShown && chipsBox != null && !World!.Tweens.IsTweening(chipsBox))
             chipsBox.TweenPunchScale(new Vector2(0.12f, 0.12f), 0.45f);

@@ -17,6 +17,9 @@ public sealed class TableFrameLinks
     /// <summary>Opens the Teen Patti hand ranking over the open Teen Patti table.</summary>
     public Action? OpenRanking;
 
+    /// <summary>The open Teen Patti table's own seat takes the account's chips (the lobby's data update).</summary>
+    public Action? RefreshSeatChips;
+
     /// <summary>The dashboard's popup container, where the result popup goes after leaving a table.</summary>
     public Func<SceneObject?>? DashboardContainer;
 

@@ -5,7 +5,7 @@ namespace Parlour.Engine;
 
 /// <summary>
 /// Runs a plain-text list of steps against a live scene, one a line:
-/// wait SECONDS, wait-for NAME (until it shows, at most <see cref="WaitForLimit"/> seconds),
+/// wait SECONDS, wait-for NAME [SECONDS] (until it shows, at most <see cref="WaitForLimit"/> seconds unless given),
 /// click NAME, type NAME TEXT, key escape|enter|backspace,
 /// expect NAME, expect-text NAME TEXT, shot FILE, quit. Blank lines and lines
 /// starting with # are skipped. Ticked once per frame by the host.
@@ -81,17 +81,23 @@ public sealed class ScriptRunner
                     _index++;
                     continue;
                 case "wait-for":
-                    if (_waitUntil < 0) _waitUntil = w.Clock.unscaledTime + WaitForLimit;
-                    if (FindVisible(w, arg) == null)
+                {
+                    // An optional second word gives a longer (or shorter) limit in seconds.
+                    int sp = arg.IndexOf(' ');
+                    var name = sp < 0 ? arg : arg[..sp];
+                    double limit = sp > 0 && double.TryParse(arg[(sp + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var l) ? l : WaitForLimit;
+                    if (_waitUntil < 0) _waitUntil = w.Clock.unscaledTime + limit;
+                    if (FindVisible(w, name) == null)
                     {
                         if (w.Clock.unscaledTime < _waitUntil) return;
                         _waitUntil = -1;
-                        Finish($"line {line}: '{arg}' did not show within {WaitForLimit:0} s");
+                        Finish($"line {line}: '{name}' did not show within {limit:0} s");
                         return;
                     }
                     _waitUntil = -1;
                     _index++;
                     continue;
+                }
                 case "click":
                 case "type":
                     {

@@ -1,0 +1,224 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+// The cards: the joker, the alternate deal of each round, the reconnect view, the winning side and the clearing.
+public partial class AndarBahar_PlayUI
+{
+    public const string CardNotFound = "################### CARD NOT FOUND ###################";
+
+    /// <summary>A dealt card of the deck's card of that name; an unknown name leaves it face down.</summary>
+    public AndarBahar_CardCell GetCardCell(string name)
+    {
+        var parent = TempCardParent ?? gameObject;
+        var cell = AndarBahar_CardCell.Create(parent);
+        cell.gameObject.size = new Vector2(65, 90);
+        var card = Gs?.FindCard(name);
+        // An empty name is a card whose face the server keeps back: it is dealt face down, quietly.
+        if (card == null && name.Length > 0) Log.Info(CardNotFound + name);
+        cell._card = card;
+        return cell;
+    }
+
+    public void THROWCard(string name, string row, bool animated)
+    {
+        Gs?.PlaySFX(Sfx.CardThrown);
+        var cell = GetCardCell(name);
+        cell.enabled = false;
+        if (cell.cardBtn != null) cell.cardBtn.enabled = false;
+        THROWCardMove(cell, row, animated);
+    }
+
+    public void THROWCardMove(AndarBahar_CardCell card, string row, bool animated)
+    {
+        var (parent, end) = row switch
+        {
+            "joker" => (jokerCardParent, cardJokerEndRef),
+            "andar" => (andarCardParent, cardAnderEndRef),
+            "bahar" => (baharCardParent, cardBaharEndRef),
+            _ => ((AndarBahar_CardParent?)null, cardJokerEndRef),
+        };
+        if (parent != null)
+        {
+            card.gameObject.name = "card_" + row;
+            parent.cards.Add(card);
+            card.gameObject.SetParent(parent.gameObject);
+        }
+        float endRotation = end?.rotation ?? 0;
+        var tint = Gs?._cardClrs.normalColor ?? Color.White;
+        if (card.card_img != null) card.card_img.color = tint;
+        if (animated)
+        {
+            card.gameObject.localScale = Vector2.One;
+            if (dealerRef != null) card.gameObject.canvasPosition = dealerRef.canvasPosition;
+            card.gameObject.rotation = cardStartRef?.rotation ?? 0;
+            card.gameObject.TweenRotate(endRotation, 0.2f).SetEase(Ease.linear).SetIgnoreTimeScale();
+            card.gameObject.TweenMove(Vector2.Zero, 0.2f).SetEase(Ease.linear).SetIgnoreTimeScale();
+            // A card without a face stays down.
+            if (card._card?.card_sprite != null) card.Invoke(nameof(AndarBahar_CardCell.OpenCardAnimationFast), 0.25f);
+        }
+        else
+        {
+            if (card.card_img != null && card._card?.card_sprite is { } face) card.card_img.sprite = face;
+            card.gameObject.localPosition = Vector2.Zero;
+            card.gameObject.rotation = endRotation;
+            card.gameObject.localScale = new Vector2(0.95f, 0.95f);
+        }
+    }
+
+    public void StartDealCard(int game, string first)
+    {
+        Gs?.StopTimeOutSFX();
+        DisableAllUserTurn();
+        StopCoroutine(_roundTimerRoutine);
+        countdownLeft = 0;
+        _isBetTimer = false;
+        var mine = LocalSeat;
+        if (mine != null && mine.playerStatus == "p" && mine.andarAmount + mine.baharAmount + mine.superBaharAmount > 0)
+            mine.btnViewResult?.SetActive(game == 2);
+        betPanel?.superBaharPopup?.SetActive(false);
+        betPanel?.show(false);
+        StopCoroutine(_dealCardRoute);
+        _dealCardRoute = StartCoroutine(dealCard(game, first));
+    }
+
+    /// <summary>Seconds before the first card of a dealing.</summary>
+    protected virtual float DealLead => 0;
+
+    /// <summary>Seconds after every card of a dealing.</summary>
+    protected virtual float DealStep => 0.5f;
+
+    public IEnumerator dealCard(int game, string first)
+    {
+        if (restCardsList.Count == 0) yield break;
+        var copy = restCardsList.ToList();
+        var side = first;
+        if (DealLead > 0) yield return new WaitForSecondsRealtime(DealLead);
+        for (int i = 0; i < copy.Count; i++)
+        {
+            THROWCard(copy[i], side, true);
+            restCardsList.Remove(copy[i]);
+            side = side == "bahar" ? "andar" : "bahar";
+            yield return new WaitForSecondsRealtime(DealStep);
+            if (game == 1 && i == 1) yield break;
+        }
+        if (game == 2) OnViewResult();
+    }
+
+    public void OnViewResult() => ShowWinningSide(winPo);
+
+    /// <summary>The joker and the last card of the winning side glow, and that side's marker shows.</summary>
+    private void ShowWinningSide(string side)
+    {
+        Glow(jokerCardParent);
+        if (side == "andar")
+        {
+            andarWinLbl?.SetActive(true);
+            Glow(andarCardParent);
+        }
+        else
+        {
+            baharWinLbl?.SetActive(true);
+            Glow(baharCardParent);
+        }
+    }
+
+    private static void Glow(AndarBahar_CardParent? row)
+    {
+        if (row?.cards.LastOrDefault() is { } c && Exists(c)) c.Glow?.SetActive(true);
+    }
+
+    public void SetReconnectCards(JsonObject data)
+    {
+        var joker = GS.STRING_ParseAndGetValue(data, "joker_card", "");
+        var andar = Names(GS.ARRAY_Get(data, "andar_cards"));
+        var bahar = Names(GS.ARRAY_Get(data, "bahar_cards"));
+        if (joker.Length > 0) THROWCard(joker, "joker", false);
+        if (andar.Count > 0) THROWCard(andar[^1], "andar", false);
+        if (bahar.Count > 0) THROWCard(bahar[^1], "bahar", false);
+        restCardsList = Names(GS.ARRAY_Get(data, "restCards"));
+        int round = GS.INT_ParseAndGetValue(data, "round", 0);
+        if (round == 1 && restCardsList.Count > 0)
+        {
+            if (andar.Count > 0 && bahar.Count == 0)
+            {
+                THROWCard(restCardsList[0], "bahar", false);
+                restCardsList.RemoveAt(0);
+            }
+            else if (bahar.Count > 0 && andar.Count == 0)
+            {
+                THROWCard(restCardsList[0], "andar", false);
+                restCardsList.RemoveAt(0);
+            }
+        }
+        var tst = GS.STRING_ParseAndGetValue(data, "tst", "");
+        if (tst == "DealCard" && (round == 2 || (round == 1 && andar.Count == 0 && bahar.Count == 0)))
+            StartDealCard(round, andar.Count < bahar.Count ? "andar" : "bahar");
+        winPo = GS.STRING_ParseAndGetValue(data, "winPo", "");
+        foreach (var seat in _Players)
+        {
+            if (!Exists(seat) || seat.bet is not { } b) continue;
+            seat.andarAmount = GS.DOUBLE_ParseAndGetValue(b, "andar", 0);
+            seat.baharAmount = GS.DOUBLE_ParseAndGetValue(b, "bahar", 0);
+            seat.superBaharAmount = GS.DOUBLE_ParseAndGetValue(b, "superBahar", 0);
+            WriteTotals(seat, ReconnectAmountText);
+            seat.ShowTableBets(true);
+        }
+    }
+
+    /// <summary>How the reconnect writes a seat's per-side amounts.</summary>
+    protected virtual Func<double, string> ReconnectAmountText => GS.FormatNumber;
+
+    private static void WriteTotals(AndarBahar_SPlayer seat, Func<double, string> text)
+    {
+        if (seat.andarTotalBetText != null) seat.andarTotalBetText.text = text(seat.andarAmount);
+        if (seat.baharTotalBetText != null) seat.baharTotalBetText.text = text(seat.baharAmount);
+        if (seat.superBaharTotalBetText != null) seat.superBaharTotalBetText.text = text(seat.superBaharAmount);
+    }
+
+    /// <summary>Card names of a server array, quotes trimmed; anything that is not a name counts as empty.</summary>
+    internal static List<string> Names(JsonArray? a) =>
+        a == null ? new List<string>() : a.Select(n => GS.NodeText(n).Trim('"')).ToList();
+
+    public void ClearUserCards()
+    {
+        foreach (var t in new[] { andarTotalBetText, baharTotalBetText, superBaharTotalBetText }) if (t != null) t.text = "0";
+        andarWinLbl?.SetActive(false);
+        baharWinLbl?.SetActive(false);
+        if (LocalSeat is { } mine) mine.andarAmount = mine.baharAmount = mine.superBaharAmount = 0;
+        StopCoroutine(_destroyCardsRoutine);
+        _destroyCardsRoutine = StartCoroutine(DestroyCards());
+    }
+
+    public IEnumerator DestroyCards()
+    {
+        var rows = new[] { andarCardParent, baharCardParent };
+        var jokerAt = jokerCardParent?.gameObject.canvasPosition ?? Vector2.Zero;
+        foreach (var row in rows)
+            foreach (var c in row?.cards ?? [])
+                if (Exists(c)) c!.gameObject.TweenMoveCanvas(jokerAt, 0.25f).SetEase(Ease.easeOutExpo).SetIgnoreTimeScale();
+        yield return new WaitForSecondsRealtime(0.2f);
+        var dealerAt = dealerRef?.canvasPosition ?? Vector2.Zero;
+        var going = rows.SelectMany(r => r?.cards ?? []).ToList();
+        if (jokerCardParent?.cards.FirstOrDefault() is { } joker) going.Add(joker);
+        foreach (var c in going)
+        {
+            if (!Exists(c)) continue;
+            var card = c!;
+            card.gameObject.KillTweens();
+            card.gameObject.TweenScale(0, 0.25f).SetEase(Ease.linear).SetIgnoreTimeScale();
+            card.gameObject.TweenMoveCanvas(dealerAt, 0.25f).SetEase(Ease.linear).SetIgnoreTimeScale().OnComplete(() => onDestroyCard(card));
+        }
+        yield return new WaitForSecondsRealtime(0.25f);
+        foreach (var row in new[] { jokerCardParent, andarCardParent, baharCardParent })
+            row?.cards.Clear();
+    }
+
+    public void onDestroyCard(AndarBahar_CardCell card)
+    {
+        if (Exists(card)) Destroy(card.gameObject);
+    }
+}

@@ -1,0 +1,253 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// A seated player at the Andar Bahar table: picture, name, chips, the stakes on andar, bahar and
+/// super bahar, the bet ring while the player may bet, the win glow and arriving gifts. The local
+/// player's seat also carries the skip and view-result buttons. The hosted table's seat derives
+/// from this one and changes only the points where that table differs.
+/// </summary>
+public class AndarBahar_SPlayer : Component
+{
+    public PlayerDetail _player = new();
+    public int posIndex = -1;
+    public string playerStatus = "p";
+    public bool isTurn;
+    public double _andarAmount, _baharAmount, _superBaharAmount;
+    public JsonObject? bet;
+    public bool isSkipBet;
+
+    public IMGLoader? profilePic;
+    public Label? playerNameTxtRight, playerChipTxtRight;
+    /// <summary>The box around the chips label; the local seat hides it (the screen shows that balance).</summary>
+    public SceneObject? chipBox;
+    public SceneObject? vipFrame;
+    public SceneObject? winGlow;
+    public Image? GiftImage;
+    public Image? Filledimg;
+    public Color red = new(0.92f, 0.16f, 0.12f, 1f);
+    public Color green = new(0.18f, 0.85f, 0.32f, 1f);
+    public SceneObject? tableAndarBet, tableBaharBet, tableSuperBaharBet;
+    public Label? andarTotalBetText, baharTotalBetText, superBaharTotalBetText;
+    public SceneObject? btnSkipBet;
+    public SceneObject? btnViewResult;
+    public SoundClip? seatClip;
+
+    /// <summary>The screen the seat sits on.</summary>
+    public AndarBahar_PlayUI? screen;
+
+    public PlayerDetail player => _player;
+    public double andarAmount { get => _andarAmount; set => _andarAmount = value; }
+    public double baharAmount { get => _baharAmount; set => _baharAmount = value; }
+    public double superBaharAmount { get => _superBaharAmount; set => _superBaharAmount = value; }
+
+    public bool isLocalUser => GS.Inst is { } gs && _player._id.Length > 0 && _player._id == gs._myDetail._id;
+
+    protected override void Awake()
+    {
+        if (GS.Inst is { isSound: true } && seatClip != null) World?.Services.Get<AudioService>()?.PlayEffect(seatClip);
+    }
+
+    public void UpdatePlayer(int posIndex, PlayerDetail player)
+    {
+        _player = player;
+        this.posIndex = posIndex;
+        chipBox?.SetActive(!isLocalUser);
+        ShowPlayerChip();
+        if (screen != null && posIndex >= 0 && posIndex < screen.playerRef.Count)
+        {
+            var cell = screen.playerRef[posIndex].gameObject;
+            gameObject.canvasPosition = cell.canvasPosition;
+            cell.SetActive(false);
+        }
+        vipFrame?.SetActive(player.vip);
+    }
+
+    public void ShowPlayerChip()
+    {
+        if (playerNameTxtRight != null) playerNameTxtRight.text = GS.getTrimName(_player.username);
+        if (playerChipTxtRight != null) playerChipTxtRight.text = GS.FormatNumber(_player.chips);
+    }
+
+    public void ImageUpdate()
+    {
+        if (profilePic == null) return;
+        if (isLocalUser) GS.Inst?.LoadCurrentUserProfile(profilePic, _player.profilePicUrl);
+        else profilePic.LoadIMG(_player.profilePicUrl, _player.isRobo);
+    }
+
+    public void ClearPlayer()
+    {
+        isSkipBet = false;
+        playerStatus = "p";
+        winGlow?.SetActive(false);
+        btnViewResult?.SetActive(false);
+        btnSkipBet?.SetActive(false);
+        _andarAmount = _baharAmount = _superBaharAmount = 0;
+        foreach (var t in TotalTexts) if (t != null) t.text = "0";
+    }
+
+    public Label?[] TotalTexts => [andarTotalBetText, baharTotalBetText, superBaharTotalBetText];
+
+    public SceneObject?[] TableBets => [tableAndarBet, tableBaharBet, tableSuperBaharBet];
+
+    public void ShowTableBets(bool on)
+    {
+        foreach (var o in TableBets) o?.SetActive(on);
+    }
+
+    public bool isStandUpUser() => !isSkipBet && _andarAmount <= 0 && _baharAmount <= 0 && _superBaharAmount <= 0;
+
+    /// <summary>The betting flag the ring waits on: the screen's own.</summary>
+    protected virtual bool BettingOpen => Exists(screen) && screen!._isBetTimer;
+
+    /// <summary>The bet ring: it fills as the betting time runs out and pulses red in its last part.</summary>
+    public IEnumerator TurnTimer(float time, int round)
+    {
+        var cfg = GS.Inst?._config;
+        float span = round > 1 ? cfg?.Bet1Time ?? 10 : cfg?.Bet2Time ?? 10;
+        float counter = (span - time) / span;
+        while (counter < 1)
+        {
+            if (!IsAlive) yield break;
+            if (!isTurn || !BettingOpen) break;
+            counter += (World?.Clock.unscaledDeltaTime ?? 0) / span;
+            if (Filledimg != null)
+            {
+                Filledimg.fillAmount = Math.Clamp(counter, 0, 1);
+                if (Filledimg.fillAmount > 0.7f)
+                {
+                    double c = World?.Clock.unscaledTime ?? 0;
+                    float w = 1 - MathF.Abs((float)(c % 2) - 1);
+                    Filledimg.color = new Color(green.R + (red.R - green.R) * w, green.G + (red.G - green.G) * w, green.B + (red.B - green.B) * w, green.A + (red.A - green.A) * w);
+                }
+            }
+            yield return null;
+        }
+        if (!IsAlive || Filledimg == null || !Filledimg.IsAlive) yield break;
+        Filledimg.fillAmount = 0;
+        Filledimg.color = green;
+    }
+
+    public virtual void OnProfileViewClick() => screen?.OnSeatProfileClick(_player._id, _player.si);
+
+    public virtual void OnSkipBet()
+    {
+        if (!isLocalUser) return;
+        isSkipBet = true;
+        screen?.betPanel?.OnUIClick("skipBet");
+        btnSkipBet?.SetActive(false);
+    }
+
+    public void OnViewResult()
+    {
+        if (!isLocalUser) return;
+        btnViewResult?.SetActive(false);
+        screen?.OnViewResult();
+    }
+
+    public void OnGiftClick() => screen?.OnGiftClick(_player.si);
+
+    public void animateGift(GiftVo vo, AndarBahar_SPlayer fromPlayer)
+    {
+        if (screen?.GiftImageRend == null || !Exists(fromPlayer)) return;
+        var copy = screen.GiftImageRend(gameObject);
+        copy.canvasPosition = fromPlayer.gameObject.canvasPosition;
+        if (copy.GetComponent<Image>() is { } img) img.sprite = vo.ImgSprite;
+        if (GiftImage != null)
+        {
+            GiftImage.sprite = vo.ImgSprite;
+            GiftImage.gameObject.SetActive(false);
+        }
+        var to = profilePic?.gameObject.canvasPosition ?? gameObject.canvasPosition;
+        copy.TweenMoveCanvas(to, 0.4f).SetEase(Ease.linear).OnComplete(() => OnGiftAnimCompleted(copy));
+    }
+
+    public void OnGiftAnimCompleted(SceneObject cell)
+    {
+        if (!SceneObject.Exists(cell)) return;
+        Invoke("giftShrink", () => onStartAnim(cell), 1.0f);
+        cell.TweenScale(0.5f, 0.3f).SetEase(Ease.linear).SetDelay(1.0f);
+        var to = GiftImage?.gameObject.canvasPosition ?? cell.canvasPosition;
+        cell.TweenMoveCanvas(to, 0.3f).SetEase(Ease.linear).SetDelay(1.0f).OnComplete(() => OnGiftAnimCompletedFinal(cell));
+    }
+
+    /// <summary>The copy's own pop animation stops as it shrinks.</summary>
+    public void onStartAnim(SceneObject cell)
+    {
+        if (SceneObject.Exists(cell)) cell.GetComponent<LabelAnimation>()?.StopAllCoroutines();
+    }
+
+    public void OnGiftAnimCompletedFinal(SceneObject cell)
+    {
+        if (SceneObject.Exists(cell)) Destroy(cell);
+        GiftImage?.gameObject.SetActive(true);
+    }
+
+    // ---- the seat template ----
+
+    /// <summary>A seat from the seat template: picture with its ring, name and chips plate, stakes, glow.</summary>
+    public static T Create<T>(SceneObject parent, AndarBahar_PlayUI screen, bool local) where T : AndarBahar_SPlayer, new()
+    {
+        // The local seat's rect also holds its skip and view-result buttons above the picture.
+        var o = parent.Child(typeof(T).Name, local ? new Vector2(200, 250) : new Vector2(150, 170));
+        var s = new T { screen = screen, seatClip = Sounds.Card };
+        s.winGlow = o.Image("winGlow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.82f, 0.28f, 0.95f), new Vector2(230, 230)).At(0, 16).BlocksInput(false);
+        s.winGlow.SetActive(false);
+        o.Image("shadow", ArtKit.Get(ArtNames.SoftShadow), new Color(0, 0, 0, 0.5f), new Vector2(140, 50)).At(0, -38).BlocksInput(false);
+        var ring = o.Image("Filledimg", ArtKit.Get(ArtNames.Ring), s.green, new Vector2(116, 116)).At(0, 16).BlocksInput(false);
+        s.Filledimg = ring.GetComponent<Image>()!;
+        s.Filledimg.type = ImageType.Filled;
+        s.Filledimg.fillMethod = FillMethod.Radial360;
+        s.Filledimg.fillAmount = 0;
+        s.profilePic = IMGLoader.Create(o, "profilePic", 96);
+        s.profilePic.gameObject.At(0, 16);
+        s.profilePic.gameObject.Button("picBtn", null, s.OnProfileViewClick, color: new Color(1, 1, 1, 0)).Stretch();
+        s.vipFrame = o.Image("vipFrame", ArtKit.Get(ArtNames.Gold(ArtNames.IconCrown)), size: new Vector2(34, 28)).At(0, 72).BlocksInput(false);
+        s.vipFrame.SetActive(false);
+
+        var plate = o.Image("namePlate", ArtKit.Get(ArtNames.PanelInset), new Color(1, 1, 1, 0.94f), new Vector2(140, local ? 34 : 56)).At(0, local ? -52 : -62).BlocksInput(false);
+        s.playerNameTxtRight = plate.Label("playerNameTxtRight", "", 17, bold: true, color: Palette.TextLight, size: new Vector2(132, 24)).At(0, local ? 0 : 12).GetComponent<Label>();
+        s.chipBox = plate.Child("chipBox", new Vector2(132, 24)).At(0, -12);
+        s.chipBox.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(18, 18)).At(-48, 0).BlocksInput(false);
+        s.playerChipTxtRight = s.chipBox.Label("playerChipTxtRight", "", 17, bold: true, color: Palette.GoldLight, size: new Vector2(100, 24)).At(8, 0).GetComponent<Label>();
+
+        var gift = o.Image("GiftImage", ArtKit.Get(ArtNames.Gold(ArtNames.IconGift)), size: new Vector2(34, 34)).At(58, 52).BlocksInput(false);
+        s.GiftImage = gift.GetComponent<Image>();
+        gift.SetActive(false);
+        if (!local)
+        {
+            // The seat's own stakes: a small chip with its total for each side.
+            var stakes = o.Child("stakes", new Vector2(150, 26)).At(0, -104);
+            s.tableAndarBet = Stake(stakes, "tableAndarBet", -50, Palette.Red, out s.andarTotalBetText);
+            s.tableBaharBet = Stake(stakes, "tableBaharBet", 0, new Color(0.25f, 0.55f, 1f, 1f), out s.baharTotalBetText);
+            s.tableSuperBaharBet = Stake(stakes, "tableSuperBaharBet", 50, Palette.GoldLight, out s.superBaharTotalBetText);
+            s.ShowTableBets(false);
+            o.Button("giftBtn", ArtKit.Get(ArtNames.RoundDark), s.OnGiftClick, size: new Vector2(34, 34)).At(-58, 52)
+                .Children(b => b.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconGift)), size: new Vector2(20, 20)).BlocksInput(false));
+        }
+        else
+        {
+            s.btnSkipBet = Look.Button(o, "btnSkipBet", ArtNames.ButtonGrey, "SKIP", new Vector2(110, 44), s.OnSkipBet, 20).At(0, 96);
+            s.btnSkipBet.SetActive(false);
+            s.btnViewResult = Look.Button(o, "btnViewResult", ArtNames.ButtonGold, "VIEW RESULT", new Vector2(150, 44), s.OnViewResult, 18).At(0, 96);
+            s.btnViewResult.SetActive(false);
+        }
+        o.AddComponent(s);
+        return s;
+    }
+
+    private static SceneObject Stake(SceneObject parent, string name, float x, Color tint, out Label? total)
+    {
+        var chip = parent.Child(name, new Vector2(50, 26)).At(x, 0).BlocksInput(false);
+        chip.Image("chip", ArtKit.Get(ArtNames.ChipBlankSmall), tint, new Vector2(20, 20)).At(-16, 0).BlocksInput(false);
+        total = chip.Label("total", "0", 14, bold: true, color: Palette.TextLight, size: new Vector2(34, 20)).At(8, 0)
+            .With<Label>(l => l.overflow = TextOverflow.Shrink).GetComponent<Label>();
+        return chip;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+// The displays of one hand: countdown, boot, dealing, chip flights and the pot, side-show waves,
+// the winner banner and gifts. The server decides every amount and card; these only show them.
+public partial class Teen_PlayUI
+{
+    /// <summary>A seat list of the server; an entry that is not a whole number counts as 0.</summary>
+    public static List<int> SeatList(JsonNode? node) =>
+        node is JsonArray a ? a.Select(e => e is JsonValue v && v.TryGetValue<double>(out var d) && d == Math.Floor(d) && Math.Abs(d) < int.MaxValue ? (int)d
+            : e is JsonValue s && s.TryGetValue<string>(out var t) && int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0).ToList() : [];
+
+    public void StartRoundTIMER(int time)
+    {
+        StopCoroutine(_roundTimerRoutine);
+        if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
+        _roundTimerRoutine = StartCoroutine(RoundTimerStart(time));
+    }
+
+    private bool EnoughSeats() => playersData.Count(Exists) >= (Gs?._tableInfo.minSeat ?? 2);
+
+    private bool NotEnough()
+    {
+        if (EnoughSeats()) return false;
+        if (waitingLbl != null) waitingLbl.text = "Please Waiting For Other Players";
+        if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
+        return true;
+    }
+
+    public IEnumerator RoundTimerStart(int time)
+    {
+        nextRoundWaitLbl?.gameObject.parent?.SetActive(false);
+        waitingLbl?.gameObject.parent?.SetActive(true);
+        int n = time;
+        while (true)
+        {
+            if (NotEnough()) yield break;
+            if (n <= 0) break;
+            if (waitingLbl != null) waitingLbl.text = "Game Starting in " + n.ToString(CultureInfo.InvariantCulture) + " Second..";
+            if (n == 2)
+            {
+                if (Gs is { } gs) gs._isPlayBackBtnEnabled = false;
+                AlertUI.CloseAlert();
+            }
+            yield return new WaitForSecondsRealtime(1);
+            n--;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            if (i > 0 && NotEnough()) yield break;
+            if (waitingLbl != null) waitingLbl.text = "Collecting Boot Amount";
+            yield return new WaitForSecondsRealtime(1);
+        }
+        if (Gs is { } g) g._isPlayBackBtnEnabled = true;
+    }
+
+    public void CollectBootAmount(JsonNode? obj)
+    {
+        isPlaying = true;
+        waitingLbl?.gameObject.parent?.SetActive(false);
+        nextRoundWaitLbl?.gameObject.parent?.SetActive(false);
+        var ev = Events;
+        double bet = ev?.betAmount ?? 0;
+        foreach (var si in SeatList(obj))
+        {
+            if (CellAt(si) is not { } seat) continue;
+            seat.isActive = true;
+            seat.dealerTag?.SetActive(seat._player.si == (ev?.DEALER_SI ?? -1));
+            if (seat._userBG != null) seat._userBG.alpha = 1;
+            seat._player.chips -= bet;
+            seat.ShowPlayerChip();
+            CollectChip(seat, bet, 0.5f);
+        }
+    }
+
+    private collectChip Stack(SceneObject from, double amount)
+    {
+        var c = collectChip.Create(collectParent!, amount);
+        c.gameObject.canvasPosition = from.canvasPosition;
+        return c;
+    }
+
+    public void CollectChip(Teen_PlayerCell seat, double amount, float time)
+    {
+        if (collectParent == null || collectRef == null || seat.profilePic == null) return;
+        Stack(seat.profilePic.gameObject, amount).InitChipsAndAnimation(collectRef.canvasPosition, amount, time);
+    }
+
+    public void UpdatePotValue(double amount)
+    {
+        centerChip?.SetActive(true);
+        _tableAmount += amount;
+        if (tableAmount != null) tableAmount.text = GS.FormatNumber(_tableAmount);
+        centerChip?.TweenPunchScale(new Vector2(0.12f, 0.12f), 0.2f);
+    }
+
+    /// <summary>The pot's text emptied and its chip pile hidden.</summary>
+    public void ClearPot()
+    {
+        if (tableAmount != null) tableAmount.text = "";
+        centerChip?.SetActive(false);
+    }
+
+    public void TipToDealerChip(Teen_PlayerCell seat, double amount, float time)
+    {
+        if (collectParent == null || dealerRef == null || seat.profilePic == null) return;
+        Stack(seat.profilePic.gameObject, amount).InitCollectChipsAndAnimation(dealerRef.canvasPosition, amount, time);
+    }
+
+    public void WinChip(Teen_PlayerCell seat, double amount, float time)
+    {
+        ClearPot();
+        if (collectParent == null || collectRef == null) return;
+        Stack(collectRef, amount).InitCollectChipsAndAnimation(seat.gameObject.canvasPosition, amount, time);
+    }
+
+    public void DealingCard(JsonNode? obj)
+    {
+        var seats = SeatList(obj);
+        foreach (var si in seats) CellAt(si)?.FindAllCardAndClear();
+        StartCoroutine(DistributeCard(seats));
+    }
+
+    public IEnumerator DistributeCard(List<int> seats)
+    {
+        for (int j = 0; j < 3; j++)
+        {
+            foreach (var si in seats)
+            {
+                var seat = CellAt(si);
+                if (seat?.cardsParent == null || seat.cardsRef[j] is not { } anchor || deckCard == null) continue;
+                var card = Teen_CardCell.Create(seat.cardsParent);
+                card.gameObject.canvasPosition = deckCard.canvasPosition;
+                card.gameObject.rotation = 180;
+                card.gameObject.localScale = Vector2.One;
+                card.CardDistributeAnimate(anchor, 0.35f, seat.isLocalUser);
+                yield return new WaitForSecondsRealtime(0.05f);
+            }
+        }
+        yield return new WaitForSecondsRealtime(0.3f);
+        foreach (var s in playersData) if (Exists(s)) s.PlayerCardStatus();
+    }
+
+    public void SideShowAnimation(int sourceSI, int targetSI)
+    {
+        if (Gs is not { } gs) return;
+        gs._isPlayBackBtnEnabled = false;
+        sideShowOption?.ShowSideShowOptions(targetSI == gs._myDetail.si);
+        var source = CellAt(sourceSI);
+        var target = CellAt(targetSI);
+        sideShowOption?.SetUp(source, target);
+        StopCoroutine(sideShowAnimRout);
+        isPlaySideshow = true;
+        sideShowAnimRout = StartCoroutine(StartWave(source, target));
+    }
+
+    public IEnumerator StartWave(Teen_PlayerCell? source, Teen_PlayerCell? target)
+    {
+        while (true)
+        {
+            if (Exists(source) && Exists(target) && collectParent != null && source!.sideShowRef != null && target!.sideShowRef != null)
+            {
+                var wave = collectParent.Image("sideShowWave", ArtKit.Get(ArtNames.Ring), new Color(1f, 0.86f, 0.4f, 0.85f), new Vector2(70, 70)).BlocksInput(false);
+                wave.canvasPosition = source.sideShowRef.canvasPosition;
+                wave.localScale = new Vector2(0.7f);
+                wave.TweenMoveCanvas(target.sideShowRef.canvasPosition, 1).SetEase(Ease.easeOutExpo);
+                wave.TweenScale(1f, 1).SetEase(Ease.easeOutExpo).OnComplete(() => { if (SceneObject.Exists(wave)) Destroy(wave); });
+            }
+            yield return new WaitForSecondsRealtime(0.2f);
+            if (!isPlaySideshow) yield break;
+        }
+    }
+
+    public void WinnerDeclare(string winnerLbl)
+    {
+        isPlaying = false;
+        var found = winnerSprites.FirstOrDefault(n => n.ToLowerInvariant() == (winnerLbl ?? "").ToLowerInvariant());
+        winnerLblImg?.SetActive(found != null);
+        if (found != null && winnerLblTxt != null) winnerLblTxt.text = found.ToUpperInvariant();
+        if (winnerBg == null) return;
+        winnerBg.SetActive(true);
+        winnerBg.localScale = new Vector2(0.6f);
+        winnerBg.TweenScale(1f, 0.4f).SetEase(Ease.easeOutBack);
+        CancelInvoke("HideWinner");
+        Invoke("HideWinner", () => winnerBg?.SetActive(false), 6);
+    }
+
+    public void SendGift(JsonObject? obj)
+    {
+        int from = GS.INT_ParseAndGetValue(obj, "from", 0), gift = GS.INT_ParseAndGetValue(obj, "gift", 0), to = GS.INT_ParseAndGetValue(obj, "to", 0);
+        var type = GS.STRING_ParseAndGetValue(obj, "type", "");
+        var list = Gs?.GiftVoList;
+        var sender = CellAt(from);
+        if (sender == null || list == null || gift < 0 || gift >= list.Count) return;
+        var vo = list[gift];
+        if (type == "one") CellAt(to)?.animateGift(vo, sender);
+        else foreach (var s in playersData.ToList()) if (Exists(s)) s.animateGift(vo, sender);
+    }
+}

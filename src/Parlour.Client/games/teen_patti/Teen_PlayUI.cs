@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// The five-seat Teen Patti table screen: seats rotated around the local player, take-a-seat
+/// cells, title, boot, pot, own chips, waiting labels, the watching and winner banners and the top
+/// bar. The hand's displays are in the Hand part; the template is in the Layout part. The ten-seat
+/// screen is the same class with its own layout and seat widget.
+/// </summary>
+public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
+{
+    public static Teen_PlayUI? Inst => WorldSingle<Teen_PlayUI>.Inst;
+
+    public SceneObject? _BG;
+    public Label? titleText, bootAmountLbl, tableAmount, userChipsText, waitingLbl, nextRoundWaitLbl;
+    public SceneObject? centerChip, userChipsObj;
+    public SceneObject? _playerParent;
+    public List<PlayerInviteCell> _userRef => playerRef;
+    public Teen_PlayerCardsParent? localPlayerCardParent;
+    public SceneObject? userCardSeeBtn;
+    public Label? userCardSeebtnTxt;
+    public Teen_UserOption? userOptions;
+    public Teen_SideShowOption? sideShowOption;
+    public SceneObject? collectParent, collectRef, dealerRef, deckCard;
+    public SceneObject? winnerBg;
+    public SceneObject? winnerLblImg;
+    /// <summary>The hand names that have a picture of their own on the winner banner.</summary>
+    public List<string> winnerSprites = new();
+    public Label? winnerLblTxt;
+    public SoundClip?[] audioClips = new SoundClip?[3];
+
+    public readonly List<Teen_PlayerCell> playersData = new();
+    public double _tableAmount;
+    public bool isPlaying;
+    public bool winDeclare;
+    public bool isPlaySideshow;
+    public Routine? _roundTimerRoutine, sideShowAnimRout;
+
+    /// <summary>The permanent handler this screen was built by.</summary>
+    public Teen_ServerEvents? Events => handler as Teen_ServerEvents;
+
+    protected override PotKind? Pot => PotKind.TeenPatti;
+
+    public override bool IsLocalPlayerSeated() => playersData.Any(p => Exists(p) && p.isLocalUser);
+
+    public Teen_PlayerCell? LocalSeat => playersData.FirstOrDefault(p => Exists(p) && p.isLocalUser);
+
+    public Teen_PlayerCell? CellAt(int si) => playersData.FirstOrDefault(p => Exists(p) && p._player.si == si);
+
+    public override SceneObject? SeatAt(int seatIndex) => CellAt(seatIndex)?.gameObject;
+
+    public override SceneObject? SeatOfPlayer(string playerId) => CellOf(playerId)?.gameObject;
+
+    public override int SeatIndexOf(string playerId) => CellOf(playerId)?._player.si ?? -1;
+
+    public Teen_PlayerCell? CellOf(string id)
+    {
+        id = id.Trim('"');
+        return playersData.FirstOrDefault(p => Exists(p) && p._player._id == id);
+    }
+
+    // ---- opening ----
+
+    protected override void OnOpened()
+    {
+        var gs = Gs;
+        if (gs == null) return;
+        if (titleText != null) titleText.text = (gs._tableInfo.game_mode ?? "").ToUpperInvariant();
+        if (bootAmountLbl != null) bootAmountLbl.text = GS.FormatNumber(gs._tableInfo.boot_amount);
+        ClearPot();
+        sideShowOption?.HideSideShow();
+        AlphaUpdate(0);
+        World?.Tweens.Value(0, 1, 0.3f, AlphaUpdate, _BG).SetEase(Ease.linear);
+    }
+
+    protected override void OnClosing() => StopAllCoroutines();
+
+    public void AlphaUpdate(float val)
+    {
+        if (_BG != null) _BG.alpha = val;
+    }
+
+    // ---- seats ----
+
+    public int getSeatIndex(int si)
+    {
+        int my = Gs?._myDetail.si ?? -1;
+        int p = si - (my != -1 ? my : 0);
+        if (p < 0) p += Events?.totalPlayer ?? playerRef.Count;
+        return p;
+    }
+
+    /// <summary>The snapshot is the handler's: it keeps the table's values the seats read.</summary>
+    public override void OnSnapshot(JsonObject data) => Events?.TakeSnapshot(this, data);
+
+    public override void AddTablePlayerDetail(JsonObject obj)
+    {
+        var gs = Gs;
+        if (gs == null || _playerParent == null) return;
+        var record = new PlayerDetail(obj);
+        bool blind = obj["isBlind"] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : true;
+        bool active = obj.ContainsKey("s") && GS.STRING_ParseAndGetValue(obj, "s", "").Trim('"').Length > 0;
+        int p = getSeatIndex(record.si);
+        // A seat outside the cells has nowhere to stand.
+        if (p < 0 || p >= playerRef.Count) return;
+        var seat = CreateSeat(p);
+        seat.gameObject.localPosition = playerRef[p].gameObject.parent!.localPosition;
+        playerRef[p].gameObject.SetActive(false);
+        seat.SI = p;
+        seat._player = record;
+        if (seat.isLocalUser)
+        {
+            seat.localUserParent = localPlayerCardParent;
+            seat.userCardSeeBtn = userCardSeeBtn;
+            seat.userCardSeebtnTxt = userCardSeebtnTxt;
+            if (userCardSeebtnTxt != null) userCardSeebtnTxt.text = "SEE";
+            seat.gameObject.localScale = new Vector2(1.3f);
+            userCardSeeBtn?.SetActive(false);
+        }
+        seat.UpdatePlayer(p, record);
+        seat.isBlind = blind;
+        seat.isActive = active;
+        if (seat.profilePic != null)
+        {
+            if (seat.isLocalUser) gs.LoadCurrentUserProfile(seat.profilePic, record.profilePicUrl);
+            else seat.profilePic.LoadIMG(record.profilePicUrl, false);
+        }
+        seat.ShowPlayerChip();
+        playersData.Add(seat);
+        if (seat.isLocalUser) SetUserOptions(seat.isTurn);
+        if (LocalSeat is { winGlow.activeSelf: true }) ShowNextRoundWait();
+        StopWinGlow();
+    }
+
+    /// <summary>"Please wait for next round to start" in place of the waiting label.</summary>
+    public void ShowNextRoundWait()
+    {
+        if (nextRoundWaitLbl != null) nextRoundWaitLbl.text = "Please wait for next round to start";
+        nextRoundWaitLbl?.gameObject.parent?.SetActive(true);
+        waitingLbl?.gameObject.parent?.SetActive(false);
+    }
+
+    public void ShowWaiting(string? text = null)
+    {
+        if (text != null && waitingLbl != null) waitingLbl.text = text;
+        waitingLbl?.gameObject.parent?.SetActive(true);
+    }
+
+    public override void OnWatchingTableShow(bool value)
+    {
+        // The local seat index stays: players who sit down meanwhile keep the rotation already shown.
+        int si = Gs?._myDetail.si ?? -1;
+        base.OnWatchingTableShow(value);
+        if (Gs is { } gs) gs._myDetail.si = si;
+        userChipsObj?.SetActive(!value);
+        if (!value) return;
+        userOptions?.Hide();
+        userCardSeeBtn?.SetActive(false);
+    }
+
+    public void StopWinGlow()
+    {
+        foreach (var s in playersData) if (Exists(s)) s.winGlow?.SetActive(false);
+    }
+
+    public void LeaveUser(string _id)
+    {
+        var seat = CellOf(_id);
+        if (seat == null) return;
+        if (seat.SI >= 0 && seat.SI < playerRef.Count) playerRef[seat.SI].gameObject.SetActive(true);
+        if (seat.playerCardsParent != null && !seat.isLocalUser) Destroy(seat.playerCardsParent.gameObject);
+        Gs?.ShowToastMsg(seat._player.username + " left", 1);
+        playersData.Remove(seat);
+        Destroy(seat.gameObject);
+    }
+
+    public void CleanPlay()
+    {
+        winnerBg?.SetActive(false);
+        foreach (var s in playersData) if (Exists(s)) s.ResetPlayer();
+    }
+
+    public void ClearUserCard()
+    {
+        if (localPlayerCardParent?.cardsParent is not { } c) return;
+        foreach (var o in c.children.Where(o => o.tag == Teen_CardCell.Tag).ToList()) Destroy(o);
+    }
+
+    public void ClearPlayTable()
+    {
+        foreach (var s in playersData) if (Exists(s)) Destroy(s.gameObject);
+        foreach (var c in playerRef) c.gameObject.SetActive(true);
+        ClearUserCard();
+        playersData.Clear();
+        _tableAmount = 0;
+    }
+
+    public void SetUserOptions(bool isEnable)
+    {
+        var gs = Gs;
+        if (isEnable && gs != null)
+        {
+            if (gs.isVibrate) World?.Services.Get<IPlatform>()?.Vibrate(100);
+            gs.PlaySFX(Sfx.YourTurn);
+            userOptions?.updateAmountChip();
+        }
+        userOptions?.updateUserOptions();
+    }
+
+    public void PlaySFX(int id)
+    {
+        if (Gs is not { isSound: true } || id < 0 || id >= audioClips.Length) return;
+        World?.Services.Get<AudioService>()?.PlayEffect(audioClips[id]);
+    }
+
+    protected override void Update()
+    {
+        // The account's chips, unless a seat wrote its table chips this frame.
+        if (gameObject.localScale == Vector2.One && userChipsText != null && Gs is { } gs) userChipsText.text = GS.FormatNumber(gs._myDetail.chips);
+    }
+
+    public void OnPlayUIBtnClick(string str)
+    {
+        var gs = Gs;
+        if (gs == null) return;
+        gs.PlaySFX(Sfx.Button);
+        switch (str)
+        {
+            case "info": gs.showTableInfo(gameObject); break;
+            case "invite":
+                PreLoader.EnablePreloader("", 10);
+                gs.openBuddies();
+                break;
+            case "back": TableBackOptions.Open(gameObject); break;
+            case "switchTable": AlertUI.InitSwitchTableAlert(); break;
+            case "chat":
+                PreLoader.EnablePreloader("", 10);
+                gs.SocketHandler_OnSocketEmit("chatHistory", new JsonObject { ["lastId"] = "" });
+                break;
+            case "see": LocalSeat?.UserSeeCard(); break;
+            case "tip":
+                if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
+                else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
+                break;
+        }
+    }
+
+    /// <summary>The frame's round buttons go through the table's own top bar.</summary>
+    public override void OnPlayingOptionClick(string key)
+    {
+        if (key is "info" or "back" or "invite") OnPlayUIBtnClick(key);
+        else base.OnPlayingOptionClick(key);
+    }
+
+    /// <summary>The frame's leave handling, then this table's own steps (see the handler).</summary>
+    public override LeaveTableKind OnLeaveTable(JsonObject data)
+    {
+        Events?.OnLeave(this, data);
+        return LeaveTableKind.OtherPlayer;
+    }
+
+    public void OnChipArrived(double amount)
+    {
+        if (centerChip != null && !centerChip.activeSelf) centerChip.SetActive(true);
+        UpdatePotValue(amount);
+    }
+
+    /// <summary>The chips on the local seat as the account has them now (the lobby's data update).</summary>
+    public void RefreshLocalSeatChips()
+    {
+        if (Gs is not { currentState: UIStates.Play } gs || LocalSeat is not { } seat) return;
+        seat._player.chips = gs._myDetail.chips;
+        seat.ShowPlayerChip();
+    }
+}

@@ -1,0 +1,423 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Parlour.Client.Art;
+using Parlour.Engine;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// One seated Teen Patti player: picture, trimmed name, chips, VIP frame, dealer badge, the three
+/// cards with their status, the turn ring, the hand and side-show results and gifts flying in.
+/// The ten-seat table's seat differs only in its positions and the card holder each one takes.
+/// </summary>
+public class Teen_PlayerCell : Component
+{
+    public PlayerDetail _player = new();
+    public int SI;
+    public bool isBlind = true;
+    public bool isActive;
+    public bool isTurn;
+    public bool isCardOpen;
+    public Routine? TurnTimerRout;
+    public double minimizedSeconds;
+    public DateTime lastMinimize;
+
+    public SceneObject? _userBG;
+    public IMGLoader? profilePic;
+    public Image? GiftImage;
+    public SceneObject? vipFrame;
+    public Label? playerChipTxt, playerNameText;
+    public Teen_PlayerCardsParent? localUserParent, player3Parent, player4Parent, player5Parent;
+    public Teen_PlayerCardsParent? playerCardsParent;
+    public SceneObject? cardsParent;
+    public SceneObject?[] cardsRef = new SceneObject?[3];
+    public Label? cardStatus, handMsg;
+    public SceneObject? handResultObj;
+    public SceneObject?[] winnerCardsRef = new SceneObject?[3];
+    public SoundClip? _userTurnsound;
+    public SceneObject? turnIndicate, dealerTag, winGlow;
+    public Image? TimerIndicator, TimerIndicator2;
+    public SceneObject? timerRound;
+    public SceneObject? userCardSeeBtn;
+    public Label? userCardSeebtnTxt;
+    public Label? turnText;
+    public SceneObject? packLbl;
+    public SceneObject? sideShowRef;
+
+    /// <summary>The screen the seat sits on.</summary>
+    public Teen_PlayUI? table;
+
+    /// <summary>The seat the ring is on when the turn sound's pitch was last set (tests read it).</summary>
+    public float turnSoundPitch = 0.3f;
+    public bool turnSoundMuted = true;
+    private bool _timeoutPlayed;
+
+    public PlayerDetail player => _player;
+
+    public bool isLocalUser => GS.Inst is { } gs && _player._id == gs._myDetail._id && _player._id.Length > 0;
+
+    protected override void Awake()
+    {
+        playerCardsParent = localUserParent;
+        if (userCardSeebtnTxt != null) userCardSeebtnTxt.text = "See";
+    }
+
+    // ---- taking a position ----
+
+    /// <summary>The holder of a layout position; the ten-seat seat chooses among more holders.</summary>
+    protected virtual Teen_PlayerCardsParent? HolderFor(int pos) => pos switch
+    {
+        0 or 1 => localUserParent,
+        2 => player3Parent,
+        3 => player4Parent,
+        _ => player5Parent,
+    };
+
+    public void UpdatePlayer(int posIndex, PlayerDetail p)
+    {
+        _player = p;
+        SI = posIndex;
+        playerCardsParent = HolderFor(posIndex);
+        foreach (var h in new[] { localUserParent, player3Parent, player4Parent, player5Parent })
+            if (h != null && h != playerCardsParent && !isLocalUser) h.gameObject.SetActive(false);
+        if (playerCardsParent != null)
+        {
+            playerCardsParent.gameObject.SetActive(true);
+            cardsParent = playerCardsParent.cardsParent;
+            handMsg = playerCardsParent.handMsg;
+            handResultObj = playerCardsParent.handResultObj;
+            cardStatus = playerCardsParent.cardStatus;
+            cardsRef = playerCardsParent.cardsRef;
+        }
+        if (handResultObj != null) handResultObj.localScale = Vector2.Zero;
+        vipFrame?.SetActive(p.vip);
+    }
+
+    public void ShowPlayerChip()
+    {
+        var chips = GS.FormatNumber(_player.chips);
+        if (playerChipTxt != null) playerChipTxt.text = chips;
+        if (playerNameText != null) playerNameText.text = GS.getTrimName(_player.username);
+        if (isLocalUser && table?.userChipsText != null) table.userChipsText.text = chips;
+    }
+
+    // ---- statuses ----
+
+    public void setOppStatus(string msg)
+    {
+        if (cardStatus == null) return;
+        cardStatus.text = msg;
+        cardStatus.gameObject.parent?.SetActive(!isLocalUser && msg.Length > 0);
+    }
+
+    public void ShowTurnText(double amount)
+    {
+        if (isLocalUser) return;
+        var t = amount <= 0 ? "" : isBlind ? "Blind" : "Chaal";
+        if (turnText != null) turnText.text = t;
+        setOppStatus(t);
+    }
+
+    public void PlayerCardStatus()
+    {
+        if (!isActive) return;
+        if (isLocalUser) userCardSeeBtn?.SetActive(isBlind);
+        else setOppStatus(isBlind ? "Blind" : "Seen");
+    }
+
+    public void UserSeeCard()
+    {
+        if (!isActive || !isBlind) return;
+        userCardSeeBtn?.SetActive(false);
+        GS.Inst?.SocketHandler_OnSocketEmit("viewCard", new JsonObject());
+    }
+
+    // ---- cards ----
+
+    private IEnumerable<SceneObject> CardObjects() =>
+        cardsParent == null ? [] : cardsParent.children.Where(c => c.tag == Teen_CardCell.Tag).ToList();
+
+    public List<Teen_CardCell> getCardList() =>
+        CardObjects().Select(o => o.GetComponent<Teen_CardCell>()).OfType<Teen_CardCell>().ToList();
+
+    private void ClearCards()
+    {
+        foreach (var o in CardObjects()) Destroy(o);
+    }
+
+    public void FindAllCardAndClear()
+    {
+        cardStatus?.gameObject.parent?.SetActive(false);
+        ClearCards();
+    }
+
+    private Teen_CardCell NewCard(SceneObject anchor, bool local)
+    {
+        var c = Teen_CardCell.Create(cardsParent!);
+        c.isPlaySound = false;
+        c.gameObject.canvasPosition = anchor.canvasPosition;
+        c.gameObject.rotation = anchor.rotation;
+        c.UpdateSize(local);
+        return c;
+    }
+
+    public void ReInstantiateCard(JsonObject obj)
+    {
+        if (!isActive)
+        {
+            if (_userBG != null) _userBG.alpha = 0.5f;
+            if (isLocalUser) table?.ShowNextRoundWait();
+            return;
+        }
+        PlayerCardStatus();
+        if (_userBG != null) _userBG.alpha = 1;
+        ClearCards();
+        if (cardsParent != null)
+            for (int i = 0; i < 3; i++)
+                if (cardsRef[i] is { } a) NewCard(a, isLocalUser);
+        if (isLocalUser) UserOpenCards(obj, !isBlind);
+    }
+
+    public void UserOpenCards(JsonObject? obj, bool isOpen)
+    {
+        PlayerCardStatus();
+        if (!isOpen) return;
+        if (isLocalUser) userCardSeeBtn?.SetActive(false);
+        if (obj?["cards"] is JsonArray cards && cards.Count > 1) UserWatchCard(cards, false);
+    }
+
+    public void UserWatchCard(JsonArray cardArray, bool isAutoHide)
+    {
+        if (isCardOpen || cardsParent == null) return;
+        var list = cardArray.OfType<JsonObject>().Select(c => (JsonObject)c.DeepClone()).ToList();
+        if (GS.Inst?._tableInfo.game_mode == "Joker" && list.Count == 2) list.Add(new JsonObject { ["rank"] = "one", ["type"] = "joker" });
+        ClearCards();
+        bool local = isLocalUser;
+        for (int i = 0; i < list.Count && i < 3; i++)
+        {
+            var anchor = local ? cardsRef[i] : winnerCardsRef[i];
+            if (anchor == null) continue;
+            var c = NewCard(anchor, local);
+            if (!local && c._rect != null) c._rect.size = anchor.size;
+            c._card = new Teen_CARD(list[i]);
+            c.OpenCardAnimation();
+            if (isAutoHide && !local && cardsRef[i] is { } small) StartCoroutine(c.HideCardAfterDelay(3, small));
+        }
+        isCardOpen = local || !isAutoHide;
+    }
+
+    public void hideCards()
+    {
+        var cards = getCardList();
+        for (int i = 0; i < cards.Count; i++)
+        {
+            if (isLocalUser) cards[i].HideCardAnimation();
+            else if (i < 3 && cardsRef[i] is { } a) StartCoroutine(cards[i].HideCardAfterDelay(0, a));
+        }
+    }
+
+    public void HighLightCards(bool isHighLight)
+    {
+        foreach (var c in getCardList()) c.HighLightCard(isHighLight);
+    }
+
+    public void showWinner(bool isWinner)
+    {
+        if (isLocalUser) return;
+        var cards = getCardList();
+        for (int i = 0; i < cards.Count && i < 3; i++)
+        {
+            if (winnerCardsRef[i] is not { } a) continue;
+            if (cards[i]._rect is { } r) r.size = a.size;
+            cards[i].gameObject.rotation = a.rotation;
+            cards[i].gameObject.canvasPosition = a.canvasPosition;
+        }
+    }
+
+    /// <summary>The wild-card display of the "Joker" variation; this table is the classic one.</summary>
+    public void ShowJokerCard() { }
+
+    public IEnumerator ShowSideShowResult(bool isWin)
+    {
+        if (handMsg != null) handMsg.text = isWin ? "Accepted" : "Declined";
+        ShowHandResult(true);
+        HighLightCards(true);
+        yield return new WaitForSecondsRealtime(2);
+        if (!IsAlive) yield break;
+        if (handMsg != null) handMsg.text = "";
+        ShowHandResult(false);
+        HighLightCards(false);
+    }
+
+    /// <summary>The hand-name frame comes into view with a little pop.</summary>
+    public void ShowHandResult(bool show)
+    {
+        if (handResultObj == null) return;
+        handResultObj.SetActive(show);
+        if (show)
+        {
+            handResultObj.localScale = new Vector2(0.6f);
+            handResultObj.TweenScale(1f, 0.3f).SetEase(Ease.easeOutBack);
+        }
+    }
+
+    public bool HandResultShown => handResultObj != null && handResultObj.activeSelf && handResultObj.localScale.X > 0;
+
+    // ---- pack and reset ----
+
+    public void PackCard()
+    {
+        table?.PlaySFX(0);
+        isTurn = false;
+        packLbl?.SetActive(true);
+        if (_userBG != null) _userBG.alpha = 0.5f;
+        isActive = false;
+        ClearCards();
+        cardStatus?.gameObject.parent?.SetActive(false);
+        if (isLocalUser)
+        {
+            table?.SetUserOptions(false);
+            userCardSeeBtn?.SetActive(false);
+        }
+    }
+
+    public void ResetPlayer()
+    {
+        isBlind = true;
+        isActive = isTurn = isCardOpen = false;
+        if (isLocalUser) userCardSeeBtn?.SetActive(false);
+        if (_userBG != null) _userBG.alpha = 1;
+        handResultObj?.SetActive(false);
+        dealerTag?.SetActive(false);
+        winGlow?.SetActive(false);
+        packLbl?.SetActive(false);
+        cardStatus?.gameObject.parent?.SetActive(false);
+        if (turnText != null) turnText.text = "";
+        ClearCards();
+    }
+
+    // ---- the turn ring ----
+
+    public void TurnTimerStart(double time, bool isSideShow)
+    {
+        StopCoroutine(TurnTimerRout);
+        TurnTimerRout = StartCoroutine(TurnTimer(time, isSideShow));
+    }
+
+    public IEnumerator TurnTimer(double time, bool isSideShow)
+    {
+        var gs = GS.Inst;
+        if (!isSideShow && isLocalUser && table?.userOptions is { tickIndex: not -1 } bar) bar.checkTickIndexAction();
+        EnableTimer(true);
+        double total = isSideShow ? (gs?._config.SWT ?? 0) + 2 : gs?._config.STT ?? 30;
+        double span = total - 2;
+        // A table without a side-show wait (or a turn time of 2 s) has no ring to run.
+        if (span <= 0)
+        {
+            EnableTimer(false);
+            yield break;
+        }
+        double rate = 1 / span;
+        double fill = (span - time) / span;
+        minimizedSeconds = 0;
+        _timeoutPlayed = false;
+        while (fill < 1)
+        {
+            if (!IsAlive) yield break;
+            if (!isTurn || (winGlow?.activeSelf ?? false))
+            {
+                EnableTimer(false);
+                yield break;
+            }
+            if (minimizedSeconds > 0)
+            {
+                fill += minimizedSeconds / span;
+                minimizedSeconds = 0;
+            }
+            fill += (World?.Clock.unscaledDeltaTime ?? 0) * rate;
+            float f = (float)Math.Clamp(fill, 0, 1);
+            if (TimerIndicator != null) TimerIndicator.fillAmount = f;
+            if (TimerIndicator2 != null) TimerIndicator2.fillAmount = f;
+            if (timerRound != null) timerRound.rotation = f * -360;
+            if (f > 0.7f && isLocalUser) turnSoundPitch = 0.6f;
+            int left = (int)(total - Math.Floor(total * f));
+            // The warning starts once when the count reaches seven, not again on every frame of that second.
+            if (left == 7 && !_timeoutPlayed)
+            {
+                _timeoutPlayed = true;
+                gs?.PlayTimeOutSFX();
+            }
+            yield return null;
+        }
+        EnableTimer(false);
+    }
+
+    public void EnableTimer(bool isEnable)
+    {
+        if (!isEnable)
+        {
+            StopCoroutine(TurnTimerRout);
+            TurnTimerRout = null;
+        }
+        TimerIndicator?.gameObject.SetActive(true);
+        GS.Inst?.StopTimeOutSFX();
+        if (TimerIndicator != null) TimerIndicator.fillAmount = 0;
+        if (TimerIndicator2 != null) TimerIndicator2.fillAmount = 0;
+        if (table is { winDeclare: true }) TimerIndicator?.gameObject.SetActive(false);
+        if (!IsAlive) return;
+        turnIndicate?.SetActive(isEnable);
+        // The ring's picture shows only while it runs.
+        TimerIndicator?.gameObject.parent?.SetActive(isEnable);
+        if (isLocalUser)
+        {
+            if (isEnable)
+            {
+                turnSoundPitch = 0.3f;
+                turnSoundMuted = !(GS.Inst?.isSound ?? false);
+            }
+            else turnSoundMuted = true;
+        }
+    }
+
+    /// <summary>The app went to the background (true) or came back (false).</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) lastMinimize = DateTime.UtcNow;
+        else minimizedSeconds = (DateTime.UtcNow - lastMinimize).TotalSeconds;
+    }
+
+    // ---- gifts and profile ----
+
+    public void animateGift(GiftVo vo, Teen_PlayerCell fromPlayer)
+    {
+        if (table == null || profilePic == null) return;
+        var img = gameObject.Image("gift", vo.ImgSprite, size: new Vector2(60, 60)).BlocksInput(false);
+        img.canvasPosition = fromPlayer.gameObject.canvasPosition;
+        if (GiftImage != null)
+        {
+            GiftImage.sprite = vo.ImgSprite;
+            GiftImage.gameObject.SetActive(false);
+        }
+        img.TweenMoveCanvas(profilePic.gameObject.canvasPosition, 0.4f).SetEase(Ease.linear).OnComplete(() => OnGiftAnimCompleted(img));
+    }
+
+    private void OnGiftAnimCompleted(SceneObject image)
+    {
+        if (!SceneObject.Exists(image)) return;
+        image.TweenScale(0.5f, 0.3f).SetDelay(1).SetEase(Ease.linear);
+        var to = GiftImage?.gameObject.canvasPosition ?? image.canvasPosition;
+        image.TweenMoveCanvas(to, 0.3f).SetDelay(1).SetEase(Ease.linear).OnComplete(() =>
+        {
+            if (SceneObject.Exists(image)) Destroy(image);
+            GiftImage?.gameObject.SetActive(true);
+        });
+    }
+
+    public void OnPlayerProfileClick() => table?.OnSeatProfileClick(_player._id, _player.si);
+
+    public void OnGiftClick() => table?.OnGiftClick(_player.si);
+
+    public override string ToString() => "seat " + _player.si.ToString(CultureInfo.InvariantCulture) + " " + _player.username;
+}

@@ -1,0 +1,151 @@
+using System.Text.Json.Nodes;
+using Parlour.Client;
+using Parlour.Engine;
+
+namespace Parlour.Client.Tests;
+
+/// <summary>The Teen Patti table driven by the router with the server's messages: the bar's rules, the side show, the links.</summary>
+[Collection("GS")]
+public sealed class TeenPattiTableTests : IDisposable
+{
+    private readonly LobbyFixture _l = new();
+
+    public TeenPattiTableTests() => _l.SignIn(chips: 10_000);
+
+    public void Dispose() => _l.Dispose();
+
+    private void Msg(string en, JsonNode data, JsonObject? extra = null)
+    {
+        var o = new JsonObject { ["en"] = en, ["game"] = "voredovaz", ["status"] = "success", ["data"] = data };
+        if (extra != null) foreach (var (k, v) in extra) o[k] = v?.DeepClone();
+        _l.F.Receive(o.ToJsonString());
+        _l.Host.Step(2);
+    }
+
+    private Teen_PlayUI Ui => Teen_PlayUI.Inst!;
+
+    /// <summary>Three seated (the local player at server seat 3), a hand dealt, everyone still blind.</summary>
+    private void Dealt(double boot = 100, double blindLimit = 1600)
+    {
+        Msg("GT", new JsonObject
+        {
+            ["_id"] = "T1", ["tblBootedAmount"] = boot, ["blindLimit"] = blindLimit, ["chaalLimit"] = 12800.0, ["potLimit"] = 102400.0, ["ms"] = 5, ["mins"] = 2,
+            ["ap"] = 3, ["game_mode"] = "classic",
+            ["pi"] = new JsonArray(
+                new JsonObject { ["_id"] = "u1", ["si"] = 3, ["name"] = "Raj", ["chips"] = 10_000.0, ["s"] = "" },
+                new JsonObject { ["_id"] = "p2", ["si"] = 4, ["name"] = "Asha", ["chips"] = 10_000.0, ["s"] = "" },
+                new JsonObject { ["_id"] = "p3", ["si"] = 1, ["name"] = "Bilal", ["chips"] = 10_000.0, ["s"] = "" }),
+        });
+        Msg("RTS", new JsonObject { ["rts"] = 5, ["qid"] = "Q1" });
+        Msg("CBV", new JsonObject { ["qid"] = "Q1", ["cd"] = 4, ["bv"] = boot, ["s"] = new JsonArray(3, 4, 1) });
+        Msg("SDC", new JsonObject { ["s"] = new JsonArray(4, 1, 3) });
+        _l.Host.Step(90);
+    }
+
+    [Fact]
+    public void Seats_turn_around_the_local_player_and_take_the_place_of_their_cells()
+    {
+        Dealt();
+        Assert.Equal([(3, 0), (4, 1), (1, 3)], Ui.playersData.Select(p => (p._player.si, p.SI)));
+        Assert.Equal(1.3f, Ui.CellOf("u1")!.gameObject.localScale.X, 3);
+        Assert.Equal([true, true, false, true, false], Ui.playerRef.Select(c => !c.gameObject.activeSelf));
+        Assert.True(Ui.CellAt(4)!.dealerTag!.activeSelf);
+        Assert.Equal("9.9K", Ui.CellOf("p2")!.playerChipTxt!.text);
+        Assert.Equal("Blind", Ui.CellOf("p2")!.cardStatus!.text);
+        Assert.True(Ui.userCardSeeBtn!.activeSelf);
+    }
+
+    [Fact]
+    public void The_bar_offers_the_turn_moves_doubles_within_the_limit_and_the_doubled_stake_is_checked_against_twice_the_stake()
+    {
+        Dealt(boot: 800, blindLimit: 1600);
+        Msg("UTS", new JsonObject { ["nt"] = 3, ["turnTime"] = 30, ["ap"] = 3, ["amount"] = 800.0 });
+        var bar = Ui.userOptions!;
+        Assert.True(bar.Shown(0) && bar.Shown(1) && bar.Shown(4) && !bar.Shown(2) && !bar.Shown(3));
+        Assert.True(bar.disabledSideShow!.activeSelf);
+        // Twice 800 equals the blind limit: plus stays enabled.
+        Assert.True(bar.plusBtn!.GetComponent<Selectable>()!.interactable);
+        bar.OnOptionChipClick("plus");
+        Assert.True(bar.isPlus);
+        Assert.Equal("1.6K", bar.chipsTxt!.text);
+        bar.OnOptionChipClick("minus");
+        Assert.Equal("800", bar.chipsTxt!.text);
+
+        // With 1000 chips the doubled stake (1600) is more than the player has: toast and pack, never the bet.
+        _l.F.Gs._myDetail.chips = 1000;
+        bar.OnOptionBtnClick("blindchal2");
+        Assert.Contains(_l.F.Platform.Toasts, t => t.Text == "You don't have enough chips");
+        Assert.Null(_l.LastSent("chalOrBlind"));
+        Assert.Equal("""{"qId":"Q1"}""", _l.LastSent("packCard")!["data"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void A_stake_over_the_limit_disables_plus_and_a_turn_over_the_balance_packs_with_the_hands_id()
+    {
+        Dealt(boot: 1000, blindLimit: 1600);
+        Msg("UTS", new JsonObject { ["nt"] = 3, ["turnTime"] = 30, ["ap"] = 3, ["amount"] = 1000.0 });
+        var bar = Ui.userOptions!;
+        Assert.False(bar.plusBtn!.GetComponent<Selectable>()!.interactable);
+        Assert.False(bar.normalBtn[4]!.GetComponent<Selectable>()!.interactable);
+
+        _l.F.Gs._myDetail.chips = 500;
+        Msg("UTS", new JsonObject { ["nt"] = 3, ["turnTime"] = 30, ["ap"] = 3, ["amount"] = 1000.0 });
+        Assert.Contains(_l.F.Platform.Toasts, t => t.Text == "You don't have enough chips");
+        Assert.Equal("""{"qId":"Q1"}""", _l.LastSent("packCard")!["data"]!.ToJsonString());
+        // The bar hides when the stake is above the chips.
+        Assert.Equal(0f, bar.gameObject.localScale.X);
+    }
+
+    [Theory]
+    [InlineData(3, 4, true, "Waiting for opponent to respond to side show request", false)]
+    [InlineData(4, 3, true, "Respond to side show request", true)]
+    [InlineData(4, 1, false, "Asha has requested side show to Bilal", false)]
+    public void The_side_show_panel_reads_for_who_is_looking(int asker, int target, bool involved, string text, bool choice)
+    {
+        Dealt();
+        Msg("sideShow", new JsonObject { ["si"] = asker, ["sideShowOtherUser"] = target, ["chips"] = 9_800.0, ["amount"] = 100.0 });
+        var panel = Ui.sideShowOption!;
+        Assert.Equal(1f, panel.gameObject.localScale.X);
+        Assert.Equal(text, panel.waitLbl!.text);
+        Assert.Equal(choice, panel.sideshowOption!.activeSelf);
+        Assert.Equal(involved, panel._isUserInvolve);
+        Assert.False(_l.F.Gs._isPlayBackBtnEnabled);
+        _l.Host.Step(40);
+        // Without a side-show wait in the configuration the asker's ring has no span: it stays off.
+        Assert.False(Ui.CellAt(asker)!.TurnTimerRout?.IsRunning ?? false);
+        Assert.False(Ui.CellAt(asker)!.TimerIndicator!.gameObject.parent!.activeSelf);
+        Shot("teen_side_show_" + asker + "_" + target + ".png");
+        Msg("sideShowDecline", new JsonObject { ["si"] = target });
+        Assert.True(panel.declineLbl[1]!.activeSelf);
+        Assert.True(_l.F.Gs._isPlayBackBtnEnabled);
+        _l.F.Advance(2.2);
+        Assert.Equal(0f, panel.gameObject.localScale.X);
+    }
+
+    [Fact]
+    public void The_menus_ranking_the_alerts_pack_and_the_lobbys_chips_reach_the_open_table()
+    {
+        Dealt();
+        Msg("UTS", new JsonObject { ["nt"] = 3, ["turnTime"] = 30, ["ap"] = 3, ["amount"] = 100.0 });
+        TableContext.Of(_l.F.World).Links.OpenRanking!();
+        _l.Host.Step(30);
+        Assert.True(Component.Exists(Teen_Ranking.Inst));
+        Shot("teen_ranking.png");
+
+        // A refused turn move that reaches the router arms the alert; closing it packs the own hand.
+        _l.F.Receive("""{"en":"chalOrBlind","status":"error","message":"Not your turn"}""");
+        _l.Host.Step(2);
+        AlertUI.OnAlertBtnClick("close");
+        Assert.Equal("""{"qId":"Q1"}""", _l.LastSent("packCard")!["data"]!.ToJsonString());
+
+        _l.F.Gs._myDetail.chips = 7_777;
+        _l.Dash.DashboardDataUI();
+        Assert.Equal(7_777, Ui.CellOf("u1")!._player.chips);
+    }
+
+    private void Shot(string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
+        if (!string.IsNullOrEmpty(dir)) _l.Host.Screenshot(Path.Combine(dir, name));
+    }
+}

@@ -1,0 +1,262 @@
+using System.Text.Json.Nodes;
+using Parlour.Client;
+using Parlour.Engine;
+using Parlour.LocalServer.Tables;
+
+namespace Parlour.LocalServer.Tests;
+
+/// <summary>The Andar Bahar table played by the client against the local server, both on one virtual clock.</summary>
+[Collection("ClientGS")]
+public sealed class AndarBaharEndToEndTests
+{
+    private const string Me = "u7";
+
+    private sealed class Session : IAsyncDisposable
+    {
+        public required TableServer Ts;
+        public required LiveClient C;
+        public required HeadlessHost Host;
+        public required DashboardUI Dash;
+
+        public AndarBahar_PlayUI Table => AndarBahar_ServerEvents.Inst!.Table!;
+
+        /// <summary>Server and client move on together, a quarter second at a time.</summary>
+        public async Task Play(double seconds)
+        {
+            for (double t = 0; t < seconds - 1e-6; t += 0.25)
+            {
+                await Ts.Advance(0.25);
+                C.Run(0.25);
+            }
+        }
+
+        /// <summary>Plays on until the client has routed a message.</summary>
+        public async Task PlayUntil(string en, Func<JsonObject, bool>? where = null, double within = 40)
+        {
+            int seen = C.Routed.Count;
+            for (double t = 0; t < within; t += 0.25)
+            {
+                if (C.Routed.Skip(seen).Any(m => (string?)m["en"] == en && (where == null || where(m)))) return;
+                await Play(0.25);
+            }
+            Assert.Fail($"no \"{en}\" within {within} s; routed " + string.Join(" ", C.Routed.Skip(seen).Select(m => (string?)m["en"] + ":" + (string?)m["status"] + ":" + (string?)m["message"])));
+        }
+
+        public JsonObject Last(string en) => C.Routed.Last(m => (string?)m["en"] == en);
+
+        public void Click(string name)
+        {
+            Host.Click(name);
+            C.Run(0.05);
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            Host.Dispose();
+            C.Dispose();
+            await Ts.DisposeAsync();
+        }
+    }
+
+    private static async Task<Session> SignedInAtTable(double chips, string[] outcomes, int robots = 2, Action<TableOptions>? more = null)
+    {
+        var ts = await TableServer.Start(robots, o =>
+        {
+            o.ForceInTurn("andarbahar", outcomes);
+            more?.Invoke(o);
+        });
+        var c = new LiveClient(ts.Server);
+        var host = new HeadlessHost(1280, 720, c.World);
+        var dash = DashboardUI.Create(c.World);
+        c.Until(() => c.Net.isSocketConnected && ts.Server.ConnectionCount == 1, "the socket to open");
+        await ts.Server.InvokeAsync(() =>
+        {
+            ts.Server.State.Accounts[Me] = new Account { Id = Me, Name = "meera", Chips = chips };
+            ts.Server.State.SignedIn[ts.Server.Sessions[0].Sid] = Me;
+        });
+        c.Gs.isFromSplash = true;
+        var login = Replies.Success("GAME_LOGIN", new JsonObject { ["_id"] = Me, ["userName"] = "meera", ["chips"] = chips, ["uniqueId"] = "P777", ["pp"] = "", ["ult"] = "guest" });
+        login["token"] = "tok-7";
+        ts.Server.Push(login);
+        c.Until(() => dash.IsShown, "the dashboard to open");
+        var s = new Session { Ts = ts, C = c, Host = host, Dash = dash };
+        // The lobby tile joins at the chip band's stake.
+        s.Click("andarbahar");
+        c.Until(() => Component.Exists(AndarBahar_ServerEvents.Inst?.Table), "the Andar Bahar table");
+        return s;
+    }
+
+    private static async Task BetOn(Session s, string side, int stepsUp = 0)
+    {
+        await s.PlayUntil("BTS");
+        s.C.Run(0.4);
+        Assert.True(s.Table.betPanel!.IsOpen);
+        for (int i = 0; i < stepsUp; i++) s.Table.betPanel.OnAndarPlusMinus(true);
+        if (side == "bahar") for (int i = 0; i < stepsUp; i++) s.Table.betPanel.OnBaharPlusMinus(true);
+        s.Click(side);
+    }
+
+    private static Task<double> ServerChips(Session s) => s.Ts.Chips(Me);
+
+    [Fact]
+    public async Task Three_games_play_each_outcome_from_the_lobby_and_leaving_shows_the_visit()
+    {
+        await using var s = await SignedInAtTable(1_000_000, ["andar:2", "bahar:3", "andar:4"]);
+        var t = s.Table;
+        Assert.Equal("AndarBahar", s.C.Gs.currentState == UIStates.AndarBaharPlay ? "AndarBahar" : "");
+        Assert.True(t.IsLocalPlayerSeated());
+        double bv = s.C.Gs._tableInfo.bv;
+        double start = await ServerChips(s);
+
+        // Game 1: andar, decided by the first two cards.
+        await s.PlayUntil("DealJokerCard");
+        s.C.Run(0.5);
+        Assert.True(t.jokerCardParent!.cards.Single()!.IsFaceShown);
+        await BetOn(s, "andar");
+        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "placeBetForAndarBahar" && (string?)m["data"]!["uid"] == Me), "the echo");
+        s.C.Run(0.6);
+        Assert.Equal(GS.FormatNumber(bv), t.andarTotalBetText!.text);
+        await s.PlayUntil("resultAnnounce");
+        Assert.Equal("andar", (string?)s.Last("resultAnnounce")["data"]!["winner"]);
+        Assert.Equal(2, t.andarCardParent!.cards.Count + t.baharCardParent!.cards.Count);
+        s.C.Run(0.5);
+        Assert.True(t.LocalSeat!.winGlow!.activeSelf);
+        Assert.True(t.andarWinLbl!.activeSelf);
+        await s.Play(4);
+        Assert.Empty(t.andarCardParent.cards);
+        Assert.Equal(start + 0.9 * bv, await ServerChips(s));
+        Assert.Equal(start + 0.9 * bv, s.C.Gs._myDetail.chips);
+
+        // Game 2: bahar with the first bahar card of round 2, with super bahar on it.
+        await s.PlayUntil("BTS", m => (int)m["data"]!["round"]! == 1);
+        await s.PlayUntil("BTS", m => (int)m["data"]!["round"]! == 2);
+        s.C.Run(0.4);
+        Assert.True(t.LocalSeat.btnSkipBet!.activeSelf);
+        s.Click("bahar");
+        s.C.Until(() => t.betPanel!.superBaharPopup!.activeSelf, "the super bahar popup");
+        s.Click("superBahar0");
+        s.C.Until(() => t.superBaharTotalBetText!.text != "0", "the super bahar chip");
+        await s.PlayUntil("resultAnnounce");
+        var row = s.Last("resultAnnounce")["data"]!["pi"]!.AsArray().Single(r => (string?)r!["_id"] == Me)!;
+        Assert.Equal(("bahar", 0.0), ((string?)s.Last("resultAnnounce")["data"]!["winner"], (double)row["andarWin"]!));
+        Assert.True((double)row["superBaharWin"]! > 0);
+        Assert.True(t.LocalSeat.btnViewResult is { activeSelf: false });
+        Assert.True(t.baharWinLbl!.activeSelf);
+        await s.Play(5);
+
+        // Game 3: andar in round 2 while the player bet bahar and then skipped.
+        await BetOn(s, "bahar");
+        s.C.Until(() => t.betPanel!.superBaharPopup!.activeSelf, "the popup");
+        await s.PlayUntil("BTS", m => (int)m["data"]!["round"]! == 2);
+        s.C.Run(0.4);
+        Assert.False(t.betPanel!.superBaharPopup!.activeSelf);
+        s.Click("btnSkipBet");
+        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "placeBetForAndarBahar" && (string?)m["data"]!["type"] == "skip"), "the skip echo");
+        Assert.False(t.LocalSeat.isTurn);
+        await s.PlayUntil("resultAnnounce");
+        Assert.Equal("andar", (string?)s.Last("resultAnnounce")["data"]!["winner"]);
+        await s.Play(2);
+        // The skip kept the seat: nobody stood the player up.
+        Assert.True(t.IsLocalPlayerSeated());
+        await s.PlayUntil("RTS");
+        double end = await ServerChips(s);
+        Assert.Equal(end, s.C.Gs._myDetail.chips);
+
+        // Leaving shows the visit's result and the lobby.
+        s.C.Run(0.2);
+        Assert.True(TableActions.Leave());
+        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "leaveTable" && (bool?)m["data"]?["standUp"] == false), "the leave");
+        s.C.Run(0.5);
+        Assert.Equal(UIStates.Dashboard, s.C.Gs.currentState);
+        Assert.False(Component.Exists(t));
+        Assert.Equal(end - start, (double)s.Last("leaveTable")["data"]!["winChips"]!);
+        Assert.True(Component.Exists(WinnerLooserLabel.Inst));
+    }
+
+    [Fact]
+    public async Task A_bet_over_the_round_limit_is_refused_the_balance_stays_and_the_next_betting_time_takes_a_bet()
+    {
+        await using var s = await SignedInAtTable(1_000_000, ["andar:5"], more: o => o.RoundLimitBoots = 3);
+        var t = s.Table;
+        double before = await ServerChips(s);
+        await BetOn(s, "andar", stepsUp: 2);
+        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "placeBetForAndarBahar" && (string?)m["status"] == "error"), "the refusal");
+        s.C.Run(0.6);
+        Assert.StartsWith("You can not bet more than", s.C.Platform.Dialogs.Last().Message, StringComparison.Ordinal);
+        Assert.False(t.betPanel!.IsOpen);
+        Assert.Equal("0", t.andarTotalBetText!.text);
+        Assert.Equal(0, t.LocalSeat!.andarAmount);
+        Assert.Equal(before, await ServerChips(s));
+        Assert.Equal(before, s.C.Gs._myDetail.chips);
+
+        await s.PlayUntil("BTS", m => (int)m["data"]!["round"]! == 2);
+        s.C.Run(0.4);
+        Assert.True(t.betPanel.IsOpen);
+        Assert.False(t.betPanel._isBusy);
+        s.Click("bahar");
+        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "placeBetForAndarBahar" && (string?)m["data"]?["uid"] == Me), "the accepted bet");
+        s.C.Run(0.6);
+        Assert.Equal(GS.FormatNumber(s.C.Gs._tableInfo.bv), t.baharTotalBetText!.text);
+    }
+
+    [Fact]
+    public async Task Standing_up_watches_the_game_and_a_free_seat_takes_the_player_back()
+    {
+        await using var s = await SignedInAtTable(1_000_000, ["bahar:3"]);
+        var t = s.Table;
+        Assert.True(t.IsLocalPlayerSeated());
+        TableActions.StandUp();
+        await s.PlayUntil("leaveTable");
+        s.C.Run(0.3);
+        Assert.True(t.watchingObj!.activeSelf);
+        Assert.False(t.IsLocalPlayerSeated());
+        Assert.NotNull(AndarBahar_ServerEvents.Inst!.leaveObj);
+        await s.PlayUntil("BTS");
+        s.C.Run(0.3);
+        Assert.False(t.betPanel!.IsOpen);
+
+        var free = t.playerRef.First(c => c.gameObject.activeSelf);
+        free.OnSeatHereClick(free.index);
+        await s.PlayUntil("GT");
+        s.C.Run(0.3);
+        var again = s.Table;
+        Assert.NotSame(t, again);
+        Assert.True(again.IsLocalPlayerSeated());
+        Assert.False(again.watchingObj!.activeSelf);
+    }
+
+    [Fact]
+    public async Task A_dropped_link_mid_game_rejoins_with_the_seats_bets_cards_and_timer_as_they_were()
+    {
+        await using var s = await SignedInAtTable(1_000_000, ["andar:6"]);
+        var t = s.Table;
+        await BetOn(s, "bahar");
+        s.C.Until(() => t.baharTotalBetText!.text != "0", "the bet");
+        await s.PlayUntil("startDealCards");
+        await s.PlayUntil("BTS", m => (int)m["data"]!["round"]! == 2);
+        s.C.Run(0.3);
+        int seats = t._Players.Count;
+        var tbid = s.C.Gs._tableInfo._id;
+        var bahar = t.baharCardParent!.cards.Last()!._card!.card_name;
+
+        s.Ts.Server.DropConnections();
+        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
+        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
+        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
+        // What the sign-in reply does when it names the table the player still sits at.
+        s.C.Gs.reJoinCall(tbid, "andarbahar");
+        s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") == 2, "the snapshot");
+        s.C.Run(0.3);
+        var back = s.Table;
+        Assert.NotSame(t, back);
+        Assert.Equal(seats, back._Players.Count);
+        Assert.Equal(GS.FormatNumber(s.C.Gs._tableInfo.bv), back.baharTotalBetText!.text);
+        Assert.Equal(bahar, back.baharCardParent!.cards.Last()!._card!.card_name);
+        Assert.Single(back.jokerCardParent!.cards);
+        Assert.True(back._isBetTimer);
+        Assert.InRange(back.countdownLeft, 1, 10);
+        Assert.True(back.betPanel!.IsOpen);
+        await s.PlayUntil("resultAnnounce");
+        Assert.Equal("andar", (string?)s.Last("resultAnnounce")["data"]!["winner"]);
+    }
+}
