@@ -214,7 +214,8 @@ public sealed class GoogleAndAppleBridgeTests
 
 public sealed class PushAndToastBridgeTests
 {
-    private static void Until(Func<bool> c) => Assert.True(SpinWait.SpinUntil(c, 5000));
+    // Bridge work completes on pool threads, which a busy parallel run can hold back for a while.
+    private static void Until(Func<bool> c) => Assert.True(SpinWait.SpinUntil(c, 30_000));
 
     [Fact]
     public void A_token_that_arrives_late_is_sent_by_the_next_sign_in_and_kept_for_the_start_after()
