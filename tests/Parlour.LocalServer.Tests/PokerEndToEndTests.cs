@@ -201,10 +201,13 @@ public sealed class PokerEndToEndTests
         using var g1 = await TableGuest.Join(ts, "U1", Start, "asha");
         using var g2 = await TableGuest.Join(ts, "U2", Start, "ravi");
         foreach (var (g, buyIn) in new[] { (g1, 500.0), (g2, 2000.0) })
+        {
             g.Send("selectTableAndJoin", new JsonObject
             {
                 ["bv"] = 10, ["buyIn"] = buyIn, ["_ip"] = 0, ["game"] = "poker", ["ms"] = 5, ["game_mode"] = "poker", ["variation"] = false,
             });
+            g.Data("GT");       // one after the other, so the seats are 1 and 2
+        }
         Play(c, ts, () => t._Players.Count(p => Component.Exists(p) && p._player._id.Length > 0) == 3, "three seats");
         Assert.Equal((1, 2), (t.SeatById("U1")!._player.si, t.SeatById("U2")!._player.si));
         Assert.Equal(("asha", "ravi"), (t.SeatBySi(1)!.playerNameText!.text, t.SeatBySi(2)!.playerNameText!.text));
