@@ -290,6 +290,90 @@ public sealed class TeenPattiEndToEndTests
         Assert.Equal(await t.Ts.Chips("me"), t.C.Gs._myDetail.chips);
     }
 
+    [Fact]
+    public async Task A_link_cut_mid_hand_comes_back_by_itself_and_the_snapshot_rebuilds_the_hand_which_then_settles()
+    {
+        await using var ts = await TableServer.Start(robots: 0, o => o.ForceInTurn("voredovaz", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-13 l-13 c-13"));
+        using var g1 = await TableGuest.Join(ts, "U1", Start, "Asha");
+        using var g2 = await TableGuest.Join(ts, "U2", Start, "Bilal");
+        foreach (var g in new[] { g1, g2 })
+        {
+            g.Send("selectTableAndJoin", JoinBody());
+            g.Data("GT");
+        }
+        var prefs = Path.Combine(Path.GetTempPath(), "parlour-teen-drop-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var c = new AppClient(ts.Server, prefs);
+            // The table clock follows the client's frames.
+            void Until(Func<bool> done, string what, double seconds = 40) =>
+                c.Until(done, what, seconds, () => ts.Clock.AdvanceAsync(ts.Server, c.World.Clock.unscaledDeltaTime).Wait());
+            void Run(double seconds) { double end = c.Now + seconds; Until(() => c.Now >= end, "time to pass", seconds + 1); }
+
+            c.SignInAsNewGuest("Meera");
+            var me = c.Gs._myDetail._id;
+            double startChips = await ts.Chips(me);
+            Until(() => DashboardUI.Inst is { IsShown: true }, "the dashboard");
+            Run(1.5);
+            if (Component.Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.OnClick("close");
+            Run(1);
+            c.Click("voredovaz");
+            Until(() => Component.Exists(Teen_PlayUI.Inst) && Teen_PlayUI.Inst!.playersData.Count == 3, "the table");
+            var ui = Teen_PlayUI.Inst!;
+            Teen_PlayerCell Cell(string id) => Teen_PlayUI.Inst!.CellOf(id)!;
+            Until(() => ui.isPlaying && Cell("U2").isTurn, "the first turn");
+            Run(1.2);
+            ui.OnPlayUIBtnClick("see");
+            Until(() => !Cell(me).isBlind && Cell(me).getCardList().All(x => x._card != null), "the own cards seen");
+            var qid = Teen_ServerEvents.Inst!.qId;
+            g2.Send("chalOrBlind", new JsonObject { ["qId"] = qid, ["multiplier"] = 1 });
+            Until(() => Cell(me).isTurn, "the local turn");
+            Run(2);
+            double pot = ui._tableAmount;
+            var mine = Cell(me).getCardList().Select(x => x._card!.card_Name).ToArray();
+            var seats = ui.playersData.Select(p => (p._player._id, p._player.si, p.SI)).OrderBy(p => p.si).ToArray();
+            Assert.Equal(["k-13", "l-13", "s-13"], mine);
+
+            // Only this client's link goes, without a close; the guests stay.
+            var tbId = c.Gs._tableInfo._id;
+            var sid = await ts.On(s => s.State.SignedIn.First(kv => kv.Value == me).Key);
+            (await ts.On(s => s.Sessions.First(x => x.Sid == sid))).Abort();
+            Until(() => c.Gs.isSocketDisconnect, "the loss to be noticed", 10);
+            // The seat is kept while the link is gone.
+            Assert.Equal(2, await ts.On(s => s.State.Tables[tbId].SeatOf(me)));
+            Until(() => Component.Exists(Teen_PlayUI.Inst) && !ReferenceEquals(Teen_PlayUI.Inst, ui) && Teen_PlayUI.Inst!.playersData.Count == 3,
+                "the table rebuilt after the reconnect, the sign-in and the rejoin", 25);
+            Assert.Contains(c.Routed, m => (string?)m["en"] == "GAME_LOGIN" && (string?)m["data"]?["tbid"] == tbId);
+            Assert.Contains(ts.Server.ReceivedFrames, f => f.Contains("\"RJT\"", StringComparison.Ordinal) && f.Contains(tbId, StringComparison.Ordinal));
+            var back = Teen_PlayUI.Inst!;
+            Assert.False(Component.Exists(ui));
+            Assert.Equal(seats, back.playersData.Select(p => (p._player._id, p._player.si, p.SI)).OrderBy(p => p.si).ToArray());
+            Assert.Equal(pot, back._tableAmount);
+            Assert.True(back.isPlaying);
+            Assert.Equal(mine, Cell(me).getCardList().Select(x => x._card!.card_Name).ToArray());
+            Assert.All(back.playersData, p => Assert.Equal(3, p.getCardList().Count));
+            Assert.True(Cell(me).isTurn);
+            Assert.NotNull(Cell(me).TurnTimerRout);
+            Run(0.5);
+            Assert.InRange(Cell(me).TimerIndicator!.fillAmount, 0.01f, 0.99f);
+            Assert.Equal(Vector1, back.userOptions!.gameObject.localScale.X);
+
+            // The hand plays on: the local player chaals, the others pack, he wins the pot.
+            back.userOptions.OnOptionBtnClick("blindchal");
+            Until(() => Cell("U1").isTurn, "Asha's turn");
+            g1.Send("packCard", new JsonObject { ["qId"] = qid });
+            Until(() => Cell("U2").isTurn, "Bilal's turn");
+            g2.Send("packCard", new JsonObject { ["qId"] = qid });
+            Until(() => back.winDeclare, "the winner");
+            Assert.True(Cell(me).winGlow!.activeSelf);
+            Until(() => c.Gs._myDetail.chips == ts.Chips(me).Result && c.Gs._myDetail.chips > startChips, "the balance to follow the server", 10);
+        }
+        finally
+        {
+            try { Directory.Delete(prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     private const float Vector1 = 1f;
 
     private static void Shot(Table t, string name)

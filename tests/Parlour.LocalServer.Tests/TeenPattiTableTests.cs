@@ -345,6 +345,50 @@ public sealed class TeenPattiTableTests
     }
 
     [Fact]
+    public async Task A_player_whose_link_drops_keeps_his_seat_packs_on_his_time_out_and_is_let_go_when_the_grace_ends()
+    {
+        await using var ts = await TableServer.Start(robots: 0);
+        using var g0 = await TableGuest.Join(ts, "U1", Start, "Asha");
+        using var g1 = await TableGuest.Join(ts, "U2", Start, "Bilal");
+        foreach (var g in new[] { g0, g1 })
+        {
+            g.Send("selectTableAndJoin", JoinBody());
+            g.Data("GT");
+        }
+        var tbId = (string)g0.Messages.Last(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
+        bool Seated(LocalGameServer s) => s.State.Tables[tbId].SeatOf("U2") == 1;
+        await ts.Advance(5);
+        var qid = (string)g0.Data("RTS")["qid"]!;
+        await ts.Advance(6.9);
+        if ((int)g0.Data("UTS")["nt"]! == 0)
+        {
+            g0.Send("chalOrBlind", Q(qid, 1));
+            g0.Data("chalOrBlind");
+            await ts.Advance(0.6);
+            Assert.Equal(1, (int)g0.Data("UTS")["nt"]!);
+        }
+
+        // On his turn the link goes: the seat stays, the turn runs out and packs him like anyone.
+        var sid = g1.Sid;
+        (await ts.On(s => s.Sessions.First(x => x.Sid == sid))).Abort();
+        await ts.Advance(29);
+        Assert.True(await ts.On(Seated));
+        Assert.False(g0.Has("packCard"));
+        await ts.Advance(2);
+        Assert.Equal(1, (int)g0.Data("packCard")["nt"]!);
+        await ts.Advance(1);
+        g0.Data("userWinner");
+        // Through the pause and a wait for players he is still seated; the grace then ends.
+        await ts.Advance(7.2);
+        Assert.True(await ts.On(Seated));
+        Assert.False(g0.Has("leaveTable"));
+        await ts.Advance(5.1);
+        Assert.Equal(("U2", 1), ((string)g0.Data("leaveTable")["uid"]!, (int)g0.Messages.Last(m => (string?)m["en"] == "leaveTable")["data"]!["si"]!));
+        Assert.False(await ts.On(s => s.State.Tables[tbId].Players.ContainsKey("U2")));
+        Assert.Equal(Start - 100, await ts.Chips("U2"));
+    }
+
+    [Fact]
     public async Task Leaving_during_a_side_show_ends_it_only_when_the_asker_or_the_asked_one_goes()
     {
         await using var ts = await TableServer.Start(robots: 0);

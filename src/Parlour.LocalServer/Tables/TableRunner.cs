@@ -298,8 +298,11 @@ public abstract class TableRunner
         if (!RoundStakes.ContainsKey(id)) Server.State.Accounts.Remove(id);
     }
 
-    /// <summary>Seated players whose link is gone and who stopped betting leave after three rounds.</summary>
-    private void ReleaseAbsentPlayers()
+    /// <summary>
+    /// Seated players whose link is gone and who stopped betting leave after three rounds (or waits
+    /// for a round); a sign-in before then keeps the seat.
+    /// </summary>
+    protected void ReleaseAbsentPlayers()
     {
         foreach (var id in Humans().ToList())
         {

@@ -41,6 +41,8 @@ public abstract class TurnTable(TableSite site, TableState table) : TableRunner(
     protected bool TooFewForHand(int players)
     {
         if (players >= 2) return false;
+        // A player whose link is gone would keep the table waiting for ever.
+        ReleaseAbsentPlayers();
         if (!Humans().Any()) Rest();
         else
         {
