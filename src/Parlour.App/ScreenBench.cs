@@ -316,6 +316,33 @@ internal static class ScreenBench
         // The payout flights start 3 s into the result.
         foreach (var f in Seconds(w, 2.9)) yield return f;
         foreach (var f in Measure("dragon_payout", settle: 0, count: 90)) yield return f;
+
+        // The roulette at its busiest: four seats, a felt covered in coins, the wheel spinning with
+        // its ball, then the winning number's burst of confetti over the coins.
+        Roulette("GT", new JsonObject
+        {
+            ["_id"] = "benchR", ["bv"] = 1000, ["rjt"] = true, ["qId"] = "Q1",
+            ["lastResults"] = new JsonArray(Enumerable.Range(0, 5).Select(i => (JsonNode?)(i * 7 % 37)).ToArray()),
+            ["pi"] = new JsonArray(ids.Take(4).Select((id, i) => (JsonNode?)new JsonObject
+            {
+                ["_id"] = id, ["si"] = i, ["name"] = "Player " + i.ToString(CultureInfo.InvariantCulture), ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000,
+            }).ToArray()),
+        });
+        Roulette("batTimer", new JsonObject { ["time"] = 20 });
+        foreach (var f in Seconds(w, 1.2)) yield return f;
+        if (RLPlayUI.Inst is { } rl)
+        {
+            rl.onBetChipsClick(0);
+            for (int i = 0; i < rl.allBetList.Count; i += 3) rl.allBetList[i].onBetClick();
+        }
+        foreach (var f in Seconds(w, 1)) yield return f;
+        Roulette("resultDeclare", new JsonObject());
+        foreach (var f in Seconds(w, 2.5)) yield return f;
+        foreach (var f in Measure("roulette_spin", settle: 0, count: 120)) yield return f;
+        Roulette("resultAnnounce", new JsonObject { ["resultNumber"] = 17 });
+        foreach (var f in Until(_ => RLPlayUI.Inst is { isPlaying: false }, 30)) yield return f;
+        foreach (var f in Seconds(w, 3.6)) yield return f;
+        foreach (var f in Measure("roulette_confetti", settle: 0, count: 40)) yield return f;
         GS.OpenScreenUI("Dashboard");
         foreach (var f in Frames(2)) yield return f;
 
@@ -327,6 +354,9 @@ internal static class ScreenBench
         foreach (var f in Measure("andarbahar", every: 1, each: () => AndarBaharBench.Feed(fed++))) yield return f;
         AndarBaharBench.Close();
         foreach (var f in Frames(2)) yield return f;
+
+        static void Roulette(string en, JsonObject data) =>
+            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "roulette", ["status"] = "success", ["data"] = data });
 
         static void Table(string en, JsonObject data) =>
             GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "dragon", ["status"] = "success", ["data"] = data });

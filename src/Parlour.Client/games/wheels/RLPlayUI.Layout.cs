@@ -13,7 +13,7 @@ public sealed partial class RLPlayUI
     public static readonly Vector2 WheelViewAt = new(-170, 675);
 
     /// <summary>Seat spots by position from the local seat: the player at the bottom left, the others up the left side.</summary>
-    public static readonly Vector2[] SeatSpots = [new(-560, -268), new(-560, -70), new(-560, 118), new(-560, 300)];
+    public static readonly Vector2[] SeatSpots = [new(-560, -268), new(-560, -98), new(-560, 64), new(-560, 224)];
 
     public static RLPlayUI Create(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
     {
@@ -44,12 +44,13 @@ public sealed partial class RLPlayUI
 
         // The centre label sits over the felt's top edge.
         var lbl = root.Image("WaitLblBar", ArtKit.Get(ArtNames.PanelGlass), new Color(1, 1, 1, 0.95f), new Vector2(520, 50)).At(FeltAt.X + 150, FeltAt.Y + 238).BlocksInput(false);
-        t.WaitLbl = lbl.Label("WaitLbl", "", 26, bold: true, color: Palette.GoldLight, size: new Vector2(540, 44)).BlocksInput(false).GetComponent<Label>();
+        t.WaitLbl = lbl.Label("WaitLbl", "", 26, bold: true, color: Palette.GoldLight, size: new Vector2(490, 44)).BlocksInput(false).GetComponent<Label>();
+        t.WaitLbl!.overflow = TextOverflow.Shrink;
         lbl.SetActive(false);
 
         t.finalResult = FinalResultCell.Create(root, new Vector2(820, -40), new Vector2(490, -40));
         t._collectParent = root.Child("_collectParent", new Vector2(10, 10));
-        var button = root.Button("leave", ArtKit.Get(ArtNames.RoundDark), () => t.OnUIBtnClick("leave"), size: new Vector2(72, 72)).Anchor(0, 1).At(52, -48);
+        var button = root.Button("leave", ArtKit.Get(ArtNames.RoundDark), () => t.OnUIBtnClick("leave"), size: new Vector2(64, 64)).Anchor(1, 1).At(-44, -39);
         button.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconBack)), size: new Vector2(34, 34)).BlocksInput(false);
 
         var cover = root.Image("roulleteLoader", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
@@ -86,14 +87,14 @@ public sealed partial class RLPlayUI
     private void BuildTopBar(SceneObject root)
     {
         var bar = root.Image("topBar", ArtKit.Get(ArtNames.BarTop), size: new Vector2(1280, 78)).Anchor(0.5f, 1).At(0, -39).BlocksInput(false);
-        totalBalanceTxt = Stat(bar, "balance", "BALANCE", -330);
-        betAmountTxt = Stat(bar, "totalBet", "TOTAL BET", -130);
-        prevWinAmountTxt = Stat(bar, "lastWin", "LAST WIN", 70);
-        var id = bar.Child("gameId", new Vector2(220, 24)).At(-480, -52);
+        totalBalanceTxt = Stat(bar, "balance", "BALANCE", -380);
+        betAmountTxt = Stat(bar, "totalBet", "TOTAL BET", -180);
+        prevWinAmountTxt = Stat(bar, "lastWin", "LAST WIN", 20);
+        var id = bar.Child("gameId", new Vector2(220, 24)).At(-380, -52);
         gameIDText = id.Label("gameIDText", "", 15, color: Palette.TextLight, size: new Vector2(220, 24)).GetComponent<Label>();
         id.SetActive(false);
         // The last numbers, newest first.
-        var strip = bar.Image("previousNumbers", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(300, 54)).At(420, 0);
+        var strip = bar.Image("previousNumbers", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(300, 54)).At(380, 0);
         for (int i = 0; i < 5; i++)
         {
             var slot = strip.Image("slot" + i, ArtKit.Get(ArtNames.RoundDark), new Color(0, 0, 0, 0), new Vector2(i == 0 ? 48 : 42, i == 0 ? 48 : 42)).At(-112 + i * 56, 0);
@@ -115,14 +116,14 @@ public sealed partial class RLPlayUI
 
     private void BuildControls(SceneObject root)
     {
-        var chips = root.Child("chips", new Vector2(560, 90)).At(-60, -300);
+        var chips = root.Child("chips", new Vector2(560, 90)).At(-110, -300);
         for (int i = 0; i < 6; i++)
         {
             int index = i;
-            var glow = chips.Image("glow" + i, ArtKit.Get(ArtNames.Glow), new Color(1f, 0.9f, 0.45f, 0.95f), new Vector2(118, 118)).At(-200 + i * 80, 0).BlocksInput(false);
+            var glow = chips.Image("glow" + i, ArtKit.Get(ArtNames.Glow), new Color(1f, 0.9f, 0.45f, 0.95f), new Vector2(118, 118)).At(-190 + i * 76, 0).BlocksInput(false);
             glow.SetActive(false);
             glowObjList.Add(glow);
-            var chip = chips.Button("chip" + i, ArtKit.Get(ArtChip(i)), () => onBetChipsClick(index), size: new Vector2(70, 70)).At(-200 + i * 80, 0);
+            var chip = chips.Button("chip" + i, ArtKit.Get(ArtChip(i)), () => onBetChipsClick(index), size: new Vector2(68, 68)).At(-190 + i * 76, 0);
             betCoinObj.Add(chip);
             var label = chip.Label("betAmountText", "", 15, bold: true, color: new Color(0.12f, 0.08f, 0.05f), size: new Vector2(60, 20)).BlocksInput(false).GetComponent<Label>()!;
             label.gameObject.SetActive(false);

@@ -34,6 +34,7 @@ public sealed class Roullete_SPlayer : Component
         s.Filledimg.fillAmount = 0;
         var pic = root.Button("profilePic", null, s.OnProfileViewClick, size: new Vector2(size, size), color: new Color(1, 1, 1, 0)).At(0, 12);
         s.profilePic = IMGLoader.Create(pic, "picture", size);
+        s._pictureSize = new Vector2(size, size);
         s.vipFrame = root.Image("vipFrame", ArtKit.Get(ArtNames.Gold(ArtNames.IconCrown)), size: new Vector2(30, 30)).At(size / 2 - 4, 12 + size / 2 - 4).BlocksInput(false);
         s.vipFrame.SetActive(false);
         s.playerNameText = root.Label("playerNameText", "", 16, bold: true, color: Palette.TextLight, size: new Vector2(150, 20)).At(0, -41).BlocksInput(false).GetComponent<Label>();
@@ -46,6 +47,14 @@ public sealed class Roullete_SPlayer : Component
     {
         if (GS.Inst is { isSound: true } gs) gs.PlaySFX(Sfx.Chip);
     }
+
+    // A robot's picture comes at its own size; the seat keeps it to the ring.
+    protected override void LateUpdate()
+    {
+        if (profilePic?.icon is { } icon && icon.gameObject.size != _pictureSize) icon.gameObject.size = _pictureSize;
+    }
+
+    private Vector2 _pictureSize;
 
     public void UpdatePlayer(int posIndex, PlayerDetail player)
     {
