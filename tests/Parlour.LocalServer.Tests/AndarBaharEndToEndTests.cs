@@ -6,7 +6,6 @@ using Parlour.LocalServer.Tables;
 namespace Parlour.LocalServer.Tests;
 
 /// <summary>The Andar Bahar table played by the client against the local server, both on one virtual clock.</summary>
-[Collection("ClientGS")]
 public sealed class AndarBaharEndToEndTests
 {
     private const string Me = "u7";
@@ -102,6 +101,7 @@ public sealed class AndarBaharEndToEndTests
     public async Task Three_games_play_each_outcome_from_the_lobby_and_leaving_shows_the_visit()
     {
         await using var s = await SignedInAtTable(1_000_000, ["andar:2", "bahar:3", "andar:4"]);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         Assert.Equal("AndarBahar", s.C.Gs.currentState == UIStates.AndarBaharPlay ? "AndarBahar" : "");
         Assert.True(t.IsLocalPlayerSeated());
@@ -177,6 +177,7 @@ public sealed class AndarBaharEndToEndTests
     public async Task A_bet_over_the_round_limit_is_refused_the_balance_stays_and_the_next_betting_time_takes_a_bet()
     {
         await using var s = await SignedInAtTable(1_000_000, ["andar:5"], more: o => o.RoundLimitBoots = 3);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         double before = await ServerChips(s);
         await BetOn(s, "andar", stepsUp: 2);
@@ -203,6 +204,7 @@ public sealed class AndarBaharEndToEndTests
     public async Task Standing_up_watches_the_game_and_a_free_seat_takes_the_player_back()
     {
         await using var s = await SignedInAtTable(1_000_000, ["bahar:3"]);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         Assert.True(t.IsLocalPlayerSeated());
         TableActions.StandUp();
@@ -229,6 +231,7 @@ public sealed class AndarBaharEndToEndTests
     public async Task A_dropped_link_mid_game_rejoins_with_the_seats_bets_cards_and_timer_as_they_were()
     {
         await using var s = await SignedInAtTable(1_000_000, ["andar:6"]);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         await BetOn(s, "bahar");
         s.C.Until(() => t.baharTotalBetText!.text != "0", "the bet");

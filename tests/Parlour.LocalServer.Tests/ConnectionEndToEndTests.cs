@@ -5,9 +5,6 @@ using Parlour.Engine;
 
 namespace Parlour.LocalServer.Tests;
 
-[CollectionDefinition("ClientGS", DisableParallelization = true)]
-public sealed class ClientGsCollection { }
-
 /// <summary>The client's global state and connection controller against a live local server.</summary>
 internal sealed class LiveClient : IDisposable
 {
@@ -43,6 +40,8 @@ internal sealed class LiveClient : IDisposable
     /// <summary>Steps 60 fps frames, a little faster than real time, until the condition holds.</summary>
     public void Until(Func<bool> condition, string what, double virtualSeconds = 30, Action? eachFrame = null, double realSeconds = 30)
     {
+        // Tests run side by side: what the caller reads next (GS.Inst, a screen's Inst) is this world's.
+        World.MakeCurrent();
         var sw = Stopwatch.StartNew();
         double end = Now + virtualSeconds;
         while (true)
@@ -63,6 +62,7 @@ internal sealed class LiveClient : IDisposable
 
     public void Dispose()
     {
+        World.MakeCurrent();
         Pace.Dispose();
         GS.OnSocketResponse -= _listen;
         foreach (var r in World.Roots.ToArray()) Component.Destroy(r);
@@ -70,7 +70,6 @@ internal sealed class LiveClient : IDisposable
     }
 }
 
-[Collection("ClientGS")]
 public sealed class ConnectionEndToEndTests
 {
     private static async Task<LocalGameServer> Server(Action<ServerOptions>? configure = null)
@@ -93,16 +92,21 @@ public sealed class ConnectionEndToEndTests
         double applied = c.Now;
         Assert.Equal(server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Gs._config.port);
         Assert.Equal(server.SocketUrl, c.Net.socket!.url);
-        c.Until(() => c.Net.isSocketConnected, "the socket to open");
+        // Times are taken when the client acts (starts the socket, hands a beat to it), not when
+        // the server sees it: how long the network takes is real time, not the client's cadence.
+        c.Until(() => c.Net.socket!.WantsConnection, "the socket to start opening");
         Assert.InRange(c.Now - applied, 3.5, 4.5);
+        c.Until(() => c.Net.isSocketConnected, "the socket to open");
 
         var beats = new List<double>();
-        int seen = 0;
+        long sent = c.Net.socket!.FramesSent;
         c.Run(11, () =>
         {
-            int n = Heartbeats(server);
-            for (; seen < n; seen++) beats.Add(c.Now);
+            long n = c.Net.socket!.FramesSent;
+            for (; sent < n; sent++) beats.Add(c.Now);
         });
+        c.Until(() => Heartbeats(server) >= beats.Count, "the server to receive the beats");
+        Assert.Equal(beats.Count, Heartbeats(server));
         Assert.InRange(beats.Count, 3, 4);
         Assert.InRange(beats[0] - applied, 3.5 + 4 - 0.1, 3.5 + 4 + 0.3);
         for (int i = 1; i < beats.Count; i++) Assert.InRange(beats[i] - beats[i - 1], 2.9, 3.2);

@@ -179,7 +179,12 @@ public sealed class HostileTransportTests
         // the dispatcher is held, so every request waits in its session's queue
         var hold = new ManualResetEventSlim();
         var held = s.InvokeAsync(() => hold.Wait(10_000));
-        for (int i = 0; i < 20; i++) await flood.Req("shopList", null);
+        for (int i = 0; i < 20; i++)
+        {
+            // the server may drop the connection before the last of them is written
+            try { await flood.Req("shopList", null); }
+            catch (Exception e) when (i > 8 && e is System.Net.WebSockets.WebSocketException or IOException) { break; }
+        }
         Assert.True(await flood.EndsWithin(10_000));
         hold.Set();
         await held;

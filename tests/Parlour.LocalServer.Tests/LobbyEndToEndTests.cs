@@ -5,7 +5,6 @@ using Parlour.Engine;
 namespace Parlour.LocalServer.Tests;
 
 /// <summary>The lobby against a live local server: sign-in, tiles, joins, hosted tables, rules, maintenance and the update notice.</summary>
-[Collection("ClientGS")]
 public sealed class LobbyEndToEndTests
 {
     private static async Task<LocalGameServer> Server(Action<ConfigBuilder>? configure = null)

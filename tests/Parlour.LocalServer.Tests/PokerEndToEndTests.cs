@@ -5,7 +5,6 @@ using Parlour.Engine;
 namespace Parlour.LocalServer.Tests;
 
 /// <summary>The hold'em table played by the client against the local server on the tables' manual clock.</summary>
-[Collection("ClientGS")]
 public sealed class PokerEndToEndTests
 {
     private const double Start = 100_000;

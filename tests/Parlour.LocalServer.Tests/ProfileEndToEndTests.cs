@@ -122,7 +122,6 @@ internal sealed class SignedInLobby : IAsyncDisposable
     }
 }
 
-[Collection("ClientGS")]
 public sealed class ProfileEndToEndTests
 {
     private static Account Other(ServerState st, string id, string name, double chips, int played = 0, int won = 0)
@@ -139,6 +138,7 @@ public sealed class ProfileEndToEndTests
     public async Task The_first_rename_is_free_a_refused_one_costs_nothing_and_the_next_is_charged()
     {
         await using var l = await SignedInLobby.Start(20000, st => Other(st, "u2", "Taken Name", 100));
+        l.C.World.MakeCurrent();
         Assert.False(l.Gs.freeNameEdited);
         var p = l.OpenProfile();
 
@@ -176,6 +176,7 @@ public sealed class ProfileEndToEndTests
     public async Task An_uploaded_picture_goes_round_and_a_non_picture_is_refused()
     {
         await using var l = await SignedInLobby.Start();
+        l.C.World.MakeCurrent();
         var dir = Directory.CreateTempSubdirectory("parlour-upload-");
         var file = Path.Combine(dir.FullName, "me.jpg");
         using (var bmp = new SKBitmap(900, 600))
@@ -245,6 +246,7 @@ public sealed class ProfileEndToEndTests
             me.GamesPlayed = 10;
             me.GamesWon = 9;
         });
+        l.C.World.MakeCurrent();
         var p = l.OpenProfile();
         l.Click(p.gameObject, "leaderboard");
         l.Until(() => Component.Exists(LeaderboardUI.Inst) && LeaderboardUI.Inst!.leaderboardParent!.childCount == 4, "the chips board");
@@ -278,6 +280,7 @@ public sealed class ProfileEndToEndTests
         {
             for (int i = 0; i < 19; i++) st.Profiles.Of(Other(st, "u" + (10 + i), "Big" + i, 1_000_000 + i)).Picture = $"big{i}.png";
         });
+        l.C.World.MakeCurrent();
         for (int i = 0; i < 19; i++) l.Server.StorePicture($"big{i}.png", big);
         var p = l.OpenProfile();
         l.Click(p.gameObject, "leaderboard");
@@ -301,6 +304,7 @@ public sealed class ProfileEndToEndTests
     public async Task The_daily_bonus_is_the_servers_amount_once_a_day_on_its_clock()
     {
         await using var l = await SignedInLobby.Start(20000);
+        l.C.World.MakeCurrent();
         Assert.True(l.Gs.isDailyBonus);
         var ui = DailyRewardsUI.Open()!;
         l.Settle();
@@ -334,6 +338,7 @@ public sealed class ProfileEndToEndTests
     public async Task A_gift_code_starts_a_gift_card_that_the_next_sign_in_still_has()
     {
         await using var l = await SignedInLobby.Start();
+        l.C.World.MakeCurrent();
         var gift = GiftRedeemption.Open()!;
         l.Settle(10);
         gift.referalCode!.text = "parlour7";
@@ -361,6 +366,7 @@ public sealed class ProfileEndToEndTests
     {
         string friendCode = "";
         await using var l = await SignedInLobby.Start(20000, st => friendCode = st.Profiles.Of(Other(st, "u2", "Asha", 100)).ReferralCode);
+        l.C.World.MakeCurrent();
         var refer = ReferAndEarn.Open()!;
         l.Settle(10);
         l.Click(refer.gameObject, "codeTab");
@@ -386,6 +392,7 @@ public sealed class ProfileEndToEndTests
     public async Task Level_up_and_mailbox_pushes_open_their_popups()
     {
         await using var l = await SignedInLobby.Start(20000);
+        l.C.World.MakeCurrent();
         await l.Server.InvokeAsync(() => ProfileModule.PushLevelUp(l.Server, l.Server.Sessions.Single()));
         l.Until(() => Component.Exists(LevelUP.Inst) && l.Gs._myDetail.chips == 22000, "the level-up notice and its chips");
         Assert.Equal("Congratulations! You got 2K free chips of level up bonus.", LevelUP.Inst!.messageText!.text);

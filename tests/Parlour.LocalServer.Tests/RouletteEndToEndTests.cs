@@ -7,7 +7,6 @@ using Parlour.LocalServer.Tables;
 namespace Parlour.LocalServer.Tests;
 
 /// <summary>The roulette table played from the lobby against the local server, both on virtual clocks.</summary>
-[Collection("ClientGS")]
 public sealed class RouletteEndToEndTests
 {
     private const double Start = 100_000;
@@ -131,6 +130,7 @@ public sealed class RouletteEndToEndTests
     public async Task Rounds_from_the_lobby_pay_a_straight_and_an_outside_win_and_lose_on_zero_and_on_a_miss()
     {
         await using var g = await Seated(null, "17", "5", "0", "22");
+        g.C.World.MakeCurrent();
         double chips = Start;
         var chip = g.Table.betAmounts[0];
         var rounds = new (int number, string[] cells, double net)[]
@@ -167,6 +167,7 @@ public sealed class RouletteEndToEndTests
     {
         // A round may hold at most two boots.
         await using var g = await Seated(o => o.RoundLimitBoots = 2, "9");
+        g.C.World.MakeCurrent();
         await ToBetting(g);
         g.Table.currentBet = 1000;
         foreach (var c in new[] { "straight_9", "red", "odd" }) g.Cell(c).onBetClick();
@@ -191,6 +192,7 @@ public sealed class RouletteEndToEndTests
     public async Task Leaving_brings_the_result_popup_and_the_lobby_with_the_balance_the_server_gave()
     {
         await using var g = await Seated(null, "3");
+        g.C.World.MakeCurrent();
         await ToBetting(g);
         Bet(g, 0, "straight_3");
         await g.Until(() => g.Table.FeltLocked, "the bets to go out");
@@ -213,6 +215,7 @@ public sealed class RouletteEndToEndTests
     public async Task A_dropped_link_in_the_bet_countdown_comes_back_to_the_same_bets_seats_and_timer()
     {
         await using var g = await Seated(null, "26");
+        g.C.World.MakeCurrent();
         await ToBetting(g);
         Bet(g, 0, "straight_26", "black");
         g.Table.OnUIBtnClick("ready");

@@ -34,8 +34,8 @@ internal sealed class AppClient : IDisposable
         GS.OnSocketResponse += _listen;
     }
 
-    public GS Gs => GS.Inst!;
-    public LoginUI Login => LoginUI.Inst!;
+    public GS Gs => (GS)World.SingleOf(typeof(GS))!;
+    public LoginUI Login => (LoginUI)World.SingleOf(typeof(LoginUI))!;
     public Preferences Prefs => World.Services.Get<Preferences>()!;
     public double Now => World.Clock.unscaledTime;
 
@@ -48,6 +48,8 @@ internal sealed class AppClient : IDisposable
 
     public void Until(Func<bool> condition, string what, double virtualSeconds = 40, Action? eachFrame = null)
     {
+        // Tests run side by side: what the caller reads next (GS.Inst, a screen's Inst) is this world's.
+        World.MakeCurrent();
         var sw = Stopwatch.StartNew();
         double end = Now + virtualSeconds;
         while (true)
@@ -109,6 +111,7 @@ internal sealed class AppClient : IDisposable
 
     public void Dispose()
     {
+        World.MakeCurrent();
         Pace.Dispose();
         GS.OnSocketResponse -= _listen;
         World.Quit();
@@ -117,7 +120,6 @@ internal sealed class AppClient : IDisposable
     }
 }
 
-[Collection("ClientGS")]
 public sealed class SigninEndToEndTests : IAsyncLifetime
 {
     private readonly LocalGameServer _server = new();

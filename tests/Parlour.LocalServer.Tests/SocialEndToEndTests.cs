@@ -95,7 +95,6 @@ internal sealed class Crowd : IAsyncDisposable
     }
 }
 
-[Collection("ClientGS")]
 public sealed class SocialEndToEndTests
 {
     private static T In<T>(AppClient c, Func<T> f) => Crowd.In(c, f);

@@ -68,7 +68,6 @@ internal sealed class StoreClient : IDisposable
     }
 }
 
-[Collection("ClientGS")]
 public sealed class StoreTransferEndToEndTests : IAsyncLifetime, IDisposable
 {
     private const double Crore = 10_000_000;

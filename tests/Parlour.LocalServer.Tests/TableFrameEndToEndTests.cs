@@ -5,7 +5,6 @@ using Parlour.Engine;
 namespace Parlour.LocalServer.Tests;
 
 /// <summary>The table frame's messages between the client and a live local server.</summary>
-[Collection("ClientGS")]
 public sealed class TableFrameEndToEndTests
 {
     private const double Start = 100_000;
@@ -62,6 +61,7 @@ public sealed class TableFrameEndToEndTests
     public async Task The_players_list_comes_from_the_server_ranked_by_winnings()
     {
         var (server, c, sid) = await Connected();
+        c.World.MakeCurrent();
         await using var _ = server;
         using var __ = c;
         await Seat(server, sid, "dragon");
@@ -93,6 +93,7 @@ public sealed class TableFrameEndToEndTests
     public async Task Every_game_history_arrives_in_its_shape_and_fills_its_record(UIStates state, string game, int results, int cells)
     {
         var (server, c, sid) = await Connected();
+        c.World.MakeCurrent();
         await using var _ = server;
         using var __ = c;
         var table = await Seat(server, sid, game, results: results);
@@ -115,6 +116,7 @@ public sealed class TableFrameEndToEndTests
     public async Task Crazy_win_history_marks_its_suit_strips()
     {
         var (server, c, sid) = await Connected();
+        c.World.MakeCurrent();
         await using var _ = server;
         using var __ = c;
         await Seat(server, sid, "crazyWin", results: 12);
@@ -130,6 +132,7 @@ public sealed class TableFrameEndToEndTests
     public async Task Leaving_with_a_win_brings_the_win_back_and_the_result_popup()
     {
         var (server, c, sid) = await Connected();
+        c.World.MakeCurrent();
         await using var _ = server;
         using var __ = c;
         var table = await Seat(server, sid, "dragon");
@@ -150,6 +153,7 @@ public sealed class TableFrameEndToEndTests
     public async Task Standing_up_watches_and_a_watcher_leaves_by_the_room()
     {
         var (server, c, sid) = await Connected();
+        c.World.MakeCurrent();
         await using var _ = server;
         using var __ = c;
         var table = await Seat(server, sid, "sevenUpDown");
@@ -175,6 +179,7 @@ public sealed class TableFrameEndToEndTests
     public async Task Switching_reports_the_visit_and_seats_the_player_at_another_table()
     {
         var (server, c, sid) = await Connected();
+        c.World.MakeCurrent();
         await using var _ = server;
         using var __ = c;
         await Seat(server, sid, "andarbahar", bv: 500);
@@ -199,6 +204,7 @@ public sealed class TableFrameEndToEndTests
     public async Task Only_the_host_disbands_or_leaves_a_hosted_table_and_hears_what_it_made(bool host, string en, string? refusal)
     {
         var (server, c, sid) = await Connected();
+        c.World.MakeCurrent();
         await using var _ = server;
         using var __ = c;
         var table = await Seat(server, sid, "andarbaharPvP", host: host);
@@ -225,6 +231,7 @@ public sealed class TableFrameEndToEndTests
     public async Task Requests_for_a_table_the_player_is_not_at_are_refused_with_a_reason()
     {
         var (server, c, sid) = await Connected();
+        c.World.MakeCurrent();
         await using var _ = server;
         using var __ = c;
         c.Gs.SocketHandler_OnSocketEmit("getPI", new JsonObject { ["tbId"] = "T1" });
@@ -242,6 +249,7 @@ public sealed class TableFrameEndToEndTests
     public async Task The_test_table_is_built_from_the_snapshot_and_its_frame_buttons_reach_the_server()
     {
         var (server, c, sid) = await Connected();
+        c.World.MakeCurrent();
         await using var _ = server;
         using var __ = c;
         await Seat(server, sid, TestTable_ServerEvents.Key);

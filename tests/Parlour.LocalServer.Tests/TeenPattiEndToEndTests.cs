@@ -5,7 +5,6 @@ using Parlour.Engine;
 namespace Parlour.LocalServer.Tests;
 
 /// <summary>The Teen Patti table screen against the local server's table, on the server's manual clock.</summary>
-[Collection("ClientGS")]
 public sealed class TeenPattiEndToEndTests
 {
     private const double Start = 100_000;
@@ -94,6 +93,7 @@ public sealed class TeenPattiEndToEndTests
     public async Task Joined_from_the_lobby_the_table_plays_two_hands_where_all_pack_but_one()
     {
         await using var t = await Join("0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11");
+        t.C.World.MakeCurrent();
         var ui = t.Ui;
         // The local player sits at server seat 2 and at position 0; the others follow in server order.
         Assert.Equal(2, t.C.Gs._myDetail.si);
@@ -170,6 +170,7 @@ public sealed class TeenPattiEndToEndTests
     public async Task A_side_show_declined_then_accepted_and_a_show_name_the_winner_with_its_hand()
     {
         await using var t = await Join("0:k-12 l-12 c-3;1:k-2 l-5 c-9;2:k-13 l-13 c-13");
+        t.C.World.MakeCurrent();
         var ui = t.Ui;
         var bar = ui.userOptions!;
         await ToFirstTurn(t);
@@ -231,6 +232,7 @@ public sealed class TeenPattiEndToEndTests
     public async Task A_refused_move_frees_the_bar_and_a_rejoin_rebuilds_the_hand_then_stand_up_sit_again_and_leave()
     {
         await using var t = await Join("0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11");
+        t.C.World.MakeCurrent();
         var ui = t.Ui;
         await ToFirstTurn(t);
         t.G[1].Send("chalOrBlind", new JsonObject { ["qId"] = t.Ev.qId, ["multiplier"] = 2 });

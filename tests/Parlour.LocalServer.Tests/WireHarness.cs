@@ -102,8 +102,12 @@ internal sealed class Pacer : IDisposable
         SocketIOComponent? socket = null;
         SocketIOComponent? Socket() => socket ??= world.FindFirst<SocketIOComponent>();
         _sent = framesSent ?? (() => Socket()?.FramesSent ?? 0);
-        // Opening the socket takes real time too: the client's clock must not run past it.
-        _connecting = () => Socket() is { WantsConnection: true, IsWsConnected: false };
+        SocketHandler? handler = null;
+        SocketHandler? Handler() => handler ??= world.FindFirst<SocketHandler>();
+        // Fetching the configuration and opening the socket take real time too (longer when other
+        // tests run beside this one): the client's clock must not run past them.
+        _connecting = () => Socket() is { WantsConnection: true, IsWsConnected: false }
+            || Handler() is { socketScheduled: false, startupProblem: "" };
         world.WakeRequested += OnArrived;
     }
 
