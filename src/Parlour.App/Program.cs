@@ -25,6 +25,7 @@ if (!opts.Bench && !opts.Headless)
     // the server starts and the window opens.
     _ = Task.Run(() => Parlour.Client.Art.ArtKit.Shared);
     _ = Task.Run(() => FontSet.Default);
+    _ = Task.Run(SigninArt.Ensure);
 }
 Log.ErrorsToConsole = true;
 if (opts.Bench) return opts.Headless ? Bench.RunHeadless(opts.BenchFrames) : ScreenBench.Run(opts);
