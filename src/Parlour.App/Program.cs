@@ -25,6 +25,7 @@ if (!opts.Bench && !opts.Headless)
     // the server starts and the window opens.
     _ = Task.Run(() => Parlour.Client.Art.ArtKit.Shared);
     _ = Task.Run(() => FontSet.Default);
+    _ = Task.Run(SigninArt.Ensure);
 }
 Log.ErrorsToConsole = true;
 if (opts.Bench) return opts.Headless ? Bench.RunHeadless(opts.BenchFrames) : ScreenBench.Run(opts);
@@ -54,9 +55,10 @@ catch (AppSettingsException ex)
     return 2;
 }
 
-// The server starts while the window opens; the configuration is fetched the moment it is up,
-// and the client is built once both are there.
-var starting = LocalServerHost.StartIfWanted(settings, opts.DataDir);
+// The server starts on its own thread while the window opens (opening its database alone takes
+// longer than the window); the configuration is fetched the moment it is up, and the client is
+// built once both are there.
+var starting = Task.Run(() => LocalServerHost.StartIfWanted(settings, opts.DataDir));
 _ = starting.ContinueWith(t => { if (t.IsCompletedSuccessfully) ConfigPrefetch.Start(settings); }, TaskScheduler.Default);
 LocalGameServer? local = null;
 try
