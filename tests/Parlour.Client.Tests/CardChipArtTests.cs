@@ -275,10 +275,23 @@ public sealed class CardChipArtTests
         var file = Path.GetTempFileName();
         try
         {
-            // A folder cannot be made inside a file.
-            int before = Log.Snapshot().Count(e => e.Level == LogLevel.Error);
-            Assert.False(ArtKit.WriteAppIcon(Path.Combine(file, "icon.png")));
-            Assert.True(Log.Snapshot().Count(e => e.Level == LogLevel.Error) > before);
+            // A folder cannot be made inside a file. The log is the process's and other tests write to it
+            // at the same time, so look for this error itself.
+            var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            void Listen(LogEntry e)
+            {
+                if (e.Level == LogLevel.Error) errors.Enqueue(e.Text);
+            }
+            Log.Written += Listen;
+            try
+            {
+                Assert.False(ArtKit.WriteAppIcon(Path.Combine(file, "icon.png")));
+            }
+            finally
+            {
+                Log.Written -= Listen;
+            }
+            Assert.Contains(errors, t => t.Contains(file, StringComparison.Ordinal));
         }
         finally
         {

@@ -167,8 +167,17 @@ public sealed partial class ArtKit : IDisposable
                 DrawAppIcon(c);
             }
             using var data = bmp.Encode(SKEncodedImageFormat.Png, 100) ?? throw new IOException("PNG encoding failed");
-            using var f = File.Create(full);
-            data.SaveTo(f);
+            // Written beside and moved into place, so two apps starting together never meet in one file.
+            var part = full + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".part";
+            try
+            {
+                using (var f = File.Create(part)) data.SaveTo(f);
+                File.Move(part, full, overwrite: true);
+            }
+            finally
+            {
+                if (File.Exists(part)) File.Delete(part);
+            }
             return true;
         }
         catch (Exception ex)
