@@ -41,14 +41,8 @@ public sealed class RouterFuzzTests
         var gs = l.F.Gs;
         l.SignIn();
         // Handlers' exceptions are caught and logged as errors so one bad message cannot stop routing: noise must log none.
-        // Only this thread's errors: worlds of other tests run beside this one and log through the same sink.
-        var failures = new List<string>();
-        int thread = Environment.CurrentManagedThreadId;
-        void Watch(LogEntry e)
-        {
-            if (e.Level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) lock (failures) failures.Add(e.Text);
-        }
-        Log.Written += Watch;
+        var errors = new ThreadErrors();
+        var failures = errors.Lines;
         var rng = new Random(20261226);
         var routes = gs.Routes;
         Assert.All(RouterNames.Except(["GT", "collectSpinerBonus", "noSuchName"]), en => Assert.True(routes.Has(en), en + " has no route"));
@@ -82,7 +76,7 @@ public sealed class RouterFuzzTests
             if (failures.Count > before) failures[^1] = text[..Math.Min(400, text.Length)] + "\n" + failures[^1];
         }
 
-        Log.Written -= Watch;
+        errors.Dispose();
         Assert.True(failures.Count == 0, failures.Count + " handler failures, first:\n" + failures.FirstOrDefault());
 
         // Whatever state the noise left, a well-formed update is still applied.

@@ -37,15 +37,9 @@ public sealed class AndarBaharFuzzTests : IDisposable
         _f.Gs._myDetail._id = "me";
         _f.Gs._myDetail.chips = 50_000;
         _f.Gs._gameName = "andarbahar";
-        var failures = new List<string>();
-        int thread = Environment.CurrentManagedThreadId;
-        void Watch(LogEntry e)
-        {
-            // The fixture's own configuration fetch has no server to reach; that is not the table's.
-            if (e.Level == LogLevel.Error && Environment.CurrentManagedThreadId == thread && !e.Text.Contains("ChooseServer", StringComparison.Ordinal))
-                lock (failures) failures.Add(e.Text);
-        }
-        Log.Written += Watch;
+        // The fixture's own configuration fetch has no server to reach; that is not the table's.
+        var errors = new ThreadErrors(t => t.Contains("ChooseServer", StringComparison.Ordinal));
+        var failures = errors.Lines;
         var rng = new Random(21);
         Send(Game[0]);
         for (int i = 0; i < 5000; i++)
@@ -68,7 +62,7 @@ public sealed class AndarBaharFuzzTests : IDisposable
             if (failures.Count > before) failures[^1] = text[..Math.Min(400, text.Length)] + "\n" + failures[^1];
         }
         _f.Advance(6);
-        Log.Written -= Watch;
+        errors.Dispose();
         Assert.True(failures.Count == 0, failures.Count + " failures, first:\n" + failures.FirstOrDefault());
 
         // The next good game still plays from its snapshot to the settlement.

@@ -83,15 +83,9 @@ public sealed class PokerFuzzTests
             f.F.Receive(m.ToJsonString());
         }
         Send(JsonNode.Parse(Good[^1])!.AsObject());
-        var failures = new List<string>();
-        int thread = Environment.CurrentManagedThreadId;
-        void Watch(LogEntry e)
-        {
-            // The fixture's own configuration fetch (to a closed port) is not a table failure.
-            if (e.Level == LogLevel.Error && Environment.CurrentManagedThreadId == thread && !e.Text.Contains("ChooseServer", StringComparison.Ordinal))
-                lock (failures) failures.Add(e.Text);
-        }
-        Log.Written += Watch;
+        // The fixture's own configuration fetch has no server to reach; that is not the table's.
+        var errors = new ThreadErrors(t => t.Contains("ChooseServer", StringComparison.Ordinal));
+        var failures = errors.Lines;
         var rng = new Random(19);
         for (int i = 0; i < 4000; i++)
         {
@@ -109,7 +103,7 @@ public sealed class PokerFuzzTests
             }
         }
         f.Advance(12);
-        Log.Written -= Watch;
+        errors.Dispose();
         Assert.True(failures.Count == 0, failures.Count + " failures, first:\n" + failures.FirstOrDefault());
 
         // A good hand still plays on the table the noise left.

@@ -46,13 +46,8 @@ public sealed class TeenPattiFuzzTests
         var gs = l.F.Gs;
         l.SignIn(chips: 10_000);
         var me = gs._myDetail._id;
-        var failures = new List<string>();
-        int thread = Environment.CurrentManagedThreadId;
-        void Watch(LogEntry e)
-        {
-            if (e.Level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) lock (failures) failures.Add(e.Text);
-        }
-        Log.Written += Watch;
+        var errors = new ThreadErrors();
+        var failures = errors.Lines;
         var rng = new Random(20261227);
         l.F.Receive(Env("GT", Snapshot(me)));
         l.Host.Step(3);
@@ -84,7 +79,7 @@ public sealed class TeenPattiFuzzTests
             }
             if (failures.Count > before) failures[^1] = text[..Math.Min(400, text.Length)] + "\n" + failures[^1];
         }
-        Log.Written -= Watch;
+        errors.Dispose();
         Assert.True(failures.Count == 0, failures.Count + " handler failures, first:\n" + failures.FirstOrDefault());
 
         // A good hand afterwards: fresh seats, the boot in the pot, three cards each, the local turn.
