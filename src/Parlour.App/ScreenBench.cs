@@ -168,6 +168,7 @@ internal static class ScreenBench
     {
         public readonly List<double> Costs = new();
         public readonly List<int> Calls = new();
+        public readonly List<double> StepMs = new(), BuildMs = new(), DrawMs = new();
         public long AllocStart;
         public long AllocEnd;
         public bool On;
@@ -176,6 +177,9 @@ internal static class ScreenBench
         {
             Costs.Clear();
             Calls.Clear();
+            StepMs.Clear();
+            BuildMs.Clear();
+            DrawMs.Clear();
             AllocStart = GC.GetAllocatedBytesForCurrentThread();
             On = true;
         }
@@ -195,6 +199,9 @@ internal static class ScreenBench
             Print(screen, "draw_calls_per_frame", Calls.Count == 0 ? 0 : Calls.Select(c => (double)c).Average());
             Print(screen, "resident_mib", Environment.WorkingSet / 1048576.0);
             Print(screen, "frames", Costs.Count);
+            Print(screen, "step_ms_median", Percentile(StepMs, 0.5));
+            Print(screen, "build_ms_median", Percentile(BuildMs, 0.5));
+            Print(screen, "draw_ms_median", Percentile(DrawMs, 0.5));
         }
 
         private static double Percentile(List<double> values, double p)
@@ -228,6 +235,9 @@ internal static class ScreenBench
                     if (!meter.On) return;
                     meter.Costs.Add(c.TotalMs);
                     meter.Calls.Add(c.DrawCalls);
+                    meter.StepMs.Add(c.StepMs);
+                    meter.BuildMs.Add(c.BuildMs);
+                    meter.DrawMs.Add(c.DrawMs);
                 };
             };
             int code = app.Run(null);
