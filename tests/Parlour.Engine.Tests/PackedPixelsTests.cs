@@ -66,3 +66,62 @@ public class PackedPixelsTests
         Assert.Throws<ArgumentException>(() => packed.UnpackInto(new byte[20]));
     }
 }
+
+public class PagePackingTests
+{
+    private static TexturePage DrawnPage(bool finished)
+    {
+        var page = new TexturePage(64, 32, "test.pack");
+        using (var canvas = new SkiaSharp.SKCanvas(page.Bitmap))
+        {
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            using var paint = new SkiaSharp.SKPaint { Color = new SkiaSharp.SKColor(200, 120, 30, 180), IsAntialias = true };
+            canvas.DrawCircle(20, 16, 13, paint);
+        }
+        if (finished) page.MarkStatic();
+        return page;
+    }
+
+    [Fact]
+    public void A_packed_page_gives_back_the_same_pixels_when_read()
+    {
+        using var page = DrawnPage(finished: true);
+        var before = page.Bitmap.Bytes;
+        var packed = page.PackPixels();
+        Assert.NotNull(packed);
+        page.InstallPacked(packed!);
+        Assert.True(page.PixelsPacked);
+        var after = page.Bitmap.Bytes;
+        Assert.False(page.PixelsPacked);
+        Assert.Equal(before, after);
+        Assert.Equal((64, 32), (page.Bitmap.Width, page.Bitmap.Height));
+    }
+
+    [Fact]
+    public void Only_finished_pages_that_still_hold_their_pixels_pack()
+    {
+        using var open = DrawnPage(finished: false);
+        Assert.Null(open.PackPixels());
+
+        using var released = DrawnPage(finished: true);
+        var packed = released.PackPixels()!;
+        released.ReleasePixels();
+        // A window took the pixels meanwhile: the packed copy is not put back.
+        released.InstallPacked(packed);
+        Assert.False(released.PixelsPacked);
+        Assert.Null(released.PackPixels());
+    }
+
+    [Fact]
+    public void Finished_pages_are_listed_until_their_pixels_go()
+    {
+        using var page = DrawnPage(finished: true);
+        var list = new List<TexturePage>();
+        TexturePage.FinishedPages(list);
+        Assert.Contains(page, list);
+        page.ReleasePixels();
+        list.Clear();
+        TexturePage.FinishedPages(list);
+        Assert.DoesNotContain(page, list);
+    }
+}

@@ -288,14 +288,47 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         }
         foreach (var id in _dead)
         {
-            var e = _textures[id];
-            if (e.Packed == null) Raylib.UnloadTexture(e.Texture);
+            Unload(_textures[id]);
             _textures.Remove(id);
         }
         _dead.Clear();
         foreach (var (id, page) in _evict) Evict(id, _textures[id], page);
         _evict.Clear();
+        PackUndrawn();
         Allocator.TrimIfDue();
+    }
+
+    private readonly Dictionary<int, (TexturePage Page, Task<PackedPixels?> Packing)> _packing = new();
+    private readonly List<TexturePage> _finished = new();
+    private readonly List<int> _packed = new();
+
+    /// <summary>
+    /// Finished pages this window has not drawn yet (the card page in the lobby, the round tables'
+    /// page until a round table opens) wait packed: their first draw unpacks them and uploads.
+    /// </summary>
+    private void PackUndrawn()
+    {
+        foreach (var (id, (page, packing)) in _packing)
+        {
+            if (!packing.IsCompleted) continue;
+            _packed.Add(id);
+            if (packing.IsCompletedSuccessfully && packing.Result is { } packed)
+            {
+                if (!_textures.ContainsKey(id) && page.InstallPacked(packed)) Allocator.RequestTrim();
+                else packed.Dispose();
+            }
+        }
+        foreach (var id in _packed) _packing.Remove(id);
+        _packed.Clear();
+        TexturePage.FinishedPages(_finished);
+        foreach (var page in _finished)
+        {
+            if (page.PixelsPacked || _textures.ContainsKey(page.Id) || _packing.ContainsKey(page.Id)) continue;
+            // A small page is not worth the work; a new one may be about to be drawn.
+            if ((long)page.Width * page.Height < 512 * 512 || _now - page.StaticSince < EvictAfterMs) continue;
+            _packing[page.Id] = (page, Task.Run(page.PackPixels));
+        }
+        _finished.Clear();
     }
 
     // A page undrawn for 300 frames and 5 s: long enough that going back and forth between two
@@ -369,6 +402,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             e.Texture = tex;
             e.Packed = null;
+            packed.Dispose();
         }
         finally
         {
@@ -378,6 +412,12 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         return true;
     }
 
+    private static void Unload(Entry e)
+    {
+        if (e.Packed == null) Raylib.UnloadTexture(e.Texture);
+        else e.Packed.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
     private static byte To8(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
     /// <summary>Frees every texture; call before the window closes.</summary>
@@ -385,8 +425,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     {
         _batcher?.Dispose();
         _batcher = null;
-        foreach (var e in _textures.Values)
-            if (e.Packed == null) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _textures.Values) Unload(e);
         _textures.Clear();
     }
 
