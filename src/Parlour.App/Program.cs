@@ -25,11 +25,12 @@ ThreadPool.GetMinThreads(out var workers, out var io);
 ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + 8), io);
 if (!opts.Bench && !opts.Headless)
 {
-    // Drawing the art and loading the fonts take longest and need nothing else: they run while
-    // the server starts and the window opens.
+    // Drawing the art, making the sounds and loading the fonts take longest and need nothing
+    // else: they run while the server starts and the window opens.
     _ = Task.Run(() => Parlour.Client.Art.ArtKit.Shared);
     _ = Task.Run(() => FontSet.Default);
     _ = Task.Run(SigninArt.Ensure);
+    _ = Task.Run(Sounds.Prepare);
 }
 Log.ErrorsToConsole = true;
 if (opts.Bench) return opts.Headless ? Bench.RunHeadless(opts.BenchFrames) : ScreenBench.Run(opts);
