@@ -66,7 +66,8 @@ catch (AppSettingsException ex)
 var listener = LocalServerHost.Reserve(settings);
 if (listener != null)
 {
-    ConfigPrefetch.Start(settings);
+    // Off the main thread: the first use of the HTTP stack alone takes longer than opening the window.
+    _ = Task.Run(() => ConfigPrefetch.Start(settings));
     new Thread(LocalGameServer.PrepareHosting) { IsBackground = true, Name = "hosting warm-up" }.Start();
 }
 // The store signs receipts with this install's key; it is read (or made) here, before the client's
