@@ -14,6 +14,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private readonly Dictionary<int, Entry> _textures = new();
     private readonly List<int> _dead = new();
     private int _frame;
+    private long _now;
 
     /// <summary>Texture changes between quads in the last frame.</summary>
     public int LastPageSwitches { get; private set; }
@@ -29,6 +30,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     public void Render(DrawList list, Color clear)
     {
         _frame++;
+        _now = Environment.TickCount64;
         Raylib.ClearBackground(new RlColor(To8(clear.R), To8(clear.G), To8(clear.B), To8(clear.A)));
         // Mirrored sprites flip the winding; nothing here is 3D.
         Rlgl.DisableBackfaceCulling();
@@ -176,6 +178,14 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     {
         if (_textures.TryGetValue(page.Id, out var e) && e.Page.TryGetTarget(out var p) && ReferenceEquals(p, page))
         {
+            e.LastDrawn = _frame;
+            e.LastDrawnAt = _now;
+            if (e.Packed != null)
+            {
+                if (e.Lost || !Restore(e)) return null;
+                uploads++;
+                return e;
+            }
             if (e.Texture.Height != page.Height && !page.PixelsReleased)
             {
                 // The page grew: a new texture of the new size.
@@ -199,11 +209,15 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         if (page.PixelsReleased) return null;
         page.TakeDirtyRect();
         var tex = Upload(page, default, update: false);
-        e = new Entry(new WeakReference<TexturePage>(page), tex) { Version = page.Version };
+        e = new Entry(new WeakReference<TexturePage>(page), tex) { Version = page.Version, LastDrawn = _frame, LastDrawnAt = _now };
         _textures[page.Id] = e;
         uploads++;
         // The texture is the only copy a finished page needs from now on.
-        page.ReleasePixels();
+        if (page.IsStatic)
+        {
+            page.ReleasePixels();
+            Allocator.RequestTrim();
+        }
         return e;
     }
 
@@ -259,17 +273,109 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Frees textures of pages that were disposed or collected.</summary>
+    /// <summary>
+    /// Frees textures of pages that were disposed or collected, and of pages not drawn for a while
+    /// (the sign-in art after signing in, the store's page after the store): 16 MiB each.
+    /// </summary>
     private void Sweep()
     {
         foreach (var (id, e) in _textures)
+        {
             if (!e.Page.TryGetTarget(out var p) || p.IsDisposed) _dead.Add(id);
+            // Both frames and time: a window that rests (draws nothing for a while) keeps its pages.
+            else if (e.Packed == null && _frame - e.LastDrawn >= EvictAfterFrames && _now - e.LastDrawnAt >= EvictAfterMs)
+                _evict.Add((id, p));
+        }
         foreach (var id in _dead)
         {
-            Raylib.UnloadTexture(_textures[id].Texture);
+            var e = _textures[id];
+            if (e.Packed == null) Raylib.UnloadTexture(e.Texture);
             _textures.Remove(id);
         }
         _dead.Clear();
+        foreach (var (id, page) in _evict) Evict(id, _textures[id], page);
+        _evict.Clear();
+        Allocator.TrimIfDue();
+    }
+
+    // A page undrawn for 300 frames and 5 s: long enough that going back and forth between two
+    // screens does not pay a re-upload each time, short enough that a closed screen's art goes soon.
+    private const int EvictAfterFrames = 300;
+    private const long EvictAfterMs = 5000;
+    private readonly List<(int, TexturePage)> _evict = new();
+
+    private unsafe void Evict(int id, Entry e, TexturePage page)
+    {
+        if (!page.PixelsReleased)
+        {
+            // Its pixels are still here: the next draw uploads them again.
+            Raylib.UnloadTexture(e.Texture);
+            _textures.Remove(id);
+            return;
+        }
+        var tex = e.Texture;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        void* pixels = Rlgl.ReadTexturePixels(tex.Id, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels == null) return;
+        Raylib.UnloadTexture(tex);
+        double readMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        nint raw = (nint)pixels;
+        int w = tex.Width, h = tex.Height;
+        string name = page.Name;
+        // Packing 16 MiB takes tens of ms: off the frame. A draw that needs the page first waits for it.
+        e.Packed = Task.Run(() =>
+        {
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                var packed = PackedPixels.Pack((byte*)raw, w, h);
+                Log.Debug($"Texture {name} dropped: {w}x{h} read back in {readMs:0.0} ms, packed to {packed.PackedBytes / 1024} KiB in {System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0} ms.");
+                return packed;
+            }
+            finally
+            {
+                Raylib.MemFree((void*)raw);
+                Allocator.RequestTrim();
+            }
+        });
+    }
+
+    /// <summary>Uploads a dropped page's pixels again before its quads draw, so no art is ever missing.</summary>
+    private unsafe bool Restore(Entry e)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PackedPixels packed;
+        try
+        {
+            packed = e.Packed!.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            // Only running out of memory gets here; the page cannot come back.
+            Log.Error($"A dropped texture could not be packed: {ex.Message}");
+            e.Lost = true;
+            return false;
+        }
+        int bytes = packed.ByteCount;
+        byte* buffer = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        double unpackMs;
+        try
+        {
+            packed.UnpackInto(buffer, bytes);
+            unpackMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            uint id = Rlgl.LoadTexture(buffer, packed.Width, packed.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            var tex = new Texture2D { Id = id, Width = packed.Width, Height = packed.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            e.Texture = tex;
+            e.Packed = null;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(buffer);
+        }
+        Log.Debug($"Texture {packed.Width}x{packed.Height} uploaded again from its packed copy in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms ({unpackMs:0.0} ms unpacking).");
+        return true;
     }
 
     private static byte To8(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
@@ -279,14 +385,20 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     {
         _batcher?.Dispose();
         _batcher = null;
-        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _textures.Values)
+            if (e.Packed == null) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();
     }
 
     private sealed class Entry(WeakReference<TexturePage> page, Texture2D texture)
     {
         public WeakReference<TexturePage> Page { get; } = page;
-        public Texture2D Texture { get; } = texture;
+        public Texture2D Texture { get; set; } = texture;
         public int Version { get; set; }
+        public int LastDrawn { get; set; }
+        public long LastDrawnAt { get; set; }
+        /// <summary>Set while the texture is dropped: the page's pixels, packed (or being packed).</summary>
+        public Task<PackedPixels>? Packed { get; set; }
+        public bool Lost { get; set; }
     }
 }
