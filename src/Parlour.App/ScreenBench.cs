@@ -225,10 +225,9 @@ internal static class ScreenBench
     {
         var o = AppOptions.Parse(["--prefs-dir", prefs]);
         var settings = new AppSettings();
-        var local = LocalServerHost.StartIfWanted(settings, Path.Combine(prefs, "data")).GetAwaiter().GetResult();
+        var local = LocalServerHost.StartIfWanted(settings, Path.Combine(prefs, "data"), receiptKey: Task.FromResult<string?>(DesktopStore.InstallKey(new Preferences(prefs)))).GetAwaiter().GetResult();
         try
         {
-            local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(prefs)));
             using var app = new AppRuntime(o, settings);
             var meter = new Meter();
             int frames = Math.Max(30, opts.BenchFrames);
