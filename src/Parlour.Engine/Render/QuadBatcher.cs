@@ -201,23 +201,45 @@ internal sealed unsafe class QuadBatcher : IDisposable
         _vbo = Rlgl.LoadVertexBuffer(null, quads * 4 * sizeof(Vertex), true);
     }
 
+    /// <summary>Quads of the last frame that reach the screen.</summary>
+    public int DrawnQuads => _plan.QuadCount;
+
     /// <summary>Two-page draws in the last frame.</summary>
     public int LastPairedRuns { get; private set; }
 
-    public void Begin()
+    /// <summary>Starts a frame drawn into <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void Begin(int width, int height)
     {
         _plan.Begin();
         _pageTextures.Clear();
+        _width = width;
+        _height = height;
+        _cullX0 = 0; _cullY0 = 0; _cullX1 = width; _cullY1 = height;
+    }
+
+    // The pixels the next quads can reach (the scissor, else the screen): a quad wholly outside
+    // them draws nothing, so it is left out before it costs vertex work.
+    private int _width, _height;
+    private float _cullX0, _cullY0, _cullX1, _cullY1;
+
+    /// <summary>Pixels a scissor of <paramref name="r"/> keeps, as the backend sets it.</summary>
+    public static (int X0, int Y0, int X1, int Y1) ScissorPixels(RectF r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        return (x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
     }
 
     /// <summary>Adds a quad (corners in rlgl's order: top-left, bottom-left, bottom-right, top-right).</summary>
     public void Quad(uint texture, uint rgba, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
     {
+        float minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
+        float maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        // A pixel is drawn when its centre is inside; none is when the quad ends at the edge.
+        if (maxX <= _cullX0 || minX >= _cullX1 || maxY <= _cullY0 || minY >= _cullY1) return;
         int page = _pageTextures.IndexOf(texture);
         if (page < 0) { page = _pageTextures.Count; _pageTextures.Add(texture); }
-        int qi = _plan.Add(page,
-            MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)),
-            MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)));
+        int qi = _plan.Add(page, minX, minY, maxX, maxY);
         int v = qi * 4;
         if (v + 4 > _added.Length) Array.Resize(ref _added, _added.Length * 2);
         _added[v] = new Vertex { X = p0.X, Y = p0.Y, U = t0.X, V = t0.Y, Rgba = rgba };
@@ -226,9 +248,18 @@ internal sealed unsafe class QuadBatcher : IDisposable
         _added[v + 3] = new Vertex { X = p3.X, Y = p3.Y, U = t3.X, V = t3.Y, Rgba = rgba };
     }
 
-    public void Scissor(RectF clip) => _plan.Clip(clip);
+    public void Scissor(RectF clip)
+    {
+        _plan.Clip(clip);
+        var (x0, y0, x1, y1) = ScissorPixels(clip);
+        _cullX0 = x0; _cullY0 = y0; _cullX1 = x1; _cullY1 = y1;
+    }
 
-    public void EndScissor() => _plan.EndClip();
+    public void EndScissor()
+    {
+        _plan.EndClip();
+        _cullX0 = 0; _cullY0 = 0; _cullX1 = _width; _cullY1 = _height;
+    }
 
     /// <summary>Uploads the frame's vertices once and runs the draws; returns the number of draw calls.</summary>
     public int Flush(int width, int height, Action<RectF> scissor)

@@ -51,7 +51,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     {
         int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
         uint current = 0;
-        b.Begin();
+        b.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         foreach (ref readonly var c in list.Items)
         {
             if (c.Kind != DrawKind.Quad)
@@ -168,10 +168,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
 
     private static void Scissor(RectF r)
     {
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        var (x0, y0, x1, y1) = QuadBatcher.ScissorPixels(r);
         // BeginScissorMode flushes the pending batch itself.
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
     }
 
     private Entry? TextureOf(TexturePage page, ref int uploads)
