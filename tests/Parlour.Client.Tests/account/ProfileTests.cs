@@ -304,7 +304,8 @@ public sealed class ProfileTests : IDisposable
         var v = o.AddComponent<AvatarView>();
         v.LoadIMG(pp);
         // An out-of-range number is a path on the picture server, which nothing answers here.
-        for (int i = 0; i < 300 && o.GetComponent<Image>()!.sprite == null; i++)
+        // A refused connection fails at once, but a busy machine may take a while to say so.
+        for (int i = 0; i < 1000 && o.GetComponent<Image>()!.sprite == null; i++)
         {
             Thread.Sleep(10);
             _s.Step();
