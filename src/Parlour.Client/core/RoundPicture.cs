@@ -17,6 +17,8 @@ public static class RoundPicture
 
     private static Sprite Make(Sprite s)
     {
+        // A window keeps a drawn picture only as its texture: show it square rather than empty.
+        if (s.Page.PixelsReleased) return s;
         var r = s.Rect;
         int side = Math.Max(1, Math.Min(r.Width, r.Height));
         var page = new TexturePage(side, side, s.Name);

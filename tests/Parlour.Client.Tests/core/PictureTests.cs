@@ -92,6 +92,17 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_the_window_holds_only_as_a_texture_shows_square_not_empty()
+    {
+        using var bmp = new SKBitmap(40, 40);
+        bmp.Erase(SKColors.Red);
+        var picture = ProfilePictureUpload.ToSprite(bmp, "drawn");
+        picture.Page.MarkStatic();
+        picture.Page.ReleasePixels();
+        Assert.Same(picture, RoundPicture.Of(picture));
+    }
+
+    [Fact]
     public void A_late_download_of_a_previous_occupant_does_not_overwrite_the_seat()
     {
         var w = NewWidget();
