@@ -452,6 +452,30 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Layout_follows_a_group_moved_to_another_parent_and_lets_go_once_it_is_removed()
+    {
+        var (w, box, kids) = LayoutBox();
+        var g = box.AddComponent<VerticalLayoutGroup>();
+        w.Step(Frame);
+        float y0 = TopLeft(kids[1]).Y;
+        // Under a new parent that had no group of its own, beside a subtree with one that goes away.
+        var other = Ui.Object(w.CreateObject("Other").Stretch(), "holder", new(300, 200));
+        var gone = other.Child("gone", new(10, 10));
+        gone.Child("inner", new(10, 10)).AddComponent<HorizontalLayoutGroup>();
+        box.SetParent(other);
+        Component.Destroy(gone);
+        g.spacing = 20;
+        w.Step(Frame);
+        w.Step(Frame);
+        Assert.Equal(y0 + 20, TopLeft(kids[1]).Y, 3);
+        Component.Destroy(g);
+        w.Step(Frame);
+        kids[1].localPosition = new Vector2(3, 4);
+        w.Step(Frame);
+        Assert.Equal(new Vector2(3, 4), kids[1].localPosition);
+    }
+
+    [Fact]
     public void Controlled_child_sizes_share_the_free_space()
     {
         var (w, box, kids) = LayoutBox();

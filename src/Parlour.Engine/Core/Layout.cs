@@ -40,7 +40,7 @@ internal static class Layout
 
     private static void Collect(SceneObject o, int depth, List<(int, ILayoutController)> buffer)
     {
-        if (!o.activeSelf || o.destroyed) return;
+        if (!o.activeSelf || o.destroyed || !o.HasLayoutBelow) return;
         foreach (var c in CollectionsMarshal.AsSpan(o.ComponentList))
             if (c.layoutController is { } lc && c.enabled) buffer.Add((depth, lc));
         foreach (var ch in CollectionsMarshal.AsSpan(o.ChildList)) Collect(ch, depth + 1, buffer);

@@ -123,9 +123,11 @@ public sealed class SceneObject
             throw new InvalidOperationException("An object cannot be parented under itself.");
         bool was = activeInHierarchy;
         var oldWorld = world;
+        CountLayouts(_parent, -_layoutsBelow);
         if (_parent != null) _parent._children.Remove(this);
         else oldWorld?.RemoveRoot(this);
         _parent = newParent;
+        CountLayouts(_parent, _layoutsBelow);
         var newWorld = newParent?.world ?? oldWorld;
         if (newParent != null)
         {
@@ -156,6 +158,7 @@ public sealed class SceneObject
         if (c.gameObject != null) throw new InvalidOperationException("Component already attached.");
         c.gameObject = this;
         _components.Add(c);
+        if (c.layoutController != null) CountLayouts(this, 1);
         world?.OnComponentAdded(c);
         return c;
     }
@@ -210,7 +213,21 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        if (_components.Remove(c) && c.layoutController != null) CountLayouts(this, -1);
+    }
+
+    // Layout controllers on this object and below it: layout skips subtrees that have none.
+    private int _layoutsBelow;
+
+    internal bool HasLayoutBelow => _layoutsBelow > 0;
+
+    private static void CountLayouts(SceneObject? from, int delta)
+    {
+        if (delta == 0) return;
+        for (var o = from; o != null; o = o._parent) o._layoutsBelow += delta;
+    }
 
     // ---- finding ----
     /// <summary>Finds a direct or nested child by name, or by a path "a/b/c".</summary>
@@ -370,6 +387,7 @@ public sealed class SceneObject
 
     internal void DetachForDestroy()
     {
+        CountLayouts(_parent, -_layoutsBelow);
         if (_parent != null) _parent._children.Remove(this);
         else world?.RemoveRoot(this);
         _parent = null;
