@@ -82,6 +82,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private void RenderDamage(DrawList list, QuadBatcher b, RlColor background, int w, int h)
     {
         Raylib.BeginTextureMode(_target);
+        ClipOrigin(GlUpperLeft);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         int switches = 0, quads = 0, uploads = 0, calls = 0;
         long area = 0;
@@ -89,7 +90,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         {
             _kept = true;
             Raylib.ClearBackground(background);
-            RenderBatched(list, b, null);
+            RenderBatched(list, b, null, topDown: true);
             (switches, quads, uploads, calls, area) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls, (long)w * h);
         }
         else
@@ -97,15 +98,17 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             foreach (var r in _damage.Rects)
             {
                 // Clearing obeys the scissor: only this rect starts again from the background.
-                Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
+                TopDownScissor(r.ToRectF());
                 Raylib.ClearBackground(background);
-                RenderBatched(list, b, r);
+                RenderBatched(list, b, r, topDown: true);
                 switches += LastPageSwitches; quads += LastQuadCount; uploads += LastUploads; calls += LastDrawCalls;
                 area += r.Area;
             }
             Raylib.EndScissorMode();
         }
         Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        ClipOrigin(GlLowerLeft);
         Raylib.EndTextureMode();
         (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls) = (switches, quads, uploads, calls);
         LastDamageRects = area == (long)w * h ? 1 : _damage.Rects.Length;
@@ -127,7 +130,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         // finished, while a draw queues behind it. Unblended and nearest: each pixel as it is.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, RlColor.White);
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -136,6 +139,12 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private bool KeepTarget(int w, int h)
     {
         if (_noTarget || w <= 0 || h <= 0) return false;
+        if (!ClipControl())
+        {
+            // Without it the kept frame would not be drawn as the window is (see ClipOrigin).
+            _noTarget = true;
+            return false;
+        }
         if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return true;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);
@@ -148,7 +157,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws the list, or with <paramref name="only"/> just the quads that touch that rect, scissored to it.</summary>
-    private void RenderBatched(DrawList list, QuadBatcher b, PixelRect? only)
+    private void RenderBatched(DrawList list, QuadBatcher b, PixelRect? only, bool topDown = false)
     {
         int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
         uint current = 0;
@@ -198,7 +207,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             quads++;
         }
         if (clipDepth > 0 || only != null) b.EndScissor();
-        LastDrawCalls = b.Flush(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scissor);
+        LastDrawCalls = b.Flush(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), topDown ? TopDownScissor : Scissor);
         LastPageSwitches = switches;
         LastQuadCount = quads;
         LastUploads = uploads;
@@ -281,6 +290,61 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         float x0 = MathF.Max(clip.X, r.X0), y0 = MathF.Max(clip.Y, r.Y0);
         float x1 = MathF.Min(clip.X + clip.Width, r.X1), y1 = MathF.Min(clip.Y + clip.Height, r.Y1);
         return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private const int GlLowerLeft = 0x8CA1, GlUpperLeft = 0x8CA2, GlNegativeOneToOne = 0x935E;
+
+    private static unsafe delegate* unmanaged<int, int, void> _clipControl;
+    private static bool _clipControlTried;
+
+    /// <summary>
+    /// Window buffers are stored top row first and GL draws into them with y turned over; an
+    /// offscreen frame is stored bottom row first. Software GL rounds edges and texture
+    /// coordinates where they land in memory, so the kept frame is drawn with the upper-left
+    /// origin: laid out as the window, every pixel comes out as it would there.
+    /// </summary>
+    private static unsafe void ClipOrigin(int origin)
+    {
+        if (ClipControl()) _clipControl(origin, GlNegativeOneToOne);
+    }
+
+    private static unsafe bool ClipControl()
+    {
+        if (!_clipControlTried)
+        {
+            _clipControlTried = true;
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
+                System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glXGetProcAddress", out var gpa) &&
+                System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetString", out var getString) &&
+                AtLeast45(((delegate* unmanaged<int, byte*>)getString)(GlVersion)))
+            {
+                var name = System.Text.Encoding.ASCII.GetBytes("glClipControl\0");
+                fixed (byte* n = name) _clipControl = (delegate* unmanaged<int, int, void>)((delegate* unmanaged<byte*, nint>)gpa)(n);
+            }
+        }
+        return _clipControl != null;
+    }
+
+    private const int GlVersion = 0x1F02;
+
+    /// <summary>Clip control is core from GL 4.5 ("4.5 (Core Profile) Mesa ...").</summary>
+    private static unsafe bool AtLeast45(byte* version)
+    {
+        if (version == null) return false;
+        var text = System.Runtime.InteropServices.Marshal.PtrToStringAnsi((nint)version) ?? "";
+        var parts = text.Split(' ')[0].Split('.');
+        return parts.Length >= 2 && int.TryParse(parts[0], out int major) && int.TryParse(parts[1], out int minor) &&
+            (major > 4 || (major == 4 && minor >= 5));
+    }
+
+    /// <summary>The scissor in a kept frame drawn top row first (no flip of y).</summary>
+    private static void TopDownScissor(RectF r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static void Scissor(RectF r)
