@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Parlour.Client;
 using Parlour.Engine;
 using Parlour.LocalServer;
@@ -15,10 +16,41 @@ internal static class LocalServerHost
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "parlour");
     }
 
-    public static async Task<LocalGameServer?> StartIfWanted(AppSettings settings, string? dataDir)
+    /// <summary>A settings file that names a Local configuration address means a server started on its own.</summary>
+    public static bool Wanted(AppSettings settings) => settings.server == ChooseSERVER.Local && !settings.NamesLocalServer;
+
+    /// <summary>
+    /// Takes the server's port at once and points the settings at it, so the client can be built and
+    /// its configuration requested while the server is still starting (the request waits in the
+    /// port's backlog). Null when no server is wanted or no port could be had.
+    /// </summary>
+    public static Socket? Reserve(AppSettings settings)
     {
-        // A settings file that names a Local configuration address means a server started on its own.
-        if (settings.server != ChooseSERVER.Local || settings.NamesLocalServer) return null;
+        if (!Wanted(settings)) return null;
+        try
+        {
+            var listener = LocalGameServer.BindLoopback();
+            settings.PointLocalAt($"http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndPoint!).Port}/");
+            return listener;
+        }
+        catch (SocketException ex)
+        {
+            Console.Error.WriteLine($"Parlour: no port for the local game server: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Starts the server on the reserved port (or, without one, on a free port, pointing the settings
+    /// there once it listens). <paramref name="receiptKey"/> gives the install key the store signs with.
+    /// </summary>
+    public static async Task<LocalGameServer?> StartIfWanted(AppSettings settings, string? dataDir, Socket? listener = null, Task<string?>? receiptKey = null)
+    {
+        if (!Wanted(settings))
+        {
+            listener?.Dispose();
+            return null;
+        }
         // With --verbose the server's log (one-time codes of the mobile sign-in included) goes to the console.
         LocalGameServer server;
         try
@@ -28,21 +60,25 @@ internal static class LocalServerHost
         catch (StoreException ex)
         {
             // The player's data is never replaced: the app runs on without its built-in server.
+            listener?.Dispose();
             Console.Error.WriteLine($"Parlour: the local game server could not start: {ex.Message}");
             return null;
         }
         server.Failed += message => Console.Error.WriteLine($"Parlour: the local game server stopped: {message}");
+        // The in-process server checks the desktop store's receipts with this install's key.
+        if (receiptKey != null && await receiptKey is { } key) server.State.Transfers.TrustReceiptKey(key);
         try
         {
-            await server.StartAsync(0);
+            if (listener != null) await server.StartAsync(listener);
+            else await server.StartAsync(0);
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or SocketException)
         {
             Console.Error.WriteLine($"Parlour: the local game server could not start: {ex.Message}");
             await server.DisposeAsync();
             return null;
         }
-        settings.PointLocalAt(server.BaseUrl);
+        if (listener == null) settings.PointLocalAt(server.BaseUrl);
         Log.Info($"Local game server on {server.BaseUrl}");
         return server;
     }

@@ -19,13 +19,18 @@ catch (FormatException ex)
 }
 
 Log.ToConsole = opts.Verbose;
+// The art is drawn on every core at start; the server, the configuration download and their
+// continuations must not queue behind it for a pool thread.
+ThreadPool.GetMinThreads(out var workers, out var io);
+ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + 8), io);
 if (!opts.Bench && !opts.Headless)
 {
-    // Drawing the art and loading the fonts take longest and need nothing else: they run while
-    // the server starts and the window opens.
+    // Drawing the art, making the sounds and loading the fonts take longest and need nothing
+    // else: they run while the server starts and the window opens.
     _ = Task.Run(() => Parlour.Client.Art.ArtKit.Shared);
     _ = Task.Run(() => FontSet.Default);
     _ = Task.Run(SigninArt.Ensure);
+    _ = Task.Run(Sounds.Prepare);
 }
 Log.ErrorsToConsole = true;
 if (opts.Bench) return opts.Headless ? Bench.RunHeadless(opts.BenchFrames) : ScreenBench.Run(opts);
@@ -55,27 +60,32 @@ catch (AppSettingsException ex)
     return 2;
 }
 
-// The server starts on its own thread while the window opens (opening its database alone takes
-// longer than the window); the configuration is fetched the moment it is up, and the client is
-// built once both are there.
-var starting = Task.Run(() => LocalServerHost.StartIfWanted(settings, opts.DataDir));
-_ = starting.ContinueWith(t => { if (t.IsCompletedSuccessfully) ConfigPrefetch.Start(settings); }, TaskScheduler.Default);
-LocalGameServer? local = null;
+// The server's port is taken first, so the configuration is requested at once and the client is
+// built in the window's first frame; the server starts on its own thread meanwhile and answers the
+// waiting request as soon as it is up.
+var listener = LocalServerHost.Reserve(settings);
+if (listener != null)
+{
+    // Off the main thread: the first use of the HTTP stack alone takes longer than opening the window.
+    _ = Task.Run(() => ConfigPrefetch.Start(settings));
+    new Thread(LocalGameServer.PrepareHosting) { IsBackground = true, Name = "hosting warm-up" }.Start();
+}
+// The store signs receipts with this install's key; it is read (or made) here, before the client's
+// own preferences are loaded, and handed to the server before it serves anyone.
+var receiptKey = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+var starting = Task.Factory.StartNew(() => LocalServerHost.StartIfWanted(settings, opts.DataDir, listener, receiptKey.Task),
+    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+receiptKey.SetResult(LocalServerHost.Wanted(settings) ? DesktopStore.InstallKey(new Preferences(opts.PrefsDir)) : null);
 try
 {
     using var app = new AppRuntime(opts, settings)
     {
-        BeforeBoot = () =>
-        {
-            local = starting.GetAwaiter().GetResult();
-            // The in-process server checks the desktop store's receipts with this install's key.
-            local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(opts.PrefsDir)));
-        },
+        // Without a reserved port the server's address is known only once it listens.
+        BeforeBoot = listener == null && LocalServerHost.Wanted(settings) ? () => starting.Wait() : null,
     };
     return opts.BenchStartup != null ? ScreenBench.Startup(opts.BenchStartup, app) : app.Run(script);
 }
 finally
 {
-    local ??= await starting;
-    if (local != null) await local.DisposeAsync();
+    if (await starting is { } local) await local.DisposeAsync();
 }

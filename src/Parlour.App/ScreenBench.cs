@@ -170,6 +170,8 @@ internal static class ScreenBench
         public readonly List<int> Calls = new();
         public readonly List<double> StepMs = new(), BuildMs = new(), DrawMs = new();
         public long AllocStart;
+        public int Gen0Start;
+        public TimeSpan PauseStart;
         public long AllocEnd;
         public bool On;
 
@@ -181,6 +183,8 @@ internal static class ScreenBench
             BuildMs.Clear();
             DrawMs.Clear();
             AllocStart = GC.GetAllocatedBytesForCurrentThread();
+            Gen0Start = GC.CollectionCount(0);
+            PauseStart = GC.GetTotalPauseDuration();
             On = true;
         }
 
@@ -198,6 +202,9 @@ internal static class ScreenBench
             Print(screen, "alloc_bytes_per_frame", (AllocEnd - AllocStart) / (double)n);
             Print(screen, "draw_calls_per_frame", Calls.Count == 0 ? 0 : Calls.Select(c => (double)c).Average());
             Print(screen, "resident_mib", Environment.WorkingSet / 1048576.0);
+            Print(screen, "managed_committed_mib", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
+            Print(screen, "gen0_collections", GC.CollectionCount(0) - Gen0Start);
+            Print(screen, "gc_pause_ms", (GC.GetTotalPauseDuration() - PauseStart).TotalMilliseconds);
             Print(screen, "frames", Costs.Count);
             Print(screen, "step_ms_median", Percentile(StepMs, 0.5));
             Print(screen, "build_ms_median", Percentile(BuildMs, 0.5));
@@ -218,10 +225,9 @@ internal static class ScreenBench
     {
         var o = AppOptions.Parse(["--prefs-dir", prefs]);
         var settings = new AppSettings();
-        var local = LocalServerHost.StartIfWanted(settings, Path.Combine(prefs, "data")).GetAwaiter().GetResult();
+        var local = LocalServerHost.StartIfWanted(settings, Path.Combine(prefs, "data"), receiptKey: Task.FromResult<string?>(DesktopStore.InstallKey(new Preferences(prefs)))).GetAwaiter().GetResult();
         try
         {
-            local?.State.Transfers.TrustReceiptKey(DesktopStore.InstallKey(new Preferences(prefs)));
             using var app = new AppRuntime(o, settings);
             var meter = new Meter();
             int frames = Math.Max(30, opts.BenchFrames);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
@@ -41,6 +42,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     private readonly ConcurrentDictionary<IPAddress, int> _perAddress = new();
     private readonly List<IMessageModule> _modules = new();
     private WebApplication? _app;
+    private Socket? _handedOver;
     private Channel<Action>? _work;
     private Task? _dispatcher;
     private Task? _sweeper;
@@ -135,11 +137,71 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     }
 
     /// <summary>Starts on the given port (0 picks a free one).</summary>
-    public async Task StartAsync(int port = 0, CancellationToken ct = default)
+    public Task StartAsync(int port = 0, CancellationToken ct = default) => StartAsync(port, null, ct);
+
+    /// <summary>
+    /// Starts on a socket already bound to a loopback port and listening (see <see cref="BindLoopback"/>):
+    /// its address can be handed out before the server is ready, and connections wait in its backlog.
+    /// The server takes the socket over and closes it when it stops.
+    /// </summary>
+    public Task StartAsync(Socket listener, CancellationToken ct = default)
     {
-        if (_app != null) throw new InvalidOperationException("The local server is already running.");
-        if (Options.Encrypt && !ServerAes.IsUsable(Options.EncKey, Options.EncIv))
-            throw new InvalidOperationException("The local server was asked to encrypt but has no usable key and IV (16/24/32 and 16 ASCII characters).");
+        ArgumentNullException.ThrowIfNull(listener);
+        if (listener.LocalEndPoint is not IPEndPoint { } ep || !IPAddress.IsLoopback(ep.Address))
+            throw new ArgumentException("The server listens only on a bound loopback socket.", nameof(listener));
+        return StartAsync(ep.Port, listener, ct);
+    }
+
+    /// <summary>
+    /// Builds (never starts) a web host of the same make once, so that the server's own start,
+    /// which comes after its database is open, finds the hosting code loaded and compiled.
+    /// </summary>
+    public static void PrepareHosting()
+    {
+        try
+        {
+            var builder = WebApplication.CreateSlimBuilder();
+            builder.Logging.ClearProviders();
+            builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+            var app = builder.Build();
+            app.UseWebSockets();
+            app.MapGet("/", () => Results.Text(""));
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // Only a head start: the real start reports whatever is wrong.
+        }
+    }
+
+    /// <summary>A socket listening on a free loopback port, for <see cref="StartAsync(Socket, CancellationToken)"/>.</summary>
+    public static Socket BindLoopback()
+    {
+        var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            s.Listen(512);
+            return s;
+        }
+        catch
+        {
+            s.Dispose();
+            throw;
+        }
+    }
+
+    private async Task StartAsync(int port, Socket? listener, CancellationToken ct)
+    {
+        string? refusal = _app != null ? "The local server is already running."
+            : Options.Encrypt && !ServerAes.IsUsable(Options.EncKey, Options.EncIv)
+                ? "The local server was asked to encrypt but has no usable key and IV (16/24/32 and 16 ASCII characters)."
+                : null;
+        if (refusal != null)
+        {
+            listener?.Dispose();
+            throw new InvalidOperationException(refusal);
+        }
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -148,7 +210,9 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         builder.WebHost.ConfigureKestrel(k =>
         {
-            k.Listen(IPAddress.Loopback, port, listen => listen.Use(next => c => CountConnection(c, next)));
+            Action<Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions> counted = listen => listen.Use(next => c => CountConnection(c, next));
+            if (listener != null) k.ListenHandle((ulong)listener.SafeHandle.DangerousGetHandle(), counted);
+            else k.Listen(IPAddress.Loopback, port, counted);
             k.Limits.MaxRequestBodySize = 1 << 20;
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
             k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
@@ -172,10 +236,27 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         _dispatcher = Task.Run(() => RunDispatcher(_work.Reader));
         _sweeper = Task.Run(() => RunSweeper(_stopping.Token));
 
-        await app.StartAsync(ct).ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync(ct).ConfigureAwait(false);
+        }
+        catch
+        {
+            listener?.Dispose();
+            throw;
+        }
         _app = app;
-        var addr = app.Urls.FirstOrDefault() ?? throw new InvalidOperationException("The local server has no address.");
-        Port = new Uri(addr).Port;
+        if (listener != null)
+        {
+            Port = port;
+            // Kestrel listens on the descriptor but leaves closing it to its owner.
+            _handedOver = listener;
+        }
+        else
+        {
+            var addr = app.Urls.FirstOrDefault() ?? throw new InvalidOperationException("The local server has no address.");
+            Port = new Uri(addr).Port;
+        }
         Log($"listening on {BaseUrl}");
     }
 
@@ -188,6 +269,8 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         DropConnections();
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        _handedOver?.Dispose();
+        _handedOver = null;
         if (_sweeper != null) await _sweeper.ConfigureAwait(false);
         _work?.Writer.TryComplete();
         if (_dispatcher != null) await _dispatcher.ConfigureAwait(false);

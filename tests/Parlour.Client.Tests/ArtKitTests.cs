@@ -181,6 +181,16 @@ public sealed class ArtKitTests
     }
 
     [Fact]
+    public void Every_page_of_a_built_kit_is_finished_so_a_window_keeps_it_only_as_a_texture()
+    {
+        // A page left open keeps its pixels beside its texture: 16 MiB twice for a full page.
+        using var kit = new ArtKit();
+        var pages = new[] { kit.Ui, kit.Backgrounds, kit.Cards, kit.Tables, kit.Emblems }.SelectMany(a => a.Pages).ToList();
+        Assert.NotEmpty(pages);
+        Assert.All(pages, p => Assert.True(p.IsStatic, p.Name));
+    }
+
+    [Fact]
     public void Contact_sheet_renders_every_sprite()
     {
         using var sheet = ContactSheet.Render(Kit);

@@ -89,3 +89,108 @@ public sealed class BatchPlannerTests
         Assert.Equal([BatchPlanner.StepKind.Batches, BatchPlanner.StepKind.Clip, BatchPlanner.StepKind.Batches, BatchPlanner.StepKind.EndClip, BatchPlanner.StepKind.Batches], kinds);
     }
 }
+
+public sealed class BatchPlannerPairTests
+{
+    // Stacks flying into one point, as at a busy table: art under a label, over and over.
+    private static BatchPlanner Crowd(int seed, int pages, int quads, int pairAbove = 0)
+    {
+        var rng = new Random(seed);
+        var p = new BatchPlanner { PairAbove = pairAbove };
+        p.Begin();
+        for (int i = 0; i < quads; i++)
+        {
+            float x = 500 + rng.NextSingle() * 200, y = 300 + rng.NextSingle() * 100;
+            p.Add(i % 2 == 0 ? 0 : 1 + rng.Next(pages - 1), x, y, x + 60, y + 40);
+        }
+        p.End();
+        return p;
+    }
+
+    // The quads in the order the draws send them.
+    private static List<int> DrawOrder(BatchPlanner p)
+    {
+        var order = new List<int>();
+        var batches = p.Batches.ToArray();
+        foreach (var run in p.Runs.ToArray())
+            for (int k = run.FirstBatch; k < run.FirstBatch + run.Batches; k++)
+                for (int i = batches[k].First; i >= 0; i = p.Next(i)) order.Add(i);
+        return order;
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 4)]
+    public void Two_page_draws_keep_every_quad_once_and_in_the_planned_order(int seed, int pages)
+    {
+        var p = Crowd(seed, pages, 1500);
+        var batches = p.Batches.ToArray();
+        var planned = new List<int>();
+        foreach (var b in batches)
+            for (int i = b.First; i >= 0; i = p.Next(i)) planned.Add(i);
+        // Runs only group consecutive batches, so the draws send what the planner ordered.
+        Assert.Equal(planned, DrawOrder(p));
+        int next = 0;
+        foreach (var run in p.Runs.ToArray())
+        {
+            Assert.Equal(next, run.FirstBatch);
+            next += run.Batches;
+            int quads = 0;
+            for (int k = run.FirstBatch; k < run.FirstBatch + run.Batches; k++)
+            {
+                Assert.True(batches[k].Page == run.Page || batches[k].Page == run.Page2, "a draw samples a page it was not given");
+                quads += batches[k].Count;
+            }
+            Assert.Equal(quads, run.Quads);
+            Assert.True(run.Quads <= BatchPlanner.MaxQuadsPerBatch);
+            if (run.Page2 >= 0) Assert.True(run.Batches >= BatchPlanner.MinPairedBatches);
+        }
+        Assert.Equal(batches.Length, next);
+    }
+
+    [Fact]
+    public void Art_and_labels_piled_on_one_point_go_out_in_one_draw()
+    {
+        var p = Crowd(5, 2, 400);
+        Assert.True(p.BatchCount > 100);
+        var run = Assert.Single(p.Runs.ToArray());
+        Assert.Equal((0, 1), (run.Page, run.Page2));
+    }
+
+    [Fact]
+    public void A_calm_frame_keeps_one_page_a_draw()
+    {
+        var p = Crowd(5, 2, 60, pairAbove: 1000);
+        Assert.All(p.Runs.ToArray(), r => Assert.Equal(-1, r.Page2));
+        Assert.Equal(p.BatchCount, p.Runs.Length);
+    }
+
+    [Fact]
+    public void A_third_page_ends_a_two_page_draw_and_a_clip_ends_every_draw()
+    {
+        var p = new BatchPlanner { PairAbove = 0 };
+        p.Begin();
+        // Everything overlaps, so each quad is a batch of its own: pages 0 1 0 1 2 | clip | 0 1 0.
+        foreach (int page in new[] { 0, 1, 0, 1, 2 }) p.Add(page, 0, 0, 10, 10);
+        p.Clip(new RectF(0, 0, 50, 50));
+        foreach (int page in new[] { 0, 1, 0 }) p.Add(page, 0, 0, 10, 10);
+        p.EndClip();
+        p.End();
+        var runs = p.Runs.ToArray().Select(r => (r.Batches, r.Page, r.Page2)).ToArray();
+        Assert.Equal([(4, 0, 1), (1, 2, -1), (3, 0, 1)], runs);
+        var steps = p.Steps.ToArray().Where(s => s.Kind == BatchPlanner.StepKind.Batches).Select(s => s.Runs).ToArray();
+        Assert.Equal([2, 1], steps);
+    }
+
+    [Fact]
+    public void Two_batches_are_not_worth_a_two_page_draw()
+    {
+        var p = new BatchPlanner { PairAbove = 0 };
+        p.Begin();
+        p.Add(0, 0, 0, 10, 10);
+        p.Add(1, 0, 0, 10, 10);
+        p.End();
+        Assert.All(p.Runs.ToArray(), r => Assert.Equal(-1, r.Page2));
+    }
+}

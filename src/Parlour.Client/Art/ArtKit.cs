@@ -95,6 +95,7 @@ public sealed partial class ArtKit : IDisposable
         Ui.Seal();
         Backgrounds.Seal();
         Cards.Seal();
+        Tables.Seal();
         Emblems.Seal();
         BuildTime = sw.Elapsed;
     }

@@ -26,4 +26,11 @@ public static class Sounds
     public static SoundClip Spin => _spin.Value;
     public static SoundClip TimeoutLoop => _timeout.Value;
     public static SoundClip Lounge => _lounge.Value;
+
+    /// <summary>
+    /// Makes every clip now, side by side (the app calls this at start, off the main thread, so
+    /// the global state finds its effects and music ready when it is built).
+    /// </summary>
+    public static void Prepare() =>
+        Parallel.ForEach([_lounge, _timeout, _win, _lose, _spin, _chip, _card, _tick, _button, _coin], c => _ = c.Value);
 }

@@ -110,7 +110,9 @@ public partial class GS
 
     private void WriteAppIcon()
     {
-        ArtKit.WriteAppIcon(GameIconPath);
+        // Drawn and encoded off the main thread at start: only the share sheet reads it, much later.
+        var path = GameIconPath;
+        _ = Task.Run(() => ArtKit.WriteAppIcon(path));
     }
 
     private sealed class NullPlatform : IPlatform

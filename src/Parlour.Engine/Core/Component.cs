@@ -20,6 +20,10 @@ public abstract class Component
     internal bool destroyed;
     internal Phase phases;
     internal bool registered;
+    /// <summary>This component as a layout controller, or null: layout looks at every component each frame.</summary>
+    internal readonly ILayoutController? layoutController;
+
+    protected Component() => layoutController = this as ILayoutController;
 
     public SceneObject gameObject { get; internal set; } = null!;
 

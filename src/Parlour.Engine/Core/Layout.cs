@@ -41,9 +41,9 @@ internal static class Layout
     private static void Collect(SceneObject o, int depth, List<(int, ILayoutController)> buffer)
     {
         if (!o.activeSelf || o.destroyed) return;
-        foreach (var c in o.ComponentList)
-            if (c is ILayoutController lc && c.enabled) buffer.Add((depth, lc));
-        foreach (var ch in o.ChildList) Collect(ch, depth + 1, buffer);
+        foreach (var c in CollectionsMarshal.AsSpan(o.ComponentList))
+            if (c.layoutController is { } lc && c.enabled) buffer.Add((depth, lc));
+        foreach (var ch in CollectionsMarshal.AsSpan(o.ChildList)) Collect(ch, depth + 1, buffer);
     }
 
     /// <summary>Runs layout now, e.g. before reading positions in the frame a list was filled.</summary>

@@ -339,7 +339,9 @@ public sealed class World
             _pendingOrientation = null;
         }
 
-        if (_deadBehaviours > 0)
+        // Dead components are skipped where the lists are walked; a pass over every component
+        // each frame something dies costs more than keeping a few for a while.
+        if (_deadBehaviours > 0 && _deadBehaviours * 8 >= _behaviours.Count)
         {
             _behaviours.RemoveAll(IsDead);
             _ticking.RemoveAll(IsDead);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Parlour.Engine;
@@ -5,7 +6,11 @@ namespace Parlour.Engine;
 /// <summary>The C allocator's settings for a process that draws every frame.</summary>
 public static partial class Allocator
 {
-    private const int TrimThreshold = -1, MmapThreshold = -3;
+    private const int TrimThreshold = -1, MmapThreshold = -3, ArenaMax = -8;
+    private const long MinTrimGapMs = 3000;
+    private static int _trimWanted;
+    private static long _lastTrim = long.MinValue / 2;
+    private static bool _glibc = OperatingSystem.IsLinux();
 
     /// <summary>
     /// glibc hands the top of its heap back to the system as soon as a large block is freed, and
@@ -14,18 +19,60 @@ public static partial class Allocator
     /// </summary>
     public static void KeepFreedMemory()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!_glibc) return;
         try
         {
             _ = mallopt(TrimThreshold, 16 << 20);
             _ = mallopt(MmapThreshold, 16 << 20);
+            // glibc gives each thread that mallocs an arena of its own (up to eight per core) and
+            // each keeps its freed memory; the art, GL and pool threads held ~20 MiB that way.
+            _ = mallopt(ArenaMax, 2);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             // Not glibc (musl has no mallopt): nothing to tune.
+            _glibc = false;
+        }
+    }
+
+    /// <summary>
+    /// Something large was freed (a page's pixels, a texture): the heap should give it back. The
+    /// trim threshold above keeps up to 16 MiB of freed memory at the heap's top and nothing
+    /// returns freed holes below it, so without a trim the start-up art's memory stays taken.
+    /// </summary>
+    public static void RequestTrim() => Volatile.Write(ref _trimWanted, 1);
+
+    /// <summary>
+    /// Called now and then from a frame loop (never every frame): trims when asked and when the
+    /// last trim is a few seconds old, on a pool thread so the frame does not wait for it.
+    /// </summary>
+    public static void TrimIfDue()
+    {
+        if (!_glibc || Volatile.Read(ref _trimWanted) == 0) return;
+        long now = Environment.TickCount64;
+        if (now - _lastTrim < MinTrimGapMs) return;
+        _lastTrim = now;
+        Volatile.Write(ref _trimWanted, 0);
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => TrimNow(), null);
+    }
+
+    private static void TrimNow()
+    {
+        try
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            _ = malloc_trim(0);
+            Log.Debug($"Heap trimmed in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms.");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _glibc = false;
         }
     }
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
 }

@@ -7,6 +7,8 @@ namespace Parlour.Engine;
 /// page when it touches nothing drawn since that batch, so text and art that do not cover each
 /// other share a draw per page; where they do, the order is kept. Every pixel is therefore
 /// blended in the same order as when each quad was drawn on its own. Clip changes end every batch.
+/// A crowded frame then joins runs of consecutive batches of two pages into one draw of both
+/// (<see cref="Run"/>); that moves nothing, so the order stays too.
 /// </summary>
 public sealed class BatchPlanner
 {
@@ -28,29 +30,50 @@ public sealed class BatchPlanner
         public float MinX, MinY, MaxX, MaxY;
     }
 
+    /// <summary>One draw: consecutive batches of <see cref="Page"/> and, when not -1, <see cref="Page2"/>.</summary>
+    public struct Run
+    {
+        public int FirstBatch, Batches, Quads;
+        public int Page, Page2;
+    }
+
     public enum StepKind : byte { Batches, Clip, EndClip }
 
     public struct Step
     {
         public StepKind Kind;
         public int FirstBatch, Batches;
+        public int FirstRun, Runs;
         public RectF Clip;
     }
 
     private QuadRec[] _quads = new QuadRec[1024];
     private readonly List<Batch> _batches = new();
     private readonly List<Step> _steps = new();
+    private readonly List<Run> _runs = new();
     private int _regionStart;
 
     public int QuadCount { get; private set; }
     public ReadOnlySpan<Batch> Batches => CollectionsMarshal.AsSpan(_batches);
     public ReadOnlySpan<Step> Steps => CollectionsMarshal.AsSpan(_steps);
+    public ReadOnlySpan<Run> Runs => CollectionsMarshal.AsSpan(_runs);
     public int BatchCount => _batches.Count;
+
+    /// <summary>
+    /// Two-page draws are made only in a frame of more batches than this: each of their pixels
+    /// samples both pages, which costs the software rasteriser more than the draws it saves on a
+    /// calm screen. Negative: never.
+    /// </summary>
+    public int PairAbove { get; set; } = 48;
+
+    /// <summary>Fewer consecutive batches than this are not worth a two-page draw.</summary>
+    public const int MinPairedBatches = 3;
 
     public void Begin()
     {
         _steps.Clear();
         _batches.Clear();
+        _runs.Clear();
         QuadCount = 0;
         _regionStart = 0;
     }
@@ -125,6 +148,47 @@ public sealed class BatchPlanner
         _steps.Add(new Step { Kind = StepKind.EndClip });
     }
 
-    /// <summary>Closes the frame's last batches.</summary>
-    public void End() => EndRegion();
+    /// <summary>Closes the frame's last batches and groups them into draws.</summary>
+    public void End()
+    {
+        EndRegion();
+        bool pair = PairAbove >= 0 && _batches.Count > PairAbove;
+        var steps = CollectionsMarshal.AsSpan(_steps);
+        for (int k = 0; k < steps.Length; k++)
+        {
+            ref var st = ref steps[k];
+            if (st.Kind != StepKind.Batches) continue;
+            st.FirstRun = _runs.Count;
+            AddRuns(st.FirstBatch, st.FirstBatch + st.Batches, pair);
+            st.Runs = _runs.Count - st.FirstRun;
+        }
+    }
+
+    // Greedy: the longest run of at most two pages from each batch on; a short one stays single.
+    private void AddRuns(int first, int end, bool pair)
+    {
+        var batches = CollectionsMarshal.AsSpan(_batches);
+        int i = first;
+        while (i < end)
+        {
+            int a = batches[i].Page, b = -1, quads = batches[i].Count, j = i + 1;
+            if (pair)
+            {
+                for (; j < end; j++)
+                {
+                    int p = batches[j].Page;
+                    if (quads + batches[j].Count > MaxQuadsPerBatch) break;
+                    if (p != a && p != b)
+                    {
+                        if (b >= 0) break;
+                        b = p;
+                    }
+                    quads += batches[j].Count;
+                }
+                if (b >= 0 && j - i < MinPairedBatches) { j = i + 1; b = -1; quads = batches[i].Count; }
+            }
+            _runs.Add(new Run { FirstBatch = i, Batches = j - i, Quads = quads, Page = a, Page2 = b });
+            i = j;
+        }
+    }
 }

@@ -14,6 +14,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private readonly Dictionary<int, Entry> _textures = new();
     private readonly List<int> _dead = new();
     private int _frame;
+    private long _now;
 
     /// <summary>Texture changes between quads in the last frame.</summary>
     public int LastPageSwitches { get; private set; }
@@ -44,6 +45,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     public void Render(DrawList list, Color clear)
     {
         _frame++;
+        _now = Environment.TickCount64;
         var background = new RlColor(To8(clear.R), To8(clear.G), To8(clear.B), To8(clear.A));
         // Mirrored sprites flip the winding; nothing here is 3D.
         Rlgl.DisableBackfaceCulling();
@@ -162,7 +164,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
         uint current = 0;
         var within = only ?? default;
-        b.Begin();
+        b.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (only != null) b.Scissor(within.ToRectF());
         foreach (ref readonly var c in list.Items)
         {
@@ -340,25 +342,31 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>The scissor in a kept frame drawn top row first (no flip of y).</summary>
     private static void TopDownScissor(RectF r)
     {
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        var (x0, y0, x1, y1) = QuadBatcher.ScissorPixels(r);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
     }
 
     private static void Scissor(RectF r)
     {
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        var (x0, y0, x1, y1) = QuadBatcher.ScissorPixels(r);
         // BeginScissorMode flushes the pending batch itself.
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
     }
 
     private Entry? TextureOf(TexturePage page, ref int uploads)
     {
         if (_textures.TryGetValue(page.Id, out var e) && e.Page.TryGetTarget(out var p) && ReferenceEquals(p, page))
         {
+            e.LastDrawn = _frame;
+            e.LastDrawnAt = _now;
+            if (e.Packed != null)
+            {
+                if (e.Lost || !Restore(e)) return null;
+                uploads++;
+                return e;
+            }
             if (e.Texture.Height != page.Height && !page.PixelsReleased)
             {
                 // The page grew: a new texture of the new size.
@@ -382,11 +390,15 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         if (page.PixelsReleased) return null;
         page.TakeDirtyRect();
         var tex = Upload(page, default, update: false);
-        e = new Entry(new WeakReference<TexturePage>(page), tex) { Version = page.Version };
+        e = new Entry(new WeakReference<TexturePage>(page), tex) { Version = page.Version, LastDrawn = _frame, LastDrawnAt = _now };
         _textures[page.Id] = e;
         uploads++;
         // The texture is the only copy a finished page needs from now on.
-        page.ReleasePixels();
+        if (page.IsStatic)
+        {
+            page.ReleasePixels();
+            Allocator.RequestTrim();
+        }
         return e;
     }
 
@@ -442,17 +454,149 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Frees textures of pages that were disposed or collected.</summary>
+    /// <summary>
+    /// Frees textures of pages that were disposed or collected, and of pages not drawn for a while
+    /// (the sign-in art after signing in, the store's page after the store): 16 MiB each.
+    /// </summary>
     private void Sweep()
     {
         foreach (var (id, e) in _textures)
+        {
             if (!e.Page.TryGetTarget(out var p) || p.IsDisposed) _dead.Add(id);
+            // Both frames and time: a window that rests (draws nothing for a while) keeps its pages.
+            else if (e.Packed == null && _frame - e.LastDrawn >= EvictAfterFrames && _now - e.LastDrawnAt >= EvictAfterMs)
+                _evict.Add((id, p));
+        }
         foreach (var id in _dead)
         {
-            Raylib.UnloadTexture(_textures[id].Texture);
+            Unload(_textures[id]);
             _textures.Remove(id);
         }
         _dead.Clear();
+        foreach (var (id, page) in _evict) Evict(id, _textures[id], page);
+        _evict.Clear();
+        PackUndrawn();
+        Allocator.TrimIfDue();
+    }
+
+    private readonly Dictionary<int, (TexturePage Page, Task<PackedPixels?> Packing)> _packing = new();
+    private readonly List<TexturePage> _finished = new();
+    private readonly List<int> _packed = new();
+
+    /// <summary>
+    /// Finished pages this window has not drawn yet (the card page in the lobby, the round tables'
+    /// page until a round table opens) wait packed: their first draw unpacks them and uploads.
+    /// </summary>
+    private void PackUndrawn()
+    {
+        foreach (var (id, (page, packing)) in _packing)
+        {
+            if (!packing.IsCompleted) continue;
+            _packed.Add(id);
+            if (packing.IsCompletedSuccessfully && packing.Result is { } packed)
+            {
+                if (!_textures.ContainsKey(id) && page.InstallPacked(packed)) Allocator.RequestTrim();
+                else packed.Dispose();
+            }
+        }
+        foreach (var id in _packed) _packing.Remove(id);
+        _packed.Clear();
+        TexturePage.FinishedPages(_finished);
+        foreach (var page in _finished)
+        {
+            if (page.PixelsPacked || _textures.ContainsKey(page.Id) || _packing.ContainsKey(page.Id)) continue;
+            // A small page is not worth the work; a new one may be about to be drawn.
+            if ((long)page.Width * page.Height < 512 * 512 || _now - page.StaticSince < EvictAfterMs) continue;
+            _packing[page.Id] = (page, Task.Run(page.PackPixels));
+        }
+        _finished.Clear();
+    }
+
+    // A page undrawn for 300 frames and 5 s: long enough that going back and forth between two
+    // screens does not pay a re-upload each time, short enough that a closed screen's art goes soon.
+    private const int EvictAfterFrames = 300;
+    private const long EvictAfterMs = 5000;
+    private readonly List<(int, TexturePage)> _evict = new();
+
+    private unsafe void Evict(int id, Entry e, TexturePage page)
+    {
+        if (!page.PixelsReleased)
+        {
+            // Its pixels are still here: the next draw uploads them again.
+            Raylib.UnloadTexture(e.Texture);
+            _textures.Remove(id);
+            return;
+        }
+        var tex = e.Texture;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        void* pixels = Rlgl.ReadTexturePixels(tex.Id, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels == null) return;
+        Raylib.UnloadTexture(tex);
+        double readMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        nint raw = (nint)pixels;
+        int w = tex.Width, h = tex.Height;
+        string name = page.Name;
+        // Packing 16 MiB takes tens of ms: off the frame. A draw that needs the page first waits for it.
+        e.Packed = Task.Run(() =>
+        {
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                var packed = PackedPixels.Pack((byte*)raw, w, h);
+                Log.Debug($"Texture {name} dropped: {w}x{h} read back in {readMs:0.0} ms, packed to {packed.PackedBytes / 1024} KiB in {System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0} ms.");
+                return packed;
+            }
+            finally
+            {
+                Raylib.MemFree((void*)raw);
+                Allocator.RequestTrim();
+            }
+        });
+    }
+
+    /// <summary>Uploads a dropped page's pixels again before its quads draw, so no art is ever missing.</summary>
+    private unsafe bool Restore(Entry e)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PackedPixels packed;
+        try
+        {
+            packed = e.Packed!.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            // Only running out of memory gets here; the page cannot come back.
+            Log.Error($"A dropped texture could not be packed: {ex.Message}");
+            e.Lost = true;
+            return false;
+        }
+        int bytes = packed.ByteCount;
+        byte* buffer = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        double unpackMs;
+        try
+        {
+            packed.UnpackInto(buffer, bytes);
+            unpackMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            uint id = Rlgl.LoadTexture(buffer, packed.Width, packed.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            var tex = new Texture2D { Id = id, Width = packed.Width, Height = packed.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            e.Texture = tex;
+            e.Packed = null;
+            packed.Dispose();
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(buffer);
+        }
+        Log.Debug($"Texture {packed.Width}x{packed.Height} uploaded again from its packed copy in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms ({unpackMs:0.0} ms unpacking).");
+        return true;
+    }
+
+    private static void Unload(Entry e)
+    {
+        if (e.Packed == null) Raylib.UnloadTexture(e.Texture);
+        else e.Packed.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
     }
 
     private static byte To8(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
@@ -464,14 +608,19 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         _batcher = null;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
-        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _textures.Values) Unload(e);
         _textures.Clear();
     }
 
     private sealed class Entry(WeakReference<TexturePage> page, Texture2D texture)
     {
         public WeakReference<TexturePage> Page { get; } = page;
-        public Texture2D Texture { get; } = texture;
+        public Texture2D Texture { get; set; } = texture;
         public int Version { get; set; }
+        public int LastDrawn { get; set; }
+        public long LastDrawnAt { get; set; }
+        /// <summary>Set while the texture is dropped: the page's pixels, packed (or being packed).</summary>
+        public Task<PackedPixels>? Packed { get; set; }
+        public bool Lost { get; set; }
     }
 }

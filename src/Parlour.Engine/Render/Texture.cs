@@ -14,7 +14,7 @@ public sealed class TexturePage : IDisposable
 
     public TexturePage(SKBitmap bitmap, string name)
     {
-        Bitmap = bitmap;
+        _bitmap = bitmap;
         Name = name;
         Width = bitmap.Width;
         Height = bitmap.Height;
@@ -26,7 +26,32 @@ public sealed class TexturePage : IDisposable
 
     public int Id { get; }
     public string Name { get; }
-    public SKBitmap Bitmap { get; private set; }
+
+    /// <summary>The pixels; a page held packed is unpacked first (see <see cref="InstallPacked"/>).</summary>
+    public SKBitmap Bitmap
+    {
+        get
+        {
+            if (_packed == null) return _bitmap;
+            lock (_gate)
+            {
+                if (_packed != null) Unpack();
+                return _bitmap;
+            }
+        }
+        private set => _bitmap = value;
+    }
+
+    private SKBitmap _bitmap;
+    private readonly object _gate = new();
+    private volatile PackedPixels? _packed;
+    private static readonly List<WeakReference<TexturePage>> _finished = new();
+
+    /// <summary>Its pixels are held packed: a finished page nothing has drawn for a while.</summary>
+    public bool PixelsPacked => _packed != null;
+
+    /// <summary>When it was marked finished (<see cref="Environment.TickCount64"/>).</summary>
+    public long StaticSince { get; private set; }
     public int Width { get; }
     public int Height { get; private set; }
 
@@ -38,7 +63,71 @@ public sealed class TexturePage : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    public void MarkStatic() => IsStatic = true;
+    public void MarkStatic()
+    {
+        if (IsStatic) return;
+        IsStatic = true;
+        StaticSince = Environment.TickCount64;
+        lock (_finished)
+        {
+            _finished.RemoveAll(w => !w.TryGetTarget(out var p) || p.IsDisposed || p.PixelsReleased);
+            _finished.Add(new WeakReference<TexturePage>(this));
+        }
+    }
+
+    /// <summary>Finished pages whose pixels are still here (not yet handed to a window's texture).</summary>
+    public static void FinishedPages(List<TexturePage> into)
+    {
+        lock (_finished)
+            foreach (var w in _finished)
+                if (w.TryGetTarget(out var p) && !p.IsDisposed && !p.PixelsReleased) into.Add(p);
+    }
+
+    /// <summary>
+    /// Packs a finished page's pixels (the caller does it off the frame, then installs the result):
+    /// null when the page is not a plain finished RGBA page.
+    /// </summary>
+    public unsafe PackedPixels? PackPixels()
+    {
+        lock (_gate)
+        {
+            var b = _bitmap;
+            if (!IsStatic || PixelsReleased || IsDisposed || _packed != null) return null;
+            if (b.ColorType != SKColorType.Rgba8888 || b.AlphaType != SKAlphaType.Premul || b.RowBytes != Width * 4 || b.Height != Height || b.GetPixels() == 0) return null;
+            return PackedPixels.Pack((byte*)b.GetPixels(), Width, Height);
+        }
+    }
+
+    /// <summary>
+    /// Drops the pixels for their packed copy (from <see cref="PackPixels"/>): a window frees them this
+    /// way while nothing draws the page, and reading <see cref="Bitmap"/> unpacks them again.
+    /// </summary>
+    public bool InstallPacked(PackedPixels packed)
+    {
+        lock (_gate)
+        {
+            if (!IsStatic || PixelsReleased || IsDisposed || _packed != null) return false;
+            if (packed.Width != Width || packed.Height != Height) throw new ArgumentException("The packed pixels are not this page's.", nameof(packed));
+            var old = _bitmap;
+            _bitmap = new SKBitmap();
+            _packed = packed;
+            old.Dispose();
+            return true;
+        }
+    }
+
+    private unsafe void Unpack()
+    {
+        var packed = _packed!;
+        var b = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        packed.UnpackInto((byte*)b.GetPixels(), packed.ByteCount);
+        b.NotifyPixelsChanged();
+        var empty = _bitmap;
+        _bitmap = b;
+        _packed = null;
+        empty.Dispose();
+        packed.Dispose();
+    }
 
     /// <summary>Makes the page taller (new rows clear), keeping its pixels where they are.</summary>
     internal unsafe void GrowHeight(int height)
@@ -86,11 +175,16 @@ public sealed class TexturePage : IDisposable
     /// </summary>
     public void ReleasePixels()
     {
-        if (!IsStatic || PixelsReleased || IsDisposed) return;
-        PixelsReleased = true;
-        var old = Bitmap;
-        Bitmap = new SKBitmap();
-        old.Dispose();
+        lock (_gate)
+        {
+            if (!IsStatic || PixelsReleased || IsDisposed) return;
+            PixelsReleased = true;
+            var old = _bitmap;
+            _bitmap = new SKBitmap();
+            _packed?.Dispose();
+            _packed = null;
+            old.Dispose();
+        }
     }
     public int Version { get; private set; } = 1;
 
@@ -119,8 +213,13 @@ public sealed class TexturePage : IDisposable
 
     public void Dispose()
     {
-        IsDisposed = true;
-        Bitmap.Dispose();
+        lock (_gate)
+        {
+            IsDisposed = true;
+            _packed?.Dispose();
+            _packed = null;
+            _bitmap.Dispose();
+        }
     }
 }
 

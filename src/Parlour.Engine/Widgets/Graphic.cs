@@ -123,11 +123,11 @@ public sealed class Image : Graphic
         float l = b.X / ppu, bo = b.Y / ppu, ri = b.Z / ppu, t = b.W / ppu;
         float k = MathF.Min(1f, MathF.Min(r.Width / MathF.Max(1e-3f, l + ri), r.Height / MathF.Max(1e-3f, bo + t)));
         l *= k; bo *= k; ri *= k; t *= k;
-        float[] xs = [r.X, r.X + l, r.X + r.Width - ri, r.X + r.Width];
-        float[] ys = [r.Y, r.Y + bo, r.Y + r.Height - t, r.Y + r.Height];
+        ReadOnlySpan<float> xs = [r.X, r.X + l, r.X + r.Width - ri, r.X + r.Width];
+        ReadOnlySpan<float> ys = [r.Y, r.Y + bo, r.Y + r.Height - t, r.Y + r.Height];
         var sr = s.Rect;
-        float[] us = [sr.Left, sr.Left + b.X, sr.Right - b.Z, sr.Right];
-        float[] vs = [sr.Bottom, sr.Bottom - b.Y, sr.Top + b.W, sr.Top];
+        ReadOnlySpan<float> us = [sr.Left, sr.Left + b.X, sr.Right - b.Z, sr.Right];
+        ReadOnlySpan<float> vs = [sr.Bottom, sr.Bottom - b.Y, sr.Top + b.W, sr.Top];
         for (int iy = 0; iy < 3; iy++)
         for (int ix = 0; ix < 3; ix++)
         {
