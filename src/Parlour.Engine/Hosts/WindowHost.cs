@@ -252,6 +252,7 @@ public sealed class WindowHost : IHost, IDisposable
                 Raylib.BeginDrawing();
                 _backend!.Render(_list, ClearColor);
                 t3 = Stopwatch.GetTimestamp();
+                _backend.Present();
                 while (_screenshots.TryDequeue(out var path)) SaveScreen(path);
             }
             else Raylib.BeginDrawing();

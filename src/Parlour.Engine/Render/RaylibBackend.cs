@@ -27,31 +27,145 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private QuadBatcher? _batcher;
     private bool _batcherTried;
 
+    /// <summary>Screen rects drawn again in the last frame (0 when nothing changed, 1 when drawn whole).</summary>
+    public int LastDamageRects { get; private set; }
+    /// <summary>Pixels drawn again in the last frame.</summary>
+    public long LastDamageArea { get; private set; }
+
+    private readonly DamageTracker _damage = new();
+    private RenderTexture2D _target;
+    private bool _noTarget;
+
+    /// <summary>The next frame is drawn whole, not only where it changed.</summary>
+    public void Invalidate() => _kept = false;
+
+    // The kept frame holds the last frame drawn.
+    private bool _kept;
+
     public void Render(DrawList list, Color clear)
     {
         _frame++;
         _now = Environment.TickCount64;
-        Raylib.ClearBackground(new RlColor(To8(clear.R), To8(clear.G), To8(clear.B), To8(clear.A)));
+        var background = new RlColor(To8(clear.R), To8(clear.G), To8(clear.B), To8(clear.A));
         // Mirrored sprites flip the winding; nothing here is 3D.
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (!_batcherTried)
         {
             _batcherTried = true;
             _batcher = QuadBatcher.TryCreate();
             if (_batcher == null) Log.Warning("The batched quad shader did not build: drawing quad by quad.");
         }
-        if (_batcher != null) RenderBatched(list, _batcher);
-        else RenderImmediate(list);
-        Raylib.EndBlendMode();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        bool keep = _batcher != null && KeepTarget(w, h);
+        if (keep)
+        {
+            _damage.Update(list, w, h);
+            // Damage over most of the screen: drawing straight to the window costs no copy.
+            if (_damage.Full) keep = _kept = false;
+        }
+        if (keep) RenderDamage(list, _batcher!, background, w, h);
+        else
+        {
+            Raylib.ClearBackground(background);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            if (_batcher != null) RenderBatched(list, _batcher, null);
+            else RenderImmediate(list);
+            Raylib.EndBlendMode();
+            LastDamageRects = 1;
+            LastDamageArea = (long)w * h;
+        }
         if ((_frame & 255) == 0) Sweep();
     }
 
-    private void RenderBatched(DrawList list, QuadBatcher b)
+    /// <summary>
+    /// The frame is kept in a texture between frames and drawn again only where the draw list
+    /// changed (software GL spends nearly all its time filling pixels); then copied to the screen.
+    /// </summary>
+    private void RenderDamage(DrawList list, QuadBatcher b, RlColor background, int w, int h)
+    {
+        Raylib.BeginTextureMode(_target);
+        ClipOrigin(GlUpperLeft);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        int switches = 0, quads = 0, uploads = 0, calls = 0;
+        long area = 0;
+        if (!_kept)
+        {
+            _kept = true;
+            Raylib.ClearBackground(background);
+            RenderBatched(list, b, null, topDown: true);
+            (switches, quads, uploads, calls, area) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls, (long)w * h);
+        }
+        else
+        {
+            foreach (var r in _damage.Rects)
+            {
+                // Clearing obeys the scissor: only this rect starts again from the background.
+                TopDownScissor(r.ToRectF());
+                Raylib.ClearBackground(background);
+                RenderBatched(list, b, r, topDown: true);
+                switches += LastPageSwitches; quads += LastQuadCount; uploads += LastUploads; calls += LastDrawCalls;
+                area += r.Area;
+            }
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        ClipOrigin(GlLowerLeft);
+        Raylib.EndTextureMode();
+        (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls) = (switches, quads, uploads, calls);
+        LastDamageRects = area == (long)w * h ? 1 : _damage.Rects.Length;
+        LastDamageArea = area;
+        _present = (w, h);
+    }
+
+    private (int W, int H)? _present;
+
+    /// <summary>
+    /// Copies the kept frame to the back buffer; call after <see cref="Render"/> and before the
+    /// swap (and before reading the screen). Part of presenting the frame, like the swap.
+    /// </summary>
+    public void Present()
+    {
+        if (_present is not var (w, h)) return;
+        _present = null;
+        // Drawn, not blitted: software GL makes the caller wait for a blit's source to be
+        // finished, while a draw queues behind it. Unblended and nearest: each pixel as it is.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>A kept frame of the window's size; false when this GL cannot make one (then every frame is drawn whole).</summary>
+    private bool KeepTarget(int w, int h)
+    {
+        if (_noTarget || w <= 0 || h <= 0) return false;
+        if (!ClipControl())
+        {
+            // Without it the kept frame would not be drawn as the window is (see ClipOrigin).
+            _noTarget = true;
+            return false;
+        }
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return true;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        _kept = false;
+        if (_target.Id != 0 && _target.Texture.Id != 0) return true;
+        _noTarget = true;
+        _target = default;
+        Log.Warning("No offscreen frame: every frame is drawn whole.");
+        return false;
+    }
+
+    /// <summary>Draws the list, or with <paramref name="only"/> just the quads that touch that rect, scissored to it.</summary>
+    private void RenderBatched(DrawList list, QuadBatcher b, PixelRect? only, bool topDown = false)
     {
         int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
         uint current = 0;
+        var within = only ?? default;
         b.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (only != null) b.Scissor(within.ToRectF());
         foreach (ref readonly var c in list.Items)
         {
             if (c.Kind != DrawKind.Quad)
@@ -59,17 +173,23 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 if (c.Kind == DrawKind.PushClip)
                 {
                     clipDepth++;
-                    b.Scissor(c.Clip);
+                    b.Scissor(only != null ? Intersect(c.Clip, within) : c.Clip);
                 }
                 else if (clipDepth > 0)
                 {
                     clipDepth--;
-                    if (clipDepth > 0) b.Scissor(c.Clip); else b.EndScissor();
+                    if (clipDepth > 0) b.Scissor(only != null ? Intersect(c.Clip, within) : c.Clip);
+                    else if (only != null) b.Scissor(within.ToRectF());
+                    else b.EndScissor();
                 }
                 continue;
             }
             var page = c.Page;
             if (page == null || c.Tint.A <= 0f || page.IsDisposed) continue;
+            if (only != null && !within.Touches(
+                    MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)),
+                    MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X)), MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y))))
+                continue;
             var e = TextureOf(page, ref uploads);
             if (e == null) continue;
             if (e.Texture.Id != current) { switches++; current = e.Texture.Id; }
@@ -88,8 +208,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             }
             quads++;
         }
-        if (clipDepth > 0) b.EndScissor();
-        LastDrawCalls = b.Flush(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scissor);
+        if (clipDepth > 0 || only != null) b.EndScissor();
+        LastDrawCalls = b.Flush(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), topDown ? TopDownScissor : Scissor);
         LastPageSwitches = switches;
         LastQuadCount = quads;
         LastUploads = uploads;
@@ -166,6 +286,68 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         LastDrawCalls = calls;
     }
 
+    /// <summary>A clip cut to a damage rect; the scissor's outward rounding of the clip stays the same.</summary>
+    private static RectF Intersect(RectF clip, PixelRect r)
+    {
+        float x0 = MathF.Max(clip.X, r.X0), y0 = MathF.Max(clip.Y, r.Y0);
+        float x1 = MathF.Min(clip.X + clip.Width, r.X1), y1 = MathF.Min(clip.Y + clip.Height, r.Y1);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private const int GlLowerLeft = 0x8CA1, GlUpperLeft = 0x8CA2, GlNegativeOneToOne = 0x935E;
+
+    private static unsafe delegate* unmanaged<int, int, void> _clipControl;
+    private static bool _clipControlTried;
+
+    /// <summary>
+    /// Window buffers are stored top row first and GL draws into them with y turned over; an
+    /// offscreen frame is stored bottom row first. Software GL rounds edges and texture
+    /// coordinates where they land in memory, so the kept frame is drawn with the upper-left
+    /// origin: laid out as the window, every pixel comes out as it would there.
+    /// </summary>
+    private static unsafe void ClipOrigin(int origin)
+    {
+        if (ClipControl()) _clipControl(origin, GlNegativeOneToOne);
+    }
+
+    private static unsafe bool ClipControl()
+    {
+        if (!_clipControlTried)
+        {
+            _clipControlTried = true;
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
+                System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glXGetProcAddress", out var gpa) &&
+                System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetString", out var getString) &&
+                AtLeast45(((delegate* unmanaged<int, byte*>)getString)(GlVersion)))
+            {
+                var name = System.Text.Encoding.ASCII.GetBytes("glClipControl\0");
+                fixed (byte* n = name) _clipControl = (delegate* unmanaged<int, int, void>)((delegate* unmanaged<byte*, nint>)gpa)(n);
+            }
+        }
+        return _clipControl != null;
+    }
+
+    private const int GlVersion = 0x1F02;
+
+    /// <summary>Clip control is core from GL 4.5 ("4.5 (Core Profile) Mesa ...").</summary>
+    private static unsafe bool AtLeast45(byte* version)
+    {
+        if (version == null) return false;
+        var text = System.Runtime.InteropServices.Marshal.PtrToStringAnsi((nint)version) ?? "";
+        var parts = text.Split(' ')[0].Split('.');
+        return parts.Length >= 2 && int.TryParse(parts[0], out int major) && int.TryParse(parts[1], out int minor) &&
+            (major > 4 || (major == 4 && minor >= 5));
+    }
+
+    /// <summary>The scissor in a kept frame drawn top row first (no flip of y).</summary>
+    private static void TopDownScissor(RectF r)
+    {
+        var (x0, y0, x1, y1) = QuadBatcher.ScissorPixels(r);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+    }
+
     private static void Scissor(RectF r)
     {
         var (x0, y0, x1, y1) = QuadBatcher.ScissorPixels(r);
@@ -194,7 +376,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             }
             if (e.Version != page.Version && !page.PixelsReleased)
             {
-                var dirty = page.TakeDirtyRect();
+                        var dirty = page.TakeDirtyRect();
                 if (dirty.IsEmpty || dirty.Width * dirty.Height * 2 > page.Width * page.Height)
                     Upload(page, e.Texture, update: true);
                 else
@@ -424,6 +606,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     {
         _batcher?.Dispose();
         _batcher = null;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
         foreach (var e in _textures.Values) Unload(e);
         _textures.Clear();
     }
