@@ -168,6 +168,7 @@ internal static class ScreenBench
     {
         public readonly List<double> Costs = new();
         public readonly List<int> Calls = new();
+        public readonly List<int> Quads = new();
         public readonly List<double> StepMs = new(), BuildMs = new(), DrawMs = new();
         public long AllocStart;
         public int Gen0Start;
@@ -179,6 +180,7 @@ internal static class ScreenBench
         {
             Costs.Clear();
             Calls.Clear();
+            Quads.Clear();
             StepMs.Clear();
             BuildMs.Clear();
             DrawMs.Clear();
@@ -201,6 +203,7 @@ internal static class ScreenBench
             Print(screen, "frame_ms_p95", Percentile(Costs, 0.95));
             Print(screen, "alloc_bytes_per_frame", (AllocEnd - AllocStart) / (double)n);
             Print(screen, "draw_calls_per_frame", Calls.Count == 0 ? 0 : Calls.Select(c => (double)c).Average());
+            Print(screen, "quads_per_frame", Quads.Count == 0 ? 0 : Quads.Select(c => (double)c).Average());
             Print(screen, "resident_mib", Environment.WorkingSet / 1048576.0);
             Print(screen, "managed_committed_mib", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
             Print(screen, "gen0_collections", GC.CollectionCount(0) - Gen0Start);
@@ -241,6 +244,7 @@ internal static class ScreenBench
                     if (!meter.On) return;
                     meter.Costs.Add(c.TotalMs);
                     meter.Calls.Add(c.DrawCalls);
+                    meter.Quads.Add(c.Quads);
                     meter.StepMs.Add(c.StepMs);
                     meter.BuildMs.Add(c.BuildMs);
                     meter.DrawMs.Add(c.DrawMs);
@@ -281,6 +285,7 @@ internal static class ScreenBench
         foreach (var f in Seconds(w, 2)) yield return f;
         foreach (var f in Measure("table")) yield return f;
         Component.Destroy(table);
+        GS.OpenScreenUI("Dashboard");
         foreach (var f in Frames(2)) yield return f;
 
         // The hold'em table at its busiest: hole cards dealt, bets flying and the board opening together, over and over.
@@ -413,6 +418,8 @@ internal sealed class BusyTable : Component
 
     public static SceneObject Build(World w)
     {
+        // Opened as a table screen is: the lobby steps aside.
+        GS.OpenScreenUI("BenchTable");
         var root = w.CreateObject("BenchTable");
         root.Stretch();
         var t = new BusyTable();
