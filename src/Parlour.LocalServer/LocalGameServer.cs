@@ -153,8 +153,9 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     }
 
     /// <summary>
-    /// Builds (never starts) a web host of the same make once, so that the server's own start,
-    /// which comes after its database is open, finds the hosting code loaded and compiled.
+    /// Runs a throwaway web host of the same make for one request, so that the server's own start
+    /// and its first answer, which come after its database is open, find the hosting code loaded
+    /// and compiled.
     /// </summary>
     public static void PrepareHosting()
     {
@@ -166,7 +167,20 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             var app = builder.Build();
             app.UseWebSockets();
             app.MapGet("/", () => Results.Text(""));
-            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            app.StartAsync().GetAwaiter().GetResult();
+            try
+            {
+                using var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 2000 };
+                s.Connect(IPAddress.Loopback, new Uri(app.Urls.First()).Port);
+                s.Send("GET / HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"u8);
+                var buf = new byte[1024];
+                while (s.Receive(buf) > 0) { }
+            }
+            finally
+            {
+                app.StopAsync().GetAwaiter().GetResult();
+                app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
         }
         catch (Exception)
         {
