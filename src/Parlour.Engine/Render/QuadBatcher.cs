@@ -201,12 +201,6 @@ internal sealed unsafe class QuadBatcher : IDisposable
         _vbo = Rlgl.LoadVertexBuffer(null, quads * 4 * sizeof(Vertex), true);
     }
 
-    /// <summary>Quads of the last frame that reach the screen.</summary>
-    public int DrawnQuads => _plan.QuadCount;
-
-    /// <summary>Two-page draws in the last frame.</summary>
-    public int LastPairedRuns { get; private set; }
-
     /// <summary>Starts a frame drawn into <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Begin(int width, int height)
     {
@@ -293,7 +287,6 @@ internal sealed unsafe class QuadBatcher : IDisposable
         Rlgl.DrawRenderBatchActive();
         var mvp = new Matrix4x4(2f / width, 0, 0, -1, 0, -2f / height, 0, 1, 0, 0, -2, -1, 0, 0, 0, 1);
         int calls = 0;
-        LastPairedRuns = 0;
         Program? bound = null;
         bool secondUnit = false;
         foreach (ref readonly var step in _plan.Steps)
@@ -333,7 +326,6 @@ internal sealed unsafe class QuadBatcher : IDisposable
                     Rlgl.EnableVertexAttribute((uint)program.Page);
                 }
                 Rlgl.DrawVertexArrayElements(0, run.Quads * 6, null);
-                if (run.Page2 >= 0) LastPairedRuns++;
                 calls++;
             }
         }

@@ -27,17 +27,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private QuadBatcher? _batcher;
     private bool _batcherTried;
 
-    /// <summary>Screen rects drawn again in the last frame (0 when nothing changed, 1 when drawn whole).</summary>
-    public int LastDamageRects { get; private set; }
-    /// <summary>Pixels drawn again in the last frame.</summary>
-    public long LastDamageArea { get; private set; }
-
     private readonly DamageTracker _damage = new();
     private RenderTexture2D _target;
     private bool _noTarget;
-
-    /// <summary>The next frame is drawn whole, not only where it changed.</summary>
-    public void Invalidate() => _kept = false;
 
     // The kept frame holds the last frame drawn.
     private bool _kept;
@@ -71,8 +63,6 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             if (_batcher != null) RenderBatched(list, _batcher, null);
             else RenderImmediate(list);
             Raylib.EndBlendMode();
-            LastDamageRects = 1;
-            LastDamageArea = (long)w * h;
         }
         if ((_frame & 255) == 0) Sweep();
     }
@@ -87,13 +77,12 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         ClipOrigin(GlUpperLeft);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         int switches = 0, quads = 0, uploads = 0, calls = 0;
-        long area = 0;
         if (!_kept)
         {
             _kept = true;
             Raylib.ClearBackground(background);
             RenderBatched(list, b, null, topDown: true);
-            (switches, quads, uploads, calls, area) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls, (long)w * h);
+            (switches, quads, uploads, calls) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls);
         }
         else
         {
@@ -104,7 +93,6 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 Raylib.ClearBackground(background);
                 RenderBatched(list, b, r, topDown: true);
                 switches += LastPageSwitches; quads += LastQuadCount; uploads += LastUploads; calls += LastDrawCalls;
-                area += r.Area;
             }
             Raylib.EndScissorMode();
         }
@@ -113,8 +101,6 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         ClipOrigin(GlLowerLeft);
         Raylib.EndTextureMode();
         (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls) = (switches, quads, uploads, calls);
-        LastDamageRects = area == (long)w * h ? 1 : _damage.Rects.Length;
-        LastDamageArea = area;
         _present = (w, h);
     }
 
@@ -376,7 +362,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             }
             if (e.Version != page.Version && !page.PixelsReleased)
             {
-                        var dirty = page.TakeDirtyRect();
+                var dirty = page.TakeDirtyRect();
                 if (dirty.IsEmpty || dirty.Width * dirty.Height * 2 > page.Width * page.Height)
                     Upload(page, e.Texture, update: true);
                 else
@@ -420,16 +406,22 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 Raylib.UpdateTexture(tex, pixels);
                 return tex;
             }
-            uint id = Rlgl.LoadTexture(pixels, bmp.Width, bmp.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            tex = new Texture2D { Id = id, Width = bmp.Width, Height = bmp.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
+            return NewTexture(pixels, bmp.Width, bmp.Height);
         }
         finally
         {
             converted?.Dispose();
         }
+    }
+
+    /// <summary>A page's texture: RGBA, filtered, clamped at its edges.</summary>
+    private static unsafe Texture2D NewTexture(void* pixels, int width, int height)
+    {
+        uint id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     private byte[] _partBuffer = [];
@@ -577,11 +569,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         {
             packed.UnpackInto(buffer, bytes);
             unpackMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            uint id = Rlgl.LoadTexture(buffer, packed.Width, packed.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            var tex = new Texture2D { Id = id, Width = packed.Width, Height = packed.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            e.Texture = tex;
+            e.Texture = NewTexture(buffer, packed.Width, packed.Height);
             e.Packed = null;
             packed.Dispose();
         }
