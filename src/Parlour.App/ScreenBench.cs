@@ -173,6 +173,7 @@ internal static class ScreenBench
         public long AllocStart;
         public int Gen0Start;
         public TimeSpan PauseStart;
+        public TimeSpan CpuStart, CpuEnd;
         public long AllocEnd;
         public bool On;
 
@@ -187,12 +188,14 @@ internal static class ScreenBench
             AllocStart = GC.GetAllocatedBytesForCurrentThread();
             Gen0Start = GC.CollectionCount(0);
             PauseStart = GC.GetTotalPauseDuration();
+            CpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             On = true;
         }
 
         public void Stop()
         {
             AllocEnd = GC.GetAllocatedBytesForCurrentThread();
+            CpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
             On = false;
         }
 
@@ -201,6 +204,8 @@ internal static class ScreenBench
             int n = Math.Max(1, Costs.Count);
             Print(screen, "frame_ms_median", Percentile(Costs, 0.5));
             Print(screen, "frame_ms_p95", Percentile(Costs, 0.95));
+            // Every thread's CPU, the GL driver's own thread and the local server's included.
+            Print(screen, "process_cpu_ms_per_frame", (CpuEnd - CpuStart).TotalMilliseconds / n);
             Print(screen, "alloc_bytes_per_frame", (AllocEnd - AllocStart) / (double)n);
             Print(screen, "draw_calls_per_frame", Calls.Count == 0 ? 0 : Calls.Select(c => (double)c).Average());
             Print(screen, "quads_per_frame", Quads.Count == 0 ? 0 : Quads.Select(c => (double)c).Average());

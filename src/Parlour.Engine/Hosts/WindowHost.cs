@@ -145,6 +145,7 @@ public sealed class WindowHost : IHost, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        GlThread.Request();
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
