@@ -62,29 +62,36 @@ public sealed partial class ArtKit : IDisposable
         var tables = new List<Spec>();
         RoundTableArt.Declare(tables);
 
-        // Drawing is the slow part and every sprite is independent: draw them all
-        // at once, then pack the pixels one by one.
+        // Packing needs only the sizes, so every cell is taken first; then the sprites, which are
+        // independent, are drawn all at once, each copied into its page by the thread that drew it.
         var all = ui.Concat(bg).Concat(cards).Concat(tables).ToArray();
-        var pixels = new SKBitmap[all.Length];
+        var cells = new Sprite[all.Length];
+        // Tallest first: shelf packing then wastes little of the page.
+        var placing = Enumerable.Range(0, ui.Count)
+            .OrderByDescending(i => MathF.Ceiling(ui[i].H * ui[i].Density))
+            .ThenBy(i => ui[i].Name, StringComparer.Ordinal)
+            .Concat(Enumerable.Range(ui.Count, all.Length - ui.Count))
+            .ToArray();
+        foreach (int i in placing)
+        {
+            // Declaration order for the rest: equal-sized cards fill whole rows, the chips take the last one.
+            var atlas = i < ui.Count ? Ui : i < ui.Count + bg.Count ? Backgrounds : i < ui.Count + bg.Count + cards.Count ? Cards : Tables;
+            cells[i] = Reserve(atlas, all[i]);
+        }
+        var targets = cells.Select(c => c.Page).Distinct().ToDictionary(p => p, p => p.Bitmap);
         // Biggest first, handed out one at a time, so no thread ends up with two backgrounds.
         var work = Enumerable.Range(0, all.Length).OrderByDescending(i => all[i].W * all[i].H * all[i].Density * all[i].Density).ToArray();
-        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), i => pixels[i] = Render(all[i]));
-        try
+        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), i =>
         {
-            // Tallest first: shelf packing then wastes little of the page.
-            var order = Enumerable.Range(0, ui.Count)
-                .OrderByDescending(i => MathF.Ceiling(ui[i].H * ui[i].Density))
-                .ThenBy(i => ui[i].Name, StringComparer.Ordinal);
-            foreach (int i in order) Place(Ui, ui[i], pixels[i]);
-            for (int i = 0; i < bg.Count; i++) Place(Backgrounds, bg[i], pixels[ui.Count + i]);
-            // Declaration order: equal-sized cards fill whole rows, the chips take the last one.
-            for (int i = 0; i < cards.Count; i++) Place(Cards, cards[i], pixels[ui.Count + bg.Count + i]);
-            for (int i = 0; i < tables.Count; i++) Place(Tables, tables[i], pixels[ui.Count + bg.Count + cards.Count + i]);
-        }
-        finally
+            using var pixels = Render(all[i]);
+            CopyInto(targets[cells[i].Page], cells[i].Rect, pixels);
+        });
+        foreach (var (page, bitmap) in targets)
         {
-            foreach (var p in pixels) p?.Dispose();
+            bitmap.NotifyPixelsChanged();
+            page.MarkDirty();
         }
+        foreach (int i in placing) Register(all[i], cells[i]);
 
         // Keep the listing in declaration order, which groups related pieces.
         foreach (var s in all) _catalog.Add(_info[s.Name]);
@@ -272,8 +279,16 @@ public sealed partial class ArtKit : IDisposable
             }
             c.Flush();
         }
-        if (s.Grain > 0) ArtDraw.AddGrain(bmp, s.Grain, s.Name.GetHashCode(StringComparison.Ordinal));
+        if (s.Grain > 0) ArtDraw.AddGrain(bmp, s.Grain, StableSeed(s.Name));
         return bmp;
+    }
+
+    /// <summary>FNV-1a of the name: the same grain in every run (string hash codes change from run to run).</summary>
+    private static int StableSeed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return unchecked((int)h);
     }
 
     private static (float W, float H) DrawnSize(Spec s) =>
@@ -281,19 +296,33 @@ public sealed partial class ArtKit : IDisposable
 
     private void Place(SpriteAtlas atlas, Spec s, SKBitmap pixels)
     {
+        var cell = Reserve(atlas, s);
+        var bitmap = cell.Page.Bitmap;
+        CopyInto(bitmap, cell.Rect, pixels);
+        bitmap.NotifyPixelsChanged();
+        cell.Page.MarkDirty();
+        Register(s, cell);
+    }
+
+    private static Sprite Reserve(SpriteAtlas atlas, Spec s)
+    {
         var (w, h) = DrawnSize(s);
-        // Reserve the cell, then copy the pixels in (converting to the page's format).
-        var placed = atlas.Add(s.Extrude ? s.Name + "#edge" : s.Name, w, h, static _ => { }, s.Density, s.Extrude ? default : s.Border);
+        return atlas.Reserve(s.Extrude ? s.Name + "#edge" : s.Name, w, h, s.Density, s.Extrude ? default : s.Border);
+    }
+
+    /// <summary>Copies a sprite's pixels into its cell, converting to the page's format.</summary>
+    private static void CopyInto(SKBitmap page, SKRectI r, SKBitmap pixels)
+    {
+        using var src = pixels.PeekPixels();
+        var dstInfo = new SKImageInfo(pixels.Width, pixels.Height, page.ColorType, SKAlphaType.Premul);
+        var dst = page.GetPixels() + r.Top * page.RowBytes + r.Left * page.BytesPerPixel;
+        src.ReadPixels(dstInfo, dst, page.RowBytes, 0, 0);
+    }
+
+    private void Register(Spec s, Sprite placed)
+    {
         var page = placed.Page;
         var r = placed.Rect;
-        using (var src = pixels.PeekPixels())
-        {
-            var dstInfo = new SKImageInfo(pixels.Width, pixels.Height, page.Bitmap.ColorType, SKAlphaType.Premul);
-            var dst = page.Bitmap.GetPixels() + r.Top * page.Bitmap.RowBytes + r.Left * page.Bitmap.BytesPerPixel;
-            src.ReadPixels(dstInfo, dst, page.Bitmap.RowBytes, 0, 0);
-        }
-        page.Bitmap.NotifyPixelsChanged();
-        page.MarkDirty();
         var sprite = placed;
         if (s.Extrude)
         {
