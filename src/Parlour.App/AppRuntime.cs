@@ -100,8 +100,9 @@ internal sealed class AppRuntime : IDisposable
             // applied, the connection timer set going) then runs while the window and its GL context
             // are made, and the window's first frame goes on from this one in real time.
             _world.SetScreenSize(new System.Numerics.Vector2(_opts.Width, _opts.Height));
-            _world.Step(0);
+            // Its own length counts too: the connection timer was set going during it.
             window.SteppedBefore = System.Diagnostics.Stopwatch.GetTimestamp();
+            _world.Step(0);
         }
 
         bool shotTaken = false;

@@ -40,6 +40,7 @@ public sealed partial class ArtKit : IDisposable
         Backgrounds = new SpriteAtlas("art.bg", PageSize);
         Cards = new SpriteAtlas("art.cards", PageSize);
         Tables = new SpriteAtlas("art.tables", PageSize);
+        Emblems = new SpriteAtlas("art.emblems", PageSize);
 
         var ui = new List<Spec>();
         DeclareBasics(ui);
@@ -61,21 +62,24 @@ public sealed partial class ArtKit : IDisposable
         // The round tables' own pieces (medallions, dice) on a page of their own.
         var tables = new List<Spec>();
         RoundTableArt.Declare(tables);
+        var emblems = DeclareEmblems();
 
         // Packing needs only the sizes, so every cell is taken first; then the sprites, which are
         // independent, are drawn all at once, each copied into its page by the thread that drew it.
-        var all = ui.Concat(bg).Concat(cards).Concat(tables).ToArray();
+        var all = ui.Concat(bg).Concat(cards).Concat(tables).Concat(emblems).ToArray();
+        int bgAt = ui.Count, cardsAt = bgAt + bg.Count, tablesAt = cardsAt + cards.Count, emblemsAt = tablesAt + tables.Count;
         var cells = new Sprite[all.Length];
-        // Tallest first: shelf packing then wastes little of the page.
+        // Tallest first: shelf packing then wastes little of the page. Declaration order for the
+        // backgrounds, cards and round tables: equal-sized cards fill whole rows, the chips take the last one.
         var placing = Enumerable.Range(0, ui.Count)
             .OrderByDescending(i => MathF.Ceiling(ui[i].H * ui[i].Density))
             .ThenBy(i => ui[i].Name, StringComparer.Ordinal)
-            .Concat(Enumerable.Range(ui.Count, all.Length - ui.Count))
+            .Concat(Enumerable.Range(bgAt, emblemsAt - bgAt))
+            .Concat(Enumerable.Range(emblemsAt, emblems.Count).OrderByDescending(i => all[i].H))
             .ToArray();
         foreach (int i in placing)
         {
-            // Declaration order for the rest: equal-sized cards fill whole rows, the chips take the last one.
-            var atlas = i < ui.Count ? Ui : i < ui.Count + bg.Count ? Backgrounds : i < ui.Count + bg.Count + cards.Count ? Cards : Tables;
+            var atlas = i < bgAt ? Ui : i < cardsAt ? Backgrounds : i < tablesAt ? Cards : i < emblemsAt ? Tables : Emblems;
             cells[i] = Reserve(atlas, all[i]);
         }
         var targets = cells.Select(c => c.Page).Distinct().ToDictionary(p => p, p => p.Bitmap);
@@ -94,10 +98,10 @@ public sealed partial class ArtKit : IDisposable
         foreach (int i in placing) Register(all[i], cells[i]);
 
         // Keep the listing in declaration order, which groups related pieces.
-        foreach (var s in all) _catalog.Add(_info[s.Name]);
+        // The lobby's tile art is not part of the listing.
+        foreach (var s in all.Take(emblemsAt)) _catalog.Add(_info[s.Name]);
         White = _sprites[ArtNames.White];
         Missing = _sprites[ArtNames.Missing];
-        DeclareEmblems();
         // Finished: a window keeps these pages as textures only. Later art opens pages of its own.
         Ui.Seal();
         Backgrounds.Seal();
@@ -293,16 +297,6 @@ public sealed partial class ArtKit : IDisposable
 
     private static (float W, float H) DrawnSize(Spec s) =>
         s.Extrude ? (s.W + 2 / s.Density, s.H + 2 / s.Density) : (s.W, s.H);
-
-    private void Place(SpriteAtlas atlas, Spec s, SKBitmap pixels)
-    {
-        var cell = Reserve(atlas, s);
-        var bitmap = cell.Page.Bitmap;
-        CopyInto(bitmap, cell.Rect, pixels);
-        bitmap.NotifyPixelsChanged();
-        cell.Page.MarkDirty();
-        Register(s, cell);
-    }
 
     private static Sprite Reserve(SpriteAtlas atlas, Spec s)
     {
