@@ -32,6 +32,7 @@ public sealed partial class ArtKit : IDisposable
     private readonly Dictionary<string, ArtInfo> _info = new(StringComparer.Ordinal);
     private readonly List<ArtInfo> _catalog = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Task _tableArt;
 
     public ArtKit()
     {
@@ -41,6 +42,13 @@ public sealed partial class ArtKit : IDisposable
         Cards = new SpriteAtlas("art.cards", PageSize);
         Tables = new SpriteAtlas("art.tables", PageSize);
         Emblems = new SpriteAtlas("art.emblems", PageSize);
+
+        // The backgrounds are the longest single drawings: they start at once, while the rest is declared.
+        var bg = new List<Spec>();
+        DeclareBackgrounds(bg);
+        var bgCells = bg.Select(s => Reserve(Backgrounds, s)).ToArray();
+        Backgrounds.Seal();
+        var bgDrawing = Task.Run(() => DrawInto(bg, bgCells, Targets(bgCells)));
 
         var ui = new List<Spec>();
         DeclareBasics(ui);
@@ -53,8 +61,6 @@ public sealed partial class ArtKit : IDisposable
         GiftArt.Declare(ui);
         ChipArt.Declare(ui);
         CardArt.DeclareUi(ui);
-        var bg = new List<Spec>();
-        DeclareBackgrounds(bg);
         // Cards and the chips stacked beside them share one page, so a table draws in few batches.
         var cards = new List<Spec>();
         CardArt.Declare(cards);
@@ -64,50 +70,57 @@ public sealed partial class ArtKit : IDisposable
         RoundTableArt.Declare(tables);
         var emblems = DeclareEmblems();
 
-        // Packing needs only the sizes, so every cell is taken first; then the sprites, which are
-        // independent, are drawn all at once, each copied into its page by the thread that drew it.
-        var all = ui.Concat(bg).Concat(cards).Concat(tables).Concat(emblems).ToArray();
-        int bgAt = ui.Count, cardsAt = bgAt + bg.Count, tablesAt = cardsAt + cards.Count, emblemsAt = tablesAt + tables.Count;
-        var cells = new Sprite[all.Length];
+        // Packing needs only the sizes, so every cell is taken (and each page cut to what it holds)
+        // before anything is drawn; each sprite is then copied into its page by the thread that drew it.
         // Tallest first: shelf packing then wastes little of the page. Declaration order for the
-        // backgrounds, cards and round tables: equal-sized cards fill whole rows, the chips take the last one.
-        var placing = Enumerable.Range(0, ui.Count)
+        // cards and round tables: equal-sized cards fill whole rows, the chips take the last one.
+        var uiOrder = Enumerable.Range(0, ui.Count)
             .OrderByDescending(i => MathF.Ceiling(ui[i].H * ui[i].Density))
             .ThenBy(i => ui[i].Name, StringComparer.Ordinal)
-            .Concat(Enumerable.Range(bgAt, emblemsAt - bgAt))
-            .Concat(Enumerable.Range(emblemsAt, emblems.Count).OrderByDescending(i => all[i].H))
-            .ToArray();
-        foreach (int i in placing)
-        {
-            var atlas = i < bgAt ? Ui : i < cardsAt ? Backgrounds : i < tablesAt ? Cards : i < emblemsAt ? Tables : Emblems;
-            cells[i] = Reserve(atlas, all[i]);
-        }
-        var targets = cells.Select(c => c.Page).Distinct().ToDictionary(p => p, p => p.Bitmap);
-        // Biggest first, handed out one at a time, so no thread ends up with two backgrounds.
-        var work = Enumerable.Range(0, all.Length).OrderByDescending(i => all[i].W * all[i].H * all[i].Density * all[i].Density).ToArray();
-        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), i =>
-        {
-            using var pixels = Render(all[i]);
-            CopyInto(targets[cells[i].Page], cells[i].Rect, pixels);
-        });
-        foreach (var (page, bitmap) in targets)
-        {
-            bitmap.NotifyPixelsChanged();
-            page.MarkDirty();
-        }
-        foreach (int i in placing) Register(all[i], cells[i]);
-
-        // Keep the listing in declaration order, which groups related pieces.
-        // The lobby's tile art is not part of the listing.
-        foreach (var s in all.Take(emblemsAt)) _catalog.Add(_info[s.Name]);
-        White = _sprites[ArtNames.White];
-        Missing = _sprites[ArtNames.Missing];
+            .Select(i => ui[i]).ToList();
+        var emblemOrder = emblems.OrderByDescending(e => e.H).ToList();
+        var uiCells = uiOrder.Select(s => Reserve(Ui, s)).ToArray();
+        var cardCells = cards.Select(s => Reserve(Cards, s)).ToArray();
+        var tableCells = tables.Select(s => Reserve(Tables, s)).ToArray();
+        var emblemCells = emblemOrder.Select(s => Reserve(Emblems, s)).ToArray();
         // Finished: a window keeps these pages as textures only. Later art opens pages of its own.
         Ui.Seal();
-        Backgrounds.Seal();
         Cards.Seal();
         Tables.Seal();
         Emblems.Seal();
+
+        // The lobby's art now; the cards and the round tables' pieces, which only a table shows, are
+        // drawn after it while the client starts, and their pages make readers wait for them.
+        var lobby = uiOrder.Concat(emblemOrder).ToList();
+        var lobbyCells = uiCells.Concat(emblemCells).ToArray();
+        DrawInto(lobby, lobbyCells, Targets(lobbyCells));
+        bgDrawing.Wait();
+        var tableArt = cards.Concat(tables).ToList();
+        var tableArtCells = cardCells.Concat(tableCells).ToArray();
+        var tableTargets = Targets(tableArtCells);
+        _tableArt = Task.Run(() =>
+        {
+            try
+            {
+                DrawInto(tableArt, tableArtCells, tableTargets);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Art: the table art could not be drawn: {ex.Message}");
+            }
+        });
+        foreach (var page in tableTargets.Keys) page.PixelsArriveWith(_tableArt);
+
+        for (int i = 0; i < uiOrder.Count; i++) Register(uiOrder[i], uiCells[i]);
+        for (int i = 0; i < bg.Count; i++) Register(bg[i], bgCells[i]);
+        for (int i = 0; i < cards.Count; i++) Register(cards[i], cardCells[i]);
+        for (int i = 0; i < tables.Count; i++) Register(tables[i], tableCells[i]);
+        for (int i = 0; i < emblemOrder.Count; i++) Register(emblemOrder[i], emblemCells[i]);
+
+        // Keep the listing in declaration order, which groups related pieces; the lobby's tile art is not part of it.
+        foreach (var s in ui.Concat(bg).Concat(cards).Concat(tables)) _catalog.Add(_info[s.Name]);
+        White = _sprites[ArtNames.White];
+        Missing = _sprites[ArtNames.Missing];
         BuildTime = sw.Elapsed;
     }
 
@@ -153,6 +166,7 @@ public sealed partial class ArtKit : IDisposable
 
     public void Dispose()
     {
+        _tableArt.Wait();
         Ui.Dispose();
         Backgrounds.Dispose();
         Cards.Dispose();
@@ -302,6 +316,28 @@ public sealed partial class ArtKit : IDisposable
     {
         var (w, h) = DrawnSize(s);
         return atlas.Reserve(s.Extrude ? s.Name + "#edge" : s.Name, w, h, s.Density, s.Extrude ? default : s.Border);
+    }
+
+    private static Dictionary<TexturePage, SKBitmap> Targets(IEnumerable<Sprite> cells) =>
+        cells.Select(c => c.Page).Distinct().ToDictionary(p => p, p => p.Bitmap);
+
+    /// <summary>
+    /// Draws the sprites, which are independent, all at once (biggest first, handed out one at a
+    /// time, so no thread ends up with two backgrounds), each into its cell.
+    /// </summary>
+    private static void DrawInto(IReadOnlyList<Spec> specs, Sprite[] cells, Dictionary<TexturePage, SKBitmap> targets)
+    {
+        var work = Enumerable.Range(0, specs.Count).OrderByDescending(i => specs[i].W * specs[i].H * specs[i].Density * specs[i].Density).ToArray();
+        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), i =>
+        {
+            using var pixels = Render(specs[i]);
+            CopyInto(targets[cells[i].Page], cells[i].Rect, pixels);
+        });
+        foreach (var (page, bitmap) in targets)
+        {
+            bitmap.NotifyPixelsChanged();
+            page.MarkDirty();
+        }
     }
 
     /// <summary>Copies a sprite's pixels into its cell, converting to the page's format.</summary>
