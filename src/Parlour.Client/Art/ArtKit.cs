@@ -32,7 +32,8 @@ public sealed partial class ArtKit : IDisposable
     private readonly Dictionary<string, ArtInfo> _info = new(StringComparer.Ordinal);
     private readonly List<ArtInfo> _catalog = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
-    private readonly Task _tableArt;
+    private readonly Task _drawn;
+    private TimeSpan _buildTime;
 
     public ArtKit()
     {
@@ -48,7 +49,7 @@ public sealed partial class ArtKit : IDisposable
         DeclareBackgrounds(bg);
         var bgCells = bg.Select(s => Reserve(Backgrounds, s)).ToArray();
         Backgrounds.Seal();
-        var bgDrawing = Task.Run(() => DrawInto(bg, bgCells, Targets(bgCells)));
+        var bgDrawing = Draw(bg, bgCells);
 
         var ui = new List<Spec>();
         DeclareBasics(ui);
@@ -89,27 +90,12 @@ public sealed partial class ArtKit : IDisposable
         Tables.Seal();
         Emblems.Seal();
 
-        // The lobby's art now; the cards and the round tables' pieces, which only a table shows, are
-        // drawn after it while the client starts, and their pages make readers wait for them.
-        var lobby = uiOrder.Concat(emblemOrder).ToList();
-        var lobbyCells = uiCells.Concat(emblemCells).ToArray();
-        DrawInto(lobby, lobbyCells, Targets(lobbyCells));
-        bgDrawing.Wait();
-        var tableArt = cards.Concat(tables).ToList();
-        var tableArtCells = cardCells.Concat(tableCells).ToArray();
-        var tableTargets = Targets(tableArtCells);
-        _tableArt = Task.Run(() =>
-        {
-            try
-            {
-                DrawInto(tableArt, tableArtCells, tableTargets);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"Art: the table art could not be drawn: {ex.Message}");
-            }
-        });
-        foreach (var page in tableTargets.Keys) page.PixelsArriveWith(_tableArt);
+        // The sprites are known now and the kit is handed out while they are drawn: the client is
+        // built meanwhile, and a page makes whoever reads its pixels wait for them. The lobby's art
+        // first; the cards and the round tables' pieces, which only a table shows, after it.
+        var lobbyDrawing = Draw(uiOrder.Concat(emblemOrder).ToList(), uiCells.Concat(emblemCells).ToArray());
+        var tableDrawing = Draw(cards.Concat(tables).ToList(), cardCells.Concat(tableCells).ToArray(), after: Task.WhenAll(lobbyDrawing, bgDrawing));
+        _drawn = Task.WhenAll(bgDrawing, lobbyDrawing, tableDrawing).ContinueWith(_ => _buildTime = sw.Elapsed, TaskScheduler.Default);
 
         for (int i = 0; i < uiOrder.Count; i++) Register(uiOrder[i], uiCells[i]);
         for (int i = 0; i < bg.Count; i++) Register(bg[i], bgCells[i]);
@@ -121,7 +107,6 @@ public sealed partial class ArtKit : IDisposable
         foreach (var s in ui.Concat(bg).Concat(cards).Concat(tables)) _catalog.Add(_info[s.Name]);
         White = _sprites[ArtNames.White];
         Missing = _sprites[ArtNames.Missing];
-        BuildTime = sw.Elapsed;
     }
 
     /// <summary>The process-wide kit, built on first use; also installs <see cref="Image.WhitePixel"/>.</summary>
@@ -137,7 +122,18 @@ public sealed partial class ArtKit : IDisposable
     public Sprite White { get; }
     /// <summary>Magenta and black checks: loud on screen, so a wrong name is seen at once.</summary>
     public Sprite Missing { get; }
-    public TimeSpan BuildTime { get; }
+    /// <summary>From the start until the last sprite was drawn.</summary>
+    public TimeSpan BuildTime
+    {
+        get
+        {
+            _drawn.Wait();
+            return _buildTime;
+        }
+    }
+
+    /// <summary>Every sprite's pixels are in their pages.</summary>
+    public Task Drawn => _drawn;
 
     /// <summary>Every sprite the kit draws, grouped as declared.</summary>
     public IReadOnlyList<ArtInfo> Catalog => _catalog;
@@ -166,7 +162,7 @@ public sealed partial class ArtKit : IDisposable
 
     public void Dispose()
     {
-        _tableArt.Wait();
+        _drawn.Wait();
         Ui.Dispose();
         Backgrounds.Dispose();
         Cards.Dispose();
@@ -257,7 +253,7 @@ public sealed partial class ArtKit : IDisposable
     {
         var k = new ArtKit();
         Image.WhitePixel = k.White;
-        Log.Info($"Art kit drawn in {k.BuildTime.TotalMilliseconds:0} ms ({k.Ui.Pages.Count + k.Backgrounds.Pages.Count + k.Cards.Pages.Count + k.Tables.Pages.Count} pages).");
+        k.Drawn.ContinueWith(_ => Log.Info($"Art kit drawn in {k.BuildTime.TotalMilliseconds:0} ms ({k.Ui.Pages.Count + k.Backgrounds.Pages.Count + k.Cards.Pages.Count + k.Tables.Pages.Count} pages)."), TaskScheduler.Default);
         return k;
     }
 
@@ -318,8 +314,28 @@ public sealed partial class ArtKit : IDisposable
         return atlas.Reserve(s.Extrude ? s.Name + "#edge" : s.Name, w, h, s.Density, s.Extrude ? default : s.Border);
     }
 
-    private static Dictionary<TexturePage, SKBitmap> Targets(IEnumerable<Sprite> cells) =>
-        cells.Select(c => c.Page).Distinct().ToDictionary(p => p, p => p.Bitmap);
+    /// <summary>
+    /// Draws the sprites into their cells off this thread (once <paramref name="after"/> is done);
+    /// their pages make readers wait until then. Never fails: a failure is logged.
+    /// </summary>
+    private static Task Draw(IReadOnlyList<Spec> specs, Sprite[] cells, Task? after = null)
+    {
+        var targets = cells.Select(c => c.Page).Distinct().ToDictionary(p => p, p => p.Bitmap);
+        void Run()
+        {
+            try
+            {
+                DrawInto(specs, cells, targets);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Art: drawing the kit failed: {ex.Message}");
+            }
+        }
+        var drawing = after == null ? Task.Run(Run) : after.ContinueWith(_ => Run(), TaskScheduler.Default);
+        foreach (var page in targets.Keys) page.PixelsArriveWith(drawing);
+        return drawing;
+    }
 
     /// <summary>
     /// Draws the sprites, which are independent, all at once (biggest first, handed out one at a
