@@ -314,6 +314,9 @@ public sealed partial class ArtKit : IDisposable
         return atlas.Reserve(s.Extrude ? s.Name + "#edge" : s.Name, w, h, s.Density, s.Extrude ? default : s.Border);
     }
 
+    // The client is built while the art is drawn: its thread and the server's keep a core each.
+    private static readonly ParallelOptions DrawingOptions = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
+
     /// <summary>
     /// Draws the sprites into their cells off this thread (once <paramref name="after"/> is done);
     /// their pages make readers wait until then. Never fails: a failure is logged.
@@ -344,7 +347,7 @@ public sealed partial class ArtKit : IDisposable
     private static void DrawInto(IReadOnlyList<Spec> specs, Sprite[] cells, Dictionary<TexturePage, SKBitmap> targets)
     {
         var work = Enumerable.Range(0, specs.Count).OrderByDescending(i => specs[i].W * specs[i].H * specs[i].Density * specs[i].Density).ToArray();
-        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), i =>
+        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), DrawingOptions, i =>
         {
             using var pixels = Render(specs[i]);
             CopyInto(targets[cells[i].Page], cells[i].Rect, pixels);
