@@ -49,7 +49,7 @@ public sealed partial class ArtKit : IDisposable
         DeclareBackgrounds(bg);
         var bgCells = bg.Select(s => Reserve(Backgrounds, s)).ToArray();
         Backgrounds.Seal();
-        var bgDrawing = Draw(bg, bgCells);
+        var bgDrawing = Draw(bg, bgCells, LobbyDrawing);
 
         var ui = new List<Spec>();
         DeclareBasics(ui);
@@ -93,8 +93,8 @@ public sealed partial class ArtKit : IDisposable
         // The sprites are known now and the kit is handed out while they are drawn: the client is
         // built meanwhile, and a page makes whoever reads its pixels wait for them. The lobby's art
         // first; the cards and the round tables' pieces, which only a table shows, after it.
-        var lobbyDrawing = Draw(uiOrder.Concat(emblemOrder).ToList(), uiCells.Concat(emblemCells).ToArray());
-        var tableDrawing = Draw(cards.Concat(tables).ToList(), cardCells.Concat(tableCells).ToArray(), after: Task.WhenAll(lobbyDrawing, bgDrawing));
+        var lobbyDrawing = Draw(uiOrder.Concat(emblemOrder).ToList(), uiCells.Concat(emblemCells).ToArray(), LobbyDrawing);
+        var tableDrawing = Draw(cards.Concat(tables).ToList(), cardCells.Concat(tableCells).ToArray(), TableDrawing, after: Task.WhenAll(lobbyDrawing, bgDrawing));
         _drawn = Task.WhenAll(bgDrawing, lobbyDrawing, tableDrawing).ContinueWith(_ => _buildTime = sw.Elapsed, TaskScheduler.Default);
 
         for (int i = 0; i < uiOrder.Count; i++) Register(uiOrder[i], uiCells[i]);
@@ -314,21 +314,23 @@ public sealed partial class ArtKit : IDisposable
         return atlas.Reserve(s.Extrude ? s.Name + "#edge" : s.Name, w, h, s.Density, s.Extrude ? default : s.Border);
     }
 
-    // The client is built while the art is drawn: its thread and the server's keep a core each.
-    private static readonly ParallelOptions DrawingOptions = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
+    // The client is built while the art is drawn, and needs no pixel before its window's first
+    // frame: the lobby's art takes half the cores, the table art, needed later still, a quarter.
+    private static readonly ParallelOptions LobbyDrawing = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+    private static readonly ParallelOptions TableDrawing = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
 
     /// <summary>
     /// Draws the sprites into their cells off this thread (once <paramref name="after"/> is done);
     /// their pages make readers wait until then. Never fails: a failure is logged.
     /// </summary>
-    private static Task Draw(IReadOnlyList<Spec> specs, Sprite[] cells, Task? after = null)
+    private static Task Draw(IReadOnlyList<Spec> specs, Sprite[] cells, ParallelOptions threads, Task? after = null)
     {
         var targets = cells.Select(c => c.Page).Distinct().ToDictionary(p => p, p => p.Bitmap);
         void Run()
         {
             try
             {
-                DrawInto(specs, cells, targets);
+                DrawInto(specs, cells, targets, threads);
             }
             catch (Exception ex)
             {
@@ -344,10 +346,10 @@ public sealed partial class ArtKit : IDisposable
     /// Draws the sprites, which are independent, all at once (biggest first, handed out one at a
     /// time, so no thread ends up with two backgrounds), each into its cell.
     /// </summary>
-    private static void DrawInto(IReadOnlyList<Spec> specs, Sprite[] cells, Dictionary<TexturePage, SKBitmap> targets)
+    private static void DrawInto(IReadOnlyList<Spec> specs, Sprite[] cells, Dictionary<TexturePage, SKBitmap> targets, ParallelOptions threads)
     {
         var work = Enumerable.Range(0, specs.Count).OrderByDescending(i => specs[i].W * specs[i].H * specs[i].Density * specs[i].Density).ToArray();
-        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), DrawingOptions, i =>
+        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), threads, i =>
         {
             using var pixels = Render(specs[i]);
             CopyInto(targets[cells[i].Page], cells[i].Rect, pixels);
