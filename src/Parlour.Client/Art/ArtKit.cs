@@ -51,25 +51,30 @@ public sealed partial class ArtKit : IDisposable
         Backgrounds.Seal();
         var bgDrawing = Draw(bg, bgCells, LobbyDrawing);
 
-        var ui = new List<Spec>();
-        DeclareBasics(ui);
-        DeclarePanels(ui);
-        DeclareButtons(ui);
-        DeclareEffects(ui);
-        DeclareAvatars(ui);
-        DeclareIcons(ui);
-        AvatarArt.Declare(ui);
-        GiftArt.Declare(ui);
-        ChipArt.Declare(ui);
-        CardArt.DeclareUi(ui);
+        // Declaring is mostly the code's first run (its types loaded, its generics compiled): the
+        // groups are declared side by side and joined in declaration order.
+        static Task<List<Spec>> Declared(params Action<List<Spec>>[] steps) => Task.Run(() =>
+        {
+            var list = new List<Spec>();
+            foreach (var step in steps) step(list);
+            return list;
+        });
+        var uiParts = new[]
+        {
+            Declared(DeclareBasics, DeclarePanels, DeclareButtons, DeclareEffects, DeclareAvatars, DeclareIcons),
+            Declared(AvatarArt.Declare, GiftArt.Declare),
+            Declared(ChipArt.Declare),
+            Declared(CardArt.DeclareUi),
+        };
         // Cards and the chips stacked beside them share one page, so a table draws in few batches.
-        var cards = new List<Spec>();
-        CardArt.Declare(cards);
-        ChipArt.DeclareSmall(cards);
+        var cardsPart = Declared(CardArt.Declare, ChipArt.DeclareSmall);
         // The round tables' own pieces (medallions, dice) on a page of their own.
-        var tables = new List<Spec>();
-        RoundTableArt.Declare(tables);
-        var emblems = DeclareEmblems();
+        var tablesPart = Declared(RoundTableArt.Declare);
+        var emblemsPart = Task.Run(DeclareEmblems);
+        var ui = uiParts.SelectMany(t => t.Result).ToList();
+        var cards = cardsPart.Result;
+        var tables = tablesPart.Result;
+        var emblems = emblemsPart.Result;
 
         // Packing needs only the sizes, so every cell is taken (and each page cut to what it holds)
         // before anything is drawn; each sprite is then copied into its page by the thread that drew it.
