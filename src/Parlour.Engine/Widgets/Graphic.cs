@@ -41,7 +41,7 @@ public sealed class Image : Graphic
         var s = sprite ?? WhitePixel;
         if (s == null) return;
         var tint = color.WithAlpha(color.A * alpha);
-        var r = gameObject.LocalRect;
+        var r = ctx.RectOf(gameObject);
         if (preserveAspect && sprite != null && type == ImageType.Simple)
         {
             var ns = sprite.NativeSize;

@@ -107,7 +107,7 @@ public sealed class Label : Graphic
     public override void Draw(DrawContext ctx, Matrix3x2 localToCanvas, float alpha)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var rect = gameObject.LocalRect;
+        var rect = ctx.RectOf(gameObject);
         if (!EnsureRendered(rect.Width, rect.Height, ctx.Scale)) return;
         var r = _rendered;
         // Local space is y up; the rendered block is placed from the rect's top-left.
