@@ -72,6 +72,22 @@ public class TextTests
     }
 
     [Fact]
+    public void The_same_text_in_another_style_is_shaped_for_that_style()
+    {
+        const string s = "<b>Sri</b> 500";
+        var rich = ShapedText.Create(s, true, false, Fonts);
+        var plain = ShapedText.Create(s, false, false, Fonts);
+        var bold = ShapedText.Create(s, false, true, Fonts);
+
+        Assert.Equal("Sri 500", rich.Rich.Text);
+        Assert.Equal(s, plain.Rich.Text);
+        Assert.Equal(Fonts.GetFace(FontScript.Latin, false).Index, plain.Glyphs[0].Face);
+        Assert.Equal(Fonts.GetFace(FontScript.Latin, true).Index, bold.Glyphs[0].Face);
+        Assert.Equal(Fonts.GetFace(FontScript.Latin, true).Index, rich.Glyphs[0].Face);
+        Assert.Equal(Fonts.GetFace(FontScript.Latin, false).Index, rich.Glyphs[^1].Face);
+    }
+
+    [Fact]
     public void Gurmukhi_and_latin_in_one_label_use_their_own_fonts()
     {
         var t = ShapedText.Create("ਸਤ ਸ੍ਰੀ Sat <b>Sri</b>", true, false, Fonts);
