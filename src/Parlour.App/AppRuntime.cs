@@ -92,26 +92,23 @@ internal sealed class AppRuntime : IDisposable
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
         using var onQuit = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGQUIT, OnSignal);
 
-        // A window opens first and the client is built in its first frame: the window's start-up
-        // then overlaps the art, which is still being drawn in the background.
-        bool booted = false;
-        if (headless != null)
+        BeforeBoot?.Invoke();
+        ClientBoot.Start(_world, _settings);
+        if (window != null)
         {
-            BeforeBoot?.Invoke();
-            ClientBoot.Start(_world, _settings);
-            booted = true;
+            // One frame is stepped before the window opens: the client's start-up (its configuration
+            // applied, the connection timer set going) then runs while the window and its GL context
+            // are made, and the window's first frame goes on from this one in real time.
+            _world.SetScreenSize(new System.Numerics.Vector2(_opts.Width, _opts.Height));
+            // Its own length counts too: the connection timer was set going during it.
+            window.SteppedBefore = System.Diagnostics.Stopwatch.GetTimestamp();
+            _world.Step(0);
         }
 
         bool shotTaken = false;
         int quitAfterFrames = -1;
         host.OnFrame = w =>
         {
-            if (!booted)
-            {
-                booted = true;
-                BeforeBoot?.Invoke();
-                ClientBoot.Start(w, _settings);
-            }
             _audio.Update();
             if (Volatile.Read(ref signalled) != 0) w.QuitRequested = true;
             if (quitAfterFrames > 0 && --quitAfterFrames == 0) w.QuitRequested = true;

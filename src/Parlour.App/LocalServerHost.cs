@@ -40,22 +40,35 @@ internal static class LocalServerHost
         }
     }
 
+    /// <summary>The in-process server's options; with --verbose its log (one-time codes of the mobile sign-in included) goes to the console.</summary>
+    public static ServerOptions OptionsFor(string? dataDir) =>
+        new() { LogToConsole = Log.ToConsole, DataFolder = dataDir ?? DefaultDataDir() };
+
+    /// <summary>
+    /// Hands the client the configuration the server on <paramref name="listener"/> will answer, made
+    /// from its options alone, so the client need not wait for the server's database and web host.
+    /// </summary>
+    public static void HandOverConfig(AppSettings settings, ServerOptions options, Socket listener)
+    {
+        int port = ((System.Net.IPEndPoint)listener.LocalEndPoint!).Port;
+        ConfigPrefetch.Given(settings, Task.Run(() => LocalGameServer.ConfigBody(options, port)));
+    }
+
     /// <summary>
     /// Starts the server on the reserved port (or, without one, on a free port, pointing the settings
     /// there once it listens). <paramref name="receiptKey"/> gives the install key the store signs with.
     /// </summary>
-    public static async Task<LocalGameServer?> StartIfWanted(AppSettings settings, string? dataDir, Socket? listener = null, Task<string?>? receiptKey = null)
+    public static async Task<LocalGameServer?> StartIfWanted(AppSettings settings, ServerOptions options, Socket? listener = null, Task<string?>? receiptKey = null)
     {
         if (!Wanted(settings))
         {
             listener?.Dispose();
             return null;
         }
-        // With --verbose the server's log (one-time codes of the mobile sign-in included) goes to the console.
         LocalGameServer server;
         try
         {
-            server = new LocalGameServer(new ServerOptions { LogToConsole = Log.ToConsole, DataFolder = dataDir ?? DefaultDataDir() });
+            server = new LocalGameServer(options);
         }
         catch (StoreException ex)
         {

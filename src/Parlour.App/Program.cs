@@ -60,28 +60,37 @@ catch (AppSettingsException ex)
     return 2;
 }
 
-// The server's port is taken first, so the configuration is requested at once and the client is
-// built in the window's first frame; the server starts on its own thread meanwhile and answers the
-// waiting request as soon as it is up.
-var listener = LocalServerHost.Reserve(settings);
-if (listener != null)
+// Off the main thread, which goes on to open the window: the server's port is taken and the settings
+// pointed at it, the client is handed the configuration that server will answer (it needs neither
+// its database nor its web host), and the server starts on its own thread and is ready long before
+// the client's connection timer ends. The client is built once the port is known.
+var serverOptions = LocalServerHost.OptionsFor(opts.DataDir);
+var receiptKey = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+var reserving = Task.Run(() =>
 {
-    // Off the main thread: the first use of the HTTP stack alone takes longer than opening the window.
-    _ = Task.Run(() => ConfigPrefetch.Start(settings));
-    new Thread(LocalGameServer.PrepareHosting) { IsBackground = true, Name = "hosting warm-up" }.Start();
-}
+    var listener = LocalServerHost.Reserve(settings);
+    if (listener != null)
+    {
+        LocalServerHost.HandOverConfig(settings, serverOptions, listener);
+        new Thread(LocalGameServer.PrepareHosting) { IsBackground = true, Name = "hosting warm-up" }.Start();
+    }
+    return listener;
+});
+var starting = reserving.ContinueWith(r => Task.Factory.StartNew(() => LocalServerHost.StartIfWanted(settings, serverOptions, r.Result, receiptKey.Task),
+        CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap(),
+    CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
 // The store signs receipts with this install's key; it is read (or made) here, before the client's
 // own preferences are loaded, and handed to the server before it serves anyone.
-var receiptKey = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
-var starting = Task.Factory.StartNew(() => LocalServerHost.StartIfWanted(settings, opts.DataDir, listener, receiptKey.Task),
-    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
 receiptKey.SetResult(LocalServerHost.Wanted(settings) ? DesktopStore.InstallKey(new Preferences(opts.PrefsDir)) : null);
 try
 {
     using var app = new AppRuntime(opts, settings)
     {
-        // Without a reserved port the server's address is known only once it listens.
-        BeforeBoot = listener == null && LocalServerHost.Wanted(settings) ? () => starting.Wait() : null,
+        BeforeBoot = () =>
+        {
+            // Without a reserved port the server's address is known only once it listens.
+            if (reserving.Result == null && LocalServerHost.Wanted(settings)) starting.Wait();
+        },
     };
     return opts.BenchStartup != null ? ScreenBench.Startup(opts.BenchStartup, app) : app.Run(script);
 }

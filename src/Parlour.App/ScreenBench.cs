@@ -233,7 +233,7 @@ internal static class ScreenBench
     {
         var o = AppOptions.Parse(["--prefs-dir", prefs]);
         var settings = new AppSettings();
-        var local = LocalServerHost.StartIfWanted(settings, Path.Combine(prefs, "data"), receiptKey: Task.FromResult<string?>(DesktopStore.InstallKey(new Preferences(prefs)))).GetAwaiter().GetResult();
+        var local = LocalServerHost.StartIfWanted(settings, LocalServerHost.OptionsFor(Path.Combine(prefs, "data")), receiptKey: Task.FromResult<string?>(DesktopStore.InstallKey(new Preferences(prefs)))).GetAwaiter().GetResult();
         try
         {
             using var app = new AppRuntime(o, settings);

@@ -356,11 +356,19 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     }
 
     // ---- HTTP ----
-    private IResult ServeConfig()
+    private IResult ServeConfig() =>
+        Results.Text(ConfigBody(Options, Port), Options.Encrypt ? "text/plain" : Config.NonJson ? "text/html" : "application/json", Encoding.UTF8);
+
+    /// <summary>
+    /// The body /config answers for a server with these options on this port. It needs neither the
+    /// database nor the web host, so a process that hosts the server can hand it to its own client
+    /// while the server is still starting.
+    /// </summary>
+    public static string ConfigBody(ServerOptions options, int port)
     {
-        var text = Config.BuildText(Port);
-        if (Options.Encrypt) return Results.Text(ServerAes.Encrypt(text, Options.EncKey, Options.EncIv), "text/plain", Encoding.UTF8);
-        return Results.Text(text, Config.NonJson ? "text/html" : "application/json", Encoding.UTF8);
+        ArgumentNullException.ThrowIfNull(options);
+        var text = options.Config.BuildText(port);
+        return options.Encrypt ? ServerAes.Encrypt(text, options.EncKey, options.EncIv) : text;
     }
 
     private IResult ServePicture(string? file)

@@ -124,4 +124,28 @@ public class PagePackingTests
         TexturePage.FinishedPages(list);
         Assert.DoesNotContain(page, list);
     }
+
+    [Fact]
+    public async Task A_page_still_being_drawn_elsewhere_makes_readers_wait_and_is_not_packed_meanwhile()
+    {
+        using var page = new TexturePage(8, 8, "later");
+        page.MarkStatic();
+        var pixels = page.Bitmap;
+        using var go = new ManualResetEventSlim();
+        var drawing = Task.Run(() =>
+        {
+            go.Wait();
+            pixels.Erase(SkiaSharp.SKColors.Red);
+        });
+        page.PixelsArriveWith(drawing);
+        Assert.True(page.PixelsPending);
+        Assert.Null(page.PackPixels());
+        var read = Task.Run(() => page.Bitmap.GetPixel(3, 3));
+        // Not before the drawing ends, however long that takes.
+        Assert.NotSame(read, await Task.WhenAny(read, Task.Delay(50)));
+        go.Set();
+        Assert.Equal(SkiaSharp.SKColors.Red, await read);
+        Assert.False(page.PixelsPending);
+        Assert.NotNull(page.PackPixels());
+    }
 }

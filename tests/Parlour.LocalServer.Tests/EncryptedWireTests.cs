@@ -53,5 +53,7 @@ public sealed class EncryptedWireTests : IAsyncLifetime
         Assert.Null(WireJson.ParseObject(body));
         var config = Config.FromText(AesText.AESDecrypt(body, Key, Iv));
         Assert.Equal(_server.SocketUrl, config.SocketUrl(ChooseSERVER.Local));
+        // What a host hands its own client without asking is the very same body.
+        Assert.Equal(body, LocalGameServer.ConfigBody(_server.Options, _server.Port));
     }
 }

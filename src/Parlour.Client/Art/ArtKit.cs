@@ -32,6 +32,8 @@ public sealed partial class ArtKit : IDisposable
     private readonly Dictionary<string, ArtInfo> _info = new(StringComparer.Ordinal);
     private readonly List<ArtInfo> _catalog = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Task _drawn;
+    private TimeSpan _buildTime;
 
     public ArtKit()
     {
@@ -40,64 +42,76 @@ public sealed partial class ArtKit : IDisposable
         Backgrounds = new SpriteAtlas("art.bg", PageSize);
         Cards = new SpriteAtlas("art.cards", PageSize);
         Tables = new SpriteAtlas("art.tables", PageSize);
+        Emblems = new SpriteAtlas("art.emblems", PageSize);
 
-        var ui = new List<Spec>();
-        DeclareBasics(ui);
-        DeclarePanels(ui);
-        DeclareButtons(ui);
-        DeclareEffects(ui);
-        DeclareAvatars(ui);
-        DeclareIcons(ui);
-        AvatarArt.Declare(ui);
-        GiftArt.Declare(ui);
-        ChipArt.Declare(ui);
-        CardArt.DeclareUi(ui);
+        // The backgrounds are the longest single drawings: they start at once, while the rest is declared.
         var bg = new List<Spec>();
         DeclareBackgrounds(bg);
+        var bgCells = bg.Select(s => Reserve(Backgrounds, s)).ToArray();
+        Backgrounds.Seal();
+        var bgDrawing = Draw(bg, bgCells, LobbyDrawing);
+
+        // Declaring is mostly the code's first run (its types loaded, its generics compiled): the
+        // groups are declared side by side and joined in declaration order.
+        static Task<List<Spec>> Declared(params Action<List<Spec>>[] steps) => Task.Run(() =>
+        {
+            var list = new List<Spec>();
+            foreach (var step in steps) step(list);
+            return list;
+        });
+        var uiParts = new[]
+        {
+            Declared(DeclareBasics, DeclarePanels, DeclareButtons, DeclareEffects, DeclareAvatars, DeclareIcons),
+            Declared(AvatarArt.Declare, GiftArt.Declare),
+            Declared(ChipArt.Declare),
+            Declared(CardArt.DeclareUi),
+        };
         // Cards and the chips stacked beside them share one page, so a table draws in few batches.
-        var cards = new List<Spec>();
-        CardArt.Declare(cards);
-        ChipArt.DeclareSmall(cards);
+        var cardsPart = Declared(CardArt.Declare, ChipArt.DeclareSmall);
         // The round tables' own pieces (medallions, dice) on a page of their own.
-        var tables = new List<Spec>();
-        RoundTableArt.Declare(tables);
+        var tablesPart = Declared(RoundTableArt.Declare);
+        var emblemsPart = Task.Run(DeclareEmblems);
+        var ui = uiParts.SelectMany(t => t.Result).ToList();
+        var cards = cardsPart.Result;
+        var tables = tablesPart.Result;
+        var emblems = emblemsPart.Result;
 
-        // Drawing is the slow part and every sprite is independent: draw them all
-        // at once, then pack the pixels one by one.
-        var all = ui.Concat(bg).Concat(cards).Concat(tables).ToArray();
-        var pixels = new SKBitmap[all.Length];
-        // Biggest first, handed out one at a time, so no thread ends up with two backgrounds.
-        var work = Enumerable.Range(0, all.Length).OrderByDescending(i => all[i].W * all[i].H * all[i].Density * all[i].Density).ToArray();
-        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), i => pixels[i] = Render(all[i]));
-        try
-        {
-            // Tallest first: shelf packing then wastes little of the page.
-            var order = Enumerable.Range(0, ui.Count)
-                .OrderByDescending(i => MathF.Ceiling(ui[i].H * ui[i].Density))
-                .ThenBy(i => ui[i].Name, StringComparer.Ordinal);
-            foreach (int i in order) Place(Ui, ui[i], pixels[i]);
-            for (int i = 0; i < bg.Count; i++) Place(Backgrounds, bg[i], pixels[ui.Count + i]);
-            // Declaration order: equal-sized cards fill whole rows, the chips take the last one.
-            for (int i = 0; i < cards.Count; i++) Place(Cards, cards[i], pixels[ui.Count + bg.Count + i]);
-            for (int i = 0; i < tables.Count; i++) Place(Tables, tables[i], pixels[ui.Count + bg.Count + cards.Count + i]);
-        }
-        finally
-        {
-            foreach (var p in pixels) p?.Dispose();
-        }
-
-        // Keep the listing in declaration order, which groups related pieces.
-        foreach (var s in all) _catalog.Add(_info[s.Name]);
-        White = _sprites[ArtNames.White];
-        Missing = _sprites[ArtNames.Missing];
-        DeclareEmblems();
+        // Packing needs only the sizes, so every cell is taken (and each page cut to what it holds)
+        // before anything is drawn; each sprite is then copied into its page by the thread that drew it.
+        // Tallest first: shelf packing then wastes little of the page. Declaration order for the
+        // cards and round tables: equal-sized cards fill whole rows, the chips take the last one.
+        var uiOrder = Enumerable.Range(0, ui.Count)
+            .OrderByDescending(i => MathF.Ceiling(ui[i].H * ui[i].Density))
+            .ThenBy(i => ui[i].Name, StringComparer.Ordinal)
+            .Select(i => ui[i]).ToList();
+        var emblemOrder = emblems.OrderByDescending(e => e.H).ToList();
+        var uiCells = uiOrder.Select(s => Reserve(Ui, s)).ToArray();
+        var cardCells = cards.Select(s => Reserve(Cards, s)).ToArray();
+        var tableCells = tables.Select(s => Reserve(Tables, s)).ToArray();
+        var emblemCells = emblemOrder.Select(s => Reserve(Emblems, s)).ToArray();
         // Finished: a window keeps these pages as textures only. Later art opens pages of its own.
         Ui.Seal();
-        Backgrounds.Seal();
         Cards.Seal();
         Tables.Seal();
         Emblems.Seal();
-        BuildTime = sw.Elapsed;
+
+        // The sprites are known now and the kit is handed out while they are drawn: the client is
+        // built meanwhile, and a page makes whoever reads its pixels wait for them. The lobby's art
+        // first; the cards and the round tables' pieces, which only a table shows, after it.
+        var lobbyDrawing = Draw(uiOrder.Concat(emblemOrder).ToList(), uiCells.Concat(emblemCells).ToArray(), LobbyDrawing);
+        var tableDrawing = Draw(cards.Concat(tables).ToList(), cardCells.Concat(tableCells).ToArray(), TableDrawing, after: Task.WhenAll(lobbyDrawing, bgDrawing));
+        _drawn = Task.WhenAll(bgDrawing, lobbyDrawing, tableDrawing).ContinueWith(_ => _buildTime = sw.Elapsed, TaskScheduler.Default);
+
+        for (int i = 0; i < uiOrder.Count; i++) Register(uiOrder[i], uiCells[i]);
+        for (int i = 0; i < bg.Count; i++) Register(bg[i], bgCells[i]);
+        for (int i = 0; i < cards.Count; i++) Register(cards[i], cardCells[i]);
+        for (int i = 0; i < tables.Count; i++) Register(tables[i], tableCells[i]);
+        for (int i = 0; i < emblemOrder.Count; i++) Register(emblemOrder[i], emblemCells[i]);
+
+        // Keep the listing in declaration order, which groups related pieces; the lobby's tile art is not part of it.
+        foreach (var s in ui.Concat(bg).Concat(cards).Concat(tables)) _catalog.Add(_info[s.Name]);
+        White = _sprites[ArtNames.White];
+        Missing = _sprites[ArtNames.Missing];
     }
 
     /// <summary>The process-wide kit, built on first use; also installs <see cref="Image.WhitePixel"/>.</summary>
@@ -113,7 +127,18 @@ public sealed partial class ArtKit : IDisposable
     public Sprite White { get; }
     /// <summary>Magenta and black checks: loud on screen, so a wrong name is seen at once.</summary>
     public Sprite Missing { get; }
-    public TimeSpan BuildTime { get; }
+    /// <summary>From the start until the last sprite was drawn.</summary>
+    public TimeSpan BuildTime
+    {
+        get
+        {
+            _drawn.Wait();
+            return _buildTime;
+        }
+    }
+
+    /// <summary>Every sprite's pixels are in their pages.</summary>
+    public Task Drawn => _drawn;
 
     /// <summary>Every sprite the kit draws, grouped as declared.</summary>
     public IReadOnlyList<ArtInfo> Catalog => _catalog;
@@ -142,6 +167,7 @@ public sealed partial class ArtKit : IDisposable
 
     public void Dispose()
     {
+        _drawn.Wait();
         Ui.Dispose();
         Backgrounds.Dispose();
         Cards.Dispose();
@@ -232,7 +258,7 @@ public sealed partial class ArtKit : IDisposable
     {
         var k = new ArtKit();
         Image.WhitePixel = k.White;
-        Log.Info($"Art kit drawn in {k.BuildTime.TotalMilliseconds:0} ms ({k.Ui.Pages.Count + k.Backgrounds.Pages.Count + k.Cards.Pages.Count + k.Tables.Pages.Count} pages).");
+        k.Drawn.ContinueWith(_ => Log.Info($"Art kit drawn in {k.BuildTime.TotalMilliseconds:0} ms ({k.Ui.Pages.Count + k.Backgrounds.Pages.Count + k.Cards.Pages.Count + k.Tables.Pages.Count} pages)."), TaskScheduler.Default);
         return k;
     }
 
@@ -272,28 +298,87 @@ public sealed partial class ArtKit : IDisposable
             }
             c.Flush();
         }
-        if (s.Grain > 0) ArtDraw.AddGrain(bmp, s.Grain, s.Name.GetHashCode(StringComparison.Ordinal));
+        if (s.Grain > 0) ArtDraw.AddGrain(bmp, s.Grain, StableSeed(s.Name));
         return bmp;
+    }
+
+    /// <summary>FNV-1a of the name: the same grain in every run (string hash codes change from run to run).</summary>
+    private static int StableSeed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return unchecked((int)h);
     }
 
     private static (float W, float H) DrawnSize(Spec s) =>
         s.Extrude ? (s.W + 2 / s.Density, s.H + 2 / s.Density) : (s.W, s.H);
 
-    private void Place(SpriteAtlas atlas, Spec s, SKBitmap pixels)
+    private static Sprite Reserve(SpriteAtlas atlas, Spec s)
     {
         var (w, h) = DrawnSize(s);
-        // Reserve the cell, then copy the pixels in (converting to the page's format).
-        var placed = atlas.Add(s.Extrude ? s.Name + "#edge" : s.Name, w, h, static _ => { }, s.Density, s.Extrude ? default : s.Border);
+        return atlas.Reserve(s.Extrude ? s.Name + "#edge" : s.Name, w, h, s.Density, s.Extrude ? default : s.Border);
+    }
+
+    // The client is built while the art is drawn, and needs no pixel before its window's first
+    // frame: the lobby's art takes half the cores, the table art, needed later still, a quarter.
+    private static readonly ParallelOptions LobbyDrawing = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+    private static readonly ParallelOptions TableDrawing = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
+
+    /// <summary>
+    /// Draws the sprites into their cells off this thread (once <paramref name="after"/> is done);
+    /// their pages make readers wait until then. Never fails: a failure is logged.
+    /// </summary>
+    private static Task Draw(IReadOnlyList<Spec> specs, Sprite[] cells, ParallelOptions threads, Task? after = null)
+    {
+        var targets = cells.Select(c => c.Page).Distinct().ToDictionary(p => p, p => p.Bitmap);
+        void Run()
+        {
+            try
+            {
+                DrawInto(specs, cells, targets, threads);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Art: drawing the kit failed: {ex.Message}");
+            }
+        }
+        var drawing = after == null ? Task.Run(Run) : after.ContinueWith(_ => Run(), TaskScheduler.Default);
+        foreach (var page in targets.Keys) page.PixelsArriveWith(drawing);
+        return drawing;
+    }
+
+    /// <summary>
+    /// Draws the sprites, which are independent, all at once (biggest first, handed out one at a
+    /// time, so no thread ends up with two backgrounds), each into its cell.
+    /// </summary>
+    private static void DrawInto(IReadOnlyList<Spec> specs, Sprite[] cells, Dictionary<TexturePage, SKBitmap> targets, ParallelOptions threads)
+    {
+        var work = Enumerable.Range(0, specs.Count).OrderByDescending(i => specs[i].W * specs[i].H * specs[i].Density * specs[i].Density).ToArray();
+        Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), threads, i =>
+        {
+            using var pixels = Render(specs[i]);
+            CopyInto(targets[cells[i].Page], cells[i].Rect, pixels);
+        });
+        foreach (var (page, bitmap) in targets)
+        {
+            bitmap.NotifyPixelsChanged();
+            page.MarkDirty();
+        }
+    }
+
+    /// <summary>Copies a sprite's pixels into its cell, converting to the page's format.</summary>
+    private static void CopyInto(SKBitmap page, SKRectI r, SKBitmap pixels)
+    {
+        using var src = pixels.PeekPixels();
+        var dstInfo = new SKImageInfo(pixels.Width, pixels.Height, page.ColorType, SKAlphaType.Premul);
+        var dst = page.GetPixels() + r.Top * page.RowBytes + r.Left * page.BytesPerPixel;
+        src.ReadPixels(dstInfo, dst, page.RowBytes, 0, 0);
+    }
+
+    private void Register(Spec s, Sprite placed)
+    {
         var page = placed.Page;
         var r = placed.Rect;
-        using (var src = pixels.PeekPixels())
-        {
-            var dstInfo = new SKImageInfo(pixels.Width, pixels.Height, page.Bitmap.ColorType, SKAlphaType.Premul);
-            var dst = page.Bitmap.GetPixels() + r.Top * page.Bitmap.RowBytes + r.Left * page.Bitmap.BytesPerPixel;
-            src.ReadPixels(dstInfo, dst, page.Bitmap.RowBytes, 0, 0);
-        }
-        page.Bitmap.NotifyPixelsChanged();
-        page.MarkDirty();
         var sprite = placed;
         if (s.Extrude)
         {

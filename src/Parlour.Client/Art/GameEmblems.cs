@@ -759,27 +759,14 @@ public sealed partial class ArtKit
     /// <summary>The lobby tile art (<see cref="GameEmblems"/>), in its own atlas.</summary>
     public SpriteAtlas Emblems { get; private set; } = null!;
 
-    /// <summary>Draws every game emblem and the tile frame into <see cref="Emblems"/>.</summary>
-    private void DeclareEmblems()
+    /// <summary>Every game emblem and the tile frame, for <see cref="Emblems"/>.</summary>
+    private static List<Spec> DeclareEmblems()
     {
-        Emblems = new SpriteAtlas("art.emblems", PageSize);
         var items = GameEmblems.Drawings().Select(d => new Spec(d.Name, GameEmblems.Size, GameEmblems.Size, d.Draw)).ToList();
         items.Add(new Spec(GameEmblems.TileFrame, 128, 144, GameEmblems.DrawTileFrame, Border: new Vector4(36, 40, 36, 34), Margin: new Vector4(8, 12, 8, 6)));
         items.Add(new Spec(GameEmblems.TileCaption, 96, 46, GameEmblems.DrawCaption, Border: new Vector4(16, 16, 16, 16)));
         items.Add(new Spec(GameEmblems.EdgeFade, 64, 64, GameEmblems.DrawEdgeFade, Density: 1));
         items.Add(GlowSpec(GameEmblems.TileGlow));
-        var pixels = new SKBitmap[items.Count];
-        Parallel.ForEach(Partitioner.Create(0, items.Count, 1), range =>
-        {
-            for (int i = range.Item1; i < range.Item2; i++) pixels[i] = Render(items[i]);
-        });
-        try
-        {
-            foreach (var i in Enumerable.Range(0, items.Count).OrderByDescending(i => items[i].H)) Place(Emblems, items[i], pixels[i]);
-        }
-        finally
-        {
-            foreach (var p in pixels) p?.Dispose();
-        }
+        return items;
     }
 }

@@ -421,6 +421,16 @@ public static class ConfigPrefetch
         var url = settings.versionUrls.GetValueOrDefault(settings.server, "");
         if (url.Length > 0) _ = ConfigFetcher.StartEarly(url);
     }
+
+    /// <summary>
+    /// The chosen server's configuration as its host already has it (a server in this process): the
+    /// connection takes it instead of downloading it. A body that cannot be had is downloaded as usual.
+    /// </summary>
+    public static void Given(AppSettings settings, Task<string> body)
+    {
+        var url = settings.versionUrls.GetValueOrDefault(settings.server, "");
+        if (url.Length > 0) ConfigFetcher.Answer(url, body);
+    }
 }
 
 /// <summary>The HTTP side of start-up: one GET at a time, the body as text, certificates always validated.</summary>
@@ -443,6 +453,14 @@ internal sealed class ConfigFetcher
         var early = new Early(url, Download(url));
         Volatile.Write(ref _early, early);
         return early.Task;
+    }
+
+    /// <summary>Like <see cref="StartEarly"/>, with the body already at hand; one that failed is downloaded instead.</summary>
+    public static void Answer(string url, Task<string> body)
+    {
+        var answer = body.ContinueWith(t => t.IsCompletedSuccessfully ? Task.FromResult((true, t.Result, "")) : Download(url),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
+        Volatile.Write(ref _early, new Early(url, answer));
     }
 
     public Task<(bool ok, string text, string error)> Get(string url)

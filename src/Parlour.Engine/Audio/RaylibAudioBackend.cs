@@ -5,7 +5,8 @@ namespace Parlour.Engine;
 
 /// <summary>
 /// Plays through raylib's audio device. The window host calls <c>InitAudioDevice</c>; until the
-/// device is ready (or if it never is, or the native library is missing) this behaves as silence.
+/// device is ready (or if it never is, or the native library is missing) this behaves as silence,
+/// except that a loop asked for meanwhile starts once the device is there.
 /// Effects are uploaded once per clip with a few aliases so quick repeats overlap; loops are music
 /// streams over a WAV image in native memory, which raylib reads from as it plays.
 /// Main thread only; dispose before the host closes the device.
@@ -17,6 +18,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<SoundClip, Voices> _effects = new(ReferenceEqualityComparer.Instance);
     private Loop? _music;
     private Loop? _timeout;
+    private Waiting? _musicWaiting, _timeoutWaiting;
     private bool _broken;
     private bool _disposed;
 
@@ -59,23 +61,29 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public void PlayMusic(SoundClip clip, float volume) => StartLoop(ref _music, clip, volume);
+    public void PlayMusic(SoundClip clip, float volume) => StartLoop(ref _music, ref _musicWaiting, clip, volume);
 
-    public void StopMusic() => StopLoop(ref _music);
+    public void StopMusic() => StopLoop(ref _music, ref _musicWaiting);
 
     public void SetMusicVolume(float volume)
     {
+        if (_musicWaiting != null) _musicWaiting = _musicWaiting with { Volume = volume };
         if (_music == null || !IsAvailable) return;
         try { Raylib.SetMusicVolume(_music.Music, volume); }
         catch (Exception e) when (IsNativeFailure(e)) { Broke(e); }
     }
 
-    public void PlayTimeout(SoundClip clip, float volume) => StartLoop(ref _timeout, clip, volume);
+    public void PlayTimeout(SoundClip clip, float volume) => StartLoop(ref _timeout, ref _timeoutWaiting, clip, volume);
 
-    public void StopTimeout() => StopLoop(ref _timeout);
+    public void StopTimeout() => StopLoop(ref _timeout, ref _timeoutWaiting);
 
     public void Update()
     {
+        if ((_musicWaiting != null || _timeoutWaiting != null) && IsAvailable)
+        {
+            if (_musicWaiting is { } m) StartLoop(ref _music, ref _musicWaiting, m.Clip, m.Volume);
+            if (_timeoutWaiting is { } t) StartLoop(ref _timeout, ref _timeoutWaiting, t.Clip, t.Volume);
+        }
         if ((_music == null && _timeout == null) || !IsAvailable) return;
         try
         {
@@ -91,8 +99,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Dispose()
     {
         if (_disposed) return;
-        StopLoop(ref _music);
-        StopLoop(ref _timeout);
+        StopLoop(ref _music, ref _musicWaiting);
+        StopLoop(ref _timeout, ref _timeoutWaiting);
         var live = !_broken && SafeReady();
         foreach (var v in _effects.Values) if (live) v.Unload();
         _effects.Clear();
@@ -126,11 +134,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return new Voices(voices);
     }
 
-    private void StartLoop(ref Loop? slot, SoundClip clip, float volume)
+    private void StartLoop(ref Loop? slot, ref Waiting? waiting, SoundClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        StopLoop(ref slot);
-        if (clip.Length == 0 || !IsAvailable) return;
+        StopLoop(ref slot, ref waiting);
+        if (clip.Length == 0) return;
+        if (!IsAvailable)
+        {
+            // The client may ask for its music before the window has opened the device.
+            if (!_broken && !_disposed) waiting = new Waiting(clip, volume);
+            return;
+        }
         try
         {
             slot = Loop.Open(clip);
@@ -144,8 +158,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    private void StopLoop(ref Loop? slot)
+    private void StopLoop(ref Loop? slot, ref Waiting? waiting)
     {
+        waiting = null;
         if (slot == null) return;
         var loop = slot;
         slot = null;
@@ -249,4 +264,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             _data = null;
         }
     }
+
+    private sealed record Waiting(SoundClip Clip, float Volume);
 }

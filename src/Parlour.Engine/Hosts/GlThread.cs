@@ -19,6 +19,8 @@ internal static partial class GlThread
         {
             // The driver reads the C environment, which the runtime's own variables do not reach.
             _ = setenv(Variable, "true", 0);
+            // Else Mesa announces on every start that the setting came from the environment.
+            _ = setenv("MESA_DEBUG", "silent", 0);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -40,6 +40,7 @@ public sealed class WindowHost : IHost, IDisposable
     private bool _buttonsHooked;
     private RestTicker? _rest;
     private long _lastSignature, _lastStep;
+    private bool _catchUp;
     private int _stillFrames;
 
     /// <summary>Unchanged frames drawn before the window starts to rest.</summary>
@@ -98,6 +99,9 @@ public sealed class WindowHost : IHost, IDisposable
 
     /// <summary>Reported after each drawn frame.</summary>
     public Action<FrameCost>? OnFrameCost { get; set; }
+
+    /// <summary>When the world's last frame was stepped by its owner before the window opened (a <see cref="Stopwatch"/> timestamp).</summary>
+    public long? SteppedBefore { get; set; }
 
     public long FramesRun { get; private set; }
 
@@ -167,7 +171,8 @@ public sealed class WindowHost : IHost, IDisposable
             if (EnableAudio && !AudioReady) Log.Warning("No sound device: audio is off.");
             _buttonsHooked = MouseButtonHook.TryInstall(_buttons);
             _rest = RestTicker.TryCreate(World);
-            _lastStep = Stopwatch.GetTimestamp();
+            _lastStep = SteppedBefore ?? Stopwatch.GetTimestamp();
+            _catchUp = SteppedBefore != null;
             HostKit.EnsureWhitePixel();
             _backend = new RaylibBackend();
             Loop(maxFrames);
@@ -227,7 +232,10 @@ public sealed class WindowHost : IHost, IDisposable
 
             bool input = World.Input.AnyThisFrame;
             long t0 = Stopwatch.GetTimestamp();
-            World.Step((float)Math.Clamp(Stopwatch.GetElapsedTime(_lastStep, t0).TotalSeconds, 0, 0.1));
+            // A long frame counts as a short one, so nothing leaps; only the wait for the window
+            // after a step made before it opened is counted (nothing was on screen to leap).
+            World.Step((float)Math.Clamp(Stopwatch.GetElapsedTime(_lastStep, t0).TotalSeconds, 0, _catchUp ? 1.0 : 0.1));
+            _catchUp = false;
             _lastStep = t0;
             long t1 = Stopwatch.GetTimestamp();
 

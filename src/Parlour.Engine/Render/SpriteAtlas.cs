@@ -45,6 +45,28 @@ public sealed class SpriteAtlas : IDisposable
         lock (_drawing) return Draw(name, pw, ph, draw, density, border);
     }
 
+    /// <summary>
+    /// Takes the cell <see cref="Add"/> would, without drawing: the caller writes every pixel of the
+    /// sprite's rect into its page itself (from any thread, as cells never overlap) and then tells
+    /// the page its pixels changed.
+    /// </summary>
+    public Sprite Reserve(string name, float width, float height, float density = 2f, Vector4 border = default)
+    {
+        int pw = Math.Max(1, (int)MathF.Ceiling(width * density));
+        int ph = Math.Max(1, (int)MathF.Ceiling(height * density));
+        if (pw + 2 * Pad > _pageSize || ph + 2 * Pad > _pageSize)
+            throw new ArgumentException($"Sprite {name} ({pw}x{ph}) does not fit a {_pageSize} page.");
+        lock (_drawing)
+        {
+            var (page, x, y) = Allocate(pw, ph);
+            var rect = new SKRectI(x, y, x + pw, y + ph);
+            page.MarkDirty(rect);
+            var s = new Sprite(page, rect, name, border * density, density);
+            _sprites[name] = s;
+            return s;
+        }
+    }
+
     private Sprite Draw(string name, int pw, int ph, Action<SKCanvas> draw, float density, Vector4 border)
     {
         var (page, x, y) = Allocate(pw, ph);

@@ -32,6 +32,7 @@ public sealed class TexturePage : IDisposable
     {
         get
         {
+            WaitForPixels();
             if (_packed == null) return _bitmap;
             lock (_gate)
             {
@@ -44,8 +45,27 @@ public sealed class TexturePage : IDisposable
 
     private SKBitmap _bitmap;
     private readonly object _gate = new();
+    private volatile Task? _drawing;
     private volatile PackedPixels? _packed;
     private static readonly List<WeakReference<TexturePage>> _finished = new();
+
+    /// <summary>
+    /// Its pixels are still being drawn off this thread (art only a later screen shows): reading
+    /// <see cref="Bitmap"/> waits for them. The drawing itself writes through a bitmap it took before.
+    /// </summary>
+    public void PixelsArriveWith(Task drawing) => _drawing = drawing;
+
+    /// <summary>Its pixels are still being drawn (see <see cref="PixelsArriveWith"/>).</summary>
+    public bool PixelsPending => _drawing is { IsCompleted: false };
+
+    private void WaitForPixels()
+    {
+        var drawing = _drawing;
+        if (drawing == null) return;
+        // The drawing reports its own failures; a page that could not be finished shows what it has.
+        ((IAsyncResult)drawing).AsyncWaitHandle.WaitOne();
+        _drawing = null;
+    }
 
     /// <summary>Its pixels are held packed: a finished page nothing has drawn for a while.</summary>
     public bool PixelsPacked => _packed != null;
@@ -92,7 +112,7 @@ public sealed class TexturePage : IDisposable
         lock (_gate)
         {
             var b = _bitmap;
-            if (!IsStatic || PixelsReleased || IsDisposed || _packed != null) return null;
+            if (!IsStatic || PixelsReleased || IsDisposed || _packed != null || PixelsPending) return null;
             if (b.ColorType != SKColorType.Rgba8888 || b.AlphaType != SKAlphaType.Premul || b.RowBytes != Width * 4 || b.Height != Height || b.GetPixels() == 0) return null;
             return PackedPixels.Pack((byte*)b.GetPixels(), Width, Height);
         }
@@ -106,7 +126,7 @@ public sealed class TexturePage : IDisposable
     {
         lock (_gate)
         {
-            if (!IsStatic || PixelsReleased || IsDisposed || _packed != null) return false;
+            if (!IsStatic || PixelsReleased || IsDisposed || _packed != null || PixelsPending) return false;
             if (packed.Width != Width || packed.Height != Height) throw new ArgumentException("The packed pixels are not this page's.", nameof(packed));
             var old = _bitmap;
             _bitmap = new SKBitmap();
@@ -175,6 +195,7 @@ public sealed class TexturePage : IDisposable
     /// </summary>
     public void ReleasePixels()
     {
+        WaitForPixels();
         lock (_gate)
         {
             if (!IsStatic || PixelsReleased || IsDisposed) return;
@@ -257,6 +278,7 @@ public sealed class TexturePage : IDisposable
 
     public void Dispose()
     {
+        WaitForPixels();
         lock (_gate)
         {
             IsDisposed = true;

@@ -22,4 +22,19 @@ public sealed class ConfigPrefetchTests
         Assert.False((await second).ok);
         Assert.False((await elsewhere).ok);
     }
+
+    [Fact]
+    public async Task A_configuration_at_hand_is_taken_instead_of_a_download_and_one_that_failed_is_downloaded()
+    {
+        const string url = "http://127.0.0.1:9/config";
+        ConfigFetcher.Answer(url, Task.FromResult("{\"AV\":1}"));
+        var given = await new ConfigFetcher().Get(url);
+        Assert.Equal((true, "{\"AV\":1}"), (given.ok, given.text));
+
+        ConfigFetcher.Answer(url, Task.FromException<string>(new InvalidOperationException("no body")));
+        var fetched = await new ConfigFetcher().Get(url);
+        // Nothing listens there: the download's own failure, not the missing body, is what comes back.
+        Assert.False(fetched.ok);
+        Assert.NotEqual("", fetched.error);
+    }
 }
