@@ -53,7 +53,8 @@ public sealed class AtlasMemoryTests
         again.size = new Vector2(220, 30);
         var n = again.AddComponent<Label>();
         n.atlas = atlas;
-        n.text = labels[1].text;
+        // Text no other label shows (a label showing the same would share its picture instead).
+        n.text = "Seat 9";
         w.Step(TestInput.Frame);
         Render(w);
         Assert.Equal(before, atlas.FreeSlots);

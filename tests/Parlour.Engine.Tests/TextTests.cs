@@ -72,6 +72,22 @@ public class TextTests
     }
 
     [Fact]
+    public void The_same_text_in_another_style_is_shaped_for_that_style()
+    {
+        const string s = "<b>Sri</b> 500";
+        var rich = ShapedText.Create(s, true, false, Fonts);
+        var plain = ShapedText.Create(s, false, false, Fonts);
+        var bold = ShapedText.Create(s, false, true, Fonts);
+
+        Assert.Equal("Sri 500", rich.Rich.Text);
+        Assert.Equal(s, plain.Rich.Text);
+        Assert.Equal(Fonts.GetFace(FontScript.Latin, false).Index, plain.Glyphs[0].Face);
+        Assert.Equal(Fonts.GetFace(FontScript.Latin, true).Index, bold.Glyphs[0].Face);
+        Assert.Equal(Fonts.GetFace(FontScript.Latin, true).Index, rich.Glyphs[0].Face);
+        Assert.Equal(Fonts.GetFace(FontScript.Latin, false).Index, rich.Glyphs[^1].Face);
+    }
+
+    [Fact]
     public void Gurmukhi_and_latin_in_one_label_use_their_own_fonts()
     {
         var t = ShapedText.Create("ਸਤ ਸ੍ਰੀ Sat <b>Sri</b>", true, false, Fonts);
@@ -340,6 +356,63 @@ public class TextTests
         Render(w);
         Assert.Contains(labels, l => l.RenderCount > 1);
         Assert.Single(atlas.Pages);
+    }
+
+    [Fact]
+    public void Labels_showing_the_same_text_alike_share_one_picture_until_the_last_goes()
+    {
+        var atlas = new TextAtlas(512, 1);
+        var w = new World();
+        Label Make(string name, string text, float fontSize = 24)
+        {
+            var o = w.CreateObject(name);
+            o.size = new Vector2(200, 40);
+            var l = o.AddComponent<Label>();
+            l.text = text;
+            l.fontSize = fontSize;
+            l.atlas = atlas;
+            return l;
+        }
+        var a = Make("a", "1,000");
+        var b = Make("b", "1,000");
+        b.color = new Color(1, 0, 0);
+        var bigger = Make("c", "1,000", fontSize: 30);
+        w.Step(1 / 60f);
+
+        var quads = Render(w).Items.ToArray();
+        Assert.Equal(3, quads.Length);
+        Assert.Equal((quads[0].U0, quads[0].V0, quads[0].U1, quads[0].V1), (quads[1].U0, quads[1].V0, quads[1].U1, quads[1].V1));
+        Assert.NotEqual((quads[0].U0, quads[0].V0), (quads[2].U0, quads[2].V0));
+        Assert.Equal(2, a.RenderCount + b.RenderCount + bigger.RenderCount);
+        Assert.Equal(new Color(1, 0, 0), quads[1].Tint);
+
+        // A wiped page: the shared picture is drawn again once, for both.
+        atlas.Clear();
+        Render(w);
+        Assert.Equal(4, a.RenderCount + b.RenderCount + bigger.RenderCount);
+
+        // One changes its text: the other keeps the picture.
+        a.text = "2,000";
+        quads = Render(w).Items.ToArray();
+        Assert.NotEqual((quads[0].U0, quads[0].V0), (quads[1].U0, quads[1].V0));
+        int free = atlas.FreeSlots;
+        Component.Destroy(a.gameObject);
+        w.Step(1 / 60f);
+        Assert.Equal(free + 1, atlas.FreeSlots);
+        var left = Render(w).Items.ToArray();
+        Assert.Equal((quads[1].U0, quads[1].V0), (left[0].U0, left[0].V0));
+
+        // A new label with that text shares it again; the room goes back when the last of them goes.
+        var d = Make("d", "1,000");
+        w.Step(1 / 60f);
+        Render(w);
+        Assert.Equal(0, d.RenderCount);
+        Component.Destroy(b.gameObject);
+        w.Step(1 / 60f);
+        Assert.Equal(free + 1, atlas.FreeSlots);
+        Component.Destroy(d.gameObject);
+        w.Step(1 / 60f);
+        Assert.Equal(free + 2, atlas.FreeSlots);
     }
 
     private static (World w, Label l) Scene(string text, Action<SceneObject>? setup = null)

@@ -22,8 +22,16 @@ public abstract class Component
     internal bool registered;
     /// <summary>This component as a layout controller, or null: layout looks at every component each frame.</summary>
     internal readonly ILayoutController? layoutController;
+    // The same for drawing, which looks at every component of every shown object each frame.
+    internal readonly IDrawable? drawable;
+    internal readonly ILateDrawable? lateDrawable;
 
-    protected Component() => layoutController = this as ILayoutController;
+    protected Component()
+    {
+        layoutController = this as ILayoutController;
+        drawable = this as IDrawable;
+        lateDrawable = this as ILateDrawable;
+    }
 
     public SceneObject gameObject { get; internal set; } = null!;
 

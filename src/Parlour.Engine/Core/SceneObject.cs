@@ -281,14 +281,9 @@ public sealed class SceneObject
 
     // ---- transforms ----
     /// <summary>Rect of this object in its own local space (origin at the pivot).</summary>
-    public RectF LocalRect
-    {
-        get
-        {
-            var s = RectSize;
-            return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public RectF LocalRect => RectOfSize(RectSize);
+
+    private RectF RectOfSize(Vector2 s) => new(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
 
     /// <summary>Actual size after anchors are applied.</summary>
     public Vector2 RectSize
@@ -301,21 +296,40 @@ public sealed class SceneObject
     }
 
     /// <summary>Position of this object's pivot in the parent's local space.</summary>
-    public Vector2 PivotInParent
+    public Vector2 PivotInParent => PivotIn(_parent?.LocalRect ?? (world != null ? world.CanvasRect : default));
+
+    private Vector2 PivotIn(RectF pr)
     {
-        get
-        {
-            RectF pr = _parent?.LocalRect ?? (world != null ? world.CanvasRect : default);
-            var amin = new Vector2(pr.X, pr.Y) + pr.Size * anchorMin;
-            var amax = new Vector2(pr.X, pr.Y) + pr.Size * anchorMax;
-            return Vector2.Lerp(amin, amax, pivot) + localPosition;
-        }
+        var amin = new Vector2(pr.X, pr.Y) + pr.Size * anchorMin;
+        var amax = new Vector2(pr.X, pr.Y) + pr.Size * anchorMax;
+        return Vector2.Lerp(amin, amax, pivot) + localPosition;
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScale) *
-        Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) *
-        Matrix3x2.CreateTranslation(PivotInParent);
+    public Matrix3x2 LocalMatrix => MatrixAt(PivotInParent);
+
+    private Matrix3x2 MatrixAt(Vector2 pivotInParent)
+    {
+        // Unit scale and no rotation are identities in the product: leaving them out changes no bit.
+        if (rotation == 0)
+        {
+            return localScale == Vector2.One
+                ? Matrix3x2.CreateTranslation(pivotInParent)
+                : Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateTranslation(pivotInParent);
+        }
+        return Matrix3x2.CreateScale(localScale) *
+            Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) *
+            Matrix3x2.CreateTranslation(pivotInParent);
+    }
+
+    /// <summary>
+    /// This object's local rect and matrix given its parent's local rect (the canvas rect for a
+    /// root): what <see cref="LocalRect"/> and <see cref="LocalMatrix"/> give, without walking up.
+    /// </summary>
+    internal void PlaceIn(in RectF parentRect, out RectF localRect, out Matrix3x2 localMatrix)
+    {
+        localRect = RectOfSize(parentRect.Size * (anchorMax - anchorMin) + size);
+        localMatrix = MatrixAt(PivotIn(parentRect));
+    }
 
     /// <summary>Local to canvas space (canvas origin at its centre, y up).</summary>
     public Matrix3x2 CanvasMatrix

@@ -73,11 +73,30 @@ public sealed class World
     public Vector2 ReferenceSize => _orientation == ScreenOrientation.Portrait ? PortraitReference : LandscapeReference;
 
     /// <summary>Reference pixels to screen pixels; the canvas grows on the long side to fill the window.</summary>
-    public float CanvasScale => MathF.Max(1e-3f, MathF.Min(ScreenSize.X / ReferenceSize.X, ScreenSize.Y / ReferenceSize.Y));
+    public float CanvasScale => Canvas.Scale;
 
-    public Vector2 CanvasSize => ScreenSize / CanvasScale;
+    public Vector2 CanvasSize => Canvas.Size;
 
-    public RectF CanvasRect => new(-CanvasSize.X / 2, -CanvasSize.Y / 2, CanvasSize.X, CanvasSize.Y);
+    public RectF CanvasRect => Canvas.Rect;
+
+    // Every rect asks for the canvas: it is worked out again only when the screen or the orientation changes.
+    private (Vector2 Screen, ScreenOrientation Orientation, float Scale, Vector2 Size, RectF Rect, Matrix3x2 ToScreen) _canvas;
+
+    private ref readonly (Vector2 Screen, ScreenOrientation Orientation, float Scale, Vector2 Size, RectF Rect, Matrix3x2 ToScreen) Canvas
+    {
+        get
+        {
+            if (_canvas.Scale == 0 || _canvas.Screen != ScreenSize || _canvas.Orientation != _orientation)
+            {
+                var reference = ReferenceSize;
+                float k = MathF.Max(1e-3f, MathF.Min(ScreenSize.X / reference.X, ScreenSize.Y / reference.Y));
+                var size = ScreenSize / k;
+                _canvas = (ScreenSize, _orientation, k, size, new RectF(-size.X / 2, -size.Y / 2, size.X, size.Y),
+                    Matrix3x2.CreateScale(k, -k) * Matrix3x2.CreateTranslation(ScreenSize.X / 2, ScreenSize.Y / 2));
+            }
+            return ref _canvas;
+        }
+    }
 
     public ScreenOrientation Orientation => _orientation;
 
@@ -99,14 +118,7 @@ public sealed class World
     }
 
     /// <summary>Canvas (centre origin, y up) to screen pixels (top-left origin, y down).</summary>
-    public Matrix3x2 CanvasToScreen
-    {
-        get
-        {
-            float k = CanvasScale;
-            return Matrix3x2.CreateScale(k, -k) * Matrix3x2.CreateTranslation(ScreenSize.X / 2, ScreenSize.Y / 2);
-        }
-    }
+    public Matrix3x2 CanvasToScreen => Canvas.ToScreen;
 
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
@@ -153,8 +165,10 @@ public sealed class World
     internal void Adopt(SceneObject o)
     {
         o.world = this;
-        foreach (var c in o.ComponentList.ToArray()) OnComponentAdded(c);
-        foreach (var ch in o.ChildList.ToArray()) Adopt(ch);
+        using (var comps = new Snapshot<Component>(o.ComponentList))
+            foreach (var c in comps.Items) OnComponentAdded(c);
+        using var kids = new Snapshot<SceneObject>(o.ChildList);
+        foreach (var ch in kids.Items) Adopt(ch);
     }
 
     internal void OnComponentAdded(Component c)
@@ -209,11 +223,15 @@ public sealed class World
     internal void PropagateActive(SceneObject root, bool nowActive)
     {
         // Awake/OnEnable top-down; OnDisable bottom-up would need a second walk, top-down is enough here.
-        foreach (var c in root.ComponentList.ToArray())
+        using (var comps = new Snapshot<Component>(root.ComponentList))
         {
-            if (nowActive) Activate(c); else Deactivate(c);
+            foreach (var c in comps.Items)
+            {
+                if (nowActive) Activate(c); else Deactivate(c);
+            }
         }
-        foreach (var ch in root.ChildList.ToArray())
+        using var kids = new Snapshot<SceneObject>(root.ChildList);
+        foreach (var ch in kids.Items)
         {
             if (!ch.activeSelf) continue;
             PropagateActive(ch, nowActive);
@@ -232,9 +250,11 @@ public sealed class World
     {
         if (o.destroyed) return;
         o.destroyQueued = true;
-        foreach (var ch in o.ChildList.ToArray()) DestroyNow(ch);
+        using (var kids = new Snapshot<SceneObject>(o.ChildList))
+            foreach (var ch in kids.Items) DestroyNow(ch);
         bool wasActive = o.activeInHierarchy;
-        foreach (var c in o.ComponentList.ToArray())
+        using var comps = new Snapshot<Component>(o.ComponentList);
+        foreach (var c in comps.Items)
         {
             if (wasActive) Deactivate(c);
             KillComponent(c);
@@ -417,9 +437,9 @@ public sealed class World
         int guard = 0;
         while (_startQueue.Count > 0 && guard++ < 64)
         {
-            var batch = _startQueue.ToArray();
+            using var batch = new Snapshot<Component>(_startQueue);
             _startQueue.Clear();
-            foreach (var c in batch)
+            foreach (var c in batch.Items)
             {
                 c.startQueued = false;
                 if (c.destroyed || c.started || !c.enabledCalled) continue;

@@ -139,10 +139,23 @@ public sealed class DrawContext
         CanvasToScreen = w.CanvasToScreen;
         Scale = w.CanvasScale;
         _clips.Clear();
+        _rectOwner = null;
         List.Clear();
     }
 
     public RectF? CurrentClip => _clips.Count > 0 ? _clips.Peek() : null;
+
+    private SceneObject? _rectOwner;
+    private RectF _rect;
+
+    internal void SetRect(SceneObject o, in RectF rect)
+    {
+        _rectOwner = o;
+        _rect = rect;
+    }
+
+    /// <summary>An object's local rect; the object being drawn has it ready.</summary>
+    public RectF RectOf(SceneObject o) => ReferenceEquals(o, _rectOwner) ? _rect : o.LocalRect;
 
     /// <summary>Draws a source rect of a page over a local rect of an object.</summary>
     public void Quad(Matrix3x2 localToCanvas, RectF local, TexturePage page, float u0, float v0, float u1, float v1, Color tint)
@@ -247,23 +260,33 @@ public static class SceneRenderer
     public static void Build(World world, DrawContext ctx)
     {
         ctx.Begin(world);
+        var canvas = world.CanvasRect;
         using var roots = new Snapshot<SceneObject>(world.RootList);
-        foreach (var r in roots.Items) Walk(r, ctx, Matrix3x2.Identity, 1f);
+        foreach (var r in roots.Items) Walk(r, ctx, Matrix3x2.Identity, 1f, canvas);
     }
 
-    private static void Walk(SceneObject o, DrawContext ctx, Matrix3x2 parent, float parentAlpha)
+    // Each object's rect and matrix come from its parent's, handed down: asking the object
+    // would walk up to the root for every one of them.
+    private static void Walk(SceneObject o, DrawContext ctx, in Matrix3x2 parent, float parentAlpha, in RectF parentRect)
     {
         if (!o.activeSelf || o.destroyed || SceneObject.ScaleHidden(o.localScale)) return;
         float a = parentAlpha * o.alpha;
         if (a <= 0.001f) return;
-        var m = o.LocalMatrix * parent;
+        o.PlaceIn(parentRect, out var rect, out var local);
+        var m = local * parent;
         var comps = o.ComponentList;
+        ctx.SetRect(o, rect);
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IDrawable d && comps[i].enabled) d.Draw(ctx, m, a);
+            if (comps[i].drawable is { } d && comps[i].enabled) d.Draw(ctx, m, a);
         var kids = o.ChildList;
-        for (int i = 0; i < kids.Count; i++) Walk(kids[i], ctx, m, a);
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i], ctx, m, a, rect);
+        bool late = false;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ILateDrawable d && comps[i].enabled) d.DrawAfterChildren(ctx, m, a);
+        {
+            if (comps[i].lateDrawable is not { } d || !comps[i].enabled) continue;
+            if (!late) { ctx.SetRect(o, rect); late = true; }
+            d.DrawAfterChildren(ctx, m, a);
+        }
     }
 }
 

@@ -362,11 +362,16 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             }
             if (e.Version != page.Version && !page.PixelsReleased)
             {
-                var dirty = page.TakeDirtyRect();
-                if (dirty.IsEmpty || dirty.Width * dirty.Height * 2 > page.Width * page.Height)
+                var dirty = page.TakeDirtyParts(_dirtyParts);
+                long area = 0;
+                foreach (var r in _dirtyParts) area += (long)r.Width * r.Height;
+                if (dirty.IsEmpty || _dirtyParts.Count == 0 || area * 2 > (long)page.Width * page.Height)
                     Upload(page, e.Texture, update: true);
                 else
-                    UploadPart(page, e.Texture, dirty);
+                {
+                    foreach (var r in _dirtyParts)
+                        if (!UploadPart(page, e.Texture, r)) break;
+                }
                 e.Version = page.Version;
                 uploads++;
             }
@@ -427,13 +432,16 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private byte[] _partBuffer = [];
 
     /// <summary>Uploads only the changed rect: a ticking label must not send a whole 2048 page.</summary>
-    private unsafe void UploadPart(TexturePage page, Texture2D tex, SKRectI r)
+    private readonly List<SKRectI> _dirtyParts = new();
+
+    /// <summary>Uploads one changed rect; false when the page's format made it upload the whole page.</summary>
+    private unsafe bool UploadPart(TexturePage page, Texture2D tex, SKRectI r)
     {
         var bmp = page.Bitmap;
         if (bmp.ColorType != SKColorType.Rgba8888 || bmp.AlphaType != SKAlphaType.Premul)
         {
             Upload(page, tex, update: true);
-            return;
+            return false;
         }
         int w = r.Width, h = r.Height, rowBytes = w * 4;
         if (_partBuffer.Length < rowBytes * h) _partBuffer = new byte[rowBytes * h];
@@ -444,6 +452,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 Buffer.MemoryCopy(src + (r.Top + y) * bmp.RowBytes + r.Left * 4, dst + y * rowBytes, rowBytes, rowBytes);
             Rlgl.UpdateTexture(tex.Id, r.Left, r.Top, w, h, PixelFormat.UncompressedR8G8B8A8, dst);
         }
+        return true;
     }
 
     /// <summary>

@@ -163,7 +163,7 @@ public sealed class TexturePage : IDisposable
         Bitmap = grown;
         Height = height;
         old.Dispose();
-        DirtyRect = SKRectI.Empty;
+        ClearDirty();
         MarkDirty();
     }
 
@@ -185,7 +185,7 @@ public sealed class TexturePage : IDisposable
         Bitmap = copy;
         Height = h;
         old.Dispose();
-        DirtyRect = SKRectI.Empty;
+        ClearDirty();
         MarkDirty();
     }
 
@@ -222,14 +222,58 @@ public sealed class TexturePage : IDisposable
         if (rect.IsEmpty) return;
         Version++;
         DirtyRect = DirtyRect.IsEmpty ? rect : SKRectI.Union(DirtyRect, rect);
+        AddPart(rect);
+    }
+
+    // The changed rects themselves, a few of them: labels far apart on a text page would make
+    // their union most of the page.
+    private const int MaxParts = 8;
+    private readonly SKRectI[] _parts = new SKRectI[MaxParts];
+    private int _partCount;
+
+    private void AddPart(SKRectI rect)
+    {
+        // Rects that meet become one; when there are too many, the new one joins the last.
+        for (int i = 0; i < _partCount; i++)
+        {
+            var p = _parts[i];
+            if (rect.Left > p.Right || p.Left > rect.Right || rect.Top > p.Bottom || p.Top > rect.Bottom) continue;
+            _parts[i] = _parts[--_partCount];
+            AddPart(SKRectI.Union(p, rect));
+            return;
+        }
+        if (_partCount == MaxParts)
+        {
+            var last = _parts[--_partCount];
+            AddPart(SKRectI.Union(last, rect));
+            return;
+        }
+        _parts[_partCount++] = rect;
+    }
+
+    private void ClearDirty()
+    {
+        DirtyRect = SKRectI.Empty;
+        _partCount = 0;
     }
 
     /// <summary>Returns and clears the changed rect (backends call this when they upload).</summary>
     public SKRectI TakeDirtyRect()
     {
         var r = DirtyRect;
-        DirtyRect = SKRectI.Empty;
+        ClearDirty();
         return r;
+    }
+
+    /// <summary>
+    /// Like <see cref="TakeDirtyRect"/>, also giving the changed rects themselves, which together
+    /// cover every pixel changed (in <paramref name="parts"/>, cleared first).
+    /// </summary>
+    public SKRectI TakeDirtyParts(List<SKRectI> parts)
+    {
+        parts.Clear();
+        for (int i = 0; i < _partCount; i++) parts.Add(_parts[i]);
+        return TakeDirtyRect();
     }
 
     public void Dispose()

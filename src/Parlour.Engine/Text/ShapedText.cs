@@ -38,14 +38,38 @@ internal sealed class ShapedText
     public float Ascent { get; private set; }
     public float Descent { get; private set; }
 
+    // Short texts come back again and again (amounts, timers, names): the same shaping serves
+    // them all, since a shaped text never changes once made.
+    private readonly record struct Key(string Text, bool Rich, bool Bold, FontSet Fonts);
+    private const int CachedLength = 64, CacheSize = 256;
+    private static readonly Dictionary<Key, ShapedText> Cache = new();
+    private static readonly Lock CacheSync = new();
+
     public static ShapedText Create(string text, bool richText, bool bold, FontSet fonts)
     {
+        bool cached = text.Length <= CachedLength;
+        var key = new Key(text, richText, bold, fonts);
+        if (cached)
+        {
+            lock (CacheSync)
+            {
+                if (Cache.TryGetValue(key, out var hit)) return hit;
+            }
+        }
         var s = new ShapedText();
         s.Shape(RichText.Parse(text, richText, bold), fonts);
+        if (cached)
+        {
+            lock (CacheSync)
+            {
+                if (Cache.Count >= CacheSize) Cache.Clear();
+                Cache[key] = s;
+            }
+        }
         return s;
     }
 
-    public void Shape(RichTextResult rich, FontSet fonts)
+    private void Shape(RichTextResult rich, FontSet fonts)
     {
         Rich = rich;
         Fonts = fonts;

@@ -41,7 +41,7 @@ public sealed class Image : Graphic
         var s = sprite ?? WhitePixel;
         if (s == null) return;
         var tint = color.WithAlpha(color.A * alpha);
-        var r = gameObject.LocalRect;
+        var r = ctx.RectOf(gameObject);
         if (preserveAspect && sprite != null && type == ImageType.Simple)
         {
             var ns = sprite.NativeSize;
@@ -128,12 +128,42 @@ public sealed class Image : Graphic
         var sr = s.Rect;
         ReadOnlySpan<float> us = [sr.Left, sr.Left + b.X, sr.Right - b.Z, sr.Right];
         ReadOnlySpan<float> vs = [sr.Bottom, sr.Bottom - b.Y, sr.Top + b.W, sr.Top];
-        for (int iy = 0; iy < 3; iy++)
-        for (int ix = 0; ix < 3; ix++)
+        Span<float> cx = stackalloc float[6], cu = stackalloc float[6], cy = stackalloc float[6], cv = stackalloc float[6];
+        int nx = Spans(xs, us, cx, cu), ny = Spans(ys, vs, cy, cv);
+        for (int iy = 0; iy < ny; iy++)
+        for (int ix = 0; ix < nx; ix++)
         {
-            float w = xs[ix + 1] - xs[ix], h = ys[iy + 1] - ys[iy];
-            if (w <= 0 || h <= 0) continue;
-            ctx.Quad(m, new RectF(xs[ix], ys[iy], w, h), s.Page, us[ix], vs[iy + 1], us[ix + 1], vs[iy], tint);
+            float x0 = cx[2 * ix], x1 = cx[2 * ix + 1], y0 = cy[2 * iy], y1 = cy[2 * iy + 1];
+            ctx.Quad(m, new RectF(x0, y0, x1 - x0, y1 - y0), s.Page, cu[2 * ix], cv[2 * iy + 1], cu[2 * ix + 1], cv[2 * iy], tint);
         }
+    }
+
+    /// <summary>
+    /// The bands of one axis that have room, as (start, end) pairs of position and source. Neighbours
+    /// that stretch by the same factor and meet in the source too become one band: one quad then
+    /// samples exactly as the two did (a border drawn at its own size, a middle band of no height).
+    /// </summary>
+    private static int Spans(ReadOnlySpan<float> pos, ReadOnlySpan<float> src, Span<float> outPos, Span<float> outSrc)
+    {
+        int n = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            float p0 = pos[i], p1 = pos[i + 1], s0 = src[i], s1 = src[i + 1];
+            if (p1 - p0 <= 0) continue;
+            if (n > 0)
+            {
+                float pa = outPos[2 * n - 2], pb = outPos[2 * n - 1], sa = outSrc[2 * n - 2], sb = outSrc[2 * n - 1];
+                if (pb == p0 && sb == s0 && (double)(pb - pa) * (s1 - s0) == (double)(p1 - p0) * (sb - sa))
+                {
+                    outPos[2 * n - 1] = p1;
+                    outSrc[2 * n - 1] = s1;
+                    continue;
+                }
+            }
+            outPos[2 * n] = p0; outPos[2 * n + 1] = p1;
+            outSrc[2 * n] = s0; outSrc[2 * n + 1] = s1;
+            n++;
+        }
+        return n;
     }
 }

@@ -45,22 +45,17 @@ public sealed class Label : Graphic
     private TextLayoutSettings _measureFor;
     private ShapedText? _measureShaped;
 
-    // What the atlas pixels were made from.
-    private TextAtlasSlot _slot;
-    private RenderedText _rendered;
-    private bool _hasInk;
-    private int _layoutVersion, _renderedVersion = -1;
-    private float _renderedScale;
-    private TextAtlas? _renderedAtlas;
+    // The atlas picture shown, shared with every label that shows the same.
+    private SharedRaster? _raster;
 
     public Label() => raycastTarget = false;
 
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
-        // Its room in the text atlas goes to the next label.
-        _renderedAtlas?.Release(_slot);
-        _slot = default;
+        // Its picture in the text atlas goes to the next label.
+        if (_raster != null) SharedRaster.Give(_raster);
+        _raster = null;
     }
 
     /// <summary>How many times this label has been rasterised.</summary>
@@ -107,9 +102,9 @@ public sealed class Label : Graphic
     public override void Draw(DrawContext ctx, Matrix3x2 localToCanvas, float alpha)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var rect = gameObject.LocalRect;
+        var rect = ctx.RectOf(gameObject);
         if (!EnsureRendered(rect.Width, rect.Height, ctx.Scale)) return;
-        var r = _rendered;
+        var r = _raster!.Rendered;
         // Local space is y up; the rendered block is placed from the rect's top-left.
         float x = rect.X + r.Left;
         float y = rect.Y + rect.Height - r.Top - r.Height;
@@ -132,26 +127,26 @@ public sealed class Label : Graphic
     {
         var shaped = Shaped();
         var settings = new TextLayoutSettings(fontSize, alignment, wrap, overflow, lineSpacing, rectW, rectH, minShrinkSize);
+        var key = new SharedRaster.Key(shaped, settings, scale, atlas ?? TextAtlas.Shared);
+        if (_raster == null || _raster.K != key)
+        {
+            var old = _raster;
+            _raster = SharedRaster.Take(key);
+            if (old != null) SharedRaster.Give(old);
+        }
+        // Laid out here too: the label answers for its own layout (its size after shrinking, a cut).
         if (!ReferenceEquals(shaped, _layoutShaped) || settings != _layoutFor)
         {
             _layout.Build(shaped, settings);
             _layoutShaped = shaped;
             _layoutFor = settings;
-            _layoutVersion++;
         }
-        var a = atlas ?? TextAtlas.Shared;
-        bool stale = _renderedVersion != _layoutVersion || _renderedScale != scale || !ReferenceEquals(a, _renderedAtlas) ||
-            (_hasInk && !a.IsValid(_slot));
-        if (stale)
-        {
-            if (!ReferenceEquals(a, _renderedAtlas)) _slot = default;
-            _hasInk = TextRaster.Render(shaped, _layout, scale, overflow == TextOverflow.Clip, rectW, rectH, a, ref _slot, out _rendered);
-            _renderedVersion = _layoutVersion;
-            _renderedScale = scale;
-            _renderedAtlas = a;
-            RenderCount++;
-        }
-        return _hasInk;
+        var raster = _raster;
+        if (!raster.Stale) return raster.HasInk;
+        raster.HasInk = TextRaster.Render(shaped, _layout, scale, overflow == TextOverflow.Clip, rectW, rectH, key.Atlas, ref raster.Slot, out raster.Rendered);
+        raster.Drawn = true;
+        RenderCount++;
+        return raster.HasInk;
     }
 
     private ShapedText Shaped()

@@ -14,7 +14,7 @@ public sealed class Mask : Component, IClipper, IDrawable, ILateDrawable
 
     public void Draw(DrawContext ctx, Matrix3x2 localToCanvas, float alpha)
     {
-        ctx.PushClip(localToCanvas, gameObject.LocalRect);
+        ctx.PushClip(localToCanvas, ctx.RectOf(gameObject));
         _pushed = true;
     }
 

@@ -1,0 +1,56 @@
+namespace Parlour.Engine;
+
+/// <summary>
+/// Text drawn into the atlas once for all the labels that show it the same way (the same shaped
+/// text, layout, density and atlas): twenty flying stacks showing "1,000" share one picture. When
+/// the last of them goes, so does the picture, and its room goes back to the atlas.
+/// </summary>
+internal sealed class SharedRaster
+{
+    internal readonly record struct Key(ShapedText Shaped, TextLayoutSettings Settings, float Scale, TextAtlas Atlas);
+
+    private static readonly Dictionary<Key, SharedRaster> All = new();
+    private static readonly Lock Sync = new();
+
+    private int _refs;
+
+    private SharedRaster(Key key) => K = key;
+
+    public Key K { get; }
+    public TextAtlasSlot Slot;
+    public RenderedText Rendered;
+    public bool HasInk;
+    /// <summary>False until drawn.</summary>
+    public bool Drawn;
+
+    /// <summary>Whether the picture must be drawn (again: its atlas page was wiped) before it is shown.</summary>
+    public bool Stale => !Drawn || (HasInk && !K.Atlas.IsValid(Slot));
+
+    /// <summary>The picture for this key, counted as shown once more.</summary>
+    public static SharedRaster Take(in Key key)
+    {
+        lock (Sync)
+        {
+            if (!All.TryGetValue(key, out var s))
+            {
+                s = new SharedRaster(key);
+                All[key] = s;
+            }
+            s._refs++;
+            return s;
+        }
+    }
+
+    /// <summary>One label less shows it; after the last one its room goes back.</summary>
+    public static void Give(SharedRaster s)
+    {
+        lock (Sync)
+        {
+            if (--s._refs > 0) return;
+            All.Remove(s.K);
+            if (!s.Slot.IsEmpty) s.K.Atlas.Release(s.Slot);
+            s.Slot = default;
+            s.Drawn = false;
+        }
+    }
+}
