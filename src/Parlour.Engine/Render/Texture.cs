@@ -260,6 +260,8 @@ public sealed class TexturePage : IDisposable
     /// <summary>Returns and clears the changed rect (backends call this when they upload).</summary>
     public SKRectI TakeDirtyRect()
     {
+        // The changes go with the pixels: not before a drawing elsewhere has made both.
+        WaitForPixels();
         var r = DirtyRect;
         ClearDirty();
         return r;
@@ -271,6 +273,7 @@ public sealed class TexturePage : IDisposable
     /// </summary>
     public SKRectI TakeDirtyParts(List<SKRectI> parts)
     {
+        WaitForPixels();
         parts.Clear();
         for (int i = 0; i < _partCount; i++) parts.Add(_parts[i]);
         return TakeDirtyRect();
