@@ -46,7 +46,9 @@ public sealed class TeenPattiFuzzTests
         var gs = l.F.Gs;
         l.SignIn(chips: 10_000);
         var me = gs._myDetail._id;
-        var errors = new ThreadErrors();
+        // The fixture's own connection fails to fetch its configuration in the background, at
+        // whatever moment; that is not a table handler failing.
+        var errors = new ThreadErrors(ignore: t => t.StartsWith("### ChooseServer ###", StringComparison.Ordinal));
         var failures = errors.Lines;
         var rng = new Random(20261227);
         l.F.Receive(Env("GT", Snapshot(me)));
