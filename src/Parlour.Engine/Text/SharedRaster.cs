@@ -16,7 +16,7 @@ internal sealed class SharedRaster
 
     private SharedRaster(Key key) => K = key;
 
-    public Key K { get; }
+    public readonly Key K;
     public TextAtlasSlot Slot;
     public RenderedText Rendered;
     public bool HasInk;

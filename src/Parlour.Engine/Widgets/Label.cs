@@ -127,23 +127,24 @@ public sealed class Label : Graphic
     {
         var shaped = Shaped();
         var settings = new TextLayoutSettings(fontSize, alignment, wrap, overflow, lineSpacing, rectW, rectH, minShrinkSize);
-        var key = new SharedRaster.Key(shaped, settings, scale, atlas ?? TextAtlas.Shared);
-        if (_raster == null || _raster.K != key)
+        var a = atlas ?? TextAtlas.Shared;
+        var shown = _raster;
+        if (shown == null || !ReferenceEquals(shown.K.Shaped, shaped) || !ReferenceEquals(shown.K.Atlas, a) ||
+            shown.K.Scale != scale || shown.K.Settings != settings)
         {
-            var old = _raster;
-            _raster = SharedRaster.Take(key);
-            if (old != null) SharedRaster.Give(old);
+            _raster = SharedRaster.Take(new SharedRaster.Key(shaped, settings, scale, a));
+            if (shown != null) SharedRaster.Give(shown);
+            // Laid out here too: the label answers for its own layout (its size after shrinking, a cut).
+            if (!ReferenceEquals(shaped, _layoutShaped) || settings != _layoutFor)
+            {
+                _layout.Build(shaped, settings);
+                _layoutShaped = shaped;
+                _layoutFor = settings;
+            }
         }
-        // Laid out here too: the label answers for its own layout (its size after shrinking, a cut).
-        if (!ReferenceEquals(shaped, _layoutShaped) || settings != _layoutFor)
-        {
-            _layout.Build(shaped, settings);
-            _layoutShaped = shaped;
-            _layoutFor = settings;
-        }
-        var raster = _raster;
+        var raster = _raster!;
         if (!raster.Stale) return raster.HasInk;
-        raster.HasInk = TextRaster.Render(shaped, _layout, scale, overflow == TextOverflow.Clip, rectW, rectH, key.Atlas, ref raster.Slot, out raster.Rendered);
+        raster.HasInk = TextRaster.Render(shaped, _layout, scale, overflow == TextOverflow.Clip, rectW, rectH, a, ref raster.Slot, out raster.Rendered);
         raster.Drawn = true;
         RenderCount++;
         return raster.HasInk;
