@@ -289,6 +289,10 @@ internal static class ScreenBench
         var table = BusyTable.Build(w);
         foreach (var f in Seconds(w, 2)) yield return f;
         foreach (var f in Measure("table")) yield return f;
+        // The lobby's textures are kept a few seconds after it stops drawing, in case it comes back:
+        // the table's own memory is what is left once they are let go.
+        foreach (var f in Seconds(w, 6)) yield return f;
+        Print("table", "resident_settled_mib", Environment.WorkingSet / 1048576.0);
         Component.Destroy(table);
         GS.OpenScreenUI("Dashboard");
         foreach (var f in Frames(2)) yield return f;
