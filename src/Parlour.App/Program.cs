@@ -69,16 +69,11 @@ var receiptKey = new TaskCompletionSource<string?>(TaskCreationOptions.RunContin
 var reserving = Task.Run(() =>
 {
     var listener = LocalServerHost.Reserve(settings);
-    if (listener != null)
-    {
-        LocalServerHost.HandOverConfig(settings, serverOptions, listener);
-        new Thread(LocalGameServer.PrepareHosting) { IsBackground = true, Name = "hosting warm-up" }.Start();
-    }
+    if (listener != null) LocalServerHost.HandOverConfig(settings, serverOptions, listener);
     return listener;
 });
-var starting = reserving.ContinueWith(r => Task.Factory.StartNew(() => LocalServerHost.StartIfWanted(settings, serverOptions, r.Result, receiptKey.Task),
-        CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap(),
-    CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
+var starting = Task.Factory.StartNew(() => LocalServerHost.StartIfWanted(settings, serverOptions, reserving.Result, receiptKey.Task),
+    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
 // The store signs receipts with this install's key; it is read (or made) here, before the client's
 // own preferences are loaded, and handed to the server before it serves anyone.
 receiptKey.SetResult(LocalServerHost.Wanted(settings) ? DesktopStore.InstallKey(new Preferences(opts.PrefsDir)) : null);

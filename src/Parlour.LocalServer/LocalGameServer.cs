@@ -152,42 +152,6 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         return StartAsync(ep.Port, listener, ct);
     }
 
-    /// <summary>
-    /// Runs a throwaway web host of the same make for one request, so that the server's own start
-    /// and its first answer, which come after its database is open, find the hosting code loaded
-    /// and compiled.
-    /// </summary>
-    public static void PrepareHosting()
-    {
-        try
-        {
-            var builder = WebApplication.CreateSlimBuilder();
-            builder.Logging.ClearProviders();
-            builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
-            var app = builder.Build();
-            app.UseWebSockets();
-            app.MapGet("/", () => Results.Text(""));
-            app.StartAsync().GetAwaiter().GetResult();
-            try
-            {
-                using var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 2000 };
-                s.Connect(IPAddress.Loopback, new Uri(app.Urls.First()).Port);
-                s.Send("GET / HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"u8);
-                var buf = new byte[1024];
-                while (s.Receive(buf) > 0) { }
-            }
-            finally
-            {
-                app.StopAsync().GetAwaiter().GetResult();
-                app.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
-        }
-        catch (Exception)
-        {
-            // Only a head start: the real start reports whatever is wrong.
-        }
-    }
-
     /// <summary>A socket listening on a free loopback port, for <see cref="StartAsync(Socket, CancellationToken)"/>.</summary>
     public static Socket BindLoopback()
     {

@@ -415,13 +415,6 @@ public sealed class SocketHandler : Singleton<SocketHandler>
 /// <summary>Start-up work the app can begin before the client exists.</summary>
 public static class ConfigPrefetch
 {
-    /// <summary>Downloads the chosen server's configuration now, for the connection to pick up.</summary>
-    public static void Start(AppSettings settings)
-    {
-        var url = settings.versionUrls.GetValueOrDefault(settings.server, "");
-        if (url.Length > 0) _ = ConfigFetcher.StartEarly(url);
-    }
-
     /// <summary>
     /// The chosen server's configuration as its host already has it (a server in this process): the
     /// connection takes it instead of downloading it. A body that cannot be had is downloaded as usual.
@@ -445,7 +438,7 @@ internal sealed class ConfigFetcher
     private static Early? _early;
 
     /// <summary>
-    /// Starts the configuration download at once (the app does this as soon as its server is up);
+    /// Starts the configuration download at once;
     /// the connection's first fetch of the same address takes this one instead of starting its own.
     /// </summary>
     public static Task<(bool ok, string text, string error)> StartEarly(string url)

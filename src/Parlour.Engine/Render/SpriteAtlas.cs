@@ -38,11 +38,17 @@ public sealed class SpriteAtlas : IDisposable
     /// </summary>
     public Sprite Add(string name, float width, float height, Action<SKCanvas> draw, float density = 2f, Vector4 border = default)
     {
+        var (pw, ph) = CellSize(name, width, height, density);
+        lock (_drawing) return Draw(name, pw, ph, draw, density, border);
+    }
+
+    private (int W, int H) CellSize(string name, float width, float height, float density)
+    {
         int pw = Math.Max(1, (int)MathF.Ceiling(width * density));
         int ph = Math.Max(1, (int)MathF.Ceiling(height * density));
         if (pw + 2 * Pad > _pageSize || ph + 2 * Pad > _pageSize)
             throw new ArgumentException($"Sprite {name} ({pw}x{ph}) does not fit a {_pageSize} page.");
-        lock (_drawing) return Draw(name, pw, ph, draw, density, border);
+        return (pw, ph);
     }
 
     /// <summary>
@@ -52,10 +58,7 @@ public sealed class SpriteAtlas : IDisposable
     /// </summary>
     public Sprite Reserve(string name, float width, float height, float density = 2f, Vector4 border = default)
     {
-        int pw = Math.Max(1, (int)MathF.Ceiling(width * density));
-        int ph = Math.Max(1, (int)MathF.Ceiling(height * density));
-        if (pw + 2 * Pad > _pageSize || ph + 2 * Pad > _pageSize)
-            throw new ArgumentException($"Sprite {name} ({pw}x{ph}) does not fit a {_pageSize} page.");
+        var (pw, ph) = CellSize(name, width, height, density);
         lock (_drawing)
         {
             var (page, x, y) = Allocate(pw, ph);
