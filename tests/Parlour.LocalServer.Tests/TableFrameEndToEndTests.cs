@@ -145,7 +145,7 @@ public sealed class TableFrameEndToEndTests
         Assert.Equal(("me", false, false, 52_500.0, 0), ((string?)data["uid"], (bool)data["standUp"]!, (bool)data["switchTable"]!, (double)data["winChips"]!, (int)data["si"]!));
         await server.InvokeAsync(() => Assert.False(table.Players.ContainsKey("me")));
 
-        Assert.Equal(LeaveTableKind.OwnLeave, TableActions.OnLeaveTable(Dragon_ServerEvents.Inst, data));
+        Assert.Equal(LeaveTableKind.OwnLeave, TableActions.OnLeaveTable(Dragon_ServerEvents.Inst, LeaveNotice.Read(data)));
         Assert.Equal("52.5K Chips", WinnerLooserLabel.Inst!.amountText!.GetComponent<Label>()!.text);
     }
 
@@ -165,7 +165,7 @@ public sealed class TableFrameEndToEndTests
         await server.InvokeAsync(() => Assert.Equal((-1, true), (table.SeatOf("me"), table.Players.ContainsKey("me"))));
 
         var handler = SevenUpDown_ServerEvents.Inst!;
-        Assert.Equal(LeaveTableKind.OwnStandUp, TableActions.OnLeaveTable(handler, data));
+        Assert.Equal(LeaveTableKind.OwnStandUp, TableActions.OnLeaveTable(handler, LeaveNotice.Read(data)));
         var body = PlayerInviteCell.SeatBody(c.Gs, 2);
         Assert.Equal(-1, (int)body["seat"]!);
         Assert.Equal("me", (string?)body["uid"]);

@@ -26,6 +26,9 @@ public sealed class PlayerDetail
     public List<int>? RoundPoints = new();
     public bool vip;
 
+    /// <summary>The name of a seat object that has none.</summary>
+    public const string NoName = "pravlet";
+
     public PlayerDetail() { }
 
     /// <summary>From a seat object of the server.</summary>
@@ -33,7 +36,7 @@ public sealed class PlayerDetail
     {
         _id = GS.STRING_ParseAndGetValue(obj, "_id", "");
         si = GS.INT_ParseAndGetValue(obj, "si", 0);
-        username = GS.STRING_ParseAndGetValue(obj, "name", "pravlet");
+        username = GS.STRING_ParseAndGetValue(obj, "name", NoName);
         profilePicUrl = GS.STRING_ParseAndGetValue(obj, "pp", "");
         chips = GS.DOUBLE_ParseAndGetValue(obj, "chips", 0);
         isRobo = GS.INT_ParseAndGetValue(obj, "isRobot", 0) == 1;

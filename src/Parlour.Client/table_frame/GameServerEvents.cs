@@ -41,35 +41,44 @@ public abstract class GameServerEvents : Component
             return;
         }
         var en = GS.STRING_ParseAndGetValue(obj, "en", "");
-        var data = obj["data"];
-        switch (en)
-        {
-            case "GT":
-                OnSnapshot(data as JsonObject ?? new JsonObject());
-                return;
-            case "leaveTable":
-                if (data is not JsonObject leave) break;
-                if (Screen is { } open) open.OnLeaveTable(leave);
-                else TableActions.OnLeaveTable(this, leave);
-                return;
-            case "getTableHistory":
-                Screen?.showLastResultPopup(data);
-                return;
-            case "getPI":
-                TablePlayersUI.Show(data as JsonObject);
-                return;
-            case "buyGift" when !HandlesGiftItself:
-                GiftFlight.Fly(World, data as JsonObject);
-                return;
-        }
-        if (!OnTableMessage(en, obj)) Log.Info($"{GameKey}: \"{en}\" is not handled by this table");
+        if (!Routes.TryHand(en, obj) && !OnTableMessage(en, obj)) Log.Info($"{GameKey}: \"{en}\" is not handled by this table");
     }
+
+    private TableRoutes? _routes;
+
+    /// <summary>The table's messages by name: the frame's own, then the game's.</summary>
+    public TableRoutes Routes
+    {
+        get
+        {
+            if (_routes != null) return _routes;
+            var routes = new TableRoutes(GameKey);
+            routes.On("GT", OnSnapshot);
+            routes.On("leaveTable", data =>
+            {
+                var notice = LeaveNotice.Read(data);
+                if (Screen is { } open) open.OnLeaveTable(notice);
+                else TableActions.OnLeaveTable(this, notice);
+            });
+            routes.OnNode("getTableHistory", data => Screen?.showLastResultPopup(data));
+            routes.OnNode("getPI", data => TablePlayersUI.Show(data as JsonObject));
+            if (!HandlesGiftItself) routes.OnNode("buyGift", data => GiftFlight.Fly(World, data as JsonObject));
+            AddRoutes(routes);
+            return _routes = routes;
+        }
+    }
+
+    /// <summary>The game's own messages, on top of the frame's.</summary>
+    protected virtual void AddRoutes(TableRoutes routes) { }
 
     /// <summary>
     /// The snapshot: the open screen goes at once and a fresh one is built under the handler, the
     /// table record is replaced, the screen opens by its name and takes the snapshot.
     /// </summary>
-    protected virtual void OnSnapshot(JsonObject data)
+    protected virtual void OnSnapshot(JsonObject data) => OnSnapshot(TableSnapshot.Read(data));
+
+    /// <summary>The snapshot once read: a fresh screen takes it.</summary>
+    protected virtual void OnSnapshot(TableSnapshot snapshot)
     {
         if (Screen is { } old) Destroy(old.gameObject);
         _screen = null;
@@ -81,9 +90,9 @@ public abstract class GameServerEvents : Component
             return;
         }
         _screen = screen;
-        gs._tableInfo = new TableInfo(data);
+        gs._tableInfo = new TableInfo(snapshot.Raw);
         GS.OpenScreenUI(Row.ScreenName);
-        if (Screen is { } fresh) fresh.OnSnapshot(data);
+        if (Screen is { } fresh) fresh.OnSnapshot(snapshot);
     }
 
     /// <summary>Makes a screen the open one (null: none), for a game that keeps its screen across snapshots.</summary>

@@ -132,32 +132,27 @@ public static class TableActions
     /// data, and for the local player's own leave shows the switch overlay or the result popup and
     /// the dashboard. Seats are the table's to change, by the kind returned.
     /// </summary>
-    public static LeaveTableKind OnLeaveTable(GameServerEvents? handler, JsonObject? data)
+    public static LeaveTableKind OnLeaveTable(GameServerEvents? handler, LeaveNotice? notice)
     {
         var gs = Gs;
-        if (gs == null || data == null) return LeaveTableKind.None;
-        var uid = GS.STRING_ParseAndGetValue(data, "uid", "");
-        if (uid.Length == 0 || uid != gs._myDetail._id) return LeaveTableKind.OtherPlayer;
+        if (gs == null || notice == null) return LeaveTableKind.None;
+        if (notice.Uid.Length == 0 || notice.Uid != gs._myDetail._id) return LeaveTableKind.OtherPlayer;
 
-        if (GS.BOOL_ParseAndGetValue(data, "standUp", false))
+        if (notice.StandUp)
         {
-            if (handler != null) handler.leaveObj = data.DeepClone() as JsonObject;
+            if (handler != null) handler.leaveObj = notice.Raw.DeepClone() as JsonObject;
             gs._isPlayBackBtnEnabled = true;
             return LeaveTableKind.OwnStandUp;
         }
 
         if (handler != null) handler.leaveObj = null;
-        if (ReadFlag(data, "switchTable"))
+        if (notice.SwitchTable)
         {
             PreLoader.EnablePreloader(SwitchingText, 10);
             return LeaveTableKind.OwnSwitch;
         }
-        gs.showWinnerLooserLbl(GS.DOUBLE_ParseAndGetValue(data, "winChips", 0), gs._gameName);
+        gs.showWinnerLooserLbl(notice.WinChips, gs._gameName);
         GS.OpenScreenUI("Dashboard");
         return LeaveTableKind.OwnLeave;
     }
-
-    // Most tables send a JSON boolean; the Teen Patti tables compare the text, so both are read.
-    private static bool ReadFlag(JsonObject data, string key) =>
-        GS.BOOL_ParseAndGetValue(data, key, false) || GS.STRING_ParseAndGetValue(data, key, "").Trim('"').Trim() == "true";
 }

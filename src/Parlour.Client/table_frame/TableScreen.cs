@@ -47,8 +47,11 @@ public abstract class TableScreen : Component, ITableSeats
     /// <summary>The pot chips fly into at this table; null for a table without one.</summary>
     protected virtual PotKind? Pot => null;
 
+    /// <summary>The screen's seats; null for a screen that keeps none.</summary>
+    protected virtual ISeatRing? Ring => null;
+
     /// <summary>True when one of the screen's seats holds the local player.</summary>
-    public abstract bool IsLocalPlayerSeated();
+    public virtual bool IsLocalPlayerSeated() => Ring?.LocalSeat != null;
 
     protected override void OnEnable()
     {
@@ -107,11 +110,11 @@ public abstract class TableScreen : Component, ITableSeats
 
     // ---- seats ----
 
-    public virtual SceneObject? SeatOfPlayer(string playerId) => null;
+    public virtual SceneObject? SeatOfPlayer(string playerId) => Ring?.SeatOfPlayer(playerId)?.gameObject;
 
-    public virtual SceneObject? SeatAt(int seatIndex) => null;
+    public virtual SceneObject? SeatAt(int seatIndex) => Ring?.SeatAtIndex(seatIndex)?.gameObject;
 
-    public virtual int SeatIndexOf(string playerId) => -1;
+    public virtual int SeatIndexOf(string playerId) => Ring?.SeatOfPlayer(playerId)?.Player.si ?? -1;
 
     /// <summary>A tap on a seated player's picture: his profile, behind the busy overlay.</summary>
     public void OnSeatProfileClick(string playerId, int seatIndex)
@@ -128,24 +131,26 @@ public abstract class TableScreen : Component, ITableSeats
     // ---- the snapshot ----
 
     /// <summary>
-    /// A fresh snapshot "GT" on a fresh screen: the local seat from "pi" (-1 when the player only
-    /// watches), every row with a seat placed, then playing or watching.
+    /// A fresh snapshot "GT" on a fresh screen: the local seat (-1 when the player only watches),
+    /// every row with a seat placed, then playing or watching.
     /// </summary>
-    public virtual void OnSnapshot(JsonObject data)
+    public virtual void OnSnapshot(TableSnapshot snapshot)
     {
-        var gs = Gs;
-        if (gs == null) return;
-        var rows = (data["pi"] as JsonArray)?.OfType<JsonObject>().ToList() ?? [];
-        gs._myDetail.si = -1;
-        var mine = rows.FirstOrDefault(r => GS.STRING_ParseAndGetValue(r, "_id", "") == gs._myDetail._id);
-        if (mine != null) gs._myDetail.si = GS.INT_ParseAndGetValue(mine, "si", 0);
-        foreach (var row in rows)
-            if (row.ContainsKey("si")) AddTablePlayerDetail(row);
+        if (Gs == null) return;
+        TakeLocalSeat(snapshot);
+        foreach (var row in snapshot.Seated) AddTablePlayerDetail(row);
         InitPrivateUI();
     }
 
+    /// <summary>The one place the local player's seat is read from a snapshot.</summary>
+    protected static int TakeLocalSeat(TableSnapshot snapshot)
+    {
+        if (Gs is not { } gs) return -1;
+        return gs._myDetail.si = snapshot.LocalSeat(gs._myDetail._id);
+    }
+
     /// <summary>One seat row of the snapshot or of "JT".</summary>
-    public virtual void AddTablePlayerDetail(JsonObject row) { }
+    public virtual void AddTablePlayerDetail(SeatRow row) { }
 
     // ---- watching ----
 
@@ -167,18 +172,17 @@ public abstract class TableScreen : Component, ITableSeats
     /// A "leaveTable" message: the frame's common handling (kept data, switch overlay, result
     /// popup), then the seat: a player who left or stood up frees it; the local player watches.
     /// </summary>
-    public virtual LeaveTableKind OnLeaveTable(JsonObject data)
+    public virtual LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
-        var kind = TableActions.OnLeaveTable(handler, data);
-        int si = GS.INT_ParseAndGetValue(data, "si", -1);
+        var kind = TableActions.OnLeaveTable(handler, notice);
         switch (kind)
         {
             case LeaveTableKind.OwnStandUp:
-                LeftUser(si);
+                LeftUser(notice.Si);
                 OnWatchingTableShow(true);
                 break;
             case LeaveTableKind.OtherPlayer:
-                LeftUser(si);
+                LeftUser(notice.Si);
                 break;
             case LeaveTableKind.OwnLeave:
                 if (SceneObject.Exists(gameObject)) Destroy(gameObject);

@@ -24,7 +24,7 @@ public sealed class LeaveResultTests : IDisposable
         var container = _f.World.CreateObject("childContainer");
         var t = _f.Table(UIStates.DragonPlay, "dragon");
         t.handler!.leaveObj = new JsonObject { ["uid"] = "me" };
-        Assert.Equal(LeaveTableKind.OwnLeave, t.OnLeaveTable(Leave("me", winChips)));
+        Assert.Equal(LeaveTableKind.OwnLeave, t.OnLeaveTable(LeaveNotice.Read(Leave("me", winChips))));
         Assert.Null(t.handler.leaveObj);
         Assert.Equal("Dashboard", _f.Opened.Last());
 
@@ -52,7 +52,7 @@ public sealed class LeaveResultTests : IDisposable
     public void An_even_visit_shows_nothing()
     {
         var t = _f.Table(UIStates.DragonPlay, "dragon");
-        t.OnLeaveTable(Leave("me", 0));
+        t.OnLeaveTable(LeaveNotice.Read(Leave("me", 0)));
         Assert.False(Component.Exists(WinnerLooserLabel.Inst));
         Assert.Equal("Dashboard", _f.Opened.Last());
     }
@@ -91,7 +91,7 @@ public sealed class LeaveResultTests : IDisposable
         var t = _f.Table(UIStates.DragonPlay, "dragon");
         _f.Gs._isPlayBackBtnEnabled = false;
         var data = Leave("me", 0, standUp: true);
-        Assert.Equal(LeaveTableKind.OwnStandUp, t.OnLeaveTable(data));
+        Assert.Equal(LeaveTableKind.OwnStandUp, t.OnLeaveTable(LeaveNotice.Read(data)));
         Assert.Equal(data.ToJsonString(), t.handler!.leaveObj!.ToJsonString());
         Assert.NotSame(data, t.handler.leaveObj);
         Assert.True(_f.Gs._isPlayBackBtnEnabled);
@@ -111,7 +111,7 @@ public sealed class LeaveResultTests : IDisposable
     {
         var t = _f.Table(UIStates.Play, "voredovaz");
         var data = (JsonObject)JsonNode.Parse($$"""{"uid":"me","standUp":false,"switchTable":{{flag}},"winChips":900}""")!;
-        Assert.Equal(LeaveTableKind.OwnSwitch, t.OnLeaveTable(data));
+        Assert.Equal(LeaveTableKind.OwnSwitch, t.OnLeaveTable(LeaveNotice.Read(data)));
         Assert.False(Component.Exists(WinnerLooserLabel.Inst));
         Assert.DoesNotContain("Dashboard", _f.Opened);
     }
@@ -121,7 +121,7 @@ public sealed class LeaveResultTests : IDisposable
     {
         var t = _f.Table(UIStates.DragonPlay, "dragon");
         t.Sit(3, "p3", "Priya");
-        Assert.Equal(LeaveTableKind.OtherPlayer, t.OnLeaveTable(Leave("p3", 100, si: 3)));
+        Assert.Equal(LeaveTableKind.OtherPlayer, t.OnLeaveTable(LeaveNotice.Read(Leave("p3", 100, si: 3))));
         Assert.Null(t.seatedIds[3]);
         Assert.True(t.playerRef[3].gameObject.activeSelf);
         Assert.False(Component.Exists(WinnerLooserLabel.Inst));

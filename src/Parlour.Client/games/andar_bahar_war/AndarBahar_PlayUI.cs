@@ -91,8 +91,9 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     // ---- the snapshot ----
 
-    public override void OnSnapshot(JsonObject data)
+    public override void OnSnapshot(TableSnapshot snapshot)
     {
+        var data = snapshot.Raw;
         var gs = Gs;
         if (gs == null) return;
         int timer = GS.INT_ParseAndGetValue(data, "Timer", 0);
@@ -105,7 +106,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
             SMALLWaitLbl(WaitText, true);
         }
         else gs.ShuffleCardAssign();
-        base.OnSnapshot(data);
+        base.OnSnapshot(snapshot);
         switch (tst)
         {
             case "RoundTimerStarted":
@@ -144,8 +145,9 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     /// <summary>Whether this player gets the bet panel when betting starts.</summary>
     protected virtual bool ShowsBetPanel => true;
 
-    public override void AddTablePlayerDetail(JsonObject row)
+    public override void AddTablePlayerDetail(SeatRow seatRow)
     {
+        var row = seatRow.Raw;
         var gs = Gs;
         if (gs == null || _playerParent == null) return;
         var status = GS.STRING_ParseAndGetValue(row, "s", "");
@@ -217,8 +219,9 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     // ---- leaving ----
 
-    public override LeaveTableKind OnLeaveTable(JsonObject data)
+    public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
+        var data = notice.Raw;
         var gs = Gs;
         if (gs == null) return LeaveTableKind.None;
         var uid = GS.STRING_ParseAndGetValue(data, "uid", "");
@@ -227,7 +230,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
         {
             if (standUp)
             {
-                var kind = TableActions.OnLeaveTable(handler, data);
+                var kind = TableActions.OnLeaveTable(handler, notice);
                 LeaveUser(data);
                 OnWatchingTableShow(true);
                 gs._isPlayBackBtnEnabled = true;
@@ -236,7 +239,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
             AlertUI.CloseAlert();
             ClearResetTable();
             ReInitPlayer();
-            return TableActions.OnLeaveTable(handler, data);
+            return TableActions.OnLeaveTable(handler, notice);
         }
         LeaveUser(data);
         return LeaveTableKind.OtherPlayer;

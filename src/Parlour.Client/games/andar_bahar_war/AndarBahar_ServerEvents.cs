@@ -22,7 +22,7 @@ public abstract class AndarBaharEvents<T> : GameServerEvents<T> where T : AndarB
         switch (en)
         {
             case "JT":
-                if (t != null && t.PlayerOf(GS.STRING_ParseAndGetValue(data, "_id", "")) == null) t.AddTablePlayerDetail(data);
+                if (t != null && t.PlayerOf(GS.STRING_ParseAndGetValue(data, "_id", "")) == null) t.AddTablePlayerDetail(SeatRow.Read(data));
                 return true;
             case "RTS":
                 OnRoundTimer(t, GS.INT_ParseAndGetValue(data, "rts", 0));

@@ -26,7 +26,7 @@ public abstract class PokerEvents<T> : GameServerEvents<T> where T : PokerEvents
         foreach (var r in rows)
             if (GS.STRING_ParseAndGetValue(r, "_id", "") == gs._myDetail._id) gs._myDetail.si = GS.INT_ParseAndGetValue(r, "si", 0);
         foreach (var r in rows)
-            if (GS.STRING_ParseAndGetValue(r, "_id", "").Length > 0) t.AddTablePlayerDetail(r);
+            if (GS.STRING_ParseAndGetValue(r, "_id", "").Length > 0) t.AddTablePlayerDetail(SeatRow.Read(r));
         t.InitPrivateUI();
         if (t._Players.Count < gs._tableInfo.minSeat) t.SetCountDownWaitLbl("Waiting for other players", true);
         switch (GS.STRING_ParseAndGetValue(data, "tst", ""))
@@ -66,7 +66,7 @@ public abstract class PokerEvents<T> : GameServerEvents<T> where T : PokerEvents
         switch (en)
         {
             case "JT":
-                if (t != null && t.SeatById(GS.STRING_ParseAndGetValue(data, "_id", "")) == null) t.AddTablePlayerDetail(data);
+                if (t != null && t.SeatById(GS.STRING_ParseAndGetValue(data, "_id", "")) == null) t.AddTablePlayerDetail(SeatRow.Read(data));
                 return true;
             case "RTS":
                 if (t == null) return true;

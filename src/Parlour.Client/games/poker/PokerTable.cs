@@ -193,10 +193,11 @@ public abstract class PokerTable : TableScreen
         return p;
     }
 
-    public override void OnSnapshot(JsonObject data) { }
+    public override void OnSnapshot(TableSnapshot snapshot) { }
 
-    public override void AddTablePlayerDetail(JsonObject row)
+    public override void AddTablePlayerDetail(SeatRow seatRow)
     {
+        var row = seatRow.Raw;
         var gs = Gs;
         if (gs == null || _playerParent == null) return;
         var player = new PlayerDetail(row) { status = GS.STRING_ParseAndGetValue(row, "s", "") };
@@ -247,9 +248,10 @@ public abstract class PokerTable : TableScreen
     /// "leaveTable": the local player standing up keeps the data and watches; another player frees
     /// his seat; the local player leaving clears the table and goes to the lobby (or the next table).
     /// </summary>
-    public override LeaveTableKind OnLeaveTable(JsonObject data)
+    public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
-        var kind = TableActions.OnLeaveTable(handler, data);
+        var data = notice.Raw;
+        var kind = TableActions.OnLeaveTable(handler, notice);
         var uid = GS.STRING_ParseAndGetValue(data, "uid", "").Trim('"');
         switch (kind)
         {

@@ -95,10 +95,11 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
     }
 
     /// <summary>The snapshot is the handler's: it keeps the table's values the seats read.</summary>
-    public override void OnSnapshot(JsonObject data) => Events?.TakeSnapshot(this, data);
+    public override void OnSnapshot(TableSnapshot snapshot) => Events?.TakeSnapshot(this, snapshot);
 
-    public override void AddTablePlayerDetail(JsonObject obj)
+    public override void AddTablePlayerDetail(SeatRow seatRow)
     {
+        var obj = seatRow.Raw;
         var gs = Gs;
         if (gs == null || _playerParent == null) return;
         var record = new PlayerDetail(obj);
@@ -257,9 +258,9 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
     }
 
     /// <summary>The frame's leave handling, then this table's own steps (see the handler).</summary>
-    public override LeaveTableKind OnLeaveTable(JsonObject data)
+    public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
-        Events?.OnLeave(this, data);
+        Events?.OnLeave(this, notice);
         return LeaveTableKind.OtherPlayer;
     }
 

@@ -46,8 +46,9 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
     private static string Id(JsonObject? o, string key) => GS.STRING_ParseAndGetValue(o, key, "").Trim('"');
 
     /// <summary>After the fresh screen opened: the record, the seats and a hand under way.</summary>
-    public void TakeSnapshot(Teen_PlayUI ui, JsonObject data)
+    public void TakeSnapshot(Teen_PlayUI ui, TableSnapshot snapshot)
     {
+        var data = snapshot.Raw;
         var gs = GS.Inst;
         if (gs == null) return;
         ui.SetUserOptions(false);
@@ -60,7 +61,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         gs._myDetail.si = -1;
         foreach (var r in rows)
             if (Id(r, "_id") == gs._myDetail._id) gs._myDetail.si = GS.INT_ParseAndGetValue(r, "si", 0);
-        foreach (var r in rows) ui.AddTablePlayerDetail(r);
+        foreach (var r in rows) ui.AddTablePlayerDetail(SeatRow.Read(r));
         ui.InitPrivateUI();
         ui.userOptions?.updateUserOptions();
         ui.userOptions?.updateAmountChip();
@@ -133,7 +134,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         switch (en)
         {
             case "JT":
-                if (ui.CellOf(Id(data, "_id")) == null) ui.AddTablePlayerDetail(data);
+                if (ui.CellOf(Id(data, "_id")) == null) ui.AddTablePlayerDetail(SeatRow.Read(data));
                 break;
             case "RTS":
                 ui.winDeclare = false;
@@ -424,8 +425,9 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
     }
 
     /// <summary>"leaveTable" at this table: the frame's common steps, then the seats.</summary>
-    public void OnLeave(Teen_PlayUI ui, JsonObject data)
+    public void OnLeave(Teen_PlayUI ui, LeaveNotice notice)
     {
+        var data = notice.Raw;
         var gs = GS.Inst;
         if (gs == null) return;
         if (data.ContainsKey("ap")) activePlayer = GS.INT_ParseAndGetValue(data, "ap", activePlayer);
@@ -433,7 +435,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         bool mine = uid == gs._myDetail._id;
         if (mine && GS.BOOL_ParseAndGetValue(data, "standUp", false))
         {
-            TableActions.OnLeaveTable(this, data);
+            TableActions.OnLeaveTable(this, notice);
             ui.LeaveUser(uid);
             ui.OnWatchingTableShow(true);
             ui.ClearUserCard();
@@ -444,7 +446,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             leaveObj = null;
             ui.ClearPlayTable();
             AlertUI.CloseAlert();
-            var kind = TableActions.OnLeaveTable(this, data);
+            var kind = TableActions.OnLeaveTable(this, notice);
             if (kind == LeaveTableKind.OwnLeave && GS.BOOL_ParseAndGetValue(data, "lowChips", false))
                 AlertUI.InitAlert("You don't have enough cash to play game", "Alert");
             return;

@@ -61,8 +61,9 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public override int SeatIndexOf(string playerId) => playerId.Length == 0 ? -1 : Array.IndexOf(seatedIds, playerId);
 
-    public override void AddTablePlayerDetail(JsonObject row)
+    public override void AddTablePlayerDetail(SeatRow seatRow)
     {
+        var row = seatRow.Raw;
         int si = GS.INT_ParseAndGetValue(row, "si", 0);
         if (si >= 0 && si < seats.Count) Sit(si, GS.STRING_ParseAndGetValue(row, "_id", ""), GS.STRING_ParseAndGetValue(row, "name", ""));
     }

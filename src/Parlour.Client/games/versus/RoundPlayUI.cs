@@ -93,8 +93,9 @@ public abstract class RoundPlayUI : TableScreen
 
     // ---- the snapshot ----
 
-    public override void OnSnapshot(JsonObject data)
+    public override void OnSnapshot(TableSnapshot snapshot)
     {
+        var data = snapshot.Raw;
         var gs = Gs;
         if (gs == null) return;
         if (Strip is { } strip)
@@ -122,7 +123,7 @@ public abstract class RoundPlayUI : TableScreen
             gs.ShuffleCardAssign();
         }
         foreach (var row in rows)
-            if (row.ContainsKey("si")) AddTablePlayerDetail(row);
+            if (row.ContainsKey("si")) AddTablePlayerDetail(SeatRow.Read(row));
         InitPrivateUI();
         if (tst == "RoundTimerStarted") StartGameRound(timer, false);
         else if (tst == "BetTimerStarted")
@@ -203,8 +204,9 @@ public abstract class RoundPlayUI : TableScreen
 
     public RoundSeat? SeatOf(string id) => _Players.FirstOrDefault(p => Exists(p) && p._player._id == id);
 
-    public override void AddTablePlayerDetail(JsonObject row)
+    public override void AddTablePlayerDetail(SeatRow seatRow)
     {
+        var row = seatRow.Raw;
         var gs = Gs;
         if (gs == null || _playerParent == null) return;
         double chips = GS.DOUBLE_ParseAndGetValue(row, "chips", 0);
@@ -296,9 +298,10 @@ public abstract class RoundPlayUI : TableScreen
         Panel?.betListObj?.SetActive(!on);
     }
 
-    public override LeaveTableKind OnLeaveTable(JsonObject data)
+    public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
-        var kind = TableActions.OnLeaveTable(handler, data);
+        var data = notice.Raw;
+        var kind = TableActions.OnLeaveTable(handler, notice);
         switch (kind)
         {
             case LeaveTableKind.OwnStandUp:

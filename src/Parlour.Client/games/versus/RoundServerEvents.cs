@@ -51,7 +51,7 @@ public abstract class RoundServerEvents<T> : GameServerEvents<T> where T : Round
         switch (en)
         {
             case "JT":
-                if (!t.HasSeat(GS.STRING_ParseAndGetValue(data, "_id", ""))) t.AddTablePlayerDetail(data);
+                if (!t.HasSeat(GS.STRING_ParseAndGetValue(data, "_id", ""))) t.AddTablePlayerDetail(SeatRow.Read(data));
                 return true;
             case "RTS":
                 t.StartGameRound(GS.INT_ParseAndGetValue(data, "rts", 0), false);

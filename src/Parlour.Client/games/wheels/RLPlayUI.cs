@@ -285,8 +285,9 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
     // ---- the snapshot ----
 
     /// <summary>The snapshot's own part, after the handler made or kept the screen.</summary>
-    public override void OnSnapshot(JsonObject data)
+    public override void OnSnapshot(TableSnapshot snapshot)
     {
+        var data = snapshot.Raw;
         var gs = Gs;
         if (gs == null) return;
         totalBetCoin = 0;
@@ -304,7 +305,7 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
         var mine = rows.FirstOrDefault(r => GS.STRING_ParseAndGetValue(r, "_id", "").Trim('"') == gs._myDetail._id);
         if (mine != null) gs._myDetail.si = GS.INT_ParseAndGetValue(mine, "si", 0);
         foreach (var row in rows)
-            if (row.ContainsKey("si")) AddTablePlayerDetail(row);
+            if (row.ContainsKey("si")) AddTablePlayerDetail(SeatRow.Read(row));
         if (data.ContainsKey("tst"))
         {
             var betData = data["betData"] as JsonArray;
@@ -346,8 +347,9 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
 
     // ---- seats ----
 
-    public override void AddTablePlayerDetail(JsonObject row)
+    public override void AddTablePlayerDetail(SeatRow seatRow)
     {
+        var row = seatRow.Raw;
         var p = new PlayerDetail(row);
         if (playersData.Any(s => Exists(s) && s._player._id == p._id)) return;
         bool local = p._id == Gs?._myDetail._id;
@@ -374,8 +376,9 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
 
     public override SceneObject? SeatAt(int seatIndex) => playersData.FirstOrDefault(s => Exists(s) && s._player.si == seatIndex)?.gameObject;
 
-    public override LeaveTableKind OnLeaveTable(JsonObject data)
+    public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
+        var data = notice.Raw;
         var gs = Gs;
         if (gs == null) return LeaveTableKind.OtherPlayer;
         if (GS.STRING_ParseAndGetValue(data, "uid", "") != gs._myDetail._id)

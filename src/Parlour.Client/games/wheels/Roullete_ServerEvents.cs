@@ -26,7 +26,7 @@ public sealed class Roullete_ServerEvents : GameServerEvents<Roullete_ServerEven
             Adopt(null);
         }
         if (Screen == null) Adopt(CreateScreen());
-        Screen?.OnSnapshot(data);
+        Screen?.OnSnapshot(TableSnapshot.Read(data));
     }
 
     // The felt showed the bets before the server took them: a refused set goes back.
@@ -46,7 +46,7 @@ public sealed class Roullete_ServerEvents : GameServerEvents<Roullete_ServerEven
                 if (ui != null && d != null)
                 {
                     int si = GS.INT_ParseAndGetValue(d, "si", 0);
-                    if (!ui.playersData.Any(p => Exists(p) && p._player.si == si)) ui.AddTablePlayerDetail(d);
+                    if (!ui.playersData.Any(p => Exists(p) && p._player.si == si)) ui.AddTablePlayerDetail(SeatRow.Read(d));
                 }
                 return true;
             case "UpdateUsersPi":

@@ -1,0 +1,206 @@
+using System.Text.Json.Nodes;
+
+namespace Parlour.Client;
+
+/// <summary>
+/// One seat row of a table snapshot ("pi") or of a join ("JT"), read once. The fields every table
+/// reads are typed here; a table's own fields are read from <see cref="Raw"/> in its own record file.
+/// </summary>
+public sealed record SeatRow
+{
+    public string Id { get; init; } = "";
+    /// <summary>"si"; 0 when absent (see <see cref="HasSeat"/>).</summary>
+    public int Si { get; init; }
+    /// <summary>True when the row names a seat; a row without "si" only watches.</summary>
+    public bool HasSeat { get; init; }
+    public string Name { get; init; } = PlayerDetail.NoName;
+    public string Picture { get; init; } = "";
+    public double Chips { get; init; }
+    public double InitialChips { get; init; }
+    public bool Vip { get; init; }
+    public bool IsRobot { get; init; }
+    /// <summary>"s": the seat's status in the running round ("" for a player who sat down mid-round).</summary>
+    public string Status { get; init; } = "";
+    public string Mobile { get; init; } = "";
+    public double BuyIn { get; init; }
+    public int Level { get; init; }
+    /// <summary>"bet": the seat's stakes of the running round, in the table's own shape; null when absent.</summary>
+    public JsonNode? Bet { get; init; }
+    public JsonObject Raw { get; init; } = new();
+
+    public static SeatRow Read(JsonObject? r)
+    {
+        r ??= new JsonObject();
+        double chips = FieldReader.DOUBLE_ParseAndGetValue(r, "chips", 0);
+        return new SeatRow
+        {
+            Id = FieldReader.STRING_ParseAndGetValue(r, "_id", ""),
+            Si = FieldReader.INT_ParseAndGetValue(r, "si", 0),
+            HasSeat = r.ContainsKey("si"),
+            Name = FieldReader.STRING_ParseAndGetValue(r, "name", PlayerDetail.NoName),
+            Picture = FieldReader.STRING_ParseAndGetValue(r, "pp", ""),
+            Chips = chips,
+            InitialChips = FieldReader.DOUBLE_ParseAndGetValue(r, "initialChips", chips),
+            Vip = FieldReader.BOOL_ParseAndGetValue(r, "vip", false),
+            IsRobot = FieldReader.INT_ParseAndGetValue(r, "isRobot", 0) == 1,
+            Status = FieldReader.STRING_ParseAndGetValue(r, "s", ""),
+            Mobile = FieldReader.STRING_ParseAndGetValue(r, "mobile", ""),
+            BuyIn = FieldReader.DOUBLE_ParseAndGetValue(r, "buyInAmount", 0),
+            Level = FieldReader.INT_ParseAndGetValue(r, "level", 0),
+            Bet = r["bet"]?.DeepClone(),
+            Raw = r,
+        };
+    }
+
+    /// <summary>The player of this row, as every table's seat keeps him.</summary>
+    public PlayerDetail ToPlayer() => new()
+    {
+        _id = Id,
+        si = Si,
+        username = Name,
+        profilePicUrl = Picture,
+        chips = Chips,
+        initialChips = InitialChips,
+        isRobo = IsRobot,
+        vip = Vip,
+        status = Status,
+        mobile = Mobile,
+        buyInAmount = BuyIn,
+        level = Level,
+        RoundPoints = null,
+    };
+}
+
+/// <summary>The parts of a table snapshot "GT" that every table reads, read once.</summary>
+public sealed record TableSnapshot
+{
+    public string TableId { get; init; } = "";
+    /// <summary>"bv", the table's stake.</summary>
+    public double BootValue { get; init; }
+    /// <summary>"ms"; 2 when absent.</summary>
+    public int MaxSeats { get; init; } = 2;
+    /// <summary>"tst", the round's status.</summary>
+    public string Status { get; init; } = "";
+    /// <summary>"Timer", the seconds left of the running countdown.</summary>
+    public int Timer { get; init; }
+    /// <summary>Every object of "pi", seated or watching.</summary>
+    public IReadOnlyList<SeatRow> Players { get; init; } = [];
+    /// <summary>"lastResults" in the game's own shape; null when absent.</summary>
+    public JsonArray? LastResults { get; init; }
+    public JsonObject Raw { get; init; } = new();
+
+    /// <summary>The rows that hold a seat.</summary>
+    public IEnumerable<SeatRow> Seated => Players.Where(p => p.HasSeat);
+
+    /// <summary>The local player's seat index in this snapshot; -1 when he only watches or is not there.</summary>
+    public int LocalSeat(string myId)
+    {
+        if (myId.Length == 0) return -1;
+        foreach (var p in Players)
+            if (p.Id == myId) return p.Si;
+        return -1;
+    }
+
+    public static TableSnapshot Read(JsonObject? data)
+    {
+        data ??= new JsonObject();
+        return new TableSnapshot
+        {
+            TableId = FieldReader.STRING_ParseAndGetValue(data, "_id", ""),
+            BootValue = FieldReader.DOUBLE_ParseAndGetValue(data, "bv", 0),
+            MaxSeats = FieldReader.INT_ParseAndGetValue(data, "ms", 2),
+            Status = FieldReader.STRING_ParseAndGetValue(data, "tst", ""),
+            Timer = FieldReader.INT_ParseAndGetValue(data, "Timer", 0),
+            Players = (data["pi"] as JsonArray)?.OfType<JsonObject>().Select(SeatRow.Read).ToList() ?? [],
+            LastResults = data["lastResults"] as JsonArray,
+            Raw = data,
+        };
+    }
+}
+
+/// <summary>A "leaveTable" notice: who left, from which seat, and how.</summary>
+public sealed record LeaveNotice
+{
+    public string Uid { get; init; } = "";
+    /// <summary>"si"; -1 when absent.</summary>
+    public int Si { get; init; } = -1;
+    public bool StandUp { get; init; }
+    /// <summary>"switchTable", a JSON boolean or the text "true".</summary>
+    public bool SwitchTable { get; init; }
+    /// <summary>A robot takes the seat over ("isComputer" 1).</summary>
+    public bool IsComputer { get; init; }
+    public double WinChips { get; init; }
+    /// <summary>The notice as it came: a standing player keeps it to sit down again.</summary>
+    public JsonObject Raw { get; init; } = new();
+
+    public static LeaveNotice Read(JsonObject? data)
+    {
+        data ??= new JsonObject();
+        return new LeaveNotice
+        {
+            Uid = FieldReader.STRING_ParseAndGetValue(data, "uid", ""),
+            Si = FieldReader.INT_ParseAndGetValue(data, "si", -1),
+            StandUp = FieldReader.BOOL_ParseAndGetValue(data, "standUp", false),
+            SwitchTable = ReadFlag(data, "switchTable"),
+            IsComputer = FieldReader.INT_ParseAndGetValue(data, "isComputer", 0) != 0,
+            WinChips = FieldReader.DOUBLE_ParseAndGetValue(data, "winChips", 0),
+            Raw = data,
+        };
+    }
+
+    // Most tables send a JSON boolean; the Teen Patti tables compare the text, so both are read.
+    private static bool ReadFlag(JsonObject data, string key) =>
+        FieldReader.BOOL_ParseAndGetValue(data, key, false) || FieldReader.STRING_ParseAndGetValue(data, key, "").Trim('"').Trim() == "true";
+}
+
+/// <summary>
+/// The echo of an accepted bet, in either body the tables use: flat {"uid", "type", "amount"} or
+/// {"uid", "bet": {"type", "amount"}}.
+/// </summary>
+public sealed record BetEcho(string Uid, string Type, double Amount, JsonObject Raw)
+{
+    public static BetEcho Read(JsonObject? data)
+    {
+        data ??= new JsonObject();
+        var body = data["bet"] as JsonObject ?? data;
+        return new BetEcho(
+            FieldReader.STRING_ParseAndGetValue(data, "uid", ""),
+            FieldReader.STRING_ParseAndGetValue(body, "type", ""),
+            FieldReader.DOUBLE_ParseAndGetValue(body, "amount", 0),
+            data);
+    }
+}
+
+/// <summary>A countdown's start: the seconds under the message's own key ("rts", "bts", "Timer"...).</summary>
+public readonly record struct RoundTimer(int Seconds)
+{
+    public static RoundTimer Read(JsonObject? data, string key) => new(FieldReader.INT_ParseAndGetValue(data, key, 0));
+}
+
+/// <summary>One stake of a seat's kept bets.</summary>
+public readonly record struct KeptBet(string Type, double Amount)
+{
+    /// <summary>
+    /// A seat row's "bet": an object of amounts by area key (only the given keys are read), or a
+    /// list of {"type", "amount"}. Amounts of 0 or less are left out.
+    /// </summary>
+    public static IEnumerable<KeptBet> Read(JsonNode? bet, IEnumerable<string> areaKeys)
+    {
+        if (bet is JsonObject byArea)
+        {
+            foreach (var key in areaKeys)
+            {
+                double a = FieldReader.DOUBLE_ParseAndGetValue(byArea, key, 0);
+                if (a > 0) yield return new KeptBet(key, a);
+            }
+        }
+        else if (bet is JsonArray list)
+        {
+            foreach (var b in list.OfType<JsonObject>())
+            {
+                double a = FieldReader.DOUBLE_ParseAndGetValue(b, "amount", 0);
+                if (a > 0) yield return new KeptBet(FieldReader.STRING_ParseAndGetValue(b, "type", ""), a);
+            }
+        }
+    }
+}
