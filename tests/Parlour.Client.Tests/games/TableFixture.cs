@@ -47,6 +47,14 @@ internal sealed class TableFixture : IDisposable
     public void Receive(string game, string en, string data, string status) =>
         Frame.F.Receive($$"""{"en":"{{en}}","game":"{{game}}","status":"{{status}}","data":{{data}}}""");
 
+    /// <summary>Routes a table message of <see cref="Game"/> with a built body; <paramref name="envelope"/> adds fields beside "data" (e.g. "ap").</summary>
+    public void Receive(string en, JsonNode? data, JsonObject? envelope = null)
+    {
+        var o = new JsonObject { ["en"] = en, ["game"] = Game, ["status"] = "success", ["data"] = data?.DeepClone() };
+        if (envelope != null) foreach (var (k, v) in envelope) o[k] = v?.DeepClone();
+        Frame.F.Receive(o.ToJsonString());
+    }
+
     /// <summary>Routes a whole envelope (for envelope fields beside "data", or none at all).</summary>
     public void ReceiveRaw(string envelope) => Frame.F.Receive(envelope);
 
@@ -123,6 +131,9 @@ internal sealed class TableFixture : IDisposable
 
     public void Step(int frames = 1) => Frame.Step(frames);
 
+    /// <summary>Steps until the condition holds or the virtual timeout passes; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds) => Host.RunUntil(condition, timeoutSeconds);
+
     // ---- what went out ----
 
     /// <summary>Every envelope sent, oldest first.</summary>
@@ -131,6 +142,8 @@ internal sealed class TableFixture : IDisposable
     public JsonObject? LastSent(string en) => Frame.LastSent(en);
 
     public int SentCount(string en) => Frame.SentCount(en);
+
+    public IEnumerable<JsonObject> SentNamed(string en) => Sent.Where(e => (string?)e["en"] == en);
 
     /// <summary>
     /// What went out as the server reads it: {"en","data"} per message, oldest first, without the
@@ -171,6 +184,21 @@ internal sealed class TableFixture : IDisposable
 
     /// <summary>Plays of an effect clip since the history was last cleared.</summary>
     public int Played(SoundClip clip) => Frame.Played(clip);
+
+    /// <summary>
+    /// The errors this thread logs from now until disposed, leaving out the fixture's own start-up
+    /// complaints: it points at no server, and its configuration fetch fails at whatever moment.
+    /// </summary>
+    public static ThreadErrors Errors() => new(t => t.Contains("ChooseServer", StringComparison.Ordinal) || t.StartsWith("Configuration download", StringComparison.Ordinal));
+
+    /// <summary>The lobby behind the table (for what reaches the table from it), with a configuration of every game unless one is given.</summary>
+    public DashboardUI Dashboard(string? config = null)
+    {
+        var dash = DashboardUI.Create(World);
+        Gs._config = new Config(JsonNode.Parse(config ?? LobbyFixture.Config(LobbyFixture.AllGames.Select(g => (g.key, "active", g.wager, g.boots)))));
+        Step();
+        return dash;
+    }
 
     public void Dispose() => Frame.Dispose();
 }

@@ -94,6 +94,35 @@ public sealed class TableWireTests
         t.Advance(0.6);
     }
 
+    /// <summary>A chip, then an area, then the server's echo that frees the panel for the next bet.</summary>
+    private static void Bet(TableFixture t, string chip, string area, string echo)
+    {
+        t.Click(chip);
+        t.Click(area);
+        Echo(t, echo);
+    }
+
+    /// <summary>
+    /// Stands up from the back menu, takes a seat again while watching (through the chooser's button
+    /// where the table has one), is seated by a new snapshot, and leaves from that seat.
+    /// </summary>
+    private static void StandSitAgainAndLeave(TableFixture t, int si, string seats, string fields = "{}", string? chooser = null)
+    {
+        Menu(t, "stand");
+        t.Receive("leaveTable", OwnStandUp(si));
+        t.Advance(0.6);
+        t.Click("seatHere");
+        t.Advance(1);
+        if (chooser != null)
+        {
+            t.Click(chooser);
+            t.Advance(1);
+        }
+        t.Snapshot(seats, fields);
+        t.Advance(0.6);
+        Menu(t, "lobby");
+    }
+
     private static string OwnStandUp(int si) => $$"""{"uid":"me","standUp":true,"si":{{si}},"switchTable":false,"winChips":0,"isComputer":0}""";
 
     private static void Dragon(TableFixture t)
@@ -105,24 +134,12 @@ public sealed class TableWireTests
         t.Advance(6);
         t.Receive("BTS", """{"bts":15,"cards":{"dragon_card":"","tiger_card":""}}""");
         t.Advance(1.5);
-        t.Click("chip2");
-        t.Click("tiger");
-        Echo(t, "placeBetForDragonTiger");
-        t.Click("chip0");
-        t.Click("tie");
-        Echo(t, "placeBetForDragonTiger");
+        Bet(t, "chip2", "tiger", "placeBetForDragonTiger");
+        Bet(t, "chip0", "tie", "placeBetForDragonTiger");
         t.Advance(14);
         t.Receive("resultAnnounce", """{"winner":"tiger","cards":{"dragon_card":"c-5","tiger_card":"k-12"},"pi":[{"_id":"me","dragonWin":0,"tigerWin":20000,"tieWin":0,"winnAmount":20000}]}""");
         t.Advance(6);
-        // Stand up, take a seat again while watching, and leave from the seat.
-        Menu(t, "stand");
-        t.Receive("leaveTable", OwnStandUp(2));
-        t.Advance(0.6);
-        t.Click("seatHere");
-        t.Advance(1);
-        t.Snapshot($"[{Seat(Me, 1, "Raj")},{Others}]");
-        t.Advance(0.6);
-        Menu(t, "lobby");
+        StandSitAgainAndLeave(t, 2, $"[{Seat(Me, 1, "Raj")},{Others}]");
     }
 
     private static void KingVsQueen(TableFixture t)
@@ -131,12 +148,8 @@ public sealed class TableWireTests
         t.Snapshot($"[{Seat(Me, 3, "Raj", 490_000, """{"bet":{"tiger":10000}}""")},{Seat("p1", 0, "Meera", 250_000, """{"bet":{"dragon":50000}}""")}]",
             """{"tst":"BetTimerStarted","Timer":12,"dragon_card":"back","tiger_card":"back"}""");
         t.Advance(1);
-        t.Click("chip1");
-        t.Click("dragon");
-        Echo(t, "placeBetForKingQueen");
-        t.Click("chip0");
-        t.Click("tiger");
-        Echo(t, "placeBetForKingQueen");
+        Bet(t, "chip1", "dragon", "placeBetForKingQueen");
+        Bet(t, "chip0", "tiger", "placeBetForKingQueen");
         t.Advance(11);
         t.Receive("resultAnnounce", """{"winner":"dragon","cards":{"dragon_card":"k-13","tiger_card":"l-12"},"pi":[{"_id":"me","dragonWin":20000,"tigerWin":0,"tieWin":0,"winnAmount":20000}]}""");
         t.Advance(6);
@@ -157,26 +170,15 @@ public sealed class TableWireTests
         t.Advance(5);
         t.Receive("BTS", """{"bts":15}""");
         t.Advance(0.6);
-        t.Click("chip2");
-        t.Click("sevenUp");
-        Echo(t, "placeBetForSevenUpDown");
-        t.Click("chip0");
-        t.Click("doubleFive");
-        Echo(t, "placeBetForSevenUpDown");
+        Bet(t, "chip2", "sevenUp", "placeBetForSevenUpDown");
+        Bet(t, "chip0", "doubleFive", "placeBetForSevenUpDown");
         t.Advance(15);
         t.Receive("RC", """{"diceValue":[5,5]}""");
         t.Advance(3);
         t.Receive("resultAnnounce", """{"winnPosition":["sevenUp","ten","doubleFive"],"diceValue":[5,5],"pi":[{"_id":"me","winnAmount":40000,"bet":[{"type":"sevenUp","amount":10000}]}]}""");
         t.Advance(6);
         HistoryAndPlayers(t, """[[1,2],[3,4],[5,5]]""");
-        Menu(t, "stand");
-        t.Receive("leaveTable", OwnStandUp(2));
-        t.Advance(0.6);
-        t.Click("seatHere");
-        t.Advance(1);
-        t.Snapshot($"[{Seat(Me, 3, "Raj")},{Others}]");
-        t.Advance(0.6);
-        Menu(t, "lobby");
+        StandSitAgainAndLeave(t, 2, $"[{Seat(Me, 3, "Raj")},{Others}]");
     }
 
     private static void TeenPatti(TableFixture t)
@@ -259,17 +261,8 @@ public sealed class TableWireTests
             """);
         t.Advance(9);
         HistoryAndPlayers(t, "[]");
-        // Stand up, take a seat through the buy-in chooser, and leave from it.
-        Menu(t, "stand");
-        t.Receive("leaveTable", OwnStandUp(3));
-        t.Advance(0.6);
-        t.Click("seatHere");
-        t.Advance(1);
-        t.Click("btnPlayNow");
-        t.Advance(1);
-        t.Snapshot(Seats(Seat(Me, 0, "Raj", 2500, """{"cards":[]}"""), Seat("r1", 4, "Aarav", 9200, """{"cards":[]}""")), $$"""{"bv":50,"min_blind":50,"ms":{{ms}}}""");
-        t.Advance(0.6);
-        Menu(t, "lobby");
+        StandSitAgainAndLeave(t, 3, Seats(Seat(Me, 0, "Raj", 2500, """{"cards":[]}"""), Seat("r1", 4, "Aarav", 9200, """{"cards":[]}""")),
+            $$"""{"bv":50,"min_blind":50,"ms":{{ms}}}""", chooser: "btnPlayNow");
     }
 
     private static void Roulette(TableFixture t)
@@ -343,13 +336,6 @@ public sealed class TableWireTests
         t.Receive("resultAnnounce", """{"winner":"bahar","pi":[{"_id":"me","andarWin":-4000,"baharWin":0,"superBaharWin":0}]}""");
         t.Advance(5);
         HistoryAndPlayers(t, """["andar","bahar"]""");
-        Menu(t, "stand");
-        t.Receive("leaveTable", OwnStandUp(2));
-        t.Advance(0.6);
-        t.Click("seatHere");
-        t.Advance(1);
-        t.Snapshot(seats, """{"ms":5}""");
-        t.Advance(0.6);
-        Menu(t, "lobby");
+        StandSitAgainAndLeave(t, 2, seats, """{"ms":5}""");
     }
 }
