@@ -278,6 +278,67 @@ public sealed class RouletteTableTests : IDisposable
         Assert.Equal("Please Wait...", RLPlayUI.Inst.LabelText);
     }
 
+    [Fact]
+    public void Seats_stand_at_their_spots_turned_so_the_local_seat_is_first()
+    {
+        var t = Open(seats: """[{"_id":"p1","si":0,"name":"A"},{"_id":"p2","si":1,"name":"B"},{"_id":"me","si":2,"name":"Raj"},{"_id":"p4","si":3,"name":"<b>D</b>"}]""");
+        var spots = t.playersData.ToDictionary(p => p._player._id, p => p.gameObject.localPosition);
+        Assert.Equal(RLPlayUI.SeatSpots[0], spots["me"]);
+        Assert.Equal(RLPlayUI.SeatSpots[1], spots["p4"]);
+        Assert.Equal(RLPlayUI.SeatSpots[2], spots["p1"]);
+        Assert.Equal(RLPlayUI.SeatSpots[3], spots["p2"]);
+        Assert.Same(t.LocalSeat!.gameObject, t.SeatOfPlayer("me"));
+        Assert.Equal(3, t.SeatIndexOf("p4"));
+        // Names are shown as they are, never as markup.
+        Assert.False(t.playersData.Single(p => p._player._id == "p4").playerNameText!.richText);
+        // A leaver's place stays empty; the others keep theirs.
+        Msg("leaveTable", """{"uid":"p4","si":3}""");
+        Assert.Null(t.SeatAt(3));
+        Assert.Equal(RLPlayUI.SeatSpots[2], t.SeatAt(0)!.localPosition);
+    }
+
+    [Fact]
+    public void The_local_bet_ring_fills_over_the_last_bet_seconds_on_the_real_clock()
+    {
+        _f.World.Clock.timeScale = 0.25f;
+        try
+        {
+            // A bet time of 20 s on a ring of the configured 10: empty for the first half, full at the end.
+            var t = Betting(20);
+            var ring = t.LocalSeat!.Filledimg!;
+            var seat = t.LocalSeat;
+            _host.Advance(5);
+            Assert.Equal(0, ring.fillAmount);
+            _host.Advance(10);
+            Assert.InRange(ring.fillAmount, 0.45f, 0.55f);
+            Assert.Equal(seat.green, ring.color);
+            _host.Advance(3.5);
+            Assert.True(ring.fillAmount > 0.8f);
+            // In its last part the colour moves between green and red.
+            Assert.NotEqual(seat.green, ring.color);
+            _host.Advance(2);
+            Assert.Equal(0, ring.fillAmount);
+            Assert.Equal(seat.green, ring.color);
+        }
+        finally
+        {
+            _f.World.Clock.timeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void A_snapshot_that_locks_the_felt_stops_the_running_bet_ring()
+    {
+        var t = Betting(10);
+        _host.Advance(3);
+        var ring = t.LocalSeat!.Filledimg!;
+        Assert.True(ring.fillAmount > 0.2f);
+        Msg("GT", """{"_id":"T1","bv":1000,"tst":"bettingTimerStarted","Timer":6,"pi":[],"betData":[{"userId":"me","amount":100,"type":"outside","betType":"colors","subBetType":"red"}]}""");
+        _host.Advance(0.1);
+        Assert.Equal(0, ring.fillAmount);
+        Assert.False(t._isBetTimer);
+    }
+
     [Theory]
     [InlineData("resultDeclare", "Result declaring! Please Wait untill new round start")]
     [InlineData("resultAnnounce", "Result declaring! Please Wait")]

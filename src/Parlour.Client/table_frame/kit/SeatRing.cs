@@ -80,6 +80,12 @@ public sealed class SeatRing<T> : ISeatRing where T : Component, ITableSeat
     /// <summary>Where a seat goes on the screen at its position's cell; by default onto the cell.</summary>
     public Action<T, PlayerInviteCell>? PlaceAtCell { get; set; }
 
+    /// <summary>
+    /// Where a seat goes on a screen without take-a-seat cells, by its position; when set, it places
+    /// every seat and none is extra.
+    /// </summary>
+    public Action<T, int>? PlaceAtPosition { get; set; }
+
     /// <summary>The extra-players icon: an extra seat waits there unseen; the count label shows how many.</summary>
     public SceneObject? ExtraIcon { get; set; }
 
@@ -174,7 +180,12 @@ public sealed class SeatRing<T> : ISeatRing where T : Component, ITableSeat
     {
         int pos = PositionOf(seat.Player.si);
         seat.Position = pos;
-        if (pos >= 0 && pos < Cells.Count && Positions.Count > pos && pos < _count)
+        if (PlaceAtPosition != null)
+        {
+            PlaceAtPosition(seat, pos);
+            seat.IsExtra = false;
+        }
+        else if (pos >= 0 && pos < Cells.Count && Positions.Count > pos && pos < _count)
         {
             var cell = Cells[pos];
             if (PlaceAtCell != null) PlaceAtCell(seat, cell);

@@ -9,6 +9,9 @@ public sealed record CountdownSteps
     /// <summary>Each whole second, with the seconds left (the first call gets the full count).</summary>
     public Action<int>? EachSecond { get; init; }
 
+    /// <summary>After each second's wait, with the seconds the count has left after it.</summary>
+    public Action<int>? AfterSecond { get; init; }
+
     /// <summary>From this many seconds left, leaving the table is locked (0: never).</summary>
     public int LockFrom { get; init; }
 
@@ -82,6 +85,7 @@ public sealed class TableCountdown
                 locked = true;
             }
             yield return new WaitForSecondsRealtime(1);
+            steps.AfterSecond?.Invoke(i - 1);
         }
         SecondsLeft = 0;
         for (int k = 0; k < steps.ShortWaits; k++)

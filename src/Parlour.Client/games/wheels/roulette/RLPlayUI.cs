@@ -54,8 +54,8 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
     public Label? finalNumber, finalNumberTitle;
     public SceneObject? _playerParent, _oppoParent;
     public SceneObject? userRef;
-    public readonly List<Roullete_SPlayer> playersData = new();
-    public Routine? _roundTimerRoutine, _betTimerRoutine;
+    /// <summary>The seats, in arrival order.</summary>
+    public List<Roullete_SPlayer> playersData => _seats.Seats;
     public bool _isBetTimer;
     public double minimizedSeconds;
     public DateTime lastMinimize;
@@ -68,9 +68,16 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
     private Routine? _winnerRoutine;
     private double _betSecondsLeft;
 
-    public override bool IsLocalPlayerSeated() => playersData.Any(p => Exists(p) && p.isLocalUser);
+    // Four places turned so that the local seat is at the bottom left; no take-a-seat cells.
+    private readonly SeatRing<Roullete_SPlayer> _seats = new(SeatSpots.Length, SeatOrder.Rotation);
+    private TableCountdown? _roundTimer, _betTimer;
 
-    public Roullete_SPlayer? LocalSeat => playersData.FirstOrDefault(p => Exists(p) && p.isLocalUser);
+    private TableCountdown RoundCountdown => _roundTimer ??= new TableCountdown(this);
+    private TableCountdown BetCountdown => _betTimer ??= new TableCountdown(this);
+
+    protected override ISeatRing Ring => _seats;
+
+    public Roullete_SPlayer? LocalSeat => _seats.Local;
 
     protected override void Start()
     {
@@ -218,15 +225,14 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
     }
 
     /// <summary>Lays the local player's bets of the running round again, from the snapshot.</summary>
-    public void SetRejoinBet(JsonArray? betData)
+    public void SetRejoinBet(IEnumerable<RouletteBet> betData)
     {
         var me = Gs?._myDetail._id ?? "";
-        foreach (var entry in (betData ?? []).OfType<JsonObject>())
+        foreach (var bet in betData)
         {
-            if (GS.STRING_ParseAndGetValue(entry, "userId", "") != me) continue;
-            double amount = GS.DOUBLE_ParseAndGetValue(entry, "amount", 0);
+            if (bet.UserId != me) continue;
             foreach (var cell in allBetList)
-                if (cell.isCellMatch(entry)) cell.setRejoinBetPlace(amount);
+                if (cell.isCellMatch(bet)) cell.setRejoinBetPlace(bet.Amount);
         }
     }
 
@@ -284,44 +290,37 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
 
     // ---- the snapshot ----
 
+    public override void OnSnapshot(TableSnapshot snapshot) => OnSnapshot(RouletteSnapshot.Read(snapshot));
+
     /// <summary>The snapshot's own part, after the handler made or kept the screen.</summary>
-    public override void OnSnapshot(TableSnapshot snapshot)
+    public void OnSnapshot(RouletteSnapshot gt)
     {
-        var data = snapshot.Raw;
         var gs = Gs;
         if (gs == null) return;
         totalBetCoin = 0;
-        string qId = GS.STRING_ParseAndGetValue(data, "qId", "");
         if (gameIDText != null)
         {
-            gameIDText.text = "Game Id : " + qId;
-            gameIDText.gameObject.parent?.SetActive(qId.Length > 0);
+            gameIDText.text = "Game Id : " + gt.QId;
+            gameIDText.gameObject.parent?.SetActive(gt.QId.Length > 0);
         }
         clearBetAndReset();
-        updateLastNumbers(data);
+        updateLastNumbers(gt.LastResults);
         GS.OpenScreenUI(ScreenName);
-        gs._myDetail.si = 0;
-        var rows = (data["pi"] as JsonArray)?.OfType<JsonObject>().ToList() ?? [];
-        var mine = rows.FirstOrDefault(r => GS.STRING_ParseAndGetValue(r, "_id", "").Trim('"') == gs._myDetail._id);
-        if (mine != null) gs._myDetail.si = GS.INT_ParseAndGetValue(mine, "si", 0);
-        foreach (var row in rows)
-            if (row.ContainsKey("si")) AddTablePlayerDetail(SeatRow.Read(row));
-        if (data.ContainsKey("tst"))
+        // No watching here: a player the rows do not name counts the places from seat 0.
+        if (TakeLocalSeat(gt.Table) < 0) gs._myDetail.si = 0;
+        _seats.Arrange(gs._myDetail.si);
+        foreach (var row in gt.Table.Seated) AddTablePlayerDetail(row);
+        if (gt.HasStatus)
         {
-            var betData = data["betData"] as JsonArray;
-            double mineSum = (betData ?? []).OfType<JsonObject>()
-                .Where(e => GS.STRING_ParseAndGetValue(e, "userId", "") == gs._myDetail._id)
-                .Sum(e => GS.DOUBLE_ParseAndGetValue(e, "amount", 0));
-            string tst = GS.STRING_ParseAndGetValue(data, "tst", "");
-            int timer = (int)GS.DOUBLE_ParseAndGetValue(data, "Timer", 0);
-            string status = StatusLabel(tst);
-            switch (tst)
+            double mineSum = gt.BetsOf(gs._myDetail._id);
+            string status = StatusLabel(gt.Status);
+            switch (gt.Status)
             {
-                case "RoundTimerStarted": StartRoundTIMER(timer); break;
+                case "RoundTimerStarted": StartRoundTIMER(gt.Timer); break;
                 case "bettingTimerStarted":
                     isPlaying = true;
-                    StartBetTimer(timer, mineSum <= 0);
-                    if (LocalSeat is { } ringSeat) ringSeat.StartRing(timer);
+                    StartBetTimer(gt.Timer, mineSum <= 0);
+                    LocalSeat?.TurnTimer(gt.Timer);
                     break;
                 default:
                     if (status.Length > 0) GameLbl(status, true, 0);
@@ -329,7 +328,7 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
             }
             if (mineSum > 0 && LocalSeat is { } seat)
             {
-                SetRejoinBet(betData);
+                SetRejoinBet(gt.Bets);
                 seat.updateUserChips();
                 ReadyBet();
                 if (status.Length > 0) GameLbl(status, true, 0);
@@ -349,77 +348,65 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
 
     public override void AddTablePlayerDetail(SeatRow seatRow)
     {
-        var row = seatRow.Raw;
-        var p = new PlayerDetail(row);
-        if (playersData.Any(s => Exists(s) && s._player._id == p._id)) return;
+        var p = seatRow.ToPlayer();
+        if (_seats.Has(p._id)) return;
         bool local = p._id == Gs?._myDetail._id;
         var seat = Roullete_SPlayer.Create(local ? _playerParent! : _oppoParent!, this, local);
         if (userRef != null) seat.gameObject.localPosition = userRef.localPosition;
         seat.UpdatePlayer(getSeatIndex(p.si), p);
         seat.ShowPlayerChip();
         seat.ImageUpdate();
-        playersData.Add(seat);
-        ArrangeSeats();
+        _seats.Add(seat);
         if (playersData.Count < 2) GameLbl("Please Wait...", true, 0);
         else hideLbl();
     }
 
-    public int getSeatIndex(int si)
+    /// <summary>"JT": a player joins unless his seat is shown already.</summary>
+    public void OnJoin(SeatRow row)
     {
-        int i = si - (Gs?._myDetail.si ?? 0);
-        return i < 0 ? i + 4 : i;
+        if (_seats.BySeat(row.Si) == null) AddTablePlayerDetail(row);
     }
 
-    public override SceneObject? SeatOfPlayer(string playerId) => playersData.FirstOrDefault(s => Exists(s) && s._player._id == playerId)?.gameObject;
-
-    public override int SeatIndexOf(string playerId) => playersData.FirstOrDefault(s => Exists(s) && s._player._id == playerId)?._player.si ?? -1;
-
-    public override SceneObject? SeatAt(int seatIndex) => playersData.FirstOrDefault(s => Exists(s) && s._player.si == seatIndex)?.gameObject;
+    public int getSeatIndex(int si) => _seats.PositionOf(si);
 
     public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
-        var data = notice.Raw;
         var gs = Gs;
         if (gs == null) return LeaveTableKind.OtherPlayer;
-        if (GS.STRING_ParseAndGetValue(data, "uid", "") != gs._myDetail._id)
+        if (notice.Uid != gs._myDetail._id)
         {
-            LeaveUser(data);
+            LeaveUser(notice);
             return LeaveTableKind.OtherPlayer;
         }
         if (World?.Services.Get<AudioService>() is { } audio) audio.MusicOn = gs.isMusic;
-        gs._myDetail.chips = GS.DOUBLE_ParseAndGetValue(data, "chips", gs._myDetail.chips);
+        gs._myDetail.chips = RouletteLeave.Read(notice, gs._myDetail.chips).Chips;
         AlertUI.CloseAlert();
         clearBetAndReset();
-        if (GS.BOOL_ParseAndGetValue(data, "switchTable", false))
+        if (notice.SwitchTable)
             PreLoader.SwichEnablePreloader(TableActions.SwitchingText, 10);
         else
         {
-            gs.showWinnerLooserLbl(GS.DOUBLE_ParseAndGetValue(data, "winChips", 0), gs._gameName);
+            gs.showWinnerLooserLbl(notice.WinChips, gs._gameName);
             GS.OpenScreenUI("Dashboard");
         }
         return LeaveTableKind.OwnLeave;
     }
 
-    public void LeaveUser(JsonObject data)
+    public void LeaveUser(LeaveNotice notice)
     {
-        int si = GS.INT_ParseAndGetValue(data, "si", 0);
-        var seat = playersData.FirstOrDefault(s => Exists(s) && s._player.si == si);
+        var seat = _seats.BySeat(notice.Si);
         if (seat == null) return;
         Gs?.ShowToastMsg(seat._player.username + " left", 1);
-        playersData.Remove(seat);
-        Destroy(seat.gameObject);
-        ArrangeSeats();
+        _seats.Remove(seat);
     }
 
-    public void UpdateUsersPi(JsonArray rows)
+    public void UpdateUsersPi(IReadOnlyList<RouletteSeatChips> rows)
     {
-        foreach (var r in rows.OfType<JsonObject>())
+        foreach (var r in rows)
         {
-            int si = GS.INT_ParseAndGetValue(r, "si", -1);
-            var seat = playersData.FirstOrDefault(s => Exists(s) && s._player.si == si);
+            var seat = _seats.BySeat(r.Si);
             if (seat == null) continue;
-            double chips = GS.DOUBLE_ParseAndGetValue(r, "chips", 0);
-            seat._player.chips = chips > 0 ? chips : 0;
+            seat._player.chips = r.Chips > 0 ? r.Chips : 0;
             seat.ShowPlayerChip();
         }
     }
@@ -428,26 +415,25 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
 
     public void StartRoundTIMER(int time)
     {
-        if (time == 0 && Gs is { } gs) gs._isPlayBackBtnEnabled = true;
-        StopCoroutine(_roundTimerRoutine);
-        _roundTimerRoutine = StartCoroutine(RoundTimerStart(time));
+        AlertUI.CloseAlert();
+        // Leaving locks for the last two seconds (an alert open then closes) and opens again at the
+        // end, so a pressed leave goes out before betting.
+        RoundCountdown.Start(time, new CountdownSteps
+        {
+            EachSecond = i => GameLbl("Game Starting in " + i.ToString(CultureInfo.InvariantCulture) + " Second..", true, 0),
+            LockFrom = 2,
+            OnLock = AlertUI.CloseAlert,
+            AtEnd = hideLbl,
+        });
     }
 
-    public IEnumerator RoundTimerStart(int time)
+    /// <summary>"batTimer": a betting round opens with the felt cleared and the local seat's ring.</summary>
+    public void OnBetTimer(RouletteBetTime bet)
     {
-        AlertUI.CloseAlert();
-        int i = time;
-        while (i > 0)
-        {
-            GameLbl("Game Starting in " + i.ToString(CultureInfo.InvariantCulture) + " Second..", true, 0);
-            if (Gs is { } gs) gs._isPlayBackBtnEnabled = i > 2;
-            if (i == 2) AlertUI.CloseAlert();
-            yield return new WaitForSecondsRealtime(1);
-            i--;
-        }
-        hideLbl();
-        // Leaving opens again when the countdown is over, so a pressed leave goes out before betting.
-        if (Gs is { } after) after._isPlayBackBtnEnabled = true;
+        isPlaying = true;
+        clearBetAndReset();
+        StartBetTimer(bet.Time, true);
+        LocalSeat?.TurnTimer(bet.Time);
     }
 
     public void StartBetTimer(float time, bool isShowPlacebet)
@@ -457,56 +443,66 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
         rebetBtnObj?.SetActive(isShowPlacebet && _prevBetList.Count > 0);
         showBoard(false);
         restrictionHolder?.SetActive(!isShowPlacebet);
-        StopCoroutine(_betTimerRoutine);
-        _betTimerRoutine = StartCoroutine(TIMER(time, isShowPlacebet));
+        TIMER(time, isShowPlacebet);
     }
 
-    public IEnumerator TIMER(float time, bool isShowPlacebet)
+    /// <summary>
+    /// The bet countdown: whole seconds off a count that time in the background cuts (so it may show
+    /// a fraction); the bets go out at 2 s left unless the player pressed ready.
+    /// </summary>
+    private void TIMER(float time, bool isShowPlacebet)
     {
         double t = time;
+        bool over = false;
         minimizedSeconds = 0;
         restrictionHolder?.SetActive(false);
         if (!isShowPlacebet) restrictionHolder?.SetActive(true);
         if (isShowPlacebet) GameLbl("Place your bets!", true, 1);
         var display = timerTxt?.gameObject.parent;
-        while (true)
+        int seconds = time > 1 ? (int)Math.Min(Math.Ceiling(time), int.MaxValue) : 1;
+        BetCountdown.Start(seconds, new CountdownSteps
         {
-            if (minimizedSeconds > 0)
+            UnlocksLeaving = false,
+            KeepGoing = () => !over,
+            EachSecond = _ =>
             {
-                t = Math.Max(0, t - minimizedSeconds);
-                minimizedSeconds = 0;
-            }
-            _betSecondsLeft = t;
-            if (timerTxt != null) timerTxt.text = t.ToString("0.##", CultureInfo.InvariantCulture);
-            display?.SetActive(true);
-            yield return new WaitForSecondsRealtime(1);
-            if (t == 5) Gs?.PlayTimeOutSFX();
-            else Gs?.PlaySFX(Sfx.CountdownTick);
-            t -= 1;
-            _betSecondsLeft = t;
-            if (t <= 2 && !FeltLocked)
+                if (minimizedSeconds > 0)
+                {
+                    t = Math.Max(0, t - minimizedSeconds);
+                    minimizedSeconds = 0;
+                }
+                _betSecondsLeft = t;
+                if (timerTxt != null) timerTxt.text = t.ToString("0.##", CultureInfo.InvariantCulture);
+                display?.SetActive(true);
+            },
+            AfterSecond = _ =>
             {
-                gameObject.localScale = new Vector2(1, gameObject.localScale.Y);
-                SendBet();
-                readybtn?.SetActive(false);
-                restrictionHolder?.SetActive(true);
-                if (isShowPlacebet) GameLbl("No more bets!", true, 0);
-            }
-            if (t <= 0)
-            {
+                if (t == 5) Gs?.PlayTimeOutSFX();
+                else Gs?.PlaySFX(Sfx.CountdownTick);
+                t -= 1;
+                _betSecondsLeft = t;
+                if (t <= 2 && !FeltLocked)
+                {
+                    gameObject.localScale = new Vector2(1, gameObject.localScale.Y);
+                    SendBet();
+                    readybtn?.SetActive(false);
+                    restrictionHolder?.SetActive(true);
+                    if (isShowPlacebet) GameLbl("No more bets!", true, 0);
+                }
+                if (t > 0) return;
+                over = true;
                 display?.SetActive(false);
                 if (timerTxt != null) timerTxt.text = "0";
                 GameLbl("Result declaring...", true, 0);
-                yield break;
-            }
-        }
+            },
+        });
     }
 
     // ---- the result ----
 
-    public void updateLastNumbers(JsonObject data)
+    public void updateLastNumbers(IReadOnlyList<string>? list)
     {
-        if (data["lastResults"] is not JsonArray list) return;
+        if (list == null) return;
         int n = list.Count;
         for (int k = 0; k < previousNumbers.Count; k++)
         {
@@ -514,7 +510,7 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
             var bg = slot.gameObject.parent?.GetComponent<Image>();
             if (k < n)
             {
-                string text = ReadNumber(list[n - 1 - k]);
+                string text = list[n - 1 - k];
                 slot.text = text;
                 if (bg != null) bg.color = SlotColour(getNumberClr(text));
             }
@@ -525,9 +521,6 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
             }
         }
     }
-
-    private static string ReadNumber(JsonNode? node) =>
-        node is JsonValue v && v.TryGetValue<double>(out var d) ? ((long)d).ToString(CultureInfo.InvariantCulture) : node is JsonValue s && s.TryGetValue<string>(out var t) ? t : "";
 
     /// <summary>The felt's pure colours, softened to the pockets' shades for a slot.</summary>
     public static Color SlotColour(Color c) =>
@@ -547,8 +540,9 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
     }
 
     /// <summary>The settlement: the seat, the balance, the tag and the last win.</summary>
-    public void OnSettlement(double chips, double amount)
+    public void OnSettlement(RouletteSettlement settlement)
     {
+        var (chips, amount) = settlement;
         if (LocalSeat is { } seat)
         {
             seat._player.chips = chips;

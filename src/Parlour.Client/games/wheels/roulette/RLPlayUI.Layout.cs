@@ -40,6 +40,7 @@ public sealed partial class RLPlayUI
         t._playerParent = root.Child("_playerParent", new Vector2(10, 10));
         t._oppoParent = root.Child("_oppoParent", new Vector2(10, 10));
         t.userRef = root.Child("userRef", new Vector2(4, 4)).At(SeatSpots[0]);
+        t._seats.PlaceAtPosition = (seat, pos) => seat.gameObject.localPosition = SeatSpots[Math.Clamp(pos, 0, SeatSpots.Length - 1)];
         t.BuildControls(root);
 
         // The centre label sits over the felt's top edge.
@@ -144,13 +145,6 @@ public sealed partial class RLPlayUI
 
     private SceneObject Key(SceneObject parent, string key, string text, string sprite, float x) =>
         Look.Button(parent, key, sprite, text, new Vector2(112, 54), () => OnUIBtnClick(key)).At(x, 0);
-
-    /// <summary>Seats at their spots by position from the local seat.</summary>
-    private void ArrangeSeats()
-    {
-        foreach (var s in playersData)
-            if (Exists(s)) s.gameObject.localPosition = SeatSpots[Math.Clamp(s.posSeatIndex, 0, SeatSpots.Length - 1)];
-    }
 }
 
 /// <summary>The felt's bet cells: name ("subBetType"), kind, covered numbers and hit area in felt units.</summary>

@@ -162,13 +162,8 @@ public sealed class BetCell : Component
         ["amount"] = totalBet,
     };
 
-    public bool isCellMatch(JsonObject record)
-    {
-        var mine = getBetJsonData;
-        foreach (var key in new[] { "subBetType", "type", "betType" })
-            if (GS.STRING_ParseAndGetValue(record, key, "") != (string)mine[key]!) return false;
-        return true;
-    }
+    public bool isCellMatch(RouletteBet bet) =>
+        bet.SubBetType == name.ToLowerInvariant() && bet.Type == _betType.WireType() && bet.BetType == _betType.WireBetType();
 
     public void clearBet()
     {

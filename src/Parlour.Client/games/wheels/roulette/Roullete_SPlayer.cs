@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Parlour.Client.Art;
 using Parlour.Engine;
@@ -6,7 +5,7 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>A seat at the roulette table: picture, name, chips, VIP frame and the local bet ring.</summary>
-public sealed class Roullete_SPlayer : Component
+public sealed class Roullete_SPlayer : Component, ITableSeat
 {
     public PlayerDetail _player = new();
     public IMGLoader? profilePic;
@@ -18,8 +17,25 @@ public sealed class Roullete_SPlayer : Component
     public Color green = new(0.25f, 0.85f, 0.35f);
 
     private RLPlayUI? _screen;
+    private SeatFace _face = new();
+    private TurnRing? _ring;
 
     public bool isLocalUser => GS.Inst is { } gs && _player._id == gs._myDetail._id;
+
+    PlayerDetail ITableSeat.Player => _player;
+
+    int ITableSeat.Position { get => posSeatIndex; set => posSeatIndex = value; }
+
+    public bool IsExtra { get; set; }
+
+    public void RefreshFace()
+    {
+        ShowPlayerChip();
+        ImageUpdate();
+    }
+
+    /// <summary>The bet ring; it runs on the real clock.</summary>
+    public TurnRing? Ring => _ring;
 
     public static Roullete_SPlayer Create(SceneObject parent, RLPlayUI screen, bool local)
     {
@@ -39,7 +55,15 @@ public sealed class Roullete_SPlayer : Component
         s.vipFrame.SetActive(false);
         s.playerNameText = root.Label("playerNameText", "", 16, bold: true, color: Palette.TextLight, size: new Vector2(150, 20)).At(0, -41).BlocksInput(false).GetComponent<Label>();
         s.playerChipsText = root.Label("playerChipsText", "", 17, bold: true, color: Palette.GoldLight, size: new Vector2(150, 20)).At(0, -60).BlocksInput(false).GetComponent<Label>();
+        s._face = new SeatFace { Picture = s.profilePic, Name = s.playerNameText, Chips = s.playerChipsText, VipFrame = s.vipFrame }.Ready();
         root.AddComponent(s);
+        var turn = s._ring = TurnRing.On(s.Filledimg);
+        turn.ok = s.green;
+        turn.warn = s.red;
+        turn.blend = true;
+        turn.waitsEmpty = true;
+        // The ring runs while the countdown allows placing.
+        turn.OnFill = _ => { if (s._screen is not { _isBetTimer: true }) turn.Stop(); };
         return s;
     }
 
@@ -65,55 +89,18 @@ public sealed class Roullete_SPlayer : Component
 
     public void ShowPlayerChip()
     {
-        if (playerNameText != null) playerNameText.text = _player.username;
-        updateUserChips();
+        _face.Show(_player);
         if (isLocalUser && _screen != null) _screen.totalBalanceCoin = _player.chips;
     }
 
-    public void updateUserChips()
-    {
-        if (playerChipsText != null) playerChipsText.text = GS.FormatNumber(_player.chips);
-    }
+    public void updateUserChips() => _face.ShowChips(_player.chips);
 
-    public void ImageUpdate()
-    {
-        if (profilePic == null) return;
-        if (isLocalUser) GS.Inst?.LoadCurrentUserProfile(profilePic, _player.profilePicUrl);
-        else profilePic.LoadIMG(_player.profilePicUrl, _player.isRobo);
-    }
+    public void ImageUpdate() => _face.LoadPicture(_player, isLocalUser);
 
-    public void OnProfileViewClick() => _screen?.OnSeatProfileClick(_player._id, _player.si);
+    public void OnProfileViewClick() => SeatFace.OpenProfile(_player);
 
-    /// <summary>Starts the local bet ring on the handler, so it ends with the seat.</summary>
-    public void StartRing(float time)
-    {
-        var owner = (Component?)_screen?.handler ?? this;
-        owner.StartCoroutine(TurnTimer(time));
-    }
-
-    public IEnumerator TurnTimer(float time)
-    {
-        float l = Math.Max(1, GS.Inst?._config.miniRoulette ?? 10);
-        float f = (l - time) / l;
-        while (f < 1 && Exists(this) && _screen is { _isBetTimer: true })
-        {
-            f += (World?.Clock.deltaTime ?? 0) / l;
-            if (Filledimg != null)
-            {
-                Filledimg.fillAmount = f;
-                if (f > 0.7f)
-                {
-                    double t = (World?.Clock.time ?? 0) % 2;
-                    float p = (float)(t < 1 ? t : 2 - t);
-                    Filledimg.color = new Color(green.R + (red.R - green.R) * p, green.G + (red.G - green.G) * p, green.B + (red.B - green.B) * p, 1);
-                }
-            }
-            yield return null;
-        }
-        if (!Exists(this) || Filledimg == null) yield break;
-        Filledimg.fillAmount = 0;
-        Filledimg.color = green;
-    }
+    /// <summary>The local bet ring over the configuration's bet time, of which <paramref name="time"/> seconds are left.</summary>
+    public void TurnTimer(float time) => _ring?.Run(Math.Max(1, GS.Inst?._config.miniRoulette ?? 10), time);
 }
 
 /// <summary>The win or loss tag after a settlement.</summary>
