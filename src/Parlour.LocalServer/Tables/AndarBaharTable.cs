@@ -159,12 +159,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
         {
             var s = _stakes.GetValueOrDefault(id);
             if (s != null && (s.Skipped || s.Andar + s.Bahar + s.SuperTotal > 0)) continue;
-            int si = Table.SeatOf(id);
-            Broadcast("leaveTable", new JsonObject
-            {
-                ["uid"] = id, ["standUp"] = true, ["si"] = si, ["switchTable"] = false, ["winChips"] = 0, ["isComputer"] = 0,
-            });
-            Table.Seats[si] = null;
+            StandUpSeat(id);
         }
     }
 
