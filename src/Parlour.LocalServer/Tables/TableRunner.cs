@@ -107,13 +107,6 @@ public abstract class TableRunner : TableRoom
         }
     }
 
-    /// <summary>A robot's stake: one of the lower chip values of the table's stake level, as a player would pick.</summary>
-    protected double RobotChip()
-    {
-        var chips = Server.Config.Games.FirstOrDefault(g => g.Key == Game)?.Levels.FirstOrDefault(l => l.Boot == Table.BootValue)?.Chips;
-        return chips is { Length: > 0 } ? chips[Rng.Next(Math.Min(3, chips.Length))] : Table.BootValue * 10;
-    }
-
     /// <summary>Closes a round: robots come and go, absent players are let go, and the next round follows the pause.</summary>
     protected void EndRound(string status = "winnerDeclare")
     {
@@ -353,36 +346,6 @@ public abstract class TableRunner : TableRoom
     {
         var ids = RoundStakes.Keys.Where(id => !IsRobot(id)).ToList();
         After(seconds, () => { foreach (var id in ids) Chips.Push(id); });
-    }
-
-    // ---- bets on named areas ----
-
-    /// <summary>Why a bet is refused before its stake is looked at (no seat, betting over), or null.</summary>
-    protected string? BetTimeRefusal(string id) =>
-        !IsSeated(id) ? "Take a seat to place a bet."
-        : Status != "BetTimerStarted" || TimerLeft <= 0 ? "Betting is closed."
-        : null;
-
-    /// <summary>
-    /// A request to bet on one area ("type", "amount" of the given body): refused unless seated, in
-    /// the betting time, on an area the table has, and placed; then the bettor's balance goes out.
-    /// </summary>
-    protected void HandleAreaBet(ClientSession session, Account me, Request request, JsonObject? bet, Func<string, bool> isArea, Func<string, string, double, string?> place)
-    {
-        var type = Body.Text(bet, "type");
-        double amount = Body.Number(bet, "amount") ?? 0;
-        var refusal = BetTimeRefusal(me.Id) ?? (isArea(type) ? null : "Unknown bet.") ?? place(me.Id, type, amount);
-        if (refusal != null) { Refuse(session, request.En, refusal); return; }
-        Chips.Push(me.Id);
-    }
-
-    /// <summary>Takes the stake of an area bet and adds it to the bettor's stakes by area; the refusal text when it is not taken.</summary>
-    protected string? StakeOnArea(Dictionary<string, Dictionary<string, double>> book, string id, string area, double amount)
-    {
-        if (!TakeStake(id, amount, out var why)) return why;
-        if (!book.TryGetValue(id, out var bets)) book[id] = bets = new Dictionary<string, double>(StringComparer.Ordinal);
-        bets[area] = bets.GetValueOrDefault(area) + amount;
-        return null;
     }
 
     // ---- messages ----
