@@ -45,7 +45,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : BettingT
     }
 
     /// <summary>The book's area of a super bahar bet of a betting time.</summary>
-    private static string SuperArea(int round) => "superBahar" + round.ToString(CultureInfo.InvariantCulture);
+    public static string SuperArea(int round) => "superBahar" + round.ToString(CultureInfo.InvariantCulture);
 
     private double SuperTotal(string id) => Book.Of(id).GetValueOrDefault(SuperArea(1)) + Book.Of(id).GetValueOrDefault(SuperArea(2));
 
