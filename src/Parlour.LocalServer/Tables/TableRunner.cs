@@ -7,8 +7,9 @@ namespace Parlour.LocalServer.Tables;
 /// One house table that plays itself, and the room of its table (every seat change is written by
 /// <see cref="TableRoom"/>): robots that sit, bet and leave, a chain of timed
 /// round steps on the table clock, stakes and payouts through <see cref="TableChips"/>, the history
-/// and the "GT" snapshot. A game derives from it, writes its round as steps (<see cref="BeginRound"/>,
-/// then <see cref="After"/> ... <see cref="EndRound"/>) and answers its own requests.
+/// and the "GT" snapshot. A game derives from it (a game of bets on areas from <see cref="BettingTable"/>),
+/// writes its round as steps (<see cref="BeginRound"/>, then <see cref="After"/> ... <see cref="EndRound"/>)
+/// and answers its own requests.
 /// Everything here runs on the server's dispatcher.
 /// </summary>
 public abstract class TableRunner : TableRoom

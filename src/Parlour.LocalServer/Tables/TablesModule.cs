@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Parlour.LocalServer.Tables;
 
-/// <summary>What every house table of one server shares: the server, its options, the chips and the clock.</summary>
+/// <summary>What every house table of one server shares: the server, its options, the chips, the clock, and where a table of a game is found or opened.</summary>
 public sealed class TableSite
 {
     public TableSite(LocalGameServer server)
@@ -41,9 +41,9 @@ public sealed class TableSite
 public sealed record TableGame(string Key, int Seats, Func<TableSite, TableState, TableRunner> Make, params string[] Requests);
 
 /// <summary>
-/// The house tables: joins ("selectTableAndJoin/" + key, reached through the lobby), rejoins
-/// ("RJT"), tips, switching, and each game's own requests routed to the table the player is at.
-/// A new game is one more entry in <see cref="Games"/>.
+/// The house tables: joins ("selectTableAndJoin/" + key, reached through the lobby; a table of the
+/// game and stake with a seat for a human, else a new one), rejoins ("RJT"), tips, gifts, and each
+/// game's own requests routed to the table the player is at. A new game is one more entry in <see cref="Games"/>.
 /// </summary>
 public sealed class TablesModule(LocalGameServer server) : IMessageModule
 {
