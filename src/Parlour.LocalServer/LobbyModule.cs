@@ -78,7 +78,7 @@ public sealed class LobbyModule(LocalGameServer server) : IMessageModule
             var h = hosts[i];
             var id = game + "-host-" + (i + 1).ToString(CultureInfo.InvariantCulture);
             if (!server.State.Tables.ContainsKey(id))
-                server.State.Tables[id] = new TableState { Id = id, Game = game, BootValue = h.bv, MaxSeats = 5 };
+                server.State.Tables.Add(new TableState { Id = id, Game = game, BootValue = h.bv, MaxSeats = 5 });
             yield return new JsonObject
             {
                 ["_id"] = id,

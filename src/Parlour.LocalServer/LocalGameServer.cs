@@ -61,7 +61,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         _log = new KeptLines(() => 2000, () => LogLineChars, () => 2000L * LogLineChars);
         // A database that cannot be used stops the server here, with the reason, before it listens.
         Store = Options.DataFolder == null ? ServerStore.InMemory() : ServerStore.Open(Options.DataFolder);
-        State = new ServerState(Store);
+        State = new ServerState(Store, this);
         Chips = new ChipsLedger(this);
         Router = new MessageRouter();
         AddModule(new CoreModule());

@@ -27,7 +27,7 @@ public sealed class OneTimeCode
     public int WrongTries { get; set; }
 }
 
-/// <summary>A table as the server runs it.</summary>
+/// <summary>A table's record: its seats, who is at it and its results. Only the table's room (<see cref="Tables.TableRoom"/>) changes who sits or watches.</summary>
 public sealed class TableState
 {
     public required string Id { get; init; }
@@ -46,15 +46,6 @@ public sealed class TableState
 
     /// <summary>The account that hosts this table; null for a table the house runs.</summary>
     public string? HostId { get; set; }
-
-    /// <summary>The game's own "GT" snapshot; a plain one when the game module sets none.</summary>
-    public Func<TableState, System.Text.Json.Nodes.JsonObject>? Snapshot { get; set; }
-
-    /// <summary>A running game's own way to seat a switching player at another of its tables; null for the plain way.</summary>
-    public Action<ClientSession, Account>? SwitchTo { get; set; }
-
-    /// <summary>Runs before a player leaves his seat or the table, so the game can settle his hand and chips first.</summary>
-    public Action<string>? BeforeLeave { get; set; }
 
     /// <summary>The seat index of an account, or -1.</summary>
     public int SeatOf(string accountId) => Seats.IndexOf(accountId);
@@ -81,9 +72,10 @@ public sealed class ServerState
 {
     private int _nextId;
 
-    internal ServerState(ServerStore store)
+    internal ServerState(ServerStore store, LocalGameServer server)
     {
         Store = store;
+        Tables = new Tables.RoomDirectory(server);
         Accounts = new AccountBook(store);
         Transfers = new TransferState(store);
         Profiles = new ProfileBook(store);
@@ -93,7 +85,8 @@ public sealed class ServerState
 
     public AccountBook Accounts { get; }
 
-    public Dictionary<string, TableState> Tables { get; } = new(StringComparer.Ordinal);
+    /// <summary>Every open table and its room.</summary>
+    public Tables.RoomDirectory Tables { get; }
 
     /// <summary>Account id of each connected session (by sid), once signed in.</summary>
     public Dictionary<string, string> SignedIn { get; } = new(StringComparer.Ordinal);

@@ -300,9 +300,7 @@ public sealed class SocialModule(LocalGameServer server) : IMessageModule
         Store.FriendsOf(accountId).Select(State.Accounts.GetValueOrDefault).OfType<Account>();
 
     /// <summary>The table a player sits or watches at; a seat counts before watching.</summary>
-    private TableState? TableOf(string accountId) =>
-        State.Tables.Values.FirstOrDefault(t => t.SeatOf(accountId) >= 0)
-        ?? State.Tables.Values.FirstOrDefault(t => t.Players.ContainsKey(accountId));
+    private TableState? TableOf(string accountId) => State.Tables.Seating(accountId)?.Table;
 
     private bool Online(string accountId) =>
         server.Sessions.Any(x => State.SignedIn.TryGetValue(x.Sid, out var id) && id == accountId);

@@ -37,7 +37,7 @@ public sealed class TableFrameEndToEndTests
             table.Players["me"].HandWon = 6;
             var rng = new Random(7);
             for (int i = 0; i < results; i++) table.History.Add(TableFrameModule.SampleResult(game, rng));
-            st.Tables[table.Id] = table;
+            st.Tables.Add(table);
         });
         return table!;
     }

@@ -337,11 +337,13 @@ public sealed class TeenPattiTableTests
 
         // too poor for the boot: sent off with "lowChips" before the next hand
         await ts.Server.InvokeAsync(() => ts.Server.State.Accounts["U2"].Chips = 60);
+        var runner = await ts.On(s => Tables.TablesModule.RunnerOf(s, tbId)!);
         await ts.Advance(7.2);
         var off = poor.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U2");
         Assert.Equal((true, 60.0 - 250), ((bool)off["lowChips"]!, (double)off["winChips"]!));
-        Assert.False(await ts.On(s => s.State.Tables[tbId].Players.ContainsKey("U2")));
-        Assert.False(await ts.On(s => Tables.TablesModule.RunnerOf(s, tbId)!.Running));     // nobody left: the table rests
+        Assert.False(await ts.On(_ => runner.Table.Players.ContainsKey("U2")));
+        // nobody left: the table rests and the directory lets it go
+        Assert.Equal((false, false), await ts.On(s => (runner.Running, s.State.Tables.ContainsKey(tbId))));
     }
 
     [Fact]

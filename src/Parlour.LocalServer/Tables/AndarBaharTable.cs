@@ -11,10 +11,22 @@ namespace Parlour.LocalServer.Tables;
 /// cards, round 2 the rest and the winning side. Forced outcomes: "andar", "bahar", or with the
 /// winning card's place in the deal, e.g. "bahar:1" (the very first card) or "andar:4".
 /// </summary>
-public sealed class AndarBaharTable(TableSite site, TableState table) : TableRunner(site, table)
+public sealed class AndarBaharTable(TableSite site, TableState table) : BettingTable(site, table)
 {
     public const string BetMessage = "placeBetForAndarBahar";
     public const double SidePays = 1.9, SuperBaharPays = 16;
+
+    /// <summary>The joker falls and settles before the first betting time.</summary>
+    private const double JokerShown = 1;
+
+    /// <summary>The first two cards land before the second betting time opens.</summary>
+    private const double FirstCardsShown = 1.5;
+
+    /// <summary>Cards land this far apart; the winning side glows as long after the last.</summary>
+    private const double CardLands = 0.5;
+
+    /// <summary>The winning side's chips fly back before the balance shows.</summary>
+    private const double PayoutsShown = 1.5;
 
     private readonly Dictionary<string, Stakes> _stakes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _superBahar = new(StringComparer.Ordinal);
@@ -25,15 +37,17 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
     private int _round;
     private bool _winnerTold;
 
-    /// <summary>One player's stakes of a game.</summary>
+    /// <summary>What one player has done in a game's betting times (his amounts are in the book, a super bahar bet under its betting time).</summary>
     private sealed class Stakes
     {
-        public double Andar, Bahar;
-        public readonly List<(double amount, int round)> Super = new();
         public readonly HashSet<int> MainIn = new();
         public bool Skipped;
-        public double SuperTotal => Super.Sum(s => s.amount);
     }
+
+    /// <summary>The book's area of a super bahar bet of a betting time.</summary>
+    public static string SuperArea(int round) => "superBahar" + round.ToString(CultureInfo.InvariantCulture);
+
+    private double SuperTotal(string id) => Book.Of(id).GetValueOrDefault(SuperArea(1)) + Book.Of(id).GetValueOrDefault(SuperArea(2));
 
     /// <summary>The side that receives the k-th card (0-based) of the deal.</summary>
     public static string SideOf(int k) => k % 2 == 0 ? "bahar" : "andar";
@@ -42,9 +56,12 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
 
     protected override int LastResultsShown => 20;
 
-    protected override double PauseAfterRound => 5;
+    protected override BettingTimeline Timeline { get; } = new()
+    {
+        CountdownShown = 5, BetTimer = 10, RobotsBetWithin = 8, BetTimerShown = 10, ResultPause = 5,
+    };
 
-    protected override void BeginRound()
+    protected override void NewRound()
     {
         _stakes.Clear();
         _andar.Clear();
@@ -54,19 +71,16 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
         _round = 0;
         _winnerTold = false;
         _playing.Clear();
-        Phase("RoundTimerStarted", 5);
-        Broadcast("RTS", new JsonObject { ["rts"] = 5 });
-        After(5, DealJoker);
     }
 
-    private void DealJoker()
+    protected override void CountedDown()
     {
         // Who sits when the joker falls plays this game; whoever sits down later waits for the next one.
         _playing.UnionWith(SeatedIds());
         Shuffle(Forced());
-        Phase("DealJokerCard", 1);
+        Phase("DealJokerCard", JokerShown);
         Broadcast("DealJokerCard", new JsonObject { ["joker_card"] = _joker, ["restCards"] = new JsonArray(), ["winPo"] = "" });
-        After(1, () => OpenBetting(1));
+        After(JokerShown, () => OpenBetting(1));
     }
 
     /// <summary>Draws the joker and the deal up to the matching card; a forced outcome draws again until it comes.</summary>
@@ -95,10 +109,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
     private void OpenBetting(int round)
     {
         _round = round;
-        Phase("BetTimerStarted", 10);
-        Broadcast("BTS", new JsonObject { ["bts"] = 10, ["round"] = round });
-        RobotsBetWithin(8);
-        After(10, () => Deal(round));
+        OpenBetting("BetTimerStarted", "BTS", new JsonObject { ["bts"] = Timeline.BetTimer, ["round"] = round }, () => Deal(round));
     }
 
     private void Deal(int round)
@@ -116,39 +127,51 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
         Broadcast("startDealCards", data);
         if (!last)
         {
-            Phase("DealCard", 1.5);
-            After(1.5, () => OpenBetting(2));
+            Phase("DealCard", FirstCardsShown);
+            After(FirstCardsShown, () => OpenBetting(2));
             return;
         }
-        // Cards land 0.5 s apart; the winning side glows 0.5 s after the last.
-        double dealing = 0.5 * cards.Count + 0.5;
+        double dealing = CardLands * cards.Count + CardLands;
         Phase("DealCard", dealing);
         After(dealing, Announce);
     }
 
     private void Announce()
     {
-        Phase("winnerDeclare", PauseAfterRound);
+        Phase("winnerDeclare", Timeline.ResultPause);
         var winner = Winner;
-        int superCard = winner == "bahar" ? _deal.Count - 1 : -1;
+        var settled = Settle(Returns(winner, _deal.Count)).ToDictionary(b => b.Id);
         var pi = new JsonArray();
-        foreach (var (id, s) in _stakes)
+        // Rows in the order the players first bet; each area shows its win, or its stake lost.
+        static double Net(double staked, double won) => staked <= 0 ? 0 : won > 0 ? won : -staked;
+        foreach (var id in _stakes.Keys)
         {
-            if (s.Andar + s.Bahar + s.SuperTotal <= 0) continue;
-            double andar = s.Andar <= 0 ? 0 : winner == "andar" ? s.Andar * SidePays : -s.Andar;
-            double bahar = s.Bahar <= 0 ? 0 : winner == "bahar" ? s.Bahar * SidePays : -s.Bahar;
-            // A super bahar bet wins when bahar wins with the first bahar card after its betting time.
-            double superWon = s.Super.Where(b => superCard == (b.round == 1 ? 0 : 2)).Sum(b => b.amount) * SuperBaharPays;
-            double super = s.SuperTotal <= 0 ? 0 : superWon > 0 ? superWon : -s.SuperTotal;
-            Pay(id, Math.Max(0, andar) + Math.Max(0, bahar) + Math.Max(0, super));
-            pi.Add(new JsonObject { ["_id"] = id, ["andarWin"] = andar, ["baharWin"] = bahar, ["superBaharWin"] = super });
+            if (!settled.TryGetValue(id, out var s)) continue;
+            double super = Net(SuperTotal(id), s.Won(SuperArea(1)) + s.Won(SuperArea(2)));
+            pi.Add(new JsonObject
+            {
+                ["_id"] = id, ["andarWin"] = Net(s.Stakes.GetValueOrDefault("andar"), s.Won("andar")),
+                ["baharWin"] = Net(s.Stakes.GetValueOrDefault("bahar"), s.Won("bahar")), ["superBaharWin"] = super,
+            });
         }
-        CountHands();
         Broadcast("resultAnnounce", new JsonObject { ["winner"] = winner, ["pi"] = pi });
         AddHistory(new JsonObject { ["winner"] = winner, ["card"] = _joker });
         StandUpIdlers();
-        PushBalancesAfter(1.5);
+        PushBalancesAfter(PayoutsShown);
         EndRound();
+    }
+
+    /// <summary>
+    /// What each area returns per chip when the deal of that many cards ends on the winning side: the
+    /// side its 0.9:1, and a super bahar bet 15:1 when bahar wins with the first bahar card after its
+    /// betting time (the deal's first card for the first, its third for the second).
+    /// </summary>
+    public static Func<string, double> Returns(string winner, int dealt)
+    {
+        int superCard = winner == "bahar" ? dealt - 1 : -1;
+        return area => area == winner ? SidePays
+            : area == SuperArea(1) && superCard == 0 || area == SuperArea(2) && superCard == 2 ? SuperBaharPays
+            : 0;
     }
 
     /// <summary>After a second betting time, a seated player who neither bet nor skipped watches (the client asks first; this catches a lost link).</summary>
@@ -157,14 +180,8 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
         if (_deal.Count <= 2) return;
         foreach (var id in SeatedIds().Where(id => !IsRobot(id) && _playing.Contains(id)).ToList())
         {
-            var s = _stakes.GetValueOrDefault(id);
-            if (s != null && (s.Skipped || s.Andar + s.Bahar + s.SuperTotal > 0)) continue;
-            int si = Table.SeatOf(id);
-            Broadcast("leaveTable", new JsonObject
-            {
-                ["uid"] = id, ["standUp"] = true, ["si"] = si, ["switchTable"] = false, ["winChips"] = 0, ["isComputer"] = 0,
-            });
-            Table.Seats[si] = null;
+            if (_stakes.GetValueOrDefault(id) is { Skipped: true } || Book.Has(id)) continue;
+            StandUpSeat(id);
         }
     }
 
@@ -198,7 +215,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
                 break;
             case "superBahar":
                 if (!s.MainIn.Contains(_round)) return "Place your andar or bahar bet first.";
-                if (s.Super.Any(b => b.round == _round)) return "You have already placed your bet.";
+                if (Book.Of(id).ContainsKey(SuperArea(_round))) return "You have already placed your bet.";
                 break;
             case "skip":
                 if (_round != 2) return "You can skip only the second bet.";
@@ -209,10 +226,7 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
             default:
                 return "Unknown bet.";
         }
-        if (!TakeStake(id, amount, out var why)) return why;
-        if (type == "andar") s.Andar += amount;
-        else if (type == "bahar") s.Bahar += amount;
-        else s.Super.Add((amount, _round));
+        if (StakeOnArea(id, type == "superBahar" ? SuperArea(_round) : type, amount) is { } why) return why;
         if (type != "superBahar") s.MainIn.Add(_round);
         Broadcast(BetMessage, new JsonObject { ["uid"] = id, ["type"] = type, ["skipBet"] = false, ["amount"] = amount });
         return null;
@@ -228,8 +242,8 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : TableRun
 
     protected override JsonNode? RowBet(string accountId)
     {
-        var s = _stakes.GetValueOrDefault(accountId);
-        return new JsonObject { ["andar"] = s?.Andar ?? 0, ["bahar"] = s?.Bahar ?? 0, ["superBahar"] = s?.SuperTotal ?? 0 };
+        var stakes = Book.Of(accountId);
+        return new JsonObject { ["andar"] = stakes.GetValueOrDefault("andar"), ["bahar"] = stakes.GetValueOrDefault("bahar"), ["superBahar"] = SuperTotal(accountId) };
     }
 
     protected override JsonObject Row(string id)

@@ -12,63 +12,65 @@ namespace Parlour.LocalServer.Tables;
 /// "line_16_17_18_19_20_21", "sucker_0_1_2", "sucker_0_2_3", "sucker_0_1_2_3", "dozens_1".."dozens_3",
 /// "columns_1".."columns_3" (column 1 holds 1, 4 ... 34), "red", "black", "even", "odd", "low", "high".
 /// </summary>
-public sealed class RouletteTable(TableSite site, TableState table) : TableRunner(site, table)
+public sealed class RouletteTable(TableSite site, TableState table) : BettingTable(site, table)
 {
     public static readonly IReadOnlySet<int> Red = new HashSet<int> { 1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36 };
 
     private static readonly string[] Inside = ["straight", "split", "street", "corner", "line", "sucker"];
     private static readonly string[] Outside = ["dozens", "columns", "colors", "evenodd", "lowhigh"];
 
+    /// <summary>"resultDeclare": the felt closes before the wheel starts.</summary>
+    private const double FeltCloses = 2;
+
+    /// <summary>The wheel runs about 10 s and the result shows 3 s; the settlement arrives as it ends.</summary>
+    private const double WheelAndResult = 14;
+
+    /// <summary>Each player's bet records as they came (the felt lays them out again on a rejoin); their stakes are in the book by cell.</summary>
     private readonly Dictionary<string, List<PlacedBet>> _bets = new(StringComparer.Ordinal);
+
+    /// <summary>The cells bet on this round, by name.</summary>
+    private readonly Dictionary<string, PlacedBet> _cells = new(StringComparer.Ordinal);
+
     private int _round, _number = -1;
 
     /// <summary>One cell's bet: its wire record, the numbers it covers and what it returns per chip on a win.</summary>
     public sealed record PlacedBet(string Type, string BetType, string SubBetType, double Amount, IReadOnlySet<int> Covers, double Returns);
 
-    protected override double PauseAfterRound => 18;
+    // The client sends its bets at 2 s left; "resultDeclare" follows a second after the countdown.
+    protected override BettingTimeline Timeline { get; } = new()
+    {
+        CountdownShown = 6, BetTimer = 20, RobotsBetWithin = 15, BetTimerShown = 21, ResultPause = 18,
+    };
 
     private string QId => "Q" + Table.Id + "-" + _round.ToString(CultureInfo.InvariantCulture);
 
-    protected override void BeginRound()
+    protected override void NewRound()
     {
         _round++;
         _bets.Clear();
+        _cells.Clear();
         _number = -1;
-        Phase("RoundTimerStarted", 5);
-        Broadcast("RTS", new JsonObject { ["rts"] = 5 });
-        After(6, () =>
-        {
-            Phase("bettingTimerStarted", 20);
-            Broadcast("batTimer", new JsonObject { ["time"] = 20 });
-            RobotsBetWithin(15);
-            // The client sends its bets at 2 s left; "resultDeclare" follows a second after the countdown.
-            After(21, Declare);
-        });
     }
+
+    protected override void CountedDown() =>
+        OpenBetting("bettingTimerStarted", "batTimer", new JsonObject { ["time"] = Timeline.BetTimer }, Declare);
 
     private void Declare()
     {
-        Phase("resultDeclare", 2);
+        Phase("resultDeclare", FeltCloses);
         Broadcast("resultDeclare", new JsonObject());
         Broadcast("UpdateUsersPi", SeatChips());
-        After(2, Announce);
+        After(FeltCloses, Announce);
     }
 
     private void Announce()
     {
         _number = int.TryParse(Forced(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 36 ? n : Rng.Next(37);
         Broadcast("resultAnnounce", new JsonObject { ["resultNumber"] = _number });
-        var nets = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var (id, bets) in _bets)
-        {
-            double paid = bets.Where(b => b.Covers.Contains(_number)).Sum(b => b.Amount * b.Returns);
-            Pay(id, paid);
-            nets[id] = paid - bets.Sum(b => b.Amount);
-        }
-        CountHands();
+        int number = _number;
+        var nets = Settle(cell => _cells[cell].Covers.Contains(number) ? _cells[cell].Returns : 0).ToDictionary(b => b.Id, b => b.Paid - b.Staked);
         AddHistory(_number);
-        // The wheel runs about 10 s and the result shows 3 s; the settlement arrives as it ends.
-        After(14, () =>
+        After(WheelAndResult, () =>
         {
             foreach (var (id, net) in nets)
             {
@@ -105,6 +107,11 @@ public sealed class RouletteTable(TableSite site, TableState table) : TableRunne
     {
         if (!TakeStake(id, bets.Sum(b => b.Amount), out why)) return false;
         _bets[id] = bets;
+        foreach (var b in bets)
+        {
+            _cells.TryAdd(b.SubBetType, b);
+            Book.Add(id, b.SubBetType, b.Amount);
+        }
         return true;
     }
 

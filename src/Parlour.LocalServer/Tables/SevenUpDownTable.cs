@@ -7,7 +7,7 @@ namespace Parlour.LocalServer.Tables;
 /// 7 Up Down: two dice. "sevenDown" (2-6) and "sevenUp" (8-12) pay 1:1, "seven" 4:1, each total
 /// 3-6 and 8-11 by its odds, each double 29:1. A forced outcome is the two faces, e.g. "3,4".
 /// </summary>
-public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRunner(site, table)
+public sealed class SevenUpDownTable(TableSite site, TableState table) : BettingTable(site, table)
 {
     public const string BetMessage = "placeBetForSevenUpDown";
 
@@ -15,7 +15,7 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
     private static readonly string[] DoubleKeys = ["", "doubleOne", "doubleTwo", "doubleThree", "doubleFour", "doubleFive", "doubleSix"];
 
     /// <summary>Returned stake per chip of each area when it wins.</summary>
-    public static readonly IReadOnlyDictionary<string, double> Payouts = new Dictionary<string, double>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, double> AreaPayouts = new Dictionary<string, double>(StringComparer.Ordinal)
     {
         ["sevenDown"] = 2, ["sevenUp"] = 2, ["seven"] = 5,
         ["three"] = 16, ["four"] = 11, ["five"] = 8, ["six"] = 6,
@@ -23,8 +23,21 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
         ["doubleOne"] = 30, ["doubleTwo"] = 30, ["doubleThree"] = 30, ["doubleFour"] = 30, ["doubleFive"] = 30, ["doubleSix"] = 30,
     };
 
-    private readonly Dictionary<string, Dictionary<string, double>> _bets = new(StringComparer.Ordinal);
+    /// <summary>The box, the roll and the faces take about 2.7 s on the client.</summary>
+    private const double DiceRoll = 3;
+
+    /// <summary>Payouts land at 1.5 s and the label at 2.5 s: the balance follows them.</summary>
+    private const double PayoutsShown = 3;
+
     private int _d1, _d2;
+
+    protected override IReadOnlyDictionary<string, double> Payouts => AreaPayouts;
+
+    // The bet timer, then the client counts to 0 and waits three short steps before "Stop Batting".
+    protected override BettingTimeline Timeline { get; } = new()
+    {
+        CountdownShown = 5, BetTimer = 15, RobotsBetWithin = 13, BetTimerShown = 16, ResultPause = 6,
+    };
 
     protected override int LastResultsShown => 9;
 
@@ -38,28 +51,15 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
         return keys;
     }
 
-    protected override void BeginRound()
-    {
-        _bets.Clear();
-        Phase("RoundTimerStarted", 5);
-        Broadcast("RTS", new JsonObject { ["rts"] = 5 });
-        After(5, () =>
-        {
-            Phase("BetTimerStarted", 15);
-            Broadcast("BTS", new JsonObject { ["bts"] = 15 });
-            RobotsBetWithin(13);
-            // The client counts to 0 and waits three short steps before "Stop Batting".
-            After(16, Throw);
-        });
-    }
+    protected override void CountedDown() =>
+        OpenBetting("BetTimerStarted", "BTS", new JsonObject { ["bts"] = Timeline.BetTimer }, Throw);
 
     private void Throw()
     {
         (_d1, _d2) = Parse(Forced()) ?? (Rng.Next(1, 7), Rng.Next(1, 7));
-        Phase("RC", 3);
+        Phase("RC", DiceRoll);
         Broadcast("RC", new JsonObject { ["diceValue"] = new JsonArray(_d1, _d2) });
-        // The box, the roll and the faces take about 2.7 s on the client.
-        After(3, Announce);
+        After(DiceRoll, Announce);
     }
 
     private static (int, int)? Parse(string? forced)
@@ -72,16 +72,11 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
 
     private void Announce()
     {
-        Phase("winnerDeclare", 6);
+        Phase("winnerDeclare", Timeline.ResultPause);
         var winners = Winners(_d1, _d2);
         var pi = new JsonArray();
-        foreach (var (id, bets) in _bets)
-        {
-            double paid = winners.Sum(k => bets.GetValueOrDefault(k) * Payouts[k]);
-            Pay(id, paid);
-            pi.Add(new JsonObject { ["_id"] = id, ["winnAmount"] = paid > 0 ? paid : -bets.Values.Sum(), ["bet"] = BetList(bets) });
-        }
-        CountHands();
+        foreach (var s in SettleWinners(winners))
+            pi.Add(new JsonObject { ["_id"] = s.Id, ["winnAmount"] = s.WinnAmount, ["bet"] = BetList(s.Stakes) });
         Broadcast("resultAnnounce", new JsonObject
         {
             ["winnPosition"] = new JsonArray(winners.Select(k => (JsonNode?)k).ToArray()),
@@ -89,20 +84,19 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
             ["pi"] = pi,
         });
         AddHistory(new JsonArray(_d1, _d2));
-        // Payouts land at 1.5 s and the label at 2.5 s: the balance follows them.
-        PushBalancesAfter(3);
+        PushBalancesAfter(PayoutsShown);
         EndRound();
     }
 
-    private static JsonArray BetList(Dictionary<string, double> bets) =>
+    private static JsonArray BetList(IReadOnlyDictionary<string, double> bets) =>
         new(bets.Select(b => (JsonNode?)new JsonObject { ["type"] = b.Key, ["amount"] = b.Value }).ToArray());
 
     public override void Handle(ClientSession session, Account me, Request request) =>
-        HandleAreaBet(session, me, request, (request.Data as JsonObject)?["bet"] as JsonObject, Payouts.ContainsKey, Bet);
+        HandleAreaBet(session, me, request, (request.Data as JsonObject)?["bet"] as JsonObject, Bet);
 
     private string? Bet(string id, string type, double amount)
     {
-        if (StakeOnArea(_bets, id, type, amount) is { } why) return why;
+        if (StakeOnArea(id, type, amount) is { } why) return why;
         Broadcast(BetMessage, new JsonObject { ["uid"] = id, ["bet"] = new JsonObject { ["type"] = type, ["amount"] = amount } });
         return null;
     }
@@ -114,7 +108,7 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : TableRu
     }
 
     protected override JsonNode? RowBet(string accountId) =>
-        _bets.TryGetValue(accountId, out var bets) ? BetList(bets) : new JsonArray();
+        Book.Has(accountId) ? BetList(Book.Of(accountId)) : new JsonArray();
 
     protected override void AddToSnapshot(JsonObject snapshot, string? viewerId) => snapshot["lastResults"] = LastResults();
 }

@@ -3,9 +3,10 @@ using System.Text.Json.Nodes;
 namespace Parlour.LocalServer.Tables;
 
 /// <summary>
-/// The tables' one door to the server's chips ledger: stakes are taken under their round's key, so
-/// a round the server never finished is refunded when it starts again; nothing here pushes by itself,
-/// since a table shows the balance after its own result sequence.
+/// The tables' one door to the server's chips ledger and to their robots' accounts: stakes are taken
+/// under their round's key, so a round the server never finished is refunded when it starts again;
+/// nothing here pushes by itself but a refund, since a table shows the balance after its own result
+/// sequence.
 /// </summary>
 public sealed class TableChips(LocalGameServer server)
 {
@@ -20,6 +21,18 @@ public sealed class TableChips(LocalGameServer server)
 
     /// <summary>The round is settled: its stakes are no longer open.</summary>
     public void CloseRound(string round) => server.Chips.CloseRound(round);
+
+    /// <summary>Gives a cut round's open stakes back, each once, and tells each player his balance.</summary>
+    public void RefundRound(string round) => server.Chips.RefundRound(round);
+
+    /// <summary>Whether any stake under a round key starting with the prefix is still open.</summary>
+    public bool HoldsStakes(string roundPrefix) => server.Chips.OpenBets.Any(b => b.Round.StartsWith(roundPrefix, StringComparison.Ordinal));
+
+    /// <summary>A robot's account for the time it sits at a table.</summary>
+    public void SeatRobot(string id, string name, double chips) => server.State.Accounts[id] = new Account { Id = id, Name = name, Chips = chips };
+
+    /// <summary>A robot that has gone (and holds no stake) takes its account with it.</summary>
+    public void DropRobot(string id) => server.State.Accounts.Remove(id);
 
     /// <summary>Tells the player's sessions the balance: a game-less "UC" {"chips"}.</summary>
     public void Push(string accountId) => server.Chips.Push(accountId);

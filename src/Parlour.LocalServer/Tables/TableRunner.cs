@@ -4,14 +4,15 @@ using System.Text.Json.Nodes;
 namespace Parlour.LocalServer.Tables;
 
 /// <summary>
-/// One house table that plays itself: seats (in <see cref="TableState.Seats"/>), watchers (in
-/// <see cref="TableState.Players"/> without a seat), robots that sit, bet and leave, a chain of timed
+/// One house table that plays itself, and the room of its table (every seat change is written by
+/// <see cref="TableRoom"/>): robots that sit, bet and leave, a chain of timed
 /// round steps on the table clock, stakes and payouts through <see cref="TableChips"/>, the history
-/// and the "GT" snapshot. A game derives from it, writes its round as steps (<see cref="BeginRound"/>,
-/// then <see cref="After"/> ... <see cref="EndRound"/>) and answers its own requests.
+/// and the "GT" snapshot. A game derives from it (a game of bets on areas from <see cref="BettingTable"/>),
+/// writes its round as steps (<see cref="BeginRound"/>, then <see cref="After"/> ... <see cref="EndRound"/>)
+/// and answers its own requests.
 /// Everything here runs on the server's dispatcher.
 /// </summary>
-public abstract class TableRunner
+public abstract class TableRunner : TableRoom
 {
     private static readonly string[] RobotNames =
         ["Aarav", "Vivaan", "Ananya", "Diya", "Ishaan", "Kavya", "Rohan", "Saanvi", "Arjun", "Meera", "Kabir", "Tara", "Dev", "Nisha", "Yash", "Pooja"];
@@ -21,22 +22,13 @@ public abstract class TableRunner
     private double _phaseEnd;
     private int _robotCount, _roundNo;
 
-    protected TableRunner(TableSite site, TableState table)
+    protected TableRunner(TableSite site, TableState table) : base(site.Server, table)
     {
         Site = site;
-        Table = table;
         Rng = site.Options.Seed is { } seed ? new Random(seed) : new Random();
-        table.Snapshot = _ => Snapshot(null);
-        table.BeforeLeave = Leaving;
     }
 
-    public TableState Table { get; }
-
-    public string Game => Table.Game;
-
     protected TableSite Site { get; }
-
-    protected LocalGameServer Server => Site.Server;
 
     protected TableOptions Options => Site.Options;
 
@@ -116,13 +108,6 @@ public abstract class TableRunner
         }
     }
 
-    /// <summary>A robot's stake: one of the lower chip values of the table's stake level, as a player would pick.</summary>
-    protected double RobotChip()
-    {
-        var chips = Server.Config.Games.FirstOrDefault(g => g.Key == Game)?.Levels.FirstOrDefault(l => l.Boot == Table.BootValue)?.Chips;
-        return chips is { Length: > 0 } ? chips[Rng.Next(Math.Min(3, chips.Length))] : Table.BootValue * 10;
-    }
-
     /// <summary>Closes a round: robots come and go, absent players are let go, and the next round follows the pause.</summary>
     protected void EndRound(string status = "winnerDeclare")
     {
@@ -135,7 +120,7 @@ public abstract class TableRunner
             ReleaseAbsentPlayers();
             if (!HasHumans())
             {
-                Rest();
+                RestEmpty();
                 return;
             }
             _roundNo++;
@@ -166,7 +151,7 @@ public abstract class TableRunner
     {
         if (!Running || Clock.Now <= _phaseEnd + StallAfter) return;
         Rest();
-        Server.Chips.RefundRound(RoundKey);
+        Chips.RefundRound(RoundKey);
         RoundStakes.Clear();
         Server.Log($"table {Table.Id}: a round step was lost; its stakes were refunded");
     }
@@ -181,18 +166,26 @@ public abstract class TableRunner
         _phaseEnd = Clock.Now;
     }
 
+    /// <summary>Rests a table nobody is left at; the directory lets it go.</summary>
+    protected void RestEmpty()
+    {
+        Rest();
+        Rooms.RetireIfIdle(this);
+    }
+
+    /// <summary>No human at the table and no stake of it open: nothing is lost when it goes.</summary>
+    public override bool Idle => !HasHumans() && RoundStakes.Count == 0 && !Chips.HoldsStakes(Game + "/" + Table.Id + "/");
+
+    /// <summary>The table goes: its steps stop and its robots' accounts go with it.</summary>
+    protected internal override void Closed()
+    {
+        Rest();
+        foreach (var id in SeatedIds().Where(IsRobot).ToList()) Chips.DropRobot(id);
+    }
+
     // ---- seats and people ----
 
-    public IEnumerable<string> SeatedIds() => Table.Seats.Where(id => id != null).Select(id => id!);
-
-    public bool IsRobot(string id) => id.StartsWith("robot-", StringComparison.Ordinal);
-
-    public bool IsSeated(string id) => Table.SeatOf(id) >= 0;
-
-    private bool HasHumans() => Table.Players.Keys.Any(id => !IsRobot(id)) || SeatedIds().Any(id => !IsRobot(id));
-
-    /// <summary>The human ids at the table, seated or watching.</summary>
-    protected IEnumerable<string> Humans() => Table.Players.Keys.Where(id => !IsRobot(id)).Union(SeatedIds().Where(id => !IsRobot(id)));
+    private bool HasHumans() => Humans().Any();
 
     /// <summary>
     /// Brings a player to the table: seated when asked and a seat is free (a robot gives its seat
@@ -209,7 +202,7 @@ public abstract class TableRunner
             session.Send(Replies.Failure("selectTableAndJoin", refusal, Game));
             return;
         }
-        if (!Table.Players.ContainsKey(me.Id)) Table.Players[me.Id] = new TablePlayer { InitialChips = Chips.Balance(me.Id) };
+        if (!Table.Players.ContainsKey(me.Id)) Arrive(me.Id, new TablePlayer { InitialChips = Chips.Balance(me.Id) });
         if (si < 0 && wantSeat)
         {
             si = FreeSeat();
@@ -222,7 +215,7 @@ public abstract class TableRunner
             if (Body.Number(request, "seat") is { } asked && asked >= 0 && asked < Table.Seats.Count && Table.Seats[(int)asked] == null) si = (int)asked;
             if (si >= 0)
             {
-                Table.Seats[si] = me.Id;
+                SitDown(me.Id, si);
                 Table.Players[me.Id].InitialChips = Chips.Balance(me.Id);
                 Seated(me.Id, request);
                 Broadcast("JT", Row(me.Id), exceptId: me.Id);
@@ -240,23 +233,11 @@ public abstract class TableRunner
     {
     }
 
-    /// <summary>
-    /// A player is about to give up his seat or the table (leaving, standing up, switching, let go,
-    /// a robot going): the game settles what he holds in the running hand and at the table.
-    /// </summary>
-    protected virtual void Leaving(string id)
-    {
-    }
+    /// <summary>A player switching in from another table joins as any joiner does.</summary>
+    protected override void TakeSwitcher(ClientSession session, Account me) => Join(session, me, wantSeat: true);
 
-    /// <summary>Sends the table's "GT" to one session.</summary>
-    public void SendSnapshot(ClientSession session, string viewerId) =>
-        session.Send(Replies.Success("GT", Snapshot(viewerId), game: Game));
-
-    private int FreeSeat()
-    {
-        while (Table.Seats.Count < Table.MaxSeats) Table.Seats.Add(null);
-        return Table.Seats.IndexOf(null);
-    }
+    /// <summary>Another table of the game and stake with room for a human, or a new one.</summary>
+    protected override TableRoom SwitchTarget() => Site.FindSeat(Game, Table.BootValue, except: this) ?? Site.Open(Game, Table.BootValue);
 
     private void FillRobots()
     {
@@ -276,26 +257,27 @@ public abstract class TableRunner
         int si = FreeSeat();
         if (si < 0) return;
         var id = "robot-" + Table.Id + "-" + (++_robotCount).ToString(CultureInfo.InvariantCulture);
-        var name = RobotNames[Rng.Next(RobotNames.Length)];
-        Server.State.Accounts[id] = new Account { Id = id, Name = name, Chips = Options.RobotChips };
-        Table.Seats[si] = id;
-        Table.Players[id] = new TablePlayer { InitialChips = Options.RobotChips };
+        Chips.SeatRobot(id, RobotNames[Rng.Next(RobotNames.Length)], Options.RobotChips);
+        SitDown(id, si);
+        Arrive(id, new TablePlayer { InitialChips = Options.RobotChips });
         Broadcast("JT", Row(id));
     }
 
     private void RobotLeaves(string id)
     {
-        int si = Table.SeatOf(id);
-        if (si < 0) return;
-        Leaving(id);
-        Broadcast("leaveTable", new JsonObject
-        {
-            ["uid"] = id, ["standUp"] = false, ["switchTable"] = false, ["winChips"] = 0, ["si"] = si, ["isComputer"] = 0,
-        });
-        Table.Seats[si] = null;
-        Table.Players.Remove(id);
+        if (!IsSeated(id)) return;
+        LetGo(id);
         // A robot's stake of this round stays in the pot; its account goes with it once settled.
-        if (!RoundStakes.ContainsKey(id)) Server.State.Accounts.Remove(id);
+        if (!RoundStakes.ContainsKey(id)) Chips.DropRobot(id);
+    }
+
+    /// <summary>A player the table sends away (a robot going, a player long gone): he settles, the others see his seat empty, and he is gone.</summary>
+    private void LetGo(string id)
+    {
+        Leaving(id);
+        int si = Table.SeatOf(id);
+        if (si >= 0) Broadcast("leaveTable", LeaveBody(id, si));
+        Depart(id);
     }
 
     /// <summary>
@@ -314,15 +296,7 @@ public abstract class TableRunner
             int n = _idleRounds[id] = _idleRounds.GetValueOrDefault(id) + 1;
             if (n < 3) continue;
             _idleRounds.Remove(id);
-            Leaving(id);
-            int si = Table.SeatOf(id);
-            if (si >= 0)
-                Broadcast("leaveTable", new JsonObject
-                {
-                    ["uid"] = id, ["standUp"] = false, ["switchTable"] = false, ["winChips"] = 0, ["si"] = si, ["isComputer"] = 0,
-                });
-            if (si >= 0) Table.Seats[si] = null;
-            Table.Players.Remove(id);
+            LetGo(id);
         }
     }
 
@@ -375,45 +349,10 @@ public abstract class TableRunner
         After(seconds, () => { foreach (var id in ids) Chips.Push(id); });
     }
 
-    // ---- bets on named areas ----
-
-    /// <summary>Why a bet is refused before its stake is looked at (no seat, betting over), or null.</summary>
-    protected string? BetTimeRefusal(string id) =>
-        !IsSeated(id) ? "Take a seat to place a bet."
-        : Status != "BetTimerStarted" || TimerLeft <= 0 ? "Betting is closed."
-        : null;
-
-    /// <summary>
-    /// A request to bet on one area ("type", "amount" of the given body): refused unless seated, in
-    /// the betting time, on an area the table has, and placed; then the bettor's balance goes out.
-    /// </summary>
-    protected void HandleAreaBet(ClientSession session, Account me, Request request, JsonObject? bet, Func<string, bool> isArea, Func<string, string, double, string?> place)
-    {
-        var type = Body.Text(bet, "type");
-        double amount = Body.Number(bet, "amount") ?? 0;
-        var refusal = BetTimeRefusal(me.Id) ?? (isArea(type) ? null : "Unknown bet.") ?? place(me.Id, type, amount);
-        if (refusal != null) { Refuse(session, request.En, refusal); return; }
-        Chips.Push(me.Id);
-    }
-
-    /// <summary>Takes the stake of an area bet and adds it to the bettor's stakes by area; the refusal text when it is not taken.</summary>
-    protected string? StakeOnArea(Dictionary<string, Dictionary<string, double>> book, string id, string area, double amount)
-    {
-        if (!TakeStake(id, amount, out var why)) return why;
-        if (!book.TryGetValue(id, out var bets)) book[id] = bets = new Dictionary<string, double>(StringComparer.Ordinal);
-        bets[area] = bets.GetValueOrDefault(area) + amount;
-        return null;
-    }
-
     // ---- messages ----
 
     /// <summary>Sends a table message (with the game key) to every human at the table.</summary>
-    public void Broadcast(string en, JsonNode data, string? exceptId = null)
-    {
-        var message = Replies.Success(en, data, game: Game);
-        foreach (var id in Humans().ToList())
-            if (id != exceptId) Chips.Push(id, message);
-    }
+    public void Broadcast(string en, JsonNode data, string? exceptId = null) => Broadcast(Replies.Success(en, data, game: Game), exceptId);
 
     /// <summary>A table message to one player.</summary>
     protected void SendTo(string id, string en, JsonNode data) => Chips.Push(id, Replies.Success(en, data, game: Game));
@@ -424,7 +363,7 @@ public abstract class TableRunner
     // ---- snapshot and history ----
 
     /// <summary>The "GT" data: the table record, the seats, the phase and the game's own members.</summary>
-    public JsonObject Snapshot(string? viewerId)
+    public override JsonObject Snapshot(string? viewerId)
     {
         var pi = new JsonArray();
         foreach (var id in SeatedIds()) pi.Add(Row(id));
@@ -444,7 +383,7 @@ public abstract class TableRunner
     }
 
     /// <summary>A seat row: who sits where with what, and the game's "bet".</summary>
-    protected virtual JsonObject Row(string id)
+    protected override JsonObject Row(string id)
     {
         var a = Server.State.Accounts.GetValueOrDefault(id);
         double chips = Chips.Balance(id);

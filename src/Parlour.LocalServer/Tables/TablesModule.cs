@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Parlour.LocalServer.Tables;
 
-/// <summary>What every house table of one server shares: the server, its options, the chips and the clock.</summary>
+/// <summary>What every house table of one server shares: the server, its options, the chips, the clock, and where a table of a game is found or opened.</summary>
 public sealed class TableSite
 {
     public TableSite(LocalGameServer server)
@@ -19,6 +19,19 @@ public sealed class TableSite
     public TableChips Chips { get; }
 
     public ITableClock Clock { get; }
+
+    /// <summary>A table of the game at the stake where a human can still sit (the first opened), or null.</summary>
+    public TableRunner? FindSeat(string game, double bv, TableRunner? except = null) =>
+        Server.State.Tables.At(game, bv).OfType<TableRunner>().FirstOrDefault(x => x != except && x.HumansSeated < x.Table.MaxSeats);
+
+    /// <summary>Opens a new table of the game at the stake, its seats empty.</summary>
+    public TableRunner Open(string gameKey, double bv)
+    {
+        var game = TablesModule.Games.First(g => g.Key == gameKey);
+        var t = new TableState { Id = Server.State.Tables.NewTableId(), Game = game.Key, BootValue = bv, MaxSeats = game.Seats };
+        for (int i = 0; i < game.Seats; i++) t.Seats.Add(null);
+        return Server.State.Tables.Add(game.Make(this, t));
+    }
 }
 
 /// <summary>
@@ -28,13 +41,12 @@ public sealed class TableSite
 public sealed record TableGame(string Key, int Seats, Func<TableSite, TableState, TableRunner> Make, params string[] Requests);
 
 /// <summary>
-/// The house tables: joins ("selectTableAndJoin/" + key, reached through the lobby), rejoins
-/// ("RJT"), tips, switching, and each game's own requests routed to the table the player is at.
-/// A new game is one more entry in <see cref="Games"/>.
+/// The house tables: joins ("selectTableAndJoin/" + key, reached through the lobby; a table of the
+/// game and stake with a seat for a human, else a new one), rejoins ("RJT"), tips, gifts, and each
+/// game's own requests routed to the table the player is at. A new game is one more entry in <see cref="Games"/>.
 /// </summary>
 public sealed class TablesModule(LocalGameServer server) : IMessageModule
 {
-    private readonly Dictionary<string, TableRunner> _runners = new(StringComparer.Ordinal);
     private TableSite? _site;
 
     /// <summary>Every game these tables play.</summary>
@@ -68,7 +80,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
 
     /// <summary>The table a player sits at (for the sign-in reply's "tbid"), or null.</summary>
     public static TableState? SeatedTable(LocalGameServer server, string accountId) =>
-        server.State.Tables.Values.FirstOrDefault(t => t.SeatOf(accountId) >= 0 && Games.Any(g => g.Key == t.Game));
+        server.State.Tables.RoomsOf(accountId).FirstOrDefault(r => r.IsSeated(accountId) && Games.Any(g => g.Key == r.Game))?.Table;
 
     /// <summary>Sign-in members: a player still seated at a house table is brought back to it.</summary>
     public static void AddSignInFields(LocalGameServer server, Account a, JsonObject data)
@@ -79,8 +91,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
     }
 
     /// <summary>The runner of a table, for tests and tools.</summary>
-    public static TableRunner? RunnerOf(LocalGameServer server, string tableId) =>
-        server.Modules.OfType<TablesModule>().FirstOrDefault()?._runners.GetValueOrDefault(tableId);
+    public static TableRunner? RunnerOf(LocalGameServer server, string tableId) => server.State.Tables.RoomOf(tableId) as TableRunner;
 
     private Account? Me(ClientSession s) =>
         server.State.SignedIn.TryGetValue(s.Sid, out var id) ? server.State.Accounts.GetValueOrDefault(id) : null;
@@ -93,7 +104,8 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         TableRunner? runner;
         if (tbId.Length > 0)
         {
-            if (!_runners.TryGetValue(tbId, out runner) || runner.Game != game.Key || !server.State.Tables.ContainsKey(tbId))
+            runner = RunnerOf(server, tbId);
+            if (runner == null || runner.Game != game.Key)
             {
                 s.Send(Replies.Failure("selectTableAndJoin", "Table not found."));
                 return;
@@ -105,33 +117,11 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
             var levels = server.Config.Games.FirstOrDefault(g => g.Key == game.Key)?.Levels ?? [];
             if (levels.Count > 0 && !levels.Any(l => l.Boot == bv)) bv = levels[0].Boot;
             if (bv <= 0) bv = 1000;
-            runner = _runners.Values.FirstOrDefault(x => x.Game == game.Key && x.IsSeated(me.Id) && server.State.Tables.ContainsKey(x.Table.Id))
-                ?? _runners.Values.FirstOrDefault(x => x.Game == game.Key && x.Table.BootValue == bv && server.State.Tables.ContainsKey(x.Table.Id)
-                    && x.Table.Seats.Count(id => id != null && !x.IsRobot(id)) < game.Seats)
-                ?? Open(game, bv);
+            runner = server.State.Tables.RoomsOf(me.Id).OfType<TableRunner>().FirstOrDefault(x => x.Game == game.Key && x.IsSeated(me.Id))
+                ?? Site.FindSeat(game.Key, bv)
+                ?? Site.Open(game.Key, bv);
         }
         runner.Join(s, me, wantSeat: true, body);
-    }
-
-    /// <summary>Opens a new table of the game at the boot value.</summary>
-    private TableRunner Open(TableGame game, double bv)
-    {
-        string id;
-        do id = server.State.NewId("T");
-        while (server.State.Tables.ContainsKey(id));
-        var t = new TableState { Id = id, Game = game.Key, BootValue = bv, MaxSeats = game.Seats };
-        for (int i = 0; i < game.Seats; i++) t.Seats.Add(null);
-        server.State.Tables[id] = t;
-        var runner = game.Make(Site, t);
-        _runners[id] = runner;
-        t.SwitchTo = (session, me) =>
-        {
-            var next = _runners.Values.FirstOrDefault(x => x != runner && x.Game == game.Key && x.Table.BootValue == bv
-                && server.State.Tables.ContainsKey(x.Table.Id) && x.Table.Seats.Count(s => s != null && !x.IsRobot(s)) < game.Seats)
-                ?? Open(game, bv);
-            next.Join(session, me, wantSeat: true);
-        };
-        return runner;
     }
 
     /// <summary>"RJT" {"_id", "tbid"}: the table's "GT" when the player is still at it, else a game-less "RJT" (the dashboard).</summary>
@@ -139,7 +129,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
     {
         if (Me(s) is not { } me) { s.Send(Replies.Failure("RJT", "Please sign in first.")); return; }
         var tbid = Body.Text(r.Data as JsonObject, "tbid");
-        if (_runners.TryGetValue(tbid, out var runner) && server.State.Tables.ContainsKey(tbid) && runner.Table.Players.ContainsKey(me.Id))
+        if (RunnerOf(server, tbid) is { } runner && runner.Table.Players.ContainsKey(me.Id))
         {
             runner.RecoverIfStalled();
             runner.SendSnapshot(s, me.Id);
@@ -154,9 +144,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
     {
         string? game = games is [var only] ? only : null;
         if (Me(s) is not { } me) { s.Send(Replies.Failure(r.En, "Please sign in first.", game)); return; }
-        bool Fits(TableRunner x) => (games == null || games.Contains(x.Game)) && server.State.Tables.ContainsKey(x.Table.Id);
-        var runner = _runners.Values.FirstOrDefault(x => Fits(x) && x.IsSeated(me.Id))
-            ?? _runners.Values.FirstOrDefault(x => Fits(x) && x.Table.Players.ContainsKey(me.Id));
+        var runner = server.State.Tables.Seating(me.Id, x => x is TableRunner && (games == null || games.Contains(x.Game))) as TableRunner;
         if (runner == null) { s.Send(Replies.Failure(r.En, "You are not at this table.", game)); return; }
         act(runner, me);
     }

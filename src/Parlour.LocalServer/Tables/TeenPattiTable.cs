@@ -49,12 +49,8 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         foreach (var id in SeatedIds().Where(id => !IsRobot(id) && Chips.Balance(id) < Table.BootValue).ToList())
         {
             double won = Table.Players.TryGetValue(id, out var visit) ? Chips.Balance(id) - visit.InitialChips : 0;
-            Broadcast("leaveTable", new JsonObject
-            {
-                ["uid"] = id, ["standUp"] = false, ["lowChips"] = true, ["switchTable"] = false, ["winChips"] = won, ["si"] = Table.SeatOf(id), ["isComputer"] = 0,
-            });
-            Table.Seats[Table.SeatOf(id)] = null;
-            Table.Players.Remove(id);
+            Broadcast("leaveTable", LeaveBody(id, Table.SeatOf(id), winChips: won, lowChips: true));
+            Depart(id);
         }
     }
 
@@ -67,7 +63,7 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         var players = Players().Where(id => TakeStake(id, Table.BootValue, out _)).ToList();
         if (players.Count < 2)
         {
-            Server.Chips.RefundRound(RoundKey);
+            Chips.RefundRound(RoundKey);
             RoundStakes.Clear();
             Phase("", 0);
             After(3, BeginRound);

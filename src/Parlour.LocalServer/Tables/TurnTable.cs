@@ -43,7 +43,7 @@ public abstract class TurnTable(TableSite site, TableState table) : TableRunner(
         if (players >= 2) return false;
         // A player whose link is gone would keep the table waiting for ever.
         ReleaseAbsentPlayers();
-        if (!Humans().Any()) Rest();
+        if (!Humans().Any()) RestEmpty();
         else
         {
             Phase("", 0);

@@ -7,38 +7,54 @@ namespace Parlour.LocalServer.Tables;
 /// Sides pay 1:1, a tie 8:1 and takes the side stakes. Forced outcomes: "dragon", "tiger", "tie".
 /// The cards are drawn when betting opens but shown only at the result.
 /// </summary>
-public sealed class VersusTable(TableSite site, TableState table, string betMessage, bool vsIntro) : TableRunner(site, table)
+public sealed class VersusTable(TableSite site, TableState table, string betMessage, bool vsIntro) : BettingTable(site, table)
 {
     public static readonly string[] Areas = ["dragon", "tiger", "tie"];
 
     /// <summary>The name a dealt card carries before the result: no card of the deck.</summary>
     public const string FaceDown = "back";
 
-    /// <summary>Returned stake per chip by area when the area wins.</summary>
-    public static double Payout(string area) => area == "tie" ? 9 : 2;
+    /// <summary>Returned stake per chip of each area when it wins.</summary>
+    public static readonly IReadOnlyDictionary<string, double> AreaPayouts = new Dictionary<string, double>(StringComparer.Ordinal)
+    {
+        ["dragon"] = 2, ["tiger"] = 2, ["tie"] = 9,
+    };
 
-    private readonly Dictionary<string, Dictionary<string, double>> _bets = new(StringComparer.Ordinal);
+    /// <summary>The result banner and the chips flying to the winners, before the balance shows.</summary>
+    private const double ResultShown = 5.5;
+
     private string _dragon = "", _tiger = "";
     private bool _shown;
 
-    protected override void BeginRound()
+    /// <summary>Returned stake per chip by area when the area wins.</summary>
+    public static double Payout(string area) => AreaPayouts[area];
+
+    /// <summary>The winning area of two cards: the higher value, or a tie.</summary>
+    public static string Winner(string dragon, string tiger)
     {
-        _bets.Clear();
-        _dragon = _tiger = "";
-        _shown = false;
-        Phase("RoundTimerStarted", 5);
-        Broadcast("RTS", new JsonObject { ["rts"] = 5 });
-        // The countdown, three short waits and (at Dragon vs Tiger) the VS intro.
-        After(vsIntro ? 7 : 6, OpenBetting);
+        int d = Cards.Value(dragon), t = Cards.Value(tiger);
+        return d > t ? "dragon" : t > d ? "tiger" : "tie";
     }
 
-    private void OpenBetting()
+    protected override IReadOnlyDictionary<string, double> Payouts => AreaPayouts;
+
+    // The countdown, three short waits and (at Dragon vs Tiger) the VS intro; the bet timer, then
+    // the client counts to 0 and waits three short steps before "Stop Betting".
+    protected override BettingTimeline Timeline { get; } = new()
+    {
+        CountdownShown = vsIntro ? 7 : 6, BetTimer = 15, RobotsBetWithin = 13, BetTimerShown = 16, ResultPause = 6,
+    };
+
+    protected override void NewRound()
+    {
+        _dragon = _tiger = "";
+        _shown = false;
+    }
+
+    protected override void CountedDown()
     {
         Draw(Forced());
-        Phase("BetTimerStarted", 15);
-        Broadcast("BTS", new JsonObject { ["bts"] = 15, ["cards"] = new JsonObject { ["dragon_card"] = "", ["tiger_card"] = "" } });
-        RobotsBetWithin(13);
-        After(16, Announce);
+        OpenBetting("BetTimerStarted", "BTS", new JsonObject { ["bts"] = Timeline.BetTimer, ["cards"] = new JsonObject { ["dragon_card"] = "", ["tiger_card"] = "" } }, Announce);
     }
 
     /// <summary>Two cards from a shuffled deck; a forced outcome keeps drawing until it comes.</summary>
@@ -49,37 +65,23 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
             var deck = Cards.Shuffled(Rng);
             _dragon = deck[0];
             _tiger = deck[1];
-            if (forced == null || Winner() == forced || tries > 1000) return;
+            if (forced == null || Winner(_dragon, _tiger) == forced || tries > 1000) return;
         }
-    }
-
-    private string Winner()
-    {
-        int d = Cards.Value(_dragon), t = Cards.Value(_tiger);
-        return d > t ? "dragon" : t > d ? "tiger" : "tie";
     }
 
     private void Announce()
     {
-        Phase("winnerDeclare", 6);
+        Phase("winnerDeclare", Timeline.ResultPause);
         _shown = true;
-        var winner = Winner();
+        var winner = Winner(_dragon, _tiger);
         var pi = new JsonArray();
-        foreach (var (id, bets) in _bets)
+        foreach (var s in SettleWinners([winner]))
         {
-            var row = new JsonObject { ["_id"] = id };
-            double paid = 0;
-            foreach (var area in Areas)
-            {
-                double win = area == winner ? bets.GetValueOrDefault(area) * Payout(area) : 0;
-                row[area + "Win"] = win;
-                paid += win;
-            }
-            row["winnAmount"] = paid > 0 ? paid : -bets.Values.Sum();
-            Pay(id, paid);
+            var row = new JsonObject { ["_id"] = s.Id };
+            foreach (var area in Areas) row[area + "Win"] = s.Won(area);
+            row["winnAmount"] = s.WinnAmount;
             pi.Add(row);
         }
-        CountHands();
         Broadcast("resultAnnounce", new JsonObject
         {
             ["winner"] = winner,
@@ -87,16 +89,16 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
             ["pi"] = pi,
         });
         AddHistory(winner);
-        PushBalancesAfter(5.5);
+        PushBalancesAfter(ResultShown);
         EndRound();
     }
 
     public override void Handle(ClientSession session, Account me, Request request) =>
-        HandleAreaBet(session, me, request, request.Data as JsonObject, type => Areas.Contains(type), Bet);
+        HandleAreaBet(session, me, request, request.Data as JsonObject, Bet);
 
     private string? Bet(string id, string type, double amount)
     {
-        if (StakeOnArea(_bets, id, type, amount) is { } why) return why;
+        if (StakeOnArea(id, type, amount) is { } why) return why;
         Broadcast(betMessage, new JsonObject { ["uid"] = id, ["type"] = type, ["amount"] = amount });
         return null;
     }
@@ -110,8 +112,8 @@ public sealed class VersusTable(TableSite site, TableState table, string betMess
     protected override JsonNode? RowBet(string accountId)
     {
         var bet = new JsonObject();
-        if (_bets.TryGetValue(accountId, out var bets))
-            foreach (var area in Areas) bet[area] = bets.GetValueOrDefault(area);
+        if (Book.Has(accountId))
+            foreach (var area in Areas) bet[area] = Book.Of(accountId).GetValueOrDefault(area);
         return bet;
     }
 
