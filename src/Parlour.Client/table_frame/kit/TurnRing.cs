@@ -20,6 +20,12 @@ public sealed class TurnRing : Component
     /// <summary>True for a ring that empties as the time runs out instead of filling.</summary>
     public bool draining;
 
+    /// <summary>True for a ring whose warning colour comes and goes smoothly (one second each way) instead of switching once a second.</summary>
+    public bool fades;
+
+    /// <summary>True for a ring that, given more time than its length, waits empty until only the length is left (otherwise the time is cut to the length).</summary>
+    public bool holdsOverLength;
+
     /// <summary>The fill of every frame (0 to 1), for a seat that moves more than the ring with it.</summary>
     public Action<float>? OnFill;
 
@@ -59,7 +65,7 @@ public sealed class TurnRing : Component
     public void Run(double length, double secondsLeft)
     {
         Length = Math.Max(0.001, length);
-        EndsAt = Now + Math.Clamp(secondsLeft, 0, Length);
+        EndsAt = Now + (holdsOverLength ? Math.Max(0, secondsLeft) : Math.Clamp(secondsLeft, 0, Length));
         Running = true;
         Step();
     }
@@ -93,6 +99,8 @@ public sealed class TurnRing : Component
         Fill = fill;
         if (ring == null || !Exists(ring)) return;
         ring.fillAmount = draining ? (fill > 0 || Running ? 1 - fill : 0) : fill;
-        ring.color = Running && fill > warnFrom && (long)Now % 2 == 1 ? warn : ok;
+        if (!Running || fill <= warnFrom) ring.color = ok;
+        else if (fades) ring.color = Color.Lerp(ok, warn, 1 - MathF.Abs((float)(Now % 2) - 1));
+        else ring.color = (long)Now % 2 == 1 ? warn : ok;
     }
 }
