@@ -346,4 +346,42 @@ public sealed class AndarBaharTableTests : IDisposable
         Receive("RTS", """{"rts":5}""");
         Assert.False(t.nextRoundLbl.activeSelf);
     }
+
+    [Fact]
+    public void A_seat_shows_its_name_as_plain_text_and_a_robots_picture_in_the_seats_frame()
+    {
+        Snapshot(seats: """[{"_id":"me","si":0,"name":"Raj","chips":50000,"s":"p"},{"_id":"p2","si":1,"name":"<b>Bo</b>","chips":800,"s":"p","isRobot":1,"pp":"3"}]""");
+        var p2 = Table.PlayerOf("p2")!;
+        _f.Advance(0.5);
+        Assert.Equal("<b>Bo</b>", p2.playerNameTxtRight!.text);
+        Assert.False(p2.playerNameTxtRight.richText);
+        Assert.Equal(new System.Numerics.Vector2(96, 96), p2.profilePic!.icon!.gameObject.size);
+    }
+
+    [Fact]
+    public void The_bet_ring_runs_on_the_real_clock_waits_out_time_past_a_full_betting_time_fades_and_ends_with_the_turn()
+    {
+        Snapshot();
+        var p2 = Table.PlayerOf("p2")!;
+        var ring = p2.Filledimg!;
+        _f.World.Clock.timeScale = 0.25f;
+        // Round 1 measures against a full betting time of 10 s: 15 s left hold the ring empty for 5.
+        Receive("BTS", """{"bts":15,"round":1}""");
+        _f.Advance(4);
+        Assert.Equal(0, ring.fillAmount);
+        _f.Advance(6);
+        Assert.InRange(ring.fillAmount, 0.4f, 0.6f);
+        _f.Advance(3);
+        var seen = new HashSet<Color>();
+        for (int i = 0; i < 30; i++)
+        {
+            _f.Advance(0.05);
+            seen.Add(ring.color);
+        }
+        // The warning fades between the two colours rather than switching.
+        Assert.Contains(seen, c => c != p2.green && c != p2.red);
+        Receive("placeBetForAndarBahar", """{"uid":"p2","type":"superBahar","skipBet":false,"amount":1000}""");
+        _f.Step();
+        Assert.Equal((0f, p2.green), (ring.fillAmount, ring.color));
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.Json.Nodes;
 using Parlour.Engine;
 
@@ -25,7 +24,6 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     public SceneObject? nextRoundLbl;
     public Label? userBalance;
     public SceneObject? superBaharCheck;
-    public List<AndarBahar_SPlayer> _Players = new();
     public bool isSuperBahar = true;
     public List<string> restCardsList = new();
     public string winPo = "";
@@ -35,7 +33,6 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     public Func<SceneObject, bool, AndarBahar_SPlayer>? _playerPrefeb, _playerPrefebLocal;
     public SceneObject? _playerParent;
     public Label? smallWaitLbl;
-    public Routine? _roundTimerRoutine;
     public bool _isBetTimer;
     public Func<SceneObject, double, collectChip> _collectPrefeb = collectChip.Create;
     public Routine? _destroyCardsRoutine;
@@ -47,15 +44,29 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     /// <summary>The screen's bet panel.</summary>
     public AndarBahar_BetPanel? betPanel;
 
+    // The table turns so that the local player sits at position 0 (a watcher sees seat si at position si).
+    private readonly SeatRing<AndarBahar_SPlayer> _seats = new(SeatSpots.Length, SeatOrder.Rotation);
+
+    private TableCountdown? _countdown;
+
+    private TableCountdown Countdown => _countdown ??= new TableCountdown(this);
+
+    /// <summary>The seats present, in the order they were created.</summary>
+    public List<AndarBahar_SPlayer> _Players => _seats.Seats;
+
     /// <summary>The seconds left of the running countdown, shown on the table's clock; 0 when none runs.</summary>
-    public int countdownLeft;
+    public int countdownLeft => _countdown?.SecondsLeft ?? 0;
 
     protected override PotKind? Pot => PotKind.AndarBahar;
 
-    public override bool IsLocalPlayerSeated() => _Players.Any(p => Exists(p) && p.isLocalUser);
+    protected override ISeatRing Ring => _seats;
 
     /// <summary>The local player's seat; null while the player watches.</summary>
-    public AndarBahar_SPlayer? LocalSeat => _Players.FirstOrDefault(p => Exists(p) && p.isLocalUser);
+    public AndarBahar_SPlayer? LocalSeat => _seats.Local;
+
+    public AndarBahar_SPlayer? PlayerAt(int si) => _seats.BySeat(si);
+
+    public AndarBahar_SPlayer? PlayerOf(string id) => _seats.ById(id);
 
     protected override void Update()
     {
@@ -75,31 +86,19 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
         stopRoutine();
     }
 
-    protected override void OnClosing()
-    {
-        stopRoutine();
-        // The seats' rings run on the handler's object.
-        handler?.StopAllCoroutines();
-    }
+    protected override void OnClosing() => stopRoutine();
 
-    public void ReInitPlayer()
-    {
-        foreach (var p in _Players)
-            if (Exists(p)) Destroy(p.gameObject);
-        _Players = new List<AndarBahar_SPlayer>();
-    }
+    public void ReInitPlayer() => _seats.Clear();
 
     // ---- the snapshot ----
 
     public override void OnSnapshot(TableSnapshot snapshot)
     {
-        var data = snapshot.Raw;
         var gs = Gs;
         if (gs == null) return;
-        int timer = GS.INT_ParseAndGetValue(data, "Timer", 0);
-        var tst = GS.STRING_ParseAndGetValue(data, "tst", "");
+        var game = AndarBaharRound.Read(snapshot);
         NewRoundClearDATA();
-        if (tst is "" or "RoundTimerStarted" or "CollectingBootValue")
+        if (game.Status is "" or "RoundTimerStarted" or "CollectingBootValue")
         {
             ClearResetTable();
             ReInitPlayer();
@@ -107,17 +106,14 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
         }
         else gs.ShuffleCardAssign();
         base.OnSnapshot(snapshot);
-        switch (tst)
+        switch (game.Status)
         {
             case "RoundTimerStarted":
-                if (timer >= 1) StartGameRound(timer, false, 0);
+                if (game.Timer >= 1) StartGameRound(game.Timer, false, 0);
                 break;
             case "BetTimerStarted" or "DealJokerCard" or "DealCard":
-                if (tst == "BetTimerStarted" && timer >= 1)
-                {
-                    OpenBetting(timer, GS.INT_ParseAndGetValue(data, "round", 0), 0);
-                }
-                SetReconnectCards(data);
+                if (game.Status == "BetTimerStarted" && game.Timer >= 1) OpenBetting(game.Timer, game.Round, 0);
+                SetReconnectCards(game);
                 break;
             case "" or "winnerDeclare":
                 SMALLWaitLbl(WaitText, true);
@@ -127,7 +123,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     /// <summary>
     /// Betting starts: the panel opens, the betting countdown runs (with its game number), and every
-    /// playing seat's ring starts on the handler's object; the local seat shows the skip in round 2.
+    /// playing seat's ring starts; the local seat shows the skip in round 2.
     /// </summary>
     public void OpenBetting(int time, int round, int game)
     {
@@ -138,7 +134,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
             if (!Exists(seat) || seat.playerStatus != "p") continue;
             if (seat.isLocalUser) seat.btnSkipBet?.SetActive(round == 2);
             seat.isTurn = true;
-            if (handler != null) handler.StartCoroutine(seat.TurnTimer(time, round));
+            seat.TurnTimer(time, round);
         }
     }
 
@@ -147,25 +143,15 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public override void AddTablePlayerDetail(SeatRow seatRow)
     {
-        var row = seatRow.Raw;
         var gs = Gs;
         if (gs == null || _playerParent == null) return;
-        var status = GS.STRING_ParseAndGetValue(row, "s", "");
-        var player = new PlayerDetail
-        {
-            _id = GS.STRING_ParseAndGetValue(row, "_id", ""),
-            username = GS.STRING_ParseAndGetValue(row, "name", ""),
-            si = GS.INT_ParseAndGetValue(row, "si", 0),
-            profilePicUrl = GS.STRING_ParseAndGetValue(row, "pp", ""),
-            chips = GS.DOUBLE_ParseAndGetValue(row, "chips", 0),
-            vip = GS.BOOL_ParseAndGetValue(row, "vip", false),
-        };
+        var row = AndarBaharSeat.Read(seatRow);
+        var player = seatRow.ToPlayer();
         bool local = player._id == gs._myDetail._id;
-        int pos = getPlayerPosIndex(player.si);
         var make = local ? _playerPrefebLocal : _playerPrefeb;
         if (make == null) return;
         var seat = make(_playerParent, local);
-        seat.playerStatus = status;
+        seat.playerStatus = seatRow.Status;
         if (local)
         {
             seat.tableAndarBet = betPanel?.tableAndarBet;
@@ -175,18 +161,19 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
             seat.baharTotalBetText = baharTotalBetText;
             seat.superBaharTotalBetText = superBaharTotalBetText;
         }
-        seat.UpdatePlayer(pos, player);
-        seat.ShowPlayerChip();
+        seat.Sit(player);
+        // The table turns around the local seat as it stands now (a watcher's from seat 0).
+        _seats.Arrange(gs._myDetail.si);
+        _seats.Add(seat);
         seat.ImageUpdate();
         if (local)
         {
             seat.gameObject.localScale = new System.Numerics.Vector2(1.3f, 1.3f);
-            isSuperBahar = GS.BOOL_ParseAndGetValue(row, "isSuperBahar", false);
+            isSuperBahar = row.IsSuperBahar;
             superBaharCheck?.SetActive(isSuperBahar);
-            if (status == "") OnJoinedDuringGame(seat);
+            if (seatRow.Status == "") OnJoinedDuringGame(seat);
         }
-        if (row["bet"] is JsonObject b) seat.bet = b;
-        _Players.Add(seat);
+        if (row.Bet != null) seat.bet = row.Bet;
     }
 
     /// <summary>A local player who sat down during a game waits for the next one.</summary>
@@ -194,15 +181,6 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     {
         nextRoundLbl?.SetActive(true);
         seat.ShowTableBets(false);
-    }
-
-    public int getPlayerPosIndex(int si)
-    {
-        int mine = Gs?._myDetail.si ?? -1;
-        if (mine < 0) mine = 0;
-        int pos = si - mine;
-        if (pos < 0) pos += playerRef.Count > 0 ? playerRef.Count : 5;
-        return pos;
     }
 
     // ---- watching ----
@@ -221,17 +199,14 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
-        var data = notice.Raw;
         var gs = Gs;
         if (gs == null) return LeaveTableKind.None;
-        var uid = GS.STRING_ParseAndGetValue(data, "uid", "");
-        bool standUp = GS.BOOL_ParseAndGetValue(data, "standUp", false);
-        if (uid == gs._myDetail._id && uid.Length > 0)
+        if (notice.Uid == gs._myDetail._id && notice.Uid.Length > 0)
         {
-            if (standUp)
+            if (notice.StandUp)
             {
                 var kind = TableActions.OnLeaveTable(handler, notice);
-                LeaveUser(data);
+                LeaveUser(notice);
                 OnWatchingTableShow(true);
                 gs._isPlayBackBtnEnabled = true;
                 return kind;
@@ -241,46 +216,20 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
             ReInitPlayer();
             return TableActions.OnLeaveTable(handler, notice);
         }
-        LeaveUser(data);
+        LeaveUser(notice);
         return LeaveTableKind.OtherPlayer;
     }
 
-    public void LeaveUser(JsonObject data)
+    /// <summary>A player left his seat: it goes, or a robot takes it over and it stays.</summary>
+    public void LeaveUser(LeaveNotice notice)
     {
         if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
-        int si = GS.INT_ParseAndGetValue(data, "si", 0);
-        int computer = GS.INT_ParseAndGetValue(data, "isComputer", 0);
-        if (computer == 0)
-        {
-            LeftUser(si);
-            return;
-        }
-        var seat = PlayerAt(si);
-        if (seat == null) return;
-        seat._player.username = "Computer";
-        seat._player.profilePicUrl = "computer";
-        seat.ShowPlayerChip();
-        seat.ImageUpdate();
+        int si = AndarBaharLeave.SeatOf(notice);
+        if (notice.IsComputer) _seats.TakeOver(si);
+        else LeftUser(si);
     }
 
-    public override void LeftUser(int seat)
-    {
-        var s = PlayerAt(seat);
-        if (s == null) return;
-        if (s.posIndex >= 0 && s.posIndex < playerRef.Count) playerRef[s.posIndex].gameObject.SetActive(true);
-        Destroy(s.gameObject);
-        _Players.Remove(s);
-    }
-
-    public AndarBahar_SPlayer? PlayerAt(int si) => _Players.FirstOrDefault(p => Exists(p) && p._player.si == si);
-
-    public AndarBahar_SPlayer? PlayerOf(string id) => _Players.FirstOrDefault(p => Exists(p) && p._player._id == id);
-
-    public override SceneObject? SeatAt(int seatIndex) => PlayerAt(seatIndex)?.gameObject;
-
-    public override SceneObject? SeatOfPlayer(string playerId) => PlayerOf(playerId)?.gameObject;
-
-    public override int SeatIndexOf(string playerId) => PlayerOf(playerId)?._player.si ?? -1;
+    public override void LeftUser(int seat) => _seats.Remove(seat);
 
     // ---- the notice line and the table ----
 
@@ -326,9 +275,13 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public void StartRoundTIMER(int time, bool betting, int game)
     {
-        StopCoroutine(_roundTimerRoutine);
-        _roundTimerRoutine = StartCoroutine(RoundTimerStart(time, betting, game));
+        if (Gs == null) return;
+        if (betting && BettingHidesNotice) StopLocalPlayerRoutine();
+        Countdown.Start(time, betting ? BettingSteps(game) : PreRoundSteps());
     }
+
+    /// <summary>Stops the running countdown where it is.</summary>
+    public void StopCountdown() => _countdown?.Stop();
 
     /// <summary>Whether the leave switch opens in the last three seconds of a pre-round countdown.</summary>
     protected virtual bool LeaveOpenAtCountdownEnd => false;
@@ -336,45 +289,50 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     /// <summary>Whether a betting countdown hides the notice line as it starts.</summary>
     protected virtual bool BettingHidesNotice => true;
 
-    private IEnumerator RoundTimerStart(int time, bool betting, int game)
+    // The pre-round countdown writes its seconds on the notice line and ticks; leaving locks for its last three.
+    private CountdownSteps PreRoundSteps() => new()
     {
-        var gs = Gs;
-        if (gs == null) yield break;
-        gs._isPlayBackBtnEnabled = true;
-        if (betting && BettingHidesNotice) StopLocalPlayerRoutine();
-        int i = time;
-        while (i > 0)
+        EachSecond = i =>
         {
-            countdownLeft = i;
-            if (!betting) SMALLWaitLbl("Game Will Start In " + i + " Second..", true);
-            if (i <= 3)
-            {
-                if (!betting) gs._isPlayBackBtnEnabled = LeaveOpenAtCountdownEnd;
-                gs.PlaySFX(Sfx.CountdownTick);
-            }
-            else if (i == 5 && betting) gs.PlayTimeOutSFX();
-            else gs.PlaySFX(Sfx.CountdownTick);
-            yield return new WaitForSecondsRealtime(1);
-            i--;
-        }
-        countdownLeft = 0;
-        if (betting)
+            SMALLWaitLbl("Game Will Start In " + i + " Second..", true);
+            Gs?.PlaySFX(Sfx.CountdownTick);
+        },
+        LockFrom = LeaveOpenAtCountdownEnd ? 0 : 3,
+        ShortWaits = 3,
+        EachShortWait = _ => StopLocalPlayerRoutine(),
+        AtEnd = StopLocalPlayerRoutine,
+    };
+
+    // The betting countdown ticks, warns at 5 and closes the betting at 0; it never locks leaving.
+    private CountdownSteps BettingSteps(int game) => new()
+    {
+        EachSecond = i =>
         {
-            betPanel?.show(false);
-            betPanel?.superBaharPopup?.SetActive(false);
-            gs.showLabel("Stop Batting", gameObject, 1);
-            _isBetTimer = false;
-            var mine = LocalSeat;
-            if (game == 2 && mine != null && mine.isStandUpUser() && !(nextRoundLbl?.activeSelf ?? false))
-                AlertUI.OnAlertBtnClick("standUp");
-        }
-        for (int k = 0; k < 3; k++)
+            if (i == 5) Gs?.PlayTimeOutSFX();
+            else Gs?.PlaySFX(Sfx.CountdownTick);
+        },
+        ShortWaits = 3,
+        EachShortWait = k =>
         {
+            if (k == 0) EndBetting(game);
             StopLocalPlayerRoutine();
-            yield return new WaitForSecondsRealtime(0.1f);
-        }
-        StopLocalPlayerRoutine();
-        gs._isPlayBackBtnEnabled = true;
+        },
+        AtEnd = StopLocalPlayerRoutine,
+    };
+
+    /// <summary>
+    /// The betting time is over: the panel closes, "Stop Batting" shows, and after the second
+    /// betting time a seated player who neither bet nor skipped stands up.
+    /// </summary>
+    private void EndBetting(int game)
+    {
+        betPanel?.show(false);
+        betPanel?.superBaharPopup?.SetActive(false);
+        Gs?.showLabel("Stop Batting", gameObject, 1);
+        _isBetTimer = false;
+        var mine = LocalSeat;
+        if (game == 2 && mine != null && mine.isStandUpUser() && !(nextRoundLbl?.activeSelf ?? false))
+            AlertUI.OnAlertBtnClick("standUp");
     }
 
     // ---- the table buttons ----
@@ -407,25 +365,21 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     // ---- gifts ----
 
-    public void SendGift(JsonObject data)
+    public void SendGift(AndarBaharGift gift)
     {
         var gs = Gs;
         if (gs == null) return;
-        int from = GS.INT_ParseAndGetValue(data, "from", 0);
-        int giftNo = GS.INT_ParseAndGetValue(data, "gift", 0);
-        int to = GS.INT_ParseAndGetValue(data, "to", 0);
-        var type = GS.STRING_ParseAndGetValue(data, "type", "");
-        var sender = PlayerAt(from);
+        var sender = PlayerAt(gift.From);
         if (sender == null) return;
         // A gift number outside the catalogue shows nothing.
-        if (giftNo < 0 || giftNo >= gs.GiftVoList.Count) return;
-        var gift = gs.GiftVoList[giftNo];
-        if (type == "one")
+        if (gift.Gift < 0 || gift.Gift >= gs.GiftVoList.Count) return;
+        var vo = gs.GiftVoList[gift.Gift];
+        if (gift.Type == "one")
         {
-            PlayerAt(to)?.animateGift(gift, sender);
+            PlayerAt(gift.To)?.animateGift(vo, sender);
             return;
         }
-        foreach (var p in _Players.ToList()) if (Exists(p)) p.animateGift(gift, sender);
+        foreach (var p in _Players.ToList()) if (Exists(p)) p.animateGift(vo, sender);
     }
 
     public override RealTimeRecord? showLastResultPopup(JsonNode? data)

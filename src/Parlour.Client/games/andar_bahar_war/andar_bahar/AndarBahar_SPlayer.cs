@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
@@ -12,14 +10,15 @@ namespace Parlour.Client;
 /// player's seat also carries the skip and view-result buttons. The hosted table's seat derives
 /// from this one and changes only the points where that table differs.
 /// </summary>
-public class AndarBahar_SPlayer : Component
+public class AndarBahar_SPlayer : Component, ITableSeat
 {
     public PlayerDetail _player = new();
     public int posIndex = -1;
     public string playerStatus = "p";
     public bool isTurn;
     public double _andarAmount, _baharAmount, _superBaharAmount;
-    public JsonObject? bet;
+    /// <summary>The stakes the seat's row of the last snapshot kept, for the reconnect.</summary>
+    public AndarBaharStakes? bet;
     public bool isSkipBet;
 
     public IMGLoader? profilePic;
@@ -41,6 +40,20 @@ public class AndarBahar_SPlayer : Component
     /// <summary>The screen the seat sits on.</summary>
     public AndarBahar_PlayUI? screen;
 
+    private SeatFace _face = new();
+
+    /// <summary>The bet ring on <see cref="Filledimg"/>.</summary>
+    public TurnRing? ring;
+
+    PlayerDetail ITableSeat.Player => _player;
+    int ITableSeat.Position { get => posIndex; set => posIndex = value; }
+    public bool IsExtra { get; set; }
+    public void RefreshFace()
+    {
+        ShowPlayerChip();
+        ImageUpdate();
+    }
+
     public PlayerDetail player => _player;
     public double andarAmount { get => _andarAmount; set => _andarAmount = value; }
     public double baharAmount { get => _baharAmount; set => _baharAmount = value; }
@@ -53,33 +66,17 @@ public class AndarBahar_SPlayer : Component
         if (GS.Inst is { isSound: true } && seatClip != null) World?.Services.Get<AudioService>()?.PlayEffect(seatClip);
     }
 
-    public void UpdatePlayer(int posIndex, PlayerDetail player)
+    /// <summary>The player sits here: the chips box only on another player's seat (the screen shows the local balance), his name, chips and VIP frame.</summary>
+    public void Sit(PlayerDetail player)
     {
         _player = player;
-        this.posIndex = posIndex;
         chipBox?.SetActive(!isLocalUser);
-        ShowPlayerChip();
-        if (screen != null && posIndex >= 0 && posIndex < screen.playerRef.Count)
-        {
-            var cell = screen.playerRef[posIndex].gameObject;
-            gameObject.canvasPosition = cell.canvasPosition;
-            cell.SetActive(false);
-        }
-        vipFrame?.SetActive(player.vip);
+        _face.Show(player);
     }
 
-    public void ShowPlayerChip()
-    {
-        if (playerNameTxtRight != null) playerNameTxtRight.text = GS.getTrimName(_player.username);
-        if (playerChipTxtRight != null) playerChipTxtRight.text = GS.FormatNumber(_player.chips);
-    }
+    public void ShowPlayerChip() => _face.Show(_player);
 
-    public void ImageUpdate()
-    {
-        if (profilePic == null) return;
-        if (isLocalUser) GS.Inst?.LoadCurrentUserProfile(profilePic, _player.profilePicUrl);
-        else profilePic.LoadIMG(_player.profilePicUrl, _player.isRobo);
-    }
+    public void ImageUpdate() => _face.LoadPicture(_player, isLocalUser);
 
     public void ClearPlayer()
     {
@@ -106,35 +103,17 @@ public class AndarBahar_SPlayer : Component
     /// <summary>The betting flag the ring waits on: the screen's own.</summary>
     protected virtual bool BettingOpen => Exists(screen) && screen!._isBetTimer;
 
-    /// <summary>The bet ring: it fills as the betting time runs out and pulses red in its last part.</summary>
-    public IEnumerator TurnTimer(float time, int round)
+    /// <summary>
+    /// The bet ring for the betting time left in this round, measured against the round's full
+    /// betting time; it ends early once the player's turn is over or the betting closes.
+    /// </summary>
+    public void TurnTimer(float time, int round)
     {
         var cfg = GS.Inst?._config;
-        float span = round > 1 ? cfg?.Bet1Time ?? 10 : cfg?.Bet2Time ?? 10;
-        float counter = (span - time) / span;
-        while (counter < 1)
-        {
-            if (!IsAlive) yield break;
-            if (!isTurn || !BettingOpen) break;
-            counter += (World?.Clock.unscaledDeltaTime ?? 0) / span;
-            if (Filledimg != null)
-            {
-                Filledimg.fillAmount = Math.Clamp(counter, 0, 1);
-                if (Filledimg.fillAmount > 0.7f)
-                {
-                    double c = World?.Clock.unscaledTime ?? 0;
-                    float w = 1 - MathF.Abs((float)(c % 2) - 1);
-                    Filledimg.color = new Color(green.R + (red.R - green.R) * w, green.G + (red.G - green.G) * w, green.B + (red.B - green.B) * w, green.A + (red.A - green.A) * w);
-                }
-            }
-            yield return null;
-        }
-        if (!IsAlive || Filledimg == null || !Filledimg.IsAlive) yield break;
-        Filledimg.fillAmount = 0;
-        Filledimg.color = green;
+        ring?.Run(round > 1 ? cfg?.Bet1Time ?? 10 : cfg?.Bet2Time ?? 10, time);
     }
 
-    public virtual void OnProfileViewClick() => screen?.OnSeatProfileClick(_player._id, _player.si);
+    public virtual void OnProfileViewClick() => SeatFace.OpenProfile(_player);
 
     public virtual void OnSkipBet()
     {
@@ -205,6 +184,16 @@ public class AndarBahar_SPlayer : Component
         s.Filledimg.type = ImageType.Filled;
         s.Filledimg.fillMethod = FillMethod.Radial360;
         s.Filledimg.fillAmount = 0;
+        // The ring pulses red in its last part and ends as soon as the player may bet no more.
+        var turn = s.ring = TurnRing.On(s.Filledimg);
+        turn.ok = s.green;
+        turn.warn = s.red;
+        turn.blend = true;
+        turn.waitsEmpty = true;
+        turn.OnFill = _ =>
+        {
+            if (!s.isTurn || !s.BettingOpen) turn.Stop();
+        };
         s.profilePic = IMGLoader.Create(o, "profilePic", 96);
         s.profilePic.gameObject.At(0, 16);
         s.profilePic.gameObject.Button("picBtn", null, s.OnProfileViewClick, color: new Color(1, 1, 1, 0)).Stretch();
@@ -238,6 +227,8 @@ public class AndarBahar_SPlayer : Component
             s.btnViewResult = Look.Button(o, "btnViewResult", ArtNames.ButtonGold, "VIEW RESULT", new Vector2(150, 44), s.OnViewResult, 18).At(0, 96);
             s.btnViewResult.SetActive(false);
         }
+        // Names are cut as everywhere at the table; a robot's picture keeps the seat's frame.
+        s._face = new SeatFace { Picture = s.profilePic, Name = s.playerNameTxtRight, Chips = s.playerChipTxtRight, VipFrame = s.vipFrame, NameText = GS.getTrimName, FitsRobots = false }.Ready();
         o.AddComponent(s);
         return s;
     }

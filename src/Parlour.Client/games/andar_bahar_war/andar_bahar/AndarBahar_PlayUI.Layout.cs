@@ -28,6 +28,7 @@ public partial class AndarBahar_PlayUI
         t.Dealer(ui);
         t.Board(ui);
         for (int i = 0; i < SeatSpots.Length; i++) t.AddSeatPosition(ui, i, SeatSpots[i]);
+        t._seats.Cells = t.playerRef;
         t._playerParent = ui.Child("_playerParent").Stretch();
         t._playerPrefeb = (p, local) => AndarBahar_SPlayer.Create<TSeat>(p, t, false);
         t._playerPrefebLocal = (p, local) => AndarBahar_SPlayer.Create<TSeat>(p, t, true);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Engine;
 
 namespace Parlour.Client;
@@ -73,8 +72,7 @@ public partial class AndarBahar_PlayUI
     {
         Gs?.StopTimeOutSFX();
         DisableAllUserTurn();
-        StopCoroutine(_roundTimerRoutine);
-        countdownLeft = 0;
+        StopCountdown();
         _isBetTimer = false;
         var mine = LocalSeat;
         if (mine != null && mine.playerStatus == "p" && mine.andarAmount + mine.baharAmount + mine.superBaharAmount > 0)
@@ -131,16 +129,33 @@ public partial class AndarBahar_PlayUI
         if (row?.cards.LastOrDefault() is { } c && Exists(c)) c.Glow?.SetActive(true);
     }
 
-    public void SetReconnectCards(JsonObject data)
+    /// <summary>The joker: the clearing and settlement stop, the joker is thrown, the rest of the game's cards and the winning side are kept.</summary>
+    public void DealJoker(AndarBaharJoker joker)
     {
-        var joker = GS.STRING_ParseAndGetValue(data, "joker_card", "");
-        var andar = Names(GS.ARRAY_Get(data, "andar_cards"));
-        var bahar = Names(GS.ARRAY_Get(data, "bahar_cards"));
-        if (joker.Length > 0) THROWCard(joker, "joker", false);
+        stopRoutine();
+        THROWCard(joker.Card, "joker", true);
+        restCardsList = joker.Rest.ToList();
+        winPo = joker.WinPo;
+    }
+
+    /// <summary>A round's dealing, bahar first, with the rest of the cards and the winning side when the message brings them.</summary>
+    public void StartDealing(AndarBaharDeal deal)
+    {
+        if (deal.Rest != null) restCardsList = deal.Rest.ToList();
+        if (deal.WinPo != null) winPo = deal.WinPo;
+        StartDealCard(deal.Round, "bahar");
+    }
+
+    /// <summary>A snapshot mid-game: the last card of each pile face up, the round-1 pair completed, the dealing resumed, the stakes shown.</summary>
+    public void SetReconnectCards(AndarBaharRound game)
+    {
+        var andar = game.Andar;
+        var bahar = game.Bahar;
+        if (game.Joker.Length > 0) THROWCard(game.Joker, "joker", false);
         if (andar.Count > 0) THROWCard(andar[^1], "andar", false);
         if (bahar.Count > 0) THROWCard(bahar[^1], "bahar", false);
-        restCardsList = Names(GS.ARRAY_Get(data, "restCards"));
-        int round = GS.INT_ParseAndGetValue(data, "round", 0);
+        restCardsList = game.Rest.ToList();
+        int round = game.Round;
         if (round == 1 && restCardsList.Count > 0)
         {
             if (andar.Count > 0 && bahar.Count == 0)
@@ -154,16 +169,15 @@ public partial class AndarBahar_PlayUI
                 restCardsList.RemoveAt(0);
             }
         }
-        var tst = GS.STRING_ParseAndGetValue(data, "tst", "");
-        if (tst == "DealCard" && (round == 2 || (round == 1 && andar.Count == 0 && bahar.Count == 0)))
+        if (game.Status == "DealCard" && (round == 2 || (round == 1 && andar.Count == 0 && bahar.Count == 0)))
             StartDealCard(round, andar.Count < bahar.Count ? "andar" : "bahar");
-        winPo = GS.STRING_ParseAndGetValue(data, "winPo", "");
+        winPo = game.WinPo;
         foreach (var seat in _Players)
         {
             if (!Exists(seat) || seat.bet is not { } b) continue;
-            seat.andarAmount = GS.DOUBLE_ParseAndGetValue(b, "andar", 0);
-            seat.baharAmount = GS.DOUBLE_ParseAndGetValue(b, "bahar", 0);
-            seat.superBaharAmount = GS.DOUBLE_ParseAndGetValue(b, "superBahar", 0);
+            seat.andarAmount = b.Andar;
+            seat.baharAmount = b.Bahar;
+            seat.superBaharAmount = b.SuperBahar;
             WriteTotals(seat, ReconnectAmountText);
             seat.ShowTableBets(true);
         }
@@ -178,10 +192,6 @@ public partial class AndarBahar_PlayUI
         if (seat.baharTotalBetText != null) seat.baharTotalBetText.text = text(seat.baharAmount);
         if (seat.superBaharTotalBetText != null) seat.superBaharTotalBetText.text = text(seat.superBaharAmount);
     }
-
-    /// <summary>Card names of a server array, quotes trimmed; anything that is not a name counts as empty.</summary>
-    internal static List<string> Names(JsonArray? a) =>
-        a == null ? new List<string>() : a.Select(n => GS.NodeText(n).Trim('"')).ToList();
 
     public void ClearUserCards()
     {

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Engine;
 
 namespace Parlour.Client;
@@ -11,26 +10,22 @@ public sealed record AnimObj(AndarBahar_SPlayer player, collectChip coin);
 // The money on the table: bet echoes with their chips, the settlement and the tip.
 public partial class AndarBahar_PlayUI
 {
-    public void PlaceBet(JsonObject data)
+    public void PlaceBet(AndarBaharBet bet)
     {
-        var seat = PlayerOf(GS.STRING_ParseAndGetValue(data, "uid", ""));
+        var seat = PlayerOf(bet.Uid);
         if (seat == null) return;
-        var type = GS.STRING_ParseAndGetValue(data, "type", "");
-        bool skip = GS.BOOL_ParseAndGetValue(data, "skipBet", false);
-        double amount = GS.DOUBLE_ParseAndGetValue(data, "amount", 0);
-        if (skip || type == "superBahar") seat.isTurn = false;
+        if (bet.Skip || bet.Type == "superBahar") seat.isTurn = false;
         else if (seat.isLocalUser && !isSuperBahar) seat.isTurn = false;
         if (!_Players.Any(p => Exists(p) && p.isTurn))
         {
-            StopCoroutine(_roundTimerRoutine);
-            countdownLeft = 0;
+            StopCountdown();
             _isBetTimer = false;
         }
-        seat._player.chips -= amount;
+        seat._player.chips -= bet.Amount;
         seat.playerStatus = "p";
-        if (skip) return;
+        if (bet.Skip) return;
         seat.ShowPlayerChip();
-        CollectBet(seat, amount, type);
+        CollectBet(seat, bet.Amount, bet.Type);
     }
 
     public void CollectBet(AndarBahar_SPlayer seat, double amount, string type)
@@ -80,11 +75,11 @@ public partial class AndarBahar_PlayUI
 
     public void OnChipArrived(double amount) => UpdatePotValue(amount);
 
-    public void showWinner(JsonObject data)
+    public void showWinner(AndarBaharResult result)
     {
-        StopCoroutine(_roundTimerRoutine);
+        StopCountdown();
         StopCoroutine(_winDeclareRoutine);
-        _winDeclareRoutine = StartCoroutine(WinUI(data));
+        _winDeclareRoutine = StartCoroutine(WinUI(result));
     }
 
     /// <summary>Whether the settlement stops the dealing when the result arrives.</summary>
@@ -97,15 +92,14 @@ public partial class AndarBahar_PlayUI
     protected virtual bool WinLights(double wins, double andar, double bahar, double super) => wins > andar + bahar + super;
 
     /// <summary>At the 1.5 s step, after the local win label.</summary>
-    protected virtual void OnSettlementMidway(JsonObject data) { }
+    protected virtual void OnSettlementMidway(AndarBaharResult result) { }
 
-    public IEnumerator WinUI(JsonObject data)
+    public IEnumerator WinUI(AndarBaharResult result)
     {
         var gs = Gs;
         if (gs == null) yield break;
         if (ResultStopsDealing) StopCoroutine(_dealCardRoute);
-        StopCoroutine(_roundTimerRoutine);
-        countdownLeft = 0;
+        StopCountdown();
         gs._isPlayBackBtnEnabled = LeaveOpenDuringSettlement;
         AlertUI.close();
         double totalBet = 0, totalWin = 0;
@@ -114,23 +108,22 @@ public partial class AndarBahar_PlayUI
             mine.btnViewResult?.SetActive(false);
             totalBet = mine.andarAmount + mine.baharAmount + mine.superBaharAmount;
         }
-        ShowWinningSide(GS.STRING_ParseAndGetValue(data, "winner", ""));
+        ShowWinningSide(result.Winner);
         var parent = TempCardParent ?? gameObject;
-        foreach (var entry in GS.ARRAY_Get(data, "pi")?.OfType<JsonObject>() ?? [])
+        foreach (var entry in result.Seats)
         {
-            var seat = PlayerOf(GS.STRING_ParseAndGetValue(entry, "_id", ""));
+            var seat = PlayerOf(entry.Id);
             if (seat == null) continue;
             double a = seat.andarAmount, b = seat.baharAmount, s = seat.superBaharAmount;
             double wins = 0;
-            var sides = new (string key, Label? total, Action zero)[]
+            var sides = new (double value, Label? total, Action zero)[]
             {
-                ("andarWin", seat.andarTotalBetText, () => seat.andarAmount = 0),
-                ("baharWin", seat.baharTotalBetText, () => seat.baharAmount = 0),
-                ("superBaharWin", seat.superBaharTotalBetText, () => seat.superBaharAmount = 0),
+                (entry.Andar, seat.andarTotalBetText, () => seat.andarAmount = 0),
+                (entry.Bahar, seat.baharTotalBetText, () => seat.baharAmount = 0),
+                (entry.SuperBahar, seat.superBaharTotalBetText, () => seat.superBaharAmount = 0),
             };
-            foreach (var (key, total, zero) in sides)
+            foreach (var (value, total, zero) in sides)
             {
-                double value = GS.DOUBLE_ParseAndGetValue(entry, key, 0);
                 if (value == 0) continue;
                 var chip = _collectPrefeb(parent, Math.Abs(value));
                 zero();
@@ -153,10 +146,19 @@ public partial class AndarBahar_PlayUI
         }
         yield return new WaitForSecondsRealtime(1.5f);
         if (totalWin > totalBet) gs.showWinnerAnim(totalWin - totalBet, gameObject);
-        OnSettlementMidway(data);
+        OnSettlementMidway(result);
         yield return new WaitForSecondsRealtime(2.5f);
         ClearUserCards();
         gs._isPlayBackBtnEnabled = true;
+    }
+
+    /// <summary>A player tipped the dealer: the chips leave his seat and a chip flies from it to the dealer.</summary>
+    public void TipsToDealer(AndarBaharTip tip)
+    {
+        if (PlayerAt(tip.Si) is not { } seat) return;
+        seat._player.chips -= tip.Chips;
+        seat.ShowPlayerChip();
+        TipToDealerChip(seat, tip.Chips, TipFlight, false);
     }
 
     /// <summary>Seconds the tip chip flies to the dealer.</summary>
