@@ -18,6 +18,12 @@ public sealed class SeatFace
     /// <summary>A name longer than this is cut with a dot (0: never; the label's own overflow applies).</summary>
     public int ShortNameAfter { get; init; }
 
+    /// <summary>How the seat writes a name, for a table with its own shortening; null: <see cref="ShortNameAfter"/>.</summary>
+    public Func<string, string>? NameText { get; init; }
+
+    /// <summary>False keeps a robot's picture at the seat's own size instead of the picture's.</summary>
+    public bool FitRobotPicture { get; init; } = true;
+
     public SeatFace()
     {
     }
@@ -35,7 +41,8 @@ public sealed class SeatFace
         if (Name != null)
         {
             Name.richText = false;
-            Name.text = ShortNameAfter > 0 && player.username.Length > ShortNameAfter ? player.username[..(ShortNameAfter - 2)] + "." : player.username;
+            Name.text = NameText != null ? NameText(player.username)
+                : ShortNameAfter > 0 && player.username.Length > ShortNameAfter ? player.username[..(ShortNameAfter - 2)] + "." : player.username;
         }
         ShowChips(player.chips);
         VipFrame?.SetActive(player.vip);
@@ -51,7 +58,7 @@ public sealed class SeatFace
     {
         if (!Component.Exists(Picture) || GS.Inst is not { } gs) return;
         if (local) gs.LoadCurrentUserProfile(Picture!, player.profilePicUrl);
-        else Picture!.LoadIMG(player.profilePicUrl, player.isRobo);
+        else Picture!.LoadIMG(player.profilePicUrl, player.isRobo && FitRobotPicture);
     }
 
     /// <summary>The picture on screen, for the players list.</summary>

@@ -20,6 +20,9 @@ public sealed class TurnRing : Component
     /// <summary>True for a ring that empties as the time runs out instead of filling.</summary>
     public bool draining;
 
+    /// <summary>True for a ring whose warning blends back and forth between its colours (a full cycle in 2 s) instead of switching once a second.</summary>
+    public bool blend;
+
     /// <summary>The fill of every frame (0 to 1), for a seat that moves more than the ring with it.</summary>
     public Action<float>? OnFill;
 
@@ -93,6 +96,14 @@ public sealed class TurnRing : Component
         Fill = fill;
         if (ring == null || !Exists(ring)) return;
         ring.fillAmount = draining ? (fill > 0 || Running ? 1 - fill : 0) : fill;
-        ring.color = Running && fill > warnFrom && (long)Now % 2 == 1 ? warn : ok;
+        ring.color = ColourAt(fill);
+    }
+
+    private Color ColourAt(float fill)
+    {
+        if (!Running || fill <= warnFrom) return ok;
+        if (!blend) return (long)Now % 2 == 1 ? warn : ok;
+        float t = (float)(Now % 2);
+        return Color.Lerp(ok, warn, t < 1 ? t : 2 - t);
     }
 }
