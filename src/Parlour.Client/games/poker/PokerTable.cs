@@ -401,7 +401,7 @@ public abstract class PokerTable : TableScreen
     {
         for (int i = 0; i < 5; i++) pileCards[i]._card = getCardFromDeck(PokerCards.At(snapshot.Pile, i));
         int round = snapshot.TableRound;
-        // Only the dealt board is opened on a rejoin: none before the flop or when the round is unknown (P4).
+        // Only the dealt board is opened on a rejoin: none before the flop or when the round is unknown.
         int open = round switch { 2 => 3, 3 => 4, 4 => 5, _ => 0 };
         for (int i = 0; i < open; i++)
         {
@@ -639,7 +639,7 @@ public abstract class PokerTable : TableScreen
         yield return new WaitForSecondsRealtime(0.4f);
         foreach (int k in data.DealerFlip)
         {
-            // A board index the table has no card for is skipped (P7).
+            // A board index the table has no card for is skipped.
             if (k < 0 || k >= pileCards.Count) continue;
             var card = pileCards[k];
             if (card.gameObject.activeSelf) continue;

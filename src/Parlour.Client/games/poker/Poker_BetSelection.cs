@@ -133,7 +133,7 @@ public class Poker_BetSelection : Component
         betList = new List<double>();
         double chips = localPlayer._player.chips;
         double call = _initvalue;
-        // A table without a big blind would never step up the ladder (P2): no ladder, no raise.
+        // A table without a big blind would never step up the ladder: no ladder, no raise.
         if (!(bbAmount > 0)) return;
         {
             double v = call > 0 ? call + bbAmount : bbAmount;
