@@ -125,6 +125,50 @@ public sealed class PokerTableTests : IDisposable
         ShotCheck.Check(_f.Host, _f.World, "poker_rejoin");
     }
 
+    [Fact]
+    public void A_seat_shows_the_own_picture_from_the_dashboard_a_robot_at_the_seat_size_and_names_as_plain_text()
+    {
+        // The dashboard has loaded the player's picture, but no copy of it was kept yet.
+        var dash = IMGLoader.Create(_f.World.CreateObject("dashboard"), "dashboardPic", 100);
+        dash.LoadIMG("7", false);
+        _f.Gs.dashboardProfilePic = dash;
+        _f.Gs.profilePic = null;
+        var robot = """{"_id":"r9","si":4,"name":"<i>Bo</i>","pp":"2","chips":900,"isRobot":1,"s":""}""";
+        Receive("GT", $$"""{"_id":"T1","bv":50,"ms":5,"mins":2,"pi":[{{Seat("me", 3, "Meera", 5000)}},{{robot}}]}""");
+        var t = Table;
+        Image Picture(Poker_HUDPlayer seat) => seat.profilePic!.GetComponent<Image>()!;
+        Assert.Same(dash.profileSprite, Picture(t._localPlayer!).sprite);
+        var bot = t.SeatById("r9")!;
+        Assert.Same(_f.Gs.playerProfileList[2], Picture(bot).sprite);
+        Assert.Equal(new System.Numerics.Vector2(92, 92), bot.profilePic!.size);
+        Assert.Equal("<i>Bo</i>", bot.playerNameText!.text);
+        Assert.False(bot.playerNameText.richText);
+    }
+
+    [Fact]
+    public void The_round_countdown_locks_leaving_from_two_seconds_and_gives_up_once_too_few_sit()
+    {
+        Snapshot(3);
+        var t = Table;
+        bool AlertShown() => _f.World.FindAll<Label>().Any(l => l.text == "Not now" && l.gameObject.IsVisible);
+        Receive("RTS", """{"time":4}""");
+        AlertUI.InitAlert("Not now", "Alert");
+        Assert.Equal(("Game Starting In 4 Seconds", true, true), (t.waitingLbl!.text, _f.Gs._isPlayBackBtnEnabled, AlertShown()));
+        _f.Advance(2.2);
+        Assert.Equal(("Game Starting In 2 Seconds", false, false), (t.waitingLbl.text, _f.Gs._isPlayBackBtnEnabled, AlertShown()));
+        _f.Advance(2.2);
+        Assert.False(t.waitingLbl.gameObject.parent!.activeSelf);
+        Assert.False(_f.Gs._isPlayBackBtnEnabled);
+
+        Receive("RTS", """{"time":5}""");
+        Receive("leaveTable", """{"uid":"r1","standUp":false}""");
+        Receive("leaveTable", """{"uid":"r2","standUp":false}""");
+        _f.Advance(1.2);
+        Assert.Equal(("Waiting for other players", true), (t.waitingLbl.text, _f.Gs._isPlayBackBtnEnabled));
+        _f.Advance(5);
+        Assert.Equal("Waiting for other players", t.waitingLbl.text);
+    }
+
     [Theory]
     [InlineData(0, 1000, 100, 0, "100,200,300,400,450")]
     [InlineData(200, 650, 100, 0, "300,400,500,600,650")]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Parlour.Engine;
 
@@ -16,177 +15,106 @@ public abstract class PokerEvents<T> : GameServerEvents<T> where T : PokerEvents
     /// <summary>The chooser the server's demand for a buy-in opens.</summary>
     protected virtual Poker_SelectBuyin NewForcedChooser(SceneObject parent) => Poker_SelectBuyin.Create(parent);
 
-    protected override void OnSnapshot(JsonObject data)
+    /// <summary>The fresh screen seats nothing itself; it takes the hold'em snapshot once it is open.</summary>
+    protected override void OnSnapshot(TableSnapshot snapshot)
     {
-        base.OnSnapshot(data);
-        if (Table is not { } t || GS.Inst is not { } gs) return;
-        t.ClearResetTable();
-        var rows = (data["pi"] as JsonArray)?.OfType<JsonObject>().ToList() ?? [];
-        gs._myDetail.si = -1;
-        foreach (var r in rows)
-            if (GS.STRING_ParseAndGetValue(r, "_id", "") == gs._myDetail._id) gs._myDetail.si = GS.INT_ParseAndGetValue(r, "si", 0);
-        foreach (var r in rows)
-            if (GS.STRING_ParseAndGetValue(r, "_id", "").Length > 0) t.AddTablePlayerDetail(SeatRow.Read(r));
-        t.InitPrivateUI();
-        if (t._Players.Count < gs._tableInfo.minSeat) t.SetCountDownWaitLbl("Waiting for other players", true);
-        switch (GS.STRING_ParseAndGetValue(data, "tst", ""))
-        {
-            case "winnerDeclare":
-                if (GS.INT_ParseAndGetValue(data, "ap", 0) >= 2) t.SetCountDownWaitLbl("Wait for next round to start", true);
-                break;
-            case "RoundStarted":
-            case "StartDealingCard":
-                t.SetCountDownWaitLbl("Wait for next round to start", false);
-                t.ReInitTable(data);
-                int tos = GS.INT_ParseAndGetValue(data, "tos", 0);
-                float timer = GS.INT_ParseAndGetValue(data, "Timer", 0);
-                foreach (var r in rows)
-                {
-                    if (!r.ContainsKey("si") || t.SeatById(GS.STRING_ParseAndGetValue(r, "_id", "")) is not { } seat) continue;
-                    seat.setRejoinData(r);
-                    seat.ReInstantiateCard(r);
-                    if (tos != seat._player.si) continue;
-                    seat.is_Turn = true;
-                    if (seat.isLocalUser) t.UserTurnEnable(r["uts"] as JsonObject ?? new JsonObject());
-                    t.StartTurnTimer(seat, timer);
-                }
-                break;
-            case "RoundTimerStarted":
-                t.StartRoundTIMER(GS.INT_ParseAndGetValue(data, "Timer", 0));
-                break;
-        }
+        base.OnSnapshot(snapshot);
+        Table?.OnSnapshot(PokerSnapshot.Read(snapshot));
     }
 
-    protected override bool OnTableMessage(string en, JsonObject obj)
+    protected override void AddRoutes(TableRoutes routes)
     {
-        var t = Table;
-        var gs = GS.Inst;
-        var data = obj["data"] as JsonObject ?? new JsonObject();
-        if (gs == null) return true;
-        switch (en)
+        // A body that is missing or not an object reads as an empty one: its defaults apply.
+        void On(string en, Action<JsonObject> route) => routes.OnNode(en, d => route(d as JsonObject ?? new JsonObject()));
+        On("JT", data =>
         {
-            case "JT":
-                if (t != null && t.SeatById(GS.STRING_ParseAndGetValue(data, "_id", "")) == null) t.AddTablePlayerDetail(SeatRow.Read(data));
-                return true;
-            case "RTS":
-                if (t == null) return true;
-                t.StartRoundTIMER(GS.INT_ParseAndGetValue(data, "time", gs._config.RST));
-                foreach (var p in t._Players) p.ClearPlayer();
-                return true;
-            case "BLIND":
-                if (obj["data"] is JsonArray blinds) t?.SetBlindBet(blinds);
-                return true;
-            case "SDC":
-                t?.DealingCard(data);
-                return true;
-            case "UTS":
-                OnTurn(t, gs, data);
-                return true;
-            case "CHECK":
-                t?.Check(GS.INT_ParseAndGetValue(data, "si", 0));
-                t?.DisableTurnEnable();
-                return true;
-            case "FOLD":
-                t?.Fold(GS.INT_ParseAndGetValue(data, "si", 0));
-                t?.DisableTurnEnable();
-                return true;
-            case "CALL":
-            case "RAISE":
-            case "ALLIN":
-                var c = GS.STRING_ParseAndGetValue(data, "c", "");
-                double amount = double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : 0;
-                t?.CallBet(amount, GS.INT_ParseAndGetValue(data, "si", 0), false, en == "CALL" ? 0 : en == "RAISE" ? 4 : 5);
-                t?.DisableTurnEnable();
-                return true;
-            case "DEALERPOT":
-                t?.DealerPotCall(data);
-                return true;
-            case "WD":
-                t?.showWinner(data);
-                return true;
-            case "makeBuyIn":
-                if (t?.SeatById(Uid(data, "uid")) is { } buyer)
+            var row = SeatRow.Read(data);
+            // A row without a player is no seat, as in the snapshot.
+            if (Table is { } t && row.Id.Length > 0 && t.SeatById(row.Id) == null) t.AddTablePlayerDetail(row);
+        });
+        On("RTS", data =>
+        {
+            if (Table is not { } t || GS.Inst is not { } gs) return;
+            t.StartRoundTIMER(GS.INT_ParseAndGetValue(data, "time", gs._config.RST));
+            foreach (var p in t._Players) p.ClearPlayer();
+        });
+        routes.OnNode("BLIND", data =>
+        {
+            if (data is JsonArray blinds) Table?.SetBlindBet(PokerBlind.ReadList(blinds));
+        });
+        On("SDC", data => Table?.DealingCard(PokerDeal.Read(data)));
+        On("UTS", data => OnTurn(PokerTurn.Read(data)));
+        On("CHECK", data => Action(PokerAction.Read(data), (t, a) => t.Check(a.Si)));
+        On("FOLD", data => Action(PokerAction.Read(data), (t, a) => t.Fold(a.Si)));
+        On("CALL", data => Action(PokerAction.Read(data), (t, a) => t.CallBet(a.Amount, a.Si, false, 0)));
+        On("RAISE", data => Action(PokerAction.Read(data), (t, a) => t.CallBet(a.Amount, a.Si, false, 4)));
+        On("ALLIN", data => Action(PokerAction.Read(data), (t, a) => t.CallBet(a.Amount, a.Si, false, 5)));
+        On("DEALERPOT", data => Table?.DealerPotCall(PokerDealerPot.Read(data)));
+        On("WD", data => Table?.showWinner(PokerWinners.Read(data)));
+        On("makeBuyIn", data =>
+        {
+            var buy = PokerBuyIn.Read(data);
+            if (Table?.SeatById(buy.Uid) is not { } buyer) return;
+            buyer._player.chips = buy.BuyIn;
+            buyer.ShowPlayerChip();
+        });
+        On("autoBuyInChips", data =>
+        {
+            var auto = PokerAutoBuyIn.Read(data);
+            foreach (var id in auto.Players)
+                if (Table?.SeatById(id) is { } s)
                 {
-                    buyer._player.chips = GS.DOUBLE_ParseAndGetValue(data, "buyIn", 0);
-                    buyer.ShowPlayerChip();
+                    s._player.chips = auto.MinBuyIn;
+                    s.ShowPlayerChip();
                 }
-                return true;
-            case "autoBuyInChips":
-                double min = GS.DOUBLE_ParseAndGetValue(data, "min_buy_in", 0);
-                foreach (var id in (data["player"] as JsonArray) ?? new JsonArray())
-                    if (t?.SeatById((id?.ToString() ?? "").Trim('"')) is { } s)
-                    {
-                        s._player.chips = min;
-                        s.ShowPlayerChip();
-                    }
-                return true;
-            case "foreceBuyIn":
-                if (t != null && Poker_SelectBuyin.Inst == null)
-                {
-                    var chooser = NewForcedChooser(t.gameObject);
-                    chooser.isFromPlaying = true;
-                    chooser.smallBlind = gs._tableInfo.bv;
-                    chooser.game_mode = GameKey;
-                }
-                return true;
-            case "pokerForceStandUp":
-                AlertUI.OnAlertBtnClick("standUp");
-                return true;
-            case "TipsToDealer":
-                if (t?.SeatBySi(GS.INT_ParseAndGetValue(data, "si", 0)) is { } tipper)
-                {
-                    double chips = GS.DOUBLE_ParseAndGetValue(data, "chips", 0);
-                    tipper._player.chips -= chips;
-                    tipper.ShowPlayerChip();
-                    t.TipToDealerChip(tipper, chips, 1.5f, true);
-                }
-                return true;
-            case "tableChat":
-                return true;
-            case "PlayAgain":
-                OnPlayAgain();
-                return true;
-        }
-        return false;
+        });
+        routes.OnNode("foreceBuyIn", _ =>
+        {
+            if (Table is not { } t || GS.Inst is not { } gs || Poker_SelectBuyin.Inst != null) return;
+            var chooser = NewForcedChooser(t.gameObject);
+            chooser.isFromPlaying = true;
+            chooser.smallBlind = gs._tableInfo.bv;
+            chooser.game_mode = GameKey;
+        });
+        routes.OnNode("pokerForceStandUp", _ => AlertUI.OnAlertBtnClick("standUp"));
+        On("TipsToDealer", data =>
+        {
+            var tip = PokerTip.Read(data);
+            if (Table is not { } t || t.SeatBySi(tip.Si) is not { } tipper) return;
+            tipper._player.chips -= tip.Chips;
+            tipper.ShowPlayerChip();
+            t.TipToDealerChip(tipper, tip.Chips, 1.5f, true);
+        });
+        routes.OnNode("tableChat", _ => { });
+        routes.OnNode("PlayAgain", _ => OnPlayAgain());
+    }
+
+    /// <summary>An action echo: the seat's status, then the bar closes.</summary>
+    private void Action(PokerAction action, Action<PokerTable, PokerAction> show)
+    {
+        if (Table is not { } t) return;
+        show(t, action);
+        t.DisableTurnEnable();
     }
 
     protected virtual void OnPlayAgain() => Poker_WinUI.Inst?.OnUIClick("continue");
 
-    private void OnTurn(PokerTable? t, GS gs, JsonObject data)
+    private void OnTurn(PokerTurn turn)
     {
+        if (GS.Inst is not { } gs) return;
         gs._isPlayBackBtnEnabled = true;
-        if (t == null) return;
+        if (Table is not { } t) return;
         t.SetCountDownWaitLbl("", false);
         t.DisableTurnEnable();
         t.ClearTurnMarks();
-        if (data.ContainsKey("tablePot")) t.updateTablePot(data);
-        var seat = t.SeatBySi(GS.INT_ParseAndGetValue(data, "turnSeatIndex", -1));
+        if (turn.TablePot is { } pot) t.updateTablePot(pot);
+        var seat = t.SeatBySi(turn.TurnSeatIndex);
         if (seat == null) return;
-        seat._player.chips = GS.DOUBLE_ParseAndGetValue(data, "chips", 0);
+        seat._player.chips = turn.Chips;
         seat.ShowPlayerChip();
         seat.is_Turn = true;
-        if (seat.isLocalUser) t.UserTurnEnable(data);
+        if (seat.isLocalUser) t.UserTurnEnable(turn);
         if (t.ClearStatusOnTurn) seat.ShowLastTurnStatus(-1, -1);
-        t.StartTurnTimer(seat, gs._config.STT);
+        seat.TurnTimer(gs._config.STT);
     }
-
-    private static string Uid(JsonObject data, string key) => GS.STRING_ParseAndGetValue(data, key, "").Trim('"');
-}
-
-/// <summary>Message handler of the five-seat "poker" table; permanent so it gets the first snapshot.</summary>
-public sealed class Poker_ServerEvents : PokerEvents<Poker_ServerEvents>
-{
-    public override string GameKey => "poker";
-
-    protected override TableScreen? CreateScreen() => Poker_PlayUI.Create(World!, gameObject, Row, this);
-}
-
-/// <summary>Message handler of the seven-seat "pokerPro" table.</summary>
-public sealed class PokerPro_ServerEvents : PokerEvents<PokerPro_ServerEvents>
-{
-    public override string GameKey => "pokerPro";
-
-    protected override TableScreen? CreateScreen() => PokerPro_PlayUI.Create(World!, gameObject, Row, this);
-
-    protected override void OnPlayAgain() { }
 }

@@ -27,13 +27,27 @@ public abstract class PokerTable : TableScreen
     public SceneObject? WinnerLblObj;
     public Label? WinnerLblTxt;
     public Label? waitingLbl;
-    public List<Poker_HUDPlayer> _Players = new();
     public readonly List<Poker_CardCell> UserCards = new();
     public SceneObject? userChipsObj;
-    public int[] seatHereIndexList = [];
-    public Routine? _roundTimerRoutine, _dealerPotRoutine, _winDeclareRoutine;
+    public Routine? _dealerPotRoutine, _winDeclareRoutine;
     public Poker_BetSelection? betSelection;
-    public readonly List<Routine> turnTimers = new();
+
+    private SeatRing<Poker_HUDPlayer>? _ring;
+    private TableCountdown? _countdown;
+
+    /// <summary>The seats, turned so that the local player's (seat 0 for a watcher) is at position 0.</summary>
+    public SeatRing<Poker_HUDPlayer> Seating => _ring ??= new SeatRing<Poker_HUDPlayer>(Seats, SeatOrder.Rotation) { Cells = playerRef, PlaceAtCell = PlaceAtCell };
+
+    protected override ISeatRing? Ring => Seating;
+
+    /// <summary>The round countdown before the blinds.</summary>
+    public TableCountdown RoundCountdown => _countdown ??= new TableCountdown(this);
+
+    /// <summary>The seats, in the order they were added.</summary>
+    public List<Poker_HUDPlayer> _Players => Seating.Seats;
+
+    /// <summary>The seat index at each screen position, as the last seat placed turned them: the buy-in chooser's seat.</summary>
+    public IReadOnlyList<int> seatHereIndexList => Seating.Positions;
 
     /// <summary>The table's seat count.</summary>
     public abstract int Seats { get; }
@@ -59,7 +73,6 @@ public abstract class PokerTable : TableScreen
     {
         Bind(row, owner);
         root.Image("felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch().BlocksInput(false);
-        seatHereIndexList = Enumerable.Range(0, Seats).ToArray();
         dealerRef = root.Child("dealerRef", new Vector2(60, 80)).At(0, 250).BlocksInput(false);
         dealerRef.Image("dealer", ArtKit.Get(CardArt.Back), size: new Vector2(44, 62)).Rotation(8).BlocksInput(false);
         dealerRef.Label("dealerTxt", "DEALER", 15, bold: true, color: Palette.GoldLight.Color.WithAlpha(0.8f), size: new Vector2(100, 20)).At(0, -44);
@@ -153,87 +166,110 @@ public abstract class PokerTable : TableScreen
         r = null;
     }
 
+    /// <summary>Every seat's turn ring stops where it is.</summary>
     public void StopTurnTimers()
     {
-        foreach (var t in turnTimers) t.Stop();
-        turnTimers.Clear();
-    }
-
-    public void StartTurnTimer(Poker_HUDPlayer seat, float time)
-    {
-        turnTimers.RemoveAll(t => !t.IsRunning);
-        // The timers belong to the handler, so one call stops all of them.
-        var owner = (Component?)handler ?? this;
-        turnTimers.Add(owner.StartCoroutine(seat.TurnTimer(time)));
+        foreach (var p in Seating.Live) p.StopTurnRing();
     }
 
     // ---- seats ----
 
-    public Poker_HUDPlayer? SeatBySi(int si) => _Players.FirstOrDefault(p => Exists(p) && p._player.si == si);
+    public Poker_HUDPlayer? SeatBySi(int si) => Seating.BySeat(si);
 
-    public Poker_HUDPlayer? SeatById(string id) => _Players.FirstOrDefault(p => Exists(p) && p._player._id == id);
+    public Poker_HUDPlayer? SeatById(string id) => Seating.ById(id);
 
-    public Poker_HUDPlayer? _localPlayer => _Players.FirstOrDefault(p => Exists(p) && p.isLocalUser);
+    public Poker_HUDPlayer? _localPlayer => Seating.Local;
 
-    public override bool IsLocalPlayerSeated() => _localPlayer != null;
+    /// <summary>The screen position of a seat index in the current turn of the table.</summary>
+    public int getPlayerPosIndex(int si) => Seating.PositionOf(si);
 
-    public override SceneObject? SeatOfPlayer(string playerId) => SeatById(playerId)?.gameObject;
-
-    public override SceneObject? SeatAt(int seatIndex) => SeatBySi(seatIndex)?.gameObject;
-
-    public override int SeatIndexOf(string playerId) => SeatById(playerId)?._player.si ?? -1;
-
-    public int getPlayerPosIndex(int si)
+    /// <summary>Turns the table round the local player's seat index (kept after a stand-up), over "ms" seats.</summary>
+    private void TurnToLocalSeat(GS gs)
     {
-        int mine = Gs?._myDetail.si ?? -1;
-        int p = si - Math.Max(0, mine);
-        int ms = Gs?._tableInfo.maxSeat ?? Seats;
-        if (ms <= 0) ms = Seats;
-        if (p < 0) p += ms;
-        return p;
+        int ms = gs._tableInfo.maxSeat;
+        Seating.SeatCount = ms > 0 ? ms : Seats;
+        Seating.Arrange(gs._myDetail.si);
     }
 
+    /// <summary>The handler hands the hold'em snapshot once the screen is open.</summary>
     public override void OnSnapshot(TableSnapshot snapshot) { }
 
-    public override void AddTablePlayerDetail(SeatRow seatRow)
+    /// <summary>
+    /// A fresh snapshot: the table cleared, every row with a player seated, playing or watching,
+    /// then the running round restored by its status.
+    /// </summary>
+    public void OnSnapshot(PokerSnapshot snapshot)
     {
-        var row = seatRow.Raw;
+        if (Gs is not { } gs) return;
+        ClearResetTable();
+        TakeLocalSeat(snapshot.Table);
+        foreach (var r in snapshot.Seats)
+            if (r.Row.Id.Length > 0) AddTablePlayerDetail(r.Row);
+        InitPrivateUI();
+        if (_Players.Count < gs._tableInfo.minSeat) SetCountDownWaitLbl("Waiting for other players", true);
+        switch (snapshot.Table.Status)
+        {
+            case "winnerDeclare":
+                if (snapshot.Ap >= 2) SetCountDownWaitLbl("Wait for next round to start", true);
+                break;
+            case "RoundStarted":
+            case "StartDealingCard":
+                SetCountDownWaitLbl("Wait for next round to start", false);
+                ReInitTable(snapshot);
+                foreach (var r in snapshot.Seats)
+                {
+                    if (!r.Row.HasSeat || SeatById(r.Row.Id) is not { } seat) continue;
+                    seat.setRejoinData(r);
+                    seat.ReInstantiateCard(r);
+                    if (snapshot.Tos != seat._player.si) continue;
+                    seat.is_Turn = true;
+                    if (seat.isLocalUser) UserTurnEnable(r.Turn);
+                    seat.TurnTimer(snapshot.Table.Timer);
+                }
+                break;
+            case "RoundTimerStarted":
+                StartRoundTIMER(snapshot.Table.Timer);
+                break;
+        }
+    }
+
+    public override void AddTablePlayerDetail(SeatRow row)
+    {
         var gs = Gs;
         if (gs == null || _playerParent == null) return;
-        var player = new PlayerDetail(row) { status = GS.STRING_ParseAndGetValue(row, "s", "") };
+        var player = row.ToPlayer();
         bool local = player._id == gs._myDetail._id;
+        TurnToLocalSeat(gs);
         int pos = getPlayerPosIndex(player.si);
-        // A seat index the screen has no place for is dropped (P7).
-        if (pos < 0 || pos >= playerRef.Count)
+        // A seat index the screen has no place for is dropped.
+        if (pos >= playerRef.Count || pos >= Seating.SeatCount)
         {
             Log.Info($"{Row.Key}: no place for seat index {player.si}");
             return;
         }
         var seat = NewSeat(_playerParent, local);
         seat.table = this;
-        var cell = playerRef[pos].gameObject.parent ?? playerRef[pos].gameObject;
-        seat.gameObject.localPosition = cell.localPosition;
-        seat.gameObject.localScale = !local && pos == 0 && OtherAtBottomScaleOne ? Vector2.One : cell.localScale;
-        playerRef[pos].gameObject.SetActive(false);
+        seat._player = player;
+        Seating.Add(seat);
         seat.is_Active = !string.IsNullOrEmpty(player.status);
         seat.UpdatePlayer(pos, player);
-        seat.PlaceBetSpot(-cell.localPosition);
-        if (local && gs.profilePic is { } picture) seat.profilePic!.GetComponent<Image>()!.sprite = picture;
-        else Look.ShowPicture(seat.profilePic, player.profilePicUrl);
-        seat.ShowPlayerChip();
-        _Players.Add(seat);
+        seat.PlaceBetSpot(-SpotOf(playerRef[pos]).localPosition);
+        seat.RefreshFace();
         if (local)
         {
             if (LocalSeatScale != 1) seat.gameObject.localScale = new Vector2(LocalSeatScale);
             gs._myDetail.si = player.si;
         }
-        int p = pos, s = player.si;
-        for (int k = 0; k < Seats; k++)
-        {
-            if (p >= 0 && p < seatHereIndexList.Length) seatHereIndexList[p] = s;
-            p = (p + 1) % Seats;
-            s = (s + 1) % Seats;
-        }
+    }
+
+    private static SceneObject SpotOf(PlayerInviteCell cell) => cell.gameObject.parent ?? cell.gameObject;
+
+    /// <summary>A seat stands on its position's spot at the spot's scale; another player at the bottom while watching may keep scale 1.</summary>
+    private void PlaceAtCell(Poker_HUDPlayer seat, PlayerInviteCell cell)
+    {
+        var spot = SpotOf(cell);
+        seat.gameObject.localPosition = spot.localPosition;
+        seat.gameObject.localScale = !seat.isLocalUser && seat.Position == 0 && OtherAtBottomScaleOne ? Vector2.One : spot.localScale;
     }
 
     public override void OnWatchingTableShow(bool on)
@@ -250,9 +286,8 @@ public abstract class PokerTable : TableScreen
     /// </summary>
     public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
-        var data = notice.Raw;
         var kind = TableActions.OnLeaveTable(handler, notice);
-        var uid = GS.STRING_ParseAndGetValue(data, "uid", "").Trim('"');
+        var uid = notice.Uid.Trim('"');
         switch (kind)
         {
             case LeaveTableKind.OwnStandUp:
@@ -278,16 +313,15 @@ public abstract class PokerTable : TableScreen
     {
         var seat = SeatById(id);
         if (seat == null) return;
-        if (seat.invitePos >= 0 && seat.invitePos < playerRef.Count) playerRef[seat.invitePos].gameObject.SetActive(true);
         Gs?.ShowToastMsg(seat._player.username + " left", 1);
-        _Players.Remove(seat);
-        Destroy(seat.gameObject);
+        Seating.Remove(seat);
     }
 
+    /// <summary>Every seat goes; the take-a-seat cells stay as they are, the table being about to change.</summary>
     public void ReInitPlayer()
     {
         foreach (var p in _Players) if (Exists(p)) Destroy(p.gameObject);
-        _Players = new List<Poker_HUDPlayer>();
+        _Players.Clear();
     }
 
     public void ClearResetTable(bool _ = false)
@@ -333,48 +367,41 @@ public abstract class PokerTable : TableScreen
 
     private bool TooFew => Filled < (Gs?._tableInfo.minSeat ?? 2);
 
+    /// <summary>
+    /// The round countdown: leaving is allowed as it starts and locked (with any alert closed) from
+    /// 2 s; it gives up with "Waiting for other players" once too few players sit.
+    /// </summary>
     public void StartRoundTIMER(int seconds)
     {
         Stop(ref _winDeclareRoutine);
         ResetTable();
-        Stop(ref _roundTimerRoutine);
+        RoundCountdown.Stop();
         if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
-        _roundTimerRoutine = StartCoroutine(RoundTimerStart(seconds));
-    }
-
-    public IEnumerator RoundTimerStart(int seconds)
-    {
-        int n = seconds;
-        while (true)
+        RoundCountdown.Start(seconds, new CountdownSteps
         {
-            if (TooFew)
-            {
-                SetCountDownWaitLbl("Waiting for other players", true);
-                if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
-                yield break;
-            }
-            if (n <= 0)
-            {
-                SetCountDownWaitLbl("", false);
-                yield break;
-            }
-            SetCountDownWaitLbl("Game Starting In " + n.ToString(CultureInfo.InvariantCulture) + " Seconds", true);
-            if (n == 2)
-            {
-                if (Gs is { } gs) gs._isPlayBackBtnEnabled = false;
-                AlertUI.CloseAlert();
-            }
-            yield return new WaitForSecondsRealtime(1);
-            n--;
-        }
+            KeepGoing = EnoughPlayers,
+            EachSecond = n => SetCountDownWaitLbl("Game Starting In " + n.ToString(CultureInfo.InvariantCulture) + " Seconds", true),
+            LockFrom = 2,
+            OnLock = AlertUI.CloseAlert,
+            AtEnd = () => { if (EnoughPlayers()) SetCountDownWaitLbl("", false); },
+            UnlocksLeaving = false,
+        });
     }
 
-    public void ReInitTable(JsonObject data)
+    /// <summary>False, with the wait text shown and leaving allowed, once too few players sit for a round.</summary>
+    private bool EnoughPlayers()
     {
-        var pile = data["pile"] as JsonArray;
-        for (int i = 0; i < 5; i++) pileCards[i]._card = getCardFromDeck(CardName(pile, i));
-        int round = GS.INT_ParseAndGetValue(data, "tableRound", 0);
-        // Only the dealt board is opened on a rejoin: none before the flop or when the round is unknown (P4).
+        if (!TooFew) return true;
+        SetCountDownWaitLbl("Waiting for other players", true);
+        if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
+        return false;
+    }
+
+    public void ReInitTable(PokerSnapshot snapshot)
+    {
+        for (int i = 0; i < 5; i++) pileCards[i]._card = getCardFromDeck(PokerCards.At(snapshot.Pile, i));
+        int round = snapshot.TableRound;
+        // Only the dealt board is opened on a rejoin: none before the flop or when the round is unknown.
         int open = round switch { 2 => 3, 3 => 4, 4 => 5, _ => 0 };
         for (int i = 0; i < open; i++)
         {
@@ -383,10 +410,8 @@ public abstract class PokerTable : TableScreen
             pileCards[i].gameObject.localPosition = _pileCardsRect[i].localPosition;
             pileCards[i].gameObject.rotation = 0;
         }
-        updateTablePot(data);
+        updateTablePot(snapshot.TablePot);
     }
-
-    private static string CardName(JsonArray? a, int i) => a != null && i < a.Count ? (a[i]?.ToString() ?? "").Trim('"') : "";
 
     public CARD getCardFromDeck(string name)
     {
@@ -416,7 +441,7 @@ public abstract class PokerTable : TableScreen
             if (first >= 0) pos = first;
         }
         chooser.game_mode = gs._gameName;
-        chooser.si = pos >= 0 && pos < seatHereIndexList.Length ? seatHereIndexList[pos] : -1;
+        chooser.si = Seating.SeatIndexAt(pos);
         chooser.smallBlind = gs._tableInfo.bv;
     }
 
@@ -428,8 +453,6 @@ public abstract class PokerTable : TableScreen
         c.smallBlind = gs._tableInfo.bv;
         c.game_mode = Row.Key;
     }
-
-    public void SendGift(JsonObject data) => GiftFlight.Fly(World, data);
 
     public void TipToDealerChip(Poker_HUDPlayer seat, double amount, float seconds, bool sound)
     {
@@ -461,7 +484,7 @@ public abstract class PokerTable : TableScreen
 
     // ---- turns, blinds, bets and pots ----
 
-    public void UserTurnEnable(JsonObject turn)
+    public void UserTurnEnable(PokerTurn turn)
     {
         Gs?.PlaySFX(Sfx.YourTurn);
         if (Gs is { isVibrate: true }) World?.Services.Get<IPlatform>()?.Vibrate(300);
@@ -476,27 +499,25 @@ public abstract class PokerTable : TableScreen
         foreach (var p in _Players) if (Exists(p)) p.is_Turn = false;
     }
 
-    public void SetBlindBet(JsonArray blinds)
+    public void SetBlindBet(IReadOnlyList<PokerBlind> blinds)
     {
-        Stop(ref _roundTimerRoutine);
+        RoundCountdown.Stop();
         Stop(ref _winDeclareRoutine);
         ResetTable();
         SetCountDownWaitLbl("", false);
         PlaySFX(0);
         if (Gs is { } gs) gs._isPlayBackBtnEnabled = false;
         int i = 0;
-        foreach (var e in blinds.OfType<JsonObject>())
+        foreach (var b in blinds)
         {
             i++;
-            int si = GS.INT_ParseAndGetValue(e, "si", -1);
-            double blind = GS.DOUBLE_ParseAndGetValue(e, "blind", -1);
-            if (SeatBySi(si) is { } seat)
+            if (SeatBySi(b.Si) is { } seat)
             {
-                seat._player.chips = GS.DOUBLE_ParseAndGetValue(e, "chips", 0);
+                seat._player.chips = b.Chips;
                 seat.ShowPlayerChip();
             }
-            CallBet(blind, si, true, blinds.Count == 1 ? 2 : i);
-            totalPotvalue += blind;
+            CallBet(b.Blind, b.Si, true, blinds.Count == 1 ? 2 : i);
+            totalPotvalue += b.Blind;
         }
     }
 
@@ -527,9 +548,9 @@ public abstract class PokerTable : TableScreen
         if (totalPotTxt != null) totalPotTxt.text = GS.FormatNumber(totalPotvalue);
     }
 
-    public void updateTablePot(JsonObject data)
+    public void updateTablePot(double tablePot)
     {
-        totalPotvalue = GS.DOUBLE_ParseAndGetValue(data, "tablePot", 0);
+        totalPotvalue = tablePot;
         playerBetCollect(null);
     }
 
@@ -549,43 +570,41 @@ public abstract class PokerTable : TableScreen
         _tablePotObj?.SetActive(totalPotvalue > 0);
     }
 
-    public void DealingCard(JsonObject data)
+    public void DealingCard(PokerDeal deal)
     {
-        Stop(ref _roundTimerRoutine);
+        RoundCountdown.Stop();
         SetCountDownWaitLbl("", false);
-        var pile = data["pile"] as JsonArray;
-        for (int i = 0; i < 5; i++) pileCards[i]._card = getCardFromDeck(CardName(pile, i));
+        for (int i = 0; i < 5; i++) pileCards[i]._card = getCardFromDeck(PokerCards.At(deal.Pile, i));
         foreach (var p in _Players) if (Exists(p) && p._playerBG != null) p._playerBG.alpha = 0.7f;
-        var s = data["s"] as JsonArray ?? new JsonArray();
         int count = 2;
-        foreach (var e in s.OfType<JsonObject>())
+        foreach (var e in deal.Seats)
         {
-            if (SeatBySi(GS.INT_ParseAndGetValue(e, "si", -1)) is not { } seat) continue;
+            if (SeatBySi(e.Si) is not { } seat) continue;
             seat.is_Active = true;
             seat._player.status = "p";
-            seat._userCards = e["cards"] as JsonArray ?? new JsonArray();
+            seat._userCards = e.Cards.ToList();
             seat.FindAllCardAndClear();
             seat.tmpWincards = new List<string>();
             count = seat._userCards.Count;
             OnDealtEntry(seat, e);
             if (seat._playerBG != null) seat._playerBG.alpha = 1;
         }
-        StartCoroutine(DistributeCard(s, count));
+        StartCoroutine(DistributeCard(deal.Seats, count));
     }
 
     /// <summary>One entry of the deal, after the seat was marked in the hand.</summary>
-    protected virtual void OnDealtEntry(Poker_HUDPlayer seat, JsonObject entry) { }
+    protected virtual void OnDealtEntry(Poker_HUDPlayer seat, PokerDealt entry) { }
 
-    public IEnumerator DistributeCard(JsonArray s, int count)
+    public IEnumerator DistributeCard(IReadOnlyList<PokerDealt> s, int count)
     {
         SetCountDownWaitLbl("", false);
         for (int j = 0; j < count; j++)
         {
-            foreach (var e in s.OfType<JsonObject>())
+            foreach (var e in s)
             {
-                if (SeatBySi(GS.INT_ParseAndGetValue(e, "si", -1)) is not { } seat) continue;
-                if (e["cards"] is not JsonArray cards || cards.Count <= j) continue;
-                var card = seat.GetCardCell(CardName(cards, j));
+                if (SeatBySi(e.Si) is not { } seat) continue;
+                if (e.Cards.Count <= j) continue;
+                var card = seat.GetCardCell(e.Cards[j]);
                 if (dealerRef != null) card.gameObject.canvasPosition = dealerRef.canvasPosition;
                 bool local = seat.isLocalUser;
                 if (!local) card.SetSize(DealtCardSize);
@@ -604,7 +623,7 @@ public abstract class PokerTable : TableScreen
         }
     }
 
-    public void DealerPotCall(JsonObject data)
+    public void DealerPotCall(PokerDealerPot data)
     {
         ClearTurnMarks();
         DisableTurnEnable();
@@ -612,20 +631,15 @@ public abstract class PokerTable : TableScreen
         _dealerPotRoutine = StartCoroutine(DealerPot(data));
     }
 
-    public IEnumerator DealerPot(JsonObject data)
+    public IEnumerator DealerPot(PokerDealerPot data)
     {
-        totalPotvalue = GS.DOUBLE_ParseAndGetValue(data, "pot", 0);
+        totalPotvalue = data.Pot;
         playerBetCollect(null);
-        var flips = new List<int>();
-        if (data["dealerflip"] is JsonArray df)
-            foreach (var n in df)
-                if (int.TryParse((n?.ToString() ?? "").Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var k)) flips.Add(k);
         foreach (var p in _Players) if (Exists(p)) { p.resetBet(); p.is_Turn = false; }
         yield return new WaitForSecondsRealtime(0.4f);
-        var open = data["openCards"] as JsonArray;
-        foreach (int k in flips)
+        foreach (int k in data.DealerFlip)
         {
-            // A board index the table has no card for is skipped (P7).
+            // A board index the table has no card for is skipped.
             if (k < 0 || k >= pileCards.Count) continue;
             var card = pileCards[k];
             if (card.gameObject.activeSelf) continue;
@@ -633,7 +647,7 @@ public abstract class PokerTable : TableScreen
             card.gameObject.rotation = 180;
             card.gameObject.localScale = Vector2.One;
             card.gameObject.SetActive(true);
-            card._card = getCardFromDeck(CardName(open, k));
+            card._card = getCardFromDeck(PokerCards.At(data.OpenCards, k));
             card.closeCard();
             card.gameObject.TweenRotate(0, 0.25f).SetEase(Ease.linear);
             card.gameObject.TweenMove(_pileCardsRect[k].localPosition, 0.25f).SetEase(Ease.linear);
@@ -652,31 +666,31 @@ public abstract class PokerTable : TableScreen
 
     public bool isAllTableCardOpen => pileCards.Count(c => c.gameObject.activeSelf) == pileCards.Count;
 
-    public void showWinner(JsonObject data)
+    public void showWinner(PokerWinners data)
     {
         Stop(ref _winDeclareRoutine);
         _winDeclareRoutine = StartCoroutine(WinDeclare(data));
     }
 
-    public IEnumerator WinDeclare(JsonObject data)
+    public IEnumerator WinDeclare(PokerWinners data)
     {
         DisableTurnEnable();
         ClearTurnMarks();
         yield return new WaitForSecondsRealtime(1);
-        var list = WinnerData.Merge(data["winners"] as JsonArray);
+        var list = data.Winners.ToList();
         int inHand = 0, folded = 0;
-        var pi = (data["pi"] as JsonArray)?.OfType<JsonObject>().ToList() ?? new();
+        var pi = data.Seats;
         foreach (var e in pi)
         {
-            var id = GS.STRING_ParseAndGetValue(e, "_id", "");
-            var st = GS.STRING_ParseAndGetValue(e, "s", "");
+            var id = e.Id;
+            var st = e.Status;
             var seat = SeatById(id);
-            if (e.ContainsKey("userWinnerChips"))
+            if (e.UserWinnerChips is { } winnerChips)
             {
                 var rec = list.FirstOrDefault(r => r._id == id);
                 if (rec != null)
                 {
-                    rec.userWinnerChips = GS.DOUBLE_ParseAndGetValue(e, "userWinnerChips", rec.userWinnerChips);
+                    rec.userWinnerChips = winnerChips;
                     list.Remove(rec);
                     list.Add(rec);
                 }
@@ -684,7 +698,7 @@ public abstract class PokerTable : TableScreen
             }
             else if (seat != null)
             {
-                if (e["cards"] is JsonArray cs && cs.Count > 0) seat.UpdateCards(cs);
+                if (e.Cards is { Count: > 0 } cs) seat.UpdateCards(cs);
                 seat.is_Turn = false;
                 seat.OpenCardsForLosser(true);
             }
@@ -701,8 +715,8 @@ public abstract class PokerTable : TableScreen
             seat.is_Turn = false;
             seat.OpenCards();
             double amount = rec.w ? rec.userWinnerChips : rec.win;
-            var playerHand = WinnerData.Names(rec.player_hand);
-            var tableHand = WinnerData.Names(rec.table_hand);
+            var playerHand = rec.player_hand;
+            var tableHand = rec.table_hand;
             if (rec.status != "Draw" && inHand != folded + 1)
             {
                 if (WinnerLblTxt != null) WinnerLblTxt.text = rec.status;
@@ -730,9 +744,9 @@ public abstract class PokerTable : TableScreen
             if (n < list.Count - 1 && Exists(seat)) foreach (var c in seat.playerCardList) c.HighLightCard(false, true);
         }
         foreach (var e in pi)
-            if (SeatBySi(GS.INT_ParseAndGetValue(e, "si", -1)) is { } seat)
+            if (SeatBySi(e.Si) is { } seat)
             {
-                seat._player.chips = GS.DOUBLE_ParseAndGetValue(e, "chips", seat._player.chips);
+                seat._player.chips = e.Chips ?? seat._player.chips;
                 seat.ShowPlayerChip();
             }
         yield return new WaitForSecondsRealtime(2);

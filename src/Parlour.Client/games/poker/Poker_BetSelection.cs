@@ -96,12 +96,12 @@ public class Poker_BetSelection : Component
         raiseBarObj?.SetActive(raiseBarObj is { activeSelf: false });
     }
 
-    public void initSelection(JsonObject turn)
+    public void initSelection(PokerTurn turn)
     {
         var me = Me;
         if (me == null) return;
         double chips = me._player.chips;
-        double call = GS.DOUBLE_ParseAndGetValue(turn, "initbet", 0);
+        double call = turn.InitBet;
         _lastCall = call;
         double bb = Gs?._tableInfo.bbAmount ?? 0;
         btnCheck?.SetActive(call == 0);
@@ -133,7 +133,7 @@ public class Poker_BetSelection : Component
         betList = new List<double>();
         double chips = localPlayer._player.chips;
         double call = _initvalue;
-        // A table without a big blind would never step up the ladder (P2): no ladder, no raise.
+        // A table without a big blind would never step up the ladder: no ladder, no raise.
         if (!(bbAmount > 0)) return;
         {
             double v = call > 0 ? call + bbAmount : bbAmount;
@@ -233,14 +233,6 @@ public class Poker_BetSelection : Component
         Gs?.SocketHandler_OnSocketEmit(en, body);
         show(false);
     }
-}
-
-/// <summary>The seven-seat table's action bar: no footer, and a mark on the all-in ladder.</summary>
-public sealed class PokerPro_BetSelection : Poker_BetSelection
-{
-    public new static PokerPro_BetSelection? Inst => PokerTableOpen.Current?.betSelection as PokerPro_BetSelection;
-
-    protected override void OnLadderKind(bool isAllIn) => AllInTextObj?.SetActive(isAllIn);
 }
 
 /// <summary>The hold'em table open in this world, if any.</summary>

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
@@ -11,7 +9,7 @@ namespace Parlour.Client;
 /// cards, the bet spot, the turn ring, the fold badge and the winner glow. The seven-seat table's
 /// seat differs only in its card sizes.
 /// </summary>
-public class Poker_HUDPlayer : Component
+public class Poker_HUDPlayer : Component, ITableSeat
 {
     public SceneObject? _playerBG;
     public SceneObject? GiftImage;
@@ -40,10 +38,26 @@ public class Poker_HUDPlayer : Component
     public float _Posx;
     public int invitePos;
     public double totalBetAmount;
-    public JsonArray _userCards = new();
+    public List<string> _userCards = new();
     public List<string> tmpWincards = new();
     internal PokerTable? table;
+    private SeatFace _face = new();
+    private TurnRing? _turnRing;
+    private int _turnLength = 1;
     private bool _timeOutPlayed;
+
+    public PlayerDetail Player => _player;
+
+    /// <summary>The seat's screen position is its <see cref="invitePos"/>.</summary>
+    public int Position { get => invitePos; set => invitePos = value; }
+
+    public bool IsExtra { get; set; }
+
+    public void RefreshFace()
+    {
+        _face.LoadPicture(_player, isLocalUser);
+        ShowPlayerChip();
+    }
 
     protected virtual Vector2 DealtSize => new Vector2(21, 30) * 1.9f;
     protected virtual Vector2 RestoredSize => new Vector2(21, 30) * 1.9f;
@@ -69,6 +83,8 @@ public class Poker_HUDPlayer : Component
         s.winnerGlow = s.profileObj.Image("winnerGlow", ArtKit.Get(ArtNames.Glow), Palette.Gold, new Vector2(200, 200)).BlocksInput(false);
         s.winnerGlow.SetActive(false);
         s.profilePic = s.profileObj.Button("profilePic", ArtKit.Get(ArtNames.AvatarDefault), () => s.OnPlayerProfileClick(), size: new Vector2(92, 92));
+        var picture = new IMGLoader { icon = s.profilePic.GetComponent<Image>() };
+        s.profilePic.AddComponent(picture);
         s.vipFrame = s.profileObj.Image("vipFrame", ArtKit.Get(ArtNames.AvatarRing), Palette.Gold, new Vector2(100, 100)).BlocksInput(false);
         s.vipFrame.SetActive(false);
         var ring = s.profileObj.Image("Filledimg", ArtKit.Get(ArtNames.Ring), Palette.Warning, new Vector2(112, 112)).BlocksInput(false);
@@ -76,6 +92,14 @@ public class Poker_HUDPlayer : Component
         s.Filledimg!.type = ImageType.Filled;
         s.Filledimg.fillMethod = FillMethod.Radial360;
         s.Filledimg.fillAmount = 0;
+        s._turnRing = TurnRing.On(s.Filledimg);
+        s._turnRing.ok = s.yellowColor;
+        s._turnRing.warn = s.redColor;
+        s._turnRing.warnFrom = 0.7f;
+        s._turnRing.blend = true;
+        s._turnRing.OnFill = s.OnTurnFill;
+        s._turnRing.OnEnd = () => s.turnEnabled(false);
+        s._turnRing.Stop();
         ring.SetActive(false);
         s.timerRound = ring.Child("timerRound", new Vector2(112, 112)).BlocksInput(false);
         s.timerRound.Image("dot", ArtKit.Get(ArtNames.RoundGold), size: new Vector2(14, 14)).At(0, 54).BlocksInput(false);
@@ -85,6 +109,8 @@ public class Poker_HUDPlayer : Component
         var plate = bg.Image("plate", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(150, 52)).At(0, -50).BlocksInput(false);
         s.playerNameText = plate.Label("playerNameText", "", 17, bold: true, color: Palette.TextLight, size: new Vector2(140, 22)).At(0, 11).GetComponent<Label>();
         s.playerChipsText = plate.Label("playerChipsText", "", 18, bold: true, color: Palette.GoldLight, size: new Vector2(140, 22)).At(0, -12).GetComponent<Label>();
+        // A robot's picture keeps the seat's size.
+        s._face = new SeatFace { Picture = picture, Name = s.playerNameText, Chips = s.playerChipsText, VipFrame = s.vipFrame, NameText = GS.getTrimName, FitsRobots = false }.Ready();
         var header = bg.Image("header", ArtKit.Get(ArtNames.ButtonBlue), size: new Vector2(124, 30)).At(0, 84).BlocksInput(false);
         s.HeaderStatusText = header.Label("HeaderStatusText", "", 16, bold: true, color: Palette.TextLight).Stretch().GetComponent<Label>();
         header.SetActive(false);
@@ -120,10 +146,8 @@ public class Poker_HUDPlayer : Component
 
     public void ShowPlayerChip()
     {
-        if (playerNameText != null) playerNameText.text = GS.getTrimName(_player.username);
-        var chips = GS.FormatNumber(_player.chips);
-        if (playerChipsText != null) playerChipsText.text = chips;
-        if (isLocalUser && table?.userChipsText != null) table.userChipsText.text = chips;
+        _face.Show(_player);
+        if (isLocalUser && table?.userChipsText != null) table.userChipsText.text = GS.FormatNumber(_player.chips);
     }
 
     public void ShowLastTurnStatus(int index, int betRank)
@@ -138,11 +162,11 @@ public class Poker_HUDPlayer : Component
         HeaderStatusText.gameObject.parent?.SetActive(text.Length > 0 && !isLocalUser);
     }
 
-    public void setRejoinData(JsonObject obj)
+    public void setRejoinData(PokerSeatRow row)
     {
-        _player.status = GS.STRING_ParseAndGetValue(obj, "s", "");
-        totalBetAmount = GS.DOUBLE_ParseAndGetValue(obj, "cbet", 0);
-        double round = GS.DOUBLE_ParseAndGetValue(obj, "roundBet", 0);
+        _player.status = row.Row.Status;
+        totalBetAmount = row.Cbet;
+        double round = row.RoundBet;
         playerTotalBet?.UpdateAmount(round);
         playerTotalBet?.gameObject.SetActive(round > 0);
         switch (_player.status)
@@ -154,7 +178,7 @@ public class Poker_HUDPlayer : Component
         }
     }
 
-    public void ReInstantiateCard(JsonObject playerData)
+    public void ReInstantiateCard(PokerSeatRow playerData)
     {
         if (!is_Active)
         {
@@ -163,13 +187,13 @@ public class Poker_HUDPlayer : Component
         }
         if (_playerBG != null) _playerBG.alpha = 1;
         FindAllCardAndClear();
-        _userCards = playerData["cards"] as JsonArray ?? new JsonArray();
+        _userCards = playerData.Cards.ToList();
         if (_player.status == "f") return;
         _Posx = _factor * 0.5f;
         int k = 0;
         foreach (var n in _userCards)
         {
-            var card = GetCardCell((n?.ToString() ?? "").Trim('"'));
+            var card = GetCardCell(n);
             card.gameObject.localPosition = getPositionUsinRef(card.gameObject, k);
             card.gameObject.rotation = getRotationUsinRef(k);
             if (!isLocalUser) card.SetSize(RestoredSize);
@@ -184,44 +208,41 @@ public class Poker_HUDPlayer : Component
         ResetUserCards();
     }
 
-    public IEnumerator TurnTimer(float time)
+    /// <summary>
+    /// The turn ring for a turn of <see cref="Config.STT"/> seconds with <paramref name="time"/> left:
+    /// it fills on the real clock while the seat has the turn; none without time left.
+    /// </summary>
+    public void TurnTimer(float time)
     {
-        int stt = Math.Max(1, GS.Inst?._config.STT ?? 30);
-        if (time > 0) turnEnabled(true);
-        Filledimg?.gameObject.SetActive(time > 0);
-        float f = (stt - time) / stt;
-        float rate = 1f / stt;
+        _turnLength = Math.Max(1, GS.Inst?._config.STT ?? 30);
         _timeOutPlayed = false;
-        while (f < 1)
+        if (time <= 0)
         {
-            if (!Exists(this)) yield break;
-            if (!is_Turn)
-            {
-                if (Filledimg != null) turnEnabled(false);
-                yield break;
-            }
-            f += (World?.Clock.unscaledDeltaTime ?? 0) * rate;
-            float fill = Math.Clamp(f, 0, 1);
-            if (Filledimg != null)
-            {
-                Filledimg.fillAmount = fill;
-                if (fill > 0.7f)
-                {
-                    float t = (float)((World?.Clock.unscaledTime ?? 0) % 2);
-                    float p = t < 1 ? t : 2 - t;
-                    Filledimg.color = Color.Lerp(yellowColor, redColor, p);
-                }
-            }
-            if (timerRound != null) timerRound.rotation = -360 * fill;
-            // The warning clip starts once at six seconds left rather than every frame (T5).
-            if (!_timeOutPlayed && stt - (int)(fill * stt) == 6 && isLocalUser)
-            {
-                _timeOutPlayed = true;
-                GS.Inst?.PlayTimeOutSFX();
-            }
-            yield return null;
+            turnEnabled(false);
+            return;
         }
-        turnEnabled(false);
+        turnEnabled(true);
+        Filledimg?.gameObject.SetActive(true);
+        _turnRing?.Run(_turnLength, time);
+    }
+
+    /// <summary>The ring stops where the table stops every turn (a stand-up, a leave).</summary>
+    public void StopTurnRing() => _turnRing?.Stop();
+
+    private void OnTurnFill(float fill)
+    {
+        if (!is_Turn)
+        {
+            turnEnabled(false);
+            return;
+        }
+        if (timerRound != null) timerRound.rotation = -360 * fill;
+        // The warning clip starts once at six seconds left rather than every frame.
+        if (!_timeOutPlayed && _turnLength - (int)(fill * _turnLength) == 6 && isLocalUser)
+        {
+            _timeOutPlayed = true;
+            GS.Inst?.PlayTimeOutSFX();
+        }
     }
 
     public void turnEnabled(bool value)
@@ -233,12 +254,8 @@ public class Poker_HUDPlayer : Component
             return;
         }
         GS.Inst?.StopTimeOutSFX();
-        if (Filledimg != null)
-        {
-            Filledimg.fillAmount = 0;
-            Filledimg.color = yellowColor;
-            Filledimg.gameObject.SetActive(false);
-        }
+        _turnRing?.Stop();
+        Filledimg?.gameObject.SetActive(false);
         if (FOLD is not { activeSelf: true }) profileObj?.TweenScale(1f, 0.25f);
     }
 
@@ -334,12 +351,13 @@ public class Poker_HUDPlayer : Component
         }
     }
 
-    public void UpdateCards(JsonArray? cards)
+    /// <summary>The revealed names of the seat's cards, when they are as many; a gap leaves its card.</summary>
+    public void UpdateCards(IReadOnlyList<string?>? cards)
     {
         var list = playerCardList;
         if (cards == null || cards.Count == 0 || cards.Count != list.Count) return;
         for (int k = 0; k < list.Count; k++)
-            if (cards[k] is { } n) list[k]._card = table?.getCardFromDeck(n.ToString().Trim('"')) ?? new CARD();
+            if (cards[k] is { } n) list[k]._card = table?.getCardFromDeck(n) ?? new CARD();
     }
 
     private bool CanOpen()
@@ -408,20 +426,7 @@ public class Poker_HUDPlayer : Component
         FindAllCardAndClear();
     }
 
-    public void OnPlayerProfileClick() => table?.OnSeatProfileClick(_player._id, _player.si);
+    public void OnPlayerProfileClick() => SeatFace.OpenProfile(_player);
 
     public void OnGiftClick() => table?.OnGiftClick(_player.si);
-}
-
-/// <summary>The seven-seat table's seat: its cards are dealt and restored at their own sizes and its opened hands spread less.</summary>
-public sealed class PokerPro_HUDPlayer : Poker_HUDPlayer
-{
-    protected override Vector2 DealtSize => new Vector2(32, 48) * 1.3f;
-    protected override Vector2 RestoredSize => new Vector2(28, 37) * 1.5f;
-
-    public override void LiftCard(Poker_CardCell card, int k)
-    {
-        if (isLocalUser) card.UpCard(k);
-        else card.UpOppCard(k);
-    }
 }

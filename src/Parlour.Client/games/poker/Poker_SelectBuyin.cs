@@ -61,7 +61,7 @@ public sealed class Poker_SelectBuyin : PopupBase<Poker_SelectBuyin>, DashboardU
     {
         var gs = Gs;
         if (double.IsNaN(smallBlind)) smallBlind = ConfiguredSmallBlind(gs, game_mode);
-        // A table without a small blind would build an endless ladder (P3): say so and close.
+        // A table without a small blind would build an endless ladder: say so and close.
         if (!(smallBlind > 0))
         {
             AlertUI.InitAlert("This table has no blinds set", "Alert");
@@ -138,7 +138,7 @@ public sealed class Poker_SelectBuyin : PopupBase<Poker_SelectBuyin>, DashboardU
         }
         PreLoader.EnablePreloader("", 10);
         GameServerEvents? handler = game_mode == "poker" ? Poker_ServerEvents.Inst : PokerPro_ServerEvents.Inst;
-        // A copy of the kept leave data, so a field of one attempt never leaks into the next (A16).
+        // A copy of the kept leave data, so a field of one attempt never leaks into the next.
         var body = handler?.leaveObj?.DeepClone() as JsonObject ?? new JsonObject();
         body["bv"] = smallBlind;
         body["buyIn"] = Selected;

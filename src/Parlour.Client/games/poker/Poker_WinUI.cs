@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Parlour.Client.Art;
@@ -11,7 +10,7 @@ public sealed class Poker_WinUI : PopupBase<Poker_WinUI>
 {
     public SceneObject? _fade, window, rows;
     public Label? countdownTxt;
-    private Routine? _countdown;
+    private TableCountdown? _countdown;
 
     public static Poker_WinUI Create(SceneObject parent)
     {
@@ -27,27 +26,24 @@ public sealed class Poker_WinUI : PopupBase<Poker_WinUI>
         return p;
     }
 
-    public void OpenWinUI(IEnumerable<JsonObject> entries)
+    public void OpenWinUI(IEnumerable<PokerWinRow> entries)
     {
         Gs?.PlaySFX(Sfx.Win);
         Bind(_fade, window, PopupMotion.Fade);
         ShowPopup();
-        foreach (var e in entries.Where(e => e.ContainsKey("si")))
+        foreach (var e in entries.Where(e => e.HasSeat))
             if (rows != null) Poker_WinnerRend.Create(rows, e);
-        _countdown = StartCoroutine(Countdown());
+        // Ten seconds to choose, then the table is left.
+        _countdown = new TableCountdown(this);
+        _countdown.Start(10, new CountdownSteps
+        {
+            EachSecond = s => { if (countdownTxt != null) countdownTxt.text = "You are exit in " + s + " second"; },
+            AtEnd = () => OnUIClick("exit"),
+            UnlocksLeaving = false,
+        });
     }
 
     private static GS? Gs => GS.Inst;
-
-    private IEnumerator Countdown()
-    {
-        for (int s = 10; s > 0; s--)
-        {
-            if (countdownTxt != null) countdownTxt.text = "You are exit in " + s + " second";
-            yield return new WaitForSecondsRealtime(1);
-        }
-        OnUIClick("exit");
-    }
 
     public void OnUIClick(string key)
     {
@@ -66,12 +62,14 @@ public sealed class Poker_WinUI : PopupBase<Poker_WinUI>
 /// <summary>One row of the winners popup: picture, name, amount, and a crown for a win.</summary>
 public sealed class Poker_WinnerRend : Component
 {
-    public static Poker_WinnerRend Create(SceneObject parent, JsonObject e)
+    public static Poker_WinnerRend Create(SceneObject parent, PokerWinRow e)
     {
         var row = parent.Image("Poker_WinnerRend", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(480, 56)).Preferred(480, 56);
         Look.Avatar(row, "picture", 44).At(-200, 0);
-        row.Label("name", GS.STRING_ParseAndGetValue(e, "name", ""), 20, bold: true, color: Palette.TextLight, size: new Vector2(220, 28)).At(-50, 0);
-        double win = GS.DOUBLE_ParseAndGetValue(e, "winAmount", 0);
+        var name = row.Label("name", e.Name, 20, bold: true, color: Palette.TextLight, size: new Vector2(220, 28)).At(-50, 0).GetComponent<Label>()!;
+        // A player's name is plain text.
+        name.richText = false;
+        double win = e.WinAmount;
         row.Label("amount", GS.FormatNumber(win), 20, bold: true, color: Palette.GoldLight, size: new Vector2(140, 28)).At(140, 0);
         row.Image("crown", ArtKit.Get(ArtNames.Gold(ArtNames.IconCrown)), size: new Vector2(30, 30)).At(215, 0).SetActive(win > 0);
         var r = new Poker_WinnerRend();

@@ -13,9 +13,11 @@ public sealed class WinnerData
     public double userWinnerChips;
     public double chips;
     public string status = "";
-    public JsonArray? cards;
-    public JsonArray? player_hand;
-    public JsonArray? table_hand;
+    /// <summary>The hole cards to reveal; a null name leaves that card as it is; null: none given.</summary>
+    public List<string?>? cards;
+    /// <summary>The cards of the winning hand, upper case.</summary>
+    public List<string> player_hand = new();
+    public List<string> table_hand = new();
     public bool w;
 
     /// <summary>The winners of every pot of a "WD", one record per player, in first-seen order.</summary>
@@ -43,9 +45,9 @@ public sealed class WinnerData
                     win = GS.DOUBLE_ParseAndGetValue(e, "win", 0),
                     pot = GS.DOUBLE_ParseAndGetValue(e, "pot", 0),
                     status = GS.STRING_ParseAndGetValue(e, "status", ""),
-                    cards = e["cards"] as JsonArray,
-                    player_hand = e["player_hand"] as JsonArray,
-                    table_hand = e["table_hand"] as JsonArray,
+                    cards = PokerCards.NamesOrGaps(e["cards"]),
+                    player_hand = Names(e["player_hand"] as JsonArray),
+                    table_hand = Names(e["table_hand"] as JsonArray),
                     w = GS.STRING_ParseAndGetValue(e, "w", "") == "true",
                 });
             }
@@ -54,7 +56,7 @@ public sealed class WinnerData
     }
 
     /// <summary>Card names with their quotes trimmed, in upper case.</summary>
-    public static List<string> Names(JsonArray? a) =>
+    private static List<string> Names(JsonArray? a) =>
         a?.Select(n => (n?.ToString() ?? "").Trim('"').ToUpperInvariant()).ToList() ?? new();
 
     /// <summary>True when the hand names the card, an ace under either of its two values.</summary>
