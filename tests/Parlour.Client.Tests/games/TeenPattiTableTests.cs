@@ -112,7 +112,7 @@ public sealed class TeenPattiTableTests : IDisposable
         Assert.False(_l.F.Gs._isPlayBackBtnEnabled);
         _l.Host.Step(40);
         // Without a side-show wait in the configuration the asker's ring has no span: it stays off.
-        Assert.False(Ui.CellAt(asker)!.TurnTimerRout?.IsRunning ?? false);
+        Assert.False(Ui.CellAt(asker)!.TurnTimerRout?.Running ?? false);
         Assert.False(Ui.CellAt(asker)!.TimerIndicator!.gameObject.parent!.activeSelf);
         Shot("teen_side_show_" + asker + "_" + target + ".png");
         Msg("sideShowDecline", new JsonObject { ["si"] = target });
@@ -171,7 +171,7 @@ public sealed class TeenPattiTableTests : IDisposable
         Assert.Empty(Ui.CellOf("p3")!.getCardList());
         Assert.Equal(0.5f, Ui.CellOf("p3")!._userBG!.alpha);
         var asker = Ui.CellOf("p2")!;
-        Assert.True(asker.isTurn && asker.TurnTimerRout is { IsRunning: true });
+        Assert.True(asker.isTurn && asker.TurnTimerRout is { Running: true });
         // The panel opens for the local player as the asked one.
         Assert.Equal(1f, Ui.sideShowOption!.gameObject.localScale.X);
         Assert.Equal(Teen_SideShowOption.RespondText, Ui.sideShowOption.waitLbl!.text);

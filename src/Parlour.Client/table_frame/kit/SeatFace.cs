@@ -18,6 +18,12 @@ public sealed class SeatFace
     /// <summary>A name longer than this is cut with a dot (0: never; the label's own overflow applies).</summary>
     public int ShortNameAfter { get; init; }
 
+    /// <summary>How a table shortens a name of its own way; when set, <see cref="ShortNameAfter"/> is not used.</summary>
+    public Func<string, string>? ShortName { get; init; }
+
+    /// <summary>False for a table whose robots' pictures take the frame's size like anyone's.</summary>
+    public bool RobotPictureNativeSize { get; init; } = true;
+
     public SeatFace()
     {
     }
@@ -35,7 +41,7 @@ public sealed class SeatFace
         if (Name != null)
         {
             Name.richText = false;
-            Name.text = ShortNameAfter > 0 && player.username.Length > ShortNameAfter ? player.username[..(ShortNameAfter - 2)] + "." : player.username;
+            Name.text = ShortName != null ? ShortName(player.username) : ShortNameAfter > 0 && player.username.Length > ShortNameAfter ? player.username[..(ShortNameAfter - 2)] + "." : player.username;
         }
         ShowChips(player.chips);
         VipFrame?.SetActive(player.vip);
@@ -51,7 +57,7 @@ public sealed class SeatFace
     {
         if (!Component.Exists(Picture) || GS.Inst is not { } gs) return;
         if (local) gs.LoadCurrentUserProfile(Picture!, player.profilePicUrl);
-        else Picture!.LoadIMG(player.profilePicUrl, player.isRobo);
+        else Picture!.LoadIMG(player.profilePicUrl, player.isRobo && RobotPictureNativeSize);
     }
 
     /// <summary>The picture on screen, for the players list.</summary>

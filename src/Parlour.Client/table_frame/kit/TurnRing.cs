@@ -20,6 +20,12 @@ public sealed class TurnRing : Component
     /// <summary>True for a ring that empties as the time runs out instead of filling.</summary>
     public bool draining;
 
+    /// <summary>
+    /// True for a ring given more seconds than its length: it stays empty until the time left fits
+    /// the ring, instead of starting at once.
+    /// </summary>
+    public bool waitsWhenLonger;
+
     /// <summary>The fill of every frame (0 to 1), for a seat that moves more than the ring with it.</summary>
     public Action<float>? OnFill;
 
@@ -59,9 +65,15 @@ public sealed class TurnRing : Component
     public void Run(double length, double secondsLeft)
     {
         Length = Math.Max(0.001, length);
-        EndsAt = Now + Math.Clamp(secondsLeft, 0, Length);
+        EndsAt = Now + Math.Clamp(secondsLeft, 0, waitsWhenLonger ? double.MaxValue : Length);
         Running = true;
         Step();
+    }
+
+    /// <summary>Moves a running ring on by time that passed unseen (the app in the background).</summary>
+    public void Advance(double seconds)
+    {
+        if (Running && seconds > 0) EndsAt -= seconds;
     }
 
     /// <summary>Stops the ring and empties it.</summary>
