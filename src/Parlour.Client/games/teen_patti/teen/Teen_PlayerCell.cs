@@ -445,7 +445,7 @@ public class Teen_PlayerCell : Component, ITableSeat
         });
     }
 
-    public void OnPlayerProfileClick() => table?.OnSeatProfileClick(_player._id, _player.si);
+    public void OnPlayerProfileClick() => SeatFace.OpenProfile(_player);
 
     public void OnGiftClick() => table?.OnGiftClick(_player.si);
 

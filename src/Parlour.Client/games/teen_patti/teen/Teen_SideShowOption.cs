@@ -119,8 +119,8 @@ public class Teen_SideShowOption : Component, IWorldSingleton
         else if (sourceCell is { isLocalUser: true }) { _isUserInvolve = true; text = WaitText; }
         else text = (sourceCell?._player.username ?? "") + " has requested side show to " + (targetCell?._player.username ?? "");
         if (waitLbl != null) waitLbl.text = text;
-        leftProfile?.LoadedImage(sourceCell?.profilePic?.profileSprite);
-        rightProfile?.LoadedImage(targetCell?.profilePic?.profileSprite);
+        leftProfile?.LoadedImage(sourceCell?.Face.Shown);
+        rightProfile?.LoadedImage(targetCell?.Face.Shown);
         if (leftText != null) leftText.text = sourceCell?._player.username ?? "";
         if (rightText != null) rightText.text = targetCell?._player.username ?? "";
         for (int i = 0; i < 2; i++)
