@@ -109,10 +109,12 @@ public sealed class TeenPattiTableTests : IDisposable
         Assert.Equal(text, panel.waitLbl!.text);
         Assert.Equal(choice, panel.sideshowOption!.activeSelf);
         Assert.Equal(involved, panel._isUserInvolve);
+        // The players' names are their own text, never markup.
+        Assert.False(panel.waitLbl.richText || panel.leftText!.richText || panel.rightText!.richText);
         Assert.False(_l.F.Gs._isPlayBackBtnEnabled);
         _l.Host.Step(40);
         // Without a side-show wait in the configuration the asker's ring has no span: it stays off.
-        Assert.False(Ui.CellAt(asker)!.TurnTimerRout?.IsRunning ?? false);
+        Assert.False(Ui.CellAt(asker)!.TurnTimerRout?.Running ?? false);
         Assert.False(Ui.CellAt(asker)!.TimerIndicator!.gameObject.parent!.activeSelf);
         Shot("teen_side_show_" + asker + "_" + target + ".png");
         Msg("sideShowDecline", new JsonObject { ["si"] = target });
@@ -143,6 +145,78 @@ public sealed class TeenPattiTableTests : IDisposable
         Assert.Equal(7_777, Ui.CellOf("u1")!._player.chips);
     }
 
+    [Fact]
+    public void Seat_names_are_plain_text_and_trimmed_from_ten_characters()
+    {
+        var gt = Snapshot(null);
+        gt["pi"]![1]!["name"] = "<b>As</b>";
+        gt["pi"]![2]!["name"] = "Bilal Qureshi";
+        Msg("GT", gt);
+        var markup = Ui.CellOf("p2")!.playerNameText!;
+        Assert.False(markup.richText);
+        Assert.Equal("<b>As</b>", markup.text);
+        Assert.Equal("Bilal Qu..", Ui.CellOf("p3")!.playerNameText!.text);
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(1, false)]
+    public void The_countdown_locks_leaving_from_its_two_closes_the_alert_and_frees_leaving_after_the_boot_waits(int seconds, bool locks)
+    {
+        Dealt();
+        AlertUI.InitAlert("Hello", "Alert");
+        Msg("RTS", new JsonObject { ["rts"] = seconds, ["qid"] = "Q2" });
+        Assert.Equal("Game Starting in " + seconds + " Second..", Ui.waitingLbl!.text);
+        _l.F.Advance(Math.Max(0, seconds - 1.5));
+        Assert.Equal(!locks, _l.F.Gs._isPlayBackBtnEnabled);
+        Assert.Equal(!locks, AlertUI.Inst is { bgAlert.activeSelf: true } a && a.transform.localScale.X > 0);
+        _l.F.Advance(1.7);
+        Assert.Equal("Collecting Boot Amount", Ui.waitingLbl.text);
+        _l.F.Advance(3.2);
+        Assert.True(_l.F.Gs._isPlayBackBtnEnabled);
+        Assert.False(Ui.roundTimer.Running);
+    }
+
+    [Fact]
+    public void The_countdown_stops_during_the_boot_waits_once_too_few_players_remain()
+    {
+        Dealt();
+        Msg("RTS", new JsonObject { ["rts"] = 2, ["qid"] = "Q2" });
+        _l.F.Advance(2.3);
+        Assert.Equal("Collecting Boot Amount", Ui.waitingLbl!.text);
+        Assert.False(_l.F.Gs._isPlayBackBtnEnabled);
+        foreach (var id in new[] { "p2", "p3" }) Msg("leaveTable", new JsonObject { ["uid"] = id, ["ap"] = 3 });
+        _l.F.Advance(1);
+        Assert.Equal("Please Waiting For Other Players", Ui.waitingLbl.text);
+        Assert.True(_l.F.Gs._isPlayBackBtnEnabled);
+        Assert.False(Ui.roundTimer.Running);
+    }
+
+    [Fact]
+    public void The_turn_ring_runs_on_the_real_clock_waits_out_a_longer_turn_time_and_counts_the_time_in_the_background()
+    {
+        _l.F.Gs._config.STT = 30;
+        Dealt();
+        _l.F.World.Clock.timeScale = 0.25f;
+        // A turn time of 40 leaves 38 s for a ring of 28: it stays empty for the first 10 s.
+        Msg("UTS", new JsonObject { ["nt"] = 4, ["turnTime"] = 40, ["ap"] = 3, ["amount"] = 100.0 });
+        var seat = Ui.CellAt(4)!;
+        _l.F.Advance(5);
+        Assert.NotNull(seat.TurnTimerRout);
+        Assert.Equal(0f, seat.TimerIndicator!.fillAmount);
+        _l.F.Advance(7);
+        Assert.InRange(seat.TimerIndicator.fillAmount, 0.05f, 0.1f);
+        Assert.Equal(seat.TimerIndicator.fillAmount, seat.TimerIndicator2!.fillAmount);
+        seat.minimizedSeconds = 14;
+        _l.F.Advance(0.1);
+        Assert.InRange(seat.TimerIndicator.fillAmount, 0.55f, 0.62f);
+        Assert.Equal(0, seat.minimizedSeconds);
+        _l.F.Advance(13);
+        Assert.Null(seat.TurnTimerRout);
+        Assert.False(seat.TimerIndicator.gameObject.parent!.activeSelf);
+        _l.F.World.Clock.timeScale = 1;
+    }
+
     private static JsonObject Snapshot(string? tst, int ap = 3)
     {
         var o = new JsonObject
@@ -171,7 +245,7 @@ public sealed class TeenPattiTableTests : IDisposable
         Assert.Empty(Ui.CellOf("p3")!.getCardList());
         Assert.Equal(0.5f, Ui.CellOf("p3")!._userBG!.alpha);
         var asker = Ui.CellOf("p2")!;
-        Assert.True(asker.isTurn && asker.TurnTimerRout is { IsRunning: true });
+        Assert.True(asker.isTurn && asker.TurnTimerRout is { Running: true });
         // The panel opens for the local player as the asked one.
         Assert.Equal(1f, Ui.sideShowOption!.gameObject.localScale.X);
         Assert.Equal(Teen_SideShowOption.RespondText, Ui.sideShowOption.waitLbl!.text);

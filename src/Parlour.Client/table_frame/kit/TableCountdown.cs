@@ -26,6 +26,9 @@ public sealed record CountdownSteps
 
     public float ShortWait { get; init; } = 0.1f;
 
+    /// <summary>Checked before each short wait; false ends the countdown there, with nothing more done.</summary>
+    public Func<bool>? KeepWaiting { get; init; }
+
     /// <summary>Before each short wait.</summary>
     public Action<int>? EachShortWait { get; init; }
 
@@ -90,6 +93,7 @@ public sealed class TableCountdown
         SecondsLeft = 0;
         for (int k = 0; k < steps.ShortWaits; k++)
         {
+            if (steps.KeepWaiting is { } wait && !wait()) yield break;
             steps.EachShortWait?.Invoke(k);
             yield return new WaitForSecondsRealtime(steps.ShortWait);
         }

@@ -70,6 +70,12 @@ public sealed class TurnRing : Component
         Step();
     }
 
+    /// <summary>Moves a running ring on by time that passed unseen (the app in the background).</summary>
+    public void Advance(double seconds)
+    {
+        if (Running && seconds > 0) EndsAt -= seconds;
+    }
+
     /// <summary>Stops the ring and empties it.</summary>
     public void Stop()
     {

@@ -156,6 +156,9 @@ public static class Teen_PlayerCellLayout
             s.winnerCardsRef[i] = a;
         }
         s._userTurnsound = Sounds.Tick;
+        // The ring runs on the seat itself, so it keeps time whatever of the ring shows; it keeps its colour to the end.
+        s.turnRing = new TurnRing { ring = s.TimerIndicator, ok = s.TimerIndicator.color, warnFrom = 1, waitsEmpty = true };
+        o.AddComponent(s.turnRing);
         o.AddComponent(s);
         return s;
     }

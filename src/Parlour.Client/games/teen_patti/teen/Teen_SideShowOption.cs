@@ -118,9 +118,12 @@ public class Teen_SideShowOption : Component, IWorldSingleton
         if (targetCell is { isLocalUser: true }) { _isUserInvolve = true; text = RespondText; }
         else if (sourceCell is { isLocalUser: true }) { _isUserInvolve = true; text = WaitText; }
         else text = (sourceCell?._player.username ?? "") + " has requested side show to " + (targetCell?._player.username ?? "");
+        // Names are the players' own text: never read as markup.
+        foreach (var l in new[] { waitLbl, leftText, rightText })
+            if (l != null) l.richText = false;
         if (waitLbl != null) waitLbl.text = text;
-        leftProfile?.LoadedImage(sourceCell?.profilePic?.profileSprite);
-        rightProfile?.LoadedImage(targetCell?.profilePic?.profileSprite);
+        leftProfile?.LoadedImage(sourceCell?.Face.Shown);
+        rightProfile?.LoadedImage(targetCell?.Face.Shown);
         if (leftText != null) leftText.text = sourceCell?._player.username ?? "";
         if (rightText != null) rightText.text = targetCell?._player.username ?? "";
         for (int i = 0; i < 2; i++)

@@ -33,35 +33,37 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
     public Label? winnerLblTxt;
     public SoundClip?[] audioClips = new SoundClip?[3];
 
-    public readonly List<Teen_PlayerCell> playersData = new();
     public double _tableAmount;
     public bool isPlaying;
     public bool winDeclare;
     public bool isPlaySideshow;
-    public Routine? _roundTimerRoutine, sideShowAnimRout;
+    public Routine? sideShowAnimRout;
+
+    private SeatRing<Teen_PlayerCell>? _ring;
+
+    /// <summary>The seats, turned so that the local player's (seat 0 for a watcher) is at position 0.</summary>
+    public SeatRing<Teen_PlayerCell> Seats => _ring ??= new SeatRing<Teen_PlayerCell>(playerRef.Count, SeatOrder.Rotation)
+    {
+        Cells = playerRef,
+        // A seat stands where its position's cell stands.
+        PlaceAtCell = (seat, cell) => seat.gameObject.localPosition = cell.gameObject.parent!.localPosition,
+    };
+
+    protected override ISeatRing? Ring => Seats;
+
+    /// <summary>The seated players' widgets, in the order they sat down.</summary>
+    public List<Teen_PlayerCell> playersData => Seats.Seats;
 
     /// <summary>The permanent handler this screen was built by.</summary>
     public Teen_ServerEvents? Events => handler as Teen_ServerEvents;
 
     protected override PotKind? Pot => PotKind.TeenPatti;
 
-    public override bool IsLocalPlayerSeated() => playersData.Any(p => Exists(p) && p.isLocalUser);
+    public Teen_PlayerCell? LocalSeat => Seats.Local;
 
-    public Teen_PlayerCell? LocalSeat => playersData.FirstOrDefault(p => Exists(p) && p.isLocalUser);
+    public Teen_PlayerCell? CellAt(int si) => Seats.BySeat(si);
 
-    public Teen_PlayerCell? CellAt(int si) => playersData.FirstOrDefault(p => Exists(p) && p._player.si == si);
-
-    public override SceneObject? SeatAt(int seatIndex) => CellAt(seatIndex)?.gameObject;
-
-    public override SceneObject? SeatOfPlayer(string playerId) => CellOf(playerId)?.gameObject;
-
-    public override int SeatIndexOf(string playerId) => CellOf(playerId)?._player.si ?? -1;
-
-    public Teen_PlayerCell? CellOf(string id)
-    {
-        id = id.Trim('"');
-        return playersData.FirstOrDefault(p => Exists(p) && p._player._id == id);
-    }
+    public Teen_PlayerCell? CellOf(string id) => Seats.ById(id.Trim('"'));
 
     // ---- opening ----
 
@@ -86,32 +88,31 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     // ---- seats ----
 
-    public int getSeatIndex(int si)
-    {
-        int my = Gs?._myDetail.si ?? -1;
-        int p = si - (my != -1 ? my : 0);
-        if (p < 0) p += Events?.totalPlayer ?? playerRef.Count;
-        return p;
-    }
-
     /// <summary>The snapshot is the handler's: it keeps the table's values the seats read.</summary>
     public override void OnSnapshot(TableSnapshot snapshot) => Events?.TakeSnapshot(this, snapshot);
 
-    public override void AddTablePlayerDetail(SeatRow seatRow)
+    /// <summary>The snapshot's seats around the local player's, then playing or watching.</summary>
+    public void PlaceSeats(TableSnapshot snapshot, IEnumerable<TeenSeatRow> rows)
     {
-        var obj = seatRow.Raw;
-        var gs = Gs;
-        if (gs == null || _playerParent == null) return;
-        var record = new PlayerDetail(obj);
-        bool blind = obj["isBlind"] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : true;
-        bool active = obj.ContainsKey("s") && GS.STRING_ParseAndGetValue(obj, "s", "").Trim('"').Length > 0;
-        int p = getSeatIndex(record.si);
-        // A seat outside the cells has nowhere to stand.
+        // Only a row that holds a seat can make the local player a seated one.
+        int local = TakeLocalSeat(snapshot with { Players = snapshot.Seated.ToList() });
+        int count = Events?.totalPlayer ?? 0;
+        Seats.SeatCount = count > 0 ? count : playerRef.Count;
+        Seats.Arrange(local);
+        foreach (var row in rows) AddTablePlayerDetail(row);
+        InitPrivateUI();
+    }
+
+    public override void AddTablePlayerDetail(SeatRow seatRow) => AddTablePlayerDetail(TeenSeatRow.Read(seatRow));
+
+    public void AddTablePlayerDetail(TeenSeatRow row)
+    {
+        if (Gs == null || _playerParent == null) return;
+        var record = row.Row.ToPlayer();
+        // A seat the table does not have, or one past the cells, has nowhere to stand.
+        int p = record.si >= 0 && record.si < Seats.SeatCount ? Seats.PositionOf(record.si) : -1;
         if (p < 0 || p >= playerRef.Count) return;
         var seat = CreateSeat(p);
-        seat.gameObject.localPosition = playerRef[p].gameObject.parent!.localPosition;
-        playerRef[p].gameObject.SetActive(false);
-        seat.SI = p;
         seat._player = record;
         if (seat.isLocalUser)
         {
@@ -123,15 +124,11 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
             userCardSeeBtn?.SetActive(false);
         }
         seat.UpdatePlayer(p, record);
-        seat.isBlind = blind;
-        seat.isActive = active;
-        if (seat.profilePic != null)
-        {
-            if (seat.isLocalUser) gs.LoadCurrentUserProfile(seat.profilePic, record.profilePicUrl);
-            else seat.profilePic.LoadIMG(record.profilePicUrl, false);
-        }
+        seat.isBlind = row.IsBlind;
+        seat.isActive = row.IsActive;
+        seat.LoadPicture();
         seat.ShowPlayerChip();
-        playersData.Add(seat);
+        Seats.Add(seat);
         if (seat.isLocalUser) SetUserOptions(seat.isTurn);
         if (LocalSeat is { winGlow.activeSelf: true }) ShowNextRoundWait();
         StopWinGlow();
@@ -172,11 +169,9 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
     {
         var seat = CellOf(_id);
         if (seat == null) return;
-        if (seat.SI >= 0 && seat.SI < playerRef.Count) playerRef[seat.SI].gameObject.SetActive(true);
         if (seat.playerCardsParent != null && !seat.isLocalUser) Destroy(seat.playerCardsParent.gameObject);
         Gs?.ShowToastMsg(seat._player.username + " left", 1);
-        playersData.Remove(seat);
-        Destroy(seat.gameObject);
+        Seats.Remove(seat);
     }
 
     public void CleanPlay()
@@ -193,10 +188,8 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public void ClearPlayTable()
     {
-        foreach (var s in playersData) if (Exists(s)) Destroy(s.gameObject);
-        foreach (var c in playerRef) c.gameObject.SetActive(true);
+        Seats.Clear();
         ClearUserCard();
-        playersData.Clear();
         _tableAmount = 0;
     }
 

@@ -12,7 +12,7 @@ namespace Parlour.Client;
 /// cards with their status, the turn ring, the hand and side-show results and gifts flying in.
 /// The ten-seat table's seat differs only in its positions and the card holder each one takes.
 /// </summary>
-public class Teen_PlayerCell : Component
+public class Teen_PlayerCell : Component, ITableSeat
 {
     public PlayerDetail _player = new();
     public int SI;
@@ -20,7 +20,6 @@ public class Teen_PlayerCell : Component
     public bool isActive;
     public bool isTurn;
     public bool isCardOpen;
-    public Routine? TurnTimerRout;
     public double minimizedSeconds;
     public DateTime lastMinimize;
 
@@ -56,10 +55,37 @@ public class Teen_PlayerCell : Component
 
     public PlayerDetail player => _player;
 
+    // ---- the seat ring's view of the seat ----
+
+    PlayerDetail ITableSeat.Player => _player;
+
+    int ITableSeat.Position { get => SI; set => SI = value; }
+
+    bool ITableSeat.IsExtra { get; set; }
+
+    void ITableSeat.RefreshFace()
+    {
+        ShowPlayerChip();
+        LoadPicture();
+    }
+
+    private SeatFace? _face;
+
+    /// <summary>Picture, name (plain text, trimmed), chips and VIP frame of the player.</summary>
+    public SeatFace Face => _face ??= new SeatFace
+    {
+        Picture = profilePic, Name = playerNameText, Chips = playerChipTxt, VipFrame = vipFrame, NameText = GS.getTrimName, FitsRobots = false,
+    }.Ready();
+
     public bool isLocalUser => GS.Inst is { } gs && _player._id == gs._myDetail._id && _player._id.Length > 0;
 
     protected override void Awake()
     {
+        if (turnRing != null)
+        {
+            turnRing.OnFill = OnRingFill;
+            turnRing.OnEnd = () => EnableTimer(false);
+        }
         playerCardsParent = localUserParent;
         if (userCardSeebtnTxt != null) userCardSeebtnTxt.text = "See";
     }
@@ -95,12 +121,13 @@ public class Teen_PlayerCell : Component
         vipFrame?.SetActive(p.vip);
     }
 
+    /// <summary>The player's picture: the local player's is the dashboard's.</summary>
+    public void LoadPicture() => Face.LoadPicture(_player, isLocalUser);
+
     public void ShowPlayerChip()
     {
-        var chips = GS.FormatNumber(_player.chips);
-        if (playerChipTxt != null) playerChipTxt.text = chips;
-        if (playerNameText != null) playerNameText.text = GS.getTrimName(_player.username);
-        if (isLocalUser && table?.userChipsText != null) table.userChipsText.text = chips;
+        Face.Show(_player);
+        if (isLocalUser && table?.userChipsText != null) table.userChipsText.text = GS.FormatNumber(_player.chips);
     }
 
     // ---- statuses ----
@@ -163,7 +190,8 @@ public class Teen_PlayerCell : Component
         return c;
     }
 
-    public void ReInstantiateCard(JsonObject obj)
+    /// <summary>The seat rebuilt from a snapshot: its cards face down, the local player's face up when he had seen them.</summary>
+    public void ReInstantiateCard(TeenCards cards)
     {
         if (!isActive)
         {
@@ -177,22 +205,25 @@ public class Teen_PlayerCell : Component
         if (cardsParent != null)
             for (int i = 0; i < 3; i++)
                 if (cardsRef[i] is { } a) NewCard(a, isLocalUser);
-        if (isLocalUser) UserOpenCards(obj, !isBlind);
+        if (isLocalUser) UserOpenCards(cards, !isBlind);
     }
 
-    public void UserOpenCards(JsonObject? obj, bool isOpen)
+    public void UserOpenCards(TeenCards cards, bool isOpen)
     {
         PlayerCardStatus();
         if (!isOpen) return;
         if (isLocalUser) userCardSeeBtn?.SetActive(false);
-        if (obj?["cards"] is JsonArray cards && cards.Count > 1) UserWatchCard(cards, false);
+        if (cards.Count > 1) UserWatchCard(cards, false);
     }
 
-    public void UserWatchCard(JsonArray cardArray, bool isAutoHide)
+    /// <summary>The joker that counts as the third card of a two-card hand of the "Joker" variation.</summary>
+    public const string JokerName = "j-14";
+
+    public void UserWatchCard(TeenCards cards, bool isAutoHide)
     {
         if (isCardOpen || cardsParent == null) return;
-        var list = cardArray.OfType<JsonObject>().Select(c => (JsonObject)c.DeepClone()).ToList();
-        if (GS.Inst?._tableInfo.game_mode == "Joker" && list.Count == 2) list.Add(new JsonObject { ["rank"] = "one", ["type"] = "joker" });
+        var list = cards.Faces.ToList();
+        if (GS.Inst?._tableInfo.game_mode == "Joker" && list.Count == 2) list.Add(new Teen_CARD(JokerName));
         ClearCards();
         bool local = isLocalUser;
         for (int i = 0; i < list.Count && i < 3; i++)
@@ -201,7 +232,7 @@ public class Teen_PlayerCell : Component
             if (anchor == null) continue;
             var c = NewCard(anchor, local);
             if (!local && c._rect != null) c._rect.size = anchor.size;
-            c._card = new Teen_CARD(list[i]);
+            c._card = list[i];
             c.OpenCardAnimation();
             if (isAutoHide && !local && cardsRef[i] is { } small) StartCoroutine(c.HideCardAfterDelay(3, small));
         }
@@ -300,67 +331,66 @@ public class Teen_PlayerCell : Component
 
     // ---- the turn ring ----
 
+    /// <summary>The turn ring on the real clock; it carries the second indicator and the timer mark with it.</summary>
+    public TurnRing? turnRing;
+
+    /// <summary>The running turn ring; null while none runs.</summary>
+    public TurnRing? TurnTimerRout => turnRing is { Running: true } r ? r : null;
+
+    private double _ringTotal;
+
+    /// <summary>
+    /// The turn ring with <paramref name="time"/> seconds still to run: a turn fills it in the
+    /// configured turn time less two seconds, a side show in its wait. It stops when the turn
+    /// passes or the winner shows; the warning sounds once at seven seconds.
+    /// </summary>
     public void TurnTimerStart(double time, bool isSideShow)
     {
-        StopCoroutine(TurnTimerRout);
-        TurnTimerRout = StartCoroutine(TurnTimer(time, isSideShow));
-    }
-
-    public IEnumerator TurnTimer(double time, bool isSideShow)
-    {
+        turnRing?.Stop();
         var gs = GS.Inst;
         if (!isSideShow && isLocalUser && table?.userOptions is { tickIndex: not -1 } bar) bar.checkTickIndexAction();
         EnableTimer(true);
-        double total = isSideShow ? (gs?._config.SWT ?? 0) + 2 : gs?._config.STT ?? 30;
-        double span = total - 2;
-        // A table without a side-show wait (or a turn time of 2 s) has no ring to run.
-        if (span <= 0)
-        {
-            EnableTimer(false);
-            yield break;
-        }
-        double rate = 1 / span;
-        double fill = (span - time) / span;
+        _ringTotal = isSideShow ? (gs?._config.SWT ?? 0) + 2 : gs?._config.STT ?? 30;
+        double span = _ringTotal - 2;
         minimizedSeconds = 0;
         _timeoutPlayed = false;
-        while (fill < 1)
+        // A table without a side-show wait (or a turn time of 2 s) has no ring to run, nor has a time already out.
+        if (span <= 0 || time <= 0 || turnRing == null)
         {
-            if (!IsAlive) yield break;
-            if (!isTurn || (winGlow?.activeSelf ?? false))
-            {
-                EnableTimer(false);
-                yield break;
-            }
-            if (minimizedSeconds > 0)
-            {
-                fill += minimizedSeconds / span;
-                minimizedSeconds = 0;
-            }
-            fill += (World?.Clock.unscaledDeltaTime ?? 0) * rate;
-            float f = (float)Math.Clamp(fill, 0, 1);
-            if (TimerIndicator != null) TimerIndicator.fillAmount = f;
-            if (TimerIndicator2 != null) TimerIndicator2.fillAmount = f;
-            if (timerRound != null) timerRound.rotation = f * -360;
-            if (f > 0.7f && isLocalUser) turnSoundPitch = 0.6f;
-            int left = (int)(total - Math.Floor(total * f));
-            // The warning starts once when the count reaches seven, not again on every frame of that second.
-            if (left == 7 && !_timeoutPlayed)
-            {
-                _timeoutPlayed = true;
-                gs?.PlayTimeOutSFX();
-            }
-            yield return null;
+            EnableTimer(false);
+            return;
         }
-        EnableTimer(false);
+        turnRing.Run(span, time);
+    }
+
+    private void OnRingFill(float f)
+    {
+        if (!isTurn || (winGlow?.activeSelf ?? false))
+        {
+            EnableTimer(false);
+            return;
+        }
+        if (minimizedSeconds > 0)
+        {
+            // Time spent in the background still counts against the turn.
+            turnRing?.Advance(minimizedSeconds);
+            minimizedSeconds = 0;
+        }
+        if (TimerIndicator2 != null) TimerIndicator2.fillAmount = f;
+        if (timerRound != null) timerRound.rotation = f * -360;
+        if (f > 0.7f && isLocalUser) turnSoundPitch = 0.6f;
+        int left = (int)(_ringTotal - Math.Floor(_ringTotal * f));
+        // The warning starts once when the count reaches seven, not again on every frame of that second.
+        if (left == 7 && !_timeoutPlayed)
+        {
+            _timeoutPlayed = true;
+            GS.Inst?.PlayTimeOutSFX();
+        }
     }
 
     public void EnableTimer(bool isEnable)
     {
-        if (!isEnable)
-        {
-            StopCoroutine(TurnTimerRout);
-            TurnTimerRout = null;
-        }
+        if (!isEnable) turnRing?.Stop();
         TimerIndicator?.gameObject.SetActive(true);
         GS.Inst?.StopTimeOutSFX();
         if (TimerIndicator != null) TimerIndicator.fillAmount = 0;
@@ -415,7 +445,7 @@ public class Teen_PlayerCell : Component
         });
     }
 
-    public void OnPlayerProfileClick() => table?.OnSeatProfileClick(_player._id, _player.si);
+    public void OnPlayerProfileClick() => SeatFace.OpenProfile(_player);
 
     public void OnGiftClick() => table?.OnGiftClick(_player.si);
 

@@ -11,63 +11,54 @@ namespace Parlour.Client;
 // the winner banner and gifts. The server decides every amount and card; these only show them.
 public partial class Teen_PlayUI
 {
-    /// <summary>A seat list of the server; an entry that is not a whole number counts as 0.</summary>
-    public static List<int> SeatList(JsonNode? node) =>
-        node is JsonArray a ? a.Select(e => e is JsonValue v && v.TryGetValue<double>(out var d) && d == Math.Floor(d) && Math.Abs(d) < int.MaxValue ? (int)d
-            : e is JsonValue s && s.TryGetValue<string>(out var t) && int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0).ToList() : [];
+    private TableCountdown? _roundTimer;
 
+    /// <summary>The countdown to the next hand.</summary>
+    public TableCountdown roundTimer => _roundTimer ??= new TableCountdown(this);
+
+    /// <summary>
+    /// The countdown to the next hand: leaving locks from its "2" (the open alert closes), then
+    /// "Collecting Boot Amount" three times a second apart; it stops wherever too few players remain.
+    /// </summary>
     public void StartRoundTIMER(int time)
-    {
-        StopCoroutine(_roundTimerRoutine);
-        if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
-        _roundTimerRoutine = StartCoroutine(RoundTimerStart(time));
-    }
-
-    private bool EnoughSeats() => playersData.Count(Exists) >= (Gs?._tableInfo.minSeat ?? 2);
-
-    private bool NotEnough()
-    {
-        if (EnoughSeats()) return false;
-        if (waitingLbl != null) waitingLbl.text = "Please Waiting For Other Players";
-        if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
-        return true;
-    }
-
-    public IEnumerator RoundTimerStart(int time)
     {
         nextRoundWaitLbl?.gameObject.parent?.SetActive(false);
         waitingLbl?.gameObject.parent?.SetActive(true);
-        int n = time;
-        while (true)
+        roundTimer.Start(time, new CountdownSteps
         {
-            if (NotEnough()) yield break;
-            if (n <= 0) break;
-            if (waitingLbl != null) waitingLbl.text = "Game Starting in " + n.ToString(CultureInfo.InvariantCulture) + " Second..";
-            if (n == 2)
-            {
-                if (Gs is { } gs) gs._isPlayBackBtnEnabled = false;
-                AlertUI.CloseAlert();
-            }
-            yield return new WaitForSecondsRealtime(1);
-            n--;
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            if (i > 0 && NotEnough()) yield break;
-            if (waitingLbl != null) waitingLbl.text = "Collecting Boot Amount";
-            yield return new WaitForSecondsRealtime(1);
-        }
-        if (Gs is { } g) g._isPlayBackBtnEnabled = true;
+            KeepGoing = EnoughSeatsLeft,
+            KeepWaiting = EnoughSeatsLeft,
+            EachSecond = n => SetWaiting("Game Starting in " + n.ToString(CultureInfo.InvariantCulture) + " Second.."),
+            // A countdown that starts below two never locks.
+            LockFrom = time >= 2 ? 2 : 0,
+            OnLock = AlertUI.CloseAlert,
+            ShortWaits = 3,
+            ShortWait = 1,
+            EachShortWait = _ => SetWaiting("Collecting Boot Amount"),
+        });
     }
 
-    public void CollectBootAmount(JsonNode? obj)
+    private void SetWaiting(string text)
+    {
+        if (waitingLbl != null) waitingLbl.text = text;
+    }
+
+    private bool EnoughSeatsLeft()
+    {
+        if (playersData.Count(Exists) >= (Gs?._tableInfo.minSeat ?? 2)) return true;
+        SetWaiting("Please Waiting For Other Players");
+        if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
+        return false;
+    }
+
+    public void CollectBootAmount(IReadOnlyList<int> seats)
     {
         isPlaying = true;
         waitingLbl?.gameObject.parent?.SetActive(false);
         nextRoundWaitLbl?.gameObject.parent?.SetActive(false);
         var ev = Events;
         double bet = ev?.betAmount ?? 0;
-        foreach (var si in SeatList(obj))
+        foreach (var si in seats)
         {
             if (CellAt(si) is not { } seat) continue;
             seat.isActive = true;
@@ -120,14 +111,13 @@ public partial class Teen_PlayUI
         Stack(collectRef, amount).InitCollectChipsAndAnimation(seat.gameObject.canvasPosition, amount, time);
     }
 
-    public void DealingCard(JsonNode? obj)
+    public void DealingCard(IReadOnlyList<int> seats)
     {
-        var seats = SeatList(obj);
         foreach (var si in seats) CellAt(si)?.FindAllCardAndClear();
         StartCoroutine(DistributeCard(seats));
     }
 
-    public IEnumerator DistributeCard(List<int> seats)
+    public IEnumerator DistributeCard(IReadOnlyList<int> seats)
     {
         for (int j = 0; j < 3; j++)
         {
