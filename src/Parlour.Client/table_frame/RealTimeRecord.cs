@@ -126,7 +126,7 @@ public sealed class RealTimeRecord : PopupBase<RealTimeRecord>
                     break;
                 }
             case ResultCellKind.Dragon: dragonRender(p).Init(text); break;
-            case ResultCellKind.SevenUpDown: sevenUpDownRender(p).Init(element); break;
+            case ResultCellKind.SevenUpDown: sevenUpDownRender(p).Init(DicePair.Read(element)); break;
             case ResultCellKind.OneToNine: oneToNineRender(p).Init(text); break;
             case ResultCellKind.Cards32: card32Render(p).Init(text); break;
             case ResultCellKind.Wingo:

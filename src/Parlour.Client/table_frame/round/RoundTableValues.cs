@@ -1,13 +1,26 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace Parlour.Client;
 
 /// <summary>
-/// What one round-based betting table sets for the shared round frame: its bet message, result
-/// message, the snapshot statuses that restore the round's bets, the area label's form, the
-/// chips of a bet and a payout, the result waits and the strip's length. Everything else of the
-/// frame is the same at every such table.
+/// What one round-based betting table sets for the shared round frame, held once by its handler:
+/// its seats and their places, its bet and result messages, the snapshot statuses that restore
+/// the round's bets, the countdown texts and waits, the area label's form, the chips of a bet and
+/// a payout, the result waits and the strip's length. Everything else of the frame is the same at
+/// every such table.
 /// </summary>
 public sealed record RoundTableValues
 {
+    /// <summary>The seat places on the screen (the snapshot's "ms" instead when <see cref="SeatsFromSnapshot"/>).</summary>
+    public int Seats { get; init; } = 7;
+
+    /// <summary>The local player first and the others ascending, or the table turned modulo the seat count.</summary>
+    public SeatOrder Order { get; init; } = SeatOrder.AroundLocal;
+
+    /// <summary>The seat count is the snapshot's "ms" (a table turned modulo its size).</summary>
+    public bool SeatsFromSnapshot { get; init; }
+
     /// <summary>The bet request and its echo.</summary>
     public required string BetEcho { get; init; }
 
@@ -16,6 +29,18 @@ public sealed record RoundTableValues
 
     /// <summary>Snapshot statuses, besides an open betting time, that lay the round's bets (and cards) again.</summary>
     public IReadOnlyList<string> ReconnectStatuses { get; init; } = [];
+
+    /// <summary>The pre-round countdown's text, the seconds at {0}.</summary>
+    public string RoundCountdownText { get; init; } = "Game Will Start In {0} Second..";
+
+    /// <summary>From this many seconds left the pre-round countdown locks leaving.</summary>
+    public int LockFrom { get; init; } = 3;
+
+    /// <summary>The short waits of 0.1 s after a countdown reaches 0.</summary>
+    public int ShortWaits { get; init; } = 3;
+
+    /// <summary>At this many seconds left of a bet countdown the time-out sound plays instead of the tick.</summary>
+    public int TimeOutAt { get; init; } = 5;
 
     /// <summary>The area label always reads "mine/total" (else only the total until the local player bets there).</summary>
     public bool AreaLabelAlwaysSplit { get; init; }
@@ -35,14 +60,38 @@ public sealed record RoundTableValues
     /// <summary>Results the strip keeps.</summary>
     public int StripCap { get; init; } = 20;
 
-    public const string WaitText = "Please wait untill new game get started.";
+    public string WaitText { get; init; } = DefaultWaitText;
+
+    public const string DefaultWaitText = "Please wait untill new game get started.";
     public const string BettingStarted = "Batting Started";
     public const string BettingStopped = "Stop Batting";
     public const string NoCash = "You don't have enough cash to place bet";
+
+    /// <summary>The pre-round countdown's text at a second.</summary>
+    public string CountdownAt(int seconds) => string.Format(CultureInfo.InvariantCulture, RoundCountdownText, seconds);
 
     /// <summary>The chip values of a panel until the configuration names the table's own.</summary>
     public static readonly double[] DefaultChips = [10000, 50000, 100000, 500000, 1000000, 5000000, 10000000];
 
     /// <summary>The picture of a payout chip in a table chip's picture list.</summary>
     public const int PayoutPicture = 7;
+
+    /// <summary>Seven seat places: the local player's at the bottom left, three up each side.</summary>
+    public static readonly Vector2[] SevenSpots =
+        [new(-520, -256), new(-566, -62), new(-566, 112), new(-404, 228), new(404, 228), new(566, 112), new(566, -62)];
+
+    /// <summary>
+    /// The seat places of a count on the felt, position 0 (the local player's) at the bottom left and
+    /// the others round the table from the left up over the top and down the right, clear of the
+    /// chip row, the dealer and the strip at the head of the table.
+    /// </summary>
+    public static Vector2[] SpotsFor(int count) => count switch
+    {
+        <= 1 => [SevenSpots[0]],
+        4 => [SevenSpots[0], new(-566, 64), new(404, 228), new(566, -62)],
+        5 => [SevenSpots[0], new(-566, 40), new(-404, 228), new(404, 228), new(566, 40)],
+        >= 7 => SevenSpots,
+        // Other counts take places spread evenly along the seven.
+        _ => [.. Enumerable.Range(0, count).Select(i => SevenSpots[(int)MathF.Round(i * 6f / (count - 1))])],
+    };
 }
