@@ -88,7 +88,7 @@ public sealed record RoundTableValues
     public static Vector2[] SpotsFor(int count) => count switch
     {
         <= 1 => [SevenSpots[0]],
-        4 => [SevenSpots[0], new(-566, 64), new(404, 228), new(566, -62)],
+        4 => [SevenSpots[0], new(-566, 112), new(566, 112), new(566, -140)],
         5 => [SevenSpots[0], new(-566, 40), new(-404, 228), new(404, 228), new(566, 40)],
         >= 7 => SevenSpots,
         // Other counts take places spread evenly along the seven.
