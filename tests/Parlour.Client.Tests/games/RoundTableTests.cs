@@ -452,4 +452,33 @@ public sealed class RoundTableTests : IDisposable
         Assert.True(t.Seating.ById("p3")!.isDummySeat);
         Assert.True(t.playerRef[0].gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_bet_ring_empties_on_the_real_clock_and_holds_red_in_the_last_five_seconds()
+    {
+        Snapshot("dragon");
+        var t = Screen<Dragon_PlayUI>();
+        var ring = t.gameObject.Find("betTimer")!.Find("ring")!.GetComponent<Image>()!;
+        // A slowed game clock must not stretch the betting time.
+        _f.World.Clock.timeScale = 0.25f;
+        try
+        {
+            Receive("dragon", "BTS", """{"bts":10,"cards":{"dragon_card":"","tiger_card":""}}""");
+            _f.Advance(0.1);
+            Assert.InRange(ring.fillAmount, 0.95f, 1f);
+            Assert.Equal(Palette.Success.Color, ring.color);
+            _f.Advance(6.4);
+            Assert.InRange(ring.fillAmount, 0.3f, 0.4f);
+            Assert.Equal(Palette.Danger.Color, ring.color);
+            _f.Advance(0.5);
+            Assert.Equal(Palette.Danger.Color, ring.color);
+            _f.Advance(3.5);
+            Assert.Equal(0f, ring.fillAmount);
+            Assert.False(t._isBetTimer);
+        }
+        finally
+        {
+            _f.World.Clock.timeScale = 1;
+        }
+    }
 }
