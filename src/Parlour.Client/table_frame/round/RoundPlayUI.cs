@@ -1,14 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
 namespace Parlour.Client;
 
 /// <summary>
-/// The table screen of a round-based betting table: seats placed around the local player, extra
-/// players it has no room for, playing or watching, the pre-round and bet countdowns with their
+/// The table screen of a round-based betting table: its seats in a seat ring placed as the table's
+/// values say (around the local player, or turned), extra players it has no room for, playing or watching, the pre-round and bet countdowns with their
 /// ticks and the lock on leaving, the snapshot's resumption, the bet echo and its chips, the
 /// payout flights and the clearing between rounds. A table adds its cards or dice, its result
 /// sequence and its areas.
