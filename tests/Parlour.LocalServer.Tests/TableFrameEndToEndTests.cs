@@ -108,7 +108,7 @@ public sealed class TableFrameEndToEndTests
 
         var screen = c.World.CreateObject("table");
         var record = RealTimeRecord.Create(screen);
-        record.Init(data);
+        record.Init(TableHistory.Read(data));
         Assert.Equal(cells, record.parent!.childCount);
     }
 
@@ -124,7 +124,7 @@ public sealed class TableFrameEndToEndTests
         c.Gs.SocketHandler_OnSocketEmit("getTableHistory", new JsonObject { ["tbId"] = "T1" });
         c.Until(() => Has(c, "getTableHistory"), "the history");
         var record = RealTimeRecord.Create(c.World.CreateObject("table"));
-        record.InitCrazyWin(Await(c, "getTableHistory")["data"]!.AsArray());
+        record.InitCrazyWin(TableHistory.Read(Await(c, "getTableHistory")["data"]));
         Assert.All(record.crazyWinLastResultList, p => Assert.Equal(9, p.results.Count));
     }
 

@@ -41,7 +41,7 @@ public abstract class GameServerEvents : Component
             return;
         }
         var en = GS.STRING_ParseAndGetValue(obj, "en", "");
-        if (!Routes.TryHand(en, obj) && !OnTableMessage(en, obj)) Log.Info($"{GameKey}: \"{en}\" is not handled by this table");
+        if (!Routes.TryHand(en, obj)) Log.Info($"{GameKey}: \"{en}\" is not handled by this table");
     }
 
     private TableRoutes? _routes;
@@ -60,7 +60,7 @@ public abstract class GameServerEvents : Component
                 if (Screen is { } open) open.OnLeaveTable(notice);
                 else TableActions.OnLeaveTable(this, notice);
             });
-            routes.OnNode("getTableHistory", data => Screen?.showLastResultPopup(data));
+            routes.OnNode("getTableHistory", data => Screen?.showLastResultPopup(TableHistory.Read(data)));
             routes.OnNode("getPI", data => TablePlayersUI.Show(data as JsonObject));
             if (!HandlesGiftItself) routes.OnNode("buyGift", data => GiftFlight.Fly(World, data as JsonObject));
             AddRoutes(routes);
@@ -107,8 +107,6 @@ public abstract class GameServerEvents : Component
     /// <summary>True for a table that animates the "buyGift" echo its own way.</summary>
     protected virtual bool HandlesGiftItself => false;
 
-    /// <summary>A message the base does not handle; false when the game does not know it either.</summary>
-    protected virtual bool OnTableMessage(string en, JsonObject obj) => false;
 
     /// <summary>The game keys, exact and case-sensitive, to their handlers.</summary>
     public static readonly IReadOnlyDictionary<string, Func<GameServerEvents?>> Handlers =

@@ -87,10 +87,11 @@ public sealed class RealTimeRecord : PopupBase<RealTimeRecord>
     }
 
     /// <summary>Fills from the "data" array of a "getTableHistory" reply (oldest first) and opens.</summary>
-    public void Init(JsonNode? data)
+    public void Init(TableHistory history)
     {
         resultList = new List<AndarBahar_LastResultCell>();
-        if (data is not JsonArray list)
+        var list = history.Entries;
+        if (!history.IsList)
         {
             error?.SetActive(true);
             OpenPopup();
@@ -115,18 +116,18 @@ public sealed class RealTimeRecord : PopupBase<RealTimeRecord>
     private void AddCell(ResultCellKind kind, JsonNode? element)
     {
         var p = parent!;
-        string text = GS.NodeText(element).Trim('"');
+        string text = TableHistory.Text(element);
         switch (kind)
         {
             case ResultCellKind.AndarBahar:
                 {
                     var cell = render(p);
-                    cell.Init(element as JsonObject);
+                    cell.Init(AndarBaharHistoryEntry.Read(element));
                     resultList.Add(cell);
                     break;
                 }
             case ResultCellKind.Dragon: dragonRender(p).Init(text); break;
-            case ResultCellKind.SevenUpDown: sevenUpDownRender(p).Init(element); break;
+            case ResultCellKind.SevenUpDown: sevenUpDownRender(p).Init(DicePair.Read(element)); break;
             case ResultCellKind.OneToNine: oneToNineRender(p).Init(text); break;
             case ResultCellKind.Cards32: card32Render(p).Init(text); break;
             case ResultCellKind.Wingo:
@@ -138,14 +139,14 @@ public sealed class RealTimeRecord : PopupBase<RealTimeRecord>
     }
 
     /// <summary>Crazy Win: each result is an array of the suits that won; each suit's strip gets a hit or a miss.</summary>
-    public void InitCrazyWin(JsonArray? data)
+    public void InitCrazyWin(TableHistory history)
     {
         error?.SetActive(false);
-        if (data != null)
+        if (history.IsList)
         {
-            foreach (var result in data)
+            foreach (var result in history.Entries)
             {
-                var names = (result as JsonArray)?.Select(e => GS.NodeText(e).Trim('"')).ToList() ?? [];
+                var names = TableHistory.Names(result);
                 for (int i = 0; i < crazyWinLastResultList.Count && i < CrazyWinSuits.Length; i++)
                     crazyWinLastResultList[i].addResult(names.Any(n => string.Equals(n, CrazyWinSuits[i], StringComparison.OrdinalIgnoreCase)));
             }

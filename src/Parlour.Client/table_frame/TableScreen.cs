@@ -220,12 +220,12 @@ public abstract class TableScreen : Component, ITableSeats
     }
 
     /// <summary>The history reply: the last-results popup, unless one is open.</summary>
-    public virtual RealTimeRecord? showLastResultPopup(JsonNode? data)
+    public virtual RealTimeRecord? showLastResultPopup(TableHistory history)
     {
         var r = RealTimeRecord.Open(gameObject);
         if (r == null) return null;
-        if (Row.ResultCell == ResultCellKind.CrazyWin) r.InitCrazyWin(data as JsonArray);
-        else r.Init(data);
+        if (Row.ResultCell == ResultCellKind.CrazyWin) r.InitCrazyWin(history);
+        else r.Init(history);
         return r;
     }
 

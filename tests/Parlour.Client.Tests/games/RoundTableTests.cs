@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Parlour.Client;
 using Parlour.Client.Art;
@@ -367,5 +368,117 @@ public sealed class RoundTableTests : IDisposable
         Assert.Equal(0, Screen<KingVsQueen_PlayUI>().Area("dragon")!.totalBetValue);
         Snapshot("KingVsQueen");
         Assert.Single(World.Current!.FindAll<RoundPlayUI>(), s => s.IsAlive);
+    }
+
+    /// <summary>A round screen built from frame values alone: no table of its own.</summary>
+    private sealed class ValuesOnlyTable : RoundPlayUI
+    {
+        public override RoundBetPanel? Panel => null;
+        public override RoundLastResultPanel? Strip => null;
+        protected override RoundSeat NewSeat(SceneObject parent, bool local) => RoundSeat.Build<PlainSeat>(parent, local);
+        protected override void TakeRound(TableSnapshot snapshot) { }
+
+        public static ValuesOnlyTable Build(World world, RoundTableValues values)
+        {
+            var root = world.CreateObject(nameof(ValuesOnlyTable)).Stretch();
+            var t = new ValuesOnlyTable();
+            t.Bind(GameCatalogue.Find("dragon")!, null, values);
+            t.BuildFrame(root, new Vector2(0, 262), new Vector2(0, 176));
+            root.AddComponent(t);
+            t.RaiseOverlays();
+            return t;
+        }
+    }
+
+    private sealed class PlainSeat : RoundSeat
+    {
+        public override double RoundStake => 0;
+        public override void AddBet(string type, double amount) { }
+        public override void ClearStakes() { }
+        public override double StakeOn(string type) => 0;
+    }
+
+    [Theory]
+    // Seven, five and four places around the local player, and a table turned modulo its "ms".
+    [InlineData(7, false, 7, 3, new[] { 3, 0, 1, 2, 4, 5, 6 })]
+    [InlineData(5, false, 7, 3, new[] { 3, 0, 1, 2, 4 })]
+    [InlineData(4, false, 7, 2, new[] { 2, 0, 1, 3 })]
+    [InlineData(7, true, 5, 3, new[] { 3, 4, 0, 1, 2 })]
+    public void A_round_screen_takes_its_seats_and_places_from_the_values_alone(int seats, bool rotation, int ms, int mine, int[] positions)
+    {
+        var values = new RoundTableValues
+        {
+            BetEcho = "bet", Seats = seats, Order = rotation ? SeatOrder.Rotation : SeatOrder.AroundLocal, SeatsFromSnapshot = rotation,
+        };
+        var t = ValuesOnlyTable.Build(_f.World, values);
+        // Every seat of 0..6 is taken; those the screen has no place for wait as extra players (a turned table has none past "ms").
+        var pi = Seats([.. Enumerable.Range(0, rotation ? ms : 7).Select(si => (si == mine ? "me" : "p" + si, si, "P" + si))]);
+        t.OnSnapshot(TableSnapshot.Read(JsonNode.Parse($$"""{"_id":"T9","bv":1000,"ms":{{ms}},"tst":"","Timer":0,"pi":{{pi}}}""")!.AsObject()));
+        int places = positions.Length;
+        Assert.Equal(positions, t.seatHereIndexList);
+        Assert.Equal(places, t.playerRef.Count);
+        Assert.Equal(0, t._Players.Single(p => p.isLocalUser).posIndex);
+        Assert.Equal(rotation ? 0 : 7 - places, t._Players.Count(p => p.isDummySeat));
+        Assert.Equal(rotation ? "0" : (7 - places).ToString(System.Globalization.CultureInfo.InvariantCulture), t.DummyUserCount!.text);
+        Assert.Equal(!rotation && places < 7, t.dummyUser!.activeSelf);
+        for (int pos = 0; pos < places; pos++)
+        {
+            var seat = t._Players.Single(p => !p.isDummySeat && p.posIndex == pos);
+            Assert.Equal(positions[pos], seat._player.si);
+            Assert.Equal(t.playerRef[pos].gameObject.canvasPosition, seat.gameObject.canvasPosition);
+        }
+
+        // The places look right on the felt: the local one lowest, all on the table, none over another or the chip row.
+        var spots = t.playerRef.Select(c => c.gameObject.canvasPosition).ToList();
+        Assert.All(spots.Skip(1), s => Assert.True(s.Y > spots[0].Y));
+        Assert.All(spots, s => Assert.True(Math.Abs(s.X) <= 640 - 70 && Math.Abs(s.Y) <= 360 - 75, $"{s} off the felt"));
+        for (int a = 0; a < spots.Count; a++)
+        {
+            Assert.False(Math.Abs(spots[a].X) < 280 + 70 && spots[a].Y < -292 + 48 + 75, $"{spots[a]} over the chip row");
+            for (int b = a + 1; b < spots.Count; b++) Assert.True(Vector2.Distance(spots[a], spots[b]) >= 150, $"{spots[a]} and {spots[b]} overlap");
+        }
+        Shot($"round_values_{places}{(rotation ? "_turned" : "")}");
+    }
+
+    [Fact]
+    public void A_local_player_who_stands_up_leaves_his_place_empty_until_the_next_snapshot()
+    {
+        Snapshot("dragon", pi: Seats(("me", 3, "Raj"), ("p1", 0, "Meera")));
+        var t = Screen<Dragon_PlayUI>();
+        Receive("dragon", "leaveTable", """{"uid":"me","si":3,"standUp":true,"isComputer":0}""");
+        Assert.Equal(new[] { -1, 0, 1, 2, 4, 5, 6 }, t.seatHereIndexList);
+        // A newcomer at the seat that was the local player's has no place now.
+        Receive("dragon", "JT", """{"_id":"p3","si":3,"name":"Kabir","chips":100}""");
+        Assert.True(t.Seating.ById("p3")!.isDummySeat);
+        Assert.True(t.playerRef[0].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_bet_ring_empties_on_the_real_clock_and_holds_red_in_the_last_five_seconds()
+    {
+        Snapshot("dragon");
+        var t = Screen<Dragon_PlayUI>();
+        var ring = t.gameObject.Find("betTimer")!.Find("ring")!.GetComponent<Image>()!;
+        // A slowed game clock must not stretch the betting time.
+        _f.World.Clock.timeScale = 0.25f;
+        try
+        {
+            Receive("dragon", "BTS", """{"bts":10,"cards":{"dragon_card":"","tiger_card":""}}""");
+            _f.Advance(0.1);
+            Assert.InRange(ring.fillAmount, 0.95f, 1f);
+            Assert.Equal(Palette.Success.Color, ring.color);
+            _f.Advance(6.4);
+            Assert.InRange(ring.fillAmount, 0.3f, 0.4f);
+            Assert.Equal(Palette.Danger.Color, ring.color);
+            _f.Advance(0.5);
+            Assert.Equal(Palette.Danger.Color, ring.color);
+            _f.Advance(3.5);
+            Assert.Equal(0f, ring.fillAmount);
+            Assert.False(t._isBetTimer);
+        }
+        finally
+        {
+            _f.World.Clock.timeScale = 1;
+        }
     }
 }

@@ -92,7 +92,7 @@ public sealed class FrameScreenshotTests : IDisposable
             case "results_crazyWin":
                 {
                     var t = TestTable.Build(_f.World, gs, UIStates.CrazyWinPPlay, "crazyWin");
-                    RealTimeRecord.Open(t.gameObject)!.InitCrazyWin((JsonArray)FrameTests.History("crazyWin", 12));
+                    RealTimeRecord.Open(t.gameObject)!.InitCrazyWin(TableHistory.Read(FrameTests.History("crazyWin", 12)));
                     _host.Advance(0.6);
                     break;
                 }
@@ -153,7 +153,7 @@ public sealed class FrameScreenshotTests : IDisposable
     private void Results(UIStates state, string game, JsonNode history)
     {
         var t = TestTable.Build(_f.World, _f.Gs, state, game);
-        t.showLastResultPopup(history);
+        t.showLastResultPopup(TableHistory.Read(history));
         _host.Advance(0.6);
     }
 }

@@ -13,7 +13,7 @@ public sealed class RealTimeRecordTests : IDisposable
     private RealTimeRecord Record(UIStates state, string game, JsonNode? history)
     {
         var t = _f.Table(state, game);
-        return t.showLastResultPopup(history)!;
+        return t.showLastResultPopup(TableHistory.Read(history))!;
     }
 
     /// <summary>What each cell shows, in strip order.</summary>
@@ -85,7 +85,7 @@ public sealed class RealTimeRecordTests : IDisposable
         var r = RealTimeRecord.Open(t.gameObject)!;
         var data = (JsonArray)FrameTests.History("crazyWin", 11);
         data.Add(new JsonArray("spade", "heart"));
-        r.InitCrazyWin(data);
+        r.InitCrazyWin(TableHistory.Read(data));
         Assert.True(r.crazyWinObj!.activeSelf);
         Assert.False(r.mainPopup!.activeSelf);
         var last = r.crazyWinLastResultList.Select(p => p.results[^1]).ToArray();

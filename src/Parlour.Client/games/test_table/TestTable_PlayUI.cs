@@ -16,8 +16,16 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public static readonly Vector2[] SeatSpots = [new(0, -250), new(-470, -90), new(-420, 170), new(420, 170), new(470, -90)];
 
+    /// <summary>The seat places, by seat index.</summary>
     public readonly List<SceneObject> seats = new();
-    public readonly string?[] seatedIds = new string?[SeatSpots.Length];
+
+    /// <summary>Seat i at place i, whoever sits where.</summary>
+    public readonly SeatRing<TestTable_Seat> Seating = new(SeatSpots.Length, SeatOrder.Rotation) { PlaceAtCell = (_, _) => { } };
+
+    protected override ISeatRing Ring => Seating;
+
+    /// <summary>The player id at each seat; null for a free one.</summary>
+    public string?[] seatedIds => [.. Enumerable.Range(0, SeatSpots.Length).Select(i => Seating.BySeat(i)?.Player._id)];
     public SceneObject? pot;
     public SceneObject? potLabel;
     public double potTotal;
@@ -39,33 +47,15 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
         t.pot = root.Image("pot", ChipSprites.Stack, size: new Vector2(70, 70)).At(0, 40);
         t.potLabel = root.Label("potLabel", "0", 26, bold: true, color: Palette.GoldLight, size: new Vector2(200, 36)).At(0, -10);
-        for (int i = 0; i < SeatSpots.Length; i++)
-        {
-            var seat = t.AddSeatPosition(root, i, SeatSpots[i]);
-            t.seats.Add(seat);
-            int si = i;
-            var player = seat.Button("player", ArtKit.Get(ArtNames.AvatarDefault), () => t.OnSeatProfileClick(t.seatedIds[si] ?? "", si), size: new Vector2(96, 96)).At(0, 10);
-            player.Label("name", "", 18, bold: true, color: Palette.TextLight, size: new Vector2(140, 26)).At(0, -62);
-            player.SetActive(false);
-        }
+        for (int i = 0; i < SeatSpots.Length; i++) t.seats.Add(t.AddSeatPosition(root, i, SeatSpots[i]));
         root.AddComponent(t);
+        t.Seating.Cells = t.playerRef;
         return t;
     }
 
-    public override bool IsLocalPlayerSeated() => GS.Inst is { } gs && Array.IndexOf(seatedIds, gs._myDetail._id) >= 0;
-
-    public override SceneObject? SeatOfPlayer(string playerId) => SeatAt(SeatIndexOf(playerId));
-
-    public override SceneObject? SeatAt(int seatIndex) =>
-        seatIndex >= 0 && seatIndex < seats.Count && seatedIds[seatIndex] != null ? seats[seatIndex] : null;
-
-    public override int SeatIndexOf(string playerId) => playerId.Length == 0 ? -1 : Array.IndexOf(seatedIds, playerId);
-
-    public override void AddTablePlayerDetail(SeatRow seatRow)
+    public override void AddTablePlayerDetail(SeatRow row)
     {
-        var row = seatRow.Raw;
-        int si = GS.INT_ParseAndGetValue(row, "si", 0);
-        if (si >= 0 && si < seats.Count) Sit(si, GS.STRING_ParseAndGetValue(row, "_id", ""), GS.STRING_ParseAndGetValue(row, "name", ""));
+        if (row.Si >= 0 && row.Si < seats.Count) Sit(row.Si, row.Id, row.Name);
     }
 
     public override void LeftUser(int seat)
@@ -73,21 +63,14 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
         if (seat >= 0 && seat < seats.Count) Vacate(seat);
     }
 
+    /// <summary>A player takes a seat (whoever held it goes).</summary>
     public void Sit(int seat, string id, string name)
     {
-        seatedIds[seat] = id;
-        var p = seats[seat].Find("player")!;
-        p.SetActive(true);
-        Look.SetText(p.Find("name"), name);
-        playerRef[seat].gameObject.SetActive(false);
+        Seating.Remove(seat);
+        Seating.Add(TestTable_Seat.Create(seats[seat], this, new PlayerDetail { _id = id, si = seat, username = name }));
     }
 
-    public void Vacate(int seat)
-    {
-        seatedIds[seat] = null;
-        seats[seat].Find("player")!.SetActive(false);
-        playerRef[seat].gameObject.SetActive(true);
-    }
+    public void Vacate(int seat) => Seating.Remove(seat);
 
     public void OnChipArrived(double amount)
     {
@@ -96,4 +79,29 @@ public sealed class TestTable_PlayUI : TableScreen, IChipPot, IWorldSingleton
         Look.SetText(potLabel, GS.FormatNumber(potTotal));
         pot?.TweenPunchScale(new Vector2(0.12f, 0.12f), 0.2f);
     }
+}
+
+/// <summary>A player at the test table: his picture button and name over the seat's place.</summary>
+public sealed class TestTable_Seat : Component, ITableSeat
+{
+    private SeatFace _face = new();
+
+    public PlayerDetail Player { get; private set; } = new();
+
+    public int Position { get; set; } = -1;
+
+    public bool IsExtra { get; set; }
+
+    public static TestTable_Seat Create(SceneObject place, TableScreen table, PlayerDetail player)
+    {
+        var o = place.Child("occupant", place.size);
+        var button = o.Button("player", ArtKit.Get(ArtNames.AvatarDefault), () => table.OnSeatProfileClick(player._id, player.si), size: new Vector2(96, 96)).At(0, 10);
+        var name = button.Label("name", "", 18, bold: true, color: Palette.TextLight, size: new Vector2(140, 26)).At(0, -62).GetComponent<Label>();
+        var s = new TestTable_Seat { Player = player, _face = new SeatFace { Name = name }.Ready() };
+        o.AddComponent(s);
+        s.RefreshFace();
+        return s;
+    }
+
+    public void RefreshFace() => _face.Show(Player);
 }

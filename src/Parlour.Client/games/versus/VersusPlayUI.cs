@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
@@ -23,8 +22,15 @@ public abstract class VersusPlayUI : RoundPlayUI
         BetEcho = "", ReconnectStatuses = ["DealJokerCard", "DealCard"],
     };
 
-    /// <summary>The values every versus table shares; a table sets its bet message on them.</summary>
-    protected static RoundTableValues VersusValues(string betEcho, bool splitLabel) => Frame with { BetEcho = betEcho, AreaLabelAlwaysSplit = splitLabel };
+    /// <summary>The values every versus table shares; a table's handler sets its bet message on them.</summary>
+    public static RoundTableValues VersusValues(string betEcho, bool splitLabel) => Frame with { BetEcho = betEcho, AreaLabelAlwaysSplit = splitLabel };
+
+    private VersusSnapshot? _snapshot;
+
+    /// <summary>The strip of the table's last results.</summary>
+    protected abstract RoundLastResultPanel<string>? ResultStrip { get; }
+
+    public override RoundLastResultPanel? Strip => ResultStrip;
 
     /// <summary>The row of a card key ("dragon_card" the first side, "tiger_card" the second); null for any other.</summary>
     protected abstract AndarBahar_CardParent? RowOf(string cardKey);
@@ -73,23 +79,32 @@ public abstract class VersusPlayUI : RoundPlayUI
         }
     }
 
-    public override void OnBettingOpened(JsonObject data)
+    /// <summary>"BTS": both cards dealt face down from the dealer.</summary>
+    public void DealCards(VersusCards cards)
     {
-        if (data["cards"] is not JsonObject cards) return;
-        THROWCard(GS.STRING_ParseAndGetValue(cards, "dragon_card", ""), "dragon_card", true);
-        THROWCard(GS.STRING_ParseAndGetValue(cards, "tiger_card", ""), "tiger_card", true);
+        THROWCard(cards.Dragon, "dragon_card", true);
+        THROWCard(cards.Tiger, "tiger_card", true);
+    }
+
+    protected override void TakeRound(TableSnapshot snapshot)
+    {
+        _snapshot = VersusSnapshot.Read(snapshot);
+        ResultStrip?.Init(_snapshot.LastResults);
     }
 
     /// <summary>A rejoin: the dealt cards lie face down in their rows, the seats' bets on their areas.</summary>
-    public override void SetReconnectCards(JsonObject data)
+    protected override void SetReconnectCards()
     {
-        foreach (var key in new[] { "dragon_card", "tiger_card" })
+        foreach (var key in VersusCards.Keys)
         {
-            var name = GS.STRING_ParseAndGetValue(data, key, "");
+            var name = _snapshot?.Dealt.Of(key) ?? "";
             if (name.Length > 0) THROWCard(name, key, false);
         }
         LayKeptBets();
     }
+
+    /// <summary>"resultAnnounce": the result sequence in place of a running one.</summary>
+    public void showWinner(VersusResult result) => StartResult(WinUI(result));
 
     /// <summary>The winning side's animation (none at some tables).</summary>
     protected virtual void PlayWinner(string winner) { }
@@ -105,33 +120,33 @@ public abstract class VersusPlayUI : RoundPlayUI
         foreach (var c in all ? cards : cards.TakeLast(1)) c!.Glow?.SetActive(true);
     }
 
-    protected override IEnumerator WinUI(JsonObject data)
+    private IEnumerator WinUI(VersusResult result)
     {
         var gs = Gs;
         if (gs == null) yield break;
         // 1. The cards are named and turned.
-        if (data["cards"] is JsonObject cards)
-            foreach (var key in new[] { "dragon_card", "tiger_card" })
+        if (result.Cards is { } cards)
+            foreach (var key in VersusCards.Keys)
             {
                 var first = RowOf(key)?.cards.FirstOrDefault(c => Component.Exists(c));
-                var name = GS.STRING_ParseAndGetValue(cards, key, "");
+                var name = cards.Of(key);
                 if (first == null || name.Length == 0) continue;
                 if (gs.singleDeckCards.FirstOrDefault(c => c.card_name == name) is { } card) first._card = card;
             }
         StopLocalPlayerRoutine();
         gs._isPlayBackBtnEnabled = false;
-        foreach (var key in new[] { "dragon_card", "tiger_card" })
+        foreach (var key in VersusCards.Keys)
             if (RowOf(key)?.cards.FirstOrDefault(c => Component.Exists(c)) is { _card: not null } card) card.OpenCardAnimation();
         yield return new WaitForSecondsRealtime(0.3f);
 
         // 2. The winner's animation.
-        var winner = GS.STRING_ParseAndGetValue(data, "winner", "");
+        var winner = result.Winner;
         PlayWinner(winner);
         yield return new WaitForSecondsRealtime(1.7f);
 
         // 3. Labels, glows, and the losing chips to the dealer.
         AlertUI.close();
-        Strip?.addResult(winner);
+        ResultStrip?.addResult(winner);
         ShowWin(winner);
         CollectChipsToDealer(Values.LoserFlight, [winner]);
         yield return new WaitForSecondsRealtime(1);
@@ -139,18 +154,14 @@ public abstract class VersusPlayUI : RoundPlayUI
         // 4. Payouts through the winner's area.
         double mine = 0;
         var area = Area(winner) ?? Area("dragon");
-        foreach (var row in (data["pi"] as JsonArray)?.OfType<JsonObject>() ?? [])
+        foreach (var payout in result.Payouts)
         {
-            var seat = SeatOf(GS.STRING_ParseAndGetValue(row, "_id", ""));
+            var seat = Seating.ById(payout.Id);
             if (seat == null) continue;
-            foreach (var key in new[] { "dragonWin", "tigerWin", "tieWin" })
-            {
-                double won = GS.DOUBLE_ParseAndGetValue(row, key, 0);
+            foreach (var won in payout.AreaWins)
                 if (won > 0 && area != null) WinChip(seat, won, [area]);
-            }
-            double amount = GS.DOUBLE_ParseAndGetValue(row, "winnAmount", 0);
-            if (seat.isLocalUser) mine = amount;
-            if (amount > seat.RoundStake) seat.winGlow?.SetActive(true);
+            if (seat.isLocalUser) mine = payout.WinnAmount;
+            if (payout.WinnAmount > seat.RoundStake) seat.winGlow?.SetActive(true);
         }
         yield return new WaitForSecondsRealtime(1);
 
@@ -165,8 +176,7 @@ public abstract class VersusPlayUI : RoundPlayUI
     public override void ClearUserCards()
     {
         base.ClearUserCards();
-        foreach (var p in _Players)
-            if (Exists(p)) p.ClearStakes();
+        foreach (var p in Seating.Live) p.ClearStakes();
         RowOf("dragon_card")?.clean();
         RowOf("tiger_card")?.clean();
     }

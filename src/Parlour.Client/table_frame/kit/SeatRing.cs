@@ -136,6 +136,17 @@ public sealed class SeatRing<T> : ISeatRing where T : Component, ITableSeat
         return i >= 0 ? i : _count + 1;
     }
 
+    /// <summary>
+    /// The local player stood up to watch: around the local player his place stays empty and the
+    /// others keep theirs until the next arrangement (a turned table keeps its turn).
+    /// </summary>
+    public void FreeLocalPlace()
+    {
+        if (Order != SeatOrder.AroundLocal) return;
+        if (Positions.Count > 0) Positions[0] = -1;
+        LocalIndex = -1;
+    }
+
     /// <summary>The seat index shown at a position; -1 for none.</summary>
     public int SeatIndexAt(int position) => position >= 0 && position < Positions.Count ? Positions[position] : -1;
 

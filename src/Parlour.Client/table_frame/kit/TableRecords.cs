@@ -204,3 +204,29 @@ public readonly record struct KeptBet(string Type, double Amount)
         }
     }
 }
+
+/// <summary>A "getTableHistory" reply: its entries, oldest first, each in the game's own shape.</summary>
+public sealed record TableHistory(IReadOnlyList<JsonNode?> Entries, bool IsList)
+{
+    public static TableHistory Read(JsonNode? data) =>
+        data is JsonArray list ? new TableHistory(list.ToList(), true) : new TableHistory([], false);
+
+    /// <summary>An entry as text, its quotes trimmed ("" for an object or nothing).</summary>
+    public static string Text(JsonNode? entry) => entry is JsonValue ? GS.NodeText(entry).Trim('"') : "";
+
+    /// <summary>An entry that is a list of names (the suits that won at Crazy Win).</summary>
+    public static IReadOnlyList<string> Names(JsonNode? entry) =>
+        (entry as JsonArray)?.Select(e => GS.NodeText(e).Trim('"')).ToList() ?? [];
+}
+
+/// <summary>"buyGift" at a table: gift number <see cref="Gift"/> from one seat to one seat ("type" "one") or to every seat.</summary>
+public sealed record TableGift(int From, int Gift, int To, string Type)
+{
+    public bool ToAll => Type != "one";
+
+    public static TableGift Read(JsonObject? d) => new(
+        FieldReader.INT_ParseAndGetValue(d, "from", 0),
+        FieldReader.INT_ParseAndGetValue(d, "gift", 0),
+        FieldReader.INT_ParseAndGetValue(d, "to", 0),
+        FieldReader.STRING_ParseAndGetValue(d, "type", ""));
+}

@@ -17,6 +17,12 @@ public sealed class TurnRing : Component
     /// <summary>The share of the ring after which it flashes.</summary>
     public float warnFrom = 0.7f;
 
+    /// <summary>When above 0, the ring warns from this many seconds left instead of from <see cref="warnFrom"/>.</summary>
+    public double warnAtSecondsLeft;
+
+    /// <summary>False: the warning colour holds instead of flashing.</summary>
+    public bool flash = true;
+
     /// <summary>True for a ring that empties as the time runs out instead of filling.</summary>
     public bool draining;
 
@@ -105,8 +111,9 @@ public sealed class TurnRing : Component
         Fill = fill;
         if (ring == null || !Exists(ring)) return;
         ring.fillAmount = draining ? (fill > 0 || Running ? 1 - fill : 0) : fill;
-        if (!Running || fill <= warnFrom) ring.color = ok;
+        bool warning = Running && (warnAtSecondsLeft > 0 ? EndsAt - Now <= warnAtSecondsLeft : fill > warnFrom);
+        if (!warning) ring.color = ok;
         else if (blend) ring.color = Color.Lerp(ok, warn, (float)(Now % 2 < 1 ? Now % 2 : 2 - Now % 2));
-        else ring.color = (long)Now % 2 == 1 ? warn : ok;
+        else ring.color = !flash || (long)Now % 2 == 1 ? warn : ok;
     }
 }

@@ -107,16 +107,6 @@ public readonly record struct AndarBaharTip(int Si, double Chips)
         new(FieldReader.INT_ParseAndGetValue(d, "si", 0), FieldReader.DOUBLE_ParseAndGetValue(d, "chips", 0));
 }
 
-/// <summary>"buyGift": gift number <see cref="Gift"/> from one seat to one seat ("type" "one") or to every seat.</summary>
-public sealed record AndarBaharGift(int From, int Gift, int To, string Type)
-{
-    public static AndarBaharGift Read(JsonObject? d) => new(
-        FieldReader.INT_ParseAndGetValue(d, "from", 0),
-        FieldReader.INT_ParseAndGetValue(d, "gift", 0),
-        FieldReader.INT_ParseAndGetValue(d, "to", 0),
-        FieldReader.STRING_ParseAndGetValue(d, "type", ""));
-}
-
 /// <summary>What this table reads of a "leaveTable" notice beyond the shared fields.</summary>
 public static class AndarBaharLeave
 {

@@ -365,7 +365,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     // ---- gifts ----
 
-    public void SendGift(AndarBaharGift gift)
+    public void SendGift(TableGift gift)
     {
         var gs = Gs;
         if (gs == null) return;
@@ -382,11 +382,11 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
         foreach (var p in _Players.ToList()) if (Exists(p)) p.animateGift(vo, sender);
     }
 
-    public override RealTimeRecord? showLastResultPopup(JsonNode? data)
+    public override RealTimeRecord? showLastResultPopup(TableHistory history)
     {
         if (RealTimeRecord.Inst != null) return null;
         var r = lastResultPanel(gameObject);
-        r?.Init(data);
+        r?.Init(history);
         return r;
     }
 

@@ -64,6 +64,6 @@ public sealed class AndarBahar_ServerEvents : AndarBaharEvents<AndarBahar_Server
     protected override void AddRoutes(TableRoutes routes)
     {
         base.AddRoutes(routes);
-        routes.On("buyGift", d => Table?.SendGift(AndarBaharGift.Read(d)));
+        routes.On("buyGift", d => Table?.SendGift(TableGift.Read(d)));
     }
 }

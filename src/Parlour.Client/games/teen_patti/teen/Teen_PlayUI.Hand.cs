@@ -181,10 +181,10 @@ public partial class Teen_PlayUI
         Invoke("HideWinner", () => winnerBg?.SetActive(false), 6);
     }
 
-    public void SendGift(JsonObject? obj)
+    public void SendGift(TableGift g)
     {
-        int from = GS.INT_ParseAndGetValue(obj, "from", 0), gift = GS.INT_ParseAndGetValue(obj, "gift", 0), to = GS.INT_ParseAndGetValue(obj, "to", 0);
-        var type = GS.STRING_ParseAndGetValue(obj, "type", "");
+        int from = g.From, gift = g.Gift, to = g.To;
+        var type = g.Type;
         var list = Gs?.GiftVoList;
         var sender = CellAt(from);
         if (sender == null || list == null || gift < 0 || gift >= list.Count) return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
@@ -39,21 +38,15 @@ public sealed class SevenUpDown_LastResultCell : Component
         [4], [2, 6], [2, 4, 6], [0, 2, 6, 8], [0, 2, 4, 6, 8], [0, 2, 3, 5, 6, 8],
     ];
 
-    /// <summary>Fills from one history element: an array of the two dice values (texts or numbers).</summary>
-    public void Init(JsonNode? element)
+    /// <summary>Fills from one throw of the history.</summary>
+    public void Init(DicePair pair)
     {
-        var arr = element as JsonArray;
-        faces = [Face(arr, 0), Face(arr, 1)];
+        faces = [Face(pair.First), Face(pair.Second)];
         ShowFace(dice1, faces[0]);
         ShowFace(dice2, faces[1]);
     }
 
-    private static int Face(JsonArray? arr, int i)
-    {
-        if (arr == null || i >= arr.Count) return -1;
-        var t = GS.NodeText(arr[i]).Trim('"');
-        return int.TryParse(t, out var v) && v is >= 1 and <= 6 ? v - 1 : -1;
-    }
+    private static int Face(int value) => value is >= 1 and <= 6 ? value - 1 : -1;
 
     private static void ShowFace(SceneObject? die, int face)
     {

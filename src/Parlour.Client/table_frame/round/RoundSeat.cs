@@ -10,7 +10,7 @@ namespace Parlour.Client;
 /// glow, with the player's record, position and what the seat bet this round. The local
 /// player's seat always shows the balance the server last pushed.
 /// </summary>
-public abstract class RoundSeat : Component
+public abstract class RoundSeat : Component, ITableSeat
 {
     public SceneObject? winGlow;
     public SceneObject? vipFrame;
@@ -23,7 +23,6 @@ public abstract class RoundSeat : Component
     public int posIndex = -1;
     /// <summary>The seat row's bets of the running round, laid on the table after a rejoin.</summary>
     public JsonNode? bet;
-
 
     public bool isLocalUser => GS.Inst is { } gs && _player._id.Length > 0 && _player._id == gs._myDetail._id;
 
@@ -69,29 +68,26 @@ public abstract class RoundSeat : Component
         if (GS.Inst is { isSound: true }) World?.Services.Get<AudioService>()?.PlayEffect(Sounds.Coin);
     }
 
+    /// <summary>The seat's picture, name, chips and VIP frame, shown the kit's way.</summary>
+    public SeatFace Face => _face ??= new SeatFace { Picture = profilePic, Name = playerNameTxtRight, Chips = playerChipTxtRight, VipFrame = vipFrame }.Ready();
+
+    private SeatFace? _face;
+
     /// <summary>Takes the player and the position: name, chips and the VIP frame.</summary>
     public void UpdatePlayer(int position, PlayerDetail player)
     {
         _player = player;
         posIndex = position;
-        ShowPlayerChip();
-        vipFrame?.SetActive(player.vip);
+        Face.Show(player);
     }
 
     public void ShowPlayerChip()
     {
-        if (playerNameTxtRight == null) return;
-        playerNameTxtRight.text = _player.username;
-        if (playerChipTxtRight != null) playerChipTxtRight.text = GS.FormatNumber(_player.chips);
+        if (playerNameTxtRight != null) Face.Show(_player);
     }
 
     /// <summary>The local seat reuses the dashboard's picture; another seat loads its reference.</summary>
-    public void ImageUpdate()
-    {
-        if (profilePic == null || GS.Inst is not { } gs) return;
-        if (isLocalUser) gs.LoadCurrentUserProfile(profilePic, _player.profilePicUrl);
-        else profilePic.LoadIMG(_player.profilePicUrl, _player.isRobo);
-    }
+    public void ImageUpdate() => Face.LoadPicture(_player, isLocalUser);
 
     /// <summary>The seat's turn ring stops (no round table starts one).</summary>
     public virtual void StopTurn() { }
@@ -100,17 +96,7 @@ public abstract class RoundSeat : Component
     public virtual void ClearPlayer() => winGlow?.SetActive(false);
 
     /// <summary>The picture's button: the player's profile, from the server.</summary>
-    public void OnProfileViewClick()
-    {
-        if (GS.Inst is not { } gs) return;
-        PreLoader.EnablePreloader("", 10);
-        gs.SocketHandler_OnSocketEmit("userProfile", new JsonObject
-        {
-            ["userId"] = _player._id,
-            ["tbId"] = gs._tableInfo._id,
-            ["si"] = _player.si,
-        });
-    }
+    public void OnProfileViewClick() => SeatFace.OpenProfile(_player);
 
     protected override void Update()
     {
@@ -122,6 +108,18 @@ public abstract class RoundSeat : Component
     }
 
     /// <summary>The player's picture on screen, for the players list.</summary>
-    public Sprite? Picture => profilePic?.profileSprite;
+    public Sprite? Picture => Face.Shown;
+
+    PlayerDetail ITableSeat.Player => _player;
+
+    int ITableSeat.Position { get => posIndex; set => posIndex = value; }
+
+    bool ITableSeat.IsExtra { get => isDummySeat; set => isDummySeat = value; }
+
+    public void RefreshFace()
+    {
+        ShowPlayerChip();
+        ImageUpdate();
+    }
 
 }

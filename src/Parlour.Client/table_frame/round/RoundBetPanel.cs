@@ -78,7 +78,7 @@ public abstract class RoundBetPanel : Component
     protected bool MayBet()
     {
         if (table == null || !table._isBetTimer) return false;
-        if (!table._Players.Any(p => Exists(p) && p.isLocalUser)) return false;
+        if (!table.IsLocalPlayerSeated()) return false;
         if (GS.Inst is not { } gs || ChosenValue <= 0) return false;
         if (ChosenValue > gs._myDetail.chips)
         {

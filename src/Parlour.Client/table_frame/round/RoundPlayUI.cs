@@ -1,14 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
 namespace Parlour.Client;
 
 /// <summary>
-/// The table screen of a round-based betting table: seats placed around the local player, extra
-/// players it has no room for, playing or watching, the pre-round and bet countdowns with their
+/// The table screen of a round-based betting table: its seats in a seat ring placed as the table's
+/// values say (around the local player, or turned), extra players it has no room for, playing or watching, the pre-round and bet countdowns with their
 /// ticks and the lock on leaving, the snapshot's resumption, the bet echo and its chips, the
 /// payout flights and the clearing between rounds. A table adds its cards or dice, its result
 /// sequence and its areas.
@@ -20,7 +19,6 @@ public abstract class RoundPlayUI : TableScreen
     public SceneObject? dummyUser;
     public SceneObject? TempCardParent;
     public Label? DummyUserCount;
-    public List<RoundSeat> _Players = new();
     public List<CollectRandomChip?> chipsObjList = new();
     public Func<SceneObject, CollectRandomChip> _collectRabdomPref = global::Parlour.Client.CollectRandomChip.Create;
     public SceneObject? _playerParent;
@@ -28,20 +26,29 @@ public abstract class RoundPlayUI : TableScreen
     public Label? betTimerLbL;
     /// <summary>Shown in the middle of the table while no bet countdown runs (none at some tables).</summary>
     public SceneObject? vsLbl;
-    public List<int> seatHereIndexList = [0, 1, 2, 3, 4, 5, 6];
-    public int _dummyUserCount;
-    public Routine? _roundTimerRoutine;
     /// <summary>Betting is open: from the start of a bet countdown to its end.</summary>
     public bool _isBetTimer;
     public Routine? _winDeclareRoutine;
 
-    private Image? _betRing;
-    private double _betEndsAt, _betLength;
+    private TableCountdown? _countdown;
+    private TurnRing? _betRing;
+    private SceneObject? _seatPlaces;
 
     protected readonly Random Rng = new();
 
-    /// <summary>The table's values for the frame.</summary>
-    public abstract RoundTableValues Values { get; }
+    /// <summary>The table's values for the frame, its handler's.</summary>
+    public RoundTableValues Values { get; private set; } = null!;
+
+    /// <summary>The seats of the table by index and by player, placed as the values say.</summary>
+    public SeatRing<RoundSeat> Seating { get; private set; } = null!;
+
+    protected override ISeatRing Ring => Seating;
+
+    /// <summary>The seat widgets on the screen, in the order they came.</summary>
+    public List<RoundSeat> _Players => Seating.Seats;
+
+    /// <summary>The seat index shown at each position.</summary>
+    public List<int> seatHereIndexList => Seating.Positions;
 
     public abstract RoundBetPanel? Panel { get; }
 
@@ -50,15 +57,18 @@ public abstract class RoundPlayUI : TableScreen
     /// <summary>A new seat widget under the seats' parent, the local player's or another's.</summary>
     protected abstract RoundSeat NewSeat(SceneObject parent, bool local);
 
-    /// <summary>The short waits after a countdown reaches 0.</summary>
-    protected virtual int ShortWaits => 3;
-
-    public override bool IsLocalPlayerSeated() => _Players.Any(p => Exists(p) && p.isLocalUser);
+    /// <summary>Ties the screen to its game and the values its handler holds; the builder calls it first.</summary>
+    protected void Bind(GameRow row, GameServerEvents? owner, RoundTableValues values)
+    {
+        Bind(row, owner);
+        Values = values;
+        Seating = new SeatRing<RoundSeat>(values.Seats, values.Order);
+    }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        Context.RegisterSeatPictures(Row.State, id => _Players.FirstOrDefault(p => Exists(p) && p._player._id == id)?.Picture);
+        Context.RegisterSeatPictures(Row.State, id => Seating.ById(id)?.Picture);
     }
 
     protected override void OnDisable()
@@ -95,56 +105,52 @@ public abstract class RoundPlayUI : TableScreen
 
     public override void OnSnapshot(TableSnapshot snapshot)
     {
-        var data = snapshot.Raw;
         var gs = Gs;
         if (gs == null) return;
-        if (Strip is { } strip)
-        {
-            strip.cap = Values.StripCap;
-            strip.Init(data["lastResults"] as JsonArray);
-        }
-        var rows = (data["pi"] as JsonArray)?.OfType<JsonObject>().ToList() ?? [];
-        gs._myDetail.si = -1;
-        var mine = rows.FirstOrDefault(r => GS.STRING_ParseAndGetValue(r, "_id", "") == gs._myDetail._id);
-        if (mine != null) gs._myDetail.si = GS.INT_ParseAndGetValue(mine, "si", 0);
+        if (Strip is { } strip) strip.cap = Values.StripCap;
+        TakeRound(snapshot);
+        TakeLocalSeat(snapshot);
+        if (Values.SeatsFromSnapshot) LaySeatPlaces(snapshot.MaxSeats);
         makeSeating();
-        int timer = GS.INT_ParseAndGetValue(data, "Timer", 0);
-        var tst = GS.STRING_ParseAndGetValue(data, "tst", "");
+        var tst = snapshot.Status;
         StopLocalPlayerRoutine();
-        SetExtraCount(0);
+        Seating.SetExtraCount(0);
         if (tst is "" or "RoundTimerStarted" or "CollectingBootValue")
         {
             ClearResetTable();
             ReInitPlayer();
-            SMALLWaitLbl(RoundTableValues.WaitText, true);
+            SMALLWaitLbl(Values.WaitText, true);
         }
         else
         {
             gs.ShuffleCardAssign();
         }
-        foreach (var row in rows)
-            if (row.ContainsKey("si")) AddTablePlayerDetail(SeatRow.Read(row));
+        foreach (var row in snapshot.Seated) AddTablePlayerDetail(row);
         InitPrivateUI();
-        if (tst == "RoundTimerStarted") StartGameRound(timer, false);
+        if (tst == "RoundTimerStarted") StartGameRound(snapshot.Timer, false);
         else if (tst == "BetTimerStarted")
         {
-            if (timer > 0) StartGameRound(timer, true);
-            SetReconnectCards(data);
+            if (snapshot.Timer > 0) StartGameRound(snapshot.Timer, true);
+            SetReconnectCards();
         }
-        else if (Values.ReconnectStatuses.Contains(tst)) SetReconnectCards(data);
-        else if (tst is "" or "winnerDeclare") SMALLWaitLbl(RoundTableValues.WaitText, true);
+        else if (Values.ReconnectStatuses.Contains(tst)) SetReconnectCards();
+        else if (tst is "" or "winnerDeclare") SMALLWaitLbl(Values.WaitText, true);
     }
 
+    /// <summary>The table's own part of the snapshot, read into its records: its strip, and what a rejoin lays again.</summary>
+    protected abstract void TakeRound(TableSnapshot snapshot);
+
     /// <summary>Lays the running round again after a rejoin: the kept bets (and a table's cards).</summary>
-    public virtual void SetReconnectCards(JsonObject data) => LayKeptBets();
+    protected virtual void SetReconnectCards() => LayKeptBets();
 
     /// <summary>Every seat's kept bets lie on their areas at once, without flights; no chip count changes.</summary>
     protected void LayKeptBets()
     {
+        var keys = (Panel?.tableCellList ?? []).Select(c => c.type).ToList();
         foreach (var seat in _Players.ToList())
         {
             if (!Exists(seat) || seat.bet == null) continue;
-            foreach (var (type, amount) in BetsOf(seat.bet))
+            foreach (var (type, amount) in KeptBet.Read(seat.bet, keys))
             {
                 seat.AddBet(type, amount);
                 CollectRandomChip(seat, amount, true, type);
@@ -152,165 +158,72 @@ public abstract class RoundPlayUI : TableScreen
         }
     }
 
-    /// <summary>A seat's kept bets: an object of amounts by area, or a list of {"type", "amount"}.</summary>
-    private IEnumerable<(string type, double amount)> BetsOf(JsonNode bet)
-    {
-        if (bet is JsonObject byArea)
-        {
-            foreach (var cell in Panel?.tableCellList ?? [])
-            {
-                double a = GS.DOUBLE_ParseAndGetValue(byArea, cell.type, 0);
-                if (a > 0) yield return (cell.type, a);
-            }
-        }
-        else if (bet is JsonArray list)
-        {
-            foreach (var b in list.OfType<JsonObject>())
-            {
-                double a = GS.DOUBLE_ParseAndGetValue(b, "amount", 0);
-                if (a > 0) yield return (GS.STRING_ParseAndGetValue(b, "type", ""), a);
-            }
-        }
-    }
-
     // ---- seats ----
 
-    /// <summary>The positions: the local player first and the other seats ascending, or watching from outside.</summary>
+    /// <summary>The positions: the local player first and the other seats ascending (or the table turned), or watching from outside.</summary>
     public void makeSeating()
     {
         int m = Gs?._myDetail.si ?? -1;
-        if (m >= 0)
-        {
-            _isWatchingMode = false;
-            seatHereIndexList = [m, .. Enumerable.Range(0, 7).Where(s => s != m)];
-        }
-        else
-        {
-            _isWatchingMode = true;
-            seatHereIndexList = [-1, 0, 1, 2, 3, 4, 5];
-        }
+        _isWatchingMode = m < 0;
+        Seating.Arrange(m);
     }
 
-    /// <summary>The position of a seat number; past the list (8) for an extra player.</summary>
-    public int getPlayerPosIndex(int seat)
+    public override void AddTablePlayerDetail(SeatRow row)
     {
-        if (!_isWatchingMode && Gs is { } gs && seat == gs._myDetail.si) return 0;
-        int i = seatHereIndexList.IndexOf(seat);
-        return i >= 0 ? i : seatHereIndexList.Count + 1;
-    }
-
-    /// <summary>True when a seat widget holds that player.</summary>
-    public bool HasSeat(string id) => _Players.Any(p => Exists(p) && p._player._id == id);
-
-    public RoundSeat? SeatOf(string id) => _Players.FirstOrDefault(p => Exists(p) && p._player._id == id);
-
-    public override void AddTablePlayerDetail(SeatRow seatRow)
-    {
-        var row = seatRow.Raw;
         var gs = Gs;
         if (gs == null || _playerParent == null) return;
-        double chips = GS.DOUBLE_ParseAndGetValue(row, "chips", 0);
-        var p = new PlayerDetail
-        {
-            _id = GS.STRING_ParseAndGetValue(row, "_id", ""),
-            username = GS.STRING_ParseAndGetValue(row, "name", ""),
-            si = GS.INT_ParseAndGetValue(row, "si", 0),
-            profilePicUrl = GS.STRING_ParseAndGetValue(row, "pp", ""),
-            chips = chips,
-            initialChips = GS.DOUBLE_ParseAndGetValue(row, "initialChips", chips),
-            vip = GS.BOOL_ParseAndGetValue(row, "vip", false),
-            status = GS.STRING_ParseAndGetValue(row, "s", ""),
-        };
-        int pos = getPlayerPosIndex(p.si);
+        var p = row.ToPlayer();
+        // The round seats load a robot's picture like anyone's, cut to the seat's frame.
+        p.isRobo = false;
         var seat = NewSeat(_playerParent, p._id == gs._myDetail._id);
-        seat.UpdatePlayer(pos, p);
-        // A server's seat number is only used as a position the screen has.
-        if (pos >= 0 && pos < playerRef.Count)
-        {
-            seat.gameObject.canvasPosition = playerRef[pos].gameObject.canvasPosition;
-            playerRef[pos].gameObject.SetActive(false);
-        }
-        else
-        {
-            if (dummyUser != null) seat.gameObject.canvasPosition = dummyUser.canvasPosition;
-            seat.gameObject.localScale = Vector2.Zero;
-            seat.isDummySeat = true;
-            SetExtraCount(_dummyUserCount + 1);
-        }
-        SetExtraCount(_dummyUserCount);
-        seat.ShowPlayerChip();
+        seat._player = p;
+        // A server's seat number is only used as a position the screen has; others wait at the extra-players icon.
+        Seating.Add(seat);
+        seat.UpdatePlayer(seat.posIndex, p);
         seat.ImageUpdate();
-        if (row["bet"] is { } bet) seat.bet = bet.DeepClone();
+        if (row.Bet is { } bet) seat.bet = bet;
         OnSeatAdded(seat, row);
-        _Players.Add(seat);
     }
 
     /// <summary>A table's own reading of a seat row.</summary>
-    protected virtual void OnSeatAdded(RoundSeat seat, JsonObject row) { }
+    protected virtual void OnSeatAdded(RoundSeat seat, SeatRow row) { }
 
-    private void SetExtraCount(int n)
-    {
-        _dummyUserCount = Math.Max(0, n);
-        if (DummyUserCount != null) DummyUserCount.text = _dummyUserCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        dummyUser?.SetActive(_dummyUserCount > 0);
-    }
-
-    /// <summary>Every seat widget goes.</summary>
+    /// <summary>Every seat widget goes (the places stay as they are until the next snapshot lays them).</summary>
     public void ReInitPlayer()
     {
-        foreach (var p in _Players)
-            if (Exists(p)) Destroy(p.gameObject);
-        _Players = new List<RoundSeat>();
+        foreach (var p in Seating.Live) Destroy(p.gameObject);
+        Seating.Seats.Clear();
     }
 
     /// <summary>A player left a seat; a robot taking over keeps it as "Computer".</summary>
-    public void LeaveUser(JsonObject data)
+    public void LeaveUser(LeaveNotice notice)
     {
         if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
-        int si = GS.INT_ParseAndGetValue(data, "si", 0);
-        if (GS.INT_ParseAndGetValue(data, "isComputer", 0) == 0)
-        {
-            LeftUser(si);
-            return;
-        }
-        var seat = _Players.FirstOrDefault(p => Exists(p) && p._player.si == si);
-        if (seat == null) return;
-        seat._player.username = "Computer";
-        seat._player.profilePicUrl = "computer";
-        seat.ShowPlayerChip();
-        seat.ImageUpdate();
+        if (notice.IsComputer) Seating.TakeOver(notice.Si);
+        else LeftUser(notice.Si);
     }
 
-    public override void LeftUser(int seat)
-    {
-        var w = _Players.FirstOrDefault(p => Exists(p) && p._player.si == seat);
-        if (w == null) return;
-        if (w.posIndex >= 0 && w.posIndex < playerRef.Count && !w.isDummySeat) playerRef[w.posIndex].gameObject.SetActive(true);
-        else SetExtraCount(_dummyUserCount - 1);
-        _Players.Remove(w);
-        Destroy(w.gameObject);
-    }
+    public override void LeftUser(int seat) => Seating.Remove(seat);
 
     public override void OnWatchingTableShow(bool on)
     {
         base.OnWatchingTableShow(on);
-        if (on && seatHereIndexList.Count > 0) seatHereIndexList[0] = -1;
+        if (on) Seating.FreeLocalPlace();
         Panel?.betListObj?.SetActive(!on);
     }
 
     public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
     {
-        var data = notice.Raw;
         var kind = TableActions.OnLeaveTable(handler, notice);
         switch (kind)
         {
             case LeaveTableKind.OwnStandUp:
-                LeaveUser(data);
+                LeaveUser(notice);
                 OnWatchingTableShow(true);
                 if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
                 break;
             case LeaveTableKind.OtherPlayer:
-                LeaveUser(data);
+                LeaveUser(notice);
                 break;
             case LeaveTableKind.OwnSwitch:
             case LeaveTableKind.OwnLeave:
@@ -333,75 +246,63 @@ public abstract class RoundPlayUI : TableScreen
         if (!isBetTimer) CleanPlay();
     }
 
+    /// <summary>
+    /// The countdown in place of the running one, one tick a second of real time: a bet countdown
+    /// opens betting and shows its seconds and its ring; a round countdown shows its text and locks
+    /// leaving in its last seconds.
+    /// </summary>
     public void StartRoundTIMER(int seconds, bool isBetTimer)
     {
-        StopCoroutine(_roundTimerRoutine);
-        _roundTimerRoutine = StartCoroutine(RoundTimerStart(seconds, isBetTimer));
-    }
-
-    /// <summary>One tick a second of real time; the last three of a round countdown lock leaving.</summary>
-    public IEnumerator RoundTimerStart(int seconds, bool isBetTimer)
-    {
+        _countdown ??= new TableCountdown(this);
         var gs = Gs;
-        if (gs == null) yield break;
-        gs._isPlayBackBtnEnabled = true;
+        if (gs == null)
+        {
+            _countdown.Stop();
+            return;
+        }
         _isBetTimer = isBetTimer;
         if (isBetTimer)
         {
             betTimerLbL?.gameObject.parent?.SetActive(true);
             vsLbl?.SetActive(false);
-            _betLength = Math.Max(1, seconds);
-            _betEndsAt = (World?.Clock.unscaledTime ?? 0) + seconds;
+            _betRing?.Run(Math.Max(1, seconds), seconds);
         }
-        for (int i = seconds; i > 0; i--)
+        else _betRing?.Stop();
+        _countdown.Start(seconds, new CountdownSteps
         {
-            if (i == 5 && isBetTimer) gs.PlayTimeOutSFX();
-            else gs.PlaySFX(Sfx.CountdownTick);
-            if (isBetTimer)
+            EachSecond = i =>
             {
-                if (betTimerLbL != null) betTimerLbL.text = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
-            else
+                if (i == Values.TimeOutAt && isBetTimer) gs.PlayTimeOutSFX();
+                else gs.PlaySFX(Sfx.CountdownTick);
+                if (isBetTimer)
+                {
+                    if (betTimerLbL != null) betTimerLbL.text = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
+                else SMALLWaitLbl(Values.CountdownAt(i), true);
+            },
+            LockFrom = isBetTimer ? 0 : Values.LockFrom,
+            ShortWaits = Values.ShortWaits,
+            EachShortWait = _ => SMALLWaitLbl("", false),
+            AtEnd = () =>
             {
-                SMALLWaitLbl("Game Will Start In " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Second..", true);
-                if (i <= 3) gs._isPlayBackBtnEnabled = false;
-            }
-            yield return new WaitForSecondsRealtime(1);
-        }
-        for (int k = 0; k < ShortWaits; k++)
-        {
-            SMALLWaitLbl("", false);
-            yield return new WaitForSecondsRealtime(0.1f);
-        }
-        if (isBetTimer)
-        {
-            vsLbl?.SetActive(true);
-            betTimerLbL?.gameObject.parent?.SetActive(false);
-            _isBetTimer = false;
-            gs.showLabel(RoundTableValues.BettingStopped, gameObject, 1);
-        }
-        else
-        {
-            OnRoundCountdownEnd();
-        }
-        SMALLWaitLbl("", false);
-        gs._isPlayBackBtnEnabled = true;
+                if (isBetTimer)
+                {
+                    vsLbl?.SetActive(true);
+                    betTimerLbL?.gameObject.parent?.SetActive(false);
+                    _isBetTimer = false;
+                    gs.showLabel(RoundTableValues.BettingStopped, gameObject, 1);
+                }
+                else
+                {
+                    OnRoundCountdownEnd();
+                }
+                SMALLWaitLbl("", false);
+            },
+        });
     }
 
     /// <summary>The end of a pre-round countdown (the VS intro at Dragon vs Tiger).</summary>
     protected virtual void OnRoundCountdownEnd() { }
-
-    /// <summary>"BTS": the table's own part of opening the betting (dealing face-down cards).</summary>
-    public virtual void OnBettingOpened(JsonObject data) { }
-
-    protected override void Update()
-    {
-        // The ring round the bet countdown empties smoothly between the ticks.
-        if (_betRing == null) return;
-        double left = _betEndsAt - (World?.Clock.unscaledTime ?? 0);
-        _betRing.fillAmount = _isBetTimer ? (float)Math.Clamp(left / _betLength, 0, 1) : 0;
-        _betRing.color = left <= 5 ? Palette.Danger.Color : Palette.Success.Color;
-    }
 
     /// <summary>The centre wait text and its panel.</summary>
     public void SMALLWaitLbl(string text, bool shown)
@@ -450,21 +351,17 @@ public abstract class RoundPlayUI : TableScreen
     // ---- bets and chips ----
 
     /// <summary>The echo of an accepted bet, from any player: the seat's chips fly to the area.</summary>
-    public void PlaceBet(JsonObject data)
+    public void PlaceBet(BetEcho echo)
     {
-        var uid = GS.STRING_ParseAndGetValue(data, "uid", "");
-        var body = data["bet"] as JsonObject ?? data;
-        var type = GS.STRING_ParseAndGetValue(body, "type", "");
-        double amount = GS.DOUBLE_ParseAndGetValue(body, "amount", 0);
-        var seat = SeatOf(uid);
+        var seat = Seating.ById(echo.Uid);
         if (seat == null) return;
         if (seat.isDummySeat && dummyUser != null) dummyUser.TweenPunchScale(new Vector2(0.1f, 0.1f), 0.5f);
         if (seat.isLocalUser && Panel != null) Panel.isBusy = false;
-        seat.AddBet(type, amount);
-        seat._player.chips -= amount;
+        seat.AddBet(echo.Type, echo.Amount);
+        seat._player.chips -= echo.Amount;
         seat.ShowPlayerChip();
         OnBetEcho(seat);
-        CollectRandomChip(seat, amount, false, type);
+        CollectRandomChip(seat, echo.Amount, false, echo.Type);
     }
 
     /// <summary>A table's own mark of a seat that bet.</summary>
@@ -590,15 +487,12 @@ public abstract class RoundPlayUI : TableScreen
 
     // ---- the result ----
 
-    /// <summary>The result: a running sequence stops and a new one starts.</summary>
-    public void showWinner(JsonObject data)
+    /// <summary>A table's result sequence in place of the running one.</summary>
+    protected void StartResult(IEnumerator sequence)
     {
         StopCoroutine(_winDeclareRoutine);
-        _winDeclareRoutine = StartCoroutine(WinUI(data));
+        _winDeclareRoutine = StartCoroutine(sequence);
     }
-
-    /// <summary>The table's result sequence.</summary>
-    protected abstract IEnumerator WinUI(JsonObject data);
 
     /// <summary>The end of a result sequence: leaving allowed, the table cleared after the table's delay.</summary>
     protected void EndResult()
@@ -623,10 +517,6 @@ public abstract class RoundPlayUI : TableScreen
 
     // ---- the template ----
 
-    /// <summary>Seven seat places: the local player's at the bottom left, three up each side.</summary>
-    public static readonly Vector2[] SeatSpots =
-        [new(-520, -256), new(-566, -62), new(-566, 112), new(-404, 228), new(404, 228), new(566, 112), new(566, -62)];
-
     /// <summary>
     /// The parts every round table has: felt, frame buttons, seat places, the dealer point, the
     /// extra-players icon, the wait panel, the bet timer and the notice line. The table adds its
@@ -638,7 +528,8 @@ public abstract class RoundPlayUI : TableScreen
         Ui.Image(root, "felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch().BlocksInput(false);
         var middle = root.Child("middle", new Vector2(1280, 720));
         dealerRef = root.Child("dealerRef", new Vector2(4, 4)).At(dealer).BlocksInput(false);
-        for (int i = 0; i < SeatSpots.Length; i++) AddSeatPosition(root, i, SeatSpots[i]);
+        _seatPlaces = root.Child("seatPlaces", new Vector2(1280, 720));
+        LaySeatPlaces(Values.Seats);
         _playerParent = root.Child("_playerParent", new Vector2(1280, 720));
 
         // The extra players: an icon with their count, opening the players list.
@@ -653,9 +544,14 @@ public abstract class RoundPlayUI : TableScreen
         var timer = root.Child("betTimer", new Vector2(104, 104)).At(timerAt).BlocksInput(false);
         timer.Image("disc", ArtKit.Get(ArtNames.RoundDark), size: new Vector2(96, 96)).BlocksInput(false);
         var ring = timer.Image("ring", ArtKit.Get(ArtNames.Ring), Palette.Success.Color, new Vector2(104, 104)).BlocksInput(false);
-        _betRing = ring.GetComponent<Image>()!;
-        _betRing.type = ImageType.Filled;
-        _betRing.fillMethod = FillMethod.Radial360;
+        var ringImage = ring.GetComponent<Image>()!;
+        ringImage.type = ImageType.Filled;
+        ringImage.fillMethod = FillMethod.Radial360;
+        // The ring empties with the bet time and turns red, steadily, in its last seconds.
+        _betRing = TurnRing.On(ringImage);
+        _betRing.draining = true;
+        _betRing.flash = false;
+        _betRing.warnAtSecondsLeft = Values.TimeOutAt;
         betTimerLbL = timer.Label("betTimerLbL", "", 44, bold: true, color: Palette.TextLight, size: new Vector2(90, 60)).BlocksInput(false).GetComponent<Label>();
         timer.Label("caption", "PLACE BETS", 13, bold: true, color: Palette.GoldLight, size: new Vector2(110, 18)).At(0, -66).BlocksInput(false);
         timer.SetActive(false);
@@ -671,7 +567,22 @@ public abstract class RoundPlayUI : TableScreen
         watching.SetActive(false);
         AddFrameButtons(root);
         AddMaintenanceLine(root);
+        Seating.ExtraIcon = dummyUser;
+        Seating.ExtraCountLabel = DummyUserCount;
         return middle;
+    }
+
+    /// <summary>The seat places of a count, each with its take-a-seat cell; a count the screen already has stays as it is.</summary>
+    protected void LaySeatPlaces(int count)
+    {
+        count = Math.Max(1, count);
+        Seating.SeatCount = count;
+        if (_seatPlaces == null || playerRef.Count == count) return;
+        foreach (var place in _seatPlaces.children.ToList()) Destroy(place);
+        playerRef.Clear();
+        var spots = RoundTableValues.SpotsFor(count);
+        for (int i = 0; i < spots.Length; i++) AddSeatPosition(_seatPlaces, i, spots[i]);
+        Seating.Cells = playerRef;
     }
 
     /// <summary>Lifts the parts that must draw above the areas (seats, flying chips, the wait panel) to the top.</summary>

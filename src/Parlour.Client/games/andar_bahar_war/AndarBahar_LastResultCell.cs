@@ -39,13 +39,13 @@ public sealed class AndarBahar_LastResultCell : Component
         return c;
     }
 
-    public void Init(JsonObject? element)
+    public void Init(AndarBaharHistoryEntry result)
     {
-        var winner = GS.STRING_ParseAndGetValue(element, "winner", "");
+        var winner = result.Winner;
         side = winner == "andar" ? 0 : winner == "bahar" ? 1 : 2;
         Look.SetToken(sideImg, Sides[side].sprite, Sides[side].text, Palette.TextLight);
 
-        var name = GS.STRING_ParseAndGetValue(element, "card", "");
+        var name = result.Card;
         _card = GS.Inst?.FindCard(name) ?? null;
         // Without a card of that name the face stays blank; nothing reads the absent card.
         if (_card?.card_sprite is { } sprite && cardImg?.GetComponent<Image>() is { } img)

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Parlour.Engine;
 
 namespace Parlour.Client;
@@ -16,22 +15,17 @@ public abstract class RoundLastResultPanel : Component
 
     protected override void Awake() => resultList = new List<Component>();
 
-    /// <summary>A fresh strip from the snapshot's results, in order.</summary>
-    public void Init(JsonArray? results)
+    /// <summary>Every cell goes.</summary>
+    protected void ClearCells()
     {
         foreach (var c in resultList)
             if (Exists(c)) Destroy(c.gameObject);
         resultList = new List<Component>();
-        if (results == null) return;
-        foreach (var r in results) addResult(r);
     }
 
-    /// <summary>One more result at the end; the oldest goes past the cap.</summary>
-    public void addResult(JsonNode? result)
+    /// <summary>A new cell at the end; the oldest goes past the cap.</summary>
+    protected void Keep(Component cell)
     {
-        if (parent == null) return;
-        var cell = render(parent);
-        Fill(cell, result);
         resultList.Add(cell);
         while (resultList.Count > cap)
         {
@@ -51,6 +45,27 @@ public abstract class RoundLastResultPanel : Component
 
     /// <summary>The cell template.</summary>
     protected abstract Component render(SceneObject container);
+}
 
-    protected abstract void Fill(Component cell, JsonNode? result);
+/// <summary>A strip of one table's results, each read into the table's result record.</summary>
+public abstract class RoundLastResultPanel<TResult> : RoundLastResultPanel
+{
+    /// <summary>A fresh strip from the snapshot's results, in order.</summary>
+    public void Init(IEnumerable<TResult>? results)
+    {
+        ClearCells();
+        if (results == null) return;
+        foreach (var r in results) addResult(r);
+    }
+
+    /// <summary>One more result at the end; the oldest goes past the cap.</summary>
+    public void addResult(TResult result)
+    {
+        if (parent == null) return;
+        var cell = render(parent);
+        Fill(cell, result);
+        Keep(cell);
+    }
+
+    protected abstract void Fill(Component cell, TResult result);
 }

@@ -13,15 +13,12 @@ public sealed class KingVsQueen_PlayUI : VersusPlayUI, IWorldSingleton
 {
     public static KingVsQueen_PlayUI? Inst => WorldSingle<KingVsQueen_PlayUI>.Inst;
 
-    public static readonly RoundTableValues Frame = VersusValues("placeBetForKingQueen", splitLabel: true);
-
     public AndarBahar_CardParent? kingCardParent, queenCardParent;
     public KingVsQueen_BetPanel? betPanel;
     public KingVsQueen_LastResultPanel? lastResultPanel;
 
-    public override RoundTableValues Values => Frame;
     public override RoundBetPanel? Panel => betPanel;
-    public override RoundLastResultPanel? Strip => lastResultPanel;
+    protected override RoundLastResultPanel<string>? ResultStrip => lastResultPanel;
 
     protected override RoundSeat NewSeat(SceneObject parent, bool local) => RoundSeat.Build<KingVsQueen_SPlayer>(parent, local);
 
@@ -43,11 +40,11 @@ public sealed class KingVsQueen_PlayUI : VersusPlayUI, IWorldSingleton
         if (winner != "dragon") showCardGlow(queenCardParent);
     }
 
-    public static KingVsQueen_PlayUI Build(SceneObject parent, GameRow row, GameServerEvents owner)
+    public static KingVsQueen_PlayUI Build(SceneObject parent, GameRow row, KingVsQueen_ServerEvents owner)
     {
         var root = Ui.Object(parent, nameof(KingVsQueen_PlayUI)).Stretch();
         var t = new KingVsQueen_PlayUI();
-        t.Bind(row, owner);
+        t.Bind(row, owner, owner.Values);
         var middle = t.BuildVersus(root, ("kingCardParent", "KING", Palette.Info.Color), ("queenCardParent", "QUEEN", Swatch.Hex(0xE2579A).Color),
             out var kingRow, out var queenRow);
         t.kingCardParent = kingRow;

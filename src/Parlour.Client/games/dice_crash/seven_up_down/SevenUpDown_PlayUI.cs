@@ -14,26 +14,21 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
 {
     public static SevenUpDown_PlayUI? Inst => WorldSingle<SevenUpDown_PlayUI>.Inst;
 
-    public static readonly RoundTableValues Frame = new()
-    {
-        BetEcho = "placeBetForSevenUpDown", ReconnectStatuses = ["RC"], AreaLabelAlwaysSplit = true, ClearDelay = 2, StripCap = 9,
-    };
-
     public SceneObject? diceBox, diceBoxRef, diceBoxCenterRef;
     public List<DiceScript> diceList = new();
     public Func<SceneObject, double, collectChip> _collectPrefeb = collectChip.Create;
     public SevenUpDown_BetPanel? betPanel;
     public SevenUpDown_LastResultPanel? lastResultPanel;
 
-    public override RoundTableValues Values => Frame;
     public override RoundBetPanel? Panel => betPanel;
     public override RoundLastResultPanel? Strip => lastResultPanel;
-    protected override int ShortWaits => 0;
 
     protected override RoundSeat NewSeat(SceneObject parent, bool local) => RoundSeat.Build<SevenUpDown_SPlayer>(parent, local);
 
-    protected override void OnSeatAdded(RoundSeat seat, JsonObject row) =>
-        ((SevenUpDown_SPlayer)seat).playerStatus = GS.STRING_ParseAndGetValue(row, "s", "");
+    protected override void OnSeatAdded(RoundSeat seat, SeatRow row) => ((SevenUpDown_SPlayer)seat).playerStatus = row.Status;
+
+    protected override void TakeRound(TableSnapshot snapshot) =>
+        lastResultPanel?.Init(snapshot.LastResults?.Select(DicePair.Read));
 
     protected override void OnBetEcho(RoundSeat seat) => ((SevenUpDown_SPlayer)seat).playerStatus = "p";
 
@@ -65,7 +60,7 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
     // ---- the dice ----
 
     /// <summary>"RC": the box goes to the middle and grows, the dice roll for 2 s, then show the throw.</summary>
-    public IEnumerator ShowDiceResult(JsonObject data)
+    public IEnumerator ShowDiceResult(DicePair dice)
     {
         if (diceBox != null && diceBoxCenterRef != null)
         {
@@ -78,16 +73,8 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
             if (Exists(d)) d.RotateDice();
         StopLocalPlayerRoutine();
         yield return new WaitForSecondsRealtime(2);
-        var values = data["diceValue"] as JsonArray;
         for (int i = 0; i < diceList.Count; i++)
-            if (Exists(diceList[i])) diceList[i].ShowDiceResult(DieValue(values, i));
-    }
-
-    /// <summary>A die of a result pair, as a number or a quoted number; 0 when it is neither.</summary>
-    public static int DieValue(JsonArray? pair, int i)
-    {
-        if (pair == null || i >= pair.Count) return 0;
-        return int.TryParse(GS.NodeText(pair[i]).Trim('"'), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+            if (Exists(diceList[i])) diceList[i].ShowDiceResult(dice[i]);
     }
 
     public override void ClearUserCards()
@@ -99,10 +86,20 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
             d.ResetDiceInit();
         }
         base.ClearUserCards();
-        if (_Players.FirstOrDefault(p => Exists(p) && p.isLocalUser) is { } mine) mine.ClearStakes();
+        Seating.Local?.ClearStakes();
     }
 
     // ---- the tip ----
+
+    /// <summary>"TipsToDealer": the seat of the tip pays it and a stack flies to the dealer.</summary>
+    public void TipToDealer(DealerTip tip)
+    {
+        var seat = Seating.BySeat(tip.Si);
+        if (seat == null) return;
+        seat._player.chips -= tip.Chips;
+        seat.ShowPlayerChip();
+        TipToDealerChip(seat, tip.Chips, 1.5f);
+    }
 
     /// <summary>A stack showing the tip flies from the seat's picture to the dealer.</summary>
     public void TipToDealerChip(RoundSeat seat, double amount, float time)
@@ -115,7 +112,10 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
 
     // ---- the win sequence ----
 
-    protected override IEnumerator WinUI(JsonObject data)
+    /// <summary>"resultAnnounce": the win sequence in place of a running one.</summary>
+    public void showWinner(SevenUpDownResult result) => StartResult(WinUI(result));
+
+    private IEnumerator WinUI(SevenUpDownResult result)
     {
         var gs = Gs;
         if (gs == null) yield break;
@@ -128,25 +128,25 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
         gs._isPlayBackBtnEnabled = false;
         AlertUI.close();
         var winners = new List<SevenUpDown_TableCell>();
-        foreach (var key in (data["winnPosition"] as JsonArray) ?? [])
-            if (Area(GS.NodeText(key).Trim('"')) is { } area)
+        foreach (var key in result.WinnPosition)
+            if (Area(key) is { } area)
             {
                 area.winGlow?.SetActive(true);
                 winners.Add(area);
             }
-        Strip?.addResult(data["diceValue"]);
+        lastResultPanel?.addResult(result.Dice);
         double mine = 0;
         yield return new WaitForSecondsRealtime(0.5f);
 
         CollectChipsToDealer(Values.LoserFlight, winners.Select(a => a.type).ToHashSet());
         yield return new WaitForSecondsRealtime(1);
 
-        foreach (var row in (data["pi"] as JsonArray)?.OfType<JsonObject>() ?? [])
+        foreach (var payout in result.Payouts)
         {
-            var seat = SeatOf(GS.STRING_ParseAndGetValue(row, "_id", ""));
+            var seat = Seating.ById(payout.Id);
             if (seat == null) continue;
-            double won = GS.DOUBLE_ParseAndGetValue(row, "winnAmount", 0);
-            if (won > 0) WinChip(seat, won, PaidAreas(winners, row["bet"] as JsonArray));
+            double won = payout.WinnAmount;
+            if (won > 0) WinChip(seat, won, winners.Where(a => payout.BetOn(a.type)).ToList());
             if (seat.isLocalUser) mine = won;
             if (won > seat.RoundStake) seat.winGlow?.SetActive(true);
         }
@@ -157,21 +157,13 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
         EndResult();
     }
 
-    /// <summary>The winning areas a payout comes through: those the seat bet on, or all of them when its bets are not given.</summary>
-    private static IEnumerable<SevenUpDown_TableCell> PaidAreas(List<SevenUpDown_TableCell> winners, JsonArray? bets)
-    {
-        if (bets == null) return winners;
-        return winners.Where(a => bets.OfType<JsonObject>().Where(b => GS.STRING_ParseAndGetValue(b, "type", "") == a.type)
-            .Sum(b => GS.DOUBLE_ParseAndGetValue(b, "amount", 0)) > 0).ToList();
-    }
-
     // ---- the template ----
 
-    public static SevenUpDown_PlayUI Build(SceneObject parent, GameRow row, GameServerEvents owner)
+    public static SevenUpDown_PlayUI Build(SceneObject parent, GameRow row, SevenUpDown_ServerEvents owner)
     {
         var root = Ui.Object(parent, nameof(SevenUpDown_PlayUI)).Stretch();
         var t = new SevenUpDown_PlayUI();
-        t.Bind(row, owner);
+        t.Bind(row, owner, owner.Values);
         var middle = t.BuildFrame(root, new Vector2(0, 250), new Vector2(210, 200));
         t.betPanel = SevenUpDown_BetPanel.Build(middle, t);
         t.diceBoxRef = middle.Child("diceBoxRef", new Vector2(4, 4)).At(0, 202).BlocksInput(false);
@@ -286,7 +278,7 @@ public sealed class SevenUpDown_BetPanel : RoundBetPanel, IWorldSingleton
 }
 
 /// <summary>The strip of 7 Up Down's last nine throws.</summary>
-public sealed class SevenUpDown_LastResultPanel : RoundLastResultPanel, IWorldSingleton
+public sealed class SevenUpDown_LastResultPanel : RoundLastResultPanel<DicePair>, IWorldSingleton
 {
     public static SevenUpDown_LastResultPanel? Inst => WorldSingle<SevenUpDown_LastResultPanel>.Inst;
 
@@ -297,7 +289,7 @@ public sealed class SevenUpDown_LastResultPanel : RoundLastResultPanel, IWorldSi
         return cell;
     }
 
-    protected override void Fill(Component cell, JsonNode? result) => ((SevenUpDown_LastResultCell)cell).Init(result);
+    protected override void Fill(Component cell, DicePair result) => ((SevenUpDown_LastResultCell)cell).Init(result);
 
     public static SevenUpDown_LastResultPanel Build(SceneObject parent)
     {

@@ -1,12 +1,11 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
 namespace Parlour.Client;
 
 /// <summary>The strip of Dragon vs Tiger's last twenty results along the top of the table.</summary>
-public class Dragon_LastResultPanel : RoundLastResultPanel, IWorldSingleton
+public class Dragon_LastResultPanel : RoundLastResultPanel<string>, IWorldSingleton
 {
     public static Dragon_LastResultPanel? Inst => WorldSingle<Dragon_LastResultPanel>.Inst;
 
@@ -19,8 +18,7 @@ public class Dragon_LastResultPanel : RoundLastResultPanel, IWorldSingleton
         return cell;
     }
 
-    protected override void Fill(Component cell, JsonNode? result) =>
-        ((Dragon_LastResultCell)cell).Init(GS.NodeText(result).Trim('"'));
+    protected override void Fill(Component cell, string result) => ((Dragon_LastResultCell)cell).Init(result);
 
     /// <summary>The strip's bar on the felt with its row of cells, newest at the right.</summary>
     public static T Build<T>(SceneObject parent) where T : Dragon_LastResultPanel, new()

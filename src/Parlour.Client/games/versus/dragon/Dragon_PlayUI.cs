@@ -9,8 +9,6 @@ public sealed class Dragon_PlayUI : VersusPlayUI, IWorldSingleton
 {
     public static Dragon_PlayUI? Inst => WorldSingle<Dragon_PlayUI>.Inst;
 
-    public static readonly RoundTableValues Frame = VersusValues("placeBetForDragonTiger", splitLabel: false);
-
     public AndarBahar_CardParent? dragonCardParent, tigerCardParent;
     public DragonVsTiger_Animation? dragonVsTigerAnim;
     public SoundClip? dragonVsTiger;
@@ -19,9 +17,8 @@ public sealed class Dragon_PlayUI : VersusPlayUI, IWorldSingleton
     public Dragon_BetPanel? betPanel;
     public Dragon_LastResultPanel? lastResultPanel;
 
-    public override RoundTableValues Values => Frame;
     public override RoundBetPanel? Panel => betPanel;
-    public override RoundLastResultPanel? Strip => lastResultPanel;
+    protected override RoundLastResultPanel<string>? ResultStrip => lastResultPanel;
 
     protected override RoundSeat NewSeat(SceneObject parent, bool local) => RoundSeat.Build<Dragon_SPlayer>(parent, local);
 
@@ -70,11 +67,11 @@ public sealed class Dragon_PlayUI : VersusPlayUI, IWorldSingleton
     }
 
     /// <summary>The screen, built as the table's template under the handler.</summary>
-    public static Dragon_PlayUI Build(SceneObject parent, GameRow row, GameServerEvents owner)
+    public static Dragon_PlayUI Build(SceneObject parent, GameRow row, Dragon_ServerEvents owner)
     {
         var root = Ui.Object(parent, nameof(Dragon_PlayUI)).Stretch();
         var t = new Dragon_PlayUI();
-        t.Bind(row, owner);
+        t.Bind(row, owner, owner.Values);
         var middle = t.BuildVersus(root, ("dragonCardParent", "DRAGON", Palette.Danger.Color), ("tigerCardParent", "TIGER", Palette.Warning.Color),
             out var dragonRow, out var tigerRow);
         t.dragonCardParent = dragonRow;

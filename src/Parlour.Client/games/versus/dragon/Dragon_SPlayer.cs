@@ -1,4 +1,3 @@
-using System.Collections;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
@@ -44,30 +43,40 @@ public class Dragon_SPlayer : RoundSeat
         ClearStakes();
     }
 
-    public override void StopTurn() => isTurn = false;
+    public override void StopTurn()
+    {
+        isTurn = false;
+        _ring?.Stop();
+    }
 
-    /// <summary>The turn ring filling over the configured turn length, flashing between green and red near its end.</summary>
-    public IEnumerator TurnTimer(float secondsLeft)
+    private TurnRing? _ring;
+
+    /// <summary>
+    /// The turn ring filling over the configured turn length on the real clock, flashing between
+    /// green and red near its end; it runs while <see cref="isTurn"/> holds.
+    /// </summary>
+    public void TurnTimer(float secondsLeft)
     {
         validTimer = true;
-        float length = Math.Max(1, GS.Inst?._config.STT ?? 10);
-        float fill = Math.Clamp((length - secondsLeft) / length, 0, 1);
-        while (fill < 1 && isTurn && IsAlive)
+        if (Filledimg == null) return;
+        if (_ring == null)
         {
-            fill += (World?.Clock.deltaTime ?? 0) / length;
-            if (Filledimg != null)
-            {
-                Filledimg.fillAmount = fill;
-                if (fill > 0.7f) Filledimg.color = ((int)(World?.Clock.time ?? 0) % 2 == 0) ? green : red;
-            }
-            validTimer = fill < 0.95f;
-            if (!validTimer && AlertUI.Inst is { } alert && (alert._title1Txt?.text == "FINISH" || alert.titleText?.text == "FINISH")) AlertUI.CloseAlert();
-            yield return null;
+            _ring = TurnRing.On(Filledimg);
+            _ring.ok = green;
+            _ring.warn = red;
+            _ring.OnFill = OnRingFill;
         }
-        if (Filledimg != null)
+        if (!isTurn)
         {
-            Filledimg.fillAmount = 0;
-            Filledimg.color = green;
+            _ring.Stop();
+            return;
         }
+        _ring.Run(Math.Max(1, GS.Inst?._config.STT ?? 10), secondsLeft);
+    }
+
+    private void OnRingFill(float fill)
+    {
+        validTimer = fill < 0.95f;
+        if (!validTimer && AlertUI.Inst is { } alert && (alert._title1Txt?.text == "FINISH" || alert.titleText?.text == "FINISH")) AlertUI.CloseAlert();
     }
 }
