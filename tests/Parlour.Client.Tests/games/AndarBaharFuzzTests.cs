@@ -6,7 +6,6 @@ using Parlour.Engine;
 namespace Parlour.Client.Tests;
 
 /// <summary>The open Andar Bahar table under thousands of mutated table messages.</summary>
-[Collection("GS")]
 public sealed class AndarBaharFuzzTests : IDisposable
 {
     private readonly FrameFixture _f = new();

@@ -6,7 +6,6 @@ using Parlour.Engine;
 namespace Parlour.Client.Tests;
 
 /// <summary>The Andar Bahar table driven through the router as the server drives a game.</summary>
-[Collection("GS")]
 public sealed class AndarBaharTableTests : IDisposable
 {
     private readonly FrameFixture _f = new();

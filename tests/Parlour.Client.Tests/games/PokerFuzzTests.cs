@@ -5,7 +5,6 @@ using Parlour.Engine;
 namespace Parlour.Client.Tests;
 
 /// <summary>Mutated hold'em messages while the table is open: nothing throws, nothing logs an error, and the next good hand plays.</summary>
-[Collection("GS")]
 public sealed class PokerFuzzTests
 {
     private static readonly string[] Good =

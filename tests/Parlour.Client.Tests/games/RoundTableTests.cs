@@ -7,7 +7,6 @@ using Parlour.Engine;
 namespace Parlour.Client.Tests;
 
 /// <summary>The round-based tables driven through the router as the server drives them.</summary>
-[Collection("GS")]
 public sealed class RoundTableTests : IDisposable
 {
     private readonly FrameFixture _f = new();
@@ -228,15 +227,9 @@ public sealed class RoundTableTests : IDisposable
     [InlineData("sevenUpDown")]
     public void Thousands_of_mutated_table_messages_never_throw_and_the_next_good_round_still_plays(string game)
     {
-        var errors = new List<string>();
-        void Watch(LogEntry e)
-        {
-            // The fixture points at no server: its start-up's own complaints are not the table's.
-            if (e.Level == LogLevel.Error && !e.Text.Contains("ChooseServer", StringComparison.Ordinal) && !e.Text.StartsWith("Configuration download", StringComparison.Ordinal))
-                errors.Add(e.Text);
-        }
-        Log.Written += Watch;
-        try
+        // The fixture points at no server: its start-up's own complaints are not the table's.
+        using var watch = TableFixture.Errors();
+        var errors = watch.Lines;
         {
             var rng = new Random(17);
             var snapshot = $$"""{"_id":"T1","bv":1000,"tblBootedAmount":1000,"ms":7,"tst":"BetTimerStarted","Timer":3,"lastResults":[],"pi":{{FourSeats}},"dragon_card":"back","tiger_card":"back"}""";
@@ -276,10 +269,6 @@ public sealed class RoundTableTests : IDisposable
             Assert.Empty(t.chipsObjList);
             Assert.Equal(0, t.Area(area)!.totalBetValue);
             Assert.Empty(errors);
-        }
-        finally
-        {
-            Log.Written -= Watch;
         }
     }
 

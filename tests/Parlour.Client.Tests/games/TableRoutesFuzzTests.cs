@@ -8,8 +8,6 @@ namespace Parlour.Client.Tests;
 /// Every table's routes under bodies of every wrong shape, in every state a snapshot leaves the
 /// screen in: nothing throws, nothing logs an error, and a good snapshot still opens the table.
 /// </summary>
-// Serial: the game handlers' kept leave data and the screen broadcast are reached through statics.
-[Collection("GS")]
 public sealed class TableRoutesFuzzTests
 {
     // A good seated snapshot of each landed table; the statuses are varied by the test.

@@ -6,7 +6,6 @@ using Parlour.Engine;
 namespace Parlour.Client.Tests;
 
 /// <summary>The Teen Patti table open under a storm of mutated table messages, then a good hand.</summary>
-[Collection("GS")]
 public sealed class TeenPattiFuzzTests
 {
     private static readonly string[] Names =

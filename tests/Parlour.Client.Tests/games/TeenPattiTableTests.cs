@@ -5,7 +5,6 @@ using Parlour.Engine;
 namespace Parlour.Client.Tests;
 
 /// <summary>The Teen Patti table driven by the router with the server's messages: the bar's rules, the side show, the links.</summary>
-[Collection("GS")]
 public sealed class TeenPattiTableTests : IDisposable
 {
     private readonly LobbyFixture _l = new();
