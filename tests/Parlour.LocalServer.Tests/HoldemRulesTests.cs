@@ -148,7 +148,7 @@ public sealed class HoldemRulesTests
     }
 
     [Fact]
-    public void An_unmatched_bet_comes_back_but_folded_chips_beside_it_go_to_the_pot_below()
+    public void An_unmatched_bet_comes_back_and_folded_chips_go_to_the_pot_the_live_players_reached()
     {
         var deck = Deck(["k-2 l-7", "k-1 l-1", "k-3 l-8"], "f-1 c-13 k-9 l-4 f-5");
         var d = new HoldemDeal([(0, "a", 2000), (1, "b", 300), (2, "c", 2000)], 2, 50, deck);
@@ -159,10 +159,59 @@ public sealed class HoldemRulesTests
         d.Act(0, HoldemMove.Raise, 500);                 // 1500 in
         d.Act(2, HoldemMove.Fold);                       // 1000 left behind
         while (!d.AtShowdown) d.NextStreet();
-        var pot = Assert.Single(d.Settle());
-        Assert.Equal((1, 1600.0), (pot.Winners.Single().seat.Si, pot.Winners.Single().share));   // 900 + 700 of the folded raise
-        Assert.Equal(1200, d.Returned);
-        Assert.Equal([1700.0, 1600.0, 1000.0], d.Seats.Select(s => s.Stack));
+        var pots = d.Settle();
+        Assert.Equal([(900.0, 1), (1400.0, 0)], pots.Select(p => (p.Amount, p.Winners.Single().seat.Si)));   // 3 x 300; 700 + 700 of the folded raise
+        Assert.Equal(500, d.Returned);
+        Assert.Equal([2400.0, 900.0, 1000.0], d.Seats.Select(s => s.Stack));
+    }
+
+    // Hole cards by strength on a board that makes nothing of its own: 1 is the best hand.
+    private static readonly string[] ByStrength = ["", "k-1 l-1", "k-13 l-13", "k-11 l-11", "k-10 l-10", "k-3 l-5", "k-6 l-8", "c-3 c-5"];
+
+    [Theory]
+    // A all in for 100 with the best hand, B bets 500, C puts in 200 and folds: A wins 3 x 100, B's 300 nobody matched
+    // comes back and B takes C's chips above A's level.
+    [InlineData(new[] { 1, 2, 3 }, new[] { 100.0, 500, 200 }, new[] { false, false, true }, new[] { 10_200.0, 10_000, 9_800 })]
+    // Heads-up: the short all-in loses 2 x 100; the rest of the big bet comes back.
+    [InlineData(new[] { 2, 1 }, new[] { 100.0, 400 }, new[] { false, false }, new[] { 9_900.0, 10_100 })]
+    // Two side pots with a fold at every level: 650 to A, 900 to B, 750 to C; every folded chip stays in the pot of its level.
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7 }, new[] { 100.0, 300, 600, 600, 50, 200, 450 }, new[] { false, false, false, false, true, true, true },
+        new[] { 10_550.0, 10_600, 10_150, 9_400, 9_950, 9_800, 9_550 })]
+    // A folded player put in more than anyone still in: his chips above the live bets are dead money of the last pot.
+    [InlineData(new[] { 2, 1, 3 }, new[] { 100.0, 300, 500 }, new[] { false, false, true }, new[] { 9_900.0, 10_600, 9_500 })]
+    // The short all-in wins the main pot, the second best the side pot the biggest stack reached, folds beside each.
+    [InlineData(new[] { 1, 3, 2, 4 }, new[] { 200.0, 800, 800, 500 }, new[] { false, false, false, true }, new[] { 10_600.0, 9_200, 10_700, 9_500 })]
+    public void Each_pot_holds_every_players_chips_up_to_its_level_and_goes_to_the_best_live_hand_that_reached_it(int[] strength, double[] bets, bool[] folded, double[] stacks)
+    {
+        var holes = strength.Select(r => ByStrength[r]).ToArray();
+        var d = new HoldemDeal(Enumerable.Range(0, holes.Length).Select(i => (i, "p" + i, 10_000.0)), holes.Length - 1, 25, Deck(holes, "f-2 c-7 k-9 l-12 f-4"));
+        foreach (var seat in d.Seats)
+        {
+            seat.Stack = 10_000 - bets[seat.Si];
+            seat.TotalBet = bets[seat.Si];
+            seat.Folded = folded[seat.Si];
+        }
+        d.Settle();
+        Assert.Equal(stacks, d.Seats.Select(s => s.Stack));
+        Assert.Equal(10_000 * holes.Length, d.Seats.Sum(s => s.Stack));
+    }
+
+    [Fact]
+    public void A_short_all_in_reopens_no_raising_to_a_player_who_already_acted_on_the_full_raise()
+    {
+        var deck = Deck(["k-2 l-7", "k-1 l-1", "k-3 l-8"], "f-1 c-13 k-9 l-4 f-5");
+        var d = new HoldemDeal([(0, "a", 2000), (1, "b", 350), (2, "c", 2000)], 2, 50, deck);
+        d.Act(2, HoldemMove.Call);                       // 100
+        d.Act(0, HoldemMove.Raise, 250);                 // 300: a full raise
+        d.Act(1, HoldemMove.AllIn);                      // 350: 50 more, short of a full raise
+        Assert.Null(d.Refusal(2, HoldemMove.Raise, 500)); // c acted before the full raise: he may raise
+        d.Act(2, HoldemMove.Call);
+        Assert.Equal(HoldemDeal.RaiseNotReopened, d.Refusal(0, HoldemMove.Raise, 500));
+        Assert.Equal(HoldemDeal.RaiseNotReopened, d.Refusal(0, HoldemMove.AllIn));
+        Assert.Null(d.Refusal(0, HoldemMove.Call));
+        d.Act(0, HoldemMove.Call);
+        Assert.True(d.RoundClosed);
+        Assert.Equal([1650.0, 0.0, 1650.0], d.Seats.Select(s => s.Stack));
     }
 
     [Fact]

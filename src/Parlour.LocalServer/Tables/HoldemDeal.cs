@@ -17,6 +17,9 @@ public sealed class HoldemSeat(int si, string id, double stack)
     public bool AllIn { get; internal set; }
     public bool Acted { get; internal set; }
 
+    /// <summary>The last full bet of the round when this seat last acted: raising reopens for him only above it.</summary>
+    public double ActedAtFullBet { get; internal set; }
+
     /// <summary>The last action as the snapshot's status: "bl", "c", "cl", "f" or "p".</summary>
     public string Status { get; internal set; } = "p";
 
@@ -41,6 +44,7 @@ public sealed record HoldemPot(double Amount, IReadOnlyList<(HoldemSeat seat, do
 public sealed class HoldemDeal
 {
     public const string NotYourTurn = "It is not your turn.";
+    public const string RaiseNotReopened = "You can only call or fold: the short all-in did not reopen the raising.";
 
     private readonly List<HoldemSeat> _seats;
     private readonly List<PlayingCard> _board = new();
@@ -65,6 +69,7 @@ public sealed class HoldemDeal
             Blinds.Add((seat, paid, before));
         }
         CurrentBet = BigBlind;
+        FullBet = BigBlind;
 
         int k = 0;
         for (int pass = 0; pass < 2; pass++)
@@ -91,6 +96,9 @@ public sealed class HoldemDeal
 
     public double CurrentBet { get; private set; }
 
+    /// <summary>The bet of the round as the last full bet or raise left it; a short all-in above it reopens no raising.</summary>
+    public double FullBet { get; private set; }
+
     /// <summary>The seat to act, or -1 when nobody can (the round is closed or the hand over).</summary>
     public int TurnSi { get; private set; }
 
@@ -114,8 +122,11 @@ public sealed class HoldemDeal
     {
         if (Over || si != TurnSi || Seat(si) is not { CanAct: true } s) return NotYourTurn;
         double call = CurrentBet - s.RoundBet;
+        // A player who acted since the last full raise faces only a short all-in: he may call it, not raise.
+        bool mayRaise = !s.Acted || FullBet > s.ActedAtFullBet;
         return move switch
         {
+            HoldemMove.Raise or HoldemMove.AllIn when !mayRaise && s.Stack > call => RaiseNotReopened,
             HoldemMove.Check when call > 0 => "You can not check, there is a bet to call.",
             HoldemMove.Call when call <= 0 => "There is nothing to call.",
             HoldemMove.Raise when !double.IsFinite(amount) || amount <= 0 => "Invalid bet amount.",
@@ -153,6 +164,7 @@ public sealed class HoldemDeal
                 break;
         }
         s.Acted = true;
+        s.ActedAtFullBet = FullBet;
         TurnSi = NextToAct(si);
         if (InHand.Count() <= 1) Over = true;
         return result;
@@ -177,6 +189,7 @@ public sealed class HoldemDeal
         if (Over || Street >= 3) throw new InvalidOperationException("No street is left to open.");
         Street++;
         CurrentBet = 0;
+        FullBet = 0;
         foreach (var s in _seats)
         {
             s.RoundBet = 0;
@@ -189,9 +202,11 @@ public sealed class HoldemDeal
     public bool AtShowdown => !Over && TurnSi < 0 && Street == 3;
 
     /// <summary>
-    /// Shares the pots. Each level of the bets makes a pot among those who put in that much; the
-    /// best hands still in share it, odd chips to the first winner after the dealer. A hand won by
-    /// folds pays everything to the one left, without hands.
+    /// Shares the pots. The part of the largest bet that nobody else put in comes back to its player.
+    /// Then each level of the bets makes a pot of every player's chips up to that level, folded or not,
+    /// won only among the players still in who reached it: the best hands share it, odd chips to the
+    /// first winner after the dealer. Chips of folded players above every live bet go to the last pot.
+    /// A hand won by folds pays everything to the one left, without hands.
     /// </summary>
     public List<HoldemPot> Settle()
     {
@@ -204,47 +219,53 @@ public sealed class HoldemDeal
             return [new HoldemPot(Pot, [(alive[0], Pot, null)])];
         }
         var hands = alive.ToDictionary(s => s.Si, s => HandOf(s));
-        // Pots stand at the bets of the players still in; folded chips fill them up to each level.
-        var levels = alive.Select(s => s.TotalBet).Distinct().OrderBy(b => b).ToList();
+        var bets = _seats.ToDictionary(s => s.Si, s => s.TotalBet);
+        double top = bets.Values.Max();
+        var atTop = _seats.Where(s => s.TotalBet == top).ToList();
+        if (atTop.Count == 1 && !atTop[0].Folded)
+        {
+            double second = _seats.Where(s => s != atTop[0]).Max(s => s.TotalBet);
+            Returned = top - second;
+            atTop[0].Stack += Returned;
+            bets[atTop[0].Si] = second;
+        }
+        var levels = bets.Values.Where(b => b > 0).Distinct().OrderBy(b => b).ToList();
         double below = 0;
+        List<HoldemSeat>? lastEligible = null;
+        double pending = 0;
+        void Close()
+        {
+            if (lastEligible == null || pending <= 0) return;
+            long best = lastEligible.Max(s => hands[s.Si].Score);
+            var winners = After(DealerSi).Where(s => lastEligible.Contains(s) && hands[s.Si].Score == best).ToList();
+            double share = Math.Floor(pending / winners.Count);
+            double odd = pending - share * winners.Count;
+            pots.Add(new HoldemPot(pending, winners.Select((w, i) => (w, share + (i == 0 ? odd : 0), (HoldemHand?)hands[w.Si])).ToList()));
+            pending = 0;
+        }
         foreach (var level in levels)
         {
-            double amount = _seats.Sum(s => Math.Min(s.TotalBet, level) - Math.Min(s.TotalBet, below));
-            // Folded chips above the highest live bet are dead money of the last pot.
-            if (level == levels[^1]) amount += _seats.Sum(s => Math.Max(0, s.TotalBet - level));
-            var eligible = alive.Where(s => s.TotalBet >= level).ToList();
-            if (eligible.Count == 1 && pots.Count > 0)
+            double amount = _seats.Sum(s => Math.Min(bets[s.Si], level) - Math.Min(bets[s.Si], below));
+            below = level;
+            var eligible = alive.Where(s => bets[s.Si] >= level).ToList();
+            // Reached by folded players alone: dead money of the pot below.
+            if (eligible.Count == 0)
             {
-                // Nobody matched the top of the largest bet: his own part comes back, won by nobody;
-                // folded chips at that level still go to the pot below.
-                var top = eligible[0];
-                double own = Math.Min(top.TotalBet, level) - Math.Min(top.TotalBet, below);
-                top.Stack += own;
-                Returned = own;
-                AddToPot(pots, pots.Count - 1, amount - own);
-                below = level;
+                pending += amount;
                 continue;
             }
-            below = level;
-            if (amount <= 0) continue;
-            long best = eligible.Max(s => hands[s.Si].Score);
-            var winners = After(DealerSi).Where(s => eligible.Contains(s) && hands[s.Si].Score == best).ToList();
-            double share = Math.Floor(amount / winners.Count);
-            double odd = amount - share * winners.Count;
-            pots.Add(new HoldemPot(amount, winners.Select((w, i) => (w, share + (i == 0 ? odd : 0), (HoldemHand?)hands[w.Si])).ToList()));
+            // The same players contest this level as the one below: one pot.
+            if (lastEligible == null || !eligible.SequenceEqual(lastEligible))
+            {
+                Close();
+                lastEligible = eligible;
+            }
+            pending += amount;
         }
+        Close();
         foreach (var pot in pots)
             foreach (var (seat, share, _) in pot.Winners) seat.Stack += share;
         return pots;
-    }
-
-    /// <summary>Adds chips to a pot already shared: its first winner takes them.</summary>
-    private static void AddToPot(List<HoldemPot> pots, int i, double chips)
-    {
-        if (chips <= 0) return;
-        var winners = pots[i].Winners.ToList();
-        winners[0] = (winners[0].seat, winners[0].share + chips, winners[0].hand);
-        pots[i] = new HoldemPot(pots[i].Amount + chips, winners);
     }
 
     /// <summary>The part of the largest bet nobody matched, given back at the showdown.</summary>
@@ -257,7 +278,12 @@ public sealed class HoldemDeal
     {
         double paid = Put(s, amount);
         if (s.AllIn) echo = "ALLIN";
-        if (s.RoundBet > CurrentBet) CurrentBet = s.RoundBet;
+        if (s.RoundBet > CurrentBet)
+        {
+            // A raise of at least the big blind is a full one and reopens the betting; a short all-in does not.
+            if (s.RoundBet - CurrentBet >= BigBlind) FullBet = s.RoundBet;
+            CurrentBet = s.RoundBet;
+        }
         s.Status = echo == "CALL" ? "cl" : "p";
         return new HoldemMoveResult(echo, paid);
     }
