@@ -192,6 +192,21 @@ public sealed class HouseTableTests
     }
 
     [Fact]
+    public async Task Leaving_with_a_bet_on_the_felt_counts_it_neither_lost_nor_won_and_the_round_still_pays_it()
+    {
+        var (ts, me, tbId) = await AtBetting(o => o.ForceInTurn("dragon", "dragon"));
+        await using var _ = ts;
+        using var __ = me;
+        me.Send("placeBetForDragonTiger", Bet("dragon", 50_000));
+        me.Next("UC");
+        me.Send("leaveTable", new JsonObject { ["tbid"] = tbId });
+        var left = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+        Assert.Equal(0, (double)left["winChips"]!);
+        await ts.Advance(25);
+        Assert.Equal(550_000, await ts.Chips("U1"));
+    }
+
+    [Fact]
     public async Task A_rejoin_for_a_table_the_player_left_goes_to_the_dashboard()
     {
         var (ts, me, tbId) = await AtBetting();
@@ -201,8 +216,8 @@ public sealed class HouseTableTests
         me.Next("UC");
         me.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 0, ["game"] = "dragon" });
         var left = me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
-        // The roulette's own leave sets the balance from "chips".
-        Assert.Equal((480_000.0, -20_000.0), ((double)left["chips"]!, (double)left["winChips"]!));
+        // The roulette's own leave sets the balance from "chips"; the bet still in play is not yet lost.
+        Assert.Equal((480_000.0, 0.0), ((double)left["chips"]!, (double)left["winChips"]!));
         me.Send("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId });
         var rjt = me.Next("RJT");
         Assert.Equal("success", (string?)rjt["status"]);

@@ -43,6 +43,8 @@ public abstract class BettingTable(TableSite site, TableState table) : TableRunn
 
     protected sealed override double PauseAfterRound => Timeline.ResultPause;
 
+    protected override double InPlay(string id) => Chips.InPlay(id, RoundKey);
+
     /// <summary>Returned stake per chip of each area when it wins; its keys are the areas a bet may name (empty for a table that reads its own).</summary>
     protected virtual IReadOnlyDictionary<string, double> Payouts { get; } = new Dictionary<string, double>();
 

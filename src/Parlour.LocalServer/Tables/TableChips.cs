@@ -25,6 +25,10 @@ public sealed class TableChips(LocalGameServer server)
     /// <summary>Gives a cut round's open stakes back, each once, and tells each player his balance.</summary>
     public void RefundRound(string round) => server.Chips.RefundRound(round);
 
+    /// <summary>A player's stakes of one round not yet closed.</summary>
+    public double InPlay(string accountId, string round) =>
+        server.Chips.OpenBets.Where(b => b.AccountId == accountId && b.Round == round).Sum(b => b.Amount);
+
     /// <summary>Whether any stake under a round key starting with the prefix is still open.</summary>
     public bool HoldsStakes(string roundPrefix) => server.Chips.OpenBets.Any(b => b.Round.StartsWith(roundPrefix, StringComparison.Ordinal));
 

@@ -96,9 +96,15 @@ public class TableRoom(LocalGameServer server, TableState table)
         return body;
     }
 
-    /// <summary>What the visit has won or lost so far; nothing while watching.</summary>
+    /// <summary>
+    /// What the visit has won or lost so far; nothing while watching. Stakes still in play are
+    /// neither: they count as kept until their round settles (and reaches the player as "UC").
+    /// </summary>
     protected double Won(Account a) =>
-        Table.SeatOf(a.Id) >= 0 && Table.Players.TryGetValue(a.Id, out var v) ? a.Chips - v.InitialChips : 0;
+        Table.SeatOf(a.Id) >= 0 && Table.Players.TryGetValue(a.Id, out var v) ? a.Chips + InPlay(a.Id) - v.InitialChips : 0;
+
+    /// <summary>A player's stakes in a round not yet decided.</summary>
+    protected virtual double InPlay(string id) => 0;
 
     /// <summary>A player's own leave as everyone at the table hears it: what he won and the chips he leaves with.</summary>
     private JsonObject LeaveMessage(Account a, bool switching) =>
