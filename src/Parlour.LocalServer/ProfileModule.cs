@@ -180,6 +180,25 @@ public sealed class ProfileModule : IMessageModule
             s.Send(Replies.Failure(r.En, "This player could not be found."));
             return;
         }
+        if (State.Tables.RoomsOf(who.Id).OfType<Tables.TableRunner>().Select(t => t.RobotProfile(who.Id)).FirstOrDefault(x => x != null) is { } robot)
+        {
+            s.Send(Replies.Success(r.En, new JsonObject
+            {
+                ["_id"] = who.Id,
+                ["pp"] = robot["pp"]?.DeepClone(),
+                ["if"] = 0,
+                ["isRobot"] = true,
+                ["level"] = 1,
+                ["uniqueId"] = robot["uniqueId"]?.DeepClone(),
+                ["userName"] = who.Name,
+                ["chips"] = who.Chips,
+                ["handWon"] = robot["handWon"]?.DeepClone(),
+                ["handPlayed"] = robot["handPlayed"]?.DeepClone(),
+                ["chipsWon"] = 0,
+                ["classicStatus"] = new JsonObject { ["gamePlayed"] = robot["handPlayed"]?.DeepClone(), ["gameWon"] = robot["handWon"]?.DeepClone() },
+            }));
+            return;
+        }
         var p = Book.Of(who);
         s.Send(Replies.Success(r.En, new JsonObject
         {

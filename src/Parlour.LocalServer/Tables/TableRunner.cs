@@ -14,8 +14,18 @@ namespace Parlour.LocalServer.Tables;
 /// </summary>
 public abstract class TableRunner : TableRoom
 {
-    private static readonly string[] RobotNames =
-        ["Aarav", "Vivaan", "Ananya", "Diya", "Ishaan", "Kavya", "Rohan", "Saanvi", "Arjun", "Meera", "Kabir", "Tara", "Dev", "Nisha", "Yash", "Pooja"];
+    /// <summary>
+    /// The robots' names, each with the built-in portrait ("pp", the client's avatar number) that fits
+    /// it; a table never seats two robots of one name.
+    /// </summary>
+    internal static readonly (string Name, string Face)[] RobotFaces =
+    [
+        ("Aarav", "0"), ("Ananya", "1"), ("Vivaan", "2"), ("Diya", "3"), ("Arjun", "4"), ("Kavya", "5"),
+        ("Rohan", "6"), ("Meera", "7"), ("Kabir", "8"), ("Tara", "9"), ("Dev", "10"), ("Pooja", "11"),
+    ];
+
+    /// <summary>A robot's portrait, by its name; a name of no robot has none.</summary>
+    internal static string RobotFace(string name) => RobotFaces.FirstOrDefault(f => f.Name == name).Face ?? "";
 
     private readonly List<IDisposable> _timers = new();
     private readonly Dictionary<string, int> _idleRounds = new(StringComparer.Ordinal);
@@ -257,7 +267,10 @@ public abstract class TableRunner : TableRoom
         int si = FreeSeat();
         if (si < 0) return;
         var id = "robot-" + Table.Id + "-" + (++_robotCount).ToString(CultureInfo.InvariantCulture);
-        Chips.SeatRobot(id, RobotNames[Rng.Next(RobotNames.Length)], Options.RobotChips);
+        var taken = SeatedIds().Where(IsRobot).Select(r => Server.State.Accounts.GetValueOrDefault(r)?.Name).ToHashSet();
+        var free = RobotFaces.Where(f => !taken.Contains(f.Name)).ToList();
+        if (free.Count == 0) free = RobotFaces.ToList();
+        Chips.SeatRobot(id, free[Rng.Next(free.Count)].Name, Options.RobotChips);
         SitDown(id, si);
         Arrive(id, new TablePlayer { InitialChips = Options.RobotChips });
         Broadcast("JT", Row(id));
@@ -392,7 +405,7 @@ public abstract class TableRunner : TableRoom
             ["_id"] = id,
             ["si"] = Table.SeatOf(id),
             ["name"] = a?.Name ?? "",
-            ["pp"] = IsRobot(id) ? ((Math.Abs(id.GetHashCode(StringComparison.Ordinal)) % 12) + 1).ToString(CultureInfo.InvariantCulture) : "",
+            ["pp"] = IsRobot(id) ? RobotFace(a?.Name ?? "") : a != null && AccountBook.IsKept(id) ? Server.State.Profiles.Of(a).Picture : "",
             ["chips"] = chips,
             ["initialChips"] = Table.Players.TryGetValue(id, out var v) ? v.InitialChips : chips,
             ["vip"] = false,
@@ -401,6 +414,34 @@ public abstract class TableRunner : TableRoom
         };
         row["bet"] = RowBet(id);
         return row;
+    }
+
+    /// <summary>
+    /// A seated robot as a profile shows it: its own picture, a code of its own, and the hands of
+    /// this visit (a robot has no other); null for anyone else.
+    /// </summary>
+    public JsonObject? RobotProfile(string id)
+    {
+        if (!IsRobot(id) || !IsSeated(id) || Server.State.Accounts.GetValueOrDefault(id) is not { } a) return null;
+        var visit = Table.Players.GetValueOrDefault(id);
+        return new JsonObject
+        {
+            ["pp"] = RobotFace(a.Name),
+            ["uniqueId"] = "R" + (StableHash(id) % 900_000 + 100_000).ToString(CultureInfo.InvariantCulture),
+            ["handWon"] = visit?.HandWon ?? 0,
+            ["handPlayed"] = visit?.HandPlayed ?? 0,
+        };
+    }
+
+    // The same number for the same id in every run (string hashes are not).
+    private static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = 17;
+            foreach (char c in s) h = h * 31 + c;
+            return h & int.MaxValue;
+        }
     }
 
     /// <summary>Keeps one result, oldest first.</summary>
