@@ -471,3 +471,23 @@ public sealed class RoundTableTests : IDisposable
         }
     }
 }
+
+/// <summary>The round frame's texts as the server's timing meets them.</summary>
+public sealed class RoundFrameTimingTests
+{
+    [Theory]
+    [InlineData("sevenUpDown")]
+    [InlineData("dragon")]
+    public void Betting_that_opens_as_the_round_countdown_ends_hides_the_wait_text(string game)
+    {
+        using var t = new TableFixture(game);
+        t.Snapshot(TableFixture.Seats(TableFixture.Seat(TableFixture.Me, 0, "Raj")));
+        t.Step(2);
+        t.Receive("RTS", """{"rts":3}""");
+        t.Advance(2.95);
+        Assert.Equal("Game Will Start In 1 Second..", t.Text("smallWait"));
+        t.Receive("BTS", """{"bts":10,"cards":{"dragon_card":"","tiger_card":""}}""");
+        t.Advance(1);
+        Assert.False(t.Shows("smallWait"));
+    }
+}

@@ -263,6 +263,8 @@ public abstract class RoundPlayUI : TableScreen
         _isBetTimer = isBetTimer;
         if (isBetTimer)
         {
+            // Betting may open before the round countdown has hidden its text.
+            SMALLWaitLbl("", false);
             betTimerLbL?.gameObject.parent?.SetActive(true);
             vsLbl?.SetActive(false);
             _betRing?.Run(Math.Max(1, seconds), seconds);
