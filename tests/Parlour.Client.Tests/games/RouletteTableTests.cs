@@ -219,6 +219,18 @@ public sealed class RouletteTableTests : IDisposable
     }
 
     [Fact]
+    public void A_table_shrunk_out_of_view_sends_nothing_at_two_seconds_and_is_not_brought_back()
+    {
+        var t = Betting(10);
+        t.onBetChipsClick(0);
+        Cell(t, "even").onBetClick();
+        t.gameObject.localScale = new System.Numerics.Vector2(0, 1);
+        _host.Advance(8.05);
+        Assert.DoesNotContain(_f.Sent, e => (string?)e["en"] == "initBet");
+        Assert.Equal(0, t.gameObject.localScale.X);
+    }
+
+    [Fact]
     public void Ready_with_nothing_on_the_felt_sends_a_null_body()
     {
         var t = Betting();

@@ -481,9 +481,9 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
                 else Gs?.PlaySFX(Sfx.CountdownTick);
                 t -= 1;
                 _betSecondsLeft = t;
-                if (t <= 2 && !FeltLocked)
+                // Only a table in view with its felt open sends: a screen shrunk away has nothing to send.
+                if (t <= 2 && !FeltLocked && gameObject.localScale.X == 1)
                 {
-                    gameObject.localScale = new Vector2(1, gameObject.localScale.Y);
                     SendBet();
                     readybtn?.SetActive(false);
                     restrictionHolder?.SetActive(true);
