@@ -219,6 +219,24 @@ public sealed class RouletteTableTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_cells_coin_stacks_another_chip_and_in_remove_mode_takes_the_coin_back()
+    {
+        var t = Betting();
+        t.onBetChipsClick(0);
+        var c = Cell(t, "straight_17");
+        c.onBetClick();
+        _host.Advance(0.4);
+        var coin = c._coinList.Single().gameObject;
+        _host.ClickAt(_host.ScreenCentre(coin));
+        _host.Advance(0.4);
+        Assert.Equal(2, c._coinList.Count);
+        t.OnUIBtnClick("removeBet");
+        _host.ClickAt(_host.ScreenCentre(c._coinList[^1].gameObject));
+        _host.Advance(0.4);
+        Assert.Single(c._coinList);
+    }
+
+    [Fact]
     public void A_table_shrunk_out_of_view_sends_nothing_at_two_seconds_and_is_not_brought_back()
     {
         var t = Betting(10);

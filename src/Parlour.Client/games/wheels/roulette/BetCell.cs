@@ -264,6 +264,8 @@ public sealed class BetCoinCell : Component
     {
         _isRemove = isRemove;
         glow?.SetActive(isRemove);
+        // Outside remove mode the coin lets a tap through to its cell, so another chip stacks on it.
+        if (gameObject != null) gameObject.blocksInput = isRemove;
     }
 
     /// <summary>In remove mode a tap takes this cell's newest coin back.</summary>
