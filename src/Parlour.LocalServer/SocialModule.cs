@@ -52,9 +52,6 @@ public sealed class SocialModule(LocalGameServer server) : IMessageModule
 
     public static bool AreFriends(LocalGameServer server, string a, string b) => server.Store.Social.AreFriends(a, b);
 
-    /// <summary>The chat a table keeps, oldest first (for tests and tools).</summary>
-    public IReadOnlyList<JsonObject> ChatOf(string tableId) => _chat.GetValueOrDefault(tableId) ?? [];
-
     // ---- friends ----
 
     private void BuddyList(ClientSession s, Request r)

@@ -93,12 +93,4 @@ public sealed class CollectRandomChip : Component
         chipsImg?.gameObject.TweenPunchScale(new Vector2(0.18f, 0.18f), 0.25f);
         TableContext.Of(World).Pots.Arrived(_amount);
     }
-
-    /// <summary>A spot in a pile: each further coin sits a little higher and to one side, within a few rows.</summary>
-    public static Vector2 PileOffset(int index)
-    {
-        int i = Math.Max(0, index) % 12;
-        float x = ((i * 7) % 5 - 2) * 3f;
-        return new Vector2(x, i * 3f);
-    }
 }

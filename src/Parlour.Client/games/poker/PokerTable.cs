@@ -445,15 +445,6 @@ public abstract class PokerTable : TableScreen
         chooser.smallBlind = gs._tableInfo.bv;
     }
 
-    public void OpenBuyInForPlay()
-    {
-        if (Poker_SelectBuyin.Inst != null || Gs is not { } gs) return;
-        var c = Poker_SelectBuyin.Create(gameObject);
-        c.isFromPlaying = true;
-        c.smallBlind = gs._tableInfo.bv;
-        c.game_mode = Row.Key;
-    }
-
     public void TipToDealerChip(Poker_HUDPlayer seat, double amount, float seconds, bool sound)
     {
         if (collectParent == null || dealerRef == null) return;

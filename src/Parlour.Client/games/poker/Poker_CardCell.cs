@@ -54,8 +54,6 @@ public sealed class Poker_CardCell : Component
         gameObject.localScale = Vector2.One;
     }
 
-    public void CardReInit(Vector2 targetPos, float time, bool isLocalUser) => gameObject.localPosition = targetPos;
-
     public void CardDistributeAnimate(Vector2 targetPos, float time, bool isLocalUser)
     {
         _isLocalUser = isLocalUser;
