@@ -415,6 +415,23 @@ public class TextTests
         Assert.Equal(free + 2, atlas.FreeSlots);
     }
 
+    [Fact]
+    public void A_shorter_text_in_room_that_held_a_longer_one_sends_the_cleared_room_on()
+    {
+        var (w, l) = Scene("1.01L");
+        Render(w);
+        var page = l.atlas!.Pages[0];
+        page.TakeDirtyRect();
+        l.text = "1.02L";
+        Render(w);
+        var longer = page.TakeDirtyRect();
+        l.text = "1L";
+        Render(w);
+        var shorter = page.TakeDirtyRect();
+        Assert.False(longer.IsEmpty);
+        Assert.True(shorter.Right >= longer.Right, $"the room of the longer text ({longer}) goes to the window again, not only {shorter}");
+    }
+
     private static (World w, Label l) Scene(string text, Action<SceneObject>? setup = null)
     {
         var w = new World();

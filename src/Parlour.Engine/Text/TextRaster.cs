@@ -95,7 +95,9 @@ internal static class TextRaster
             }
             canvas.Restore();
             canvas.Flush();
-            slot.Page.MarkDirty(new SKRectI(r.Left, r.Top, r.Left + w, r.Top + h));
+            // The whole room was cleared: a shorter text in room that held a longer one must not leave
+            // the old pixels beside it in the window's copy of the page.
+            slot.Page.MarkDirty(r);
 
             result = new RenderedText
             {
