@@ -76,7 +76,8 @@ public class Poker_HUDPlayer : Component, ITableSeat
         var s = new T();
         s._playerBG = root.Child("_playerBG", new Vector2(150, 170)).BlocksInput(false);
         var bg = s._playerBG;
-        s.tmpCardParent = bg.Child("tmpCardParent", new Vector2(120, 90)).At(local ? 96 : 62, local ? 6 : 4).BlocksInput(false);
+        // The local hand sits clear of the picture, so the first card's corner index shows.
+        s.tmpCardParent = bg.Child("tmpCardParent", new Vector2(120, 90)).At(local ? 128 : 62, local ? 6 : 4).BlocksInput(false);
         s.profileObj = bg.Child("profileObj", new Vector2(104, 104)).At(0, 18);
         s.TurnGlow = s.profileObj.Image("TurnGlow", ArtKit.Get(ArtNames.Glow), Palette.GoldLight, new Vector2(170, 170)).BlocksInput(false);
         s.TurnGlow.SetActive(false);
