@@ -36,7 +36,7 @@ public sealed class JhandiMunda_LastResultPanel : Component
         int index = Array.IndexOf(RealTimeRecord.JhandiMundaSymbols, symbol);
         if (index >= 0) o.Image("symbolIcon", ArtKit.Get(JhandiMundaArt.Medallion(index)), size: new Vector2(44, 44)).Anchor(0, 0.5f).At(36, 0).BlocksInput(false);
         o.Label("symbol", symbol, 22, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(100, 34)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(66, 0);
-        var strip = o.Child("strip", new Vector2(620, 48)).Anchor(1, 0.5f).Pivot(1, 0.5f).At(-14, 0).Horizontal(6, TextAlign.MiddleLeft);
+        var strip = o.Child("strip", new Vector2(600, 48)).Anchor(1, 0.5f).Pivot(1, 0.5f).At(-14, 0).Horizontal(6, TextAlign.MiddleLeft);
         var c = new JhandiMunda_LastResultPanel { parent = strip, childCount = capacity };
         o.AddComponent(c);
         return c;
