@@ -268,6 +268,8 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
             Until(c, () => strip.resultList.Count > rounds, "the result");
             Assert.Equal(lit, string.Join(",", t.betPanel!.tableCellList.Where(a => a.winGlow!.activeSelf).Select(a => a.type + ":" + a.WinX!.text)));
             Assert.Equal(faces.Count(f => f == 0), strip.ShownCounts.Last());
+            // A net win lights the local seat once the payouts fly.
+            if (faces.Count(f => f == 0) >= 2) Until(c, () => Mine(t).winGlow!.activeSelf, "the local seat's win");
             Until(c, () => t.chipsObjList.Count == 0 && t.betPanel.tableCellList.All(a => a.totalBetValue == 0) && t.diceList.All(d => d.steps == -1), "the table to clear", 15);
             Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
         }

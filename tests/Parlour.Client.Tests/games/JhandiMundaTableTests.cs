@@ -90,6 +90,7 @@ public sealed class JhandiMundaTableTests : IDisposable
         _t.Advance(2.1);
         Assert.Equal(250_000 - 100_000 + 500_000, t._Players.Single(p => p._player._id == "p1")._player.chips);
         Assert.True(t._Players.Single(p => p._player._id == "p1").winGlow!.activeSelf);
+        Assert.True(t.LocalSeat!.winGlow!.activeInHierarchy);
         _t.Advance(0.4);
         _t.Shot("jhandimunda_result");
         _t.Advance(1.2);

@@ -30,7 +30,12 @@ public sealed class JhandiMunda_ServerEvents : RoundServerEvents<JhandiMunda_Ser
         if (snapshot.Status == "BetTimerStarted" && snapshot.Timer >= 1) StartBetRing(snapshot.Timer);
     }
 
-    protected override void OnBettingOpened(JsonObject data, RoundPlayUI table) => StartBetRing(RoundTimer.Read(data, "bts").Seconds);
+    protected override void OnBettingOpened(JsonObject data, RoundPlayUI table)
+    {
+        // Betting may open on the last second of the round countdown: its text goes with it.
+        table.StopLocalPlayerRoutine();
+        StartBetRing(RoundTimer.Read(data, "bts").Seconds);
+    }
 
     /// <summary>The local seat's bet ring, when the local player sits.</summary>
     private void StartBetRing(int seconds)
