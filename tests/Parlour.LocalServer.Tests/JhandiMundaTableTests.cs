@@ -43,14 +43,7 @@ public sealed class JhandiMundaTableTests
             Assert.Equal(5, (int)me.Data("RTS")["rts"]!);
             await ts.Advance(5);
             Assert.Equal(10, (int)me.Data("BTS")["bts"]!);
-            foreach (var (type, amount) in round.bets)
-            {
-                me.Send(JhandiMundaTable.BetMessage, BetBody("U1", type, amount));
-                var echo = me.Data(JhandiMundaTable.BetMessage, m => (string?)m["data"]!["uid"] == "U1");
-                Assert.Equal((type, amount), ((string?)echo["bet"]!["type"], (double)echo["bet"]!["amount"]!));
-                chips -= amount;
-                Assert.Equal(chips, (double)me.Data("UC")["chips"]!);
-            }
+            chips = me.PlaceBets(JhandiMundaTable.BetMessage, round.bets, chips, (type, amount) => BetBody("U1", type, amount));
             // No die is known to anyone before betting has closed and the box was shaken.
             Assert.False(me.Has("RC"));
             await ts.Advance(10.5);

@@ -90,6 +90,67 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
         Run(c, 1);
     }
 
+    /// <summary>
+    /// The largest chip over the balance is refused here with nothing sent; a bet over the round limit
+    /// is refused by the server: the panel frees, nothing shows as placed, the balance stays. Then a good bet.
+    /// </summary>
+    private void RefusedBets(AppClient c, RoundPlayUI t, string area, string en)
+    {
+        Until(c, () => t._isBetTimer, "betting");
+        int Sent() => _server.ReceivedFrames.Count(f => f.Contains(en, StringComparison.Ordinal));
+        int sent = Sent();
+        var panel = t.Panel!;
+        panel.OnBetSelect(panel.betList.Count - 1);
+        c.Click(area);
+        Run(c, 0.2);
+        Assert.True(c.Dialog("You don't have enough cash to place bet"));
+        c.DismissAlert();
+        Assert.Equal(sent, Sent());
+        panel.OnBetSelect(0);
+        double balance = c.Gs._myDetail.chips;
+        _server.Options.Tables.RoundLimitBoots = 0.5;
+        c.Click(area);
+        Until(c, () => c.AlertShown, "the refusal");
+        Assert.StartsWith("You can not bet more than", AlertUI.Inst!.Msg!.text, StringComparison.Ordinal);
+        Assert.False(panel.isBusy);
+        Assert.Equal(0, t.Area(area)!.currentUserBetValue);
+        Assert.Equal(balance, c.Gs._myDetail.chips);
+        c.DismissAlert();
+        _server.Options.Tables.RoundLimitBoots = 100_000;
+        Bet(c, t, area);
+    }
+
+    /// <summary>Stands up to watch from the menu (the leave data kept), then takes a free place again: the fresh table.</summary>
+    private T StandUpAndSitAgain<T>(AppClient c, T t, Func<GameServerEvents?> handler) where T : RoundPlayUI
+    {
+        c.Click("back");
+        Run(c, 0.6);
+        c.Click("stand");
+        Until(c, () => t._isWatchingMode && !t._Players.Any(p => p.isLocalUser), "watching");
+        Assert.False(t.Panel!.betListObj!.activeSelf);
+        Assert.NotNull(handler()!.leaveObj);
+        Until(c, () => !Component.Exists(TableBackOptions.Inst), "the menu to close");
+        c.Click("seatHere");
+        Until(c, () => World.Current!.FindAll<T>().Any(x => x.IsAlive && !ReferenceEquals(x, t) && x._Players.Any(p => p.isLocalUser)), "seated again");
+        var again = Table<T>();
+        Assert.False(again._isWatchingMode);
+        return again;
+    }
+
+    /// <summary>Bets, then leaves from the menu: the lobby, the visit's result over it, the server's balance.</summary>
+    private async Task LeaveWithABet<T>(AppClient c, T t, string area, string id) where T : RoundPlayUI
+    {
+        Bet(c, t, area);
+        c.Click("back");
+        Run(c, 0.6);
+        c.Click("lobby");
+        Until(c, () => DashboardUI.Inst is { IsShown: true } && !World.Current!.FindAll<T>().Any(x => x.IsAlive), "the lobby", 40);
+        Assert.Equal(UIStates.Dashboard, c.Gs.currentState);
+        var left = c.Routed.Last(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]!["uid"] == id)["data"]!;
+        if ((double)left["winChips"]! != 0) Assert.True(Component.Exists(WinnerLooserLabel.Inst), "the visit's result over the lobby");
+        Assert.Equal(await ServerChips(id), c.Gs._myDetail.chips);
+    }
+
     [Fact]
     public async Task Dragon_vs_tiger_is_played_from_the_lobby_through_refusals_a_stand_up_a_dropped_link_and_a_leave()
     {
@@ -116,29 +177,8 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
             Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
         }
 
-        // Over the balance: the largest chip is refused here, with nothing sent.
-        Until(c, () => t._isBetTimer, "betting");
-        int sent = _server.ReceivedFrames.Count(f => f.Contains("placeBetForDragonTiger", StringComparison.Ordinal));
-        t.betPanel!.OnBetSelect(t.betPanel.betList.Count - 1);
-        c.Click("dragon");
-        Run(c, 0.2);
-        Assert.True(c.Dialog("You don't have enough cash to place bet"));
-        c.DismissAlert();
-        Assert.Equal(sent, _server.ReceivedFrames.Count(f => f.Contains("placeBetForDragonTiger", StringComparison.Ordinal)));
-
-        // Over the round limit: the server refuses; the panel frees, nothing shows as placed, the balance stays.
-        t.betPanel.OnBetSelect(0);
-        double balance = c.Gs._myDetail.chips;
-        _server.Options.Tables.RoundLimitBoots = 0.5;
-        c.Click("dragon");
-        Until(c, () => c.AlertShown, "the refusal");
-        Assert.StartsWith("You can not bet more than", AlertUI.Inst!.Msg!.text, StringComparison.Ordinal);
-        Assert.False(t.betPanel.isBusy);
-        Assert.Equal(0, t.Area("dragon")!.currentUserBetValue);
-        Assert.Equal(balance, c.Gs._myDetail.chips);
-        c.DismissAlert();
-        _server.Options.Tables.RoundLimitBoots = 100_000;
-        Bet(c, t, "dragon");
+        // Over the balance and over the round limit, then a good bet.
+        RefusedBets(c, t, "dragon", "placeBetForDragonTiger");
 
         // The link drops mid-round: the rejoin's snapshot rebuilds seats, bets, cards and the countdown.
         var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
@@ -155,28 +195,10 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
         AwaitResult(c, t, t.lastResultPanel!.resultList.Count);
 
         // Stand up to watch, then take a seat again from a free place.
-        c.Click("back");
-        Run(c, 0.6);
-        c.Click("stand");
-        Until(c, () => t._isWatchingMode && !t._Players.Any(p => p.isLocalUser), "watching");
-        Assert.False(t.betPanel!.betListObj!.activeSelf);
-        Assert.NotNull(Dragon_ServerEvents.Inst!.leaveObj);
-        Until(c, () => !Component.Exists(TableBackOptions.Inst), "the menu to close");
-        c.Click("seatHere");
-        Until(c, () => Dragon_PlayUI.Inst is { } d && !ReferenceEquals(d, t) && d._Players.Any(p => p.isLocalUser), "seated again");
-        t = Table<Dragon_PlayUI>();
-        Assert.False(t._isWatchingMode);
+        t = StandUpAndSitAgain(c, t, () => Dragon_ServerEvents.Inst);
 
         // Leave: the result of the visit over the lobby.
-        Bet(c, t, "tiger");
-        c.Click("back");
-        Run(c, 0.6);
-        c.Click("lobby");
-        Until(c, () => DashboardUI.Inst is { IsShown: true } && !World.Current!.FindAll<Dragon_PlayUI>().Any(x => x.IsAlive), "the lobby", 40);
-        Assert.Equal(UIStates.Dashboard, c.Gs.currentState);
-        var left = c.Routed.Last(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]!["uid"] == id)["data"]!;
-        if ((double)left["winChips"]! != 0) Assert.True(Component.Exists(WinnerLooserLabel.Inst), "the visit's result over the lobby");
-        Assert.Equal(await ServerChips(id), c.Gs._myDetail.chips);
+        await LeaveWithABet(c, t, "tiger", id);
     }
 
     [Fact]
@@ -274,30 +296,8 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
             Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
         }
 
-        // Over the balance: the largest chip is refused here, with nothing sent.
-        Until(c, () => t._isBetTimer, "betting");
-        int Sent() => _server.ReceivedFrames.Count(f => f.Contains("placeBetForJhandiMunda", StringComparison.Ordinal));
-        int sent = Sent();
-        t.betPanel!.OnBetSelect(t.betPanel.betList.Count - 1);
-        c.Click("Crown");
-        Run(c, 0.2);
-        Assert.True(c.Dialog("You don't have enough cash to place bet"));
-        c.DismissAlert();
-        Assert.Equal(sent, Sent());
-
-        // Over the round limit: the server refuses; the panel frees, nothing shows as placed, the balance stays.
-        t.betPanel.OnBetSelect(0);
-        double balance = c.Gs._myDetail.chips;
-        _server.Options.Tables.RoundLimitBoots = 0.5;
-        c.Click("Crown");
-        Until(c, () => c.AlertShown, "the refusal");
-        Assert.StartsWith("You can not bet more than", AlertUI.Inst!.Msg!.text, StringComparison.Ordinal);
-        Assert.False(t.betPanel.isBusy);
-        Assert.Equal((0.0, ""), (t.Area("Crown")!.currentUserBetValue, t.Area("Crown")!.betValue!.text));
-        Assert.Equal(balance, c.Gs._myDetail.chips);
-        c.DismissAlert();
-        _server.Options.Tables.RoundLimitBoots = 100_000;
-        Bet(c, t, "Crown");
+        // Over the balance and over the round limit, then a good bet.
+        RefusedBets(c, t, "Crown", "placeBetForJhandiMunda");
 
         // The link drops in the betting time: the rejoin's snapshot rebuilds the seats, the bet, its chips and the countdown.
         var seats = t._Players.Select(p => p._player._id).Order(StringComparer.Ordinal).ToArray();
@@ -314,27 +314,9 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
         Until(c, () => t.chipsObjList.Count == 0 && t.diceList.All(d => d.steps == -1), "the table to clear", 20);
 
         // Stand up to watch, then take a seat again from a free place.
-        c.Click("back");
-        Run(c, 0.6);
-        c.Click("stand");
-        Until(c, () => t._isWatchingMode && !t._Players.Any(p => p.isLocalUser), "watching");
-        Assert.False(t.betPanel!.betListObj!.activeSelf);
-        Assert.NotNull(JhandiMunda_ServerEvents.Inst!.leaveObj);
-        Until(c, () => !Component.Exists(TableBackOptions.Inst), "the menu to close");
-        c.Click("seatHere");
-        Until(c, () => JhandiMunda_PlayUI.Inst is { } j && !ReferenceEquals(j, t) && j._Players.Any(p => p.isLocalUser), "seated again");
-        t = Table<JhandiMunda_PlayUI>();
-        Assert.False(t._isWatchingMode);
+        t = StandUpAndSitAgain(c, t, () => JhandiMunda_ServerEvents.Inst);
 
         // Leave: the result of the visit over the lobby.
-        Bet(c, t, "Flag");
-        c.Click("back");
-        Run(c, 0.6);
-        c.Click("lobby");
-        Until(c, () => DashboardUI.Inst is { IsShown: true } && !World.Current!.FindAll<JhandiMunda_PlayUI>().Any(x => x.IsAlive), "the lobby", 40);
-        Assert.Equal(UIStates.Dashboard, c.Gs.currentState);
-        var left = c.Routed.Last(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]!["uid"] == id)["data"]!;
-        if ((double)left["winChips"]! != 0) Assert.True(Component.Exists(WinnerLooserLabel.Inst), "the visit's result over the lobby");
-        Assert.Equal(await ServerChips(id), c.Gs._myDetail.chips);
+        await LeaveWithABet(c, t, "Flag", id);
     }
 }

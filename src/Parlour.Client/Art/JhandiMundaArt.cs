@@ -175,19 +175,24 @@ public static class JhandiMundaArt
         ArtDraw.DrawGlossCircle(c, cx, cy, r - 8, 0.3f);
     }
 
+    /// <summary>A leather oval lit from <paramref name="light"/>, with its shadow and a gold band round its edge; the oval's path.</summary>
+    private static SKPath LeatherOval(SKCanvas c, SKRect outer, SKPoint light, float reach, SKColor[] leather, float band)
+    {
+        var oval = ArtDraw.Oval(outer);
+        ArtDraw.DrawShadow(c, oval, Shadow.Deep);
+        using (var fill = ArtDraw.Fill(ArtDraw.Radial(light, reach, leather)))
+            c.DrawPath(oval, fill);
+        using var gold = ArtDraw.Stroke(Palette.Gold, band);
+        gold.Shader = ArtDraw.GoldShader(outer);
+        c.DrawOval(ArtDraw.Inset(outer, band / 2 + 0.5f), gold);
+        return oval;
+    }
+
     /// <summary>The open dice box from above: a leather bowl with a gold rim and a red velvet floor.</summary>
     private static void DrawBox(SKCanvas c)
     {
         var outer = new SKRect(8, 10, 292, 192);
-        using var bowl = ArtDraw.Oval(outer);
-        ArtDraw.DrawShadow(c, bowl, Shadow.Deep);
-        using (var leather = ArtDraw.Fill(ArtDraw.Radial(new SKPoint(150, 70), 190, [Swatch.Hex(0x8A4A2E), Swatch.Hex(0x4E2416), Swatch.Hex(0x2A120A)])))
-            c.DrawPath(bowl, leather);
-        using (var rim = ArtDraw.Stroke(Palette.Gold, 6))
-        {
-            rim.Shader = ArtDraw.GoldShader(outer);
-            c.DrawOval(ArtDraw.Inset(outer, 3), rim);
-        }
+        using var bowl = LeatherOval(c, outer, new SKPoint(150, 70), 190, [Swatch.Hex(0x8A4A2E), Swatch.Hex(0x4E2416), Swatch.Hex(0x2A120A)], 6);
         var floor = ArtDraw.Inset(outer, 22, 18);
         using var velvet = ArtDraw.Oval(floor);
         using (var fill = ArtDraw.Fill(ArtDraw.Radial(new SKPoint(floor.MidX, floor.MidY - 10), floor.Width * 0.62f, [Swatch.Hex(0xC2213A), Swatch.Hex(0x7A0E20), Swatch.Hex(0x3E0610)])))
@@ -200,15 +205,7 @@ public static class JhandiMundaArt
     private static void DrawLid(SKCanvas c)
     {
         var outer = new SKRect(6, 8, 294, 194);
-        using var dome = ArtDraw.Oval(outer);
-        ArtDraw.DrawShadow(c, dome, Shadow.Deep);
-        using (var leather = ArtDraw.Fill(ArtDraw.Radial(new SKPoint(120, 60), 230, [Swatch.Hex(0xB0663C), Swatch.Hex(0x6A321C), Swatch.Hex(0x341508)])))
-            c.DrawPath(dome, leather);
-        using (var band = ArtDraw.Stroke(Palette.Gold, 9))
-        {
-            band.Shader = ArtDraw.GoldShader(outer);
-            c.DrawOval(ArtDraw.Inset(outer, 5), band);
-        }
+        using var dome = LeatherOval(c, outer, new SKPoint(120, 60), 230, [Swatch.Hex(0xB0663C), Swatch.Hex(0x6A321C), Swatch.Hex(0x341508)], 9);
         var inner = ArtDraw.Inset(outer, 40, 30);
         using (var ring = ArtDraw.Stroke(Palette.GoldLight.WithAlpha(0.75f), 3))
             c.DrawOval(inner, ring);

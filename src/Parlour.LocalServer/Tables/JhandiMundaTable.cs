@@ -112,17 +112,9 @@ public sealed class JhandiMundaTable(TableSite site, TableState table) : Betting
         return o;
     }
 
-    public override void Handle(ClientSession session, Account me, Request request) =>
-        HandleAreaBet(session, me, request, (request.Data as JsonObject)?["bet"] as JsonObject, Bet);
+    public override void Handle(ClientSession session, Account me, Request request) => HandleNestedBet(session, me, request, BetMessage);
 
-    private string? Bet(string id, string type, double amount)
-    {
-        if (StakeOnArea(id, type, amount) is { } why) return why;
-        Broadcast(BetMessage, new JsonObject { ["uid"] = id, ["bet"] = new JsonObject { ["type"] = type, ["amount"] = amount } });
-        return null;
-    }
-
-    protected override void RobotBet(string robotId) => Bet(robotId, Symbols[Rng.Next(Symbols.Length)], RobotChip());
+    protected override void RobotBet(string robotId) => StakeAndEcho(BetMessage, robotId, Symbols[Rng.Next(Symbols.Length)], RobotChip());
 
     protected override JsonNode? RowBet(string accountId) => Record(Book.Of(accountId));
 

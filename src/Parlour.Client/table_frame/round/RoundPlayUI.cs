@@ -500,6 +500,18 @@ public abstract class RoundPlayUI : TableScreen
         }
     }
 
+    /// <summary>The screen's own take-a-seat: a copy of the kept leave data with the seat, the table and its stake.</summary>
+    public void OnSeatHereClick(int index)
+    {
+        if (Gs is not { } gs) return;
+        PreLoader.EnablePreloader("", 10);
+        var body = TableActions.JoinBodyFrom(handler?.leaveObj);
+        body["seat"] = -1;
+        body["tbId"] = gs._tableInfo._id;
+        body["bv"] = (float)gs._tableInfo.boot_amount;
+        gs.SocketHandler_OnSocketEmit("selectTableAndJoin", body);
+    }
+
     // ---- the tip ----
 
     /// <summary>The "tip" option: the dealer's tip goes out when the balance is above it, else the alert.</summary>

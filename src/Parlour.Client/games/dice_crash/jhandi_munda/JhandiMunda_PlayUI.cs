@@ -124,18 +124,6 @@ public sealed partial class JhandiMunda_PlayUI : RoundPlayUI, IWorldSingleton
     // The server's history reply is not this table's: its history is what the screen has seen.
     public override RealTimeRecord? showLastResultPopup(TableHistory history) => null;
 
-    /// <summary>The screen's own take-a-seat: a copy of the kept leave data with the seat, the table and its stake.</summary>
-    public void OnSeatHereClick(int index)
-    {
-        if (Gs is not { } gs) return;
-        PreLoader.EnablePreloader("", 10);
-        var body = TableActions.JoinBodyFrom(handler?.leaveObj);
-        body["seat"] = -1;
-        body["tbId"] = gs._tableInfo._id;
-        body["bv"] = (float)gs._tableInfo.boot_amount;
-        gs.SocketHandler_OnSocketEmit("selectTableAndJoin", body);
-    }
-
     // ---- clearing ----
 
     /// <summary>After a round: the dice go hidden to the dealer, the chips go, no area glows or shows a multiplier, the local stake is 0.</summary>

@@ -41,18 +41,6 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
         SendTip();
     }
 
-    /// <summary>The screen's own take-a-seat: the kept leave data (a copy) with the seat, the table and its stake.</summary>
-    public void OnSeatHereClick(int index)
-    {
-        if (Gs is not { } gs) return;
-        PreLoader.EnablePreloader("", 10);
-        var body = TableActions.JoinBodyFrom(handler?.leaveObj);
-        body["seat"] = -1;
-        body["tbId"] = gs._tableInfo._id;
-        body["bv"] = (float)gs._tableInfo.boot_amount;
-        gs.SocketHandler_OnSocketEmit("selectTableAndJoin", body);
-    }
-
     // ---- the dice ----
 
     /// <summary>"RC": the box goes to the middle and grows, the dice roll for 2 s, then show the throw.</summary>
