@@ -385,6 +385,37 @@ internal static class ScreenBench
         AndarBaharBench.Close();
         foreach (var f in Frames(2)) yield return f;
 
+        // Jhandi Munda at its busiest: seven seats with bets on every symbol, the dice leaving the
+        // open box for their areas, the lost stakes going to the dealer and every seat paid.
+        static void Jhandi(string en, JsonNode data) =>
+            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "jhandiMunda", ["status"] = "success", ["data"] = data });
+        Jhandi("GT", new JsonObject
+        {
+            ["_id"] = "benchJ", ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = 7, ["tst"] = "BetTimerStarted", ["Timer"] = 10,
+            ["lastResults"] = JsonNode.Parse("[[[0,0,0],[3,3],[5]],[[1],[2,2],[4,4,4]],[[5,5,5,5,5,5]],[[0],[1],[2],[3],[4],[5]],[[2,2,2,2],[4,4]],[[0,0],[1,1],[3,3]],[[3,3,3],[5,5,5]],[[1,1,1,1,1],[4]],[[0,0,0],[2],[4],[5]]]"),
+            ["pi"] = seats.DeepClone(),
+        });
+        foreach (var f in Seconds(w, 1)) yield return f;
+        string[] symbols = ["Spade", "Club", "Diamond", "Heart", "Crown", "Flag"];
+        for (int i = 0; i < 42; i++)
+            Jhandi("placeBetForJhandiMunda", new JsonObject { ["uid"] = ids[i % ids.Length], ["bet"] = new JsonObject { ["type"] = symbols[i % 6], ["amount"] = 10_000 * (1 + i % 3) } });
+        foreach (var f in Seconds(w, 1)) yield return f;
+        Jhandi("RC", JsonNode.Parse("""{"diceValue":[[0,0,0],[3,3],[5]]}""")!);
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        Jhandi("resultAnnounce", new JsonObject
+        {
+            ["winner"] = JsonNode.Parse("[[0,0,0],[3,3]]"), ["diceValue"] = JsonNode.Parse("[[0,0,0],[3,3],[5]]"),
+            ["pi"] = new JsonArray(ids.Select(id => (JsonNode?)new JsonObject
+            {
+                ["_id"] = id, ["winnAmount"] = 90_000, ["bet"] = new JsonObject { ["Spade"] = 10_000, ["Heart"] = 10_000, ["Flag"] = 30_000 },
+            }).ToArray()),
+        });
+        // The payouts fly 2 s into the result, while the dice still settle on their areas.
+        foreach (var f in Seconds(w, 1.9)) yield return f;
+        foreach (var f in Measure("jhandimunda_payout", settle: 0, count: 90)) yield return f;
+        GS.OpenScreenUI("Dashboard");
+        foreach (var f in Frames(2)) yield return f;
+
         static void Roulette(string en, JsonObject data) =>
             GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "roulette", ["status"] = "success", ["data"] = data });
 

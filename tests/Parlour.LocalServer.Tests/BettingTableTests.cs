@@ -17,6 +17,8 @@ public sealed class BettingTableTests
             case "sevenUpDown":
                 var dice = outcome.Split(',').Select(d => int.Parse(d, CultureInfo.InvariantCulture)).ToArray();
                 return BettingTable.ReturnsOf(SevenUpDownTable.AreaPayouts, SevenUpDownTable.Winners(dice[0], dice[1]));
+            case "jhandiMunda":
+                return JhandiMundaTable.Returns(outcome.Split(',').Select(d => int.Parse(d, CultureInfo.InvariantCulture)).ToArray());
             default:
                 var (side, dealt) = (outcome.Split(':')[0], int.Parse(outcome.Split(':')[1], CultureInfo.InvariantCulture));
                 return AndarBaharTable.Returns(side, dealt);
@@ -34,6 +36,9 @@ public sealed class BettingTableTests
         { "sevenUpDown", "4,4", "sevenUp:100,eight:10,doubleFour:10", 560, 560 }, // three areas win one throw
         { "sevenUpDown", "1,2", "three:10,sevenDown:100", 360, 360 },
         { "sevenUpDown", "6,6", "sevenDown:100,eleven:5", 0, -105 },
+        { "jhandiMunda", "4,4,4,1,1,0", "Crown:100,Club:10,Spade:50", 530, 530 }, // two symbols win, one die loses
+        { "jhandiMunda", "2,2,2,2,2,2", "Diamond:10", 400, 400 },
+        { "jhandiMunda", "0,1,2,3,4,5", "Spade:100,Flag:5", 0, -105 },
         { "andarbahar", "andar:2", "andar:100,superBahar1:50", 190, 190 },
         { "andarbahar", "bahar:1", "bahar:100,superBahar1:50", 990, 990 },      // bahar's very first card: super bahar of the first betting time
         { "andarbahar", "bahar:3", "bahar:100,superBahar1:50,superBahar2:20", 510, 510 }, // the first bahar card after the second betting time

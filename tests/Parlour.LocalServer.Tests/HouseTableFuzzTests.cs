@@ -9,13 +9,14 @@ public sealed class HouseTableFuzzTests
     [
         ["dragon", new[] { "placeBetForDragonTiger", "TipsToDealer" }],
         ["sevenUpDown", new[] { "placeBetForSevenUpDown", "TipsToDealer" }],
+        ["jhandiMunda", new[] { "placeBetForJhandiMunda", "TipsToDealer" }],
         ["andarbahar", new[] { "placeBetForAndarBahar", "TurnOnOffSuperBahar", "TipsToDealer" }],
         ["roulette", new[] { "initBet" }],
     ];
 
     internal static IEnumerable<JsonNode?> Bodies(Random rng)
     {
-        string[] words = ["dragon", "tiger", "tie", "seven", "andar", "bahar", "skip", "superBahar", "inside", "outside", "straight", "straight_17", "split_1_9", "red", "", "\u0000", "💥"];
+        string[] words = ["dragon", "tiger", "tie", "seven", "andar", "bahar", "skip", "superBahar", "inside", "outside", "straight", "straight_17", "split_1_9", "red", "Spade", "Crown", "", "\u0000", "💥"];
         JsonNode? Value() => rng.Next(8) switch
         {
             0 => null,

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Parlour.Client;
 using Parlour.Engine;
 using Parlour.LocalServer.Tables;
@@ -19,7 +20,8 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
         var tables = new TableOptions { Clock = _clock, Seed = 7, Robots = 2, RobotLeaveChance = 0 }
             .ForceInTurn("dragon", "tiger", "tie", "dragon")
             .ForceInTurn("KingVsQueen", "dragon", "tie", "tiger")
-            .ForceInTurn("sevenUpDown", "3,4", "5,6", "2,2", "1,2");
+            .ForceInTurn("sevenUpDown", "3,4", "5,6", "2,2", "1,2")
+            .ForceInTurn("jhandiMunda", "0,0,0,3,3,5", "0,1,2,3,4,5", "4,4,4,4,4,4", "1,1,1,1,1,2");
         _server = new LocalGameServer(new ServerOptions { Tables = tables });
     }
 
@@ -88,6 +90,67 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
         Run(c, 1);
     }
 
+    /// <summary>
+    /// The largest chip over the balance is refused here with nothing sent; a bet over the round limit
+    /// is refused by the server: the panel frees, nothing shows as placed, the balance stays. Then a good bet.
+    /// </summary>
+    private void RefusedBets(AppClient c, RoundPlayUI t, string area, string en)
+    {
+        Until(c, () => t._isBetTimer, "betting");
+        int Sent() => _server.ReceivedFrames.Count(f => f.Contains(en, StringComparison.Ordinal));
+        int sent = Sent();
+        var panel = t.Panel!;
+        panel.OnBetSelect(panel.betList.Count - 1);
+        c.Click(area);
+        Run(c, 0.2);
+        Assert.True(c.Dialog("You don't have enough cash to place bet"));
+        c.DismissAlert();
+        Assert.Equal(sent, Sent());
+        panel.OnBetSelect(0);
+        double balance = c.Gs._myDetail.chips;
+        _server.Options.Tables.RoundLimitBoots = 0.5;
+        c.Click(area);
+        Until(c, () => c.AlertShown, "the refusal");
+        Assert.StartsWith("You can not bet more than", AlertUI.Inst!.Msg!.text, StringComparison.Ordinal);
+        Assert.False(panel.isBusy);
+        Assert.Equal(0, t.Area(area)!.currentUserBetValue);
+        Assert.Equal(balance, c.Gs._myDetail.chips);
+        c.DismissAlert();
+        _server.Options.Tables.RoundLimitBoots = 100_000;
+        Bet(c, t, area);
+    }
+
+    /// <summary>Stands up to watch from the menu (the leave data kept), then takes a free place again: the fresh table.</summary>
+    private T StandUpAndSitAgain<T>(AppClient c, T t, Func<GameServerEvents?> handler) where T : RoundPlayUI
+    {
+        c.Click("back");
+        Run(c, 0.6);
+        c.Click("stand");
+        Until(c, () => t._isWatchingMode && !t._Players.Any(p => p.isLocalUser), "watching");
+        Assert.False(t.Panel!.betListObj!.activeSelf);
+        Assert.NotNull(handler()!.leaveObj);
+        Until(c, () => !Component.Exists(TableBackOptions.Inst), "the menu to close");
+        c.Click("seatHere");
+        Until(c, () => World.Current!.FindAll<T>().Any(x => x.IsAlive && !ReferenceEquals(x, t) && x._Players.Any(p => p.isLocalUser)), "seated again");
+        var again = Table<T>();
+        Assert.False(again._isWatchingMode);
+        return again;
+    }
+
+    /// <summary>Bets, then leaves from the menu: the lobby, the visit's result over it, the server's balance.</summary>
+    private async Task LeaveWithABet<T>(AppClient c, T t, string area, string id) where T : RoundPlayUI
+    {
+        Bet(c, t, area);
+        c.Click("back");
+        Run(c, 0.6);
+        c.Click("lobby");
+        Until(c, () => DashboardUI.Inst is { IsShown: true } && !World.Current!.FindAll<T>().Any(x => x.IsAlive), "the lobby", 40);
+        Assert.Equal(UIStates.Dashboard, c.Gs.currentState);
+        var left = c.Routed.Last(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]!["uid"] == id)["data"]!;
+        if ((double)left["winChips"]! != 0) Assert.True(Component.Exists(WinnerLooserLabel.Inst), "the visit's result over the lobby");
+        Assert.Equal(await ServerChips(id), c.Gs._myDetail.chips);
+    }
+
     [Fact]
     public async Task Dragon_vs_tiger_is_played_from_the_lobby_through_refusals_a_stand_up_a_dropped_link_and_a_leave()
     {
@@ -114,29 +177,8 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
             Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
         }
 
-        // Over the balance: the largest chip is refused here, with nothing sent.
-        Until(c, () => t._isBetTimer, "betting");
-        int sent = _server.ReceivedFrames.Count(f => f.Contains("placeBetForDragonTiger", StringComparison.Ordinal));
-        t.betPanel!.OnBetSelect(t.betPanel.betList.Count - 1);
-        c.Click("dragon");
-        Run(c, 0.2);
-        Assert.True(c.Dialog("You don't have enough cash to place bet"));
-        c.DismissAlert();
-        Assert.Equal(sent, _server.ReceivedFrames.Count(f => f.Contains("placeBetForDragonTiger", StringComparison.Ordinal)));
-
-        // Over the round limit: the server refuses; the panel frees, nothing shows as placed, the balance stays.
-        t.betPanel.OnBetSelect(0);
-        double balance = c.Gs._myDetail.chips;
-        _server.Options.Tables.RoundLimitBoots = 0.5;
-        c.Click("dragon");
-        Until(c, () => c.AlertShown, "the refusal");
-        Assert.StartsWith("You can not bet more than", AlertUI.Inst!.Msg!.text, StringComparison.Ordinal);
-        Assert.False(t.betPanel.isBusy);
-        Assert.Equal(0, t.Area("dragon")!.currentUserBetValue);
-        Assert.Equal(balance, c.Gs._myDetail.chips);
-        c.DismissAlert();
-        _server.Options.Tables.RoundLimitBoots = 100_000;
-        Bet(c, t, "dragon");
+        // Over the balance and over the round limit, then a good bet.
+        RefusedBets(c, t, "dragon", "placeBetForDragonTiger");
 
         // The link drops mid-round: the rejoin's snapshot rebuilds seats, bets, cards and the countdown.
         var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
@@ -153,28 +195,10 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
         AwaitResult(c, t, t.lastResultPanel!.resultList.Count);
 
         // Stand up to watch, then take a seat again from a free place.
-        c.Click("back");
-        Run(c, 0.6);
-        c.Click("stand");
-        Until(c, () => t._isWatchingMode && !t._Players.Any(p => p.isLocalUser), "watching");
-        Assert.False(t.betPanel!.betListObj!.activeSelf);
-        Assert.NotNull(Dragon_ServerEvents.Inst!.leaveObj);
-        Until(c, () => !Component.Exists(TableBackOptions.Inst), "the menu to close");
-        c.Click("seatHere");
-        Until(c, () => Dragon_PlayUI.Inst is { } d && !ReferenceEquals(d, t) && d._Players.Any(p => p.isLocalUser), "seated again");
-        t = Table<Dragon_PlayUI>();
-        Assert.False(t._isWatchingMode);
+        t = StandUpAndSitAgain(c, t, () => Dragon_ServerEvents.Inst);
 
         // Leave: the result of the visit over the lobby.
-        Bet(c, t, "tiger");
-        c.Click("back");
-        Run(c, 0.6);
-        c.Click("lobby");
-        Until(c, () => DashboardUI.Inst is { IsShown: true } && !World.Current!.FindAll<Dragon_PlayUI>().Any(x => x.IsAlive), "the lobby", 40);
-        Assert.Equal(UIStates.Dashboard, c.Gs.currentState);
-        var left = c.Routed.Last(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]!["uid"] == id)["data"]!;
-        if ((double)left["winChips"]! != 0) Assert.True(Component.Exists(WinnerLooserLabel.Inst), "the visit's result over the lobby");
-        Assert.Equal(await ServerChips(id), c.Gs._myDetail.chips);
+        await LeaveWithABet(c, t, "tiger", id);
     }
 
     [Fact]
@@ -228,5 +252,71 @@ public sealed class RoundTablesEndToEndTests : IAsyncLifetime
             Assert.Equal(index, ((Dragon_LastResultCell)t.lastResultPanel!.resultList[^1]).resultIndex);
             Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
         }
+    }
+
+    [Fact]
+    public async Task Jhandi_munda_is_played_from_its_tile_through_refusals_a_stand_up_a_dropped_link_and_a_leave()
+    {
+        var c = SignedIn();
+        using var _ = c;
+        var id = c.Gs._myDetail._id;
+        OpenTile(c, "jhandiMunda");
+        Until(c, () => JhandiMunda_PlayUI.Inst is { } j && j._Players.Any(p => p.isLocalUser), "the table with the local seat");
+        var t = Table<JhandiMunda_PlayUI>();
+        Assert.Equal((UIStates.JhandiMundaPlay, "JhandiMunda"), (c.Gs.currentState, t.Row.ScreenName));
+
+        // Another player sits down; his name, markup and all, shows as typed.
+        using var other = new WirePlayer(_server.SocketUrl, "dev-other");
+        other.Ask("GAME_LOGIN", new JsonObject { ["un"] = "<i>Bo</i>", ["email"] = "", ["ult"] = "guest", ["mobile"] = "", ["isMobile"] = false, ["DeviceId"] = "dev-other" });
+        other.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "jhandiMunda", ["bv"] = 1000, ["ms"] = 7 });
+        Until(c, () => t._Players.Any(p => p._player.username == "<i>Bo</i>"), "the other player's seat");
+        var name = t._Players.Single(p => p._player.username == "<i>Bo</i>").playerNameTxtRight!;
+        Assert.Equal(("<i>Bo</i>", false), (name.text, name.richText));
+
+        // Four rounds on the spade: three spades and two hearts, every symbol once, six crowns, five clubs.
+        foreach (var (faces, lit) in new[]
+        {
+            (new[] { 0, 0, 0, 3, 3, 5 }, "Spade:WIN x 5,Heart:WIN x 3"), (new[] { 0, 1, 2, 3, 4, 5 }, ""),
+            (new[] { 4, 4, 4, 4, 4, 4 }, "Crown:WIN x 40"), (new[] { 1, 1, 1, 1, 1, 2 }, "Club:WIN x 20"),
+        })
+        {
+            var strip = t.Area("Spade")!.lastResult!;
+            int rounds = strip.resultList.Count;
+            Bet(c, t, "Spade");
+            Until(c, () => t.diceBoxAnimator!.Shaking, "the box to be shaken");
+            Assert.All(t.diceList, d => Assert.Equal(-1, d.steps));
+            Until(c, () => t.diceList.All(d => d.steps >= 0), "the dice out of the box");
+            Assert.Equal(faces, t.diceList.Select(d => d.steps));
+            Until(c, () => strip.resultList.Count > rounds, "the result");
+            Assert.Equal(lit, string.Join(",", t.betPanel!.tableCellList.Where(a => a.winGlow!.activeSelf).Select(a => a.type + ":" + a.WinX!.text)));
+            Assert.Equal(faces.Count(f => f == 0), strip.ShownCounts.Last());
+            // A net win lights the local seat once the payouts fly.
+            if (faces.Count(f => f == 0) >= 2) Until(c, () => Mine(t).winGlow!.activeSelf, "the local seat's win");
+            Until(c, () => t.chipsObjList.Count == 0 && t.betPanel.tableCellList.All(a => a.totalBetValue == 0) && t.diceList.All(d => d.steps == -1), "the table to clear", 15);
+            Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
+        }
+
+        // Over the balance and over the round limit, then a good bet.
+        RefusedBets(c, t, "Crown", "placeBetForJhandiMunda");
+
+        // The link drops in the betting time: the rejoin's snapshot rebuilds the seats, the bet, its chips and the countdown.
+        var seats = t._Players.Select(p => p._player._id).Order(StringComparer.Ordinal).ToArray();
+        _server.DropConnections();
+        Until(c, () => JhandiMunda_PlayUI.Inst is { } j && !ReferenceEquals(j, t) && j._Players.Count > 0, "the table again after the rejoin", 30);
+        var back = Table<JhandiMunda_PlayUI>();
+        Assert.Equal(seats, back._Players.Select(p => p._player._id).Order(StringComparer.Ordinal));
+        Assert.Equal(10_000, back.Area("Crown")!.currentUserBetValue);
+        Assert.Equal(10_000, Mine(back).StakeOn("Crown"));
+        Assert.True(back.chipsObjList.Count(ch => ch!.type == "Crown") >= 10);
+        Assert.True(back._isBetTimer, "the bet countdown runs on");
+        t = back;
+        Until(c, () => t.diceList.All(d => d.steps >= 0), "the dice after the rejoin");
+        Until(c, () => t.chipsObjList.Count == 0 && t.diceList.All(d => d.steps == -1), "the table to clear", 20);
+
+        // Stand up to watch, then take a seat again from a free place.
+        t = StandUpAndSitAgain(c, t, () => JhandiMunda_ServerEvents.Inst);
+
+        // Leave: the result of the visit over the lobby.
+        await LeaveWithABet(c, t, "Flag", id);
     }
 }

@@ -28,14 +28,8 @@ public sealed class SevenUpDownTableTests
             Assert.Equal(5, (int)me.Data("RTS")["rts"]!);
             await ts.Advance(5);
             Assert.Equal(15, (int)me.Data("BTS")["bts"]!);
-            foreach (var (type, amount) in round.bets)
-            {
-                me.Send("placeBetForSevenUpDown", new JsonObject { ["uid"] = "U1", ["bet"] = new JsonObject { ["type"] = type, ["amount"] = amount } });
-                var echo = me.Data("placeBetForSevenUpDown", m => (string?)m["data"]!["uid"] == "U1");
-                Assert.Equal((type, amount), ((string?)echo["bet"]!["type"], (double)echo["bet"]!["amount"]!));
-                chips -= amount;
-                Assert.Equal(chips, (double)me.Data("UC")["chips"]!);
-            }
+            chips = me.PlaceBets("placeBetForSevenUpDown", round.bets, chips,
+                (type, amount) => new JsonObject { ["uid"] = "U1", ["bet"] = new JsonObject { ["type"] = type, ["amount"] = amount } });
             await ts.Advance(16);
             var dice = string.Join(",", me.Data("RC")["diceValue"]!.AsArray().Select(d => (int)d!));
             Assert.Equal(round.dice, dice);

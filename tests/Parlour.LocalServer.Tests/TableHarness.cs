@@ -151,6 +151,23 @@ internal sealed class TableGuest : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Sends each bet in turn (its body made by <paramref name="body"/>), checks its echo to this player
+    /// and the balance pushed after it; the balance left.
+    /// </summary>
+    public double PlaceBets(string en, IEnumerable<(string type, double amount)> bets, double chips, Func<string, double, JsonObject> body)
+    {
+        foreach (var (type, amount) in bets)
+        {
+            Send(en, body(type, amount));
+            var echo = Data(en, m => (string?)m["data"]!["uid"] == Id);
+            Assert.Equal((type, amount), ((string?)echo["bet"]!["type"], (double)echo["bet"]!["amount"]!));
+            chips -= amount;
+            Assert.Equal(chips, (double)Data("UC")["chips"]!);
+        }
+        return chips;
+    }
+
     /// <summary>Marks everything received so far as read.</summary>
     public void Skip()
     {

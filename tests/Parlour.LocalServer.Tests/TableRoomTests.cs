@@ -27,6 +27,7 @@ public sealed class TableRoomTests
     [Theory]
     [InlineData("dragon")]
     [InlineData("sevenUpDown")]
+    [InlineData("jhandiMunda")]
     [InlineData("andarbahar")]
     [InlineData("roulette")]
     [InlineData("voredovaz")]

@@ -103,6 +103,18 @@ public abstract class BettingTable(TableSite site, TableState table) : TableRunn
         Chips.Push(me.Id);
     }
 
+    /// <summary>A bet request of the {"uid", "bet": {"type", "amount"}} kind, placed by <see cref="StakeAndEcho"/>.</summary>
+    protected void HandleNestedBet(ClientSession session, Account me, Request request, string echo) =>
+        HandleAreaBet(session, me, request, (request.Data as JsonObject)?["bet"] as JsonObject, (id, type, amount) => StakeAndEcho(echo, id, type, amount));
+
+    /// <summary>Takes an area bet's stake and echoes it to the table as {"uid", "bet": {"type", "amount"}}; the refusal text when it is not taken.</summary>
+    protected string? StakeAndEcho(string echo, string id, string type, double amount)
+    {
+        if (StakeOnArea(id, type, amount) is { } why) return why;
+        Broadcast(echo, new JsonObject { ["uid"] = id, ["bet"] = new JsonObject { ["type"] = type, ["amount"] = amount } });
+        return null;
+    }
+
     /// <summary>Takes the stake of an area bet into the book; the refusal text when it is not taken.</summary>
     protected string? StakeOnArea(string id, string area, double amount)
     {

@@ -91,20 +91,12 @@ public sealed class SevenUpDownTable(TableSite site, TableState table) : Betting
     private static JsonArray BetList(IReadOnlyDictionary<string, double> bets) =>
         new(bets.Select(b => (JsonNode?)new JsonObject { ["type"] = b.Key, ["amount"] = b.Value }).ToArray());
 
-    public override void Handle(ClientSession session, Account me, Request request) =>
-        HandleAreaBet(session, me, request, (request.Data as JsonObject)?["bet"] as JsonObject, Bet);
-
-    private string? Bet(string id, string type, double amount)
-    {
-        if (StakeOnArea(id, type, amount) is { } why) return why;
-        Broadcast(BetMessage, new JsonObject { ["uid"] = id, ["bet"] = new JsonObject { ["type"] = type, ["amount"] = amount } });
-        return null;
-    }
+    public override void Handle(ClientSession session, Account me, Request request) => HandleNestedBet(session, me, request, BetMessage);
 
     protected override void RobotBet(string robotId)
     {
         string[] likely = ["sevenUp", "sevenDown", "sevenUp", "sevenDown", "seven", "eight", "six", "doubleSix"];
-        Bet(robotId, likely[Rng.Next(likely.Length)], RobotChip());
+        StakeAndEcho(BetMessage, robotId, likely[Rng.Next(likely.Length)], RobotChip());
     }
 
     protected override JsonNode? RowBet(string accountId) =>

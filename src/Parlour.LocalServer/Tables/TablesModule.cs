@@ -58,6 +58,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("poker", 5, (s, t) => new PokerTable(s, t, sevenSeats: false), PokerTable.Requests),
         new("pokerPro", 7, (s, t) => new PokerTable(s, t, sevenSeats: true), PokerTable.Requests),
         new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
+        new("jhandiMunda", 7, (s, t) => new JhandiMundaTable(s, t), JhandiMundaTable.BetMessage),
         new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
         new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
     ];

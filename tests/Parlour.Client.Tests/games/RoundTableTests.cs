@@ -188,6 +188,14 @@ public sealed class RoundTableTests : IDisposable
         ],
     };
 
+    private static readonly string[] JhandiMundaGood =
+    [
+        "RTS|{\"rts\":1}", "BTS|{\"bts\":2}", "placeBetForJhandiMunda|{\"uid\":\"p1\",\"bet\":{\"type\":\"Crown\",\"amount\":10000}}",
+        "PotAnimation|{}", "RC|{\"diceValue\":[[4,4,4],[\"1\",1],[5]]}", "TipsToDealer|{\"si\":0,\"chips\":100000}",
+        "resultAnnounce|{\"winner\":[[4,4,4],[1,1]],\"diceValue\":[[4,4,4],[1,1],[5]],\"pi\":[{\"_id\":\"p1\",\"winnAmount\":50000,\"bet\":{\"Crown\":10000}},{\"_id\":\"me\",\"winnAmount\":-1}]}",
+        "JT|{\"_id\":\"p9\",\"si\":5,\"name\":\"Tara\",\"chips\":9000,\"bet\":{\"Flag\":5000}}", "leaveTable|{\"uid\":\"p2\",\"si\":4,\"isComputer\":1}",
+    ];
+
     private static JsonNode? Garbage(Random rng) => rng.Next(9) switch
     {
         0 => null,
@@ -225,6 +233,7 @@ public sealed class RoundTableTests : IDisposable
     [InlineData("dragon")]
     [InlineData("KingVsQueen")]
     [InlineData("sevenUpDown")]
+    [InlineData("jhandiMunda")]
     public void Thousands_of_mutated_table_messages_never_throw_and_the_next_good_round_still_plays(string game)
     {
         // The fixture points at no server: its start-up's own complaints are not the table's.
@@ -234,7 +243,7 @@ public sealed class RoundTableTests : IDisposable
             var rng = new Random(17);
             var snapshot = $$"""{"_id":"T1","bv":1000,"tblBootedAmount":1000,"ms":7,"tst":"BetTimerStarted","Timer":3,"lastResults":[],"pi":{{FourSeats}},"dragon_card":"back","tiger_card":"back"}""";
             Receive(game, "GT", snapshot);
-            var good = Good[game];
+            var good = game == "jhandiMunda" ? JhandiMundaGood : Good[game];
             for (int i = 0; i < 3000; i++)
             {
                 var pick = i % 97 == 0 ? "GT|" + snapshot : good[rng.Next(good.Length)];
@@ -248,7 +257,7 @@ public sealed class RoundTableTests : IDisposable
             _f.Advance(8);
             AlertUI.CloseAlert();
             var screen = World.Current!.FindAll<RoundPlayUI>().Single(s => s.IsAlive);
-            Assert.Same(screen, game == "sevenUpDown" ? SevenUpDown_ServerEvents.Inst!.Screen : game == "dragon" ? Dragon_ServerEvents.Inst!.Screen : KingVsQueen_ServerEvents.Inst!.Screen);
+            Assert.Same(screen, GameServerEvents.Handlers[game]()!.Screen);
 
             // A good round after the noise.
             Receive(game, "GT", snapshot.Replace("BetTimerStarted", "").Replace("\"Timer\":3", "\"Timer\":0"));
@@ -258,11 +267,13 @@ public sealed class RoundTableTests : IDisposable
             Receive(game, "BTS", """{"bts":5,"cards":{"dragon_card":"","tiger_card":""}}""");
             _f.Advance(0.2);
             var area = t.Panel!.tableCellList[0].type;
-            Receive(game, t.Values.BetEcho, game == "sevenUpDown"
+            Receive(game, t.Values.BetEcho, game is "sevenUpDown" or "jhandiMunda"
                 ? $$$"""{"uid":"me","bet":{"type":"{{{area}}}","amount":10000}}"""
                 : $$"""{"uid":"me","type":"{{area}}","amount":10000}""");
             Assert.Equal(10_000, t.Area(area)!.currentUserBetValue);
-            Receive(game, "resultAnnounce", game == "sevenUpDown"
+            Receive(game, "resultAnnounce", game == "jhandiMunda"
+                ? """{"winner":[[0,0]],"diceValue":[[0,0],[1],[2],[3],[4]],"pi":[{"_id":"me","winnAmount":30000,"bet":{"Spade":10000}}]}"""
+                : game == "sevenUpDown"
                 ? $$"""{"winnPosition":["{{area}}"],"diceValue":[3,4],"pi":[{"_id":"me","winnAmount":50000}]}"""
                 : $$"""{"winner":"{{area}}","pi":[{"_id":"me","dragonWin":20000,"winnAmount":20000}]}""");
             _f.Advance(8);

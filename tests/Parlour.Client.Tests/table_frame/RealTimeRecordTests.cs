@@ -106,7 +106,7 @@ public sealed class RealTimeRecordTests : IDisposable
         for (int area = 0; area < 6; area++)
         {
             var panel = r.lastJhandiMundaResultList[area];
-            var expected = strips[area].Skip(14 - panel.cells.Count).Select(c => c._diceCount);
+            var expected = strips[area].Skip(14 - panel.childCount).Select(c => c._diceCount);
             Assert.Equal(expected, panel.ShownCounts);
         }
     }

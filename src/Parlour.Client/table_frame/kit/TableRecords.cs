@@ -230,3 +230,11 @@ public sealed record TableGift(int From, int Gift, int To, string Type)
         FieldReader.INT_ParseAndGetValue(d, "to", 0),
         FieldReader.STRING_ParseAndGetValue(d, "type", ""));
 }
+
+/// <summary>A "TipsToDealer" echo: the seat that tipped and the chips.</summary>
+public sealed record DealerTip(int Si, double Chips)
+{
+    public static DealerTip Read(JsonObject data) => new(
+        FieldReader.INT_ParseAndGetValue(data, "si", 0),
+        FieldReader.DOUBLE_ParseAndGetValue(data, "chips", 0));
+}

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
@@ -21,6 +22,8 @@ public abstract class RoundPlayUI : TableScreen
     public Label? DummyUserCount;
     public List<CollectRandomChip?> chipsObjList = new();
     public Func<SceneObject, CollectRandomChip> _collectRabdomPref = global::Parlour.Client.CollectRandomChip.Create;
+    /// <summary>The flying stack of a tip to the dealer.</summary>
+    public Func<SceneObject, double, collectChip> _collectPrefeb = collectChip.Create;
     public SceneObject? _playerParent;
     public Label? smallWaitLbl;
     public Label? betTimerLbL;
@@ -453,27 +456,39 @@ public abstract class RoundPlayUI : TableScreen
     /// Pays a seat: its chips rise; five chips per area come from the dealer to the area and go on
     /// to the seat; every chip still on the table goes to this seat first.
     /// </summary>
-    public void WinChip(RoundSeat seat, double amount, IEnumerable<SevenUpDown_TableCell> areas)
+    public void WinChip(RoundSeat seat, double amount, IEnumerable<SevenUpDown_TableCell> areas) =>
+        WinChip(seat, amount, areas, amount / Values.ChipsPerBet, _ => RoundTableValues.PayoutPicture, stakesToSeat: true);
+
+    /// <summary>
+    /// Pays a seat as above, each chip showing <paramref name="share"/> with the picture the area
+    /// names; the chips still on the table go to the seat, or without <paramref name="stakesToSeat"/>
+    /// vanish where they lie.
+    /// </summary>
+    protected void WinChip(RoundSeat seat, double amount, IEnumerable<SevenUpDown_TableCell> areas, double share, Func<SevenUpDown_TableCell, int> picture, bool stakesToSeat)
     {
         seat._player.chips += amount;
         seat.ShowPlayerChip();
         var pictures = Panel?.ChipPictures() ?? [];
         var dealer = dealerRef?.canvasPosition ?? Vector2.Zero;
         var to = seat.gameObject.canvasPosition;
-        double share = amount / Values.ChipsPerBet;
         var paid = new List<CollectRandomChip>();
         foreach (var area in areas)
         {
+            int pic = Math.Clamp(picture(area), 0, Math.Max(0, pictures.Count - 1));
             for (int i = 0; i < Values.ChipsPerBet; i++)
             {
                 var chip = NewChip(area, pictures, dealer);
                 chip.type = area.type;
-                chip.InitChipsAndAnimation(area.LandingPoint(Rng), share, 0.3f, Math.Min(RoundTableValues.PayoutPicture, pictures.Count - 1), 0f, true);
+                chip.InitChipsAndAnimation(area.LandingPoint(Rng), share, 0.3f, pic, 0f, true);
                 paid.Add(chip);
             }
         }
         foreach (var c in chipsObjList)
-            if (Exists(c)) c!.InitCollectChipsAndAnimation(to, c._amount, 0.3f, 0.3f);
+        {
+            if (!Exists(c)) continue;
+            if (stakesToSeat) c!.InitCollectChipsAndAnimation(to, c._amount, 0.3f, 0.3f);
+            else Destroy(c!.gameObject, 0.3f);
+        }
         chipsObjList.Clear();
         foreach (var chip in paid)
         {
@@ -485,6 +500,48 @@ public abstract class RoundPlayUI : TableScreen
             }
             chip.InitCollectChipsAndAnimation(to, share, 0.3f, 0.4f);
         }
+    }
+
+    /// <summary>The screen's own take-a-seat: a copy of the kept leave data with the seat, the table and its stake.</summary>
+    public void OnSeatHereClick(int index)
+    {
+        if (Gs is not { } gs) return;
+        PreLoader.EnablePreloader("", 10);
+        var body = TableActions.JoinBodyFrom(handler?.leaveObj);
+        body["seat"] = -1;
+        body["tbId"] = gs._tableInfo._id;
+        body["bv"] = (float)gs._tableInfo.boot_amount;
+        gs.SocketHandler_OnSocketEmit("selectTableAndJoin", body);
+    }
+
+    // ---- the tip ----
+
+    /// <summary>The "tip" option: the dealer's tip goes out when the balance is above it, else the alert.</summary>
+    protected void SendTip()
+    {
+        if (Gs is not { } gs) return;
+        gs.PlaySFX(Sfx.Button);
+        if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
+        else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
+    }
+
+    /// <summary>"TipsToDealer": the seat of the tip pays it and a stack flies to the dealer.</summary>
+    public void TipToDealer(DealerTip tip)
+    {
+        var seat = Seating.BySeat(tip.Si);
+        if (seat == null) return;
+        seat._player.chips -= tip.Chips;
+        seat.ShowPlayerChip();
+        TipToDealerChip(seat, tip.Chips, 1.5f);
+    }
+
+    /// <summary>A stack showing the tip flies from the seat's picture to the dealer.</summary>
+    public void TipToDealerChip(RoundSeat seat, double amount, float time)
+    {
+        if (TempCardParent == null) return;
+        var stack = _collectPrefeb(TempCardParent, amount);
+        stack.gameObject.canvasPosition = (seat.profilePic?.gameObject ?? seat.gameObject).canvasPosition;
+        stack.InitCollectChipsAndAnimation(dealerRef?.canvasPosition ?? Vector2.Zero, amount, time);
     }
 
     // ---- the result ----

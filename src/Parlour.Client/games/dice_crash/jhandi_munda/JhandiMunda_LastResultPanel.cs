@@ -4,43 +4,64 @@ using Parlour.Engine;
 
 namespace Parlour.Client;
 
-/// <summary>One bet area's strip of Jhandi Munda results, rebuilt from the table's own strip.</summary>
+/// <summary>
+/// One symbol's strip of Jhandi Munda rounds: a cell per round with how many dice showed the
+/// symbol, newest last, never more than <see cref="childCount"/>. Each bet area has one, and the
+/// history popup rebuilds its own from them.
+/// </summary>
 public sealed class JhandiMunda_LastResultPanel : Component
 {
-    public SceneObject? strip;
-    public readonly List<JhandiMunda_LastResultCell> cells = new();
+    public Func<SceneObject, JhandiMunda_LastResultCell> render = JhandiMunda_LastResultCell.Create;
+    /// <summary>Where the cells are created, in order of addition.</summary>
+    public SceneObject? parent;
+    /// <summary>The cells, oldest first.</summary>
+    public List<JhandiMunda_LastResultCell> resultList = new();
+    public int childCount = 9;
 
+    protected override void Awake() => resultList = new List<JhandiMunda_LastResultCell>();
+
+    /// <summary>A bet area's own strip: a row of small cells.</summary>
+    public static JhandiMunda_LastResultPanel CreateStrip(SceneObject area, Vector2 at, Vector2 size, float cell, float spacing)
+    {
+        var row = area.Child(nameof(JhandiMunda_LastResultPanel), size).At(at).BlocksInput(false).Horizontal(spacing, TextAlign.MiddleLeft);
+        var p = new JhandiMunda_LastResultPanel { parent = row, render = c => JhandiMunda_LastResultCell.Create(c, cell) };
+        row.AddComponent(p);
+        return p;
+    }
+
+    /// <summary>A row of the history popup: the symbol's name and its strip.</summary>
     public static JhandiMunda_LastResultPanel Create(SceneObject parent, string symbol, int capacity = 12)
     {
         var o = parent.Image(symbol, ArtKit.Get(ArtNames.PanelInset), size: new Vector2(800, 56));
-        o.Label("symbol", symbol, 22, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(120, 34)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(20, 0);
-        var c = new JhandiMunda_LastResultPanel
-        {
-            strip = o.Child("strip", new Vector2(640, 48)).Anchor(1, 0.5f).Pivot(1, 0.5f).At(-14, 0).Horizontal(6, TextAlign.MiddleLeft),
-        };
-        for (int i = 0; i < capacity; i++)
-        {
-            var cell = JhandiMunda_LastResultCell.Create(c.strip);
-            cell.gameObject.SetActive(false);
-            c.cells.Add(cell);
-        }
+        int index = Array.IndexOf(RealTimeRecord.JhandiMundaSymbols, symbol);
+        if (index >= 0) o.Image("symbolIcon", ArtKit.Get(JhandiMundaArt.Medallion(index)), size: new Vector2(44, 44)).Anchor(0, 0.5f).At(36, 0).BlocksInput(false);
+        o.Label("symbol", symbol, 22, bold: true, color: Palette.GoldLight, align: TextAlign.MiddleLeft, size: new Vector2(100, 34)).Anchor(0, 0.5f).Pivot(0, 0.5f).At(66, 0);
+        var strip = o.Child("strip", new Vector2(600, 48)).Anchor(1, 0.5f).Pivot(1, 0.5f).At(-14, 0).Horizontal(6, TextAlign.MiddleLeft);
+        var c = new JhandiMunda_LastResultPanel { parent = strip, childCount = capacity };
         o.AddComponent(c);
         return c;
     }
 
-    /// <summary>Shows the dice counts of the given cells in order, at most as many as this panel holds (the oldest go first).</summary>
-    public void Init(IReadOnlyList<JhandiMunda_LastResultCell>? source)
+    /// <summary>Adds one round; past <see cref="childCount"/> the oldest cell goes.</summary>
+    public void addResult(int diceCount)
     {
-        var counts = (source ?? []).Where(Exists).Select(s => s._diceCount).ToList();
-        int skip = Math.Max(0, counts.Count - cells.Count);
-        for (int i = 0; i < cells.Count; i++)
-        {
-            int j = skip + i;
-            bool on = j < counts.Count;
-            cells[i].gameObject.SetActive(on);
-            if (on) cells[i].Init(counts[j]);
-        }
+        if (parent == null) return;
+        var cell = render(parent);
+        cell.Init(diceCount);
+        resultList.Add(cell);
+        if (resultList.Count <= childCount) return;
+        if (Exists(resultList[0])) Destroy(resultList[0].gameObject);
+        resultList.RemoveAt(0);
     }
 
-    public IEnumerable<int> ShownCounts => cells.Where(c => c.gameObject.activeSelf).Select(c => c._diceCount);
+    /// <summary>A fresh strip with the counts of another strip's cells, in order, keeping the newest it holds; the given cells are not changed.</summary>
+    public void Init(IReadOnlyList<JhandiMunda_LastResultCell>? cellList)
+    {
+        resultList = new List<JhandiMunda_LastResultCell>();
+        foreach (var c in cellList ?? [])
+            if (Exists(c)) addResult(c._diceCount);
+    }
+
+    /// <summary>The counts shown, oldest first.</summary>
+    public IEnumerable<int> ShownCounts => resultList.Where(Exists).Select(c => c._diceCount);
 }

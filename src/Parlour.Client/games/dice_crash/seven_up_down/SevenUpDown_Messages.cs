@@ -43,11 +43,3 @@ public sealed record SevenUpDownResult(IReadOnlyList<string> WinnPosition, DiceP
         DicePair.Read(data["diceValue"]),
         (data["pi"] as JsonArray)?.OfType<JsonObject>().Select(SevenUpDownPayout.Read).ToList() ?? []);
 }
-
-/// <summary>A "TipsToDealer" echo: the seat that tipped and the chips.</summary>
-public sealed record DealerTip(int Si, double Chips)
-{
-    public static DealerTip Read(JsonObject data) => new(
-        FieldReader.INT_ParseAndGetValue(data, "si", 0),
-        FieldReader.DOUBLE_ParseAndGetValue(data, "chips", 0));
-}

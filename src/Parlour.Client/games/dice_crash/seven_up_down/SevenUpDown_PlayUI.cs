@@ -16,7 +16,6 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
 
     public SceneObject? diceBox, diceBoxRef, diceBoxCenterRef;
     public List<DiceScript> diceList = new();
-    public Func<SceneObject, double, collectChip> _collectPrefeb = collectChip.Create;
     public SevenUpDown_BetPanel? betPanel;
     public SevenUpDown_LastResultPanel? lastResultPanel;
 
@@ -39,22 +38,7 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
             base.OnPlayingOptionClick(key);
             return;
         }
-        if (Gs is not { } gs) return;
-        gs.PlaySFX(Sfx.Button);
-        if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
-        else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
-    }
-
-    /// <summary>The screen's own take-a-seat: the kept leave data (a copy) with the seat, the table and its stake.</summary>
-    public void OnSeatHereClick(int index)
-    {
-        if (Gs is not { } gs) return;
-        PreLoader.EnablePreloader("", 10);
-        var body = TableActions.JoinBodyFrom(handler?.leaveObj);
-        body["seat"] = -1;
-        body["tbId"] = gs._tableInfo._id;
-        body["bv"] = (float)gs._tableInfo.boot_amount;
-        gs.SocketHandler_OnSocketEmit("selectTableAndJoin", body);
+        SendTip();
     }
 
     // ---- the dice ----
@@ -87,27 +71,6 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
         }
         base.ClearUserCards();
         Seating.Local?.ClearStakes();
-    }
-
-    // ---- the tip ----
-
-    /// <summary>"TipsToDealer": the seat of the tip pays it and a stack flies to the dealer.</summary>
-    public void TipToDealer(DealerTip tip)
-    {
-        var seat = Seating.BySeat(tip.Si);
-        if (seat == null) return;
-        seat._player.chips -= tip.Chips;
-        seat.ShowPlayerChip();
-        TipToDealerChip(seat, tip.Chips, 1.5f);
-    }
-
-    /// <summary>A stack showing the tip flies from the seat's picture to the dealer.</summary>
-    public void TipToDealerChip(RoundSeat seat, double amount, float time)
-    {
-        if (TempCardParent == null) return;
-        var stack = _collectPrefeb(TempCardParent, amount);
-        stack.gameObject.canvasPosition = (seat.profilePic?.gameObject ?? seat.gameObject).canvasPosition;
-        stack.InitCollectChipsAndAnimation(dealerRef?.canvasPosition ?? Vector2.Zero, amount, time);
     }
 
     // ---- the win sequence ----
@@ -182,7 +145,7 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
 }
 
 /// <summary>A seat at 7 Up Down: its status from the server and what it staked this round.</summary>
-public sealed class SevenUpDown_SPlayer : RoundSeat
+public class SevenUpDown_SPlayer : RoundSeat
 {
     /// <summary>The player's status "s"; "p" after a bet and after the round is cleared.</summary>
     public string playerStatus = "";
