@@ -95,8 +95,9 @@ public sealed class Wingo_PlayUI : AreaRoundPlayUI, IWorldSingleton
         var t = new Wingo_PlayUI();
         t.Bind(row, owner, owner.Values);
         var middle = t.BuildFrame(root, new Vector2(0, 262), new Vector2(282, 200));
-        t.roller = Wingo_RollerAnimation.Build(middle, new Vector2(0, 214), 1.3f);
+        // The areas first: a click by a number's name finds its area before the roller's ball of that name.
         t.betPanel = Wingo_BetPanel.Build(middle, t);
+        t.roller = Wingo_RollerAnimation.Build(middle, new Vector2(0, 214), 1.3f);
         t.lastResultPanel = Wingo_LastResultPanel.Build(middle);
         t.winnerLblAnimation = Wingo_WinnerLabel.Create(middle, new Vector2(0, 150));
         Look.Button(middle, "tip", ArtNames.ButtonGreen, "TIP", new Vector2(100, 46), () => t.OnPlayingOptionClick("tip"), 24).At(-282, 204);
