@@ -19,8 +19,12 @@ public sealed class JQK_ServerEvents : RoundServerEvents<JQK_ServerEvents>
         return JQK_PlayUI.Build(gameObject, Row, this);
     }
 
-    protected override void OnBettingOpened(System.Text.Json.Nodes.JsonObject data, RoundPlayUI table) =>
+    protected override void OnBettingOpened(System.Text.Json.Nodes.JsonObject data, RoundPlayUI table)
+    {
+        // A "BTS" that overtakes the end of the round countdown must not leave its text up.
+        table.StopLocalPlayerRoutine();
         (table as JQK_PlayUI)?.StartLocalRing(RoundTimer.Read(data, "bts").Seconds);
+    }
 
     protected override void AddRoundRoutes(TableRoutes routes)
     {

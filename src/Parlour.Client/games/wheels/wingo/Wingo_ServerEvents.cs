@@ -25,6 +25,8 @@ public sealed class Wingo_ServerEvents : RoundServerEvents<Wingo_ServerEvents>
 
     protected override void OnBettingOpened(JsonObject data, RoundPlayUI table)
     {
+        // A "BTS" that overtakes the end of the round countdown must not leave its text up.
+        table.StopLocalPlayerRoutine();
         if (table is not Wingo_PlayUI t) return;
         t.roller?.startBetTimer();
         t.StartLocalRing(RoundTimer.Read(data, "bts").Seconds);
