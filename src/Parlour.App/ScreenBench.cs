@@ -415,6 +415,28 @@ internal static class ScreenBench
         foreach (var f in Measure("jhandimunda_payout", settle: 0, count: 90)) yield return f;
         GS.OpenScreenUI("Dashboard");
         foreach (var f in Frames(2)) yield return f;
+        // The JQK wheel and the Win-Go roller at their busiest: seven seats, chips on the areas and
+        // more flying in, the two rings spinning; the roller scrolling under a betting time's echoes.
+        foreach (var (game, echo, keys) in new[] { ("JQK", "placeBetForJQK", new[] { "k-13", "c-0", "0-11", "l-12" }), ("wingoLottery", "placeBetForWingoLottery", new[] { "green", "red", "7", "violet" }) })
+        {
+            GS.OnReceiveData(new JsonObject { ["en"] = "GT", ["game"] = game, ["status"] = "success", ["data"] = new JsonObject
+            {
+                ["_id"] = "bench" + game, ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = 7, ["tst"] = "BetTimerStarted", ["Timer"] = 15,
+                ["lastResults"] = new JsonArray(Enumerable.Range(0, 16).Select(i => (JsonNode?)(game == "JQK" ? "c-1" + (1 + i % 3).ToString(CultureInfo.InvariantCulture) : i % 10)).ToArray()),
+                ["pi"] = seats.DeepClone(),
+            } });
+            foreach (var f in Seconds(w, 1.2)) yield return f;
+            int m = 0;
+            void Bet() => GS.OnReceiveData(new JsonObject { ["en"] = echo, ["game"] = game, ["status"] = "success", ["data"] = new JsonObject
+            {
+                ["uid"] = ids[m % ids.Length], ["bet"] = new JsonObject { ["type"] = keys[m++ % keys.Length], ["amount"] = 10_000 * (1 + m % 5) },
+            } });
+            for (int i = 0; i < 30; i++) Bet();
+            if (game == "JQK") GS.OnReceiveData(new JsonObject { ["en"] = "RC", ["game"] = game, ["status"] = "success", ["data"] = new JsonObject { ["winner"] = "c-11" } });
+            foreach (var f in Measure(game == "JQK" ? "jqk_spin" : "wingo_betting", settle: 10, count: 150, every: 8, each: Bet)) yield return f;
+            GS.OpenScreenUI("Dashboard");
+            foreach (var f in Frames(2)) yield return f;
+        }
 
         static void Roulette(string en, JsonObject data) =>
             GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "roulette", ["status"] = "success", ["data"] = data });

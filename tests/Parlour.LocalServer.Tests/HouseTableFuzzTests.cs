@@ -12,6 +12,8 @@ public sealed class HouseTableFuzzTests
         ["jhandiMunda", new[] { "placeBetForJhandiMunda", "TipsToDealer" }],
         ["andarbahar", new[] { "placeBetForAndarBahar", "TurnOnOffSuperBahar", "TipsToDealer" }],
         ["roulette", new[] { "initBet" }],
+        ["JQK", new[] { "placeBetForJQK" }],
+        ["wingoLottery", new[] { "placeBetForWingoLottery", "TipsToDealer" }],
     ];
 
     internal static IEnumerable<JsonNode?> Bodies(Random rng)

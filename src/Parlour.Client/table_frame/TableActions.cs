@@ -148,7 +148,7 @@ public static class TableActions
         if (handler != null) handler.leaveObj = null;
         if (notice.SwitchTable)
         {
-            PreLoader.EnablePreloader(SwitchingText, 10);
+            PreLoader.SwichEnablePreloader(SwitchingText, 10);
             return LeaveTableKind.OwnSwitch;
         }
         gs.showWinnerLooserLbl(notice.WinChips, gs._gameName);

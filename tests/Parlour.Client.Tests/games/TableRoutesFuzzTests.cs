@@ -21,6 +21,8 @@ public sealed class TableRoutesFuzzTests
         ["voredovaz", """{"_id":"T1","bv":1000,"tblBootedAmount":1000,"ms":5,"ap":2,"tst":"StartDealing","pi":[{"_id":"me","si":0,"name":"Raj","chips":50000,"s":"p"},{"_id":"p1","si":2,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["poker", """{"_id":"T1","bv":100,"min_blind":100,"ms":5,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":0,"name":"Raj","chips":50000,"s":"p"},{"_id":"p1","si":3,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["pokerPro", """{"_id":"T1","bv":100,"min_blind":100,"ms":7,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":4,"name":"Raj","chips":50000,"s":"p"}]}"""],
+        ["JQK", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":["k-13","c-11"],"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"bet":{"k-13":1000,"0-12":500}},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
+        ["wingoLottery", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[3,"7"],"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"bet":[{"type":"green","amount":1000}]},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
         ["roulette", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[17,0],"pi":[{"_id":"me","si":0,"name":"Raj","chips":50000},{"_id":"p1","si":1,"name":"Meera","chips":9000}]}"""],
     ];
 

@@ -112,6 +112,7 @@ public sealed class LeaveResultTests : IDisposable
         var t = _f.Table(UIStates.Play, "voredovaz");
         var data = (JsonObject)JsonNode.Parse($$"""{"uid":"me","standUp":false,"switchTable":{{flag}},"winChips":900}""")!;
         Assert.Equal(LeaveTableKind.OwnSwitch, t.OnLeaveTable(LeaveNotice.Read(data)));
+        Assert.True(PreLoader.Inst!.SwitchLoader!.activeSelf, "the switching form of the busy overlay");
         Assert.False(Component.Exists(WinnerLooserLabel.Inst));
         Assert.DoesNotContain("Dashboard", _f.Opened);
     }

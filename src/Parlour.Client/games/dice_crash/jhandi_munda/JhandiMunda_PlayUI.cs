@@ -37,7 +37,7 @@ public sealed partial class JhandiMunda_PlayUI : RoundPlayUI, IWorldSingleton
     private string _resumeStatus = "";
     private IReadOnlyList<int> _resumeFaces = [];
 
-    protected override RoundSeat NewSeat(SceneObject parent, bool local) => JhandiMunda_SPlayer.Build(parent, local);
+    protected override RoundSeat NewSeat(SceneObject parent, bool local) => JhandiMunda_SPlayer.Build(parent, local, this);
 
     protected override void OnSeatAdded(RoundSeat seat, SeatRow row) => ((JhandiMunda_SPlayer)seat).playerStatus = row.Status;
 

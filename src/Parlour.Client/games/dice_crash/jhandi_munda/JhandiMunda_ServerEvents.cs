@@ -40,7 +40,7 @@ public sealed class JhandiMunda_ServerEvents : RoundServerEvents<JhandiMunda_Ser
     /// <summary>The local seat's bet ring, when the local player sits.</summary>
     private void StartBetRing(int seconds)
     {
-        if (Screen is JhandiMunda_PlayUI { LocalSeat: { } seat }) StartCoroutine(seat.TurnTimer(seconds));
+        if (Screen is JhandiMunda_PlayUI { LocalSeat: { } seat }) seat.TurnTimer(seconds);
     }
 
     protected override void AddRoundRoutes(TableRoutes routes)
