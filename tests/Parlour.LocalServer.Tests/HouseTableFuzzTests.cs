@@ -11,6 +11,8 @@ public sealed class HouseTableFuzzTests
         ["sevenUpDown", new[] { "placeBetForSevenUpDown", "TipsToDealer" }],
         ["andarbahar", new[] { "placeBetForAndarBahar", "TurnOnOffSuperBahar", "TipsToDealer" }],
         ["roulette", new[] { "initBet" }],
+        ["miniRoulette", new[] { "placeBetForMiniRoulette" }],
+        ["captainWheel", new[] { "placeBetForCaptainWheel" }],
     ];
 
     internal static IEnumerable<JsonNode?> Bodies(Random rng)
