@@ -458,7 +458,7 @@ public abstract class RoundPlayUI : TableScreen
         var pictures = Panel?.ChipPictures() ?? [];
         var dealer = dealerRef?.canvasPosition ?? Vector2.Zero;
         var to = seat.gameObject.canvasPosition;
-        double share = amount / Values.ChipsPerBet;
+        double share = amount / (Values.PayoutShare > 0 ? Values.PayoutShare : Values.ChipsPerBet);
         var paid = new List<CollectRandomChip>();
         foreach (var area in areas)
         {
