@@ -40,6 +40,15 @@ public sealed class WheelTableTests
     }
 
     [Fact]
+    public void The_client_draws_the_wheels_the_server_stops()
+    {
+        Assert.Equal(CaptainWheelTable.Positions, Parlour.Client.Art.WheelArt.CaptainPositions);
+        Assert.Equal(CaptainWheelTable.Segments, Parlour.Client.CaptainWheel_BetPanel.Keys);
+        // The mini wheel is turned to sector "winner" + 2, which must show that number.
+        for (int n = 0; n <= 9; n++) Assert.Equal(n, Parlour.Client.Art.WheelArt.MiniNumber(n + 2));
+    }
+
+    [Fact]
     public async Task Mini_roulette_rounds_of_an_odd_number_zero_and_an_even_number_pay_the_number_nine_and_odd_or_even_two()
     {
         var rounds = new (string forced, string[] winners, (string type, double amount)[] bets, double paid)[]
