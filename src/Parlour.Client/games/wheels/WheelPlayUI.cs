@@ -169,40 +169,15 @@ public abstract class WheelPlayUI : RoundPlayUI
 }
 
 /// <summary>A seat at a wheel table: its round total over all areas, the bets of the snapshot, and the local seat's bet ring.</summary>
-public abstract class WheelSPlayer : RoundSeat
+public abstract class WheelSPlayer : RoundAreaSeat
 {
     public Color green = Palette.Success.Color;
     public Color red = Palette.Danger.Color;
     /// <summary>The bet ring round the picture.</summary>
     public Image? Filledimg;
-    /// <summary>The seat's total bet this round over all areas.</summary>
-    public double _totalbetValue;
     public WheelPlayUI? table;
 
-    private readonly Dictionary<string, double> _byArea = new(StringComparer.Ordinal);
     private TurnRing? _ring;
-
-    public override double RoundStake => _totalbetValue;
-
-    public override double StakeOn(string type) => _byArea.GetValueOrDefault(type);
-
-    public override void AddBet(string type, double amount)
-    {
-        _totalbetValue += amount;
-        _byArea[type] = _byArea.GetValueOrDefault(type) + amount;
-    }
-
-    public override void ClearStakes()
-    {
-        _totalbetValue = 0;
-        _byArea.Clear();
-    }
-
-    public override void ClearPlayer()
-    {
-        base.ClearPlayer();
-        ClearStakes();
-    }
 
     /// <summary>The ring image round the picture, empty until a bet ring runs.</summary>
     internal void AddRing()

@@ -182,34 +182,15 @@ public sealed class SevenUpDown_PlayUI : RoundPlayUI, IWorldSingleton
 }
 
 /// <summary>A seat at 7 Up Down: its status from the server and what it staked this round.</summary>
-public sealed class SevenUpDown_SPlayer : RoundSeat
+public sealed class SevenUpDown_SPlayer : RoundAreaSeat
 {
     /// <summary>The player's status "s"; "p" after a bet and after the round is cleared.</summary>
     public string playerStatus = "";
-    public double _totalbetValue;
-    private readonly Dictionary<string, double> _byArea = new(StringComparer.Ordinal);
-
-    public override double RoundStake => _totalbetValue;
-
-    public override double StakeOn(string type) => _byArea.GetValueOrDefault(type);
-
-    public override void AddBet(string type, double amount)
-    {
-        _totalbetValue += amount;
-        _byArea[type] = _byArea.GetValueOrDefault(type) + amount;
-    }
-
-    public override void ClearStakes()
-    {
-        _totalbetValue = 0;
-        _byArea.Clear();
-    }
 
     public override void ClearPlayer()
     {
         base.ClearPlayer();
         playerStatus = "p";
-        ClearStakes();
     }
 }
 
