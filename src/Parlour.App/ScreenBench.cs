@@ -437,6 +437,31 @@ internal static class ScreenBench
             GS.OpenScreenUI("Dashboard");
             foreach (var f in Frames(2)) yield return f;
         }
+        // The mini roulette at its busiest: four seats betting on the numbers, then the wheel spinning
+        // at full speed over the chips laid.
+        Mini("GT", new JsonObject
+        {
+            ["_id"] = "benchM", ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = 4, ["tst"] = "BetTimerStarted", ["Timer"] = 15,
+            ["lastResults"] = new JsonArray(Enumerable.Range(0, 8).Select(i => (JsonNode?)(i * 3 % 10).ToString(CultureInfo.InvariantCulture)).ToArray()),
+            ["pi"] = new JsonArray(ids.Take(4).Select((id, i) => (JsonNode?)new JsonObject
+            {
+                ["_id"] = id, ["si"] = i, ["name"] = "Player " + i.ToString(CultureInfo.InvariantCulture), ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000,
+            }).ToArray()),
+        });
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        int bet = 0;
+        void MiniBet() => Mini("placeBetForMiniRoulette", new JsonObject
+        {
+            ["uid"] = ids[bet % 4], ["bet"] = new JsonObject { ["type"] = (bet % 12) switch { 10 => "odd", 11 => "even", var k => k.ToString(CultureInfo.InvariantCulture) }, ["amount"] = 10_000 * (1 + bet++ % 5) },
+        });
+        foreach (var f in Measure("miniroulette_betting", every: 6, each: MiniBet)) yield return f;
+        Mini("RC", new JsonObject { ["winner"] = 7 });
+        foreach (var f in Measure("miniroulette_spin", settle: 0, count: 120)) yield return f;
+        GS.OpenScreenUI("Dashboard");
+        foreach (var f in Frames(2)) yield return f;
+
+        static void Mini(string en, JsonObject data) =>
+            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "miniRoulette", ["status"] = "success", ["data"] = data });
 
         static void Roulette(string en, JsonObject data) =>
             GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "roulette", ["status"] = "success", ["data"] = data });

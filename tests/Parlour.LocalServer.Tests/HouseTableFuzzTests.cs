@@ -14,6 +14,8 @@ public sealed class HouseTableFuzzTests
         ["roulette", new[] { "initBet" }],
         ["JQK", new[] { "placeBetForJQK" }],
         ["wingoLottery", new[] { "placeBetForWingoLottery", "TipsToDealer" }],
+        ["miniRoulette", new[] { "placeBetForMiniRoulette" }],
+        ["captainWheel", new[] { "placeBetForCaptainWheel" }],
     ];
 
     internal static IEnumerable<JsonNode?> Bodies(Random rng)

@@ -9,7 +9,7 @@ namespace Parlour.LocalServer.Tests;
 /// The round tables played whole: the app's client and the local server in one process, the
 /// server's tables on a clock that moves with the client's frames, outcomes forced in turn.
 /// </summary>
-public sealed class RoundTablesEndToEndTests : IAsyncLifetime
+public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
 {
     private readonly ManualTableClock _clock = new();
     private readonly LocalGameServer _server;

@@ -42,6 +42,9 @@ public sealed class PlayerInviteCell : Component
         return cell;
     }
 
+    /// <summary>A table screen's own take-a-seat in place of the frame's join; null for the frame's.</summary>
+    public Action<int>? onSeatHere;
+
     /// <summary>Shows the seat-here face while watching, the invite face otherwise.</summary>
     public void SetWatching(bool watching)
     {
@@ -60,6 +63,11 @@ public sealed class PlayerInviteCell : Component
     {
         var gs = GS.Inst;
         if (!Exists(gs)) return;
+        if (onSeatHere != null)
+        {
+            onSeatHere(index);
+            return;
+        }
         if (GameCatalogue.ByState(gs!.currentState)?.Join == JoinKind.PokerBuyIn)
         {
             if (TableContext.Of(World).Links.PokerSeatHere?.Invoke(index) != true) TableFrameLinks.Missing("poker take-a-seat");

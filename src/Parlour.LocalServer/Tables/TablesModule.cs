@@ -63,6 +63,8 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
         new("JQK", 7, (s, t) => new JqkTable(s, t), JqkTable.BetMessage),
         new("wingoLottery", 7, (s, t) => new WingoTable(s, t), WingoTable.BetMessage),
+        new("miniRoulette", 4, (s, t) => new MiniRouletteTable(s, t), MiniRouletteTable.Message),
+        new("captainWheel", 5, (s, t) => new CaptainWheelTable(s, t), CaptainWheelTable.Message),
     ];
 
     private TableSite Site => _site ??= new TableSite(server);

@@ -24,13 +24,15 @@ public sealed class TableRoutesFuzzTests
         ["JQK", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":["k-13","c-11"],"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"bet":{"k-13":1000,"0-12":500}},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
         ["wingoLottery", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[3,"7"],"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"bet":[{"type":"green","amount":1000}]},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
         ["roulette", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[17,0],"pi":[{"_id":"me","si":0,"name":"Raj","chips":50000},{"_id":"p1","si":1,"name":"Meera","chips":9000}]}"""],
+        ["miniRoulette", """{"_id":"T1","bv":1000,"tblBootedAmount":1000,"ms":4,"tst":"BetTimerStarted","Timer":9,"lastResults":["7","0",4],"pi":[{"_id":"me","si":1,"name":"Raj","chips":50000,"bet":[{"type":"7","amount":1000}]},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
+        ["captainWheel", """{"_id":"T1","bv":10,"tblBootedAmount":10,"ms":5,"tst":"BetTimerStarted","Timer":9,"pi":[{"_id":"me","si":3,"name":"Raj","chips":50000,"bet":{"Ship":1000}},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
     ];
 
     private static readonly string[] Keys =
     [
         "_id", "si", "uid", "name", "pp", "chips", "s", "bet", "type", "amount", "cards", "card", "pi", "winner", "win",
         "rts", "bts", "Timer", "tst", "round", "joker_card", "restCards", "winPo", "andar_cards", "bahar_cards",
-        "dragon_card", "tiger_card", "number", "result", "lastResults", "isComputer", "standUp", "switchTable", "qId",
+        "dragon_card", "tiger_card", "number", "result", "lastResults", "winIndex", "winnPosition", "winnAmount", "isComputer", "standUp", "switchTable", "qId",
         "ap", "tbId", "bv", "ms", "pot", "dice", "winChips", "winAmount", "isSuperBahar", "lowChips", "time", "t",
     ];
 

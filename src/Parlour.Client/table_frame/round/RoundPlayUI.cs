@@ -457,7 +457,7 @@ public abstract class RoundPlayUI : TableScreen
     /// to the seat; every chip still on the table goes to this seat first.
     /// </summary>
     public void WinChip(RoundSeat seat, double amount, IEnumerable<SevenUpDown_TableCell> areas) =>
-        WinChip(seat, amount, areas, amount / Values.ChipsPerBet, _ => RoundTableValues.PayoutPicture, stakesToSeat: true);
+        WinChip(seat, amount, areas, amount / (Values.PayoutShare > 0 ? Values.PayoutShare : Values.ChipsPerBet), _ => RoundTableValues.PayoutPicture, stakesToSeat: true);
 
     /// <summary>
     /// Pays a seat as above, each chip showing <paramref name="share"/> with the picture the area

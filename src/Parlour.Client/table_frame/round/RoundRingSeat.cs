@@ -8,10 +8,8 @@ namespace Parlour.Client;
 /// A round seat that keeps one total of the round's bets (and each area's share of it), with a
 /// bet ring round its picture that runs for the local player while betting is open.
 /// </summary>
-public abstract class RoundRingSeat : RoundSeat
+public abstract class RoundRingSeat : RoundAreaSeat
 {
-    /// <summary>What the seat bet this round, on every area together.</summary>
-    public double _totalbetValue;
     /// <summary>The seat's status "s"; "p" after a bet and after the round is cleared.</summary>
     public string playerStatus = "";
     /// <summary>The ring round the picture.</summary>
@@ -21,34 +19,16 @@ public abstract class RoundRingSeat : RoundSeat
     /// <summary>The ring runs and is not yet near its end.</summary>
     public bool validTimer;
 
-    private readonly Dictionary<string, double> _byArea = new(StringComparer.Ordinal);
     private TurnRing? _ring;
 
     /// <summary>The screen whose betting time the ring follows.</summary>
     public RoundPlayUI? table;
-
-    public override double RoundStake => _totalbetValue;
-
-    public override double StakeOn(string type) => _byArea.GetValueOrDefault(type);
-
-    public override void AddBet(string type, double amount)
-    {
-        _totalbetValue += amount;
-        _byArea[type] = _byArea.GetValueOrDefault(type) + amount;
-    }
-
-    public override void ClearStakes()
-    {
-        _totalbetValue = 0;
-        _byArea.Clear();
-    }
 
     public override void ClearPlayer()
     {
         base.ClearPlayer();
         playerStatus = "p";
         validTimer = false;
-        ClearStakes();
     }
 
     public override void StopTurn()

@@ -123,3 +123,33 @@ public abstract class RoundSeat : Component, ITableSeat
     }
 
 }
+
+/// <summary>A round seat that keeps what it staked this round on each area and in all.</summary>
+public abstract class RoundAreaSeat : RoundSeat
+{
+    /// <summary>The seat's total bet this round over all areas.</summary>
+    public double _totalbetValue;
+    private readonly Dictionary<string, double> _byArea = new(StringComparer.Ordinal);
+
+    public override double RoundStake => _totalbetValue;
+
+    public override double StakeOn(string type) => _byArea.GetValueOrDefault(type);
+
+    public override void AddBet(string type, double amount)
+    {
+        _totalbetValue += amount;
+        _byArea[type] = _byArea.GetValueOrDefault(type) + amount;
+    }
+
+    public override void ClearStakes()
+    {
+        _totalbetValue = 0;
+        _byArea.Clear();
+    }
+
+    public override void ClearPlayer()
+    {
+        base.ClearPlayer();
+        ClearStakes();
+    }
+}

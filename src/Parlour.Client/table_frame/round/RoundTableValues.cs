@@ -48,6 +48,9 @@ public sealed record RoundTableValues
     /// <summary>Chips a bet or a payout is shown as, each with its share of the amount.</summary>
     public int ChipsPerBet { get; init; } = 5;
 
+    /// <summary>A payout chip shows the payout divided by this (0: by <see cref="ChipsPerBet"/>, the chips then adding up to the payout).</summary>
+    public int PayoutShare { get; init; }
+
     /// <summary>Seconds a bet's chips fly from the seat to the area.</summary>
     public float BetFlight { get; init; } = 0.4f;
 
