@@ -60,6 +60,8 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
         new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
         new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
+        new("32Cards", 5, (s, t) => new Cards32Table(s, t), Cards32Table.BetMessage),
+        new("crazyWin", 7, (s, t) => new CrazyWinTable(s, t), CrazyWinTable.BetMessage),
     ];
 
     private TableSite Site => _site ??= new TableSite(server);
