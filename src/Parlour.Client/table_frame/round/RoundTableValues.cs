@@ -48,6 +48,9 @@ public sealed record RoundTableValues
     /// <summary>Chips a bet or a payout is shown as, each with its share of the amount.</summary>
     public int ChipsPerBet { get; init; } = 5;
 
+    /// <summary>A bet's echo lowers the seat's shown chips (else the seat shows its chips as they were).</summary>
+    public bool EchoLowersChips { get; init; } = true;
+
     /// <summary>Seconds a bet's chips fly from the seat to the area.</summary>
     public float BetFlight { get; init; } = 0.4f;
 
