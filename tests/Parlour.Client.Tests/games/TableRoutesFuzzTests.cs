@@ -23,6 +23,8 @@ public sealed class TableRoutesFuzzTests
         ["poker", """{"_id":"T1","bv":100,"min_blind":100,"ms":5,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":0,"name":"Raj","chips":50000,"s":"p"},{"_id":"p1","si":3,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["pokerPro", """{"_id":"T1","bv":100,"min_blind":100,"ms":7,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":4,"name":"Raj","chips":50000,"s":"p"}]}"""],
         ["roulette", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[17,0],"pi":[{"_id":"me","si":0,"name":"Raj","chips":50000},{"_id":"p1","si":1,"name":"Meera","chips":9000}]}"""],
+        ["32Cards", """{"_id":"T1","bv":100,"ms":4,"tst":"SDC","Timer":3,"bts":0,"cards":{"eight":["c-12","l-7"],"nine":["k-9"],"ten":["f-13"],"eleven":["l-6"]},"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"s":"p","bet":{"nine":200}},{"_id":"p1","si":0,"name":"Meera","chips":9000,"s":"p"}]}"""],
+        ["crazyWin", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"cards":{"heart":[{"type":"","rank":""},{"type":"heart","rank":"ace"},{}],"dealer":[{"type":"club","rank":"two"}]},"pi":[{"_id":"me","si":1,"name":"Raj","chips":50000,"bet":{"heart":10000}},{"_id":"p1","si":3,"name":"Meera","chips":9000}]}"""],
     ];
 
     private static readonly string[] Keys =
@@ -31,6 +33,7 @@ public sealed class TableRoutesFuzzTests
         "rts", "bts", "Timer", "tst", "round", "joker_card", "restCards", "winPo", "andar_cards", "bahar_cards",
         "dragon_card", "tiger_card", "number", "result", "lastResults", "isComputer", "standUp", "switchTable", "qId",
         "ap", "tbId", "bv", "ms", "pot", "dice", "winChips", "winAmount", "isSuperBahar", "lowChips", "time", "t",
+        "eight", "eleven", "heart", "dealer", "Msgs", "rank", "winnAmount",
     ];
 
     private static readonly string[] Statuses = ["", "RoundTimerStarted", "BetTimerStarted", "winnerDeclare", "StartDealing", "CollectingBootValue", "💥"];
