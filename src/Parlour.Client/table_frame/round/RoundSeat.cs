@@ -123,3 +123,53 @@ public abstract class RoundSeat : Component, ITableSeat
     }
 
 }
+
+/// <summary>A seat that keeps one total of the round's bets on all areas, and what it put on each.</summary>
+public abstract class RoundTotalSeat : RoundSeat
+{
+    /// <summary>The seat's chips on all areas this round.</summary>
+    public double _totalbetValue;
+    private readonly Dictionary<string, double> _byArea = new(StringComparer.Ordinal);
+
+    public override double RoundStake => _totalbetValue;
+
+    public override double StakeOn(string type) => _byArea.GetValueOrDefault(type);
+
+    public override void AddBet(string type, double amount)
+    {
+        _totalbetValue += amount;
+        _byArea[type] = _byArea.GetValueOrDefault(type) + amount;
+    }
+
+    public override void ClearStakes()
+    {
+        _totalbetValue = 0;
+        _byArea.Clear();
+    }
+}
+
+/// <summary>
+/// A table's own record of one of its areas (a hand, a suit) that stands on the frame's bet-area
+/// record: the chips, their landing rectangle, the label and the round's totals are the record's.
+/// </summary>
+public abstract class RoundAreaCell : Component
+{
+    /// <summary>The frame's record of this area as a bet area.</summary>
+    public SevenUpDown_TableCell? area;
+
+    public SceneObject? chipsParent => area?.chipsParent;
+    public List<SceneObject> posRef => area?.posRef ?? [];
+    public Label? betValue => area?.betValue;
+
+    public double totalBetValue
+    {
+        get => area?.totalBetValue ?? 0;
+        set { if (area != null) area.totalBetValue = value; }
+    }
+
+    public double currentUserBetValue
+    {
+        get => area?.currentUserBetValue ?? 0;
+        set { if (area != null) area.currentUserBetValue = value; }
+    }
+}

@@ -4,33 +4,15 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>A seat at 32 Cards: one total of the round's bets on all hands, and the local seat's bet ring.</summary>
-public sealed class Cards32_SPlayer : RoundSeat
+public sealed class Cards32_SPlayer : RoundTotalSeat
 {
     public bool isTurn;
     /// <summary>The seat row's "s"; "p" after a bet echo and after clearing.</summary>
     public string playerStatus = "";
-    public double _totalbetValue;
     public Image? Filledimg;
     public Color red = Palette.Danger.Color;
     public Color green = Palette.Success.Color;
-    private readonly Dictionary<string, double> _byHand = new(StringComparer.Ordinal);
     private TurnRing? _ring;
-
-    public override double RoundStake => _totalbetValue;
-
-    public override double StakeOn(string type) => _byHand.GetValueOrDefault(type);
-
-    public override void AddBet(string type, double amount)
-    {
-        _totalbetValue += amount;
-        _byHand[type] = _byHand.GetValueOrDefault(type) + amount;
-    }
-
-    public override void ClearStakes()
-    {
-        _totalbetValue = 0;
-        _byHand.Clear();
-    }
 
     // A seat of this table sits down without a sound of its own.
     protected override void Awake() { }

@@ -8,7 +8,7 @@ namespace Parlour.Client;
 /// (plain for hands 9 and 11, mirrored for 8 and 10), its total, its win glow, and through its
 /// bet-area record the chips lying on it, its label and the round's totals.
 /// </summary>
-public sealed class Cards32_TableCell : Component
+public sealed class Cards32_TableCell : RoundAreaCell
 {
     public string type = "";
     /// <summary>The hand's number, counted into its total.</summary>
@@ -19,24 +19,6 @@ public sealed class Cards32_TableCell : Component
     public SceneObject? cardWinGlow;
     /// <summary>The total; its panel (the parent) is hidden until the hand's first layout of the round.</summary>
     public Label? cardCount;
-    /// <summary>The frame's record of this hand as a bet area: where its chips lie and land, its label and totals.</summary>
-    public SevenUpDown_TableCell? area;
-
-    public SceneObject? chipsParent => area?.chipsParent;
-    public List<SceneObject> posRef => area?.posRef ?? [];
-    public Label? betValue => area?.betValue;
-
-    public double totalBetValue
-    {
-        get => area?.totalBetValue ?? 0;
-        set { if (area != null) area.totalBetValue = value; }
-    }
-
-    public double currentUserBetValue
-    {
-        get => area?.currentUserBetValue ?? 0;
-        set { if (area != null) area.currentUserBetValue = value; }
-    }
 
     /// <summary>Hands below 10 take the smaller cards.</summary>
     public Vector2 CardSize => value < 10 ? new Vector2(38, 56) : new Vector2(42, 64);

@@ -3,32 +3,13 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>A seat at Crazy Win: one total of the round's bets on all areas; no turn ring.</summary>
-public sealed class CrazyWin_SPlayer : RoundSeat
+public sealed class CrazyWin_SPlayer : RoundTotalSeat
 {
     public SceneObject? _playerBG;
     public SceneObject? coinRef;
     public bool isTurn;
     public bool isDeclared;
     public string playerStatus = "";
-    public double _totalbetValue;
-    private readonly Dictionary<string, double> _byArea = new(StringComparer.Ordinal);
-
-    public override double RoundStake => _totalbetValue;
-
-    public override double StakeOn(string type) => _byArea.GetValueOrDefault(type);
-
-    public override void AddBet(string type, double amount)
-    {
-        _totalbetValue += amount;
-        _byArea[type] = _byArea.GetValueOrDefault(type) + amount;
-    }
-
-    public override void ClearStakes()
-    {
-        _totalbetValue = 0;
-        _byArea.Clear();
-    }
-
     public override void ClearPlayer()
     {
         base.ClearPlayer();

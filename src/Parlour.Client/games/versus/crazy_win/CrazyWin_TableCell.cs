@@ -6,7 +6,7 @@ namespace Parlour.Client;
 /// One Crazy Win area (a suit or the dealer): its key, its three card slots and dealt cards, its
 /// hand-name label, and through its bet-area record its chips, glow, label and the round's totals.
 /// </summary>
-public sealed class CrazyWin_TableCell : Component
+public sealed class CrazyWin_TableCell : RoundAreaCell
 {
     public string type = "";
     public CrazyWin_CardParent? cardParent;
@@ -14,25 +14,8 @@ public sealed class CrazyWin_TableCell : Component
     public List<SceneObject> cardRef = new();
     /// <summary>The hand's name; its panel (the parent) is scaled to zero while hidden.</summary>
     public Label? cardMsg;
-    /// <summary>The frame's record of this area as a bet area.</summary>
-    public SevenUpDown_TableCell? area;
 
-    public SceneObject? chipsParent => area?.chipsParent;
-    public List<SceneObject> posRef => area?.posRef ?? [];
     public SceneObject? winGlow => area?.winGlow;
-    public Label? betValue => area?.betValue;
-
-    public double totalBetValue
-    {
-        get => area?.totalBetValue ?? 0;
-        set { if (area != null) area.totalBetValue = value; }
-    }
-
-    public double currentUserBetValue
-    {
-        get => area?.currentUserBetValue ?? 0;
-        set { if (area != null) area.currentUserBetValue = value; }
-    }
 
     /// <summary>The area of a key; null when none has it.</summary>
     public static CrazyWin_TableCell? Find(IEnumerable<CrazyWin_TableCell> areas, string key) => areas.FirstOrDefault(a => a.type == key);
