@@ -463,8 +463,50 @@ internal static class ScreenBench
         static void Mini(string en, JsonObject data) =>
             GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "miniRoulette", ["status"] = "success", ["data"] = data });
 
+        // 32 Cards at its busiest: five seats' chips on the four hands while eight cards are dealt
+        // one by one and the hands lay themselves out; then Crazy Win's fifteen face-down cards
+        // under a betting time of seven seats, and its reveal paying two areas.
+        Game("32Cards", "GT", new JsonObject
+        {
+            ["_id"] = "bench32", ["bv"] = 1000, ["ms"] = 5, ["tst"] = "BetTimerStarted", ["Timer"] = 15, ["bts"] = 15,
+            ["pi"] = new JsonArray(seats.Take(5).Select(r => r!.DeepClone()).ToArray()),
+        });
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        string[] hands = ["eight", "nine", "ten", "eleven"];
+        for (int i = 0; i < 20; i++)
+            Game("32Cards", "placeBetCards32", new JsonObject { ["uid"] = ids[i % 5], ["bet"] = new JsonObject { ["type"] = hands[i % 4], ["amount"] = 1000 << (i % 4) } });
+        Game("32Cards", "SDC", new JsonObject
+        {
+            ["eight"] = new JsonArray("c-12", "l-7"), ["nine"] = new JsonArray("k-9", "f-10"), ["ten"] = new JsonArray("f-13", "c-6"), ["eleven"] = new JsonArray("l-6", "k-8"),
+        });
+        foreach (var f in Measure("cards32_deal", settle: 0, count: 240)) yield return f;
+        string[] suits = ["heart", "diamond", "club", "spade", "dealer"];
+        JsonObject FaceDown() => new(suits.Select(k => KeyValuePair.Create(k, (JsonNode?)new JsonArray(Enumerable.Range(0, 3).Select(_ => (JsonNode?)new JsonObject { ["type"] = "", ["rank"] = "" }).ToArray()))));
+        Game("crazyWin", "GT", new JsonObject { ["_id"] = "benchCW", ["bv"] = 1000, ["ms"] = 7, ["tst"] = "", ["Timer"] = 0, ["pi"] = seats.DeepClone() });
+        Game("crazyWin", "BTS", new JsonObject { ["bts"] = 15, ["cards"] = FaceDown() });
+        int cw = 0;
+        void CrazyEcho() => Game("crazyWin", "placeBetCrazyWin", new JsonObject
+        {
+            ["uid"] = ids[cw % ids.Length], ["bet"] = new JsonObject { ["type"] = suits[cw++ % 4], ["amount"] = 10_000 * (1 + cw % 5) },
+        });
+        foreach (var f in Measure("crazywin_betting", settle: 0, every: 6, each: CrazyEcho)) yield return f;
+        var named = new JsonObject(suits.Select((k, i) => KeyValuePair.Create(k, (JsonNode?)new JsonArray(
+            Enumerable.Range(0, 3).Select(r => (JsonNode?)new JsonObject { ["type"] = suits[(i + r) % 4], ["rank"] = new[] { "ace", "king", "seven", "two", "nine" }[(i + 2 * r) % 5] }).ToArray()))));
+        Game("crazyWin", "resultAnnounce", new JsonObject
+        {
+            ["winner"] = new JsonObject { ["winner"] = new JsonArray("heart", "spade"), ["Msgs"] = new JsonObject(suits.Select(k => KeyValuePair.Create(k, (JsonNode?)"High Card"))) },
+            ["cards"] = named,
+            ["pi"] = new JsonArray(ids.Select(id => (JsonNode?)new JsonObject { ["_id"] = id, ["winnAmount"] = 40_000 }).ToArray()),
+        });
+        foreach (var f in Measure("crazywin_reveal", settle: 0, count: 420)) yield return f;
+        GS.OpenScreenUI("Dashboard");
+        foreach (var f in Frames(2)) yield return f;
+
         static void Roulette(string en, JsonObject data) =>
             GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "roulette", ["status"] = "success", ["data"] = data });
+
+        static void Game(string game, string en, JsonObject data) =>
+            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = game, ["status"] = "success", ["data"] = data });
 
         static void Table(string en, JsonObject data) =>
             GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "dragon", ["status"] = "success", ["data"] = data });

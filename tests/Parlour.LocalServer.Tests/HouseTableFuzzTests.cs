@@ -16,11 +16,13 @@ public sealed class HouseTableFuzzTests
         ["wingoLottery", new[] { "placeBetForWingoLottery", "TipsToDealer" }],
         ["miniRoulette", new[] { "placeBetForMiniRoulette" }],
         ["captainWheel", new[] { "placeBetForCaptainWheel" }],
+        ["32Cards", new[] { "placeBetCards32", "TipsToDealer" }],
+        ["crazyWin", new[] { "placeBetCrazyWin", "TipsToDealer" }],
     ];
 
     internal static IEnumerable<JsonNode?> Bodies(Random rng)
     {
-        string[] words = ["dragon", "tiger", "tie", "seven", "andar", "bahar", "skip", "superBahar", "inside", "outside", "straight", "straight_17", "split_1_9", "red", "Spade", "Crown", "", "\u0000", "💥"];
+        string[] words = ["dragon", "tiger", "tie", "seven", "andar", "bahar", "skip", "superBahar", "inside", "outside", "straight", "straight_17", "split_1_9", "red", "Spade", "Crown", "eleven", "heart", "", "\u0000", "💥"];
         JsonNode? Value() => rng.Next(8) switch
         {
             0 => null,

@@ -20,7 +20,7 @@ public sealed class LobbyModuleTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("""{"_ip":0,"game":"crazyWin","bv":1000,"ms":7}""", "Table is not available")]
+    [InlineData("""{"_ip":0,"game":"luckyWar","bv":1000,"ms":7}""", "Table is not available")]
     [InlineData("""{"tbId":"casinoPvP-host-2","switchTable":false}""", "Table is not available")]
     [InlineData("""{"tbId":"nowhere"}""", "Table is not available")]
     [InlineData("""{"game":"snakes"}""", "This game is not available.")]

@@ -21,7 +21,9 @@ public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
             .ForceInTurn("dragon", "tiger", "tie", "dragon")
             .ForceInTurn("KingVsQueen", "dragon", "tie", "tiger")
             .ForceInTurn("sevenUpDown", "3,4", "5,6", "2,2", "1,2")
-            .ForceInTurn("jhandiMunda", "0,0,0,3,3,5", "0,1,2,3,4,5", "4,4,4,4,4,4", "1,1,1,1,1,2");
+            .ForceInTurn("jhandiMunda", "0,0,0,3,3,5", "0,1,2,3,4,5", "4,4,4,4,4,4", "1,1,1,1,1,2")
+            .ForceInTurn("32Cards", "eight", "nine,tie", "ten", "eleven")
+            .ForceInTurn("crazyWin", "heart,spade", "none", "club");
         _server = new LocalGameServer(new ServerOptions { Tables = tables });
     }
 
@@ -318,5 +320,188 @@ public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
 
         // Leave: the result of the visit over the lobby.
         await LeaveWithABet(c, t, "Flag", id);
+    }
+
+    /// <summary>Waits for the 32 Cards panel, bets the chosen amount of a hand by its button and waits for the echo.</summary>
+    private void BetHand(AppClient c, Cards32_PlayUI t, string hand)
+    {
+        Until(c, () => t._isBetTimer && t.betPanel!.gameObject.localScale.X > 0 && c.Visible(hand), "the bet panel");
+        var cell = t.Hand(hand)!;
+        double before = cell.currentUserBetValue;
+        c.Click(hand);
+        Until(c, () => cell.currentUserBetValue > before, "the echo of the bet on " + hand);
+    }
+
+    /// <summary>Stand up to watch from the menu, then take the first free place again.</summary>
+    private static void StandAndSit<T>(RoundTablesEndToEndTests e, AppClient c, ref T t) where T : RoundPlayUI
+    {
+        var old = t;
+        c.Click("back");
+        e.Run(c, 0.6);
+        c.Click("stand");
+        e.Until(c, () => old._isWatchingMode && !old._Players.Any(p => p.isLocalUser), "watching");
+        e.Until(c, () => !Component.Exists(TableBackOptions.Inst), "the menu to close");
+        c.Click("seatHere");
+        e.Until(c, () => World.Current!.FindAll<T>().Any(x => x.IsAlive && !ReferenceEquals(x, old) && x._Players.Any(p => p.isLocalUser)), "seated again");
+        t = Table<T>();
+        Assert.False(t._isWatchingMode);
+    }
+
+    /// <summary>Leaves for the lobby from the menu; the visit's result shows over it and the balance is the server's.</summary>
+    private async Task LeaveToLobby<T>(AppClient c, string id) where T : RoundPlayUI
+    {
+        c.Click("back");
+        Run(c, 0.6);
+        c.Click("lobby");
+        Until(c, () => DashboardUI.Inst is { IsShown: true } && !World.Current!.FindAll<T>().Any(x => x.IsAlive), "the lobby", 40);
+        Assert.Equal(UIStates.Dashboard, c.Gs.currentState);
+        var left = c.Routed.Last(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]!["uid"] == id)["data"]!;
+        if ((double)left["winChips"]! != 0) Assert.True(Component.Exists(WinnerLooserLabel.Inst), "the visit's result over the lobby");
+        Assert.Equal(await ServerChips(id), c.Gs._myDetail.chips);
+    }
+
+    /// <summary>A robot at the table takes a name with markup on the server: the next snapshot shows it as typed.</summary>
+    private Task<string> MarkupRobot(RoundPlayUI t) => _server.InvokeAsync(() => { }).ContinueWith(_ =>
+    {
+        var robot = t._Players.First(p => !p.isLocalUser)._player._id;
+        _server.State.Accounts[robot].Name = "<color=red>Bot</color>";
+        return robot;
+    });
+
+    [Fact]
+    public async Task Thirty_two_cards_plays_every_hand_through_a_tie_break_refusals_a_dropped_link_a_stand_up_and_a_leave()
+    {
+        var c = SignedIn();
+        using var _ = c;
+        var id = c.Gs._myDetail._id;
+        OpenTile(c, "32Cards");
+        Until(c, () => Cards32_PlayUI.Inst is { } x && x._Players.Any(p => p.isLocalUser), "the table with the local seat");
+        var t = Table<Cards32_PlayUI>();
+        Assert.Equal((UIStates.Cards32Play, "Cards32"), (c.Gs.currentState, t.Row.ScreenName));
+        Assert.Equal(5, t.playerRef.Count);
+
+        // Four rounds, each hand winning once (the second through a tie-break), a bet on hand 11 each time.
+        foreach (var winner in new[] { "eight", "nine", "ten", "eleven" })
+        {
+            BetHand(c, t, "eleven");
+            Until(c, () => t.Hands.Any(h => h.cardWinGlow!.activeSelf), "the result", 60);
+            Assert.True(t.Hand(winner)!.cardWinGlow!.activeSelf, winner);
+            var totals = t.Hands.ToDictionary(h => h.type, h => h.Total);
+            Assert.Equal(winner, totals.MaxBy(x => x.Value).Key);
+            Assert.Equal(totals.Values.Max(), int.Parse(t.Hand(winner)!.cardCount!.text, System.Globalization.CultureInfo.InvariantCulture));
+            if (winner == "nine") Assert.True(t.Hands.Sum(h => h.cardparent!.cards.Count) > 4, "a tie-break dealt more cards");
+            Until(c, () => t.Hands.All(h => h.cardparent!.cards.Count == 0) && t.chipsObjList.Count == 0, "the table to clear", 15);
+            Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
+        }
+
+        // The server refuses a bet over its round limit: that hand may be bet on again, nothing lies there, the balance stays.
+        BetHand(c, t, "nine");
+        double balance = await ServerChips(id);
+        Until(c, () => c.Gs._myDetail.chips == balance, "the balance after the bet");
+        _server.Options.Tables.RoundLimitBoots = 0.5;
+        c.Click("eight");
+        Until(c, () => c.AlertShown, "the refusal");
+        Assert.StartsWith("You can not bet more than", AlertUI.Inst!.Msg!.text, StringComparison.Ordinal);
+        c.DismissAlert();
+        Assert.True(c.Visible("eight"), "the refused hand's control is back");
+        Assert.Equal(0, t.Hand("eight")!.currentUserBetValue);
+        Assert.Equal(balance, c.Gs._myDetail.chips);
+        _server.Options.Tables.RoundLimitBoots = 100_000;
+        // The ladder ends with the balance it was built from: after another bet that amount is over the balance.
+        while (t.betPanel!._8PlusMinusBtns[1].interactable) c.Click("eightPlus");
+        int sent = _server.ReceivedFrames.Count(f => f.Contains("placeBetCards32", StringComparison.Ordinal));
+        c.Click("eight");
+        Run(c, 0.2);
+        Assert.True(c.Dialog("You don't have enough cash to place bet"));
+        c.DismissAlert();
+        Assert.Equal(sent, _server.ReceivedFrames.Count(f => f.Contains("placeBetCards32", StringComparison.Ordinal)));
+        Until(c, () => t.Hands.Any(h => h.cardWinGlow!.activeSelf), "the result", 60);
+        Until(c, () => t.Hands.All(h => h.cardparent!.cards.Count == 0), "the table to clear", 15);
+
+        // The link drops while betting: the rejoin lays the seats, the bet, the panel and the countdown again.
+        BetHand(c, t, "ten");
+        var robot = await MarkupRobot(t);
+        var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
+        _server.DropConnections();
+        Until(c, () => Cards32_PlayUI.Inst is { } x && !ReferenceEquals(x, t) && x._Players.Count > 0, "the table again after the rejoin", 30);
+        var back = Table<Cards32_PlayUI>();
+        Assert.Equal(seats, back._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal));
+        Assert.Equal(1_000, back.Hand("ten")!.currentUserBetValue);
+        Assert.Equal(1_000, Mine(back).StakeOn("ten"));
+        Assert.True(back._isBetTimer && back.betPanel!.gameObject.localScale.X > 0, "betting runs on with the panel");
+        Assert.Equal("<color=red>Bot</color>", back._Players.Single(p => p._player._id == robot).playerNameTxtRight!.text);
+        t = back;
+        Until(c, () => t.Hands.Any(h => h.cardWinGlow!.activeSelf), "the result", 60);
+        Until(c, () => t.Hands.All(h => h.cardparent!.cards.Count == 0), "the table to clear", 15);
+
+        StandAndSit(this, c, ref t);
+        BetHand(c, t, "eleven");
+        await LeaveToLobby<Cards32_PlayUI>(c, id);
+    }
+
+    [Fact]
+    public async Task Crazy_win_plays_two_winners_none_and_one_through_refusals_a_dropped_link_a_stand_up_and_a_leave()
+    {
+        var c = SignedIn();
+        using var _ = c;
+        var id = c.Gs._myDetail._id;
+        OpenTile(c, "crazyWin");
+        Until(c, () => CrazyWin_PlayUI.Inst is { } x && x._Players.Any(p => p.isLocalUser), "the table with the local seat");
+        var t = Table<CrazyWin_PlayUI>();
+        Assert.Equal(UIStates.CrazyWinPPlay, c.Gs.currentState);
+
+        foreach (var winners in new[] { new[] { "heart", "spade" }, [], ["club"] })
+        {
+            Bet(c, t, "heart");
+            Assert.All(t.Areas, a => Assert.Equal(3, a.cardParent!.cards.Count));
+            Until(c, () => t.Areas.All(a => a.cardMsg!.text.Length > 0) && t._winDeclareRoutine is { IsRunning: true }, "the reveal", 60);
+            Until(c, () => t.Areas.Any(a => a.winGlow!.activeSelf) || winners.Length == 0 && t.chipsObjList.Count == 0, "the winners");
+            Assert.Equal(winners, t.Areas.Where(a => a.winGlow!.activeSelf).Select(a => a.type));
+            Assert.All(t.Areas.SelectMany(a => a.cardParent!.cards), card => Assert.InRange(card!._card!.card_value, 1, 13));
+            Until(c, () => t.Areas.All(a => a.cardParent!.cards.Count == 0) && t.chipsObjList.Count == 0, "the table to clear", 15);
+            Until(c, () => c.Gs._myDetail.chips == ServerChips(id).Result, "the balance to follow the server");
+        }
+
+        // Over what the balance holds beyond the round's bets: refused here, nothing sent.
+        Until(c, () => t._isBetTimer, "betting");
+        int sent = _server.ReceivedFrames.Count(f => f.Contains("placeBetCrazyWin", StringComparison.Ordinal));
+        t.betPanel!.OnBetSelect(t.betPanel.betList.Count - 1);
+        c.Click("diamond");
+        Run(c, 0.2);
+        Assert.True(c.Dialog("You don't have enough cash to place bet"));
+        c.DismissAlert();
+        Assert.Equal(sent, _server.ReceivedFrames.Count(f => f.Contains("placeBetCrazyWin", StringComparison.Ordinal)));
+
+        // Over the round limit: the server refuses; the panel frees, nothing shows as placed, the balance stays.
+        t.betPanel.OnBetSelect(0);
+        double balance = c.Gs._myDetail.chips;
+        _server.Options.Tables.RoundLimitBoots = 0.5;
+        c.Click("diamond");
+        Until(c, () => c.AlertShown, "the refusal");
+        Assert.StartsWith("You can not bet more than", AlertUI.Inst!.Msg!.text, StringComparison.Ordinal);
+        Assert.False(t.betPanel.isBusy);
+        Assert.Equal(0, t.AreaOf("diamond")!.currentUserBetValue);
+        Assert.Equal(balance, c.Gs._myDetail.chips);
+        c.DismissAlert();
+        _server.Options.Tables.RoundLimitBoots = 100_000;
+        Bet(c, t, "spade");
+
+        // The link drops while betting: seats, bets, the fifteen face-down cards and the countdown come back.
+        var robot = await MarkupRobot(t);
+        var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
+        _server.DropConnections();
+        Until(c, () => CrazyWin_PlayUI.Inst is { } x && !ReferenceEquals(x, t) && x._Players.Count > 0, "the table again after the rejoin", 30);
+        var back = Table<CrazyWin_PlayUI>();
+        Assert.Equal(seats, back._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal));
+        Assert.Equal(10_000, back.AreaOf("spade")!.currentUserBetValue);
+        Assert.All(back.Areas, a => Assert.Equal(3, a.cardParent!.cards.Count));
+        Assert.True(back._isBetTimer, "the bet countdown runs on");
+        Assert.Equal("<color=red>Bot</color>", back._Players.Single(p => p._player._id == robot).playerNameTxtRight!.text);
+        t = back;
+        Until(c, () => t.Areas.All(a => a.cardParent!.cards.Count == 0) && t.chipsObjList.Count == 0 && !t._isBetTimer, "the round to end", 40);
+
+        StandAndSit(this, c, ref t);
+        Bet(c, t, "club");
+        await LeaveToLobby<CrazyWin_PlayUI>(c, id);
     }
 }

@@ -265,8 +265,11 @@ public sealed class HouseTableClockTests
 /// <summary>A server stopped in the middle of a round.</summary>
 public sealed class HouseTableRestartTests
 {
-    [Fact]
-    public async Task A_round_cut_by_a_restart_gives_its_stakes_back_and_the_table_plays_on()
+    [Theory]
+    [InlineData("dragon", "placeBetForDragonTiger", """{"type":"dragon","amount":30000,"uid":"U1"}""")]
+    [InlineData("32Cards", "placeBetCards32", """{"uid":"U1","bet":{"type":"ten","amount":30000}}""")]
+    [InlineData("crazyWin", "placeBetCrazyWin", """{"uid":"U1","bet":{"type":"club","amount":30000}}""")]
+    public async Task A_round_cut_by_a_restart_gives_its_stakes_back_and_the_table_plays_on(string game, string betEn, string bet)
     {
         var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.1, Seed = 3, Robots = 0 } };
         await using var server = new LocalGameServer(options);
@@ -280,10 +283,10 @@ public sealed class HouseTableRestartTests
             server.State.SignedIn[server.Sessions[0].Sid] = "U1";
         });
         JsonObject[] Got() => c.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
-        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "dragon", ["bv"] = 1000, ["ms"] = 7 }));
+        c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 1000, ["ms"] = 7 }));
         c.Until(() => Got().Any(m => (string?)m["en"] == "BTS"), "betting");
         var tbId = (string)Got().First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
-        c.Socket.Emit("req", Frames.Req("placeBetForDragonTiger", new JsonObject { ["type"] = "dragon", ["amount"] = 30_000, ["uid"] = "U1" }));
+        c.Socket.Emit("req", Frames.Req(betEn, JsonNode.Parse(bet)));
         c.Until(() => Got().Any(m => (string?)m["en"] == "UC"), "the stake taken");
         Assert.Equal(70_000, await Read(server, () => server.State.Accounts["U1"].Chips));
         c.Dispose();

@@ -63,7 +63,7 @@ public static class RoundTableArt
 
     // ---- medallions ----
 
-    private static void Medallion(SKCanvas c, Swatch light, Swatch dark, Action<SKCanvas> emblem, string text)
+    internal static void Medallion(SKCanvas c, Swatch light, Swatch dark, Action<SKCanvas> emblem, string text)
     {
         const float cx = 80, cy = 80, r = 70;
         GameEmblems.Glow(c, cx, cy, 78, light);

@@ -65,6 +65,8 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("wingoLottery", 7, (s, t) => new WingoTable(s, t), WingoTable.BetMessage),
         new("miniRoulette", 4, (s, t) => new MiniRouletteTable(s, t), MiniRouletteTable.Message),
         new("captainWheel", 5, (s, t) => new CaptainWheelTable(s, t), CaptainWheelTable.Message),
+        new("32Cards", 5, (s, t) => new Cards32Table(s, t), Cards32Table.BetMessage),
+        new("crazyWin", 7, (s, t) => new CrazyWinTable(s, t), CrazyWinTable.BetMessage),
     ];
 
     private TableSite Site => _site ??= new TableSite(server);

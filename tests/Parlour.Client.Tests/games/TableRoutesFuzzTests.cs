@@ -26,6 +26,8 @@ public sealed class TableRoutesFuzzTests
         ["roulette", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[17,0],"pi":[{"_id":"me","si":0,"name":"Raj","chips":50000},{"_id":"p1","si":1,"name":"Meera","chips":9000}]}"""],
         ["miniRoulette", """{"_id":"T1","bv":1000,"tblBootedAmount":1000,"ms":4,"tst":"BetTimerStarted","Timer":9,"lastResults":["7","0",4],"pi":[{"_id":"me","si":1,"name":"Raj","chips":50000,"bet":[{"type":"7","amount":1000}]},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
         ["captainWheel", """{"_id":"T1","bv":10,"tblBootedAmount":10,"ms":5,"tst":"BetTimerStarted","Timer":9,"pi":[{"_id":"me","si":3,"name":"Raj","chips":50000,"bet":{"Ship":1000}},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
+        ["32Cards", """{"_id":"T1","bv":100,"ms":4,"tst":"SDC","Timer":3,"bts":0,"cards":{"eight":["c-12","l-7"],"nine":["k-9"],"ten":["f-13"],"eleven":["l-6"]},"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"s":"p","bet":{"nine":200}},{"_id":"p1","si":0,"name":"Meera","chips":9000,"s":"p"}]}"""],
+        ["crazyWin", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"cards":{"heart":[{"type":"","rank":""},{"type":"heart","rank":"ace"},{}],"dealer":[{"type":"club","rank":"two"}]},"pi":[{"_id":"me","si":1,"name":"Raj","chips":50000,"bet":{"heart":10000}},{"_id":"p1","si":3,"name":"Meera","chips":9000}]}"""],
     ];
 
     private static readonly string[] Keys =
@@ -34,6 +36,7 @@ public sealed class TableRoutesFuzzTests
         "rts", "bts", "Timer", "tst", "round", "joker_card", "restCards", "winPo", "andar_cards", "bahar_cards",
         "dragon_card", "tiger_card", "number", "result", "lastResults", "winIndex", "winnPosition", "winnAmount", "isComputer", "standUp", "switchTable", "qId",
         "ap", "tbId", "bv", "ms", "pot", "dice", "winChips", "winAmount", "isSuperBahar", "lowChips", "time", "t",
+        "eight", "eleven", "heart", "dealer", "Msgs", "rank", "winnAmount",
     ];
 
     private static readonly string[] Statuses = ["", "RoundTimerStarted", "BetTimerStarted", "winnerDeclare", "StartDealing", "CollectingBootValue", "💥"];

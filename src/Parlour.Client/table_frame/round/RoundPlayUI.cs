@@ -296,6 +296,7 @@ public abstract class RoundPlayUI : TableScreen
                     betTimerLbL?.gameObject.parent?.SetActive(false);
                     _isBetTimer = false;
                     gs.showLabel(RoundTableValues.BettingStopped, gameObject, 1);
+                    OnBetCountdownEnd();
                 }
                 else
                 {
@@ -308,6 +309,16 @@ public abstract class RoundPlayUI : TableScreen
 
     /// <summary>The end of a pre-round countdown (the VS intro at Dragon vs Tiger).</summary>
     protected virtual void OnRoundCountdownEnd() { }
+
+    /// <summary>The end of a bet countdown, after betting closed (a table that stands up a seat without a bet).</summary>
+    protected virtual void OnBetCountdownEnd() { }
+
+    /// <summary>The running countdown stops where it is, without its end steps; the wait text goes.</summary>
+    public void StopCountdown()
+    {
+        _countdown?.Stop();
+        SMALLWaitLbl("", false);
+    }
 
     /// <summary>The centre wait text and its panel.</summary>
     public void SMALLWaitLbl(string text, bool shown)
@@ -363,8 +374,11 @@ public abstract class RoundPlayUI : TableScreen
         if (seat.isDummySeat && dummyUser != null) dummyUser.TweenPunchScale(new Vector2(0.1f, 0.1f), 0.5f);
         if (seat.isLocalUser && Panel != null) Panel.isBusy = false;
         seat.AddBet(echo.Type, echo.Amount);
-        seat._player.chips -= echo.Amount;
-        seat.ShowPlayerChip();
+        if (Values.EchoLowersChips)
+        {
+            seat._player.chips -= echo.Amount;
+            seat.ShowPlayerChip();
+        }
         OnBetEcho(seat);
         CollectRandomChip(seat, echo.Amount, false, echo.Type);
     }
@@ -373,7 +387,7 @@ public abstract class RoundPlayUI : TableScreen
     protected virtual void OnBetEcho(RoundSeat seat) { }
 
     /// <summary>The picture of a bet's chips: its value's, else a fifth's, else the plain one.</summary>
-    public int ChipPicture(double amount, int pictures)
+    public virtual int ChipPicture(double amount, int pictures)
     {
         var values = Panel?.betList ?? [];
         int i = values.IndexOf(amount);

@@ -153,3 +153,29 @@ public abstract class RoundAreaSeat : RoundSeat
         ClearStakes();
     }
 }
+
+/// <summary>
+/// A table's own record of one of its areas (a hand, a suit) that stands on the frame's bet-area
+/// record: the chips, their landing rectangle, the label and the round's totals are the record's.
+/// </summary>
+public abstract class RoundAreaCell : Component
+{
+    /// <summary>The frame's record of this area as a bet area.</summary>
+    public SevenUpDown_TableCell? area;
+
+    public SceneObject? chipsParent => area?.chipsParent;
+    public List<SceneObject> posRef => area?.posRef ?? [];
+    public Label? betValue => area?.betValue;
+
+    public double totalBetValue
+    {
+        get => area?.totalBetValue ?? 0;
+        set { if (area != null) area.totalBetValue = value; }
+    }
+
+    public double currentUserBetValue
+    {
+        get => area?.currentUserBetValue ?? 0;
+        set { if (area != null) area.currentUserBetValue = value; }
+    }
+}

@@ -50,6 +50,8 @@ public sealed record RoundTableValues
 
     /// <summary>A payout chip shows the payout divided by this (0: by <see cref="ChipsPerBet"/>, the chips then adding up to the payout).</summary>
     public int PayoutShare { get; init; }
+    /// <summary>A bet's echo lowers the seat's shown chips (else the seat shows its chips as they were).</summary>
+    public bool EchoLowersChips { get; init; } = true;
 
     /// <summary>Seconds a bet's chips fly from the seat to the area.</summary>
     public float BetFlight { get; init; } = 0.4f;

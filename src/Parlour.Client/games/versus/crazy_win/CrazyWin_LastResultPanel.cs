@@ -11,6 +11,8 @@ public sealed class CrazyWin_LastResultPanel : Component
 
     public SceneObject? strip;
     public readonly List<bool> results = new();
+    /// <summary>The cells, oldest first.</summary>
+    public readonly List<CrazyWin_LastResultCell> resultList = new();
 
     public static CrazyWin_LastResultPanel Create(SceneObject parent, string suit, Color suitColour)
     {
@@ -30,13 +32,16 @@ public sealed class CrazyWin_LastResultPanel : Component
         results.Add(value);
         if (strip != null)
         {
-            var cell = strip.Image("result", ArtKit.Get(value ? ArtNames.RoundGreen : ArtNames.RoundDark), size: new Vector2(50, 50)).Preferred(50, 50);
-            if (value) cell.Image("tick", ArtKit.Get(ArtNames.IconCheck), size: new Vector2(28, 28));
+            var cell = CrazyWin_LastResultCell.Create(strip);
+            cell.Init(value);
+            resultList.Add(cell);
         }
         while (results.Count > Keep)
         {
             results.RemoveAt(0);
-            if (strip != null && strip.childCount > 0) Destroy(strip.GetChild(0));
+            if (resultList.Count == 0) continue;
+            if (Exists(resultList[0])) Destroy(resultList[0].gameObject);
+            resultList.RemoveAt(0);
         }
     }
 }
