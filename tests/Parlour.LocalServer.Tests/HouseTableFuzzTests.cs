@@ -11,6 +11,7 @@ public sealed class HouseTableFuzzTests
         ["sevenUpDown", new[] { "placeBetForSevenUpDown", "TipsToDealer" }],
         ["andarbahar", new[] { "placeBetForAndarBahar", "TurnOnOffSuperBahar", "TipsToDealer" }],
         ["roulette", new[] { "initBet" }],
+        ["tarvo", new[] { "placeBetForTarvo", "autoJump", "jumpOut", "TipsToDealer" }],
     ];
 
     internal static IEnumerable<JsonNode?> Bodies(Random rng)

@@ -59,6 +59,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("pokerPro", 7, (s, t) => new PokerTable(s, t, sevenSeats: true), PokerTable.Requests),
         new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
         new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
+        new("tarvo", 5, (s, t) => new TarvoTable(s, t), TarvoTable.Requests),
         new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
     ];
 
