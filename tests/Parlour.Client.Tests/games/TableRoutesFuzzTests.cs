@@ -22,6 +22,7 @@ public sealed class TableRoutesFuzzTests
         ["voredovaz", """{"_id":"T1","bv":1000,"tblBootedAmount":1000,"ms":5,"ap":2,"tst":"StartDealing","pi":[{"_id":"me","si":0,"name":"Raj","chips":50000,"s":"p"},{"_id":"p1","si":2,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["poker", """{"_id":"T1","bv":100,"min_blind":100,"ms":5,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":0,"name":"Raj","chips":50000,"s":"p"},{"_id":"p1","si":3,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["pokerPro", """{"_id":"T1","bv":100,"min_blind":100,"ms":7,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":4,"name":"Raj","chips":50000,"s":"p"}]}"""],
+        ["tarvo", """{"_id":"T1","bv":1000,"ms":5,"tst":"TarvoRC","Timer":40,"flyTime":90,"lastResults":["2.23x","1x"],"dummyBet":[{"amount":25000}],"pi":[{"_id":"me","si":1,"name":"Raj","chips":50000,"bet":10000},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
         ["roulette", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[17,0],"pi":[{"_id":"me","si":0,"name":"Raj","chips":50000},{"_id":"p1","si":1,"name":"Meera","chips":9000}]}"""],
     ];
 
