@@ -35,7 +35,7 @@ public sealed class TarvoTableTests
 
         // A crash at 2.23: a jump-out by hand at 1.40, an automatic one at 1.50, a stake that rides.
         Assert.Equal(5, (int)a.Data("RTS")["rts"]!);
-        await ts.Advance(5);
+        await ts.Advance(5.5);
         Assert.Equal(10, (int)a.Data("BTS")["bts"]!);
         Bet(a, 10_000);
         Bet(b, 20_000);
@@ -43,7 +43,7 @@ public sealed class TarvoTableTests
         Assert.Equal(10_000, (double)a.Data(TarvoTable.BetMessage, m => (string?)m["data"]!["uid"] == "U1")["bet"]!["amount"]!);
         Assert.Equal(990_000, (double)a.Data("UC")["chips"]!);
         b.Send("autoJump", new JsonObject { ["value"] = 1.5 });
-        await ts.Advance(10);
+        await ts.Advance(10.5);
         Assert.Equal(TarvoTable.Ceiling, (double)a.Data("RC")["flyTime"]!);
         await ts.Advance(0.5 + 4);
         // The client's "bet" and "into" are not what the server pays by.
@@ -71,10 +71,10 @@ public sealed class TarvoTableTests
         await ts.Advance(6.5);
         a.Skip();
         b.Skip();
-        await ts.Advance(5);
+        await ts.Advance(5.5);
         Bet(a, 10_000);
         a.Next("UC");
-        await ts.Advance(10);
+        await ts.Advance(10.5);
         a.Next("RC");
         a.Send("jumpOut", new JsonObject { ["bet"] = 10_000, ["into"] = 1 });
         Assert.Equal("The rocket has blasted.", a.Refusal("jumpOut"));
@@ -83,12 +83,12 @@ public sealed class TarvoTableTests
 
         // A crash at 1.80 under an automatic jump-out armed at 2: the stake is lost.
         await ts.Advance(6.5);
-        await ts.Advance(5);
+        await ts.Advance(5.5);
         Bet(b, 10_000);
         b.Next("UC");
         b.Send("autoJump", new JsonObject { ["value"] = 2 });
         await ts.On(_ => 0);
-        await ts.Advance(10 + 0.5 + 8);
+        await ts.Advance(10.5 + 0.5 + 8);
         var lost = b.Data("resultAnnounce")["pi"]!.AsArray().Single()!;
         Assert.Equal((-10_000.0, false), ((double)lost["winnAmount"]!, (bool)lost["autoJump"]!["bool"]!));
         Assert.False(b.Has("jumpOut", m => (string?)m["data"]!["uid"] == "U2" && (double)m["data"]!["into"]! == 2));
@@ -107,10 +107,10 @@ public sealed class TarvoTableTests
         await using var _ = ts;
         using var __ = a; using var ___ = b; using var ____ = c;
         var tbId = (string)a.Messages.First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
-        await ts.Advance(5);
+        await ts.Advance(5.5);
         Bet(a, 10_000);
         a.Next("UC");
-        await ts.Advance(10 + 0.5 + 6.25);
+        await ts.Advance(10.5 + 0.5 + 6.25);
         a.Send("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId });
         var snap = a.Data("GT", m => (string?)m["data"]!["tst"] == "TarvoRC");
         Assert.Equal(TarvoTable.Ceiling, (double)snap["flyTime"]!);
@@ -138,7 +138,7 @@ public sealed class TarvoTableTests
         Assert.Equal("Betting is closed.", a.Refusal(TarvoTable.BetMessage));
         a.Send("autoJump", new JsonObject { ["value"] = 2 });
         Assert.Equal("Place a bet first.", a.Refusal("autoJump"));
-        await ts.Advance(5);
+        await ts.Advance(5.5);
         foreach (var (amount, why) in new (double, string)[]
         {
             (200_000, "You don't have enough cash to place bet"),
@@ -156,7 +156,7 @@ public sealed class TarvoTableTests
         Assert.Equal("You have already placed your bet.", a.Refusal(TarvoTable.BetMessage));
         a.Send("autoJump", new JsonObject { ["value"] = 100.5 });
         Assert.Equal("Invalid auto jump.", a.Refusal("autoJump"));
-        await ts.Advance(10);
+        await ts.Advance(10.5);
         using var w = await TableGuest.Join(ts, "W1", 100_000);
         w.Send("jumpOut", new JsonObject { ["bet"] = 1, ["into"] = 1 });
         Assert.Equal("You are not at this table.", w.Refusal("jumpOut"));
@@ -169,12 +169,12 @@ public sealed class TarvoTableTests
         var (ts, a, b, c) = await Table("5");
         await using var _ = ts;
         using var __ = a; using var ___ = b; using var ____ = c;
-        await ts.Advance(5);
+        await ts.Advance(5.5);
         Bet(a, 10_000);
         Bet(b, 20_000);
         a.Next("UC");
         b.Next("UC");
-        await ts.Advance(10 + 0.5 + 10);
+        await ts.Advance(10.5 + 0.5 + 10);
         a.Send("jumpOut", new JsonObject { ["bet"] = 10_000, ["into"] = 2 });
         Assert.Equal(2, (double)a.Data("jumpOut")["into"]!);
         var open = await ts.On(s => s.Chips.OpenBets.ToList());
@@ -190,10 +190,10 @@ public sealed class TarvoTableTests
         await using var _ = ts;
         using var __ = a; using var ___ = b; using var ____ = c;
         var tbId = (string)a.Messages.First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
-        await ts.Advance(5);
+        await ts.Advance(5.5);
         Bet(a, 10_000);
         a.Next("UC");
-        await ts.Advance(10 + 0.5 + 2);
+        await ts.Advance(10.5 + 0.5 + 2);
         a.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 0, ["game"] = "tarvo" });
         var jump = b.Data("jumpOut");
         Assert.Equal(("U1", 1.2), ((string?)jump["uid"], (double)jump["into"]!));

@@ -41,11 +41,11 @@ public sealed class TarvoTable(TableSite site, TableState table) : BettingTable(
     private double _launchAt;
     private bool _flying;
 
-    // The round countdown, the client's bet time of 10 s, and its result sequence (label after 1 s,
-    // 3 s more, then the 2 s clean-up).
+    // The round countdown and the client's bet time of 10 s, each with half a second for its last
+    // text, and the result sequence (label after 1 s, 3 s more, then the 2 s clean-up).
     protected override BettingTimeline Timeline { get; } = new()
     {
-        CountdownShown = 5, BetTimer = 10, RobotsBetWithin = 8, BetTimerShown = 10, ResultPause = 6.5,
+        CountdownShown = 5.5, BetTimer = 10, RobotsBetWithin = 8, BetTimerShown = 10.5, ResultPause = 6.5,
     };
 
     protected override int LastResultsShown => 14;

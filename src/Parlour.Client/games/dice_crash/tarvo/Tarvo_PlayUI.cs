@@ -233,7 +233,12 @@ public sealed partial class Tarvo_PlayUI : TableScreen, IWorldSingleton
             return;
         }
         _isBetTimer = isBetTimer;
-        if (isBetTimer) betTimerLbL?.gameObject.parent?.SetActive(true);
+        if (isBetTimer)
+        {
+            betTimerLbL?.gameObject.parent?.SetActive(true);
+            // A betting time that replaced the round countdown before its end still says what to do.
+            SMALLWaitLbl("Please place your bet", true);
+        }
         _countdown.Start(time, new CountdownSteps
         {
             EachSecond = i =>
@@ -346,6 +351,10 @@ public sealed partial class Tarvo_PlayUI : TableScreen, IWorldSingleton
 
     public void SpinWeelAndShowAnimation(TarvoLaunch launch)
     {
+        // A launch ends any countdown still running here, so no late betting text covers the flight.
+        _countdown?.Stop();
+        _isBetTimer = false;
+        betTimerLbL?.gameObject.parent?.SetActive(false);
         SMALLWaitLbl("", false);
         betPanel?.ShowJumpOut();
         rocketAnim?.startRocketMove(launch.FlyTime);
