@@ -79,7 +79,7 @@ public sealed class TarvoTableTests
         a.Send("jumpOut", new JsonObject { ["bet"] = 10_000, ["into"] = 1 });
         Assert.Equal("The rocket has blasted.", a.Refusal("jumpOut"));
         await ts.Advance(0.5);
-        Assert.Equal(0, (double)a.Data("resultAnnounce")["flyTime"]!);
+        Assert.Equal(0, (double)a.Data("resultAnnounce", m => (string?)m["data"]!["pi"]![0]!["_id"] == "U1" && m["data"]!["pi"]!.AsArray().Count == 1)["flyTime"]!);
 
         // A crash at 1.80 under an automatic jump-out armed at 2: the stake is lost.
         await ts.Advance(6.5);
@@ -89,7 +89,7 @@ public sealed class TarvoTableTests
         b.Send("autoJump", new JsonObject { ["value"] = 2 });
         await ts.On(_ => 0);
         await ts.Advance(10.5 + 0.5 + 8);
-        var lost = b.Data("resultAnnounce")["pi"]!.AsArray().Single()!;
+        var lost = b.Data("resultAnnounce", m => (double)m["data"]!["flyTime"]! == 8)["pi"]!.AsArray().Single()!;
         Assert.Equal((-10_000.0, false), ((double)lost["winnAmount"]!, (bool)lost["autoJump"]!["bool"]!));
         Assert.False(b.Has("jumpOut", m => (string?)m["data"]!["uid"] == "U2" && (double)m["data"]!["into"]! == 2));
         Assert.Equal(1_000_000, await ts.Chips("U2"));
