@@ -26,6 +26,17 @@ public sealed class TarvoTableTests
         return (ts, a, b, c);
     }
 
+    private static string TableId(TableGuest p) => (string)p.Messages.First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
+
+    /// <summary>From the round's start: the player bets 10,000 and the rocket climbs for the given seconds.</summary>
+    private static async Task Flying(TableServer ts, TableGuest p, double climbed)
+    {
+        await ts.Advance(5.5);
+        Bet(p, 10_000);
+        p.Next("UC");
+        await ts.Advance(10.5 + TarvoTable.Launch + climbed);
+    }
+
     [Fact]
     public async Task Jump_outs_are_paid_at_the_servers_multiplier_and_a_stake_riding_at_the_blast_is_lost()
     {
@@ -106,11 +117,8 @@ public sealed class TarvoTableTests
         var (ts, a, b, c) = await Table("3.07");
         await using var _ = ts;
         using var __ = a; using var ___ = b; using var ____ = c;
-        var tbId = (string)a.Messages.First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
-        await ts.Advance(5.5);
-        Bet(a, 10_000);
-        a.Next("UC");
-        await ts.Advance(10.5 + 0.5 + 6.25);
+        var tbId = TableId(a);
+        await Flying(ts, a, 6.25);
         a.Send("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId });
         var snap = a.Data("GT", m => (string?)m["data"]!["tst"] == "TarvoRC");
         Assert.Equal(TarvoTable.Ceiling, (double)snap["flyTime"]!);
@@ -189,11 +197,8 @@ public sealed class TarvoTableTests
         var (ts, a, b, c) = await Table("4");
         await using var _ = ts;
         using var __ = a; using var ___ = b; using var ____ = c;
-        var tbId = (string)a.Messages.First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
-        await ts.Advance(5.5);
-        Bet(a, 10_000);
-        a.Next("UC");
-        await ts.Advance(10.5 + 0.5 + 2);
+        var tbId = TableId(a);
+        await Flying(ts, a, 2);
         a.Send("leaveTable", new JsonObject { ["tbid"] = tbId, ["si"] = 0, ["game"] = "tarvo" });
         var jump = b.Data("jumpOut");
         Assert.Equal(("U1", 1.2), ((string?)jump["uid"], (double)jump["into"]!));
