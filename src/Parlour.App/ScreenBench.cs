@@ -499,6 +499,27 @@ internal static class ScreenBench
             ["pi"] = new JsonArray(ids.Select(id => (JsonNode?)new JsonObject { ["_id"] = id, ["winnAmount"] = 40_000 }).ToArray()),
         });
         foreach (var f in Measure("crazywin_reveal", settle: 0, count: 420)) yield return f;
+        // The crash table at its busiest: five seats and a long flight, the sky scrolling, the count
+        // rising every frame, players jumping out with their parachutes into a filling list.
+        static void Tarvo(string en, JsonObject data) =>
+            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "tarvo", ["status"] = "success", ["data"] = data });
+        Tarvo("GT", new JsonObject
+        {
+            ["_id"] = "benchT", ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = 5, ["tst"] = "TarvoRC", ["Timer"] = 80, ["flyTime"] = 90,
+            ["lastResults"] = new JsonArray(Enumerable.Range(0, 14).Select(i => (JsonNode?)((1 + i * 0.37).ToString("0.##", CultureInfo.InvariantCulture) + "x")).ToArray()),
+            ["pi"] = new JsonArray(ids.Take(5).Select((id, i) => (JsonNode?)new JsonObject
+            {
+                ["_id"] = id, ["si"] = i, ["name"] = "Player " + i.ToString(CultureInfo.InvariantCulture), ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000, ["bet"] = 10_000,
+            }).ToArray()),
+        });
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        int jumped = 0;
+        void Jump() => Tarvo("jumpOut", new JsonObject
+        {
+            ["uid"] = "crowd" + jumped.ToString(CultureInfo.InvariantCulture), ["userName"] = "Player " + jumped.ToString(CultureInfo.InvariantCulture),
+            ["into"] = 2 + jumped * 0.01, ["winChips"] = 20_000 + 100 * jumped++,
+        });
+        foreach (var f in Measure("tarvo", every: 10, each: Jump)) yield return f;
         GS.OpenScreenUI("Dashboard");
         foreach (var f in Frames(2)) yield return f;
 

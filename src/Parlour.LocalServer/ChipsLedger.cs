@@ -62,6 +62,13 @@ public sealed class ChipsLedger
         _server.Store.Chips.CloseRound(round);
     }
 
+    /// <summary>One account's stakes of the round are settled (paid out early): a restart no longer refunds them.</summary>
+    public void CloseBet(string accountId, string round)
+    {
+        _openBets.RemoveAll(b => b.Round == round && b.AccountId == accountId);
+        _server.Store.Chips.CloseBet(accountId, round);
+    }
+
     /// <summary>Gives every open bet of the round back to its player and closes the round.</summary>
     public void RefundRound(string round, bool push = true)
     {

@@ -18,6 +18,7 @@ public sealed class HouseTableFuzzTests
         ["captainWheel", new[] { "placeBetForCaptainWheel" }],
         ["32Cards", new[] { "placeBetCards32", "TipsToDealer" }],
         ["crazyWin", new[] { "placeBetCrazyWin", "TipsToDealer" }],
+        ["tarvo", new[] { "placeBetForTarvo", "autoJump", "jumpOut", "TipsToDealer" }],
     ];
 
     internal static IEnumerable<JsonNode?> Bodies(Random rng)

@@ -39,11 +39,11 @@ public sealed class LobbyModuleTests : IAsyncLifetime
     [Fact]
     public void A_game_module_takes_over_the_joins_of_its_game()
     {
-        _server.Router.Register(LobbyModule.JoinPrefix + "tarvo", (s, r) => s.Send(Replies.Success("selectTableAndJoin", r.Data?.DeepClone(), game: "tarvo")));
+        _server.Router.Register(LobbyModule.JoinPrefix + "luckyWar", (s, r) => s.Send(Replies.Success("selectTableAndJoin", r.Data?.DeepClone(), game: "luckyWar")));
         using var c = new WireClient(_server.SocketUrl);
         c.Open(_server);
-        var reply = Ask(c, "selectTableAndJoin", new JsonObject { ["game"] = "tarvo", ["bv"] = 1000 });
-        Assert.Equal(("success", "tarvo", 1000), ((string?)reply["status"], (string?)reply["game"], (int)reply["data"]!["bv"]!));
+        var reply = Ask(c, "selectTableAndJoin", new JsonObject { ["game"] = "luckyWar", ["bv"] = 1000 });
+        Assert.Equal(("success", "luckyWar", 1000), ((string?)reply["status"], (string?)reply["game"], (int)reply["data"]!["bv"]!));
         Assert.Equal("error", (string?)Ask(c, "selectTableAndJoin", new JsonObject { ["game"] = "dragon" })["status"]);
     }
 

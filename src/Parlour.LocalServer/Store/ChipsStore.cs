@@ -10,6 +10,9 @@ public interface IChipsStore
 
     void CloseRound(string round);
 
+    /// <summary>One account's stakes of a round are settled before the round ends.</summary>
+    void CloseBet(string accountId, string round);
+
     void CloseAllRounds();
 
     IReadOnlyList<OpenBet> OpenBets();
@@ -31,6 +34,9 @@ public sealed partial class ServerStore : IChipsStore
         Exec("INSERT INTO open_bets(account_id, round, amount) VALUES ($a, $r, $m)", ("$a", accountId), ("$r", round), ("$m", amount));
 
     public void CloseRound(string round) => Exec("DELETE FROM open_bets WHERE round = $r", ("$r", round));
+
+    public void CloseBet(string accountId, string round) =>
+        Exec("DELETE FROM open_bets WHERE round = $r AND account_id = $a", ("$r", round), ("$a", accountId));
 
     public void CloseAllRounds() => Exec("DELETE FROM open_bets");
 

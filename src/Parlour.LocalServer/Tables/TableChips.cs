@@ -22,6 +22,9 @@ public sealed class TableChips(LocalGameServer server)
     /// <summary>The round is settled: its stakes are no longer open.</summary>
     public void CloseRound(string round) => server.Chips.CloseRound(round);
 
+    /// <summary>One player's stake of the round is settled early: it is no longer open.</summary>
+    public void CloseStake(string round, string accountId) => server.Chips.CloseBet(accountId, round);
+
     /// <summary>Gives a cut round's open stakes back, each once, and tells each player his balance.</summary>
     public void RefundRound(string round) => server.Chips.RefundRound(round);
 

@@ -60,6 +60,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
         new("jhandiMunda", 7, (s, t) => new JhandiMundaTable(s, t), JhandiMundaTable.BetMessage),
         new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
+        new("tarvo", 5, (s, t) => new TarvoTable(s, t), TarvoTable.Requests),
         new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
         new("JQK", 7, (s, t) => new JqkTable(s, t), JqkTable.BetMessage),
         new("wingoLottery", 7, (s, t) => new WingoTable(s, t), WingoTable.BetMessage),
