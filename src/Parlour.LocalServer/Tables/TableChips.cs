@@ -23,7 +23,7 @@ public sealed class TableChips(LocalGameServer server)
     public void CloseRound(string round) => server.Chips.CloseRound(round);
 
     /// <summary>Gives a cut round's open stakes back, each once, and tells each player his balance.</summary>
-    public void RefundRound(string round) => server.Chips.RefundRound(round);
+    public void RefundRound(string round, bool push = true) => server.Chips.RefundRound(round, push);
 
     /// <summary>Whether any stake under a round key starting with the prefix is still open.</summary>
     public bool HoldsStakes(string roundPrefix) => server.Chips.OpenBets.Any(b => b.Round.StartsWith(roundPrefix, StringComparison.Ordinal));
