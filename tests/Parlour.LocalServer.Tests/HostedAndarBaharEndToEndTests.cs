@@ -11,48 +11,9 @@ public sealed class HostedAndarBaharEndToEndTests
     private const string Me = "u8";
     private const string Game = HostedAndarBaharTable.GameKey;
 
-    private sealed class Session : IAsyncDisposable
+    private sealed class Session : LiveTableSession
     {
-        public required TableServer Ts;
-        public required LiveClient C;
-        public required HeadlessHost Host;
-
         public AndarBaharPVP_PlayUI Table => (AndarBaharPVP_PlayUI)AndarBaharPVP_ServerEvents.Inst!.Table!;
-
-        public async Task Play(double seconds)
-        {
-            for (double t = 0; t < seconds - 1e-6; t += 0.25)
-            {
-                await Ts.Advance(0.25);
-                C.Run(0.25);
-            }
-        }
-
-        public async Task PlayUntil(string en, Func<JsonObject, bool>? where = null, double within = 40)
-        {
-            int seen = C.Routed.Count;
-            for (double t = 0; t < within; t += 0.25)
-            {
-                if (C.Routed.Skip(seen).Any(m => (string?)m["en"] == en && (where == null || where(m)))) return;
-                await Play(0.25);
-            }
-            Assert.Fail($"no \"{en}\" within {within} s");
-        }
-
-        public JsonObject Last(string en) => C.Routed.Last(m => (string?)m["en"] == en);
-
-        public void Click(string name)
-        {
-            Host.Click(name);
-            C.Run(0.05);
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            Host.Dispose();
-            C.Dispose();
-            await Ts.DisposeAsync();
-        }
     }
 
     private static async Task<Session> SignedIn(double chips, string[] outcomes, Action<TableOptions>? more = null)

@@ -32,6 +32,16 @@ public sealed class HostedTablesTests
         return "";
     }
 
+    /// <summary>H1 hosts a table of boot 10,000 with 30,000,000 and U1 sits at it; the table's id.</summary>
+    private static string HostedWithPlayer(TableGuest host, TableGuest me)
+    {
+        host.Send("hostGame", HostBody(10000, 30_000_000));
+        var tbId = (string)host.Data("GT")["_id"]!;
+        me.Send("selectTableAndJoin", new JsonObject { ["tbId"] = tbId, ["game"] = Game, ["switchTable"] = false });
+        me.Next("GT", m => (string?)m["data"]!["_id"] == tbId);
+        return tbId;
+    }
+
     [Fact]
     public async Task A_hosted_table_banks_every_round_pays_from_the_bank_and_keeps_its_record_when_the_host_leaves()
     {
@@ -145,10 +155,7 @@ public sealed class HostedTablesTests
         await using var ts = await TableServer.Start(robots: 0, o => o.ForceInTurn(Game, "andar:6"));
         using var host = await TableGuest.Join(ts, "H1", 50_000_000);
         using var me = await TableGuest.Join(ts, "U1", 100_000_000);
-        host.Send("hostGame", HostBody(10000, 30_000_000));
-        var tbId = (string)host.Data("GT")["_id"]!;
-        me.Send("selectTableAndJoin", new JsonObject { ["tbId"] = tbId, ["game"] = Game, ["switchTable"] = false });
-        me.Next("GT");
+        var tbId = HostedWithPlayer(host, me);
         await ts.Advance(6);
         me.Next("BTS");
         Assert.Equal("You can not bet more than 2,560,000 on one side.", Bet(me, "andar", 2_570_000));
@@ -163,10 +170,7 @@ public sealed class HostedTablesTests
         await using var ts = await TableServer.Start(robots: 0, o => o.ForceInTurn(Game, "bahar:1", "andar:6"));
         using var host = await TableGuest.Join(ts, "H1", 40_000_000);
         using var me = await TableGuest.Join(ts, "U1", 100_000_000);
-        host.Send("hostGame", HostBody(10000, 30_000_000));
-        var tbId = (string)host.Data("GT")["_id"]!;
-        me.Send("selectTableAndJoin", new JsonObject { ["tbId"] = tbId, ["game"] = Game, ["switchTable"] = false });
-        me.Next("GT");
+        var tbId = HostedWithPlayer(host, me);
         await ts.Advance(6);
         me.Next("BTS");
         Assert.Equal("", Bet(me, "bahar", 2_000_000));

@@ -335,16 +335,16 @@ public sealed class PVP_TableListCell : Component
         c.profile = SocialKit.Avatar(o, "profile", 72, new Vector2(-318, 0));
         c.userName = SocialKit.Text(o, "userName", "", 24, Palette.TextLight, new Vector2(220, 32), bold: true);
         c.userName.gameObject.At(-150, 18);
-        c.handsWon = SocialKit.Text(o, "handsWon", "", 18, Palette.TextMuted, new Vector2(220, 26));
-        c.handsWon.gameObject.At(-150, -20);
-        o.Label("handsCaption", "HANDS WON", 12, color: Palette.TextMuted, size: new Vector2(90, 16)).At(-60, -20).BlocksInput(false);
-        c.bv = SocialKit.Text(o, "bv", "", 24, Palette.GoldLight, new Vector2(170, 32), bold: true);
-        c.bv.gameObject.At(60, 18);
-        c.min = SocialKit.Text(o, "min", "BOOT", 14, Palette.TextMuted, new Vector2(170, 20));
-        c.min.gameObject.At(60, -18);
-        var seats = o.Child("playersList", new Vector2(150, 24)).At(60, -36 + 0).BlocksInput(false);
+        o.Label("handsCaption", "HANDS WON", 13, color: Palette.TextMuted, align: TextAlign.MiddleLeft, size: new Vector2(86, 20)).At(-217, -20).BlocksInput(false);
+        c.handsWon = SocialKit.Text(o, "handsWon", "", 20, Palette.TextLight, new Vector2(140, 26), bold: true);
+        c.handsWon.gameObject.At(-104, -20);
+        c.min = SocialKit.Text(o, "min", "BOOT", 13, Palette.TextMuted, new Vector2(170, 18));
+        c.min.gameObject.At(70, 32);
+        c.bv = SocialKit.Text(o, "bv", "", 24, Palette.GoldLight, new Vector2(170, 30), bold: true);
+        c.bv.gameObject.At(70, 8);
+        var seats = o.Child("playersList", new Vector2(170, 22)).At(70, -26).BlocksInput(false);
         for (int i = 0; i < 5; i++)
-            c.playersList.Add(seats.Image("seat" + i, ArtKit.Get(ArtNames.ChipBlankSmall), Color.White, new Vector2(18, 18)).At(-64 + i * 24 + 40, 0).BlocksInput(false).GetComponent<Image>()!);
+            c.playersList.Add(seats.Image("seat" + i, ArtKit.Get(ArtNames.ChipBlankSmall), Color.White, new Vector2(18, 18)).At(-73 + i * 24, 0).BlocksInput(false).GetComponent<Image>()!);
         c.joinBtn = Look.Button(o, "joinBtn", ArtNames.ButtonGreen, "JOIN", new Vector2(150, 56), c.OnBtnClick, 24).At(282, 0);
         c.enterBtn = Look.Button(o, "enterBtn", ArtNames.ButtonGold, "ENTER", new Vector2(150, 56), c.OnEnterBtnClick, 24).At(282, 0);
         c.enterBtn.SetActive(false);
