@@ -521,6 +521,12 @@ internal static class ScreenBench
         });
         foreach (var f in Measure("tarvo", every: 10, each: Jump)) yield return f;
         GS.OpenScreenUI("Dashboard");
+        // The hosted Andar Bahar table at the same moment, with the host's dealer seat and bank.
+        AndarBaharBench.Open(w, "andarbaharPvP");
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        fed = 0;
+        foreach (var f in Measure("andarbaharPvP", every: 1, each: () => AndarBaharBench.Feed(fed++))) yield return f;
+        AndarBaharBench.Close();
         foreach (var f in Frames(2)) yield return f;
 
         static void Roulette(string en, JsonObject data) =>
@@ -734,21 +740,35 @@ internal static class AndarBaharBench
     private static readonly string[] Sides = ["andar", "bahar", "superBahar"];
     private static readonly string[] Cards = ["c-2", "k-9", "s-4", "l-11", "c-13", "k-6", "s-8", "l-3"];
 
+    // The table fed: the house table, or its hosted kind with the host's records.
+    private static string _game = "andarbahar";
+    private static bool Hosted => _game == "andarbaharPvP";
+    private static string Echo => Hosted ? "placeBetForAndarBaharPVP" : "placeBetForAndarBahar";
+    private static AndarBahar_PlayUI? Table => Hosted ? AndarBaharPVP_PlayUI.Inst : AndarBahar_PlayUI.Inst;
+    private static JsonObject Statistics(double won) => new() { ["handWon"] = 3, ["handPlayed"] = 7, ["amount"] = 30_000_000, ["winnAmount"] = won };
+
     private static void Send(string en, JsonNode data) =>
-        AndarBahar_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject
+        GameServerEvents.Handlers[_game]()?.SocketHandler_OnSocketResponse(new JsonObject
         {
-            ["en"] = en, ["game"] = "andarbahar", ["status"] = "success", ["data"] = data,
+            ["en"] = en, ["game"] = _game, ["status"] = "success", ["data"] = data,
         });
 
-    public static void Open(World w)
+    public static void Open(World w, string game = "andarbahar")
     {
+        _game = game;
         var gs = GS.Inst!;
         // The signed-in player takes the first seat.
         Ids[0] = gs._myDetail._id;
         var pi = new JsonArray();
         for (int i = 0; i < Ids.Length; i++)
             pi.Add(new JsonObject { ["_id"] = Ids[i], ["si"] = i, ["name"] = "Player " + i, ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000, ["s"] = "p", ["isSuperBahar"] = true });
-        Send("GT", new JsonObject { ["_id"] = "bench", ["bv"] = 1000, ["tst"] = "RoundTimerStarted", ["Timer"] = 0, ["pi"] = pi });
+        var gt = new JsonObject { ["_id"] = "bench", ["bv"] = 1000, ["tst"] = "RoundTimerStarted", ["Timer"] = 0, ["pi"] = pi };
+        if (Hosted)
+        {
+            gt["hostData"] = new JsonObject { ["uid"] = "bench-host", ["userName"] = "Kabir", ["pp"] = "4", ["isRobot"] = true, ["cd"] = "2030-01-01T10:00:00Z" };
+            gt["statastics"] = Statistics(0);
+        }
+        Send("GT", gt);
         Send("DealJokerCard", new JsonObject { ["joker_card"] = "l-7", ["restCards"] = new JsonArray(), ["winPo"] = "" });
         // A long betting time, so the rings and the clock run through the whole measure.
         Send("BTS", new JsonObject { ["bts"] = 600, ["round"] = 2 });
@@ -758,20 +778,22 @@ internal static class AndarBaharBench
     {
         if (frame % 12 == 0)
             for (int i = 1; i < Ids.Length; i++)
-                Send("placeBetForAndarBahar", new JsonObject { ["uid"] = Ids[i], ["type"] = Sides[(frame / 12 + i) % 3], ["skipBet"] = false, ["amount"] = 1000 * i });
-        if (frame % 30 == 0) AndarBahar_PlayUI.Inst?.THROWCard(Cards[frame / 30 % Cards.Length], frame / 30 % 2 == 0 ? "bahar" : "andar", true);
+                Send(Echo, new JsonObject { ["uid"] = Ids[i], ["type"] = Sides[(frame / 12 + i) % 3], ["skipBet"] = false, ["amount"] = 1000 * i });
+        if (frame % 30 == 0) Table?.THROWCard(Cards[frame / 30 % Cards.Length], frame / 30 % 2 == 0 ? "bahar" : "andar", true);
         if (frame % 90 == 45)
         {
             var pi = new JsonArray();
             foreach (var id in Ids) pi.Add(new JsonObject { ["_id"] = id, ["andarWin"] = 1900, ["baharWin"] = -1000, ["superBaharWin"] = -500 });
             // The settlement restarts and flies its chips; its card clearing never comes while the feed runs.
-            Send("resultAnnounce", new JsonObject { ["winner"] = "andar", ["pi"] = pi });
+            var result = new JsonObject { ["winner"] = "andar", ["pi"] = pi };
+            if (Hosted) result["statastics"] = Statistics(-frame);
+            Send("resultAnnounce", result);
         }
     }
 
     public static void Close()
     {
-        if (AndarBahar_PlayUI.Inst is { } t) Component.Destroy(t.gameObject);
+        if (Table is { } t) Component.Destroy(t.gameObject);
         GS.OpenScreenUI("Dashboard");
     }
 }

@@ -47,6 +47,12 @@ public sealed class TableState
     /// <summary>The account that hosts this table; null for a table the house runs.</summary>
     public string? HostId { get; set; }
 
+    /// <summary>The code a private table is joined by; null for a table anyone may join.</summary>
+    public string? PrivateCode { get; set; }
+
+    /// <summary>Whether a join or a switch may seat anyone here: neither hosted nor private.</summary>
+    public bool IsOpen => HostId == null && PrivateCode == null;
+
     /// <summary>The seat index of an account, or -1.</summary>
     public int SeatOf(string accountId) => Seats.IndexOf(accountId);
 }

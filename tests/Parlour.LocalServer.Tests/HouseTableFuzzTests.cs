@@ -19,6 +19,7 @@ public sealed class HouseTableFuzzTests
         ["32Cards", new[] { "placeBetCards32", "TipsToDealer" }],
         ["crazyWin", new[] { "placeBetCrazyWin", "TipsToDealer" }],
         ["tarvo", new[] { "placeBetForTarvo", "autoJump", "jumpOut", "TipsToDealer" }],
+        ["andarbaharPvP", new[] { "placeBetForAndarBaharPVP", "TurnOnOffSuperBahar", "TipsToDealer" }],
     ];
 
     internal static IEnumerable<JsonNode?> Bodies(Random rng)
@@ -58,9 +59,16 @@ public sealed class HouseTableFuzzTests
         await using var ts = await TableServer.Start(robots: 2);
         using var me = await TableGuest.Join(ts, "U1", 1_000);
         using var watcher = await TableGuest.Join(ts, "W1", 1_000_000_000);
-        me.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 1000, ["ms"] = 5 });
+        var join = new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 1000, ["ms"] = 5 };
+        if (game == "andarbaharPvP")
+        {
+            // A hosted table is joined from the lobby's list.
+            me.Send("PvPtableList", new JsonObject { ["game"] = game });
+            join = new JsonObject { ["tbId"] = (string)me.Data("PvPtableList")["tables"]![0]!["_id"]!, ["game"] = game, ["switchTable"] = false };
+        }
+        me.Send("selectTableAndJoin", join.DeepClone());
         var tbId = (string)me.Data("GT")["_id"]!;
-        watcher.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 1000, ["ms"] = 5 });
+        watcher.Send("selectTableAndJoin", join.DeepClone());
         watcher.Next("GT");
         var rng = new Random(11);
         // Across one whole round and into the next, a burst of bad requests at every second.

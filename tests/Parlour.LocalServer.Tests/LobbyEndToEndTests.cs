@@ -100,6 +100,12 @@ public sealed class LobbyEndToEndTests
         Assert.Equal("success", (string?)reply["status"]);
         Assert.Equal(3, reply["data"]!["tables"]!.AsArray().Count);
         Assert.Equal("Aarav", (string?)reply["data"]!["tables"]![0]!["hostData"]!["userName"]);
+        // The reply opens the hosted-table lobby over the dashboard; its close button takes it away.
+        c.Run(0.6);
+        Assert.Equal("casinoPvP", PVP_GameHost.Inst!.game_mode);
+        Click(c, host, "close");
+        c.Run(0.6);
+        Assert.Null(PVP_GameHost.Inst);
 
         Click(c, host, "scrollRight");
         c.Run(1);

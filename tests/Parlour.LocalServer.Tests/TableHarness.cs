@@ -46,10 +46,10 @@ internal sealed class TableServer : IAsyncDisposable
         Clock = clock;
     }
 
-    public static async Task<TableServer> Start(int robots = 0, Action<TableOptions>? configure = null)
+    public static async Task<TableServer> Start(int robots = 0, Action<TableOptions>? configure = null, string? dataFolder = null)
     {
         var clock = new ManualTableClock();
-        var options = new ServerOptions { Tables = new TableOptions { Clock = clock, Seed = 7, Robots = robots, RobotLeaveChance = 0 } };
+        var options = new ServerOptions { Tables = new TableOptions { Clock = clock, Seed = 7, Robots = robots, RobotLeaveChance = 0 }, DataFolder = dataFolder };
         configure?.Invoke(options.Tables);
         var server = new LocalGameServer(options);
         await server.StartAsync(0);

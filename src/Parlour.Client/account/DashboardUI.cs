@@ -279,8 +279,9 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
                 SettingUI.Inst?.InitUI(false);
                 break;
             case "private":
+                if (PrivateUI.Inst != null) break;
                 gs._tableInfo._varient = Varient.normal;
-                NotYet.Log("PrivateUI");
+                PrivateUI.Open();
                 break;
             case "redeemGiftCard":
                 if (GiftRedeemption.Inst == null) GiftRedeemption.Open();
@@ -320,7 +321,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
     }
 
     /// <summary>The invitation through the share sheet: the app's icon, its name and version as the subject, the share text and the store page.</summary>
-    private void Share(GS gs)
+    internal void Share(GS gs)
     {
         var version = World?.Services.Get<AppSettings>()?.appVersion ?? new AppSettings().appVersion;
         DesktopShareSheet.Share(gs.GameIconPath, "Parlour" + version, "", gs._shareTxt + gs.getShareRateUrl);
@@ -504,7 +505,7 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
     public void showPvpSelectionScreen(JsonNode? data)
     {
         if (PVP_GameHost.Inst != null) return;
-        NotYet.Log("PVP_GameHost.Init");
+        PVP_GameHost.Open(PvPTable.Read(data));
     }
 
     // ---- referral code ----

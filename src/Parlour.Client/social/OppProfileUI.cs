@@ -169,17 +169,21 @@ public sealed class DealerProfileUI : ProfilePopupBase, IWorldSingleton
         return ui;
     }
 
-    public void Init(JsonObject? hostData, JsonObject? statastics) => Init(hostData, statastics, DateTime.UtcNow);
+    public void Init(JsonObject? hostData, JsonObject? statastics) => Init(Client.hostData.Read(hostData), Client.statastics.Read(statastics), DateTime.UtcNow);
 
-    public void Init(JsonObject? hostData, JsonObject? statastics, DateTime nowUtc)
+    public void Init(JsonObject? hostData, JsonObject? statastics, DateTime nowUtc) => Init(Client.hostData.Read(hostData), Client.statastics.Read(statastics), nowUtc);
+
+    public void Init(hostData host, statastics stats) => Init(host, stats, DateTime.UtcNow);
+
+    public void Init(hostData host, statastics stats, DateTime nowUtc)
     {
-        _id = GS.STRING_ParseAndGetValue(hostData, "uid", "");
-        SocialKit.Plain(txt_ProfileName, GS.STRING_ParseAndGetValue(hostData, "userName", ""));
-        if (handWon != null) handWon.text = N(GS.DOUBLE_ParseAndGetValue(statastics, "handWon", 0)) + "/" + N(GS.DOUBLE_ParseAndGetValue(statastics, "handPlayed", 0));
-        if (chipsWon != null) chipsWon.text = N(GS.DOUBLE_ParseAndGetValue(statastics, "winnAmount", 0));
+        _id = host.uid;
+        SocialKit.Plain(txt_ProfileName, host.userName);
+        if (handWon != null) handWon.text = N(stats.HandWon) + "/" + N(stats.HandPlayed);
+        if (chipsWon != null) chipsWon.text = N(stats.WinnAmount);
         OpenProfileScreen(true);
-        profileImg?.LoadIMG(GS.STRING_ParseAndGetValue(hostData, "pp", ""), GS.BOOL_ParseAndGetValue(hostData, "isRobot", false));
-        if (StartOf(GS.STRING_ParseAndGetValue(hostData, "cd", "")) is { } startUtc)
+        profileImg?.LoadIMG(host.pp, host.isRobot);
+        if (StartOf(host.cd) is { } startUtc)
         {
             if (txt_StartTime != null) txt_StartTime.text = startUtc.ToLocalTime().ToString("dd-MM-yyyy HH:mm", CultureInfo.InvariantCulture);
             _time = Math.Max(0, (nowUtc - startUtc).TotalSeconds);

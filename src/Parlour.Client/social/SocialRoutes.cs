@@ -40,7 +40,7 @@ public sealed class SocialRoutes : IRouteModule
             PreLoader.DisablePreloader();
             if (InviteUI.Inst == null) InviteUI.Create(m.Data);
         });
-        r.On("bankerRecords", (_, m) => PvP_BankerRecords.Inst?.Init(m.Data));
+        r.On("bankerRecords", (_, m) => PvP_BankerRecords.Inst?.Init(PvP_BankerRecord.ReadAll(m.Data)));
 
         r.On("sendMsg", (_, m) => ChatUI.RefreshScroll(m.Body));
         r.On("chatHistory", (_, m) =>

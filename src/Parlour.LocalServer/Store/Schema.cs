@@ -18,6 +18,8 @@ internal static class Lookups
     public const string Conversation =
         "SELECT id, from_id, msg, at FROM (SELECT seq, id, from_id, msg, at FROM private_messages WHERE from_id = $a AND to_id = $b " +
         "UNION ALL SELECT seq, id, from_id, msg, at FROM private_messages WHERE from_id = $b AND to_id = $a) ORDER BY seq DESC LIMIT $n";
+    public const string BankerRecords =
+        "SELECT game, host_fees, bv, winning, host_time, disband_time, hand_won, hand_played FROM banker_records WHERE account_id = $a AND game = $g ORDER BY seq DESC LIMIT $n";
     public const string Wins = "SELECT coalesce(sum(delta), 0), count(*), coalesce(max(delta), 0) FROM ledger WHERE account_id = $a AND reason = 'win' AND at >= $since";
 
     public static readonly (string Name, string Sql)[] All =
@@ -25,7 +27,7 @@ internal static class Lookups
         (nameof(Guest), Guest), (nameof(GuestCount), GuestCount), (nameof(Mobile), Mobile), (nameof(Provider), Provider),
         (nameof(NameTaken), NameTaken), (nameof(Richest), Richest), (nameof(UniqueId), UniqueId), (nameof(ReferralCode), ReferralCode),
         (nameof(TransfersSent), TransfersSent), (nameof(TransfersOf), TransfersOf), (nameof(FriendsOf), FriendsOf),
-        (nameof(RequestsTo), RequestsTo), (nameof(Conversation), Conversation), (nameof(Wins), Wins),
+        (nameof(RequestsTo), RequestsTo), (nameof(Conversation), Conversation), (nameof(Wins), Wins), (nameof(BankerRecords), BankerRecords),
     ];
 }
 
@@ -174,6 +176,24 @@ public sealed partial class ServerStore
                 PRIMARY KEY (mobile, device_id)
             ) STRICT
             """,
+        ],
+        // 3 -> 4: the record of every table a player hosted, kept when it closes.
+        [
+            """
+            CREATE TABLE banker_records (
+                seq INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id TEXT NOT NULL,
+                game TEXT NOT NULL,
+                host_fees REAL NOT NULL,
+                bv REAL NOT NULL,
+                winning REAL NOT NULL,
+                host_time INTEGER NOT NULL,
+                disband_time INTEGER NOT NULL,
+                hand_won INTEGER NOT NULL,
+                hand_played INTEGER NOT NULL
+            ) STRICT
+            """,
+            "CREATE INDEX banker_records_host ON banker_records(account_id, game, seq)",
         ],
     ];
 }

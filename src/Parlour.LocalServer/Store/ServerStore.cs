@@ -15,7 +15,7 @@ public sealed class StoreException(string message, Exception? inner = null) : Ex
 public sealed partial class ServerStore : IDisposable
 {
     /// <summary>The schema this build writes. An older database is migrated; a newer one is refused.</summary>
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
 
     /// <summary>Marks a database as this server's ("PRLR").</summary>
     public const int ApplicationId = 0x50524C52;
@@ -48,6 +48,8 @@ public sealed partial class ServerStore : IDisposable
     public ITransferStore Transfers => this;
 
     public ISocialStore Social => this;
+
+    public IBankerStore Bankers => this;
 
     /// <summary>An empty database that lives as long as the server object (tests, benchmarks).</summary>
     public static ServerStore InMemory()

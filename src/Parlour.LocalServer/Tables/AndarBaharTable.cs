@@ -11,16 +11,13 @@ namespace Parlour.LocalServer.Tables;
 /// cards, round 2 the rest and the winning side. Forced outcomes: "andar", "bahar", or with the
 /// winning card's place in the deal, e.g. "bahar:1" (the very first card) or "andar:4".
 /// </summary>
-public sealed class AndarBaharTable(TableSite site, TableState table) : BettingTable(site, table)
+public class AndarBaharTable(TableSite site, TableState table) : BettingTable(site, table)
 {
     public const string BetMessage = "placeBetForAndarBahar";
     public const double SidePays = 1.9, SuperBaharPays = 16;
 
     /// <summary>The joker falls and settles before the first betting time.</summary>
     private const double JokerShown = 1;
-
-    /// <summary>The first two cards land before the second betting time opens.</summary>
-    private const double FirstCardsShown = 1.5;
 
     /// <summary>Cards land this far apart; the winning side glows as long after the last.</summary>
     private const double CardLands = 0.5;
@@ -53,6 +50,20 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : BettingT
     public static string SideOf(int k) => k % 2 == 0 ? "bahar" : "andar";
 
     private string Winner => SideOf(_deal.Count - 1);
+
+    /// <summary>The bet echo of this table.</summary>
+    protected virtual string Echo => BetMessage;
+
+    /// <summary>How long the client deals this many cards and shows the winning side.</summary>
+    protected virtual double Dealing(int cards) => CardLands * cards + CardLands;
+
+    /// <summary>Why this table refuses a bet it would otherwise take (its own limits), or null.</summary>
+    protected virtual string? LimitRefusal(string id, string type, double amount) => null;
+
+    /// <summary>The round is settled: what each bettor staked and was paid; the result message can still take members.</summary>
+    protected virtual void OnSettled(IReadOnlyList<Settled> settled, JsonObject result)
+    {
+    }
 
     protected override int LastResultsShown => 20;
 
@@ -127,11 +138,11 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : BettingT
         Broadcast("startDealCards", data);
         if (!last)
         {
-            Phase("DealCard", FirstCardsShown);
-            After(FirstCardsShown, () => OpenBetting(2));
+            Phase("DealCard", Dealing(2));
+            After(Dealing(2), () => OpenBetting(2));
             return;
         }
-        double dealing = CardLands * cards.Count + CardLands;
+        double dealing = Dealing(cards.Count);
         Phase("DealCard", dealing);
         After(dealing, Announce);
     }
@@ -140,7 +151,8 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : BettingT
     {
         Phase("winnerDeclare", Timeline.ResultPause);
         var winner = Winner;
-        var settled = Settle(Returns(winner, _deal.Count)).ToDictionary(b => b.Id);
+        var all = Settle(Returns(winner, _deal.Count));
+        var settled = all.ToDictionary(b => b.Id);
         var pi = new JsonArray();
         // Rows in the order the players first bet; each area shows its win, or its stake lost.
         static double Net(double staked, double won) => staked <= 0 ? 0 : won > 0 ? won : -staked;
@@ -154,7 +166,9 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : BettingT
                 ["baharWin"] = Net(s.Stakes.GetValueOrDefault("bahar"), s.Won("bahar")), ["superBaharWin"] = super,
             });
         }
-        Broadcast("resultAnnounce", new JsonObject { ["winner"] = winner, ["pi"] = pi });
+        var result = new JsonObject { ["winner"] = winner, ["pi"] = pi };
+        OnSettled(all, result);
+        Broadcast("resultAnnounce", result);
         AddHistory(new JsonObject { ["winner"] = winner, ["card"] = _joker });
         StandUpIdlers();
         PushBalancesAfter(PayoutsShown);
@@ -221,14 +235,15 @@ public sealed class AndarBaharTable(TableSite site, TableState table) : BettingT
                 if (_round != 2) return "You can skip only the second bet.";
                 if (s.MainIn.Contains(2) || s.Skipped) return "You have already placed your bet.";
                 s.Skipped = true;
-                Broadcast(BetMessage, new JsonObject { ["uid"] = id, ["type"] = "skip", ["skipBet"] = true, ["amount"] = 0 });
+                Broadcast(Echo, new JsonObject { ["uid"] = id, ["type"] = "skip", ["skipBet"] = true, ["amount"] = 0 });
                 return null;
             default:
                 return "Unknown bet.";
         }
+        if (LimitRefusal(id, type, amount) is { } limit) return limit;
         if (StakeOnArea(id, type == "superBahar" ? SuperArea(_round) : type, amount) is { } why) return why;
         if (type != "superBahar") s.MainIn.Add(_round);
-        Broadcast(BetMessage, new JsonObject { ["uid"] = id, ["type"] = type, ["skipBet"] = false, ["amount"] = amount });
+        Broadcast(Echo, new JsonObject { ["uid"] = id, ["type"] = type, ["skipBet"] = false, ["amount"] = amount });
         return null;
     }
 

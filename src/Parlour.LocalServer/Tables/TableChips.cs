@@ -26,7 +26,7 @@ public sealed class TableChips(LocalGameServer server)
     public void CloseStake(string round, string accountId) => server.Chips.CloseBet(accountId, round);
 
     /// <summary>Gives a cut round's open stakes back, each once, and tells each player his balance.</summary>
-    public void RefundRound(string round) => server.Chips.RefundRound(round);
+    public void RefundRound(string round, bool push = true) => server.Chips.RefundRound(round, push);
 
     /// <summary>A player's stakes of one round not yet closed.</summary>
     public double InPlay(string accountId, string round) =>

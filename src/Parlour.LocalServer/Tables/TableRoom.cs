@@ -106,6 +106,9 @@ public class TableRoom(LocalGameServer server, TableState table)
     /// <summary>A player's stakes in a round not yet decided.</summary>
     protected virtual double InPlay(string id) => 0;
 
+    /// <summary>What the host made at his table, told to him as he leaves or disbands it.</summary>
+    protected virtual double HostWon(Account host) => Won(host);
+
     /// <summary>A player's own leave as everyone at the table hears it: what he won and the chips he leaves with.</summary>
     private JsonObject LeaveMessage(Account a, bool switching) =>
         Replies.Success("leaveTable", LeaveBody(a.Id, Table.SeatOf(a.Id), switching: switching, winChips: Won(a), chips: a.Chips), game: Game);
@@ -137,10 +140,10 @@ public class TableRoom(LocalGameServer server, TableState table)
     }
 
     /// <summary>"leaveHostedTable": the host goes and hears what he made; the table stays without a host.</summary>
-    public void LeaveHosted(ClientSession session, Account me)
+    public virtual void LeaveHosted(ClientSession session, Account me)
     {
         if (Table.HostId != me.Id) { session.Send(Replies.Failure("leaveHostedTable", "You do not host this table.", Game)); return; }
-        double won = Won(me);
+        double won = HostWon(me);
         Broadcast(LeaveMessage(me, switching: false), exceptSid: session.Sid);
         Depart(me.Id);
         Table.HostId = null;
@@ -170,21 +173,27 @@ public class TableRoom(LocalGameServer server, TableState table)
     public void Disband(ClientSession session, Account me)
     {
         if (Table.HostId != me.Id) { session.Send(Replies.Failure("disbandTable", "Only the host can disband this table.", Game)); return; }
-        foreach (var id in Table.Players.Keys.Where(id => id != me.Id).ToList())
-        {
-            if (Server.State.Accounts.GetValueOrDefault(id) is not { } a) continue;
-            Broadcast(LeaveMessage(a, switching: false));
-            Depart(id);
-        }
-        double won = Won(me);
+        SendAway(me.Id);
+        double won = HostWon(me);
         Depart(me.Id);
         Rooms.Remove(this);
         session.Send(Replies.Success("leaveHostedTable", new JsonObject { ["winnAmount"] = won }, game: Game));
     }
 
+    /// <summary>Everyone at the table but the one named hears his own leave and goes.</summary>
+    protected void SendAway(string exceptId)
+    {
+        foreach (var id in Table.Players.Keys.Where(id => id != exceptId).ToList())
+        {
+            if (Server.State.Accounts.GetValueOrDefault(id) is not { } a) continue;
+            Broadcast(LeaveMessage(a, switching: false));
+            Depart(id);
+        }
+    }
+
     /// <summary>Where a switching player goes: another open table of the game and stake with a free seat, or a new one.</summary>
     protected virtual TableRoom SwitchTarget() =>
-        Rooms.At(Game, Table.BootValue).FirstOrDefault(r => r != this && r.Table.HostId == null && r.FreeSeat() >= 0)
+        Rooms.At(Game, Table.BootValue).FirstOrDefault(r => r != this && r.Table.IsOpen && r.FreeSeat() >= 0)
         ?? Rooms.Add(new TableState { Id = Rooms.NewTableId(), Game = Game, BootValue = Table.BootValue, MaxSeats = Table.MaxSeats });
 
     /// <summary>A player switching in from another table: seated, announced to the others, and shown the table.</summary>

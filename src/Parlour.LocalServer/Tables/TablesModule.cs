@@ -22,7 +22,7 @@ public sealed class TableSite
 
     /// <summary>A table of the game at the stake where a human can still sit (the first opened), or null.</summary>
     public TableRunner? FindSeat(string game, double bv, TableRunner? except = null) =>
-        Server.State.Tables.At(game, bv).OfType<TableRunner>().FirstOrDefault(x => x != except && x.HumansSeated < x.Table.MaxSeats);
+        Server.State.Tables.At(game, bv).OfType<TableRunner>().FirstOrDefault(x => x != except && x.Table.IsOpen && x.HumansSeated < x.Table.MaxSeats);
 
     /// <summary>Opens a new table of the game at the stake, its seats empty.</summary>
     public TableRunner Open(string gameKey, double bv)
@@ -61,6 +61,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("jhandiMunda", 7, (s, t) => new JhandiMundaTable(s, t), JhandiMundaTable.BetMessage),
         new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
         new("tarvo", 5, (s, t) => new TarvoTable(s, t), TarvoTable.Requests),
+        new(HostedAndarBaharTable.GameKey, 5, (s, t) => new HostedAndarBaharTable(s, t), HostedAndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
         new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
         new("JQK", 7, (s, t) => new JqkTable(s, t), JqkTable.BetMessage),
         new("wingoLottery", 7, (s, t) => new WingoTable(s, t), WingoTable.BetMessage),
@@ -82,6 +83,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
             router.Register(en, (s, r) => AtTable(s, r, keys, (runner, me) => runner.Handle(s, me, r)));
         }
         router.Register("RJT", Rejoin);
+        new HostedTables(server, () => Site).Register(router);
         router.Register("TipsToDealer", (s, r) => AtTable(s, r, null, (runner, me) => runner.Tip(s, me, r)));
         router.Register("buyGift", (s, r) => AtTable(s, r, null, (runner, me) => runner.Gift(s, me, r)));
     }
@@ -118,6 +120,16 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
                 s.Send(Replies.Failure("selectTableAndJoin", "Table not found."));
                 return;
             }
+            if (HostedTables.JoinRefusal(runner, me) is { } refusal)
+            {
+                s.Send(Replies.Failure("selectTableAndJoin", refusal));
+                return;
+            }
+        }
+        else if (HostedTables.Hosted.Contains(game.Key))
+        {
+            s.Send(Replies.Failure("selectTableAndJoin", "Please choose a table from the list."));
+            return;
         }
         else
         {

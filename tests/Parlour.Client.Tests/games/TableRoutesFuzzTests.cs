@@ -18,6 +18,7 @@ public sealed class TableRoutesFuzzTests
         ["sevenUpDown", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[{"dice":[3,4]}],"pi":[{"_id":"me","si":0,"name":"Raj","chips":50000,"bet":[{"type":"up","amount":100}]}]}"""],
         ["jhandiMunda", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[[[0,0],[1,1,1],[5]]],"diceValue":[0,0,1,1,1,5],"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"bet":{"Spade":1000}},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
         ["andarbahar", """{"_id":"T1","bv":1000,"tst":"BetTimerStarted","Timer":6,"round":1,"joker_card":"l-7","andar_cards":[],"bahar_cards":["c-2"],"pi":[{"_id":"me","si":1,"name":"Raj","chips":50000,"s":"p"},{"_id":"p2","si":3,"name":"Meera","chips":9000,"s":"p"}]}"""],
+        ["andarbaharPvP", """{"_id":"T1","bv":1000,"tst":"BetTimerStarted","Timer":6,"round":1,"joker_card":"l-7","andar_cards":[],"bahar_cards":["c-2"],"hostData":{"uid":"h1","userName":"Kabir","pp":"3","isRobot":true,"cd":"2030-01-01T10:00:00Z"},"statastics":{"handWon":1,"handPlayed":2,"amount":30000000,"winnAmount":-100},"pi":[{"_id":"me","si":1,"name":"Raj","chips":50000,"s":"p"},{"_id":"p2","si":3,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["voredovaz", """{"_id":"T1","bv":1000,"tblBootedAmount":1000,"ms":5,"ap":2,"tst":"StartDealing","pi":[{"_id":"me","si":0,"name":"Raj","chips":50000,"s":"p"},{"_id":"p1","si":2,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["poker", """{"_id":"T1","bv":100,"min_blind":100,"ms":5,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":0,"name":"Raj","chips":50000,"s":"p"},{"_id":"p1","si":3,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["pokerPro", """{"_id":"T1","bv":100,"min_blind":100,"ms":7,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":4,"name":"Raj","chips":50000,"s":"p"}]}"""],
@@ -38,6 +39,7 @@ public sealed class TableRoutesFuzzTests
         "dragon_card", "tiger_card", "number", "result", "lastResults", "winIndex", "winnPosition", "winnAmount", "isComputer", "standUp", "switchTable", "qId",
         "ap", "tbId", "bv", "ms", "pot", "dice", "winChips", "winAmount", "isSuperBahar", "lowChips", "time", "t",
         "eight", "eleven", "heart", "dealer", "Msgs", "rank", "winnAmount",
+        "hostData", "statastics", "winnAmount", "uid", "userName", "cd",
     ];
 
     private static readonly string[] Statuses = ["", "RoundTimerStarted", "BetTimerStarted", "winnerDeclare", "StartDealing", "CollectingBootValue", "💥"];

@@ -112,6 +112,12 @@ public class AndarBahar_BetPanel : Component
         return list;
     }
 
+    /// <summary>Whether an empty ladder gets the player's chips as its one step.</summary>
+    protected virtual bool AllInWhenEmpty => true;
+
+    /// <summary>Whether opening or closing the panel shows the player's stake markers on the table.</summary>
+    protected virtual bool ShowsMarkers => true;
+
     /// <summary>Whether the panel stays shut whatever is asked (the player watches, waits, or has no chips).</summary>
     protected virtual bool StaysClosed =>
         (screen?.watchingObj?.activeSelf ?? false) || (screen?.nextRoundLbl?.activeSelf ?? false) || Chips == 0;
@@ -127,12 +133,12 @@ public class AndarBahar_BetPanel : Component
         {
             if (AtTopStake) maxBet = Chips;
             _isBusy = false;
-            betList = Ladder(Bv, Chips, maxBet);
+            betList = Ladder(Bv, Chips, maxBet, AllInWhenEmpty);
         }
         else screen?.LocalSeat?.btnSkipBet?.SetActive(false);
         reset();
         showAnimation(value);
-        ShowTableBets(true);
+        ShowTableBets(ShowsMarkers);
     }
 
     public void ShowTableBets(bool on)

@@ -46,7 +46,7 @@ public partial class AndarBahar_PlayUI
             parent.cards.Add(card);
             card.gameObject.SetParent(parent.gameObject);
         }
-        float endRotation = end?.rotation ?? 0;
+        float endRotation = CardEndRotation(end);
         var tint = Gs?._cardClrs.normalColor ?? Color.White;
         if (card.card_img != null) card.card_img.color = tint;
         if (animated)
@@ -54,19 +54,31 @@ public partial class AndarBahar_PlayUI
             card.gameObject.localScale = Vector2.One;
             if (dealerRef != null) card.gameObject.canvasPosition = dealerRef.canvasPosition;
             card.gameObject.rotation = cardStartRef?.rotation ?? 0;
-            card.gameObject.TweenRotate(endRotation, 0.2f).SetEase(Ease.linear).SetIgnoreTimeScale();
-            card.gameObject.TweenMove(Vector2.Zero, 0.2f).SetEase(Ease.linear).SetIgnoreTimeScale();
+            card.gameObject.TweenRotate(endRotation, ThrowTime).SetEase(Ease.linear).SetIgnoreTimeScale();
+            card.gameObject.TweenMove(Vector2.Zero, ThrowTime).SetEase(Ease.linear).SetIgnoreTimeScale();
             // A card without a face stays down.
-            if (card._card?.card_sprite != null) card.Invoke(nameof(AndarBahar_CardCell.OpenCardAnimationFast), 0.25f);
+            if (card._card?.card_sprite != null) card.Invoke(nameof(AndarBahar_CardCell.OpenCardAnimationFast), FlipAfter);
         }
         else
         {
             if (card.card_img != null && card._card?.card_sprite is { } face) card.card_img.sprite = face;
             card.gameObject.localPosition = Vector2.Zero;
-            card.gameObject.rotation = endRotation;
+            if (PlacedCardsTurn) card.gameObject.rotation = endRotation;
             card.gameObject.localScale = new Vector2(0.95f, 0.95f);
         }
     }
+
+    /// <summary>Seconds a thrown card turns and travels to its row.</summary>
+    protected virtual float ThrowTime => 0.2f;
+
+    /// <summary>Seconds after the throw the card starts turning face up.</summary>
+    protected virtual float FlipAfter => 0.25f;
+
+    /// <summary>Where a card's rotation ends: its row's end point.</summary>
+    protected virtual float CardEndRotation(SceneObject? rowEnd) => rowEnd?.rotation ?? 0;
+
+    /// <summary>Whether a card placed without animation takes its row's end rotation.</summary>
+    protected virtual bool PlacedCardsTurn => true;
 
     public void StartDealCard(int game, string first)
     {

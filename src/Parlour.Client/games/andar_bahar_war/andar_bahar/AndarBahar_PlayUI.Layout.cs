@@ -136,7 +136,7 @@ public partial class AndarBahar_PlayUI
         winLbl.SetActive(false);
     }
 
-    private static SceneObject Plate(SceneObject parent, string name, string text, Vector2 size, float font, string textName = "text")
+    protected static SceneObject Plate(SceneObject parent, string name, string text, Vector2 size, float font, string textName = "text")
     {
         var o = parent.Image(name, ArtKit.Get(ArtNames.ButtonGold), size: size).BlocksInput(false);
         o.Label(textName, text, font, bold: true, color: Palette.WineDeep).Stretch(6, 0, 6, 0).BlocksInput(false);

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Parlour.Client;
 
 /// <summary>
@@ -24,19 +26,26 @@ public abstract class AndarBaharEvents<T> : GameServerEvents<T> where T : AndarB
         {
             if (Table is not { } t) return;
             var bts = AndarBaharBetting.Read(d);
+            if (LabelBeforeRings) GS.Inst?.showLabel("Batting Started", t.gameObject, 1);
             t.OpenBetting(bts.Seconds, bts.Round, bts.Round);
-            GS.Inst?.showLabel("Batting Started", t.gameObject, 1);
+            if (!LabelBeforeRings) GS.Inst?.showLabel("Batting Started", t.gameObject, 1);
         });
         routes.On("DealJokerCard", d => Table?.DealJoker(AndarBaharJoker.Read(d)));
         routes.On("startDealCards", d => Table?.StartDealing(AndarBaharDeal.Read(d)));
         routes.OnNode("DealCard", _ => { });
         routes.On("resultAnnounce", d =>
         {
-            if (Table is { } t) OnResult(t, AndarBaharResult.Read(d));
+            if (Table is { } t) OnResult(t, AndarBaharResult.Read(d), d);
         });
         routes.On("TipsToDealer", d => Table?.TipsToDealer(AndarBaharTip.Read(d)));
         routes.On(BetEcho, d => Table?.PlaceBet(AndarBaharBet.Read(d)));
     }
+
+    /// <summary>Whether "Batting Started" shows before the seats' rings start rather than after.</summary>
+    protected virtual bool LabelBeforeRings => false;
+
+    /// <summary>The result with the rest of its message, for a table that reads more of it.</summary>
+    protected virtual void OnResult(AndarBahar_PlayUI t, AndarBaharResult result, JsonObject? data) => OnResult(t, result);
 
     /// <summary>The pre-round countdown.</summary>
     protected virtual void OnRoundTimer(AndarBahar_PlayUI? t, int rts) => t?.StartGameRound(rts, false, 0);
