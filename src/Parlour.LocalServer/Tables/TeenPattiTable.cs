@@ -110,7 +110,8 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         Phase("RoundStarted", TurnSeconds - 2);
         Broadcast("UTS", new JsonObject { ["nt"] = seat.Si, ["turnTime"] = (int)TurnSeconds, ["ap"] = d.ActiveCount, ["amount"] = d.AmountFor(seat) });
         int turn = StartTurnClock(TurnSeconds, () => PackOut(seat.Si));
-        if (IsRobot(seat.Id)) After(RobotThinks(), () => RobotTurn(seat.Si, turn));
+        // Round ten seats a robot thinks a third as long, so the table keeps moving.
+        if (IsRobot(seat.Id)) After(Table.MaxSeats >= 10 ? RobotThinks() / 3 : RobotThinks(), () => RobotTurn(seat.Si, turn));
     }
 
     /// <summary>A player out of the hand by a time-out or by leaving: "packCard" with "ap" in the envelope, then the hand goes on.</summary>
@@ -334,18 +335,21 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         var d = _deal;
         if (d == null || _settled || !IsTurn(turn) || d.TurnSi != si || d.SideShowTargetSi >= 0) return;
         var seat = d.Seat(si)!;
+        // Round a crowded table only the better hands stay in, so a hand there does not drag on.
+        bool crowded = d.ActiveCount > 4;
         // A robot looks now and then, and always once the blind limit stops it playing blind.
-        if (seat.Blind && (Rng.NextDouble() < 0.4 || !d.CostOfChaal(si, 1).Allowed) && d.See(si)) AnnounceSeen(seat);
+        if (seat.Blind && (crowded || Rng.NextDouble() < 0.4 || !d.CostOfChaal(si, 1).Allowed) && d.See(si)) AnnounceSeen(seat);
         var hand = d.ValueOf(seat);
         // At "muflish" the weak hands are the made ones.
-        bool weak = hand.Low ? hand.Kind != TeenPattiKind.HighCard : hand.Kind == TeenPattiKind.HighCard && seat.Cards.Max(c => c.Rank) < 12;
-        if (!seat.Blind && weak && Rng.NextDouble() < 0.5)
+        bool weak = hand.Low ? hand.Kind != TeenPattiKind.HighCard
+            : hand.Kind == TeenPattiKind.HighCard && (crowded || seat.Cards.Max(c => c.Rank) < 12);
+        if (!seat.Blind && weak && Rng.NextDouble() < (crowded ? 0.8 : 0.5))
         {
             PackOut(si);
             return;
         }
-        if (d.CostOfShow(si).Allowed && Rng.NextDouble() < 0.35) { Show(null, seat); return; }
-        if (d.CostOfSideShow(si).Allowed && Rng.NextDouble() < 0.2) { AskSideShow(null, seat); return; }
+        if (d.CostOfShow(si).Allowed && Rng.NextDouble() < (Table.MaxSeats >= 10 ? 0.6 : 0.35)) { Show(null, seat); return; }
+        if (d.CostOfSideShow(si).Allowed && Rng.NextDouble() < (Table.MaxSeats >= 10 ? 0.4 : 0.2)) { AskSideShow(null, seat); return; }
         int multiplier = !weak && Rng.NextDouble() < 0.25 && d.CostOfChaal(si, 2).Allowed ? 2 : 1;
         if (d.CostOfChaal(si, multiplier).Allowed) Chaal(null, seat, multiplier);
         else if (d.CostOfShow(si).Allowed) Show(null, seat);

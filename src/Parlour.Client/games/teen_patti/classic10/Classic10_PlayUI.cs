@@ -30,6 +30,7 @@ public sealed class Classic10_PlayUI : Teen_PlayUI
         Deck = new(0, 172),
         Pot = new(0, 66),
         Waiting = new(0, -60),
+        WaitingWidth = 260,
         LocalCards = new(0, -150),
         See = new(150, -330),
         BarAnchor = new(0.5f, 0),
@@ -72,6 +73,9 @@ public sealed class Classic10_SPlayer : Teen_PlayerCell
     protected override IEnumerable<Teen_PlayerCardsParent?> Holders => [localUserParent, player2Parent, player3Parent, player4Parent, player5Parent, player6Parent];
 
     /// <summary>Beside each position's picture toward the middle: above right at the bottom left, right on the left side and at the top, left on the right side.</summary>
+    /// <summary>The shown cards lie closer in, so the two columns of seats leave the middle free.</summary>
+    public override void BuildWinnerAnchors(SceneObject bg, float side) => WinnerAnchors(bg, side, new Vector2(40, 53), 96, 28);
+
     public override void BuildHolders(SceneObject bg)
     {
         localUserParent = Teen_PlayerCellLayout.Holder(bg, "localUserParent", new Vector2(118, 10));

@@ -21,6 +21,7 @@ public sealed record TeenTableLayout
     /// <summary>The pot: the chips land here, the pile and its amount just below.</summary>
     public Vector2 Pot { get; init; } = new(0, 40);
     public Vector2 Waiting { get; init; } = new(0, -66);
+    public float WaitingWidth { get; init; } = 420;
     public required Vector2 LocalCards { get; init; }
     public required Vector2 See { get; init; }
     public Vector2 BarAnchor { get; init; } = new(1, 0);
@@ -88,15 +89,17 @@ public partial class Teen_PlayUI
         root.Image("deck2", ArtKit.Get(CardArt.Back), size: Teen_CardCell.OtherSize).At(l.Deck + new Vector2(3, 3)).Rotation(-4).BlocksInput(false);
 
         collectRef = root.Child("collectRef", new Vector2(10, 10)).At(l.Pot);
-        centerChip = root.Image("centerChip", ChipSprites.Stack, size: new Vector2(76, 76)).At(l.Pot + new Vector2(0, 8)).BlocksInput(false);
+        centerChip = root.Image("centerChip", ChipSprites.Stack, size: new Vector2(76, 76)).At(l.Pot + new Vector2(0, 16)).BlocksInput(false);
         var potPill = root.Image("pot", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(180, 38)).At(l.Pot + new Vector2(0, -46)).BlocksInput(false);
         potPill.Label("caption", "POT", 15, bold: true, color: Palette.TextMuted, TextAlign.MiddleLeft, new Vector2(50, 30)).At(-60, 0).BlocksInput(false);
         tableAmount = potPill.Label("tableAmount", "", 24, bold: true, color: Palette.GoldLight, TextAlign.MiddleRight, new Vector2(110, 32)).At(25, 0).BlocksInput(false).GetComponent<Label>();
 
-        var wait = root.Image("waiting", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(420, 44)).At(l.Waiting).BlocksInput(false);
-        waitingLbl = wait.Label("waitingLbl", "", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false).GetComponent<Label>();
-        var next = root.Image("nextRound", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(420, 44)).At(l.Waiting).BlocksInput(false);
-        nextRoundWaitLbl = next.Label("nextRoundWaitLbl", "Please wait for next round to start", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false).GetComponent<Label>();
+        var wait = root.Image("waiting", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(l.WaitingWidth, 44)).At(l.Waiting).BlocksInput(false);
+        waitingLbl = wait.Label("waitingLbl", "", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false)
+            .With<Label>(x => x.overflow = TextOverflow.Shrink).GetComponent<Label>();
+        var next = root.Image("nextRound", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(l.WaitingWidth, 44)).At(l.Waiting).BlocksInput(false);
+        nextRoundWaitLbl = next.Label("nextRoundWaitLbl", "Please wait for next round to start", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false)
+            .With<Label>(x => x.overflow = TextOverflow.Shrink).GetComponent<Label>();
         next.SetActive(false);
 
         _playerParent = root.Child("_playerParent").Stretch();
@@ -197,12 +200,7 @@ public static class Teen_PlayerCellLayout
         // The card holders: beside the picture, toward the middle of the table.
         float side = cardsLeft ? -1 : 1;
         s.BuildHolders(bg);
-        for (int i = 0; i < 3; i++)
-        {
-            var a = bg.Child("winnerCardsRef" + i, new Vector2(50, 66)).At(side * (120 + i * 40), 6);
-            a.rotation = (1 - i) * 6;
-            s.winnerCardsRef[i] = a;
-        }
+        s.BuildWinnerAnchors(bg, side);
         s._userTurnsound = Sounds.Tick;
         // The ring runs on the seat itself, so it keeps time whatever of the ring shows; it keeps its colour to the end.
         s.turnRing = new TurnRing { ring = s.TimerIndicator, ok = s.TimerIndicator.color, warnFrom = 1, waitsEmpty = true };

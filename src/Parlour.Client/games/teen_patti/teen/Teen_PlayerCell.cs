@@ -113,6 +113,19 @@ public partial class Teen_PlayerCell : Component, ITableSeat
         player5Parent = Teen_PlayerCellLayout.Holder(bg, "player5Parent", new Vector2(-118, 10));
     }
 
+    /// <summary>The three larger anchors where the cards lie once shown, fanned out toward the middle.</summary>
+    public virtual void BuildWinnerAnchors(SceneObject bg, float side) => WinnerAnchors(bg, side, new Vector2(50, 66), 120, 40);
+
+    protected void WinnerAnchors(SceneObject bg, float side, Vector2 size, float first, float step)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var a = bg.Child("winnerCardsRef" + i, size).At(side * (first + i * step), 6);
+            a.rotation = (1 - i) * 6;
+            winnerCardsRef[i] = a;
+        }
+    }
+
     public void UpdatePlayer(int posIndex, PlayerDetail p)
     {
         _player = p;
