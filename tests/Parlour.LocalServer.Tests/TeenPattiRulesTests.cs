@@ -254,15 +254,21 @@ public sealed class TeenPattiRulesTests
         Assert.True(a > b, $"{winner} should beat {loser} at muflish");
     }
 
+    /// <summary>Seats 0, 1 and 3 (seat 3 the dealer) at a table of that variation, each dealt the given cards.</summary>
+    private static TeenPattiDeal DealAt(string mode, string hand0, string hand1, string hand3)
+    {
+        var h = new[] { PlayingCard.ParseMany(hand0), PlayingCard.ParseMany(hand1), PlayingCard.ParseMany(hand3) };
+        var deck = new List<PlayingCard>();
+        // dealing order from the seat after the dealer: seats 0, 1, 3, one pass per card
+        for (int pass = 0; pass < h[0].Count; pass++)
+            for (int p = 0; p < 3; p++) deck.Add(h[p][pass]);
+        return new TeenPattiDeal([(0, "a", 10_000), (1, "b", 10_000), (3, "c", 10_000)], 3, 100, Limits, deck, mode);
+    }
+
     [Fact]
     public void A_joker_hand_is_dealt_two_cards_and_settles_with_the_joker_counted()
     {
-        // dealing order from the seat after the dealer (3): seats 0, 1, 3, two passes
-        var h = new[] { PlayingCard.ParseMany("k-2 l-9"), PlayingCard.ParseMany("k-13 l-13"), PlayingCard.ParseMany("c-4 c-5") };
-        var deck = new List<PlayingCard>();
-        for (int pass = 0; pass < 2; pass++)
-            for (int p = 0; p < 3; p++) deck.Add(h[p][pass]);
-        var d = new TeenPattiDeal([(0, "a", 10_000), (1, "b", 10_000), (3, "c", 10_000)], 3, 100, Limits, deck, TeenPattiModes.Joker);
+        var d = DealAt(TeenPattiModes.Joker, "k-2 l-9", "k-13 l-13", "c-4 c-5");
         Assert.All(d.Seats, s => Assert.Equal(2, s.Cards.Count));
         var win = Assert.Single(d.Settle());
         Assert.Equal(1, win.Seat.Si);                 // K-K and the joker: a trail of kings
@@ -272,11 +278,7 @@ public sealed class TeenPattiRulesTests
     [Fact]
     public void At_muflish_a_side_show_is_won_by_the_lower_hand()
     {
-        var h = new[] { PlayingCard.ParseMany("k-2 l-3 c-5"), PlayingCard.ParseMany("k-13 l-13 c-13"), PlayingCard.ParseMany("k-9 l-10 c-12") };
-        var deck = new List<PlayingCard>();
-        for (int pass = 0; pass < 3; pass++)
-            for (int p = 0; p < 3; p++) deck.Add(h[p][pass]);
-        var d = new TeenPattiDeal([(0, "a", 10_000), (1, "b", 10_000), (3, "c", 10_000)], 3, 100, Limits, deck, TeenPattiModes.Muflish);
+        var d = DealAt(TeenPattiModes.Muflish, "k-2 l-3 c-5", "k-13 l-13 c-13", "k-9 l-10 c-12");
         foreach (var si in new[] { 0, 1, 3 }) d.See(si);
         d.Chaal(0, 1);
         d.AskSideShow(1);                             // seat 1's trail against seat 0's 5-high
