@@ -315,6 +315,16 @@ internal static class ScreenBench
         Component.Destroy(teen);
         foreach (var f in Frames(2)) yield return f;
 
+        // The ten-seat table in portrait at its busiest: ten seats dealt, stakes flying, a side show and a turn ring.
+        var ten = TeenBusy.Start(w, "Classic10", 10);
+        foreach (var f in Seconds(w, 2)) yield return f;
+        foreach (var f in Measure("classic10")) yield return f;
+        Print("classic10", "seats", Classic10_PlayUI.Inst?.playersData.Count ?? 0);
+        Print("classic10", "cards", Classic10_PlayUI.Inst?.playersData.Sum(p => p.getCardList().Count) ?? 0);
+        Component.Destroy(ten);
+        GS.OpenScreenUI("Dashboard");
+        foreach (var f in Frames(2)) yield return f;
+
         // The Dragon vs Tiger table at its busiest: seven seats betting all through a betting time,
         // then the payout of every seat at once.
         var gs = GS.Inst!;
@@ -698,27 +708,30 @@ internal sealed class TeenBusy : Component
 {
     private double _next;
     private int _step;
+    private string _game = "voredovaz";
+    private int _seats = 5;
 
-    public static TeenBusy Start(World w)
+    public static TeenBusy Start(World w, string game = "voredovaz", int seats = 5)
     {
         var gs = GS.Inst!;
         var rows = new JsonArray();
-        string[] names = ["Rohan", "Ishaan", "Aarav", "Priya", "Meera"];
-        for (int i = 0; i < 5; i++)
+        string[] names = ["Rohan", "Ishaan", "Aarav", "Priya", "Meera", "Kabir", "Tara", "Dev", "Nisha", "Yash"];
+        for (int i = 0; i < seats; i++)
             rows.Add(new JsonObject { ["_id"] = i == 0 ? gs._myDetail._id : "bench" + i, ["si"] = i, ["name"] = names[i], ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 250_000.0, ["s"] = "p", ["isBlind"] = false, ["amount"] = 500.0 });
-        Send("GT", new JsonObject
+        var t = new TeenBusy { _game = game, _seats = seats };
+        t.Send("GT", new JsonObject
         {
-            ["_id"] = "bench", ["tblBootedAmount"] = 500.0, ["blindLimit"] = 8000.0, ["chaalLimit"] = 64000.0, ["potLimit"] = 512000.0, ["ms"] = 5, ["mins"] = 2,
-            ["ap"] = 5, ["game_mode"] = "classic", ["pi"] = rows, ["tst"] = "RoundStarted", ["tos"] = 2, ["cd"] = 0, ["pv"] = 2500.0, ["Timer"] = 25,
+            ["_id"] = "bench", ["tblBootedAmount"] = 500.0, ["blindLimit"] = 8000.0, ["chaalLimit"] = 64000.0, ["potLimit"] = 512000.0, ["ms"] = seats, ["mins"] = 2,
+            ["ap"] = seats, ["game_mode"] = "classic", ["pi"] = rows, ["tst"] = "RoundStarted", ["tos"] = 2, ["cd"] = 0, ["pv"] = 2500.0, ["Timer"] = 25,
         });
         var o = w.CreateObject("TeenBusy");
-        var t = new TeenBusy();
         o.AddComponent(t);
         return t;
     }
 
-    private static void Send(string en, JsonNode data) =>
-        Teen_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject { ["en"] = en, ["game"] = "voredovaz", ["status"] = "success", ["data"] = data });
+    private void Send(string en, JsonNode data) =>
+        (_game == "Classic10" ? Classic10_ServerEvents.Inst : Teen_ServerEvents.Inst)?.SocketHandler_OnSocketResponse(
+            new JsonObject { ["en"] = en, ["game"] = _game, ["status"] = "success", ["data"] = data });
 
     protected override void Update()
     {
@@ -726,9 +739,9 @@ internal sealed class TeenBusy : Component
         if (now < _next) return;
         _next = now + 0.25;
         int k = _step++ % 8;
-        if (k == 0) Send("SDC", new JsonObject { ["s"] = new JsonArray(0, 1, 2, 3, 4) });
+        if (k == 0) Send("SDC", new JsonObject { ["s"] = new JsonArray(Enumerable.Range(0, _seats).Select(i => (JsonNode)i).ToArray()) });
         else if (k == 4) Send("sideShow", new JsonObject { ["si"] = 3, ["sideShowOtherUser"] = 2, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
-        else Send("chalOrBlind", new JsonObject { ["nt"] = k % 5, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
+        else Send("chalOrBlind", new JsonObject { ["nt"] = k % _seats, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
         if (k == 2) Send("UTS", new JsonObject { ["nt"] = 1, ["turnTime"] = 30, ["ap"] = 5, ["amount"] = 1000.0 });
     }
 }

@@ -35,6 +35,9 @@ public sealed class TableState
     public double BootValue { get; set; }
     public int MaxSeats { get; set; } = 5;
 
+    /// <summary>The variation the table plays ("game_mode"), for a game that has them; empty otherwise.</summary>
+    public string Mode { get; set; } = "";
+
     /// <summary>Account id by seat index; null for an empty seat.</summary>
     public List<string?> Seats { get; } = new();
 

@@ -298,14 +298,15 @@ public sealed class SocialEndToEndTests
         });
         crowd.Run(0.5);
         In(a, () => a.World.FindAll<GiftRend>().First(r => r._data!.id == 2).OnBuy());
-        crowd.Until(() => In(b, () => b.World.FindAll<Image>().Any(i => i.gameObject.name == "GiftFly")), "the gift at B");
+        // The Teen Patti table flies the gift on its own seats: B's seat there keeps the gift's picture.
+        var gift = In(b, () => b.Gs.GiftVoList[2].ImgSprite);
+        crowd.Until(() => In(b, () => b.World.FindAll<Image>().Any(i => i.gameObject.name == "gift" && ReferenceEquals(i.sprite, gift))), "the gift at B");
         Assert.Equal(before - 300, await crowd.Ts.Chips(aId));
         crowd.Until(() => In(a, () => a.Gs._myDetail.chips) == before - 300, "A's balance");
-        crowd.Run(GiftFlight.FlightTime + 0.2);
-        var fly = In(b, () => b.World.FindAll<Image>().Single(i => i.gameObject.name == "GiftFly"));
-        var target = In(b, () => tableB.seats[bSeat].canvasPosition) + new Vector2(44, 44);
-        Assert.True(Vector2.Distance(In(b, () => fly.gameObject.canvasPosition), target) < 2, "the gift lands on B's seat");
-        Assert.Same(In(b, () => b.Gs.GiftVoList[2].ImgSprite), In(b, () => fly.sprite));
+        crowd.Run(2);
+        var seatB = In(b, () => Teen_PlayUI.Inst!.CellAt(bSeat)!);
+        Assert.Same(gift, In(b, () => seatB.GiftImage!.sprite));
+        Assert.True(In(b, () => seatB.GiftImage!.gameObject.activeSelf), "the gift lands on B's seat");
     }
 
     [Fact]

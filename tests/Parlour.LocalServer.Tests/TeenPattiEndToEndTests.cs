@@ -4,7 +4,10 @@ using Parlour.Engine;
 
 namespace Parlour.LocalServer.Tests;
 
-/// <summary>The Teen Patti table screen against the local server's table, on the server's manual clock.</summary>
+/// <summary>
+/// The Teen Patti table screens against the local server's tables, on the server's manual clock: the
+/// five-seat table joined from its lobby tile, the ten-seat one from its stake list in portrait.
+/// </summary>
 public sealed class TeenPattiEndToEndTests
 {
     private const double Start = 100_000;
@@ -16,9 +19,10 @@ public sealed class TeenPattiEndToEndTests
         public HeadlessHost Host = null!;
         public DashboardUI Dash = null!;
         public TableGuest[] G = [];
+        public string Game = "voredovaz";
 
-        public Teen_PlayUI Ui => Teen_PlayUI.Inst!;
-        public Teen_ServerEvents Ev => Teen_ServerEvents.Inst!;
+        public Teen_PlayUI Ui => Screen(Game)!;
+        public Teen_ServerEvents Ev => Handler(Game)!;
 
         /// <summary>Lets the server's clock and the client's frames run together.</summary>
         public async Task Play(double seconds)
@@ -49,16 +53,46 @@ public sealed class TeenPattiEndToEndTests
         }
     }
 
-    private static JsonObject JoinBody() => new() { ["_ip"] = 0, ["ms"] = 5, ["bv"] = 400.0, ["game"] = "voredovaz", ["game_mode"] = "classic", ["variation"] = false };
+    public static IEnumerable<object[]> Games() => [["voredovaz"], ["Classic10"]];
 
-    /// <summary>Two players on raw sockets take seats 0 and 1; the local player joins from the lobby tile.</summary>
-    private static async Task<Table> Join(params string[] deals)
+    private static Teen_PlayUI? Screen(string game) => game == "Classic10" ? Classic10_PlayUI.Inst : Teen_PlayUI.Inst;
+
+    private static Teen_ServerEvents? Handler(string game) => game == "Classic10" ? Classic10_ServerEvents.Inst : Teen_ServerEvents.Inst;
+
+    private static int SeatCount(string game) => game == "Classic10" ? 10 : 5;
+
+    /// <summary>The boot of the joins: the five-seat tile's automatic boot, the ten-seat table's first stake row.</summary>
+    private static double Boot(string game) => game == "Classic10" ? 100 : 400;
+
+    private static JsonObject JoinBody(string game) =>
+        new() { ["_ip"] = 0, ["ms"] = SeatCount(game), ["bv"] = Boot(game), ["game"] = game, ["game_mode"] = "classic", ["variation"] = false };
+
+    /// <summary>A name with markup, which must show as typed.</summary>
+    private const string Marked = "<b>Bi</b>";
+
+    /// <summary>
+    /// From the lobby: the five-seat table's tile joins at once; the ten-seat table's tile opens its
+    /// stake list, and its first row turns the window to portrait under the black cover before it joins.
+    /// </summary>
+    private static void OpenFromLobby(string game, Action<string> click, Func<string, bool> visible, Action<Func<bool>, string> until, Action settle, GS gs)
     {
-        var t = new Table { Ts = await TableServer.Start(robots: 0, o => o.ForceInTurn("voredovaz", deals)) };
-        t.G = [await TableGuest.Join(t.Ts, "U1", Start, "Asha"), await TableGuest.Join(t.Ts, "U2", Start, "Bilal")];
+        click(game);
+        if (game != "Classic10") return;
+        until(() => visible("wager0"), "the stake list");
+        // The list slides in before its rows take a tap.
+        settle();
+        click("wager0");
+        until(() => gs.BlackScreen?.activeSelf == true || gs.World!.Orientation == ScreenOrientation.Portrait, "the turn to portrait");
+    }
+
+    /// <summary>Two players on raw sockets take seats 0 and 1; the local player joins from the lobby.</summary>
+    private static async Task<Table> Join(string game, params string[] deals)
+    {
+        var t = new Table { Game = game, Ts = await TableServer.Start(robots: 0, o => o.ForceInTurn(game, deals)) };
+        t.G = [await TableGuest.Join(t.Ts, "U1", Start, "Asha"), await TableGuest.Join(t.Ts, "U2", Start, Marked)];
         foreach (var g in t.G)
         {
-            g.Send("selectTableAndJoin", JoinBody());
+            g.Send("selectTableAndJoin", JoinBody(game));
             g.Data("GT");
         }
         t.C = new LiveClient(t.Ts.Server);
@@ -78,37 +112,50 @@ public sealed class TeenPattiEndToEndTests
         t.C.Until(() => t.Dash.IsShown, "the dashboard");
         var errs = new List<string>();
         Log.Written += e => { if (e.Level >= LogLevel.Warning) errs.Add(e.Text); };
-        t.Host.Click("voredovaz");
+        OpenFromLobby(game, t.Host.Click, n => t.Host.FindVisible(n) != null, (done, what) => t.C.Until(done, what), () => t.C.Run(1), t.C.Gs);
         try { t.C.Until(() => t.C.Routed.Any(m => (string?)m["en"] == "GT"), "GT"); }
         catch (Exception) { throw new InvalidOperationException(string.Join(",", t.C.Routed.Select(m => m.ToJsonString()[..Math.Min(200, m.ToJsonString().Length)]))); }
         t.C.Run(1);
-        if (!(Component.Exists(Teen_PlayUI.Inst) && Teen_PlayUI.Inst!.playersData.Count == 3))
-            throw new InvalidOperationException(string.Join("|", errs) + $"inst {Component.Exists(Teen_PlayUI.Inst)} n {Teen_PlayUI.Inst?.playersData.Count} ev {Teen_ServerEvents.Inst != null} screen {Teen_ServerEvents.Inst?.Screen} " + t.C.Routed.Last(m => (string?)m["en"] == "GT").ToJsonString());
+        if (!(Component.Exists(Screen(game)) && Screen(game)!.playersData.Count == 3))
+            throw new InvalidOperationException(string.Join("|", errs) + $"inst {Component.Exists(Screen(game))} n {Screen(game)?.playersData.Count} " + t.C.Routed.Last(m => (string?)m["en"] == "GT").ToJsonString());
+        if (game == "Classic10")
+        {
+            // The window turned before the join went out, and the cover is gone.
+            Assert.Equal(ScreenOrientation.Portrait, t.C.World.Orientation);
+            Assert.False(t.C.Gs.BlackScreen?.activeSelf ?? false);
+            Assert.Equal(UIStates.Classic10Play, t.C.Gs.currentState);
+        }
         return t;
     }
 
     private static Teen_PlayerCell Seat(Table t, string id) => t.Ui.CellOf(id)!;
 
-    [Fact]
-    public async Task Joined_from_the_lobby_the_table_plays_two_hands_where_all_pack_but_one()
+    [Theory]
+    [MemberData(nameof(Games))]
+    public async Task Joined_from_the_lobby_the_table_plays_two_hands_where_all_pack_but_one(string game)
     {
-        await using var t = await Join("0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11");
+        await using var t = await Join(game, "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11");
         t.C.World.MakeCurrent();
         var ui = t.Ui;
+        double boot = Boot(game);
         // The local player sits at server seat 2 and at position 0; the others follow in server order.
         Assert.Equal(2, t.C.Gs._myDetail.si);
-        Assert.Equal([3, 4, 0], ui.playersData.OrderBy(p => p._player.si).Select(p => p.SI));
+        int n = SeatCount(game);
+        Assert.Equal([n - 2, n - 1, 0], ui.playersData.OrderBy(p => p._player.si).Select(p => p.SI));
         Assert.Equal(1.3f, Seat(t, "me").gameObject.localScale.X, 3);
         Assert.False(ui._isWatchingMode);
+        // Another player's name with markup shows as typed.
+        Assert.Equal(Marked, Seat(t, "U2").playerNameText!.text);
+        Assert.False(Seat(t, "U2").playerNameText!.richText);
 
         await t.Until(() => ui.waitingLbl!.text.StartsWith("Game Starting in ", StringComparison.Ordinal), "the countdown");
         await t.Until(() => ui.isPlaying, "the boot");
         await t.Play(2.5);
-        Assert.Equal(1200, ui._tableAmount);
-        Assert.Equal("1.2K", ui.tableAmount!.text);
-        Shot(t, "teen_deal.png");
+        Assert.Equal(3 * boot, ui._tableAmount);
+        Assert.Equal(GS.FormatNumber(3 * boot), ui.tableAmount!.text);
+        Shot(t, game + "_deal.png");
         Assert.All(ui.playersData, p => Assert.Equal(3, p.getCardList().Count));
-        Assert.Equal(Start - 400, Seat(t, "me")._player.chips);
+        Assert.Equal(Start - boot, Seat(t, "me")._player.chips);
 
         // Seat 1 acts first; seat 2 (the local player) packs on his turn, seat 0 packs too.
         await t.Until(() => Seat(t, "U2").isTurn, "Bilal's turn");
@@ -119,8 +166,8 @@ public sealed class TeenPattiEndToEndTests
         Assert.Equal("Blind", bar.btnTxt[1]!.text);
         Assert.True(bar.Shown(0) && bar.Shown(1) && !bar.Shown(2) && !bar.Shown(3));
         // The chaal's stack lands in the pot half a second after it flies.
-        await t.Until(() => ui._tableAmount == 1600, "the chaal in the pot");
-        Shot(t, "teen_bets.png");
+        await t.Until(() => ui._tableAmount == 4 * boot, "the chaal in the pot");
+        Shot(t, game + "_bets.png");
         bar.OnOptionBtnClick("pack");
         await t.Until(() => !Seat(t, "me").isActive, "the own pack");
         Assert.True(Seat(t, "me").packLbl!.activeSelf);
@@ -130,11 +177,11 @@ public sealed class TeenPattiEndToEndTests
         await t.Until(() => ui.winDeclare, "the winner");
         Assert.True(Seat(t, "U2").winGlow!.activeSelf);
         await t.Play(0.6);
-        Shot(t, "teen_result.png");
+        Shot(t, game + "_result.png");
         Assert.False(ui.isPlaying);
         await t.Play(2.5);
-        Assert.Equal(Start + 800, Seat(t, "U2")._player.chips);
-        Assert.Equal(Start - 400, t.C.Gs._myDetail.chips);
+        Assert.Equal(Start + 2 * boot, Seat(t, "U2")._player.chips);
+        Assert.Equal(Start - boot, t.C.Gs._myDetail.chips);
 
         // The next hand starts clean; this time the local player stays in and the others pack.
         await t.Until(() => ui.waitingLbl!.text.StartsWith("Game Starting in ", StringComparison.Ordinal), "the next countdown");
@@ -154,7 +201,7 @@ public sealed class TeenPattiEndToEndTests
         Assert.True(Seat(t, "me").winGlow!.activeSelf);
         await t.Play(3);
         Assert.Equal(await t.Ts.Chips("me"), t.C.Gs._myDetail.chips);
-        Assert.True(t.C.Gs._myDetail.chips > Start - 400);
+        Assert.True(t.C.Gs._myDetail.chips > Start - boot);
     }
 
 
@@ -166,10 +213,11 @@ public sealed class TeenPattiEndToEndTests
         await t.Until(() => Seat(t, "U2").isTurn, "the first turn");
     }
 
-    [Fact]
-    public async Task A_side_show_declined_then_accepted_and_a_show_name_the_winner_with_its_hand()
+    [Theory]
+    [MemberData(nameof(Games))]
+    public async Task A_side_show_declined_then_accepted_and_a_show_name_the_winner_with_its_hand(string game)
     {
-        await using var t = await Join("0:k-12 l-12 c-3;1:k-2 l-5 c-9;2:k-13 l-13 c-13");
+        await using var t = await Join(game, "0:k-12 l-12 c-3;1:k-2 l-5 c-9;2:k-13 l-13 c-13");
         t.C.World.MakeCurrent();
         var ui = t.Ui;
         var bar = ui.userOptions!;
@@ -228,10 +276,11 @@ public sealed class TeenPattiEndToEndTests
         Assert.True(t.C.Gs._myDetail.chips > Start);
     }
 
-    [Fact]
-    public async Task A_refused_move_frees_the_bar_and_a_rejoin_rebuilds_the_hand_then_stand_up_sit_again_and_leave()
+    [Theory]
+    [MemberData(nameof(Games))]
+    public async Task A_refused_move_frees_the_bar_and_a_rejoin_rebuilds_the_hand_then_stand_up_sit_again_and_leave(string game)
     {
-        await using var t = await Join("0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11");
+        await using var t = await Join(game, "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-4 l-6 c-11");
         t.C.World.MakeCurrent();
         var ui = t.Ui;
         await ToFirstTurn(t);
@@ -256,7 +305,7 @@ public sealed class TeenPattiEndToEndTests
         // A rejoin mid-hand: a fresh screen with the seats, the pot, the own cards and the running turn.
         var tbId = t.C.Gs._tableInfo._id;
         t.C.Gs.SocketHandler_OnSocketEmit("RJT", new JsonObject { ["_id"] = "me", ["tbid"] = tbId });
-        await t.Until(() => !ReferenceEquals(Teen_PlayUI.Inst, ui) && Component.Exists(Teen_PlayUI.Inst), "the new screen");
+        await t.Until(() => !ReferenceEquals(Screen(game), ui) && Component.Exists(Screen(game)), "the new screen");
         var again = t.Ui;
         Assert.False(Component.Exists(ui));
         Assert.Equal(3, again.playersData.Count);
@@ -279,28 +328,32 @@ public sealed class TeenPattiEndToEndTests
         var free = again.playerRef.First(c => c.gameObject.activeSelf);
         Assert.True(free.seatHereObj!.activeSelf);
         free.OnSeatHereClick(free.index);
-        await t.Until(() => Component.Exists(Teen_PlayUI.Inst) && !ReferenceEquals(Teen_PlayUI.Inst, again) && Teen_PlayUI.Inst!.playersData.Count == 3, "seated again");
+        await t.Until(() => Component.Exists(Screen(game)) && !ReferenceEquals(Screen(game), again) && Screen(game)!.playersData.Count == 3, "seated again");
         Assert.False(t.Ui._isWatchingMode);
         Assert.Null(t.Ev.leaveObj);
 
         // Leaving: the table goes, the lobby opens and shows how the visit went.
-        t.C.Gs.SocketHandler_OnSocketEmit("leaveTable", new JsonObject { ["tbid"] = t.C.Gs._tableInfo._id, ["si"] = t.C.Gs._myDetail.si, ["game"] = "voredovaz" });
-        await t.Until(() => !Component.Exists(Teen_PlayUI.Inst), "the table to close");
+        t.C.Gs.SocketHandler_OnSocketEmit("leaveTable", new JsonObject { ["tbid"] = t.C.Gs._tableInfo._id, ["si"] = t.C.Gs._myDetail.si, ["game"] = game });
+        await t.Until(() => !Component.Exists(Screen(game)), "the table to close");
         Assert.Equal(UIStates.Dashboard, t.C.Gs.currentState);
+        // The lobby is landscape again.
+        await t.Play(0.2);
+        Assert.Equal(ScreenOrientation.Landscape, t.C.World.Orientation);
         var left = t.C.Routed.Last(m => (string?)m["en"] == "leaveTable")["data"]!;
         Assert.Equal((double)left["winChips"]! != 0, Component.Exists(WinnerLooserLabel.Inst));
         Assert.Equal(await t.Ts.Chips("me"), t.C.Gs._myDetail.chips);
     }
 
-    [Fact]
-    public async Task A_link_cut_mid_hand_comes_back_by_itself_and_the_snapshot_rebuilds_the_hand_which_then_settles()
+    [Theory]
+    [MemberData(nameof(Games))]
+    public async Task A_link_cut_mid_hand_comes_back_by_itself_and_the_snapshot_rebuilds_the_hand_which_then_settles(string game)
     {
-        await using var ts = await TableServer.Start(robots: 0, o => o.ForceInTurn("voredovaz", "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-13 l-13 c-13"));
+        await using var ts = await TableServer.Start(robots: 0, o => o.ForceInTurn(game, "0:k-2 l-7 c-9;1:k-3 l-8 c-10;2:k-13 l-13 c-13"));
         using var g1 = await TableGuest.Join(ts, "U1", Start, "Asha");
         using var g2 = await TableGuest.Join(ts, "U2", Start, "Bilal");
         foreach (var g in new[] { g1, g2 })
         {
-            g.Send("selectTableAndJoin", JoinBody());
+            g.Send("selectTableAndJoin", JoinBody(game));
             g.Data("GT");
         }
         var prefs = Path.Combine(Path.GetTempPath(), "parlour-teen-drop-" + Guid.NewGuid().ToString("N"));
@@ -319,15 +372,15 @@ public sealed class TeenPattiEndToEndTests
             Run(1.5);
             if (Component.Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.OnClick("close");
             Run(1);
-            c.Click("voredovaz");
-            Until(() => Component.Exists(Teen_PlayUI.Inst) && Teen_PlayUI.Inst!.playersData.Count == 3, "the table");
-            var ui = Teen_PlayUI.Inst!;
-            Teen_PlayerCell Cell(string id) => Teen_PlayUI.Inst!.CellOf(id)!;
+            OpenFromLobby(game, c.Click, c.Visible, (done, what) => Until(done, what), () => Run(1), c.Gs);
+            Until(() => Component.Exists(Screen(game)) && Screen(game)!.playersData.Count == 3, "the table");
+            var ui = Screen(game)!;
+            Teen_PlayerCell Cell(string id) => Screen(game)!.CellOf(id)!;
             Until(() => ui.isPlaying && Cell("U2").isTurn, "the first turn");
             Run(1.2);
             ui.OnPlayUIBtnClick("see");
             Until(() => !Cell(me).isBlind && Cell(me).getCardList().All(x => x._card != null), "the own cards seen");
-            var qid = Teen_ServerEvents.Inst!.qId;
+            var qid = Handler(game)!.qId;
             g2.Send("chalOrBlind", new JsonObject { ["qId"] = qid, ["multiplier"] = 1 });
             Until(() => Cell(me).isTurn, "the local turn");
             Run(2);
@@ -343,11 +396,11 @@ public sealed class TeenPattiEndToEndTests
             Until(() => c.Gs.isSocketDisconnect, "the loss to be noticed", 10);
             // The seat is kept while the link is gone.
             Assert.Equal(2, await ts.On(s => s.State.Tables[tbId].SeatOf(me)));
-            Until(() => Component.Exists(Teen_PlayUI.Inst) && !ReferenceEquals(Teen_PlayUI.Inst, ui) && Teen_PlayUI.Inst!.playersData.Count == 3,
+            Until(() => Component.Exists(Screen(game)) && !ReferenceEquals(Screen(game), ui) && Screen(game)!.playersData.Count == 3,
                 "the table rebuilt after the reconnect, the sign-in and the rejoin", 25);
             Assert.Contains(c.Routed, m => (string?)m["en"] == "GAME_LOGIN" && (string?)m["data"]?["tbid"] == tbId);
             Assert.Contains(ts.Server.ReceivedFrames, f => f.Contains("\"RJT\"", StringComparison.Ordinal) && f.Contains(tbId, StringComparison.Ordinal));
-            var back = Teen_PlayUI.Inst!;
+            var back = Screen(game)!;
             Assert.False(Component.Exists(ui));
             Assert.Equal(seats, back.playersData.Select(p => (p._player._id, p._player.si, p.SI)).OrderBy(p => p.si).ToArray());
             Assert.Equal(pot, back._tableAmount);

@@ -219,4 +219,71 @@ public sealed class TeenPattiRulesTests
         Assert.Equal(3, Assert.Single(wins).Seat.Si);
         Assert.Equal(600, wins[0].Amount);
     }
+
+    [Theory]
+    // wild cards stand for the card that makes the best hand
+    [InlineData("LowJoker", "l-5 k-9 c-9", "Trail", "k-9 l-9 c-9")]           // the five joins the nines
+    [InlineData("LowJoker", "c-2 l-2 k-9", "Trail", "k-9 l-9 c-9")]           // both twos are wild
+    [InlineData("LowJoker", "k-1 l-1 c-1", "Trail", "k-1 l-1 c-1")]           // aces are never the low joker
+    [InlineData("LowJoker", "k-3 l-9 c-10", "Sequence", "k-9 l-10 c-11")]      // the three fills the run
+    [InlineData("HighJoker", "f-1 c-3 l-3", "Trail", "k-3 l-3 c-3")]          // the ace is the high joker
+    [InlineData("HighJoker", "l-5 l-9 l-13", "Color", "l-5 l-9 l-1")]       // the king is wild: an ace-high colour
+    [InlineData("AK47", "k-4 l-9 l-10", "Pure Sequence", "l-9 l-10 l-11")]    // the four is wild
+    [InlineData("AK47", "k-1 l-4 c-7", "Trail", "k-1 l-1 c-1")]              // three wild cards: the best trail
+    [InlineData("AK47", "k-2 l-9 c-5", "High Card", "k-2 l-9 c-5")]          // nothing wild
+    [InlineData("Joker", "c-2 c-3", "Pure Sequence", "c-1 c-2 c-3")]          // two cards and the joker
+    [InlineData("Joker", "k-9 l-9", "Trail", "k-9 l-9 c-9")]
+    [InlineData("Joker", "k-2 l-9", "Pair", "k-9 l-9 c-2")]
+    [InlineData("classic", "k-4 l-9 l-10", "High Card", "k-4 l-9 l-10")]      // the classic game has no wild card
+    public void A_variations_wild_cards_make_the_best_hand(string mode, string cards, string name, string sameAs)
+    {
+        var v = TeenPattiModes.Evaluate(PlayingCard.ParseMany(cards), mode);
+        Assert.Equal(name, v.Name);
+        Assert.Equal(0, v.CompareTo(TeenPattiRanking.Evaluate(PlayingCard.ParseMany(sameAs))));
+    }
+
+    [Theory]
+    // each row: the winning hand first, at muflish
+    [InlineData("k-2 l-3 c-5", "k-1 l-1 c-1")]    // the lowest high card beats a trail
+    [InlineData("k-9 l-9 c-4", "f-2 f-7 f-13")]   // a pair beats a colour
+    [InlineData("k-2 l-3 c-5", "k-2 l-4 c-5")]    // the lower high card wins
+    public void At_muflish_the_weakest_hand_wins(string winner, string loser)
+    {
+        var a = TeenPattiModes.Evaluate(PlayingCard.ParseMany(winner), TeenPattiModes.Muflish);
+        var b = TeenPattiModes.Evaluate(PlayingCard.ParseMany(loser), TeenPattiModes.Muflish);
+        Assert.True(a > b, $"{winner} should beat {loser} at muflish");
+    }
+
+    /// <summary>Seats 0, 1 and 3 (seat 3 the dealer) at a table of that variation, each dealt the given cards.</summary>
+    private static TeenPattiDeal DealAt(string mode, string hand0, string hand1, string hand3)
+    {
+        var h = new[] { PlayingCard.ParseMany(hand0), PlayingCard.ParseMany(hand1), PlayingCard.ParseMany(hand3) };
+        var deck = new List<PlayingCard>();
+        // dealing order from the seat after the dealer: seats 0, 1, 3, one pass per card
+        for (int pass = 0; pass < h[0].Count; pass++)
+            for (int p = 0; p < 3; p++) deck.Add(h[p][pass]);
+        return new TeenPattiDeal([(0, "a", 10_000), (1, "b", 10_000), (3, "c", 10_000)], 3, 100, Limits, deck, mode);
+    }
+
+    [Fact]
+    public void A_joker_hand_is_dealt_two_cards_and_settles_with_the_joker_counted()
+    {
+        var d = DealAt(TeenPattiModes.Joker, "k-2 l-9", "k-13 l-13", "c-4 c-5");
+        Assert.All(d.Seats, s => Assert.Equal(2, s.Cards.Count));
+        var win = Assert.Single(d.Settle());
+        Assert.Equal(1, win.Seat.Si);                 // K-K and the joker: a trail of kings
+        Assert.Equal("Trail", win.Hand!.Value.Name);
+    }
+
+    [Fact]
+    public void At_muflish_a_side_show_is_won_by_the_lower_hand()
+    {
+        var d = DealAt(TeenPattiModes.Muflish, "k-2 l-3 c-5", "k-13 l-13 c-13", "k-9 l-10 c-12");
+        foreach (var si in new[] { 0, 1, 3 }) d.See(si);
+        d.Chaal(0, 1);
+        d.AskSideShow(1);                             // seat 1's trail against seat 0's 5-high
+        var r = d.AcceptSideShow();
+        Assert.Equal(0, r.Winner.Si);
+        Assert.Equal(1, r.Loser.Si);
+    }
 }

@@ -271,6 +271,44 @@ public sealed class TeenPattiTableTests
     }
 
     [Fact]
+    public async Task The_ten_seat_table_fills_with_robots_and_a_variation_is_a_table_of_its_own()
+    {
+        await using var ts = await TableServer.Start(robots: 3);
+        using var me = await TableGuest.Join(ts, "U1", Start, "Asha");
+        me.Send("selectTableAndJoin", new JsonObject { ["bv"] = 100.0, ["_ip"] = 0, ["ms"] = 10, ["game"] = "Classic10", ["game_mode"] = "Classic10", ["variation"] = false });
+        var gt = me.Data("GT");
+        Assert.Equal((10, "classic"), ((int)gt["ms"]!, (string)gt["game_mode"]!));
+        // nine robots and the player: every seat taken
+        Assert.Equal(10, gt["pi"]!.AsArray().Count);
+        me.Send("leaveTable", new JsonObject { ["tbid"] = (string)gt["_id"]!, ["si"] = 9, ["game"] = "Classic10" });
+        me.Data("leaveTable", m => (string?)m["data"]!["uid"] == "U1");
+
+        // Two players ask for the joker game: a table of its own, two cards each, the joker makes the third.
+        using var other = await TableGuest.Join(ts, "U2", Start, "Bilal");
+        var joker = JoinBody();
+        joker["game_mode"] = "Joker";
+        string? tbId = null;
+        foreach (var g in new[] { me, other })
+        {
+            g.Skip();
+            g.Send("selectTableAndJoin", joker.DeepClone());
+            var t = g.Data("GT");
+            Assert.Equal("Joker", (string?)t["game_mode"]);
+            Assert.Equal(tbId ?? (string)t["_id"]!, (string)t["_id"]!);
+            tbId = (string)t["_id"]!;
+        }
+        Assert.Equal("Joker", await ts.On(s => s.State.Tables[tbId!].Mode));
+        await ts.Advance(5);
+        me.Data("RTS");
+        await ts.Advance(6.9);
+        me.Data("SDC");
+        me.Skip();
+        me.Send("viewCard", new JsonObject());
+        var seen = me.Data("viewCard", m => m["data"]!["cards"] != null);
+        Assert.Equal(2, seen["cards"]!.AsArray().Count);
+    }
+
+    [Fact]
     public async Task Tips_and_gifts_are_charged_by_the_server_and_told_to_the_table()
     {
         await using var ts = await TableServer.Start(robots: 2);

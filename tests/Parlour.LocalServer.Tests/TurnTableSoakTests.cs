@@ -11,7 +11,12 @@ public sealed class TurnTableSoakTests
     [InlineData("poker", 3)]
     [InlineData("poker", 4)]
     [InlineData("pokerPro", 5)]
-    public async Task Robots_play_hand_after_hand_with_a_player_who_gives_up_at_once(string game, int seed)
+    [InlineData("voredovaz", 7, "Joker")]
+    [InlineData("voredovaz", 8, "AK47")]
+    [InlineData("voredovaz", 10, "HighJoker")]
+    [InlineData("Classic10", 6, "LowJoker")]
+    [InlineData("Classic10", 9, "muflish")]
+    public async Task Robots_play_hand_after_hand_with_a_player_who_gives_up_at_once(string game, int seed, string mode = "")
     {
         await using var ts = await TableServer.Start(robots: 4, o =>
         {
@@ -20,13 +25,16 @@ public sealed class TurnTableSoakTests
         });
         using var me = await TableGuest.Join(ts, "U1", 10_000_000);
         var join = new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = game == "voredovaz" ? 100.0 : 50.0, ["ms"] = game == "pokerPro" ? 7 : 5 };
-        if (game != "voredovaz") join["buyIn"] = 5000.0;
+        bool teen = game is "voredovaz" or "Classic10";
+        if (!teen) join["buyIn"] = 5000.0;
+        if (mode.Length > 0) join["game_mode"] = mode;
         me.Send("selectTableAndJoin", join);
         var gt = me.Data("GT");
+        if (teen) Assert.Equal(mode.Length > 0 ? mode : "classic", (string?)gt["game_mode"]);
         var tbId = (string)gt["_id"]!;
         int mine = (int)gt["pi"]!.AsArray().Single(r => (string?)r!["_id"] == "U1")!["si"]!;
         string qid = "";
-        string result = game == "voredovaz" ? "userWinner" : "WD";
+        string result = teen ? "userWinner" : "WD";
         int hands = 0;
         for (int step = 0; step < 900 && hands < 12; step++)
         {
@@ -34,12 +42,12 @@ public sealed class TurnTableSoakTests
             await ts.Advance(2);
             me.Send("getTableHistory", new JsonObject { ["tbId"] = tbId });
             me.Next("getTableHistory");
-            while (me.Has("RTS") && game == "voredovaz") qid = (string)me.Data("RTS")["qid"]!;
+            while (me.Has("RTS") && teen) qid = (string)me.Data("RTS")["qid"]!;
             while (me.Has("UTS"))
             {
                 var turn = me.Data("UTS");
-                if (game == "voredovaz" && (int)turn["nt"]! == mine) me.Send("packCard", new JsonObject { ["qId"] = qid });
-                if (game != "voredovaz" && (int)turn["turnSeatIndex"]! == mine) me.Send((double)turn["initbet"]! > 0 ? "FOLD" : "CHECK", new JsonObject());
+                if (teen && (int)turn["nt"]! == mine) me.Send("packCard", new JsonObject { ["qId"] = qid });
+                if (!teen && (int)turn["turnSeatIndex"]! == mine) me.Send((double)turn["initbet"]! > 0 ? "FOLD" : "CHECK", new JsonObject());
             }
             while (me.Has(result))
             {
@@ -55,6 +63,7 @@ public sealed class TurnTableSoakTests
 
     [Theory]
     [InlineData("voredovaz", "userWinner", new[] { "viewCard", "chalOrBlind", "packCard", "sideShow", "sideShowAccept", "sideShowDecline", "userShow", "TipsToDealer", "buyGift" })]
+    [InlineData("Classic10", "userWinner", new[] { "viewCard", "chalOrBlind", "packCard", "sideShow", "sideShowAccept", "sideShowDecline", "userShow", "TipsToDealer", "buyGift" })]
     [InlineData("poker", "WD", new[] { "FOLD", "CHECK", "CALL", "RAISE", "ALLIN", "makeBuyIn", "TipsToDealer", "buyGift" })]
     public async Task Bad_requests_at_every_moment_change_no_balance_and_break_no_hand(string game, string result, string[] names)
     {

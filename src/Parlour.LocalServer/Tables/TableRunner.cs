@@ -247,11 +247,15 @@ public abstract class TableRunner : TableRoom
     protected override void TakeSwitcher(ClientSession session, Account me) => Join(session, me, wantSeat: true);
 
     /// <summary>Another table of the game and stake with room for a human, or a new one.</summary>
-    protected override TableRoom SwitchTarget() => Site.FindSeat(Game, Table.BootValue, except: this) ?? Site.Open(Game, Table.BootValue);
+    protected override TableRoom SwitchTarget() =>
+        Site.FindSeat(Game, Table.BootValue, except: this, mode: Table.Mode) ?? Site.Open(Game, Table.BootValue, Table.Mode);
+
+    /// <summary>Robots the table keeps seated; a larger table may keep more.</summary>
+    protected virtual int RobotsKept => Options.Robots;
 
     private void FillRobots()
     {
-        while (SeatedIds().Count(IsRobot) < Options.Robots && FreeSeat() >= 0 && FreeSeat() < Table.MaxSeats - 1) RobotSits();
+        while (SeatedIds().Count(IsRobot) < RobotsKept && FreeSeat() >= 0 && FreeSeat() < Table.MaxSeats - 1) RobotSits();
     }
 
     /// <summary>After a round some robots leave; one sits down when the table is short of them.</summary>
@@ -259,7 +263,7 @@ public abstract class TableRunner : TableRoom
     {
         foreach (var id in SeatedIds().Where(IsRobot).ToList())
             if (Rng.NextDouble() < Options.RobotLeaveChance) RobotLeaves(id);
-        if (SeatedIds().Count(IsRobot) < Options.Robots && FreeSeat() >= 0 && FreeSeat() < Table.MaxSeats - 1) RobotSits();
+        if (SeatedIds().Count(IsRobot) < RobotsKept && FreeSeat() >= 0 && FreeSeat() < Table.MaxSeats - 1) RobotSits();
     }
 
     private void RobotSits()

@@ -20,15 +20,15 @@ public sealed class TableSite
 
     public ITableClock Clock { get; }
 
-    /// <summary>A table of the game at the stake where a human can still sit (the first opened), or null.</summary>
-    public TableRunner? FindSeat(string game, double bv, TableRunner? except = null) =>
-        Server.State.Tables.At(game, bv).OfType<TableRunner>().FirstOrDefault(x => x != except && x.Table.IsOpen && x.HumansSeated < x.Table.MaxSeats);
+    /// <summary>A table of the game, stake and variation where a human can still sit (the first opened), or null.</summary>
+    public TableRunner? FindSeat(string game, double bv, TableRunner? except = null, string mode = "") =>
+        Server.State.Tables.At(game, bv).OfType<TableRunner>().FirstOrDefault(x => x != except && x.Table.IsOpen && x.Table.Mode == mode && x.HumansSeated < x.Table.MaxSeats);
 
-    /// <summary>Opens a new table of the game at the stake, its seats empty.</summary>
-    public TableRunner Open(string gameKey, double bv)
+    /// <summary>Opens a new table of the game at the stake (and variation), its seats empty.</summary>
+    public TableRunner Open(string gameKey, double bv, string mode = "")
     {
         var game = TablesModule.Games.First(g => g.Key == gameKey);
-        var t = new TableState { Id = Server.State.Tables.NewTableId(), Game = game.Key, BootValue = bv, MaxSeats = game.Seats };
+        var t = new TableState { Id = Server.State.Tables.NewTableId(), Game = game.Key, BootValue = bv, MaxSeats = game.Seats, Mode = mode };
         for (int i = 0; i < game.Seats; i++) t.Seats.Add(null);
         return Server.State.Tables.Add(game.Make(this, t));
     }
@@ -38,7 +38,19 @@ public sealed class TableSite
 /// A game played at house tables: its key, seats, how a table of it is made and the requests its
 /// tables answer (bets and the like; the table frame's own requests stay with TableFrameModule).
 /// </summary>
-public sealed record TableGame(string Key, int Seats, Func<TableSite, TableState, TableRunner> Make, params string[] Requests);
+public sealed record TableGame(string Key, int Seats, Func<TableSite, TableState, TableRunner> Make, params string[] Requests)
+{
+    /// <summary>The variations its tables play, the house's own first; a join names one in "game_mode".</summary>
+    public IReadOnlyList<string> Modes { get; init; } = [];
+
+    /// <summary>The variation a join asks for: one the game plays, else the first; "" for a game without them.</summary>
+    public string ModeFor(JsonObject? body)
+    {
+        if (Modes.Count == 0) return "";
+        var asked = Body.Text(body, "game_mode");
+        return Modes.Contains(asked) ? asked : Modes[0];
+    }
+}
 
 /// <summary>
 /// The house tables: joins ("selectTableAndJoin/" + key, reached through the lobby; a table of the
@@ -54,7 +66,8 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
     [
         new("dragon", 7, (s, t) => new VersusTable(s, t, "placeBetForDragonTiger", vsIntro: true), "placeBetForDragonTiger"),
         new("KingVsQueen", 7, (s, t) => new VersusTable(s, t, "placeBetForKingQueen", vsIntro: false), "placeBetForKingQueen"),
-        new("voredovaz", 5, (s, t) => new TeenPattiTable(s, t), TeenPattiTable.Requests),
+        new("voredovaz", 5, (s, t) => new TeenPattiTable(s, t), TeenPattiTable.Requests) { Modes = TeenPattiModes.All },
+        new("Classic10", 10, (s, t) => new TeenPattiTable(s, t), TeenPattiTable.Requests) { Modes = TeenPattiModes.All },
         new("poker", 5, (s, t) => new PokerTable(s, t, sevenSeats: false), PokerTable.Requests),
         new("pokerPro", 7, (s, t) => new PokerTable(s, t, sevenSeats: true), PokerTable.Requests),
         new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
@@ -137,9 +150,10 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
             var levels = server.Config.Games.FirstOrDefault(g => g.Key == game.Key)?.Levels ?? [];
             if (levels.Count > 0 && !levels.Any(l => l.Boot == bv)) bv = levels[0].Boot;
             if (bv <= 0) bv = 1000;
+            var mode = game.ModeFor(body);
             runner = server.State.Tables.RoomsOf(me.Id).OfType<TableRunner>().FirstOrDefault(x => x.Game == game.Key && x.IsSeated(me.Id))
-                ?? Site.FindSeat(game.Key, bv)
-                ?? Site.Open(game.Key, bv);
+                ?? Site.FindSeat(game.Key, bv, mode: mode)
+                ?? Site.Open(game.Key, bv, mode);
         }
         runner.Join(s, me, wantSeat: true, body);
     }

@@ -47,8 +47,10 @@ public sealed class TeenPattiDeal
     private readonly List<TeenPattiSeat> _seats;
 
     /// <summary>Deals a hand: every seat pays the boot; cards go round three times from the seat after the dealer.</summary>
-    public TeenPattiDeal(IEnumerable<(int si, string id, double chips)> players, int dealerSi, double boot, TeenPattiLimits limits, IList<PlayingCard> deck)
+    public TeenPattiDeal(IEnumerable<(int si, string id, double chips)> players, int dealerSi, double boot, TeenPattiLimits limits, IList<PlayingCard> deck,
+        string mode = TeenPattiModes.Classic)
     {
+        Mode = mode;
         _seats = players.OrderBy(p => p.si).Select(p => new TeenPattiSeat(p.si, p.id, p.chips)).ToList();
         if (_seats.Count < 2) throw new ArgumentException("A hand needs two players.", nameof(players));
         Boot = boot;
@@ -63,12 +65,18 @@ public sealed class TeenPattiDeal
         }
         DealOrder = Around(dealerSi).ToList();
         int k = 0;
-        for (int pass = 0; pass < 3; pass++)
+        for (int pass = 0; pass < TeenPattiModes.CardsDealt(mode); pass++)
             foreach (var s in DealOrder) s.Cards.Add(deck[k++]);
         TurnSi = DealOrder[0].Si;
     }
 
     public double Boot { get; }
+
+    /// <summary>The table's variation: which cards are wild and which way hands rank.</summary>
+    public string Mode { get; }
+
+    /// <summary>A seat's hand as this variation ranks it.</summary>
+    public TeenPattiValue ValueOf(TeenPattiSeat s) => TeenPattiModes.Evaluate(s.Cards, Mode);
     public TeenPattiLimits Limits { get; }
     public int DealerSi { get; }
 
@@ -202,8 +210,8 @@ public sealed class TeenPattiDeal
     {
         var asker = Seat(TurnSi)!;
         var target = Seat(SideShowTargetSi) ?? throw new InvalidOperationException("No side show is waiting.");
-        var a = TeenPattiRanking.Evaluate(asker.Cards);
-        var t = TeenPattiRanking.Evaluate(target.Cards);
+        var a = ValueOf(asker);
+        var t = ValueOf(target);
         var (winner, loser, hand) = a > t ? (asker, target, a) : (target, asker, t);
         SideShowTargetSi = -1;
         loser.Packed = true;
@@ -245,7 +253,7 @@ public sealed class TeenPattiDeal
         Over = true;
         var active = Around(DealerSi).Where(s => s.Active).ToList();
         if (active.Count == 1) return [new TeenPattiWin(active[0], Pot, null)];
-        var values = active.ToDictionary(s => s.Si, s => TeenPattiRanking.Evaluate(s.Cards));
+        var values = active.ToDictionary(s => s.Si, ValueOf);
         var best = values.Values.Max();
         var winners = active.Where(s => values[s.Si].CompareTo(best) == 0).ToList();
         double share = Math.Floor(Pot / winners.Count);

@@ -3,7 +3,8 @@ using System.Text.Json.Nodes;
 namespace Parlour.LocalServer.Tables;
 
 /// <summary>
-/// The five-seat Teen Patti table ("voredovaz"): boot, three cards each, blind and chaal within the
+/// The Teen Patti tables: five seats ("voredovaz") and ten ("Classic10"), each in one variation
+/// (<see cref="TeenPattiModes"/>). Boot, three cards each, blind and chaal within the
 /// table limits, see, side show, show, pack, time-outs, the pot limit's table show and the winner
 /// with his hand's name. Cards go only to their owner until a show; a side show's hands only to
 /// its two players. Forced outcomes are deals: "si:cards;..." (see <see cref="TurnTable.ForcedDeal"/>).
@@ -17,6 +18,12 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
     private bool _settled;
 
     private TeenPattiLimits Limits => TeenPattiLimits.ForBoot(Table.BootValue);
+
+    /// <summary>The table's variation; a table opened without one plays the classic game.</summary>
+    public string Mode => Table.Mode.Length > 0 ? Table.Mode : TeenPattiModes.Classic;
+
+    /// <summary>The ten-seat table keeps up to nine robots, so a table is full of life.</summary>
+    protected override int RobotsKept => Table.MaxSeats >= 10 ? Math.Min(9, 3 * Options.Robots) : Options.Robots;
 
     private double SideShowSeconds => Math.Max(1, Server.Config.SideShowTime);
 
@@ -70,9 +77,9 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
             return;
         }
         var seats = SeatsForHand(players, out var order);
-        var deck = DeckFor(order, 3, 0);
+        var deck = DeckFor(order, TeenPattiModes.CardsDealt(Mode), 0);
         // Balances already hold the boot out; the hand counts from what they were.
-        _deal = new TeenPattiDeal(seats.Select(p => (p.si, p.id, Chips.Balance(p.id) + Table.BootValue)), Dealer, Table.BootValue, Limits, deck);
+        _deal = new TeenPattiDeal(seats.Select(p => (p.si, p.id, Chips.Balance(p.id) + Table.BootValue)), Dealer, Table.BootValue, Limits, deck, Mode);
 
         Phase("CollectingBootValue", 1);
         Broadcast("CBV", new JsonObject
@@ -103,7 +110,8 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         Phase("RoundStarted", TurnSeconds - 2);
         Broadcast("UTS", new JsonObject { ["nt"] = seat.Si, ["turnTime"] = (int)TurnSeconds, ["ap"] = d.ActiveCount, ["amount"] = d.AmountFor(seat) });
         int turn = StartTurnClock(TurnSeconds, () => PackOut(seat.Si));
-        if (IsRobot(seat.Id)) After(RobotThinks(), () => RobotTurn(seat.Si, turn));
+        // Round ten seats a robot thinks a third as long, so the table keeps moving.
+        if (IsRobot(seat.Id)) After(Table.MaxSeats >= 10 ? RobotThinks() / 3 : RobotThinks(), () => RobotTurn(seat.Si, turn));
     }
 
     /// <summary>A player out of the hand by a time-out or by leaving: "packCard" with "ap" in the envelope, then the hand goes on.</summary>
@@ -327,17 +335,21 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         var d = _deal;
         if (d == null || _settled || !IsTurn(turn) || d.TurnSi != si || d.SideShowTargetSi >= 0) return;
         var seat = d.Seat(si)!;
+        // Round a crowded table only the better hands stay in, so a hand there does not drag on.
+        bool crowded = d.ActiveCount > 4;
         // A robot looks now and then, and always once the blind limit stops it playing blind.
-        if (seat.Blind && (Rng.NextDouble() < 0.4 || !d.CostOfChaal(si, 1).Allowed) && d.See(si)) AnnounceSeen(seat);
-        var hand = TeenPattiRanking.Evaluate(seat.Cards);
-        bool weak = hand.Kind == TeenPattiKind.HighCard && seat.Cards.Max(c => c.Rank) < 12;
-        if (!seat.Blind && weak && Rng.NextDouble() < 0.5)
+        if (seat.Blind && (crowded || Rng.NextDouble() < 0.4 || !d.CostOfChaal(si, 1).Allowed) && d.See(si)) AnnounceSeen(seat);
+        var hand = d.ValueOf(seat);
+        // At "muflish" the weak hands are the made ones.
+        bool weak = hand.Low ? hand.Kind != TeenPattiKind.HighCard
+            : hand.Kind == TeenPattiKind.HighCard && (crowded || seat.Cards.Max(c => c.Rank) < 12);
+        if (!seat.Blind && weak && Rng.NextDouble() < (crowded ? 0.8 : 0.5))
         {
             PackOut(si);
             return;
         }
-        if (d.CostOfShow(si).Allowed && Rng.NextDouble() < 0.35) { Show(null, seat); return; }
-        if (d.CostOfSideShow(si).Allowed && Rng.NextDouble() < 0.2) { AskSideShow(null, seat); return; }
+        if (d.CostOfShow(si).Allowed && Rng.NextDouble() < (Table.MaxSeats >= 10 ? 0.6 : 0.35)) { Show(null, seat); return; }
+        if (d.CostOfSideShow(si).Allowed && Rng.NextDouble() < (Table.MaxSeats >= 10 ? 0.4 : 0.2)) { AskSideShow(null, seat); return; }
         int multiplier = !weak && Rng.NextDouble() < 0.25 && d.CostOfChaal(si, 2).Allowed ? 2 : 1;
         if (d.CostOfChaal(si, multiplier).Allowed) Chaal(null, seat, multiplier);
         else if (d.CostOfShow(si).Allowed) Show(null, seat);
@@ -373,7 +385,7 @@ public sealed class TeenPattiTable(TableSite site, TableState table) : TurnTable
         snapshot["blindLimit"] = l.Blind;
         snapshot["chaalLimit"] = l.Chaal;
         snapshot["potLimit"] = l.Pot;
-        snapshot["game_mode"] = "classic";
+        snapshot["game_mode"] = Mode;
         var d = _settled ? null : _deal;
         // Between hands "ap" counts the seats, so a joiner is told to wait for the next hand.
         snapshot["ap"] = d?.ActiveCount ?? (Status == "winnerDeclare" ? SeatedIds().Count() : 0);

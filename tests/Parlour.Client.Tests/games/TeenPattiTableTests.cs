@@ -263,7 +263,9 @@ public sealed class TeenPattiTableTests : IDisposable
         Assert.Equal(3, Ui.playersData.Count);
         Assert.False(Ui.isPlaying);
         Assert.Equal(0, Ui._tableAmount);
-        Assert.Equal(limits, Component.Exists(AllGameTableInfoUI.Inst));
+        Assert.Equal(limits, Ui.tableInfo!.IsOpen);
+        // The limits are the table's own, never "No Limit".
+        if (limits) Assert.Equal(["100", "1.6K", "12.8K", "1.02L", "4"], Ui.tableInfo._txtList.Select(l => l!.text));
         Assert.Equal(nextRound, Ui.nextRoundWaitLbl!.gameObject.parent!.activeSelf);
     }
 

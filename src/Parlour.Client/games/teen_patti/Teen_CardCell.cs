@@ -42,10 +42,19 @@ public sealed class Teen_CardCell : Component
         return c;
     }
 
+    private bool _faceShown;
+
     protected override void Start()
     {
-        if (card_Img != null) card_Img.sprite = deckCard;
+        if (card_Img != null && !_faceShown) card_Img.sprite = deckCard;
         playSound();
+    }
+
+    /// <summary>Shows the face at once, without turning; the start step then leaves it showing.</summary>
+    public void ShowFace()
+    {
+        _faceShown = true;
+        if (card_Img != null) card_Img.sprite = _card?.card_Sprite;
     }
 
     public void playSound()

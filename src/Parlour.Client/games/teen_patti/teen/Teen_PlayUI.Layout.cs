@@ -4,21 +4,63 @@ using Parlour.Engine;
 
 namespace Parlour.Client;
 
+/// <summary>
+/// Where a Teen Patti table template puts its pieces: the felt, the seat positions (clockwise from
+/// the local player's place), the middle of the table and the local player's own corner. The
+/// five-seat table is landscape; the ten-seat one is the same template drawn in portrait.
+/// </summary>
+public sealed record TeenTableLayout
+{
+    public required string Felt { get; init; }
+    public required Vector2[] Seats { get; init; }
+    public Vector2 Title { get; init; } = new(0, 205);
+    public float TitleWidth { get; init; } = 400;
+    public Vector2 Boot { get; init; } = new(0, 168);
+    public Vector2 Dealer { get; init; } = new(0, 260);
+    public Vector2 Deck { get; init; } = new(0, 120);
+    /// <summary>The pot: the chips land here, the pile and its amount just below.</summary>
+    public Vector2 Pot { get; init; } = new(0, 40);
+    public Vector2 Waiting { get; init; } = new(0, -66);
+    public float WaitingWidth { get; init; } = 420;
+    public required Vector2 LocalCards { get; init; }
+    public required Vector2 See { get; init; }
+    public Vector2 BarAnchor { get; init; } = new(1, 0);
+    public Vector2 BarAt { get; init; } = new(-352, 116);
+    public Vector2 Middle { get; init; } = new(0, 40);
+    /// <summary>The scale of another player's seat (the local one stands 1.3 times as large).</summary>
+    public float SeatScale { get; init; } = 1;
+
+    /// <summary>The five-seat table in landscape.</summary>
+    public static readonly TeenTableLayout Landscape = new()
+    {
+        Felt = ArtNames.TableLandscape,
+        Seats = [new(-240, -228), new(-500, -90), new(-420, 165), new(420, 165), new(500, -90)],
+        LocalCards = new(-50, -228),
+        See = new(-50, -294),
+    };
+}
+
 // The five-seat template: felt, top bar, pot, dealer and deck, five seat positions, the local
 // player's large cards and SEE button, the action bar, the side-show panel and the banners.
 public partial class Teen_PlayUI
 {
     /// <summary>Seat positions clockwise from the local player's place at the bottom.</summary>
-    public static readonly Vector2[] SeatSpots = [new(-240, -228), new(-500, -90), new(-420, 165), new(420, 165), new(500, -90)];
+    public static Vector2[] SeatSpots => TeenTableLayout.Landscape.Seats;
 
-    /// <summary>Where each position's cards lie: toward the middle of the table.</summary>
-    protected virtual Vector2[] Spots => SeatSpots;
+    /// <summary>This table's template; the ten-seat table draws its own.</summary>
+    protected virtual TeenTableLayout Layout => TeenTableLayout.Landscape;
 
-    public static Teen_PlayUI Create(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
+    /// <summary>Where each position's seat stands.</summary>
+    protected Vector2[] Spots => Layout.Seats;
+
+    public static Teen_PlayUI Create(World world, SceneObject? parent, GameRow row, GameServerEvents? owner) =>
+        Create<Teen_PlayUI>(world, parent, row, owner);
+
+    protected static T Create<T>(World world, SceneObject? parent, GameRow row, GameServerEvents? owner) where T : Teen_PlayUI, new()
     {
-        var root = parent != null ? parent.Child(nameof(Teen_PlayUI)) : world.CreateObject(nameof(Teen_PlayUI));
+        var root = parent != null ? parent.Child(typeof(T).Name) : world.CreateObject(typeof(T).Name);
         root.Stretch();
-        var t = new Teen_PlayUI();
+        var t = new T();
         t.Bind(row, owner);
         t.Build(root);
         root.AddComponent(t);
@@ -28,7 +70,8 @@ public partial class Teen_PlayUI
     protected void Build(SceneObject root)
     {
         _BG = root.Child("_BG").Stretch();
-        _BG.Image("felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch().BlocksInput(false);
+        var l = Layout;
+        _BG.Image("felt", ArtKit.Get(l.Felt)).Stretch().BlocksInput(false);
         AddFrameButtons(root);
         AddMaintenanceLine(root);
         watchingObj = root.Image("watchingObj", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(300, 40)).Anchor(0.5f, 1).At(0, -96).BlocksInput(false);
@@ -36,25 +79,27 @@ public partial class Teen_PlayUI
         watchingObj.SetActive(false);
 
         // Title, boot and the pot in the middle of the felt.
-        titleText = root.Label("titleText", "", 30, bold: true, color: Palette.GoldLight, size: new Vector2(400, 40)).At(0, 205).BlocksInput(false).GetComponent<Label>();
-        var boot = root.Image("boot", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(170, 32)).At(0, 168).BlocksInput(false);
+        titleText = root.Label("titleText", "", 30, bold: true, color: Palette.GoldLight, size: new Vector2(l.TitleWidth, 40)).At(l.Title).BlocksInput(false).GetComponent<Label>();
+        var boot = root.Image("boot", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(170, 32)).At(l.Boot).BlocksInput(false);
         boot.Label("caption", "BOOT", 15, bold: true, color: Palette.TextMuted, TextAlign.MiddleLeft, new Vector2(60, 28)).At(-45, 0).BlocksInput(false);
         bootAmountLbl = boot.Label("bootAmountLbl", "", 19, bold: true, color: Palette.GoldPale, TextAlign.MiddleRight, new Vector2(90, 28)).At(30, 0).BlocksInput(false).GetComponent<Label>();
-        dealerRef = root.Child("dealerRef", new Vector2(10, 10)).At(0, 260);
-        deckCard = root.Child("deckCard", new Vector2(10, 10)).At(0, 120);
-        root.Image("deck", ArtKit.Get(CardArt.Back), size: Teen_CardCell.OtherSize).At(0, 120).Rotation(-8).BlocksInput(false);
-        root.Image("deck2", ArtKit.Get(CardArt.Back), size: Teen_CardCell.OtherSize).At(3, 123).Rotation(-4).BlocksInput(false);
+        dealerRef = root.Child("dealerRef", new Vector2(10, 10)).At(l.Dealer);
+        deckCard = root.Child("deckCard", new Vector2(10, 10)).At(l.Deck);
+        root.Image("deck", ArtKit.Get(CardArt.Back), size: Teen_CardCell.OtherSize).At(l.Deck).Rotation(-8).BlocksInput(false);
+        root.Image("deck2", ArtKit.Get(CardArt.Back), size: Teen_CardCell.OtherSize).At(l.Deck + new Vector2(3, 3)).Rotation(-4).BlocksInput(false);
 
-        collectRef = root.Child("collectRef", new Vector2(10, 10)).At(0, 40);
-        centerChip = root.Image("centerChip", ChipSprites.Stack, size: new Vector2(76, 76)).At(0, 48).BlocksInput(false);
-        var potPill = root.Image("pot", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(180, 38)).At(0, -6).BlocksInput(false);
+        collectRef = root.Child("collectRef", new Vector2(10, 10)).At(l.Pot);
+        centerChip = root.Image("centerChip", ChipSprites.Stack, size: new Vector2(76, 76)).At(l.Pot + new Vector2(0, 16)).BlocksInput(false);
+        var potPill = root.Image("pot", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(180, 38)).At(l.Pot + new Vector2(0, -46)).BlocksInput(false);
         potPill.Label("caption", "POT", 15, bold: true, color: Palette.TextMuted, TextAlign.MiddleLeft, new Vector2(50, 30)).At(-60, 0).BlocksInput(false);
         tableAmount = potPill.Label("tableAmount", "", 24, bold: true, color: Palette.GoldLight, TextAlign.MiddleRight, new Vector2(110, 32)).At(25, 0).BlocksInput(false).GetComponent<Label>();
 
-        var wait = root.Image("waiting", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(420, 44)).At(0, -66).BlocksInput(false);
-        waitingLbl = wait.Label("waitingLbl", "", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false).GetComponent<Label>();
-        var next = root.Image("nextRound", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(420, 44)).At(0, -66).BlocksInput(false);
-        nextRoundWaitLbl = next.Label("nextRoundWaitLbl", "Please wait for next round to start", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false).GetComponent<Label>();
+        var wait = root.Image("waiting", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(l.WaitingWidth, 44)).At(l.Waiting).BlocksInput(false);
+        waitingLbl = wait.Label("waitingLbl", "", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false)
+            .With<Label>(x => x.overflow = TextOverflow.Shrink).GetComponent<Label>();
+        var next = root.Image("nextRound", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(l.WaitingWidth, 44)).At(l.Waiting).BlocksInput(false);
+        nextRoundWaitLbl = next.Label("nextRoundWaitLbl", "Please wait for next round to start", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false)
+            .With<Label>(x => x.overflow = TextOverflow.Shrink).GetComponent<Label>();
         next.SetActive(false);
 
         _playerParent = root.Child("_playerParent").Stretch();
@@ -62,8 +107,8 @@ public partial class Teen_PlayUI
 
         // The local player's own cards, large, beside the own seat, with the SEE button on them.
         localPlayerCardParent = Teen_PlayerCardsParent.Create(root, Teen_CardCell.LocalSize, nameof(localPlayerCardParent));
-        localPlayerCardParent.gameObject.At(Spots[0] + new Vector2(190, 0));
-        userCardSeeBtn = Look.Button(root, "see", ArtNames.ButtonGold, "SEE", new Vector2(110, 46), () => OnPlayUIBtnClick("see"), 22).At(Spots[0] + new Vector2(190, -66));
+        localPlayerCardParent.gameObject.At(l.LocalCards);
+        userCardSeeBtn = Look.Button(root, "see", ArtNames.ButtonGold, "SEE", new Vector2(110, 46), () => OnPlayUIBtnClick("see"), 22).At(l.See);
         userCardSeebtnTxt = userCardSeeBtn.Find("Label")?.GetComponent<Label>();
         userCardSeeBtn.SetActive(false);
 
@@ -73,17 +118,20 @@ public partial class Teen_PlayUI
         root.Button("tip", ArtKit.Get(ArtNames.RoundDark), () => OnPlayUIBtnClick("tip"), size: new Vector2(64, 64)).Anchor(0, 0).At(250, 36)
             .Children(b => b.Label("text", "TIP", 18, bold: true, color: Palette.GoldLight).Stretch().BlocksInput(false));
 
-        userOptions = Teen_UserOption.Create(root, this);
+        userOptions = CreateBar(root);
+        userOptions.gameObject.Anchor(l.BarAnchor.X, l.BarAnchor.Y).At(l.BarAt);
         collectParent = root.Child("collectParent").Stretch().BlocksInput(false);
-        BuildWinner(root);
-        sideShowOption = Teen_SideShowOption.Create(root, this);
+        BuildWinner(root, l.Middle);
+        sideShowOption = CreateSideShow(root);
+        sideShowOption.gameObject.At(l.Middle);
+        tableInfo = CreateTableInfo(root);
 
         audioClips = [Sounds.Lose, Sounds.Win, Sounds.Card];
     }
 
-    private void BuildWinner(SceneObject root)
+    private void BuildWinner(SceneObject root, Vector2 at)
     {
-        winnerBg = root.Child("winnerBg", new Vector2(440, 150)).At(0, 40).BlocksInput(false);
+        winnerBg = root.Child("winnerBg", new Vector2(440, 150)).At(at).BlocksInput(false);
         winnerBg.Image("glow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.85f, 0.4f, 0.6f), new Vector2(520, 260)).BlocksInput(false);
         winnerBg.Image("ribbon", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(420, 70)).At(0, 10).BlocksInput(false)
             .Children(r => r.Label("title", "WINNER", 34, bold: true, color: Palette.GoldLight).Stretch().BlocksInput(false));
@@ -94,16 +142,22 @@ public partial class Teen_PlayUI
     }
 
     /// <summary>A seat widget at a position; the ten-seat table makes its own.</summary>
-    protected virtual Teen_PlayerCell CreateSeat(int pos) => Teen_PlayerCellLayout.Create(_playerParent!, this, Spots[pos].X > 0);
+    protected virtual Teen_PlayerCell CreateSeat(int pos) => Teen_PlayerCellLayout.Create<Teen_PlayerCell>(_playerParent!, this, Spots[pos].X > 0);
+
+    protected virtual Teen_UserOption CreateBar(SceneObject root) => Teen_UserOption.Create<Teen_UserOption>(root, this);
+
+    protected virtual Teen_SideShowOption CreateSideShow(SceneObject root) => Teen_SideShowOption.Create<Teen_SideShowOption>(root, this);
+
+    protected virtual TableInfoUI CreateTableInfo(SceneObject root) => TableInfoUI.Create<TableInfoUI>(root, this, "TABLE LIMITS");
 }
 
 /// <summary>The seat template: picture in a gold ring, the turn ring around it, name plate, badges and card holders.</summary>
 public static class Teen_PlayerCellLayout
 {
-    public static Teen_PlayerCell Create(SceneObject parent, Teen_PlayUI table, bool cardsLeft)
+    public static T Create<T>(SceneObject parent, Teen_PlayUI table, bool cardsLeft) where T : Teen_PlayerCell, new()
     {
-        var o = parent.Child(nameof(Teen_PlayerCell), new Vector2(120, 150));
-        var s = new Teen_PlayerCell { table = table };
+        var o = parent.Child(typeof(T).Name, new Vector2(120, 150));
+        var s = new T { table = table };
         s._userBG = o.Child("_userBG", o.size);
         var bg = s._userBG;
         s.winGlow = bg.Image("winGlow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.85f, 0.35f, 1f), new Vector2(240, 240)).At(0, 14).BlocksInput(false);
@@ -139,22 +193,14 @@ public static class Teen_PlayerCellLayout
         s.packLbl = bg.Image("packLbl", ArtKit.Get(ArtNames.ButtonRed), size: new Vector2(100, 30)).At(0, 14).BlocksInput(false);
         s.packLbl.Label("text", "PACKED", 17, bold: true, color: Palette.TextLight).Stretch().BlocksInput(false);
         s.packLbl.SetActive(false);
-        s.GiftImage = bg.Image("GiftImage", null, size: new Vector2(40, 40)).At(46, 50).BlocksInput(false).GetComponent<Image>();
-        s.GiftImage!.gameObject.SetActive(false);
+        // The gift button shows the last gift the player received.
+        s.GiftImage = bg.Button("GiftImage", ArtKit.Get(ArtNames.Gold(ArtNames.IconGift)), s.OnGiftClick, size: new Vector2(36, 36)).At(48, 50).GetComponent<Image>();
         s.sideShowRef = o.Child("sideShowRef", new Vector2(10, 10)).At(0, 14);
 
         // The card holders: beside the picture, toward the middle of the table.
         float side = cardsLeft ? -1 : 1;
-        s.localUserParent = Holder(bg, "localUserParent", new Vector2(118, 10));
-        s.player3Parent = Holder(bg, "player3Parent", new Vector2(118, 10));
-        s.player4Parent = Holder(bg, "player4Parent", new Vector2(-118, 10));
-        s.player5Parent = Holder(bg, "player5Parent", new Vector2(-118, 10));
-        for (int i = 0; i < 3; i++)
-        {
-            var a = bg.Child("winnerCardsRef" + i, new Vector2(50, 66)).At(side * (120 + i * 40), 6);
-            a.rotation = (1 - i) * 6;
-            s.winnerCardsRef[i] = a;
-        }
+        s.BuildHolders(bg);
+        s.BuildWinnerAnchors(bg, side);
         s._userTurnsound = Sounds.Tick;
         // The ring runs on the seat itself, so it keeps time whatever of the ring shows; it keeps its colour to the end.
         s.turnRing = new TurnRing { ring = s.TimerIndicator, ok = s.TimerIndicator.color, warnFrom = 1, waitsEmpty = true };
@@ -163,7 +209,7 @@ public static class Teen_PlayerCellLayout
         return s;
     }
 
-    private static Teen_PlayerCardsParent Holder(SceneObject bg, string name, Vector2 at)
+    internal static Teen_PlayerCardsParent Holder(SceneObject bg, string name, Vector2 at)
     {
         var h = Teen_PlayerCardsParent.Create(bg, Teen_CardCell.OtherSize * 1.25f, name);
         h.gameObject.At(at);

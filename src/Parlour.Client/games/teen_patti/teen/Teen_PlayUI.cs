@@ -9,7 +9,7 @@ namespace Parlour.Client;
 /// The five-seat Teen Patti table screen: seats rotated around the local player, take-a-seat
 /// cells, title, boot, pot, own chips, waiting labels, the watching and winner banners and the top
 /// bar. The hand's displays are in the Hand part; the template is in the Layout part. The ten-seat
-/// screen is the same class with its own layout and seat widget.
+/// screen derives from it with its own layout, seat widget, bar, side-show panel and limits popup.
 /// </summary>
 public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
 {
@@ -25,6 +25,8 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
     public Label? userCardSeebtnTxt;
     public Teen_UserOption? userOptions;
     public Teen_SideShowOption? sideShowOption;
+    /// <summary>The table-limits popup of the template.</summary>
+    public TableInfoUI? tableInfo;
     public SceneObject? collectParent, collectRef, dealerRef, deckCard;
     public SceneObject? winnerBg;
     public SceneObject? winnerLblImg;
@@ -123,6 +125,7 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
             seat.gameObject.localScale = new Vector2(1.3f);
             userCardSeeBtn?.SetActive(false);
         }
+        else seat.gameObject.localScale = new Vector2(Layout.SeatScale);
         seat.UpdatePlayer(p, record);
         seat.isBlind = row.IsBlind;
         seat.isActive = row.IsActive;
@@ -224,7 +227,7 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
         gs.PlaySFX(Sfx.Button);
         switch (str)
         {
-            case "info": gs.showTableInfo(gameObject); break;
+            case "info": tableInfo?.InitUI(); break;
             case "invite":
                 PreLoader.EnablePreloader("", 10);
                 gs.openBuddies();
@@ -266,7 +269,7 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
     /// <summary>The chips on the local seat as the account has them now (the lobby's data update).</summary>
     public void RefreshLocalSeatChips()
     {
-        if (Gs is not { currentState: UIStates.Play } gs || LocalSeat is not { } seat) return;
+        if (Gs is not { } gs || gs.currentState != Row.State || LocalSeat is not { } seat) return;
         seat._player.chips = gs._myDetail.chips;
         seat.ShowPlayerChip();
     }

@@ -12,7 +12,7 @@ namespace Parlour.Client;
 /// cards with their status, the turn ring, the hand and side-show results and gifts flying in.
 /// The ten-seat table's seat differs only in its positions and the card holder each one takes.
 /// </summary>
-public class Teen_PlayerCell : Component, ITableSeat
+public partial class Teen_PlayerCell : Component, ITableSeat
 {
     public PlayerDetail _player = new();
     public int SI;
@@ -101,12 +101,37 @@ public class Teen_PlayerCell : Component, ITableSeat
         _ => player5Parent,
     };
 
+    /// <summary>Every card holder of the template.</summary>
+    protected virtual IEnumerable<Teen_PlayerCardsParent?> Holders => [localUserParent, player3Parent, player4Parent, player5Parent];
+
+    /// <summary>The template's card holders beside the picture, toward the middle of the table.</summary>
+    public virtual void BuildHolders(SceneObject bg)
+    {
+        localUserParent = Teen_PlayerCellLayout.Holder(bg, "localUserParent", new Vector2(118, 10));
+        player3Parent = Teen_PlayerCellLayout.Holder(bg, "player3Parent", new Vector2(118, 10));
+        player4Parent = Teen_PlayerCellLayout.Holder(bg, "player4Parent", new Vector2(-118, 10));
+        player5Parent = Teen_PlayerCellLayout.Holder(bg, "player5Parent", new Vector2(-118, 10));
+    }
+
+    /// <summary>The three larger anchors where the cards lie once shown, fanned out toward the middle.</summary>
+    public virtual void BuildWinnerAnchors(SceneObject bg, float side) => WinnerAnchors(bg, side, new Vector2(50, 66), 120, 40);
+
+    protected void WinnerAnchors(SceneObject bg, float side, Vector2 size, float first, float step)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var a = bg.Child("winnerCardsRef" + i, size).At(side * (first + i * step), 6);
+            a.rotation = (1 - i) * 6;
+            winnerCardsRef[i] = a;
+        }
+    }
+
     public void UpdatePlayer(int posIndex, PlayerDetail p)
     {
         _player = p;
         SI = posIndex;
         playerCardsParent = HolderFor(posIndex);
-        foreach (var h in new[] { localUserParent, player3Parent, player4Parent, player5Parent })
+        foreach (var h in Holders)
             if (h != null && h != playerCardsParent && !isLocalUser) h.gameObject.SetActive(false);
         if (playerCardsParent != null)
         {
@@ -267,8 +292,35 @@ public class Teen_PlayerCell : Component, ITableSeat
         }
     }
 
-    /// <summary>The wild-card display of the "Joker" variation; this table is the classic one.</summary>
-    public void ShowJokerCard() { }
+    /// <summary>
+    /// The wild-card display at the showdown: from the table's variation and the hand's name, each
+    /// wild card gets the card it stood for drawn small above it.
+    /// </summary>
+    public void ShowJokerCard()
+    {
+        var hand = handMsg?.text ?? "";
+        var widgets = getCardList();
+        var mode = GS.Inst?._tableInfo.game_mode ?? "";
+        if (hand.Length == 0 || mode is "classic" or "muflish" || widgets.Count == 0 || cardsParent == null) return;
+        var cards = widgets.Select(w => w._card).OfType<Teen_CARD>().ToList();
+        var wild = JokerSubstitutes(cards, mode, hand);
+        bool local = isLocalUser;
+        foreach (var (joker, name) in wild)
+        {
+            var under = widgets.FirstOrDefault(w => w._card?.card_Name == joker.card_Name);
+            if (under == null) continue;
+            var c = Teen_CardCell.Create(cardsParent);
+            c.isPlaySound = false;
+            c.gameObject.localPosition = under.gameObject.localPosition + new Vector2(0, local ? 40 : 20);
+            c.gameObject.localScale = new Vector2(0.8f);
+            c.gameObject.rotation = under.gameObject.rotation;
+            c.UpdateSize(local);
+            c._card = new Teen_CARD(name);
+            c.ShowFace();
+            c.cardGlow?.SetActive(true);
+            c.gameObject.SetSiblingIndex(widgets.IndexOf(under));
+        }
+    }
 
     public IEnumerator ShowSideShowResult(bool isWin)
     {
@@ -379,6 +431,7 @@ public class Teen_PlayerCell : Component, ITableSeat
         if (TimerIndicator2 != null) TimerIndicator2.fillAmount = f;
         if (timerRound != null) timerRound.rotation = f * -360;
         if (f > 0.7f && isLocalUser) turnSoundPitch = 0.6f;
+        PlayTurnSound(f);
         int left = (int)(_ringTotal - Math.Floor(_ringTotal * f));
         // The warning starts once when the count reaches seven, not again on every frame of that second.
         if (left == 7 && !_timeoutPlayed)
@@ -388,8 +441,24 @@ public class Teen_PlayerCell : Component, ITableSeat
         }
     }
 
+    private int _turnTick = -1;
+
+    /// <summary>
+    /// The turn sound loops under the local player's running ring while sound is on: one tick each
+    /// second of the ring; muted everywhere else.
+    /// </summary>
+    private void PlayTurnSound(float fill)
+    {
+        if (turnSoundMuted || !isLocalUser || GS.Inst is not { isSound: true }) return;
+        int tick = (int)Math.Floor(fill * (_ringTotal - 2));
+        if (tick == _turnTick) return;
+        _turnTick = tick;
+        World?.Services.Get<AudioService>()?.PlayEffect(_userTurnsound);
+    }
+
     public void EnableTimer(bool isEnable)
     {
+        _turnTick = -1;
         if (!isEnable) turnRing?.Stop();
         TimerIndicator?.gameObject.SetActive(true);
         GS.Inst?.StopTimeOutSFX();

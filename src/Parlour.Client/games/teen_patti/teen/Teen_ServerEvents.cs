@@ -23,21 +23,28 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
     protected override void Awake()
     {
         // The frame's links that wait for this table.
+        // Both tables' handlers set the same links: the five-seat table's bar first, else the ten-seat one's.
         AlertUI.TeenPack = () =>
         {
-            if (Teen_PlayUI.Inst?.userOptions is not { } bar) return false;
+            if (OpenTable?.userOptions is not { } bar) return false;
             bar.OnOptionBtnClick("pack");
             return true;
         };
         var links = TableContext.Of(World).Links;
-        links.RefreshSeatChips = () => Teen_PlayUI.Inst?.RefreshLocalSeatChips();
+        links.RefreshSeatChips = () => OpenTable?.RefreshLocalSeatChips();
         links.OpenRanking = () =>
         {
             if (Teen_PlayUI.Inst is { } table) Teen_Ranking.Create(table.gameObject);
         };
     }
 
+    /// <summary>The open Teen Patti screen: the five-seat one, else the ten-seat one.</summary>
+    private static Teen_PlayUI? OpenTable => Teen_PlayUI.Inst is { } five ? five : Classic10_PlayUI.Inst;
+
     protected override TableScreen? CreateScreen() => Teen_PlayUI.Create(World!, gameObject, Row, this);
+
+    /// <summary>The gift echo flies on this table's own seats.</summary>
+    protected override bool HandlesGiftItself => true;
 
     private Teen_PlayUI? Ui => Screen as Teen_PlayUI;
 
@@ -60,7 +67,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         var tst = teen.Status;
         if (tst.Length == 0)
         {
-            gs.showTableInfo(ui.gameObject);
+            ui.tableInfo?.InitUI();
             return;
         }
         DEALER_SI = teen.Dealer;
@@ -147,7 +154,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         });
         OnTable(routes, "SDC", TeenDeal.Read, (_, ui, m) =>
         {
-            AllGameTableInfoUI.Inst?.onCloseScreen();
+            ui.tableInfo?.onCloseScreen();
             ui.DealingCard(m.Seats);
         });
         OnTable(routes, "UTS", TeenTurn.Read, OnTurn);
@@ -241,6 +248,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
             tipper.ShowPlayerChip();
             ui.TipToDealerChip(tipper, m.Chips, 1.5f);
         });
+        OnTable(routes, "buyGift", TableGift.Read, (_, ui, g) => ui.SendGift(g));
         OnTable(routes, "leaveRoom", TeenLeaveRoom.Read, (gs, ui, m) =>
         {
             if (m.Uid != gs._myDetail._id) return;

@@ -29,10 +29,10 @@ public class Teen_SideShowOption : Component, IWorldSingleton
     public bool _isUserInvolve;
     public Teen_PlayUI? table;
 
-    public static Teen_SideShowOption Create(SceneObject parent, Teen_PlayUI table)
+    public static T Create<T>(SceneObject parent, Teen_PlayUI table) where T : Teen_SideShowOption, new()
     {
-        var o = parent.Child(nameof(Teen_SideShowOption), new Vector2(600, 300)).At(0, 40);
-        var p = new Teen_SideShowOption { table = table };
+        var o = parent.Child(typeof(T).Name, new Vector2(600, 300)).At(0, 40);
+        var p = new T { table = table };
         Look.Window(o, "panel", o.size, "Side Show", titleSize: 28).BlocksInput(false);
         for (int i = 0; i < 2; i++)
         {

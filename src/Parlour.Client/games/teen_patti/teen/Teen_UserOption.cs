@@ -29,10 +29,10 @@ public class Teen_UserOption : Component
 
     private Teen_ServerEvents? Events => table?.Events;
 
-    public static Teen_UserOption Create(SceneObject parent, Teen_PlayUI table)
+    public static T Create<T>(SceneObject parent, Teen_PlayUI table) where T : Teen_UserOption, new()
     {
-        var o = parent.Child(nameof(Teen_UserOption), new Vector2(560, 150)).Anchor(1, 0).At(-352, 116);
-        var u = new Teen_UserOption { table = table };
+        var o = parent.Child(typeof(T).Name, new Vector2(560, 150)).Anchor(1, 0).At(-352, 116);
+        var u = new T { table = table };
         u.detailsObj = o.Child("detailsObj", new Vector2(10, 10));
         string[] keys = ["pack", "blindchal", "show", "sideshow", "blindchal2"];
         string[] sprites = [ArtNames.ButtonRed, ArtNames.ButtonGreen, ArtNames.ButtonBlue, ArtNames.ButtonBlue, ArtNames.ButtonGold];
