@@ -15,14 +15,11 @@ namespace Parlour.Client;
 /// </summary>
 public abstract class WheelPlayUI : RoundPlayUI
 {
-    public Label? userName;
-    public Label? userBalance;
     /// <summary>The panel of <see cref="userBalance"/>, hidden while watching.</summary>
     public SceneObject? balancePanel;
     /// <summary>The chip layer: bet chips fly in it, paid chips move into it on their way to a seat.</summary>
     public SceneObject? TempCollectParent => TempCardParent;
 
-    private double _shownBalance = double.NaN;
 
     /// <summary>The table's wheel to a stop the wheel message names.</summary>
     protected abstract void Spin(int stop);
@@ -44,19 +41,6 @@ public abstract class WheelPlayUI : RoundPlayUI
         // The screen's own panel shows the local player's name and balance.
         if (local) seat.gameObject.Find("plate")?.SetActive(false);
         return seat;
-    }
-
-    protected override void OnOpened()
-    {
-        base.OnOpened();
-        if (userName != null && Gs is { } gs) userName.text = gs._myDetail.username;
-    }
-
-    protected override void Update()
-    {
-        if (userBalance == null || Gs is not { } gs || gs._myDetail.chips == _shownBalance) return;
-        _shownBalance = gs._myDetail.chips;
-        userBalance.text = GS.FormatNumber(_shownBalance);
     }
 
     public override void OnSnapshot(TableSnapshot snapshot)

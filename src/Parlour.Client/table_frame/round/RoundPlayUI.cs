@@ -84,6 +84,21 @@ public abstract class RoundPlayUI : TableScreen
 
     private bool _opened;
 
+    /// <summary>
+    /// The screen's own name and balance, at tables whose local seat shows neither (null elsewhere):
+    /// the balance as the server last pushed it, and hidden while watching.
+    /// </summary>
+    public Label? userName, userBalance;
+
+    private double _shownBalance = double.NaN;
+
+    protected override void Update()
+    {
+        if (userBalance == null || Gs is not { } gs || gs._myDetail.chips == _shownBalance) return;
+        _shownBalance = gs._myDetail.chips;
+        userBalance.text = GS.FormatNumber(_shownBalance);
+    }
+
     protected override void OnOpened()
     {
         // A screen opens once; the name broadcast again (another game's screen of the same name) is the new one's.
@@ -93,6 +108,11 @@ public abstract class RoundPlayUI : TableScreen
         foreach (var other in World!.FindAll<RoundPlayUI>().ToList())
             if (!ReferenceEquals(other, this) && other.IsAlive && other.Row.ScreenName == Row.ScreenName) Destroy(other.gameObject);
         ReInitPlayer();
+        if (userName != null && Gs is { } gs)
+        {
+            userName.richText = false;
+            userName.text = gs._myDetail.username;
+        }
         var ui = _UI ?? gameObject;
         ui.alpha = 0;
         ui.TweenFade(1, 0.5f).SetEase(Ease.easeOutExpo);
@@ -213,6 +233,7 @@ public abstract class RoundPlayUI : TableScreen
         base.OnWatchingTableShow(on);
         if (on) Seating.FreeLocalPlace();
         Panel?.betListObj?.SetActive(!on);
+        userBalance?.gameObject.parent?.SetActive(!on);
     }
 
     public override LeaveTableKind OnLeaveTable(LeaveNotice notice)

@@ -25,8 +25,6 @@ public sealed partial class JhandiMunda_PlayUI : RoundPlayUI, IWorldSingleton
     public SceneObject? allDiceParent, allDiceBoxParent;
     public List<SceneObject> allDiceBoxRef = new();
     public List<JhandiMunda_DiceScript> diceList = new();
-    public Label? userName;
-    public Label? userBalance;
     public JhandiMunda_BetPanel? betPanel;
 
     public override RoundBetPanel? Panel => betPanel;
@@ -45,23 +43,6 @@ public sealed partial class JhandiMunda_PlayUI : RoundPlayUI, IWorldSingleton
 
     /// <summary>The local player's seat widget, when he sits.</summary>
     public JhandiMunda_SPlayer? LocalSeat => Seating.Local as JhandiMunda_SPlayer;
-
-    protected override void OnOpened()
-    {
-        base.OnOpened();
-        if (userName != null && Gs is { } gs) userName.text = gs._myDetail.username;
-    }
-
-    protected override void Update()
-    {
-        if (userBalance != null && Gs is { } gs) userBalance.text = GS.FormatNumber(gs._myDetail.chips);
-    }
-
-    public override void OnWatchingTableShow(bool on)
-    {
-        base.OnWatchingTableShow(on);
-        userBalance?.gameObject.parent?.SetActive(!on);
-    }
 
     // ---- the snapshot ----
 

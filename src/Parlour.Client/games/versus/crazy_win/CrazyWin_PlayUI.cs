@@ -15,8 +15,6 @@ public sealed class CrazyWin_PlayUI : RoundPlayUI, IWorldSingleton
 {
     public static CrazyWin_PlayUI? Inst => WorldSingle<CrazyWin_PlayUI>.Inst;
 
-    public Label? userName;
-    public Label? userBalance;
     public Func<SceneObject, Teen_CardCell> _cardPrefeb = Teen_CardCell.Create;
     public CrazyWin_BetPanel? betPanel;
 
@@ -40,24 +38,6 @@ public sealed class CrazyWin_PlayUI : RoundPlayUI, IWorldSingleton
     }
 
     protected override void OnBetEcho(RoundSeat seat) => ((CrazyWin_SPlayer)seat).playerStatus = "p";
-
-    protected override void OnOpened()
-    {
-        base.OnOpened();
-        if (userName != null && Gs is { } gs) userName.text = gs._myDetail.username;
-    }
-
-    protected override void Update()
-    {
-        // The local seat shows no chips: the balance shows here, as the server last pushed it.
-        if (userBalance != null && Gs is { } gs) userBalance.text = GS.FormatNumber(gs._myDetail.chips);
-    }
-
-    public override void OnWatchingTableShow(bool on)
-    {
-        base.OnWatchingTableShow(on);
-        userBalance?.gameObject.parent?.SetActive(!on);
-    }
 
     public override void OnPlayingOptionClick(string key)
     {
