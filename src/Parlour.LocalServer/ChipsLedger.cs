@@ -69,6 +69,17 @@ public sealed class ChipsLedger
         CloseRound(round);
     }
 
+    /// <summary>Gives one player's open bets of the round back and closes them; the sum given back.</summary>
+    public double ReturnStakes(string accountId, string round, bool push = true)
+    {
+        var mine = _openBets.Where(b => b.Round == round && b.AccountId == accountId).ToList();
+        double sum = mine.Sum(b => b.Amount);
+        _openBets.RemoveAll(b => b.Round == round && b.AccountId == accountId);
+        _server.Store.Chips.CloseOpenBets(accountId, round);
+        if (sum > 0) Credit(accountId, sum, "refund", push: push);
+        return sum;
+    }
+
     /// <summary>Open bets not yet closed, oldest first.</summary>
     public IReadOnlyList<OpenBet> OpenBets => _openBets;
 

@@ -10,6 +10,9 @@ public interface IChipsStore
 
     void CloseRound(string round);
 
+    /// <summary>One player's stakes of a round are settled on their own (taken back before the round ends).</summary>
+    void CloseOpenBets(string accountId, string round);
+
     void CloseAllRounds();
 
     IReadOnlyList<OpenBet> OpenBets();
@@ -31,6 +34,9 @@ public sealed partial class ServerStore : IChipsStore
         Exec("INSERT INTO open_bets(account_id, round, amount) VALUES ($a, $r, $m)", ("$a", accountId), ("$r", round), ("$m", amount));
 
     public void CloseRound(string round) => Exec("DELETE FROM open_bets WHERE round = $r", ("$r", round));
+
+    public void CloseOpenBets(string accountId, string round) =>
+        Exec("DELETE FROM open_bets WHERE account_id = $a AND round = $r", ("$a", accountId), ("$r", round));
 
     public void CloseAllRounds() => Exec("DELETE FROM open_bets");
 

@@ -60,6 +60,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("sevenUpDown", 7, (s, t) => new SevenUpDownTable(s, t), SevenUpDownTable.BetMessage),
         new("andarbahar", 5, (s, t) => new AndarBaharTable(s, t), AndarBaharTable.BetMessage, "TurnOnOffSuperBahar"),
         new("roulette", 4, (s, t) => new RouletteTable(s, t), "initBet"),
+        new("baccarat", 7, (s, t) => new BaccaratTable(s, t), BaccaratTable.Requests),
     ];
 
     private TableSite Site => _site ??= new TableSite(server);
