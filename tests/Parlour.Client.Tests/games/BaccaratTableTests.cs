@@ -292,4 +292,54 @@ public sealed class BaccaratTableTests : IDisposable
         _f.Receive("getTableHistory", "[]");
         Assert.True(stats.Shown);
     }
+
+    private static readonly string[] Good =
+    [
+        "StartNewGame|{}", "BTS|{\"bts\":3,\"lookList\":[2,\"4\"]}", "StartBet|{}", "StopBet|{}",
+        "placeBet|{\"uid\":\"me\",\"type\":\"Banker\",\"ammount\":10000}", "placeBet|{\"uid\":\"p1\",\"type\":\"Tie\",\"ammount\":500}",
+        "SDC|{\"players_cards\":[\"l-4\",\"c-7\",\"k-1\"],\"bankers_cards\":[\"f-1\",\"l-6\"]}",
+        "userWinner|{\"win\":\"banker\",\"type\":\"pair\",\"winners_amount\":[{\"si\":2,\"winingAmount\":19500,\"bet\":{\"Banker\":10000}}]}",
+        "getTableStatastics|{\"tbId\":\"T1\",\"statastics\":[{\"winner\":\"banker\",\"type\":\"\"},{\"winner\":\"tie\",\"type\":\"pair\"}]}",
+        "leaveTable|{\"uid\":\"p1\",\"si\":0,\"isComputer\":1}", "JT|{\"_id\":\"p5\",\"si\":5,\"name\":\"Dev\",\"chips\":1000}",
+        "resetBet|[]", "enableLookMode|[]", "getTableHistory|[]",
+    ];
+
+    [Fact]
+    public void Thousands_of_mutated_table_messages_never_throw_and_the_next_good_round_still_plays()
+    {
+        using var errors = TableFixture.Errors();
+        var rng = new Random(34);
+        var snapshot = TableFixture.SnapshotBody(FourSeats, """{"tst":"CardsDealingStarted","players_cards":["l-9"],"bankers_cards":["c-5"]}""");
+        _f.Receive("GT", JsonNode.Parse(snapshot));
+        for (int i = 0; i < 3000; i++)
+        {
+            var pick = i % 97 == 0 ? "GT|" + snapshot : Good[rng.Next(Good.Length)];
+            var bar = pick.IndexOf('|');
+            var data = JsonNode.Parse(pick[(bar + 1)..]);
+            if (rng.Next(5) > 0) RoundTableTests.Mutate(data, rng);
+            var msg = new JsonObject { ["en"] = pick[..bar], ["game"] = "baccarat", ["status"] = rng.Next(12) == 0 ? "error" : "success", ["data"] = rng.Next(25) == 0 ? RoundTableTests.Garbage(rng) : data };
+            _f.ReceiveRaw(msg.ToJsonString());
+            if (i % 20 == 0) _f.Advance(0.3);
+            if (i % 400 == 0) _f.Host.Click("statistics");
+        }
+        _f.Advance(8);
+        AlertUI.CloseAlert();
+
+        // A good round after the noise.
+        Open();
+        var t = Table;
+        BetTime();
+        _f.Click("Banker");
+        Echo("me", "Banker", 10_000);
+        Assert.Equal(10_000, Area("Banker").currentUserBet);
+        _f.Advance(15.5);
+        _f.Receive("SDC", """{"players_cards":["l-9","k-13"],"bankers_cards":["c-5","f-3"]}""");
+        _f.Advance(3);
+        Assert.Equal(("9", "8"), (t.PlayerCardCount!.text, t.BankerCardCount!.text));
+        _f.Receive("userWinner", """{"win":"player","type":"","winners_amount":[{"si":2,"winingAmount":-10000,"bet":{"Banker":10000}}]}""");
+        _f.Advance(6);
+        Assert.Empty(t.chipsObjList);
+        Assert.Equal(3, t.statistics!._data.Count);
+        Assert.Empty(errors.Lines);
+    }
 }

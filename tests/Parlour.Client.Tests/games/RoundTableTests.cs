@@ -189,7 +189,7 @@ public sealed class RoundTableTests : IDisposable
         ],
     };
 
-    private static JsonNode? Garbage(Random rng) => rng.Next(9) switch
+    internal static JsonNode? Garbage(Random rng) => rng.Next(9) switch
     {
         0 => null,
         1 => JsonValue.Create(rng.Next(-5, 99)),
@@ -202,7 +202,7 @@ public sealed class RoundTableTests : IDisposable
         _ => new JsonObject(),
     };
 
-    private static void Mutate(JsonNode? node, Random rng)
+    internal static void Mutate(JsonNode? node, Random rng)
     {
         if (node is JsonObject o)
         {

@@ -23,6 +23,7 @@ public sealed class TableRoutesFuzzTests
         ["poker", """{"_id":"T1","bv":100,"min_blind":100,"ms":5,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":0,"name":"Raj","chips":50000,"s":"p"},{"_id":"p1","si":3,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["pokerPro", """{"_id":"T1","bv":100,"min_blind":100,"ms":7,"mins":2,"tst":"StartDealing","pi":[{"_id":"me","si":4,"name":"Raj","chips":50000,"s":"p"}]}"""],
         ["roulette", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"lastResults":[17,0],"pi":[{"_id":"me","si":0,"name":"Raj","chips":50000},{"_id":"p1","si":1,"name":"Meera","chips":9000}]}"""],
+        ["baccarat", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"bet":{"Banker":1000,"Tie":100}},{"_id":"p1","si":0,"name":"Meera","chips":9000,"bet":{"player":500}}]}"""],
     ];
 
     private static readonly string[] Keys =
