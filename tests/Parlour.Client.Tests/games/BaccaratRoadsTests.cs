@@ -156,6 +156,9 @@ public sealed class BaccaratRoadsTests : IDisposable
             int lastDot = d.cellList.FindLastIndex(c => c.isFiled(0, 0) || c.isFiled(0, 1) || c.isFiled(1, 0) || c.isFiled(1, 1));
             Assert.True(d.cellList.Count / 3 >= lastDot / 3 + 2, "an empty main column stays beyond the last mark");
         }
+        _stats.Show(true);
+        _f.Step();
+        ShotCheck.Check(_f.Host, _f.World, "baccarat_roads_long");
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Parlour.Client;
 /// </summary>
 public abstract class Baccarat_DerivedRoad : Component
 {
-    public const float CellSize = 22;
+    public const float CellSize = 26;
 
     public const string Red = "red", Blue = "blue";
 

@@ -100,6 +100,12 @@ public sealed partial class Baccarat_PlayUI
         {
             Baccarat_BetTarget? target = null;
             var cell = RoundBetPanel.BuildAreaCell(areas, key, title, odds, at, size, tint, () => target?.OnClick(), titleSize);
+            if (size.Y < 120 && cell.posRef.Count == 2)
+            {
+                // A low area keeps its title and odds clear: its chips land on its right flank.
+                cell.posRef[0].At(size.X / 2 - 74, -6);
+                cell.posRef[1].At(size.X / 2 - 26, 20);
+            }
             target = new Baccarat_BetTarget { cell = cell, table = this };
             cell.gameObject.AddComponent(target);
             byKey[key] = target;
@@ -130,7 +136,7 @@ public sealed partial class Baccarat_PlayUI
         var o = parent.Child(name, new Vector2(240, 56)).At(at).BlocksInput(false);
         // The side's glow behind its banner.
         o.Image("glow", ArtKit.Get(ArtNames.Glow), tint with { A = 0.6f }, new Vector2(330, 120)).BlocksInput(false);
-        VersusArt.WinLabel(o, "label", text, Vector2.Zero).SetActive(true);
+        VersusArt.WinLabel(o, "resultBanner", text, Vector2.Zero).SetActive(true);
         o.localScale = Vector2.Zero;
         o.SetActive(false);
         return o;

@@ -129,7 +129,7 @@ public sealed class Baccarat_Statistics : Component, IWorldSingleton
         var texts = new (Label count, Label share)[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
         {
-            var plate = w.Image("count" + i, ArtKit.Get(ArtNames.PanelInset), size: new Vector2(200, 62)).At((i - 2) * 214, 168).BlocksInput(false);
+            var plate = w.Image("count" + i, ArtKit.Get(ArtNames.PanelInset), size: new Vector2(200, 58)).At((i - 2) * 214, 186).BlocksInput(false);
             plate.Image("mark", ArtKit.Get(kinds[i].mark), size: new Vector2(26, 26)).At(-76, 12).BlocksInput(false);
             plate.Label("caption", kinds[i].caption, 17, bold: true, color: Palette.GoldLight, size: new Vector2(120, 22)).At(-6, 14).BlocksInput(false);
             var count = plate.Label("count", "0", 22, bold: true, color: Palette.TextLight, size: new Vector2(60, 26)).At(70, 12).BlocksInput(false).GetComponent<Label>()!;
@@ -142,13 +142,13 @@ public sealed class Baccarat_Statistics : Component, IWorldSingleton
         (p.bPairTxt, p.bPairTxtS) = texts[3];
         (p.pPairTxt, p.pPairTxtS) = texts[4];
 
-        p.beadPlate = Board<Baccarat_BeadPlate>(w, "beadPlate", "BEAD PLATE", new Vector2(-370, -36), new Vector2(6 * Baccarat_BeadPlate.CellSize * 1.5f, 6 * Baccarat_BeadPlate.CellSize), (b, c) => b.parent = c);
+        p.beadPlate = Board<Baccarat_BeadPlate>(w, "beadPlate", "BEAD PLATE", new Vector2(-370, 20), new Vector2(6 * Baccarat_BeadPlate.CellSize * 1.5f, 6 * Baccarat_BeadPlate.CellSize), (b, c) => b.parent = c);
         float right = 160, width = 720;
-        p.bigRoad = Board<Baccarat_BigRoad>(w, "bigRoad", "BIG ROAD", new Vector2(right, 44), new Vector2(width, 6 * Baccarat_BigRoad.CellSize), (b, c) => b.parent = c);
+        p.bigRoad = Board<Baccarat_BigRoad>(w, "bigRoad", "BIG ROAD", new Vector2(right, 58), new Vector2(width, 6 * Baccarat_BigRoad.CellSize), (b, c) => b.parent = c);
         float h = 3 * Baccarat_DerivedRoad.CellSize;
-        p.bigEyeBoy = Board<Baccarat_BigEyeBoy>(w, "bigEyeBoy", "BIG EYE BOY", new Vector2(right, -82), new Vector2(width, h), (b, c) => b.parent = c);
-        p.smallRoad = Board<Baccarat_SmallRoad>(w, "smallRoad", "SMALL ROAD", new Vector2(right - width / 4 - 4, -186), new Vector2(width / 2 - 8, h), (b, c) => b.parent = c);
-        p.cockroachPig = Board<Baccarat_CockroachPig>(w, "cockroachPig", "COCKROACH PIG", new Vector2(right + width / 4 + 4, -186), new Vector2(width / 2 - 8, h), (b, c) => b.parent = c);
+        p.bigEyeBoy = Board<Baccarat_BigEyeBoy>(w, "bigEyeBoy", "BIG EYE BOY", new Vector2(right, -76), new Vector2(width, h), (b, c) => b.parent = c);
+        p.smallRoad = Board<Baccarat_SmallRoad>(w, "smallRoad", "SMALL ROAD", new Vector2(right - width / 4 - 4, -188), new Vector2(width / 2 - 8, h), (b, c) => b.parent = c);
+        p.cockroachPig = Board<Baccarat_CockroachPig>(w, "cockroachPig", "COCKROACH PIG", new Vector2(right + width / 4 + 4, -188), new Vector2(width / 2 - 8, h), (b, c) => b.parent = c);
         root.AddComponent(p);
         p.Show(false);
         return p;
