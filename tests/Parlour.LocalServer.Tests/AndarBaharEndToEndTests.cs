@@ -10,51 +10,9 @@ public sealed class AndarBaharEndToEndTests
 {
     private const string Me = "u7";
 
-    private sealed class Session : IAsyncDisposable
+    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash) : LiveTable(ts, c, host, dash)
     {
-        public required TableServer Ts;
-        public required LiveClient C;
-        public required HeadlessHost Host;
-        public required DashboardUI Dash;
-
         public AndarBahar_PlayUI Table => AndarBahar_ServerEvents.Inst!.Table!;
-
-        /// <summary>Server and client move on together, a quarter second at a time.</summary>
-        public async Task Play(double seconds)
-        {
-            for (double t = 0; t < seconds - 1e-6; t += 0.25)
-            {
-                await Ts.Advance(0.25);
-                C.Run(0.25);
-            }
-        }
-
-        /// <summary>Plays on until the client has routed a message.</summary>
-        public async Task PlayUntil(string en, Func<JsonObject, bool>? where = null, double within = 40)
-        {
-            int seen = C.Routed.Count;
-            for (double t = 0; t < within; t += 0.25)
-            {
-                if (C.Routed.Skip(seen).Any(m => (string?)m["en"] == en && (where == null || where(m)))) return;
-                await Play(0.25);
-            }
-            Assert.Fail($"no \"{en}\" within {within} s; routed " + string.Join(" ", C.Routed.Skip(seen).Select(m => (string?)m["en"] + ":" + (string?)m["status"] + ":" + (string?)m["message"])));
-        }
-
-        public JsonObject Last(string en) => C.Routed.Last(m => (string?)m["en"] == en);
-
-        public void Click(string name)
-        {
-            Host.Click(name);
-            C.Run(0.05);
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            Host.Dispose();
-            C.Dispose();
-            await Ts.DisposeAsync();
-        }
     }
 
     private static async Task<Session> SignedInAtTable(double chips, string[] outcomes, int robots = 2, Action<TableOptions>? more = null)
@@ -64,21 +22,10 @@ public sealed class AndarBaharEndToEndTests
             o.ForceInTurn("andarbahar", outcomes);
             more?.Invoke(o);
         });
-        var c = new LiveClient(ts.Server);
-        var host = new HeadlessHost(1280, 720, c.World);
-        var dash = DashboardUI.Create(c.World);
-        c.Until(() => c.Net.isSocketConnected && ts.Server.ConnectionCount == 1, "the socket to open");
-        await ts.Server.InvokeAsync(() =>
-        {
-            ts.Server.State.Accounts[Me] = new Account { Id = Me, Name = "meera", Chips = chips };
-            ts.Server.State.SignedIn[ts.Server.Sessions[0].Sid] = Me;
-        });
-        c.Gs.isFromSplash = true;
-        var login = Replies.Success("GAME_LOGIN", new JsonObject { ["_id"] = Me, ["userName"] = "meera", ["chips"] = chips, ["uniqueId"] = "P777", ["pp"] = "", ["ult"] = "guest" });
-        login["token"] = "tok-7";
-        ts.Server.Push(login);
-        c.Until(() => dash.IsShown, "the dashboard to open");
-        var s = new Session { Ts = ts, C = c, Host = host, Dash = dash };
+        var (c, host, dash) = await LiveTable.SignIn(ts, Me, "meera", chips);
+        // The world made in the sign-in is current only in its own flow.
+        c.World.MakeCurrent();
+        var s = new Session(ts, c, host, dash);
         // The lobby tile joins at the chip band's stake.
         s.Click("andarbahar");
         c.Until(() => Component.Exists(AndarBahar_ServerEvents.Inst?.Table), "the Andar Bahar table");

@@ -10,52 +10,11 @@ public sealed class BaccaratEndToEndTests
 {
     private const string Me = "u34";
 
-    private sealed class Session : IAsyncDisposable
+    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash) : LiveTable(ts, c, host, dash)
     {
-        public required TableServer Ts;
-        public required LiveClient C;
-        public required HeadlessHost Host;
-
         public Baccarat_PlayUI Table => Baccarat_ServerEvents.Inst!.Baccarat!;
 
-        /// <summary>Server and client move on together, a quarter second at a time.</summary>
-        public async Task Play(double seconds)
-        {
-            for (double t = 0; t < seconds - 1e-6; t += 0.25)
-            {
-                await Ts.Advance(0.25);
-                C.Run(0.25);
-            }
-        }
-
-        /// <summary>Plays on until the client has routed a message.</summary>
-        public async Task PlayUntil(string en, Func<JsonObject, bool>? where = null, double within = 40)
-        {
-            int seen = C.Routed.Count;
-            for (double t = 0; t < within; t += 0.25)
-            {
-                if (C.Routed.Skip(seen).Any(m => (string?)m["en"] == en && (where == null || where(m)))) return;
-                await Play(0.25);
-            }
-            Assert.Fail($"no \"{en}\" within {within} s");
-        }
-
-        public JsonObject Last(string en) => C.Routed.Last(m => (string?)m["en"] == en);
-
-        public void Click(string name)
-        {
-            Host.Click(name);
-            C.Run(0.05);
-        }
-
         public int Sent(string en) => Ts.Server.ReceivedFrames.Count(f => f.Contains("\"" + en + "\"", StringComparison.Ordinal));
-
-        public async ValueTask DisposeAsync()
-        {
-            Host.Dispose();
-            C.Dispose();
-            await Ts.DisposeAsync();
-        }
     }
 
     /// <summary>Signed in on the dashboard, then seated from the Baccarat tile's first stake row.</summary>
@@ -66,21 +25,10 @@ public sealed class BaccaratEndToEndTests
             o.ForceInTurn("baccarat", outcomes);
             more?.Invoke(o);
         });
-        var c = new LiveClient(ts.Server);
-        var host = new HeadlessHost(1280, 720, c.World);
-        var dash = DashboardUI.Create(c.World);
-        c.Until(() => c.Net.isSocketConnected && ts.Server.ConnectionCount == 1, "the socket to open");
-        await ts.Server.InvokeAsync(() =>
-        {
-            ts.Server.State.Accounts[Me] = new Account { Id = Me, Name = "meera", Chips = chips };
-            ts.Server.State.SignedIn[ts.Server.Sessions[0].Sid] = Me;
-        });
-        c.Gs.isFromSplash = true;
-        var login = Replies.Success("GAME_LOGIN", new JsonObject { ["_id"] = Me, ["userName"] = "meera", ["chips"] = chips, ["uniqueId"] = "P734", ["pp"] = "", ["ult"] = "guest" });
-        login["token"] = "tok-34";
-        ts.Server.Push(login);
-        c.Until(() => dash.IsShown, "the dashboard to open");
-        var s = new Session { Ts = ts, C = c, Host = host };
+        var (c, host, dash) = await LiveTable.SignIn(ts, Me, "meera", chips);
+        // The world made in the sign-in is current only in its own flow.
+        c.World.MakeCurrent();
+        var s = new Session(ts, c, host, dash);
         for (int i = 0; i < 8 && !(host.FindVisible("baccarat") is { } tile && host.ScreenCentre(tile).X is > 80 and < 1200); i++)
         {
             s.Click("scrollRight");
@@ -91,7 +39,6 @@ public sealed class BaccaratEndToEndTests
         c.Run(1);
         s.Click("wager0");
         c.Until(() => Component.Exists(Baccarat_ServerEvents.Inst?.Baccarat) && Baccarat_ServerEvents.Inst!.Baccarat!.IsLocalPlayerSeated(), "the Baccarat table");
-        c.World.MakeCurrent();
         return s;
     }
 
@@ -109,6 +56,7 @@ public sealed class BaccaratEndToEndTests
     public async Task Three_rounds_from_the_stake_list_play_each_outcome_through_refusals_a_take_back_and_a_leave()
     {
         await using var s = await SeatedFromTheStakeList(500_000, ["banker", "tie+player_pair", "player"]);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         Assert.Equal((UIStates.BaccaratPlay, 100.0), (s.C.Gs.currentState, s.C.Gs._tableInfo.bv));
         Assert.Equal([1000, 5000, 10_000, 50_000, 100_000, 500_000, 1_000_000], t.betList);
@@ -184,17 +132,16 @@ public sealed class BaccaratEndToEndTests
         // Leaving shows the visit's result over the lobby.
         Assert.True(TableActions.Leave());
         s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]?["uid"] == Me), "the leave");
-        s.C.Run(0.5);
-        Assert.Equal(UIStates.Dashboard, s.C.Gs.currentState);
+        s.C.Until(() => s.C.Gs.currentState == UIStates.Dashboard && Component.Exists(WinnerLooserLabel.Inst), "the lobby with the visit's result");
         Assert.False(Component.Exists(t));
         Assert.Equal(end - start, (double)s.Last("leaveTable")["data"]!["winChips"]!);
-        Assert.True(Component.Exists(WinnerLooserLabel.Inst));
     }
 
     [Fact]
     public async Task Standing_up_watches_the_round_and_a_free_seat_takes_the_player_back()
     {
         await using var s = await SeatedFromTheStakeList(500_000, ["banker"]);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         TableActions.StandUp();
         await s.PlayUntil("leaveTable");
@@ -222,6 +169,7 @@ public sealed class BaccaratEndToEndTests
     public async Task A_dropped_link_while_the_cards_are_dealt_rejoins_with_the_seats_bets_and_both_hands()
     {
         await using var s = await SeatedFromTheStakeList(500_000, ["l-4,k-1,c-7,f-6,l-1"]);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         await BetOn(s, "player");
         await BetOn(s, "Tie");

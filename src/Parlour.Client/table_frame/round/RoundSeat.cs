@@ -89,6 +89,28 @@ public abstract class RoundSeat : Component, ITableSeat
     /// <summary>The local seat reuses the dashboard's picture; another seat loads its reference.</summary>
     public void ImageUpdate() => Face.LoadPicture(_player, isLocalUser);
 
+    private TurnRing? _turnRing;
+
+    /// <summary>
+    /// The seat's ring on its filled picture: made the first time (<paramref name="made"/> sets its
+    /// colours and hooks), it runs a time of <paramref name="length"/> seconds with
+    /// <paramref name="secondsLeft"/> to go while <paramref name="running"/>, and stops otherwise.
+    /// </summary>
+    protected void RunRing(Image? image, bool running, double length, float secondsLeft, Action<TurnRing> made)
+    {
+        if (image == null) return;
+        if (_turnRing == null)
+        {
+            _turnRing = TurnRing.On(image);
+            made(_turnRing);
+        }
+        if (running) _turnRing.Run(length, secondsLeft);
+        else _turnRing.Stop();
+    }
+
+    /// <summary>Stops the seat's ring, when it has one.</summary>
+    protected void StopRing() => _turnRing?.Stop();
+
     /// <summary>The seat's turn ring stops (no round table starts one).</summary>
     public virtual void StopTurn() { }
 

@@ -200,92 +200,83 @@ public abstract class Baccarat_DerivedRoadCell : Component
     }
 }
 
-/// <summary>Big Eye Boy: compares with the run one back.</summary>
-public sealed class Baccarat_BigEyeBoy : Baccarat_DerivedRoad, IWorldSingleton
+/// <summary>A derived road of its own kind, with the reset event its cells of the world listen to.</summary>
+public abstract class Baccarat_DerivedRoad<TRoad> : Baccarat_DerivedRoad where TRoad : Baccarat_DerivedRoad<TRoad>
 {
-    public static Baccarat_BigEyeBoy? Inst => WorldSingle<Baccarat_BigEyeBoy>.Inst;
-
     private static readonly WorldLocal<Action<bool>?> ResetPerWorld = new(() => null);
 
-    public static event Action<bool>? OnReset { add => ResetPerWorld.Value += value; remove => ResetPerWorld.Value -= value; }
+#pragma warning disable CA1000 // one event per road kind is the point of this base
+    /// <summary>Every enabled cell of this road in the world listens to it.</summary>
+    public static event Action<bool>? OnReset
+    {
+        add => ResetPerWorld.Value += value;
+        remove => ResetPerWorld.Value -= value;
+    }
+#pragma warning restore CA1000
+
+    protected sealed override void RaiseReset() => ResetPerWorld.Value?.Invoke(true);
+}
+
+/// <summary>A cell of one road kind: it listens to that road's reset event while enabled.</summary>
+public abstract class Baccarat_DerivedRoadCell<TRoad> : Baccarat_DerivedRoadCell where TRoad : Baccarat_DerivedRoad<TRoad>
+{
+    protected sealed override void Listen(bool on)
+    {
+        if (on) Baccarat_DerivedRoad<TRoad>.OnReset += OnReset;
+        else Baccarat_DerivedRoad<TRoad>.OnReset -= OnReset;
+    }
+}
+
+/// <summary>Big Eye Boy: compares with the run one back.</summary>
+public sealed class Baccarat_BigEyeBoy : Baccarat_DerivedRoad<Baccarat_BigEyeBoy>, IWorldSingleton
+{
+    public static Baccarat_BigEyeBoy? Inst => WorldSingle<Baccarat_BigEyeBoy>.Inst;
 
     protected override int K => 1;
 
     public override Func<SceneObject, Baccarat_DerivedRoadCell> render => Baccarat_BigEyeBoyCell.Create;
-
-    protected override void RaiseReset() => ResetPerWorld.Value?.Invoke(true);
 }
 
 /// <summary>Small Road: compares with the run two back.</summary>
-public sealed class Baccarat_SmallRoad : Baccarat_DerivedRoad, IWorldSingleton
+public sealed class Baccarat_SmallRoad : Baccarat_DerivedRoad<Baccarat_SmallRoad>, IWorldSingleton
 {
     public static Baccarat_SmallRoad? Inst => WorldSingle<Baccarat_SmallRoad>.Inst;
-
-    private static readonly WorldLocal<Action<bool>?> ResetPerWorld = new(() => null);
-
-    public static event Action<bool>? OnReset { add => ResetPerWorld.Value += value; remove => ResetPerWorld.Value -= value; }
 
     protected override int K => 2;
 
     public override Func<SceneObject, Baccarat_DerivedRoadCell> render => Baccarat_SmallRoadCell.Create;
-
-    protected override void RaiseReset() => ResetPerWorld.Value?.Invoke(true);
 }
 
 /// <summary>Cockroach Pig: compares with the run three back.</summary>
-public sealed class Baccarat_CockroachPig : Baccarat_DerivedRoad, IWorldSingleton
+public sealed class Baccarat_CockroachPig : Baccarat_DerivedRoad<Baccarat_CockroachPig>, IWorldSingleton
 {
     public static Baccarat_CockroachPig? Inst => WorldSingle<Baccarat_CockroachPig>.Inst;
-
-    private static readonly WorldLocal<Action<bool>?> ResetPerWorld = new(() => null);
-
-    public static event Action<bool>? OnReset { add => ResetPerWorld.Value += value; remove => ResetPerWorld.Value -= value; }
 
     protected override int K => 3;
 
     public override Func<SceneObject, Baccarat_DerivedRoadCell> render => Baccarat_CockroachPigCell.Create;
-
-    protected override void RaiseReset() => ResetPerWorld.Value?.Invoke(true);
 }
 
 /// <summary>A Big Eye Boy cell: hollow rings.</summary>
-public sealed class Baccarat_BigEyeBoyCell : Baccarat_DerivedRoadCell
+public sealed class Baccarat_BigEyeBoyCell : Baccarat_DerivedRoadCell<Baccarat_BigEyeBoy>
 {
     protected override string MarkKind => "eye";
 
     public static Baccarat_DerivedRoadCell Create(SceneObject parent) => Build<Baccarat_BigEyeBoyCell>(parent);
-
-    protected override void Listen(bool on)
-    {
-        if (on) Baccarat_BigEyeBoy.OnReset += OnReset;
-        else Baccarat_BigEyeBoy.OnReset -= OnReset;
-    }
 }
 
 /// <summary>A Small Road cell: solid dots.</summary>
-public sealed class Baccarat_SmallRoadCell : Baccarat_DerivedRoadCell
+public sealed class Baccarat_SmallRoadCell : Baccarat_DerivedRoadCell<Baccarat_SmallRoad>
 {
     protected override string MarkKind => "small";
 
     public static Baccarat_DerivedRoadCell Create(SceneObject parent) => Build<Baccarat_SmallRoadCell>(parent);
-
-    protected override void Listen(bool on)
-    {
-        if (on) Baccarat_SmallRoad.OnReset += OnReset;
-        else Baccarat_SmallRoad.OnReset -= OnReset;
-    }
 }
 
 /// <summary>A Cockroach Pig cell: slanting strokes.</summary>
-public sealed class Baccarat_CockroachPigCell : Baccarat_DerivedRoadCell
+public sealed class Baccarat_CockroachPigCell : Baccarat_DerivedRoadCell<Baccarat_CockroachPig>
 {
     protected override string MarkKind => "roach";
 
     public static Baccarat_DerivedRoadCell Create(SceneObject parent) => Build<Baccarat_CockroachPigCell>(parent);
-
-    protected override void Listen(bool on)
-    {
-        if (on) Baccarat_CockroachPig.OnReset += OnReset;
-        else Baccarat_CockroachPig.OnReset -= OnReset;
-    }
 }

@@ -19,7 +19,6 @@ public sealed class Baccarat_SPlayer : RoundSeat
     public bool validTimer;
 
     private readonly Dictionary<string, double> _stakes = new(StringComparer.Ordinal);
-    private TurnRing? _ring;
 
     public override double RoundStake => _stakes.Values.Sum();
 
@@ -58,7 +57,7 @@ public sealed class Baccarat_SPlayer : RoundSeat
     public override void StopTurn()
     {
         isTurn = false;
-        _ring?.Stop();
+        StopRing();
     }
 
     /// <summary>
@@ -69,20 +68,12 @@ public sealed class Baccarat_SPlayer : RoundSeat
     public void TurnTimer(float secondsLeft)
     {
         validTimer = true;
-        if (Filledimg == null) return;
-        if (_ring == null)
+        RunRing(Filledimg, isTurn, Math.Max(1, GS.Inst?._config.Bet1Time ?? 10), secondsLeft, ring =>
         {
-            _ring = TurnRing.On(Filledimg);
-            _ring.ok = green;
-            _ring.warn = red;
-            _ring.blend = true;
-            _ring.OnFill = fill => validTimer = fill < 0.95f;
-        }
-        if (!isTurn)
-        {
-            _ring.Stop();
-            return;
-        }
-        _ring.Run(Math.Max(1, GS.Inst?._config.Bet1Time ?? 10), secondsLeft);
+            ring.ok = green;
+            ring.warn = red;
+            ring.blend = true;
+            ring.OnFill = fill => validTimer = fill < 0.95f;
+        });
     }
 }

@@ -46,10 +46,8 @@ public class Dragon_SPlayer : RoundSeat
     public override void StopTurn()
     {
         isTurn = false;
-        _ring?.Stop();
+        StopRing();
     }
-
-    private TurnRing? _ring;
 
     /// <summary>
     /// The turn ring filling over the configured turn length on the real clock, flashing between
@@ -58,20 +56,12 @@ public class Dragon_SPlayer : RoundSeat
     public void TurnTimer(float secondsLeft)
     {
         validTimer = true;
-        if (Filledimg == null) return;
-        if (_ring == null)
+        RunRing(Filledimg, isTurn, Math.Max(1, GS.Inst?._config.STT ?? 10), secondsLeft, ring =>
         {
-            _ring = TurnRing.On(Filledimg);
-            _ring.ok = green;
-            _ring.warn = red;
-            _ring.OnFill = OnRingFill;
-        }
-        if (!isTurn)
-        {
-            _ring.Stop();
-            return;
-        }
-        _ring.Run(Math.Max(1, GS.Inst?._config.STT ?? 10), secondsLeft);
+            ring.ok = green;
+            ring.warn = red;
+            ring.OnFill = OnRingFill;
+        });
     }
 
     private void OnRingFill(float fill)
