@@ -89,28 +89,6 @@ public abstract class RoundSeat : Component, ITableSeat
     /// <summary>The local seat reuses the dashboard's picture; another seat loads its reference.</summary>
     public void ImageUpdate() => Face.LoadPicture(_player, isLocalUser);
 
-    private TurnRing? _turnRing;
-
-    /// <summary>
-    /// The seat's ring on its filled picture: made the first time (<paramref name="made"/> sets its
-    /// colours and hooks), it runs a time of <paramref name="length"/> seconds with
-    /// <paramref name="secondsLeft"/> to go while <paramref name="running"/>, and stops otherwise.
-    /// </summary>
-    protected void RunRing(Image? image, bool running, double length, float secondsLeft, Action<TurnRing> made)
-    {
-        if (image == null) return;
-        if (_turnRing == null)
-        {
-            _turnRing = TurnRing.On(image);
-            made(_turnRing);
-        }
-        if (running) _turnRing.Run(length, secondsLeft);
-        else _turnRing.Stop();
-    }
-
-    /// <summary>Stops the seat's ring, when it has one.</summary>
-    protected void StopRing() => _turnRing?.Stop();
-
     /// <summary>The seat's turn ring stops (no round table starts one).</summary>
     public virtual void StopTurn() { }
 
@@ -144,4 +122,61 @@ public abstract class RoundSeat : Component, ITableSeat
         ImageUpdate();
     }
 
+}
+
+/// <summary>
+/// A round seat with a turn ring round its picture: it fills over the table's ring length on the
+/// real clock while <see cref="isTurn"/> holds, in <see cref="green"/> and then <see cref="red"/>
+/// near its end; the seat is cleared with its ring marked invalid.
+/// </summary>
+public abstract class RoundRingSeat : RoundSeat
+{
+    public Color red = Palette.Danger.Color;
+    public Color green = Palette.Success.Color;
+    /// <summary>The turn ring.</summary>
+    public Image? Filledimg;
+    public bool isTurn;
+    /// <summary>The ring is running and short of its end.</summary>
+    public bool validTimer;
+
+    private TurnRing? _ring;
+
+    /// <summary>The whole length of the ring, in seconds.</summary>
+    protected abstract double RingLength { get; }
+
+    /// <summary>The table's own setting of the ring as it is made (its colour change, what its fill does).</summary>
+    protected virtual void OnRingMade(TurnRing ring) => ring.OnFill = fill => validTimer = fill < 0.95f;
+
+    public override void StopTurn()
+    {
+        isTurn = false;
+        _ring?.Stop();
+    }
+
+    public override void ClearPlayer()
+    {
+        base.ClearPlayer();
+        validTimer = false;
+        ClearStakes();
+    }
+
+    /// <summary>The ring with <paramref name="secondsLeft"/> to go while <see cref="isTurn"/> holds; stopped otherwise.</summary>
+    public void TurnTimer(float secondsLeft)
+    {
+        validTimer = true;
+        if (Filledimg == null) return;
+        if (_ring == null)
+        {
+            _ring = TurnRing.On(Filledimg);
+            _ring.ok = green;
+            _ring.warn = red;
+            OnRingMade(_ring);
+        }
+        if (!isTurn)
+        {
+            _ring.Stop();
+            return;
+        }
+        _ring.Run(Math.Max(1, RingLength), secondsLeft);
+    }
 }

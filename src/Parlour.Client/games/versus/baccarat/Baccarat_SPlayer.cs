@@ -5,19 +5,11 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>
-/// A seat at Baccarat: the round frame's seat with the turn ring that runs round its picture
-/// through every bet time, over the configured bet length, and what it bet on each area this round.
+/// A seat at Baccarat: the round frame's ringed seat, its ring running round its picture through
+/// every bet time over the configured bet length, and what it bet on each area this round.
 /// </summary>
-public sealed class Baccarat_SPlayer : RoundSeat
+public sealed class Baccarat_SPlayer : RoundRingSeat
 {
-    public Color red = Palette.Danger.Color;
-    public Color green = Palette.Success.Color;
-    /// <summary>The turn ring round the picture.</summary>
-    public Image? Filledimg;
-    public bool isTurn;
-    /// <summary>The ring is running and short of its end.</summary>
-    public bool validTimer;
-
     private readonly Dictionary<string, double> _stakes = new(StringComparer.Ordinal);
 
     public override double RoundStake => _stakes.Values.Sum();
@@ -30,6 +22,16 @@ public sealed class Baccarat_SPlayer : RoundSeat
     }
 
     public override void ClearStakes() => _stakes.Clear();
+
+    /// <summary>"Bet1Time": the ring runs the whole bet time.</summary>
+    protected override double RingLength => GS.Inst?._config.Bet1Time ?? 10;
+
+    protected override void OnRingMade(TurnRing ring)
+    {
+        base.OnRingMade(ring);
+        // The colour moves between green and red in the ring's last part.
+        ring.blend = true;
+    }
 
     /// <summary>A seat widget with its ring; the local player's is the larger.</summary>
     public static Baccarat_SPlayer Create(SceneObject parent, bool local)
@@ -45,35 +47,5 @@ public sealed class Baccarat_SPlayer : RoundSeat
         img.fillAmount = 0;
         s.Filledimg = img;
         return s;
-    }
-
-    public override void ClearPlayer()
-    {
-        base.ClearPlayer();
-        validTimer = false;
-        ClearStakes();
-    }
-
-    public override void StopTurn()
-    {
-        isTurn = false;
-        StopRing();
-    }
-
-    /// <summary>
-    /// The ring of a bet time with <paramref name="secondsLeft"/> to go, over the configured length
-    /// ("Bet1Time"): it fills on the real clock while <see cref="isTurn"/> holds and moves between
-    /// green and red in its last part; at its end it is empty and green again.
-    /// </summary>
-    public void TurnTimer(float secondsLeft)
-    {
-        validTimer = true;
-        RunRing(Filledimg, isTurn, Math.Max(1, GS.Inst?._config.Bet1Time ?? 10), secondsLeft, ring =>
-        {
-            ring.ok = green;
-            ring.warn = red;
-            ring.blend = true;
-            ring.OnFill = fill => validTimer = fill < 0.95f;
-        });
     }
 }
