@@ -90,17 +90,15 @@ public sealed class BaccaratEndToEndTests
         Assert.Equal(1000, t.betTargetCells.Single(a => a.btnName == "Banker").currentUserBet);
         AlertUI.CloseAlert();
         s.Ts.Server.Options.Tables.RoundLimitBoots = 100_000;
-        await s.PlayUntil("SDC");
-        await s.Play(3.5);
+        await s.PlayUntilCount("userWinner", 1);
         Assert.True(t.playerCards.Count >= 2 && t.bankerCards.Count >= 2, "both hands dealt");
         Assert.All(t.playerCards.Concat(t.bankerCards), c => Assert.True(c.IsFaceShown));
-        await s.PlayUntil("userWinner");
         s.C.Run(0.3);
         Assert.True(t.BankerWin!.activeSelf);
         Assert.Single(t.statistics!._data);
         await s.Play(5);
         Assert.Equal(start + 950, await s.Ts.Chips(Me));
-        Assert.Equal(start + 950, s.C.Gs._myDetail.chips);
+        s.C.Until(() => s.C.Gs._myDetail.chips == start + 950, "the balance to follow the server");
 
         // Round 2: a tie with a player pair; the banker stake comes back, the pair pays 11 to 1 (net of its stake). A take-back first.
         await BetOn(s, "Tie");
@@ -110,16 +108,16 @@ public sealed class BaccaratEndToEndTests
         Assert.Equal(0, t.betTargetCells.Single(a => a.btnName == "Tie").currentUserBet);
         await BetOn(s, "Banker");
         await BetOn(s, "player_pair");
-        await s.PlayUntil("userWinner");
+        await s.PlayUntilCount("userWinner", 2);
         s.C.Run(0.3);
         Assert.True(t.TieLblWin!.activeSelf);
         await s.Play(5);
         Assert.Equal(start + 950 + 11_000, await s.Ts.Chips(Me));
-        Assert.Equal(start + 950 + 11_000, s.C.Gs._myDetail.chips);
+        s.C.Until(() => s.C.Gs._myDetail.chips == start + 950 + 11_000, "the balance to follow the server");
 
         // Round 3: player; a banker stake lost.
         await BetOn(s, "Banker");
-        await s.PlayUntil("userWinner");
+        await s.PlayUntilCount("userWinner", 3);
         s.C.Run(0.3);
         Assert.True(t.playerWinner!.activeSelf);
         Assert.Equal(["banker", "tie", "player"], t.statistics._data.Select(r => r.Winner));
@@ -127,7 +125,7 @@ public sealed class BaccaratEndToEndTests
         await s.Play(5);
         double end = start + 950 + 11_000 - 1000;
         Assert.Equal(end, await s.Ts.Chips(Me));
-        Assert.Equal(end, s.C.Gs._myDetail.chips);
+        s.C.Until(() => s.C.Gs._myDetail.chips == end, "the balance to follow the server");
 
         // Leaving shows the visit's result over the lobby.
         Assert.True(TableActions.Leave());
@@ -195,6 +193,7 @@ public sealed class BaccaratEndToEndTests
         await s.PlayUntil("userWinner");
         Assert.Equal("banker", (string?)s.Last("userWinner")["data"]!["win"]);
         await s.Play(5);
-        Assert.Equal(await s.Ts.Chips(Me), s.C.Gs._myDetail.chips);
+        double server = await s.Ts.Chips(Me);
+        s.C.Until(() => s.C.Gs._myDetail.chips == server, "the balance to follow the server");
     }
 }

@@ -57,6 +57,17 @@ internal class LiveTable(TableServer ts, LiveClient c, HeadlessHost host, Dashbo
         Assert.Fail($"no \"{en}\" within {within} s; routed " + string.Join(" ", C.Routed.Skip(seen).Select(m => (string?)m["en"] + ":" + (string?)m["status"] + ":" + (string?)m["message"])));
     }
 
+    /// <summary>Plays on until the client has routed that many messages of a name in all (one that came early counts too).</summary>
+    public async Task PlayUntilCount(string en, int count, double within = 40)
+    {
+        for (double t = 0; t < within; t += 0.25)
+        {
+            if (C.Routed.Count(m => (string?)m["en"] == en) >= count) return;
+            await Play(0.25);
+        }
+        Assert.Fail($"fewer than {count} \"{en}\" within {within} s");
+    }
+
     public JsonObject Last(string en) => C.Routed.Last(m => (string?)m["en"] == en);
 
     public void Click(string name)
