@@ -537,6 +537,13 @@ internal static class ScreenBench
         fed = 0;
         foreach (var f in Measure("andarbaharPvP", every: 1, each: () => AndarBaharBench.Feed(fed++))) yield return f;
         AndarBaharBench.Close();
+        // The Baccarat table at its busiest: seven rings running, bets flying in, both hands dealt
+        // and a result paying every seat while a shoe's five road boards rebuild, over and over.
+        BaccaratBench.Open();
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        int coup = 0;
+        foreach (var f in Measure("baccarat", every: 1, each: () => BaccaratBench.Feed(coup++))) yield return f;
+        BaccaratBench.Close();
         foreach (var f in Frames(2)) yield return f;
 
         static void Roulette(string en, JsonObject data) =>
@@ -807,6 +814,53 @@ internal static class AndarBaharBench
     public static void Close()
     {
         if (Table is { } t) Component.Destroy(t.gameObject);
+        GS.OpenScreenUI("Dashboard");
+    }
+}
+
+/// <summary>Drives the real Baccarat table through its handler: bets, deals and results over a long shoe's roads.</summary>
+internal static class BaccaratBench
+{
+    private static readonly string[] Ids = ["bench-me", "b1", "b2", "b3", "b4", "b5", "b6"];
+    private static readonly string[] Areas = ["player", "Banker", "Tie", "player_pair", "banker_pair"];
+    private static readonly string[] Wins = ["banker", "player", "banker", "tie", "player", "player", "banker"];
+
+    private static void Send(string en, JsonNode data) =>
+        Baccarat_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject
+        {
+            ["en"] = en, ["game"] = "baccarat", ["status"] = "success", ["data"] = data,
+        });
+
+    public static void Open()
+    {
+        Ids[0] = GS.Inst!._myDetail._id;
+        var pi = new JsonArray();
+        for (int i = 0; i < Ids.Length; i++)
+            pi.Add(new JsonObject { ["_id"] = Ids[i], ["si"] = i, ["name"] = "Player " + i, ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000 });
+        Send("GT", new JsonObject { ["_id"] = "bench", ["bv"] = 1000, ["ms"] = 7, ["tst"] = "", ["Timer"] = 0, ["pi"] = pi });
+        // Most of a shoe already played: the roads are long when each result rebuilds them.
+        var shoe = new JsonArray(Enumerable.Range(0, 70).Select(i => (JsonNode?)new JsonObject { ["winner"] = Wins[i * 5 % Wins.Length], ["type"] = i % 11 == 0 ? "pair" : "" }).ToArray());
+        Send("getTableStatastics", new JsonObject { ["tbId"] = "bench", ["statastics"] = shoe });
+        if (Baccarat_PlayUI.Inst?.statistics is { } roads) roads.Show(true);
+    }
+
+    public static void Feed(int frame)
+    {
+        int k = frame % 180;
+        if (k == 0) Send("BTS", new JsonObject { ["bts"] = 600, ["lookList"] = new JsonArray() });
+        if (k < 90 && k % 6 == 0)
+            Send("placeBet", new JsonObject { ["uid"] = Ids[k / 6 % Ids.Length], ["type"] = Areas[k / 6 % Areas.Length], ["ammount"] = 1000 * (1 + k % 5) });
+        if (k == 90) Send("SDC", new JsonObject { ["players_cards"] = new JsonArray("l-4", "c-7", "k-1"), ["bankers_cards"] = new JsonArray("f-1", "l-6") });
+        if (k == 140)
+        {
+            var winners = new JsonArray(Ids.Select((_, i) => (JsonNode?)new JsonObject { ["si"] = i, ["winingAmount"] = 19_500, ["bet"] = new JsonObject { ["Banker"] = 10_000 } }).ToArray());
+            Send("userWinner", new JsonObject { ["win"] = "banker", ["type"] = frame / 180 % 3 == 0 ? "pair" : "", ["winners_amount"] = winners });
+        }
+    }
+
+    public static void Close()
+    {
+        if (Baccarat_PlayUI.Inst is { } t) Component.Destroy(t.gameObject);
         GS.OpenScreenUI("Dashboard");
     }
 }

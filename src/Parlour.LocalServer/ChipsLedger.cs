@@ -66,7 +66,7 @@ public sealed class ChipsLedger
     public void CloseBet(string accountId, string round)
     {
         _openBets.RemoveAll(b => b.Round == round && b.AccountId == accountId);
-        _server.Store.Chips.CloseBet(accountId, round);
+        _server.Store.Chips.CloseOpenBets(accountId, round);
     }
 
     /// <summary>Gives every open bet of the round back to its player and closes the round.</summary>
@@ -74,6 +74,17 @@ public sealed class ChipsLedger
     {
         foreach (var b in _openBets.Where(b => b.Round == round).ToList()) Credit(b.AccountId, b.Amount, "refund", push: push);
         CloseRound(round);
+    }
+
+    /// <summary>Gives one player's open bets of the round back and closes them; the sum given back.</summary>
+    public double ReturnStakes(string accountId, string round, bool push = true)
+    {
+        var mine = _openBets.Where(b => b.Round == round && b.AccountId == accountId).ToList();
+        double sum = mine.Sum(b => b.Amount);
+        _openBets.RemoveAll(b => b.Round == round && b.AccountId == accountId);
+        _server.Store.Chips.CloseOpenBets(accountId, round);
+        if (sum > 0) Credit(accountId, sum, "refund", push: push);
+        return sum;
     }
 
     /// <summary>Open bets not yet closed, oldest first.</summary>

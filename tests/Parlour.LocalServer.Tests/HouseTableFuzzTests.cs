@@ -20,11 +20,12 @@ public sealed class HouseTableFuzzTests
         ["crazyWin", new[] { "placeBetCrazyWin", "TipsToDealer" }],
         ["tarvo", new[] { "placeBetForTarvo", "autoJump", "jumpOut", "TipsToDealer" }],
         ["andarbaharPvP", new[] { "placeBetForAndarBaharPVP", "TurnOnOffSuperBahar", "TipsToDealer" }],
+        ["baccarat", new[] { "placeBet", "resetBet", "enableLookMode", "getTableStatastics", "TipsToDealer" }],
     ];
 
     internal static IEnumerable<JsonNode?> Bodies(Random rng)
     {
-        string[] words = ["dragon", "tiger", "tie", "seven", "andar", "bahar", "skip", "superBahar", "inside", "outside", "straight", "straight_17", "split_1_9", "red", "Spade", "Crown", "eleven", "heart", "", "\u0000", "💥"];
+        string[] words = ["dragon", "tiger", "tie", "Banker", "player_pair", "seven", "andar", "bahar", "skip", "superBahar", "inside", "outside", "straight", "straight_17", "split_1_9", "red", "Spade", "Crown", "eleven", "heart", "", "\u0000", "💥"];
         JsonNode? Value() => rng.Next(8) switch
         {
             0 => null,
@@ -36,7 +37,7 @@ public sealed class HouseTableFuzzTests
             6 => new JsonArray(JsonValue.Create(1), null, new JsonObject()),
             _ => JsonValue.Create("1e309"),
         };
-        string[] keys = ["type", "amount", "uid", "bet", "skipBet", "chips", "isSuperBahar", "betType", "subBetType"];
+        string[] keys = ["type", "amount", "ammount", "uid", "bet", "skipBet", "chips", "isSuperBahar", "betType", "subBetType"];
         for (int i = 0; i < 150; i++)
         {
             var o = new JsonObject();
@@ -85,6 +86,6 @@ public sealed class HouseTableFuzzTests
         double chips = await ts.Chips("U1");
         Assert.InRange(chips, 0, 1_000 + 1_000 * 40); // nothing made up: at most stakes paid back at a table's best odds
         Assert.True(await ts.On(s => s.State.Tables[tbId].Seats.Count(id => id != null) >= 1));
-        Assert.True(watcher.Messages.Count(m => (string?)m["en"] is "resultAnnounce") >= 1, "a round still ends");
+        Assert.True(watcher.Messages.Count(m => (string?)m["en"] is "resultAnnounce" or "userWinner") >= 1, "a round still ends");
     }
 }

@@ -114,7 +114,8 @@ public sealed class LobbyEndToEndTests
         Assert.NotNull(WagerUI.Inst);
         Assert.Equal(7, WagerUI.Inst!.Rows.Count);
         Click(c, host, "wager2");
-        c.Until(() => c.Platform.Dialogs.Any(d => d.Message == LobbyModule.NoTable), "the refusal");
+        // The join goes out once the screen has turned; this player is not signed in at the server, which answers so.
+        c.Until(() => c.Routed.Any(m => (string?)m["en"] == "selectTableAndJoin"), "the server's answer to the join");
         Assert.Equal("""{"bv":1000,"_ip":0,"ms":7,"game":"baccarat","game_mode":"baccarat","variation":false}""",
             Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
     }

@@ -10,8 +10,8 @@ public interface IChipsStore
 
     void CloseRound(string round);
 
-    /// <summary>One account's stakes of a round are settled before the round ends.</summary>
-    void CloseBet(string accountId, string round);
+    /// <summary>One player's stakes of a round are settled on their own (taken back before the round ends).</summary>
+    void CloseOpenBets(string accountId, string round);
 
     void CloseAllRounds();
 
@@ -35,8 +35,8 @@ public sealed partial class ServerStore : IChipsStore
 
     public void CloseRound(string round) => Exec("DELETE FROM open_bets WHERE round = $r", ("$r", round));
 
-    public void CloseBet(string accountId, string round) =>
-        Exec("DELETE FROM open_bets WHERE round = $r AND account_id = $a", ("$r", round), ("$a", accountId));
+    public void CloseOpenBets(string accountId, string round) =>
+        Exec("DELETE FROM open_bets WHERE account_id = $a AND round = $r", ("$a", accountId), ("$r", round));
 
     public void CloseAllRounds() => Exec("DELETE FROM open_bets");
 

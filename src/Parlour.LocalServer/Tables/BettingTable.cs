@@ -54,9 +54,12 @@ public abstract class BettingTable(TableSite site, TableState table) : TableRunn
         Book.Clear();
         NewRound();
         Phase("RoundTimerStarted", Timeline.Countdown);
-        Broadcast("RTS", new JsonObject { ["rts"] = Timeline.Countdown });
+        AnnounceRound();
         After(Timeline.CountdownShown, CountedDown);
     }
+
+    /// <summary>Tells the table a round begins: the countdown "RTS" (a table without one says it its own way).</summary>
+    protected virtual void AnnounceRound() => Broadcast("RTS", new JsonObject { ["rts"] = Timeline.Countdown });
 
     /// <summary>Clears what the table keeps of a round besides the book.</summary>
     protected virtual void NewRound()
@@ -91,13 +94,13 @@ public abstract class BettingTable(TableSite site, TableState table) : TableRunn
         : null;
 
     /// <summary>
-    /// A request to bet on one area ("type", "amount" of the given body): refused unless seated, in
+    /// A request to bet on one area ("type" and the amount of the given body): refused unless seated, in
     /// the betting time, on an area the table has, and placed; then the bettor's balance goes out.
     /// </summary>
-    protected void HandleAreaBet(ClientSession session, Account me, Request request, JsonObject? bet, Func<string, string, double, string?> place)
+    protected void HandleAreaBet(ClientSession session, Account me, Request request, JsonObject? bet, Func<string, string, double, string?> place, string amountKey = "amount")
     {
         var type = Body.Text(bet, "type");
-        double amount = Body.Number(bet, "amount") ?? 0;
+        double amount = Body.Number(bet, amountKey) ?? 0;
         var refusal = BetTimeRefusal(me.Id) ?? (Payouts.ContainsKey(type) ? null : "Unknown bet.") ?? place(me.Id, type, amount);
         if (refusal != null) { Refuse(session, request.En, refusal); return; }
         Chips.Push(me.Id);
@@ -184,6 +187,9 @@ public sealed class StakeBook
         _byPlayer.Select(p => (p.Key, (IReadOnlyDictionary<string, double>)p.Value));
 
     public void Clear() => _byPlayer.Clear();
+
+    /// <summary>A player's stakes are taken back: he has none this round.</summary>
+    public void Remove(string id) => _byPlayer.Remove(id);
 
     /// <summary>What stakes bring back: each area's stake times what the area returns per chip.</summary>
     public static double Returned(IReadOnlyDictionary<string, double> stakes, Func<string, double> returns)

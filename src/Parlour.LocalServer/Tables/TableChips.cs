@@ -32,6 +32,9 @@ public sealed class TableChips(LocalGameServer server)
     public double InPlay(string accountId, string round) =>
         server.Chips.OpenBets.Where(b => b.AccountId == accountId && b.Round == round).Sum(b => b.Amount);
 
+    /// <summary>Gives one player's open stakes of the round back (taken back before it ends); the sum given back.</summary>
+    public double ReturnStakes(string accountId, string round) => server.Chips.ReturnStakes(accountId, round, push: false);
+
     /// <summary>Whether any stake under a round key starting with the prefix is still open.</summary>
     public bool HoldsStakes(string roundPrefix) => server.Chips.OpenBets.Any(b => b.Round.StartsWith(roundPrefix, StringComparison.Ordinal));
 

@@ -345,6 +345,13 @@ public abstract class TableRunner : TableRoom
         return true;
     }
 
+    /// <summary>Gives a player's stakes of the running round back before it ends; the sum given back.</summary>
+    protected double ReturnStakes(string id)
+    {
+        RoundStakes.Remove(id);
+        return Chips.ReturnStakes(id, RoundKey);
+    }
+
     /// <summary>Credits a payout; the balance goes out later with <see cref="PushBalancesAfter"/>.</summary>
     protected void Pay(string id, double amount)
     {

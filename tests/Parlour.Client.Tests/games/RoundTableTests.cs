@@ -196,7 +196,7 @@ public sealed class RoundTableTests : IDisposable
         "JT|{\"_id\":\"p9\",\"si\":5,\"name\":\"Tara\",\"chips\":9000,\"bet\":{\"Flag\":5000}}", "leaveTable|{\"uid\":\"p2\",\"si\":4,\"isComputer\":1}",
     ];
 
-    private static JsonNode? Garbage(Random rng) => rng.Next(9) switch
+    internal static JsonNode? Garbage(Random rng) => rng.Next(9) switch
     {
         0 => null,
         1 => JsonValue.Create(rng.Next(-5, 99)),
@@ -209,7 +209,7 @@ public sealed class RoundTableTests : IDisposable
         _ => new JsonObject(),
     };
 
-    private static void Mutate(JsonNode? node, Random rng)
+    internal static void Mutate(JsonNode? node, Random rng)
     {
         if (node is JsonObject o)
         {

@@ -155,18 +155,18 @@ public sealed record LeaveNotice
 
 /// <summary>
 /// The echo of an accepted bet, in either body the tables use: flat {"uid", "type", "amount"} or
-/// {"uid", "bet": {"type", "amount"}}.
+/// {"uid", "bet": {"type", "amount"}}; a table may name its amount otherwise ("ammount").
 /// </summary>
 public sealed record BetEcho(string Uid, string Type, double Amount, JsonObject Raw)
 {
-    public static BetEcho Read(JsonObject? data)
+    public static BetEcho Read(JsonObject? data, string amountKey = "amount")
     {
         data ??= new JsonObject();
         var body = data["bet"] as JsonObject ?? data;
         return new BetEcho(
             FieldReader.STRING_ParseAndGetValue(data, "uid", ""),
             FieldReader.STRING_ParseAndGetValue(body, "type", ""),
-            FieldReader.DOUBLE_ParseAndGetValue(body, "amount", 0),
+            FieldReader.DOUBLE_ParseAndGetValue(body, amountKey, 0),
             data);
     }
 }

@@ -28,13 +28,7 @@ public abstract class RoundBetPanel : Component
 
     protected override void Start()
     {
-        // The table's stake level names its chips: game by name ignoring case, then the level by boot.
-        if (GS.Inst is { } gs)
-        {
-            var game = gs._config.gameList.FirstOrDefault(g => string.Equals(g.Gamename, gs._gameName, StringComparison.OrdinalIgnoreCase));
-            var wager = game?.BetValues.FirstOrDefault(w => w.boot == gs._tableInfo.bv);
-            if (wager != null && wager.limit.Count > 0) betList = new List<double>(wager.limit);
-        }
+        if (GS.Inst is { } gs && StakeChips(gs) is { } chips) betList = chips;
         for (int i = 0; i < betCellTextList.Count; i++)
         {
             bool shown = i < betList.Count;
@@ -47,6 +41,14 @@ public abstract class RoundBetPanel : Component
             }
         }
         ShowSelection();
+    }
+
+    /// <summary>The chip values the table's stake level names: game by name ignoring case, then the level by boot; null when none does.</summary>
+    public static List<double>? StakeChips(GS gs)
+    {
+        var game = gs._config.gameList.FirstOrDefault(g => string.Equals(g.Gamename, gs._gameName, StringComparison.OrdinalIgnoreCase));
+        var wager = game?.BetValues.FirstOrDefault(w => w.boot == gs._tableInfo.bv);
+        return wager != null && wager.limit.Count > 0 ? new List<double>(wager.limit) : null;
     }
 
     /// <summary>A chip button was pressed.</summary>
@@ -127,7 +129,10 @@ public abstract class RoundBetPanel : Component
     }
 
     /// <summary>The table chip's pictures: one per chip value in order, the payout chip at 7, a plain chip last.</summary>
-    public List<Sprite> ChipPictures()
+    public List<Sprite> ChipPictures() => ChipPictures(betList);
+
+    /// <summary>The table chip's pictures of a list of chip values.</summary>
+    public static List<Sprite> ChipPictures(IReadOnlyList<double> betList)
     {
         var list = new List<Sprite>();
         for (int i = 0; i < RoundTableValues.PayoutPicture; i++)
@@ -164,6 +169,15 @@ public abstract class RoundBetPanel : Component
     public SevenUpDown_TableCell BuildArea(SceneObject root, string key, string title, string odds, Vector2 at, Vector2 size,
         Color tint, Action onTap, float titleSize = 30)
     {
+        var cell = BuildAreaCell(root, key, title, odds, at, size, tint, onTap, titleSize);
+        tableCellList.Add(cell);
+        return cell;
+    }
+
+    /// <summary>One bet area as <see cref="BuildArea"/> draws it, for a table that keeps its areas itself.</summary>
+    public static SevenUpDown_TableCell BuildAreaCell(SceneObject root, string key, string title, string odds, Vector2 at, Vector2 size,
+        Color tint, Action onTap, float titleSize = 30)
+    {
         var o = root.Child(key + "Area", size).At(at);
         // The area button carries the wire key as its name.
         Ui.Button(o, key, ArtKit.Get(ArtNames.PanelCream), onTap, size: size, color: tint);
@@ -186,7 +200,6 @@ public abstract class RoundBetPanel : Component
             .With<Label>(l => l.overflow = TextOverflow.Shrink).BlocksInput(false).GetComponent<Label>()!;
         var cell = new SevenUpDown_TableCell { type = key, chipsParent = chips, posRef = [a, b], winGlow = glow, betValue = value };
         o.AddComponent(cell);
-        tableCellList.Add(cell);
         return cell;
     }
 }

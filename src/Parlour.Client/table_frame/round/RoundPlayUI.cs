@@ -113,6 +113,7 @@ public abstract class RoundPlayUI : TableScreen
             userName.richText = false;
             userName.text = gs._myDetail.username;
         }
+        if (!Values.FadesIn) return;
         var ui = _UI ?? gameObject;
         ui.alpha = 0;
         ui.TweenFade(1, 0.5f).SetEase(Ease.easeOutExpo);
@@ -169,7 +170,7 @@ public abstract class RoundPlayUI : TableScreen
     /// <summary>Every seat's kept bets lie on their areas at once, without flights; no chip count changes.</summary>
     protected void LayKeptBets()
     {
-        var keys = (Panel?.tableCellList ?? []).Select(c => c.type).ToList();
+        var keys = AreaCells.Select(c => c.type).ToList();
         foreach (var seat in _Players.ToList())
         {
             if (!Exists(seat) || seat.bet == null) continue;
@@ -251,13 +252,19 @@ public abstract class RoundPlayUI : TableScreen
                 break;
             case LeaveTableKind.OwnSwitch:
             case LeaveTableKind.OwnLeave:
-                AlertUI.CloseAlert();
-                ClearResetTable();
-                ReInitPlayer();
-                handler?.StopAllCoroutines();
+                OnOwnLeave();
                 break;
         }
         return kind;
+    }
+
+    /// <summary>The local player's own leave or switch: the table is cleared and the seats go.</summary>
+    protected virtual void OnOwnLeave()
+    {
+        AlertUI.CloseAlert();
+        ClearResetTable();
+        ReInitPlayer();
+        handler?.StopAllCoroutines();
     }
 
     // ---- countdowns ----
@@ -367,7 +374,7 @@ public abstract class RoundPlayUI : TableScreen
     /// <summary>The round's results leave the table (labels, glows, cards or dice, the seats' amounts).</summary>
     public virtual void ClearUserCards()
     {
-        foreach (var c in Panel?.tableCellList ?? [])
+        foreach (var c in AreaCells)
             c.winGlow?.SetActive(false);
     }
 
@@ -410,9 +417,9 @@ public abstract class RoundPlayUI : TableScreen
     /// <summary>The picture of a bet's chips: its value's, else a fifth's, else the plain one.</summary>
     public virtual int ChipPicture(double amount, int pictures)
     {
-        var values = Panel?.betList ?? [];
-        int i = values.IndexOf(amount);
-        if (i < 0) i = values.IndexOf(amount / Values.ChipsPerBet);
+        var values = ChipValues;
+        int i = IndexOf(values, amount);
+        if (i < 0) i = IndexOf(values, amount / Values.ChipsPerBet);
         return i < 0 || i >= pictures ? pictures - 1 : i;
     }
 
@@ -420,14 +427,14 @@ public abstract class RoundPlayUI : TableScreen
     public void CollectRandomChip(RoundSeat seat, double amount, bool direct, string type)
     {
         var area = Area(type);
-        if (area == null || Panel == null) return;
+        if (area == null) return;
         area.totalBetValue += amount;
         if (seat.isLocalUser) area.currentUserBetValue += amount;
         if (area.betValue != null)
             area.betValue.text = Values.AreaLabelAlwaysSplit || area.currentUserBetValue > 0
                 ? GS.FormatNumber(area.currentUserBetValue) + "/" + GS.FormatNumber(area.totalBetValue)
                 : GS.FormatNumber(area.totalBetValue);
-        var pictures = Panel.ChipPictures();
+        var pictures = TableChipPictures();
         int pic = ChipPicture(amount, pictures.Count);
         double share = amount / Values.ChipsPerBet;
         for (int i = 0; i < Values.ChipsPerBet; i++)
@@ -448,7 +455,27 @@ public abstract class RoundPlayUI : TableScreen
                 chip.InitChipsAndAnimation(to, share, Values.BetFlight, pic, 0f, true);
             }
             chipsObjList.Add(chip);
+            OnChipLaid(seat, chip);
         }
+    }
+
+    /// <summary>A bet's chip lies on its area (a table that keeps the local player's chips apart takes them here).</summary>
+    protected virtual void OnChipLaid(RoundSeat seat, CollectRandomChip chip) { }
+
+    /// <summary>The bet areas, found by key in list order: the panel's, or a table's own.</summary>
+    protected virtual IReadOnlyList<SevenUpDown_TableCell> AreaCells => Panel?.tableCellList ?? [];
+
+    /// <summary>The chip values of the chip row, whose pictures the bets' chips take.</summary>
+    protected virtual IReadOnlyList<double> ChipValues => Panel?.betList ?? [];
+
+    /// <summary>The table chip's pictures for the chip values.</summary>
+    protected virtual List<Sprite> TableChipPictures() => Panel?.ChipPictures() ?? [];
+
+    private static int IndexOf(IReadOnlyList<double> values, double amount)
+    {
+        for (int i = 0; i < values.Count; i++)
+            if (values[i] == amount) return i;
+        return -1;
     }
 
     private CollectRandomChip NewChip(SevenUpDown_TableCell area, List<Sprite> pictures, Vector2 at)
@@ -461,7 +488,7 @@ public abstract class RoundPlayUI : TableScreen
     }
 
     /// <summary>The bet area of a key; null for a key no area has.</summary>
-    public SevenUpDown_TableCell? Area(string key) => Panel == null ? null : SevenUpDown_TableCell.Find(Panel.tableCellList, key);
+    public SevenUpDown_TableCell? Area(string key) => SevenUpDown_TableCell.Find(AreaCells, key);
 
     /// <summary>A random point of an area's landing rectangle, in the area's own space.</summary>
     public static Vector2 getRanomChipsPos(SevenUpDown_TableCell area, Random rng)
@@ -492,7 +519,7 @@ public abstract class RoundPlayUI : TableScreen
     /// to the seat; every chip still on the table goes to this seat first.
     /// </summary>
     public void WinChip(RoundSeat seat, double amount, IEnumerable<SevenUpDown_TableCell> areas) =>
-        WinChip(seat, amount, areas, amount / (Values.PayoutShare > 0 ? Values.PayoutShare : Values.ChipsPerBet), _ => RoundTableValues.PayoutPicture, stakesToSeat: true);
+        WinChip(seat, amount, areas, amount / (Values.PayoutShare > 0 ? Values.PayoutShare : Values.ChipsPerPayout > 0 ? Values.ChipsPerPayout : Values.ChipsPerBet), _ => RoundTableValues.PayoutPicture, stakesToSeat: true);
 
     /// <summary>
     /// Pays a seat as above, each chip showing <paramref name="share"/> with the picture the area
@@ -503,14 +530,15 @@ public abstract class RoundPlayUI : TableScreen
     {
         seat._player.chips += amount;
         seat.ShowPlayerChip();
-        var pictures = Panel?.ChipPictures() ?? [];
+        var pictures = TableChipPictures();
         var dealer = dealerRef?.canvasPosition ?? Vector2.Zero;
         var to = seat.gameObject.canvasPosition;
+        int count = Values.ChipsPerPayout > 0 ? Values.ChipsPerPayout : Values.ChipsPerBet;
         var paid = new List<CollectRandomChip>();
         foreach (var area in areas)
         {
             int pic = Math.Clamp(picture(area), 0, Math.Max(0, pictures.Count - 1));
-            for (int i = 0; i < Values.ChipsPerBet; i++)
+            for (int i = 0; i < count; i++)
             {
                 var chip = NewChip(area, pictures, dealer);
                 chip.type = area.type;

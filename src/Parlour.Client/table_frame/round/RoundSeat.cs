@@ -155,6 +155,63 @@ public abstract class RoundAreaSeat : RoundSeat
 }
 
 /// <summary>
+/// A round seat with a turn ring round its picture: it fills over the table's ring length on the
+/// real clock while <see cref="isTurn"/> holds, in <see cref="green"/> and then <see cref="red"/>
+/// near its end; the seat is cleared with its ring marked invalid.
+/// </summary>
+public abstract class RoundTurnSeat : RoundSeat
+{
+    public Color red = Palette.Danger.Color;
+    public Color green = Palette.Success.Color;
+    /// <summary>The turn ring.</summary>
+    public Image? Filledimg;
+    public bool isTurn;
+    /// <summary>The ring is running and short of its end.</summary>
+    public bool validTimer;
+
+    private TurnRing? _ring;
+
+    /// <summary>The whole length of the ring, in seconds.</summary>
+    protected abstract double RingLength { get; }
+
+    /// <summary>The table's own setting of the ring as it is made (its colour change, what its fill does).</summary>
+    protected virtual void OnRingMade(TurnRing ring) => ring.OnFill = fill => validTimer = fill < 0.95f;
+
+    public override void StopTurn()
+    {
+        isTurn = false;
+        _ring?.Stop();
+    }
+
+    public override void ClearPlayer()
+    {
+        base.ClearPlayer();
+        validTimer = false;
+        ClearStakes();
+    }
+
+    /// <summary>The ring with <paramref name="secondsLeft"/> to go while <see cref="isTurn"/> holds; stopped otherwise.</summary>
+    public void TurnTimer(float secondsLeft)
+    {
+        validTimer = true;
+        if (Filledimg == null) return;
+        if (_ring == null)
+        {
+            _ring = TurnRing.On(Filledimg);
+            _ring.ok = green;
+            _ring.warn = red;
+            OnRingMade(_ring);
+        }
+        if (!isTurn)
+        {
+            _ring.Stop();
+            return;
+        }
+        _ring.Run(Math.Max(1, RingLength), secondsLeft);
+    }
+}
+
+/// <summary>
 /// A table's own record of one of its areas (a hand, a suit) that stands on the frame's bet-area
 /// record: the chips, their landing rectangle, the label and the round's totals are the record's.
 /// </summary>

@@ -45,6 +45,14 @@ public abstract class RoundServerEvents<T> : GameServerEvents<T> where T : Round
             var row = SeatRow.Read(d);
             if (!t.Seating.Has(row.Id)) t.AddTablePlayerDetail(row);
         });
+        AddCountdownRoutes(routes);
+        OnTable(routes, Values.BetEcho, (d, t) => t.PlaceBet(BetEcho.Read(d, Values.BetAmountKey)));
+        AddRoundRoutes(routes);
+    }
+
+    /// <summary>The two countdowns: "RTS" before the round and "BTS" for betting (a table with other countdowns routes its own).</summary>
+    protected virtual void AddCountdownRoutes(TableRoutes routes)
+    {
         OnTable(routes, "RTS", (d, t) => t.StartGameRound(RoundTimer.Read(d, "rts").Seconds, false));
         OnTable(routes, "BTS", (d, t) =>
         {
@@ -52,8 +60,6 @@ public abstract class RoundServerEvents<T> : GameServerEvents<T> where T : Round
             OnBettingOpened(d, t);
             GS.Inst?.showLabel(RoundTableValues.BettingStarted, t.gameObject, 1);
         });
-        OnTable(routes, Values.BetEcho, (d, t) => t.PlaceBet(BetEcho.Read(d)));
-        AddRoundRoutes(routes);
     }
 
     /// <summary>The table's result message and its own messages.</summary>

@@ -24,6 +24,9 @@ public sealed record RoundTableValues
     /// <summary>The bet request and its echo.</summary>
     public required string BetEcho { get; init; }
 
+    /// <summary>The echo's field of the bet's amount.</summary>
+    public string BetAmountKey { get; init; } = "amount";
+
     /// <summary>The result message.</summary>
     public string ResultEn { get; init; } = "resultAnnounce";
 
@@ -52,6 +55,12 @@ public sealed record RoundTableValues
     public int PayoutShare { get; init; }
     /// <summary>A bet's echo lowers the seat's shown chips (else the seat shows its chips as they were).</summary>
     public bool EchoLowersChips { get; init; } = true;
+
+    /// <summary>Chips a payout comes as, each with its share (0: as many as a bet).</summary>
+    public int ChipsPerPayout { get; init; }
+
+    /// <summary>The screen fades in as it opens (else it shows at once).</summary>
+    public bool FadesIn { get; init; } = true;
 
     /// <summary>Seconds a bet's chips fly from the seat to the area.</summary>
     public float BetFlight { get; init; } = 0.4f;

@@ -4,14 +4,8 @@ using Parlour.Engine;
 namespace Parlour.Client;
 
 /// <summary>A seat at Dragon vs Tiger: what it bet on each side and on the tie this round.</summary>
-public class Dragon_SPlayer : RoundSeat
+public class Dragon_SPlayer : RoundTurnSeat
 {
-    public Color red = Palette.Danger.Color;
-    public Color green = Palette.Success.Color;
-    /// <summary>The turn ring (no round of this table starts it).</summary>
-    public Image? Filledimg;
-    public bool isTurn;
-    public bool validTimer;
     public double _dragonAmount, _tigerAmount, _tieAmount;
 
     public override double RoundStake => _dragonAmount + _tigerAmount + _tieAmount;
@@ -36,43 +30,10 @@ public class Dragon_SPlayer : RoundSeat
 
     public override void ClearStakes() => _dragonAmount = _tigerAmount = _tieAmount = 0;
 
-    public override void ClearPlayer()
-    {
-        base.ClearPlayer();
-        validTimer = false;
-        ClearStakes();
-    }
+    /// <summary>The configured turn length (no round of this table starts the ring).</summary>
+    protected override double RingLength => GS.Inst?._config.STT ?? 10;
 
-    public override void StopTurn()
-    {
-        isTurn = false;
-        _ring?.Stop();
-    }
-
-    private TurnRing? _ring;
-
-    /// <summary>
-    /// The turn ring filling over the configured turn length on the real clock, flashing between
-    /// green and red near its end; it runs while <see cref="isTurn"/> holds.
-    /// </summary>
-    public void TurnTimer(float secondsLeft)
-    {
-        validTimer = true;
-        if (Filledimg == null) return;
-        if (_ring == null)
-        {
-            _ring = TurnRing.On(Filledimg);
-            _ring.ok = green;
-            _ring.warn = red;
-            _ring.OnFill = OnRingFill;
-        }
-        if (!isTurn)
-        {
-            _ring.Stop();
-            return;
-        }
-        _ring.Run(Math.Max(1, GS.Inst?._config.STT ?? 10), secondsLeft);
-    }
+    protected override void OnRingMade(TurnRing ring) => ring.OnFill = OnRingFill;
 
     private void OnRingFill(float fill)
     {

@@ -1,0 +1,85 @@
+using System.Text.Json.Nodes;
+using Parlour.Client;
+using Parlour.Engine;
+
+namespace Parlour.LocalServer.Tests;
+
+/// <summary>
+/// The app's client on its dashboard against a table server, signed in as one player, the two
+/// moving on one virtual clock: a table's end-to-end tests play through it.
+/// </summary>
+internal class LiveTable(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash) : IAsyncDisposable
+{
+    public TableServer Ts { get; } = ts;
+    public LiveClient C { get; } = c;
+    public HeadlessHost Host { get; } = host;
+    public DashboardUI Dash { get; } = dash;
+
+    /// <summary>A client signed in as <paramref name="id"/> with that balance, its dashboard shown.</summary>
+    public static async Task<(LiveClient c, HeadlessHost host, DashboardUI dash)> SignIn(TableServer ts, string id, string name, double chips)
+    {
+        var c = new LiveClient(ts.Server);
+        var host = new HeadlessHost(1280, 720, c.World);
+        var dash = DashboardUI.Create(c.World);
+        c.Until(() => c.Net.isSocketConnected && ts.Server.ConnectionCount == 1, "the socket to open");
+        await ts.Server.InvokeAsync(() =>
+        {
+            ts.Server.State.Accounts[id] = new Account { Id = id, Name = name, Chips = chips };
+            ts.Server.State.SignedIn[ts.Server.Sessions[0].Sid] = id;
+        });
+        c.Gs.isFromSplash = true;
+        var login = Replies.Success("GAME_LOGIN", new JsonObject { ["_id"] = id, ["userName"] = name, ["chips"] = chips, ["uniqueId"] = "P" + id, ["pp"] = "", ["ult"] = "guest" });
+        login["token"] = "tok-" + id;
+        ts.Server.Push(login);
+        c.Until(() => dash.IsShown, "the dashboard to open");
+        return (c, host, dash);
+    }
+
+    /// <summary>Server and client move on together, a quarter second at a time.</summary>
+    public async Task Play(double seconds)
+    {
+        for (double t = 0; t < seconds - 1e-6; t += 0.25)
+        {
+            await Ts.Advance(0.25);
+            C.Run(0.25);
+        }
+    }
+
+    /// <summary>Plays on until the client has routed a message.</summary>
+    public async Task PlayUntil(string en, Func<JsonObject, bool>? where = null, double within = 40)
+    {
+        int seen = C.Routed.Count;
+        for (double t = 0; t < within; t += 0.25)
+        {
+            if (C.Routed.Skip(seen).Any(m => (string?)m["en"] == en && (where == null || where(m)))) return;
+            await Play(0.25);
+        }
+        Assert.Fail($"no \"{en}\" within {within} s; routed " + string.Join(" ", C.Routed.Skip(seen).Select(m => (string?)m["en"] + ":" + (string?)m["status"] + ":" + (string?)m["message"])));
+    }
+
+    /// <summary>Plays on until the client has routed that many messages of a name in all (one that came early counts too).</summary>
+    public async Task PlayUntilCount(string en, int count, double within = 40)
+    {
+        for (double t = 0; t < within; t += 0.25)
+        {
+            if (C.Routed.Count(m => (string?)m["en"] == en) >= count) return;
+            await Play(0.25);
+        }
+        Assert.Fail($"fewer than {count} \"{en}\" within {within} s");
+    }
+
+    public JsonObject Last(string en) => C.Routed.Last(m => (string?)m["en"] == en);
+
+    public void Click(string name)
+    {
+        Host.Click(name);
+        C.Run(0.05);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Host.Dispose();
+        C.Dispose();
+        await Ts.DisposeAsync();
+    }
+}
