@@ -27,6 +27,9 @@ public class Teen_UserOption : Component
     public Teen_PlayerCell? localPlayer;
     public Teen_PlayUI? table;
 
+    /// <summary>A move was sent and the server has not answered: a second tap would send it again.</summary>
+    public bool awaitingReply;
+
     private Teen_ServerEvents? Events => table?.Events;
 
     public static T Create<T>(SceneObject parent, Teen_PlayUI table) where T : Teen_UserOption, new()
@@ -151,6 +154,8 @@ public class Teen_UserOption : Component
         var gs = GS.Inst;
         if (seat == null || gs == null) return;
         if (!seat.isTurn && key is not ("accept" or "decline")) return;
+        if (awaitingReply) return;
+        awaitingReply = true;
         onTickOption(-1);
         PreLoader.EnablePreloader("", 10);
         var qId = Events?.qId ?? "";
@@ -187,6 +192,9 @@ public class Teen_UserOption : Component
             case "decline": gs.SocketHandler_OnSocketEmit("sideShowDecline", Body()); break;
         }
     }
+
+    /// <summary>The server answered the sent move: the turn moved on, or the move was refused.</summary>
+    public void Unlock() => awaitingReply = false;
 
     public void OnOptionChipClick(string key)
     {
