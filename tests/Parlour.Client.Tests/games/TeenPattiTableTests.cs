@@ -105,6 +105,18 @@ public sealed class TeenPattiTableTests : IDisposable
     }
 
     [Fact]
+    public void The_winners_hand_plate_takes_the_pot_plates_place_while_it_shows()
+    {
+        Dealt();
+        Ui.WinnerDeclare("pair");
+        Assert.Equal("PAIR", Ui.winnerLblTxt!.text);
+        Assert.False(Ui.potPlate!.activeSelf);
+        _l.F.Advance(6.5);
+        Assert.False(Ui.winnerBg!.activeSelf);
+        Assert.True(Ui.potPlate.activeSelf);
+    }
+
+    [Fact]
     public void A_stake_over_the_limit_disables_plus_and_a_turn_over_the_balance_packs_with_the_hands_id()
     {
         Dealt(boot: 1000, blindLimit: 1600);
