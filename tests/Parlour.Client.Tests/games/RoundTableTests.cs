@@ -295,6 +295,31 @@ public sealed class RoundTableTests : IDisposable
         Assert.Equal(0, t._Players.Single(p => p.isLocalUser).posIndex);
     }
 
+    private static (Vector2 Min, Vector2 Max) CanvasBox(SceneObject o)
+    {
+        var half = o.RectSize * o.lossyScale / 2;
+        return (o.canvasPosition - half, o.canvasPosition + half);
+    }
+
+    [Theory]
+    [InlineData("dragon")]
+    [InlineData("sevenUpDown")]
+    public void A_watchers_notice_leaves_every_Sit_Here_readable(string game)
+    {
+        Snapshot(game, pi: Seats(("p1", 1, "Meera"), ("p3", 3, "Priya")));
+        var t = World.Current!.FindAll<RoundPlayUI>().Single(s => s.IsAlive);
+        Assert.True(t.watchingObj!.activeSelf);
+        _f.Advance(1);
+        Shot("round_watching_" + game);
+        var notice = CanvasBox(t.watchingObj);
+        foreach (var cell in t.playerRef.Where(c => c.gameObject.IsVisible && c.seatHereObj!.activeSelf))
+        {
+            var text = CanvasBox(cell.seatHereObj!.Find("text")!);
+            bool overlap = text.Min.X < notice.Max.X && notice.Min.X < text.Max.X && text.Min.Y < notice.Max.Y && notice.Min.Y < text.Max.Y;
+            Assert.False(overlap, $"\"You are watching\" {notice} covers \"Sit Here\" {text}");
+        }
+    }
+
     [Fact]
     public void A_watcher_sees_seat_six_as_an_extra_player_and_a_robot_keeps_a_left_seat_as_Computer()
     {
