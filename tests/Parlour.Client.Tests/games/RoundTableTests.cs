@@ -315,8 +315,28 @@ public sealed class RoundTableTests : IDisposable
         foreach (var cell in t.playerRef.Where(c => c.gameObject.IsVisible && c.seatHereObj!.activeSelf))
         {
             var text = CanvasBox(cell.seatHereObj!.Find("text")!);
-            bool overlap = text.Min.X < notice.Max.X && notice.Min.X < text.Max.X && text.Min.Y < notice.Max.Y && notice.Min.Y < text.Max.Y;
-            Assert.False(overlap, $"\"You are watching\" {notice} covers \"Sit Here\" {text}");
+            Assert.False(Overlap(text, notice), $"\"You are watching\" {notice} covers \"Sit Here\" {text}");
+        }
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void The_double_areas_dice_odds_and_stake_plate_stand_apart()
+    {
+        Snapshot("sevenUpDown");
+        var t = Screen<SevenUpDown_PlayUI>();
+        var doubles = t.Panel!.tableCellList.Where(c => c.type.StartsWith("double", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6, doubles.Count);
+        foreach (var cell in doubles)
+        {
+            var o = cell.gameObject;
+            var odds = CanvasBox(o.Find("odds")!);
+            var plate = CanvasBox(o.Find("valuePlate")!);
+            Assert.False(Overlap(odds, plate), cell.type + ": odds on the stake plate");
+            foreach (var face in new[] { o.Find("face0")!, o.Find("face1")! })
+                Assert.False(Overlap(CanvasBox(face), odds), cell.type + ": a die on the odds");
         }
     }
 
