@@ -135,6 +135,28 @@ public sealed class RoundTableTests : IDisposable
         Assert.Equal(-1, t.diceList[0].steps);
     }
 
+    [Theory]
+    [InlineData(6.0)]
+    [InlineData(5.0)]
+    [InlineData(4.0)]
+    public void The_next_round_countdown_starts_without_the_last_throws_glows(double countdownAfter)
+    {
+        Snapshot("sevenUpDown");
+        var t = Screen<SevenUpDown_PlayUI>();
+        Receive("sevenUpDown", "BTS", """{"bts":15}""");
+        _f.Advance(0.3);
+        _f.Host.Click("sevenUp");
+        Receive("sevenUpDown", "placeBetForSevenUpDown", """{"uid":"me","bet":{"type":"sevenUp","amount":10000}}""");
+        Receive("sevenUpDown", "RC", """{"diceValue":[5,5]}""");
+        _f.Advance(3);
+        Receive("sevenUpDown", "resultAnnounce", """{"winnPosition":["sevenUp","ten","doubleFive"],"diceValue":[5,5],"pi":[{"_id":"me","winnAmount":20000,"bet":[{"type":"sevenUp","amount":10000}]}]}""");
+        _f.Advance(countdownAfter);
+        Receive("sevenUpDown", "RTS", """{"rts":5}""");
+        _f.Advance(0.5);
+        Assert.DoesNotContain(t.Panel!.tableCellList, c => c.winGlow!.activeSelf);
+        Assert.DoesNotContain(t._Players, p => p.winGlow!.activeSelf);
+    }
+
     [Fact]
     public void A_refused_bet_frees_the_panel_and_a_rejoin_lays_the_bets_and_the_face_down_cards()
     {

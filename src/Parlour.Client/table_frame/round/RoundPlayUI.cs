@@ -246,7 +246,10 @@ public abstract class RoundPlayUI : TableScreen
     {
         if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
         StartRoundTIMER(seconds, isBetTimer);
-        if (!isBetTimer) CleanPlay();
+        if (isBetTimer) return;
+        // The server may start the next round before the last result's clearing delay has run out.
+        ClearUserCards();
+        CleanPlay();
     }
 
     /// <summary>
