@@ -55,6 +55,24 @@ public sealed class PokerTableTests : IDisposable
         Assert.Equal(GS.FormatNumber(5000), t.userChipsText!.text);
     }
 
+    [Theory]
+    [InlineData("poker", 5)]
+    [InlineData("pokerPro", 7)]
+    public void The_raise_panel_leaves_every_seat_and_the_board_in_sight(string game, int ms)
+    {
+        Snapshot(3, game: game, ms: ms);
+        Receive("UTS", """{"turnSeatIndex":3,"chips":5000,"initbet":100,"tablePot":150}""", game);
+        _f.Advance(0.5);
+        var t = PokerTableOpen.Current!;
+        t.betSelection!.OpenRaisePanel();
+        var panel = CanvasBox.Of(t.betSelection.raiseBarObj!);
+        Assert.True(t.betSelection.raiseBarObj!.activeSelf);
+        for (int i = 0; i < t.playerRef.Count; i++)
+            Assert.False(panel.Overlaps(CanvasBox.Of(t.playerRef[i].gameObject)), "seat place " + i);
+        foreach (var slot in t._pileCardsRect)
+            Assert.False(panel.Overlaps(CanvasBox.Of(slot)), "a board card");
+    }
+
     [Fact]
     public void A_hand_deals_bets_opens_the_board_and_pays_the_winner()
     {

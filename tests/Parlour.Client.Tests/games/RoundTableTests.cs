@@ -317,12 +317,6 @@ public sealed class RoundTableTests : IDisposable
         Assert.Equal(0, t._Players.Single(p => p.isLocalUser).posIndex);
     }
 
-    private static (Vector2 Min, Vector2 Max) CanvasBox(SceneObject o)
-    {
-        var half = o.RectSize * o.lossyScale / 2;
-        return (o.canvasPosition - half, o.canvasPosition + half);
-    }
-
     [Theory]
     [InlineData("dragon")]
     [InlineData("sevenUpDown")]
@@ -333,16 +327,13 @@ public sealed class RoundTableTests : IDisposable
         Assert.True(t.watchingObj!.activeSelf);
         _f.Advance(1);
         Shot("round_watching_" + game);
-        var notice = CanvasBox(t.watchingObj);
+        var notice = CanvasBox.Of(t.watchingObj);
         foreach (var cell in t.playerRef.Where(c => c.gameObject.IsVisible && c.seatHereObj!.activeSelf))
         {
-            var text = CanvasBox(cell.seatHereObj!.Find("text")!);
-            Assert.False(Overlap(text, notice), $"\"You are watching\" {notice} covers \"Sit Here\" {text}");
+            var text = CanvasBox.Of(cell.seatHereObj!.Find("text")!);
+            Assert.False(text.Overlaps(notice), $"\"You are watching\" {notice} covers \"Sit Here\" {text}");
         }
     }
-
-    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     [Fact]
     public void The_double_areas_dice_odds_and_stake_plate_stand_apart()
@@ -354,11 +345,11 @@ public sealed class RoundTableTests : IDisposable
         foreach (var cell in doubles)
         {
             var o = cell.gameObject;
-            var odds = CanvasBox(o.Find("odds")!);
-            var plate = CanvasBox(o.Find("valuePlate")!);
-            Assert.False(Overlap(odds, plate), cell.type + ": odds on the stake plate");
+            var odds = CanvasBox.Of(o.Find("odds")!);
+            var plate = CanvasBox.Of(o.Find("valuePlate")!);
+            Assert.False(odds.Overlaps(plate), cell.type + ": odds on the stake plate");
             foreach (var face in new[] { o.Find("face0")!, o.Find("face1")! })
-                Assert.False(Overlap(CanvasBox(face), odds), cell.type + ": a die on the odds");
+                Assert.False(CanvasBox.Of(face).Overlaps(odds), cell.type + ": a die on the odds");
         }
     }
 
