@@ -55,6 +55,9 @@ public sealed class PokerTableTests : IDisposable
         Assert.Equal(GS.FormatNumber(5000), t.userChipsText!.text);
     }
 
+    private static bool HolderInFront(Poker_HUDPlayer seat) =>
+        seat.tmpCardParent!.GetSiblingIndex() > seat.profileObj!.GetSiblingIndex();
+
     [Theory]
     [InlineData("poker", 5)]
     [InlineData("pokerPro", 7)]
@@ -122,7 +125,10 @@ public sealed class PokerTableTests : IDisposable
         Assert.True(t.WinnerLblObj!.activeSelf);
         Assert.True(t.SeatBySi(3)!.playerCardList.All(c => c.cardGlow!.activeSelf));
         ShotCheck.Check(_f.Host, _f.World, "poker_result");
+        // The showdown brings a hand in front of its seat's picture; the next hand's cards go back behind it.
+        Assert.True(HolderInFront(t.SeatBySi(4)!));
         _f.Advance(5);
+        Assert.DoesNotContain(t._Players, HolderInFront);
         Assert.Equal(GS.FormatNumber(5800), t.SeatBySi(3)!.playerChipsText!.text);
         Assert.Equal("Wait for next round to start", t.waitingLbl!.text);
         Assert.DoesNotContain(t.pileCards, c => c.gameObject.activeSelf);
