@@ -55,6 +55,21 @@ public sealed class PokerTableTests : IDisposable
         Assert.Equal(GS.FormatNumber(5000), t.userChipsText!.text);
     }
 
+    [Fact]
+    public void A_tip_flies_as_a_chip_stack_from_the_tippers_picture_to_the_dealer()
+    {
+        Snapshot(3);
+        var t = Table;
+        var tipper = t.SeatBySi(4)!;
+        Receive("TipsToDealer", """{"si":4,"chips":100}""");
+        Assert.Equal(7900, tipper._player.chips);
+        var stack = Assert.Single(t.collectParent!.children.Select(c => c.GetComponent<collectChip>()).OfType<collectChip>());
+        Assert.Equal(GS.FormatNumber(100), stack.chips!.GetComponent<Label>()!.text);
+        Assert.Equal(tipper.profilePic!.canvasPosition, stack.gameObject.canvasPosition);
+        _f.Advance(1.6);
+        Assert.Empty(t.collectParent.children);
+    }
+
     private static bool HolderInFront(Poker_HUDPlayer seat) =>
         seat.tmpCardParent!.GetSiblingIndex() > seat.profileObj!.GetSiblingIndex();
 
