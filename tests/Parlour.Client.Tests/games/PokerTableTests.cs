@@ -56,6 +56,42 @@ public sealed class PokerTableTests : IDisposable
     }
 
     [Fact]
+    public void A_tip_flies_as_a_chip_stack_from_the_tippers_picture_to_the_dealer()
+    {
+        Snapshot(3);
+        var t = Table;
+        var tipper = t.SeatBySi(4)!;
+        Receive("TipsToDealer", """{"si":4,"chips":100}""");
+        Assert.Equal(7900, tipper._player.chips);
+        var stack = Assert.Single(t.collectParent!.children.Select(c => c.GetComponent<collectChip>()).OfType<collectChip>());
+        Assert.Equal(GS.FormatNumber(100), stack.chips!.GetComponent<Label>()!.text);
+        Assert.Equal(tipper.profilePic!.canvasPosition, stack.gameObject.canvasPosition);
+        _f.Advance(1.6);
+        Assert.Empty(t.collectParent.children);
+    }
+
+    private static bool HolderInFront(Poker_HUDPlayer seat) =>
+        seat.tmpCardParent!.GetSiblingIndex() > seat.profileObj!.GetSiblingIndex();
+
+    [Theory]
+    [InlineData("poker", 5)]
+    [InlineData("pokerPro", 7)]
+    public void The_raise_panel_leaves_every_seat_and_the_board_in_sight(string game, int ms)
+    {
+        Snapshot(3, game: game, ms: ms);
+        Receive("UTS", """{"turnSeatIndex":3,"chips":5000,"initbet":100,"tablePot":150}""", game);
+        _f.Advance(0.5);
+        var t = PokerTableOpen.Current!;
+        t.betSelection!.OpenRaisePanel();
+        var panel = CanvasBox.Of(t.betSelection.raiseBarObj!);
+        Assert.True(t.betSelection.raiseBarObj!.activeSelf);
+        for (int i = 0; i < t.playerRef.Count; i++)
+            Assert.False(panel.Overlaps(CanvasBox.Of(t.playerRef[i].gameObject)), "seat place " + i);
+        foreach (var slot in t._pileCardsRect)
+            Assert.False(panel.Overlaps(CanvasBox.Of(slot)), "a board card");
+    }
+
+    [Fact]
     public void A_hand_deals_bets_opens_the_board_and_pays_the_winner()
     {
         Snapshot(3);
@@ -104,7 +140,10 @@ public sealed class PokerTableTests : IDisposable
         Assert.True(t.WinnerLblObj!.activeSelf);
         Assert.True(t.SeatBySi(3)!.playerCardList.All(c => c.cardGlow!.activeSelf));
         ShotCheck.Check(_f.Host, _f.World, "poker_result");
+        // The showdown brings a hand in front of its seat's picture; the next hand's cards go back behind it.
+        Assert.True(HolderInFront(t.SeatBySi(4)!));
         _f.Advance(5);
+        Assert.DoesNotContain(t._Players, HolderInFront);
         Assert.Equal(GS.FormatNumber(5800), t.SeatBySi(3)!.playerChipsText!.text);
         Assert.Equal("Wait for next round to start", t.waitingLbl!.text);
         Assert.DoesNotContain(t.pileCards, c => c.gameObject.activeSelf);

@@ -135,6 +135,28 @@ public sealed class RoundTableTests : IDisposable
         Assert.Equal(-1, t.diceList[0].steps);
     }
 
+    [Theory]
+    [InlineData(6.0)]
+    [InlineData(5.0)]
+    [InlineData(4.0)]
+    public void The_next_round_countdown_starts_without_the_last_throws_glows(double countdownAfter)
+    {
+        Snapshot("sevenUpDown");
+        var t = Screen<SevenUpDown_PlayUI>();
+        Receive("sevenUpDown", "BTS", """{"bts":15}""");
+        _f.Advance(0.3);
+        _f.Host.Click("sevenUp");
+        Receive("sevenUpDown", "placeBetForSevenUpDown", """{"uid":"me","bet":{"type":"sevenUp","amount":10000}}""");
+        Receive("sevenUpDown", "RC", """{"diceValue":[5,5]}""");
+        _f.Advance(3);
+        Receive("sevenUpDown", "resultAnnounce", """{"winnPosition":["sevenUp","ten","doubleFive"],"diceValue":[5,5],"pi":[{"_id":"me","winnAmount":20000,"bet":[{"type":"sevenUp","amount":10000}]}]}""");
+        _f.Advance(countdownAfter);
+        Receive("sevenUpDown", "RTS", """{"rts":5}""");
+        _f.Advance(0.5);
+        Assert.DoesNotContain(t.Panel!.tableCellList, c => c.winGlow!.activeSelf);
+        Assert.DoesNotContain(t._Players, p => p.winGlow!.activeSelf);
+    }
+
     [Fact]
     public void A_refused_bet_frees_the_panel_and_a_rejoin_lays_the_bets_and_the_face_down_cards()
     {
@@ -293,6 +315,42 @@ public sealed class RoundTableTests : IDisposable
         var t = Screen<Dragon_PlayUI>();
         Assert.Equal(places, t.seatHereIndexList);
         Assert.Equal(0, t._Players.Single(p => p.isLocalUser).posIndex);
+    }
+
+    [Theory]
+    [InlineData("dragon")]
+    [InlineData("sevenUpDown")]
+    public void A_watchers_notice_leaves_every_Sit_Here_readable(string game)
+    {
+        Snapshot(game, pi: Seats(("p1", 1, "Meera"), ("p3", 3, "Priya")));
+        var t = World.Current!.FindAll<RoundPlayUI>().Single(s => s.IsAlive);
+        Assert.True(t.watchingObj!.activeSelf);
+        _f.Advance(1);
+        Shot("round_watching_" + game);
+        var notice = CanvasBox.Of(t.watchingObj);
+        foreach (var cell in t.playerRef.Where(c => c.gameObject.IsVisible && c.seatHereObj!.activeSelf))
+        {
+            var text = CanvasBox.Of(cell.seatHereObj!.Find("text")!);
+            Assert.False(text.Overlaps(notice), $"\"You are watching\" {notice} covers \"Sit Here\" {text}");
+        }
+    }
+
+    [Fact]
+    public void The_double_areas_dice_odds_and_stake_plate_stand_apart()
+    {
+        Snapshot("sevenUpDown");
+        var t = Screen<SevenUpDown_PlayUI>();
+        var doubles = t.Panel!.tableCellList.Where(c => c.type.StartsWith("double", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6, doubles.Count);
+        foreach (var cell in doubles)
+        {
+            var o = cell.gameObject;
+            var odds = CanvasBox.Of(o.Find("odds")!);
+            var plate = CanvasBox.Of(o.Find("valuePlate")!);
+            Assert.False(odds.Overlaps(plate), cell.type + ": odds on the stake plate");
+            foreach (var face in new[] { o.Find("face0")!, o.Find("face1")! })
+                Assert.False(CanvasBox.Of(face).Overlaps(odds), cell.type + ": a die on the odds");
+        }
     }
 
     [Fact]

@@ -78,6 +78,44 @@ public sealed class TeenPattiTableTests : IDisposable
         Assert.Equal("""{"qId":"Q1"}""", _l.LastSent("packCard")!["data"]!.ToJsonString());
     }
 
+    [Theory]
+    [InlineData("blindchal", "chalOrBlind")]
+    [InlineData("blindchal2", "chalOrBlind")]
+    [InlineData("pack", "packCard")]
+    public void A_second_tap_before_the_server_answers_sends_nothing_and_a_refusal_or_the_next_turn_frees_the_bar(string key, string en)
+    {
+        Dealt();
+        Msg("UTS", new JsonObject { ["nt"] = 3, ["turnTime"] = 30, ["ap"] = 3, ["amount"] = 100.0 });
+        var bar = Ui.userOptions!;
+        bar.OnOptionBtnClick(key);
+        bar.OnOptionBtnClick(key);
+        Assert.Single(_l.SentNamed(en));
+
+        // A refusal frees the bar: the player may try again.
+        _l.F.Receive($$"""{"en":"{{en}}","game":"voredovaz","status":"error","message":"Try again"}""");
+        _l.Host.Step(2);
+        AlertUI.CloseAlert();
+        bar.OnOptionBtnClick(key);
+        Assert.Equal(2, _l.SentNamed(en).Count());
+
+        // So does the turn coming round again.
+        Msg("UTS", new JsonObject { ["nt"] = 3, ["turnTime"] = 30, ["ap"] = 3, ["amount"] = 100.0 });
+        bar.OnOptionBtnClick(key);
+        Assert.Equal(3, _l.SentNamed(en).Count());
+    }
+
+    [Fact]
+    public void The_winners_hand_plate_takes_the_pot_plates_place_while_it_shows()
+    {
+        Dealt();
+        Ui.WinnerDeclare("pair");
+        Assert.Equal("PAIR", Ui.winnerLblTxt!.text);
+        Assert.False(Ui.potPlate!.activeSelf);
+        _l.F.Advance(6.5);
+        Assert.False(Ui.winnerBg!.activeSelf);
+        Assert.True(Ui.potPlate.activeSelf);
+    }
+
     [Fact]
     public void A_stake_over_the_limit_disables_plus_and_a_turn_over_the_balance_packs_with_the_hands_id()
     {

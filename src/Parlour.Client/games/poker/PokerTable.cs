@@ -445,14 +445,13 @@ public abstract class PokerTable : TableScreen
         chooser.smallBlind = gs._tableInfo.bv;
     }
 
+    /// <summary>A chip stack showing the tip flies from the seat's picture to the dealer and goes.</summary>
     public void TipToDealerChip(Poker_HUDPlayer seat, double amount, float seconds, bool sound)
     {
         if (collectParent == null || dealerRef == null) return;
-        var label = Poker_TotalBet.Create(collectParent, "tipChip");
-        label.UpdateAmount(amount);
-        label.gameObject.canvasPosition = seat.gameObject.canvasPosition;
-        label.playSound();
-        label.gameObject.TweenMoveCanvas(dealerRef.canvasPosition, seconds).OnComplete(() => { if (Exists(label)) Destroy(label.gameObject); });
+        var stack = collectChip.Create(collectParent, amount);
+        stack.gameObject.canvasPosition = (seat.profilePic ?? seat.gameObject).canvasPosition;
+        stack.InitCollectChipsAndAnimation(dealerRef.canvasPosition, amount, seconds);
     }
 
     public void OnUIClick(string key)

@@ -32,7 +32,8 @@ public class Poker_BetSelection : Component
 
     public static Poker_BetSelection Create(SceneObject screen, PokerTable table, bool pro)
     {
-        // The bar sits at the bottom left, beside the local player's seat; the raise panel opens over the right of the felt.
+        // The bar sits at the bottom left, beside the local player's seat; the raise panel opens in the middle of the felt,
+        // between the board and the local seat, where it covers no other seat.
         var root = screen.Child(pro ? nameof(PokerPro_BetSelection) : nameof(Poker_BetSelection), new Vector2(520, 70)).Anchor(0, 0).At(280, 118);
         var bar = pro ? new PokerPro_BetSelection() : new Poker_BetSelection();
         bar.table = table;
@@ -51,27 +52,28 @@ public class Poker_BetSelection : Component
         bar.btnRaiseTxt1 = Look.LabelOf(bar.btnRaise.children.First(c => c.GetComponent<Label>() != null));
         bar.btnAllIn = Btn("allin", ArtNames.ButtonGold, "ALL IN", 192);
 
-        bar.raiseBarObj = root.Image("raiseBarObj", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(560, 170)).At(690, 110);
+        bar.raiseBarObj = root.Image("raiseBarObj", ArtKit.Get(ArtNames.PanelWine), size: new Vector2(540, 130)).At(360, 162);
         var panel = bar.raiseBarObj;
-        bar.raiseAmountTxt = panel.Label("raiseAmountTxt", "", 26, bold: true, color: Palette.GoldLight, size: new Vector2(200, 34)).At(0, 48).GetComponent<Label>();
-        var minus = panel.Button("minus", ArtKit.Get(ArtNames.RoundDark), () => bar.OnUIClick("minus"), size: new Vector2(48, 48)).At(-240, 0);
+        bar.raiseAmountTxt = panel.Label("raiseAmountTxt", "", 26, bold: true, color: Palette.GoldLight, size: new Vector2(160, 34)).At(-160, 34).GetComponent<Label>();
+        var minus = panel.Button("minus", ArtKit.Get(ArtNames.RoundDark), () => bar.OnUIClick("minus"), size: new Vector2(48, 48)).At(-240, -4);
         minus.Image("i", ArtKit.Get(ArtNames.Gold(ArtNames.IconMinus)), size: new Vector2(24, 24)).BlocksInput(false);
-        var plus = panel.Button("plus", ArtKit.Get(ArtNames.RoundDark), () => bar.OnUIClick("plus"), size: new Vector2(48, 48)).At(240, 0);
+        var plus = panel.Button("plus", ArtKit.Get(ArtNames.RoundDark), () => bar.OnUIClick("plus"), size: new Vector2(48, 48)).At(240, -4);
         plus.Image("i", ArtKit.Get(ArtNames.Gold(ArtNames.IconPlus)), size: new Vector2(24, 24)).BlocksInput(false);
         var slider = panel.Slider("raiseSlider", 0, 1, 0, _ => bar.OnUpdateSlider(), ArtKit.Get(ArtNames.BarTrack), ArtKit.Get(ArtNames.BarFillGold),
             ArtKit.Get(ArtNames.RoundGold), new Vector2(380, 22), wholeNumbers: true);
+        slider.At(0, -4);
         bar.raiseSlider = slider.GetComponent<Slider>();
         if (bar.raiseSlider!.handleRect is { } knob) knob.size = new Vector2(34, 34);
         for (int i = 0; i < 3; i++)
-            bar.betCellTextList.Add(panel.Label("betCell" + i, "", 15, bold: true, color: Palette.TextMuted, size: new Vector2(120, 20)).At(-180 + 180 * i, -28).GetComponent<Label>()!);
-        var ok = Look.Button(panel, "raisebet", ArtNames.ButtonGold, "Raise", new Vector2(150, 44), () => bar.OnUIClick("raisebet"));
-        ok.At(120, -58);
+            bar.betCellTextList.Add(panel.Label("betCell" + i, "", 15, bold: true, color: Palette.TextMuted, size: new Vector2(120, 20)).At(-180 + 180 * i, -38).GetComponent<Label>()!);
+        var ok = Look.Button(panel, "raisebet", ArtNames.ButtonGold, "Raise", new Vector2(130, 44), () => bar.OnUIClick("raisebet"));
+        ok.At(200, 32);
         bar.btnRaiseTxt = Look.LabelOf(ok.children.First(c => c.GetComponent<Label>() != null));
         var pot = Look.Button(panel, "all_pot", ArtNames.ButtonGrey, "MAX", new Vector2(110, 44), () => bar.OnUIClick("all_pot"));
-        pot.At(-80, -58);
+        pot.At(75, 32);
         bar.betTxt = panel.Label("betTxt", "", 1, size: new Vector2(1, 1)).GetComponent<Label>();
         bar.raiseObj = panel.Child("raiseObj", new Vector2(10, 10));
-        if (pro) bar.AllInTextObj = panel.Label("AllInTextObj", "All In", 15, bold: true, color: Palette.Danger, size: new Vector2(100, 20)).At(200, 62);
+        if (pro) bar.AllInTextObj = panel.Label("AllInTextObj", "All In", 15, bold: true, color: Palette.Danger, size: new Vector2(80, 20)).At(-35, 34);
         // The shade goes under the buttons.
         bar.footerObj?.SetSiblingIndex(root.GetSiblingIndex());
         root.AddComponent(bar);

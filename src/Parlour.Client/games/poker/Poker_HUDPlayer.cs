@@ -425,6 +425,8 @@ public class Poker_HUDPlayer : Component, ITableSeat
         turnEnabled(false);
         if (_playerBG != null) _playerBG.alpha = 1;
         FindAllCardAndClear();
+        // A showdown brought the hand in front of the picture; the next hand is dealt behind it again.
+        tmpCardParent?.SetSiblingIndex(0);
     }
 
     public void OnPlayerProfileClick() => SeatFace.OpenProfile(_player);

@@ -274,7 +274,10 @@ public abstract class RoundPlayUI : TableScreen
     {
         if (Gs is { } gs) gs._isPlayBackBtnEnabled = true;
         StartRoundTIMER(seconds, isBetTimer);
-        if (!isBetTimer) CleanPlay();
+        if (isBetTimer) return;
+        // The server may start the next round before the last result's clearing delay has run out.
+        ClearUserCards();
+        CleanPlay();
     }
 
     /// <summary>
@@ -683,7 +686,7 @@ public abstract class RoundPlayUI : TableScreen
         smallWaitLbl = wait.Label("smallWaitLbl", "", 24, bold: true, color: Palette.GoldLight, size: new Vector2(530, 50))
             .With<Label>(l => l.overflow = TextOverflow.Shrink).BlocksInput(false).GetComponent<Label>();
         wait.SetActive(false);
-        var watching = root.Image("watchingObj", ArtKit.Get(ArtNames.ButtonBlue), size: new Vector2(280, 44)).At(-360, -300).BlocksInput(false);
+        var watching = root.Image("watchingObj", ArtKit.Get(ArtNames.ButtonBlue), size: new Vector2(280, 44)).At(-290, -300).BlocksInput(false);
         watching.Label("text", "You are watching", 19, bold: true, color: Palette.TextLight, size: new Vector2(260, 36)).BlocksInput(false);
         watchingObj = watching;
         watching.SetActive(false);

@@ -204,8 +204,10 @@ public sealed class SevenUpDown_BetPanel : RoundBetPanel, IWorldSingleton
             var key = p.typeList[10 + v];
             Area(key, "", "29 : 1", new((v - 3.5f) * 150, -118), new(142, 84), doubles, 10);
             var cell = p.tableCellList[^1].gameObject;
+            // An untitled area: the pair of dice takes the title's place and the odds sit between them and the stake plate.
+            cell.Find("odds")?.At(0, 0);
             for (int k = 0; k < 2; k++)
-                cell.Image("face" + k, ArtKit.Get(RoundTableArt.DiceFace(v)), size: new Vector2(30, 30)).At(-17 + 34 * k, 22).BlocksInput(false);
+                cell.Image("face" + k, ArtKit.Get(RoundTableArt.DiceFace(v)), size: new Vector2(26, 26)).At(-15 + 30 * k, 24).BlocksInput(false);
         }
         p.BuildChipRow(o, new Vector2(0, -292));
         o.AddComponent(p);

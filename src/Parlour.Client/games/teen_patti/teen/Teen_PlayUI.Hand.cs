@@ -175,10 +175,17 @@ public partial class Teen_PlayUI
         if (found != null && winnerLblTxt != null) winnerLblTxt.text = found.ToUpperInvariant();
         if (winnerBg == null) return;
         winnerBg.SetActive(true);
+        potPlate?.SetActive(false);
         winnerBg.localScale = new Vector2(0.6f);
         winnerBg.TweenScale(1f, 0.4f).SetEase(Ease.easeOutBack);
         CancelInvoke("HideWinner");
-        Invoke("HideWinner", () => winnerBg?.SetActive(false), 6);
+        Invoke("HideWinner", HideWinner, 6);
+    }
+
+    public void HideWinner()
+    {
+        winnerBg?.SetActive(false);
+        potPlate?.SetActive(true);
     }
 
     public void SendGift(TableGift g)

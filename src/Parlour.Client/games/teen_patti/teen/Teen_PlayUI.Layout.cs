@@ -25,7 +25,8 @@ public sealed record TeenTableLayout
     public required Vector2 LocalCards { get; init; }
     public required Vector2 See { get; init; }
     public Vector2 BarAnchor { get; init; } = new(1, 0);
-    public Vector2 BarAt { get; init; } = new(-352, 116);
+    /// <summary>Where the bar stands; the landscape one clears the invite button in the bottom right corner.</summary>
+    public Vector2 BarAt { get; init; } = new(-340, 150);
     public Vector2 Middle { get; init; } = new(0, 40);
     /// <summary>The scale of another player's seat (the local one stands 1.3 times as large).</summary>
     public float SeatScale { get; init; } = 1;
@@ -90,9 +91,9 @@ public partial class Teen_PlayUI
 
         collectRef = root.Child("collectRef", new Vector2(10, 10)).At(l.Pot);
         centerChip = root.Image("centerChip", ChipSprites.Stack, size: new Vector2(76, 76)).At(l.Pot + new Vector2(0, 16)).BlocksInput(false);
-        var potPill = root.Image("pot", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(180, 38)).At(l.Pot + new Vector2(0, -46)).BlocksInput(false);
-        potPill.Label("caption", "POT", 15, bold: true, color: Palette.TextMuted, TextAlign.MiddleLeft, new Vector2(50, 30)).At(-60, 0).BlocksInput(false);
-        tableAmount = potPill.Label("tableAmount", "", 24, bold: true, color: Palette.GoldLight, TextAlign.MiddleRight, new Vector2(110, 32)).At(25, 0).BlocksInput(false).GetComponent<Label>();
+        potPlate = root.Image("pot", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(180, 38)).At(l.Pot + new Vector2(0, -46)).BlocksInput(false);
+        potPlate.Label("caption", "POT", 15, bold: true, color: Palette.TextMuted, TextAlign.MiddleLeft, new Vector2(50, 30)).At(-60, 0).BlocksInput(false);
+        tableAmount = potPlate.Label("tableAmount", "", 24, bold: true, color: Palette.GoldLight, TextAlign.MiddleRight, new Vector2(110, 32)).At(25, 0).BlocksInput(false).GetComponent<Label>();
 
         var wait = root.Image("waiting", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.92f), new Vector2(l.WaitingWidth, 44)).At(l.Waiting).BlocksInput(false);
         waitingLbl = wait.Label("waitingLbl", "", 20, bold: true, color: Palette.GoldPale).Stretch(10, 0, 10, 0).BlocksInput(false)

@@ -29,6 +29,8 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
     public TableInfoUI? tableInfo;
     public SceneObject? collectParent, collectRef, dealerRef, deckCard;
     public SceneObject? winnerBg;
+    /// <summary>The pot's plate; it gives way to the winner's hand plate, which stands on it.</summary>
+    public SceneObject? potPlate;
     public SceneObject? winnerLblImg;
     /// <summary>The hand names that have a picture of their own on the winner banner.</summary>
     public List<string> winnerSprites = new();
@@ -179,7 +181,7 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public void CleanPlay()
     {
-        winnerBg?.SetActive(false);
+        HideWinner();
         foreach (var s in playersData) if (Exists(s)) s.ResetPlayer();
     }
 

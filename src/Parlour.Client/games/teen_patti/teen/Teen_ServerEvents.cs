@@ -27,6 +27,8 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         AlertUI.TeenPack = () =>
         {
             if (OpenTable?.userOptions is not { } bar) return false;
+            // This pack follows a refused move, so the move no longer waits for an answer.
+            bar.Unlock();
             bar.OnOptionBtnClick("pack");
             return true;
         };
@@ -48,6 +50,9 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
 
     private Teen_PlayUI? Ui => Screen as Teen_PlayUI;
 
+    /// <summary>A refused move frees the bar so the player can choose again.</summary>
+    protected override void OnFailure(string en) => Ui?.userOptions?.Unlock();
+
     /// <summary>After the fresh screen opened: the record, the seats and a hand under way.</summary>
     public void TakeSnapshot(Teen_PlayUI ui, TableSnapshot snapshot)
     {
@@ -55,6 +60,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
         if (gs == null) return;
         var teen = TeenSnapshot.Read(snapshot);
         ui.SetUserOptions(false);
+        ui.userOptions?.Unlock();
         ui.ClearPlayTable();
         _currentTable = teen.Table;
         betAmount = _currentTable.bootAmount;
@@ -261,6 +267,7 @@ public class Teen_ServerEvents : GameServerEvents<Teen_ServerEvents>
     private void OnTurn(GS gs, Teen_PlayUI ui, TeenTurn m)
     {
         StopWave(ui);
+        ui.userOptions?.Unlock();
         foreach (var s in ui.playersData) s.isTurn = false;
         activePlayer = m.ActivePlayers;
         if (m.Stake is { } stake) betAmount = stake;

@@ -27,6 +27,9 @@ public class Teen_UserOption : Component
     public Teen_PlayerCell? localPlayer;
     public Teen_PlayUI? table;
 
+    /// <summary>A move was sent and the server has not answered: a second tap would send it again.</summary>
+    public bool awaitingReply;
+
     private Teen_ServerEvents? Events => table?.Events;
 
     public static T Create<T>(SceneObject parent, Teen_PlayUI table) where T : Teen_UserOption, new()
@@ -36,29 +39,30 @@ public class Teen_UserOption : Component
         u.detailsObj = o.Child("detailsObj", new Vector2(10, 10));
         string[] keys = ["pack", "blindchal", "show", "sideshow", "blindchal2"];
         string[] sprites = [ArtNames.ButtonRed, ArtNames.ButtonGreen, ArtNames.ButtonBlue, ArtNames.ButtonBlue, ArtNames.ButtonGold];
-        float[] xs = [-210, -70, 210, 210, 70];
+        float[] xs = [-201, -67, 201, 201, 67];
         for (int i = 0; i < 5; i++)
         {
             var key = keys[i];
-            var b = Look.Button(o, key, sprites[i], "", new Vector2(132, 64), () => u.OnOptionBtnClick(key), 22).At(xs[i], -34);
+            var b = Look.Button(o, key, sprites[i], "", new Vector2(126, 64), () => u.OnOptionBtnClick(key), 22).At(xs[i], -34);
             u.normalBtn[i] = b;
             u.btnTxt[i] = b.Find("Label")?.GetComponent<Label>();
             if (i == 1 || i == 4)
             {
-                var amount = b.Label("amount", "", 15, bold: true, color: i == 4 ? Palette.WineDeep : Palette.GoldPale, size: new Vector2(120, 18)).At(0, -15).BlocksInput(false).GetComponent<Label>();
-                b.Find("Label")!.Stretch(8, 18, 8, 2);
+                // The picture's face ends above its bottom shadow: the amount sits on the face, under the move.
+                var amount = b.Label("amount", "", 14, bold: true, color: i == 4 ? Palette.WineDeep : Palette.GoldPale, size: new Vector2(110, 16)).At(0, -11).BlocksInput(false).GetComponent<Label>();
+                b.Find("Label")!.Stretch(8, 26, 8, 4);
                 if (i == 1) u.chaalValueText = amount; else u.chaalValueText3 = amount;
             }
         }
         for (int i = 0; i < 4; i++)
         {
             int index = i;
-            var t = o.Button("tick" + i, ArtKit.Get(ArtNames.PanelInset), () => u.onTickOption(index), size: new Vector2(132, 40)).At(xs[i], -36);
+            var t = o.Button("tick" + i, ArtKit.Get(ArtNames.PanelInset), () => u.onTickOption(index), size: new Vector2(126, 40)).At(xs[i], -36);
             u.tickBtn[i] = t;
             u.tickBtnTxt[i] = t.Label("text", "", 17, bold: true, color: Palette.TextLight, size: new Vector2(100, 30)).At(12, 0).BlocksInput(false).GetComponent<Label>();
             u.tickMarkObj[i] = t.Image("tickMark", ArtKit.Get(ArtNames.Gold(ArtNames.IconCheck)), size: new Vector2(22, 22)).At(-50, 0).BlocksInput(false);
         }
-        u.disabledSideShow = o.Image("disabledSideShow", ArtKit.Get(ArtNames.ButtonGrey), new Color(1, 1, 1, 0.6f), new Vector2(132, 64)).At(210, -34).BlocksInput(false);
+        u.disabledSideShow = o.Image("disabledSideShow", ArtKit.Get(ArtNames.ButtonGrey), new Color(1, 1, 1, 0.6f), new Vector2(126, 64)).At(201, -34).BlocksInput(false);
         u.disabledSideShow.Label("text", "Show", 22, bold: true, color: Palette.TextMuted).Stretch().BlocksInput(false);
 
         var stake = o.Image("stake", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(180, 44)).At(-70, 34).BlocksInput(false);
@@ -151,6 +155,8 @@ public class Teen_UserOption : Component
         var gs = GS.Inst;
         if (seat == null || gs == null) return;
         if (!seat.isTurn && key is not ("accept" or "decline")) return;
+        if (awaitingReply) return;
+        awaitingReply = true;
         onTickOption(-1);
         PreLoader.EnablePreloader("", 10);
         var qId = Events?.qId ?? "";
@@ -187,6 +193,9 @@ public class Teen_UserOption : Component
             case "decline": gs.SocketHandler_OnSocketEmit("sideShowDecline", Body()); break;
         }
     }
+
+    /// <summary>The server answered the sent move: the turn moved on, or the move was refused.</summary>
+    public void Unlock() => awaitingReply = false;
 
     public void OnOptionChipClick(string key)
     {
