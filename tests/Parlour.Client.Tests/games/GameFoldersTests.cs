@@ -29,7 +29,7 @@ public sealed partial class GameFoldersTests
         var name = Path.GetFileName(file);
         return name.EndsWith("ServerEvents.cs", StringComparison.Ordinal) || name.EndsWith("Events.cs", StringComparison.Ordinal)
             || name.EndsWith("Messages.cs", StringComparison.Ordinal) || name.EndsWith("Records.cs", StringComparison.Ordinal)
-            || name.EndsWith("_History.cs", StringComparison.Ordinal)
+            
             || name is "Teen_CARD.cs" or "Teen_TableDetail.cs" or "WinnerData.cs" or "GameCatalogue.cs";
     }
 
