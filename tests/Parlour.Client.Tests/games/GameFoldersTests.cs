@@ -23,14 +23,14 @@ public sealed partial class GameFoldersTests
     [GeneratedRegex(@"_ParseAndGetValue\(|public [^=;{]*\([^)]*Json(?:Object|Node|Array)\??\s+\w+")]
     private static partial Regex RawRead();
 
-    // Where a table's messages are read: its handler, its record files, and the records of a card and a table.
+    // Where a table's messages are read: its handler and its record files.
     private static bool ReadsMessages(string file)
     {
         var name = Path.GetFileName(file);
         return name.EndsWith("ServerEvents.cs", StringComparison.Ordinal) || name.EndsWith("Events.cs", StringComparison.Ordinal)
             || name.EndsWith("Messages.cs", StringComparison.Ordinal) || name.EndsWith("Records.cs", StringComparison.Ordinal)
             
-            || name is "Teen_CARD.cs" or "Teen_TableDetail.cs" or "WinnerData.cs" or "GameCatalogue.cs";
+            || name is "GameCatalogue.cs";
     }
 
     private static string GamesFolder()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Parlour.Engine;
 
 namespace Parlour.Client;
@@ -11,7 +10,7 @@ public enum Teen_CardType { S = 0, F = 1, L = 2, K = 3, J = 4 }
 /// One Teen Patti card, as the server names it ({"type": suit word, "rank": rank word}) or by its
 /// picture name ("l-13" is the king of hearts). Its letters are its own: never mixed with <see cref="CARD"/>.
 /// </summary>
-public sealed class Teen_CARD
+public sealed partial class Teen_CARD
 {
     /// <summary>The suit words by suit value.</summary>
     public static readonly string[] _card = ["diamond", "club", "heart", "spade", "joker"];
@@ -25,17 +24,6 @@ public sealed class Teen_CARD
     public int card_value;
     /// <summary>The suit; -1 for a suit word the table does not know.</summary>
     public Teen_CardType card_type;
-
-    /// <summary>A card the server sent; words are matched exactly, a missing word counts as unknown.</summary>
-    public Teen_CARD(JsonObject? card)
-    {
-        var type = GS.STRING_ParseAndGetValue(card, "type", "").Trim('"');
-        var rank = GS.STRING_ParseAndGetValue(card, "rank", "").Trim('"');
-        card_type = (Teen_CardType)Array.IndexOf(_card, type);
-        card_value = Array.IndexOf(_value, rank) + 1;
-        card_Name = Letter(card_type) + "-" + card_value.ToString(CultureInfo.InvariantCulture);
-        card_Sprite = PictureOf(card_Name);
-    }
 
     /// <summary>A card by its picture name, as the wild-card display names its substitutes.</summary>
     public Teen_CARD(string name)

@@ -233,3 +233,37 @@ public sealed record TeenLeaveRoom(string Uid)
 {
     public static TeenLeaveRoom Read(JsonObject? d) => new(TeenRead.Id(d, "uid"));
 }
+
+/// <summary>The joined Teen Patti table: the boot and the three limits; numbers 0 until filled.</summary>
+public sealed class Teen_TableDetail
+{
+    public double bootAmount;
+    public double blindLimit;
+    public double chalLimit;
+    public double potLimit;
+
+    public Teen_TableDetail() { }
+
+    public Teen_TableDetail(JsonObject? data)
+    {
+        bootAmount = GS.DOUBLE_ParseAndGetValue(data, "tblBootedAmount", 0);
+        blindLimit = GS.DOUBLE_ParseAndGetValue(data, "blindLimit", 0);
+        chalLimit = GS.DOUBLE_ParseAndGetValue(data, "chaalLimit", 0);
+        potLimit = GS.DOUBLE_ParseAndGetValue(data, "potLimit", 0);
+    }
+}
+
+/// <summary>A Teen Patti card as the server sends it.</summary>
+public sealed partial class Teen_CARD
+{
+    /// <summary>A card the server sent; words are matched exactly, a missing word counts as unknown.</summary>
+    public Teen_CARD(JsonObject? card)
+    {
+        var type = GS.STRING_ParseAndGetValue(card, "type", "").Trim('"');
+        var rank = GS.STRING_ParseAndGetValue(card, "rank", "").Trim('"');
+        card_type = (Teen_CardType)Array.IndexOf(_card, type);
+        card_value = Array.IndexOf(_value, rank) + 1;
+        card_Name = Letter(card_type) + "-" + card_value.ToString(CultureInfo.InvariantCulture);
+        card_Sprite = PictureOf(card_Name);
+    }
+}
