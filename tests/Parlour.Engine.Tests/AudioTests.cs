@@ -9,6 +9,7 @@ public sealed class AudioTests
         public List<string> Calls { get; } = new();
         public bool IsAvailable => true;
         public void PlayEffect(SoundClip clip, float volume) => Calls.Add("effect " + clip.Name);
+        public void StopEffect(SoundClip clip) => Calls.Add("stop " + clip.Name);
         public void PlayMusic(SoundClip clip, float volume) => Calls.Add("music " + clip.Name);
         public void StopMusic() => Calls.Add("stop music");
         public void SetMusicVolume(float volume) => Calls.Add($"music volume {volume}");

@@ -25,6 +25,13 @@ public partial class GS
         Audio?.PlayIndex(id);
     }
 
+    /// <summary>Cuts effect <paramref name="id"/> short, whatever the sound switch says now.</summary>
+    public void StopSFX(int id)
+    {
+        RegisterEffectClips();
+        Audio?.StopIndex(id);
+    }
+
     public void PlayTimeOutSFX()
     {
         if (isSound) Audio?.PlayTimeout(Sounds.TimeoutLoop);

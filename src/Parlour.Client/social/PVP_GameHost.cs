@@ -339,9 +339,9 @@ public sealed class PVP_TableListCell : Component
         c.handsWon = SocialKit.Text(o, "handsWon", "", 20, Palette.TextLight, new Vector2(140, 26), bold: true);
         c.handsWon.gameObject.At(-104, -20);
         c.min = SocialKit.Text(o, "min", "BOOT", 13, Palette.TextMuted, new Vector2(170, 18));
-        c.min.gameObject.At(70, 32);
+        c.min.gameObject.At(70, 27);
         c.bv = SocialKit.Text(o, "bv", "", 24, Palette.GoldLight, new Vector2(170, 30), bold: true);
-        c.bv.gameObject.At(70, 8);
+        c.bv.gameObject.At(70, 5);
         var seats = o.Child("playersList", new Vector2(170, 22)).At(70, -26).BlocksInput(false);
         for (int i = 0; i < 5; i++)
             c.playersList.Add(seats.Image("seat" + i, ArtKit.Get(ArtNames.ChipBlankSmall), Color.White, new Vector2(18, 18)).At(-73 + i * 24, 0).BlocksInput(false).GetComponent<Image>()!);

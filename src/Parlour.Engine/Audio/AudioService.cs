@@ -15,6 +15,7 @@ public sealed class AudioService : IDisposable
     public const int HistoryLength = 64;
 
     private readonly Queue<PlayedSound> _history = new();
+    private readonly Queue<PlayedSound> _stops = new();
     private readonly List<SoundClip> _clips = new();
     private bool _effectsOn = true;
     private bool _musicOn = true;
@@ -100,6 +101,23 @@ public sealed class AudioService : IDisposable
         if (clip == null || !_effectsOn) return;
         Backend.PlayEffect(clip, _effectsVolume);
         Record(AudioChannel.Effect, clip);
+    }
+
+    /// <summary>Cuts a long effect short (a spin whose wheel has stopped); the stop is kept in <see cref="Stops"/>.</summary>
+    public void StopEffect(SoundClip? clip)
+    {
+        if (clip == null) return;
+        Backend.StopEffect(clip);
+        _stops.Enqueue(new PlayedSound(++_sequence, AudioChannel.Effect, clip.Name));
+        while (_stops.Count > HistoryLength) _stops.Dequeue();
+    }
+
+    /// <summary>Effects cut short, oldest first.</summary>
+    public IReadOnlyList<PlayedSound> Stops => _stops.ToArray();
+
+    public void StopIndex(int index)
+    {
+        if ((uint)index < (uint)_clips.Count) StopEffect(_clips[index]);
     }
 
     /// <summary>Plays clip <paramref name="index"/> of <see cref="Clips"/>; an index out of range plays nothing.</summary>

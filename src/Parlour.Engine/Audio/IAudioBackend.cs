@@ -11,6 +11,9 @@ public interface IAudioBackend : IDisposable
 
     void PlayEffect(SoundClip clip, float volume);
 
+    /// <summary>Cuts every voice of <paramref name="clip"/> still playing.</summary>
+    void StopEffect(SoundClip clip);
+
     /// <summary>Starts <paramref name="clip"/> looping, replacing any music already playing.</summary>
     void PlayMusic(SoundClip clip, float volume);
 
@@ -32,6 +35,7 @@ public sealed class NullAudioBackend : IAudioBackend
 {
     public bool IsAvailable => false;
     public void PlayEffect(SoundClip clip, float volume) { }
+    public void StopEffect(SoundClip clip) { }
     public void PlayMusic(SoundClip clip, float volume) { }
     public void StopMusic() { }
     public void SetMusicVolume(float volume) { }

@@ -61,6 +61,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    public void StopEffect(SoundClip clip)
+    {
+        if (!_effects.TryGetValue(clip, out var voices) || !IsAvailable) return;
+        try { voices.Stop(); }
+        catch (Exception e) when (IsNativeFailure(e)) { Broke(e); }
+    }
+
     public void PlayMusic(SoundClip clip, float volume) => StartLoop(ref _music, ref _musicWaiting, clip, volume);
 
     public void StopMusic() => StopLoop(ref _music, ref _musicWaiting);
@@ -203,6 +210,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private sealed class Voices(Sound[] sounds)
     {
         private int _next;
+
+        public void Stop()
+        {
+            foreach (var s in sounds) Raylib.StopSound(s);
+        }
 
         /// <summary>The first idle voice, else the one started longest ago.</summary>
         public Sound Next()

@@ -32,14 +32,14 @@ public sealed class PokerTableTests : IDisposable
         Receive("GT", $$"""{"_id":"T1","bv":50,"min_blind":50,"ms":{{ms}},"mins":2,"tst":"{{tst}}","pi":[{{seats}}]{{extra}}}""", game);
     }
 
-    private void PlayToTheFlop()
+    private void PlayToTheFlop(string game = "poker", int me = 3, int sb = 4, int bb = 1)
     {
-        Receive("RTS", """{"time":3}""");
+        Receive("RTS", """{"time":3}""", game);
         _f.Advance(3.2);
-        Receive("BLIND", """[{"si":4,"blind":50,"chips":8000},{"si":1,"blind":100,"chips":6400}]""");
-        Receive("SDC", """{"s":[{"si":4,"cards":["",""]},{"si":1,"cards":["",""]},{"si":3,"cards":["k-1","l-13"]}],"pile":["","","","",""]}""");
+        Receive("BLIND", $$"""[{"si":{{sb}},"blind":50,"chips":8000},{"si":{{bb}},"blind":100,"chips":6400}]""", game);
+        Receive("SDC", $$"""{"s":[{"si":{{sb}},"cards":["",""]},{"si":{{bb}},"cards":["",""]},{"si":{{me}},"cards":["k-1","l-13"]}],"pile":["","","","",""]}""", game);
         _f.Advance(2);
-        Receive("UTS", """{"turnSeatIndex":3,"chips":5000,"initbet":100,"tablePot":150}""");
+        Receive("UTS", $$"""{"turnSeatIndex":{{me}},"chips":5000,"initbet":100,"tablePot":150}""", game);
         _f.Advance(0.5);
     }
 
@@ -276,10 +276,38 @@ public sealed class PokerTableTests : IDisposable
         ShotCheck.Check(_f.Host, _f.World, "pokerpro_table");
     }
 
-    private void Board()
+    private void Board(string game = "poker")
     {
-        Receive("DEALERPOT", """{"pot":900,"dealerflip":[0,1,2,3,4],"openCards":["k-13","f-1","c-1","l-4","k-9"]}""");
+        Receive("DEALERPOT", """{"pot":900,"dealerflip":[0,1,2,3,4],"openCards":["k-13","f-1","c-1","l-4","k-9"]}""", game);
         _f.Advance(2);
+    }
+
+    [Fact]
+    public void The_seven_seat_table_keeps_top_bet_spots_close_and_opens_a_showdown_hand_where_it_lies()
+    {
+        // Me at 5 (place 0), Aarav at 6 (place 1), Kabir at 1 (place 3).
+        Snapshot(5, game: "pokerPro", ms: 7);
+        var t = PokerPro_PlayUI.Inst!;
+        var aarav = t.SeatBySi(6)!;
+        var kabir = t.SeatBySi(1)!;
+        Assert.Equal(3, kabir.invitePos);
+        Assert.Equal(-58, kabir.playerTotalBet!.gameObject.localPosition.Y);
+        Assert.NotEqual(-58, aarav.playerTotalBet!.gameObject.localPosition.Y);
+        Assert.Same(aarav.CardRefsPlayer2, aarav.CardRefs);
+
+        PlayToTheFlop("pokerPro", me: 5, sb: 6, bb: 1);
+        Board("pokerPro");
+        var dealt = aarav.playerCardList.Select(c => c.gameObject.localPosition.X).ToArray();
+        var kabirDealt = kabir.playerCardList.Select(c => c.gameObject.localPosition.X).ToArray();
+        Receive("WD", """
+            {"winners":[{"winner":[{"_id":"r1","si":6,"win":900,"userWinnerChips":900,"chips":8700,"status":"Full House","cards":["l-2","c-7"],"player_hand":["l-2","c-7"],"table_hand":["k-13","f-1","c-1"]}]}],
+             "pi":[{"_id":"me","si":5,"s":"p","chips":4900,"cards":["k-1","l-13"]},{"_id":"r1","si":6,"s":"p","chips":8700,"userWinnerChips":900,"cards":["l-2","c-7"]},{"_id":"r2","si":1,"s":"p","chips":6300,"cards":["f-2","f-9"]}]}
+            """, "pokerPro");
+        _f.Advance(2.5);
+        // The winner's hand spreads once; a loser's opens where it lies.
+        Assert.Equal(new[] { dealt[0] - 10, dealt[1] + 10 }, aarav.playerCardList.Select(c => c.gameObject.localPosition.X));
+        Assert.Equal(kabirDealt, kabir.playerCardList.Select(c => c.gameObject.localPosition.X));
+        Assert.All(kabir.playerCardList, c => Assert.NotSame(c._deckCard, c.card_img!.sprite));
     }
 
     [Fact]

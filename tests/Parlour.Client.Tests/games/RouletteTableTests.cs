@@ -431,6 +431,8 @@ public sealed class RouletteTableTests : IDisposable
     [InlineData(26)]
     public void The_ball_is_caught_by_the_named_pocket_and_the_number_shows_in_its_colour(int number)
     {
+        var audio = new AudioService(new NullAudioBackend());
+        _f.World.Services.Set(audio);
         var t = Betting(3);
         _host.Advance(3.2);
         Msg("resultDeclare", "{}");
@@ -438,6 +440,8 @@ public sealed class RouletteTableTests : IDisposable
         Msg("resultAnnounce", $$"""{"resultNumber":{{number}}}""");
         var wheel = roulleteRotater.Inst!;
         Assert.True(_host.RunUntil(() => wheel.isTarget, 40));
+        // The spin's sound stops as the ball drops in.
+        Assert.Contains(audio.Stops, s => s.Name == Sounds.Spin.Name);
         string n = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Same(wheel.targetBallRect, wheel.allNumbers.First(o => o.name == n));
         Assert.True(System.Numerics.Vector2.Distance(wheel.ballRect!.canvasPosition, wheel.targetBallRect!.canvasPosition) < 1);

@@ -19,7 +19,8 @@ public class Poker_HUDPlayer : Component, ITableSeat
     public float _factor = 26;
     public SceneObject? tmpCardParent;
     public List<(Vector2 at, float angle)> CardRefsLocal = [(new(-34, 0), 8), (new(34, 0), -8)];
-    public List<(Vector2 at, float angle)> CardRefsOther = [(new(-10, 0), -8), (new(14, -2), 8)];
+    // Every other place fans its two cards beside the picture alike; each place keeps its own list so one can differ.
+    public List<(Vector2 at, float angle)> CardRefsPlayer1 = OtherFan(), CardRefsPlayer2 = OtherFan(), CardRefsPlayer3 = OtherFan(), CardRefsPlayer4 = OtherFan();
     public Label? HeaderStatusText;
     public Label? playerNameText, playerChipsText;
     public Label? WinnerLblTxt;
@@ -133,12 +134,28 @@ public class Poker_HUDPlayer : Component, ITableSeat
         if (playerTotalBet == null) return;
         var d = towards.Length() > 1 ? Vector2.Normalize(towards) : new Vector2(0, 1);
         playerTotalBet.gameObject.localPosition = d * 150;
+        MoveBetSpot(playerTotalBet.gameObject);
     }
+
+    /// <summary>A place's own nudge of its bet spot, after it was put towards the table's middle.</summary>
+    protected virtual void MoveBetSpot(SceneObject spot) { }
+
+    private static List<(Vector2 at, float angle)> OtherFan() => [(new(-10, 0), -8), (new(14, -2), 8)];
+
+    /// <summary>The card anchors of a screen position; someone else at the bottom place while the local player watches takes the last list.</summary>
+    protected virtual List<(Vector2 at, float angle)> CardRefsAt(int pos) => pos switch
+    {
+        0 when isLocalUser => CardRefsLocal,
+        1 => CardRefsPlayer1,
+        2 => CardRefsPlayer2,
+        3 => CardRefsPlayer3,
+        _ => CardRefsPlayer4,
+    };
 
     public void UpdatePlayer(int _posIndex, PlayerDetail player)
     {
         _player = player;
-        CardRefs = _posIndex == 0 && isLocalUser ? CardRefsLocal : CardRefsOther;
+        CardRefs = CardRefsAt(_posIndex);
         invitePos = _posIndex;
         FOLD?.SetActive(false);
         ShowLastTurnStatus(-1, -1);
@@ -377,15 +394,18 @@ public class Poker_HUDPlayer : Component, ITableSeat
         }
     }
 
-    public virtual void OpenCardsForLosser(bool isHightLight)
+    /// <summary>Whether a showdown brings the hand in front of the picture and spreads it.</summary>
+    protected virtual bool ShowdownLifts => true;
+
+    public void OpenCardsForLosser(bool isHightLight)
     {
-        tmpCardParent?.SetSiblingIndex(2);
+        if (ShowdownLifts) tmpCardParent?.SetSiblingIndex(2);
         if (!CanOpen()) return;
         var cards = playerCardList;
         for (int k = 0; k < cards.Count; k++)
         {
             if (!isLocalUser) cards[k].SetSize(OpenedSize);
-            LiftCard(cards[k], k);
+            if (ShowdownLifts) LiftCard(cards[k], k);
             cards[k].openCard();
             if (isHightLight) cards[k].HighLightCard(false, true);
         }
@@ -426,7 +446,7 @@ public class Poker_HUDPlayer : Component, ITableSeat
         if (_playerBG != null) _playerBG.alpha = 1;
         FindAllCardAndClear();
         // A showdown brought the hand in front of the picture; the next hand is dealt behind it again.
-        tmpCardParent?.SetSiblingIndex(0);
+        if (ShowdownLifts) tmpCardParent?.SetSiblingIndex(0);
     }
 
     public void OnPlayerProfileClick() => SeatFace.OpenProfile(_player);

@@ -92,7 +92,7 @@ public sealed class DragonVsTiger_Animation : TableAnimation
 
     public override void AnimationCompleted()
     {
-        // The clash sound is a short one-shot: it has ended by now.
+        World?.Services.Get<AudioService>()?.StopEffect(sound);
         gameObject.alpha = 1;
         base.AnimationCompleted();
     }

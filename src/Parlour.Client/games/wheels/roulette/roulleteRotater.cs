@@ -152,6 +152,7 @@ public sealed class roulleteRotater : Component, IWorldSingleton
     private void Catch()
     {
         isTarget = true;
+        GS.Inst?.StopSFX(_roulletSFX);
         var head = roulleteRect!;
         var carrier = ballrotateRect!;
         var ball = ballRect!;
@@ -168,6 +169,7 @@ public sealed class roulleteRotater : Component, IWorldSingleton
     {
         var ui = RLPlayUI.Inst;
         if (ui != null) ui.isPlaying = false;
+        GS.Inst?.StopSFX(_roulletSFX);
         if (finalNumber != null)
         {
             finalNumber.text = targetNumber;
