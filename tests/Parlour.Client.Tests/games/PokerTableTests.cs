@@ -308,6 +308,7 @@ public sealed class PokerTableTests : IDisposable
         Assert.Equal(new[] { dealt[0] - 10, dealt[1] + 10 }, aarav.playerCardList.Select(c => c.gameObject.localPosition.X));
         Assert.Equal(kabirDealt, kabir.playerCardList.Select(c => c.gameObject.localPosition.X));
         Assert.All(kabir.playerCardList, c => Assert.NotSame(c._deckCard, c.card_img!.sprite));
+        ShotCheck.Check(_f.Host, _f.World, "pokerpro_showdown");
     }
 
     [Fact]
