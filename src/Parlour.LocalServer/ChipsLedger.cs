@@ -87,6 +87,19 @@ public sealed class ChipsLedger
         return sum;
     }
 
+    /// <summary>
+    /// Sets what one player holds open under a round key (a table stack after a hand or a change),
+    /// so a restart gives back exactly that; 0 holds nothing open.
+    /// </summary>
+    public void HoldOpen(string accountId, string round, double amount)
+    {
+        _openBets.RemoveAll(b => b.Round == round && b.AccountId == accountId);
+        _server.Store.Chips.CloseOpenBets(accountId, round);
+        if (!(amount > 0)) return;
+        _openBets.Add(new OpenBet(accountId, round, amount));
+        if (AccountBook.IsKept(accountId)) _server.Store.Chips.AddOpenBet(accountId, round, amount);
+    }
+
     /// <summary>Open bets not yet closed, oldest first.</summary>
     public IReadOnlyList<OpenBet> OpenBets => _openBets;
 
@@ -108,14 +121,15 @@ public sealed class ChipsLedger
     }
 
     /// <summary>Refunds the open bets a stopped server left behind (their rounds are gone with it).</summary>
-    internal void RefundLeftBets()
+    internal void RefundLeftBets(string cutBy)
     {
         var store = _server.Store;
         foreach (var b in store.Chips.OpenBets())
         {
             Credit(b.AccountId, b.Amount, "refund", push: false);
-            _server.Log($"refunded an open bet of {b.AccountId} from round {b.Round} cut by a restart");
+            _server.Log($"refunded an open bet of {b.AccountId} from round {b.Round} cut by {cutBy}");
         }
+        _openBets.Clear();
         store.Chips.CloseAllRounds();
     }
 

@@ -66,7 +66,16 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         Router = new MessageRouter();
         AddModule(new CoreModule());
         foreach (var m in ServerModules.All(this)) AddModule(m);
-        Store.Run(Chips.RefundLeftBets);
+        try
+        {
+            Store.Run(() => Chips.RefundLeftBets("a restart"));
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException ex)
+        {
+            // A disk that takes no writes leaves the bets open for a start that can give them back.
+            Store.Dispose();
+            throw ServerStore.Explain(ex, Store.Folder == null ? null : Path.Combine(Store.Folder, ServerStore.FileName));
+        }
     }
 
     public ServerOptions Options { get; }
@@ -268,6 +277,19 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync().ConfigureAwait(false);
+        // Nothing runs on the dispatcher any more: what is still on the tables (stakes of cut rounds,
+        // table stacks) goes back to its players now rather than at the next start.
+        if (StoreFailure == null)
+        {
+            try
+            {
+                Store.Run(() => Chips.RefundLeftBets("a stop"));
+            }
+            catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
+            {
+                Log("stopped with open bets kept for the next start: " + ServerStore.Describe(ex));
+            }
+        }
         Store.Dispose();
     }
 
