@@ -61,8 +61,8 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
     {
         double balance = Chips.Balance(me.Id);
         // A join without an amount (a friend's table, a switch) brings the chooser's minimum, or all he has below it.
-        double buyIn = Body.Number(request, "buyIn") ?? Math.Min(MinBuyIn, balance);
-        if (!double.IsFinite(buyIn) || buyIn <= 0) return "Invalid buy-in amount.";
+        double buyIn = Body.Number(request, "buyIn") ?? Math.Min(MinBuyIn, Math.Floor(balance));
+        if (!ChipsLedger.IsWhole(buyIn)) return "Invalid buy-in amount.";
         if (buyIn > balance) return "You don't have enough cash";
         if (buyIn < BigBlind) return "You need at least the big blind to play at this table.";
         _buyIns[me.Id] = Math.Min(buyIn, MaxBuyIn);
@@ -350,7 +350,7 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         double buyIn = Body.Number(body, "buyIn") ?? 0;
         if (!IsSeated(me.Id)) { Refuse(session, "makeBuyIn", "Take a seat first."); return; }
         if (!_settled && _deal?.Seat(me.Id) is { Folded: false }) { Refuse(session, "makeBuyIn", "Buy in when this hand is over."); return; }
-        if (!double.IsFinite(buyIn) || buyIn <= 0 || Stack(me.Id) + buyIn > MaxBuyIn) { Refuse(session, "makeBuyIn", "Invalid buy-in amount."); return; }
+        if (!ChipsLedger.IsWhole(buyIn) || Stack(me.Id) + buyIn > MaxBuyIn) { Refuse(session, "makeBuyIn", "Invalid buy-in amount."); return; }
         if (!Chips.TryDebit(me.Id, buyIn, "buyin", StackKey(me.Id))) { Refuse(session, "makeBuyIn", "You don't have enough cash"); return; }
         // A player who folded this hand still has his seat in it, whose stack the hand's end keeps.
         if (!_settled && _inHand.Contains(me.Id) && _deal?.Seat(me.Id) is { } seat) seat.Stack += buyIn;
