@@ -455,7 +455,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         }
         using var socket = await ctx.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
         var sid = NewSid();
-        var session = new ClientSession(this, socket, sid, Options.Encrypt && !Config.DevMode);
+        var session = new ClientSession(this, socket, sid, Options.Encrypt && !Config.DevMode) { Address = ctx.Connection.RemoteIpAddress ?? IPAddress.None };
         _sessions[sid] = session;
         Interlocked.Increment(ref _totalConnections);
         Log($"session {sid}: connected");
