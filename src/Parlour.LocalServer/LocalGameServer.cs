@@ -61,6 +61,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         _log = new KeptLines(() => 2000, () => LogLineChars, () => 2000L * LogLineChars);
         // A database that cannot be used stops the server here, with the reason, before it listens.
         Store = Options.DataFolder == null ? ServerStore.InMemory() : ServerStore.Open(Options.DataFolder);
+        Options.StoreOpened?.Invoke(Store);
         State = new ServerState(Store, this);
         Chips = new ChipsLedger(this);
         Router = new MessageRouter();
@@ -74,7 +75,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         {
             // A disk that takes no writes leaves the bets open for a start that can give them back.
             Store.Dispose();
-            throw ServerStore.Explain(ex, Store.Folder == null ? null : Path.Combine(Store.Folder, ServerStore.FileName));
+            throw ServerStore.Explain(ex, Store.DatabasePath);
         }
     }
 
