@@ -57,6 +57,18 @@ public sealed class AndarBaharEndToEndTests
 
     private static Task<double> ServerChips(Session s) => s.Ts.Chips(Me);
 
+    /// <summary>The link dropped and back, signed in again, and the table's snapshot asked for (the second "GT").</summary>
+    private static async Task DropAndRejoin(Session s, string tbid)
+    {
+        s.Ts.Server.DropConnections();
+        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
+        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
+        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
+        // What the sign-in reply does when it names the table the player still sits at.
+        s.C.Gs.reJoinCall(tbid, "andarbahar");
+        s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") == 2, "the snapshot");
+    }
+
     [Fact]
     public async Task Three_games_play_each_outcome_from_the_lobby_and_leaving_shows_the_visit()
     {
@@ -202,13 +214,7 @@ public sealed class AndarBaharEndToEndTests
         var tbid = s.C.Gs._tableInfo._id;
         var bahar = t.baharCardParent!.cards.Last()!._card!.card_name;
 
-        s.Ts.Server.DropConnections();
-        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
-        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
-        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
-        // What the sign-in reply does when it names the table the player still sits at.
-        s.C.Gs.reJoinCall(tbid, "andarbahar");
-        s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") == 2, "the snapshot");
+        await DropAndRejoin(s, tbid);
         s.C.Run(0.3);
         var back = s.Table;
         Assert.NotSame(t, back);
@@ -236,12 +242,7 @@ public sealed class AndarBaharEndToEndTests
         Assert.Equal(before - bv, await ServerChips(s));
         var tbid = s.C.Gs._tableInfo._id;
 
-        s.Ts.Server.DropConnections();
-        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
-        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
-        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
-        s.C.Gs.reJoinCall(tbid, "andarbahar");
-        s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") == 2, "the snapshot");
+        await DropAndRejoin(s, tbid);
         s.C.Run(0.4);
         var back = s.Table;
         Assert.NotSame(t, back);
