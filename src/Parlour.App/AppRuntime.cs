@@ -174,6 +174,8 @@ internal sealed class AppRuntime : IDisposable
     {
         var gs = GS.Inst;
         if (gs?.gameServerEventParent == null) return false;
+        // A server that stopped told its own players already.
+        if (BlockUserAlert.Inst != null) return true;
         gs.SocketHandler_OnSocketResponse(Parlour.LocalServer.Replies.Success(Parlour.LocalServer.LocalGameServer.StoppedNotice, new System.Text.Json.Nodes.JsonObject(), problem));
         return true;
     }
