@@ -54,6 +54,9 @@ internal sealed class AppRuntime : IDisposable
     /// <summary>Called just before the client is built (the app waits for its local server there).</summary>
     public Action? BeforeBoot { get; set; }
 
+    /// <summary>Why the game has no server to play on, once it knows (the built-in server's failure); read every frame.</summary>
+    public Func<string?>? ServerProblem { get; set; }
+
     /// <summary>Called once the window host is made, before it opens.</summary>
     public Action<WindowHost>? OnWindow { get; set; }
 
@@ -105,11 +108,12 @@ internal sealed class AppRuntime : IDisposable
             _world.Step(0);
         }
 
-        bool shotTaken = false;
+        bool shotTaken = false, problemTold = false;
         int quitAfterFrames = -1;
         host.OnFrame = w =>
         {
             _audio.Update();
+            if (!problemTold && ServerProblem?.Invoke() is { } problem) problemTold = TellNoServer(problem);
             if (Volatile.Read(ref signalled) != 0) w.QuitRequested = true;
             if (quitAfterFrames > 0 && --quitAfterFrames == 0) w.QuitRequested = true;
             if (_opts.ScreenshotFile != null && !shotTaken && w.Clock.unscaledTime >= _opts.After)
@@ -160,6 +164,20 @@ internal sealed class AppRuntime : IDisposable
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Shows the player why there is no server, as the notice of a server that ended the game for good
+    /// (its one button quits), so the client does not keep trying to reconnect; false until the client is up.
+    /// </summary>
+    private static bool TellNoServer(string problem)
+    {
+        var gs = GS.Inst;
+        if (gs?.gameServerEventParent == null) return false;
+        // A server that stopped told its own players already.
+        if (BlockUserAlert.Inst != null) return true;
+        gs.SocketHandler_OnSocketResponse(Parlour.LocalServer.Replies.Success(Parlour.LocalServer.LocalGameServer.StoppedNotice, new System.Text.Json.Nodes.JsonObject(), problem));
+        return true;
     }
 
     public void Dispose() => _audio.Dispose();

@@ -16,6 +16,14 @@ internal static class LocalServerHost
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "parlour");
     }
 
+    private static string? _problem;
+
+    /// <summary>
+    /// Why the built-in server serves no one (it could not start, or its database stopped it), in words
+    /// for the player that say where; null while it is well or none is wanted.
+    /// </summary>
+    public static string? Problem => Volatile.Read(ref _problem);
+
     /// <summary>A settings file that names a Local configuration address means a server started on its own.</summary>
     public static bool Wanted(AppSettings settings) => settings.server == ChooseSERVER.Local && !settings.NamesLocalServer;
 
@@ -75,9 +83,14 @@ internal static class LocalServerHost
             // The player's data is never replaced: the app runs on without its built-in server.
             listener?.Dispose();
             Console.Error.WriteLine($"Parlour: the local game server could not start: {ex.Message}");
+            Volatile.Write(ref _problem, $"The game's local server could not start: {ex.Message} Fix this, then start the game again.");
             return null;
         }
-        server.Failed += message => Console.Error.WriteLine($"Parlour: the local game server stopped: {message}");
+        server.Failed += message =>
+        {
+            Console.Error.WriteLine($"Parlour: the local game server stopped: {message}");
+            Volatile.Write(ref _problem, LocalGameServer.StoppedText(message));
+        };
         // The in-process server checks the desktop store's receipts with this install's key.
         if (receiptKey != null && await receiptKey is { } key) server.State.Transfers.TrustReceiptKey(key);
         try

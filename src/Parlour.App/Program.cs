@@ -81,6 +81,7 @@ try
 {
     using var app = new AppRuntime(opts, settings)
     {
+        ServerProblem = () => LocalServerHost.Problem,
         BeforeBoot = () =>
         {
             // Without a reserved port the server's address is known only once it listens.

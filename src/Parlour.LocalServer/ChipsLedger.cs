@@ -8,9 +8,10 @@ namespace Parlour.LocalServer;
 /// <list type="bullet">
 /// <item><c>Balance(accountId)</c>: the chips now; 0 for an unknown account.</item>
 /// <item><c>TryDebit(accountId, amount, reason, round)</c>: takes the chips only when the balance holds
-/// them; false (and nothing changed) for an unknown account, an amount that is not finite and
-/// positive, or too few chips.</item>
-/// <item><c>Credit(accountId, amount, reason, round)</c>: adds chips; false for an unknown account or a bad amount.</item>
+/// them; false (and nothing changed) for an unknown account, an amount that is not a whole number of
+/// chips (<see cref="IsWhole"/>), or too few chips.</item>
+/// <item><c>Credit(accountId, amount, reason, round)</c>: adds the whole chips of the amount (a payout's
+/// fraction of a chip is not paid); false for an unknown account or an amount of no whole chip.</item>
 /// <item><c>round</c>: a stake debited with a round key is an open bet until <c>CloseRound(round)</c>;
 /// a server that starts again refunds every open bet it finds, since the round it belonged to is gone.
 /// <c>RefundRound(round)</c> gives the open bets of a round back and closes it.</item>
@@ -33,7 +34,7 @@ public sealed class ChipsLedger
 
     public bool TryDebit(string accountId, double amount, string reason, string? round = null, bool push = true)
     {
-        if (!Valid(amount) || !State.Accounts.TryGetValue(accountId, out var a) || amount > a.Chips) return false;
+        if (!IsWhole(amount) || !State.Accounts.TryGetValue(accountId, out var a) || amount > a.Chips) return false;
         a.Chips -= amount;
         bool kept = AccountBook.IsKept(a.Id);
         if (kept) _server.Store.Chips.Record(a.Id, -amount, a.Chips, reason);
@@ -48,7 +49,8 @@ public sealed class ChipsLedger
 
     public bool Credit(string accountId, double amount, string reason, string? round = null, bool push = true)
     {
-        if (!Valid(amount) || !State.Accounts.TryGetValue(accountId, out var a)) return false;
+        amount = Math.Floor(amount);
+        if (!IsWhole(amount) || !State.Accounts.TryGetValue(accountId, out var a)) return false;
         a.Chips += amount;
         if (AccountBook.IsKept(a.Id)) _server.Store.Chips.Record(a.Id, amount, a.Chips, reason);
         if (push) Push(a.Id);
@@ -87,6 +89,19 @@ public sealed class ChipsLedger
         return sum;
     }
 
+    /// <summary>
+    /// Sets what one player holds open under a round key (a table stack after a hand or a change),
+    /// so a restart gives back exactly that; 0 holds nothing open.
+    /// </summary>
+    public void HoldOpen(string accountId, string round, double amount)
+    {
+        _openBets.RemoveAll(b => b.Round == round && b.AccountId == accountId);
+        _server.Store.Chips.CloseOpenBets(accountId, round);
+        if (!(amount > 0)) return;
+        _openBets.Add(new OpenBet(accountId, round, amount));
+        if (AccountBook.IsKept(accountId)) _server.Store.Chips.AddOpenBet(accountId, round, amount);
+    }
+
     /// <summary>Open bets not yet closed, oldest first.</summary>
     public IReadOnlyList<OpenBet> OpenBets => _openBets;
 
@@ -108,18 +123,23 @@ public sealed class ChipsLedger
     }
 
     /// <summary>Refunds the open bets a stopped server left behind (their rounds are gone with it).</summary>
-    internal void RefundLeftBets()
+    internal void RefundLeftBets(string cutBy)
     {
         var store = _server.Store;
         foreach (var b in store.Chips.OpenBets())
         {
             Credit(b.AccountId, b.Amount, "refund", push: false);
-            _server.Log($"refunded an open bet of {b.AccountId} from round {b.Round} cut by a restart");
+            _server.Log($"refunded an open bet of {b.AccountId} from round {b.Round} cut by {cutBy}");
         }
+        _openBets.Clear();
         store.Chips.CloseAllRounds();
     }
 
-    private static bool Valid(double amount) => double.IsFinite(amount) && amount > 0;
+    /// <summary>The most chips one amount may hold: every whole number up to it is exact in a double.</summary>
+    public const double MaxChips = 9_007_199_254_740_992;
+
+    /// <summary>Chips are whole: an amount a player stakes, tips, raises or sends is a whole number from 1 up.</summary>
+    public static bool IsWhole(double amount) => amount >= 1 && amount <= MaxChips && amount == Math.Floor(amount);
 }
 
 /// <summary>A stake taken in a round not yet closed.</summary>

@@ -50,11 +50,35 @@ public sealed partial class LocalGameServer
 
     private void Fail(Exception ex)
     {
-        var message = ServerStore.Describe(ex);
         if (StoreFailure != null) return;
+        var message = ex is Microsoft.Data.Sqlite.SqliteException q ? ServerStore.Explain(q, Store.DatabasePath).Message : ServerStore.Describe(ex);
         StoreFailure = message;
         Log("stopping: " + message);
+        // Every player is told why before his connection closes (the failed unit's own frames are gone):
+        // the notice whose only answer is to quit, so no client waits to reconnect to a server that stopped.
+        t_held = null;
+        var notice = Replies.Success(StoppedNotice, new System.Text.Json.Nodes.JsonObject(), StoppedText(message));
+        foreach (var s in _sessions.Values)
+        {
+            s.Send(notice);
+            s.Close();
+        }
         Failed?.Invoke(message);
-        _ = Task.Run(StopAsync);
+        _ = Task.Run(StopAfterNoticeAsync);
+    }
+
+    /// <summary>The message that tells a client its server is gone for good and shows the reason; its one button quits.</summary>
+    public const string StoppedNotice = "BlockUserByAdmin";
+
+    /// <summary>What a player is told when the database stops the server.</summary>
+    public static string StoppedText(string reason) =>
+        "The game server has stopped: " + reason + " Nothing that was saved is lost; start the game again once this is fixed.";
+
+    /// <summary>Lets the closing connections send their notice (a short while at most), then stops.</summary>
+    private async Task StopAfterNoticeAsync()
+    {
+        long until = Environment.TickCount64 + 2000;
+        while (!_sessions.IsEmpty && Environment.TickCount64 < until) await Task.Delay(20).ConfigureAwait(false);
+        await StopAsync().ConfigureAwait(false);
     }
 }

@@ -61,12 +61,22 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         _log = new KeptLines(() => 2000, () => LogLineChars, () => 2000L * LogLineChars);
         // A database that cannot be used stops the server here, with the reason, before it listens.
         Store = Options.DataFolder == null ? ServerStore.InMemory() : ServerStore.Open(Options.DataFolder);
+        Options.StoreOpened?.Invoke(Store);
         State = new ServerState(Store, this);
         Chips = new ChipsLedger(this);
         Router = new MessageRouter();
         AddModule(new CoreModule());
         foreach (var m in ServerModules.All(this)) AddModule(m);
-        Store.Run(Chips.RefundLeftBets);
+        try
+        {
+            Store.Run(() => Chips.RefundLeftBets("a restart"));
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException ex)
+        {
+            // A disk that takes no writes leaves the bets open for a start that can give them back.
+            Store.Dispose();
+            throw ServerStore.Explain(ex, Store.DatabasePath);
+        }
     }
 
     public ServerOptions Options { get; }
@@ -268,6 +278,19 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync().ConfigureAwait(false);
+        // Nothing runs on the dispatcher any more: what is still on the tables (stakes of cut rounds,
+        // table stacks) goes back to its players now rather than at the next start.
+        if (StoreFailure == null)
+        {
+            try
+            {
+                Store.Run(() => Chips.RefundLeftBets("a stop"));
+            }
+            catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
+            {
+                Log("stopped with open bets kept for the next start: " + ServerStore.Describe(ex));
+            }
+        }
         Store.Dispose();
     }
 
@@ -433,7 +456,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         }
         using var socket = await ctx.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
         var sid = NewSid();
-        var session = new ClientSession(this, socket, sid, Options.Encrypt && !Config.DevMode);
+        var session = new ClientSession(this, socket, sid, Options.Encrypt && !Config.DevMode) { Address = ctx.Connection.RemoteIpAddress ?? IPAddress.None };
         _sessions[sid] = session;
         Interlocked.Increment(ref _totalConnections);
         Log($"session {sid}: connected");

@@ -81,4 +81,7 @@ public sealed class ServerOptions
 
     /// <summary>How the house tables run: clock, speed, seed, forced outcomes, robots, limits.</summary>
     public Tables.TableOptions Tables { get; set; } = new();
+
+    /// <summary>Runs on the database as soon as it is open, before anything is written (tests that fail the disk).</summary>
+    internal Action<ServerStore>? StoreOpened { get; set; }
 }

@@ -13,6 +13,9 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
 {
     public const double StartingChips = 100000;
     public const int MaxWrongCodes = 5;
+
+    /// <summary>Wrong tries from everyone together that end a code: a guess has that many millionths of a chance.</summary>
+    public const int MaxWrongPerCode = 25;
     public const string MultiLoginText = "Your account has been signed in on another device.";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -125,7 +128,8 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         var now = DateTime.UtcNow;
         _otp.Prune(now);
         foreach (var old in State.OneTimeCodes.Where(kv => now > kv.Value.ExpiresUtc).Select(kv => kv.Key).ToList()) State.OneTimeCodes.Remove(old);
-        if (_otp.Refusal(key, session.Sid, now) is { } why)
+        var address = session.Address.ToString();
+        if (_otp.Refusal(key, address, now) is { } why)
         {
             session.Send(Replies.Failure(req.En, why));
             return;
@@ -133,10 +137,13 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         // A code still valid is sent again, not replaced: asking anew gives no fresh tries.
         if (!State.OneTimeCodes.TryGetValue(key, out var code) || now > code.ExpiresUtc)
         {
+            // Codes are few (they last minutes); a flood of numbers makes room by the one that ends first.
+            if (State.OneTimeCodes.Count >= OtpLimits.MaxTracked && State.OneTimeCodes.MinBy(kv => kv.Value.ExpiresUtc).Key is { } soonest)
+                State.OneTimeCodes.Remove(soonest);
             code = new OneTimeCode { Code = server.Options.FixedOtp ?? RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("000000", Inv), ExpiresUtc = now + server.Options.OtpLifetime };
             State.OneTimeCodes[key] = code;
         }
-        _otp.Sent(key, session.Sid, now);
+        _otp.Sent(key, address, now);
         server.Log($"one-time code for {cc} {mobile}: {code.Code}");
         session.Send(Replies.Success(req.En, new JsonObject(), $"A one-time code was sent to {cc} {mobile}."));
     }
@@ -145,7 +152,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
     {
         var d = req.Data as JsonObject;
         var mobile = Text(d, "mobile");
-        if (!CheckCode(session, req.En, Text(d, "cCode") + mobile, Text(d, "otp"))) return;
+        if (!CheckCode(session, req, Text(d, "cCode") + mobile, Text(d, "otp"))) return;
         var account = MobileAccount(mobile, "", DeviceOf(req), out bool created);
         server.Store.MarkVerified(mobile, DeviceOf(req));
         session.Send(Replies.Success(req.En, new JsonObject(), "Mobile number verified."));
@@ -156,7 +163,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
     {
         var d = req.Data as JsonObject;
         var mobile = Text(d, "mobile");
-        if (!CheckCode(session, req.En, "+91" + mobile, Text(d, "otp"))) return;
+        if (!CheckCode(session, req, "+91" + mobile, Text(d, "otp"))) return;
         var account = MobileAccount(mobile, PlayerNames.ForSignIn(Text(d, "un")), DeviceOf(req), out bool created);
         server.Store.MarkVerified(mobile, DeviceOf(req));
         session.Send(Replies.Success(req.En, new JsonObject(), "Registered."));
@@ -184,11 +191,17 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         session.Send(Replies.Success(req.En));
     }
 
-    /// <summary>Checks a code once; every refusal is answered with its reason.</summary>
-    private bool CheckCode(ClientSession session, string en, string key, string typed)
+    /// <summary>
+    /// Checks a code once; every refusal is answered with its reason. Wrong tries lock the device (and
+    /// address) that made them; the code itself goes after <see cref="MaxWrongPerCode"/> of them from anyone.
+    /// </summary>
+    private bool CheckCode(ClientSession session, Request req, string key, string typed)
     {
+        var en = req.En;
+        var device = DeviceOf(req);
+        var address = session.Address.ToString();
         var now = DateTime.UtcNow;
-        if (_otp.Locked(key, now))
+        if (_otp.Locked(key, device, address, now))
         {
             session.Send(Replies.Failure(en, "Too many wrong codes. Please try again later."));
             return false;
@@ -206,12 +219,16 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         }
         if (!CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(typed), System.Text.Encoding.UTF8.GetBytes(code.Code)))
         {
-            // The number's wrong tries count across its codes; a new code starts none afresh.
-            _otp.Wrong(key, now);
-            if (++code.WrongTries >= MaxWrongCodes || _otp.Locked(key, now))
+            // The asker's wrong tries count across the number's codes; a new code starts none afresh.
+            _otp.Wrong(key, device, address, now);
+            if (++code.WrongTries >= MaxWrongPerCode)
             {
                 State.OneTimeCodes.Remove(key);
                 session.Send(Replies.Failure(en, "Too many wrong codes. Please ask for a new one."));
+            }
+            else if (_otp.Locked(key, device, address, now))
+            {
+                session.Send(Replies.Failure(en, "Too many wrong codes. Please try again later."));
             }
             else
             {
@@ -220,7 +237,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             return false;
         }
         State.OneTimeCodes.Remove(key);
-        _otp.Passed(key);
+        _otp.Passed(key, device);
         return true;
     }
 
@@ -306,59 +323,105 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
 }
 
 /// <summary>
-/// How often one-time codes may be asked for and guessed (in memory, dispatcher only): per number and per
-/// connection five an hour, and per number five wrong codes an hour whatever codes they were typed against.
-/// Old entries are pruned as codes are asked for.
+/// How often one-time codes may be asked for and guessed (in memory, dispatcher only). Codes: five an
+/// hour for one number from one address, ten an hour from one address. Wrong codes lock the asker,
+/// not the number: five an hour for one number from one device, twenty-five an hour from one address,
+/// so strangers guessing a number never lock its owner's device out. Every book keeps at most
+/// <see cref="MaxTracked"/> keys and forgets the longest unused first, so a flood of numbers or
+/// addresses cannot fill it.
 /// </summary>
 internal sealed class OtpLimits
 {
     public const int PerHour = 5;
+    public const int PerAddressPerHour = 10;
     public const int WrongPerHour = SigninModule.MaxWrongCodes;
+    public const int WrongPerAddressPerHour = 25;
     public const int MaxTracked = 20_000;
     public static readonly TimeSpan Window = TimeSpan.FromHours(1);
 
-    private readonly Dictionary<string, List<DateTime>> _byNumber = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<DateTime>> _byConnection = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<DateTime>> _wrong = new(StringComparer.Ordinal);
+    private readonly RecentBook _byNumber = new(MaxTracked);
+    private readonly RecentBook _byAddress = new(MaxTracked);
+    private readonly RecentBook _wrong = new(MaxTracked);
+    private readonly RecentBook _wrongByAddress = new(MaxTracked);
 
-    public string? Refusal(string number, string sid, DateTime now)
+    private static string Asker(string number, string who) => number + "\u001f" + who;
+
+    public string? Refusal(string number, string address, DateTime now) =>
+        _byNumber.Count(Asker(number, address), now) >= PerHour || _byAddress.Count(address, now) >= PerAddressPerHour
+            ? "Too many codes asked for. Please try again later."
+            : null;
+
+    public void Sent(string number, string address, DateTime now)
     {
-        var n = Recent(_byNumber, number, now);
-        if (n.Count >= PerHour || Recent(_byConnection, sid, now).Count >= PerHour) return "Too many codes asked for. Please try again later.";
-        if (_byNumber.Count >= MaxTracked && !_byNumber.ContainsKey(number)) return "Codes cannot be sent just now. Please try again later.";
-        return null;
+        _byNumber.Add(Asker(number, address), now);
+        _byAddress.Add(address, now);
     }
 
-    public void Sent(string number, string sid, DateTime now)
+    public void Wrong(string number, string device, string address, DateTime now)
     {
-        Add(_byNumber, number, now);
-        Add(_byConnection, sid, now);
+        _wrong.Add(Asker(number, device), now);
+        _wrongByAddress.Add(address, now);
     }
 
-    public void Wrong(string number, DateTime now) => Add(_wrong, number, now);
+    public bool Locked(string number, string device, string address, DateTime now) =>
+        _wrong.Count(Asker(number, device), now) >= WrongPerHour || _wrongByAddress.Count(address, now) >= WrongPerAddressPerHour;
 
-    public bool Locked(string number, DateTime now) => Recent(_wrong, number, now).Count >= WrongPerHour;
+    /// <summary>A right code clears that device's wrong tries of the number.</summary>
+    public void Passed(string number, string device) => _wrong.Remove(Asker(number, device));
 
-    /// <summary>A right code clears the number's wrong tries.</summary>
-    public void Passed(string number) => _wrong.Remove(number);
+    /// <summary>Keys tracked now, in all books (tests).</summary>
+    public int Tracked => _byNumber.Keys + _byAddress.Keys + _wrong.Keys + _wrongByAddress.Keys;
 
     public void Prune(DateTime now)
     {
-        foreach (var d in new[] { _byNumber, _byConnection, _wrong })
-            foreach (var key in d.Where(kv => kv.Value.Count == 0 || now - kv.Value[^1] > Window).Select(kv => kv.Key).ToList())
-                d.Remove(key);
+        foreach (var b in new[] { _byNumber, _byAddress, _wrong, _wrongByAddress }) b.Prune(now);
     }
 
-    private static List<DateTime> Recent(Dictionary<string, List<DateTime>> d, string key, DateTime now)
+    /// <summary>Times of recent events by key, at most a given number of keys; the key used longest ago goes first.</summary>
+    private sealed class RecentBook(int capacity)
     {
-        if (!d.TryGetValue(key, out var list)) return [];
-        list.RemoveAll(t => now - t > Window);
-        return list;
-    }
+        private readonly Dictionary<string, LinkedListNode<(string Key, List<DateTime> Times)>> _byKey = new(StringComparer.Ordinal);
+        private readonly LinkedList<(string Key, List<DateTime> Times)> _order = new();
 
-    private static void Add(Dictionary<string, List<DateTime>> d, string key, DateTime now)
-    {
-        if (!d.TryGetValue(key, out var list)) d[key] = list = new List<DateTime>();
-        list.Add(now);
+        public int Keys => _byKey.Count;
+
+        public int Count(string key, DateTime now)
+        {
+            if (!_byKey.TryGetValue(key, out var node)) return 0;
+            node.Value.Times.RemoveAll(t => now - t > Window);
+            return node.Value.Times.Count;
+        }
+
+        public void Add(string key, DateTime now)
+        {
+            if (_byKey.TryGetValue(key, out var node)) _order.Remove(node);
+            else
+            {
+                while (_byKey.Count >= capacity && _order.First is { } oldest)
+                {
+                    _order.RemoveFirst();
+                    _byKey.Remove(oldest.Value.Key);
+                }
+                node = new LinkedListNode<(string, List<DateTime>)>((key, new List<DateTime>()));
+                _byKey[key] = node;
+            }
+            node.Value.Times.Add(now);
+            _order.AddLast(node);
+        }
+
+        public void Remove(string key)
+        {
+            if (_byKey.Remove(key, out var node)) _order.Remove(node);
+        }
+
+        /// <summary>Drops keys with nothing inside the window; they are the oldest, at the front.</summary>
+        public void Prune(DateTime now)
+        {
+            while (_order.First is { } first && (first.Value.Times.Count == 0 || now - first.Value.Times[^1] > Window))
+            {
+                _order.RemoveFirst();
+                _byKey.Remove(first.Value.Key);
+            }
+        }
     }
 }

@@ -126,7 +126,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         if (!SignedIn(session, req, out var me)) return;
         var body = req.Data as JsonObject;
         if (!Recipient(session, req, me, Str(body, "uniqueId"), out var other)) return;
-        double chips = Math.Round(Num(body, "chips", 0));
+        double chips = WholeChips(Num(body, "chips", 0));
         if (!AmountOk(session, req, me, chips)) return;
         bool free = IsFree(me, other);
         double fee = free ? 0 : Fee(chips);
@@ -145,7 +145,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         var body = req.Data as JsonObject;
         if (!Recipient(session, req, me, Str(body, "uniqueId"), out var other)) return;
         double crores = Num(body, "chips", double.NaN);
-        double gross = double.IsFinite(crores) ? Math.Round(crores * Crore) : double.NaN;
+        double gross = WholeChips(crores * Crore);
         if (!AmountOk(session, req, me, gross)) return;
         var mine = T.ProfileOf(me.Id);
         // The client's flag only spares the prompt; the server asks for its own proof.
@@ -301,14 +301,15 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
         var prot = T.ProfileOf(me.Id).Protection;
         var now = State.Now;
         if (!prot.Enabled) { session.Send(Replies.Failure(req.En, "Chips protection is not on.")); return; }
-        // Every check counts, right or wrong: a long run of them is locked like a run of wrong ones.
-        prot.RecentChecks.RemoveAll(t => now - t > TransferState.CheckWindow);
-        if (prot.LockedUntil <= now && prot.RecentChecks.Count >= TransferState.MaxChecksPerWindow)
-        {
-            prot.RecentChecks.Clear();
-            prot.LockedUntil = now + TransferState.PasswordLockout;
-        }
         if (prot.LockedUntil > now) { session.Send(Replies.Failure(req.En, "Too many wrong passwords. Please try again in a few minutes.")); return; }
+        // Every check counts, right or wrong: a long run of them waits until the window has room again,
+        // and the player is told it is the pace, not the password.
+        prot.RecentChecks.RemoveAll(t => now - t > TransferState.CheckWindow);
+        if (prot.RecentChecks.Count >= TransferState.MaxChecksPerWindow)
+        {
+            session.Send(Replies.Failure(req.En, "Too many password checks in a short time. Please try again in a few minutes."));
+            return;
+        }
         prot.RecentChecks.Add(now);
         var (salt, hash) = (prot.Salt, prot.Hash);
         var password = Str(req.Data as JsonObject, "password");
@@ -375,7 +376,7 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
 
     private static bool AmountOk(ClientSession session, Request req, Account me, double chips)
     {
-        if (!double.IsFinite(chips) || chips <= 0)
+        if (!ChipsLedger.IsWhole(chips))
         {
             session.Send(Replies.Failure(req.En, "Amount should greater then zero"));
             return false;
@@ -386,6 +387,16 @@ public sealed class StoreTransferModule(LocalGameServer server) : IMessageModule
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// An amount in crores as chips: a whole number (a crore's decimal fraction is only close to one in
+    /// binary), or NaN for one that holds a fraction of a chip.
+    /// </summary>
+    private static double WholeChips(double chips)
+    {
+        double whole = Math.Round(chips);
+        return double.IsFinite(chips) && Math.Abs(chips - whole) <= 1e-6 ? whole : double.NaN;
     }
 
     private bool IsFree(Account sender, Account receiver) =>

@@ -85,7 +85,7 @@ public sealed class TransferState
     public const int PasswordIterations = 100_000;
     public const int MaxFailedPasswords = 5;
 
-    /// <summary>Checks, right or wrong, one account may ask for within <see cref="CheckWindow"/>; more lock the check.</summary>
+    /// <summary>Checks, right or wrong, one account may ask for within <see cref="CheckWindow"/>; more are refused until it has room.</summary>
     public const int MaxChecksPerWindow = 10;
     public static readonly TimeSpan CheckWindow = TimeSpan.FromMinutes(5);
     public static readonly TimeSpan PasswordLockout = TimeSpan.FromMinutes(5);

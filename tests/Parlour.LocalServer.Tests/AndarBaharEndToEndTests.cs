@@ -57,6 +57,18 @@ public sealed class AndarBaharEndToEndTests
 
     private static Task<double> ServerChips(Session s) => s.Ts.Chips(Me);
 
+    /// <summary>The link dropped and back, signed in again, and the table's snapshot asked for (the second "GT").</summary>
+    private static async Task DropAndRejoin(Session s, string tbid)
+    {
+        s.Ts.Server.DropConnections();
+        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
+        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
+        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
+        // What the sign-in reply does when it names the table the player still sits at.
+        s.C.Gs.reJoinCall(tbid, "andarbahar");
+        s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") == 2, "the snapshot");
+    }
+
     [Fact]
     public async Task Three_games_play_each_outcome_from_the_lobby_and_leaving_shows_the_visit()
     {
@@ -202,13 +214,7 @@ public sealed class AndarBaharEndToEndTests
         var tbid = s.C.Gs._tableInfo._id;
         var bahar = t.baharCardParent!.cards.Last()!._card!.card_name;
 
-        s.Ts.Server.DropConnections();
-        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
-        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
-        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
-        // What the sign-in reply does when it names the table the player still sits at.
-        s.C.Gs.reJoinCall(tbid, "andarbahar");
-        s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") == 2, "the snapshot");
+        await DropAndRejoin(s, tbid);
         s.C.Run(0.3);
         var back = s.Table;
         Assert.NotSame(t, back);
@@ -221,5 +227,40 @@ public sealed class AndarBaharEndToEndTests
         Assert.True(back.betPanel!.IsOpen);
         await s.PlayUntil("resultAnnounce");
         Assert.Equal("andar", (string?)s.Last("resultAnnounce")["data"]!["winner"]);
+    }
+
+    [Fact]
+    public async Task A_rejoin_in_the_first_betting_time_shows_the_kept_main_bet_and_a_second_one_is_refused()
+    {
+        await using var s = await SignedInAtTable(1_000_000, ["andar:6"]);
+        s.C.World.MakeCurrent();
+        var t = s.Table;
+        double before = await ServerChips(s);
+        await BetOn(s, "bahar");
+        s.C.Until(() => t.baharTotalBetText!.text != "0", "the bet");
+        double bv = s.C.Gs._tableInfo.bv;
+        Assert.Equal(before - bv, await ServerChips(s));
+        var tbid = s.C.Gs._tableInfo._id;
+
+        await DropAndRejoin(s, tbid);
+        s.C.Run(0.4);
+        var back = s.Table;
+        Assert.NotSame(t, back);
+        // Still the first betting time: the kept bet shows as placed and no second main bet is offered.
+        Assert.True(back._isBetTimer);
+        Assert.False(back.betPanel!.IsOpen);
+        Assert.Equal(GS.FormatNumber(bv), back.baharTotalBetText!.text);
+        Assert.Equal(bv, back.LocalSeat!.baharAmount);
+
+        // A client that sends one all the same is refused, and nothing is taken.
+        back.betPanel.OnUIClick("andar");
+        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "placeBetForAndarBahar" && (string?)m["status"] == "error"), "the refusal");
+        s.C.Run(0.6);
+        Assert.Equal("You have already placed your bet.", s.C.Platform.Dialogs.Last().Message);
+        Assert.Equal(before - bv, await ServerChips(s));
+        Assert.Equal("0", back.andarTotalBetText!.text);
+        await s.PlayUntil("resultAnnounce");
+        Assert.Equal("andar", (string?)s.Last("resultAnnounce")["data"]!["winner"]);
+        Assert.Equal(0, back.LocalSeat!.andarAmount);
     }
 }

@@ -98,6 +98,9 @@ public sealed class HoldemRulesTests
     [InlineData(HoldemMove.Raise, 120, "A raise is at least the big blind above the call.")]
     [InlineData(HoldemMove.Raise, 5000, "You don't have enough chips")]
     [InlineData(HoldemMove.Raise, double.NaN, "Invalid bet amount.")]
+    [InlineData(HoldemMove.Raise, 300.5, "Invalid bet amount.")]
+    [InlineData(HoldemMove.Raise, 5e-324, "Invalid bet amount.")]
+    [InlineData(HoldemMove.Raise, -300, "Invalid bet amount.")]
     public void Refused_moves_change_nothing(HoldemMove move, double amount, string refusal)
     {
         var d = new HoldemDeal([(0, "a", 1000), (1, "b", 1000), (2, "c", 1000)], 2, 50, PlayingCard.Shuffled(new Random(3)));

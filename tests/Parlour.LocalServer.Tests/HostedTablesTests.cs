@@ -111,6 +111,7 @@ public sealed class HostedTablesTests
     [Theory]
     [InlineData(10000, 29_999_999, "Choose a bankroll between 30000000 and 220000000.")]
     [InlineData(5000000, 5000000 * 15001.0, "Choose a bankroll between 15000000000 and 75000000000.")]
+    [InlineData(10000, 30_000_000.5, "Choose a bankroll between 30000000 and 220000000.")]
     [InlineData(20000, 60_000_000, "This boot can not be hosted.")]
     [InlineData(10000, 60_000_000, HostedTables.NoChipsToHost)]
     public async Task Hosting_is_refused_outside_the_ladder_and_above_the_chips(double bv, double amount, string message)

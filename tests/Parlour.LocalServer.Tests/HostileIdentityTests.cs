@@ -93,6 +93,58 @@ public sealed class HostileIdentityTests
     }
 
     [Fact]
+    public async Task Strangers_guessing_a_number_lock_only_themselves_and_the_owner_signs_in_with_his_code()
+    {
+        await using var s = await Start(fixedOtp: null);
+        await using var owner = await HostilePeer.Open(s);
+        await using var stranger = await HostilePeer.Open(s);
+        Assert.Equal("success", (string?)(await Ask(owner, "generateOtp", new JsonObject { ["mobile"] = Number, ["cCode"] = "+91" }, "phone"))["status"]);
+        var code = await s.OnDispatcher(() => s.State.OneTimeCodes["+91" + Number].Code);
+        var wrong = code == "000000" ? "000001" : "000000";
+        // Three devices, five wrong codes each: fifteen in all, fewer than end a code.
+        foreach (var device in new[] { "thief-1", "thief-2", "thief-3" })
+        {
+            for (int i = 0; i < SigninModule.MaxWrongCodes; i++) await Ask(stranger, "verifyOtp", Otp(wrong, device), device, "verifyOtp");
+            Assert.Equal("Too many wrong codes. Please try again later.", (string?)(await Ask(stranger, "verifyOtp", Otp(code, device), device, "verifyOtp"))["message"]);
+        }
+        var login = await Ask(owner, "verifyOtp", Otp(code, "phone"), "phone", "GAME_LOGIN");
+        Assert.Equal("success", (string?)login["status"]);
+    }
+
+    [Fact]
+    public void The_code_limits_keep_a_bounded_book_and_count_per_address()
+    {
+        var limits = new OtpLimits();
+        var now = DateTime.UtcNow;
+        string Num(int i) => "+91" + (9_000_000_000L + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < OtpLimits.MaxTracked + 500; i++)
+        {
+            var address = "10.0." + (i / 250).ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + (i % 250).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Null(limits.Refusal(Num(i), address, now));
+            limits.Sent(Num(i), address, now);
+        }
+        // A flood of numbers fills nothing for good: the newest still gets its code, the oldest are forgotten.
+        Assert.True(limits.Tracked <= 2 * OtpLimits.MaxTracked, limits.Tracked.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Null(limits.Refusal(Num(-1), "10.9.9.9", now));
+
+        for (int i = 0; i < OtpLimits.PerAddressPerHour; i++)
+        {
+            Assert.Null(limits.Refusal(Num(100 + i), "192.0.2.1", now));
+            limits.Sent(Num(100 + i), "192.0.2.1", now);
+        }
+        Assert.NotNull(limits.Refusal(Num(999), "192.0.2.1", now));
+        Assert.Null(limits.Refusal(Num(999), "192.0.2.2", now));
+        Assert.Null(limits.Refusal(Num(999), "192.0.2.1", now + OtpLimits.Window + TimeSpan.FromSeconds(1)));
+
+        // Wrong codes lock the device that typed them; from one address the sum of them locks it too.
+        for (int i = 0; i < OtpLimits.WrongPerHour; i++) limits.Wrong(Num(1), "thief", "192.0.2.9", now);
+        Assert.True(limits.Locked(Num(1), "thief", "192.0.2.9", now));
+        Assert.False(limits.Locked(Num(1), "phone", "192.0.2.8", now));
+        for (int d = 0; d < OtpLimits.WrongPerAddressPerHour; d++) limits.Wrong(Num(2), "device-" + d.ToString(System.Globalization.CultureInfo.InvariantCulture), "192.0.2.7", now);
+        Assert.True(limits.Locked(Num(2), "yet-another", "192.0.2.7", now));
+    }
+
+    [Fact]
     public async Task Provider_pictures_and_other_players_uploads_are_not_kept()
     {
         await using var s = await Start();

@@ -388,7 +388,9 @@ public sealed class HostileTransportTests
         int lastAccepted = sent.FindLastIndex(f => f.Contains("Password accepted.", StringComparison.Ordinal));
         Assert.True(shop >= 0 && shop < lastAccepted, "the other player's reply went out before the checks were done");
         Assert.Equal(TransferState.MaxChecksPerWindow, replies.Count(r => (string?)r["status"] == "success"));
-        Assert.All(replies.Skip(TransferState.MaxChecksPerWindow), r => Assert.StartsWith("Too many", (string?)r["message"]));
+        // The right password sent too often is told the pace, not that it was wrong.
+        Assert.All(replies.Skip(TransferState.MaxChecksPerWindow),
+            r => Assert.Equal("Too many password checks in a short time. Please try again in a few minutes.", (string?)r["message"]));
     }
 
     [Fact]

@@ -145,6 +145,21 @@ public sealed class RouletteTableTests
     }
 
     [Fact]
+    public async Task Bets_that_come_once_the_felt_has_closed_are_refused_before_the_table_declares()
+    {
+        var (ts, me, _) = await Seated(["5"]);
+        await using var _t = ts;
+        using var _m = me;
+        await ts.Advance(6);
+        me.Next("batTimer");
+        await ts.Advance(20.5);
+        Assert.False(me.Has("resultDeclare"));
+        me.Send("initBet", new JsonArray(Cell("red", 100)));
+        Assert.Equal("No more bets!", me.Refusal("initBet"));
+        Assert.Equal(100_000, await ts.Chips("U1"));
+    }
+
+    [Fact]
     public async Task A_refused_set_of_bets_takes_nothing_and_a_rejoin_replays_the_taken_ones()
     {
         var (ts, me, tbId) = await Seated(["5"], chips: 1_000);
@@ -162,6 +177,7 @@ public sealed class RouletteTableTests
         Assert.Equal("You don't have enough cash to place bet", Refused(new JsonArray(Cell("red", 800), Cell("straight_5", 300))));
         Assert.Equal("Invalid bet.", Refused(new JsonArray(Cell("red", 100), Cell("split_5_7", 100))));
         Assert.Equal("Invalid bet.", Refused(new JsonObject { ["red"] = 100 }));
+        Assert.Equal("Invalid bet.", Refused(new JsonArray(Cell("red", 0.5), Cell("black", 0.5))));
         Assert.Equal(1_000, await ts.Chips("U1"));
         me.Send("initBet", new JsonArray(Cell("straight_5", 300), Cell("red", 200)));
         Assert.Equal(500, (double)me.Data("UC")["chips"]!);

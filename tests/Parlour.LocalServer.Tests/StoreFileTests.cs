@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Parlour.LocalServer;
 
@@ -153,6 +154,52 @@ public class StoreFileTests
         await server.DisposeAsync();
         using var again = ServerStore.Open(dir.Path);
         Assert.Equal(100, again.Load("a")!.Chips);
+    }
+
+    [Fact]
+    public async Task Players_are_told_in_plain_words_why_the_server_stopped_and_where()
+    {
+        using var dir = new DataFolder();
+        var (server, failure) = await StartWithAnn(dir);
+        using var player = new WirePlayer(server.SocketUrl, "dev-told");
+        Assert.Equal("success", (string?)player.Ask("GAME_LOGIN", new JsonObject { ["un"] = "Told", ["ult"] = "guest", ["isMobile"] = false, ["DeviceId"] = "dev-told" })["status"]);
+        server.Store.LimitGrowth(2);
+        await Assert.ThrowsAnyAsync<Exception>(() => server.InvokeAsync(() =>
+        {
+            for (int i = 0; i < 2000; i++) server.Chips.Credit("a", 1, "win " + new string('x', 200));
+        }));
+        var notice = player.Next(LocalGameServer.StoppedNotice, 0);
+        var text = (string?)notice["message"];
+        Assert.Equal(LocalGameServer.StoppedText(failure()!), text);
+        Assert.Contains("full", text);
+        Assert.Contains(dir.Database, text);
+        Wait.For(() => !server.IsRunning, "the server to stop");
+        await server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_start_on_a_disk_that_takes_no_writes_with_bets_to_refund_refuses_with_its_reason_and_keeps_the_bets()
+    {
+        using var dir = new DataFolder();
+        using (var store = ServerStore.Open(dir.Path))
+        {
+            store.Run(() =>
+            {
+                store.Add(new Account { Id = "a", Name = "Ann", Chips = 70 });
+                store.AddOpenBet("a", "t#1", 30);
+            });
+        }
+        SqliteConnection.ClearAllPools();
+        var ex = Assert.Throws<StoreException>(() => new LocalGameServer(new ServerOptions { DataFolder = dir.Path, StoreOpened = s => s.RefuseWrites() }));
+        Assert.Contains(dir.Database, ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+        SqliteConnection.ClearAllPools();
+        // The bet waits for a start that can give it back.
+        await using var again = new LocalGameServer(new ServerOptions { DataFolder = dir.Path });
+        await again.StartAsync(0);
+        double chips = 0;
+        await again.InvokeAsync(() => chips = again.Chips.Balance("a"));
+        Assert.Equal(100, chips);
     }
 
     /// <summary>A server on the folder holding account "a" with 100 chips, and the reason it stopped for, once it has.</summary>

@@ -329,7 +329,15 @@ public sealed class TeenPattiTableTests
         Assert.Equal(98_900, (double)me.Data("UC")["chips"]!);     // 400 to each of the two others
         me.Send("buyGift", new JsonObject { ["type"] = "one", ["chips"] = 1, ["gift_index"] = 3, ["from"] = mine, ["to"] = 4, ["game"] = "voredovaz" });
         Assert.Equal("Nobody sits there.", (string?)me.Next("buyGift")["message"]);
+        me.Send("buyGift", new JsonObject { ["type"] = "one", ["chips"] = 1, ["gift_index"] = 3, ["from"] = mine, ["to"] = mine, ["game"] = "voredovaz" });
+        Assert.Equal("You cannot send a gift to yourself.", me.Refusal("buyGift"));
+        foreach (var bad in new JsonNode[] { -5, 0, "NaN", 0.5 })
+        {
+            me.Send("TipsToDealer", new JsonObject { ["chips"] = bad });
+            Assert.Equal("Invalid tip amount.", me.Refusal("TipsToDealer"));
+        }
         Assert.Equal(98_900, await ts.Chips("U1"));
+        Assert.False(me.Has("buyGift"));
     }
 
     [Fact]

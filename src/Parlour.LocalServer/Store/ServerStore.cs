@@ -37,6 +37,9 @@ public sealed partial class ServerStore : IDisposable
     /// <summary>The folder of the database file and its pictures; null for an in-memory database.</summary>
     public string? Folder { get; }
 
+    /// <summary>The database file; null for an in-memory database.</summary>
+    public string? DatabasePath => Folder == null ? null : Path.Combine(Folder, FileName);
+
     public string? PictureFolder => Folder == null ? null : Path.Combine(Folder, "pictures");
 
     public IAccountStore Accounts => this;
@@ -184,6 +187,9 @@ public sealed partial class ServerStore : IDisposable
     public static StoreException Explain(SqliteException ex, string? path = null)
     {
         var what = path ?? "the server's database";
+        // SQLite names a folder it may not write "disk I/O error" or "readonly database": say which folder and why.
+        if (ex.SqliteErrorCode is 8 or 10 or 14 or 23 && Path.GetDirectoryName(path) is { Length: > 0 } folder && Unwritable(folder) is { } why)
+            return new StoreException($"The data folder {folder} cannot be written ({why}); nothing more was written.", ex);
         return ex.SqliteErrorCode switch
         {
             5 or 6 => new StoreException($"The database {what} is in use by another Parlour server; stop that one first.", ex),
@@ -193,6 +199,23 @@ public sealed partial class ServerStore : IDisposable
             8 or 14 or 23 => new StoreException($"The database {what} cannot be opened or written ({ex.Message}).", ex),
             _ => new StoreException($"The database {what} failed: {ex.Message}", ex),
         };
+    }
+
+    /// <summary>Why nothing can be written in the folder (a read-only disk, no permission), or null when a file can be made there.</summary>
+    private static string? Unwritable(string folder)
+    {
+        try
+        {
+            var probe = Path.Combine(folder, ".write-check-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
+        }
     }
 
     /// <summary>Whether an exception is the database failing (not a handler's own fault).</summary>
@@ -232,6 +255,9 @@ public sealed partial class ServerStore : IDisposable
         long pages = (long)Scalar("PRAGMA page_count")!;
         ExecRaw($"PRAGMA max_page_count = {(pages + morePages).ToString(CultureInfo.InvariantCulture)}");
     }
+
+    /// <summary>Refuses every write from now on, as a disk that takes none would (tests).</summary>
+    internal void RefuseWrites() => ExecRaw("PRAGMA query_only = 1");
 
     public void Dispose()
     {

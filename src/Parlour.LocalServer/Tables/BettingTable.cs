@@ -133,8 +133,8 @@ public abstract class BettingTable(TableSite site, TableState table) : TableRunn
     {
         public double Staked => Stakes.Values.Sum();
 
-        /// <summary>What one area brought back.</summary>
-        public double Won(string area) => Stakes.GetValueOrDefault(area) * Returns(area);
+        /// <summary>What one area brought back, in whole chips.</summary>
+        public double Won(string area) => Math.Floor(Stakes.GetValueOrDefault(area) * Returns(area));
 
         /// <summary>The result row's "winnAmount": the returns, or the stakes lost.</summary>
         public double WinnAmount => Paid > 0 ? Paid : -Staked;
@@ -191,11 +191,11 @@ public sealed class StakeBook
     /// <summary>A player's stakes are taken back: he has none this round.</summary>
     public void Remove(string id) => _byPlayer.Remove(id);
 
-    /// <summary>What stakes bring back: each area's stake times what the area returns per chip.</summary>
+    /// <summary>What stakes bring back: each area's stake times what the area returns per chip, in whole chips.</summary>
     public static double Returned(IReadOnlyDictionary<string, double> stakes, Func<string, double> returns)
     {
         double paid = 0;
         foreach (var (area, stake) in stakes) paid += stake * returns(area);
-        return paid;
+        return Math.Floor(paid);
     }
 }

@@ -129,7 +129,7 @@ public sealed class HoldemDeal
             HoldemMove.Raise or HoldemMove.AllIn when !mayRaise && s.Stack > call => RaiseNotReopened,
             HoldemMove.Check when call > 0 => "You can not check, there is a bet to call.",
             HoldemMove.Call when call <= 0 => "There is nothing to call.",
-            HoldemMove.Raise when !double.IsFinite(amount) || amount <= 0 => "Invalid bet amount.",
+            HoldemMove.Raise when !ChipsLedger.IsWhole(amount) => "Invalid bet amount.",
             HoldemMove.Raise when amount > s.Stack => "You don't have enough chips",
             HoldemMove.Raise when amount < s.Stack && amount < call + BigBlind => "A raise is at least the big blind above the call.",
             _ => null,

@@ -125,7 +125,7 @@ internal sealed class HostedTables(LocalGameServer server, Func<TableSite> site)
         var (min, max) = Bankrolls(bv);
         string? refusal = !Hosted.Contains(game) ? LobbyModule.NoTable
             : !Boots.Contains(bv) ? "This boot can not be hosted."
-            : amount < min || amount > max ? "Choose a bankroll between " + HostBank.Text(min) + " and " + HostBank.Text(max) + "."
+            : !ChipsLedger.IsWhole(amount) || amount < min || amount > max ? "Choose a bankroll between " + HostBank.Text(min) + " and " + HostBank.Text(max) + "."
             : Own(me.Id, game) != null ? "You already host a table of this game. Enter it from the list."
             : amount > site().Chips.Balance(me.Id) ? NoChipsToHost
             : null;

@@ -61,8 +61,8 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
     {
         double balance = Chips.Balance(me.Id);
         // A join without an amount (a friend's table, a switch) brings the chooser's minimum, or all he has below it.
-        double buyIn = Body.Number(request, "buyIn") ?? Math.Min(MinBuyIn, balance);
-        if (!double.IsFinite(buyIn) || buyIn <= 0) return "Invalid buy-in amount.";
+        double buyIn = Body.Number(request, "buyIn") ?? Math.Min(MinBuyIn, Math.Floor(balance));
+        if (!ChipsLedger.IsWhole(buyIn)) return "Invalid buy-in amount.";
         if (buyIn > balance) return "You don't have enough cash";
         if (buyIn < BigBlind) return "You need at least the big blind to play at this table.";
         _buyIns[me.Id] = Math.Min(buyIn, MaxBuyIn);
@@ -109,6 +109,8 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         if (Stack(id) < chips) return false;
         if (!_settled && _inHand.Contains(id) && _deal?.Seat(id) is { } seat) seat.Stack -= chips;
         else _stacks[id] = _stacks.GetValueOrDefault(id) - chips;
+        // The tip is gone whatever the hand does: a restart gives back the stack without it.
+        if (!IsRobot(id)) Chips.HoldOpen(id, StackKey(id), Chips.InPlay(id, StackKey(id)) - chips);
         return true;
     }
 
@@ -262,7 +264,12 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         var pots = d.Settle();
         _settled = true;
         foreach (var s in d.Seats)
-            if (_inHand.Contains(s.Id)) _stacks[s.Id] = s.Stack;
+        {
+            if (!_inHand.Contains(s.Id)) continue;
+            _stacks[s.Id] = s.Stack;
+            // What a restart gives back is the stack as this hand left it, won or lost.
+            if (!IsRobot(s.Id)) Chips.HoldOpen(s.Id, StackKey(s.Id), s.Stack);
+        }
         var won = new Dictionary<int, double>();
         foreach (var pot in pots)
             foreach (var (seat, share, _) in pot.Winners) won[seat.Si] = won.GetValueOrDefault(seat.Si) + share;
@@ -343,10 +350,12 @@ public sealed class PokerTable(TableSite site, TableState table, bool sevenSeats
         double buyIn = Body.Number(body, "buyIn") ?? 0;
         if (!IsSeated(me.Id)) { Refuse(session, "makeBuyIn", "Take a seat first."); return; }
         if (!_settled && _deal?.Seat(me.Id) is { Folded: false }) { Refuse(session, "makeBuyIn", "Buy in when this hand is over."); return; }
-        if (!double.IsFinite(buyIn) || buyIn <= 0 || Stack(me.Id) + buyIn > MaxBuyIn) { Refuse(session, "makeBuyIn", "Invalid buy-in amount."); return; }
+        if (!ChipsLedger.IsWhole(buyIn) || Stack(me.Id) + buyIn > MaxBuyIn) { Refuse(session, "makeBuyIn", "Invalid buy-in amount."); return; }
         if (!Chips.TryDebit(me.Id, buyIn, "buyin", StackKey(me.Id))) { Refuse(session, "makeBuyIn", "You don't have enough cash"); return; }
-        _stacks[me.Id] = _stacks.GetValueOrDefault(me.Id) + buyIn;
-        Broadcast("makeBuyIn", new JsonObject { ["buyIn"] = _stacks[me.Id], ["uid"] = me.Id });
+        // A player who folded this hand still has his seat in it, whose stack the hand's end keeps.
+        if (!_settled && _inHand.Contains(me.Id) && _deal?.Seat(me.Id) is { } seat) seat.Stack += buyIn;
+        else _stacks[me.Id] = _stacks.GetValueOrDefault(me.Id) + buyIn;
+        Broadcast("makeBuyIn", new JsonObject { ["buyIn"] = Stack(me.Id), ["uid"] = me.Id });
         Chips.Push(me.Id);
     }
 

@@ -90,7 +90,8 @@ public sealed class RouletteTable(TableSite site, TableState table) : BettingTab
     {
         if (request.Data is null || request.Data is JsonArray { Count: 0 }) return; // nothing was bet
         if (!IsSeated(me.Id)) { Refuse(session, request.En, "Take a seat to place a bet."); return; }
-        if (Status != "bettingTimerStarted") { Refuse(session, request.En, "No more bets!"); return; }
+        // The felt closes as its timer reaches 0, a second before the table declares.
+        if (Status != "bettingTimerStarted" || TimerLeft <= 0) { Refuse(session, request.En, "No more bets!"); return; }
         if (_bets.ContainsKey(me.Id)) { Refuse(session, request.En, "Your bets are already placed."); return; }
         if (request.Data is not JsonArray list) { Refuse(session, request.En, "Invalid bet."); return; }
         var bets = new List<PlacedBet>();
@@ -122,7 +123,7 @@ public sealed class RouletteTable(TableSite site, TableState table) : BettingTab
         var betType = Body.Text(o, "betType");
         var sub = Body.Text(o, "subBetType").ToLowerInvariant();
         double amount = Body.Number(o, "amount") ?? 0;
-        if (!double.IsFinite(amount) || amount <= 0) return null;
+        if (!ChipsLedger.IsWhole(amount)) return null;
         bool inside = Inside.Contains(betType);
         if (type != (inside ? "inside" : "outside") || (!inside && !Outside.Contains(betType))) return null;
         var covers = Covered(betType, sub);

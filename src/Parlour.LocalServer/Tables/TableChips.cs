@@ -32,6 +32,9 @@ public sealed class TableChips(LocalGameServer server)
     public double InPlay(string accountId, string round) =>
         server.Chips.OpenBets.Where(b => b.AccountId == accountId && b.Round == round).Sum(b => b.Amount);
 
+    /// <summary>Sets a player's open amount under the key to exactly this (a table stack): a restart gives that back.</summary>
+    public void HoldOpen(string accountId, string round, double amount) => server.Chips.HoldOpen(accountId, round, amount);
+
     /// <summary>Gives one player's open stakes of the round back (taken back before it ends); the sum given back.</summary>
     public double ReturnStakes(string accountId, string round) => server.Chips.ReturnStakes(accountId, round, push: false);
 

@@ -322,7 +322,7 @@ public abstract class TableRunner : TableRoom
     /// <summary>The refusal of a stake, or null when it may be taken.</summary>
     protected string? StakeRefusal(string id, double amount)
     {
-        if (!double.IsFinite(amount) || amount <= 0) return "Invalid bet amount.";
+        if (!ChipsLedger.IsWhole(amount)) return "Invalid bet amount.";
         if (amount > Chips.Balance(id)) return "You don't have enough cash to place bet";
         double limit = Table.BootValue * Options.RoundLimitBoots;
         if (RoundStakes.GetValueOrDefault(id) + amount > limit)
@@ -355,7 +355,7 @@ public abstract class TableRunner : TableRoom
     /// <summary>Credits a payout; the balance goes out later with <see cref="PushBalancesAfter"/>.</summary>
     protected void Pay(string id, double amount)
     {
-        Chips.Credit(id, amount, "win", RoundKey);
+        Chips.Credit(id, Math.Floor(amount), "win", RoundKey);
         if (Table.Players.TryGetValue(id, out var visit) && amount > 0) visit.HandWon++;
     }
 
@@ -477,7 +477,8 @@ public abstract class TableRunner : TableRoom
         int si = Table.SeatOf(me.Id);
         double chips = Body.Number(request.Data as JsonObject, "chips") ?? 0;
         if (si < 0) { Refuse(session, request.En, "Take a seat to tip the dealer."); return; }
-        if (!double.IsFinite(chips) || chips <= 0 || !TakeTip(me.Id, chips)) { Refuse(session, request.En, "You don't have enough chips"); return; }
+        if (!ChipsLedger.IsWhole(chips)) { Refuse(session, request.En, "Invalid tip amount."); return; }
+        if (!TakeTip(me.Id, chips)) { Refuse(session, request.En, "You don't have enough chips"); return; }
         Broadcast("TipsToDealer", new JsonObject { ["si"] = si, ["chips"] = chips });
         Chips.Push(me.Id);
     }
@@ -508,12 +509,14 @@ public abstract class TableRunner : TableRoom
         string type = Body.Text(body, "type") == "one" ? "one" : "all";
         if (from < 0) { Refuse(session, request.En, "Take a seat to send a gift."); return; }
         if (index < 0 || index >= GiftsKnown || index != Math.Floor(index)) { Refuse(session, request.En, "This gift is not available."); return; }
-        int receivers = type == "one" ? 1 : Math.Max(1, SeatedIds().Count(id => id != me.Id));
+        int receivers = type == "one" ? 1 : SeatedIds().Count(id => id != me.Id);
         if (type == "one" && (to < 0 || to >= Table.Seats.Count || to != Math.Floor(to) || Table.Seats[(int)to] == null))
         {
             Refuse(session, request.En, "Nobody sits there.");
             return;
         }
+        // A gift goes to someone else: one's own seat (or a table of one) is not charged for it.
+        if (type == "one" ? (int)to == from : receivers == 0) { Refuse(session, request.En, "You cannot send a gift to yourself."); return; }
         if (!Chips.TryDebit(me.Id, GiftPrice((int)index) * receivers, "gift")) { Refuse(session, request.En, "You don't have enough chips"); return; }
         Broadcast("buyGift", new JsonObject { ["from"] = from, ["gift"] = (int)index, ["to"] = type == "one" ? (int)to : from, ["type"] = type });
         Chips.Push(me.Id);

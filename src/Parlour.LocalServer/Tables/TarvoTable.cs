@@ -123,7 +123,7 @@ public sealed class TarvoTable(TableSite site, TableState table) : BettingTable(
         double stake = Book.Of(id).GetValueOrDefault(Area);
         if (stake <= 0) return "You have no bet on this flight.";
         if (cents >= _crashCents) return "The rocket has blasted.";
-        double won = stake * cents / 100.0;
+        double won = Math.Floor(stake * cents / 100.0);
         _cashed[id] = cents;
         if (auto) _autoJumped.Add(id);
         Pay(id, won);

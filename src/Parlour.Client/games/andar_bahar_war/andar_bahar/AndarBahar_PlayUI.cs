@@ -112,7 +112,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
                 if (game.Timer >= 1) StartGameRound(game.Timer, false, 0);
                 break;
             case "BetTimerStarted" or "DealJokerCard" or "DealCard":
-                if (game.Status == "BetTimerStarted" && game.Timer >= 1) OpenBetting(game.Timer, game.Round, 0);
+                if (game.Status == "BetTimerStarted" && game.Timer >= 1) OpenBetting(game.Timer, game.Round, 0, MainBetKept(game.Round));
                 SetReconnectCards(game);
                 break;
             case "" or "winnerDeclare":
@@ -125,9 +125,11 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     /// Betting starts: the panel opens, the betting countdown runs (with its game number), and every
     /// playing seat's ring starts; the local seat shows the skip in round 2.
     /// </summary>
-    public void OpenBetting(int time, int round, int game)
+    public void OpenBetting(int time, int round, int game, bool mainBetIn = false)
     {
-        if (ShowsBetPanel) betPanel?.show(true);
+        if (ShowsBetPanel && !mainBetIn) betPanel?.show(true);
+        // The betting time's one main bet is in: the panel stays down, and the super bahar offer that follows a main bet stands.
+        else if (ShowsBetPanel && isSuperBahar && LocalSeat?.bet is { SuperBahar: <= 0 }) betPanel?.superBaharPopup?.SetActive(true);
         StartGameRound(time, true, game);
         foreach (var seat in _Players.ToList())
         {
@@ -137,6 +139,12 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
             seat.TurnTimer(time, round);
         }
     }
+
+    /// <summary>
+    /// Whether a snapshot's own seat already holds the main bet of this betting time: in the first one
+    /// any andar or bahar stake is it (the second one's stakes are added to the first's and cannot be told apart).
+    /// </summary>
+    private bool MainBetKept(int round) => round == 1 && LocalSeat?.bet is { } b && (b.Andar > 0 || b.Bahar > 0);
 
     /// <summary>Whether this player gets the bet panel when betting starts.</summary>
     protected virtual bool ShowsBetPanel => true;
