@@ -245,10 +245,12 @@ public sealed class WindowHost : IHost, IDisposable
                 SceneRenderer.Build(World, _ctx);
                 t2 = Stopwatch.GetTimestamp();
                 long signature = _list.Signature();
-                bool still = signature == _lastSignature && !input && !World.IsAnimating && _screenshots.IsEmpty;
+                bool changed = signature != _lastSignature;
+                bool quiet = !input && !World.IsAnimating && _screenshots.IsEmpty;
                 _lastSignature = signature;
-                _stillFrames = still ? _stillFrames + 1 : 0;
-                if (_rest != null && _stillFrames > RestAfterFrames)
+                // A frame that only ambient motion changed is drawn, but does not wake the window for good.
+                _stillFrames = quiet && (!changed || World.AmbientStepped) ? _stillFrames + 1 : 0;
+                if (_rest != null && _stillFrames > RestAfterFrames && !changed)
                 {
                     // Nothing moved: the picture on screen is still right. Wait for input, a
                     // wake-up or the next slow tick instead of drawing it again.
