@@ -486,6 +486,14 @@ public sealed class World
     /// <summary>Asks a resting host for a frame now; safe from any thread.</summary>
     public void Wake() => WakeRequested?.Invoke();
 
+    /// <summary>
+    /// Counts the changes of what is shown (a screen or a popup opened or closed): a window lets go
+    /// of the textures the screen shown no longer draws.
+    /// </summary>
+    public int ScreenChanges { get; private set; }
+
+    public void ScreenChanged() => ScreenChanges++;
+
     /// <summary>Set when the app asked to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; set; }
 }

@@ -46,6 +46,9 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Unchanged frames drawn before the window starts to rest.</summary>
     public const int RestAfterFrames = 30;
     private RaylibBackend? _backend;
+
+    /// <summary>Bytes of pixels the window's textures and packed pages hold (zero before it opens).</summary>
+    public (long Textures, long Packed) HeldPixelBytes() => _backend?.HeldBytes() ?? (0, 0);
     private ScreenOrientation? _pendingTurn;
     private bool _running;
 
@@ -261,7 +264,8 @@ public sealed class WindowHost : IHost, IDisposable
                 }
                 _rest?.End();
                 Raylib.BeginDrawing();
-                _backend!.Render(_list, ClearColor);
+                _backend!.Screens = World.ScreenChanges;
+                _backend.Render(_list, ClearColor);
                 t3 = Stopwatch.GetTimestamp();
                 _backend.Present();
                 while (_screenshots.TryDequeue(out var path)) SaveScreen(path);
