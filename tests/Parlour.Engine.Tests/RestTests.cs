@@ -139,6 +139,15 @@ public sealed class RestTests
         Assert.True(double.IsPositiveInfinity(w.SecondsToNextWork));
     }
 
+    [Theory]
+    [InlineData(31, false, true, false, 32)] // nothing changed: resting goes on
+    [InlineData(31, true, true, true, 32)] // a twinkle's step is drawn, the window keeps resting
+    [InlineData(31, true, true, false, 0)] // something else moved: every frame is drawn again
+    [InlineData(31, true, false, true, 0)] // a live tween or input beside the step
+    [InlineData(31, false, false, false, 0)]
+    public void Only_still_frames_and_ambient_steps_let_the_window_rest(int before, bool changed, bool quiet, bool ambient, int after) =>
+        Assert.Equal(after, WindowHost.StillFrames(before, changed, quiet, ambient));
+
     [Fact]
     public void The_draw_list_signature_changes_with_what_is_drawn_and_with_page_contents()
     {

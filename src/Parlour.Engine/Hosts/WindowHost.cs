@@ -251,8 +251,7 @@ public sealed class WindowHost : IHost, IDisposable
                 bool changed = signature != _lastSignature;
                 bool quiet = !input && !World.IsAnimating && _screenshots.IsEmpty;
                 _lastSignature = signature;
-                // A frame that only ambient motion changed is drawn, but does not wake the window for good.
-                _stillFrames = quiet && (!changed || World.AmbientStepped) ? _stillFrames + 1 : 0;
+                _stillFrames = StillFrames(_stillFrames, changed, quiet, World.AmbientStepped);
                 if (_rest != null && _stillFrames > RestAfterFrames && !changed)
                 {
                     // Nothing moved: the picture on screen is still right. Wait for input, a
@@ -281,6 +280,13 @@ public sealed class WindowHost : IHost, IDisposable
                 _backend!.LastQuadCount, _backend.LastPageSwitches, _backend.LastDrawCalls));
         }
     }
+
+    /// <summary>
+    /// Unchanged frames in a row after this one (the window rests after <see cref="RestAfterFrames"/>):
+    /// a frame that only ambient motion changed is drawn, but does not wake the window for good.
+    /// </summary>
+    internal static int StillFrames(int before, bool changed, bool quiet, bool ambientStepped) =>
+        quiet && (!changed || ambientStepped) ? before + 1 : 0;
 
     private void ReadInput()
     {
