@@ -65,6 +65,44 @@ internal static class ScreenBench
     private static void Print(string screen, string metric, double value) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {screen} {metric} {value:0.###}"));
 
+    /// <summary>
+    /// What the resident set is made of: mapped files (libraries, assemblies), the managed heap, the
+    /// window's textures and packed pages (the software GL keeps textures in this process's memory),
+    /// and the rest of the anonymous memory (the GL driver's own buffers, Skia, SQLite, stacks).
+    /// </summary>
+    private static void Resident(string screen, WindowHost? window)
+    {
+        long files = 0, anon = 0;
+        try
+        {
+            bool file = false;
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                {
+                    // "start-end perms offset dev inode [path]": a path that is a file, not [heap] or a memfd.
+                    var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                    file = parts.Length >= 6 && parts[5].StartsWith('/') && !parts[5].StartsWith("/memfd:", StringComparison.Ordinal) && !parts[5].EndsWith("(deleted)", StringComparison.Ordinal);
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    long kb = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                    if (file) files += kb; else anon += kb;
+                }
+            }
+        }
+        catch (IOException) { return; }
+        catch (UnauthorizedAccessException) { return; }
+        const double Mib = 1048576.0;
+        var (textures, packed) = window?.HeldPixelBytes() ?? (0, 0);
+        double managed = GC.GetGCMemoryInfo().TotalCommittedBytes / Mib;
+        Print(screen, "rss_mapped_files_mib", files / 1024.0);
+        Print(screen, "rss_managed_heap_mib", managed);
+        Print(screen, "rss_textures_mib", textures / Mib);
+        Print(screen, "rss_packed_pages_mib", packed / Mib);
+        Print(screen, "rss_native_other_mib", anon / 1024.0 - managed - (textures + packed) / Mib);
+    }
+
     private static double SinceProcessStartMs() =>
         (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
@@ -176,6 +214,7 @@ internal static class ScreenBench
         public TimeSpan CpuStart, CpuEnd;
         public long AllocEnd;
         public bool On;
+        public WindowHost? Window;
 
         public void Start()
         {
@@ -211,6 +250,7 @@ internal static class ScreenBench
             Print(screen, "quads_per_frame", Quads.Count == 0 ? 0 : Quads.Select(c => (double)c).Average());
             Print(screen, "resident_mib", Environment.WorkingSet / 1048576.0);
             Print(screen, "managed_committed_mib", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
+            Resident(screen, Window);
             Print(screen, "gen0_collections", GC.CollectionCount(0) - Gen0Start);
             Print(screen, "gc_pause_ms", (GC.GetTotalPauseDuration() - PauseStart).TotalMilliseconds);
             Print(screen, "frames", Costs.Count);
@@ -233,7 +273,10 @@ internal static class ScreenBench
     {
         var o = AppOptions.Parse(["--prefs-dir", prefs]);
         var settings = new AppSettings();
+        double before = Environment.WorkingSet / 1048576.0;
         var local = LocalServerHost.StartIfWanted(settings, LocalServerHost.OptionsFor(Path.Combine(prefs, "data")), receiptKey: Task.FromResult<string?>(DesktopStore.InstallKey(new Preferences(prefs)))).GetAwaiter().GetResult();
+        // The in-process server's share as it starts (its assemblies, threads and database).
+        Print("server", "start_resident_mib", Environment.WorkingSet / 1048576.0 - before);
         try
         {
             using var app = new AppRuntime(o, settings);
@@ -242,6 +285,7 @@ internal static class ScreenBench
             app.Driver = Steps(Drive(app, meter, frames));
             app.OnWindow = host =>
             {
+                meter.Window = host;
                 host.TargetFps = 0;
                 host.VSync = false;
                 host.OnFrameCost = c =>

@@ -84,4 +84,20 @@ public sealed class AtlasMemoryTests
         Assert.True(page.PixelsReleased);
         Assert.Equal((512, 32), (page.Width, page.Height));
     }
+    // Times in ms; the screen shown opened at 10 000 (settled at 11 000), the frame is 5 000.
+    [Theory]
+    [InlineData(3, 10_500, 5_000, 15_000, 4_990, false)] // drawn by the screen shown, once settled: kept however long undrawn
+    [InlineData(3, 12_000, 20_000, 60_000, 0, false)]
+    [InlineData(3, 9_000, 4_000, 12_000, 4_900, true)] // the last screen's page, undrawn since it closed
+    [InlineData(3, 10_900, 4_990, 12_500, 4_995, false)] // drawn during the change's animations, a few frames ago
+    [InlineData(3, 10_900, 4_900, 12_500, 4_990, true)]
+    [InlineData(3, 9_000, 4_000, 10_800, 4_990, false)] // the change is not settled yet
+    [InlineData(3, 11_800, 4_900, 12_500, 5_000, false)] // 11 800 is after the settle: the new screen's page
+    [InlineData(0, 9_000, 4_000, 12_000, 4_990, false)] // no screens reported: 5 s and 300 frames undrawn
+    [InlineData(0, 9_000, 4_600, 15_000, 4_990, true)]
+    public void A_page_goes_once_the_screen_shown_has_settled_without_it(int screens, long drawnAt, int drawnFrame, long now, int frame, bool letGo)
+    {
+        // (drawnAt, now) as given; the frame counts from drawnFrame to frame.
+        Assert.Equal(letGo, RaylibBackend.LetGo(screens, 10_000, now, frame, drawnAt, drawnFrame));
+    }
 }

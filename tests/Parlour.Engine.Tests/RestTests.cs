@@ -57,6 +57,97 @@ public sealed class RestTests
         Assert.False(w.IsAnimating);
     }
 
+    public static TheoryData<string> Hidings => new() { "self inactive", "parent inactive", "parent shrunk to 0.001", "parent at zero" };
+
+    [Theory]
+    [MemberData(nameof(Hidings))]
+    public void An_endless_tween_waits_while_its_object_does_not_show_and_goes_on_from_there(string hiding)
+    {
+        var (w, h) = Scene();
+        var screen = h.gameObject;
+        var glow = screen.Child("glow");
+        glow.TweenMove(new Vector2(100, 0), 1f).SetEase(Ease.linear).SetLoops(-1, pingPong: true);
+        TestInput.Steps(w, 15);
+        float x = glow.localPosition.X;
+        switch (hiding)
+        {
+            case "self inactive": glow.SetActive(false); break;
+            case "parent inactive": screen.SetActive(false); break;
+            case "parent shrunk to 0.001": screen.localScale = new Vector2(0.001f); break;
+            default: screen.localScale = Vector2.Zero; break;
+        }
+        // A finite tween on the hidden screen still ends (an opening or closing animation).
+        var once = w.Tweens.Delay(0.1f, () => { }, screen);
+        TestInput.Steps(w, 30);
+        Assert.False(once.IsActive);
+        Assert.Equal(x, glow.localPosition.X);
+        Assert.Equal(0, w.Tweens.LiveCount);
+        Assert.False(w.IsAnimating);
+
+        glow.SetActive(true);
+        screen.SetActive(true);
+        screen.localScale = Vector2.One;
+        Assert.True(w.IsAnimating);
+        w.Step(TestInput.Frame);
+        Assert.InRange(glow.localPosition.X - x, 1.5f, 2f);
+        // One that waits hidden still ends with its object.
+        screen.SetActive(false);
+        Component.Destroy(glow);
+        TestInput.Steps(w, 2);
+        Assert.Equal(0, w.Tweens.Count);
+    }
+
+    [Fact]
+    public void An_endless_tween_on_an_object_whose_own_scale_passes_zero_keeps_running()
+    {
+        var (w, h) = Scene();
+        h.gameObject.TweenScale(new Vector2(-1, 1), 0.5f).SetLoops(-1, pingPong: true).SetEase(Ease.linear);
+        TestInput.Steps(w, 15);
+        Assert.InRange(h.gameObject.localScale.X, -0.01f, 0.01f);
+        TestInput.Steps(w, 6);
+        Assert.True(h.gameObject.localScale.X < -0.1f);
+    }
+
+    [Fact]
+    public void Ambient_motion_steps_at_its_rate_and_does_not_keep_the_world_animating()
+    {
+        var (w, h) = Scene();
+        var sparkle = h.gameObject.Child("sparkle");
+        sparkle.TweenFade(0, 2f).SetEase(Ease.linear).SetLoops(-1, pingPong: true).SetAmbient(10);
+        var steps = new List<float>();
+        w.Tweens.Ambient(20, steps.Add, h.gameObject);
+        Assert.False(w.IsAnimating);
+        Assert.InRange(w.SecondsToNextWork, 0.049, 0.051);
+
+        int stepped = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Step(TestInput.Frame);
+            if (w.AmbientStepped) stepped++;
+        }
+        Assert.False(w.IsAnimating);
+        Assert.Equal(20, steps.Count);
+        Assert.All(steps, dt => Assert.InRange(dt, 0.049f, 0.051f));
+        Assert.Equal(20, stepped);
+        Assert.InRange(sparkle.alpha, 0.49f, 0.51f);
+        Assert.InRange(w.SecondsToNextWork, 0, 0.051);
+
+        // Away, it waits and no step is due.
+        h.gameObject.SetActive(false);
+        TestInput.Steps(w, 30);
+        Assert.Equal(20, steps.Count);
+        Assert.True(double.IsPositiveInfinity(w.SecondsToNextWork));
+    }
+
+    [Theory]
+    [InlineData(31, false, true, false, 32)] // nothing changed: resting goes on
+    [InlineData(31, true, true, true, 32)] // a twinkle's step is drawn, the window keeps resting
+    [InlineData(31, true, true, false, 0)] // something else moved: every frame is drawn again
+    [InlineData(31, true, false, true, 0)] // a live tween or input beside the step
+    [InlineData(31, false, false, false, 0)]
+    public void Only_still_frames_and_ambient_steps_let_the_window_rest(int before, bool changed, bool quiet, bool ambient, int after) =>
+        Assert.Equal(after, WindowHost.StillFrames(before, changed, quiet, ambient));
+
     [Fact]
     public void The_draw_list_signature_changes_with_what_is_drawn_and_with_page_contents()
     {

@@ -115,13 +115,17 @@ public sealed partial class DashboardUI : Singleton<DashboardUI>
         _listening = false;
     }
 
+    /// <summary>Steps a second of the sparkles' slow twinkle: the idle lobby rests between them.</summary>
+    public const float SparkleRate = 12;
+
     protected override void Start()
     {
         // The room's sparkles twinkle, each at its own pace.
         if (ParticlesObj == null) return;
         var rnd = new Random(9);
         foreach (var sp in ParticlesObj.children)
-            sp.TweenFade(0.9f, 1.4f + (float)rnd.NextDouble()).SetEase(Ease.easeInOutSine).SetDelay((float)rnd.NextDouble() * 2).SetLoops(-1, pingPong: true);
+            sp.TweenFade(0.9f, 1.4f + (float)rnd.NextDouble()).SetEase(Ease.easeInOutSine).SetDelay((float)rnd.NextDouble() * 2).SetLoops(-1, pingPong: true)
+                .SetAmbient(SparkleRate);
     }
 
     protected override void LateUpdate()

@@ -191,20 +191,28 @@ public partial class GS : Singleton<GS>
             return;
         }
         top.OnClose();
+        World?.ScreenChanged();
     }
 
     /// <summary>Pops the top of the back-key stack when it is of that class.</summary>
     public void RemoveScreen(string className)
     {
-        if (screenUIStack.Count > 0 && screenUIStack.Peek().GetType().Name == className) screenUIStack.Pop();
+        if (screenUIStack.Count == 0 || screenUIStack.Peek().GetType().Name != className) return;
+        screenUIStack.Pop();
+        World?.ScreenChanged();
     }
 
-    public void PushScreen(IClosable popup) => screenUIStack.Push(popup);
+    public void PushScreen(IClosable popup)
+    {
+        screenUIStack.Push(popup);
+        World?.ScreenChanged();
+    }
 
     /// <summary>Takes this popup off the back-key stack wherever it sits, so no stale entry swallows a later back press.</summary>
     public void RemoveScreen(IClosable popup)
     {
         if (!screenUIStack.Any(e => ReferenceEquals(e, popup))) return;
+        World?.ScreenChanged();
         var kept = screenUIStack.Where(e => !ReferenceEquals(e, popup)).Reverse().ToList();
         screenUIStack.Clear();
         foreach (var e in kept) screenUIStack.Push(e);
@@ -212,6 +220,8 @@ public partial class GS : Singleton<GS>
 
     public static void OpenScreenUI(string name)
     {
+        // What is shown changes: a window may let go of the art the last screen drew.
+        World.Current?.ScreenChanged();
         var h = WorldListeners.Value.OpenUI;
         if (h == null) return;
         foreach (var d in h.GetInvocationList())

@@ -468,19 +468,31 @@ public sealed class World
     }
 
     /// <summary>
-    /// True while something moves on its own: a tween, or a routine that resumes every frame.
-    /// A host may rest (draw seldom) when this is false and the picture did not change.
+    /// True while something moves on its own: a tween on show, or a routine that resumes every frame.
+    /// A host may rest (draw seldom) when this is false and the picture did not change. Ambient
+    /// tweens do not count: they step a few times a second (see <see cref="AmbientStepped"/>).
     /// </summary>
-    public bool IsAnimating => Tweens.Count > 0 || Routines.HasFrameWaiters;
+    public bool IsAnimating => Tweens.LiveCount > 0 || Routines.HasFrameWaiters;
 
-    /// <summary>Seconds until a timed routine or a scheduled call is due (infinite when none is).</summary>
-    public double SecondsToNextWork => Math.Min(Routines.SecondsToNextWake(), Scheduler.SecondsToNext());
+    /// <summary>An ambient tween stepped this frame: what changed may be drawn without waking the host for good.</summary>
+    public bool AmbientStepped => Tweens.AmbientStepped;
+
+    /// <summary>Seconds until a timed routine, a scheduled call or an ambient step is due (infinite when none is).</summary>
+    public double SecondsToNextWork => Math.Min(Math.Min(Routines.SecondsToNextWake(), Scheduler.SecondsToNext()), Tweens.SecondsToNextAmbient());
 
     /// <summary>Raised, on any thread, when something arrived that the next frame must see (a message).</summary>
     public event Action? WakeRequested;
 
     /// <summary>Asks a resting host for a frame now; safe from any thread.</summary>
     public void Wake() => WakeRequested?.Invoke();
+
+    /// <summary>
+    /// Counts the changes of what is shown (a screen or a popup opened or closed): a window lets go
+    /// of the textures the screen shown no longer draws.
+    /// </summary>
+    public int ScreenChanges { get; private set; }
+
+    public void ScreenChanged() => ScreenChanges++;
 
     /// <summary>Set when the app asked to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; set; }

@@ -46,6 +46,9 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Unchanged frames drawn before the window starts to rest.</summary>
     public const int RestAfterFrames = 30;
     private RaylibBackend? _backend;
+
+    /// <summary>Bytes of pixels the window's textures and packed pages hold (zero before it opens).</summary>
+    public (long Textures, long Packed) HeldPixelBytes() => _backend?.HeldBytes() ?? (0, 0);
     private ScreenOrientation? _pendingTurn;
     private bool _running;
 
@@ -245,10 +248,11 @@ public sealed class WindowHost : IHost, IDisposable
                 SceneRenderer.Build(World, _ctx);
                 t2 = Stopwatch.GetTimestamp();
                 long signature = _list.Signature();
-                bool still = signature == _lastSignature && !input && !World.IsAnimating && _screenshots.IsEmpty;
+                bool changed = signature != _lastSignature;
+                bool quiet = !input && !World.IsAnimating && _screenshots.IsEmpty;
                 _lastSignature = signature;
-                _stillFrames = still ? _stillFrames + 1 : 0;
-                if (_rest != null && _stillFrames > RestAfterFrames)
+                _stillFrames = StillFrames(_stillFrames, changed, quiet, World.AmbientStepped);
+                if (_rest != null && _stillFrames > RestAfterFrames && !changed)
                 {
                     // Nothing moved: the picture on screen is still right. Wait for input, a
                     // wake-up or the next slow tick instead of drawing it again.
@@ -259,7 +263,8 @@ public sealed class WindowHost : IHost, IDisposable
                 }
                 _rest?.End();
                 Raylib.BeginDrawing();
-                _backend!.Render(_list, ClearColor);
+                _backend!.Screens = World.ScreenChanges;
+                _backend.Render(_list, ClearColor);
                 t3 = Stopwatch.GetTimestamp();
                 _backend.Present();
                 while (_screenshots.TryDequeue(out var path)) SaveScreen(path);
@@ -275,6 +280,13 @@ public sealed class WindowHost : IHost, IDisposable
                 _backend!.LastQuadCount, _backend.LastPageSwitches, _backend.LastDrawCalls));
         }
     }
+
+    /// <summary>
+    /// Unchanged frames in a row after this one (the window rests after <see cref="RestAfterFrames"/>):
+    /// a frame that only ambient motion changed is drawn, but does not wake the window for good.
+    /// </summary>
+    internal static int StillFrames(int before, bool changed, bool quiet, bool ambientStepped) =>
+        quiet && (!changed || ambientStepped) ? before + 1 : 0;
 
     private void ReadInput()
     {

@@ -24,6 +24,21 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Page uploads (first or changed) in the last frame.</summary>
     public int LastUploads { get; private set; }
 
+    /// <summary>
+    /// Bytes of pixels this window holds for its pages: uploaded textures (the kept frame included),
+    /// and the packed copies of the pages it let go. Read on the window's thread.
+    /// </summary>
+    public (long Textures, long Packed) HeldBytes()
+    {
+        long textures = _target.Id != 0 ? (long)_target.Texture.Width * _target.Texture.Height * 4 : 0, packed = 0;
+        foreach (var e in _textures.Values)
+        {
+            if (e.Packed == null) textures += (long)e.Texture.Width * e.Texture.Height * 4;
+            else if (e.Packed.IsCompletedSuccessfully) packed += e.Packed.Result.PackedBytes;
+        }
+        return (textures, packed);
+    }
+
     private QuadBatcher? _batcher;
     private bool _batcherTried;
 
@@ -64,7 +79,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             else RenderImmediate(list);
             Raylib.EndBlendMode();
         }
-        if ((_frame & 255) == 0) Sweep();
+        if ((_frame & 63) == 0) Sweep();
     }
 
     /// <summary>
@@ -455,18 +470,37 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         return true;
     }
 
+    private int _screens;
+    private long _screenSince;
+
+    /// <summary>
+    /// How many times what is shown has changed (a screen or a popup opened or closed), from the
+    /// world: set before each frame. Pages drawn once the current screen has settled stay while it
+    /// shows; pages it does not draw go soon after it opened. Zero: no screens are reported, and a
+    /// page goes once nothing has drawn it for a while.
+    /// </summary>
+    public int Screens
+    {
+        get => _screens;
+        set
+        {
+            if (value == _screens) return;
+            _screens = value;
+            _screenSince = Environment.TickCount64;
+        }
+    }
+
     /// <summary>
     /// Frees textures of pages that were disposed or collected, and of pages not drawn for a while
-    /// (the sign-in art after signing in, the store's page after the store): 16 MiB each.
+    /// (the sign-in art after signing in, the store's page after the store, the lobby's while a
+    /// table is open): 16 MiB each.
     /// </summary>
     private void Sweep()
     {
         foreach (var (id, e) in _textures)
         {
             if (!e.Page.TryGetTarget(out var p) || p.IsDisposed) _dead.Add(id);
-            // Both frames and time: a window that rests (draws nothing for a while) keeps its pages.
-            else if (e.Packed == null && _frame - e.LastDrawn >= EvictAfterFrames && _now - e.LastDrawnAt >= EvictAfterMs)
-                _evict.Add((id, p));
+            else if (e.Packed == null && LetGo(_screens, _screenSince, _now, _frame, e.LastDrawnAt, e.LastDrawn)) _evict.Add((id, p));
         }
         foreach (var id in _dead)
         {
@@ -513,10 +547,27 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         _finished.Clear();
     }
 
+    /// <summary>Whether a page last drawn at <paramref name="drawnAt"/> (frame <paramref name="drawnFrame"/>) is let go now.</summary>
+    internal static bool LetGo(int screens, long screenSince, long now, int frame, long drawnAt, int drawnFrame)
+    {
+        // Both frames and time: a window that rests (draws nothing for a while) keeps its pages.
+        if (screens == 0) return frame - drawnFrame >= EvictAfterFrames && now - drawnAt >= EvictAfterMs;
+        long settled = screenSince + ScreenSettleMs;
+        // The screen shown draws it: kept however seldom (a re-upload costs more than it frees).
+        if (drawnAt >= settled) return false;
+        // Left behind by the last change of screen, its closing animation done.
+        return now >= settled && now - drawnAt >= ScreenSettleMs && frame - drawnFrame >= LeftAfterFrames;
+    }
+
     // A page undrawn for 300 frames and 5 s: long enough that going back and forth between two
     // screens does not pay a re-upload each time, short enough that a closed screen's art goes soon.
     private const int EvictAfterFrames = 300;
     private const long EvictAfterMs = 5000;
+
+    // A screen's opening and the last one's closing animations are over after a second; a page
+    // the new screen has not drawn by then, nor for a second, is not its page.
+    private const long ScreenSettleMs = 1000;
+    private const int LeftAfterFrames = 30;
     private readonly List<(int, TexturePage)> _evict = new();
 
     private unsafe void Evict(int id, Entry e, TexturePage page)

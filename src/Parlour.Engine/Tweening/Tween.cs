@@ -25,6 +25,8 @@ public class Tween
     internal Action<float>? onUpdate;
     internal Action? onComplete;
     internal bool inSequence;
+    internal float ambientRate;
+    internal float ambientPending;
 
     public bool IsActive { get; internal set; } = true;
     public float Duration => duration;
@@ -36,6 +38,11 @@ public class Tween
     public Tween SetIgnoreTimeScale(bool on = true) { ignoreTimeScale = on; return this; }
     /// <summary>Repeats; -1 forever. Ping-pong plays every other pass backwards.</summary>
     public Tween SetLoops(int count, bool pingPong = false) { loops = count; this.pingPong = pingPong; return this; }
+    /// <summary>
+    /// Ambient motion (a twinkle, a slow glow): steps only this many times a second, and does not
+    /// keep a still window drawing every frame.
+    /// </summary>
+    public Tween SetAmbient(float stepsPerSecond) { ambientRate = Math.Max(0, stepsPerSecond); return this; }
     public Tween OnComplete(Action a) { onComplete += a; return this; }
     public Tween OnUpdate(Action<float> a) { onUpdate += a; return this; }
 
@@ -231,16 +238,94 @@ public sealed class TweenRunner
 
     internal void Tick()
     {
+        AmbientStepped = false;
         if (_active.Count == 0) return;
         using var snap = new Snapshot<Tween>(_active);
         foreach (var t in snap.Items)
         {
-            if (t.inSequence) continue;
+            if (t.inSequence || Paused(t)) continue;
             float dt = t.ignoreTimeScale ? _world.Clock.unscaledDeltaTime : _world.Clock.deltaTime;
+            if (t.ambientRate > 0)
+            {
+                t.ambientPending += dt;
+                if (t.ambientPending + 1e-4f < 1f / t.ambientRate) continue;
+                dt = t.ambientPending;
+                t.ambientPending = 0;
+                AmbientStepped = true;
+            }
             bool done;
             try { done = t.Advance(dt); }
             catch (Exception ex) { Log.Error($"Tween failed: {ex}"); done = true; t.IsActive = false; }
             if (done) _active.Remove(t);
+        }
+    }
+
+    /// <summary>
+    /// An endless tween on something that does not show (an inactive object, or one inside a screen
+    /// shrunk away) waits where it is: nobody sees it, and it would keep the window drawing.
+    /// Its target's own scale does not count: a loop may pass through zero.
+    /// </summary>
+    private static bool Paused(Tween t)
+    {
+        if (t.loops >= 0) return false;
+        var o = t.target switch { SceneObject so => so, Component c => c.gameObject, _ => null };
+        // A destroyed target is left to the tween to notice, so that it ends.
+        if (o == null || o.destroyed) return false;
+        if (t.target is Component { IsAlive: false }) return false;
+        if (!o.activeInHierarchy) return true;
+        for (var p = o.parent; p != null; p = p.parent)
+            if (SceneObject.ScaleHidden(p.localScale)) return true;
+        return false;
+    }
+
+    /// <summary>Tweens that move something on show every frame (not ambient, not waiting hidden).</summary>
+    public int LiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _active)
+                if (t.IsActive && !t.inSequence && t.ambientRate <= 0 && !Paused(t)) n++;
+            return n;
+        }
+    }
+
+    /// <summary>An ambient tween stepped in the last tick.</summary>
+    public bool AmbientStepped { get; private set; }
+
+    /// <summary>Seconds until the next ambient step is due (infinite when none runs).</summary>
+    public double SecondsToNextAmbient()
+    {
+        double next = double.PositiveInfinity;
+        foreach (var t in _active)
+        {
+            if (!t.IsActive || t.inSequence || t.ambientRate <= 0 || Paused(t)) continue;
+            if (!t.ignoreTimeScale && _world.Clock.timeScale <= 0) continue;
+            next = Math.Min(next, Math.Max(0, 1.0 / t.ambientRate - t.ambientPending));
+        }
+        return next;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="step"/> with the seconds since its last call, <paramref name="stepsPerSecond"/>
+    /// times a second, for as long as <paramref name="target"/> lives (and only while it shows).
+    /// </summary>
+    public Tween Ambient(float stepsPerSecond, Action<float> step, object target)
+    {
+        var t = new AmbientStep(step) { target = target, loops = -1, duration = 1 };
+        t.SetAmbient(stepsPerSecond);
+        return Add(t);
+    }
+
+    private sealed class AmbientStep(Action<float> step) : Tween
+    {
+        internal override bool Advance(float dt)
+        {
+            if (!IsActive) return true;
+            if (target is SceneObject so && so.destroyed) { IsActive = false; return true; }
+            if (target is Component co && !co.IsAlive) { IsActive = false; return true; }
+            step(dt);
+            return false;
         }
     }
 
