@@ -116,7 +116,7 @@ public sealed class LuckyWarTableTests : IDisposable
         Assert.True(t.betPanel!.tiePopup!.activeSelf);
         Assert.True(t.PlayerOf("p1")!.isTurn);
         _f.Shot("luckywar_tie");
-        t.betPanel.OnUIClick("goToWar");
+        _f.Click("goToWar");
         Assert.Equal("""{"type":"goToWar","amount":1000,"uid":"me"}""", _f.LastSent("placeBetForLuckyWar")!["data"]!.ToJsonString());
         Assert.Equal("""{"goToWar":true}""", _f.LastSent("chooseActionForPlayer")!["data"]!.ToJsonString());
         Echo("me", "goToWar", 1000);
@@ -143,7 +143,7 @@ public sealed class LuckyWarTableTests : IDisposable
         Snapshot("""{"tst":"BetTimerStarted","Timer":8}""");
         var t = Table;
         var panel = t.betPanel!;
-        panel.OnUIClick("bet");
+        _f.Click("bet");
         Assert.False(panel.bothBtn[0].interactable);
         _f.ReceiveRaw("""{"en":"placeBetForLuckyWar","game":"luckyWar","status":"error","message":"Betting is closed."}""");
         Assert.Equal(("Alert", "Betting is closed."), _f.AlertMessage);

@@ -57,7 +57,7 @@ public partial class LuckyWar_PlayUI
         t.nextRoundLbl = Banner(ui, "nextRoundLbl", "You will play from the next game");
         t.watchingObj = Banner(ui, "watchingObj", "Watching - take a free seat to play");
 
-        var popups = ui.Child("popups").Stretch().BlocksInput(false);
+        var popups = ui.Child("popups").Stretch();
         t.betPanel = LuckyWar_BetPanel.Create<TPanel>(ui, popups, t);
         t.LocalStakes(ui, t.betPanel);
 
