@@ -258,11 +258,11 @@ public class LuckyWar_BetPanel : Component, IWorldSingleton
     /// <summary>The panel: the main and tie choosers with their buttons, and the surrender or war popup over the table.</summary>
     public static T Create<T>(SceneObject parent, SceneObject popupParent, LuckyWar_PlayUI screen) where T : LuckyWar_BetPanel, new()
     {
-        var o = parent.Child(typeof(T).Name, new Vector2(560, 150)).At(300, -272);
+        var o = parent.Child(typeof(T).Name, new Vector2(500, 150)).At(200, -272);
         var p = new T { screen = screen };
-        o.Image("bg", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.96f), new Vector2(560, 150)).BlocksInput(true);
-        p.betValueText = Chooser(o, "bet", "MAIN BET", "BET", ArtNames.ButtonGreen, -140, p.betPlusMinusBtns, p.bothBtn, p.OnBetPlusMinus, () => p.OnUIClick("bet"));
-        p.tieBetValueText = Chooser(o, "tie", "TIE BET · 10 : 1", "TIE", ArtNames.ButtonGold, 140, p.tiePlusMinusBtns, p.bothBtn, p.OnTiePlusMinus, () => p.OnUIClick("tie"));
+        o.Image("bg", ArtKit.Get(ArtNames.PanelWine), new Color(1, 1, 1, 0.96f), new Vector2(500, 150)).BlocksInput(true);
+        p.betValueText = Chooser(o, "bet", "MAIN BET", "BET", ArtNames.ButtonGreen, -124, p.betPlusMinusBtns, p.bothBtn, p.OnBetPlusMinus, () => p.OnUIClick("bet"));
+        p.tieBetValueText = Chooser(o, "tie", "TIE BET · 10 : 1", "TIE", ArtNames.ButtonGold, 124, p.tiePlusMinusBtns, p.bothBtn, p.OnTiePlusMinus, () => p.OnUIClick("tie"));
         o.localScale = Vector2.Zero;
 
         var pop = popupParent.Image("tiePopup", ArtKit.Get(ArtNames.PanelGlass), new Color(1, 1, 1, 0.98f), new Vector2(520, 210)).At(0, -20);
@@ -279,19 +279,19 @@ public class LuckyWar_BetPanel : Component, IWorldSingleton
 
     private static Label Chooser(SceneObject panel, string key, string title, string button, string sprite, float x, List<Button> steppers, List<Button> both, Action<bool> step, Action place)
     {
-        var box = panel.Child(key + "Box", new Vector2(260, 136)).At(x, 0);
-        box.Label("title", title, 15, bold: true, color: Palette.GoldPale, size: new Vector2(240, 20)).At(0, 54).BlocksInput(false);
-        var minus = box.Button(key + "Minus", ArtKit.Get(ArtNames.RoundDark), () => step(false), size: new Vector2(44, 44)).At(-104, 18)
+        var box = panel.Child(key + "Box", new Vector2(240, 136)).At(x, 0);
+        box.Label("title", title, 15, bold: true, color: Palette.GoldPale, size: new Vector2(220, 20)).At(0, 54).BlocksInput(false);
+        var minus = box.Button(key + "Minus", ArtKit.Get(ArtNames.RoundDark), () => step(false), size: new Vector2(44, 44)).At(-94, 18)
             .Children(b => b.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconMinus)), size: new Vector2(20, 20)).BlocksInput(false));
-        var plus = box.Button(key + "Plus", ArtKit.Get(ArtNames.RoundDark), () => step(true), size: new Vector2(44, 44)).At(104, 18)
+        var plus = box.Button(key + "Plus", ArtKit.Get(ArtNames.RoundDark), () => step(true), size: new Vector2(44, 44)).At(94, 18)
             .Children(b => b.Image("icon", ArtKit.Get(ArtNames.Gold(ArtNames.IconPlus)), size: new Vector2(20, 20)).BlocksInput(false));
         steppers.Add(minus.GetComponent<Button>()!);
         steppers.Add(plus.GetComponent<Button>()!);
-        var plate = box.Image(key + "ValuePlate", ArtKit.Get(ArtNames.White), new Color(0.62f, 0.66f, 0.74f, 1f), new Vector2(150, 42)).At(0, 18).BlocksInput(false);
-        plate.Image("chip", ArtKit.Get(ArtNames.ChipBlankSmall), size: new Vector2(28, 28)).At(-56, 0).BlocksInput(false);
-        var value = plate.Label(key + "ValueText", "", 24, bold: true, color: StepOpen, size: new Vector2(100, 36)).At(14, 0)
+        var plate = box.Image(key + "ValuePlate", ArtKit.Get(ArtNames.White), new Color(0.62f, 0.66f, 0.74f, 1f), new Vector2(132, 42)).At(0, 18).BlocksInput(false);
+        plate.Image("chip", ArtKit.Get(ArtNames.ChipBlankSmall), size: new Vector2(26, 26)).At(-48, 0).BlocksInput(false);
+        var value = plate.Label(key + "ValueText", "", 24, bold: true, color: StepOpen, size: new Vector2(90, 36)).At(14, 0)
             .With<Label>(l => l.overflow = TextOverflow.Shrink).GetComponent<Label>()!;
-        var btn = Look.Button(box, key, sprite, button, new Vector2(236, 50), place, 24).At(0, -38);
+        var btn = Look.Button(box, key, sprite, button, new Vector2(220, 50), place, 24).At(0, -38);
         both.Add(btn.GetComponent<Button>()!);
         return value;
     }

@@ -13,11 +13,11 @@ public partial class LuckyWar_PlayUI
     // Each position's areas: the main circle's place, the tie circle beside it, the card spot towards the dealer.
     private static readonly (Vector2 at, Vector2 tie, Vector2 card)[] AreaSpots =
     [
-        (new(-270, -160), new(88, -12), new(0, 100)),
-        (new(-380, 30), new(20, -84), new(100, 20)),
+        (new(-270, -160), new(88, -12), new(120, 90)),
+        (new(-380, 30), new(20, -84), new(120, -50)),
         (new(-240, 185), new(88, 10), new(0, -105)),
         (new(240, 185), new(-88, 10), new(0, -105)),
-        (new(380, 30), new(-20, -84), new(-100, 20)),
+        (new(380, 30), new(-20, -84), new(-120, -50)),
     ];
 
     private Label? _clock;
@@ -72,7 +72,7 @@ public partial class LuckyWar_PlayUI
 
     private static SceneObject Banner(SceneObject ui, string name, string text)
     {
-        var b = ui.Image(name, ArtKit.Get(ArtNames.PanelGlass), new Color(1, 1, 1, 0.95f), new Vector2(520, 64)).At(300, -282).BlocksInput(false);
+        var b = ui.Image(name, ArtKit.Get(ArtNames.PanelGlass), new Color(1, 1, 1, 0.95f), new Vector2(500, 64)).At(200, -282).BlocksInput(false);
         b.Label("text", text, 22, bold: true, color: Palette.GoldLight).Stretch(16, 0, 16, 0).BlocksInput(false);
         b.SetActive(false);
         return b;

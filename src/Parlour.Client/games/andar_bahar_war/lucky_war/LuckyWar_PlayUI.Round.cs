@@ -63,6 +63,7 @@ public partial class LuckyWar_PlayUI
     private void DealTo(LuckyWar_SPlayer seat, string name)
     {
         var cell = GetCardCell(name);
+        cell.gameObject.name = "seatCard";
         var anchor = seat.cardReference;
         if (anchor != null) cell.gameObject.size = anchor.size;
         cell.enabled = seat.isLocalUser;
@@ -110,6 +111,7 @@ public partial class LuckyWar_PlayUI
     {
         if (cardType == "joker_card" && jokerCardParent != null)
         {
+            cell.gameObject.name = "dealerCard";
             jokerCardParent.cards.Add(cell);
             cell.gameObject.SetParent(jokerCardParent.gameObject);
             cell.gameObject.size = new Vector2(50, 70);
@@ -381,7 +383,7 @@ public partial class LuckyWar_PlayUI
             paid.Add(chip);
         }
         foreach (var stake in area.chipsObj)
-            if (Exists(stake)) stake.InitCollectChipsAndAnimation(home, stake._amount, 0.3f, 0.3f);
+            if (Exists(stake)) Settling(stake).InitCollectChipsAndAnimation(home, stake._amount, 0.3f, 0.3f);
         area.chipsObj = new List<CollectRandomChip>();
         foreach (var chip in paid)
         {
@@ -395,11 +397,18 @@ public partial class LuckyWar_PlayUI
         }
     }
 
+    // A stake chip on its way off the table, named so for the app's scripts.
+    private static CollectRandomChip Settling(CollectRandomChip chip)
+    {
+        chip.gameObject.name = "settledChip";
+        return chip;
+    }
+
     public void CollectChipsToDealer(float time, LuckyWar_TableCell area)
     {
         var to = dealerRef?.canvasPosition ?? Vector2.Zero;
         foreach (var chip in area.chipsObj)
-            if (Exists(chip)) chip.InitCollectChipsAndAnimation(to, chip._amount, time, 0);
+            if (Exists(chip)) Settling(chip).InitCollectChipsAndAnimation(to, chip._amount, time, 0);
         area.chipsObj = new List<CollectRandomChip>();
     }
 
