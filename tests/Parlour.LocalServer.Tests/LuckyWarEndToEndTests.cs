@@ -27,7 +27,6 @@ public sealed class LuckyWarEndToEndTests
         // The lobby tile joins at once.
         s.Click("luckyWar");
         c.Until(() => Component.Exists(LuckyWar_ServerEvents.Inst?.Table), "the Lucky War table");
-        c.World.MakeCurrent();
         return s;
     }
 
@@ -58,6 +57,7 @@ public sealed class LuckyWarEndToEndTests
     public async Task Rounds_of_each_outcome_from_the_lobby_and_leaving_shows_the_visit()
     {
         await using var s = await SignedInAtTable(1_000_000, ["win", "lose", "tie:win", "tie"]);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         Assert.Equal(UIStates.LuckyWarPlay, s.C.Gs.currentState);
         Assert.True(t.IsLocalPlayerSeated());
@@ -131,6 +131,7 @@ public sealed class LuckyWarEndToEndTests
     public async Task A_refused_bet_frees_the_panel_the_balance_stays_and_a_smaller_bet_is_taken()
     {
         await using var s = await SignedInAtTable(1_000_000, ["lose"], more: o => o.RoundLimitBoots = 1.5);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         double before = await s.Ts.Chips(Me);
         await s.PlayUntil("BTS");
@@ -158,6 +159,7 @@ public sealed class LuckyWarEndToEndTests
     public async Task A_bet_above_the_balance_is_refused_at_the_panel()
     {
         await using var s = await SignedInAtTable(600, ["lose"]);
+        s.C.World.MakeCurrent();
         await s.PlayUntil("BTS");
         s.C.Run(0.3);
         Assert.Equal([1000.0, 600], s.Table.betPanel!.betList);
@@ -174,6 +176,7 @@ public sealed class LuckyWarEndToEndTests
     public async Task Standing_up_watches_and_a_free_seat_takes_the_player_back()
     {
         await using var s = await SignedInAtTable(1_000_000, ["win"]);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         TableActions.StandUp();
         await s.PlayUntil("leaveTable");
@@ -199,6 +202,7 @@ public sealed class LuckyWarEndToEndTests
     public async Task A_dropped_link_mid_round_rejoins_with_the_seats_stakes_cards_and_another_players_name_as_typed()
     {
         await using var s = await SignedInAtTable(1_000_000, ["tie"], robots: 1);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         using var other = await TableGuest.Join(s.Ts, "u10", 100_000, "<i>Zo</i>");
         other.Send("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = "luckyWar", ["bv"] = s.C.Gs._tableInfo.bv, ["ms"] = 5 });

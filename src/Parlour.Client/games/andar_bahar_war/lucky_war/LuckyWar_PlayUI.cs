@@ -196,28 +196,11 @@ public partial class LuckyWar_PlayUI : TableScreen, IWorldSingleton
 
     // ---- leaving ----
 
-    public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
+    public override LeaveTableKind OnLeaveTable(LeaveNotice notice) => LeaveClearingFirst(notice, LeaveUser, () =>
     {
-        var gs = Gs;
-        if (gs == null) return LeaveTableKind.None;
-        if (notice.Uid.Length > 0 && notice.Uid == gs._myDetail._id)
-        {
-            if (notice.StandUp)
-            {
-                var kind = TableActions.OnLeaveTable(handler, notice);
-                LeaveUser(notice);
-                OnWatchingTableShow(true);
-                gs._isPlayBackBtnEnabled = true;
-                return kind;
-            }
-            AlertUI.CloseAlert();
-            ClearResetTable();
-            ReInitPlayer();
-            return TableActions.OnLeaveTable(handler, notice);
-        }
-        LeaveUser(notice);
-        return LeaveTableKind.OtherPlayer;
-    }
+        ClearResetTable();
+        ReInitPlayer();
+    });
 
     /// <summary>A player left his seat: it goes, or a robot takes it over and it stays.</summary>
     public void LeaveUser(LeaveNotice notice)

@@ -126,15 +126,8 @@ public class LuckyWar_SPlayer : Component, ITableSeat
         s.winGlow = o.Image("winGlow", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.82f, 0.28f, 0.95f), new Vector2(220, 220)).At(0, 12).BlocksInput(false);
         s.winGlow.SetActive(false);
         o.Image("shadow", ArtKit.Get(ArtNames.SoftShadow), new Color(0, 0, 0, 0.5f), new Vector2(140, 50)).At(0, -40).BlocksInput(false);
-        var ringImage = o.Image("Filledimg", ArtKit.Get(ArtNames.Ring), s.green, new Vector2(112, 112)).At(0, 12).BlocksInput(false);
-        s.Filledimg = ringImage.GetComponent<Image>()!;
-        s.Filledimg.type = ImageType.Filled;
-        s.Filledimg.fillMethod = FillMethod.Radial360;
-        s.Filledimg.fillAmount = 0;
-        var turn = s.ring = TurnRing.On(s.Filledimg);
-        turn.ok = s.green;
-        turn.warn = s.red;
-        turn.blend = true;
+        var turn = s.ring = TurnRing.Blended(o, new Vector2(112, 112), new Vector2(0, 12), s.green, s.red, out var ringImage);
+        s.Filledimg = ringImage;
         turn.OnFill = _ =>
         {
             if (!s.RingRuns) turn.Stop();
