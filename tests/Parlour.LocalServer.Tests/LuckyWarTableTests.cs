@@ -84,6 +84,9 @@ public sealed class LuckyWarTableTests
             Assert.Equal(r.forced.Split(':')[0], LuckyWarTable.Against(mine, dealer));
             Assert.Equal(r.first, Row(result));
             chips += r.first.Item1 + r.first.Item2;
+            // What the first result settled is closed; only a tied main stake is still open to a restart.
+            double open = await ts.On(s => s.Chips.OpenBets.Where(b => b.AccountId == "U1").Sum(b => b.Amount));
+            Assert.Equal(r.choice.Length > 0 ? r.bets[0].amount : 0, open);
             await ts.Advance(1.5);
             Assert.Equal(chips, (double)me.Data("UC")["chips"]!);
             if (r.choice.Length > 0)
@@ -103,6 +106,7 @@ public sealed class LuckyWarTableTests
                 {
                     chips += r.bets[0].amount / 2;
                     Assert.Equal(chips, (double)me.Data("UC")["chips"]!);
+                    Assert.Equal(0, await ts.On(s => s.Chips.OpenBets.Count(b => b.AccountId == "U1")));
                 }
                 else
                 {

@@ -192,6 +192,9 @@ public class LuckyWarTable(TableSite site, TableState table) : BettingTable(site
                 else lost++;
             }
             Pay(id, betwin + tiewin);
+            // What is settled here is no longer refunded by a restart; a tied main stake stays open.
+            Chips.CloseStake(RoundKey, id);
+            if (result == "tie" && main > 0) KeepOpen(id, main);
             var returns = new Dictionary<string, double> { [Main] = result == "win" ? MainPays : 0, [Tie] = result == "tie" ? TiePays : 0 };
             var counted = result == "tie" ? new Dictionary<string, double> { [Tie] = tie } : new Dictionary<string, double>(stakes);
             settled.Add(new Settled(id, counted, a => returns.GetValueOrDefault(a), betwin + tiewin));
@@ -232,6 +235,13 @@ public class LuckyWarTable(TableSite site, TableState table) : BettingTable(site
         });
     }
 
+    /// <summary>A stake that waits for the tie's outcome is held open again under the round, so a restart gives it back once.</summary>
+    private void KeepOpen(string id, double stake)
+    {
+        Chips.Credit(id, stake, "tie held", RoundKey);
+        Chips.TryDebit(id, stake, "tie held", RoundKey);
+    }
+
     private bool Undecided(string id) => _asking && _tied.Contains(id) && !_choices.ContainsKey(id);
 
     private void Surrender(string id)
@@ -240,6 +250,7 @@ public class LuckyWarTable(TableSite site, TableState table) : BettingTable(site
         double stake = Book.Of(id).GetValueOrDefault(Main);
         double back = stake * SurrenderReturns;
         Pay(id, back);
+        Chips.CloseStake(RoundKey, id);
         _mainSettled.Add(id);
         OnSurrendered(id, stake, back);
         Broadcast(ChooseEcho, new JsonObject { ["goToWar"] = false, ["uid"] = id });
