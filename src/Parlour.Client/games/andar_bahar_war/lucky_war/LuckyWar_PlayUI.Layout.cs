@@ -109,8 +109,8 @@ public partial class LuckyWar_PlayUI
         row.localScale = new Vector2(1.5f, 1.5f);
         jokerCardParent = row.AddComponent<AndarBahar_CardParent>();
         ui.Label("title", "LUCKY WAR", 40, bold: true, color: new Color(1f, 0.86f, 0.5f, 0.55f), size: new Vector2(420, 50)).At(0, 32).BlocksInput(false);
-        ui.Label("rules", "HIGH CARD WINS 1:1  ·  TIE PAYS 10:1  ·  WAR OR SURRENDER ON A TIE", 14, bold: true,
-            color: new Color(1f, 0.92f, 0.75f, 0.45f), size: new Vector2(560, 22)).At(0, 2).BlocksInput(false);
+        ui.Label("rules", "HIGH CARD WINS 1:1  ·  TIE PAYS 10:1", 15, bold: true,
+            color: new Color(1f, 0.92f, 0.75f, 0.45f), size: new Vector2(360, 22)).At(0, 2).BlocksInput(false);
     }
 
     /// <summary>The local player's stake displays beside his areas, with the table's totals.</summary>

@@ -72,7 +72,8 @@ public partial class LuckyWar_PlayUI
         cell.gameObject.canvasPosition = at;
         cell.gameObject.rotation = 180;
         cell.isPlaySound = true;
-        cell.playSound();
+        // A widget switched on plays its deal sound on its first frame; the others play it now.
+        if (!cell.enabled) cell.playSound();
         cell.gameObject.TweenRotate(0, 0.5f).SetIgnoreTimeScale();
         var to = anchor?.localPosition ?? Vector2.Zero;
         // A card the deck does not know travels face down and stays so.
