@@ -227,4 +227,24 @@ public sealed class LuckyWarTableTests : IDisposable
         _f.Receive("leaveTable", """{"uid":"p4","si":4,"isComputer":1}""");
         Assert.Equal("Computer", t.PlayerOf("p4")!.playerNameTxtRight!.text);
     }
+
+    [Fact]
+    public void The_last_results_show_the_newest_first_marked_and_one_popup_at_a_time()
+    {
+        Snapshot();
+        _f.Receive("getTableHistory", """[{"winner":"bet","card":"c-12"},{"winner":"dealer","card":"k-3"},{"winner":"tie","card":"nosuch"}]""");
+        var panel = LuckyWar_LastResultPanel.Inst!;
+        Assert.Equal(["TIE", "DEALER", "PLAYER"], panel.resultList.Select(c => c.typeText!.text));
+        Assert.Equal([true, false, false], panel.resultList.Select(c => c.lastResult!.activeSelf));
+        var cell = panel.resultList[2];
+        Assert.Same(cell.typeSprite[0], cell.type!.sprite);
+        Assert.Same(panel.resultList[1].typeSprite[1], panel.resultList[1].type!.sprite);
+        Assert.False(panel.error!.activeSelf);
+        _f.Receive("getTableHistory", "[]");
+        Assert.Single(_f.World.FindAll<LuckyWar_LastResultPanel>(), p => p.IsAlive);
+        panel.OnClose();
+        _f.Advance(1);
+        _f.Receive("getTableHistory", "[]");
+        Assert.True(LuckyWar_LastResultPanel.Inst!.error!.activeSelf);
+    }
 }
