@@ -589,6 +589,14 @@ internal static class ScreenBench
         foreach (var f in Measure("baccarat", every: 1, each: () => BaccaratBench.Feed(coup++))) yield return f;
         BaccaratBench.Close();
         foreach (var f in Frames(2)) yield return f;
+        // Lucky War at its busiest: five rings running, main and tie stakes flying into their
+        // areas, every seat and the dealer dealt a card, and a settlement paying and collecting.
+        LuckyWarBench.Open();
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        int war = 0;
+        foreach (var f in Measure("luckywar", every: 1, each: () => LuckyWarBench.Feed(war++))) yield return f;
+        LuckyWarBench.Close();
+        foreach (var f in Frames(2)) yield return f;
 
         static void Roulette(string en, JsonObject data) =>
             GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "roulette", ["status"] = "success", ["data"] = data });
@@ -858,6 +866,57 @@ internal static class AndarBaharBench
     public static void Close()
     {
         if (Table is { } t) Component.Destroy(t.gameObject);
+        GS.OpenScreenUI("Dashboard");
+    }
+}
+
+/// <summary>Drives the real Lucky War table through its handler with a stream of busy moments.</summary>
+internal static class LuckyWarBench
+{
+    private static readonly string[] Ids = ["bench-me", "w1", "w2", "w3", "w4"];
+    private static readonly string[] Cards = ["c-2", "k-9", "s-4", "l-11", "c-13", "k-6", "s-8", "l-3"];
+
+    private static void Send(string en, JsonNode data) =>
+        LuckyWar_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject
+        {
+            ["en"] = en, ["game"] = "luckyWar", ["status"] = "success", ["data"] = data,
+        });
+
+    public static void Open()
+    {
+        Ids[0] = GS.Inst!._myDetail._id;
+        var pi = new JsonArray();
+        for (int i = 0; i < Ids.Length; i++)
+            pi.Add(new JsonObject { ["_id"] = Ids[i], ["si"] = i, ["name"] = "Player " + i, ["pp"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["chips"] = 5_000_000 });
+        Send("GT", new JsonObject { ["_id"] = "bench", ["bv"] = 1000, ["ms"] = 5, ["tst"] = "RoundTimerStarted", ["Timer"] = 0, ["pi"] = pi });
+        // A long betting time, so the rings and the clock run through the whole measure.
+        Send("BTS", new JsonObject { ["bts"] = 600 });
+    }
+
+    public static void Feed(int frame)
+    {
+        if (frame % 12 == 0)
+            for (int i = 1; i < Ids.Length; i++)
+                Send("placeBetForLuckyWar", new JsonObject { ["uid"] = Ids[i], ["type"] = (frame / 12 + i) % 2 == 0 ? "bet" : "tie", ["amount"] = 1000 * i });
+        if (frame % 90 == 0)
+        {
+            var s = new JsonArray();
+            for (int i = 0; i < Ids.Length; i++) s.Add(new JsonObject { ["si"] = i, ["cards"] = new JsonArray(Cards[(frame / 90 + i) % Cards.Length]) });
+            Send("SDC", new JsonObject { ["s"] = s, ["joker_card"] = Cards[(frame / 90 + 5) % Cards.Length] });
+            // The deal closes betting; it opens again for the next stakes.
+            Send("BTS", new JsonObject { ["bts"] = 600 });
+        }
+        if (frame % 90 == 60)
+        {
+            var pi = new JsonArray();
+            for (int i = 0; i < Ids.Length; i++) pi.Add(new JsonObject { ["_id"] = Ids[i], ["betwin"] = i % 2 == 0 ? 4000 : 0, ["tiewin"] = i % 3 == 0 ? 11000 : 0 });
+            Send("resultAnnounce", new JsonObject { ["pi"] = pi });
+        }
+    }
+
+    public static void Close()
+    {
+        if (LuckyWar_PlayUI.Inst is { } t) Component.Destroy(t.gameObject);
         GS.OpenScreenUI("Dashboard");
     }
 }

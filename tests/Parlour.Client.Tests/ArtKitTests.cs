@@ -18,7 +18,7 @@ public sealed class ArtKitTests
             .Select(f => (string)f.GetRawConstantValue()!);
         var gold = ArtKit.Icons.Select(i => ArtNames.Gold(i.Name));
         return consts.Concat(gold).Concat(CardArt.AllNames).Concat(ChipArt.AllNames).Concat(AvatarArt.Names).Concat(GiftArt.Names)
-            .Concat(RoundTableArt.AllNames).Concat(JhandiMundaArt.AllNames).Concat(Cards32Art.AllNames).Concat(CrazyWinArt.AllNames).Concat(BaccaratArt.AllNames)
+            .Concat(RoundTableArt.AllNames).Concat(JhandiMundaArt.AllNames).Concat(Cards32Art.AllNames).Concat(CrazyWinArt.AllNames).Concat(BaccaratArt.AllNames).Concat(LuckyWarArt.AllNames)
             .Distinct(StringComparer.Ordinal).Select(n => new object[] { n });
     }
 

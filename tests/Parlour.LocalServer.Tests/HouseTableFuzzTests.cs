@@ -20,6 +20,7 @@ public sealed class HouseTableFuzzTests
         ["crazyWin", new[] { "placeBetCrazyWin", "TipsToDealer" }],
         ["tarvo", new[] { "placeBetForTarvo", "autoJump", "jumpOut", "TipsToDealer" }],
         ["andarbaharPvP", new[] { "placeBetForAndarBaharPVP", "TurnOnOffSuperBahar", "TipsToDealer" }],
+        ["luckyWar", new[] { "placeBetForLuckyWar", "readyForCardDeal", "chooseActionForPlayer", "TipsToDealer" }],
         ["baccarat", new[] { "placeBet", "resetBet", "enableLookMode", "getTableStatastics", "TipsToDealer" }],
     ];
 

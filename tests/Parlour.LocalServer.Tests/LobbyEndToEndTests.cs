@@ -64,14 +64,16 @@ public sealed class LobbyEndToEndTests
         Assert.Equal("Welcome to Parlour! Daily bonus is waiting.", dash.ticker!.text!.GetComponent<Label>()!.text);
         c.Until(() => dash.BG!.sprite!.Name.EndsWith("lobby_night.png", StringComparison.Ordinal), "the dashboard background picture");
 
+        // The server has not taken this session's sign-in: the table refuses the join with its text.
+        const string Refusal = "Please sign in first.";
         Click(c, host, "luckyWar");
-        c.Until(() => c.Platform.Dialogs.Any(d => d.Message == LobbyModule.NoTable), "the refusal");
+        c.Until(() => c.Platform.Dialogs.Any(d => d.Message == Refusal), "the refusal");
         Assert.Equal("""{"_ip":0,"game":"luckyWar","bv":1000,"ms":5}""",
             Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
         Assert.Equal("tok-7", (string?)Received(server, "selectTableAndJoin")!["token"]);
 
         Click(c, host, "luckyWar");
-        c.Until(() => c.Platform.Dialogs.Count(d => d.Message == LobbyModule.NoTable) == 2, "the second refusal");
+        c.Until(() => c.Platform.Dialogs.Count(d => d.Message == Refusal) == 2, "the second refusal");
         Assert.Equal("""{"_ip":0,"game":"luckyWar","bv":1000,"ms":5}""", Received(server, "selectTableAndJoin")!["data"]!.ToJsonString());
 
         // Andar Bahar is served: the chip band's join brings its table.

@@ -20,7 +20,7 @@ public sealed class LobbyModuleTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("""{"_ip":0,"game":"luckyWar","bv":1000,"ms":7}""", "Table is not available")]
+    [InlineData("""{"_ip":0,"game":"ludo","bv":1000,"ms":7}""", "Table is not available")]
     [InlineData("""{"tbId":"casinoPvP-host-2","switchTable":false}""", "Table is not available")]
     [InlineData("""{"tbId":"nowhere"}""", "Table is not available")]
     [InlineData("""{"game":"snakes"}""", "This game is not available.")]
@@ -29,6 +29,8 @@ public sealed class LobbyModuleTests : IAsyncLifetime
     public void Joins_are_refused_with_a_clear_text_until_a_game_serves_them(string body, string message)
     {
         _server.Config.Games.Single(g => g.Key == "JQK").Status = "inactive";
+        // A game of the list that no module serves.
+        _server.Config.Games.Add(new GameEntry("ludo"));
         using var c = new WireClient(_server.SocketUrl);
         c.Open(_server);
         Ask(c, "PvPtableList", new JsonObject { ["game"] = "casinoPvP" });
@@ -39,11 +41,12 @@ public sealed class LobbyModuleTests : IAsyncLifetime
     [Fact]
     public void A_game_module_takes_over_the_joins_of_its_game()
     {
-        _server.Router.Register(LobbyModule.JoinPrefix + "luckyWar", (s, r) => s.Send(Replies.Success("selectTableAndJoin", r.Data?.DeepClone(), game: "luckyWar")));
+        _server.Config.Games.Add(new GameEntry("ludo"));
+        _server.Router.Register(LobbyModule.JoinPrefix + "ludo", (s, r) => s.Send(Replies.Success("selectTableAndJoin", r.Data?.DeepClone(), game: "ludo")));
         using var c = new WireClient(_server.SocketUrl);
         c.Open(_server);
-        var reply = Ask(c, "selectTableAndJoin", new JsonObject { ["game"] = "luckyWar", ["bv"] = 1000 });
-        Assert.Equal(("success", "luckyWar", 1000), ((string?)reply["status"], (string?)reply["game"], (int)reply["data"]!["bv"]!));
+        var reply = Ask(c, "selectTableAndJoin", new JsonObject { ["game"] = "ludo", ["bv"] = 1000 });
+        Assert.Equal(("success", "ludo", 1000), ((string?)reply["status"], (string?)reply["game"], (int)reply["data"]!["bv"]!));
         Assert.Equal("error", (string?)Ask(c, "selectTableAndJoin", new JsonObject { ["game"] = "dragon" })["status"]);
     }
 

@@ -69,7 +69,7 @@ public sealed partial class ArtKit : IDisposable
         // Cards and the chips stacked beside them share one page, so a table draws in few batches.
         var cardsPart = Declared(CardArt.Declare, ChipArt.DeclareSmall);
         // The round tables' own pieces (medallions, dice) on a page of their own.
-        var tablesPart = Declared(RoundTableArt.Declare, JhandiMundaArt.Declare, Cards32Art.Declare, CrazyWinArt.Declare, BaccaratArt.Declare);
+        var tablesPart = Declared(RoundTableArt.Declare, JhandiMundaArt.Declare, Cards32Art.Declare, CrazyWinArt.Declare, BaccaratArt.Declare, LuckyWarArt.Declare);
         var emblemsPart = Task.Run(DeclareEmblems);
         var ui = uiParts.SelectMany(t => t.Result).ToList();
         var cards = cardsPart.Result;

@@ -194,6 +194,33 @@ public abstract class TableScreen : Component, ITableSeats
     /// <summary>A seat was left: its player goes and its cell shows again.</summary>
     public virtual void LeftUser(int seat) { }
 
+    /// <summary>
+    /// "leaveTable" at a table that clears itself first: the local player's stand-up keeps the data,
+    /// frees his seat (<paramref name="leaveUser"/>) and watches; his own leave or switch closes the
+    /// alert and clears the table (<paramref name="clearTable"/>) before the frame's handling; anyone
+    /// else's leave goes to <paramref name="leaveUser"/>.
+    /// </summary>
+    protected LeaveTableKind LeaveClearingFirst(LeaveNotice notice, Action<LeaveNotice> leaveUser, Action clearTable)
+    {
+        if (Gs is not { } gs) return LeaveTableKind.None;
+        if (notice.Uid.Length == 0 || notice.Uid != gs._myDetail._id)
+        {
+            leaveUser(notice);
+            return LeaveTableKind.OtherPlayer;
+        }
+        if (notice.StandUp)
+        {
+            var kind = TableActions.OnLeaveTable(handler, notice);
+            leaveUser(notice);
+            OnWatchingTableShow(true);
+            gs._isPlayBackBtnEnabled = true;
+            return kind;
+        }
+        AlertUI.CloseAlert();
+        clearTable();
+        return TableActions.OnLeaveTable(handler, notice);
+    }
+
     // ---- the frame buttons ----
 
     /// <summary>The table's option buttons, each after the click sound.</summary>

@@ -225,7 +225,7 @@ public class TableRoom(LocalGameServer server, TableState table)
     }
 
     /// <summary>Sends the table's "GT" to one session.</summary>
-    public void SendSnapshot(ClientSession session, string viewerId) =>
+    public virtual void SendSnapshot(ClientSession session, string viewerId) =>
         session.Send(Replies.Success("GT", Snapshot(viewerId), game: Game));
 
     /// <summary>The "GT" data; the plain one is the table record and its seats.</summary>

@@ -82,6 +82,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("captainWheel", 5, (s, t) => new CaptainWheelTable(s, t), CaptainWheelTable.Message),
         new("32Cards", 5, (s, t) => new Cards32Table(s, t), Cards32Table.BetMessage),
         new("crazyWin", 7, (s, t) => new CrazyWinTable(s, t), CrazyWinTable.BetMessage),
+        new("luckyWar", 5, (s, t) => new LuckyWarTable(s, t), LuckyWarTable.Requests),
         new("baccarat", 7, (s, t) => new BaccaratTable(s, t), BaccaratTable.Requests),
     ];
 

@@ -31,6 +31,7 @@ public sealed class TableRoutesFuzzTests
         ["captainWheel", """{"_id":"T1","bv":10,"tblBootedAmount":10,"ms":5,"tst":"BetTimerStarted","Timer":9,"pi":[{"_id":"me","si":3,"name":"Raj","chips":50000,"bet":{"Ship":1000}},{"_id":"p1","si":0,"name":"Meera","chips":9000}]}"""],
         ["32Cards", """{"_id":"T1","bv":100,"ms":4,"tst":"SDC","Timer":3,"bts":0,"cards":{"eight":["c-12","l-7"],"nine":["k-9"],"ten":["f-13"],"eleven":["l-6"]},"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"s":"p","bet":{"nine":200}},{"_id":"p1","si":0,"name":"Meera","chips":9000,"s":"p"}]}"""],
         ["crazyWin", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"cards":{"heart":[{"type":"","rank":""},{"type":"heart","rank":"ace"},{}],"dealer":[{"type":"club","rank":"two"}]},"pi":[{"_id":"me","si":1,"name":"Raj","chips":50000,"bet":{"heart":10000}},{"_id":"p1","si":3,"name":"Meera","chips":9000}]}"""],
+        ["luckyWar", """{"_id":"T1","bv":1000,"ms":5,"tst":"BetTimerStarted","Timer":9,"joker_card":"f-9","pi":[{"_id":"me","si":3,"name":"Raj","chips":50000,"bet":{"bet":2000,"tie":500},"cards":["c-12"]},{"_id":"p1","si":1,"name":"Meera","chips":9000,"bet":{"bet":1000,"tie":0},"cards":["k-4"]}]}"""],
         ["baccarat", """{"_id":"T1","bv":1000,"ms":7,"tst":"BetTimerStarted","Timer":9,"pi":[{"_id":"me","si":2,"name":"Raj","chips":50000,"bet":{"Banker":1000,"Tie":100}},{"_id":"p1","si":0,"name":"Meera","chips":9000,"bet":{"player":500}}]}"""],
     ];
 

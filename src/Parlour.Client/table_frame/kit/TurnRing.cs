@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parlour.Client.Art;
 using Parlour.Engine;
 
@@ -64,6 +65,23 @@ public sealed class TurnRing : Component
         }
         r.ring = image;
         r.Show(0);
+        return r;
+    }
+
+    /// <summary>
+    /// A seat's ring as most seats have it: a radial image of the ring art under the picture, filling
+    /// in <paramref name="ok"/> and blending to <paramref name="warn"/> in its last part.
+    /// </summary>
+    public static TurnRing Blended(SceneObject parent, Vector2 size, Vector2 at, Color ok, Color warn, out Image image)
+    {
+        image = parent.Image("Filledimg", ArtKit.Get(ArtNames.Ring), ok, size).At(at).BlocksInput(false).GetComponent<Image>()!;
+        image.type = ImageType.Filled;
+        image.fillMethod = FillMethod.Radial360;
+        image.fillAmount = 0;
+        var r = On(image);
+        r.ok = ok;
+        r.warn = warn;
+        r.blend = true;
         return r;
     }
 
