@@ -111,10 +111,32 @@ public sealed record TableSnapshot
             MaxSeats = FieldReader.INT_ParseAndGetValue(data, "ms", 2),
             Status = FieldReader.STRING_ParseAndGetValue(data, "tst", ""),
             Timer = FieldReader.INT_ParseAndGetValue(data, "Timer", 0),
-            Players = (data["pi"] as JsonArray)?.OfType<JsonObject>().Select(SeatRow.Read).ToList() ?? [],
+            Players = ReadPlayers(data["pi"] as JsonArray),
             LastResults = data["lastResults"] as JsonArray,
             Raw = data,
         };
+    }
+
+    /// <summary>The most rows of "pi" read; no table seats or lists more.</summary>
+    public const int MaxPlayers = 64;
+
+    // One row per player and per seat, the first one; a longer list would only build seats no screen has.
+    private static List<SeatRow> ReadPlayers(JsonArray? pi)
+    {
+        var rows = new List<SeatRow>();
+        if (pi == null) return rows;
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        var seats = new HashSet<int>();
+        foreach (var node in pi)
+        {
+            if (node is not JsonObject o) continue;
+            var row = SeatRow.Read(o);
+            if (row.Id.Length > 0 && !ids.Add(row.Id)) continue;
+            if (row.HasSeat && !seats.Add(row.Si)) continue;
+            rows.Add(row);
+            if (rows.Count == MaxPlayers) break;
+        }
+        return rows;
     }
 }
 
