@@ -82,11 +82,26 @@ internal sealed class AppRuntime : IDisposable
         Shots.Host = host;
 
         // SIGTERM, SIGINT and SIGQUIT end the run like the window's close: at the next frame, cleanly.
+        // The signal comes on a thread of its own; should the frame it waits for not end within a
+        // few seconds (a frame stuck in a flood of messages), the process exits from there, and a
+        // second signal exits at once.
         int signalled = 0;
+        using var loopOver = new ManualResetEventSlim();
         void OnSignal(System.Runtime.InteropServices.PosixSignalContext ctx)
         {
             ctx.Cancel = true;
-            Volatile.Write(ref signalled, 1);
+            if (Interlocked.Exchange(ref signalled, 1) != 0)
+            {
+                Console.Error.WriteLine($"Parlour: {ctx.Signal} again; exiting now.");
+                Environment.Exit(ExitCodeFor(ctx.Signal));
+            }
+            var signal = ctx.Signal;
+            new Thread(() =>
+            {
+                if (loopOver.Wait(StopGrace)) return;
+                Console.Error.WriteLine($"Parlour: the app did not stop within {StopGrace.TotalSeconds:0} s of {signal}; exiting now.");
+                Environment.Exit(ExitCodeFor(signal));
+            }) { IsBackground = true, Name = "stop watchdog" }.Start();
         }
         using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal);
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
@@ -105,6 +120,7 @@ internal sealed class AppRuntime : IDisposable
             _world.Step(0);
         }
 
+        var hostile = _opts.Hostile > 0 ? new HostileRun(_opts.Hostile, Console.Out) : null;
         bool shotTaken = false;
         int quitAfterFrames = -1;
         host.OnFrame = w =>
@@ -128,6 +144,7 @@ internal sealed class AppRuntime : IDisposable
                 if (script.Finished && quitAfterFrames < 0) quitAfterFrames = 2;
             }
             Driver?.Invoke(w);
+            hostile?.Tick(w);
         };
 
         int code;
@@ -148,6 +165,7 @@ internal sealed class AppRuntime : IDisposable
         {
             code = window!.Run();
         }
+        loopOver.Set();
         if (code != 0) return code;
         if (script is { Failed: true })
         {
@@ -161,6 +179,16 @@ internal sealed class AppRuntime : IDisposable
         }
         return 0;
     }
+
+    /// <summary>How long a signal waits for the frame loop to end before the process exits anyway.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(5);
+
+    private static int ExitCodeFor(System.Runtime.InteropServices.PosixSignal signal) => signal switch
+    {
+        System.Runtime.InteropServices.PosixSignal.SIGINT => 130,
+        System.Runtime.InteropServices.PosixSignal.SIGQUIT => 131,
+        _ => 143,
+    };
 
     public void Dispose() => _audio.Dispose();
 }
