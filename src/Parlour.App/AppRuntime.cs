@@ -150,13 +150,16 @@ internal sealed class AppRuntime : IDisposable
         int code;
         if (headless != null)
         {
-            // Headless runs keep to real time: the network on the other side does.
+            // Headless runs keep to real time: the network on the other side does. A slow frame
+            // counts its real length, up to the window's own cap, so the heartbeat keeps its pace.
             var clock = System.Diagnostics.Stopwatch.StartNew();
+            var frameDt = headless.FrameDt;
             while (!_world.QuitRequested)
             {
                 headless.Step();
                 var ahead = _world.Clock.unscaledTime - clock.Elapsed.TotalSeconds;
                 if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                headless.FrameDt = (float)Math.Clamp(-ahead, frameDt, 0.1);
             }
             _world.Quit();
             code = 0;

@@ -15,7 +15,7 @@ namespace Parlour.App;
 internal sealed class HostileRun(int total, TextWriter output)
 {
     /// <summary>Messages handed to the router in each frame.</summary>
-    public const int PerFrame = 4;
+    public const int PerFrame = 2;
 
     private IReadOnlyList<string>? _cycle;
     private int _sent;
