@@ -31,26 +31,40 @@ public sealed record SeatRow
     public static SeatRow Read(JsonObject? r)
     {
         r ??= new JsonObject();
-        double chips = FieldReader.DOUBLE_ParseAndGetValue(r, "chips", 0);
+        double chips = Amount(r, "chips", 0);
         return new SeatRow
         {
             Id = FieldReader.STRING_ParseAndGetValue(r, "_id", ""),
             Si = FieldReader.INT_ParseAndGetValue(r, "si", 0),
             HasSeat = r.ContainsKey("si"),
-            Name = FieldReader.STRING_ParseAndGetValue(r, "name", PlayerDetail.NoName),
+            Name = Text(r, "name", PlayerDetail.NoName),
             Picture = FieldReader.STRING_ParseAndGetValue(r, "pp", ""),
             Chips = chips,
-            InitialChips = FieldReader.DOUBLE_ParseAndGetValue(r, "initialChips", chips),
+            InitialChips = Amount(r, "initialChips", chips),
             Vip = FieldReader.BOOL_ParseAndGetValue(r, "vip", false),
             IsRobot = FieldReader.INT_ParseAndGetValue(r, "isRobot", 0) == 1,
             Status = FieldReader.STRING_ParseAndGetValue(r, "s", ""),
             Mobile = FieldReader.STRING_ParseAndGetValue(r, "mobile", ""),
-            BuyIn = FieldReader.DOUBLE_ParseAndGetValue(r, "buyInAmount", 0),
+            BuyIn = Amount(r, "buyInAmount", 0),
             Level = FieldReader.INT_ParseAndGetValue(r, "level", 0),
             Bet = r["bet"]?.DeepClone(),
             Raw = r,
         };
     }
+
+    /// <summary>
+    /// A balance or a stake: a number of chips, never below none. A negative one, or one that is
+    /// no finite number, is not shown as such: it reads as none.
+    /// </summary>
+    public static double Amount(JsonObject? r, string key, double absent)
+    {
+        double v = FieldReader.DOUBLE_ParseAndGetValue(r, key, absent);
+        return v > 0 ? v : 0;
+    }
+
+    /// <summary>A text field (a name): only a JSON string is one; a number or anything else keeps the default.</summary>
+    public static string Text(JsonObject? r, string key, string absent) =>
+        r != null && r.TryGetPropertyValue(key, out var n) && n is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String ? v.GetValue<string>() : absent;
 
     /// <summary>The player of this row, as every table's seat keeps him.</summary>
     public PlayerDetail ToPlayer() => new()
