@@ -207,8 +207,24 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
         Assert.False(lostOverlay, "the connection-lost overlay was shown");
         Assert.Empty(Requests("GAME_LOGIN"));
 
-        double asked = c.Now;
-        c.SignInAsNewGuest("Late Lalit");
+        // Once more, with the press in the moment between the close and the new connection.
+        sockets = socket.SocketsCreated;
+        _server.Options.SignInTimeout = TimeSpan.FromSeconds(1);
+        double asked = -1;
+        c.Until(() => asked >= 0, "the server's second close", 120, () =>
+        {
+            Watch();
+            if (asked >= 0 || socket.IsWsConnected) return;
+            _server.Options.SignInTimeout = TimeSpan.FromSeconds(90);
+            asked = c.Now;
+            c.Click("guest");
+        });
+        c.Until(() => c.Visible("GuestName"), "the name prompt", 10, Watch);
+        Assert.True(socket.SocketsCreated > sockets);
+        Assert.False(alert || screenLost || lostOverlay, "the second close showed something");
+        c.Type("nameField", "Late Lalit");
+        c.Click("guestWithName");
+        c.Until(() => c.SignedIn, "the sign-in reply");
         Assert.True(c.Now - asked < 10, $"the sign-in took {c.Now - asked:0.0} s");
         Assert.False(c.AlertShown);
         Assert.Equal("Late Lalit", c.Gs._myDetail.username);
