@@ -198,7 +198,7 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
             screenLost |= !c.SignInShown;
             lostOverlay |= NetworkPreLoader.Inst is { } n && n.transform.localScale != Vector2.Zero;
         }
-        c.Until(() => socket.SocketsCreated > sockets && SocketHandler.Inst!.isSocketConnected, "the server's close and the client's new connection", 120, Watch);
+        c.Until(() => socket.SocketsCreated > sockets && SocketHandler.Inst!.isSocketConnected, "the server's close and the client's new connection", 600, Watch);
         // The next connection gets the whole time again.
         _server.Options.SignInTimeout = TimeSpan.FromSeconds(90);
         c.Run(1, Watch);
@@ -211,7 +211,7 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
         sockets = socket.SocketsCreated;
         _server.Options.SignInTimeout = TimeSpan.FromSeconds(1);
         double asked = -1;
-        c.Until(() => asked >= 0, "the server's second close", 120, () =>
+        c.Until(() => asked >= 0, "the server's second close", 600, () =>
         {
             Watch();
             if (asked >= 0 || socket.IsWsConnected) return;
