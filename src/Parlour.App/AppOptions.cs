@@ -18,12 +18,15 @@ public sealed class AppOptions
     public bool Bench { get; private set; }
     public int BenchFrames { get; private set; } = 600;
     public bool Verbose { get; private set; }
+    /// <summary>Hostile messages to feed the roulette once a script has opened it (0: none).</summary>
+    public int Hostile { get; private set; }
     /// <summary>Set in the bench's own child runs: "signin" or "dashboard", the screen to time.</summary>
     public string? BenchStartup { get; private set; }
 
     public const string Usage =
         "usage: Parlour.App [--headless] [--settings FILE] [--prefs-dir DIR] [--data-dir DIR] [--size WxH]\n" +
-        "                   [--screenshot FILE --after SECONDS] [--script FILE] [--bench [FRAMES]] [--verbose]";
+        "                   [--screenshot FILE --after SECONDS] [--script FILE] [--bench [FRAMES]] [--verbose]\n" +
+        "                   [--hostile MESSAGES]";
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line reason.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -78,6 +81,14 @@ public sealed class AppOptions
                     if (o.BenchStartup is not ("signin" or "dashboard")) throw new FormatException("--bench-startup needs signin or dashboard");
                     break;
                 case "--verbose": o.Verbose = true; break;
+                case "--hostile":
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var m) || m < 1 || m > 100_000_000)
+                            throw new FormatException($"--hostile needs a number of messages, not '{v}'");
+                        o.Hostile = m;
+                        break;
+                    }
                 case "--help" or "-h": throw new FormatException("help");
                 default: throw new FormatException($"unknown option '{a}'");
             }

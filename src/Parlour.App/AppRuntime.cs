@@ -85,11 +85,26 @@ internal sealed class AppRuntime : IDisposable
         Shots.Host = host;
 
         // SIGTERM, SIGINT and SIGQUIT end the run like the window's close: at the next frame, cleanly.
+        // The signal comes on a thread of its own; should the frame it waits for not end within a
+        // few seconds (a frame stuck in a flood of messages), the process exits from there, and a
+        // second signal exits at once.
         int signalled = 0;
+        using var loopOver = new ManualResetEventSlim();
         void OnSignal(System.Runtime.InteropServices.PosixSignalContext ctx)
         {
             ctx.Cancel = true;
-            Volatile.Write(ref signalled, 1);
+            if (Interlocked.Exchange(ref signalled, 1) != 0)
+            {
+                Console.Error.WriteLine($"Parlour: {ctx.Signal} again; exiting now.");
+                Environment.Exit(ExitCodeFor(ctx.Signal));
+            }
+            var signal = ctx.Signal;
+            new Thread(() =>
+            {
+                if (loopOver.Wait(StopGrace)) return;
+                Console.Error.WriteLine($"Parlour: the app did not stop within {StopGrace.TotalSeconds:0} s of {signal}; exiting now.");
+                Environment.Exit(ExitCodeFor(signal));
+            }) { IsBackground = true, Name = "stop watchdog" }.Start();
         }
         using var onTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal);
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
@@ -108,6 +123,7 @@ internal sealed class AppRuntime : IDisposable
             _world.Step(0);
         }
 
+        var hostile = _opts.Hostile > 0 ? new HostileRun(_opts.Hostile, Console.Out) : null;
         bool shotTaken = false, problemTold = false;
         int quitAfterFrames = -1;
         host.OnFrame = w =>
@@ -132,18 +148,22 @@ internal sealed class AppRuntime : IDisposable
                 if (script.Finished && quitAfterFrames < 0) quitAfterFrames = 2;
             }
             Driver?.Invoke(w);
+            hostile?.Tick(w);
         };
 
         int code;
         if (headless != null)
         {
-            // Headless runs keep to real time: the network on the other side does.
+            // Headless runs keep to real time: the network on the other side does. A slow frame
+            // counts its real length, up to the window's own cap, so the heartbeat keeps its pace.
             var clock = System.Diagnostics.Stopwatch.StartNew();
+            var frameDt = headless.FrameDt;
             while (!_world.QuitRequested)
             {
                 headless.Step();
                 var ahead = _world.Clock.unscaledTime - clock.Elapsed.TotalSeconds;
                 if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                headless.FrameDt = (float)Math.Clamp(-ahead, frameDt, 0.1);
             }
             _world.Quit();
             code = 0;
@@ -152,6 +172,7 @@ internal sealed class AppRuntime : IDisposable
         {
             code = window!.Run();
         }
+        loopOver.Set();
         if (code != 0) return code;
         if (script is { Failed: true })
         {
@@ -179,6 +200,16 @@ internal sealed class AppRuntime : IDisposable
         gs.SocketHandler_OnSocketResponse(Parlour.LocalServer.Replies.Success(Parlour.LocalServer.LocalGameServer.StoppedNotice, new System.Text.Json.Nodes.JsonObject(), problem));
         return true;
     }
+
+    /// <summary>How long a signal waits for the frame loop to end before the process exits anyway.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(5);
+
+    private static int ExitCodeFor(System.Runtime.InteropServices.PosixSignal signal) => signal switch
+    {
+        System.Runtime.InteropServices.PosixSignal.SIGINT => 130,
+        System.Runtime.InteropServices.PosixSignal.SIGQUIT => 131,
+        _ => 143,
+    };
 
     public void Dispose() => _audio.Dispose();
 }

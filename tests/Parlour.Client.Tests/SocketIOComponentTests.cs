@@ -84,6 +84,37 @@ public class SocketIOComponentTests
         Assert.Equal(new[] { "after" }, seen);
     }
 
+    // Half of a UTF-16 pair, escaped or as bytes that are no UTF-8, reads as U+FFFD; a whole pair stays.
+    [Theory]
+    [InlineData("a\\ud800b", "a\uFFFDb")]
+    [InlineData("a\\udc00", "a\uFFFD")]
+    [InlineData("\\ud83d\\ud83d\\ude00", "\uFFFD\U0001F600")]
+    [InlineData("\\\\ud800", "\\ud800")]
+    [InlineData("\\ud83d\\ude00 \\u00e9", "\U0001F600 \u00e9")]
+    public void Lone_surrogates_are_read_as_replacement_characters(string onWire, string read)
+    {
+        var (w, s) = Make();
+        var seen = new List<string?>();
+        s.On("res", e => seen.Add((string?)e.data!["name"]));
+        s.OnMessage("42[\"res\",{\"name\":\"" + onWire + "\"}]");
+        w.Step(1 / 60f);
+        Assert.Equal(new[] { read }, seen);
+    }
+
+    [Fact]
+    public void Bytes_that_are_no_utf8_are_read_as_replacement_characters()
+    {
+        var (w, s) = Make();
+        var seen = new List<string?>();
+        s.On("res", e => seen.Add((string?)e.data!["name"]));
+        byte[] frame = [.. "42[\"res\",{\"name\":\"a"u8, 0xED, 0xA0, 0x80, .. "b\"}]"u8];
+        s.OnMessage(frame);
+        w.Step(1 / 60f);
+        Assert.Single(seen);
+        Assert.StartsWith("a\uFFFD", seen[0]);
+        Assert.EndsWith("b", seen[0]);
+    }
+
     [Fact]
     public void Handlers_can_be_removed()
     {

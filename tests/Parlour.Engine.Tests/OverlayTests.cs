@@ -33,6 +33,26 @@ public class OverlayTests
     }
 
     [Fact]
+    public void A_flood_of_toasts_keeps_one_toast_with_the_newest_text()
+    {
+        var (w, p) = Setup();
+        p.ShowToast("first", 1);
+        w.Step(0.05f);
+        int objects = w.AllObjects().Count();
+        for (int i = 0; i < 500; i++)
+        {
+            p.ShowToast("left " + i, 1);
+            w.Step(0.01f);
+        }
+        Assert.Equal(objects, w.AllObjects().Count());
+        Assert.Single(w.AllObjects(), o => o.name == "Toast");
+        Assert.Equal("left 499", ScriptRunner.TextOf(w.Find("Toast")!));
+        Assert.True(w.Tweens.Count <= 1, w.Tweens.Count + " tweens");
+        Run(w, 4.5);
+        Assert.Null(w.Find("Toast"));
+    }
+
+    [Fact]
     public void Dialogs_queue_and_run_the_chosen_action_once()
     {
         var (w, p) = Setup();

@@ -182,6 +182,55 @@ public sealed class SigninEndToEndTests : IAsyncLifetime
         }
     }
 
+    // The server closes a connection that has not signed in within its time (90 s; here a second).
+    [Fact]
+    public void A_player_who_stays_on_the_sign_in_screen_past_the_server_timeout_still_signs_in_at_once_with_no_error()
+    {
+        _server.Options.SignInTimeout = TimeSpan.FromSeconds(1);
+        using var c = new AppClient(_server, _prefs);
+        c.Until(() => c.SignInShown, "the sign-in screen");
+        var socket = c.World.FindFirst<SocketIOComponent>()!;
+        int sockets = socket.SocketsCreated;
+        bool alert = false, screenLost = false, lostOverlay = false;
+        void Watch()
+        {
+            alert |= c.AlertShown || c.Platform.Dialogs.Count > 0 || c.Platform.Toasts.Count > 0;
+            screenLost |= !c.SignInShown;
+            lostOverlay |= NetworkPreLoader.Inst is { } n && n.transform.localScale != Vector2.Zero;
+        }
+        c.Until(() => socket.SocketsCreated > sockets && SocketHandler.Inst!.isSocketConnected, "the server's close and the client's new connection", 600, Watch);
+        // The next connection gets the whole time again.
+        _server.Options.SignInTimeout = TimeSpan.FromSeconds(90);
+        c.Run(1, Watch);
+        Assert.False(alert, "an alert was shown");
+        Assert.False(screenLost, "the sign-in screen went away");
+        Assert.False(lostOverlay, "the connection-lost overlay was shown");
+        Assert.Empty(Requests("GAME_LOGIN"));
+
+        // Once more, with the press in the moment between the close and the new connection.
+        sockets = socket.SocketsCreated;
+        _server.Options.SignInTimeout = TimeSpan.FromSeconds(1);
+        double asked = -1;
+        c.Until(() => asked >= 0, "the server's second close", 600, () =>
+        {
+            Watch();
+            if (asked >= 0 || socket.IsWsConnected) return;
+            _server.Options.SignInTimeout = TimeSpan.FromSeconds(90);
+            asked = c.Now;
+            c.Click("guest");
+        });
+        c.Until(() => c.Visible("GuestName"), "the name prompt", 10, Watch);
+        Assert.True(socket.SocketsCreated > sockets);
+        Assert.False(alert || screenLost || lostOverlay, "the second close showed something");
+        c.Type("nameField", "Late Lalit");
+        c.Click("guestWithName");
+        c.Until(() => c.SignedIn, "the sign-in reply");
+        Assert.True(c.Now - asked < 10, $"the sign-in took {c.Now - asked:0.0} s");
+        Assert.False(c.AlertShown);
+        Assert.Equal("Late Lalit", c.Gs._myDetail.username);
+        Assert.Single(Requests("GAME_LOGIN"));
+    }
+
     [Fact]
     public async Task Mobile_sign_in_refuses_wrong_and_expired_codes_then_signs_in_and_is_remembered()
     {

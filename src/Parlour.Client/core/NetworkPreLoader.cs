@@ -21,7 +21,11 @@ public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
     public LocalizationData _localData = new();
     public bool isBusy;
 
+    /// <summary>Seconds the link may be down on the sign-in screen before the overlay shows.</summary>
+    public const float SignInScreenGrace = 5f;
+
     private SceneObject? _arc;
+    private double _downSince = -1;
     private bool _subscribed;
 
     protected override void Awake()
@@ -50,8 +54,20 @@ public sealed class NetworkPreLoader : Singleton<NetworkPreLoader>
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        if (gs.isSocketDisconnect) ShowNetworkError();
-        else HideNetworkError();
+        if (!gs.isSocketDisconnect)
+        {
+            _downSince = -1;
+            HideNetworkError();
+        }
+        else
+        {
+            double now = World!.Clock.unscaledTime;
+            if (_downSince < 0) _downSince = now;
+            // Before a sign-in nothing is lost with the link: the server closes a connection left
+            // unsigned too long and the socket opens a new one at once. The sign-in screen stays
+            // usable unless the link stays down.
+            if (gs.currentState != UIStates.Login || now - _downSince >= SignInScreenGrace) ShowNetworkError();
+        }
         if (_arc != null && loader is { activeSelf: true }) _arc.rotation -= TurnPerSecond * World!.Clock.unscaledDeltaTime;
     }
 

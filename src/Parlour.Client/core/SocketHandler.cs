@@ -297,13 +297,26 @@ public sealed class SocketHandler : Singleton<SocketHandler>
     {
         sending?.Invoke(obj);
         var sealedObj = Envelope.Seal(obj, isEncrypt, _settings.encKey, _settings.encIv);
+        // On the sign-in screen the socket may be between two connections (the server closes one
+        // left unsigned too long): a request made then waits for the next one instead of being lost.
+        if (socket != null && !socket.IsWsConnected && GS.Inst is { currentState: UIStates.Login })
+        {
+            if (_heldForConnection.Count < MaxHeld) _heldForConnection.Enqueue(sealedObj);
+            return;
+        }
         socket?.Emit(Envelope.RequestEvent, sealedObj);
     }
+
+    private const int MaxHeld = 8;
+    private readonly Queue<JsonObject> _heldForConnection = new();
 
     protected override void Update()
     {
         var gs = GS.Inst;
         if (gs == null) return;
+        if (_heldForConnection.Count > 0 && socket is { IsWsConnected: true })
+            while (_heldForConnection.TryDequeue(out var held)) socket.Emit(Envelope.RequestEvent, held);
+        else if (gs.currentState != UIStates.Login) _heldForConnection.Clear();
         if (_closeDuringRelogin)
         {
             // A loss while the re-sign-in is out: give up on it and let a new cycle run.

@@ -1,4 +1,7 @@
+using System.Buffers.Text;
+using System.Text;
 using System.Text.Encodings.Web;
+using System.Text.Unicode;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -26,10 +29,12 @@ public static class WireJson
     };
 
     /// <summary>Parses one JSON text; throws <see cref="JsonException"/> on anything else. JSON null gives null.</summary>
-    public static JsonNode? Parse(string text) => JsonNode.Parse(text, null, DocOptions);
+    public static JsonNode? Parse(string text) =>
+        text.Contains("\\u", StringComparison.Ordinal) ? Parse(Encoding.UTF8.GetBytes(text)) : JsonNode.Parse(text, null, DocOptions);
 
     /// <summary>Parses UTF-8 JSON bytes, as received; the same rules as for text.</summary>
-    public static JsonNode? Parse(ReadOnlySpan<byte> utf8) => JsonNode.Parse(utf8, null, DocOptions);
+    public static JsonNode? Parse(ReadOnlySpan<byte> utf8) =>
+        Mended(utf8) is { } mended ? JsonNode.Parse(mended, null, DocOptions) : JsonNode.Parse(utf8, null, DocOptions);
 
     /// <summary>
     /// Parses UTF-8 JSON bytes that the caller hands over for good: the tree reads them in
@@ -37,6 +42,7 @@ public static class WireJson
     /// </summary>
     public static JsonNode? ParseOwned(ReadOnlyMemory<byte> utf8)
     {
+        if (Mended(utf8.Span) is { } mended) utf8 = mended;
         var root = JsonDocument.Parse(utf8, DocOptions).RootElement;
         return root.ValueKind switch
         {
@@ -80,4 +86,52 @@ public static class WireJson
         JsonValueKind.True or JsonValueKind.False => "BOOL",
         _ => "NULL",
     };
+
+    /// <summary>
+    /// The text with what no string can hold read as U+FFFD, as the server reads it: bytes that are
+    /// no UTF-8, and a "\uXXXX" escape naming half of a UTF-16 pair without its other half (the
+    /// parser takes both and only the string read later throws, in whichever handler touches it).
+    /// Null when the text needs no mending, which is nearly always.
+    /// </summary>
+    internal static byte[]? Mended(ReadOnlySpan<byte> utf8)
+    {
+        byte[]? copy = null;
+        if (!Utf8.IsValid(utf8))
+        {
+            copy = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(utf8));
+            utf8 = copy;
+        }
+        if (utf8.IndexOf("\\u"u8) < 0) return copy;
+        int i = utf8.IndexOf((byte)'\\');
+        // An escape is ASCII, so it is mended in place: six bytes for six bytes.
+        byte[]? mended = null;
+        for (; i < utf8.Length; i++)
+        {
+            if (utf8[i] != (byte)'\\') continue;
+            if (i + 1 >= utf8.Length) break;
+            if (utf8[i + 1] != (byte)'u' || Escape(utf8, i) is not { } unit)
+            {
+                i++; // any other escape is two bytes
+                continue;
+            }
+            if (char.IsHighSurrogate(unit) && Escape(utf8, i + 6) is { } low && char.IsLowSurrogate(low))
+            {
+                i += 11;
+                continue;
+            }
+            if (char.IsSurrogate(unit))
+            {
+                mended ??= copy ?? utf8.ToArray();
+                "\\uFFFD"u8.CopyTo(mended.AsSpan(i));
+            }
+            i += 5;
+        }
+        return mended ?? copy;
+    }
+
+    private static char? Escape(ReadOnlySpan<byte> s, int at)
+    {
+        if (at + 6 > s.Length || s[at] != (byte)'\\' || s[at + 1] != (byte)'u') return null;
+        return Utf8Parser.TryParse(s.Slice(at + 2, 4), out ushort v, out int used, 'x') && used == 4 ? (char)v : null;
+    }
 }

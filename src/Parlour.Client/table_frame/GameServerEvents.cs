@@ -83,6 +83,8 @@ public abstract class GameServerEvents : Component
         if (Screen is { } old) Destroy(old.gameObject);
         _screen = null;
         if (GS.Inst is not { } gs) return;
+        // The table record first: the screen reads its stake level as it is built.
+        gs._tableInfo = new TableInfo(snapshot.Raw);
         var screen = CreateScreen();
         if (screen == null)
         {
@@ -90,7 +92,6 @@ public abstract class GameServerEvents : Component
             return;
         }
         _screen = screen;
-        gs._tableInfo = new TableInfo(snapshot.Raw);
         GS.OpenScreenUI(Row.ScreenName);
         if (Screen is { } fresh) fresh.OnSnapshot(snapshot);
     }

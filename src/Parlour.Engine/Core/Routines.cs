@@ -123,10 +123,17 @@ internal sealed class RoutineRunner(World world)
             if (i < _routines.Count && _routines[i].owner == owner) _routines[i].Stop();
     }
 
-    public void StopObject(SceneObject o)
+    /// <summary>Stops every routine whose owner or its object is destroyed, in one pass.</summary>
+    public void StopDestroyedOwners()
     {
-        for (int i = _routines.Count - 1; i >= 0; i--)
-            if (i < _routines.Count && _routines[i].owner is { } owner && owner.gameObject == o) _routines[i].Stop();
+        if (_routines.Count == 0) return;
+        _routines.RemoveAll(static r =>
+        {
+            if (r.owner is not { } c || !(c.destroyed || c.gameObject.destroyed)) return false;
+            r.IsRunning = false;
+            r.stack.Clear();
+            return true;
+        });
     }
 
     /// <summary>Resumes routines whose wait is over. fixedPhase: only fixed-step waiters.</summary>

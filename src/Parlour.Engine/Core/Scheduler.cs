@@ -48,6 +48,13 @@ internal sealed class Scheduler(World world)
 
     public void DropOwner(Component c) => Cancel(c, null);
 
+    /// <summary>Drops the calls of every destroyed owner, in one pass.</summary>
+    public void DropDestroyedOwners()
+    {
+        if (_entries.Count == 0) return;
+        _entries.RemoveAll(static e => e.Cancelled |= e.Owner.destroyed);
+    }
+
     /// <summary>Seconds until the next scheduled call is due.</summary>
     public double SecondsToNext()
     {

@@ -210,7 +210,7 @@ public sealed class World
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        Routines.StopOwner(c);
+        if (_destroying == 0) Routines.StopOwner(c);
         Safe(c, c.OnDisable, "OnDisable");
     }
 
@@ -246,12 +246,34 @@ public sealed class World
         DestroyNow(o);
     }
 
+    // Inside a destroy, the tweens, routines, scheduled calls and starts of what it takes down are
+    // dropped in one pass each at its end, not one pass per object and component: a big subtree
+    // (a table of many seats and coins) would otherwise cost its size times the number of tweens.
+    private int _destroying;
+
     private void DestroyNow(SceneObject o)
+    {
+        if (o.destroyed) return;
+        _destroying++;
+        try { DestroyTree(o); }
+        finally
+        {
+            if (--_destroying == 0)
+            {
+                Tweens.KillDestroyedTargets();
+                Routines.StopDestroyedOwners();
+                Scheduler.DropDestroyedOwners();
+                _startQueue.RemoveAll(IsDead);
+            }
+        }
+    }
+
+    private void DestroyTree(SceneObject o)
     {
         if (o.destroyed) return;
         o.destroyQueued = true;
         using (var kids = new Snapshot<SceneObject>(o.ChildList))
-            foreach (var ch in kids.Items) DestroyNow(ch);
+            foreach (var ch in kids.Items) DestroyTree(ch);
         bool wasActive = o.activeInHierarchy;
         using var comps = new Snapshot<Component>(o.ComponentList);
         foreach (var c in comps.Items)
@@ -259,8 +281,6 @@ public sealed class World
             if (wasActive) Deactivate(c);
             KillComponent(c);
         }
-        Tweens.KillTarget(o);
-        Routines.StopObject(o);
         o.DetachForDestroy();
         o.destroyed = true;
         Events.Forget(o);
@@ -276,14 +296,17 @@ public sealed class World
 
     private void KillComponent(Component c)
     {
-        Routines.StopOwner(c);
-        Scheduler.DropOwner(c);
+        if (_destroying == 0)
+        {
+            Routines.StopOwner(c);
+            Scheduler.DropOwner(c);
+        }
         if (c.awoken) Safe(c, c.OnDestroy, "OnDestroy");
         c.destroyed = true;
         if (c is IWorldSingleton) _singles.TryRemove(new KeyValuePair<Type, Component>(c.GetType(), c));
         // Taken out of the lists at the next frame's start, all at once: one pass instead of a search per component.
         _deadBehaviours++;
-        _startQueue.Remove(c);
+        if (_destroying == 0) _startQueue.Remove(c);
     }
 
     private static void Safe(Component c, Action a, string what)

@@ -27,6 +27,7 @@ public sealed class OverlayPlatform : DesktopPlatformBase
     private readonly OverlayStyle _style;
     private SceneObject? _root;
     private SceneObject? _toast;
+    private Label? _toastLabel;
     private Tween? _toastTween;
     private SceneObject? _logViewer;
     private readonly Queue<(string title, string message, string ok, string? cancel, Action? onOk, Action? onCancel)> _pendingDialogs = new();
@@ -58,18 +59,25 @@ public sealed class OverlayPlatform : DesktopPlatformBase
     public override void ShowToast(string text, int duration)
     {
         var root = Root();
-        if (SceneObject.Exists(_toast)) Component.Destroy(_toast);
         _toastTween?.Kill();
-        var t = Ui.Panel(root, "Toast", new Vector2(560, 64), _style.ToastBackground, _style.ToastColor)
-            .Anchor(0.5f, 0).Pivot(0.5f, 0).At(0, 90).BlocksInput(false);
-        var l = t.Label("Text", text ?? "", 24, color: _style.TextColor).Stretch(24, 6, 24, 6);
-        var label = l.GetComponent<Label>()!;
-        label.wrap = true;
-        label.overflow = TextOverflow.Shrink;
+        // One toast at a time: a new one takes the shown one's place, its panel and label kept
+        // (a flood of toasts costs a text each, not a build and a teardown each).
+        if (!SceneObject.Exists(_toast))
+        {
+            var panel = Ui.Panel(root, "Toast", new Vector2(560, 64), _style.ToastBackground, _style.ToastColor)
+                .Anchor(0.5f, 0).Pivot(0.5f, 0).At(0, 90).BlocksInput(false);
+            var l = panel.Label("Text", "", 24, color: _style.TextColor).Stretch(24, 6, 24, 6);
+            _toastLabel = l.GetComponent<Label>()!;
+            _toastLabel.wrap = true;
+            _toastLabel.overflow = TextOverflow.Shrink;
+            _toast = panel;
+        }
+        var t = _toast!;
+        var label = _toastLabel!;
+        label.text = text ?? "";
         var w = MathF.Min(900, MathF.Max(260, label.PreferredSize.X + 64));
         t.size = new Vector2(w, 64);
         t.alpha = 0;
-        _toast = t;
         double stay = ToastDuration.Seconds(duration);
         _toastTween = _world.Tweens.Sequence()
             .Append(t.TweenFade(1, 0.2f).SetEase(Ease.easeOutQuad))

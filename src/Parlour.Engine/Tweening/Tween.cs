@@ -341,6 +341,18 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Kills every tween on a destroyed object, in one pass.</summary>
+    internal void KillDestroyedTargets()
+    {
+        if (_active.Count == 0) return;
+        _active.RemoveAll(static t =>
+        {
+            if (t.target is not SceneObject { destroyed: true }) return false;
+            t.IsActive = false;
+            return true;
+        });
+    }
+
     public bool IsTweening(object target) => _active.Any(t => ReferenceEquals(t.target, target) && t.IsActive);
 
     public Tween Value(float from, float to, float time, Action<float> onValue, object? target = null)

@@ -185,6 +185,23 @@ public sealed class RoundTableTests : IDisposable
         Shot("kingvsqueen_result");
     }
 
+    // The stake level's chips are 1K, 2K, 5K...: a rejoin's 2K and 50K bets lie as those chips, not as the plain one.
+    [Theory]
+    [InlineData("dragon")]
+    [InlineData("KingVsQueen")]
+    public void A_rejoin_lays_its_bets_with_the_chip_pictures_of_the_stake_level(string game)
+    {
+        _f.Gs._config.gameList.Add(new Game((JsonObject)JsonNode.Parse($$"""{"Gamename":"{{game}}","WAGER":[{"boot":1000,"bet":[1000,2000,5000,10000,50000,100000]}]}""")!));
+        Snapshot(game, "BetTimerStarted", 8,
+            pi: """[{"_id":"me","si":3,"name":"Raj","chips":90000,"bet":{"tiger":2000}},{"_id":"p1","si":0,"name":"Meera","chips":1,"bet":{"dragon":50000}}]""");
+        var t = World.Current!.FindAll<RoundPlayUI>().Single(s => s.IsAlive);
+        var laid = t.chipsObjList.OfType<CollectRandomChip>().Select(c => c.chipsImg!.sprite).Distinct().ToList();
+        Assert.Equal(new[] { ChipSprites.For(50000), ChipSprites.For(2000) }.OrderBy(s => s.GetHashCode()), laid.OrderBy(s => s!.GetHashCode()));
+        Assert.DoesNotContain(laid, s => ReferenceEquals(s, ArtKit.Get(ChipArt.Blank)));
+        _f.Advance(0.5);
+        Shot(game + "_rejoined_chips");
+    }
+
     // Good messages of each table, to be mutated.
     private static readonly Dictionary<string, string[]> Good = new()
     {

@@ -98,6 +98,47 @@ public sealed class TableRoutesFuzzTests
         Assert.True(handler.Screen is { IsAlive: true } s && s.IsLocalPlayerSeated(), $"{game}: a good snapshot after the noise opens a seated table");
     }
 
+    // A snapshot of thousands of rows (duplicate seats and players among them), joins, leaves of
+    // others and of the player, sent round and round: each round leaves what the last one left.
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void A_repeated_cycle_of_huge_snapshots_joins_and_leaves_leaves_no_more_behind_each_time(string game, string snapshot)
+    {
+        using var f = new FrameFixture();
+        f.World.Services.Set<IPlatform>(new OverlayPlatform(f.World));
+        f.Gs._myDetail._id = "me";
+        f.Gs._myDetail.chips = 50_000;
+        f.Gs._gameName = game;
+        f.Gs.ShuffleCardAssign();
+        var huge = (JsonObject)JsonNode.Parse(snapshot)!;
+        var pi = (JsonArray)huge["pi"]!;
+        for (int i = 0; i < 3000; i++) pi.Add(new JsonObject { ["_id"] = "x" + i, ["si"] = i % 12, ["name"] = "1e400", ["chips"] = -9.42e7, ["s"] = "p" });
+        var cycle = new List<(string en, JsonNode data)> { ("GT", huge) };
+        for (int i = 0; i < 6; i++)
+        {
+            cycle.Add(("JT", new JsonObject { ["_id"] = "j" + i, ["si"] = i % 12, ["name"] = "J", ["chips"] = 5 }));
+            cycle.Add(("leaveTable", new JsonObject { ["uid"] = "x" + i, ["si"] = i % 12 }));
+        }
+        cycle.Add(("GT", huge));
+        cycle.Add(("leaveTable", new JsonObject { ["uid"] = "me", ["si"] = 0 }));
+        var texts = cycle.Select(m => Envelope(game, m.en, m.data.DeepClone()).ToJsonString()).ToList();
+        var left = new List<int>();
+        for (int c = 0; c < 5; c++)
+        {
+            int most = 0;
+            foreach (var t in texts)
+            {
+                f.F.Receive(t);
+                f.Step();
+                most = Math.Max(most, f.World.AllObjects().Count());
+            }
+            Assert.True(most < 5000, $"{game}: a cycle built {most} objects at once");
+            f.Advance(1);
+            left.Add(f.World.AllObjects().Count());
+        }
+        Assert.True(left[4] <= left[2], $"{game}: objects after each cycle {string.Join(", ", left)}");
+    }
+
     private static void Send(FrameFixture f, string game, string en, JsonNode? data) => f.F.Receive(Envelope(game, en, data).ToJsonString());
 
     private static JsonObject Envelope(string game, string en, JsonNode? data) =>

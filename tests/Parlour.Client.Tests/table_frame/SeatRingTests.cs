@@ -86,4 +86,69 @@ public sealed class SeatRingTests
         Assert.Equal(-1, LeaveNotice.Read(new JsonObject()).Si);
         Assert.True(LeaveNotice.Read(new JsonObject { ["switchTable"] = "true" }).SwitchTable);
     }
+
+    [Fact]
+    public void A_second_seat_for_a_held_seat_or_player_takes_the_first_ones_place()
+    {
+        var world = new World();
+        var root = world.CreateObject("root");
+        var ring = new SeatRing<Seat>(4, SeatOrder.Rotation);
+        Seat Add(string id, int si)
+        {
+            var s = new Seat { Player = new PlayerDetail { _id = id, si = si } };
+            root.Child(id + si, new(10, 10)).AddComponent(s);
+            ring.Add(s);
+            return s;
+        }
+        var a = Add("a", 0);
+        var b = Add("b", 1);
+        var c = Add("c", 1);
+        var a2 = Add("a", 2);
+        Assert.Equal(new[] { c, a2 }, ring.Seats);
+        Assert.False(Component.Exists(a) || Component.Exists(b));
+        for (int i = 0; i < 500; i++) Add("p" + i, i % 4);
+        Assert.Equal(4, ring.Live.Count());
+    }
+
+    [Fact]
+    public void A_snapshot_reads_one_row_per_player_and_per_seat_and_no_more_than_a_table_has()
+    {
+        var pi = new JsonArray { new JsonObject { ["_id"] = "me", ["si"] = 1 }, new JsonObject { ["_id"] = "me", ["si"] = 2 }, new JsonObject { ["_id"] = "x", ["si"] = 1 } };
+        for (int i = 0; i < 5000; i++) pi.Add(new JsonObject { ["_id"] = "w" + i });
+        var snap = TableSnapshot.Read(new JsonObject { ["pi"] = pi });
+        Assert.Equal(TableSnapshot.MaxPlayers, snap.Players.Count);
+        Assert.Equal(1, snap.LocalSeat("me"));
+        Assert.Single(snap.Seated);
+    }
+
+    // What a table shows is what a player, a die or a pocket can be; anything else reads as nothing.
+    [Theory]
+    [InlineData("""{"name":1e400,"chips":-94200000}""", "pravlet", 0.0)]
+    [InlineData("""{"name":"1e400","chips":"1e400"}""", "1e400", 0.0)]
+    [InlineData("""{"name":{"a":1},"chips":-0.5,"initialChips":7}""", "pravlet", 0.0)]
+    [InlineData("""{"name":"Raj","chips":2500}""", "Raj", 2500.0)]
+    public void Seat_rows_keep_only_texts_as_names_and_no_chips_below_none(string row, string name, double chips)
+    {
+        var r = SeatRow.Read((JsonObject)JsonNode.Parse(row)!);
+        Assert.Equal((name, chips), (r.Name, r.Chips));
+        Assert.True(r.InitialChips >= 0);
+    }
+
+    [Theory]
+    [InlineData("[3,4]", 3, 4)]
+    [InlineData("[7,0]", 0, 0)]
+    [InlineData("[\"6\",-1]", 6, 0)]
+    [InlineData("[1e400,2.5]", 0, 0)]
+    public void A_throw_keeps_only_faces_of_a_die(string dice, int first, int second) =>
+        Assert.Equal(new DicePair(first, second), DicePair.Read(JsonNode.Parse(dice)));
+
+    [Fact]
+    public void Jhandi_munda_symbols_and_roulette_numbers_outside_their_range_are_left_out()
+    {
+        Assert.Equal(new[] { 0, 5, -1, -1, -1 }, DiceGroups.Faces((JsonArray)JsonNode.Parse("[0,5,6,-2,\"x\"]")!));
+        var snap = RouletteSnapshot.Read((JsonObject)JsonNode.Parse("""{"lastResults":[17,"0",37,-1,"1e400",2.5,36,null]}""")!);
+        Assert.Equal(new[] { "17", "0", "36" }, snap.LastResults);
+        Assert.Equal(0, RouletteSettlement.Read((JsonObject)JsonNode.Parse("""{"chips":-9.42,"amount":-3}""")!).Chips);
+        Assert.Equal(-3, RouletteSettlement.Read((JsonObject)JsonNode.Parse("""{"chips":-9.42,"amount":-3}""")!).Amount);
+    }
 }

@@ -189,6 +189,9 @@ public sealed class SeatRing<T> : ISeatRing where T : Component, ITableSeat
     /// </summary>
     public int Add(T seat)
     {
+        // A seat or a player is shown once: a second widget for either takes the first one's place.
+        foreach (var held in Seats.ToArray())
+            if (held != seat && Component.Exists(held) && (held.Player.si == seat.Player.si || (seat.Player._id.Length > 0 && held.Player._id == seat.Player._id))) Remove(held);
         int pos = PositionOf(seat.Player.si);
         seat.Position = pos;
         if (PlaceAtPosition != null)

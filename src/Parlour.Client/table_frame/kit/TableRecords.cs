@@ -31,26 +31,40 @@ public sealed record SeatRow
     public static SeatRow Read(JsonObject? r)
     {
         r ??= new JsonObject();
-        double chips = FieldReader.DOUBLE_ParseAndGetValue(r, "chips", 0);
+        double chips = Amount(r, "chips", 0);
         return new SeatRow
         {
             Id = FieldReader.STRING_ParseAndGetValue(r, "_id", ""),
             Si = FieldReader.INT_ParseAndGetValue(r, "si", 0),
             HasSeat = r.ContainsKey("si"),
-            Name = FieldReader.STRING_ParseAndGetValue(r, "name", PlayerDetail.NoName),
+            Name = Text(r, "name", PlayerDetail.NoName),
             Picture = FieldReader.STRING_ParseAndGetValue(r, "pp", ""),
             Chips = chips,
-            InitialChips = FieldReader.DOUBLE_ParseAndGetValue(r, "initialChips", chips),
+            InitialChips = Amount(r, "initialChips", chips),
             Vip = FieldReader.BOOL_ParseAndGetValue(r, "vip", false),
             IsRobot = FieldReader.INT_ParseAndGetValue(r, "isRobot", 0) == 1,
             Status = FieldReader.STRING_ParseAndGetValue(r, "s", ""),
             Mobile = FieldReader.STRING_ParseAndGetValue(r, "mobile", ""),
-            BuyIn = FieldReader.DOUBLE_ParseAndGetValue(r, "buyInAmount", 0),
+            BuyIn = Amount(r, "buyInAmount", 0),
             Level = FieldReader.INT_ParseAndGetValue(r, "level", 0),
             Bet = r["bet"]?.DeepClone(),
             Raw = r,
         };
     }
+
+    /// <summary>
+    /// A balance or a stake: a number of chips, never below none. A negative one, or one that is
+    /// no finite number, is not shown as such: it reads as none.
+    /// </summary>
+    public static double Amount(JsonObject? r, string key, double absent)
+    {
+        double v = FieldReader.DOUBLE_ParseAndGetValue(r, key, absent);
+        return v > 0 ? v : 0;
+    }
+
+    /// <summary>A text field (a name): only a JSON string is one; a number or anything else keeps the default.</summary>
+    public static string Text(JsonObject? r, string key, string absent) =>
+        r != null && r.TryGetPropertyValue(key, out var n) && n is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String ? v.GetValue<string>() : absent;
 
     /// <summary>The player of this row, as every table's seat keeps him.</summary>
     public PlayerDetail ToPlayer() => new()
@@ -111,10 +125,32 @@ public sealed record TableSnapshot
             MaxSeats = FieldReader.INT_ParseAndGetValue(data, "ms", 2),
             Status = FieldReader.STRING_ParseAndGetValue(data, "tst", ""),
             Timer = FieldReader.INT_ParseAndGetValue(data, "Timer", 0),
-            Players = (data["pi"] as JsonArray)?.OfType<JsonObject>().Select(SeatRow.Read).ToList() ?? [],
+            Players = ReadPlayers(data["pi"] as JsonArray),
             LastResults = data["lastResults"] as JsonArray,
             Raw = data,
         };
+    }
+
+    /// <summary>The most rows of "pi" read; no table seats or lists more.</summary>
+    public const int MaxPlayers = 64;
+
+    // One row per player and per seat, the first one; a longer list would only build seats no screen has.
+    private static List<SeatRow> ReadPlayers(JsonArray? pi)
+    {
+        var rows = new List<SeatRow>();
+        if (pi == null) return rows;
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        var seats = new HashSet<int>();
+        foreach (var node in pi)
+        {
+            if (node is not JsonObject o) continue;
+            var row = SeatRow.Read(o);
+            if (row.Id.Length > 0 && !ids.Add(row.Id)) continue;
+            if (row.HasSeat && !seats.Add(row.Si)) continue;
+            rows.Add(row);
+            if (rows.Count == MaxPlayers) break;
+        }
+        return rows;
     }
 }
 

@@ -26,9 +26,15 @@ public abstract class RoundBetPanel : Component
     /// <summary>The table screen the panel belongs to.</summary>
     public RoundPlayUI? table;
 
-    protected override void Start()
+    // The values are read as the panel is built: a rejoin's snapshot lays its bets before the
+    // panel's first frame, and their chips take these values' pictures.
+    protected override void Awake()
     {
         if (GS.Inst is { } gs && StakeChips(gs) is { } chips) betList = chips;
+    }
+
+    protected override void Start()
+    {
         for (int i = 0; i < betCellTextList.Count; i++)
         {
             bool shown = i < betList.Count;

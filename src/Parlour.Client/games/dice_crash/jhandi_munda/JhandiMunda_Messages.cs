@@ -5,8 +5,8 @@ namespace Parlour.Client;
 
 /// <summary>
 /// Dice groups of one round: one group per symbol the dice show, each with one element per die
-/// showing it. A symbol index may come as a number or as a quoted number; one that is neither
-/// reads as -1. An element that is not a group reads as an empty group.
+/// showing it. A symbol index may come as a number or as a quoted number; one that is neither,
+/// or names no symbol, reads as -1. An element that is not a group reads as an empty group.
 /// </summary>
 public sealed record DiceGroups(IReadOnlyList<IReadOnlyList<int>> Groups)
 {
@@ -19,7 +19,7 @@ public sealed record DiceGroups(IReadOnlyList<IReadOnlyList<int>> Groups)
     public static List<int> Faces(JsonArray? list) => (list ?? []).Select(Symbol).ToList();
 
     private static int Symbol(JsonNode? n) =>
-        int.TryParse(GS.NodeText(n).Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : -1;
+        int.TryParse(GS.NodeText(n).Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 && v < JhandiMunda_PlayUI.SymbolCount ? v : -1;
 
     /// <summary>The dice faces in die order: every element of every group, group after group.</summary>
     public IReadOnlyList<int> FaceList => Groups.SelectMany(g => g).ToList();

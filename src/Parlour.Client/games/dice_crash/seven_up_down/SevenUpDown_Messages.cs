@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 
 namespace Parlour.Client;
 
-/// <summary>A throw of the two dice, each value as a number or a quoted number; 0 for one that is neither.</summary>
+/// <summary>A throw of the two dice, each value as a number or a quoted number; 0 for one that is neither or no face of a die (1 to 6).</summary>
 public sealed record DicePair(int First, int Second)
 {
     public static DicePair Read(JsonNode? pair)
@@ -18,7 +18,7 @@ public sealed record DicePair(int First, int Second)
     private static int Die(JsonArray? pair, int i)
     {
         if (pair == null || i >= pair.Count) return 0;
-        return int.TryParse(GS.NodeText(pair[i]).Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        return int.TryParse(GS.NodeText(pair[i]).Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v is >= 1 and <= 6 ? v : 0;
     }
 }
 

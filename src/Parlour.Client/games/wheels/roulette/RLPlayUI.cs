@@ -228,12 +228,16 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
     public void SetRejoinBet(IEnumerable<RouletteBet> betData)
     {
         var me = Gs?._myDetail._id ?? "";
+        // One coin per cell with the cell's sum, however many records the snapshot has for it.
+        var sums = new Dictionary<BetCell, double>();
         foreach (var bet in betData)
         {
-            if (bet.UserId != me) continue;
+            if (bet.UserId != me || !(bet.Amount > 0) || !double.IsFinite(bet.Amount)) continue;
             foreach (var cell in allBetList)
-                if (cell.isCellMatch(bet)) cell.setRejoinBetPlace(bet.Amount);
+                if (cell.isCellMatch(bet)) sums[cell] = sums.GetValueOrDefault(cell) + bet.Amount;
         }
+        foreach (var cell in allBetList)
+            if (sums.TryGetValue(cell, out var sum) && double.IsFinite(sum)) cell.setRejoinBetPlace(sum);
     }
 
     // ---- the centre label ----
@@ -280,6 +284,13 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
     {
         StopAllCoroutines();
         Gs?.StopTimeOutSFX();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The tag waits on the handler, which outlives the screen; it has nothing to show on a gone one.
+        handler?.StopCoroutine(_winTag);
+        base.OnDestroy();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -526,7 +537,14 @@ public sealed partial class RLPlayUI : TableScreen, IWorldSingleton
     public static Color SlotColour(Color c) =>
         c.G > 0.5f ? new Color(0.08f, 0.54f, 0.27f) : c.R > 0.5f ? new Color(0.76f, 0.1f, 0.17f) : new Color(0.09f, 0.09f, 0.11f);
 
-    public void showGameWonLbl(double amount) => handler?.StartCoroutine(WinTag(amount));
+    public void showGameWonLbl(double amount)
+    {
+        // The newest settlement's tag only: one waiting tag per table, not one per message.
+        handler?.StopCoroutine(_winTag);
+        _winTag = handler?.StartCoroutine(WinTag(amount));
+    }
+
+    private Routine? _winTag;
 
     private IEnumerator WinTag(double amount)
     {

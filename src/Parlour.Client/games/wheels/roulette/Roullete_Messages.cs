@@ -34,15 +34,16 @@ public sealed record RouletteSnapshot
             Table = table,
             Rejoin = FieldReader.BOOL_ParseAndGetValue(data, "rjt", false),
             QId = FieldReader.STRING_ParseAndGetValue(data, "qId", ""),
-            LastResults = table.LastResults?.Select(NumberText).ToList(),
+            LastResults = table.LastResults?.Select(NumberText).Where(n => n.Length > 0).ToList(),
             HasStatus = data.ContainsKey("tst"),
             Timer = (int)FieldReader.DOUBLE_ParseAndGetValue(data, "Timer", 0),
             Bets = (data["betData"] as JsonArray)?.OfType<JsonObject>().Select(RouletteBet.Read).ToList() ?? [],
         };
     }
 
+    // A pocket's number, 0 to 36, as a number or a quoted number; "" for anything else, which is left out.
     private static string NumberText(JsonNode? node) =>
-        node is JsonValue v && v.TryGetValue<double>(out var d) ? ((long)d).ToString(CultureInfo.InvariantCulture) : node is JsonValue s && s.TryGetValue<string>(out var t) ? t : "";
+        FieldReader.TryReadDouble(node, out var d) && d >= 0 && d <= 36 && d == Math.Floor(d) ? ((int)d).ToString(CultureInfo.InvariantCulture) : "";
 }
 
 /// <summary>One bet of a snapshot's "betData": whose, how much and on which cell.</summary>
@@ -61,7 +62,7 @@ public readonly record struct RouletteSeatChips(int Si, double Chips)
 {
     public static RouletteSeatChips Read(JsonObject? r) => new(
         FieldReader.INT_ParseAndGetValue(r, "si", -1),
-        FieldReader.DOUBLE_ParseAndGetValue(r, "chips", 0));
+        SeatRow.Amount(r, "chips", 0));
 
     /// <summary>The entries of the message's array; none when it is no array.</summary>
     public static IReadOnlyList<RouletteSeatChips> ReadList(JsonNode? data) =>
@@ -86,7 +87,7 @@ public readonly record struct RouletteResult(int Number)
 public readonly record struct RouletteSettlement(double Chips, double Amount)
 {
     public static RouletteSettlement Read(JsonObject? d) => new(
-        FieldReader.DOUBLE_ParseAndGetValue(d, "chips", 0),
+        SeatRow.Amount(d, "chips", 0),
         FieldReader.DOUBLE_ParseAndGetValue(d, "amount", 0));
 }
 

@@ -17,6 +17,8 @@ public sealed class Roullete_ServerEvents : GameServerEvents<Roullete_ServerEven
 
     private RLPlayUI? Ui => Screen as RLPlayUI;
 
+    private Routine? _spin;
+
     protected override void OnSnapshot(JsonObject data)
     {
         if (GS.Inst is not { } gs) return;
@@ -47,7 +49,9 @@ public sealed class Roullete_ServerEvents : GameServerEvents<Roullete_ServerEven
         routes.OnNode("resultDeclare", _ =>
         {
             GS.Inst?.StopTimeOutSFX();
-            if (roulleteRotater.Inst is { } wheel) StartCoroutine(wheel.StartRoulleteRotation());
+            // One spin at a time: a repeated declaration starts it again rather than beside the last.
+            StopCoroutine(_spin);
+            _spin = roulleteRotater.Inst is { } wheel ? StartCoroutine(wheel.StartRoulleteRotation()) : null;
         });
         routes.OnNode("resultAnnounce", data =>
         {
