@@ -198,14 +198,14 @@ public static class AttackSoak
         o.WriteLine($"{what}: server RSS {before} -> {Rss(server)} MiB in {sw.Elapsed.TotalSeconds:0.0} s");
     }
 
-    private static int Fail(TextWriter o, string why)
+    internal static int Fail(TextWriter o, string why)
     {
         o.WriteLine("soak: " + why);
         return 1;
     }
 
     /// <summary>The standalone server (from beside this program) with these options.</summary>
-    private static Process SpawnServer(params string[] args) =>
+    internal static Process SpawnServer(params string[] args) =>
         Start(Path.Combine(AppContext.BaseDirectory, "Parlour.LocalServer.dll"), args);
 
     /// <summary>This program again, as a flood process.</summary>
@@ -219,7 +219,7 @@ public static class AttackSoak
         return Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + dll);
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -228,7 +228,7 @@ public static class AttackSoak
         return port;
     }
 
-    private static async Task<bool> WaitUp(HttpClient http, string baseUrl)
+    internal static async Task<bool> WaitUp(HttpClient http, string baseUrl)
     {
         for (int i = 0; i < 100; i++)
         {
@@ -245,7 +245,7 @@ public static class AttackSoak
         return false;
     }
 
-    private static long Rss(Process p)
+    internal static long Rss(Process p)
     {
         try
         {
