@@ -69,6 +69,15 @@ public sealed class ClientSession
     /// <summary>Free storage for modules (the signed-in account, the table the player sits at, ...).</summary>
     public Dictionary<string, object> Items { get; } = new();
 
+    /// <summary>Whether an account is signed in on the session (kept by <see cref="SignInIndex"/>; read from any thread).</summary>
+    public bool IsSignedIn
+    {
+        get => Volatile.Read(ref _signedIn);
+        internal set => Volatile.Write(ref _signedIn, value);
+    }
+
+    private bool _signedIn;
+
     public bool IsOpen => _socket.State == WebSocketState.Open && Volatile.Read(ref _closing) == 0;
 
     /// <summary>Sends one server message as 42["res",{...}], sealed when the session speaks AES.</summary>

@@ -110,6 +110,15 @@ public sealed partial class LocalGameServer : IAsyncDisposable
 
     public IReadOnlyList<ClientSession> Sessions => _sessions.Values.ToList();
 
+    /// <summary>The connected sessions signed in as the account (dispatcher only).</summary>
+    public IEnumerable<ClientSession> SessionsOf(string accountId)
+    {
+        foreach (var sid in State.SignedIn.SidsOf(accountId))
+            if (_sessions.TryGetValue(sid, out var s)) yield return s;
+    }
+
+    internal ClientSession? SessionOf(string sid) => _sessions.GetValueOrDefault(sid);
+
     /// <summary>The text frames received, oldest first (the last <see cref="ServerOptions.KeepFrames"/>, long ones clipped).</summary>
     public IReadOnlyList<string> ReceivedFrames => _received.ToArray();
 
@@ -455,6 +464,8 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         finally
         {
             _sessions.TryRemove(sid, out _);
+            // The index lets the ended session go on the dispatcher, in turn with the handlers.
+            _work?.Writer.TryWrite(() => State.SignedIn.Remove(sid));
             session.Close();
             await writer.ConfigureAwait(false);
             Log($"session {sid}: ended");

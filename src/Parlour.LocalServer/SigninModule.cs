@@ -257,10 +257,9 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
     /// <summary>Signs the session in: the older session of the same account gets "multiLogin", this one "GAME_LOGIN".</summary>
     private void SignIn(ClientSession session, Account account, bool created)
     {
-        foreach (var other in server.Sessions)
+        foreach (var other in server.SessionsOf(account.Id).ToList())
         {
             if (other.Sid == session.Sid || !other.IsOpen) continue;
-            if (!State.SignedIn.TryGetValue(other.Sid, out var id) || id != account.Id) continue;
             State.SignedIn.Remove(other.Sid);
             other.Send(Replies.Success("multiLogin", new JsonObject(), MultiLoginText));
         }
