@@ -98,9 +98,10 @@ public sealed class ChipsLedger
     public int PushMessage(string accountId, JsonObject message)
     {
         int n = 0;
+        string? frame = null;
         foreach (var s in _server.SessionsOf(accountId))
         {
-            s.Send(message);
+            s.Send(message, ref frame);
             n++;
         }
         return n;

@@ -89,6 +89,21 @@ public sealed class ClientSession
         SendEvent("res", body);
     }
 
+    /// <summary>
+    /// Sends one message that goes to many sessions: the plain frame is made once, by the first session
+    /// that speaks plain text, and shared with the others (a sealed session seals its own).
+    /// </summary>
+    internal void Send(JsonObject message, ref string? plainFrame)
+    {
+        if (Encrypted)
+        {
+            Send(message);
+            return;
+        }
+        plainFrame ??= "42[\"res\"," + message.ToJsonString(Compact) + "]";
+        SendRaw(plainFrame);
+    }
+
     /// <summary>Sends an event: 42["name"] without data, else 42["name",data]. The caller's node is only read.</summary>
     public void SendEvent(string name, JsonNode? data)
     {

@@ -217,9 +217,10 @@ public class TableRoom(LocalGameServer server, TableState table)
     {
         var at = Humans().ToHashSet(StringComparer.Ordinal);
         if (exceptId != null) at.Remove(exceptId);
+        string? frame = null;
         foreach (var id in at)
             foreach (var session in Server.SessionsOf(id))
-                if (session.Sid != exceptSid) session.Send(message);
+                if (session.Sid != exceptSid) session.Send(message, ref frame);
     }
 
     /// <summary>Sends the table's "GT" to one session.</summary>
