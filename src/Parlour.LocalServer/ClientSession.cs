@@ -58,6 +58,9 @@ public sealed class ClientSession
 
     public string Sid { get; }
 
+    /// <summary>The address the connection came from.</summary>
+    public System.Net.IPAddress RemoteAddress { get; internal init; } = System.Net.IPAddress.None;
+
     /// <summary>Whether replies and pushes go out as {"data": AES text}; follows the form of the last request.</summary>
     public bool Encrypted { get; internal set; }
 

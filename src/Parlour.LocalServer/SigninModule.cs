@@ -19,6 +19,8 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
 
     private readonly OtpLimits _otp = new();
 
+    private readonly NewGuestLimit _newGuests = new(() => server.Options.NewGuestsPerAddressPerMinute);
+
     private ServerState State => server.State;
 
     private static string Masked(string mobile) => mobile.Length > 4 ? new string('*', mobile.Length - 4) + mobile[^4..] : "****";
@@ -104,6 +106,11 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             account = State.Accounts.Guest(device);
             if (account == null)
             {
+                if (!_newGuests.TryCount(session.RemoteAddress, State.Now))
+                {
+                    session.Send(Replies.Failure(req.En, NewGuestLimit.Refusal));
+                    return;
+                }
                 account = NewAccount("guest", PlayerNames.ForSignIn(Text(d, "un")), device);
                 created = true;
             }
