@@ -133,20 +133,24 @@ public static class LoadBench
     }
 
     /// <summary>One seated player: its own reader, and one loop that sends its bets, beats and lobby asks.</summary>
-    private sealed class LoadPeer : IDisposable
+    internal sealed class LoadPeer : IDisposable
     {
         private const string BetEn = "placeBetForDragonTiger";
         private readonly ClientWebSocket _ws;
         private readonly int _index;
+        private readonly string _ask;
+        private readonly int _askEvery;
         private readonly byte[] _buffer = new byte[1 << 16];
         private readonly object _gate = new();
         private long _betAt, _beatAt, _lobbyAt;
         private string _mine = "";
 
-        private LoadPeer(ClientWebSocket ws, int index)
+        private LoadPeer(ClientWebSocket ws, int index, string ask, int askEvery)
         {
             _ws = ws;
             _index = index;
+            _ask = ask;
+            _askEvery = askEvery;
         }
 
         public string Id { get; private set; } = "";
@@ -167,10 +171,11 @@ public static class LoadBench
 
         public List<double> Lobby { get; } = new();
 
-        public static async Task<LoadPeer> Open(int port, int index, IPAddress from)
+        /// <summary>A guest seated at Dragon vs Tiger who, besides betting, asks <paramref name="ask"/> every <paramref name="askEvery"/> ms (one in ten for the shop list).</summary>
+        public static async Task<LoadPeer> Open(int port, int index, IPAddress from, string ask = "shopList", int askEvery = 0)
         {
             using var cts = new CancellationTokenSource(60_000);
-            var p = new LoadPeer(await Connect(port, from, cts.Token), index);
+            var p = new LoadPeer(await Connect(port, from, cts.Token), index, ask, askEvery);
             await p.Next(cts.Token);
             await p.Req("GAME_LOGIN", new JsonObject { ["DeviceId"] = "load-" + index.ToString(Inv), ["ult"] = "guest", ["un"] = "Load " + index.ToString(Inv) });
             var login = await p.Reply("GAME_LOGIN", cts.Token);
@@ -188,7 +193,7 @@ public static class LoadBench
             var reader = Read(stop);
             var rng = new Random(_index);
             long now = Environment.TickCount64;
-            long nextBet = now + rng.Next(1000), nextBeat = now + rng.Next(3000), nextLobby = _index % 10 == 0 ? now + rng.Next(5000) : long.MaxValue;
+            long nextBet = now + rng.Next(1000), nextBeat = now + rng.Next(3000), nextLobby = _askEvery > 0 ? now + rng.Next(_askEvery) : _index % 10 == 0 ? now + rng.Next(5000) : long.MaxValue;
             try
             {
                 while (!stop.IsCancellationRequested && !Ended)
@@ -208,8 +213,8 @@ public static class LoadBench
                     }
                     if (now >= nextLobby)
                     {
-                        nextLobby += 5000;
-                        if (Start(ref _lobbyAt)) await Req("shopList", null);
+                        nextLobby += _askEvery > 0 ? _askEvery : 5000;
+                        if (Start(ref _lobbyAt)) await Req(_ask, _ask == "shopList" ? null : new JsonObject());
                     }
                 }
             }
@@ -263,7 +268,7 @@ public static class LoadBench
                         if (f.Contains("\"status\":\"error\"", StringComparison.Ordinal)) Done(ref _betAt, Refused);
                         else if (f.Contains(_mine, StringComparison.Ordinal)) Done(ref _betAt, Echo);
                     }
-                    else if (f.StartsWith("42[\"res\",{\"en\":\"shopList\"", StringComparison.Ordinal)) Done(ref _lobbyAt, Lobby);
+                    else if (f.StartsWith("42[\"res\",{\"en\":\"" + _ask + "\"", StringComparison.Ordinal)) Done(ref _lobbyAt, Lobby);
                 }
             }
             catch (WebSocketException)
@@ -302,6 +307,24 @@ public static class LoadBench
                 if (!f.StartsWith("42[\"res\",", StringComparison.Ordinal)) continue;
                 if (JsonNode.Parse(f[9..^1]) is JsonObject msg && (string?)msg["en"] == en) return msg;
             }
+        }
+
+        /// <summary>Forgets the samples so far: what comes next is a window of its own.</summary>
+        public void NewWindow()
+        {
+            lock (_gate)
+            {
+                Echo.Clear();
+                Refused.Clear();
+                Beat.Clear();
+                Lobby.Clear();
+            }
+        }
+
+        /// <summary>The bet replies (echoes and refusals) and the asks' replies of the window so far.</summary>
+        public (double[] Bets, double[] Asks) Window()
+        {
+            lock (_gate) return ([.. Echo, .. Refused], [.. Lobby]);
         }
 
         public void Dispose()

@@ -8,6 +8,8 @@ using Parlour.Bench;
 // parlour-bench --pictures         (the client's memory with 19 hostile 4096x4096 pictures)
 if (args.Length == 4 && args[0] == "--soak-flood" && Int(args[1], 1, 65535) is { } floodPort && Int(args[2], 1, 100_000) is { } floodCount && Int(args[3], 0, 100) is { } block)
     return await AttackSoak.FloodAsync(floodPort, floodCount, block, Console.Out);
+if (args.Length == 5 && args[0] == "--soak-guests" && Int(args[1], 1, 65535) is { } guestPort && Int(args[2], 1, 100_000) is { } guestCount && Int(args[3], 0, 100) is { } guestBlock && Int(args[4], 1, 3600) is { } guestSeconds)
+    return await AttackSoak.GuestsAsync(guestPort, guestCount, guestBlock, guestSeconds, Console.Out);
 bool wire = false, store = false, soak = false, pictures = false;
 int soakIdle = 20_000, load = 0, loadSeconds = 60;
 var wireOptions = new WireBenchOptions();

@@ -81,26 +81,19 @@ public sealed partial class LocalGameServer
     }
 
     /// <summary>
-    /// Runs waiting work items as one unit, so a burst shares one transaction: table requests first,
-    /// sign-ins after them (at least one a batch, so a busy table never starves them), for a bounded
-    /// time, so the frames of the batch's first item do not wait long for its commit.
+    /// Runs waiting work items as one unit, so a burst shares one transaction (in the order of
+    /// <see cref="WorkLanes"/>), for a bounded time, so the frames of the batch's first item do not
+    /// wait long for its commit.
     /// </summary>
-    private void RunBatch(Queue<Action> play, Queue<Action> entry, Action take)
+    private void RunBatch(WorkLanes lanes, Action take)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         int ran = 0;
-        bool entryRan = false;
+        lanes.NewBatch();
         Action? Next()
         {
             take();
-            bool open = ran < MaxBatchItems && System.Diagnostics.Stopwatch.GetElapsedTime(started) < BatchTime;
-            Action? item = null;
-            if (open && play.TryDequeue(out var p)) item = p;
-            else if ((open || !entryRan) && entry.TryDequeue(out var e))
-            {
-                item = e;
-                entryRan = true;
-            }
+            var item = lanes.Next(open: ran < MaxBatchItems && System.Diagnostics.Stopwatch.GetElapsedTime(started) < BatchTime);
             if (item != null) ran++;
             return item;
         }

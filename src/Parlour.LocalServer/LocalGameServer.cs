@@ -769,16 +769,15 @@ public sealed partial class LocalGameServer : IAsyncDisposable
 
     private async Task RunDispatcher(ChannelReader<Work> reader)
     {
-        var play = new Queue<Action>();
-        var entry = new Queue<Action>();
+        var lanes = new WorkLanes();
         void Take()
         {
-            while (reader.TryRead(out var w)) (w.Entry ? entry : play).Enqueue(w.Run);
+            while (reader.TryRead(out var w)) lanes.Add(w.Run, w.Entry);
         }
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
             Take();
-            while (play.Count + entry.Count > 0) RunBatch(play, entry, Take);
+            while (lanes.Count > 0) RunBatch(lanes, Take);
         }
     }
 
