@@ -301,11 +301,20 @@ public static class AttackSoak
         o.WriteLine($"block {block}: {opened} idle sockets open");
         o.Flush();
         await Task.Delay(TimeSpan.FromSeconds(15));
+        var rest = new byte[4096];
         foreach (var s in sockets)
         {
             try
             {
-                if (s.Poll(0, SelectMode.SelectRead) && s.Available == 0) closedByServer++;
+                // what the server sent (the upgrade, the open packet) is read past: then a read that ends is a close
+                while (s.Poll(0, SelectMode.SelectRead))
+                {
+                    if (s.Available == 0 || s.Receive(rest) == 0)
+                    {
+                        closedByServer++;
+                        break;
+                    }
+                }
             }
             catch (SocketException)
             {

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
 using System.Text.Json.Nodes;
 
 namespace Parlour.LocalServer.Tests;
@@ -8,14 +7,7 @@ namespace Parlour.LocalServer.Tests;
 /// <summary>A server whose connections are all taken: players still get in, idle sockets make room.</summary>
 public sealed class FullServerTests
 {
-    private static async Task<LocalGameServer> Start(Action<ServerOptions>? tune = null)
-    {
-        var o = new ServerOptions();
-        tune?.Invoke(o);
-        var s = new LocalGameServer(o);
-        await s.StartAsync(0);
-        return s;
-    }
+    private static Task<LocalGameServer> Start(Action<ServerOptions>? tune = null) => HostileTransportTests.Start(tune);
 
     private static async Task<JsonObject> SignIn(HostilePeer p, string device)
     {
@@ -26,7 +18,7 @@ public sealed class FullServerTests
     /// <summary>Upgraded sockets that never say a word, from loopback aliases (each under the per-address share).</summary>
     private static async Task<List<Socket>> HoldIdle(LocalGameServer s, int count, int block)
     {
-        var ask = Encoding.ASCII.GetBytes($"GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: 127.0.0.1:{s.Port}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n");
+        var ask = HostilePeer.UpgradeRequest(s.Port);
         var held = new List<Socket>(count);
         for (int i = 0; i < count; i++)
         {

@@ -11,7 +11,7 @@ namespace Parlour.LocalServer.Tests;
 /// <summary>The socket and HTTP side under attack: each test is one attack and what must hold after it.</summary>
 public sealed class HostileTransportTests
 {
-    private static async Task<LocalGameServer> Start(Action<ServerOptions>? tune = null)
+    internal static async Task<LocalGameServer> Start(Action<ServerOptions>? tune = null)
     {
         var o = new ServerOptions();
         tune?.Invoke(o);
@@ -54,9 +54,7 @@ public sealed class HostileTransportTests
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(IPAddress.Loopback, s.Port);
         var stream = tcp.GetStream();
-        var ask = "GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: evil.example:" + s.Port +
-            "\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(ask));
+        await stream.WriteAsync(HostilePeer.UpgradeRequest(s.Port, host: "evil.example"));
         var buf = new byte[512];
         int n = await stream.ReadAsync(buf, HostilePeer.Timeout(10_000));
         Assert.StartsWith("HTTP/1.1 403", Encoding.ASCII.GetString(buf, 0, n));
@@ -67,7 +65,7 @@ public sealed class HostileTransportTests
     public async Task Connections_are_capped_per_address_with_a_busy_answer_and_a_client_from_elsewhere_still_gets_in()
     {
         await using var s = await Start(o => o.MaxConnectionsPerAddress = 5);
-        var ask = Encoding.ASCII.GetBytes($"GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: 127.0.0.1:{s.Port}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n");
+        var ask = HostilePeer.UpgradeRequest(s.Port);
         var flood = new List<Socket>();
         try
         {
