@@ -90,6 +90,22 @@ public sealed partial class LocalGameServer
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         int ran = 0;
         lanes.NewBatch();
+        if (StoreFailure != null)
+        {
+            // A failed database: each item is refused on its own, as it would be alone.
+            for (take(); lanes.Next(open: true) is { } refused; take())
+            {
+                try
+                {
+                    refused();
+                }
+                catch (Exception ex)
+                {
+                    Log("dispatcher: " + ex.Message);
+                }
+            }
+            return;
+        }
         Action? Next()
         {
             take();

@@ -476,7 +476,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         {
             _sessions.TryRemove(sid, out _);
             // The index lets the ended session go on the dispatcher, in turn with the handlers.
-            _work?.Writer.TryWrite(new Work(() => State.SignedIn.Remove(sid)));
+            if (session.IsSignedIn) _work?.Writer.TryWrite(new Work(() => State.SignedIn.Remove(sid)));
             session.Close();
             await writer.ConfigureAwait(false);
             Log($"session {sid}: ended");
