@@ -141,12 +141,138 @@ public static class AttackSoak
             o.WriteLine($"400 protection checks from one client: another's replies median {l.median:0.0} ms, max {l.max:0.0} ms");
         }
 
+        await FullServer(o, port);
+        await SignInStorm(o, port);
+
         // ---- SIGTERM ----
         using (var kill = Process.Start("kill", ["-TERM", server.Id.ToString(Inv)])) kill.WaitForExit();
         bool ended = server.WaitForExit(10_000);
         o.WriteLine($"SIGTERM: server ended {ended}, exit code {(ended ? server.ExitCode.ToString(Inv) : "-")}");
         if (!ended) server.Kill();
         return up && ended && server.ExitCode == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// A full server (its real cap of 2,000): first idle unsigned sockets, then guests who sign in and beat,
+    /// take every place, held by two other processes; each time a fresh player signs in and is timed.
+    /// </summary>
+    private static async Task FullServer(TextWriter o, int port)
+    {
+        using (var f1 = SpawnSelf("--soak-flood", port.ToString(Inv), "1000", "3"))
+        using (var f2 = SpawnSelf("--soak-flood", port.ToString(Inv), "1000", "4"))
+        {
+            // each flood says when its sockets are all open, then holds them 15 s
+            o.WriteLine("  " + await f1.StandardOutput.ReadLineAsync() + "; " + await f2.StandardOutput.ReadLineAsync());
+            o.WriteLine($"2,000 idle unsigned sockets held: a fresh player signs in in {await TimedSignIn(port, "fresh-1"):0} ms");
+            foreach (var f in new[] { f1, f2 })
+            {
+                if (!f.WaitForExit(60_000)) f.Kill();
+                o.WriteLine("  " + (await f.StandardOutput.ReadToEndAsync()).Trim());
+            }
+        }
+        using (var g1 = SpawnSelf("--soak-guests", port.ToString(Inv), "1000", "5", "20"))
+        using (var g2 = SpawnSelf("--soak-guests", port.ToString(Inv), "1000", "6", "20"))
+        {
+            o.WriteLine("  " + await g1.StandardOutput.ReadLineAsync() + "; " + await g2.StandardOutput.ReadLineAsync());
+            await Task.Delay(4000); // every guest has beaten at least once
+            o.WriteLine($"2,000 beating guests held: a fresh player signs in in {await TimedSignIn(port, "fresh-2"):0} ms");
+            foreach (var g in new[] { g1, g2 })
+            {
+                if (!g.WaitForExit(60_000)) g.Kill();
+                o.WriteLine("  " + (await g.StandardOutput.ReadToEndAsync()).Trim());
+            }
+        }
+    }
+
+    private static async Task<double> TimedSignIn(int port, string device)
+    {
+        var sw = Stopwatch.StartNew();
+        await using var p = await Peer.Open(port, device);
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// 1,800 accounts sign in again at once, as after a restart, while 100 players seated at Dragon vs
+    /// Tiger bet and ask for their profile every second: the players' replies during the storm.
+    /// </summary>
+    private static async Task SignInStorm(TextWriter o, int port)
+    {
+        const int storm = 1800;
+        var players = await Task.WhenAll(Enumerable.Range(0, 100).Select(i => LoadBench.LoadPeer.Open(port, 10_000 + i, LoadBench.Address(40, i), "userProfile", 1000)));
+        for (int start = 0; start < storm; start += 100)
+            await Task.WhenAll(Enumerable.Range(start, Math.Min(100, storm - start)).Select(async i =>
+            {
+                await using var p = await Peer.Connected(port, LoadBench.Address(41, i));
+                await p.SignIn("storm-" + i.ToString(Inv));
+            }));
+        var waiting = new List<Peer>(storm);
+        for (int start = 0; start < storm; start += 100)
+            waiting.AddRange(await Task.WhenAll(Enumerable.Range(start, Math.Min(100, storm - start)).Select(i => Peer.Connected(port, LoadBench.Address(41, i)))));
+
+        using var stop = new CancellationTokenSource();
+        var play = players.Select(p => p.Play(stop.Token)).ToList();
+        await Task.Delay(3000);
+        foreach (var p in players) p.NewWindow();
+        var sw = Stopwatch.StartNew();
+        await Task.WhenAll(waiting.Select((p, i) => p.SignIn("storm-" + i.ToString(Inv))));
+        double stormMs = sw.Elapsed.TotalMilliseconds;
+        var window = players.Select(p => p.Window()).ToList();
+        stop.Cancel();
+        await Task.WhenAll(play);
+        o.WriteLine($"sign-in storm: {storm} sign-ins at once, all answered in {stormMs:0} ms; meanwhile 100 seated players' " +
+            LoadBench.Line("bet replies", window.SelectMany(w => w.Bets)) + "; " + LoadBench.Line("profile replies", window.SelectMany(w => w.Asks)));
+        foreach (var p in players) p.Dispose();
+        foreach (var p in waiting) await p.DisposeAsync();
+    }
+
+    /// <summary>The child side of the full server: guests from 100 loopback addresses sign in, then beat every 3 s for a while.</summary>
+    public static async Task<int> GuestsAsync(int port, int count, int block, int seconds, TextWriter o)
+    {
+        var guests = new List<Peer>(count);
+        int failed = 0;
+        for (int start = 0; start < count; start += 50)
+        {
+            foreach (var t in Enumerable.Range(start, Math.Min(50, count - start)).Select(async i =>
+            {
+                var p = await Peer.Connected(port, LoadBench.Address(block, i));
+                await p.SignIn($"guest-{block}-{i}");
+                return p;
+            }).ToList())
+            {
+                try
+                {
+                    guests.Add(await t);
+                }
+                catch (Exception ex) when (ex is WebSocketException or IOException or OperationCanceledException or HttpRequestException)
+                {
+                    failed++;
+                }
+            }
+        }
+        o.WriteLine($"guests block {block}: {guests.Count} signed in, {failed} failed");
+        o.Flush();
+        var until = Environment.TickCount64 + seconds * 1000L;
+        await Task.WhenAll(guests.Select(async (p, i) =>
+        {
+            try
+            {
+                await Task.Delay(i * 3000 / Math.Max(1, guests.Count));
+                while (Environment.TickCount64 < until && p.IsOpen)
+                {
+                    await p.Send("42[\"hb\"]");
+                    await p.Next();
+                    await Task.Delay(3000);
+                }
+            }
+            catch (Exception ex) when (ex is WebSocketException or IOException or OperationCanceledException)
+            {
+                // closed by the server to make room
+            }
+        }));
+        int open = guests.Count(p => p.IsOpen);
+        o.WriteLine($"guests block {block}: {open} still open after {seconds} s of beats, {guests.Count - open} closed by the server");
+        foreach (var p in guests) await p.DisposeAsync();
+        return 0;
     }
 
     /// <summary>The child side of the flood: holds idle upgraded sockets from 50 loopback addresses, then lets go.</summary>
@@ -172,12 +298,23 @@ public static class AttackSoak
                 s.Dispose();
             }
         }
+        o.WriteLine($"block {block}: {opened} idle sockets open");
+        o.Flush();
         await Task.Delay(TimeSpan.FromSeconds(15));
+        var rest = new byte[4096];
         foreach (var s in sockets)
         {
             try
             {
-                if (s.Poll(0, SelectMode.SelectRead) && s.Available == 0) closedByServer++;
+                // what the server sent (the upgrade, the open packet) is read past: then a read that ends is a close
+                while (s.Poll(0, SelectMode.SelectRead))
+                {
+                    if (s.Available == 0 || s.Receive(rest) == 0)
+                    {
+                        closedByServer++;
+                        break;
+                    }
+                }
             }
             catch (SocketException)
             {
@@ -198,14 +335,14 @@ public static class AttackSoak
         o.WriteLine($"{what}: server RSS {before} -> {Rss(server)} MiB in {sw.Elapsed.TotalSeconds:0.0} s");
     }
 
-    private static int Fail(TextWriter o, string why)
+    internal static int Fail(TextWriter o, string why)
     {
         o.WriteLine("soak: " + why);
         return 1;
     }
 
     /// <summary>The standalone server (from beside this program) with these options.</summary>
-    private static Process SpawnServer(params string[] args) =>
+    internal static Process SpawnServer(params string[] args) =>
         Start(Path.Combine(AppContext.BaseDirectory, "Parlour.LocalServer.dll"), args);
 
     /// <summary>This program again, as a flood process.</summary>
@@ -219,7 +356,7 @@ public static class AttackSoak
         return Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + dll);
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -228,7 +365,7 @@ public static class AttackSoak
         return port;
     }
 
-    private static async Task<bool> WaitUp(HttpClient http, string baseUrl)
+    internal static async Task<bool> WaitUp(HttpClient http, string baseUrl)
     {
         for (int i = 0; i < 100; i++)
         {
@@ -245,7 +382,7 @@ public static class AttackSoak
         return false;
     }
 
-    private static long Rss(Process p)
+    internal static long Rss(Process p)
     {
         try
         {
@@ -278,21 +415,44 @@ public static class AttackSoak
     }
 
     /// <summary>A signed-in guest on a bare WebSocket.</summary>
-    private sealed class Peer : IAsyncDisposable
+    private sealed class Peer(ClientWebSocket ws) : IAsyncDisposable
     {
-        private readonly ClientWebSocket _ws = new();
+        private readonly ClientWebSocket _ws = ws;
         private readonly byte[] _buffer = new byte[1 << 16];
 
         public string Token { get; private set; } = "";
 
+        public bool IsOpen => _ws.State == WebSocketState.Open;
+
         public static async Task<Peer> Open(int port, string device)
         {
-            var p = new Peer();
-            await p._ws.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/socket.io/?EIO=4&transport=websocket"), Timeout());
-            await p.Next();
-            await p.Req("GAME_LOGIN", new JsonObject { ["DeviceId"] = device, ["ult"] = "guest", ["un"] = "Soak " + device });
-            p.Token = (string?)(await p.Reply("GAME_LOGIN"))["token"] ?? "";
+            var p = await Connected(port);
+            await p.SignIn(device);
             return p;
+        }
+
+        /// <summary>A socket past its open packet, not signed in; from a loopback address of one's own when given.</summary>
+        public static async Task<Peer> Connected(int port, IPAddress? from = null)
+        {
+            ClientWebSocket ws;
+            if (from != null)
+            {
+                ws = await LoadBench.Connect(port, from, Timeout());
+            }
+            else
+            {
+                ws = new ClientWebSocket();
+                await ws.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/socket.io/?EIO=4&transport=websocket"), Timeout());
+            }
+            var p = new Peer(ws);
+            await p.Next();
+            return p;
+        }
+
+        public async Task SignIn(string device)
+        {
+            await Req("GAME_LOGIN", new JsonObject { ["DeviceId"] = device, ["ult"] = "guest", ["un"] = "Soak " + device });
+            Token = (string?)(await Reply("GAME_LOGIN"))["token"] ?? "";
         }
 
         private static CancellationToken Timeout() => new CancellationTokenSource(30_000).Token;

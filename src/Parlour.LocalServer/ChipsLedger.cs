@@ -113,10 +113,10 @@ public sealed class ChipsLedger
     public int PushMessage(string accountId, JsonObject message)
     {
         int n = 0;
-        foreach (var s in _server.Sessions)
+        string? frame = null;
+        foreach (var s in _server.SessionsOf(accountId))
         {
-            if (!State.SignedIn.TryGetValue(s.Sid, out var id) || id != accountId) continue;
-            s.Send(message);
+            s.Send(message, ref frame);
             n++;
         }
         return n;

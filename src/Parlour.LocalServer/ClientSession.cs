@@ -58,8 +58,8 @@ public sealed class ClientSession
 
     public string Sid { get; }
 
-    /// <summary>The address the connection came from (limits that count per address).</summary>
-    public System.Net.IPAddress Address { get; init; } = System.Net.IPAddress.None;
+    /// <summary>The address the connection came from.</summary>
+    public System.Net.IPAddress RemoteAddress { get; internal init; } = System.Net.IPAddress.None;
 
     /// <summary>Whether replies and pushes go out as {"data": AES text}; follows the form of the last request.</summary>
     public bool Encrypted { get; internal set; }
@@ -72,6 +72,15 @@ public sealed class ClientSession
     /// <summary>Free storage for modules (the signed-in account, the table the player sits at, ...).</summary>
     public Dictionary<string, object> Items { get; } = new();
 
+    /// <summary>Whether an account is signed in on the session (kept by <see cref="SignInIndex"/>; read from any thread).</summary>
+    public bool IsSignedIn
+    {
+        get => Volatile.Read(ref _signedIn);
+        internal set => Volatile.Write(ref _signedIn, value);
+    }
+
+    private bool _signedIn;
+
     public bool IsOpen => _socket.State == WebSocketState.Open && Volatile.Read(ref _closing) == 0;
 
     /// <summary>Sends one server message as 42["res",{...}], sealed when the session speaks AES.</summary>
@@ -81,6 +90,21 @@ public sealed class ClientSession
         if (Encrypted)
             body = new JsonObject { ["data"] = ServerAes.Encrypt(message.ToJsonString(Compact), _server.Options.EncKey, _server.Options.EncIv) };
         SendEvent("res", body);
+    }
+
+    /// <summary>
+    /// Sends one message that goes to many sessions: the plain frame is made once, by the first session
+    /// that speaks plain text, and shared with the others (a sealed session seals its own).
+    /// </summary>
+    internal void Send(JsonObject message, ref string? plainFrame)
+    {
+        if (Encrypted)
+        {
+            Send(message);
+            return;
+        }
+        plainFrame ??= "42[\"res\"," + message.ToJsonString(Compact) + "]";
+        SendRaw(plainFrame);
     }
 
     /// <summary>Sends an event: 42["name"] without data, else 42["name",data]. The caller's node is only read.</summary>

@@ -6,6 +6,10 @@ public sealed partial class LocalGameServer
     [ThreadStatic]
     private static List<(ClientSession Session, string Frame)>? t_held;
 
+    /// <summary>Told, after the unit's commit or its failure, whether it was kept.</summary>
+    [ThreadStatic]
+    private static List<Action<Exception?>>? t_kept;
+
     /// <summary>The database of accounts, chips, purchases, transfers and profiles.</summary>
     public ServerStore Store { get; }
 
@@ -22,24 +26,122 @@ public sealed partial class LocalGameServer
     private void RunUnit(Action work)
     {
         if (StoreFailure != null) throw new StoreException(StoreFailure);
+        if (t_held != null)
+        {
+            // Part of a batch: kept by the batch's transaction, its frames held until the batch is.
+            try
+            {
+                work();
+            }
+            catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
+            {
+                Fail(ex);
+                throw;
+            }
+            return;
+        }
         var held = new List<(ClientSession, string)>();
+        var kept = new List<Action<Exception?>>();
         t_held = held;
+        t_kept = kept;
+        Exception? failure = null;
         try
         {
-            Store.Run(work);
+            Store.Run(() =>
+            {
+                work();
+                // A part of the batch that failed the database leaves nothing of the batch written.
+                if (StoreFailure != null) throw new StoreException(StoreFailure);
+            });
         }
-        catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
+        catch (Exception ex)
         {
-            held.Clear();
-            Fail(ex);
+            failure = ex;
+            if (ServerStore.IsStoreFailure(ex))
+            {
+                held.Clear();
+                Fail(ex);
+            }
             throw;
         }
         finally
         {
             t_held = null;
+            t_kept = null;
             foreach (var (session, frame) in held) session.ReleaseFrame(frame);
+            foreach (var k in kept) k(failure);
         }
     }
+
+    /// <summary>Calls back once the running unit is kept (null) or failed (the reason); at once outside a unit.</summary>
+    private static void AfterUnit(Action<Exception?> then)
+    {
+        if (t_kept is { } kept) kept.Add(then);
+        else then(null);
+    }
+
+    /// <summary>
+    /// Runs waiting work items as one unit, so a burst shares one transaction (in the order of
+    /// <see cref="WorkLanes"/>), for a bounded time, so the frames of the batch's first item do not
+    /// wait long for its commit.
+    /// </summary>
+    private void RunBatch(WorkLanes lanes, Action take)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        int ran = 0;
+        lanes.NewBatch();
+        if (StoreFailure != null)
+        {
+            // A failed database: each item is refused on its own, as it would be alone.
+            for (take(); lanes.Next(open: true) is { } refused; take())
+            {
+                try
+                {
+                    refused();
+                }
+                catch (Exception ex)
+                {
+                    Log("dispatcher: " + ex.Message);
+                }
+            }
+            return;
+        }
+        Action? Next()
+        {
+            take();
+            var item = lanes.Next(open: ran < MaxBatchItems && System.Diagnostics.Stopwatch.GetElapsedTime(started) < BatchTime);
+            if (item != null) ran++;
+            return item;
+        }
+        try
+        {
+            RunUnit(() =>
+            {
+                while (StoreFailure == null && Next() is { } item)
+                {
+                    try
+                    {
+                        item();
+                    }
+                    catch (Exception ex) when (!ServerStore.IsStoreFailure(ex))
+                    {
+                        Log("dispatcher: " + ex.Message);
+                    }
+                }
+            });
+        }
+        catch (Exception ex) when (ServerStore.IsStoreFailure(ex))
+        {
+            // the server is stopping; nothing of the batch was written or sent
+        }
+        catch (Exception ex)
+        {
+            Log("dispatcher: " + ex.Message);
+        }
+    }
+
+    private const int MaxBatchItems = 256;
+    private static readonly TimeSpan BatchTime = TimeSpan.FromMilliseconds(4);
 
     internal static bool HoldFrame(ClientSession session, string frame)
     {

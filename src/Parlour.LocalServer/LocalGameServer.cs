@@ -43,7 +43,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     private readonly List<IMessageModule> _modules = new();
     private WebApplication? _app;
     private Socket? _handedOver;
-    private Channel<Action>? _work;
+    private Channel<Work>? _work;
     private Task? _dispatcher;
     private Task? _sweeper;
     private CancellationTokenSource? _stopping;
@@ -109,7 +109,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     /// <summary>TCP connections open now (sockets and plain HTTP).</summary>
     public int OpenConnections => Volatile.Read(ref _openConnections);
 
-    /// <summary>TCP connections closed at once because the server or their address had too many.</summary>
+    /// <summary>TCP connections answered 503 (busy) because their address had too many.</summary>
     public int RefusedConnections => Volatile.Read(ref _refusedConnections);
 
     /// <summary>Generated pictures cached now.</summary>
@@ -119,6 +119,15 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     public int BadFrames => Volatile.Read(ref _badFrames);
 
     public IReadOnlyList<ClientSession> Sessions => _sessions.Values.ToList();
+
+    /// <summary>The connected sessions signed in as the account (dispatcher only).</summary>
+    public IEnumerable<ClientSession> SessionsOf(string accountId)
+    {
+        foreach (var sid in State.SignedIn.SidsOf(accountId))
+            if (_sessions.TryGetValue(sid, out var s)) yield return s;
+    }
+
+    internal ClientSession? SessionOf(string sid) => _sessions.GetValueOrDefault(sid);
 
     /// <summary>The text frames received, oldest first (the last <see cref="ServerOptions.KeepFrames"/>, long ones clipped).</summary>
     public IReadOnlyList<string> ReceivedFrames => _received.ToArray();
@@ -209,6 +218,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         app.Use((ctx, next) =>
         {
             ctx.Response.Headers.XContentTypeOptions = "nosniff";
+            if (OnRefusedConnection(ctx)) return AnswerBusy(ctx);
             return next(ctx);
         });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
@@ -220,7 +230,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         foreach (var page in InfoPages.Paths) app.MapGet(page, () => Results.Content(InfoPages.Html(page), "text/html; charset=utf-8"));
 
         _stopping = new CancellationTokenSource();
-        _work = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
+        _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
         _dispatcher = Task.Run(() => RunDispatcher(_work.Reader));
         _sweeper = Task.Run(() => RunSweeper(_stopping.Token));
 
@@ -312,18 +322,22 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var work = _work;
-        if (work == null || !work.Writer.TryWrite(() =>
+        if (work == null || !work.Writer.TryWrite(new Work(() =>
         {
             try
             {
                 RunUnit(action);
-                done.SetResult();
+                AfterUnit(failed =>
+                {
+                    if (failed == null) done.TrySetResult();
+                    else done.TrySetException(failed);
+                });
             }
             catch (Exception ex)
             {
-                done.SetException(ex);
+                done.TrySetException(ex);
             }
-        }))
+        })))
         {
             done.SetException(new InvalidOperationException("The local server is not running."));
         }
@@ -421,19 +435,24 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         var addr = (c.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
         int total = Interlocked.Increment(ref _openConnections);
         int mine = _perAddress.AddOrUpdate(addr, 1, (_, n) => n + 1);
+        bool refused = mine > Options.MaxConnectionsPerAddress;
+        var conn = Opened(c, refused);
         try
         {
-            if (total > Options.MaxConnections || mine > Options.MaxConnectionsPerAddress)
+            // Logged once in a while only: a flood of refusals must not flood the log.
+            if (refused && Interlocked.Increment(ref _refusedConnections) % 1000 == 1) Log($"refused a connection from {addr} ({mine} open from it)");
+            // Far beyond the cap (refused ones piling up faster than they are answered) a connection is dropped unheard.
+            if (total > 2L * Options.MaxConnections)
             {
-                // Logged once in a while only: a flood of refusals must not flood the log.
-                if (Interlocked.Increment(ref _refusedConnections) % 1000 == 1) Log($"refused a connection from {addr} ({total} open, {mine} from it)");
                 c.Abort();
                 return;
             }
+            if (!refused && total > Options.MaxConnections) MakeRoom(conn, addr);
             await next(c).ConfigureAwait(false);
         }
         finally
         {
+            Closed(c);
             Interlocked.Decrement(ref _openConnections);
             if (_perAddress.AddOrUpdate(addr, 0, (_, n) => n - 1) == 0) _perAddress.TryRemove(KeyValuePair.Create(addr, 0));
         }
@@ -456,7 +475,8 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         }
         using var socket = await ctx.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
         var sid = NewSid();
-        var session = new ClientSession(this, socket, sid, Options.Encrypt && !Config.DevMode) { Address = ctx.Connection.RemoteIpAddress ?? IPAddress.None };
+        var session = new ClientSession(this, socket, sid, Options.Encrypt && !Config.DevMode) { RemoteAddress = ctx.Connection.RemoteIpAddress ?? IPAddress.None };
+        Carries(ctx, session);
         _sessions[sid] = session;
         Interlocked.Increment(ref _totalConnections);
         Log($"session {sid}: connected");
@@ -478,6 +498,8 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         finally
         {
             _sessions.TryRemove(sid, out _);
+            // The index lets the ended session go on the dispatcher, in turn with the handlers.
+            if (session.IsSignedIn) _work?.Writer.TryWrite(new Work(() => State.SignedIn.Remove(sid)));
             session.Close();
             await writer.ConfigureAwait(false);
             Log($"session {sid}: ended");
@@ -663,7 +685,8 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     {
         var work = _work;
         if (work == null || Interlocked.CompareExchange(ref session.Scheduled, 1, 0) != 0) return;
-        if (!work.Writer.TryWrite(() => RunTurn(session))) Volatile.Write(ref session.Scheduled, 0);
+        // A connection not yet signed in waits in the sign-in lane, so a storm of sign-ins never holds a table up.
+        if (!work.Writer.TryWrite(new Work(() => RunTurn(session), Entry: !session.IsSignedIn))) Volatile.Write(ref session.Scheduled, 0);
     }
 
     /// <summary>One request of one session, then the session goes to the back of the line.</summary>
@@ -721,7 +744,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
                 });
                 if (!session.Pending.IsEmpty) Schedule(session);
             }
-            if (writer == null || !writer.TryWrite(Resume)) session.Suspended = false;
+            if (writer == null || !writer.TryWrite(new Work(Resume, Entry: !session.IsSignedIn))) session.Suspended = false;
         }, TaskScheduler.Default);
     }
 
@@ -764,18 +787,20 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         s.Abort();
     }
 
-    private async Task RunDispatcher(ChannelReader<Action> reader)
+    /// <summary>A dispatcher work item; <c>Entry</c> puts it in the sign-in lane.</summary>
+    private readonly record struct Work(Action Run, bool Entry = false);
+
+    private async Task RunDispatcher(ChannelReader<Work> reader)
     {
-        await foreach (var work in reader.ReadAllAsync().ConfigureAwait(false))
+        var lanes = new WorkLanes();
+        void Take()
         {
-            try
-            {
-                work();
-            }
-            catch (Exception ex)
-            {
-                Log("dispatcher: " + ex.Message);
-            }
+            while (reader.TryRead(out var w)) lanes.Add(w.Run, w.Entry);
+        }
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            Take();
+            while (lanes.Count > 0) RunBatch(lanes, Take);
         }
     }
 

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Parlour.LocalServer;
 
-// parlour-server [--port N] [--data DIR] [--receipt-key FILE] [--encrypt] [--settings FILE] [--dev-mode] [--verbose]
+// parlour-server [--port N] [--data DIR] [--receipt-key FILE] [--encrypt] [--settings FILE] [--dev-mode] [--max-connections N] [--verbose]
 int port = ServerConstants.DefaultPort;
+int maxConnections = new ServerOptions().MaxConnections;
 bool encrypt = false, devMode = false, verbose = false;
 string? settingsPath = null, dataFolder = null, receiptKeyFile = null;
 
@@ -20,13 +21,14 @@ for (int i = 0; i < args.Length; i++)
         case "--settings" when next != null: settingsPath = next; i++; break;
         case "--data" when next != null: dataFolder = next; i++; break;
         case "--receipt-key" when next != null: receiptKeyFile = next; i++; break;
+        case "--max-connections" when Int(next, 1, 1_000_000) is { } m: maxConnections = m; i++; break;
         default:
-            Console.Error.WriteLine($"parlour-server: unknown or bad option '{a}' (usage: --port N [--data DIR] [--receipt-key FILE] [--encrypt] [--settings FILE] [--dev-mode] [--verbose])");
+            Console.Error.WriteLine($"parlour-server: unknown or bad option '{a}' (usage: --port N [--data DIR] [--receipt-key FILE] [--encrypt] [--settings FILE] [--dev-mode] [--max-connections N] [--verbose])");
             return 2;
     }
 }
 
-var options = new ServerOptions { LogToConsole = verbose, DataFolder = dataFolder };
+var options = new ServerOptions { LogToConsole = verbose, DataFolder = dataFolder, MaxConnections = maxConnections };
 options.Config.DevMode = devMode;
 if (encrypt)
 {

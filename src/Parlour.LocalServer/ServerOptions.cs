@@ -41,10 +41,17 @@ public sealed class ServerOptions
     /// <summary>The rest of a frame must arrive within this time of its first part.</summary>
     public TimeSpan FrameReadTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>Open TCP connections at most, and at most from one remote address.</summary>
+    /// <summary>
+    /// Open TCP connections at most, and at most from one remote address. A full server closes the
+    /// oldest connection not signed in (else the one silent longest) to let a newcomer in; one over
+    /// its address's share is answered 503.
+    /// </summary>
     public int MaxConnections { get; set; } = 2000;
 
     public int MaxConnectionsPerAddress { get; set; } = 128;
+
+    /// <summary>New guest accounts one remote address may make in a minute.</summary>
+    public int NewGuestsPerAddressPerMinute { get; set; } = 30;
 
     /// <summary>Frames waiting to go out to one client; a client that lets more pile up is dropped.</summary>
     public int MaxOutboxFrames { get; set; } = 4096;

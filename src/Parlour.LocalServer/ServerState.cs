@@ -88,6 +88,7 @@ public sealed class ServerState
         Accounts = new AccountBook(store);
         Transfers = new TransferState(store);
         Profiles = new ProfileBook(store);
+        SignedIn = new SignInIndex(server);
     }
 
     internal ServerStore Store { get; }
@@ -98,7 +99,7 @@ public sealed class ServerState
     public Tables.RoomDirectory Tables { get; }
 
     /// <summary>Account id of each connected session (by sid), once signed in.</summary>
-    public Dictionary<string, string> SignedIn { get; } = new(StringComparer.Ordinal);
+    public SignInIndex SignedIn { get; }
 
     /// <summary>Purchases, chip transfers and chips protection.</summary>
     public TransferState Transfers { get; }

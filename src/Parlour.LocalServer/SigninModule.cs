@@ -22,6 +22,8 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
 
     private readonly OtpLimits _otp = new();
 
+    private readonly NewGuestLimit _newGuests = new(() => server.Options.NewGuestsPerAddressPerMinute);
+
     private ServerState State => server.State;
 
     private static string Masked(string mobile) => mobile.Length > 4 ? new string('*', mobile.Length - 4) + mobile[^4..] : "****";
@@ -107,6 +109,11 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
             account = State.Accounts.Guest(device);
             if (account == null)
             {
+                if (!_newGuests.TryCount(session.RemoteAddress, State.Now))
+                {
+                    session.Send(Replies.Failure(req.En, NewGuestLimit.Refusal));
+                    return;
+                }
                 account = NewAccount("guest", PlayerNames.ForSignIn(Text(d, "un")), device);
                 created = true;
             }
@@ -128,7 +135,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
         var now = DateTime.UtcNow;
         _otp.Prune(now);
         foreach (var old in State.OneTimeCodes.Where(kv => now > kv.Value.ExpiresUtc).Select(kv => kv.Key).ToList()) State.OneTimeCodes.Remove(old);
-        var address = session.Address.ToString();
+        var address = session.RemoteAddress.ToString();
         if (_otp.Refusal(key, address, now) is { } why)
         {
             session.Send(Replies.Failure(req.En, why));
@@ -199,7 +206,7 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
     {
         var en = req.En;
         var device = DeviceOf(req);
-        var address = session.Address.ToString();
+        var address = session.RemoteAddress.ToString();
         var now = DateTime.UtcNow;
         if (_otp.Locked(key, device, address, now))
         {
@@ -274,10 +281,9 @@ public sealed class SigninModule(LocalGameServer server) : IMessageModule
     /// <summary>Signs the session in: the older session of the same account gets "multiLogin", this one "GAME_LOGIN".</summary>
     private void SignIn(ClientSession session, Account account, bool created)
     {
-        foreach (var other in server.Sessions)
+        foreach (var other in server.SessionsOf(account.Id).ToList())
         {
             if (other.Sid == session.Sid || !other.IsOpen) continue;
-            if (!State.SignedIn.TryGetValue(other.Sid, out var id) || id != account.Id) continue;
             State.SignedIn.Remove(other.Sid);
             other.Send(Replies.Success("multiLogin", new JsonObject(), MultiLoginText));
         }

@@ -299,8 +299,7 @@ public sealed class SocialModule(LocalGameServer server) : IMessageModule
     /// <summary>The table a player sits or watches at; a seat counts before watching.</summary>
     private TableState? TableOf(string accountId) => State.Tables.Seating(accountId)?.Table;
 
-    private bool Online(string accountId) =>
-        server.Sessions.Any(x => State.SignedIn.TryGetValue(x.Sid, out var id) && id == accountId);
+    private bool Online(string accountId) => server.SessionsOf(accountId).Any();
 
     private string Picture(Account a) => AccountBook.IsKept(a.Id) ? State.Profiles.Of(a).Picture : "";
 

@@ -21,6 +21,10 @@ internal sealed class HostilePeer : IAsyncDisposable
         return p;
     }
 
+    /// <summary>A socket upgrade request as raw bytes, for a peer below the WebSocket client.</summary>
+    public static byte[] UpgradeRequest(int port, string host = "127.0.0.1") =>
+        Encoding.ASCII.GetBytes($"GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: {host}:{port}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n");
+
     public static CancellationToken Timeout(int ms) => new CancellationTokenSource(ms).Token;
 
     public Task Send(string frame) => Ws.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, Timeout(10_000));

@@ -11,7 +11,7 @@ namespace Parlour.LocalServer.Tests;
 /// <summary>The socket and HTTP side under attack: each test is one attack and what must hold after it.</summary>
 public sealed class HostileTransportTests
 {
-    private static async Task<LocalGameServer> Start(Action<ServerOptions>? tune = null)
+    internal static async Task<LocalGameServer> Start(Action<ServerOptions>? tune = null)
     {
         var o = new ServerOptions();
         tune?.Invoke(o);
@@ -54,9 +54,7 @@ public sealed class HostileTransportTests
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(IPAddress.Loopback, s.Port);
         var stream = tcp.GetStream();
-        var ask = "GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: evil.example:" + s.Port +
-            "\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(ask));
+        await stream.WriteAsync(HostilePeer.UpgradeRequest(s.Port, host: "evil.example"));
         var buf = new byte[512];
         int n = await stream.ReadAsync(buf, HostilePeer.Timeout(10_000));
         Assert.StartsWith("HTTP/1.1 403", Encoding.ASCII.GetString(buf, 0, n));
@@ -64,51 +62,37 @@ public sealed class HostileTransportTests
     }
 
     [Fact]
-    public async Task Connections_are_capped_per_address_and_a_client_from_elsewhere_still_gets_in()
+    public async Task Connections_are_capped_per_address_with_a_busy_answer_and_a_client_from_elsewhere_still_gets_in()
     {
         await using var s = await Start(o => o.MaxConnectionsPerAddress = 5);
+        var ask = HostilePeer.UpgradeRequest(s.Port);
         var flood = new List<Socket>();
         try
         {
+            var answers = new List<string>();
             for (int i = 0; i < 12; i++)
             {
                 var c = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 c.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
                 flood.Add(c);
-                try
-                {
-                    await c.ConnectAsync(IPAddress.Loopback, s.Port);
-                }
-                catch (SocketException)
-                {
-                    // refused so fast that the connect itself saw the reset
-                }
+                await c.ConnectAsync(IPAddress.Loopback, s.Port);
+                await c.SendAsync(ask);
+                var buf = new byte[512];
+                int n = await c.ReceiveAsync(buf, HostilePeer.Timeout(10_000));
+                answers.Add(Encoding.ASCII.GetString(buf, 0, n).Split("\r\n")[0]);
             }
-            Wait.For(() => s.RefusedConnections == 7, "seven of twelve connections to be refused");
-            // the refused ones are closed by the server: a read ends at once
-            int closed = 0;
-            foreach (var c in flood)
+            // the first five are upgraded; the rest are told the server is busy (not reset) and closed
+            Assert.Equal(Enumerable.Repeat("HTTP/1.1 101 Switching Protocols", 5).Concat(Enumerable.Repeat("HTTP/1.1 503 Service Unavailable", 7)), answers);
+            Assert.Equal(7, s.RefusedConnections);
+            foreach (var c in flood.Skip(5))
             {
-                c.ReceiveTimeout = 200;
-                try
+                c.ReceiveTimeout = 10_000;
+                var rest = new byte[4096];
+                while (c.Receive(rest) > 0)
                 {
-                    if (!c.Connected)
-                    {
-                        closed++;
-                        continue;
-                    }
-                    if (c.Receive(new byte[1]) == 0) closed++;
-                }
-                catch (SocketException ex) when (ex.SocketErrorCode == SocketError.ConnectionReset)
-                {
-                    closed++;
-                }
-                catch (SocketException)
-                {
-                    // still open: one of the five let in
+                    // the rest of the busy answer, then the end
                 }
             }
-            Assert.Equal(7, closed);
             await using var good = await HostilePeer.Open(s);
             await SignIn(good, "good-1");
             Assert.Equal("success", (string?)(await good.Reply("GAME_LOGIN"))["status"]);

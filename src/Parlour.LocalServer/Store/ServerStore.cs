@@ -261,6 +261,8 @@ public sealed partial class ServerStore : IDisposable
 
     public void Dispose()
     {
+        foreach (var c in _kept.Values) c.Release();
+        _kept.Clear();
         _db.Dispose();
     }
 
@@ -302,11 +304,41 @@ public sealed partial class ServerStore : IDisposable
 
     private SqliteCommand Cmd(string sql, params (string, object?)[] args)
     {
-        var c = _db.CreateCommand();
+        // A statement is prepared once and kept: preparing it anew cost more than running it.
+        if (!_kept.TryGetValue(sql, out var kept)) _kept[sql] = kept = new KeptCommand(sql, _db);
+        SqliteCommand c = kept;
+        if (kept.InUse) c = _db.CreateCommand(); // the same statement still reading: a fresh one beside it
+        else kept.InUse = true;
         c.CommandText = sql;
         c.Transaction = _unit;
+        c.Parameters.Clear();
         foreach (var (name, value) in args) c.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return c;
+    }
+
+    private readonly Dictionary<string, KeptCommand> _kept = new(StringComparer.Ordinal);
+
+    /// <summary>A command whose <c>using</c> hands it back for the next use instead of throwing its prepared statement away.</summary>
+    private sealed class KeptCommand : SqliteCommand
+    {
+        public KeptCommand(string sql, SqliteConnection db)
+            : base(sql, db)
+        {
+        }
+
+        public bool InUse { get; set; }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && InUse)
+            {
+                InUse = false;
+                return;
+            }
+            base.Dispose(disposing);
+        }
+
+        public void Release() => base.Dispose(true);
     }
 
     private void ExecRaw(string sql, SqliteTransaction? tx = null)

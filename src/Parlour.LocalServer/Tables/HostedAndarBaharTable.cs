@@ -93,8 +93,7 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
         if (id == Table.HostId) After(0, () => Close(HostSession()));
     }
 
-    private ClientSession? HostSession() =>
-        Server.Sessions.FirstOrDefault(s => Server.State.SignedIn.TryGetValue(s.Sid, out var id) && id == Table.HostId);
+    private ClientSession? HostSession() => Table.HostId == null ? null : Server.SessionsOf(Table.HostId).FirstOrDefault();
 
     /// <summary>Closes the table as the host's disband would, whether or not he is still here.</summary>
     private void Close(ClientSession? hostSession)

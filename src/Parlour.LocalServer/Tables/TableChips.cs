@@ -53,5 +53,5 @@ public sealed class TableChips(LocalGameServer server)
     /// <summary>Sends a message to every session signed in as the account.</summary>
     public void Push(string accountId, JsonObject message) => server.Chips.PushMessage(accountId, message);
 
-    public bool Online(string accountId) => server.Sessions.Any(s => server.State.SignedIn.TryGetValue(s.Sid, out var id) && id == accountId);
+    public bool Online(string accountId) => server.SessionsOf(accountId).Any();
 }

@@ -217,11 +217,10 @@ public class TableRoom(LocalGameServer server, TableState table)
     {
         var at = Humans().ToHashSet(StringComparer.Ordinal);
         if (exceptId != null) at.Remove(exceptId);
-        foreach (var session in Server.Sessions.ToList())
-        {
-            if (session.Sid == exceptSid) continue;
-            if (Server.State.SignedIn.TryGetValue(session.Sid, out var id) && at.Contains(id)) session.Send(message);
-        }
+        string? frame = null;
+        foreach (var id in at)
+            foreach (var session in Server.SessionsOf(id))
+                if (session.Sid != exceptSid) session.Send(message, ref frame);
     }
 
     /// <summary>Sends the table's "GT" to one session.</summary>
