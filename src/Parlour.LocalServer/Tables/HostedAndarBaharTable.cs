@@ -123,15 +123,7 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
         else Chips.DropRobot(_bank.HostId);
     }
 
-    public JsonObject ListEntry() => new()
-    {
-        ["_id"] = Table.Id,
-        ["bv"] = HostBank.Text(Table.BootValue),
-        ["ms"] = HostBank.Text(Table.MaxSeats),
-        ["ap"] = HostBank.Text(SeatedIds().Count()),
-        ["hostData"] = Bank.HostData(listed: true),
-        ["statastics"] = Bank.Statistics(listed: true),
-    };
+    public JsonObject ListEntry() => Bank.ListEntry(Table, SeatedIds().Count());
 }
 
 /// <summary>A table the lobby lists with its host: its entry of "PvPtableList".</summary>
@@ -142,6 +134,9 @@ public interface IHostedTable
     HostBank Bank { get; }
 
     JsonObject ListEntry();
+
+    /// <summary>Puts the host's bankroll on the table; false (and no table) when he cannot pay it.</summary>
+    bool OpenBank(Account host, double bankroll, bool hostIsRobot);
 }
 
 /// <summary>
@@ -184,7 +179,7 @@ public sealed class HostBank(TableChips chips, string hostId, string hostName, b
     /// A round's result for the bank: what the bettors staked comes in, what they were paid goes out.
     /// The ledger's open stake is moved to the new balance, the difference booked to the host.
     /// </summary>
-    public void Settle(double staked, double paid)
+    public void Settle(double staked, double paid, bool countsHand = true)
     {
         if (_closed) return;
         double next = Math.Max(0, Balance + staked - paid);
@@ -192,8 +187,8 @@ public sealed class HostBank(TableChips chips, string hostId, string hostName, b
         if (next > Balance) chips.Credit(HostId, next - Balance, "bank win");
         else if (next < Balance) chips.TryDebit(HostId, Balance - next, "bank loss");
         if (next > 0) chips.TryDebit(HostId, next, "host", key);
-        HandsPlayed++;
-        if (next > Balance) HandsWon++;
+        if (countsHand) HandsPlayed++;
+        if (countsHand && next > Balance) HandsWon++;
         Balance = next;
     }
 
@@ -222,6 +217,17 @@ public sealed class HostBank(TableChips chips, string hostId, string hostName, b
     public JsonObject Statistics(bool listed = false) => listed
         ? new JsonObject { ["handPlayed"] = Text(HandsPlayed), ["handWon"] = Text(HandsWon), ["amount"] = Text(Bankroll) }
         : new JsonObject { ["handWon"] = HandsWon, ["handPlayed"] = HandsPlayed, ["amount"] = Bankroll, ["winnAmount"] = Winnings };
+
+    /// <summary>The table's row in the lobby's list, every field a text.</summary>
+    public JsonObject ListEntry(TableState table, int seated) => new()
+    {
+        ["_id"] = table.Id,
+        ["bv"] = Text(table.BootValue),
+        ["ms"] = Text(table.MaxSeats),
+        ["ap"] = Text(seated),
+        ["hostData"] = HostData(listed: true),
+        ["statastics"] = Statistics(listed: true),
+    };
 
     public static string Text(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
