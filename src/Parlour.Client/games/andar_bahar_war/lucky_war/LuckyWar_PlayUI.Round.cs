@@ -307,7 +307,7 @@ public partial class LuckyWar_PlayUI
     {
         var gs = Gs;
         if (gs == null) yield break;
-        gs._isPlayBackBtnEnabled = false;
+        gs._isPlayBackBtnEnabled = LeaveAlwaysOpen;
         AlertUI.close();
         var local = LocalSeat;
         double totalBet = local != null ? local._BetAmount + local._tieAmount : 0, totalWin = 0;
