@@ -49,14 +49,15 @@ public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI
         var d = ui.Child("dealer", new Vector2(200, 150)).At(0, 268);
         d.Image("halo", ArtKit.Get(ArtNames.Glow), new Color(1f, 0.85f, 0.45f, 0.35f), new Vector2(220, 170)).BlocksInput(false);
         var seat = LuckyWar_SPlayer.Create<CasinoPvP_SPlayer>(d, this, false);
-        seat.gameObject.At(0, 4);
+        // A little smaller than a player's seat, so its plate clears the dealer's card spot.
+        seat.gameObject.At(0, 16);
+        seat.gameObject.localScale = new Vector2(0.9f, 0.9f);
         seat.gameObject.Find("stakes")?.SetActive(false);
-        var bank = ui.Image("dealerBank", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(176, 64)).At(300, 268).BlocksInput(false);
-        bank.Label("caption", "HOST BANK", 14, bold: true, color: Palette.TextMuted, size: new Vector2(160, 18)).At(0, 18).BlocksInput(false);
-        bank.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(24, 24)).At(-64, -8).BlocksInput(false);
-        seat.playerTotalChipTxtRight = bank.Label("playerTotalChipTxtRight", "0", 24, bold: true, color: Palette.GoldLight, size: new Vector2(128, 30)).At(12, -8)
+        var bank = ui.Image("dealerBank", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(148, 60)).At(272, 272).BlocksInput(false);
+        bank.Label("caption", "HOST BANK", 13, bold: true, color: Palette.TextMuted, size: new Vector2(136, 18)).At(0, 17).BlocksInput(false);
+        bank.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(22, 22)).At(-54, -8).BlocksInput(false);
+        seat.playerTotalChipTxtRight = bank.Label("playerTotalChipTxtRight", "0", 22, bold: true, color: Palette.GoldLight, size: new Vector2(104, 28)).At(12, -8)
             .With<Label>(l => l.overflow = TextOverflow.Shrink).GetComponent<Label>();
-        Plate(d, "bankerPlate", "BANKER", new Vector2(110, 28), 16).At(0, 96);
         dealerPlayer = seat;
         DealerFittings(ui);
     }
