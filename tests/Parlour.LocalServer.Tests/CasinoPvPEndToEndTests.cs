@@ -17,6 +17,8 @@ public sealed class CasinoPvPEndToEndTests
         public CasinoPvP_PlayUI Table => (CasinoPvP_PlayUI)CasinoPvP_ServerEvents.Inst!.Table!;
     }
 
+    // The current world is set in each test's own flow: one set inside an awaited helper does not come back out of it.
+
     /// <summary>Signed in, the tile opens the hosted-table lobby, and the row of boot 10,000 seats the player at its robot host's table.</summary>
     private static async Task<Session> AtTable(double chips, string[] outcomes, int robots = 2, Action<TableOptions>? more = null)
     {
@@ -27,13 +29,13 @@ public sealed class CasinoPvPEndToEndTests
         });
         var (c, host, _) = await LiveTable.SignIn(ts, Me, "asha", chips);
         var s = new Session { Ts = ts, C = c, Host = host };
+        c.World.MakeCurrent();
         s.Click(Game);
         c.Until(() => PVP_GameHost.Inst is { isBusy: false, cellList.Count: > 0 }, "the lobby's rows");
         c.Run(0.6);
         s.Click("tab0");
         s.Click("joinBtn");
         c.Until(() => Component.Exists(CasinoPvP_ServerEvents.Inst?.Table), "the hosted war table");
-        c.World.MakeCurrent();
         await s.Play(0.5);
         Assert.Null(PVP_GameHost.Inst);
         Assert.Equal(UIStates.CasinoPvPPlay, c.Gs.currentState);
@@ -75,6 +77,7 @@ public sealed class CasinoPvPEndToEndTests
     public async Task Rounds_of_each_outcome_against_the_host_bank_and_leaving_shows_the_visit()
     {
         await using var s = await AtTable(1_000_000, ["win", "lose", "tie:win", "tie"]);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         var dealer = t.dealerPlayer!;
         Assert.StartsWith("robot-host-", dealer._hostData.uid, StringComparison.Ordinal);
@@ -149,6 +152,7 @@ public sealed class CasinoPvPEndToEndTests
     public async Task A_refused_bet_frees_the_panel_and_the_balance_stays()
     {
         await using var s = await AtTable(1_000_000, ["lose"], more: o => o.RoundLimitBoots = 1.5);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         double before = await s.Ts.Chips(Me);
         await s.PlayUntil("BTS");
@@ -169,6 +173,7 @@ public sealed class CasinoPvPEndToEndTests
     public async Task A_bet_above_the_balance_is_refused_at_the_panel()
     {
         await using var s = await AtTable(6000, ["lose"]);
+        s.C.World.MakeCurrent();
         await s.PlayUntil("BTS");
         s.C.Run(0.3);
         Assert.Equal([Bv, 6000], s.Table.betPanel!.betList);
@@ -184,6 +189,7 @@ public sealed class CasinoPvPEndToEndTests
     public async Task Standing_up_watches_a_free_seat_takes_the_player_back_and_a_dropped_link_rejoins()
     {
         await using var s = await AtTable(1_000_000, ["tie", "tie"], robots: 1);
+        s.C.World.MakeCurrent();
         var t = s.Table;
         TableActions.StandUp();
         await s.PlayUntil("leaveTable");

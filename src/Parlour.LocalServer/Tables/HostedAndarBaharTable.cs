@@ -32,11 +32,8 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
     /// <summary>Puts the host's bankroll on the table; false (and no table) when he cannot pay it.</summary>
     public bool OpenBank(Account host, double bankroll, bool hostIsRobot)
     {
-        var bank = new HostBank(Chips, host.Id, host.Name, hostIsRobot, "host/" + Table.Id, Table.BootValue, bankroll);
-        if (!bank.Open()) return false;
-        _bank = bank;
-        Table.HostId = host.Id;
-        return true;
+        _bank = OpenHostBank(host, bankroll, hostIsRobot);
+        return _bank != null;
     }
 
     protected override string? LimitRefusal(string id, string type, double amount)
@@ -67,7 +64,7 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
         if (settled.Count > 0) Bank.Settle(settled.Sum(s => s.Staked), settled.Sum(s => s.Paid));
         result["statastics"] = Bank.Statistics();
         // A bank that can no longer pay a boot's win closes the table once the client has shown the result.
-        if (!Bank.Covers(Table.BootValue)) After(Timeline.ResultPause - 0.5, () => Close(HostSession()));
+        if (!Bank.Covers(Table.BootValue)) After(Timeline.ResultPause - 0.5, () => CloseHosted());
     }
 
     protected override void AddToSnapshot(JsonObject snapshot, string? viewerId)
@@ -80,33 +77,13 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
     protected override double HostWon(Account host) => Bank.Winnings;
 
     /// <summary>The host leaving closes the table: everyone else is sent away and the bank goes home.</summary>
-    public override void LeaveHosted(ClientSession session, Account me)
-    {
-        if (Table.HostId != me.Id) { session.Send(Replies.Failure("leaveHostedTable", "You do not host this table.", Game)); return; }
-        Disband(session, me);
-    }
+    public override void LeaveHosted(ClientSession session, Account me) => HostLeaves(session, me);
 
     /// <summary>A host taken away by the table (his link long gone) closes it too.</summary>
     protected override void Leaving(string id)
     {
         base.Leaving(id);
-        if (id == Table.HostId) After(0, () => Close(HostSession()));
-    }
-
-    private ClientSession? HostSession() =>
-        Server.Sessions.FirstOrDefault(s => Server.State.SignedIn.TryGetValue(s.Sid, out var id) && id == Table.HostId);
-
-    /// <summary>Closes the table as the host's disband would, whether or not he is still here.</summary>
-    private void Close(ClientSession? hostSession)
-    {
-        if (Rooms.RoomOf(Table.Id) != this || Table.HostId is not { } hostId) return;
-        if (hostSession != null && Server.State.Accounts.GetValueOrDefault(hostId) is { } host && Table.Players.ContainsKey(hostId))
-        {
-            Disband(hostSession, host);
-            return;
-        }
-        SendAway(hostId);
-        Rooms.Remove(this);
+        if (id == Table.HostId) After(0, () => CloseHosted());
     }
 
     /// <summary>
@@ -117,10 +94,7 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
     {
         Chips.RefundRound(RoundKey);
         base.Closed();
-        if (_bank == null) return;
-        var record = _bank.Close(Game);
-        if (!_bank.HostIsRobot) Server.Store.Bankers.AddBankerRecord(_bank.HostId, record);
-        else Chips.DropRobot(_bank.HostId);
+        CloseBank(_bank);
     }
 
     public JsonObject ListEntry() => Bank.ListEntry(Table, SeatedIds().Count());
