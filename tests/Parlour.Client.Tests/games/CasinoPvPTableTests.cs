@@ -91,6 +91,22 @@ public sealed class CasinoPvPTableTests : IDisposable
     }
 
     [Fact]
+    public void Another_players_surrender_names_him_and_clears_nothing_and_the_dealer_card_is_thrown_upright()
+    {
+        Snapshot(tst: "BetTimerStarted", timer: 8,
+            seats: """[{"_id":"me","si":1,"name":"Raj","chips":1000000,"s":"p"},{"_id":"p2","si":3,"name":"<b>Meera</b>","chips":80000,"s":"p","bet":{"bet":2000,"tie":0}}]""");
+        var t = Table;
+        var other = t.PlayerOf("p2")!;
+        Assert.NotEmpty(other.playeBetCell!.betCell!.chipsObj);
+        Receive("chooseActionForPlayerPvP", """{"goToWar":false,"uid":"p2"}""");
+        Assert.Equal("<b>Meera</b>" + LuckyWar_PlayUI.Surrendered, t.smallWaitLbl!.text);
+        Assert.NotEmpty(other.playeBetCell.betCell.chipsObj);
+
+        t.THROWCard("f-9", "joker_card", true);
+        Assert.Equal(0, t.jokerCardParent!.cards.Single()!.gameObject.rotation);
+    }
+
+    [Fact]
     public void The_host_gets_no_panel_no_balance_and_no_watching_view_and_may_leave_at_any_time()
     {
         Snapshot(host: "me", seats: """[{"_id":"p2","si":3,"name":"Meera","chips":80000,"s":"p"}]""");

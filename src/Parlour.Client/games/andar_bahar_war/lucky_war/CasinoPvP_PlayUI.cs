@@ -72,6 +72,11 @@ public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI
 
     protected override float DealerCardTurnsAfter => 0.3f;
 
+    protected override bool DealerCardTurns => false;
+
+    // A surrender here names the player and leaves the table as it is.
+    protected override bool SurrenderClearsSeat => false;
+
     protected override void OnSettlementMidway(LuckyWarResult result)
     {
         if (resultStatastics is { } s && Exists(dealerPlayer)) dealerPlayer!.updateDealerChips(s);

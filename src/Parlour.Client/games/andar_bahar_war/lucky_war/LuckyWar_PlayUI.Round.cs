@@ -33,6 +33,12 @@ public partial class LuckyWar_PlayUI
 
     protected virtual float DealerCardTurnsAfter => 0.5f;
 
+    /// <summary>Whether the dealer's card is thrown turned round and rights itself on the way.</summary>
+    protected virtual bool DealerCardTurns => true;
+
+    /// <summary>Whether a surrender empties the seat's areas at once.</summary>
+    protected virtual bool SurrenderClearsSeat => true;
+
     // ---- the deal ----
 
     public void DealingCard(LuckyWarDeal deal)
@@ -124,9 +130,12 @@ public partial class LuckyWar_PlayUI
             cell.playSound();
             if (dealerRef != null) cell.gameObject.canvasPosition = dealerRef.canvasPosition;
             cell.gameObject.localScale = new Vector2(0.5f, 0.5f);
-            cell.gameObject.rotation = 180;
             if (cell.card_img != null) cell.card_img.color = tint;
-            cell.gameObject.TweenRotate(0, DealerCardTravels).SetIgnoreTimeScale();
+            if (DealerCardTurns)
+            {
+                cell.gameObject.rotation = 180;
+                cell.gameObject.TweenRotate(0, DealerCardTravels).SetIgnoreTimeScale();
+            }
             cell.gameObject.TweenScale(1f, DealerCardGrows).SetIgnoreTimeScale();
             cell.gameObject.TweenMove(Vector2.Zero, DealerCardTravels).SetEase(Ease.linear).SetIgnoreTimeScale();
             if (cell._card?.card_sprite != null) cell.Invoke(nameof(AndarBahar_CardCell.OpenCardAnimation), DealerCardTurnsAfter);
@@ -278,7 +287,7 @@ public partial class LuckyWar_PlayUI
         if (mine) betPanel?.tiePopup?.SetActive(false);
         if (choice.GoToWar) return;
         if (!mine) showSurrenderAnima(choice.Uid);
-        PlayerOf(choice.Uid)?.playeBetCell?.reset();
+        if (SurrenderClearsSeat) PlayerOf(choice.Uid)?.playeBetCell?.reset();
     }
 
     // ---- the settlement ----
