@@ -211,7 +211,8 @@ public sealed class CasinoPvPEndToEndTests
         // A bet with a tie bet, the deal, then the link drops.
         await Bet(s, tie: true);
         await s.PlayUntil("SDC");
-        await s.Play(0.5);
+        // Past the second seat's card, whichever seat is dealt first.
+        await s.Play(1.5);
         int seats = t._Players.Count;
         var tbid = s.C.Gs._tableInfo._id;
         var dealt = t.LocalSeat!.card!._card!.card_name;
