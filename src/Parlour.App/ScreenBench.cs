@@ -581,6 +581,12 @@ internal static class ScreenBench
         fed = 0;
         foreach (var f in Measure("andarbaharPvP", every: 1, each: () => AndarBaharBench.Feed(fed++))) yield return f;
         AndarBaharBench.Close();
+        // The hosted war table: bets flying in, five seats and the dealer dealt, results paying out.
+        CasinoPvPBench.Open();
+        foreach (var f in Seconds(w, 1.5)) yield return f;
+        int hosted = 0;
+        foreach (var f in Measure("casinoPvP", every: 1, each: () => CasinoPvPBench.Feed(hosted++))) yield return f;
+        CasinoPvPBench.Close();
         // The Baccarat table at its busiest: seven rings running, bets flying in, both hands dealt
         // and a result paying every seat while a shoe's five road boards rebuild, over and over.
         BaccaratBench.Open();

@@ -21,6 +21,7 @@ public sealed class HouseTableFuzzTests
         ["tarvo", new[] { "placeBetForTarvo", "autoJump", "jumpOut", "TipsToDealer" }],
         ["andarbaharPvP", new[] { "placeBetForAndarBaharPVP", "TurnOnOffSuperBahar", "TipsToDealer" }],
         ["luckyWar", new[] { "placeBetForLuckyWar", "readyForCardDeal", "chooseActionForPlayer", "TipsToDealer" }],
+        ["casinoPvP", new[] { "placeBetForLuckyWarPvP", "readyForCardDealPvP", "chooseActionForPlayerPvP", "TipsToDealer" }],
         ["baccarat", new[] { "placeBet", "resetBet", "enableLookMode", "getTableStatastics", "TipsToDealer" }],
     ];
 
@@ -62,7 +63,7 @@ public sealed class HouseTableFuzzTests
         using var me = await TableGuest.Join(ts, "U1", 1_000);
         using var watcher = await TableGuest.Join(ts, "W1", 1_000_000_000);
         var join = new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 1000, ["ms"] = 5 };
-        if (game == "andarbaharPvP")
+        if (game is "andarbaharPvP" or "casinoPvP")
         {
             // A hosted table is joined from the lobby's list.
             me.Send("PvPtableList", new JsonObject { ["game"] = game });

@@ -32,11 +32,8 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
     /// <summary>Puts the host's bankroll on the table; false (and no table) when he cannot pay it.</summary>
     public bool OpenBank(Account host, double bankroll, bool hostIsRobot)
     {
-        var bank = new HostBank(Chips, host.Id, host.Name, hostIsRobot, "host/" + Table.Id, Table.BootValue, bankroll);
-        if (!bank.Open()) return false;
-        _bank = bank;
-        Table.HostId = host.Id;
-        return true;
+        _bank = OpenHostBank(host, bankroll, hostIsRobot);
+        return _bank != null;
     }
 
     protected override string? LimitRefusal(string id, string type, double amount)
@@ -67,7 +64,7 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
         if (settled.Count > 0) Bank.Settle(settled.Sum(s => s.Staked), settled.Sum(s => s.Paid));
         result["statastics"] = Bank.Statistics();
         // A bank that can no longer pay a boot's win closes the table once the client has shown the result.
-        if (!Bank.Covers(Table.BootValue)) After(Timeline.ResultPause - 0.5, () => Close(HostSession()));
+        if (!Bank.Covers(Table.BootValue)) After(Timeline.ResultPause - 0.5, () => CloseHosted());
     }
 
     protected override void AddToSnapshot(JsonObject snapshot, string? viewerId)
@@ -80,32 +77,13 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
     protected override double HostWon(Account host) => Bank.Winnings;
 
     /// <summary>The host leaving closes the table: everyone else is sent away and the bank goes home.</summary>
-    public override void LeaveHosted(ClientSession session, Account me)
-    {
-        if (Table.HostId != me.Id) { session.Send(Replies.Failure("leaveHostedTable", "You do not host this table.", Game)); return; }
-        Disband(session, me);
-    }
+    public override void LeaveHosted(ClientSession session, Account me) => HostLeaves(session, me);
 
     /// <summary>A host taken away by the table (his link long gone) closes it too.</summary>
     protected override void Leaving(string id)
     {
         base.Leaving(id);
-        if (id == Table.HostId) After(0, () => Close(HostSession()));
-    }
-
-    private ClientSession? HostSession() => Table.HostId == null ? null : Server.SessionsOf(Table.HostId).FirstOrDefault();
-
-    /// <summary>Closes the table as the host's disband would, whether or not he is still here.</summary>
-    private void Close(ClientSession? hostSession)
-    {
-        if (Rooms.RoomOf(Table.Id) != this || Table.HostId is not { } hostId) return;
-        if (hostSession != null && Server.State.Accounts.GetValueOrDefault(hostId) is { } host && Table.Players.ContainsKey(hostId))
-        {
-            Disband(hostSession, host);
-            return;
-        }
-        SendAway(hostId);
-        Rooms.Remove(this);
+        if (id == Table.HostId) After(0, () => CloseHosted());
     }
 
     /// <summary>
@@ -116,21 +94,10 @@ public sealed class HostedAndarBaharTable(TableSite site, TableState table) : An
     {
         Chips.RefundRound(RoundKey);
         base.Closed();
-        if (_bank == null) return;
-        var record = _bank.Close(Game);
-        if (!_bank.HostIsRobot) Server.Store.Bankers.AddBankerRecord(_bank.HostId, record);
-        else Chips.DropRobot(_bank.HostId);
+        CloseBank(_bank);
     }
 
-    public JsonObject ListEntry() => new()
-    {
-        ["_id"] = Table.Id,
-        ["bv"] = HostBank.Text(Table.BootValue),
-        ["ms"] = HostBank.Text(Table.MaxSeats),
-        ["ap"] = HostBank.Text(SeatedIds().Count()),
-        ["hostData"] = Bank.HostData(listed: true),
-        ["statastics"] = Bank.Statistics(listed: true),
-    };
+    public JsonObject ListEntry() => Bank.ListEntry(Table, SeatedIds().Count());
 }
 
 /// <summary>A table the lobby lists with its host: its entry of "PvPtableList".</summary>
@@ -141,6 +108,9 @@ public interface IHostedTable
     HostBank Bank { get; }
 
     JsonObject ListEntry();
+
+    /// <summary>Puts the host's bankroll on the table; false (and no table) when he cannot pay it.</summary>
+    bool OpenBank(Account host, double bankroll, bool hostIsRobot);
 }
 
 /// <summary>
@@ -183,7 +153,7 @@ public sealed class HostBank(TableChips chips, string hostId, string hostName, b
     /// A round's result for the bank: what the bettors staked comes in, what they were paid goes out.
     /// The ledger's open stake is moved to the new balance, the difference booked to the host.
     /// </summary>
-    public void Settle(double staked, double paid)
+    public void Settle(double staked, double paid, bool countsHand = true)
     {
         if (_closed) return;
         double next = Math.Max(0, Balance + staked - paid);
@@ -191,8 +161,8 @@ public sealed class HostBank(TableChips chips, string hostId, string hostName, b
         if (next > Balance) chips.Credit(HostId, next - Balance, "bank win");
         else if (next < Balance) chips.TryDebit(HostId, Balance - next, "bank loss");
         if (next > 0) chips.TryDebit(HostId, next, "host", key);
-        HandsPlayed++;
-        if (next > Balance) HandsWon++;
+        if (countsHand) HandsPlayed++;
+        if (countsHand && next > Balance) HandsWon++;
         Balance = next;
     }
 
@@ -221,6 +191,17 @@ public sealed class HostBank(TableChips chips, string hostId, string hostName, b
     public JsonObject Statistics(bool listed = false) => listed
         ? new JsonObject { ["handPlayed"] = Text(HandsPlayed), ["handWon"] = Text(HandsWon), ["amount"] = Text(Bankroll) }
         : new JsonObject { ["handWon"] = HandsWon, ["handPlayed"] = HandsPlayed, ["amount"] = Bankroll, ["winnAmount"] = Winnings };
+
+    /// <summary>The table's row in the lobby's list, every field a text.</summary>
+    public JsonObject ListEntry(TableState table, int seated) => new()
+    {
+        ["_id"] = table.Id,
+        ["bv"] = Text(table.BootValue),
+        ["ms"] = Text(table.MaxSeats),
+        ["ap"] = Text(seated),
+        ["hostData"] = HostData(listed: true),
+        ["statastics"] = Statistics(listed: true),
+    };
 
     public static string Text(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 

@@ -28,9 +28,9 @@ internal sealed class HostedTables(LocalGameServer server, Func<TableSite> site)
     public const string ExpiredCode = "This table code has expired: the table has closed.";
 
     /// <summary>Hosted games played at this server's tables; the others get a list of the tables robots keep.</summary>
-    public static readonly HashSet<string> Hosted = new(StringComparer.Ordinal) { HostedAndarBaharTable.GameKey };
+    public static readonly HashSet<string> Hosted = new(StringComparer.Ordinal) { HostedAndarBaharTable.GameKey, HostedWarTable.GameKey };
 
-    private static readonly string[] Listed = [HostedAndarBaharTable.GameKey, "casinoPvP"];
+    private static readonly string[] Listed = [HostedAndarBaharTable.GameKey, HostedWarTable.GameKey];
 
     private readonly Dictionary<string, string> _codes = new(StringComparer.Ordinal);
     private int _robotHosts;
@@ -82,8 +82,8 @@ internal sealed class HostedTables(LocalGameServer server, Func<TableSite> site)
             double bankroll = 3000 * bv;
             var t = site().Chips;
             t.SeatRobot(id, RobotHosts[(_robotHosts - 1) % RobotHosts.Length], bankroll);
-            var runner = (HostedAndarBaharTable)site().Open(game, bv);
-            if (!runner.OpenBank(server.State.Accounts[id], bankroll, hostIsRobot: true)) Rooms.Remove(runner);
+            var runner = site().Open(game, bv);
+            if (!((IHostedTable)runner).OpenBank(server.State.Accounts[id], bankroll, hostIsRobot: true)) Rooms.Remove(runner);
         }
     }
 
@@ -130,8 +130,8 @@ internal sealed class HostedTables(LocalGameServer server, Func<TableSite> site)
             : amount > site().Chips.Balance(me.Id) ? NoChipsToHost
             : null;
         if (refusal != null) { s.Send(Replies.Failure(r.En, refusal)); return; }
-        var runner = (HostedAndarBaharTable)site().Open(game, bv);
-        if (!runner.OpenBank(me, amount, hostIsRobot: false))
+        var runner = site().Open(game, bv);
+        if (!((IHostedTable)runner).OpenBank(me, amount, hostIsRobot: false))
         {
             Rooms.Remove(runner);
             s.Send(Replies.Failure(r.En, NoChipsToHost));

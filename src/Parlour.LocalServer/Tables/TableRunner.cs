@@ -12,7 +12,7 @@ namespace Parlour.LocalServer.Tables;
 /// and answers its own requests.
 /// Everything here runs on the server's dispatcher.
 /// </summary>
-public abstract class TableRunner : TableRoom
+public abstract partial class TableRunner : TableRoom
 {
     /// <summary>
     /// The robots' names, each with the built-in portrait ("pp", the client's avatar number) that fits

@@ -83,6 +83,7 @@ public sealed class TablesModule(LocalGameServer server) : IMessageModule
         new("32Cards", 5, (s, t) => new Cards32Table(s, t), Cards32Table.BetMessage),
         new("crazyWin", 7, (s, t) => new CrazyWinTable(s, t), CrazyWinTable.BetMessage),
         new("luckyWar", 5, (s, t) => new LuckyWarTable(s, t), LuckyWarTable.Requests),
+        new(HostedWarTable.GameKey, 5, (s, t) => new HostedWarTable(s, t), HostedWarTable.Requests),
         new("baccarat", 7, (s, t) => new BaccaratTable(s, t), BaccaratTable.Requests),
     ];
 

@@ -15,7 +15,7 @@ public sealed class AndarBaharPVP_SPlayer : AndarBahar_SPlayer
     /// <summary>The host's bank on the dealer seat.</summary>
     public Label? playerTotalChipTxtRight;
 
-    public static readonly Color WinGreen = new(0, 1, 0, 1), LossRed = new(1, 0, 0, 1);
+    public static readonly Color WinGreen = HostedTableEvents.WinGreen, LossRed = HostedTableEvents.LossRed;
 
     public override void OnProfileViewClick()
     {
@@ -40,24 +40,13 @@ public sealed class AndarBaharPVP_SPlayer : AndarBahar_SPlayer
         _hostData = host;
         _statastics = stats;
         isDealer = true;
-        _player = new PlayerDetail { _id = host.uid, username = host.userName, profilePicUrl = host.pp };
-        SocialKit.Plain(playerNameTxtRight, host.userName);
-        var gs = GS.Inst;
-        if (host.IsLocal && gs != null && profilePic != null) gs.LoadCurrentUserProfile(profilePic, host.pp);
-        else profilePic?.LoadIMG(host.pp, false);
+        _player = HostedTableEvents.ShowHost(host, playerNameTxtRight, profilePic);
         updateDealerChips(stats);
     }
 
     public void updateDealerChips(statastics stats)
     {
         _statastics = stats;
-        double winnings = stats.WinnAmount;
-        _player.chips = stats.Bank;
-        if (playerTotalChipTxtRight != null) playerTotalChipTxtRight.text = GS.FormatNumber(stats.Bank);
-        if (playerChipTxtRight != null)
-        {
-            playerChipTxtRight.text = GS.FormatNumber(winnings);
-            playerChipTxtRight.color = winnings > 0 ? WinGreen : LossRed;
-        }
+        HostedTableEvents.ShowBank(stats, _player, playerTotalChipTxtRight, playerChipTxtRight);
     }
 }

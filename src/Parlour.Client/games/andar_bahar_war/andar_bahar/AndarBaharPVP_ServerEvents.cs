@@ -22,8 +22,7 @@ public sealed class AndarBaharPVP_ServerEvents : AndarBaharEvents<AndarBaharPVP_
 
     protected override void OnSnapshot(TableSnapshot snapshot)
     {
-        // The table record comes first: it decides whether the host's screen is built.
-        if (GS.Inst is { } gs) gs._tableInfo = new TableInfo(snapshot.Raw);
+        HostedTableEvents.TakeTableInfo(snapshot);
         _arriving = snapshot;
         base.OnSnapshot(snapshot);
         _arriving = null;
@@ -32,26 +31,18 @@ public sealed class AndarBaharPVP_ServerEvents : AndarBaharEvents<AndarBaharPVP_
     protected override TableScreen? CreateScreen()
     {
         var screen = AndarBaharPVP_PlayUI.CreateHosted(World!, gameObject, Row, this, GS.Inst?._tableInfo.isHostTable ?? false);
-        if (_arriving is { } s)
-            screen.dealerPlayer?.InitDealerUser(hostData.Read(s.Raw["hostData"]), statastics.Read(s.Raw["statastics"]));
+        if (_arriving is { } s && HostedTableEvents.HostOf(s) is var (host, stats)) screen.dealerPlayer?.InitDealerUser(host, stats);
         return screen;
     }
 
     protected override void AddRoutes(TableRoutes routes)
     {
         base.AddRoutes(routes);
-        routes.On("leaveHostedTable", d =>
+        routes.On("leaveHostedTable", d => HostedTableEvents.OnLeaveHosted(d, Table is { } t ? () =>
         {
-            double won = GS.DOUBLE_ParseAndGetValue(d, "winnAmount", 0);
-            AlertUI.CloseAlert();
-            if (Table is { } t)
-            {
-                t.ClearResetTable();
-                t.ReInitPlayer();
-            }
-            GS.OpenScreenUI("Dashboard");
-            if (GS.Inst is { } gs) gs.showWinnerLooserLbl(won, gs._gameName);
-        });
+            t.ClearResetTable();
+            t.ReInitPlayer();
+        } : null));
     }
 
     protected override void OnRoundTimer(AndarBahar_PlayUI? t, int rts)

@@ -1,7 +1,55 @@
+using System.Text.Json.Nodes;
+
 namespace Parlour.Client;
 
-/// <summary>Message handler of the "casinoPvP" table; permanent so it gets the first snapshot.</summary>
-public sealed class CasinoPvP_ServerEvents : GameServerEvents<CasinoPvP_ServerEvents>
+/// <summary>
+/// Message handler of the player-hosted "casinoPvP" war table: the Lucky War handler under the
+/// hosted names, with the host's dealer seat filled from every snapshot and refreshed by every
+/// result's statistics, and the host's own leave.
+/// </summary>
+public sealed class CasinoPvP_ServerEvents : LuckyWarEvents<CasinoPvP_ServerEvents>
 {
+    public const string BetMessage = "placeBetForLuckyWarPvP", ReadyMessage = "readyForCardDealPvP", ChoiceMessage = "chooseActionForPlayerPvP";
+
     public override string GameKey => "casinoPvP";
+
+    protected override string BetEn => BetMessage;
+
+    protected override string ReadyEn => ReadyMessage;
+
+    protected override string ChoiceEn => ChoiceMessage;
+
+    private TableSnapshot? _arriving;
+
+    protected override void OnSnapshot(TableSnapshot snapshot)
+    {
+        HostedTableEvents.TakeTableInfo(snapshot);
+        _arriving = snapshot;
+        base.OnSnapshot(snapshot);
+        _arriving = null;
+    }
+
+    protected override TableScreen? CreateScreen()
+    {
+        var screen = CasinoPvP_PlayUI.CreateHosted(World!, gameObject, Row, this, GS.Inst?._tableInfo.isHostTable ?? false);
+        if (_arriving is { } s && HostedTableEvents.HostOf(s) is var (host, stats)) screen.dealerPlayer?.InitDealerUser(host, stats);
+        return screen;
+    }
+
+    protected override void AddRoutes(TableRoutes routes)
+    {
+        base.AddRoutes(routes);
+        routes.On("leaveHostedTable", d => HostedTableEvents.OnLeaveHosted(d, Table is { } t ? () =>
+        {
+            t.ClearResetTable();
+            t.ReInitPlayer();
+        } : null));
+    }
+
+    /// <summary>The settlement, with the result's statistics kept for the dealer seat.</summary>
+    protected override void OnResult(LuckyWar_PlayUI t, LuckyWarResult result, JsonObject data)
+    {
+        if (t is CasinoPvP_PlayUI hosted) hosted.resultStatastics = statastics.Read(data["statastics"]);
+        t.showWinner(result);
+    }
 }

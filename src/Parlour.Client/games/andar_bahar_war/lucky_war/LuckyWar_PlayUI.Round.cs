@@ -33,6 +33,12 @@ public partial class LuckyWar_PlayUI
 
     protected virtual float DealerCardTurnsAfter => 0.5f;
 
+    /// <summary>Whether the dealer's card is thrown turned round and rights itself on the way.</summary>
+    protected virtual bool DealerCardTurns => true;
+
+    /// <summary>Whether a surrender empties the seat's areas at once.</summary>
+    protected virtual bool SurrenderClearsSeat => true;
+
     // ---- the deal ----
 
     public void DealingCard(LuckyWarDeal deal)
@@ -125,9 +131,12 @@ public partial class LuckyWar_PlayUI
             cell.playSound();
             if (dealerRef != null) cell.gameObject.canvasPosition = dealerRef.canvasPosition;
             cell.gameObject.localScale = new Vector2(0.5f, 0.5f);
-            cell.gameObject.rotation = 180;
             if (cell.card_img != null) cell.card_img.color = tint;
-            cell.gameObject.TweenRotate(0, DealerCardTravels).SetIgnoreTimeScale();
+            if (DealerCardTurns)
+            {
+                cell.gameObject.rotation = 180;
+                cell.gameObject.TweenRotate(0, DealerCardTravels).SetIgnoreTimeScale();
+            }
             cell.gameObject.TweenScale(1f, DealerCardGrows).SetIgnoreTimeScale();
             cell.gameObject.TweenMove(Vector2.Zero, DealerCardTravels).SetEase(Ease.linear).SetIgnoreTimeScale();
             if (cell._card?.card_sprite != null) cell.Invoke(nameof(AndarBahar_CardCell.OpenCardAnimation), DealerCardTurnsAfter);
@@ -279,7 +288,7 @@ public partial class LuckyWar_PlayUI
         if (mine) betPanel?.tiePopup?.SetActive(false);
         if (choice.GoToWar) return;
         if (!mine) showSurrenderAnima(choice.Uid);
-        PlayerOf(choice.Uid)?.playeBetCell?.reset();
+        if (SurrenderClearsSeat) PlayerOf(choice.Uid)?.playeBetCell?.reset();
     }
 
     // ---- the settlement ----
@@ -308,7 +317,7 @@ public partial class LuckyWar_PlayUI
     {
         var gs = Gs;
         if (gs == null) yield break;
-        gs._isPlayBackBtnEnabled = false;
+        gs._isPlayBackBtnEnabled = LeaveAlwaysOpen;
         AlertUI.close();
         var local = LocalSeat;
         double totalBet = local != null ? local._BetAmount + local._tieAmount : 0, totalWin = 0;

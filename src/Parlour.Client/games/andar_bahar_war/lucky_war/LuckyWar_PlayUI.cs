@@ -260,6 +260,9 @@ public partial class LuckyWar_PlayUI : TableScreen, IWorldSingleton
         Countdown.Stop();
     }
 
+    /// <summary>Whether leaving and switching stay open through the countdown's end and the settlement (a host may always go).</summary>
+    protected virtual bool LeaveAlwaysOpen => false;
+
     // The round countdown writes its seconds on the waiting line and ticks; leaving locks for its last three.
     private CountdownSteps RoundSteps() => new()
     {
@@ -268,7 +271,7 @@ public partial class LuckyWar_PlayUI : TableScreen, IWorldSingleton
             Gs?.PlaySFX(Sfx.CountdownTick);
             SMALLWaitLbl("Game Will Start In " + i + " Second..", true);
         },
-        LockFrom = 3,
+        LockFrom = LeaveAlwaysOpen ? 0 : 3,
         ShortWaits = 3,
         EachShortWait = _ => StopLocalPlayerRoutine(),
         AtEnd = StopLocalPlayerRoutine,
