@@ -230,6 +230,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     {
         int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
         uint current = 0;
+        TexturePage? lastPage = null;
+        Entry? lastEntry = null;
         var within = only ?? default;
         b.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (only != null) b.Scissor(within.ToRectF());
@@ -254,7 +256,10 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             var page = c.Page;
             if (page == null || c.Tint.A <= 0f || page.IsDisposed) continue;
             if (only != null && !Touches(in c, within, touching)) continue;
-            var e = TextureOf(page, ref uploads);
+            // Quads of one page come in runs: its texture is looked up once a run.
+            var e = ReferenceEquals(page, lastPage) ? lastEntry : TextureOf(page, ref uploads);
+            lastPage = page;
+            lastEntry = e;
             if (e == null) continue;
             if (e.Texture.Id != current) { switches++; current = e.Texture.Id; }
             float a = Math.Clamp(c.Tint.A, 0f, 1f);
