@@ -109,10 +109,11 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     {
         var bounds = rects[0];
         foreach (var r in rects) bounds = bounds.Union(r);
-        bool masked = rects.Length > 1 && DepthClear.Ready;
+        // The kept frame's depth buffer masks; without one the depth test would pass everywhere.
+        bool masked = rects.Length > 1 && _target.Depth.Id != 0 && DepthClear.Ready;
         if (!masked && rects.Length > 1)
         {
-            // A GL whose depth clear is not at hand: each rect on its own.
+            // No depth mask to be had: each rect on its own.
             int switches = 0, quads = 0, uploads = 0, calls = 0;
             foreach (var r in rects)
             {
