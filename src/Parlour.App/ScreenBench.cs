@@ -471,23 +471,34 @@ internal static class ScreenBench
         foreach (var f in Frames(2)) yield return f;
         // The JQK wheel and the Win-Go roller at their busiest: seven seats, chips on the areas and
         // more flying in, the two rings spinning; the roller scrolling under a betting time's echoes.
-        foreach (var (game, echo, keys) in new[] { ("JQK", "placeBetForJQK", new[] { "k-13", "c-0", "0-11", "l-12" }), ("wingoLottery", "placeBetForWingoLottery", new[] { "green", "red", "7", "violet" }) })
+        // Then 7 Up Down's dice thrown and Captain Wheel's five seats under its ship's wheel turning,
+        // both while the echoes still come in.
+        var rounds = new (string Game, string Screen, string Echo, string[] Keys, int Seats, Func<int, JsonNode?> Result, JsonObject? Rc)[]
+        {
+            ("JQK", "jqk_spin", "placeBetForJQK", ["k-13", "c-0", "0-11", "l-12"], 7, i => "c-1" + (1 + i % 3).ToString(CultureInfo.InvariantCulture), new JsonObject { ["winner"] = "c-11" }),
+            ("wingoLottery", "wingo_betting", "placeBetForWingoLottery", ["green", "red", "7", "violet"], 7, i => i % 10, null),
+            ("sevenUpDown", "sevenupdown_roll", "placeBetForSevenUpDown", ["sevenUp", "sevenDown", "seven", "eight", "doubleSix"], 7,
+                i => new JsonArray(1 + i % 6, 1 + i * 5 % 6), new JsonObject { ["diceValue"] = new JsonArray(3, 5) }),
+            ("captainWheel", "captainwheel_spin", "placeBetForCaptainWheel", ["Ship", "Anchor", "Boss", "Wheel", "Scop"], 5,
+                i => new[] { "Ship", "Wheel", "Anchor", "Tube" }[i % 4], new JsonObject { ["winIndex"] = 8 }),
+        };
+        foreach (var (game, screen, echo, keys, seated, result, rc) in rounds)
         {
             GS.OnReceiveData(new JsonObject { ["en"] = "GT", ["game"] = game, ["status"] = "success", ["data"] = new JsonObject
             {
-                ["_id"] = "bench" + game, ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = 7, ["tst"] = "BetTimerStarted", ["Timer"] = 15,
-                ["lastResults"] = new JsonArray(Enumerable.Range(0, 16).Select(i => (JsonNode?)(game == "JQK" ? "c-1" + (1 + i % 3).ToString(CultureInfo.InvariantCulture) : i % 10)).ToArray()),
-                ["pi"] = seats.DeepClone(),
+                ["_id"] = "bench" + game, ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = seated, ["tst"] = "BetTimerStarted", ["Timer"] = 15,
+                ["lastResults"] = new JsonArray(Enumerable.Range(0, 16).Select(result).ToArray()),
+                ["pi"] = new JsonArray(seats.Take(seated).Select(r => r!.DeepClone()).ToArray()),
             } });
             foreach (var f in Seconds(w, 1.2)) yield return f;
             int m = 0;
             void Bet() => GS.OnReceiveData(new JsonObject { ["en"] = echo, ["game"] = game, ["status"] = "success", ["data"] = new JsonObject
             {
-                ["uid"] = ids[m % ids.Length], ["bet"] = new JsonObject { ["type"] = keys[m++ % keys.Length], ["amount"] = 10_000 * (1 + m % 5) },
+                ["uid"] = ids[m % seated], ["bet"] = new JsonObject { ["type"] = keys[m++ % keys.Length], ["amount"] = 10_000 * (1 + m % 5) },
             } });
             for (int i = 0; i < 30; i++) Bet();
-            if (game == "JQK") GS.OnReceiveData(new JsonObject { ["en"] = "RC", ["game"] = game, ["status"] = "success", ["data"] = new JsonObject { ["winner"] = "c-11" } });
-            foreach (var f in Measure(game == "JQK" ? "jqk_spin" : "wingo_betting", settle: 10, count: 150, every: 8, each: Bet)) yield return f;
+            if (rc != null) GS.OnReceiveData(new JsonObject { ["en"] = "RC", ["game"] = game, ["status"] = "success", ["data"] = rc });
+            foreach (var f in Measure(screen, settle: 10, count: 150, every: 8, each: Bet)) yield return f;
             GS.OpenScreenUI("Dashboard");
             foreach (var f in Frames(2)) yield return f;
         }

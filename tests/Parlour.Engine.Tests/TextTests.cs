@@ -117,6 +117,9 @@ public class TextTests
     [InlineData("1 < 2 > 0", "1 < 2 > 0", "0+9:FFFFFFFF")]
     [InlineData("<b><color=red>x</b>y</color>", "xy", "0+1:FF0000FF:b 1+1:FF0000FF")]
     [InlineData("a\r\nb\tc", "a\nb c", "0+5:FFFFFFFF")]
+    [InlineData("", "", "0+0:FFFFFFFF")]
+    [InlineData("12,500\nwon", "12,500\nwon", "0+10:FFFFFFFF")]
+    [InlineData("a\u0001b\u0085c\u007F", "abc", "0+3:FFFFFFFF")]
     public void Rich_text_parses_known_tags_and_keeps_the_rest_literal(string source, string plain, string spans)
     {
         var r = RichText.Parse(source);

@@ -195,13 +195,13 @@ public sealed class World
                 _singles[c.GetType()] = c;
                 MakeCurrent();
             }
-            Safe(c, c.Awake, "Awake");
+            Safe(c, Lifecycle.Awake);
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         }
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            Safe(c, c.OnEnable, "OnEnable");
+            Safe(c, Lifecycle.OnEnable);
             if (!c.started && !c.startQueued) { c.startQueued = true; _startQueue.Add(c); }
         }
     }
@@ -211,7 +211,7 @@ public sealed class World
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
         if (_destroying == 0) Routines.StopOwner(c);
-        Safe(c, c.OnDisable, "OnDisable");
+        Safe(c, Lifecycle.OnDisable);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -301,7 +301,7 @@ public sealed class World
             Routines.StopOwner(c);
             Scheduler.DropOwner(c);
         }
-        if (c.awoken) Safe(c, c.OnDestroy, "OnDestroy");
+        if (c.awoken) Safe(c, Lifecycle.OnDestroy);
         c.destroyed = true;
         if (c is IWorldSingleton) _singles.TryRemove(new KeyValuePair<Type, Component>(c.GetType(), c));
         // Taken out of the lists at the next frame's start, all at once: one pass instead of a search per component.
@@ -309,10 +309,31 @@ public sealed class World
         if (_destroying == 0) _startQueue.Remove(c);
     }
 
-    private static void Safe(Component c, Action a, string what)
+    private enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy, Paused, Resumed, OnApplicationQuit }
+
+    // A call by name, not by delegate: objects come and go every frame at a busy table, and a
+    // delegate made for each of their calls was a good share of what a frame allocated.
+    private static void Safe(Component c, Lifecycle call)
     {
-        try { a(); }
-        catch (Exception ex) { Log.Error($"{c.GetType().Name}.{what} failed: {ex}"); }
+        try
+        {
+            switch (call)
+            {
+                case Lifecycle.Awake: c.Awake(); break;
+                case Lifecycle.OnEnable: c.OnEnable(); break;
+                case Lifecycle.Start: c.Start(); break;
+                case Lifecycle.OnDisable: c.OnDisable(); break;
+                case Lifecycle.OnDestroy: c.OnDestroy(); break;
+                case Lifecycle.Paused: c.OnApplicationPause(true); break;
+                case Lifecycle.Resumed: c.OnApplicationPause(false); break;
+                default: c.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            var what = call is Lifecycle.Paused or Lifecycle.Resumed ? "OnApplicationPause" : call.ToString();
+            Log.Error($"{c.GetType().Name}.{what} failed: {ex}");
+        }
     }
 
     // ---- finding ----
@@ -467,7 +488,7 @@ public sealed class World
                 c.startQueued = false;
                 if (c.destroyed || c.started || !c.enabledCalled) continue;
                 c.started = true;
-                Safe(c, c.Start, "Start");
+                Safe(c, Lifecycle.Start);
             }
         }
     }
@@ -478,7 +499,7 @@ public sealed class World
         if (_paused == paused) return;
         _paused = paused;
         foreach (var c in _behaviours.ToArray())
-            if (c.awoken && !c.destroyed) Safe(c, () => c.OnApplicationPause(paused), "OnApplicationPause");
+            if (c.awoken && !c.destroyed) Safe(c, paused ? Lifecycle.Paused : Lifecycle.Resumed);
     }
 
     public bool IsPaused => _paused;
@@ -486,7 +507,7 @@ public sealed class World
     public void Quit()
     {
         foreach (var c in _behaviours.ToArray())
-            if (c.awoken && !c.destroyed) Safe(c, c.OnApplicationQuit, "OnApplicationQuit");
+            if (c.awoken && !c.destroyed) Safe(c, Lifecycle.OnApplicationQuit);
         QuitRequested = true;
     }
 

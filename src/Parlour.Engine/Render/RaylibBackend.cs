@@ -99,17 +99,10 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             RenderBatched(list, b, null, topDown: true);
             (switches, quads, uploads, calls) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls);
         }
-        else
+        else if (_damage.Rects.Length > 0)
         {
-            foreach (var r in _damage.Rects)
-            {
-                // Clearing obeys the scissor: only this rect starts again from the background.
-                TopDownScissor(r.ToRectF());
-                Raylib.ClearBackground(background);
-                RenderBatched(list, b, r, topDown: true);
-                switches += LastPageSwitches; quads += LastQuadCount; uploads += LastUploads; calls += LastDrawCalls;
-            }
-            Raylib.EndScissorMode();
+            RenderRects(list, b, background, _damage.Rects);
+            (switches, quads, uploads, calls) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls);
         }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
@@ -120,6 +113,95 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     }
 
     private (int W, int H)? _present;
+
+    /// <summary>
+    /// Draws the damage rects in one pass over the list, batched as a whole frame is: the quads
+    /// touching any rect, scissored to the rects' bounds. Where the bounds reach beyond the rects,
+    /// the depth buffer keeps the kept pixels: cleared to fail there and to pass in the rects,
+    /// and tested (never written) while drawing, so a pixel in a rect comes out as before.
+    /// </summary>
+    private void RenderRects(DrawList list, QuadBatcher b, RlColor background, ReadOnlySpan<PixelRect> rects)
+    {
+        var bounds = rects[0];
+        foreach (var r in rects) bounds = bounds.Union(r);
+        // The kept frame's depth buffer masks; without one the depth test would pass everywhere.
+        bool masked = rects.Length > 1 && _target.Depth.Id != 0 && DepthClear.Ready;
+        if (!masked && rects.Length > 1)
+        {
+            // No depth mask to be had: each rect on its own.
+            int switches = 0, quads = 0, uploads = 0, calls = 0;
+            foreach (var r in rects)
+            {
+                TopDownScissor(r.ToRectF());
+                Raylib.ClearBackground(background);
+                RenderBatched(list, b, r, default, topDown: true);
+                switches += LastPageSwitches; quads += LastQuadCount; uploads += LastUploads; calls += LastDrawCalls;
+            }
+            Raylib.EndScissorMode();
+            (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls) = (switches, quads, uploads, calls);
+            return;
+        }
+        if (masked)
+        {
+            TopDownScissor(bounds.ToRectF());
+            DepthClear.Clear(0);
+        }
+        foreach (var r in rects)
+        {
+            // Clearing obeys the scissor: only this rect starts again from the background (and,
+            // masked, its depth from the far plane, which the quads pass).
+            TopDownScissor(r.ToRectF());
+            Raylib.ClearBackground(background);
+        }
+        if (masked)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+        }
+        RenderBatched(list, b, bounds, masked ? rects : null, topDown: true);
+        if (masked)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>glClearDepth and glClear, which rlgl does not offer apart from the colour.</summary>
+    private static unsafe class DepthClear
+    {
+        private const uint GlDepthBufferBit = 0x100;
+        private static delegate* unmanaged<double, void> _clearDepth;
+        private static delegate* unmanaged<uint, void> _clear;
+        private static bool _tried;
+
+        public static bool Ready
+        {
+            get
+            {
+                if (!_tried)
+                {
+                    _tried = true;
+                    if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
+                        System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glClearDepth", out var cd) &&
+                        System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glClear", out var c))
+                    {
+                        _clearDepth = (delegate* unmanaged<double, void>)cd;
+                        _clear = (delegate* unmanaged<uint, void>)c;
+                    }
+                }
+                return _clear != null;
+            }
+        }
+
+        /// <summary>Clears the depth within the scissor to <paramref name="depth"/>, then sets the clear depth back to the far plane.</summary>
+        public static void Clear(double depth)
+        {
+            _clearDepth(depth);
+            _clear(GlDepthBufferBit);
+            _clearDepth(1.0);
+        }
+    }
 
     /// <summary>
     /// Copies the kept frame to the back buffer; call after <see cref="Render"/> and before the
@@ -160,10 +242,12 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws the list, or with <paramref name="only"/> just the quads that touch that rect, scissored to it.</summary>
-    private void RenderBatched(DrawList list, QuadBatcher b, PixelRect? only, bool topDown = false)
+    private void RenderBatched(DrawList list, QuadBatcher b, PixelRect? only, ReadOnlySpan<PixelRect> touching = default, bool topDown = false)
     {
         int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
         uint current = 0;
+        TexturePage? lastPage = null;
+        Entry? lastEntry = null;
         var within = only ?? default;
         b.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (only != null) b.Scissor(within.ToRectF());
@@ -187,11 +271,11 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             }
             var page = c.Page;
             if (page == null || c.Tint.A <= 0f || page.IsDisposed) continue;
-            if (only != null && !within.Touches(
-                    MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)),
-                    MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X)), MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y))))
-                continue;
-            var e = TextureOf(page, ref uploads);
+            if (only != null && !Touches(in c, within, touching)) continue;
+            // Quads of one page come in runs: its texture is looked up once a run.
+            var e = ReferenceEquals(page, lastPage) ? lastEntry : TextureOf(page, ref uploads);
+            lastPage = page;
+            lastEntry = e;
             if (e == null) continue;
             if (e.Texture.Id != current) { switches++; current = e.Texture.Id; }
             float a = Math.Clamp(c.Tint.A, 0f, 1f);
@@ -214,6 +298,18 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         LastPageSwitches = switches;
         LastQuadCount = quads;
         LastUploads = uploads;
+    }
+
+    /// <summary>Whether a quad may cover a pixel of the rect, and of one of <paramref name="rects"/> when any are given.</summary>
+    private static bool Touches(in DrawCommand c, PixelRect within, ReadOnlySpan<PixelRect> rects)
+    {
+        float minX = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), minY = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y));
+        float maxX = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X)), maxY = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+        if (!within.Touches(minX, minY, maxX, maxY)) return false;
+        if (rects.IsEmpty) return true;
+        foreach (var r in rects)
+            if (r.Touches(minX, minY, maxX, maxY)) return true;
+        return false;
     }
 
     /// <summary>The plain path, one rlgl call per vertex, for a GL that cannot build the batch shader.</summary>

@@ -8,7 +8,7 @@ public readonly record struct TextStyleSpan(int Start, int Length, Color Color, 
 /// <summary>Plain text (tags removed) and the style spans that cover it end to end.</summary>
 public sealed class RichTextResult
 {
-    internal RichTextResult(string text, List<TextStyleSpan> spans)
+    internal RichTextResult(string text, IReadOnlyList<TextStyleSpan> spans)
     {
         Text = text;
         Spans = spans;
@@ -59,6 +59,8 @@ public static class RichText
     public static RichTextResult Parse(string? source, bool enabled = true, bool bold = false)
     {
         source ??= "";
+        // Most texts (amounts, names, timers) are plain: they stand as they are, in one span.
+        if (IsPlain(source, enabled)) return new RichTextResult(source, [new TextStyleSpan(0, source.Length, Color.White, bold)]);
         var sb = new StringBuilder(source.Length);
         var spans = new List<TextStyleSpan>();
         var stack = new List<Open>();
@@ -93,6 +95,18 @@ public static class RichText
         if (sb.Length > spanStart || spans.Count == 0)
             spans.Add(new TextStyleSpan(spanStart, sb.Length - spanStart, style.color, style.bold));
         return new RichTextResult(sb.ToString(), spans);
+    }
+
+    /// <summary>No tag to read and no character that <see cref="AppendPlain"/> would change.</summary>
+    private static bool IsPlain(string s, bool enabled)
+    {
+        foreach (char ch in s)
+        {
+            if (ch == '<' && enabled) return false;
+            if (ch == '\n') continue;
+            if (ch < ' ' || ch is >= '\u007F' and <= '\u009F') return false;
+        }
+        return true;
     }
 
     private static void AppendPlain(StringBuilder sb, string s, int i)

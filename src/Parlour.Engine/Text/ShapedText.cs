@@ -25,7 +25,8 @@ internal sealed class ShapedText
     [ThreadStatic] private static HbBuffer? t_buffer;
     [ThreadStatic] private static List<TextRun>? t_runs;
 
-    private ShapedGlyph[] _glyphs = new ShapedGlyph[64];
+    // Sized when shaped: most texts are a few characters, and a new amount is a new shaping.
+    private ShapedGlyph[] _glyphs = [];
     private readonly List<(int Start, int Count)> _paragraphs = new();
     private readonly bool[] _usedFaces = new bool[6];
 
@@ -77,6 +78,7 @@ internal sealed class ShapedText
         _paragraphs.Clear();
         Array.Clear(_usedFaces);
         var text = rich.Text;
+        if (_glyphs.Length < text.Length) _glyphs = new ShapedGlyph[text.Length];
         var runs = t_runs ??= new List<TextRun>();
         int p = 0;
         while (true)
