@@ -200,10 +200,13 @@ public sealed class CasinoPvPTableTests : IDisposable
     }
 
     [Fact]
-    public void The_felt_carries_the_hosted_tables_name()
+    public void The_felt_carries_the_hosted_tables_name_and_only_the_card_spots_of_its_areas()
     {
         Snapshot();
-        Assert.Equal("Casino PvP", Table._UI!.Find("title")!.GetComponent<Label>()!.text);
+        var t = Table;
+        Assert.Equal("Casino PvP", t._UI!.Find("title")!.GetComponent<Label>()!.text);
+        Assert.All(t.playersBetCell, a => Assert.Equal((false, false, true),
+            (a.betCell!.gameObject.activeSelf, a.tieCell!.gameObject.activeSelf, a.cardSpot!.activeSelf)));
     }
 
     [Fact]

@@ -35,6 +35,12 @@ public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI
         t._host = host;
         t.gameObject.name = host ? "CasinoPvP_PlayUI_Dealer" : nameof(CasinoPvP_PlayUI);
         var ui = t._UI!;
+        // Stakes lie in each seat's own displays here: only the card spots of the felt's areas stay.
+        foreach (var areas in t.playersBetCell)
+        {
+            areas.betCell?.gameObject.SetActive(false);
+            areas.tieCell?.gameObject.SetActive(false);
+        }
         t.btnChat = ui.Find("chat")?.GetComponent<Button>();
         var balance = ui.Image("balancePanel", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(170, 46)).At(-262, -330);
         balance.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(28, 28)).At(-62, 0).BlocksInput(false);
