@@ -65,11 +65,11 @@ public sealed class CasinoPvPEndToEndTests
         return ((double)row["betwin"]!, (double)row["tiewin"]!);
     }
 
-    /// <summary>The dealer seat shows the bank of the last result once its settlement is through.</summary>
+    /// <summary>The dealer seat shows the bank of the last result once its settlement is through (4 s, or 2.5 s after a local tie).</summary>
     private static async Task BankShown(Session s)
     {
         var stats = s.Last("resultAnnounce")["data"]!["statastics"]!;
-        await s.Play(2);
+        await s.Play(4.1);
         Assert.Equal(GS.FormatNumber((double)stats["amount"]! + (double)stats["winnAmount"]!), s.Table.dealerPlayer!.playerTotalChipTxtRight!.text);
     }
 

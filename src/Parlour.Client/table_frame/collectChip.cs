@@ -44,15 +44,17 @@ public sealed class collectChip : Component
         });
     }
 
-    /// <summary>To a player or the dealer: constant speed at an Andar Bahar table, easing out elsewhere; gone on arrival.</summary>
-    public void InitCollectChipsAndAnimation(Vector2 destination, double amount, float time)
+    /// <summary>To a player or the dealer: constant speed at an Andar Bahar table, easing out elsewhere; gone on arrival,
+    /// after <paramref name="landed"/> has run.</summary>
+    public void InitCollectChipsAndAnimation(Vector2 destination, double amount, float time, Action? landed = null)
     {
         Start(amount);
         var ease = TableContext.Of(World).Pots.IsPresent(PotKind.AndarBahar) ? Ease.linear : Ease.easeOutExpo;
         ChipFlight.Fly(gameObject, destination, time, ease, true, 0, 0, () =>
         {
             ChipFlight.LandingSound(World);
-            Destroy(gameObject);
+            landed?.Invoke();
+            if (SceneObject.Exists(gameObject)) Destroy(gameObject);
         });
     }
 

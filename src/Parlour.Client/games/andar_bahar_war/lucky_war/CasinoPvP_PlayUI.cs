@@ -35,6 +35,12 @@ public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI
         t._host = host;
         t.gameObject.name = host ? "CasinoPvP_PlayUI_Dealer" : nameof(CasinoPvP_PlayUI);
         var ui = t._UI!;
+        // Stakes lie in each seat's own displays here: only the card spots of the felt's areas stay.
+        foreach (var areas in t.playersBetCell)
+        {
+            areas.betCell?.gameObject.SetActive(false);
+            areas.tieCell?.gameObject.SetActive(false);
+        }
         t.btnChat = ui.Find("chat")?.GetComponent<Button>();
         var balance = ui.Image("balancePanel", ArtKit.Get(ArtNames.PanelInset), size: new Vector2(170, 46)).At(-262, -330);
         balance.Image("coin", ArtKit.Get(ArtNames.Gold(ArtNames.IconCoins)), size: new Vector2(28, 28)).At(-62, 0).BlocksInput(false);
@@ -77,7 +83,69 @@ public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI
     // A surrender here names the player and leaves the table as it is.
     protected override bool SurrenderClearsSeat => false;
 
-    protected override void OnSettlementMidway(LuckyWarResult result)
+    protected override float SeatCardTravels => 0.4f;
+
+    protected override bool SeatCardTurns => false;
+
+    protected override Vector2 DealerCardSize => new(65, 90);
+
+    protected override bool CardSoundOnThrow => true;
+
+    // The waiting line stays up as a countdown starts; the count's end clears it.
+    protected override bool CountdownClearsWait => false;
+
+    // A player done betting leaves the alarm to run on until the deal.
+    protected override bool AlarmStopsWithBetting => false;
+
+    protected override string TitleText => GS.getGameName("casinoPvP");
+
+    /// <summary>Seconds a bet coin takes to its stake; each settled coin's flight.</summary>
+    public const float BetCoinFlight = 0.49f, SettleCoinFlight = 1f;
+
+    /// <summary>A bet as one coin from the panel's value (the local player) or the seat, to the stake's total, which changes as it lands.</summary>
+    public override void CollectBet(LuckyWar_SPlayer seat, double amount, string type)
+    {
+        bool main = type == "bet";
+        var coin = _collectPrefeb(seat.gameObject, amount);
+        Look.SetText(coin.chips, GS.FormatNumber(amount));
+        var record = new AnimObjCasino((CasinoPvP_SPlayer)seat, coin.gameObject);
+        seat.ShowTableBets(true);
+        if (main) seat._BetAmount += amount;
+        else seat._tieAmount += amount;
+        var from = seat.isLocalUser ? (main ? betPanel?.betValueText : betPanel?.tieBetValueText)?.gameObject : null;
+        coin.gameObject.canvasPosition = (from ?? seat.gameObject).canvasPosition;
+        var to = (main ? seat.betTotalBetText : seat.tieTotalBetText)?.gameObject ?? seat.gameObject;
+        coin.InitCollectChipsAndAnimation(to.canvasPosition, amount, BetCoinFlight, () => FinishCollect(record));
+    }
+
+    /// <summary>A bet coin landed: the seat's totals show its stakes and the coin goes.</summary>
+    public void FinishCollect(AnimObjCasino record)
+    {
+        var seat = record.player;
+        if (Exists(seat))
+        {
+            if (seat.betTotalBetText != null) seat.betTotalBetText.text = GS.FormatNumber(seat._BetAmount);
+            if (seat.tieTotalBetText != null) seat.tieTotalBetText.text = GS.FormatNumber(seat._tieAmount);
+        }
+        if (SceneObject.Exists(record.coin)) Destroy(record.coin);
+    }
+
+    // A settled total reads nought while its coin flies home with the win or to the host with the stake.
+    protected override string SettledTotal => "0";
+
+    protected override void OnStakeSettled(LuckyWar_SPlayer seat, Label? total, double win, double stake)
+    {
+        if (total == null) return;
+        var coin = _collectPrefeb(TempCardParent ?? gameObject, win > 0 ? win : stake);
+        // Named as the other tables' settling chips, for the app's scripts.
+        coin.gameObject.name = "settledChip";
+        coin.gameObject.canvasPosition = total.gameObject.canvasPosition;
+        var to = win > 0 ? seat.gameObject.canvasPosition : dealerRef?.canvasPosition ?? Vector2.Zero;
+        coin.InitCollectChipsAndAnimation(to, win > 0 ? win : stake, SettleCoinFlight);
+    }
+
+    // The host's bank takes the result once the settlement has played out, before the table clears.
+    protected override void OnSettled(LuckyWarResult result)
     {
         if (resultStatastics is { } s && Exists(dealerPlayer)) dealerPlayer!.updateDealerChips(s);
     }

@@ -20,6 +20,13 @@ public sealed class CasinoPvP_SPlayer : LuckyWar_SPlayer
 
     public static readonly Color WinGreen = HostedTableEvents.WinGreen, LossRed = HostedTableEvents.LossRed;
 
+    /// <summary>The seat takes its position's place and card spot; its stakes lie in its own displays, not in bet areas.</summary>
+    public override void UpdatePlayer(int position, PlayerDetail player)
+    {
+        base.UpdatePlayer(position, player);
+        playeBetCell = null;
+    }
+
     public override void OnProfileViewClick()
     {
         if (isDealer)

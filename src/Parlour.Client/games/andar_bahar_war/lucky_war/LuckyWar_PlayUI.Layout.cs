@@ -100,6 +100,9 @@ public partial class LuckyWar_PlayUI
         clock.SetActive(false);
     }
 
+    /// <summary>The name written across the felt.</summary>
+    protected virtual string TitleText => "LUCKY WAR";
+
     /// <summary>The felt's markings and the dealer's card spot.</summary>
     private void Felt(SceneObject ui)
     {
@@ -108,7 +111,7 @@ public partial class LuckyWar_PlayUI
         var row = ui.Child("jokerCardParent", new Vector2(50, 70)).At(0, 140).BlocksInput(false);
         row.localScale = new Vector2(1.5f, 1.5f);
         jokerCardParent = row.AddComponent<AndarBahar_CardParent>();
-        ui.Label("title", "LUCKY WAR", 40, bold: true, color: new Color(1f, 0.86f, 0.5f, 0.55f), size: new Vector2(420, 50)).At(0, 32).BlocksInput(false);
+        ui.Label("title", TitleText, 40, bold: true, color: new Color(1f, 0.86f, 0.5f, 0.55f), size: new Vector2(420, 50)).At(0, 32).BlocksInput(false);
         ui.Label("rules", "HIGH CARD WINS 1:1  ·  TIE PAYS 10:1", 15, bold: true,
             color: new Color(1f, 0.92f, 0.75f, 0.45f), size: new Vector2(360, 22)).At(0, 2).BlocksInput(false);
     }

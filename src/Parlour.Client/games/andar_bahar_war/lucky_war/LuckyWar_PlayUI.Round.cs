@@ -36,14 +36,35 @@ public partial class LuckyWar_PlayUI
     /// <summary>Whether the dealer's card is thrown turned round and rights itself on the way.</summary>
     protected virtual bool DealerCardTurns => true;
 
+    /// <summary>The dealer's card in the dealer row.</summary>
+    protected virtual Vector2 DealerCardSize => new(50, 70);
+
     /// <summary>Whether a surrender empties the seat's areas at once.</summary>
     protected virtual bool SurrenderClearsSeat => true;
+
+    /// <summary>Whether a seat's card leaves the dealer turned round, and how long it travels.</summary>
+    protected virtual bool SeatCardTurns => true;
+
+    protected virtual float SeatCardTravels => 0.5f;
+
+    /// <summary>Whether the card sound plays as a card is thrown, the widgets keeping their own sound on (else the deal plays it).</summary>
+    protected virtual bool CardSoundOnThrow => false;
+
+    /// <summary>What a settled stake's total shows.</summary>
+    protected virtual string SettledTotal => "";
+
+    /// <summary>A stake settled: <paramref name="win"/> paid on it, or <paramref name="stake"/> lost; its total label is <paramref name="total"/>.</summary>
+    protected virtual void OnStakeSettled(LuckyWar_SPlayer seat, Label? total, double win, double stake) { }
+
+    /// <summary>After the settlement's last wait, before the table clears.</summary>
+    protected virtual void OnSettled(LuckyWarResult result) { }
 
     // ---- the deal ----
 
     public void DealingCard(LuckyWarDeal deal)
     {
         stopBatting();
+        Gs?.StopTimeOutSFX();
         _isBetTimer = false;
         StopLocalPlayerRoutine();
         DisableAllUserTurn();
@@ -76,18 +97,25 @@ public partial class LuckyWar_PlayUI
         var at = dealerRef?.canvasPosition ?? Vector2.Zero;
         cell.gameObject.SetParent(seat.gameObject);
         cell.gameObject.canvasPosition = at;
-        cell.gameObject.rotation = 180;
-        cell.isPlaySound = true;
-        // A widget switched on plays its deal sound on its first frame; the others play it now.
-        if (!cell.enabled) cell.playSound();
-        cell.gameObject.TweenRotate(0, 0.5f).SetIgnoreTimeScale();
+        if (SeatCardTurns)
+        {
+            cell.gameObject.rotation = 180;
+            cell.gameObject.TweenRotate(0, 0.5f).SetIgnoreTimeScale();
+        }
+        if (!CardSoundOnThrow)
+        {
+            cell.isPlaySound = true;
+            // A widget switched on plays its deal sound on its first frame; the others play it now.
+            if (!cell.enabled) cell.playSound();
+        }
         var to = anchor?.localPosition ?? Vector2.Zero;
+        float time = SeatCardTravels;
         // A card the deck does not know travels face down and stays so.
-        if (cell._card?.card_sprite != null) cell.CardDistributeAnimate(to, 0.5f);
+        if (cell._card?.card_sprite != null) cell.CardDistributeAnimate(to, time);
         else
         {
-            cell.gameObject.TweenMove(to, 0.5f).SetEase(Ease.easeOutExpo).SetIgnoreTimeScale();
-            cell.gameObject.TweenScale(1.2f, 0.5f).SetEase(Ease.easeOutExpo);
+            cell.gameObject.TweenMove(to, time).SetEase(Ease.easeOutExpo).SetIgnoreTimeScale();
+            cell.gameObject.TweenScale(1.2f, time).SetEase(Ease.easeOutExpo);
         }
         seat.card = cell;
         userCards.Add(cell);
@@ -97,7 +125,7 @@ public partial class LuckyWar_PlayUI
     public AndarBahar_CardCell GetCardCell(string cardName)
     {
         var cell = AndarBahar_CardCell.Create(TempCardParent ?? gameObject);
-        cell.isPlaySound = false;
+        cell.isPlaySound = CardSoundOnThrow;
         cell.gameObject.size = new Vector2(65, 90);
         var card = Gs?.FindCard(cardName);
         if (card == null) Log.Info(CardNotFound + cardName);
@@ -108,6 +136,7 @@ public partial class LuckyWar_PlayUI
 
     public void THROWCard(string cardName, string cardType, bool isAnimate)
     {
+        if (CardSoundOnThrow) Gs?.PlaySFX(Sfx.CardThrown);
         var cell = GetCardCell(cardName);
         cell.enabled = false;
         if (cell.cardBtn != null) cell.cardBtn.enabled = false;
@@ -121,14 +150,17 @@ public partial class LuckyWar_PlayUI
             cell.gameObject.name = "dealerCard";
             jokerCardParent.cards.Add(cell);
             cell.gameObject.SetParent(jokerCardParent.gameObject);
-            cell.gameObject.size = new Vector2(50, 70);
+            cell.gameObject.size = DealerCardSize;
             cell.gameObject.rotation = 0;
         }
         var tint = Gs?._cardClrs.normalColor ?? Color.White;
         if (isAnimate)
         {
-            cell.isPlaySound = true;
-            cell.playSound();
+            if (!CardSoundOnThrow)
+            {
+                cell.isPlaySound = true;
+                cell.playSound();
+            }
             if (dealerRef != null) cell.gameObject.canvasPosition = dealerRef.canvasPosition;
             cell.gameObject.localScale = new Vector2(0.5f, 0.5f);
             if (cell.card_img != null) cell.card_img.color = tint;
@@ -184,7 +216,7 @@ public partial class LuckyWar_PlayUI
         if (seat.isLocalUser) stopBatting();
     }
 
-    public void CollectBet(LuckyWar_SPlayer seat, double amount, string type)
+    public virtual void CollectBet(LuckyWar_SPlayer seat, double amount, string type)
     {
         seat.ShowTableBets(true);
         if (type == "bet")
@@ -332,14 +364,16 @@ public partial class LuckyWar_PlayUI
             double bet = seat._BetAmount, tie = seat._tieAmount, won = 0;
             if (bet != 0 && !tied)
             {
-                if (seat.betTotalBetText != null) seat.betTotalBetText.text = "";
+                if (seat.betTotalBetText != null) seat.betTotalBetText.text = SettledTotal;
                 won += Settle(seat, entry.BetWin, seat.playeBetCell?.betCell, ref totalWin);
+                OnStakeSettled(seat, seat.betTotalBetText, entry.BetWin, bet);
                 seat._BetAmount = 0;
             }
             if (tie != 0)
             {
-                if (seat.tieTotalBetText != null) seat.tieTotalBetText.text = "";
+                if (seat.tieTotalBetText != null) seat.tieTotalBetText.text = SettledTotal;
                 won += Settle(seat, entry.TieWin, seat.playeBetCell?.tieCell, ref totalWin);
+                OnStakeSettled(seat, seat.tieTotalBetText, entry.TieWin, tie);
                 seat._tieAmount = 0;
             }
             if (won > bet + tie && mine) seat.winGlow?.SetActive(true);
@@ -348,6 +382,7 @@ public partial class LuckyWar_PlayUI
         if (totalWin > totalBet && !localTie) gs.showWinnerAnim(totalWin - totalBet, gameObject);
         OnSettlementMidway(result);
         yield return new WaitForSecondsRealtime(localTie ? 1f : 2.5f);
+        OnSettled(result);
         StopCoroutine(_clearRoutine);
         _clearRoutine = StartCoroutine(Clearing());
         gs._isPlayBackBtnEnabled = true;

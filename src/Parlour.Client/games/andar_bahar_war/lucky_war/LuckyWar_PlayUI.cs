@@ -249,16 +249,22 @@ public partial class LuckyWar_PlayUI : TableScreen, IWorldSingleton
     public void StartRoundTIMER(int time, bool isBetTimer)
     {
         if (Gs == null) return;
-        StopLocalPlayerRoutine();
+        if (CountdownClearsWait) StopLocalPlayerRoutine();
         Countdown.Start(time, isBetTimer ? BettingSteps() : RoundSteps());
     }
 
     /// <summary>The betting countdown stops where it is, with its alarm; nothing of its end follows.</summary>
     public void stopBatting()
     {
-        Gs?.StopTimeOutSFX();
+        if (AlarmStopsWithBetting) Gs?.StopTimeOutSFX();
         Countdown.Stop();
     }
+
+    /// <summary>Whether a countdown clears the waiting line as it starts (it always does at its end).</summary>
+    protected virtual bool CountdownClearsWait => true;
+
+    /// <summary>Whether stopping the betting silences the alarm too (the deal always does).</summary>
+    protected virtual bool AlarmStopsWithBetting => true;
 
     /// <summary>Whether leaving and switching stay open through the countdown's end and the settlement (a host may always go).</summary>
     protected virtual bool LeaveAlwaysOpen => false;
