@@ -31,6 +31,7 @@ internal sealed class LiveClient : IDisposable
         Gs = ClientBoot.BuildState(World);
         Net = ClientBoot.BuildConnection(World);
         Net.GetComponent<SocketIOComponent>()!.retryDelay = 50;
+        SentRequests.Watch(server, Net.GetComponent<SocketIOComponent>()!);
         _listen = m => Routed.Add(m);
         GS.OnSocketResponse += _listen;
     }
@@ -162,12 +163,15 @@ public sealed class ConnectionEndToEndTests
     [Fact]
     public async Task A_maintenance_window_under_way_holds_start_up_then_it_resumes()
     {
-        await using var server = await Server(o => o.Config.Maintenance(DateTime.Now.AddSeconds(-30), DateTime.Now.AddSeconds(3)));
+        // The window is dated by the wall clock and the configuration reaches the client after however
+        // long a busy machine takes: it ends far enough ahead to be under way still when it arrives.
+        // The client then counts the rest of it on its own clock.
+        await using var server = await Server(o => o.Config.Maintenance(DateTime.Now.AddSeconds(-30), DateTime.Now.AddSeconds(20)));
         using var c = new LiveClient(server);
         c.Until(() => c.Net.startupProblem == "Under maintenance.", "the maintenance hold", 10);
         Assert.False(c.Net.socketScheduled);
         await server.InvokeAsync(() => server.Config.MaintenanceFlag = false);
-        c.Until(() => c.Net.isSocketConnected, "start-up to resume after the window", 40);
+        c.Until(() => c.Net.isSocketConnected, "start-up to resume after the window", 60);
     }
 
     [Fact]

@@ -30,6 +30,7 @@ internal sealed class AppClient : IDisposable
         Host = new HeadlessHost(1280, 720, World);
         ClientBoot.Start(World, settings);
         World.FindFirst<SocketIOComponent>()!.retryDelay = 50;
+        SentRequests.Watch(server, World.FindFirst<SocketIOComponent>()!);
         _listen = m => Routed.Add(m);
         GS.OnSocketResponse += _listen;
     }

@@ -362,7 +362,7 @@ public sealed class TeenPattiEndToEndTests
             using var c = new AppClient(ts.Server, prefs);
             // The table clock follows the client's frames.
             void Until(Func<bool> done, string what, double seconds = 40) =>
-                c.Until(done, what, seconds, () => ts.Clock.AdvanceAsync(ts.Server, c.World.Clock.unscaledDeltaTime).Wait());
+                c.Until(done, what, seconds, () => ts.Clock.AdvanceSettled(ts.Server, c.World.Clock.unscaledDeltaTime).Wait());
             void Run(double seconds) { double end = c.Now + seconds; Until(() => c.Now >= end, "time to pass", seconds + 1); }
 
             c.SignInAsNewGuest("Meera");

@@ -265,13 +265,69 @@ public sealed class HouseTableClockTests
 /// <summary>A server stopped in the middle of a round.</summary>
 public sealed class HouseTableRestartTests
 {
+    /// <summary>
+    /// A clock that moves when the test says, like <see cref="Tables.ManualTableClock"/>, and on which the
+    /// steps that fall due while the server is stopped are lost, as they are on the real clock.
+    /// </summary>
+    private sealed class StoppedClock : Tables.ITableClock
+    {
+        private readonly List<Step> _due = new();
+        private long _order;
+
+        public double Now { get; private set; }
+
+        public IDisposable After(LocalGameServer server, double seconds, Action action)
+        {
+            var step = new Step(Now + Math.Max(0, seconds), _order++, action);
+            lock (_due) _due.Add(step);
+            return step;
+        }
+
+        public Task Advance(LocalGameServer server, double seconds) => server.InvokeAsync(() =>
+        {
+            double target = Now + seconds;
+            while (true)
+            {
+                Step? next;
+                lock (_due)
+                {
+                    next = _due.Where(e => !e.Cancelled && e.At <= target).OrderBy(e => e.At).ThenBy(e => e.Order).FirstOrDefault();
+                    if (next != null) _due.Remove(next);
+                }
+                if (next == null) break;
+                Now = Math.Max(Now, next.At);
+                next.Action();
+            }
+            Now = target;
+        });
+
+        /// <summary>Time passes with the server stopped: what falls due meanwhile is dropped, nobody runs it.</summary>
+        public void PassStopped(double seconds)
+        {
+            double target = Now + seconds;
+            lock (_due) _due.RemoveAll(e => e.At <= target);
+            Now = target;
+        }
+
+        private sealed class Step(double at, long order, Action action) : IDisposable
+        {
+            public double At { get; } = at;
+            public long Order { get; } = order;
+            public Action Action { get; } = action;
+            public bool Cancelled { get; private set; }
+
+            public void Dispose() => Cancelled = true;
+        }
+    }
+
     [Theory]
     [InlineData("dragon", "placeBetForDragonTiger", """{"type":"dragon","amount":30000,"uid":"U1"}""")]
     [InlineData("32Cards", "placeBetCards32", """{"uid":"U1","bet":{"type":"ten","amount":30000}}""")]
     [InlineData("crazyWin", "placeBetCrazyWin", """{"uid":"U1","bet":{"type":"club","amount":30000}}""")]
     public async Task A_round_cut_by_a_restart_gives_its_stakes_back_and_the_table_plays_on(string game, string betEn, string bet)
     {
-        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.1, Seed = 3, Robots = 0 } };
+        var clock = new StoppedClock();
+        var options = new ServerOptions { Tables = new Tables.TableOptions { Clock = clock, Seed = 3, Robots = 0 } };
         await using var server = new LocalGameServer(options);
         await server.StartAsync(0);
         int port = server.Port;
@@ -284,25 +340,42 @@ public sealed class HouseTableRestartTests
         });
         JsonObject[] Got() => c.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
         c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 1000, ["ms"] = 7 }));
+        c.Until(() => Got().Any(m => (string?)m["en"] == "GT"), "the table");
+        await ClockUntilSent(server, clock, "BTS");
         c.Until(() => Got().Any(m => (string?)m["en"] == "BTS"), "betting");
         var tbId = (string)Got().First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
+        // The clock stands still until the stake is taken: betting is still open when the bet comes in.
         c.Socket.Emit("req", Frames.Req(betEn, JsonNode.Parse(bet)));
         c.Until(() => Got().Any(m => (string?)m["en"] == "UC"), "the stake taken");
         Assert.Equal(70_000, await Read(server, () => server.State.Accounts["U1"].Chips));
         c.Dispose();
 
         await server.StopAsync();
-        Thread.Sleep(2500); // the round's next steps fall due while nobody can run them
+        clock.PassStopped(60); // the round's next steps fall due while nobody can run them
         await server.StartAsync(port);
         using var back = new WireClient(server.SocketUrl);
         back.Open(server);
         await server.InvokeAsync(() => server.State.SignedIn[server.Sessions[0].Sid] = "U1");
+        int rounds = Sent(server, "RTS");
         back.Socket.Emit("req", Frames.Req("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId }));
         JsonObject[] Back() => back.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
+        back.Until(() => Back().Any(m => (string?)m["en"] == "GT"), "the rejoin");
+        await ClockUntilSent(server, clock, "RTS", rounds);
         back.Until(() => Back().Any(m => (string?)m["en"] == "RTS"), "a new round");
         Assert.Equal("", (string?)Back().First(m => (string?)m["en"] == "GT")["data"]!["tst"]);
         Assert.Equal(100_000, await Read(server, () => server.State.Accounts["U1"].Chips));
         Assert.Contains(Back(), m => (string?)m["en"] == "UC" && (double)m["data"]!["chips"]! == 100_000);
+    }
+
+    /// <summary>How many messages of that name the server has sent (since it last started).</summary>
+    private static int Sent(LocalGameServer server, string en) =>
+        server.SentFrames.Count(f => f.StartsWith("42[\"res\",{\"en\":\"" + en + "\"", StringComparison.Ordinal));
+
+    /// <summary>Moves the clock on, half a second at a time, until the server has sent one more message of that name.</summary>
+    private static async Task ClockUntilSent(LocalGameServer server, StoppedClock clock, string en, int already = 0)
+    {
+        for (int step = 0; step < 240 && Sent(server, en) <= already; step++) await clock.Advance(server, 0.5);
+        Assert.True(Sent(server, en) > already, $"no \"{en}\" within two minutes of table time");
     }
 
     private static async Task<T> Read<T>(LocalGameServer server, Func<T> read)
