@@ -58,23 +58,29 @@ internal sealed class SentRequests
             s._sockets.RemoveAll(w => !Parlour.Engine.Component.Exists(w.Socket));
             foreach (var w in s._sockets)
             {
-                if (w.Socket.FramesSent == w.Settled || !w.Socket.IsWsConnected) continue;
+                if (w.Socket.FramesSent == w.Settled || !w.Socket.IsWsConnected || string.IsNullOrEmpty(w.Socket.sid)) continue;
                 var marker = "m" + Interlocked.Increment(ref _nextMarker);
                 var done = new ManualResetEventSlim();
                 s._awaited[marker] = done;
                 waits.Add((w, marker, done));
             }
         }
-        foreach (var (w, marker, _) in waits)
+        var links = new string?[waits.Count];
+        for (int i = 0; i < waits.Count; i++)
         {
-            w.Socket.Emit("hb", new JsonObject { ["settle"] = marker });
+            var w = waits[i].w;
+            links[i] = w.Socket.sid;
+            w.Socket.Emit("hb", new JsonObject { ["settle"] = waits[i].marker });
             w.Settled = w.Socket.FramesSent;
         }
-        foreach (var (w, marker, done) in waits)
+        for (int i = 0; i < waits.Count; i++)
         {
-            // Bounded only against a hang: a socket that closes meanwhile has nothing more to deliver.
+            var (w, marker, done) = waits[i];
+            // A link that went meanwhile (the server dropped it, the client opened another) had its
+            // unsent frames dropped with it: nothing more of them will come.
+            bool Gone() => w.Socket.sid != links[i] || !server.Sessions.Any(x => x.Sid == links[i]);
             var sw = Stopwatch.StartNew();
-            while (!done.Wait(20) && w.Socket.IsWsConnected)
+            while (!done.Wait(20) && !Gone())
                 if (sw.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("The server never read what a test socket sent.");
             lock (s._gate) s._awaited.Remove(marker);
             done.Dispose();
