@@ -38,8 +38,15 @@ internal sealed class LiveClient : IDisposable
 
     public double Now => World.Clock.unscaledTime;
 
-    /// <summary>Steps 60 fps frames, a little faster than real time, until the condition holds.</summary>
-    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, Action? eachFrame = null, double realSeconds = 30)
+    /// <summary>Real seconds after which a wait is taken for a hang.</summary>
+    public const double HangGuardSeconds = 600;
+
+    /// <summary>
+    /// Steps 60 fps frames, a little faster than real time, until the condition holds. The client's
+    /// own seconds bound the wait; the real-time bound only stops a hang, as a busy machine may step
+    /// frames far slower than real time.
+    /// </summary>
+    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, Action? eachFrame = null, double realSeconds = HangGuardSeconds)
     {
         // Tests run side by side: what the caller reads next (GS.Inst, a screen's Inst) is this world's.
         World.MakeCurrent();

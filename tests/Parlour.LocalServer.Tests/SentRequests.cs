@@ -53,12 +53,19 @@ internal sealed class SentRequests
     {
         var s = Of(server);
         var waits = new List<(Watched w, string marker, ManualResetEventSlim done)>();
+        bool sentAny = false;
         lock (s._gate)
         {
             s._sockets.RemoveAll(w => !Parlour.Engine.Component.Exists(w.Socket));
             foreach (var w in s._sockets)
             {
-                if (w.Socket.FramesSent == w.Settled || !w.Socket.IsWsConnected || string.IsNullOrEmpty(w.Socket.sid)) continue;
+                if (w.Socket.FramesSent == w.Settled) continue;
+                sentAny = true;
+                if (!w.Socket.IsWsConnected || string.IsNullOrEmpty(w.Socket.sid))
+                {
+                    w.Settled = w.Socket.FramesSent;
+                    continue;
+                }
                 var marker = "m" + Interlocked.Increment(ref _nextMarker);
                 var done = new ManualResetEventSlim();
                 s._awaited[marker] = done;
@@ -85,6 +92,8 @@ internal sealed class SentRequests
             lock (s._gate) s._awaited.Remove(marker);
             done.Dispose();
         }
+        // Nothing sent since the last time, which left no request waiting: nothing to wait for.
+        if (!sentAny) return;
         // A session takes one request a turn, so a session with several waiting needs several turns.
         for (int turn = 0; turn < 100_000; turn++)
         {
