@@ -16,10 +16,11 @@ internal sealed class LiveClient : IDisposable
     public readonly SocketHandler Net;
     private readonly string _prefs = Path.Combine(Path.GetTempPath(), "parlour-e2e-" + Guid.NewGuid().ToString("N"));
     private readonly Action<JsonObject> _listen;
+    private int _fetches;
 
     public LiveClient(LocalGameServer server, Action<AppSettings>? configure = null)
     {
-        Pace = new Pacer(World);
+        Pace = new Pacer(World, fetching: () => Volatile.Read(ref _fetches) > 0);
         World.Services.Set(new Preferences(_prefs));
         World.Services.Set<IPlatform>(Platform);
         var settings = new AppSettings();
@@ -31,6 +32,14 @@ internal sealed class LiveClient : IDisposable
         Gs = ClientBoot.BuildState(World);
         Net = ClientBoot.BuildConnection(World);
         Net.GetComponent<SocketIOComponent>()!.retryDelay = 50;
+        var fetch = Net.fetch;
+        Net.fetch = url =>
+        {
+            Interlocked.Increment(ref _fetches);
+            var t = fetch(url);
+            t.ContinueWith(_ => Interlocked.Decrement(ref _fetches), TaskScheduler.Default);
+            return t;
+        };
         SentRequests.Watch(server, Net.GetComponent<SocketIOComponent>()!);
         _listen = m => Routed.Add(m);
         GS.OnSocketResponse += _listen;
