@@ -200,7 +200,9 @@ public sealed class TeenPattiEndToEndTests
         }
         Assert.True(Seat(t, "me").winGlow!.activeSelf);
         await t.Play(3);
-        Assert.Equal(await t.Ts.Chips("me"), t.C.Gs._myDetail.chips);
+        // The server's clock stands still while its balance message is on its way.
+        double paid = await t.Ts.Chips("me");
+        t.C.Until(() => t.C.Gs._myDetail.chips == paid, "the balance to follow the server");
         Assert.True(t.C.Gs._myDetail.chips > Start - boot);
     }
 
