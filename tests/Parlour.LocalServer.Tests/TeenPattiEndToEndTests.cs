@@ -153,8 +153,9 @@ public sealed class TeenPattiEndToEndTests
         await t.Play(2.5);
         Assert.Equal(3 * boot, ui._tableAmount);
         Assert.Equal(GS.FormatNumber(3 * boot), ui.tableAmount!.text);
+        // The deal's message may still be on its way after the boot's.
+        await t.Until(() => ui.playersData.All(p => p.getCardList().Count == 3), "the deal");
         Shot(t, game + "_deal.png");
-        Assert.All(ui.playersData, p => Assert.Equal(3, p.getCardList().Count));
         Assert.Equal(Start - boot, Seat(t, "me")._player.chips);
 
         // Seat 1 acts first; seat 2 (the local player) packs on his turn, seat 0 packs too.

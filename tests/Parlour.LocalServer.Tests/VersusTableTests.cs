@@ -341,8 +341,7 @@ public sealed class HouseTableRestartTests
         JsonObject[] Got() => c.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
         c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 1000, ["ms"] = 7 }));
         c.Until(() => Got().Any(m => (string?)m["en"] == "GT"), "the table");
-        await ClockUntilSent(server, clock, "BTS");
-        c.Until(() => Got().Any(m => (string?)m["en"] == "BTS"), "betting");
+        await ClockUntil(server, clock, c, () => Got().Any(m => (string?)m["en"] == "BTS"), "betting");
         var tbId = (string)Got().First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
         // The clock stands still until the stake is taken: betting is still open when the bet comes in.
         c.Socket.Emit("req", Frames.Req(betEn, JsonNode.Parse(bet)));
@@ -356,26 +355,30 @@ public sealed class HouseTableRestartTests
         using var back = new WireClient(server.SocketUrl);
         back.Open(server);
         await server.InvokeAsync(() => server.State.SignedIn[server.Sessions[0].Sid] = "U1");
-        int rounds = Sent(server, "RTS");
         back.Socket.Emit("req", Frames.Req("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId }));
         JsonObject[] Back() => back.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
         back.Until(() => Back().Any(m => (string?)m["en"] == "GT"), "the rejoin");
-        await ClockUntilSent(server, clock, "RTS", rounds);
-        back.Until(() => Back().Any(m => (string?)m["en"] == "RTS"), "a new round");
+        await ClockUntil(server, clock, back, () => Back().Any(m => (string?)m["en"] == "RTS"), "a new round");
         Assert.Equal("", (string?)Back().First(m => (string?)m["en"] == "GT")["data"]!["tst"]);
         Assert.Equal(100_000, await Read(server, () => server.State.Accounts["U1"].Chips));
         Assert.Contains(Back(), m => (string?)m["en"] == "UC" && (double)m["data"]!["chips"]! == 100_000);
     }
 
-    /// <summary>How many messages of that name the server has sent (since it last started).</summary>
-    private static int Sent(LocalGameServer server, string en) =>
-        server.SentFrames.Count(f => f.StartsWith("42[\"res\",{\"en\":\"" + en + "\"", StringComparison.Ordinal));
-
-    /// <summary>Moves the clock on, half a second at a time, until the server has sent one more message of that name.</summary>
-    private static async Task ClockUntilSent(LocalGameServer server, StoppedClock clock, string en, int already = 0)
+    /// <summary>
+    /// Moves the clock on, half a second at a time, until the client has what it waits for. After each
+    /// step the client has everything that step sent: the server answers a heartbeat after the frames
+    /// queued before it, so the clock never runs on while a message is on its way.
+    /// </summary>
+    private static async Task ClockUntil(LocalGameServer server, StoppedClock clock, WireClient c, Func<bool> done, string what)
     {
-        for (int step = 0; step < 240 && Sent(server, en) <= already; step++) await clock.Advance(server, 0.5);
-        Assert.True(Sent(server, en) > already, $"no \"{en}\" within two minutes of table time");
+        for (int step = 0; step < 240 && !done(); step++)
+        {
+            await clock.Advance(server, 0.5);
+            int beats = c.Hb.Count;
+            c.Socket.Emit("hb");
+            c.Until(() => c.Hb.Count > beats, "what the step sent");
+        }
+        Assert.True(done(), $"{what}: not within two minutes of table time");
     }
 
     private static async Task<T> Read<T>(LocalGameServer server, Func<T> read)
