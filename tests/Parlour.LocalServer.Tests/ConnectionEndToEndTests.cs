@@ -122,7 +122,8 @@ public sealed class ConnectionEndToEndTests
             long n = c.Net.socket!.FramesSent;
             for (; sent < n; sent++) beats.Add(c.Now);
         });
-        c.Until(() => Heartbeats(server) >= beats.Count, "the server to receive the beats");
+        // Waited for without stepping the client, which would send the next beat meanwhile.
+        Wait.For(() => Heartbeats(server) >= beats.Count, "the server to receive the beats", 60_000);
         Assert.Equal(beats.Count, Heartbeats(server));
         Assert.InRange(beats.Count, 3, 4);
         Assert.InRange(beats[0] - applied, 3.5 + 4 - 0.1, 3.5 + 4 + 0.3);

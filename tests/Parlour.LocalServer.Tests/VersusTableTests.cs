@@ -265,68 +265,13 @@ public sealed class HouseTableClockTests
 /// <summary>A server stopped in the middle of a round.</summary>
 public sealed class HouseTableRestartTests
 {
-    /// <summary>
-    /// A clock that moves when the test says, like <see cref="Tables.ManualTableClock"/>, and on which the
-    /// steps that fall due while the server is stopped are lost, as they are on the real clock.
-    /// </summary>
-    private sealed class StoppedClock : Tables.ITableClock
-    {
-        private readonly List<Step> _due = new();
-        private long _order;
-
-        public double Now { get; private set; }
-
-        public IDisposable After(LocalGameServer server, double seconds, Action action)
-        {
-            var step = new Step(Now + Math.Max(0, seconds), _order++, action);
-            lock (_due) _due.Add(step);
-            return step;
-        }
-
-        public Task Advance(LocalGameServer server, double seconds) => server.InvokeAsync(() =>
-        {
-            double target = Now + seconds;
-            while (true)
-            {
-                Step? next;
-                lock (_due)
-                {
-                    next = _due.Where(e => !e.Cancelled && e.At <= target).OrderBy(e => e.At).ThenBy(e => e.Order).FirstOrDefault();
-                    if (next != null) _due.Remove(next);
-                }
-                if (next == null) break;
-                Now = Math.Max(Now, next.At);
-                next.Action();
-            }
-            Now = target;
-        });
-
-        /// <summary>Time passes with the server stopped: what falls due meanwhile is dropped, nobody runs it.</summary>
-        public void PassStopped(double seconds)
-        {
-            double target = Now + seconds;
-            lock (_due) _due.RemoveAll(e => e.At <= target);
-            Now = target;
-        }
-
-        private sealed class Step(double at, long order, Action action) : IDisposable
-        {
-            public double At { get; } = at;
-            public long Order { get; } = order;
-            public Action Action { get; } = action;
-            public bool Cancelled { get; private set; }
-
-            public void Dispose() => Cancelled = true;
-        }
-    }
-
     [Theory]
     [InlineData("dragon", "placeBetForDragonTiger", """{"type":"dragon","amount":30000,"uid":"U1"}""")]
     [InlineData("32Cards", "placeBetCards32", """{"uid":"U1","bet":{"type":"ten","amount":30000}}""")]
     [InlineData("crazyWin", "placeBetCrazyWin", """{"uid":"U1","bet":{"type":"club","amount":30000}}""")]
     public async Task A_round_cut_by_a_restart_gives_its_stakes_back_and_the_table_plays_on(string game, string betEn, string bet)
     {
-        var clock = new StoppedClock();
+        var clock = new Tables.ManualTableClock();
         var options = new ServerOptions { Tables = new Tables.TableOptions { Clock = clock, Seed = 3, Robots = 0 } };
         await using var server = new LocalGameServer(options);
         await server.StartAsync(0);
@@ -369,11 +314,11 @@ public sealed class HouseTableRestartTests
     /// step the client has everything that step sent: the server answers a heartbeat after the frames
     /// queued before it, so the clock never runs on while a message is on its way.
     /// </summary>
-    private static async Task ClockUntil(LocalGameServer server, StoppedClock clock, WireClient c, Func<bool> done, string what)
+    private static async Task ClockUntil(LocalGameServer server, Tables.ManualTableClock clock, WireClient c, Func<bool> done, string what)
     {
         for (int step = 0; step < 240 && !done(); step++)
         {
-            await clock.Advance(server, 0.5);
+            await clock.AdvanceAsync(server, 0.5);
             int beats = c.Hb.Count;
             c.Socket.Emit("hb");
             c.Until(() => c.Hb.Count > beats, "what the step sent");
