@@ -362,6 +362,26 @@ public class TextTests
     }
 
     [Fact]
+    public void Labels_of_two_worlds_draw_into_text_pages_of_their_own()
+    {
+        // Worlds step on threads of their own (tests run side by side): a page one world grows or wipes
+        // must never be a page whose pixels another world's renderer is copying at that moment.
+        TexturePage PageOf(World w)
+        {
+            var o = w.CreateObject("l");
+            o.size = new Vector2(200, 40);
+            o.AddComponent<Label>().text = "Same text";
+            w.Step(1 / 60f);
+            return Render(w).Items.ToArray().Single().Page!;
+        }
+        World one = new(), two = new();
+        var page = PageOf(one);
+        Assert.NotSame(page, PageOf(two));
+        Assert.Contains(page, TextAtlas.Of(one).Pages);
+        Assert.DoesNotContain(page, TextAtlas.Shared.Pages);
+    }
+
+    [Fact]
     public void Labels_showing_the_same_text_alike_share_one_picture_until_the_last_goes()
     {
         var atlas = new TextAtlas(512, 1);

@@ -47,7 +47,9 @@ public sealed class AndarBaharEndToEndTests
 
     private static async Task BetOn(Session s, string side, int stepsUp = 0)
     {
-        await s.PlayUntil("BTS");
+        // The betting time may have opened already: on a busy machine its message can come in
+        // together with the one before it, so the panel is waited on, not a message still to come.
+        for (double t = 0; t < 40 && !s.Table.betPanel!.IsOpen; t += 0.25) await s.Play(0.25);
         s.C.Run(0.4);
         Assert.True(s.Table.betPanel!.IsOpen);
         for (int i = 0; i < stepsUp; i++) s.Table.betPanel.OnAndarPlusMinus(true);

@@ -16,10 +16,11 @@ internal sealed class LiveClient : IDisposable
     public readonly SocketHandler Net;
     private readonly string _prefs = Path.Combine(Path.GetTempPath(), "parlour-e2e-" + Guid.NewGuid().ToString("N"));
     private readonly Action<JsonObject> _listen;
+    private int _fetches;
 
     public LiveClient(LocalGameServer server, Action<AppSettings>? configure = null)
     {
-        Pace = new Pacer(World);
+        Pace = new Pacer(World, fetching: () => Volatile.Read(ref _fetches) > 0);
         World.Services.Set(new Preferences(_prefs));
         World.Services.Set<IPlatform>(Platform);
         var settings = new AppSettings();
@@ -31,14 +32,30 @@ internal sealed class LiveClient : IDisposable
         Gs = ClientBoot.BuildState(World);
         Net = ClientBoot.BuildConnection(World);
         Net.GetComponent<SocketIOComponent>()!.retryDelay = 50;
+        var fetch = Net.fetch;
+        Net.fetch = url =>
+        {
+            Interlocked.Increment(ref _fetches);
+            var t = fetch(url);
+            t.ContinueWith(_ => Interlocked.Decrement(ref _fetches), TaskScheduler.Default);
+            return t;
+        };
+        SentRequests.Watch(server, Net.GetComponent<SocketIOComponent>()!);
         _listen = m => Routed.Add(m);
         GS.OnSocketResponse += _listen;
     }
 
     public double Now => World.Clock.unscaledTime;
 
-    /// <summary>Steps 60 fps frames, a little faster than real time, until the condition holds.</summary>
-    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, Action? eachFrame = null, double realSeconds = 30)
+    /// <summary>Real seconds after which a wait is taken for a hang.</summary>
+    public const double HangGuardSeconds = 600;
+
+    /// <summary>
+    /// Steps 60 fps frames, a little faster than real time, until the condition holds. The client's
+    /// own seconds bound the wait; the real-time bound only stops a hang, as a busy machine may step
+    /// frames far slower than real time.
+    /// </summary>
+    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, Action? eachFrame = null, double realSeconds = HangGuardSeconds)
     {
         // Tests run side by side: what the caller reads next (GS.Inst, a screen's Inst) is this world's.
         World.MakeCurrent();
@@ -105,7 +122,8 @@ public sealed class ConnectionEndToEndTests
             long n = c.Net.socket!.FramesSent;
             for (; sent < n; sent++) beats.Add(c.Now);
         });
-        c.Until(() => Heartbeats(server) >= beats.Count, "the server to receive the beats");
+        // Waited for without stepping the client, which would send the next beat meanwhile.
+        Wait.For(() => Heartbeats(server) >= beats.Count, "the server to receive the beats", 60_000);
         Assert.Equal(beats.Count, Heartbeats(server));
         Assert.InRange(beats.Count, 3, 4);
         Assert.InRange(beats[0] - applied, 3.5 + 4 - 0.1, 3.5 + 4 + 0.3);
@@ -162,12 +180,15 @@ public sealed class ConnectionEndToEndTests
     [Fact]
     public async Task A_maintenance_window_under_way_holds_start_up_then_it_resumes()
     {
-        await using var server = await Server(o => o.Config.Maintenance(DateTime.Now.AddSeconds(-30), DateTime.Now.AddSeconds(3)));
+        // The window is dated by the wall clock and the configuration reaches the client after however
+        // long a busy machine takes: it ends far enough ahead to be under way still when it arrives.
+        // The client then counts the rest of it on its own clock.
+        await using var server = await Server(o => o.Config.Maintenance(DateTime.Now.AddSeconds(-30), DateTime.Now.AddSeconds(20)));
         using var c = new LiveClient(server);
         c.Until(() => c.Net.startupProblem == "Under maintenance.", "the maintenance hold", 10);
         Assert.False(c.Net.socketScheduled);
         await server.InvokeAsync(() => server.Config.MaintenanceFlag = false);
-        c.Until(() => c.Net.isSocketConnected, "start-up to resume after the window", 40);
+        c.Until(() => c.Net.isSocketConnected, "start-up to resume after the window", 60);
     }
 
     [Fact]

@@ -122,9 +122,11 @@ public sealed class HostileTransportTests
         await SignIn(silent, "silent-1");
         await silent.Reply("GAME_LOGIN");
 
+        // The player speaks up until the others are seen to end, however long a busy machine takes.
+        using var othersEnded = new CancellationTokenSource();
         var beats = Task.Run(async () =>
         {
-            for (int i = 0; i < 12; i++)
+            while (!othersEnded.IsCancellationRequested)
             {
                 await player.Send("42[\"hb\",null]");
                 await Task.Delay(500);
@@ -133,6 +135,7 @@ public sealed class HostileTransportTests
         Assert.True(await half.EndsWithin(10_000), "a frame left unfinished ends its connection");
         Assert.True(await lurker.EndsWithin(10_000), "a connection that never signs in ends");
         Assert.True(await silent.EndsWithin(10_000), "a signed-in connection that says nothing ends");
+        othersEnded.Cancel();
         await beats;
         await player.Req("userProfile", new JsonObject());
         Assert.Equal("success", (string?)(await player.Reply("userProfile"))["status"]);

@@ -24,7 +24,7 @@ public sealed class JqkWingoEndToEndTests
         public readonly TableServer Ts = ts;
         public readonly AppClient C = c;
 
-        private void Tick() => Ts.Clock.AdvanceAsync(Ts.Server, C.World.Clock.unscaledDeltaTime).Wait();
+        private void Tick() => Ts.Clock.AdvanceSettled(Ts.Server, C.World.Clock.unscaledDeltaTime).Wait();
 
         public void Until(Func<bool> condition, string what, double seconds = 40) => C.Until(condition, what, seconds, Tick);
 

@@ -81,7 +81,7 @@ internal sealed class SignedInLobby : IAsyncDisposable
 
     public void Emit(string en, JsonNode body) => Gs.SocketHandler_OnSocketEmit(en, body);
 
-    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, double realSeconds = 30) => C.Until(condition, what, virtualSeconds, realSeconds: realSeconds);
+    public void Until(Func<bool> condition, string what, double virtualSeconds = 30, double realSeconds = LiveClient.HangGuardSeconds) => C.Until(condition, what, virtualSeconds, realSeconds: realSeconds);
 
     public void Click(SceneObject root, string name)
     {

@@ -36,7 +36,7 @@ public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
     }
 
     // The tables' clock follows the client's frames, so both live on one virtual time.
-    private void Tick(AppClient c) => _clock.AdvanceAsync(_server, c.World.Clock.unscaledDeltaTime).Wait();
+    private void Tick(AppClient c) => _clock.AdvanceSettled(_server, c.World.Clock.unscaledDeltaTime).Wait();
 
     private void Until(AppClient c, Func<bool> condition, string what, double seconds = 40) => c.Until(condition, what, seconds, () => Tick(c));
 

@@ -30,6 +30,7 @@ internal sealed class AppClient : IDisposable
         Host = new HeadlessHost(1280, 720, World);
         ClientBoot.Start(World, settings);
         World.FindFirst<SocketIOComponent>()!.retryDelay = 50;
+        SentRequests.Watch(server, World.FindFirst<SocketIOComponent>()!);
         _listen = m => Routed.Add(m);
         GS.OnSocketResponse += _listen;
     }
@@ -57,7 +58,8 @@ internal sealed class AppClient : IDisposable
             Host.Step();
             eachFrame?.Invoke();
             if (condition()) return;
-            if (Now > end || sw.ElapsedMilliseconds > 40_000) Assert.Fail($"Timed out waiting for: {what} (at {Now:0.00} s)");
+            // The client's own seconds bound the wait; real time only stops a hang.
+            if (Now > end || sw.Elapsed.TotalSeconds > LiveClient.HangGuardSeconds) Assert.Fail($"Timed out waiting for: {what} (at {Now:0.00} s)");
             Pace.AfterFrame();
         }
     }

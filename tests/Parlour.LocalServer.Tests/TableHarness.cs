@@ -56,8 +56,8 @@ internal sealed class TableServer : IAsyncDisposable
         return new TableServer(server, clock);
     }
 
-    /// <summary>Moves the tables' clock on.</summary>
-    public Task Advance(double seconds) => Clock.AdvanceAsync(Server, seconds);
+    /// <summary>Moves the tables' clock on, after the server has handled what the test's sockets sent.</summary>
+    public Task Advance(double seconds) => Clock.AdvanceSettled(Server, seconds);
 
     public Task<T> On<T>(Func<LocalGameServer, T> read)
     {
@@ -94,6 +94,7 @@ internal sealed class TableGuest : IDisposable
         c.Socket.Connect();
         c.Until(() => c.Socket.IsWsConnected && ts.Server.Sessions.Any(s => !known.Contains(s.Sid)), "the socket to open");
         var p = new TableGuest(c, id);
+        SentRequests.Watch(ts.Server, c.Socket);
         await p.SignIn(ts, chips, name, known);
         return p;
     }

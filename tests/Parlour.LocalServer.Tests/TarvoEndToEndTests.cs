@@ -30,7 +30,7 @@ public sealed class TarvoEndToEndTests : IAsyncLifetime
         try { Directory.Delete(_prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private void Tick(AppClient c) => _clock.AdvanceAsync(_server, c.World.Clock.unscaledDeltaTime).Wait();
+    private void Tick(AppClient c) => _clock.AdvanceSettled(_server, c.World.Clock.unscaledDeltaTime).Wait();
 
     private void Until(AppClient c, Func<bool> condition, string what, double seconds = 40) => c.Until(condition, what, seconds, () => Tick(c));
 

@@ -153,8 +153,9 @@ public sealed class TeenPattiEndToEndTests
         await t.Play(2.5);
         Assert.Equal(3 * boot, ui._tableAmount);
         Assert.Equal(GS.FormatNumber(3 * boot), ui.tableAmount!.text);
+        // The deal's message may still be on its way after the boot's.
+        await t.Until(() => ui.playersData.All(p => p.getCardList().Count == 3), "the deal");
         Shot(t, game + "_deal.png");
-        Assert.All(ui.playersData, p => Assert.Equal(3, p.getCardList().Count));
         Assert.Equal(Start - boot, Seat(t, "me")._player.chips);
 
         // Seat 1 acts first; seat 2 (the local player) packs on his turn, seat 0 packs too.
@@ -200,7 +201,9 @@ public sealed class TeenPattiEndToEndTests
         }
         Assert.True(Seat(t, "me").winGlow!.activeSelf);
         await t.Play(3);
-        Assert.Equal(await t.Ts.Chips("me"), t.C.Gs._myDetail.chips);
+        // The server's clock stands still while its balance message is on its way.
+        double paid = await t.Ts.Chips("me");
+        t.C.Until(() => t.C.Gs._myDetail.chips == paid, "the balance to follow the server");
         Assert.True(t.C.Gs._myDetail.chips > Start - boot);
     }
 
@@ -362,7 +365,7 @@ public sealed class TeenPattiEndToEndTests
             using var c = new AppClient(ts.Server, prefs);
             // The table clock follows the client's frames.
             void Until(Func<bool> done, string what, double seconds = 40) =>
-                c.Until(done, what, seconds, () => ts.Clock.AdvanceAsync(ts.Server, c.World.Clock.unscaledDeltaTime).Wait());
+                c.Until(done, what, seconds, () => ts.Clock.AdvanceSettled(ts.Server, c.World.Clock.unscaledDeltaTime).Wait());
             void Run(double seconds) { double end = c.Now + seconds; Until(() => c.Now >= end, "time to pass", seconds + 1); }
 
             c.SignInAsNewGuest("Meera");

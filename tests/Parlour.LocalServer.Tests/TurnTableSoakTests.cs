@@ -89,19 +89,14 @@ public sealed class TurnTableSoakTests
             }
             await ts.Advance(1);
         }
-        await ts.On(_ => 0);
-        // The requests reach the server over a socket, so on a busy machine the last of them may still
-        // hold a hand open: give it more table time, bounded, before judging.
-        for (int extra = 0; extra < 120 && !watcher.Has(result); extra++)
-        {
-            Thread.Sleep(5);
-            await ts.Advance(1);
-        }
+        // The last of the requests may hold a hand open: it has more table time, bounded, to end in.
+        bool Ended() => ts.Server.SentFrames.Any(f => f.StartsWith("42[\"res\",{\"en\":\"" + result + "\"", StringComparison.Ordinal));
+        for (int extra = 0; extra < 120 && !Ended(); extra++) await ts.Advance(1);
+        watcher.Next(result);
         await ts.On(_ => 0);
         Assert.DoesNotContain(ts.Server.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
         // at most what the table could pay him: every other stake at the table
         Assert.InRange(await ts.Chips("U1"), 0, 1_000 + 2 * 50_000_000);
-        Assert.True(watcher.Messages.Count(m => (string?)m["en"] == result) >= 1, "a hand still ends");
     }
 
     [Theory]

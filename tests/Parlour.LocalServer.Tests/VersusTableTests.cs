@@ -271,7 +271,8 @@ public sealed class HouseTableRestartTests
     [InlineData("crazyWin", "placeBetCrazyWin", """{"uid":"U1","bet":{"type":"club","amount":30000}}""")]
     public async Task A_round_cut_by_a_restart_gives_its_stakes_back_and_the_table_plays_on(string game, string betEn, string bet)
     {
-        var options = new ServerOptions { Tables = new Tables.TableOptions { TimeScale = 0.1, Seed = 3, Robots = 0 } };
+        var clock = new Tables.ManualTableClock();
+        var options = new ServerOptions { Tables = new Tables.TableOptions { Clock = clock, Seed = 3, Robots = 0 } };
         await using var server = new LocalGameServer(options);
         await server.StartAsync(0);
         int port = server.Port;
@@ -284,25 +285,45 @@ public sealed class HouseTableRestartTests
         });
         JsonObject[] Got() => c.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
         c.Socket.Emit("req", Frames.Req("selectTableAndJoin", new JsonObject { ["_ip"] = 0, ["game"] = game, ["bv"] = 1000, ["ms"] = 7 }));
-        c.Until(() => Got().Any(m => (string?)m["en"] == "BTS"), "betting");
+        c.Until(() => Got().Any(m => (string?)m["en"] == "GT"), "the table");
+        await ClockUntil(server, clock, c, () => Got().Any(m => (string?)m["en"] == "BTS"), "betting");
         var tbId = (string)Got().First(m => (string?)m["en"] == "GT")["data"]!["_id"]!;
+        // The clock stands still until the stake is taken: betting is still open when the bet comes in.
         c.Socket.Emit("req", Frames.Req(betEn, JsonNode.Parse(bet)));
         c.Until(() => Got().Any(m => (string?)m["en"] == "UC"), "the stake taken");
         Assert.Equal(70_000, await Read(server, () => server.State.Accounts["U1"].Chips));
         c.Dispose();
 
         await server.StopAsync();
-        Thread.Sleep(2500); // the round's next steps fall due while nobody can run them
+        clock.PassStopped(60); // the round's next steps fall due while nobody can run them
         await server.StartAsync(port);
         using var back = new WireClient(server.SocketUrl);
         back.Open(server);
         await server.InvokeAsync(() => server.State.SignedIn[server.Sessions[0].Sid] = "U1");
         back.Socket.Emit("req", Frames.Req("RJT", new JsonObject { ["_id"] = "U1", ["tbid"] = tbId }));
         JsonObject[] Back() => back.Res.Select(e => Parlour.Client.Envelope.ReadResponse(e.data, false, null, null)).ToArray();
-        back.Until(() => Back().Any(m => (string?)m["en"] == "RTS"), "a new round");
+        back.Until(() => Back().Any(m => (string?)m["en"] == "GT"), "the rejoin");
+        await ClockUntil(server, clock, back, () => Back().Any(m => (string?)m["en"] == "RTS"), "a new round");
         Assert.Equal("", (string?)Back().First(m => (string?)m["en"] == "GT")["data"]!["tst"]);
         Assert.Equal(100_000, await Read(server, () => server.State.Accounts["U1"].Chips));
         Assert.Contains(Back(), m => (string?)m["en"] == "UC" && (double)m["data"]!["chips"]! == 100_000);
+    }
+
+    /// <summary>
+    /// Moves the clock on, half a second at a time, until the client has what it waits for. After each
+    /// step the client has everything that step sent: the server answers a heartbeat after the frames
+    /// queued before it, so the clock never runs on while a message is on its way.
+    /// </summary>
+    private static async Task ClockUntil(LocalGameServer server, Tables.ManualTableClock clock, WireClient c, Func<bool> done, string what)
+    {
+        for (int step = 0; step < 240 && !done(); step++)
+        {
+            await clock.AdvanceAsync(server, 0.5);
+            int beats = c.Hb.Count;
+            c.Socket.Emit("hb");
+            c.Until(() => c.Hb.Count > beats, "what the step sent");
+        }
+        Assert.True(done(), $"{what}: not within two minutes of table time");
     }
 
     private static async Task<T> Read<T>(LocalGameServer server, Func<T> read)

@@ -154,8 +154,10 @@ public sealed partial class RoundTablesEndToEndTests
             int stop = (int)c.Routed.Last(m => (string?)m["en"] == "RC")["data"]!["winIndex"]!;
             Assert.Equal(segment, WheelArt.CaptainPositions[stop]);
             Until(c, () => t.Panel!.tableCellList.Any(a => a.winGlow!.activeSelf), "the result");
-            Assert.Equal("Ideal", t.spinWheel!.pinAnimator!.trigger);
-            AssertAtRest(t.spinWheel.wheel!.rotation, t.spinWheel.angles[stop]);
+            // The result may come in while the wheel slows (a busy machine delays the spin's start
+            // more than the result): the wheel still comes to rest on the stop.
+            Until(c, () => t.spinWheel!.pinAnimator!.trigger == "Ideal", "the wheel at rest");
+            AssertAtRest(t.spinWheel!.wheel!.rotation, t.spinWheel.angles[stop]);
             Assert.True(t.Area(segment)!.winGlow!.activeSelf, segment);
             AwaitClearing(c, t);
             Assert.Equal(0, t.spinWheel.wheel.rotation);

@@ -95,9 +95,13 @@ internal sealed class Pacer : IDisposable
     private readonly SemaphoreSlim _arrived = new(0, int.MaxValue);
     private readonly Stopwatch _real = Stopwatch.StartNew();
 
-    public Pacer(World world, Func<long>? framesSent = null)
+    private readonly Func<bool> _fetching;
+
+    /// <param name="fetching">Whether a download of the client's is under way: its clock stands still meanwhile.</param>
+    public Pacer(World world, Func<long>? framesSent = null, Func<bool>? fetching = null)
     {
         _world = world;
+        _fetching = fetching ?? (() => false);
         _lastVirtual = world.Clock.unscaledTime;
         SocketIOComponent? socket = null;
         SocketIOComponent? Socket() => socket ??= world.FindFirst<SocketIOComponent>();
@@ -119,6 +123,10 @@ internal sealed class Pacer : IDisposable
     /// <summary>Call after each frame: returns at once when a message came, else when real time caught up.</summary>
     public void AfterFrame()
     {
+        // A download takes real time however fast the client's clock runs: the clock waits for it (a
+        // frame at a time), or a busy machine would let the client's timers run out before it ends.
+        var fetch = Stopwatch.StartNew();
+        while (_fetching() && fetch.ElapsedMilliseconds < 100) _arrived.Wait(5);
         var now = _real.Elapsed;
         long sent = _sent();
         if (sent != _sentSeen)

@@ -30,7 +30,16 @@ public sealed class TextAtlas : IDisposable
         MaxPages = Math.Max(1, maxPages);
     }
 
-    /// <summary>The process-wide atlas that labels use.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, TextAtlas> PerWorld = new();
+
+    /// <summary>
+    /// The atlas a world's labels use: each world its own. Worlds step on threads of their own (tests
+    /// run side by side), and a label of one world growing or wiping a page must never replace pixels
+    /// that another world's renderer is copying at that moment. Outside any world, <see cref="Shared"/>.
+    /// </summary>
+    public static TextAtlas Of(World? world) => world == null ? Shared : PerWorld.GetValue(world, _ => new TextAtlas());
+
+    /// <summary>The atlas of labels outside any world.</summary>
     public static TextAtlas Shared
     {
         get

@@ -26,7 +26,7 @@ public sealed class Label : Graphic
     public float minShrinkSize = 8f;
     /// <summary>Fonts used by this label; the process-wide set unless given.</summary>
     public FontSet? fonts;
-    /// <summary>Atlas this label renders into; the shared one unless given.</summary>
+    /// <summary>Atlas this label renders into; its world's unless given.</summary>
     public TextAtlas? atlas;
 
     // What the shaped text was made from.
@@ -127,7 +127,7 @@ public sealed class Label : Graphic
     {
         var shaped = Shaped();
         var settings = new TextLayoutSettings(fontSize, alignment, wrap, overflow, lineSpacing, rectW, rectH, minShrinkSize);
-        var a = atlas ?? TextAtlas.Shared;
+        var a = atlas ?? TextAtlas.Of(World);
         var shown = _raster;
         if (shown == null || !ReferenceEquals(shown.K.Shaped, shaped) || !ReferenceEquals(shown.K.Atlas, a) ||
             shown.K.Scale != scale || shown.K.Settings != settings)

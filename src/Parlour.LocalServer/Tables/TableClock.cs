@@ -82,6 +82,17 @@ public sealed class ManualTableClock : ITableClock
         Now = target;
     });
 
+    /// <summary>
+    /// Table time passes while the server is stopped: the steps that fall due meanwhile are dropped,
+    /// as a stopped server drops them on the real clock.
+    /// </summary>
+    public void PassStopped(double seconds)
+    {
+        double target = Now + seconds;
+        lock (_due) _due.RemoveAll(e => e.At <= target);
+        Now = target;
+    }
+
     private sealed class Entry(double at, long order, Action action) : IDisposable
     {
         public double At { get; } = at;

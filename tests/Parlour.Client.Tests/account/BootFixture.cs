@@ -36,6 +36,7 @@ public sealed class BootFixture : IDisposable
         Host = new HeadlessHost(1280, 720, World);
         ClientBoot.Start(World, settings);
         SocketHandler.Inst!.sending = e => Sent.Add(e);
+        ClientFixture.NoDownloadFromNowhere(SocketHandler.Inst!);
         Host.Step();
     }
 

@@ -264,8 +264,23 @@ public sealed class PushAndToastBridgeTests
         var push = new ScriptedPush();
         using var f = new BootFixture(w => w.Services.Set<IPushService>(push));
         var fm = FirebaseManager.Inst!;
-        push.Dependencies.SetResult(false);
-        Until(() => Log.Snapshot().Any(e => e.Text.StartsWith("Could not resolve all Firebase dependencies: ", StringComparison.Ordinal)));
+        // Watched as it is written: the process log keeps only its last lines, which the tests
+        // running beside this one fill too.
+        using var refused = new ManualResetEventSlim();
+        void Watch(LogEntry e)
+        {
+            if (e.Text.StartsWith("Could not resolve all Firebase dependencies: ", StringComparison.Ordinal)) refused.Set();
+        }
+        Log.Written += Watch;
+        try
+        {
+            push.Dependencies.SetResult(false);
+            Assert.True(refused.Wait(TimeSpan.FromMinutes(2)), "the refusal to be logged");
+        }
+        finally
+        {
+            Log.Written -= Watch;
+        }
         Assert.False(fm.firebaseInitialized);
         fm.CustomeEvents("level_up", new JsonObject { ["level"] = 3 });
         Assert.Empty(((RecordedAnalytics)fm.Analytics!).Calls);

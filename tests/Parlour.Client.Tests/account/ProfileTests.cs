@@ -128,12 +128,7 @@ public sealed class ProfileTests : IDisposable
         Assert.Same(_s.Gs.playerProfileList[7], Shown());
         // the server took an upload whose picture cannot be fetched: the default avatar, not the old one
         _s.Reply("changeProfile", """{"pp":"up_gone.png"}""");
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!ReferenceEquals(Shown(), _s.Gs.defaultProfile) && sw.ElapsedMilliseconds < 10_000)
-        {
-            _s.Step();
-            Thread.Sleep(2);
-        }
+        StepUntilDownloadEnds(() => ReferenceEquals(Shown(), _s.Gs.defaultProfile));
         Assert.Same(_s.Gs.defaultProfile, Shown());
         GC.KeepAlive(p);
     }
@@ -304,13 +299,24 @@ public sealed class ProfileTests : IDisposable
         var v = o.AddComponent<AvatarView>();
         v.LoadIMG(pp);
         // An out-of-range number is a path on the picture server, which nothing answers here.
-        // A refused connection fails at once, but a busy machine may take a while to say so.
-        for (int i = 0; i < 1000 && o.GetComponent<Image>()!.sprite == null; i++)
-        {
-            Thread.Sleep(10);
-            _s.Step();
-        }
+        StepUntilDownloadEnds(() => o.GetComponent<Image>()!.sprite != null);
         Assert.Equal(sprite, o.GetComponent<Image>()!.sprite?.Name);
+    }
+
+    /// <summary>
+    /// Steps frames until a picture download that nothing answers has ended. The refusal itself is
+    /// quick, but it comes back through the thread pool, which a machine running other test runs
+    /// beside this one may keep busy for many seconds: the wait is for the download's end, bounded
+    /// only against a hang.
+    /// </summary>
+    private void StepUntilDownloadEnds(Func<bool> ended)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!ended() && sw.Elapsed < TimeSpan.FromMinutes(2))
+        {
+            _s.Step();
+            Thread.Sleep(5);
+        }
     }
 
     [Theory]

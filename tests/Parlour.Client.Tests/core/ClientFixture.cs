@@ -37,10 +37,23 @@ public sealed class ClientFixture : IDisposable
         ClientBoot.BuildOverlays(World);
         Net = ClientBoot.BuildConnection(World);
         Net.sending = e => Sent.Add(e);
+        NoDownloadFromNowhere(Net);
         World.Step(1 / 60f);
     }
 
     public Preferences Prefs => World.Services.Get<Preferences>()!;
+
+    /// <summary>
+    /// The configuration asked of the address nothing listens at stays on its way: a refused download
+    /// would come back at whatever moment a busy machine gets to it, and log its error into the middle
+    /// of a test that watches the log.
+    /// </summary>
+    internal static void NoDownloadFromNowhere(SocketHandler net)
+    {
+        var real = net.fetch;
+        var never = new TaskCompletionSource<(bool ok, string text, string error)>().Task;
+        net.fetch = url => url.StartsWith("http://127.0.0.1:9/", StringComparison.Ordinal) ? never : real(url);
+    }
 
     public void Step(int frames = 1)
     {
