@@ -52,7 +52,7 @@ public sealed class AccountRoutes : IRouteModule
 
     private static void RegisterSession(MessageRoutes r)
     {
-        r.On("GAME_LOGIN", (gs, m) => SignInReply.Read(m).Apply(gs));
+        r.On("GAME_LOGIN", (gs, m) => { Parlour.Engine.StartupTrace.Mark("sign-in reply"); SignInReply.Read(m).Apply(gs); Parlour.Engine.StartupTrace.Mark("sign-in applied"); });
         r.On("RJT", (gs, _) =>
         {
             gs.isFromSplash = true;

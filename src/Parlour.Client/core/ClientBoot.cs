@@ -8,6 +8,17 @@ public static class ClientBoot
 {
     public static void Start(World world, AppSettings? settings = null)
     {
+        StartConnection(world, settings);
+        BuildScreens(world);
+    }
+
+    /// <summary>
+    /// The global state, the store, the connection and the phone-service bridges: what the
+    /// connection's start needs. The app steps these once before the screens are built, so the
+    /// configuration is applied and the connection timer runs while the screens are made.
+    /// </summary>
+    public static void StartConnection(World world, AppSettings? settings = null)
+    {
         world.MakeCurrent();
         settings ??= world.Services.Get<AppSettings>() ?? new AppSettings();
         world.Services.Set(settings);
@@ -15,6 +26,7 @@ public static class ClientBoot
 
         var gs = BuildState(world);
         world.CreateObject("InAppManager").AddComponent<InAppManager>();
+        StartupTrace.Mark("state");
 
         BuildConnection(world);
 
@@ -24,7 +36,13 @@ public static class ClientBoot
         world.CreateObject("FacebookLoginManager", bridges).AddComponent<FacebookLoginManager>();
         world.CreateObject("GoogleLoginManager", bridges).AddComponent<GoogleLoginManager>();
         world.CreateObject("AppleSignInManager", bridges).AddComponent<AppleSignInManager>();
+    }
 
+    /// <summary>The permanent screens, popups and overlays, after <see cref="StartConnection"/>.</summary>
+    public static void BuildScreens(World world)
+    {
+        world.MakeCurrent();
+        var gs = GS.Inst!;
         // Permanent screens, in drawing order; the sign-in screen shows its splash first.
         LoginUI.Create(world);
         DashboardUI.Create(world);
@@ -50,12 +68,15 @@ public static class ClientBoot
     {
         var gsObj = world.CreateObject("GS");
         gsObj.Stretch();
+        StartupTrace.Mark("gs");
         var gs = gsObj.AddComponent<GS>();
+        StartupTrace.Mark("gs awake");
         gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
         gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         gs.GiftSprites = GiftArt.Names.Select(ArtKit.Get).ToList();
         gs.LoadGifts();
+        StartupTrace.Mark("gs art");
         GameServerEvents.CreateAll(gsObj);
         AddRoutes(gs);
         return gs;

@@ -153,7 +153,9 @@ public sealed class WindowHost : IHost, IDisposable
         if (VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         GlThread.Request();
+        StartupTrace.Mark("window init");
         Raylib.InitWindow(Width, Height, Title);
+        StartupTrace.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Parlour could not open its window (OpenGL context creation failed).");
@@ -267,6 +269,8 @@ public sealed class WindowHost : IHost, IDisposable
                 _backend.Render(_list, ClearColor);
                 t3 = Stopwatch.GetTimestamp();
                 _backend.Present();
+                if (StartupTrace.On && (frames < 3 || Stopwatch.GetElapsedTime(t0).TotalMilliseconds > 30))
+                    StartupTrace.Mark(FormattableString.Invariant($"frame {frames}: step {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} build {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0} draw {Stopwatch.GetElapsedTime(t2).TotalMilliseconds:0.0} ms"));
                 while (_screenshots.TryDequeue(out var path)) SaveScreen(path);
             }
             else Raylib.BeginDrawing();
