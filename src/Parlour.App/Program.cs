@@ -50,7 +50,6 @@ if (opts.ScriptFile != null)
     }
 }
 
-StartupTrace.Mark("script");
 AppSettings settings;
 try
 {
@@ -66,7 +65,6 @@ catch (AppSettingsException ex)
 // pointed at it, the client is handed the configuration that server will answer (it needs neither
 // its database nor its web host), and the server starts on its own thread and is ready long before
 // the client's connection timer ends. The client is built once the port is known.
-StartupTrace.Mark("settings");
 var serverOptions = LocalServerHost.OptionsFor(opts.DataDir);
 var receiptKey = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
 var reserving = Task.Run(() =>
@@ -79,9 +77,7 @@ var starting = Task.Factory.StartNew(() => LocalServerHost.StartIfWanted(setting
     CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
 // The store signs receipts with this install's key; it is read (or made) here, before the client's
 // own preferences are loaded, and handed to the server before it serves anyone.
-StartupTrace.Mark("server starting");
 receiptKey.SetResult(LocalServerHost.Wanted(settings) ? DesktopStore.InstallKey(new Preferences(opts.PrefsDir)) : null);
-StartupTrace.Mark("key");
 try
 {
     using var app = new AppRuntime(opts, settings)
@@ -93,7 +89,6 @@ try
             if (reserving.Result == null && LocalServerHost.Wanted(settings)) starting.Wait();
         },
     };
-    StartupTrace.Mark("app");
     return opts.BenchStartup != null ? ScreenBench.Startup(opts.BenchStartup, app) : app.Run(script);
 }
 finally

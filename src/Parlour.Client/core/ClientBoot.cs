@@ -26,7 +26,6 @@ public static class ClientBoot
 
         var gs = BuildState(world);
         world.CreateObject("InAppManager").AddComponent<InAppManager>();
-        StartupTrace.Mark("state");
 
         BuildConnection(world);
 
@@ -68,15 +67,12 @@ public static class ClientBoot
     {
         var gsObj = world.CreateObject("GS");
         gsObj.Stretch();
-        StartupTrace.Mark("gs");
         var gs = gsObj.AddComponent<GS>();
-        StartupTrace.Mark("gs awake");
         gs.defaultProfile = ArtKit.Get(ArtNames.AvatarDefault);
         gs.botIcon = ArtKit.Get(ArtNames.AvatarRobot);
         gs.playerProfileList = AvatarArt.Names.Select(ArtKit.Get).ToList();
         gs.GiftSprites = GiftArt.Names.Select(ArtKit.Get).ToList();
         gs.LoadGifts();
-        StartupTrace.Mark("gs art");
         GameServerEvents.CreateAll(gsObj);
         AddRoutes(gs);
         return gs;
