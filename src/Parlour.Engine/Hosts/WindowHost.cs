@@ -238,9 +238,10 @@ public sealed class WindowHost : IHost, IDisposable
             bool input = World.Input.AnyThisFrame;
             long t0 = Stopwatch.GetTimestamp();
             // A long frame counts as a short one, so nothing leaps; only the wait for the window
-            // after a step made before it opened is counted (nothing was on screen to leap).
+            // after a step made before it opened, and the first frame (its pages' first upload,
+            // before which nothing was on screen), are counted: the timers keep to real time.
             World.Step((float)Math.Clamp(Stopwatch.GetElapsedTime(_lastStep, t0).TotalSeconds, 0, _catchUp ? 1.0 : 0.1));
-            _catchUp = false;
+            _catchUp = frames == 0;
             _lastStep = t0;
             long t1 = Stopwatch.GetTimestamp();
 
