@@ -110,17 +110,28 @@ internal sealed class AppRuntime : IDisposable
         using var onInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
         using var onQuit = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGQUIT, OnSignal);
 
+        StartupTrace.Mark("run");
         BeforeBoot?.Invoke();
-        ClientBoot.Start(_world, _settings);
+        StartupTrace.Mark("server ready, boot");
+        ClientBoot.StartConnection(_world, _settings);
         if (window != null)
         {
-            // One frame is stepped before the window opens: the client's start-up (its configuration
-            // applied, the connection timer set going) then runs while the window and its GL context
-            // are made, and the window's first frame goes on from this one in real time.
+            // Frames are stepped before the window opens: first the connection's start (its
+            // configuration applied, the connection timer set going), so the timer runs while the
+            // screens are built, then the screens' start; the window and its GL context are made
+            // after, and the window's first frame goes on from these in real time.
             _world.SetScreenSize(new System.Numerics.Vector2(_opts.Width, _opts.Height));
-            // Its own length counts too: the connection timer was set going during it.
+            // Their own length counts too: the connection timer was set going during the first.
             window.SteppedBefore = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(0);
+            StartupTrace.Mark("connection started");
+        }
+        ClientBoot.BuildScreens(_world);
+        StartupTrace.Mark("booted");
+        if (window != null)
+        {
+            _world.Step(0);
+            StartupTrace.Mark("first step");
         }
 
         var hostile = _opts.Hostile > 0 ? new HostileRun(_opts.Hostile, Console.Out) : null;

@@ -4,6 +4,7 @@ using Parlour.Engine;
 using Parlour.LocalServer;
 
 Allocator.KeepFreedMemory();
+StartupTrace.Mark("main");
 
 AppOptions opts;
 try

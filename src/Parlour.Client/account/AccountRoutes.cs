@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Parlour.Engine;
 
 namespace Parlour.Client;
 
@@ -52,7 +53,11 @@ public sealed class AccountRoutes : IRouteModule
 
     private static void RegisterSession(MessageRoutes r)
     {
-        r.On("GAME_LOGIN", (gs, m) => SignInReply.Read(m).Apply(gs));
+        r.On("GAME_LOGIN", (gs, m) =>
+        {
+            StartupTrace.Mark("sign-in reply");
+            SignInReply.Read(m).Apply(gs);
+        });
         r.On("RJT", (gs, _) =>
         {
             gs.isFromSplash = true;

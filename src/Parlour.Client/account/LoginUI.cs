@@ -44,6 +44,8 @@ public sealed class LoginUI : Singleton<LoginUI>
     {
         Gs.isFromSplash = true;
         showSplash();
+        // The configuration may have come before this screen was built.
+        if (SocketHandler.Inst is { socketScheduled: true }) RememberLogin();
     }
 
     protected override void OnEnable()
@@ -138,8 +140,11 @@ public sealed class LoginUI : Singleton<LoginUI>
 
     private IEnumerator RememberLoginRoutine()
     {
-        while (SocketHandler.Inst is not { isSocketConnected: true }) yield return new WaitForSecondsRealtime(0.1f);
+        // Looked at every frame: the 1 s counts from the connection, not from the next tenth of a second.
+        while (SocketHandler.Inst is not { isSocketConnected: true }) yield return null;
+        StartupTrace.Mark("socket connected");
         yield return new WaitForSecondsRealtime(1f);
+        StartupTrace.Mark("remembered sign-in");
         if (Gs.session != GameSession.None) LoginUser();
         else GS.OpenScreenUI(ScreenName);
     }

@@ -8,6 +8,17 @@ public static class ClientBoot
 {
     public static void Start(World world, AppSettings? settings = null)
     {
+        StartConnection(world, settings);
+        BuildScreens(world);
+    }
+
+    /// <summary>
+    /// The global state, the store, the connection and the phone-service bridges: what the
+    /// connection's start needs. The app steps these once before the screens are built, so the
+    /// configuration is applied and the connection timer runs while the screens are made.
+    /// </summary>
+    public static void StartConnection(World world, AppSettings? settings = null)
+    {
         world.MakeCurrent();
         settings ??= world.Services.Get<AppSettings>() ?? new AppSettings();
         world.Services.Set(settings);
@@ -24,7 +35,13 @@ public static class ClientBoot
         world.CreateObject("FacebookLoginManager", bridges).AddComponent<FacebookLoginManager>();
         world.CreateObject("GoogleLoginManager", bridges).AddComponent<GoogleLoginManager>();
         world.CreateObject("AppleSignInManager", bridges).AddComponent<AppleSignInManager>();
+    }
 
+    /// <summary>The permanent screens, popups and overlays, after <see cref="StartConnection"/>.</summary>
+    public static void BuildScreens(World world)
+    {
+        world.MakeCurrent();
+        var gs = GS.Inst!;
         // Permanent screens, in drawing order; the sign-in screen shows its splash first.
         LoginUI.Create(world);
         DashboardUI.Create(world);

@@ -120,6 +120,7 @@ public sealed class SocketHandler : Singleton<SocketHandler>
 
     private void ApplyConfigText(string text)
     {
+        StartupTrace.Mark("config");
         string plain = text;
         if (isEncrypt)
         {
@@ -207,6 +208,7 @@ public sealed class SocketHandler : Singleton<SocketHandler>
     /// <summary>Opens the socket and registers the handlers; the heartbeat starts.</summary>
     public void Init()
     {
+        StartupTrace.Mark("socket init");
         socket!.SetUpWS();
         socket.On("open", TestOpen);
         socket.On("error", TestError);

@@ -153,7 +153,9 @@ public sealed class WindowHost : IHost, IDisposable
         if (VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         GlThread.Request();
+        StartupTrace.Mark("window init");
         Raylib.InitWindow(Width, Height, Title);
+        StartupTrace.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Parlour could not open its window (OpenGL context creation failed).");
@@ -236,9 +238,10 @@ public sealed class WindowHost : IHost, IDisposable
             bool input = World.Input.AnyThisFrame;
             long t0 = Stopwatch.GetTimestamp();
             // A long frame counts as a short one, so nothing leaps; only the wait for the window
-            // after a step made before it opened is counted (nothing was on screen to leap).
+            // after a step made before it opened, and the first frame (its pages' first upload,
+            // before which nothing was on screen), are counted: the timers keep to real time.
             World.Step((float)Math.Clamp(Stopwatch.GetElapsedTime(_lastStep, t0).TotalSeconds, 0, _catchUp ? 1.0 : 0.1));
-            _catchUp = false;
+            _catchUp = frames == 0;
             _lastStep = t0;
             long t1 = Stopwatch.GetTimestamp();
 
@@ -267,6 +270,8 @@ public sealed class WindowHost : IHost, IDisposable
                 _backend.Render(_list, ClearColor);
                 t3 = Stopwatch.GetTimestamp();
                 _backend.Present();
+                if (StartupTrace.On && (frames < 3 || Stopwatch.GetElapsedTime(t0).TotalMilliseconds > 30))
+                    StartupTrace.Mark(FormattableString.Invariant($"frame {frames}: step {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} build {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0} draw {Stopwatch.GetElapsedTime(t2).TotalMilliseconds:0.0} ms"));
                 while (_screenshots.TryDequeue(out var path)) SaveScreen(path);
             }
             else Raylib.BeginDrawing();

@@ -7,7 +7,8 @@ namespace Parlour.Client.Tests;
 /// <summary>
 /// The whole client as the app boots it (sign-in screen, settings, bridges), headless, with a
 /// connection that records what it would send and never reaches a server. Services set in
-/// <paramref name="services"/> replace the desktop stand-ins.
+/// <paramref name="services"/> replace the desktop stand-ins. With <paramref name="beforeScreens"/>, the
+/// client is built in the app's order: the connection started and stepped, that called, then the screens.
 /// </summary>
 public sealed class BootFixture : IDisposable
 {
@@ -18,7 +19,7 @@ public sealed class BootFixture : IDisposable
     public readonly string PrefsDir;
     private readonly bool _ownsPrefs;
 
-    public BootFixture(Action<World>? services = null, string? prefsDir = null, Action<Preferences>? seed = null)
+    public BootFixture(Action<World>? services = null, string? prefsDir = null, Action<Preferences>? seed = null, Action<World>? beforeScreens = null)
     {
         World.MakeCurrent();
         _ownsPrefs = prefsDir == null;
@@ -34,9 +35,21 @@ public sealed class BootFixture : IDisposable
         settings.PointLocalAt("http://127.0.0.1:9/");
         GS.InternetOverride = true;
         Host = new HeadlessHost(1280, 720, World);
-        ClientBoot.Start(World, settings);
-        SocketHandler.Inst!.sending = e => Sent.Add(e);
-        ClientFixture.NoDownloadFromNowhere(SocketHandler.Inst!);
+        if (beforeScreens == null)
+        {
+            ClientBoot.Start(World, settings);
+            SocketHandler.Inst!.sending = e => Sent.Add(e);
+            ClientFixture.NoDownloadFromNowhere(SocketHandler.Inst!);
+        }
+        else
+        {
+            ClientBoot.StartConnection(World, settings);
+            SocketHandler.Inst!.sending = e => Sent.Add(e);
+            ClientFixture.NoDownloadFromNowhere(SocketHandler.Inst!);
+            Host.Step();
+            beforeScreens(World);
+            ClientBoot.BuildScreens(World);
+        }
         Host.Step();
     }
 

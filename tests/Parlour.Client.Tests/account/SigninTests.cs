@@ -39,6 +39,23 @@ public sealed class SigninTests
         Assert.Equal(f.Gs.DeviceId, (string?)f.LastSent("GAME_LOGIN")!["did"]);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_configuration_applied_before_the_screens_are_built_still_starts_the_remembered_sign_in(int session, bool signsIn)
+    {
+        using var f = new BootFixture(seed: p => p.SetInt("session", session), beforeScreens: _ =>
+        {
+            var net = SocketHandler.Inst!;
+            net.DataSplit(new JsonObject { ["host_local"] = "127.0.0.1", ["host_live"] = "127.0.0.1", ["port"] = "9", ["proto"] = "http" });
+            net.connectedOverride = true;
+        });
+        Assert.Null(f.LastSent("GAME_LOGIN"));
+        f.Advance(1.2);
+        Assert.Equal(signsIn, f.LastSent("GAME_LOGIN") != null);
+        Assert.Equal(!signsIn, f.Visible("guest"));
+    }
+
     [Fact]
     public void Apple_without_a_stored_apple_id_sends_nothing_and_opens_the_sign_in_screen()
     {
