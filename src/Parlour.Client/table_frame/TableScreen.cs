@@ -258,6 +258,25 @@ public abstract class TableScreen : Component, ITableSeats
 
     // ---- building blocks of a screen ----
 
+    /// <summary>
+    /// A screen's template root under the handler's object (or at the top of the world): the screen
+    /// bound to its game, the felt, and the "_UI" layer with the frame's buttons and notice line.
+    /// The builder adds the screen to the root once the rest is built.
+    /// </summary>
+    protected static (TScreen screen, SceneObject root, SceneObject ui) NewTemplate<TScreen>(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
+        where TScreen : TableScreen, new()
+    {
+        var root = parent != null ? parent.Child(typeof(TScreen).Name) : world.CreateObject(typeof(TScreen).Name);
+        root.Stretch();
+        var t = new TScreen();
+        t.Bind(row, owner);
+        root.Image("felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
+        var ui = root.Child("_UI").Stretch();
+        t.AddFrameButtons(ui);
+        t.AddMaintenanceLine(ui);
+        return (t, root, ui);
+    }
+
     /// <summary>The frame's round buttons: the menu at the top left, info, players and last results at the top right.</summary>
     protected void AddFrameButtons(SceneObject root)
     {
