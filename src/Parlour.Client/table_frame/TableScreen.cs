@@ -223,6 +223,24 @@ public abstract class TableScreen : Component, ITableSeats
 
     // ---- the frame buttons ----
 
+    /// <summary>A dealer's table's switch-table and tip buttons, each after the click sound; false for any other key.</summary>
+    protected static bool SwitchOrTip(GS gs, string key)
+    {
+        switch (key)
+        {
+            case "switchTable":
+                gs.PlaySFX(Sfx.Button);
+                AlertUI.InitSwitchTableAlert();
+                return true;
+            case "tip":
+                gs.PlaySFX(Sfx.Button);
+                if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
+                else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The table's option buttons, each after the click sound.</summary>
     public virtual void OnPlayingOptionClick(string key)
     {

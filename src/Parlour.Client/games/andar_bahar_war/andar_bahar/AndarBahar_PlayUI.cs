@@ -307,18 +307,9 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     public override void OnPlayingOptionClick(string key)
     {
         var gs = Gs;
-        if (gs == null) return;
+        if (gs == null || SwitchOrTip(gs, key)) return;
         switch (key)
         {
-            case "switchTable":
-                gs.PlaySFX(Sfx.Button);
-                AlertUI.InitSwitchTableAlert();
-                return;
-            case "tip":
-                gs.PlaySFX(Sfx.Button);
-                if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
-                else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
-                return;
             case "superBahar":
                 gs.PlaySFX(Sfx.Button);
                 if (superBaharCheck != null) superBaharCheck.SetActive(!superBaharCheck.activeSelf);

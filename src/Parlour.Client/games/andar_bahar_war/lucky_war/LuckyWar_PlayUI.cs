@@ -285,19 +285,7 @@ public partial class LuckyWar_PlayUI : TableScreen, IWorldSingleton
     public override void OnPlayingOptionClick(string key)
     {
         var gs = Gs;
-        if (gs == null) return;
-        switch (key)
-        {
-            case "switchTable":
-                gs.PlaySFX(Sfx.Button);
-                AlertUI.InitSwitchTableAlert();
-                return;
-            case "tip":
-                gs.PlaySFX(Sfx.Button);
-                if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
-                else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
-                return;
-        }
+        if (gs == null || SwitchOrTip(gs, key)) return;
         base.OnPlayingOptionClick(key);
     }
 
