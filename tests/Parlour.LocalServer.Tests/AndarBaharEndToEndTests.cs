@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Parlour.Client;
 using Parlour.Engine;
 using Parlour.LocalServer.Tables;

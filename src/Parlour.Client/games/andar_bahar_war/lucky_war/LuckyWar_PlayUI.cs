@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Parlour.Engine;
 
 namespace Parlour.Client;
