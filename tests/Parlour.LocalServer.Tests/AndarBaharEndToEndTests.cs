@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Parlour.Client;
 using Parlour.Engine;
 using Parlour.LocalServer.Tables;
@@ -10,10 +9,8 @@ public sealed class AndarBaharEndToEndTests
 {
     private const string Me = "u7";
 
-    private sealed class Session : LiveTableSession
+    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash) : LiveTable(ts, c, host, dash)
     {
-        public required DashboardUI Dash;
-
         public AndarBahar_PlayUI Table => AndarBahar_ServerEvents.Inst!.Table!;
     }
 
@@ -24,21 +21,8 @@ public sealed class AndarBaharEndToEndTests
             o.ForceInTurn("andarbahar", outcomes);
             more?.Invoke(o);
         });
-        var c = new LiveClient(ts.Server);
-        var host = new HeadlessHost(1280, 720, c.World);
-        var dash = DashboardUI.Create(c.World);
-        c.Until(() => c.Net.isSocketConnected && ts.Server.ConnectionCount == 1, "the socket to open");
-        await ts.Server.InvokeAsync(() =>
-        {
-            ts.Server.State.Accounts[Me] = new Account { Id = Me, Name = "meera", Chips = chips };
-            ts.Server.State.SignedIn[ts.Server.Sessions[0].Sid] = Me;
-        });
-        c.Gs.isFromSplash = true;
-        var login = Replies.Success("GAME_LOGIN", new JsonObject { ["_id"] = Me, ["userName"] = "meera", ["chips"] = chips, ["uniqueId"] = "P777", ["pp"] = "", ["ult"] = "guest" });
-        login["token"] = "tok-7";
-        ts.Server.Push(login);
-        c.Until(() => dash.IsShown, "the dashboard to open");
-        var s = new Session { Ts = ts, C = c, Host = host, Dash = dash };
+        var (c, host, dash) = await LiveTable.SignIn(ts, Me, "meera", chips);
+        var s = new Session(ts, c, host, dash);
         // The lobby tile joins at the chip band's stake.
         s.Click("andarbahar");
         c.Until(() => Component.Exists(AndarBahar_ServerEvents.Inst?.Table), "the Andar Bahar table");

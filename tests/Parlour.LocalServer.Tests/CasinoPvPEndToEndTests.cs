@@ -12,12 +12,10 @@ public sealed class CasinoPvPEndToEndTests
     private const string Game = HostedWarTable.GameKey;
     private const double Bv = 10_000;
 
-    private sealed class Session : LiveTableSession
+    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash) : LiveTable(ts, c, host, dash)
     {
         public CasinoPvP_PlayUI Table => (CasinoPvP_PlayUI)CasinoPvP_ServerEvents.Inst!.Table!;
     }
-
-    // The current world is set in each test's own flow: one set inside an awaited helper does not come back out of it.
 
     /// <summary>Signed in, the tile opens the hosted-table lobby, and the row of boot 10,000 seats the player at its robot host's table.</summary>
     private static async Task<Session> AtTable(double chips, string[] outcomes, int robots = 2, Action<TableOptions>? more = null)
@@ -27,9 +25,8 @@ public sealed class CasinoPvPEndToEndTests
             o.ForceInTurn(Game, outcomes);
             more?.Invoke(o);
         });
-        var (c, host, _) = await LiveTable.SignIn(ts, Me, "asha", chips);
-        var s = new Session { Ts = ts, C = c, Host = host };
-        c.World.MakeCurrent();
+        var (c, host, dash) = await LiveTable.SignIn(ts, Me, "asha", chips);
+        var s = new Session(ts, c, host, dash);
         s.Click(Game);
         c.Until(() => PVP_GameHost.Inst is { isBusy: false, cellList.Count: > 0 }, "the lobby's rows");
         c.Run(0.6);

@@ -11,7 +11,7 @@ public sealed class HostedAndarBaharEndToEndTests
     private const string Me = "u8";
     private const string Game = HostedAndarBaharTable.GameKey;
 
-    private sealed class Session : LiveTableSession
+    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash) : LiveTable(ts, c, host, dash)
     {
         public AndarBaharPVP_PlayUI Table => (AndarBaharPVP_PlayUI)AndarBaharPVP_ServerEvents.Inst!.Table!;
     }
@@ -23,21 +23,8 @@ public sealed class HostedAndarBaharEndToEndTests
             o.ForceInTurn(Game, outcomes);
             more?.Invoke(o);
         });
-        var c = new LiveClient(ts.Server);
-        var host = new HeadlessHost(1280, 720, c.World);
-        var dash = DashboardUI.Create(c.World);
-        c.Until(() => c.Net.isSocketConnected && ts.Server.ConnectionCount == 1, "the socket to open");
-        await ts.Server.InvokeAsync(() =>
-        {
-            ts.Server.State.Accounts[Me] = new Account { Id = Me, Name = "meera", Chips = chips };
-            ts.Server.State.SignedIn[ts.Server.Sessions[0].Sid] = Me;
-        });
-        c.Gs.isFromSplash = true;
-        var login = Replies.Success("GAME_LOGIN", new JsonObject { ["_id"] = Me, ["userName"] = "meera", ["chips"] = chips, ["uniqueId"] = "P778", ["pp"] = "", ["ult"] = "guest" });
-        login["token"] = "tok-8";
-        ts.Server.Push(login);
-        c.Until(() => dash.IsShown, "the dashboard to open");
-        var s = new Session { Ts = ts, C = c, Host = host };
+        var (c, host, dash) = await LiveTable.SignIn(ts, Me, "meera", chips);
+        var s = new Session(ts, c, host, dash);
         // The tile opens the hosted-table lobby.
         s.Click(Game);
         c.Until(() => PVP_GameHost.Inst is { isBusy: false, cellList.Count: > 0 }, "the lobby's rows");

@@ -10,7 +10,7 @@ public sealed class LuckyWarEndToEndTests
 {
     private const string Me = "u9";
 
-    private sealed class Session : LiveTableSession
+    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash) : LiveTable(ts, c, host, dash)
     {
         public LuckyWar_PlayUI Table => LuckyWar_ServerEvents.Inst!.Table!;
     }
@@ -22,8 +22,8 @@ public sealed class LuckyWarEndToEndTests
             o.ForceInTurn("luckyWar", outcomes);
             more?.Invoke(o);
         });
-        var (c, host, _) = await LiveTable.SignIn(ts, Me, "asha", chips);
-        var s = new Session { Ts = ts, C = c, Host = host };
+        var (c, host, dash) = await LiveTable.SignIn(ts, Me, "asha", chips);
+        var s = new Session(ts, c, host, dash);
         // The lobby tile joins at once.
         s.Click("luckyWar");
         c.Until(() => Component.Exists(LuckyWar_ServerEvents.Inst?.Table), "the Lucky War table");

@@ -223,6 +223,24 @@ public abstract class TableScreen : Component, ITableSeats
 
     // ---- the frame buttons ----
 
+    /// <summary>A dealer's table's switch-table and tip buttons, each after the click sound; false for any other key.</summary>
+    protected static bool SwitchOrTip(GS gs, string key)
+    {
+        switch (key)
+        {
+            case "switchTable":
+                gs.PlaySFX(Sfx.Button);
+                AlertUI.InitSwitchTableAlert();
+                return true;
+            case "tip":
+                gs.PlaySFX(Sfx.Button);
+                if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
+                else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The table's option buttons, each after the click sound.</summary>
     public virtual void OnPlayingOptionClick(string key)
     {
@@ -257,6 +275,25 @@ public abstract class TableScreen : Component, ITableSeats
     }
 
     // ---- building blocks of a screen ----
+
+    /// <summary>
+    /// A screen's template root under the handler's object (or at the top of the world): the screen
+    /// bound to its game, the felt, and the "_UI" layer with the frame's buttons and notice line.
+    /// The builder adds the screen to the root once the rest is built.
+    /// </summary>
+    protected static (TScreen screen, SceneObject root, SceneObject ui) NewTemplate<TScreen>(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
+        where TScreen : TableScreen, new()
+    {
+        var root = parent != null ? parent.Child(typeof(TScreen).Name) : world.CreateObject(typeof(TScreen).Name);
+        root.Stretch();
+        var t = new TScreen();
+        t.Bind(row, owner);
+        root.Image("felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
+        var ui = root.Child("_UI").Stretch();
+        t.AddFrameButtons(ui);
+        t.AddMaintenanceLine(ui);
+        return (t, root, ui);
+    }
 
     /// <summary>The frame's round buttons: the menu at the top left, info, players and last results at the top right.</summary>
     protected void AddFrameButtons(SceneObject root)

@@ -15,15 +15,8 @@ public partial class AndarBahar_PlayUI
     public static TScreen Create<TScreen, TSeat, TPanel>(World world, SceneObject? parent, GameRow row, GameServerEvents? owner)
         where TScreen : AndarBahar_PlayUI, new() where TSeat : AndarBahar_SPlayer, new() where TPanel : AndarBahar_BetPanel, new()
     {
-        var root = parent != null ? parent.Child(typeof(TScreen).Name) : world.CreateObject(typeof(TScreen).Name);
-        root.Stretch();
-        var t = new TScreen();
-        t.Bind(row, owner);
-        root.Image("felt", ArtKit.Get(ArtNames.TableLandscape)).Stretch();
-        var ui = root.Child("_UI").Stretch();
+        var (t, root, ui) = NewTemplate<TScreen>(world, parent, row, owner);
         t._UI = ui;
-        t.AddFrameButtons(ui);
-        t.AddMaintenanceLine(ui);
 
         t.Dealer(ui);
         t.Board(ui);

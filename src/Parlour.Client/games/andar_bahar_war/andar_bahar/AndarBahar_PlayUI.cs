@@ -205,28 +205,11 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     // ---- leaving ----
 
-    public override LeaveTableKind OnLeaveTable(LeaveNotice notice)
+    public override LeaveTableKind OnLeaveTable(LeaveNotice notice) => LeaveClearingFirst(notice, LeaveUser, () =>
     {
-        var gs = Gs;
-        if (gs == null) return LeaveTableKind.None;
-        if (notice.Uid == gs._myDetail._id && notice.Uid.Length > 0)
-        {
-            if (notice.StandUp)
-            {
-                var kind = TableActions.OnLeaveTable(handler, notice);
-                LeaveUser(notice);
-                OnWatchingTableShow(true);
-                gs._isPlayBackBtnEnabled = true;
-                return kind;
-            }
-            AlertUI.CloseAlert();
-            ClearResetTable();
-            ReInitPlayer();
-            return TableActions.OnLeaveTable(handler, notice);
-        }
-        LeaveUser(notice);
-        return LeaveTableKind.OtherPlayer;
-    }
+        ClearResetTable();
+        ReInitPlayer();
+    });
 
     /// <summary>A player left his seat: it goes, or a robot takes it over and it stays.</summary>
     public void LeaveUser(LeaveNotice notice)
@@ -246,12 +229,7 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
         foreach (var p in _Players) if (Exists(p)) p.isTurn = false;
     }
 
-    public void SMALLWaitLbl(string text, bool shown)
-    {
-        if (smallWaitLbl == null) return;
-        smallWaitLbl.text = text;
-        smallWaitLbl.gameObject.parent?.SetActive(shown);
-    }
+    public void SMALLWaitLbl(string text, bool shown) => WaitLine.Show(smallWaitLbl, text, shown);
 
     public void StopLocalPlayerRoutine() => SMALLWaitLbl("", false);
 
@@ -297,35 +275,16 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     /// <summary>Whether a betting countdown hides the notice line as it starts.</summary>
     protected virtual bool BettingHidesNotice => true;
 
-    // The pre-round countdown writes its seconds on the notice line and ticks; leaving locks for its last three.
-    private CountdownSteps PreRoundSteps() => new()
-    {
-        EachSecond = i =>
-        {
-            SMALLWaitLbl("Game Will Start In " + i + " Second..", true);
-            Gs?.PlaySFX(Sfx.CountdownTick);
-        },
-        LockFrom = LeaveOpenAtCountdownEnd ? 0 : 3,
-        ShortWaits = 3,
-        EachShortWait = _ => StopLocalPlayerRoutine(),
-        AtEnd = StopLocalPlayerRoutine,
-    };
+    private CountdownSteps PreRoundSteps() => WaitLine.PreRound(smallWaitLbl, LeaveOpenAtCountdownEnd);
 
-    // The betting countdown ticks, warns at 5 and closes the betting at 0; it never locks leaving.
-    private CountdownSteps BettingSteps(int game) => new()
+    // The betting closes at the count's first short wait; it never locks leaving.
+    private CountdownSteps BettingSteps(int game) => WaitLine.Betting(smallWaitLbl) with
     {
-        EachSecond = i =>
-        {
-            if (i == 5) Gs?.PlayTimeOutSFX();
-            else Gs?.PlaySFX(Sfx.CountdownTick);
-        },
-        ShortWaits = 3,
         EachShortWait = k =>
         {
             if (k == 0) EndBetting(game);
             StopLocalPlayerRoutine();
         },
-        AtEnd = StopLocalPlayerRoutine,
     };
 
     /// <summary>
@@ -348,18 +307,9 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     public override void OnPlayingOptionClick(string key)
     {
         var gs = Gs;
-        if (gs == null) return;
+        if (gs == null || SwitchOrTip(gs, key)) return;
         switch (key)
         {
-            case "switchTable":
-                gs.PlaySFX(Sfx.Button);
-                AlertUI.InitSwitchTableAlert();
-                return;
-            case "tip":
-                gs.PlaySFX(Sfx.Button);
-                if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
-                else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
-                return;
             case "superBahar":
                 gs.PlaySFX(Sfx.Button);
                 if (superBaharCheck != null) superBaharCheck.SetActive(!superBaharCheck.activeSelf);

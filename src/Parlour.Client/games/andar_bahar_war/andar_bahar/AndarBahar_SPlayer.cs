@@ -233,12 +233,8 @@ public class AndarBahar_SPlayer : Component, ITableSeat
         return s;
     }
 
-    private static SceneObject Stake(SceneObject parent, string name, float x, Color tint, out Label? total)
-    {
-        var chip = parent.Child(name, new Vector2(50, 26)).At(x, 0).BlocksInput(false);
-        chip.Image("chip", ArtKit.Get(ArtNames.ChipBlankSmall), tint, new Vector2(20, 20)).At(-16, 0).BlocksInput(false);
-        total = chip.Label("total", "0", 14, bold: true, color: Palette.TextLight, size: new Vector2(34, 20)).At(8, 0)
-            .With<Label>(l => l.overflow = TextOverflow.Shrink).GetComponent<Label>();
-        return chip;
-    }
+    private static readonly StakeLook StakeSpots = new(new Vector2(50, 26), -16, 8, new Vector2(34, 20), 14, "0");
+
+    private static SceneObject Stake(SceneObject parent, string name, float x, Color tint, out Label? total) =>
+        StakeMarker.Add(parent, name, x, tint, StakeSpots, out total);
 }

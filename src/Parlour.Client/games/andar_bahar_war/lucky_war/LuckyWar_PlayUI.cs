@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Parlour.Engine;
 
 namespace Parlour.Client;
@@ -215,12 +214,7 @@ public partial class LuckyWar_PlayUI : TableScreen, IWorldSingleton
 
     // ---- the waiting line ----
 
-    public void SMALLWaitLbl(string text, bool shown)
-    {
-        if (smallWaitLbl == null) return;
-        smallWaitLbl.text = text;
-        smallWaitLbl.gameObject.parent?.SetActive(shown);
-    }
+    public void SMALLWaitLbl(string text, bool shown) => WaitLine.Show(smallWaitLbl, text, shown);
 
     public void StopLocalPlayerRoutine() => SMALLWaitLbl("", false);
 
@@ -269,30 +263,11 @@ public partial class LuckyWar_PlayUI : TableScreen, IWorldSingleton
     /// <summary>Whether leaving and switching stay open through the countdown's end and the settlement (a host may always go).</summary>
     protected virtual bool LeaveAlwaysOpen => false;
 
-    // The round countdown writes its seconds on the waiting line and ticks; leaving locks for its last three.
-    private CountdownSteps RoundSteps() => new()
-    {
-        EachSecond = i =>
-        {
-            Gs?.PlaySFX(Sfx.CountdownTick);
-            SMALLWaitLbl("Game Will Start In " + i + " Second..", true);
-        },
-        LockFrom = LeaveAlwaysOpen ? 0 : 3,
-        ShortWaits = 3,
-        EachShortWait = _ => StopLocalPlayerRoutine(),
-        AtEnd = StopLocalPlayerRoutine,
-    };
+    private CountdownSteps RoundSteps() => WaitLine.PreRound(smallWaitLbl, LeaveAlwaysOpen);
 
-    // The betting countdown ticks, sounds the alarm at 5 and closes the betting at its end.
-    private CountdownSteps BettingSteps() => new()
+    // The betting closes at the count's end.
+    private CountdownSteps BettingSteps() => WaitLine.Betting(smallWaitLbl) with
     {
-        EachSecond = i =>
-        {
-            if (i == 5) Gs?.PlayTimeOutSFX();
-            else Gs?.PlaySFX(Sfx.CountdownTick);
-        },
-        ShortWaits = 3,
-        EachShortWait = _ => StopLocalPlayerRoutine(),
         AtEnd = () =>
         {
             EndBetting();
@@ -315,19 +290,7 @@ public partial class LuckyWar_PlayUI : TableScreen, IWorldSingleton
     public override void OnPlayingOptionClick(string key)
     {
         var gs = Gs;
-        if (gs == null) return;
-        switch (key)
-        {
-            case "switchTable":
-                gs.PlaySFX(Sfx.Button);
-                AlertUI.InitSwitchTableAlert();
-                return;
-            case "tip":
-                gs.PlaySFX(Sfx.Button);
-                if (gs._myDetail.chips > gs.tipValue) gs.SocketHandler_OnSocketEmit("TipsToDealer", new JsonObject { ["chips"] = gs.tipValue });
-                else AlertUI.InitAlert("You don't have enough cash to tip dealer", "Alert");
-                return;
-        }
+        if (gs == null || SwitchOrTip(gs, key)) return;
         base.OnPlayingOptionClick(key);
     }
 

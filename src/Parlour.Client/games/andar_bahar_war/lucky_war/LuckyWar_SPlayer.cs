@@ -161,12 +161,8 @@ public class LuckyWar_SPlayer : Component, ITableSeat
         return s;
     }
 
-    private static SceneObject Stake(SceneObject parent, string name, float x, Color tint, out Label? total)
-    {
-        var chip = parent.Child(name, new Vector2(74, 24)).At(x, 0).BlocksInput(false);
-        chip.Image("chip", ArtKit.Get(ArtNames.ChipBlankSmall), tint, new Vector2(20, 20)).At(-26, 0).BlocksInput(false);
-        total = chip.Label("total", "", 15, bold: true, color: Palette.TextLight, size: new Vector2(50, 20)).At(10, 0)
-            .With<Label>(l => l.overflow = TextOverflow.Shrink).GetComponent<Label>();
-        return chip;
-    }
+    private static readonly StakeLook StakeSpots = new(new Vector2(74, 24), -26, 10, new Vector2(50, 20), 15);
+
+    private static SceneObject Stake(SceneObject parent, string name, float x, Color tint, out Label? total) =>
+        StakeMarker.Add(parent, name, x, tint, StakeSpots, out total);
 }
