@@ -118,10 +118,16 @@ public sealed class ClientSession
     public void SendRaw(string frame)
     {
         if (Volatile.Read(ref _closing) != 0) return;
+        Interlocked.Increment(ref _framesQueued);
         // A handler's frames wait until what it changed is in the database.
         if (LocalGameServer.HoldFrame(this, frame)) return;
         Queue(frame);
     }
+
+    private long _framesQueued;
+
+    /// <summary>Frames given to this session to send so far, held ones too (a test pacing its clock waits for them).</summary>
+    internal long FramesQueued => Interlocked.Read(ref _framesQueued);
 
     /// <summary>Queues a frame held back until its unit of work was kept.</summary>
     internal void ReleaseFrame(string frame)

@@ -40,8 +40,9 @@ public sealed class CasinoPvPEndToEndTests
         return s;
     }
 
+    /// <summary>Whether the server echoed the last click (an echo of an earlier one does not count).</summary>
     private static bool Echoed(Session s, string en, string? type = null) =>
-        s.C.Routed.Any(m => (string?)m["en"] == en && (string?)m["status"] == "success" && (string?)m["data"]?["uid"] == Me && (type == null || (string?)m["data"]!["type"] == type));
+        s.C.Routed.Skip(s.RoutedAtClick).Any(m => (string?)m["en"] == en && (string?)m["status"] == "success" && (string?)m["data"]?["uid"] == Me && (type == null || (string?)m["data"]!["type"] == type));
 
     private static async Task Bet(Session s, bool tie = false)
     {

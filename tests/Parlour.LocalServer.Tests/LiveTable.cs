@@ -70,8 +70,12 @@ internal class LiveTable(TableServer ts, LiveClient c, HeadlessHost host, Dashbo
 
     public JsonObject Last(string en) => C.Routed.Last(m => (string?)m["en"] == en);
 
+    /// <summary>How many messages the client had routed when the last click came: an echo of that click comes after.</summary>
+    public int RoutedAtClick { get; private set; }
+
     public void Click(string name)
     {
+        RoutedAtClick = C.Routed.Count;
         Host.Click(name);
         C.Run(0.05);
     }

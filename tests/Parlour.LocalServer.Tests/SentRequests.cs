@@ -102,14 +102,46 @@ internal sealed class SentRequests
             if (idle) return;
         }
     }
+
+    /// <summary>
+    /// Returns once every watched socket has received and queued for its next frame what the server
+    /// has given its session to send so far. The server's frames travel over a socket while the test
+    /// steps the client on its own, so on a busy machine a message sent during a step of the clock
+    /// could otherwise reach the client later in its time than it would have.
+    /// </summary>
+    public static async Task Delivered(LocalGameServer server)
+    {
+        var s = Of(server);
+        List<SocketIOComponent> sockets;
+        lock (s._gate) sockets = s._sockets.Select(w => w.Socket).ToList();
+        var sw = Stopwatch.StartNew();
+        foreach (var socket in sockets)
+        {
+            var link = socket.sid;
+            if (string.IsNullOrEmpty(link)) continue;
+            var session = server.Sessions.FirstOrDefault(x => x.Sid == link);
+            if (session == null) continue;
+            long sent = session.FramesQueued;
+            // A link that went (or is going) takes its unsent frames with it.
+            while (socket.FramesReceived < sent && socket.sid == link && socket.IsSocketOpen && server.Sessions.Contains(session))
+            {
+                if (sw.Elapsed.TotalSeconds > LiveClient.HangGuardSeconds) throw new TimeoutException("A test socket never received what the server sent it.");
+                await Task.Delay(1).ConfigureAwait(false);
+            }
+        }
+    }
 }
 
 internal static class SettledClock
 {
-    /// <summary>Moves the clock on once what the watched sockets sent has been handled.</summary>
+    /// <summary>
+    /// Moves the clock on once what the watched sockets sent has been handled, and returns once they
+    /// have received what the server sent them meanwhile.
+    /// </summary>
     public static async Task AdvanceSettled(this ManualTableClock clock, LocalGameServer server, double seconds)
     {
         await SentRequests.Settle(server).ConfigureAwait(false);
         await clock.AdvanceAsync(server, seconds).ConfigureAwait(false);
+        await SentRequests.Delivered(server).ConfigureAwait(false);
     }
 }

@@ -244,6 +244,9 @@ public sealed class SocketIOComponent : Component
     /// <summary>Frames handed to the socket so far (a test pacing its clock waits for the replies).</summary>
     public long FramesSent => Interlocked.Read(ref framesSent);
 
+    /// <summary>Frames the current WebSocket has received and handled so far (a test pacing its clock waits for them).</summary>
+    internal long FramesReceived => current is { } link ? Interlocked.Read(ref link.received) : 0;
+
     // ---- per frame ----
     protected override void Update()
     {
@@ -427,6 +430,7 @@ public sealed class SocketIOComponent : Component
 
         public volatile bool closingByUs;
         public int closeRaised;
+        public long received;
     }
 
     private void RunSocketThread()
@@ -655,6 +659,7 @@ public sealed class SocketIOComponent : Component
                 if (oversize) WireLog.Warning($"[SocketIO] dropped a message over {maxMessageBytes} bytes");
                 else if (binary) WireLog.Debug("[SocketIO] dropped a binary message");
                 else Hand(link, message.GetBuffer().AsSpan(0, (int)message.Length));
+                if (oversize || binary) Interlocked.Increment(ref link.received);
                 message.SetLength(0);
                 if (message.Capacity > 64 * 1024) message = new MemoryStream();
                 oversize = false;
@@ -693,7 +698,11 @@ public sealed class SocketIOComponent : Component
         var reader = link.inbox.Reader;
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            while (reader.TryRead(out var message)) OnMessage(message);
+            while (reader.TryRead(out var message))
+            {
+                OnMessage(message);
+                Interlocked.Increment(ref link.received);
+            }
         }
     }
 
