@@ -81,27 +81,49 @@ public sealed class DrawList
     }
 
     /// <summary>A hash of everything the list would draw, page contents included: equal lists draw equal pictures.</summary>
+    /// <remarks>
+    /// Hashed every frame over every command: a multiply-rotate round per pair of float bits costs
+    /// a fraction of a general hash's round per field.
+    /// </remarks>
     public long Signature()
     {
-        var h = new HashCode();
-        h.Add(Count);
+        ulong h = Mix(0, (ulong)Count);
         foreach (ref readonly var c in Items)
         {
-            h.Add(c.Kind);
             if (c.Kind != DrawKind.Quad)
             {
-                h.Add(c.Clip);
+                h = Mix(h, (ulong)c.Kind);
+                h = Mix(h, Pair(c.Clip.X, c.Clip.Y));
+                h = Mix(h, Pair(c.Clip.Width, c.Clip.Height));
                 continue;
             }
-            h.Add(c.Page?.Id ?? 0);
-            h.Add(c.Page?.Version ?? 0);
-            h.Add(c.U0); h.Add(c.V0); h.Add(c.U1); h.Add(c.V1);
-            h.Add(c.P0); h.Add(c.P1); h.Add(c.P2); h.Add(c.P3);
-            h.Add(c.Tint);
-            if (c.CornerUv) { h.Add(c.T0); h.Add(c.T1); h.Add(c.T2); }
+            h = Mix(h, c.Page == null ? 0 : ((ulong)(uint)c.Page.Id << 32 | (uint)c.Page.Version));
+            h = Mix(h, Pair(c.U0, c.V0));
+            h = Mix(h, Pair(c.U1, c.V1));
+            h = Mix(h, Pair(c.P0.X, c.P0.Y));
+            h = Mix(h, Pair(c.P1.X, c.P1.Y));
+            h = Mix(h, Pair(c.P2.X, c.P2.Y));
+            h = Mix(h, Pair(c.P3.X, c.P3.Y));
+            h = Mix(h, Pair(c.Tint.R, c.Tint.G));
+            h = Mix(h, Pair(c.Tint.B, c.Tint.A));
+            if (c.CornerUv)
+            {
+                h = Mix(h, Pair(c.T0.X, c.T0.Y));
+                h = Mix(h, Pair(c.T1.X, c.T1.Y));
+                h = Mix(h, Pair(c.T2.X, c.T2.Y));
+            }
         }
-        return h.ToHashCode();
+        // Spread the last rounds' high bits over the low ones.
+        h ^= h >> 29;
+        h *= 0xBF58476D1CE4E5B9;
+        h ^= h >> 32;
+        return (long)h;
     }
+
+    private static ulong Pair(float a, float b) =>
+        (ulong)BitConverter.SingleToUInt32Bits(a) << 32 | BitConverter.SingleToUInt32Bits(b);
+
+    private static ulong Mix(ulong h, ulong v) => (System.Numerics.BitOperations.RotateLeft(h, 23) ^ v) * 0x9E3779B97F4A7C15;
 
     /// <summary>Number of page changes between consecutive quads (a backend's draw-call breaks).</summary>
     public int PageSwitches()
