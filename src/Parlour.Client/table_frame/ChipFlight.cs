@@ -52,19 +52,27 @@ public static class ChipSprites
 
     public static Sprite Fallback => ArtKit.Get(ArtNames.Gold(ArtNames.IconChip));
 
+    // The art names of the denominations, made once: every flying chip looks its pictures up.
+    private static readonly string[] Names = Array.ConvertAll(Denominations, ChipArt.Name);
+
     /// <summary>The chip of the biggest denomination at or below the amount.</summary>
     public static Sprite For(double amount)
     {
-        long d = Denominations[0];
-        foreach (var v in Denominations)
-            if (v <= amount) d = v;
-        return ArtKit.Shared.TryGet("chip." + d.ToString(System.Globalization.CultureInfo.InvariantCulture), out var s) ? s : Fallback;
+        int d = 0;
+        for (int i = 0; i < Denominations.Length; i++)
+            if (Denominations[i] <= amount) d = i;
+        return ArtKit.Shared.TryGet(Names[d], out var s) ? s : Fallback;
     }
 
     public static Sprite Stack => ArtKit.Shared.TryGet("chip.stack", out var s) ? s : Fallback;
 
     /// <summary>One picture per denomination, for a coin's picture list.</summary>
-    public static List<Sprite> All() => Denominations.Select(d => For(d)).ToList();
+    public static List<Sprite> All()
+    {
+        var list = new List<Sprite>(Names.Length);
+        foreach (var n in Names) list.Add(ArtKit.Shared.TryGet(n, out var s) ? s : Fallback);
+        return list;
+    }
 }
 
 /// <summary>
