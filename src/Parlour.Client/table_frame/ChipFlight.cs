@@ -88,35 +88,45 @@ internal static class ChipFlight
     {
         var w = chip.World;
         if (w == null) { onArrive(); return null; }
-        Vector2 from = default, baseScale = default;
-        float baseRot = 0;
-        bool begun = false;
-        var tw = w.Tweens.Value(0f, 1f, Math.Max(0, time), e =>
+        var f = new Flight(chip, to, canvasSpace, spin, onArrive);
+        var tw = w.Tweens.Run(Math.Max(0, time), f.Step, chip).SetEase(ease).SetDelay(Math.Max(0, delay));
+        tw.OnComplete(f.Arrive);
+        return tw;
+    }
+
+    // One flight's state: a field each, so a chip in the air costs one object and its two steps.
+    private sealed class Flight(SceneObject chip, Vector2 to, bool canvasSpace, float spin, Action onArrive)
+    {
+        private Vector2 _from, _baseScale;
+        private float _baseRot;
+        private bool _begun;
+
+        public void Step(float e)
         {
-            if (!begun)
+            if (!_begun)
             {
-                begun = true;
-                from = canvasSpace ? chip.canvasPosition : chip.localPosition;
-                baseScale = chip.localScale;
-                baseRot = chip.rotation;
+                _begun = true;
+                _from = canvasSpace ? chip.canvasPosition : chip.localPosition;
+                _baseScale = chip.localScale;
+                _baseRot = chip.rotation;
             }
-            var p = Vector2.Lerp(from, to, e) + Lift(from, to) * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1));
+            var p = Vector2.Lerp(_from, to, e) + Lift(_from, to) * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1));
             Place(chip, p, canvasSpace);
-            chip.localScale = baseScale * (1 + 0.16f * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1)));
-            chip.rotation = baseRot + spin * e;
-        }, chip).SetEase(ease).SetDelay(Math.Max(0, delay));
-        tw.OnComplete(() =>
+            chip.localScale = _baseScale * (1 + 0.16f * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1)));
+            chip.rotation = _baseRot + spin * e;
+        }
+
+        public void Arrive()
         {
             if (!SceneObject.Exists(chip)) return;
             Place(chip, to, canvasSpace);
-            if (begun)
+            if (_begun)
             {
-                chip.localScale = baseScale;
-                chip.rotation = baseRot;
+                chip.localScale = _baseScale;
+                chip.rotation = _baseRot;
             }
             onArrive();
-        });
-        return tw;
+        }
     }
 
     // The arc bows upward, higher for longer flights.
