@@ -162,6 +162,24 @@ public class TimingTests
         Assert.Equal(end, o.rotation, 2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Punch_is_back_at_its_basis_when_its_on_complete_runs(bool killMidway)
+    {
+        var (w, _, _) = Setup();
+        var o = w.CreateObject("o");
+        o.localScale = new Vector2(0.75f, 0.75f);
+        Vector2? seen = null;
+        var punch = o.TweenPunchScale(new Vector2(0.3f, 0.3f), 0.5f).OnComplete(() => seen = o.localScale);
+        w.Step(0.2f);
+        Assert.NotEqual(0.75f, o.localScale.X);
+        if (killMidway) punch.Kill(complete: true);
+        else w.Step(0.4f);
+        Assert.Equal(new Vector2(0.75f, 0.75f), seen);
+        Assert.Equal(new Vector2(0.75f, 0.75f), o.localScale);
+    }
+
     [Fact]
     public void Fade_value_punch_kill_and_sequence()
     {

@@ -52,19 +52,27 @@ public static class ChipSprites
 
     public static Sprite Fallback => ArtKit.Get(ArtNames.Gold(ArtNames.IconChip));
 
+    // The art names of the denominations, made once: every flying chip looks its pictures up.
+    private static readonly string[] Names = Array.ConvertAll(Denominations, ChipArt.Name);
+
     /// <summary>The chip of the biggest denomination at or below the amount.</summary>
     public static Sprite For(double amount)
     {
-        long d = Denominations[0];
-        foreach (var v in Denominations)
-            if (v <= amount) d = v;
-        return ArtKit.Shared.TryGet("chip." + d.ToString(System.Globalization.CultureInfo.InvariantCulture), out var s) ? s : Fallback;
+        int d = 0;
+        for (int i = 0; i < Denominations.Length; i++)
+            if (Denominations[i] <= amount) d = i;
+        return ArtKit.Shared.TryGet(Names[d], out var s) ? s : Fallback;
     }
 
     public static Sprite Stack => ArtKit.Shared.TryGet("chip.stack", out var s) ? s : Fallback;
 
     /// <summary>One picture per denomination, for a coin's picture list.</summary>
-    public static List<Sprite> All() => Denominations.Select(d => For(d)).ToList();
+    public static List<Sprite> All()
+    {
+        var list = new List<Sprite>(Names.Length);
+        foreach (var n in Names) list.Add(ArtKit.Shared.TryGet(n, out var s) ? s : Fallback);
+        return list;
+    }
 }
 
 /// <summary>
@@ -80,35 +88,45 @@ internal static class ChipFlight
     {
         var w = chip.World;
         if (w == null) { onArrive(); return null; }
-        Vector2 from = default, baseScale = default;
-        float baseRot = 0;
-        bool begun = false;
-        var tw = w.Tweens.Value(0f, 1f, Math.Max(0, time), e =>
+        var f = new Flight(chip, to, canvasSpace, spin, onArrive);
+        var tw = w.Tweens.Run(Math.Max(0, time), f.Step, chip).SetEase(ease).SetDelay(Math.Max(0, delay));
+        tw.OnComplete(f.Arrive);
+        return tw;
+    }
+
+    // One flight's state: a field each, so a chip in the air costs one object and its two steps.
+    private sealed class Flight(SceneObject chip, Vector2 to, bool canvasSpace, float spin, Action onArrive)
+    {
+        private Vector2 _from, _baseScale;
+        private float _baseRot;
+        private bool _begun;
+
+        public void Step(float e)
         {
-            if (!begun)
+            if (!_begun)
             {
-                begun = true;
-                from = canvasSpace ? chip.canvasPosition : chip.localPosition;
-                baseScale = chip.localScale;
-                baseRot = chip.rotation;
+                _begun = true;
+                _from = canvasSpace ? chip.canvasPosition : chip.localPosition;
+                _baseScale = chip.localScale;
+                _baseRot = chip.rotation;
             }
-            var p = Vector2.Lerp(from, to, e) + Lift(from, to) * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1));
+            var p = Vector2.Lerp(_from, to, e) + Lift(_from, to) * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1));
             Place(chip, p, canvasSpace);
-            chip.localScale = baseScale * (1 + 0.16f * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1)));
-            chip.rotation = baseRot + spin * e;
-        }, chip).SetEase(ease).SetDelay(Math.Max(0, delay));
-        tw.OnComplete(() =>
+            chip.localScale = _baseScale * (1 + 0.16f * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1)));
+            chip.rotation = _baseRot + spin * e;
+        }
+
+        public void Arrive()
         {
             if (!SceneObject.Exists(chip)) return;
             Place(chip, to, canvasSpace);
-            if (begun)
+            if (_begun)
             {
-                chip.localScale = baseScale;
-                chip.rotation = baseRot;
+                chip.localScale = _baseScale;
+                chip.rotation = _baseRot;
             }
             onArrive();
-        });
-        return tw;
+        }
     }
 
     // The arc bows upward, higher for longer flights.

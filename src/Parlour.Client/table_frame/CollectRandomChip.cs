@@ -16,6 +16,7 @@ public sealed class CollectRandomChip : Component
     public double _amount;
     /// <summary>The bet area the coin lies in; set and read by the tables.</summary>
     public string type = "";
+    private Action? _rest;
 
     /// <summary>The coin template: the picture list holds one chip per denomination; the label is hidden.</summary>
     public static CollectRandomChip Create(SceneObject parent)
@@ -36,14 +37,14 @@ public sealed class CollectRandomChip : Component
     public void InitChipsAndAnimation(Vector2 destination, double amount, double time, int spriteIndex, bool isChangeCoin)
     {
         Begin(amount, spriteIndex, isChangeCoin, isChangeCoin);
-        ChipFlight.Fly(gameObject, destination, (float)time, Ease.linear, false, 0, 360, Rest);
+        ChipFlight.Fly(gameObject, destination, (float)time, Ease.linear, false, 0, 360, _rest ??= Rest);
     }
 
     /// <summary>To a bet area (canvas point) after a delay; it stays there.</summary>
     public void InitChipsAndAnimation(Vector2 destination, double amount, double time, int spriteIndex, float delay, bool isChangeCoin)
     {
         Begin(amount, spriteIndex, isChangeCoin, isChangeCoin);
-        ChipFlight.Fly(gameObject, destination, (float)time, Ease.linear, true, delay, 360, Rest);
+        ChipFlight.Fly(gameObject, destination, (float)time, Ease.linear, true, delay, 360, _rest ??= Rest);
     }
 
     /// <summary>The wheel tables: always takes the picture; on arrival it moves under the container, keeping its place on screen.</summary>

@@ -73,8 +73,15 @@ public class Tween
     {
         if (begun) return;
         begun = true;
+        Begun();
         onBegin?.Invoke();
     }
+
+    /// <summary>A kind of tween's own start, before on-begin (no delegate needed for it).</summary>
+    private protected virtual void Begun() { }
+
+    /// <summary>A kind of tween's own end, before on-complete.</summary>
+    private protected virtual void Completing() { }
 
     internal virtual void ApplyAt(float progress)
     {
@@ -85,7 +92,11 @@ public class Tween
 
     internal void SafeComplete()
     {
-        try { onComplete?.Invoke(); }
+        try
+        {
+            Completing();
+            onComplete?.Invoke();
+        }
         catch (Exception ex) { Log.Error($"Tween on-complete failed: {ex}"); }
     }
 
@@ -362,6 +373,10 @@ public sealed class TweenRunner
         return Add(t);
     }
 
+    /// <summary>Calls <paramref name="apply"/> with the eased progress, 0 to 1 (no wrapper made per tween).</summary>
+    public Tween Run(float time, Action<float> apply, object? target = null) =>
+        Add(new Tween { duration = time, target = target, apply = apply });
+
     public Tween Value(Vector2 from, Vector2 to, float time, Action<Vector2> onValue, object? target = null)
     {
         var t = new Tween { duration = time, target = target };
@@ -443,14 +458,32 @@ public sealed class TweenRunner
     }
 
     /// <summary>Punches the scale out by <paramref name="punch"/> and back, wobbling.</summary>
-    public Tween PunchScale(SceneObject o, Vector2 punch, float time)
+    public Tween PunchScale(SceneObject o, Vector2 punch, float time) =>
+        Add(new Punch(o, punch) { duration = time, target = o, ease = Ease.punch });
+
+    // One object per punch (every landing chip makes one): the scale it starts from is a field, not a closure.
+    private sealed class Punch : Tween
     {
-        Vector2 basis = default;
-        var t = new Tween { duration = time, target = o, ease = Ease.punch };
-        t.onBegin = () => basis = o.localScale;
-        t.apply = e => o.localScale = basis + punch * e;
-        t.onComplete += () => o.localScale = basis;
-        return Add(t);
+        private readonly SceneObject _o;
+        private readonly Vector2 _punch;
+        private Vector2 _basis;
+
+        public Punch(SceneObject o, Vector2 punch)
+        {
+            _o = o;
+            _punch = punch;
+        }
+
+        private protected override void Begun() => _basis = _o.localScale;
+
+        private protected override void Completing() => _o.localScale = _basis;
+
+        internal override void ApplyAt(float progress)
+        {
+            float eased = curve != null ? curve.Evaluate(progress) : Easing.Evaluate(ease, progress);
+            _o.localScale = _basis + _punch * eased;
+            onUpdate?.Invoke(eased);
+        }
     }
 }
 

@@ -137,13 +137,16 @@ public abstract class RoundBetPanel : Component
     /// <summary>The table chip's pictures: one per chip value in order, the payout chip at 7, a plain chip last.</summary>
     public List<Sprite> ChipPictures() => ChipPictures(betList);
 
+    // Named once: every bet's chips take these pictures.
+    private static readonly string MillionChip = ChipArt.Name(1_000_000);
+
     /// <summary>The table chip's pictures of a list of chip values.</summary>
     public static List<Sprite> ChipPictures(IReadOnlyList<double> betList)
     {
-        var list = new List<Sprite>();
+        var list = new List<Sprite>(RoundTableValues.PayoutPicture + 2);
         for (int i = 0; i < RoundTableValues.PayoutPicture; i++)
             list.Add(i < betList.Count ? ChipSprites.For(betList[i]) : ChipSprites.For(betList.Count > 0 ? betList[^1] : 1));
-        list.Add(ArtKit.Get(ChipArt.Name(1_000_000)));
+        list.Add(ArtKit.Get(MillionChip));
         list.Add(ArtKit.Get(ChipArt.Blank));
         return list;
     }
