@@ -215,6 +215,7 @@ internal static class ScreenBench
         public long AllocEnd;
         public bool On;
         public WindowHost? Window;
+        private readonly AllocSampler? _sampler = AllocSampler.CreateIfAsked();
 
         public void Start()
         {
@@ -228,6 +229,7 @@ internal static class ScreenBench
             Gen0Start = GC.CollectionCount(0);
             PauseStart = GC.GetTotalPauseDuration();
             CpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            _sampler?.Start();
             On = true;
         }
 
@@ -257,6 +259,7 @@ internal static class ScreenBench
             Print(screen, "step_ms_median", Percentile(StepMs, 0.5));
             Print(screen, "build_ms_median", Percentile(BuildMs, 0.5));
             Print(screen, "draw_ms_median", Percentile(DrawMs, 0.5));
+            _sampler?.Report(screen);
         }
 
         private static double Percentile(List<double> values, double p)
