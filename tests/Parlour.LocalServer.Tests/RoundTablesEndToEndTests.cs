@@ -9,66 +9,14 @@ namespace Parlour.LocalServer.Tests;
 /// The round tables played whole: the app's client and the local server in one process, the
 /// server's tables on a clock that moves with the client's frames, outcomes forced in turn.
 /// </summary>
-public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
+public sealed partial class RoundTablesEndToEndTests() : FrameClockTables("round", tables => tables
+    .ForceInTurn("dragon", "tiger", "tie", "dragon")
+    .ForceInTurn("KingVsQueen", "dragon", "tie", "tiger")
+    .ForceInTurn("sevenUpDown", "3,4", "5,6", "2,2", "1,2")
+    .ForceInTurn("jhandiMunda", "0,0,0,3,3,5", "0,1,2,3,4,5", "4,4,4,4,4,4", "1,1,1,1,1,2")
+    .ForceInTurn("32Cards", "eight", "nine,tie", "ten", "eleven")
+    .ForceInTurn("crazyWin", "heart,spade", "none", "club"))
 {
-    private readonly ManualTableClock _clock = new();
-    private readonly LocalGameServer _server;
-    private readonly string _prefs = Path.Combine(Path.GetTempPath(), "parlour-round-" + Guid.NewGuid().ToString("N"));
-
-    public RoundTablesEndToEndTests()
-    {
-        var tables = new TableOptions { Clock = _clock, Seed = 7, Robots = 2, RobotLeaveChance = 0 }
-            .ForceInTurn("dragon", "tiger", "tie", "dragon")
-            .ForceInTurn("KingVsQueen", "dragon", "tie", "tiger")
-            .ForceInTurn("sevenUpDown", "3,4", "5,6", "2,2", "1,2")
-            .ForceInTurn("jhandiMunda", "0,0,0,3,3,5", "0,1,2,3,4,5", "4,4,4,4,4,4", "1,1,1,1,1,2")
-            .ForceInTurn("32Cards", "eight", "nine,tie", "ten", "eleven")
-            .ForceInTurn("crazyWin", "heart,spade", "none", "club");
-        _server = new LocalGameServer(new ServerOptions { Tables = tables });
-    }
-
-    public Task InitializeAsync() => _server.StartAsync(0);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try { Directory.Delete(_prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    // The tables' clock follows the client's frames, so both live on one virtual time.
-    private void Tick(AppClient c) => _clock.AdvanceSettled(_server, c.World.Clock.unscaledDeltaTime).Wait();
-
-    private void Until(AppClient c, Func<bool> condition, string what, double seconds = 40) => c.Until(condition, what, seconds, () => Tick(c));
-
-    private void Run(AppClient c, double seconds) => c.Run(seconds, () => Tick(c));
-
-    private Task<double> ServerChips(string id) =>
-        _server.InvokeAsync(() => { }).ContinueWith(_ => _server.State.Accounts[id].Chips);
-
-    /// <summary>A new guest on the dashboard.</summary>
-    private AppClient SignedIn()
-    {
-        var c = new AppClient(_server, _prefs);
-        c.SignInAsNewGuest("Asha");
-        Until(c, () => DashboardUI.Inst is { IsShown: true }, "the dashboard");
-        // A new player's first visit opens the daily bonus over the lobby: close it.
-        Run(c, 1.5);
-        if (Component.Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.OnClick("close");
-        Run(c, 1);
-        return c;
-    }
-
-    /// <summary>Pages the lobby until the tile shows, then taps it.</summary>
-    private void OpenTile(AppClient c, string key)
-    {
-        bool OnPage() => c.Host.FindVisible(key) is { } o && c.Host.ScreenCentre(o).X is > 80 and < 1200;
-        for (int i = 0; i < 8 && !OnPage(); i++)
-        {
-            c.Click("scrollRight");
-            Run(c, 0.6);
-        }
-        c.Click(key);
-    }
 
     private static T Table<T>() where T : RoundPlayUI => World.Current!.FindAll<T>().Single(t => t.IsAlive);
 
