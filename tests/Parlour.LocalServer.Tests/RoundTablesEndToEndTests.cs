@@ -70,6 +70,18 @@ public sealed partial class RoundTablesEndToEndTests() : FrameClockTables("round
         Bet(c, t, area);
     }
 
+    /// <summary>The link drops: the rejoin's snapshot builds a fresh table with the same players seated.</summary>
+    private T Rejoined<T>(AppClient c, T t) where T : RoundPlayUI
+    {
+        static IEnumerable<string> Seats(T table) => table._Players.Select(p => p._player._id).Order(StringComparer.Ordinal);
+        var seats = Seats(t).ToArray();
+        _server.DropConnections();
+        Until(c, () => World.Current!.FindAll<T>().Any(x => x.IsAlive && !ReferenceEquals(x, t) && x._Players.Count > 0), "the table again after the rejoin", 30);
+        var back = Table<T>();
+        Assert.Equal(seats, Seats(back));
+        return back;
+    }
+
     /// <summary>Stands up to watch from the menu (the leave data kept), then takes a free place again: the fresh table.</summary>
     private T StandUpAndSitAgain<T>(AppClient c, T t, Func<GameServerEvents?> handler) where T : RoundPlayUI
     {
@@ -131,11 +143,7 @@ public sealed partial class RoundTablesEndToEndTests() : FrameClockTables("round
         RefusedBets(c, t, "dragon", "placeBetForDragonTiger");
 
         // The link drops mid-round: the rejoin's snapshot rebuilds seats, bets, cards and the countdown.
-        var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
-        _server.DropConnections();
-        Until(c, () => Dragon_PlayUI.Inst is { } d && !ReferenceEquals(d, t) && d._Players.Count > 0, "the table again after the rejoin", 30);
-        var back = Table<Dragon_PlayUI>();
-        Assert.Equal(seats, back._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal));
+        var back = Rejoined(c, t);
         Assert.Equal(10_000, back.Area("dragon")!.currentUserBetValue);
         Assert.Equal(10_000, Mine(back).StakeOn("dragon"));
         Assert.True(back.chipsObjList.Count >= 5);
@@ -250,11 +258,7 @@ public sealed partial class RoundTablesEndToEndTests() : FrameClockTables("round
         RefusedBets(c, t, "Crown", "placeBetForJhandiMunda");
 
         // The link drops in the betting time: the rejoin's snapshot rebuilds the seats, the bet, its chips and the countdown.
-        var seats = t._Players.Select(p => p._player._id).Order(StringComparer.Ordinal).ToArray();
-        _server.DropConnections();
-        Until(c, () => JhandiMunda_PlayUI.Inst is { } j && !ReferenceEquals(j, t) && j._Players.Count > 0, "the table again after the rejoin", 30);
-        var back = Table<JhandiMunda_PlayUI>();
-        Assert.Equal(seats, back._Players.Select(p => p._player._id).Order(StringComparer.Ordinal));
+        var back = Rejoined(c, t);
         Assert.Equal(10_000, back.Area("Crown")!.currentUserBetValue);
         Assert.Equal(10_000, Mine(back).StakeOn("Crown"));
         Assert.True(back.chipsObjList.Count(ch => ch!.type == "Crown") >= 10);
@@ -369,11 +373,7 @@ public sealed partial class RoundTablesEndToEndTests() : FrameClockTables("round
         // The link drops while betting: the rejoin lays the seats, the bet, the panel and the countdown again.
         BetHand(c, t, "ten");
         var robot = await MarkupRobot(t);
-        var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
-        _server.DropConnections();
-        Until(c, () => Cards32_PlayUI.Inst is { } x && !ReferenceEquals(x, t) && x._Players.Count > 0, "the table again after the rejoin", 30);
-        var back = Table<Cards32_PlayUI>();
-        Assert.Equal(seats, back._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal));
+        var back = Rejoined(c, t);
         Assert.Equal(1_000, back.Hand("ten")!.currentUserBetValue);
         Assert.Equal(1_000, Mine(back).StakeOn("ten"));
         Assert.True(back._isBetTimer && back.betPanel!.gameObject.localScale.X > 0, "betting runs on with the panel");
@@ -436,11 +436,7 @@ public sealed partial class RoundTablesEndToEndTests() : FrameClockTables("round
 
         // The link drops while betting: seats, bets, the fifteen face-down cards and the countdown come back.
         var robot = await MarkupRobot(t);
-        var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
-        _server.DropConnections();
-        Until(c, () => CrazyWin_PlayUI.Inst is { } x && !ReferenceEquals(x, t) && x._Players.Count > 0, "the table again after the rejoin", 30);
-        var back = Table<CrazyWin_PlayUI>();
-        Assert.Equal(seats, back._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal));
+        var back = Rejoined(c, t);
         Assert.Equal(10_000, back.AreaOf("spade")!.currentUserBetValue);
         Assert.All(back.Areas, a => Assert.Equal(3, a.cardParent!.cards.Count));
         Assert.True(back._isBetTimer, "the bet countdown runs on");
