@@ -13,7 +13,7 @@ public sealed class CasinoPvPEndToEndTests
     private const double Bv = 10_000;
 
     private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash)
-        : WarSession(ts, c, host, dash, Me, HostedWarTable.BetMessage, HostedWarTable.ReadyMessage)
+        : WarSession(ts, c, host, dash, Me, HostedWarTable.BetMessage, HostedWarTable.ReadyMessage, HostedWarTable.ChooseMessage)
     {
         public CasinoPvP_PlayUI Table => (CasinoPvP_PlayUI)CasinoPvP_ServerEvents.Inst!.Table!;
 
@@ -88,12 +88,7 @@ public sealed class CasinoPvPEndToEndTests
 
         // A tie, then war, won.
         await s.Bet();
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        Assert.True(t.betPanel!.tiePopup!.activeSelf);
-        s.Click("goToWar");
-        s.C.Until(() => s.Echoed(HostedWarTable.ChooseMessage), "the war choice's echo");
-        Assert.False(t.betPanel.tiePopup.activeSelf);
+        await s.ChooseAtTheTie("goToWar");
         await s.PlayUntil("SDC");
         await s.PlayUntil("resultAnnounce");
         Assert.Equal((2 * Bv, 2 * Bv), s.Mine(s.Last("resultAnnounce")));
@@ -103,11 +98,7 @@ public sealed class CasinoPvPEndToEndTests
 
         // A tie, then a surrender: half the main bet back.
         await s.Bet();
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        s.Click("Surrender");
-        s.C.Until(() => s.Echoed(HostedWarTable.ChooseMessage), "the surrender's echo");
-        Assert.False(t.betPanel.tiePopup.activeSelf);
+        await s.ChooseAtTheTie("Surrender");
         await s.PlayUntil("RTS");
         double end = await s.Ts.Chips(Me);
         Assert.Equal(start + Bv - Bv / 2, end);
@@ -163,10 +154,6 @@ public sealed class CasinoPvPEndToEndTests
         Assert.Equal(GS.FormatNumber((double)stats["amount"]! + (double)stats["winnAmount"]!), back.dealerPlayer!.playerTotalChipTxtRight!.text);
 
         // The tie is still asked of the player who came back.
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        Assert.True(back.betPanel!.tiePopup!.activeSelf);
-        s.Click("Surrender");
-        s.C.Until(() => s.Echoed(HostedWarTable.ChooseMessage), "the surrender");
+        await s.ChooseAtTheTie("Surrender");
     }
 }

@@ -11,7 +11,7 @@ public sealed class LuckyWarEndToEndTests
     private const string Me = "u9";
 
     private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash)
-        : WarSession(ts, c, host, dash, Me, LuckyWarTable.BetMessage, "readyForCardDeal")
+        : WarSession(ts, c, host, dash, Me, LuckyWarTable.BetMessage, "readyForCardDeal", "chooseActionForPlayer")
     {
         public LuckyWar_PlayUI Table => LuckyWar_ServerEvents.Inst!.Table!;
 
@@ -82,11 +82,7 @@ public sealed class LuckyWarEndToEndTests
 
         // A tie, then a surrender: half the main bet back.
         await s.Bet();
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        s.Click("Surrender");
-        s.C.Until(() => s.Echoed("chooseActionForPlayer"), "the surrender's echo");
-        Assert.False(t.betPanel.tiePopup.activeSelf);
+        await s.ChooseAtTheTie("Surrender");
         Assert.Empty(t.LocalSeat.playeBetCell!.betCell!.chipsObj);
         await s.PlayUntil("RTS");
         double end = await s.Ts.Chips(Me);
@@ -166,10 +162,6 @@ public sealed class LuckyWarEndToEndTests
         Assert.Equal("<i>Zo</i>", back.PlayerOf("u10")!.playerNameTxtRight!.text);
 
         // The tie is still asked of the player who came back.
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        Assert.True(back.betPanel!.tiePopup!.activeSelf);
-        s.Click("Surrender");
-        s.C.Until(() => s.Echoed("chooseActionForPlayer"), "the surrender");
+        await s.ChooseAtTheTie("Surrender");
     }
 }

@@ -8,7 +8,7 @@ namespace Parlour.LocalServer.Tests;
 /// A player at a war table, the house's or a hosted one: the two play alike under their own message
 /// names, so their end-to-end tests bet, read results and are refused through the same steps.
 /// </summary>
-internal abstract class WarSession(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash, string me, string betMessage, string readyMessage)
+internal abstract class WarSession(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash, string me, string betMessage, string readyMessage, string chooseMessage)
     : LiveTable(ts, c, host, dash)
 {
     /// <summary>The open war table's screen.</summary>
@@ -30,6 +30,17 @@ internal abstract class WarSession(TableServer ts, LiveClient c, HeadlessHost ho
         Click("tie");
         C.Until(() => Echoed(betMessage, "tie"), "the tie bet's echo");
         C.Until(() => Echoed(readyMessage), "the ready echo");
+    }
+
+    /// <summary>At the tie the popup asks; <paramref name="choice"/> ("goToWar" or "Surrender") is echoed and closes it.</summary>
+    public async Task ChooseAtTheTie(string choice)
+    {
+        await PlayUntil("TieEvent");
+        C.Run(0.1);
+        Assert.True(War.betPanel!.tiePopup!.activeSelf);
+        Click(choice);
+        C.Until(() => Echoed(chooseMessage), "the echo of " + choice);
+        Assert.False(War.betPanel.tiePopup.activeSelf);
     }
 
     /// <summary>The player's main and tie winnings in a result.</summary>
