@@ -16,11 +16,7 @@ public sealed class AndarBaharEndToEndTests
 
     private static async Task<Session> SignedInAtTable(double chips, string[] outcomes, int robots = 2, Action<TableOptions>? more = null)
     {
-        var ts = await TableServer.Start(robots, o =>
-        {
-            o.ForceInTurn("andarbahar", outcomes);
-            more?.Invoke(o);
-        });
+        var ts = await TableServer.Forced(robots, "andarbahar", outcomes, more);
         var (c, host, dash) = await LiveTable.SignIn(ts, Me, "meera", chips);
         var s = new Session(ts, c, host, dash);
         // The lobby tile joins at the chip band's stake.
@@ -46,12 +42,7 @@ public sealed class AndarBaharEndToEndTests
     /// <summary>The link dropped and back, signed in again, and the table's snapshot asked for (the second "GT").</summary>
     private static async Task DropAndRejoin(Session s, string tbid)
     {
-        s.Ts.Server.DropConnections();
-        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
-        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
-        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
-        // What the sign-in reply does when it names the table the player still sits at.
-        s.C.Gs.reJoinCall(tbid, "andarbahar");
+        await s.DropAndRejoin(Me, tbid, "andarbahar");
         s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") == 2, "the snapshot");
     }
 
@@ -163,26 +154,8 @@ public sealed class AndarBaharEndToEndTests
     {
         await using var s = await SignedInAtTable(1_000_000, ["bahar:3"]);
         s.C.World.MakeCurrent();
-        var t = s.Table;
-        Assert.True(t.IsLocalPlayerSeated());
-        TableActions.StandUp();
-        await s.PlayUntil("leaveTable");
-        s.C.Run(0.3);
-        Assert.True(t.watchingObj!.activeSelf);
-        Assert.False(t.IsLocalPlayerSeated());
-        Assert.NotNull(AndarBahar_ServerEvents.Inst!.leaveObj);
-        await s.PlayUntil("BTS");
-        s.C.Run(0.3);
-        Assert.False(t.betPanel!.IsOpen);
-
-        var free = t.playerRef.First(c => c.gameObject.activeSelf);
-        free.OnSeatHereClick(free.index);
-        await s.PlayUntil("GT");
-        s.C.Run(0.3);
-        var again = s.Table;
-        Assert.NotSame(t, again);
-        Assert.True(again.IsLocalPlayerSeated());
-        Assert.False(again.watchingObj!.activeSelf);
+        Assert.True(s.Table.IsLocalPlayerSeated());
+        await s.StandUpAndSitBack(() => s.Table, table => table.betPanel!.IsOpen, AndarBahar_ServerEvents.Inst!);
     }
 
     [Fact]

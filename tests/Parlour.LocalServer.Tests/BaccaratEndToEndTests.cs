@@ -20,11 +20,7 @@ public sealed class BaccaratEndToEndTests
     /// <summary>Signed in on the dashboard, then seated from the Baccarat tile's first stake row.</summary>
     private static async Task<Session> SeatedFromTheStakeList(double chips, string[] outcomes, Action<TableOptions>? more = null)
     {
-        var ts = await TableServer.Start(2, o =>
-        {
-            o.ForceInTurn("baccarat", outcomes);
-            more?.Invoke(o);
-        });
+        var ts = await TableServer.Forced(2, "baccarat", outcomes, more);
         var (c, host, dash) = await LiveTable.SignIn(ts, Me, "meera", chips);
         // The world made in the sign-in is current only in its own flow.
         c.World.MakeCurrent();
@@ -175,11 +171,7 @@ public sealed class BaccaratEndToEndTests
         await s.PlayUntil("SDC");
         var tbid = s.C.Gs._tableInfo._id;
 
-        s.Ts.Server.DropConnections();
-        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
-        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
-        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
-        s.C.Gs.reJoinCall(tbid, "baccarat");
+        await s.DropAndRejoin(Me, tbid, "baccarat");
         s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") == 2, "the snapshot");
         s.C.Run(0.3);
         var back = s.Table;

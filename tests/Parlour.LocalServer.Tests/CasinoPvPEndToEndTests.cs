@@ -12,19 +12,18 @@ public sealed class CasinoPvPEndToEndTests
     private const string Game = HostedWarTable.GameKey;
     private const double Bv = 10_000;
 
-    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash) : LiveTable(ts, c, host, dash)
+    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash)
+        : WarSession(ts, c, host, dash, Me, HostedWarTable.BetMessage, HostedWarTable.ReadyMessage, HostedWarTable.ChooseMessage)
     {
         public CasinoPvP_PlayUI Table => (CasinoPvP_PlayUI)CasinoPvP_ServerEvents.Inst!.Table!;
+
+        protected override LuckyWar_PlayUI War => Table;
     }
 
     /// <summary>Signed in, the tile opens the hosted-table lobby, and the row of boot 10,000 seats the player at its robot host's table.</summary>
     private static async Task<Session> AtTable(double chips, string[] outcomes, int robots = 2, Action<TableOptions>? more = null)
     {
-        var ts = await TableServer.Start(robots, o =>
-        {
-            o.ForceInTurn(Game, outcomes);
-            more?.Invoke(o);
-        });
+        var ts = await TableServer.Forced(robots, Game, outcomes, more);
         var (c, host, dash) = await LiveTable.SignIn(ts, Me, "asha", chips);
         var s = new Session(ts, c, host, dash);
         s.Click(Game);
@@ -38,29 +37,6 @@ public sealed class CasinoPvPEndToEndTests
         Assert.Equal(UIStates.CasinoPvPPlay, c.Gs.currentState);
         Assert.False(c.Gs._tableInfo.isHostTable);
         return s;
-    }
-
-    /// <summary>Whether the server echoed the last click (an echo of an earlier one does not count).</summary>
-    private static bool Echoed(Session s, string en, string? type = null) =>
-        s.C.Routed.Skip(s.RoutedAtClick).Any(m => (string?)m["en"] == en && (string?)m["status"] == "success" && (string?)m["data"]?["uid"] == Me && (type == null || (string?)m["data"]!["type"] == type));
-
-    private static async Task Bet(Session s, bool tie = false)
-    {
-        await s.PlayUntil("BTS");
-        s.C.Run(0.3);
-        Assert.True(s.Table.betPanel!.IsOpen);
-        s.Click("bet");
-        s.C.Until(() => Echoed(s, HostedWarTable.BetMessage, "bet"), "the main bet's echo");
-        if (!tie) return;
-        s.Click("tie");
-        s.C.Until(() => Echoed(s, HostedWarTable.BetMessage, "tie"), "the tie bet's echo");
-        s.C.Until(() => Echoed(s, HostedWarTable.ReadyMessage), "the ready echo");
-    }
-
-    private static (double betwin, double tiewin) Mine(JsonObject result)
-    {
-        var row = result["data"]!["pi"]!.AsArray().Single(r => (string?)r!["_id"] == Me)!;
-        return ((double)row["betwin"]!, (double)row["tiewin"]!);
     }
 
     /// <summary>The dealer seat shows the bank of the last result once its settlement is through (4 s, or 2.5 s after a local tie).</summary>
@@ -92,58 +68,44 @@ public sealed class CasinoPvPEndToEndTests
         Assert.Equal(("<b>R</b>", false), (rajSeat.playerNameTxtRight!.text, rajSeat.playerNameTxtRight.richText));
 
         // A win with a tie bet that loses.
-        await Bet(s, tie: true);
+        await s.Bet(tie: true);
         s.C.Run(0.6);
         Assert.Equal((GS.FormatNumber(Bv), GS.FormatNumber(Bv)), (t.andarTotalBetText!.text, t.baharTotalBetText!.text));
         await s.PlayUntil("resultAnnounce");
-        Assert.Equal((2 * Bv, 0.0), Mine(s.Last("resultAnnounce")));
+        Assert.Equal((2 * Bv, 0.0), s.Mine(s.Last("resultAnnounce")));
         Assert.True(t.jokerCardParent!.cards.Single()!.IsFaceShown);
         await BankShown(s);
         await s.Play(2);
         Assert.Equal(start, await s.Ts.Chips(Me));
 
         // A loss.
-        await Bet(s);
+        await s.Bet();
         await s.PlayUntil("resultAnnounce");
-        Assert.Equal((0.0, 0.0), Mine(s.Last("resultAnnounce")));
+        Assert.Equal((0.0, 0.0), s.Mine(s.Last("resultAnnounce")));
         await BankShown(s);
         await s.Play(2);
         Assert.Equal(start - Bv, s.C.Gs._myDetail.chips);
 
         // A tie, then war, won.
-        await Bet(s);
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        Assert.True(t.betPanel!.tiePopup!.activeSelf);
-        s.Click("goToWar");
-        s.C.Until(() => Echoed(s, HostedWarTable.ChooseMessage), "the war choice's echo");
-        Assert.False(t.betPanel.tiePopup.activeSelf);
+        await s.Bet();
+        await s.ChooseAtTheTie("goToWar");
         await s.PlayUntil("SDC");
         await s.PlayUntil("resultAnnounce");
-        Assert.Equal((2 * Bv, 2 * Bv), Mine(s.Last("resultAnnounce")));
+        Assert.Equal((2 * Bv, 2 * Bv), s.Mine(s.Last("resultAnnounce")));
         await BankShown(s);
         await s.Play(2);
         Assert.Equal(start + Bv, s.C.Gs._myDetail.chips);
 
         // A tie, then a surrender: half the main bet back.
-        await Bet(s);
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        s.Click("Surrender");
-        s.C.Until(() => Echoed(s, HostedWarTable.ChooseMessage), "the surrender's echo");
-        Assert.False(t.betPanel.tiePopup.activeSelf);
+        await s.Bet();
+        await s.ChooseAtTheTie("Surrender");
         await s.PlayUntil("RTS");
         double end = await s.Ts.Chips(Me);
         Assert.Equal(start + Bv - Bv / 2, end);
         Assert.Equal(end, s.C.Gs._myDetail.chips);
 
         s.C.Run(0.2);
-        Assert.True(TableActions.Leave());
-        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]?["uid"] == Me), "the leave");
-        s.C.Run(0.5);
-        Assert.Equal(UIStates.Dashboard, s.C.Gs.currentState);
-        Assert.Equal(end - start, (double)s.Last("leaveTable")["data"]!["winChips"]!);
-        Assert.True(Component.Exists(WinnerLooserLabel.Inst));
+        s.LeaveWithTheVisit(Me, end - start);
     }
 
     [Fact]
@@ -151,20 +113,7 @@ public sealed class CasinoPvPEndToEndTests
     {
         await using var s = await AtTable(1_000_000, ["lose"], more: o => o.RoundLimitBoots = 1.5);
         s.C.World.MakeCurrent();
-        var t = s.Table;
-        double before = await s.Ts.Chips(Me);
-        await s.PlayUntil("BTS");
-        s.C.Run(0.3);
-        t.betPanel!.OnBetPlusMinus(true);
-        s.Click("bet");
-        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == HostedWarTable.BetMessage && (string?)m["status"] == "error"), "the refusal");
-        s.C.Run(0.3);
-        Assert.StartsWith("You can not bet more than", s.C.Platform.Dialogs.Last().Message, StringComparison.Ordinal);
-        Assert.True(t.betPanel.IsOpen);
-        Assert.True(t.betPanel.bothBtn[0].interactable);
-        Assert.Equal((0.0, ""), (t.LocalSeat!._BetAmount, t.andarTotalBetText!.text));
-        Assert.Equal(before, await s.Ts.Chips(Me));
-        Assert.Equal(before, s.C.Gs._myDetail.chips);
+        await s.BetOverTheLimitIsRefused();
     }
 
     [Fact]
@@ -172,15 +121,7 @@ public sealed class CasinoPvPEndToEndTests
     {
         await using var s = await AtTable(6000, ["lose"]);
         s.C.World.MakeCurrent();
-        await s.PlayUntil("BTS");
-        s.C.Run(0.3);
-        Assert.Equal([Bv, 6000], s.Table.betPanel!.betList);
-        s.Click("bet");
-        s.C.Run(0.3);
-        Assert.Equal(LuckyWar_BetPanel.NoCash, s.C.Platform.Dialogs.Last().Message);
-        await s.Play(0.5);
-        Assert.DoesNotContain(s.C.Routed, m => (string?)m["en"] == HostedWarTable.BetMessage && ((string?)m["status"] == "error" || (string?)m["data"]?["uid"] == Me));
-        Assert.Equal(6000, await s.Ts.Chips(Me));
+        await s.BetAboveTheBalanceIsRefusedAtThePanel(6000, Bv);
     }
 
     [Fact]
@@ -188,38 +129,18 @@ public sealed class CasinoPvPEndToEndTests
     {
         await using var s = await AtTable(1_000_000, ["tie", "tie"], robots: 1);
         s.C.World.MakeCurrent();
-        var t = s.Table;
-        TableActions.StandUp();
-        await s.PlayUntil("leaveTable");
-        s.C.Run(0.3);
-        Assert.True(t.watchingObj!.activeSelf);
-        Assert.False(t.IsLocalPlayerSeated());
-        Assert.NotNull(CasinoPvP_ServerEvents.Inst!.leaveObj);
-        await s.PlayUntil("BTS");
-        s.C.Run(0.3);
-        Assert.False(t.betPanel!.IsOpen);
-        var free = t.playerRef.First(c => c.gameObject.activeSelf);
-        free.OnSeatHereClick(free.index);
-        await s.PlayUntil("GT");
-        s.C.Run(0.3);
-        t = s.Table;
-        Assert.True(t.IsLocalPlayerSeated());
-        Assert.False(t.watchingObj!.activeSelf);
+        var t = await s.StandUpAndSitBack(() => s.Table, table => table.betPanel!.IsOpen, CasinoPvP_ServerEvents.Inst!);
 
         // A bet with a tie bet, the deal, then the link drops.
-        await Bet(s, tie: true);
+        await s.Bet(tie: true);
         await s.PlayUntil("SDC");
         // Past the second seat's card, whichever seat is dealt first.
         await s.Play(1.5);
         int seats = t._Players.Count;
         var tbid = s.C.Gs._tableInfo._id;
         var dealt = t.LocalSeat!.card!._card!.card_name;
-        s.Ts.Server.DropConnections();
-        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
-        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
-        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
         int snapshots = s.C.Routed.Count(m => (string?)m["en"] == "GT");
-        s.C.Gs.reJoinCall(tbid, Game);
+        await s.DropAndRejoin(Me, tbid, Game);
         s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") > snapshots, "the snapshot");
         s.C.Run(0.3);
         var back = s.Table;
@@ -233,10 +154,6 @@ public sealed class CasinoPvPEndToEndTests
         Assert.Equal(GS.FormatNumber((double)stats["amount"]! + (double)stats["winnAmount"]!), back.dealerPlayer!.playerTotalChipTxtRight!.text);
 
         // The tie is still asked of the player who came back.
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        Assert.True(back.betPanel!.tiePopup!.activeSelf);
-        s.Click("Surrender");
-        s.C.Until(() => Echoed(s, HostedWarTable.ChooseMessage), "the surrender");
+        await s.ChooseAtTheTie("Surrender");
     }
 }

@@ -18,11 +18,7 @@ public sealed class HostedAndarBaharEndToEndTests
 
     private static async Task<Session> SignedIn(double chips, string[] outcomes, Action<TableOptions>? more = null)
     {
-        var ts = await TableServer.Start(2, o =>
-        {
-            o.ForceInTurn(Game, outcomes);
-            more?.Invoke(o);
-        });
+        var ts = await TableServer.Forced(2, Game, outcomes, more);
         var (c, host, dash) = await LiveTable.SignIn(ts, Me, "meera", chips);
         var s = new Session(ts, c, host, dash);
         // The tile opens the hosted-table lobby.
@@ -91,12 +87,7 @@ public sealed class HostedAndarBaharEndToEndTests
         double end = await s.Ts.Chips(Me);
         Assert.Equal(start + 10000 * 0.9 * 2 - 10000, end);
 
-        Assert.True(TableActions.Leave());
-        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]?["uid"] == Me), "the leave");
-        s.C.Run(0.5);
-        Assert.Equal(UIStates.Dashboard, s.C.Gs.currentState);
-        Assert.Equal(end - start, (double)s.Last("leaveTable")["data"]!["winChips"]!);
-        Assert.True(Component.Exists(WinnerLooserLabel.Inst));
+        s.LeaveWithTheVisit(Me, end - start);
     }
 
     [Fact]
@@ -123,11 +114,7 @@ public sealed class HostedAndarBaharEndToEndTests
         s.C.Until(() => t.baharTotalBetText!.text != "0", "the bet");
         int seats = t._Players.Count;
         var tbid = s.C.Gs._tableInfo._id;
-        s.Ts.Server.DropConnections();
-        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
-        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
-        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
-        s.C.Gs.reJoinCall(tbid, Game);
+        await s.DropAndRejoin(Me, tbid, Game);
         s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") >= 2, "the snapshot");
         s.C.Run(0.3);
         var back = s.Table;

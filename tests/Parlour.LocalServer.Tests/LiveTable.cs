@@ -70,6 +70,58 @@ internal class LiveTable(TableServer ts, LiveClient c, HeadlessHost host, Dashbo
 
     public JsonObject Last(string en) => C.Routed.Last(m => (string?)m["en"] == en);
 
+    /// <summary>
+    /// The link drops and comes back, the server knows <paramref name="id"/> again, and the client asks
+    /// for his table as the sign-in reply does when it names the table he still sits at.
+    /// </summary>
+    public async Task DropAndRejoin(string id, string tbid, string game)
+    {
+        Ts.Server.DropConnections();
+        C.Until(() => C.Gs.isSocketDisconnect || !C.Net.isSocketConnected, "the loss", 10);
+        C.Until(() => C.Net.isSocketConnected && Ts.Server.ConnectionCount == 1, "the link to come back", 30);
+        await Ts.Server.InvokeAsync(() => Ts.Server.State.SignedIn[Ts.Server.Sessions[0].Sid] = id);
+        C.Gs.reJoinCall(tbid, game);
+    }
+
+    /// <summary>
+    /// Stands up to watch: the watching view shows, the seat goes, the handler keeps the leave and the
+    /// next betting passes the watcher by; then the first free seat takes him back on a fresh screen.
+    /// </summary>
+    public async Task<TScreen> StandUpAndSitBack<TScreen>(Func<TScreen> table, Func<TScreen, bool> betting, GameServerEvents handler) where TScreen : TableScreen
+    {
+        var t = table();
+        TableActions.StandUp();
+        await PlayUntil("leaveTable");
+        C.Run(0.3);
+        Assert.True(t.watchingObj!.activeSelf);
+        Assert.False(t.IsLocalPlayerSeated());
+        Assert.NotNull(handler.leaveObj);
+        await PlayUntil("BTS");
+        C.Run(0.3);
+        Assert.False(betting(t));
+
+        var free = t.playerRef.First(c => c.gameObject.activeSelf);
+        free.OnSeatHereClick(free.index);
+        await PlayUntil("GT");
+        C.Run(0.3);
+        var again = table();
+        Assert.NotSame(t, again);
+        Assert.True(again.IsLocalPlayerSeated());
+        Assert.False(again.watchingObj!.activeSelf);
+        return again;
+    }
+
+    /// <summary>Leaves the table: the leave names <paramref name="id"/>, the dashboard opens and shows what the visit won.</summary>
+    public void LeaveWithTheVisit(string id, double won)
+    {
+        Assert.True(TableActions.Leave());
+        C.Until(() => C.Routed.Any(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]?["uid"] == id), "the leave");
+        C.Run(0.5);
+        Assert.Equal(UIStates.Dashboard, C.Gs.currentState);
+        Assert.Equal(won, (double)Last("leaveTable")["data"]!["winChips"]!);
+        Assert.True(Component.Exists(WinnerLooserLabel.Inst));
+    }
+
     /// <summary>How many messages the client had routed when the last click came: an echo of that click comes after.</summary>
     public int RoutedAtClick { get; private set; }
 

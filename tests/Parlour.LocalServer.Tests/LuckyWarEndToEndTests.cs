@@ -10,48 +10,23 @@ public sealed class LuckyWarEndToEndTests
 {
     private const string Me = "u9";
 
-    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash) : LiveTable(ts, c, host, dash)
+    private sealed class Session(TableServer ts, LiveClient c, HeadlessHost host, DashboardUI dash)
+        : WarSession(ts, c, host, dash, Me, LuckyWarTable.BetMessage, "readyForCardDeal", "chooseActionForPlayer")
     {
         public LuckyWar_PlayUI Table => LuckyWar_ServerEvents.Inst!.Table!;
+
+        protected override LuckyWar_PlayUI War => Table;
     }
 
     private static async Task<Session> SignedInAtTable(double chips, string[] outcomes, int robots = 2, Action<TableOptions>? more = null)
     {
-        var ts = await TableServer.Start(robots, o =>
-        {
-            o.ForceInTurn("luckyWar", outcomes);
-            more?.Invoke(o);
-        });
+        var ts = await TableServer.Forced(robots, "luckyWar", outcomes, more);
         var (c, host, dash) = await LiveTable.SignIn(ts, Me, "asha", chips);
         var s = new Session(ts, c, host, dash);
         // The lobby tile joins at once.
         s.Click("luckyWar");
         c.Until(() => Component.Exists(LuckyWar_ServerEvents.Inst?.Table), "the Lucky War table");
         return s;
-    }
-
-    /// <summary>Whether the server echoed the last click (an echo of an earlier one does not count).</summary>
-    private static bool Echoed(Session s, string en, string? type = null) =>
-        s.C.Routed.Skip(s.RoutedAtClick).Any(m => (string?)m["en"] == en && (string?)m["status"] == "success" && (string?)m["data"]?["uid"] == Me && (type == null || (string?)m["data"]!["type"] == type));
-
-    /// <summary>Waits for betting and places the main bet, then the tie bet when asked.</summary>
-    private static async Task Bet(Session s, bool tie = false)
-    {
-        await s.PlayUntil("BTS");
-        s.C.Run(0.3);
-        Assert.True(s.Table.betPanel!.IsOpen);
-        s.Click("bet");
-        s.C.Until(() => Echoed(s, LuckyWarTable.BetMessage, "bet"), "the main bet's echo");
-        if (!tie) return;
-        s.Click("tie");
-        s.C.Until(() => Echoed(s, LuckyWarTable.BetMessage, "tie"), "the tie bet's echo");
-        s.C.Until(() => Echoed(s, "readyForCardDeal"), "the ready echo");
-    }
-
-    private static (double betwin, double tiewin) Mine(JsonObject result)
-    {
-        var row = result["data"]!["pi"]!.AsArray().Single(r => (string?)r!["_id"] == Me)!;
-        return ((double)row["betwin"]!, (double)row["tiewin"]!);
     }
 
     [Fact]
@@ -65,13 +40,13 @@ public sealed class LuckyWarEndToEndTests
         double bv = s.C.Gs._tableInfo.bv, start = await s.Ts.Chips(Me);
 
         // A win with a tie bet that loses.
-        await Bet(s, tie: true);
+        await s.Bet(tie: true);
         s.C.Run(0.6);
         Assert.Equal((GS.FormatNumber(bv), GS.FormatNumber(bv)), (t.andarTotalBetText!.text, t.baharTotalBetText!.text));
         Assert.False(t.betPanel!.IsOpen);
         await s.PlayUntil("SDC");
         await s.PlayUntil("resultAnnounce");
-        Assert.Equal((2 * bv, 0.0), Mine(s.Last("resultAnnounce")));
+        Assert.Equal((2 * bv, 0.0), s.Mine(s.Last("resultAnnounce")));
         Assert.True(t.LocalSeat!.card!.IsFaceShown);
         Assert.True(t.jokerCardParent!.cards.Single()!.IsFaceShown);
         await s.Play(4);
@@ -80,14 +55,14 @@ public sealed class LuckyWarEndToEndTests
         Assert.Equal(start, s.C.Gs._myDetail.chips);
 
         // A loss.
-        await Bet(s);
+        await s.Bet();
         await s.PlayUntil("resultAnnounce");
-        Assert.Equal((0.0, 0.0), Mine(s.Last("resultAnnounce")));
+        Assert.Equal((0.0, 0.0), s.Mine(s.Last("resultAnnounce")));
         await s.Play(4);
         Assert.Equal(start - bv, s.C.Gs._myDetail.chips);
 
         // A tie, then war, won.
-        await Bet(s);
+        await s.Bet();
         await s.PlayUntil("resultAnnounce");
         s.C.Run(0.2);
         Assert.True(t.LocalSeat.isTieGame);
@@ -96,22 +71,18 @@ public sealed class LuckyWarEndToEndTests
         Assert.True(t.betPanel.tiePopup!.activeSelf);
         Assert.Equal(GS.FormatNumber(bv), t.andarTotalBetText.text);
         s.Click("goToWar");
-        s.C.Until(() => Echoed(s, "chooseActionForPlayer"), "the war choice's echo");
+        s.C.Until(() => s.Echoed("chooseActionForPlayer"), "the war choice's echo");
         Assert.False(t.betPanel.tiePopup.activeSelf);
         Assert.Equal(bv, t.LocalSeat._tieAmount);
         await s.PlayUntil("SDC");
         await s.PlayUntil("resultAnnounce");
-        Assert.Equal((2 * bv, 2 * bv), Mine(s.Last("resultAnnounce")));
+        Assert.Equal((2 * bv, 2 * bv), s.Mine(s.Last("resultAnnounce")));
         await s.Play(4);
         Assert.Equal(start - bv + 2 * bv, s.C.Gs._myDetail.chips);
 
         // A tie, then a surrender: half the main bet back.
-        await Bet(s);
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        s.Click("Surrender");
-        s.C.Until(() => Echoed(s, "chooseActionForPlayer"), "the surrender's echo");
-        Assert.False(t.betPanel.tiePopup.activeSelf);
+        await s.Bet();
+        await s.ChooseAtTheTie("Surrender");
         Assert.Empty(t.LocalSeat.playeBetCell!.betCell!.chipsObj);
         await s.PlayUntil("RTS");
         double end = await s.Ts.Chips(Me);
@@ -119,13 +90,8 @@ public sealed class LuckyWarEndToEndTests
         Assert.Equal(end, s.C.Gs._myDetail.chips);
 
         s.C.Run(0.2);
-        Assert.True(TableActions.Leave());
-        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == "leaveTable" && (string?)m["data"]?["uid"] == Me), "the leave");
-        s.C.Run(0.5);
-        Assert.Equal(UIStates.Dashboard, s.C.Gs.currentState);
+        s.LeaveWithTheVisit(Me, end - start);
         Assert.False(Component.Exists(t));
-        Assert.Equal(end - start, (double)s.Last("leaveTable")["data"]!["winChips"]!);
-        Assert.True(Component.Exists(WinnerLooserLabel.Inst));
     }
 
     [Fact]
@@ -134,26 +100,14 @@ public sealed class LuckyWarEndToEndTests
         await using var s = await SignedInAtTable(1_000_000, ["lose"], more: o => o.RoundLimitBoots = 1.5);
         s.C.World.MakeCurrent();
         var t = s.Table;
-        double before = await s.Ts.Chips(Me);
-        await s.PlayUntil("BTS");
-        s.C.Run(0.3);
-        t.betPanel!.OnBetPlusMinus(true);
-        s.Click("bet");
-        s.C.Until(() => s.C.Routed.Any(m => (string?)m["en"] == LuckyWarTable.BetMessage && (string?)m["status"] == "error"), "the refusal");
-        s.C.Run(0.3);
-        Assert.StartsWith("You can not bet more than", s.C.Platform.Dialogs.Last().Message, StringComparison.Ordinal);
-        Assert.True(t.betPanel.IsOpen);
-        Assert.True(t.betPanel.bothBtn[0].interactable);
-        Assert.Equal((0.0, ""), (t.LocalSeat!._BetAmount, t.andarTotalBetText!.text));
-        Assert.Empty(t.LocalSeat.playeBetCell!.betCell!.chipsObj);
-        Assert.Equal(before, await s.Ts.Chips(Me));
-        Assert.Equal(before, s.C.Gs._myDetail.chips);
+        await s.BetOverTheLimitIsRefused();
+        Assert.Empty(t.LocalSeat!.playeBetCell!.betCell!.chipsObj);
 
-        t.betPanel.OnBetPlusMinus(false);
+        t.betPanel!.OnBetPlusMinus(false);
         s.Click("bet");
-        s.C.Until(() => Echoed(s, LuckyWarTable.BetMessage, "bet"), "the accepted bet");
+        s.C.Until(() => s.Echoed(LuckyWarTable.BetMessage, "bet"), "the accepted bet");
         s.C.Run(0.6);
-        Assert.Equal(GS.FormatNumber(s.C.Gs._tableInfo.bv), t.andarTotalBetText.text);
+        Assert.Equal(GS.FormatNumber(s.C.Gs._tableInfo.bv), t.andarTotalBetText!.text);
     }
 
     [Fact]
@@ -161,16 +115,7 @@ public sealed class LuckyWarEndToEndTests
     {
         await using var s = await SignedInAtTable(600, ["lose"]);
         s.C.World.MakeCurrent();
-        await s.PlayUntil("BTS");
-        s.C.Run(0.3);
-        Assert.Equal([1000.0, 600], s.Table.betPanel!.betList);
-        s.Click("bet");
-        s.C.Run(0.3);
-        Assert.Equal(LuckyWar_BetPanel.NoCash, s.C.Platform.Dialogs.Last().Message);
-        await s.Play(0.5);
-        // Nothing went: no echo, no refusal, the balance as it was.
-        Assert.DoesNotContain(s.C.Routed, m => (string?)m["en"] == LuckyWarTable.BetMessage && ((string?)m["status"] == "error" || (string?)m["data"]?["uid"] == Me));
-        Assert.Equal(600, await s.Ts.Chips(Me));
+        await s.BetAboveTheBalanceIsRefusedAtThePanel(600, 1000);
     }
 
     [Fact]
@@ -178,25 +123,7 @@ public sealed class LuckyWarEndToEndTests
     {
         await using var s = await SignedInAtTable(1_000_000, ["win"]);
         s.C.World.MakeCurrent();
-        var t = s.Table;
-        TableActions.StandUp();
-        await s.PlayUntil("leaveTable");
-        s.C.Run(0.3);
-        Assert.True(t.watchingObj!.activeSelf);
-        Assert.False(t.IsLocalPlayerSeated());
-        Assert.NotNull(LuckyWar_ServerEvents.Inst!.leaveObj);
-        await s.PlayUntil("BTS");
-        s.C.Run(0.3);
-        Assert.False(t.betPanel!.IsOpen);
-
-        var free = t.playerRef.First(c => c.gameObject.activeSelf);
-        free.OnSeatHereClick(free.index);
-        await s.PlayUntil("GT");
-        s.C.Run(0.3);
-        var again = s.Table;
-        Assert.NotSame(t, again);
-        Assert.True(again.IsLocalPlayerSeated());
-        Assert.False(again.watchingObj!.activeSelf);
+        await s.StandUpAndSitBack(() => s.Table, table => table.betPanel!.IsOpen, LuckyWar_ServerEvents.Inst!);
     }
 
     [Fact]
@@ -212,7 +139,7 @@ public sealed class LuckyWarEndToEndTests
         var label = t.PlayerOf("u10")!.playerNameTxtRight!;
         Assert.Equal(("<i>Zo</i>", false), (label.text, label.richText));
 
-        await Bet(s, tie: true);
+        await s.Bet(tie: true);
         await s.PlayUntil("SDC");
         await s.Play(0.5);
         int seats = t._Players.Count;
@@ -221,11 +148,7 @@ public sealed class LuckyWarEndToEndTests
 
         // The other player's link goes for good; his seat stays.
         other.Dispose();
-        s.Ts.Server.DropConnections();
-        s.C.Until(() => s.C.Gs.isSocketDisconnect || !s.C.Net.isSocketConnected, "the loss", 10);
-        s.C.Until(() => s.C.Net.isSocketConnected && s.Ts.Server.ConnectionCount == 1, "the link to come back", 30);
-        await s.Ts.Server.InvokeAsync(() => s.Ts.Server.State.SignedIn[s.Ts.Server.Sessions[0].Sid] = Me);
-        s.C.Gs.reJoinCall(tbid, "luckyWar");
+        await s.DropAndRejoin(Me, tbid, "luckyWar");
         s.C.Until(() => s.C.Routed.Count(m => (string?)m["en"] == "GT") == 2, "the snapshot");
         s.C.Run(0.3);
         var back = s.Table;
@@ -239,10 +162,6 @@ public sealed class LuckyWarEndToEndTests
         Assert.Equal("<i>Zo</i>", back.PlayerOf("u10")!.playerNameTxtRight!.text);
 
         // The tie is still asked of the player who came back.
-        await s.PlayUntil("TieEvent");
-        s.C.Run(0.1);
-        Assert.True(back.betPanel!.tiePopup!.activeSelf);
-        s.Click("Surrender");
-        s.C.Until(() => Echoed(s, "chooseActionForPlayer"), "the surrender");
+        await s.ChooseAtTheTie("Surrender");
     }
 }

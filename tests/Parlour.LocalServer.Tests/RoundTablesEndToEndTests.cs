@@ -9,66 +9,14 @@ namespace Parlour.LocalServer.Tests;
 /// The round tables played whole: the app's client and the local server in one process, the
 /// server's tables on a clock that moves with the client's frames, outcomes forced in turn.
 /// </summary>
-public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
+public sealed partial class RoundTablesEndToEndTests() : FrameClockTables("round", tables => tables
+    .ForceInTurn("dragon", "tiger", "tie", "dragon")
+    .ForceInTurn("KingVsQueen", "dragon", "tie", "tiger")
+    .ForceInTurn("sevenUpDown", "3,4", "5,6", "2,2", "1,2")
+    .ForceInTurn("jhandiMunda", "0,0,0,3,3,5", "0,1,2,3,4,5", "4,4,4,4,4,4", "1,1,1,1,1,2")
+    .ForceInTurn("32Cards", "eight", "nine,tie", "ten", "eleven")
+    .ForceInTurn("crazyWin", "heart,spade", "none", "club"))
 {
-    private readonly ManualTableClock _clock = new();
-    private readonly LocalGameServer _server;
-    private readonly string _prefs = Path.Combine(Path.GetTempPath(), "parlour-round-" + Guid.NewGuid().ToString("N"));
-
-    public RoundTablesEndToEndTests()
-    {
-        var tables = new TableOptions { Clock = _clock, Seed = 7, Robots = 2, RobotLeaveChance = 0 }
-            .ForceInTurn("dragon", "tiger", "tie", "dragon")
-            .ForceInTurn("KingVsQueen", "dragon", "tie", "tiger")
-            .ForceInTurn("sevenUpDown", "3,4", "5,6", "2,2", "1,2")
-            .ForceInTurn("jhandiMunda", "0,0,0,3,3,5", "0,1,2,3,4,5", "4,4,4,4,4,4", "1,1,1,1,1,2")
-            .ForceInTurn("32Cards", "eight", "nine,tie", "ten", "eleven")
-            .ForceInTurn("crazyWin", "heart,spade", "none", "club");
-        _server = new LocalGameServer(new ServerOptions { Tables = tables });
-    }
-
-    public Task InitializeAsync() => _server.StartAsync(0);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try { Directory.Delete(_prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    // The tables' clock follows the client's frames, so both live on one virtual time.
-    private void Tick(AppClient c) => _clock.AdvanceSettled(_server, c.World.Clock.unscaledDeltaTime).Wait();
-
-    private void Until(AppClient c, Func<bool> condition, string what, double seconds = 40) => c.Until(condition, what, seconds, () => Tick(c));
-
-    private void Run(AppClient c, double seconds) => c.Run(seconds, () => Tick(c));
-
-    private Task<double> ServerChips(string id) =>
-        _server.InvokeAsync(() => { }).ContinueWith(_ => _server.State.Accounts[id].Chips);
-
-    /// <summary>A new guest on the dashboard.</summary>
-    private AppClient SignedIn()
-    {
-        var c = new AppClient(_server, _prefs);
-        c.SignInAsNewGuest("Asha");
-        Until(c, () => DashboardUI.Inst is { IsShown: true }, "the dashboard");
-        // A new player's first visit opens the daily bonus over the lobby: close it.
-        Run(c, 1.5);
-        if (Component.Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.OnClick("close");
-        Run(c, 1);
-        return c;
-    }
-
-    /// <summary>Pages the lobby until the tile shows, then taps it.</summary>
-    private void OpenTile(AppClient c, string key)
-    {
-        bool OnPage() => c.Host.FindVisible(key) is { } o && c.Host.ScreenCentre(o).X is > 80 and < 1200;
-        for (int i = 0; i < 8 && !OnPage(); i++)
-        {
-            c.Click("scrollRight");
-            Run(c, 0.6);
-        }
-        c.Click(key);
-    }
 
     private static T Table<T>() where T : RoundPlayUI => World.Current!.FindAll<T>().Single(t => t.IsAlive);
 
@@ -120,6 +68,18 @@ public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
         c.DismissAlert();
         _server.Options.Tables.RoundLimitBoots = 100_000;
         Bet(c, t, area);
+    }
+
+    /// <summary>The link drops: the rejoin's snapshot builds a fresh table with the same players seated.</summary>
+    private T Rejoined<T>(AppClient c, T t) where T : RoundPlayUI
+    {
+        static IEnumerable<string> Seats(T table) => table._Players.Select(p => p._player._id).Order(StringComparer.Ordinal);
+        var seats = Seats(t).ToArray();
+        _server.DropConnections();
+        Until(c, () => World.Current!.FindAll<T>().Any(x => x.IsAlive && !ReferenceEquals(x, t) && x._Players.Count > 0), "the table again after the rejoin", 30);
+        var back = Table<T>();
+        Assert.Equal(seats, Seats(back));
+        return back;
     }
 
     /// <summary>Stands up to watch from the menu (the leave data kept), then takes a free place again: the fresh table.</summary>
@@ -183,11 +143,7 @@ public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
         RefusedBets(c, t, "dragon", "placeBetForDragonTiger");
 
         // The link drops mid-round: the rejoin's snapshot rebuilds seats, bets, cards and the countdown.
-        var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
-        _server.DropConnections();
-        Until(c, () => Dragon_PlayUI.Inst is { } d && !ReferenceEquals(d, t) && d._Players.Count > 0, "the table again after the rejoin", 30);
-        var back = Table<Dragon_PlayUI>();
-        Assert.Equal(seats, back._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal));
+        var back = Rejoined(c, t);
         Assert.Equal(10_000, back.Area("dragon")!.currentUserBetValue);
         Assert.Equal(10_000, Mine(back).StakeOn("dragon"));
         Assert.True(back.chipsObjList.Count >= 5);
@@ -302,11 +258,7 @@ public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
         RefusedBets(c, t, "Crown", "placeBetForJhandiMunda");
 
         // The link drops in the betting time: the rejoin's snapshot rebuilds the seats, the bet, its chips and the countdown.
-        var seats = t._Players.Select(p => p._player._id).Order(StringComparer.Ordinal).ToArray();
-        _server.DropConnections();
-        Until(c, () => JhandiMunda_PlayUI.Inst is { } j && !ReferenceEquals(j, t) && j._Players.Count > 0, "the table again after the rejoin", 30);
-        var back = Table<JhandiMunda_PlayUI>();
-        Assert.Equal(seats, back._Players.Select(p => p._player._id).Order(StringComparer.Ordinal));
+        var back = Rejoined(c, t);
         Assert.Equal(10_000, back.Area("Crown")!.currentUserBetValue);
         Assert.Equal(10_000, Mine(back).StakeOn("Crown"));
         Assert.True(back.chipsObjList.Count(ch => ch!.type == "Crown") >= 10);
@@ -421,11 +373,7 @@ public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
         // The link drops while betting: the rejoin lays the seats, the bet, the panel and the countdown again.
         BetHand(c, t, "ten");
         var robot = await MarkupRobot(t);
-        var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
-        _server.DropConnections();
-        Until(c, () => Cards32_PlayUI.Inst is { } x && !ReferenceEquals(x, t) && x._Players.Count > 0, "the table again after the rejoin", 30);
-        var back = Table<Cards32_PlayUI>();
-        Assert.Equal(seats, back._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal));
+        var back = Rejoined(c, t);
         Assert.Equal(1_000, back.Hand("ten")!.currentUserBetValue);
         Assert.Equal(1_000, Mine(back).StakeOn("ten"));
         Assert.True(back._isBetTimer && back.betPanel!.gameObject.localScale.X > 0, "betting runs on with the panel");
@@ -488,11 +436,7 @@ public sealed partial class RoundTablesEndToEndTests : IAsyncLifetime
 
         // The link drops while betting: seats, bets, the fifteen face-down cards and the countdown come back.
         var robot = await MarkupRobot(t);
-        var seats = t._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal).ToArray();
-        _server.DropConnections();
-        Until(c, () => CrazyWin_PlayUI.Inst is { } x && !ReferenceEquals(x, t) && x._Players.Count > 0, "the table again after the rejoin", 30);
-        var back = Table<CrazyWin_PlayUI>();
-        Assert.Equal(seats, back._Players.Select(p => p._player._id).OrderBy(x => x, StringComparer.Ordinal));
+        var back = Rejoined(c, t);
         Assert.Equal(10_000, back.AreaOf("spade")!.currentUserBetValue);
         Assert.All(back.Areas, a => Assert.Equal(3, a.cardParent!.cards.Count));
         Assert.True(back._isBetTimer, "the bet countdown runs on");

@@ -56,6 +56,14 @@ internal sealed class TableServer : IAsyncDisposable
         return new TableServer(server, clock);
     }
 
+    /// <summary>A server whose <paramref name="game"/> tables deal <paramref name="outcomes"/> in turn.</summary>
+    public static Task<TableServer> Forced(int robots, string game, string[] outcomes, Action<TableOptions>? more = null) =>
+        Start(robots, o =>
+        {
+            o.ForceInTurn(game, outcomes);
+            more?.Invoke(o);
+        });
+
     /// <summary>Moves the tables' clock on, after the server has handled what the test's sockets sent.</summary>
     public Task Advance(double seconds) => Clock.AdvanceSettled(Server, seconds);
 

@@ -9,36 +9,8 @@ namespace Parlour.LocalServer.Tests;
 /// The crash table played whole: the app's client and the local server in one process, the
 /// server's tables on a clock that moves with the client's frames, crash points forced in turn.
 /// </summary>
-public sealed class TarvoEndToEndTests : IAsyncLifetime
+public sealed class TarvoEndToEndTests() : FrameClockTables("tarvo", tables => tables.ForceInTurn("tarvo", "2.23", "1", "1.5", "4", "3"))
 {
-    private readonly ManualTableClock _clock = new();
-    private readonly LocalGameServer _server;
-    private readonly string _prefs = Path.Combine(Path.GetTempPath(), "parlour-tarvo-" + Guid.NewGuid().ToString("N"));
-
-    public TarvoEndToEndTests()
-    {
-        var tables = new TableOptions { Clock = _clock, Seed = 7, Robots = 2, RobotLeaveChance = 0 }
-            .ForceInTurn("tarvo", "2.23", "1", "1.5", "4", "3");
-        _server = new LocalGameServer(new ServerOptions { Tables = tables });
-    }
-
-    public Task InitializeAsync() => _server.StartAsync(0);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try { Directory.Delete(_prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private void Tick(AppClient c) => _clock.AdvanceSettled(_server, c.World.Clock.unscaledDeltaTime).Wait();
-
-    private void Until(AppClient c, Func<bool> condition, string what, double seconds = 40) => c.Until(condition, what, seconds, () => Tick(c));
-
-    private void Run(AppClient c, double seconds) => c.Run(seconds, () => Tick(c));
-
-    private Task<double> ServerChips(string id) =>
-        _server.InvokeAsync(() => { }).ContinueWith(_ => _server.State.Accounts[id].Chips);
-
     private static Tarvo_PlayUI Table() => World.Current!.FindAll<Tarvo_PlayUI>().Single(t => t.IsAlive);
 
     private void Bet(AppClient c, Tarvo_PlayUI t)
@@ -59,19 +31,9 @@ public sealed class TarvoEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task Tarvo_is_played_from_its_tile_through_jump_outs_a_crash_refusals_a_dropped_link_and_a_leave()
     {
-        using var c = new AppClient(_server, _prefs);
-        c.SignInAsNewGuest("Asha");
-        Until(c, () => DashboardUI.Inst is { IsShown: true }, "the dashboard");
-        Run(c, 1.5);
-        if (Component.Exists(DailyRewardsUI.Inst)) DailyRewardsUI.Inst!.OnClick("close");
-        Run(c, 1);
+        using var c = SignedIn();
         var id = c.Gs._myDetail._id;
-        for (int i = 0; i < 8 && !(c.Host.FindVisible("tarvo") is { } o && c.Host.ScreenCentre(o).X is > 80 and < 1200); i++)
-        {
-            c.Click("scrollRight");
-            Run(c, 0.6);
-        }
-        c.Click("tarvo");
+        OpenTile(c, "tarvo");
         Until(c, () => Tarvo_PlayUI.Inst is { } s && s.LocalSeat != null, "the table with the local seat");
         var t = Table();
         Assert.Equal(UIStates.TarvoPlay, c.Gs.currentState);

@@ -96,11 +96,7 @@ public sealed partial class RoundTablesEndToEndTests
         Bet(c, t, "5");
 
         // The link drops in the betting: the snapshot rebuilds seats, bets, the countdown and the ring.
-        var seats = t._Players.Select(p => p._player._id).Order(StringComparer.Ordinal).ToArray();
-        _server.DropConnections();
-        Until(c, () => Roulette1To9_PlayUI.Inst is { } m && !ReferenceEquals(m, t) && m._Players.Count > 0, "the table again after the rejoin", 30);
-        var back = Table<Roulette1To9_PlayUI>();
-        Assert.Equal(seats, back._Players.Select(p => p._player._id).Order(StringComparer.Ordinal));
+        var back = Rejoined(c, t);
         Assert.Equal(10_000, back.Area("5")!.currentUserBetValue);
         Assert.Equal(10_000, Mine(back).RoundStake);
         Assert.True(back.chipsObjList.Count >= 10);

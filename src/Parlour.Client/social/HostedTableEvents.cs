@@ -22,11 +22,15 @@ public static class HostedTableEvents
         (hostData.Read(snapshot.Raw["hostData"]), statastics.Read(snapshot.Raw["statastics"]));
 
     /// <summary>"leaveHostedTable": alerts close, the table clears, the dashboard opens with what the host made.</summary>
-    public static void OnLeaveHosted(JsonObject data, Action? clearTable)
+    public static void OnLeaveHosted(JsonObject data, IHostedTableScreen? table)
     {
         double won = GS.DOUBLE_ParseAndGetValue(data, "winnAmount", 0);
         AlertUI.CloseAlert();
-        clearTable?.Invoke();
+        if (table != null)
+        {
+            table.ClearResetTable();
+            table.ReInitPlayer();
+        }
         GS.OpenScreenUI("Dashboard");
         if (GS.Inst is { } gs) gs.showWinnerLooserLbl(won, gs._gameName);
     }
@@ -49,4 +53,33 @@ public static class HostedTableEvents
         winnings.text = GS.FormatNumber(stats.WinnAmount);
         winnings.color = stats.WinnAmount > 0 ? WinGreen : LossRed;
     }
+}
+
+/// <summary>What the host's leave clears of a hosted table's screen.</summary>
+public interface IHostedTableScreen
+{
+    void ClearResetTable();
+
+    void ReInitPlayer();
+}
+
+/// <summary>
+/// The snapshot a hosted table's handler is taking, held while the screen is built from it, so the
+/// fresh screen's dealer seat can take the host it names.
+/// </summary>
+public sealed class HostedArrival
+{
+    private TableSnapshot? _snapshot;
+
+    /// <summary>The table record first, then the handler's own taking of the snapshot, with the snapshot held.</summary>
+    public void Take(TableSnapshot snapshot, Action<TableSnapshot> take)
+    {
+        HostedTableEvents.TakeTableInfo(snapshot);
+        _snapshot = snapshot;
+        take(snapshot);
+        _snapshot = null;
+    }
+
+    /// <summary>The host and statistics of the snapshot being taken; null outside <see cref="Take"/>.</summary>
+    public (hostData host, statastics stats)? Host => _snapshot is { } s ? HostedTableEvents.HostOf(s) : null;
 }

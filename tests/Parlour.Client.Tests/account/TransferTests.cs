@@ -101,27 +101,26 @@ public sealed class TransferTests : IDisposable
     [Fact]
     public void A_fee_answer_for_another_recipient_opens_no_confirmation()
     {
+        TransferOneTo("P100002", feeFor: "P100777", fee: 0);
+        Assert.False(Component.Exists(ChipsTransferConfirm.Inst));
+    }
+
+    /// <summary>A transfer of 1 to a checked recipient, and the server's fee answer, which names <paramref name="feeFor"/>.</summary>
+    private void TransferOneTo(string recipient, string feeFor, int fee)
+    {
         var p = OpenTransfer();
-        Type(p.uniqueId, "P100002");
+        Type(p.uniqueId, recipient);
         p.OnFatchData();
-        Checked("P100002");
+        Checked(recipient);
         Type(p.chips, "1");
         p.onUIClick("transfer");
-        _f.Receive("""{"en":"calculateCommition","status":"success","data":{"chips":10000000,"tf_comission":0,"uniqueId":"P100777"}}""");
+        _f.Receive($$$"""{"en":"calculateCommition","status":"success","data":{"chips":10000000,"tf_comission":{{{fee}}},"uniqueId":"{{{feeFor}}}"}}""");
         _f.Step();
-        Assert.False(Component.Exists(ChipsTransferConfirm.Inst));
     }
 
     private ChipsTransferConfirm Confirmation()
     {
-        var p = OpenTransfer();
-        Type(p.uniqueId, "P100002");
-        p.OnFatchData();
-        Checked("P100002");
-        Type(p.chips, "1");
-        p.onUIClick("transfer");
-        _f.Receive("""{"en":"calculateCommition","status":"success","data":{"chips":10000000,"tf_comission":200000,"uniqueId":"P100002"}}""");
-        _f.Step();
+        TransferOneTo("P100002", feeFor: "P100002", fee: 200000);
         return ChipsTransferConfirm.Inst!;
     }
 

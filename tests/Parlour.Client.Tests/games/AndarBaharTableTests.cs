@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Parlour.Client;
-using Parlour.Client.Art;
 using Parlour.Engine;
 
 namespace Parlour.Client.Tests;
@@ -30,15 +29,11 @@ public sealed class AndarBaharTableTests : IDisposable
     private void Snapshot(string tst = "RoundTimerStarted", int timer = 5, string extra = "", string seats = Seats) =>
         Receive("GT", $$"""{"_id":"T1","bv":1000,"ms":5,"tst":"{{tst}}","Timer":{{timer}},"pi":{{seats}}{{extra}}}""");
 
+    // Drawn once first: the art is checked as the frame shows it.
     private void Shot(string name)
     {
         _f.Host.Render();
-        var missing = ArtKit.Shared.Missing;
-        Assert.DoesNotContain(_f.World.FindAll<Image>(), i => ReferenceEquals(i.sprite, missing) && i.gameObject.IsVisible);
-        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        Directory.CreateDirectory(dir);
-        _f.Host.Screenshot(Path.Combine(dir, name + ".png"));
+        ShotCheck.Check(_f.Host, _f.World, name);
     }
 
     [Fact]

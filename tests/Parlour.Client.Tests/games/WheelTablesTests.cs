@@ -31,15 +31,11 @@ public sealed class WheelTablesTests : IDisposable
 
     private static T Screen<T>() where T : RoundPlayUI => World.Current!.FindAll<T>().Single(s => s.IsAlive);
 
+    // Drawn once first: the art is checked as the frame shows it.
     private void Shot(string name)
     {
         _f.Host.Render();
-        var missing = ArtKit.Shared.Missing;
-        Assert.DoesNotContain(_f.World.FindAll<Image>(), i => ReferenceEquals(i.sprite, missing) && i.gameObject.IsVisible);
-        var dir = Environment.GetEnvironmentVariable("PARLOUR_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        Directory.CreateDirectory(dir);
-        _f.Host.Screenshot(Path.Combine(dir, name + ".png"));
+        ShotCheck.Check(_f.Host, _f.World, name);
     }
 
     private static float Turned(float angle) => WheelTurn.Normal(angle);

@@ -10,7 +10,7 @@ namespace Parlour.Client;
 /// winnings, profile), no gifts, and the points where a hosted table plays differently. The host
 /// gets the same table without the balance, the watching view and the chat, and may leave at any time.
 /// </summary>
-public sealed class AndarBaharPVP_PlayUI : AndarBahar_PlayUI
+public sealed class AndarBaharPVP_PlayUI : AndarBahar_PlayUI, IHostedTableScreen
 {
     public static new AndarBaharPVP_PlayUI? Inst => WorldSingle<AndarBaharPVP_PlayUI>.Inst;
 

@@ -18,31 +18,21 @@ public sealed class AndarBaharPVP_ServerEvents : AndarBaharEvents<AndarBaharPVP_
 
     protected override bool LabelBeforeRings => true;
 
-    private TableSnapshot? _arriving;
+    private readonly HostedArrival _arriving = new();
 
-    protected override void OnSnapshot(TableSnapshot snapshot)
-    {
-        HostedTableEvents.TakeTableInfo(snapshot);
-        _arriving = snapshot;
-        base.OnSnapshot(snapshot);
-        _arriving = null;
-    }
+    protected override void OnSnapshot(TableSnapshot snapshot) => _arriving.Take(snapshot, base.OnSnapshot);
 
     protected override TableScreen? CreateScreen()
     {
         var screen = AndarBaharPVP_PlayUI.CreateHosted(World!, gameObject, Row, this, GS.Inst?._tableInfo.isHostTable ?? false);
-        if (_arriving is { } s && HostedTableEvents.HostOf(s) is var (host, stats)) screen.dealerPlayer?.InitDealerUser(host, stats);
+        if (_arriving.Host is (var host, var stats)) screen.dealerPlayer?.InitDealerUser(host, stats);
         return screen;
     }
 
     protected override void AddRoutes(TableRoutes routes)
     {
         base.AddRoutes(routes);
-        routes.On("leaveHostedTable", d => HostedTableEvents.OnLeaveHosted(d, Table is { } t ? () =>
-        {
-            t.ClearResetTable();
-            t.ReInitPlayer();
-        } : null));
+        routes.On("leaveHostedTable", d => HostedTableEvents.OnLeaveHosted(d, Table as IHostedTableScreen));
     }
 
     protected override void OnRoundTimer(AndarBahar_PlayUI? t, int rts)

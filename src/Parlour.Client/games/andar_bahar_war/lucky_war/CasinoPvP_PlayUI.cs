@@ -10,7 +10,7 @@ namespace Parlour.Client;
 /// The host gets the same table without the bet panel, the balance, the watching view and the
 /// chat, and may leave at any time.
 /// </summary>
-public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI
+public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI, IHostedTableScreen
 {
     public static new CasinoPvP_PlayUI? Inst => WorldSingle<CasinoPvP_PlayUI>.Inst;
 
