@@ -363,13 +363,13 @@ public abstract class RoundPlayUI : TableScreen
 
     // ---- clearing ----
 
-    /// <summary>A new round's clean table: seats' round state, chips destroyed, the panel reset.</summary>
+    /// <summary>A new round's clean table: seats' round state, chips back to the pool, the panel reset.</summary>
     public void CleanPlay()
     {
         foreach (var p in _Players)
             if (Exists(p)) p.ClearPlayer();
         foreach (var c in chipsObjList)
-            if (Exists(c)) Destroy(c!.gameObject);
+            if (Exists(c)) c!.Recycle();
         Panel?.reset();
         chipsObjList = new List<CollectRandomChip?>();
     }
@@ -451,7 +451,7 @@ public abstract class RoundPlayUI : TableScreen
                 chip._amount = share;
                 if (chip.chipsImg != null) chip.chipsImg.sprite = pictures[pic];
                 chip.chips?.SetActive(true);
-                Look.SetText(chip.chips, GS.FormatNumber(share));
+                Look.SetText(chip.chips, Context.Chips.AmountText(share));
             }
             else
             {
@@ -553,7 +553,7 @@ public abstract class RoundPlayUI : TableScreen
         {
             if (!Exists(c)) continue;
             if (stakesToSeat) c!.InitCollectChipsAndAnimation(to, c._amount, 0.3f, 0.3f);
-            else Destroy(c!.gameObject, 0.3f);
+            else c!.Recycle(0.3f);
         }
         chipsObjList.Clear();
         foreach (var chip in paid)
