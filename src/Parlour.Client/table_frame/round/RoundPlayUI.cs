@@ -127,10 +127,15 @@ public abstract class RoundPlayUI : TableScreen
 
     // ---- the snapshot ----
 
+    /// <summary>Bets whose chips the pool has made when the table opens: a busy betting time's worth.</summary>
+    public const int ReservedBets = 100;
+
     public override void OnSnapshot(TableSnapshot snapshot)
     {
         var gs = Gs;
         if (gs == null) return;
+        // Made while the table opens, not while the bets fly in.
+        if (World is { } w) Context.Chips.Reserve(w, Values.ChipsPerBet * ReservedBets);
         if (Strip is { } strip) strip.cap = Values.StripCap;
         TakeRound(snapshot);
         TakeLocalSeat(snapshot);
