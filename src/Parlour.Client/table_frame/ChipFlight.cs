@@ -121,6 +121,14 @@ internal static class ChipFlight
             _arrive = Arrive;
         }
 
+        /// <summary>Makes the flight's tween now (stopped), so its first flight makes nothing either.</summary>
+        public void Prepare(World w)
+        {
+            if (_tween != null) return;
+            _tween = w.Tweens.Run(0, _step, _chip).OnComplete(_arrive);
+            _tween.Kill();
+        }
+
         /// <summary>Not flying: free to be played again.</summary>
         public bool Idle => _tween is not { IsActive: true };
 
@@ -192,6 +200,14 @@ internal static class ChipFlight
             _o = o;
             _apply = Apply;
             _end = End;
+        }
+
+        /// <summary>Makes the punch's tween now (stopped), so the first landing makes nothing.</summary>
+        public void Prepare(World w)
+        {
+            if (_tween != null) return;
+            _tween = w.Tweens.Run(0, _apply, _o).OnComplete(_end);
+            _tween.Kill();
         }
 
         public void Play(Vector2 punch, float time)

@@ -46,6 +46,14 @@ public sealed class CollectRandomChip : PooledChip
         label.SetActive(false);
         var c = new CollectRandomChip { chips = label, chipsImg = img.GetComponent<Image>() };
         o.AddComponent(c);
+        // What its flights and landings use is made with it: a spare flies and lands without making anything.
+        c._rest = c.Rest;
+        c._gone = c.Gone;
+        if (o.World is { } w)
+        {
+            c.PrepareFlight(w);
+            (c._punch = new ChipFlight.Punch(img)).Prepare(w);
+        }
         return c;
     }
 
