@@ -165,6 +165,30 @@ public class TimingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_replayed_tween_runs_again_from_its_start_with_its_callbacks_and_a_running_one_ends_uncompleted(bool whileRunning)
+    {
+        var (w, _, _) = Setup();
+        var o = w.CreateObject("o");
+        var seen = new List<float>();
+        int completed = 0;
+        var t = w.Tweens.Run(0.2f, e => seen.Add(e), o).SetEase(Ease.linear).OnComplete(() => completed++);
+        w.Step(0.1f);
+        if (!whileRunning) w.Step(0.15f);
+        Assert.Equal(whileRunning ? 0 : 1, completed);
+        seen.Clear();
+        Assert.Same(t, w.Tweens.Replay(t, 0.4f));
+        Assert.Equal(1, w.Tweens.Count);
+        w.Step(0.1f);
+        Assert.Equal(0.25f, seen[^1], 3);
+        w.Step(0.35f);
+        Assert.Equal((1f, whileRunning ? 1 : 2), (seen[^1], completed));
+        Assert.False(t.IsActive);
+        Assert.Equal(0, w.Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Punch_is_back_at_its_basis_when_its_on_complete_runs(bool killMidway)
     {
         var (w, _, _) = Setup();

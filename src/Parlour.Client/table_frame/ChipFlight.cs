@@ -19,23 +19,24 @@ public enum PotKind { AndarBahar = 0, TeenPatti = 1, Classic10 = 2 }
 /// </summary>
 public sealed class ChipPot
 {
-    private readonly SortedDictionary<PotKind, IChipPot> Pots = new();
+    // By kind, in the order a chip looks for one: an arriving chip walks it without making anything.
+    private readonly IChipPot?[] Pots = new IChipPot?[Enum.GetValues<PotKind>().Length];
 
-    public void Register(PotKind kind, IChipPot pot) => Pots[kind] = pot;
+    public void Register(PotKind kind, IChipPot pot) => Pots[(int)kind] = pot;
 
     public void Unregister(PotKind kind, IChipPot pot)
     {
-        if (Pots.TryGetValue(kind, out var p) && ReferenceEquals(p, pot)) Pots.Remove(kind);
+        if (ReferenceEquals(Pots[(int)kind], pot)) Pots[(int)kind] = null;
     }
 
-    public bool IsPresent(PotKind kind) => Pots.TryGetValue(kind, out var p) && Alive(p);
+    public bool IsPresent(PotKind kind) => Pots[(int)kind] is { } p && Alive(p);
 
     /// <summary>The pot hook: only the first present pot hears of the chip.</summary>
     public void Arrived(double amount)
     {
-        foreach (var p in Pots.Values)
+        foreach (var p in Pots)
         {
-            if (!Alive(p)) continue;
+            if (p == null || !Alive(p)) continue;
             p.OnChipArrived(amount);
             return;
         }
@@ -50,7 +51,9 @@ public static class ChipSprites
     /// <summary>The denominations that have a chip of their own, smallest first.</summary>
     public static readonly long[] Denominations = [1, 5, 10, 50, 100, 500, 1_000, 5_000, 10_000, 50_000, 100_000, 500_000, 1_000_000, 10_000_000];
 
-    public static Sprite Fallback => ArtKit.Get(ArtNames.Gold(ArtNames.IconChip));
+    public static Sprite Fallback => ArtKit.Get(FallbackName);
+
+    private static readonly string FallbackName = ArtNames.Gold(ArtNames.IconChip);
 
     // The art names of the denominations, made once: every flying chip looks its pictures up.
     private static readonly string[] Names = Array.ConvertAll(Denominations, ChipArt.Name);
@@ -70,8 +73,15 @@ public static class ChipSprites
     public static List<Sprite> All()
     {
         var list = new List<Sprite>(Names.Length);
-        foreach (var n in Names) list.Add(ArtKit.Shared.TryGet(n, out var s) ? s : Fallback);
+        Fill(list);
         return list;
+    }
+
+    /// <summary>The same pictures into a list of one's own, in place.</summary>
+    public static void Fill(List<Sprite> list)
+    {
+        list.Clear();
+        foreach (var n in Names) list.Add(ArtKit.Shared.TryGet(n, out var s) ? s : Fallback);
     }
 }
 
@@ -81,51 +91,157 @@ public static class ChipSprites
 /// </summary>
 internal static class ChipFlight
 {
-    // The frame each world last played the chip sound in.
-    private static readonly WorldLocal<long> SoundFrame = new(() => -1);
-
     public static Tween? Fly(SceneObject chip, Vector2 to, float time, Ease ease, bool canvasSpace, float delay, float spin, Action onArrive)
     {
+        if (chip.GetComponent<PooledChip>() is { } pooled) return pooled.Fly(to, time, ease, canvasSpace, delay, spin, onArrive);
         var w = chip.World;
         if (w == null) { onArrive(); return null; }
-        var f = new Flight(chip, to, canvasSpace, spin, onArrive);
-        var tw = w.Tweens.Run(Math.Max(0, time), f.Step, chip).SetEase(ease).SetDelay(Math.Max(0, delay));
-        tw.OnComplete(f.Arrive);
-        return tw;
+        return new Flight(chip).Start(w, to, time, ease, canvasSpace, delay, spin, onArrive);
     }
 
-    // One flight's state: a field each, so a chip in the air costs one object and its two steps.
-    private sealed class Flight(SceneObject chip, Vector2 to, bool canvasSpace, float spin, Action onArrive)
+    /// <summary>
+    /// One flight's state, a field each, with its tween and the tween's two steps made once: a pooled chip keeps
+    /// its flights and plays them again, so a chip in the air makes nothing once it has flown.
+    /// </summary>
+    internal sealed class Flight
     {
-        private Vector2 _from, _baseScale;
-        private float _baseRot;
+        private readonly SceneObject _chip;
+        private readonly Action<float> _step;
+        private readonly Action _arrive;
+        private Tween? _tween;
+        private Action? _onArrive;
+        private Vector2 _to, _from, _baseScale;
+        private float _spin, _baseRot;
+        private bool _canvasSpace, _begun;
+
+        public Flight(SceneObject chip)
+        {
+            _chip = chip;
+            _step = Step;
+            _arrive = Arrive;
+        }
+
+        /// <summary>Makes the flight's tween now (stopped), so its first flight makes nothing either.</summary>
+        public void Prepare(World w)
+        {
+            if (_tween != null) return;
+            _tween = w.Tweens.Run(0, _step, _chip).OnComplete(_arrive);
+            _tween.Kill();
+        }
+
+        /// <summary>Not flying: free to be played again.</summary>
+        public bool Idle => _tween is not { IsActive: true };
+
+        public Tween Start(World w, Vector2 to, float time, Ease ease, bool canvasSpace, float delay, float spin, Action onArrive)
+        {
+            _to = to;
+            _canvasSpace = canvasSpace;
+            _spin = spin;
+            _onArrive = onArrive;
+            _begun = false;
+            time = Math.Max(0, time);
+            _tween = _tween == null ? w.Tweens.Run(time, _step, _chip).OnComplete(_arrive) : w.Tweens.Replay(_tween, time);
+            return _tween.SetEase(ease).SetDelay(Math.Max(0, delay));
+        }
+
+        /// <summary>Dropped mid-way: no arrival.</summary>
+        public void Stop()
+        {
+            _tween?.Kill();
+            _onArrive = null;
+        }
+
+        private void Step(float e)
+        {
+            var chip = _chip;
+            if (!_begun)
+            {
+                _begun = true;
+                _from = _canvasSpace ? chip.canvasPosition : chip.localPosition;
+                _baseScale = chip.localScale;
+                _baseRot = chip.rotation;
+            }
+            var p = Vector2.Lerp(_from, _to, e) + Lift(_from, _to) * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1));
+            Place(chip, p, _canvasSpace);
+            chip.localScale = _baseScale * (1 + 0.16f * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1)));
+            chip.rotation = _baseRot + _spin * e;
+        }
+
+        private void Arrive()
+        {
+            var onArrive = _onArrive;
+            _onArrive = null;
+            if (!SceneObject.Exists(_chip)) return;
+            Place(_chip, _to, _canvasSpace);
+            if (_begun)
+            {
+                _chip.localScale = _baseScale;
+                _chip.rotation = _baseRot;
+            }
+            onArrive?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// The landing punch of a coin's picture: its scale out and back, wobbling, as a scale punch tween does,
+    /// with one tween kept and played again.
+    /// </summary>
+    internal sealed class Punch
+    {
+        private readonly SceneObject _o;
+        private readonly Action<float> _apply;
+        private readonly Action _end;
+        private Tween? _tween;
+        private Vector2 _punch, _basis;
         private bool _begun;
 
-        public void Step(float e)
+        public Punch(SceneObject o)
+        {
+            _o = o;
+            _apply = Apply;
+            _end = End;
+        }
+
+        /// <summary>Makes the punch's tween now (stopped), so the first landing makes nothing.</summary>
+        public void Prepare(World w)
+        {
+            if (_tween != null) return;
+            _tween = w.Tweens.Run(0, _apply, _o).OnComplete(_end);
+            _tween.Kill();
+        }
+
+        public void Play(Vector2 punch, float time)
+        {
+            var w = _o.World;
+            if (w == null) return;
+            // Punched again mid-way: it still comes back to where it started.
+            if (_tween is not { IsActive: true }) _begun = false;
+            _punch = punch;
+            _tween = _tween == null ? w.Tweens.Run(time, _apply, _o).OnComplete(_end) : w.Tweens.Replay(_tween, time);
+            _tween.SetEase(Ease.punch);
+        }
+
+        /// <summary>Stopped where it is, at its basis.</summary>
+        public void Stop()
+        {
+            if (_tween is not { IsActive: true }) return;
+            _tween.Kill();
+            if (_begun) _o.localScale = _basis;
+        }
+
+        private void Apply(float eased)
         {
             if (!_begun)
             {
                 _begun = true;
-                _from = canvasSpace ? chip.canvasPosition : chip.localPosition;
-                _baseScale = chip.localScale;
-                _baseRot = chip.rotation;
+                _basis = _o.localScale;
             }
-            var p = Vector2.Lerp(_from, to, e) + Lift(_from, to) * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1));
-            Place(chip, p, canvasSpace);
-            chip.localScale = _baseScale * (1 + 0.16f * MathF.Sin(MathF.PI * Math.Clamp(e, 0, 1)));
-            chip.rotation = _baseRot + spin * e;
+            _o.localScale = _basis + _punch * eased;
         }
 
-        public void Arrive()
+        private void End()
         {
-            if (!SceneObject.Exists(chip)) return;
-            Place(chip, to, canvasSpace);
-            if (_begun)
-            {
-                chip.localScale = _baseScale;
-                chip.rotation = _baseRot;
-            }
-            onArrive();
+            if (_begun) _o.localScale = _basis;
         }
     }
 
@@ -152,8 +268,10 @@ internal static class ChipFlight
     /// <summary>A landing clink; many chips landing in one frame make one sound.</summary>
     public static void LandingSound(World? w)
     {
-        if (w == null || w.Clock.frameCount == SoundFrame[w]) return;
-        SoundFrame[w] = w.Clock.frameCount;
+        if (w == null) return;
+        var pool = ChipPool.Of(w);
+        if (w.Clock.frameCount == pool.ClinkFrame) return;
+        pool.ClinkFrame = w.Clock.frameCount;
         GS.Inst?.PlaySFX(Sfx.Chip);
     }
 }

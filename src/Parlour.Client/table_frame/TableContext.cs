@@ -4,7 +4,7 @@ namespace Parlour.Client;
 
 /// <summary>
 /// What the open table shares with the table frame, kept per world: which screen seats the local
-/// player and the pictures of its seats, the chip pots, the bet limits, the links into the lobby's screens and the leave guard.
+/// player and the pictures of its seats, the chip pots, the spare chips, the bet limits, the links into the lobby's screens and the leave guard.
 /// A fresh world starts with a fresh context, so nothing of one run or test reaches the next.
 /// </summary>
 public sealed class TableContext
@@ -14,6 +14,7 @@ public sealed class TableContext
     private readonly Dictionary<UIStates, ITableSeats> _seatSpots = new();
 
     public ChipPot Pots { get; } = new();
+    public ChipPool Chips { get; } = new();
     public TableBetLimits BetLimits { get; } = new();
     public TableFrameLinks Links { get; } = new();
 

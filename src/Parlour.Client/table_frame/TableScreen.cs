@@ -84,6 +84,8 @@ public abstract class TableScreen : Component, ITableSeats
         {
             if (handler != null) handler.leaveObj = null;
             OnClosing();
+            // Its chips outlive it, in the pool, for the next table.
+            Context.Chips.TakeBackUnder(gameObject);
             Destroy(gameObject);
             return;
         }

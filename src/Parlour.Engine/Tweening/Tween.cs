@@ -377,6 +377,23 @@ public sealed class TweenRunner
     public Tween Run(float time, Action<float> apply, object? target = null) =>
         Add(new Tween { duration = time, target = target, apply = apply });
 
+    /// <summary>
+    /// Plays a tween made by <see cref="Run"/> again from its start, with a new length and no delay, keeping its
+    /// target, easing and callbacks: something that moves over and over (a pooled chip) keeps one tween.
+    /// A tween still running is stopped first, without completing.
+    /// </summary>
+    public Tween Replay(Tween t, float time)
+    {
+        if (t.inSequence) throw new InvalidOperationException("A step of a sequence is played by its sequence.");
+        if (t.IsActive && t.runner != null) t.Kill();
+        t.duration = time;
+        t.delay = 0;
+        t.loopIndex = 0;
+        t.ambientPending = 0;
+        t.Restart();
+        return Add(t);
+    }
+
     public Tween Value(Vector2 from, Vector2 to, float time, Action<Vector2> onValue, object? target = null)
     {
         var t = new Tween { duration = time, target = target };

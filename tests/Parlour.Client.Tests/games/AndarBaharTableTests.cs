@@ -128,7 +128,7 @@ public sealed class AndarBaharTableTests : IDisposable
         Assert.Equal("""{"type":"skip","amount":0,"uid":"me","skipBet":true}""", _f.LastSent("placeBetForAndarBahar")!["data"]!.ToJsonString());
         Receive("placeBetForAndarBahar", """{"uid":"me","type":"skip","skipBet":true,"amount":0}""");
         Assert.False(t.LocalSeat.isTurn);
-        Assert.Empty(_f.World.FindAll<collectChip>());
+        Assert.Empty(_f.ChipsOnTable<collectChip>());
         Assert.False(t.LocalSeat.isStandUpUser());
     }
 
@@ -322,7 +322,7 @@ public sealed class AndarBaharTableTests : IDisposable
         _f.Step(2);
         Assert.Equal(glows, p2.winGlow!.activeSelf);
         Assert.Equal(80_000 + andarWin, p2._player.chips);
-        Assert.Equal(2, _f.World.FindAll<collectChip>().Count(c => c.IsAlive));
+        Assert.Equal(2, _f.ChipsOnTable<collectChip>().Count(c => c.IsAlive));
     }
 
     [Fact]

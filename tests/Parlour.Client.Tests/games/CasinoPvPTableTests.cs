@@ -102,8 +102,8 @@ public sealed class CasinoPvPTableTests : IDisposable
         var t = Table;
         var other = t.PlayerOf("p2")!;
         Assert.Null(other.playeBetCell);
-        Assert.Empty(_f.World.FindAll<collectChip>());
-        Assert.Empty(_f.World.FindAll<CollectRandomChip>());
+        Assert.Empty(_f.ChipsOnTable<collectChip>());
+        Assert.Empty(_f.ChipsOnTable<CollectRandomChip>());
         Assert.Equal(("2000", true), (other.betTotalBetText!.text, other.tableBetObj!.activeSelf));
         Receive("chooseActionForPlayerPvP", """{"goToWar":false,"uid":"p2"}""");
         Assert.Equal("<b>Meera</b>" + LuckyWar_PlayUI.Surrendered, t.smallWaitLbl!.text);
@@ -122,7 +122,7 @@ public sealed class CasinoPvPTableTests : IDisposable
         var from = t.betPanel!.betValueText!.gameObject.canvasPosition;
         Receive("placeBetForLuckyWarPvP", """{"uid":"me","type":"bet","amount":1000}""");
         Receive("placeBetForLuckyWarPvP", """{"uid":"p2","type":"tie","amount":4000}""");
-        var coins = _f.World.FindAll<collectChip>().ToList();
+        var coins = _f.ChipsOnTable<collectChip>();
         Assert.Equal(2, coins.Count);
         Assert.Same(mine.gameObject, coins[0].gameObject.parent);
         Assert.Equal(from, coins[0].gameObject.canvasPosition);
@@ -134,7 +134,7 @@ public sealed class CasinoPvPTableTests : IDisposable
         Assert.Equal(("", ""), (t.andarTotalBetText!.text, other.tieTotalBetText!.text));
         _f.Advance(0.3);
         Assert.Equal(("1K", "4K", "0"), (t.andarTotalBetText.text, other.tieTotalBetText.text, other.betTotalBetText!.text));
-        Assert.Empty(_f.World.FindAll<collectChip>());
+        Assert.Empty(_f.ChipsOnTable<collectChip>());
     }
 
     [Theory]
@@ -148,14 +148,14 @@ public sealed class CasinoPvPTableTests : IDisposable
         var other = t.PlayerOf("p2")!;
         var start = other.betTotalBetText!.gameObject.canvasPosition;
         Receive("resultAnnounce", $$$"""{"pi":[{"_id":"p2","betwin":{{{betwin}}},"tiewin":0}],"statastics":{"amount":30000000,"winnAmount":0}}""");
-        var coin = Assert.Single(_f.World.FindAll<collectChip>());
+        var coin = Assert.Single(_f.ChipsOnTable<collectChip>());
         Assert.Equal(("settledChip", shown, start), (coin.gameObject.name, coin.chips!.GetComponent<Label>()!.text, coin.gameObject.canvasPosition));
         Assert.Equal("0", other.betTotalBetText.text);
         var to = home ? other.gameObject.canvasPosition : t.dealerRef!.canvasPosition;
         _f.Advance(0.9);
         Assert.True(Vector2.Distance(coin.gameObject.canvasPosition, to) < Vector2.Distance(start, to) / 2);
         _f.Advance(0.2);
-        Assert.Empty(_f.World.FindAll<collectChip>());
+        Assert.Empty(_f.ChipsOnTable<collectChip>());
     }
 
     [Fact]

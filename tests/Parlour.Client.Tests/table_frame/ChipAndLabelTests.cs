@@ -33,7 +33,7 @@ public sealed class ChipAndLabelTests : IDisposable
             _f.Step();
             path.Add(chip.gameObject.canvasPosition);
         }
-        Assert.True(Component.Exists(chip));
+        Assert.False(chip.InPool);
         Assert.Equal(0, t.potArrivals);
         // Half-way along the flight the chip rides above the straight line.
         var mid = path[8];
@@ -42,7 +42,7 @@ public sealed class ChipAndLabelTests : IDisposable
         Assert.True(mid.Y > onLine.Y + 20, $"no arc: {mid} vs {onLine}");
 
         _f.Step();
-        Assert.False(Component.Exists(chip));
+        Assert.True(chip.InPool);
         Assert.Equal((1, 500.0), (t.potArrivals, t.potTotal));
         Assert.Equal(2, _f.Played(Sounds.Chip));
     }
@@ -82,9 +82,9 @@ public sealed class ChipAndLabelTests : IDisposable
 
         coin.InitCollectChipsAndAnimation(Seat, coin._amount, 0.4f, 0.1f);
         _f.Advance(0.45);
-        Assert.True(Component.Exists(coin));
+        Assert.False(coin.InPool);
         _f.Advance(0.1);
-        Assert.False(Component.Exists(coin));
+        Assert.True(coin.InPool);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class ChipAndLabelTests : IDisposable
             if (andarBahar) Assert.InRange(share, 0.47f, 0.53f);
             else Assert.True(share > 0.9f, $"eased share {share}");
             _f.Advance(0.55);
-            Assert.False(Component.Exists(chip));
+            Assert.True(chip.InPool);
             Assert.Equal(0, ab.arrivals);
         }
         finally

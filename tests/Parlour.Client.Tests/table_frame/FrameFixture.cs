@@ -42,6 +42,9 @@ internal sealed class FrameFixture : IDisposable
     public TestTable_PlayUI Table(UIStates state, string game, double bv = 1000, bool seated = true, bool host = false) =>
         TestTable.Build(World, Gs, state, game, bv, seated, host);
 
+    /// <summary>The chips of a kind on the tables: not the pool's spares.</summary>
+    public List<T> ChipsOnTable<T>() where T : PooledChip => World.FindAll<T>().Where(c => !c.InPool).ToList();
+
     /// <summary>The world's table context: links, pots, limits and the leave guard are this world's own.</summary>
     public TableContext Context => TableContext.Of(World);
 

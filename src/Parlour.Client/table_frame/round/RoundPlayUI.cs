@@ -127,10 +127,15 @@ public abstract class RoundPlayUI : TableScreen
 
     // ---- the snapshot ----
 
+    /// <summary>Bets whose chips the pool has made when the table opens: a busy betting time's worth.</summary>
+    public const int ReservedBets = 100;
+
     public override void OnSnapshot(TableSnapshot snapshot)
     {
         var gs = Gs;
         if (gs == null) return;
+        // Made while the table opens, not while the bets fly in.
+        if (World is { } w) Context.Chips.Reserve(w, Values.ChipsPerBet * ReservedBets);
         if (Strip is { } strip) strip.cap = Values.StripCap;
         TakeRound(snapshot);
         TakeLocalSeat(snapshot);
@@ -363,13 +368,13 @@ public abstract class RoundPlayUI : TableScreen
 
     // ---- clearing ----
 
-    /// <summary>A new round's clean table: seats' round state, chips destroyed, the panel reset.</summary>
+    /// <summary>A new round's clean table: seats' round state, chips back to the pool, the panel reset.</summary>
     public void CleanPlay()
     {
         foreach (var p in _Players)
             if (Exists(p)) p.ClearPlayer();
         foreach (var c in chipsObjList)
-            if (Exists(c)) Destroy(c!.gameObject);
+            if (Exists(c)) c!.Recycle();
         Panel?.reset();
         chipsObjList = new List<CollectRandomChip?>();
     }
@@ -451,7 +456,7 @@ public abstract class RoundPlayUI : TableScreen
                 chip._amount = share;
                 if (chip.chipsImg != null) chip.chipsImg.sprite = pictures[pic];
                 chip.chips?.SetActive(true);
-                Look.SetText(chip.chips, GS.FormatNumber(share));
+                Look.SetText(chip.chips, Context.Chips.AmountText(share));
             }
             else
             {
@@ -553,7 +558,7 @@ public abstract class RoundPlayUI : TableScreen
         {
             if (!Exists(c)) continue;
             if (stakesToSeat) c!.InitCollectChipsAndAnimation(to, c._amount, 0.3f, 0.3f);
-            else Destroy(c!.gameObject, 0.3f);
+            else c!.Recycle(0.3f);
         }
         chipsObjList.Clear();
         foreach (var chip in paid)

@@ -31,7 +31,7 @@ public partial class AndarBahar_PlayUI
     public void CollectBet(AndarBahar_SPlayer seat, double amount, string type)
     {
         var chip = _collectPrefeb(seat.gameObject, amount);
-        if (chip.chips != null) Look.SetText(chip.chips, GS.FormatNumber(amount));
+        if (chip.chips != null) Look.SetText(chip.chips, Context.Chips.AmountText(amount));
         var record = new AnimObj(seat, chip);
         seat.ShowTableBets(true);
         chip.playSound();
@@ -56,7 +56,7 @@ public partial class AndarBahar_PlayUI
                 to = seat.superBaharTotalBetText;
                 break;
             default:
-                Destroy(chip.gameObject);
+                chip.Recycle();
                 return;
         }
         chip.gameObject.canvasPosition = (from ?? seat.gameObject).canvasPosition;
@@ -68,7 +68,7 @@ public partial class AndarBahar_PlayUI
     {
         var seat = record.player;
         if (Exists(seat)) WriteTotals(seat, GS.FormatNumber);
-        if (Exists(record.coin)) Destroy(record.coin.gameObject);
+        if (Exists(record.coin)) record.coin.Recycle();
     }
 
     public void UpdatePotValue(double amount) { }

@@ -107,7 +107,7 @@ public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI, IHostedTableScreen
     {
         bool main = type == "bet";
         var coin = _collectPrefeb(seat.gameObject, amount);
-        Look.SetText(coin.chips, GS.FormatNumber(amount));
+        Look.SetText(coin.chips, Context.Chips.AmountText(amount));
         var record = new AnimObjCasino((CasinoPvP_SPlayer)seat, coin.gameObject);
         seat.ShowTableBets(true);
         if (main) seat._BetAmount += amount;
@@ -127,7 +127,9 @@ public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI, IHostedTableScreen
             if (seat.betTotalBetText != null) seat.betTotalBetText.text = GS.FormatNumber(seat._BetAmount);
             if (seat.tieTotalBetText != null) seat.tieTotalBetText.text = GS.FormatNumber(seat._tieAmount);
         }
-        if (SceneObject.Exists(record.coin)) Destroy(record.coin);
+        if (!SceneObject.Exists(record.coin)) return;
+        if (record.coin.GetComponent<PooledChip>() is { } chip) chip.Recycle();
+        else Destroy(record.coin);
     }
 
     // A settled total reads nought while its coin flies home with the win or to the host with the stake.

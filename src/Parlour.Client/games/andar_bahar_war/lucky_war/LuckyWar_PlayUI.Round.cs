@@ -255,7 +255,7 @@ public partial class LuckyWar_PlayUI
                 chip.gameObject.localPosition = spot;
                 chip._amount = each;
                 if (f >= 0 && chip.chipsImg != null) chip.chipsImg.sprite = chip.spriteList[f];
-                Look.SetText(chip.chips, GS.FormatNumber(each));
+                Look.SetText(chip.chips, Context.Chips.AmountText(each));
                 chip.chips?.SetActive(true);
             }
             else chip.InitChipsAndAnimation(spot, each, 0.4f, f, true);
@@ -267,8 +267,21 @@ public partial class LuckyWar_PlayUI
     private CollectRandomChip NewChip(LuckyWar_TableCell area, List<double> ladder)
     {
         var chip = _collectRabdomPref(area.chipsParent!);
-        if (ladder.Count > 0) chip.spriteList = ladder.Select(ChipSprites.For).ToList();
+        if (ladder.Count > 0) chip.spriteList = LadderPictures(ladder);
         return chip;
+    }
+
+    // The pictures of each ladder, made once per ladder (and again only when its steps change): every stake chip takes them.
+    private readonly Dictionary<List<double>, (double[] Steps, List<Sprite> Pictures)> _ladderPictures = new(ReferenceEqualityComparer.Instance);
+
+    private List<Sprite> LadderPictures(List<double> ladder)
+    {
+        if (_ladderPictures.TryGetValue(ladder, out var kept) && kept.Steps.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ladder)))
+            return kept.Pictures;
+        var pictures = new List<Sprite>(ladder.Count);
+        foreach (var step in ladder) pictures.Add(ChipSprites.For(step));
+        _ladderPictures[ladder] = (ladder.ToArray(), pictures);
+        return pictures;
     }
 
     /// <summary>A random point between the two anchors, in the area's own space.</summary>

@@ -40,11 +40,11 @@ public sealed class LuckyWar_TableCell : Component
     public List<SceneObject> posRef = new();
     public List<CollectRandomChip> chipsObj = new();
 
-    /// <summary>Destroys every chip lying in the area.</summary>
+    /// <summary>Every chip lying in the area goes back to the pool.</summary>
     public void reset()
     {
         foreach (var chip in chipsObj)
-            if (Exists(chip)) Destroy(chip.gameObject);
+            if (Exists(chip)) chip.Recycle();
         chipsObj = new List<CollectRandomChip>();
     }
 

@@ -122,7 +122,7 @@ public sealed partial class JhandiMunda_PlayUI : RoundPlayUI, IWorldSingleton
             d.gameObject.localScale = Vector2.Zero;
         }
         foreach (var c in chipsObjList)
-            if (Exists(c)) Destroy(c!.gameObject);
+            if (Exists(c)) c!.Recycle();
         chipsObjList = new List<CollectRandomChip?>();
         foreach (var a in betPanel?.tableCellList ?? [])
         {

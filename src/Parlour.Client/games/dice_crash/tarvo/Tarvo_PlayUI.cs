@@ -336,7 +336,7 @@ public sealed partial class Tarvo_PlayUI : TableScreen, IWorldSingleton
                 chip.gameObject.canvasPosition = to;
                 chip._amount = amount / 10;
                 if (chip.chipsImg != null) chip.chipsImg.sprite = sprite;
-                Look.SetText(chip.chips, GS.FormatNumber(amount / 10));
+                Look.SetText(chip.chips, Context.Chips.AmountText(amount / 10));
             }
             else
             {
@@ -473,7 +473,7 @@ public sealed partial class Tarvo_PlayUI : TableScreen, IWorldSingleton
         rocketAnim?.resetLandAndRocket(isAnimate);
         foreach (var s in Seating.Live) s.ClearPlayer();
         foreach (var c in chipsObjList)
-            if (Exists(c)) Destroy(c.gameObject);
+            if (Exists(c)) c.Recycle();
         betPanel?.reset();
         chipsObjList = new List<CollectRandomChip>();
     }

@@ -314,7 +314,7 @@ public sealed partial class Baccarat_PlayUI : RoundPlayUI, IWorldSingleton
         {
             if (!Exists(chip)) continue;
             chipsObjList.Remove(chip);
-            Destroy(chip!.gameObject);
+            chip!.Recycle();
         }
         currentUserChipsList = new();
         Seating.Local?.ClearStakes();
