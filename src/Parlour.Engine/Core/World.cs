@@ -25,6 +25,9 @@ public sealed class World
     private bool _paused;
     internal readonly List<(int, ILayoutController)> layoutBuffer = new();
     internal bool layoutBusy;
+    // The change epoch the last layout pass began at, and the canvas it laid out.
+    internal long layoutEpoch;
+    internal Vector2 layoutCanvas;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Component> _singles = new();
 
     private static readonly AsyncLocal<World?> CurrentWorld = new();

@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     public (long Textures, long Packed) HeldBytes()
     {
         long textures = _target.Id != 0 ? (long)_target.Texture.Width * _target.Texture.Height * 4 : 0, packed = 0;
+        foreach (var t in _pictures.Values) textures += (long)t.Target.Texture.Width * t.Target.Texture.Height * 4;
         foreach (var e in _textures.Values)
         {
             if (e.Packed == null) textures += (long)e.Texture.Width * e.Texture.Height * 4;
@@ -63,6 +64,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             if (_batcher == null) Log.Warning("The batched quad shader did not build: drawing quad by quad.");
         }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        (int Quads, int Calls, int Uploads) pictures = _batcher != null ? RenderPictures(list, _batcher) : default;
         bool keep = _batcher != null && KeepTarget(w, h);
         if (keep)
         {
@@ -75,11 +77,98 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         {
             Raylib.ClearBackground(background);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            if (_batcher != null) RenderBatched(list, _batcher, null);
-            else RenderImmediate(list);
+            if (_batcher != null) RenderBatched(list.Items, _batcher, null);
+            else RenderImmediate(list.WithPicturesExpanded(ref _expanded));
             Raylib.EndBlendMode();
         }
+        LastQuadCount += pictures.Quads;
+        LastDrawCalls += pictures.Calls;
+        LastUploads += pictures.Uploads;
         if ((_frame & 63) == 0) Sweep();
+    }
+
+    private readonly Dictionary<int, PictureTarget> _pictures = new();
+    private DrawList? _expanded;
+
+    private sealed class PictureTarget(WeakReference<Picture> picture)
+    {
+        public WeakReference<Picture> Picture { get; } = picture;
+        public RenderTexture2D Target;
+        public int Version = -1;
+        public int LastDrawn;
+    }
+
+    /// <summary>
+    /// Draws the frame's pictures that changed into textures of their own, before the frame: each
+    /// into the top-left of its texture with its bounds' corner at the origin, premultiplied over
+    /// clear pixels, so that the texture drawn 1:1 over the bounds blends as its quads would have.
+    /// </summary>
+    private (int Quads, int Calls, int Uploads) RenderPictures(DrawList list, QuadBatcher b)
+    {
+        int quads = 0, calls = 0, uploads = 0;
+        foreach (ref readonly var c in list.Items)
+        {
+            if (c.Picture is not { } p) continue;
+            var t = TargetOf(p);
+            if (t == null) continue;
+            t.LastDrawn = _frame;
+            // Its pages are drawn whenever it is, through it: kept as the pages of what shows.
+            foreach (var (page, _) in p.pages)
+                if (_textures.TryGetValue(page.Id, out var e)) { e.LastDrawn = _frame; e.LastDrawnAt = _now; }
+            if (t.Version == p.Version) continue;
+            t.Version = p.Version;
+            Raylib.BeginTextureMode(t.Target);
+            ClipOrigin(GlUpperLeft);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            RenderBatched(p.Items, b, null, topDown: true, target: (t.Target.Texture.Width, t.Target.Texture.Height, p.Bounds.X0, p.Bounds.Y0));
+            Raylib.EndBlendMode();
+            Rlgl.DrawRenderBatchActive();
+            ClipOrigin(GlLowerLeft);
+            Raylib.EndTextureMode();
+            quads += LastQuadCount;
+            calls += LastDrawCalls;
+            uploads += LastUploads;
+        }
+        return (quads, calls, uploads);
+    }
+
+    /// <summary>The picture's texture, at least its size (grown in steps, so a growing pile does not make one a frame).</summary>
+    private PictureTarget? TargetOf(Picture p)
+    {
+        int w = p.Bounds.Width, h = p.Bounds.Height;
+        if (w <= 0 || h <= 0) return null;
+        if (!_pictures.TryGetValue(p.Id, out var t))
+        {
+            t = new PictureTarget(new WeakReference<Picture>(p));
+            _pictures[p.Id] = t;
+        }
+        if (t.Target.Id != 0 && t.Target.Texture.Width >= w && t.Target.Texture.Height >= h) return t;
+        if (t.Target.Id != 0) Raylib.UnloadRenderTexture(t.Target);
+        t.Target = Raylib.LoadRenderTexture(RoundUp(Math.Max(w, t.Target.Texture.Width)), RoundUp(Math.Max(h, t.Target.Texture.Height)));
+        t.Version = -1;
+        if (t.Target.Id == 0 || t.Target.Texture.Id == 0)
+        {
+            _pictures.Remove(p.Id);
+            return null;
+        }
+        Raylib.SetTextureFilter(t.Target.Texture, TextureFilter.Point);
+        return t;
+
+        static int RoundUp(int v) => (v + 63) & ~63;
+    }
+
+    /// <summary>Frees the textures of pictures gone or not shown for a while.</summary>
+    private void SweepPictures()
+    {
+        foreach (var (id, t) in _pictures)
+            if (!t.Picture.TryGetTarget(out _) || _frame - t.LastDrawn >= EvictAfterFrames) _dead.Add(id);
+        foreach (var id in _dead)
+        {
+            Raylib.UnloadRenderTexture(_pictures[id].Target);
+            _pictures.Remove(id);
+        }
+        _dead.Clear();
     }
 
     /// <summary>
@@ -96,7 +185,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         {
             _kept = true;
             Raylib.ClearBackground(background);
-            RenderBatched(list, b, null, topDown: true);
+            RenderBatched(list.Items, b, null, topDown: true);
             (switches, quads, uploads, calls) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls);
         }
         else if (_damage.Rects.Length > 0)
@@ -134,7 +223,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             {
                 TopDownScissor(r.ToRectF());
                 Raylib.ClearBackground(background);
-                RenderBatched(list, b, r, default, topDown: true);
+                RenderBatched(list.Items, b, r, default, topDown: true);
                 switches += LastPageSwitches; quads += LastQuadCount; uploads += LastUploads; calls += LastDrawCalls;
             }
             Raylib.EndScissorMode();
@@ -158,7 +247,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.DisableDepthMask();
         }
-        RenderBatched(list, b, bounds, masked ? rects : null, topDown: true);
+        RenderBatched(list.Items, b, bounds, masked ? rects : null, topDown: true);
         if (masked)
         {
             Rlgl.EnableDepthMask();
@@ -242,31 +331,51 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws the list, or with <paramref name="only"/> just the quads that touch that rect, scissored to it.</summary>
-    private void RenderBatched(DrawList list, QuadBatcher b, PixelRect? only, ReadOnlySpan<PixelRect> touching = default, bool topDown = false)
+    /// <param name="target">a picture's texture size and the screen pixel at its origin; the screen when not given</param>
+    private void RenderBatched(ReadOnlySpan<DrawCommand> items, QuadBatcher b, PixelRect? only, ReadOnlySpan<PixelRect> touching = default, bool topDown = false,
+        (int W, int H, int X, int Y)? target = null)
     {
+        int width = target?.W ?? Raylib.GetRenderWidth(), height = target?.H ?? Raylib.GetRenderHeight();
+        var origin = target is { } tg ? new System.Numerics.Vector2(tg.X, tg.Y) : System.Numerics.Vector2.Zero;
         int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
         uint current = 0;
         TexturePage? lastPage = null;
         Entry? lastEntry = null;
         var within = only ?? default;
-        b.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        b.Begin(width, height);
         if (only != null) b.Scissor(within.ToRectF());
-        foreach (ref readonly var c in list.Items)
+        foreach (ref readonly var c in items)
         {
             if (c.Kind != DrawKind.Quad)
             {
+                var clip = new RectF(c.Clip.X - origin.X, c.Clip.Y - origin.Y, c.Clip.Width, c.Clip.Height);
                 if (c.Kind == DrawKind.PushClip)
                 {
                     clipDepth++;
-                    b.Scissor(only != null ? Intersect(c.Clip, within) : c.Clip);
+                    b.Scissor(only != null ? Intersect(clip, within) : clip);
                 }
                 else if (clipDepth > 0)
                 {
                     clipDepth--;
-                    if (clipDepth > 0) b.Scissor(only != null ? Intersect(c.Clip, within) : c.Clip);
+                    if (clipDepth > 0) b.Scissor(only != null ? Intersect(clip, within) : clip);
                     else if (only != null) b.Scissor(within.ToRectF());
                     else b.EndScissor();
                 }
+                continue;
+            }
+            if (c.Picture is { } picture)
+            {
+                if (only != null && !Touches(in c, within, touching)) continue;
+                if (!_pictures.TryGetValue(picture.Id, out var pt) || pt.Version != picture.Version) continue;
+                var tex = pt.Target.Texture;
+                if (tex.Id != current) { switches++; current = tex.Id; }
+                lastPage = null;
+                // Whole pixels 1:1: each texel lands on its pixel unchanged.
+                float pu = (float)picture.Bounds.Width / tex.Width, pv = (float)picture.Bounds.Height / tex.Height;
+                // Without clip control the texture holds its rows bottom first, the picture at the top.
+                float top = ClipControl() ? 0 : 1, bottom = ClipControl() ? pv : 1 - pv;
+                b.Quad(current, 0xFFFFFFFF, c.P0, new(0, top), c.P3, new(0, bottom), c.P2, new(pu, bottom), c.P1, new(pu, top));
+                quads++;
                 continue;
             }
             var page = c.Page;
@@ -283,18 +392,18 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             float iw = 1f / page.Width, ih = 1f / page.Height;
             if (c.CornerUv)
             {
-                b.Quad(current, rgba, c.P0, new(c.T0.X * iw, c.T0.Y * ih), c.P3, new(c.T3.X * iw, c.T3.Y * ih),
-                    c.P2, new(c.T2.X * iw, c.T2.Y * ih), c.P1, new(c.T1.X * iw, c.T1.Y * ih));
+                b.Quad(current, rgba, c.P0 - origin, new(c.T0.X * iw, c.T0.Y * ih), c.P3 - origin, new(c.T3.X * iw, c.T3.Y * ih),
+                    c.P2 - origin, new(c.T2.X * iw, c.T2.Y * ih), c.P1 - origin, new(c.T1.X * iw, c.T1.Y * ih));
             }
             else
             {
                 float u0 = c.U0 * iw, u1 = c.U1 * iw, v0 = c.V0 * ih, v1 = c.V1 * ih;
-                b.Quad(current, rgba, c.P0, new(u0, v0), c.P3, new(u0, v1), c.P2, new(u1, v1), c.P1, new(u1, v0));
+                b.Quad(current, rgba, c.P0 - origin, new(u0, v0), c.P3 - origin, new(u0, v1), c.P2 - origin, new(u1, v1), c.P1 - origin, new(u1, v0));
             }
             quads++;
         }
         if (clipDepth > 0 || only != null) b.EndScissor();
-        LastDrawCalls = b.Flush(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), topDown ? TopDownScissor : Scissor);
+        LastDrawCalls = b.Flush(width, height, topDown ? TopDownScissor : Scissor);
         LastPageSwitches = switches;
         LastQuadCount = quads;
         LastUploads = uploads;
@@ -607,6 +716,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         foreach (var (id, page) in _evict) Evict(id, _textures[id], page);
         _evict.Clear();
         PackUndrawn();
+        SweepPictures();
         Allocator.TrimIfDue();
     }
 
@@ -754,6 +864,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         _target = default;
         foreach (var e in _textures.Values) Unload(e);
         _textures.Clear();
+        foreach (var t in _pictures.Values) Raylib.UnloadRenderTexture(t.Target);
+        _pictures.Clear();
     }
 
     private sealed class Entry(WeakReference<TexturePage> page, Texture2D texture)
