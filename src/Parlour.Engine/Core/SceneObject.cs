@@ -192,6 +192,7 @@ public sealed class SceneObject
         _parent = newParent;
         // Changed itself, and the new ancestors hold every change of the subtree they took in.
         MarkChanged();
+        newParent?.MarkChanged();
         MarkSubtree(newParent, subtreeChangedAt);
         CountLayouts(_parent, _layoutsBelow);
         var newWorld = newParent?.world ?? oldWorld;

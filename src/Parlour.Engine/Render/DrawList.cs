@@ -195,6 +195,7 @@ public sealed class DrawContext
         _rectOwner = null;
         List.Clear();
         Builds++;
+        PreviousEpoch = Epoch;
         Epoch = ChangeEpoch.BeginPass();
         Shown.Clear();
         capturing = 0;
@@ -206,6 +207,9 @@ public sealed class DrawContext
 
     /// <summary>The change epoch this build sees (see <see cref="ChangeEpoch"/>).</summary>
     internal long Epoch { get; private set; }
+
+    /// <summary>The epoch the last build saw: a change after it was made since that frame.</summary>
+    internal long PreviousEpoch { get; private set; }
 
     /// <summary>The pictures this build showed.</summary>
     internal readonly List<Picture> Shown = new();
@@ -403,6 +407,19 @@ public static class SceneRenderer
         var clip = ctx.CurrentClip;
         bool same = pic.valid && o.subtreeChangedAt <= pic.madeAt && pic.matrix == m && pic.alpha == a && pic.rect == rect &&
             pic.canvasToScreen == ctx.CanvasToScreen && pic.clip == clip && pic.PagesHold(sinceLastCheck: pic.shownInBuild == ctx.Builds - 1);
+        bool moving = pic.seenIn != ctx.Builds - 1 || o.subtreeChangedAt > ctx.PreviousEpoch || pic.seenMatrix != m || pic.seenAlpha != a || pic.seenRect != rect;
+        pic.seenIn = ctx.Builds;
+        pic.seenMatrix = m;
+        pic.seenAlpha = a;
+        pic.seenRect = rect;
+        if (!same && moving)
+        {
+            // Still changing (a chip flying in, a pile sliding): drawn as it is until it rests, so
+            // a moving subtree never pays for a picture it would throw away the next frame.
+            pic.valid = false;
+            DrawSubtree(o, ctx, m, a, rect);
+            return;
+        }
         if (!same)
         {
             int start = ctx.List.Count;

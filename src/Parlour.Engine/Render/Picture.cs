@@ -38,6 +38,11 @@ public sealed class Picture
     internal readonly List<(TexturePage Page, int Version)> pages = new();
     /// <summary>The build that last showed it (see <see cref="DrawContext.Builds"/>).</summary>
     internal long shownInBuild;
+    // Where the subtree was in the last build that reached it, shown from the picture or not.
+    internal long seenIn;
+    internal Matrix3x2 seenMatrix;
+    internal float seenAlpha;
+    internal RectF seenRect;
 
     internal void Take(ReadOnlySpan<DrawCommand> steps)
     {

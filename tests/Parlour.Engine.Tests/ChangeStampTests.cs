@@ -1,0 +1,338 @@
+using System.Numerics;
+using Parlour.Engine;
+using SkiaSharp;
+
+namespace Parlour.Engine.Tests;
+
+/// <summary>
+/// Change stamps: each setter of what a subtree draws or where marks the object and its
+/// ancestors; layout skips what did not change and still follows what did; a subtree kept as a
+/// picture is shown from it while nothing in it changed and walked again as soon as anything did.
+/// </summary>
+public sealed class ChangeStampTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(320, 180);
+
+    public void Dispose() => _host.Dispose();
+
+    private World W => _host.World;
+
+    public static TheoryData<string> Setters => new()
+    {
+        "localPosition", "localScale", "rotation", "size", "anchorMin", "anchorMax", "anchor", "pivot", "alpha", "blocksInput",
+        "SetActive", "SetSiblingIndex", "SetParent", "AddComponent", "Destroy component", "enabled", "Destroy child",
+        "color", "sprite", "fillAmount", "text", "fontSize",
+    };
+
+    [Theory]
+    [MemberData(nameof(Setters))]
+    public void Each_setter_marks_the_object_and_its_ancestors_but_not_its_siblings(string setter)
+    {
+        var root = W.CreateObject("root");
+        var mid = W.CreateObject("mid", root);
+        var o = W.CreateObject("o", mid);
+        var sibling = W.CreateObject("sibling", mid);
+        var child = W.CreateObject("child", o);
+        var img = o.AddComponent<Image>();
+        var label = W.CreateObject("label", o).AddComponent<Label>();
+        var other = W.CreateObject("other");
+        long pass = ChangeEpoch.BeginPass();
+        SceneObject marked = o;
+        switch (setter)
+        {
+            case "localPosition": o.localPosition = new Vector2(3, 4); break;
+            case "localScale": o.localScale = new Vector2(2, 2); break;
+            case "rotation": o.rotation = 15; break;
+            case "size": o.size = new Vector2(7, 8); break;
+            case "anchorMin": o.anchorMin = Vector2.Zero; break;
+            case "anchorMax": o.anchorMax = Vector2.One; break;
+            case "anchor": o.anchor = Vector2.One; break;
+            case "pivot": o.pivot = Vector2.Zero; break;
+            case "alpha": o.alpha = 0.5f; break;
+            case "blocksInput": o.blocksInput = false; break;
+            case "SetActive": o.SetActive(false); break;
+            case "SetSiblingIndex": child.SetParent(o); W.CreateObject("second", o); pass = ChangeEpoch.BeginPass(); child.SetAsLastSibling(); break;
+            case "SetParent": other.SetParent(o); break;
+            case "AddComponent": o.AddComponent<LayoutElement>(); break;
+            case "Destroy component": Component.Destroy(img); break;
+            case "enabled": img.enabled = false; break;
+            case "Destroy child": W.Destroy(child); break;
+            case "color": img.color = Color.Black; break;
+            case "sprite": img.sprite = HostKit.EnsureWhitePixel(); break;
+            case "fillAmount": img.fillAmount = 0.5f; break;
+            case "text": label.text = "7"; marked = label.gameObject; break;
+            case "fontSize": label.fontSize = 11; marked = label.gameObject; break;
+        }
+        Assert.True(marked.changedAt > pass, $"{setter} did not mark the object");
+        for (var p = marked; p != null; p = p.parent) Assert.True(p.subtreeChangedAt > pass, $"{setter} did not mark {p.name}");
+        Assert.False(sibling.subtreeChangedAt > pass, $"{setter} marked a sibling");
+    }
+
+    [Fact]
+    public void Setting_the_value_held_marks_nothing()
+    {
+        var o = W.CreateObject("o");
+        o.localPosition = new Vector2(1, 2);
+        var img = o.AddComponent<Image>();
+        img.color = Color.Black;
+        long pass = ChangeEpoch.BeginPass();
+        o.localPosition = new Vector2(1, 2);
+        o.localScale = Vector2.One;
+        o.SetActive(true);
+        img.color = Color.Black;
+        img.enabled = true;
+        Assert.False(o.subtreeChangedAt > pass);
+    }
+
+    [Fact]
+    public void A_subtree_moved_under_a_new_parent_marks_the_new_ancestors_even_when_already_marked_this_epoch()
+    {
+        var a = W.CreateObject("a");
+        var b = W.CreateObject("b");
+        var o = W.CreateObject("o", a);
+        long pass = ChangeEpoch.BeginPass();
+        o.localPosition = new Vector2(5, 5);
+        o.SetParent(b);
+        Assert.True(b.subtreeChangedAt > pass);
+        Assert.True(a.changedAt > pass, "the old parent lost a child");
+    }
+
+    /// <summary>A layout controller that counts its passes.</summary>
+    private sealed class Counting : Component, ILayoutController
+    {
+        public int Passes;
+        public void LayoutPass() => Passes++;
+    }
+
+    [Fact]
+    public void Layout_skips_a_clean_subtree_and_lays_out_again_what_changed()
+    {
+        var root = W.CreateObject("root");
+        var still = W.CreateObject("still", root);
+        var stillCounter = still.AddComponent<Counting>();
+        var moving = W.CreateObject("moving", root);
+        var movingCounter = W.CreateObject("inner", moving).AddComponent<Counting>();
+        _host.Step(3);
+        int s0 = stillCounter.Passes, m0 = movingCounter.Passes;
+        _host.Step(5);
+        Assert.Equal(s0, stillCounter.Passes);
+        Assert.Equal(m0, movingCounter.Passes);
+        // A moved parent lays out its children again; a sibling subtree stays skipped.
+        moving.localPosition = new Vector2(10, 0);
+        _host.Step();
+        Assert.Equal(m0 + 1, movingCounter.Passes);
+        Assert.Equal(s0, stillCounter.Passes);
+        // A new canvas lays out everything.
+        _host.SetScreenSize(400, 200);
+        _host.Step();
+        Assert.Equal(s0 + 1, stillCounter.Passes);
+    }
+
+    [Fact]
+    public void Layout_groups_follow_a_label_whose_text_changed_in_a_skipped_frame()
+    {
+        var row = W.CreateObject("row");
+        var group = row.AddComponent<HorizontalLayoutGroup>();
+        group.controlChildWidth = true;
+        row.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        var label = W.CreateObject("label", row).AddComponent<Label>();
+        label.text = "1";
+        _host.Step(3);
+        float narrow = row.RectSize.X;
+        _host.Step(3);
+        label.text = "1,000,000";
+        _host.Step(2);
+        Assert.True(row.RectSize.X > narrow + 10, $"{row.RectSize.X} after {narrow}");
+        Assert.Equal(label.PreferredSize.X, label.gameObject.RectSize.X, 3);
+    }
+
+    // ---- pictures ----
+
+    private static TexturePage Page(string name)
+    {
+        var page = new TexturePage(16, 16, name);
+        page.Bitmap.Erase(new SKColor(200, 40, 40, 160));
+        page.MarkDirty();
+        return page;
+    }
+
+    /// <summary>A pile of overlapping half-transparent chips under a container kept as a picture.</summary>
+    private (SceneObject Pile, List<Image> Chips) Pile(TexturePage page, bool cached)
+    {
+        var felt = W.CreateObject("felt");
+        felt.localPosition = new Vector2(10.3f, -4.6f);
+        var pile = W.CreateObject("pile", felt);
+        pile.cacheAsPicture = cached;
+        var chips = new List<Image>();
+        for (int i = 0; i < 12; i++)
+        {
+            var c = W.CreateObject("chip" + i, pile);
+            c.size = new Vector2(22, 22);
+            c.localPosition = new Vector2(i * 5.37f - 30, (i % 3) * 4.1f);
+            c.rotation = i * 7;
+            var img = c.AddComponent<Image>();
+            img.sprite = new Sprite(page, new SKRectI(2, 2, 14, 14), "chip");
+            img.color = new Color(1, 1, 1, 0.8f);
+            chips.Add(img);
+        }
+        return (pile, chips);
+    }
+
+    /// <summary>A frame drawn as it is (the change is fresh), then one that makes the picture.</summary>
+    private void Settle()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            _host.Step();
+            _host.Render();
+        }
+    }
+
+    private int PictureQuads() => _host.LastDrawList.Items.ToArray().Count(c => c.Picture != null);
+
+    private Picture? Shown() => _host.LastDrawList.Items.ToArray().FirstOrDefault(c => c.Picture != null).Picture;
+
+    [Fact]
+    public void A_still_pile_is_one_quad_drawn_from_its_picture_until_something_in_it_changes()
+    {
+        var (pile, chips) = Pile(Page("chips"), cached: true);
+        Settle();
+        Assert.Equal(1, _host.LastDrawList.Count);
+        var pic = Shown()!;
+        Assert.Equal(12, pic.Count);
+        int version = pic.Version;
+        _host.Step(3);
+        _host.Render();
+        Assert.Equal(version, Shown()!.Version);
+
+        // Each change inside makes it again.
+        var changes = new Action[]
+        {
+            () => chips[3].gameObject.localPosition += new Vector2(1, 0),
+            () => chips[5].color = Color.White,
+            () => chips[7].gameObject.SetActive(false),
+            () => chips[0].gameObject.SetAsLastSibling(),
+            () => W.CreateObject("late", pile).AddComponent<Image>(),
+            () => pile.parent!.localPosition += new Vector2(0.5f, 0),
+            () => W.Destroy(chips[1].gameObject),
+        };
+        foreach (var change in changes)
+        {
+            change();
+            _host.Step();
+            _host.Render();
+            Assert.Equal(0, PictureQuads());
+            _host.Step();
+            _host.Render();
+            var now = Shown()!;
+            Assert.True(now.Version > version, "a change inside did not make the picture again");
+            version = now.Version;
+        }
+    }
+
+    [Fact]
+    public void A_chip_moved_out_of_the_pile_or_into_it_makes_the_picture_again()
+    {
+        var page = Page("chips");
+        var (pile, chips) = Pile(page, cached: true);
+        var elsewhere = W.CreateObject("elsewhere");
+        Settle();
+        int v = Shown()!.Version;
+        chips[2].gameObject.SetParent(elsewhere);
+        Settle();
+        Assert.Equal(11, Shown()!.Count);
+        Assert.True(Shown()!.Version > v);
+        v = Shown()!.Version;
+        chips[2].gameObject.SetParent(pile);
+        Settle();
+        Assert.Equal(12, Shown()!.Count);
+        Assert.True(Shown()!.Version > v);
+    }
+
+    [Fact]
+    public void A_page_that_changes_where_the_pile_samples_it_makes_the_picture_again_and_elsewhere_not()
+    {
+        var page = new TexturePage(64, 64, "shared");
+        page.Bitmap.Erase(SKColors.White);
+        page.MarkDirty();
+        var (pile, chips) = Pile(page, cached: true);
+        Settle();
+        int v = Shown()!.Version;
+        // As a window's backend does when it uploads the page.
+        page.TakeDirtyRect();
+        // Far from the chips' source rect (2..14): the picture stays.
+        page.MarkDirty(new SKRectI(40, 40, 60, 60));
+        _host.Step();
+        _host.Render();
+        Assert.Equal(v, Shown()!.Version);
+        page.TakeDirtyRect();
+        page.MarkDirty(new SKRectI(4, 4, 8, 8));
+        _host.Step();
+        _host.Render();
+        Assert.True(Shown()!.Version > v);
+        // A page let go: walked again.
+        v = Shown()!.Version;
+        page.Dispose();
+        _host.Step();
+        _host.Render();
+        Assert.NotEqual(v, _host.LastDrawList.Items.ToArray().FirstOrDefault(c => c.Picture != null).Picture?.Version ?? -1);
+    }
+
+    [Fact]
+    public void A_pile_kept_as_a_picture_draws_the_same_pixels_as_one_drawn_directly()
+    {
+        var page = Page("chips");
+        var (cachedPile, _) = Pile(page, cached: true);
+        _host.Step();
+        _host.Render();
+        using var cached = _host.Render().Snapshot();
+        var cachedBytes = cached.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+        Assert.Equal(1, PictureQuads());
+        cachedPile.cacheAsPicture = false;
+        _host.Step();
+        using var direct = _host.Render().Snapshot();
+        Assert.Equal(0, PictureQuads());
+        Assert.Equal(12, _host.LastDrawList.Count);
+        Assert.Equal(cachedBytes, direct.Encode(SKEncodedImageFormat.Png, 100).ToArray());
+    }
+
+    [Fact]
+    public void A_subtree_with_a_drawable_that_does_not_report_its_changes_is_drawn_directly()
+    {
+        var (pile, _) = Pile(Page("chips"), cached: true);
+        W.CreateObject("burst", pile).AddComponent<ParticleBurst>();
+        Settle();
+        Settle();
+        Assert.Equal(0, PictureQuads());
+    }
+
+    [Fact]
+    public void The_picture_sits_on_whole_pixels_and_the_damage_tracker_sees_it_change()
+    {
+        var (pile, chips) = Pile(Page("chips"), cached: true);
+        Settle();
+        var quad = _host.LastDrawList.Items.ToArray().Single(c => c.Picture != null);
+        foreach (var p in new[] { quad.P0, quad.P1, quad.P2, quad.P3 })
+        {
+            Assert.Equal(MathF.Round(p.X), p.X);
+            Assert.Equal(MathF.Round(p.Y), p.Y);
+        }
+        Assert.Equal(quad.P2.X - quad.P0.X, quad.U1 - quad.U0);
+        var damage = new DamageTracker();
+        damage.Update(_host.LastDrawList, 320, 180);
+        _host.Step();
+        _host.Render();
+        damage.Update(_host.LastDrawList, 320, 180);
+        Assert.False(damage.Full);
+        Assert.Equal(0, damage.Rects.Length);
+        chips[4].color = Color.Black;
+        _host.Step();
+        _host.Render();
+        damage.Update(_host.LastDrawList, 320, 180);
+        _host.Step();
+        _host.Render();
+        damage.Update(_host.LastDrawList, 320, 180);
+        Assert.False(damage.Full);
+        Assert.Equal(quad.Picture!.Bounds, damage.Rects[0].Intersect(quad.Picture.Bounds));
+    }
+}
