@@ -335,4 +335,44 @@ public sealed class ChangeStampTests : IDisposable
         Assert.False(damage.Full);
         Assert.Equal(quad.Picture!.Bounds, damage.Rects[0].Intersect(quad.Picture.Bounds));
     }
+
+    public static TheoryData<string> HitChanges => new() { "add image", "raycastTarget on", "enabled", "shown", "input on", "moved under" };
+
+    [Theory]
+    [MemberData(nameof(HitChanges))]
+    public void Hit_testing_skips_a_subtree_without_targets_until_a_change_in_it_gives_it_one(string change)
+    {
+        var pile = W.CreateObject("pile");
+        pile.size = new Vector2(200, 200);
+        var chip = W.CreateObject("chip", pile);
+        chip.size = new Vector2(50, 50);
+        var img = chip.AddComponent<Image>();
+        img.raycastTarget = false;
+        var hidden = W.CreateObject("hidden", pile);
+        hidden.size = new Vector2(50, 50);
+        hidden.AddComponent<Image>();
+        hidden.SetActive(false);
+        var deaf = W.CreateObject("deaf", pile);
+        deaf.size = new Vector2(50, 50);
+        deaf.AddComponent<Image>();
+        deaf.blocksInput = false;
+        var outside = W.CreateObject("outside");
+        outside.localPosition = new Vector2(400, 0);
+        outside.size = new Vector2(50, 50);
+        outside.AddComponent<Image>();
+        Assert.Null(W.Events.HitTest(Vector2.Zero));
+        Assert.True(pile.hitFreeAt >= pile.subtreeChangedAt, "the pile was not found free of targets");
+        Assert.Null(W.Events.HitTest(Vector2.Zero));
+        SceneObject expected = chip;
+        switch (change)
+        {
+            case "add image": expected = W.CreateObject("top", pile); expected.size = new Vector2(50, 50); expected.AddComponent<Image>(); break;
+            case "raycastTarget on": img.raycastTarget = true; break;
+            case "enabled": img.raycastTarget = true; img.enabled = false; W.Events.HitTest(Vector2.Zero); img.enabled = true; break;
+            case "shown": hidden.SetActive(true); expected = hidden; break;
+            case "input on": deaf.blocksInput = true; expected = deaf; break;
+            case "moved under": outside.SetParent(pile); outside.localPosition = Vector2.Zero; expected = outside; break;
+        }
+        Assert.Equal(expected, W.Events.HitTest(Vector2.Zero));
+    }
 }

@@ -91,6 +91,9 @@ public sealed class SceneObject
     /// <summary>The epoch of the last change anywhere in this subtree, this object included.</summary>
     internal long subtreeChangedAt = ChangeEpoch.Current;
 
+    /// <summary>The epoch of the hit-test that found nothing in this subtree to take the pointer (-1: none did).</summary>
+    internal long hitFreeAt = -1;
+
     /// <summary>Marks this object changed (and its ancestors as holding a change).</summary>
     public void MarkChanged()
     {

@@ -7,7 +7,8 @@ public abstract class Graphic : Component, IDrawable, IRaycastTarget
 {
     private Color _color = Color.White;
     public Color color { get => _color; set => Set(ref _color, value); }
-    public bool raycastTarget = true;
+    private bool _raycastTarget = true;
+    public bool raycastTarget { get => _raycastTarget; set => Set(ref _raycastTarget, value); }
 
     bool IRaycastTarget.RaycastTarget => raycastTarget;
 
