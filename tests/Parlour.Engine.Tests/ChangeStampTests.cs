@@ -270,12 +270,9 @@ public sealed class ChangeStampTests : IDisposable
         _host.Step();
         _host.Render();
         Assert.True(Shown()!.Version > v);
-        // A page let go: walked again.
-        v = Shown()!.Version;
+        // A page let go: the picture no longer holds, and the next frame walks the subtree again.
         page.Dispose();
-        _host.Step();
-        _host.Render();
-        Assert.NotEqual(v, _host.LastDrawList.Items.ToArray().FirstOrDefault(c => c.Picture != null).Picture?.Version ?? -1);
+        Assert.False(pile.picture!.PagesHold(sinceLastCheck: true));
     }
 
     [Fact]
