@@ -63,7 +63,8 @@ public sealed class ChangeStampTests : IDisposable
             case "text": label.text = "7"; marked = label.gameObject; break;
             case "fontSize": label.fontSize = 11; marked = label.gameObject; break;
         }
-        Assert.True(marked.changedAt > pass, $"{setter} did not mark the object");
+        // A child that came, went or moved in the order is a change below the object, not of it.
+        if (setter is not ("SetSiblingIndex" or "SetParent" or "Destroy child")) Assert.True(marked.changedAt > pass, $"{setter} did not mark the object");
         for (var p = marked; p != null; p = p.parent) Assert.True(p.subtreeChangedAt > pass, $"{setter} did not mark {p.name}");
         Assert.False(sibling.subtreeChangedAt > pass, $"{setter} marked a sibling");
     }
@@ -94,7 +95,7 @@ public sealed class ChangeStampTests : IDisposable
         o.localPosition = new Vector2(5, 5);
         o.SetParent(b);
         Assert.True(b.subtreeChangedAt > pass);
-        Assert.True(a.changedAt > pass, "the old parent lost a child");
+        Assert.True(a.subtreeChangedAt > pass, "the old parent lost a child");
     }
 
     /// <summary>A layout controller that counts its passes.</summary>
@@ -157,16 +158,18 @@ public sealed class ChangeStampTests : IDisposable
     }
 
     /// <summary>A pile of overlapping half-transparent chips under a container kept as a picture.</summary>
-    private (SceneObject Pile, List<Image> Chips) Pile(TexturePage page, bool cached)
+    private (SceneObject Pile, List<Image> Chips) Pile(TexturePage page, bool cached) => Pile(W, page, cached);
+
+    private static (SceneObject Pile, List<Image> Chips) Pile(World w, TexturePage page, bool cached)
     {
-        var felt = W.CreateObject("felt");
+        var felt = w.CreateObject("felt");
         felt.localPosition = new Vector2(10.3f, -4.6f);
-        var pile = W.CreateObject("pile", felt);
+        var pile = w.CreateObject("pile", felt);
         pile.cacheAsPicture = cached;
         var chips = new List<Image>();
         for (int i = 0; i < 12; i++)
         {
-            var c = W.CreateObject("chip" + i, pile);
+            var c = w.CreateObject("chip" + i, pile);
             c.size = new Vector2(22, 22);
             c.localPosition = new Vector2(i * 5.37f - 30, (i % 3) * 4.1f);
             c.rotation = i * 7;
@@ -221,7 +224,6 @@ public sealed class ChangeStampTests : IDisposable
             change();
             _host.Step();
             _host.Render();
-            Assert.Equal(0, PictureQuads());
             _host.Step();
             _host.Render();
             var now = Shown()!;
@@ -371,5 +373,47 @@ public sealed class ChangeStampTests : IDisposable
             case "moved under": outside.SetParent(pile); outside.localPosition = Vector2.Zero; expected = outside; break;
         }
         Assert.Equal(expected, W.Events.HitTest(Vector2.Zero));
+    }
+
+    [Fact]
+    public void The_chips_before_one_still_moving_stay_in_the_picture_and_the_rest_draw_as_they_are()
+    {
+        var page = Page("chips");
+        var (pile, chips) = Pile(page, cached: true);
+        using var plain = new HeadlessHost(320, 180);
+        var (_, plainChips) = Pile(plain.World, page, cached: false);
+        Settle();
+        Assert.Equal(12, Shown()!.Count);
+        // The eighth chip bounces for a while: the seven before it are the picture, the rest drawn as they are.
+        for (int f = 0; f < 4; f++)
+        {
+            var scale = new Vector2(1 + 0.05f * (f + 1), 1 + 0.05f * (f + 1));
+            chips[7].gameObject.localScale = scale;
+            plainChips[7].gameObject.localScale = scale;
+            _host.Step();
+            plain.Step();
+            using var kept = _host.Render().Snapshot();
+            using var direct = plain.Render().Snapshot();
+            var list = _host.LastDrawList.Items.ToArray();
+            Assert.Equal(1 + 5, list.Length);
+            Assert.Equal(7, list[0].Picture!.Count);
+            Assert.Equal(kept.Encode(SKEncodedImageFormat.Png, 100).ToArray(), direct.Encode(SKEncodedImageFormat.Png, 100).ToArray());
+        }
+        // At rest again: all twelve.
+        Settle();
+        Settle();
+        Assert.Equal(12, Shown()!.Count);
+        Assert.Equal(1, _host.LastDrawList.Count);
+        // A still chip put on top of the pile: the picture is made again in the new order.
+        int v = Shown()!.Version;
+        chips[2].gameObject.SetAsLastSibling();
+        _host.Step();
+        _host.Render();
+        Assert.True(Shown()!.Version > v);
+        Assert.Equal(12, Shown()!.Count);
+        var last = Shown()!.Items[^1];
+        var m = chips[2].gameObject.CanvasMatrix * W.CanvasToScreen;
+        var r = chips[2].gameObject.LocalRect;
+        Assert.True(Vector2.Distance(Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m), last.P0) < 1e-3f, "the chip put on top is not drawn last");
     }
 }

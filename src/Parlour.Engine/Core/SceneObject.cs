@@ -85,7 +85,7 @@ public sealed class SceneObject
     // its ancestors as holding a change below. Stamps only grow, and an ancestor's subtree stamp is
     // never below a descendant's, so the walk up stops at the first ancestor already stamped.
 
-    /// <summary>The epoch of the last change of this object itself (its transform, flags, components, children).</summary>
+    /// <summary>The epoch of the last change of this object itself (its transform, flags, components).</summary>
     internal long changedAt = ChangeEpoch.Current;
 
     /// <summary>The epoch of the last change anywhere in this subtree, this object included.</summary>
@@ -101,6 +101,12 @@ public sealed class SceneObject
         changedAt = e;
         MarkSubtree(this, e);
     }
+
+    /// <summary>
+    /// Its children came, went or changed order: a change below it, not of the object itself (its
+    /// own place and drawing stay; a picture of its first children may still hold).
+    /// </summary>
+    internal void MarkChildrenChanged() => MarkSubtree(this, ChangeEpoch.Current);
 
     private static void MarkSubtree(SceneObject? from, long e)
     {
@@ -164,7 +170,7 @@ public sealed class SceneObject
         int to = Math.Clamp(index, 0, list.Count);
         list.Insert(to, this);
         // The draw order below the parent changed.
-        if (to != at) _parent.MarkChanged();
+        if (to != at) _parent.MarkChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -189,13 +195,12 @@ public sealed class SceneObject
         bool was = activeInHierarchy;
         var oldWorld = world;
         CountLayouts(_parent, -_layoutsBelow);
-        _parent?.MarkChanged();
+        _parent?.MarkChildrenChanged();
         if (_parent != null) _parent._children.Remove(this);
         else oldWorld?.RemoveRoot(this);
         _parent = newParent;
         // Changed itself, and the new ancestors hold every change of the subtree they took in.
         MarkChanged();
-        newParent?.MarkChanged();
         MarkSubtree(newParent, subtreeChangedAt);
         CountLayouts(_parent, _layoutsBelow);
         var newWorld = newParent?.world ?? oldWorld;
@@ -475,7 +480,7 @@ public sealed class SceneObject
     internal void DetachForDestroy()
     {
         CountLayouts(_parent, -_layoutsBelow);
-        _parent?.MarkChanged();
+        _parent?.MarkChildrenChanged();
         if (_parent != null) _parent._children.Remove(this);
         else world?.RemoveRoot(this);
         _parent = null;

@@ -377,16 +377,10 @@ public static class SceneRenderer
 
     private static void DrawSubtree(SceneObject o, DrawContext ctx, in Matrix3x2 m, float a, in RectF rect)
     {
-        var comps = o.ComponentList;
-        ctx.SetRect(o, rect);
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i].drawable is not { } d || !comps[i].enabled) continue;
-            if (ctx.capturing > 0 && !comps[i].ReportsDrawChanges) ctx.unreported = true;
-            d.Draw(ctx, m, a);
-        }
+        DrawOwn(o, ctx, m, a, rect);
         var kids = o.ChildList;
         for (int i = 0; i < kids.Count; i++) Walk(kids[i], ctx, m, a, rect);
+        var comps = o.ComponentList;
         bool late = false;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -397,41 +391,78 @@ public static class SceneRenderer
         }
     }
 
+    private static void DrawOwn(SceneObject o, DrawContext ctx, in Matrix3x2 m, float a, in RectF rect)
+    {
+        var comps = o.ComponentList;
+        ctx.SetRect(o, rect);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].drawable is not { } d || !comps[i].enabled) continue;
+            if (ctx.capturing > 0 && !comps[i].ReportsDrawChanges) ctx.unreported = true;
+            d.Draw(ctx, m, a);
+        }
+    }
+
+    private static bool HasLateDrawable(SceneObject o)
+    {
+        foreach (var c in o.ComponentList)
+            if (c.lateDrawable != null) return true;
+        return false;
+    }
+
     /// <summary>
-    /// A subtree kept as a picture: shown again while nothing in it, its place, its alpha, the
-    /// clip around it or the pages it samples changed; else walked again into its picture.
+    /// A subtree kept as a picture. The object itself and its first children that did not change
+    /// since the last frame (the chips lying still, before the ones still flying in or bouncing)
+    /// are shown from the picture while none of them, the object's place, its alpha, the clip
+    /// around it or the pages they sample changed; the children after them are drawn as they are.
+    /// Whatever is still changing is drawn as it is, so nothing pays for a picture it would throw
+    /// away the next frame.
     /// </summary>
     private static void DrawPicture(SceneObject o, DrawContext ctx, in Matrix3x2 m, float a, in RectF rect)
     {
         var pic = o.picture ??= new Picture();
+        var kids = o.ChildList;
         var clip = ctx.CurrentClip;
-        bool same = pic.valid && o.subtreeChangedAt <= pic.madeAt && pic.matrix == m && pic.alpha == a && pic.rect == rect &&
-            pic.canvasToScreen == ctx.CanvasToScreen && pic.clip == clip && pic.PagesHold(sinceLastCheck: pic.shownInBuild == ctx.Builds - 1);
-        bool moving = pic.seenIn != ctx.Builds - 1 || o.subtreeChangedAt > ctx.PreviousEpoch || pic.seenMatrix != m || pic.seenAlpha != a || pic.seenRect != rect;
+        bool placed = pic.seenIn == ctx.Builds - 1 && pic.seenMatrix == m && pic.seenAlpha == a && pic.seenRect == rect;
         pic.seenIn = ctx.Builds;
         pic.seenMatrix = m;
         pic.seenAlpha = a;
         pic.seenRect = rect;
-        if (!same && moving)
+        int still = 0;
+        if (placed && o.changedAt <= ctx.PreviousEpoch)
         {
-            // Still changing (a chip flying in, a pile sliding): drawn as it is until it rests, so
-            // a moving subtree never pays for a picture it would throw away the next frame.
+            if (o.subtreeChangedAt <= ctx.PreviousEpoch) still = kids.Count;
+            else while (still < kids.Count && kids[still].subtreeChangedAt <= ctx.PreviousEpoch) still++;
+        }
+        bool whole = still == kids.Count;
+        // What draws after the children (a mask closing its clip) cannot come before the ones drawn as they are.
+        if ((still == 0 && kids.Count > 0) || !placed || o.changedAt > ctx.PreviousEpoch || (!whole && HasLateDrawable(o)))
+        {
             pic.valid = false;
             DrawSubtree(o, ctx, m, a, rect);
             return;
         }
+        bool same = pic.valid && pic.kids.Count == still && o.changedAt <= pic.madeAt && pic.matrix == m && pic.alpha == a && pic.rect == rect &&
+            pic.canvasToScreen == ctx.CanvasToScreen && pic.clip == clip && SameKids(o, pic) &&
+            pic.PagesHold(sinceLastCheck: pic.shownInBuild == ctx.Builds - 1);
         if (!same)
         {
             int start = ctx.List.Count;
             ctx.capturing++;
             ctx.unreported = false;
-            DrawSubtree(o, ctx, m, a, rect);
+            if (whole) DrawSubtree(o, ctx, m, a, rect);
+            else
+            {
+                DrawOwn(o, ctx, m, a, rect);
+                for (int i = 0; i < still; i++) Walk(kids[i], ctx, m, a, rect);
+            }
             ctx.capturing--;
             if (ctx.unreported)
             {
                 // Something in it changes without saying so: drawn as it is, every frame.
                 ctx.unreported = false;
                 pic.valid = false;
+                for (int i = still; i < kids.Count; i++) Walk(kids[i], ctx, m, a, rect);
                 return;
             }
             pic.Take(ctx.List.Items[start..]);
@@ -443,9 +474,22 @@ public static class SceneRenderer
             pic.rect = rect;
             pic.canvasToScreen = ctx.CanvasToScreen;
             pic.clip = clip;
+            pic.kids.Clear();
+            for (int i = 0; i < still; i++) pic.kids.Add(kids[i]);
         }
         ctx.Shown.Add(pic);
         if (pic.Count > 0 && !pic.Bounds.IsEmpty) ctx.PictureQuad(pic);
+        for (int i = still; i < kids.Count; i++) Walk(kids[i], ctx, m, a, rect);
+    }
+
+    /// <summary>Whether the children in the picture are still its first children, none changed since it was made.</summary>
+    private static bool SameKids(SceneObject o, Picture pic)
+    {
+        if (o.subtreeChangedAt <= pic.madeAt) return true;
+        var kids = o.ChildList;
+        for (int i = 0; i < pic.kids.Count; i++)
+            if (!ReferenceEquals(kids[i], pic.kids[i]) || kids[i].subtreeChangedAt > pic.madeAt) return false;
+        return true;
     }
 }
 

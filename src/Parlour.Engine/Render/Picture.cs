@@ -38,6 +38,8 @@ public sealed class Picture
     internal readonly List<(TexturePage Page, int Version)> pages = new();
     /// <summary>The build that last showed it (see <see cref="DrawContext.Builds"/>).</summary>
     internal long shownInBuild;
+    /// <summary>The children drawn into it, the first ones of the object's (those after them are drawn as they are).</summary>
+    internal readonly List<SceneObject> kids = new();
     // Where the subtree was in the last build that reached it, shown from the picture or not.
     internal long seenIn;
     internal Matrix3x2 seenMatrix;
