@@ -79,19 +79,20 @@ public sealed class DrawList
 
     /// <summary>
     /// This list with each picture's steps in place of its quad (for a backend that draws the
-    /// steps as they are); this list itself when it shows no picture.
+    /// steps as they are), or only those of the pictures in <paramref name="only"/>; this list
+    /// itself when it shows none of them.
     /// </summary>
-    public DrawList WithPicturesExpanded(ref DrawList? scratch)
+    public DrawList WithPicturesExpanded(ref DrawList? scratch, IReadOnlySet<int>? only = null)
     {
         bool any = false;
         foreach (ref readonly var c in Items)
-            if (c.Picture != null) { any = true; break; }
+            if (c.Picture != null && (only == null || only.Contains(c.Picture.Id))) { any = true; break; }
         if (!any) return this;
         scratch ??= new DrawList();
         scratch.Clear();
         foreach (ref readonly var c in Items)
         {
-            if (c.Picture is { } p)
+            if (c.Picture is { } p && (only == null || only.Contains(p.Id)))
                 foreach (ref readonly var inner in p.Items) scratch.Add() = inner;
             else scratch.Add() = c;
         }

@@ -31,7 +31,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     public (long Textures, long Packed) HeldBytes()
     {
         long textures = _target.Id != 0 ? (long)_target.Texture.Width * _target.Texture.Height * 4 : 0, packed = 0;
-        foreach (var t in _pictures.Values) textures += (long)t.Target.Texture.Width * t.Target.Texture.Height * 4;
+        if (_atlas.Id != 0) textures += (long)AtlasSize * AtlasSize * 4;
         foreach (var e in _textures.Values)
         {
             if (e.Packed == null) textures += (long)e.Texture.Width * e.Texture.Height * 4;
@@ -65,6 +65,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         (int Quads, int Calls, int Uploads) pictures = _batcher != null ? RenderPictures(list, _batcher) : default;
+        // Pictures with no slot, and every picture without the batched path, are drawn as their steps.
+        if (_batcher == null || _unplaced.Count > 0) list = list.WithPicturesExpanded(ref _expanded, _batcher == null ? null : _unplaced);
         bool keep = _batcher != null && KeepTarget(w, h);
         if (keep)
         {
@@ -78,7 +80,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             Raylib.ClearBackground(background);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             if (_batcher != null) RenderBatched(list.Items, _batcher, null);
-            else RenderImmediate(list.WithPicturesExpanded(ref _expanded));
+            else RenderImmediate(list);
             Raylib.EndBlendMode();
         }
         LastQuadCount += pictures.Quads;
@@ -87,88 +89,179 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         if ((_frame & 63) == 0) Sweep();
     }
 
-    private readonly Dictionary<int, PictureTarget> _pictures = new();
+    private readonly Dictionary<int, PictureSlot> _pictures = new();
+    private readonly List<Picture> _stale = new();
+    private readonly HashSet<int> _unplaced = new();
     private DrawList? _expanded;
 
-    private sealed class PictureTarget(WeakReference<Picture> picture)
+    /// <summary>Where a picture's pixels are in the picture atlas, and which of its versions they are.</summary>
+    private sealed class PictureSlot(WeakReference<Picture> picture)
     {
         public WeakReference<Picture> Picture { get; } = picture;
-        public RenderTexture2D Target;
+        public int X, Y, W, H;
+        public bool Placed;
         public int Version = -1;
         public int LastDrawn;
     }
 
+    // Every picture lives in one texture, in rows of slots: drawing those that changed is one
+    // switch of target a frame, and all of them sample one texture. Full, it starts empty again.
+    private const int AtlasSize = 1024, SlotStep = 16;
+    private RenderTexture2D _atlas;
+    private bool _noAtlas;
+    private readonly List<(int Y, int H, int X)> _shelves = new();
+    private int _shelfTop;
+
     /// <summary>
-    /// Draws the frame's pictures that changed into textures of their own, before the frame: each
-    /// into the top-left of its texture with its bounds' corner at the origin, premultiplied over
-    /// clear pixels, so that the texture drawn 1:1 over the bounds blends as its quads would have.
+    /// Draws the frame's pictures that changed into the atlas, before the frame: each into its slot
+    /// with its bounds' corner at the slot's, premultiplied over clear pixels, so that the slot
+    /// drawn 1:1 over the bounds blends as its quads would have. A picture that finds no room is
+    /// drawn as its steps (see <see cref="Render"/>).
     /// </summary>
     private (int Quads, int Calls, int Uploads) RenderPictures(DrawList list, QuadBatcher b)
     {
-        int quads = 0, calls = 0, uploads = 0;
-        foreach (ref readonly var c in list.Items)
+        _stale.Clear();
+        _unplaced.Clear();
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            if (c.Picture is not { } p) continue;
-            var t = TargetOf(p);
-            if (t == null) continue;
-            t.LastDrawn = _frame;
-            // Its pages are drawn whenever it is, through it: kept as the pages of what shows.
-            foreach (var (page, _) in p.pages)
-                if (_textures.TryGetValue(page.Id, out var e)) { e.LastDrawn = _frame; e.LastDrawnAt = _now; }
-            if (t.Version == p.Version) continue;
-            t.Version = p.Version;
-            Raylib.BeginTextureMode(t.Target);
-            ClipOrigin(GlUpperLeft);
+            bool full = false;
+            foreach (ref readonly var c in list.Items)
+            {
+                if (c.Picture is not { } p) continue;
+                int w = p.Bounds.Width, h = p.Bounds.Height;
+                if (w <= 0 || h <= 0) continue;
+                if (!_pictures.TryGetValue(p.Id, out var slot))
+                {
+                    slot = new PictureSlot(new WeakReference<Picture>(p));
+                    _pictures[p.Id] = slot;
+                }
+                slot.LastDrawn = _frame;
+                // Its pages are drawn whenever it is, through it: kept as the pages of what shows.
+                foreach (var (page, _) in p.pages)
+                    if (_textures.TryGetValue(page.Id, out var e)) { e.LastDrawn = _frame; e.LastDrawnAt = _now; }
+                if (slot.Placed && slot.W >= w && slot.H >= h)
+                {
+                    if (slot.Version != p.Version && !_stale.Contains(p)) _stale.Add(p);
+                    continue;
+                }
+                if (!Place(slot, w, h))
+                {
+                    if (attempt == 0) { full = true; break; }
+                    _unplaced.Add(p.Id);
+                    continue;
+                }
+                if (!_stale.Contains(p)) _stale.Add(p);
+            }
+            if (!full) break;
+            // Out of room: every slot given up, the frame's pictures placed afresh.
+            ResetAtlas();
+            _stale.Clear();
+        }
+        if (_stale.Count == 0 || !EnsureAtlas())
+        {
+            if (_atlas.Id == 0) foreach (var p in _stale) _unplaced.Add(p.Id);
+            return default;
+        }
+        int quads = 0, calls = 0, uploads = 0;
+        Raylib.BeginTextureMode(_atlas);
+        ClipOrigin(GlUpperLeft);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var p in _stale)
+        {
+            var slot = _pictures[p.Id];
+            slot.Version = p.Version;
+            // Clearing obeys the scissor: only this slot starts again from clear pixels.
+            TopDownScissor(new RectF(slot.X, slot.Y, slot.W, slot.H));
             Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            RenderBatched(p.Items, b, null, topDown: true, target: (t.Target.Texture.Width, t.Target.Texture.Height, p.Bounds.X0, p.Bounds.Y0));
-            Raylib.EndBlendMode();
-            Rlgl.DrawRenderBatchActive();
-            ClipOrigin(GlLowerLeft);
-            Raylib.EndTextureMode();
+            Raylib.EndScissorMode();
+            RenderBatched(p.Items, b, null, topDown: true, target: (AtlasSize, AtlasSize, p.Bounds.X0 - slot.X, p.Bounds.Y0 - slot.Y));
             quads += LastQuadCount;
             calls += LastDrawCalls;
             uploads += LastUploads;
         }
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        ClipOrigin(GlLowerLeft);
+        Raylib.EndTextureMode();
         return (quads, calls, uploads);
     }
 
-    /// <summary>The picture's texture, at least its size (grown in steps, so a growing pile does not make one a frame).</summary>
-    private PictureTarget? TargetOf(Picture p)
+    /// <summary>A slot of at least this size (rounded up, so a growing pile keeps it a while); false when there is no room.</summary>
+    private bool Place(PictureSlot slot, int w, int h)
     {
-        int w = p.Bounds.Width, h = p.Bounds.Height;
-        if (w <= 0 || h <= 0) return null;
-        if (!_pictures.TryGetValue(p.Id, out var t))
+        slot.Placed = false;
+        slot.Version = -1;
+        w = (w + SlotStep - 1) / SlotStep * SlotStep;
+        h = (h + SlotStep - 1) / SlotStep * SlotStep;
+        if (w > AtlasSize || h > AtlasSize) return false;
+        for (int i = 0; i < _shelves.Count; i++)
         {
-            t = new PictureTarget(new WeakReference<Picture>(p));
-            _pictures[p.Id] = t;
+            var (y, sh, x) = _shelves[i];
+            if (sh < h || sh > h * 2 || x + w > AtlasSize) continue;
+            _shelves[i] = (y, sh, x + w);
+            (slot.X, slot.Y, slot.W, slot.H, slot.Placed) = (x, y, w, sh, true);
+            return true;
         }
-        if (t.Target.Id != 0 && t.Target.Texture.Width >= w && t.Target.Texture.Height >= h) return t;
-        if (t.Target.Id != 0) Raylib.UnloadRenderTexture(t.Target);
-        t.Target = Raylib.LoadRenderTexture(RoundUp(Math.Max(w, t.Target.Texture.Width)), RoundUp(Math.Max(h, t.Target.Texture.Height)));
-        t.Version = -1;
-        if (t.Target.Id == 0 || t.Target.Texture.Id == 0)
-        {
-            _pictures.Remove(p.Id);
-            return null;
-        }
-        Raylib.SetTextureFilter(t.Target.Texture, TextureFilter.Point);
-        return t;
-
-        static int RoundUp(int v) => (v + 63) & ~63;
+        if (_shelfTop + h > AtlasSize) return false;
+        _shelves.Add((_shelfTop, h, w));
+        (slot.X, slot.Y, slot.W, slot.H, slot.Placed) = (0, _shelfTop, w, h, true);
+        _shelfTop += h;
+        return true;
     }
 
-    /// <summary>Frees the textures of pictures gone or not shown for a while.</summary>
+    private void ResetAtlas()
+    {
+        _shelves.Clear();
+        _shelfTop = 0;
+        foreach (var slot in _pictures.Values)
+        {
+            slot.Placed = false;
+            slot.Version = -1;
+        }
+    }
+
+    /// <summary>The atlas: a colour texture and a framebuffer, no depth (pictures are drawn without a mask).</summary>
+    private bool EnsureAtlas()
+    {
+        if (_atlas.Id != 0) return true;
+        if (_noAtlas) return false;
+        uint fbo = Rlgl.LoadFramebuffer();
+        unsafe
+        {
+            uint tex = Rlgl.LoadTexture(null, AtlasSize, AtlasSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            var texture = new Texture2D { Id = tex, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (fbo == 0 || tex == 0 || !Rlgl.FramebufferComplete(fbo))
+            {
+                if (tex != 0) Rlgl.UnloadTexture(tex);
+                if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+                _noAtlas = true;
+                Log.Warning("No picture atlas: pictures are drawn as their steps.");
+                return false;
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+            _atlas = new RenderTexture2D { Id = fbo, Texture = texture };
+        }
+        return true;
+    }
+
+    private void UnloadAtlas()
+    {
+        if (_atlas.Id == 0) return;
+        Rlgl.UnloadTexture(_atlas.Texture.Id);
+        Rlgl.UnloadFramebuffer(_atlas.Id);
+        _atlas = default;
+        ResetAtlas();
+    }
+
+    /// <summary>Forgets pictures gone or not shown for a while; with none left, the atlas goes too.</summary>
     private void SweepPictures()
     {
         foreach (var (id, t) in _pictures)
             if (!t.Picture.TryGetTarget(out _) || _frame - t.LastDrawn >= EvictAfterFrames) _dead.Add(id);
-        foreach (var id in _dead)
-        {
-            Raylib.UnloadRenderTexture(_pictures[id].Target);
-            _pictures.Remove(id);
-        }
+        foreach (var id in _dead) _pictures.Remove(id);
         _dead.Clear();
+        if (_pictures.Count == 0) UnloadAtlas();
     }
 
     /// <summary>
@@ -366,15 +459,16 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             if (c.Picture is { } picture)
             {
                 if (only != null && !Touches(in c, within, touching)) continue;
-                if (!_pictures.TryGetValue(picture.Id, out var pt) || pt.Version != picture.Version) continue;
-                var tex = pt.Target.Texture;
+                if (!_pictures.TryGetValue(picture.Id, out var pt) || !pt.Placed || pt.Version != picture.Version) continue;
+                var tex = _atlas.Texture;
                 if (tex.Id != current) { switches++; current = tex.Id; }
                 lastPage = null;
                 // Whole pixels 1:1: each texel lands on its pixel unchanged.
-                float pu = (float)picture.Bounds.Width / tex.Width, pv = (float)picture.Bounds.Height / tex.Height;
-                // Without clip control the texture holds its rows bottom first, the picture at the top.
-                float top = ClipControl() ? 0 : 1, bottom = ClipControl() ? pv : 1 - pv;
-                b.Quad(current, 0xFFFFFFFF, c.P0, new(0, top), c.P3, new(0, bottom), c.P2, new(pu, bottom), c.P1, new(pu, top));
+                const float k = 1f / AtlasSize;
+                float u0 = pt.X * k, u1 = (pt.X + picture.Bounds.Width) * k, top = pt.Y * k, bottom = (pt.Y + picture.Bounds.Height) * k;
+                // Without clip control the texture holds its rows bottom first.
+                if (!ClipControl()) (top, bottom) = (1 - top, 1 - bottom);
+                b.Quad(current, 0xFFFFFFFF, c.P0, new(u0, top), c.P3, new(u0, bottom), c.P2, new(u1, bottom), c.P1, new(u1, top));
                 quads++;
                 continue;
             }
@@ -864,7 +958,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         _target = default;
         foreach (var e in _textures.Values) Unload(e);
         _textures.Clear();
-        foreach (var t in _pictures.Values) Raylib.UnloadRenderTexture(t.Target);
+        UnloadAtlas();
         _pictures.Clear();
     }
 
