@@ -130,6 +130,18 @@ public sealed class ChangeStampTests : IDisposable
     }
 
     [Fact]
+    public void A_subtree_built_before_it_joins_the_world_is_laid_out_when_it_comes_in()
+    {
+        var template = new SceneObject("template");
+        var counter = new Counting();
+        template.AddComponent(counter);
+        _host.Step(2);
+        W.Add(template);
+        _host.Step();
+        Assert.Equal(1, counter.Passes);
+    }
+
+    [Fact]
     public void Layout_groups_follow_a_label_whose_text_changed_in_a_skipped_frame()
     {
         var row = W.CreateObject("row");

@@ -153,6 +153,8 @@ public sealed class World
     {
         if (_roots.Contains(o)) return;
         if (index < 0 || index > _roots.Count) _roots.Add(o); else _roots.Insert(index, o);
+        // A subtree built a while ago comes in as new: laid out and drawn afresh.
+        o.MarkChanged();
     }
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
