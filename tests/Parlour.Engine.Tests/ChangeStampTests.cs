@@ -98,6 +98,43 @@ public sealed class ChangeStampTests : IDisposable
         Assert.True(a.subtreeChangedAt > pass, "the old parent lost a child");
     }
 
+    [Fact]
+    public void The_canvas_matrix_follows_every_change_up_the_chain()
+    {
+        var root = W.CreateObject("root");
+        var mid = W.CreateObject("mid", root);
+        var o = W.CreateObject("o", mid);
+        o.localPosition = new Vector2(3, 4);
+        Matrix3x2 Expected()
+        {
+            var m = o.LocalMatrix;
+            for (var p = o.parent; p != null; p = p.parent) m *= p.LocalMatrix;
+            return m;
+        }
+        var changes = new Action[]
+        {
+            () => { },
+            () => root.localPosition = new Vector2(10, 0),
+            () => mid.rotation = 30,
+            () => root.size = new Vector2(300, 50),
+            () => mid.anchorMin = Vector2.Zero,
+            () => o.pivot = Vector2.Zero,
+            () => _host.SetScreenSize(400, 300),
+            () => o.SetParent(root),
+            () => root.localScale = new Vector2(2, 2),
+        };
+        foreach (var change in changes)
+        {
+            Assert.Equal(Expected(), o.CanvasMatrix);
+            ChangeEpoch.BeginPass();
+            Assert.Equal(Expected(), o.CanvasMatrix);
+            change();
+            Assert.Equal(Expected(), o.CanvasMatrix);
+        }
+        o.canvasPosition = new Vector2(7, 9);
+        Assert.True(Vector2.Distance(new Vector2(7, 9), o.canvasPosition) < 1e-3f);
+    }
+
     /// <summary>A layout controller that counts its passes.</summary>
     private sealed class Counting : Component, ILayoutController
     {

@@ -414,10 +414,28 @@ public sealed class SceneObject
     {
         get
         {
+            // Kept while nothing up the chain changed since it was worked out (a chip in flight asks
+            // every frame, and each level asks its parent's rect all the way up).
+            var canvas = world?.CanvasRect ?? default;
+            if (_canvasAt >= 0 && _canvasFor == canvas && ChainUnchangedSince(_canvasAt)) return _canvasMatrix;
+            long at = ChangeEpoch.Current;
             var m = LocalMatrix;
             for (var p = _parent; p != null; p = p._parent) m *= p.LocalMatrix;
+            (_canvasMatrix, _canvasAt, _canvasFor) = (m, at, canvas);
             return m;
         }
+    }
+
+    private Matrix3x2 _canvasMatrix;
+    private long _canvasAt = -1;
+    private RectF _canvasFor;
+
+    // A change in the epoch the matrix was worked out in may have come after it: only older ones are safe.
+    private bool ChainUnchangedSince(long at)
+    {
+        for (var o = this; o != null; o = o._parent)
+            if (o.changedAt >= at) return false;
+        return true;
     }
 
     /// <summary>Position of the pivot in canvas space.</summary>
@@ -426,8 +444,7 @@ public sealed class SceneObject
         get => Vector2.Transform(Vector2.Zero, CanvasMatrix);
         set
         {
-            var parentM = Matrix3x2.Identity;
-            for (var p = _parent; p != null; p = p._parent) parentM *= p.LocalMatrix;
+            var parentM = _parent?.CanvasMatrix ?? Matrix3x2.Identity;
             Matrix3x2.Invert(parentM, out var inv);
             var inParent = Vector2.Transform(value, inv);
             localPosition += inParent - PivotInParent;
