@@ -311,8 +311,10 @@ public sealed class ChangeStampTests : IDisposable
         int v = Shown()!.Version;
         // As a window's backend does when it uploads the page.
         page.TakeDirtyRect();
-        // Far from the chips' source rect (2..14): the picture stays.
+        // Far from the chips' source rect (2..14), even two changes whose union would cover it: the picture stays.
         page.MarkDirty(new SKRectI(40, 40, 60, 60));
+        page.MarkDirty(new SKRectI(0, 30, 4, 34));
+        page.MarkDirty(new SKRectI(30, 0, 34, 4));
         _host.Step();
         _host.Render();
         Assert.Equal(v, Shown()!.Version);

@@ -88,7 +88,10 @@ public sealed class Picture
             var (page, version) = pages[i];
             if (page.IsDisposed) return false;
             if (page.Version == version) continue;
-            if (!sinceLastCheck || Samples(page, page.DirtyRect)) return false;
+            if (!sinceLastCheck || page.DirtyRect.IsEmpty) return false;
+            // The changed rects one by one: labels far apart on a text page make a union of most of it.
+            foreach (var part in page.DirtyParts)
+                if (Samples(page, part)) return false;
             pages[i] = (page, page.Version);
         }
         return true;

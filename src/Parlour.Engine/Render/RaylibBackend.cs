@@ -92,6 +92,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private readonly Dictionary<int, PictureSlot> _pictures = new();
     private readonly List<Picture> _stale = new();
     private readonly HashSet<int> _unplaced = new();
+    private readonly DrawList _slotted = new();
     private DrawList? _expanded;
 
     /// <summary>Where a picture's pixels are in the picture atlas, and which of its versions they are.</summary>
@@ -162,10 +163,10 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             if (_atlas.Id == 0) foreach (var p in _stale) _unplaced.Add(p.Id);
             return default;
         }
-        int quads = 0, calls = 0, uploads = 0;
         Raylib.BeginTextureMode(_atlas);
         ClipOrigin(GlUpperLeft);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // The steps of all of them moved to their slots, drawn as one list: one upload, few draws.
+        _slotted.Clear();
         foreach (var p in _stale)
         {
             var slot = _pictures[p.Id];
@@ -173,17 +174,23 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             // Clearing obeys the scissor: only this slot starts again from clear pixels.
             TopDownScissor(new RectF(slot.X, slot.Y, slot.W, slot.H));
             Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-            Raylib.EndScissorMode();
-            RenderBatched(p.Items, b, null, topDown: true, target: (AtlasSize, AtlasSize, p.Bounds.X0 - slot.X, p.Bounds.Y0 - slot.Y));
-            quads += LastQuadCount;
-            calls += LastDrawCalls;
-            uploads += LastUploads;
+            var shift = new System.Numerics.Vector2(slot.X - p.Bounds.X0, slot.Y - p.Bounds.Y0);
+            foreach (ref readonly var c in p.Items)
+            {
+                ref var d = ref _slotted.Add();
+                d = c;
+                d.P0 += shift; d.P1 += shift; d.P2 += shift; d.P3 += shift;
+                d.Clip = new RectF(c.Clip.X + shift.X, c.Clip.Y + shift.Y, c.Clip.Width, c.Clip.Height);
+            }
         }
+        Raylib.EndScissorMode();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        RenderBatched(_slotted.Items, b, null, topDown: true, target: (AtlasSize, AtlasSize, 0, 0));
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         ClipOrigin(GlLowerLeft);
         Raylib.EndTextureMode();
-        return (quads, calls, uploads);
+        return (LastQuadCount, LastDrawCalls, LastUploads);
     }
 
     /// <summary>A slot of at least this size (rounded up, so a growing pile keeps it a while); false when there is no room.</summary>
