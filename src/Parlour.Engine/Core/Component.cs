@@ -52,6 +52,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            gameObject?.MarkChanged();
             World?.OnComponentEnabledChanged(this);
         }
     }
@@ -59,6 +60,24 @@ public abstract class Component
     public bool isActiveAndEnabled => _enabled && !destroyed && gameObject.activeInHierarchy;
 
     public bool IsAlive => !destroyed && gameObject is { destroyed: false };
+
+    /// <summary>
+    /// Whether every change to what this component draws marks its object changed (its setters call
+    /// <see cref="SceneObject.MarkChanged"/>): only then may a cached picture of its subtree be shown again.
+    /// </summary>
+    internal virtual bool ReportsDrawChanges => false;
+
+    /// <summary>Marks the owner changed: a setter of something drawn or laid out calls it.</summary>
+    protected void Changed() => gameObject?.MarkChanged();
+
+    /// <summary>Sets a field; when the value is new, marks the owner changed.</summary>
+    protected bool Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        Changed();
+        return true;
+    }
 
     internal bool isActiveAndEnabledForRoutines => !destroyed && gameObject.activeInHierarchy;
 

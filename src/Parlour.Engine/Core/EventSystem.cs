@@ -176,14 +176,21 @@ public sealed class EventSystem(World world)
     public SceneObject? HitTest(Vector2 canvasPoint)
     {
         SceneObject? hit = null;
+        long pass = ChangeEpoch.BeginPass();
         using var roots = new Snapshot<SceneObject>(world.RootList);
-        foreach (var r in roots.Items) Walk(r, canvasPoint, Matrix3x2.Identity, ref hit);
+        foreach (var r in roots.Items) Walk(r, canvasPoint, Matrix3x2.Identity, pass, ref hit);
         return hit;
     }
 
-    private static void Walk(SceneObject o, Vector2 p, Matrix3x2 parent, ref SceneObject? hit)
+    /// <summary>
+    /// Returns whether anything in the subtree may take the pointer. A subtree found to hold no
+    /// target and no clip is skipped by later tests until something in it changes (a chip pile).
+    /// </summary>
+    private static bool Walk(SceneObject o, Vector2 p, Matrix3x2 parent, long pass, ref SceneObject? hit)
     {
-        if (!o.activeSelf || o.destroyed || !o.blocksInput || SceneObject.ScaleHidden(o.localScale)) return;
+        // Any change that could make it take the pointer (shown, input on, a target added or on) marks it.
+        if (!o.activeSelf || o.destroyed || !o.blocksInput || SceneObject.ScaleHidden(o.localScale)) return false;
+        if (o.subtreeChangedAt <= o.hitFreeAt) return false;
         var m = o.LocalMatrix * parent;
         bool target = false, clips = false;
         foreach (var c in o.ComponentList)
@@ -196,8 +203,11 @@ public sealed class EventSystem(World world)
         {
             bool inside = Matrix3x2.Invert(m, out var inv) && o.LocalRect.Contains(Vector2.Transform(p, inv));
             if (target && inside) hit = o;
-            if (clips && !inside) return;
+            if (clips && !inside) return true;
         }
-        foreach (var ch in o.ChildList) Walk(ch, p, m, ref hit);
+        bool any = target || clips;
+        foreach (var ch in o.ChildList) any |= Walk(ch, p, m, pass, ref hit);
+        if (!any) o.hitFreeAt = pass;
+        return any;
     }
 }

@@ -32,20 +32,86 @@ public sealed class SceneObject
     public World? World => world;
 
     // ---- rect transform ----
-    public Vector2 localPosition;
-    public Vector2 localScale = Vector2.One;
+    // Every setter that changes what the subtree draws or where marks it changed (see MarkChanged);
+    // setting the value it already has marks nothing, so a layout that places a child where it
+    // already is leaves it clean.
+    private Vector2 _localPosition;
+    private Vector2 _localScale = Vector2.One;
+    private float _rotation;
+    private Vector2 _size = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private float _alpha = 1f;
+    private bool _blocksInput = true;
+
+    public Vector2 localPosition { get => _localPosition; set { if (_localPosition != value) { _localPosition = value; MarkChanged(); } } }
+    public Vector2 localScale { get => _localScale; set { if (_localScale != value) { _localScale = value; MarkChanged(); } } }
     /// <summary>Rotation about the pivot in degrees, counter-clockwise.</summary>
-    public float rotation;
-    public Vector2 size = new(100, 100);
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
+    public float rotation { get => _rotation; set { if (!_rotation.Equals(value)) { _rotation = value; MarkChanged(); } } }
+    public Vector2 size { get => _size; set { if (_size != value) { _size = value; MarkChanged(); } } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; MarkChanged(); } } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; MarkChanged(); } } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; MarkChanged(); } } }
 
     /// <summary>Group alpha: multiplies the alpha of this object and its subtree.</summary>
-    public float alpha = 1f;
+    public float alpha { get => _alpha; set { if (!_alpha.Equals(value)) { _alpha = value; MarkChanged(); } } }
 
     /// <summary>When false, nothing in this subtree takes pointer input.</summary>
-    public bool blocksInput = true;
+    public bool blocksInput { get => _blocksInput; set { if (_blocksInput != value) { _blocksInput = value; MarkChanged(); } } }
+
+    /// <summary>
+    /// Draw this subtree into a picture of its own and show that while nothing in it changes: a
+    /// still pile of many pieces then costs the frame one quad and no walk.
+    /// </summary>
+    public bool cacheAsPicture
+    {
+        get => _cacheAsPicture;
+        set
+        {
+            if (_cacheAsPicture == value) return;
+            _cacheAsPicture = value;
+            if (!value) picture = null;
+            MarkChanged();
+        }
+    }
+
+    private bool _cacheAsPicture;
+    internal Picture? picture;
+
+    // ---- change stamps ----
+    // A pass that skips what did not change (layout, the draw list's pictures) takes an epoch as it
+    // starts (ChangeEpoch.BeginPass); a change stamps the object with the epoch current then, and
+    // its ancestors as holding a change below. Stamps only grow, and an ancestor's subtree stamp is
+    // never below a descendant's, so the walk up stops at the first ancestor already stamped.
+
+    /// <summary>The epoch of the last change of this object itself (its transform, flags, components).</summary>
+    internal long changedAt = ChangeEpoch.Current;
+
+    /// <summary>The epoch of the last change anywhere in this subtree, this object included.</summary>
+    internal long subtreeChangedAt = ChangeEpoch.Current;
+
+    /// <summary>The epoch of the hit-test that found nothing in this subtree to take the pointer (-1: none did).</summary>
+    internal long hitFreeAt = -1;
+
+    /// <summary>Marks this object changed (and its ancestors as holding a change).</summary>
+    public void MarkChanged()
+    {
+        long e = ChangeEpoch.Current;
+        changedAt = e;
+        MarkSubtree(this, e);
+    }
+
+    /// <summary>
+    /// Its children came, went or changed order: a change below it, not of the object itself (its
+    /// own place and drawing stay; a picture of its first children may still hold).
+    /// </summary>
+    internal void MarkChildrenChanged() => MarkSubtree(this, ChangeEpoch.Current);
+
+    private static void MarkSubtree(SceneObject? from, long e)
+    {
+        for (var o = from; o != null && o.subtreeChangedAt < e; o = o._parent) o.subtreeChangedAt = e;
+    }
 
     /// <summary>Sets both anchors to one point.</summary>
     public Vector2 anchor
@@ -99,8 +165,12 @@ public sealed class SceneObject
     {
         if (_parent == null) { world?.SetRootIndex(this, index); return; }
         var list = _parent._children;
+        int at = list.IndexOf(this);
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        int to = Math.Clamp(index, 0, list.Count);
+        list.Insert(to, this);
+        // The draw order below the parent changed.
+        if (to != at) _parent.MarkChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -111,6 +181,7 @@ public sealed class SceneObject
         if (_activeSelf == value || destroyed) return;
         bool was = activeInHierarchy;
         _activeSelf = value;
+        MarkChanged();
         bool now = activeInHierarchy;
         if (was != now) world?.PropagateActive(this, now);
     }
@@ -124,9 +195,13 @@ public sealed class SceneObject
         bool was = activeInHierarchy;
         var oldWorld = world;
         CountLayouts(_parent, -_layoutsBelow);
+        _parent?.MarkChildrenChanged();
         if (_parent != null) _parent._children.Remove(this);
         else oldWorld?.RemoveRoot(this);
         _parent = newParent;
+        // Changed itself, and the new ancestors hold every change of the subtree they took in.
+        MarkChanged();
+        MarkSubtree(newParent, subtreeChangedAt);
         CountLayouts(_parent, _layoutsBelow);
         var newWorld = newParent?.world ?? oldWorld;
         if (newParent != null)
@@ -158,6 +233,7 @@ public sealed class SceneObject
         if (c.gameObject != null) throw new InvalidOperationException("Component already attached.");
         c.gameObject = this;
         _components.Add(c);
+        MarkChanged();
         if (c.layoutController != null) CountLayouts(this, 1);
         world?.OnComponentAdded(c);
         return c;
@@ -215,7 +291,9 @@ public sealed class SceneObject
 
     internal void RemoveComponentInternal(Component c)
     {
-        if (_components.Remove(c) && c.layoutController != null) CountLayouts(this, -1);
+        if (!_components.Remove(c)) return;
+        MarkChanged();
+        if (c.layoutController != null) CountLayouts(this, -1);
     }
 
     // Layout controllers on this object and below it: layout skips subtrees that have none.
@@ -336,10 +414,28 @@ public sealed class SceneObject
     {
         get
         {
+            // Kept while nothing up the chain changed since it was worked out (a chip in flight asks
+            // every frame, and each level asks its parent's rect all the way up).
+            var canvas = world?.CanvasRect ?? default;
+            if (_canvasAt >= 0 && _canvasFor == canvas && ChainUnchangedSince(_canvasAt)) return _canvasMatrix;
+            long at = ChangeEpoch.Current;
             var m = LocalMatrix;
             for (var p = _parent; p != null; p = p._parent) m *= p.LocalMatrix;
+            (_canvasMatrix, _canvasAt, _canvasFor) = (m, at, canvas);
             return m;
         }
+    }
+
+    private Matrix3x2 _canvasMatrix;
+    private long _canvasAt = -1;
+    private RectF _canvasFor;
+
+    // A change in the epoch the matrix was worked out in may have come after it: only older ones are safe.
+    private bool ChainUnchangedSince(long at)
+    {
+        for (var o = this; o != null; o = o._parent)
+            if (o.changedAt >= at) return false;
+        return true;
     }
 
     /// <summary>Position of the pivot in canvas space.</summary>
@@ -348,8 +444,7 @@ public sealed class SceneObject
         get => Vector2.Transform(Vector2.Zero, CanvasMatrix);
         set
         {
-            var parentM = Matrix3x2.Identity;
-            for (var p = _parent; p != null; p = p._parent) parentM *= p.LocalMatrix;
+            var parentM = _parent?.CanvasMatrix ?? Matrix3x2.Identity;
             Matrix3x2.Invert(parentM, out var inv);
             var inParent = Vector2.Transform(value, inv);
             localPosition += inParent - PivotInParent;
@@ -402,6 +497,7 @@ public sealed class SceneObject
     internal void DetachForDestroy()
     {
         CountLayouts(_parent, -_layoutsBelow);
+        _parent?.MarkChildrenChanged();
         if (_parent != null) _parent._children.Remove(this);
         else world?.RemoveRoot(this);
         _parent = null;

@@ -25,6 +25,9 @@ public sealed class World
     private bool _paused;
     internal readonly List<(int, ILayoutController)> layoutBuffer = new();
     internal bool layoutBusy;
+    // The change epoch the last layout pass began at, and the canvas it laid out.
+    internal long layoutEpoch;
+    internal Vector2 layoutCanvas;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Component> _singles = new();
 
     private static readonly AsyncLocal<World?> CurrentWorld = new();
@@ -150,6 +153,8 @@ public sealed class World
     {
         if (_roots.Contains(o)) return;
         if (index < 0 || index > _roots.Count) _roots.Add(o); else _roots.Insert(index, o);
+        // A subtree built a while ago comes in as new: laid out and drawn afresh.
+        o.MarkChanged();
     }
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);

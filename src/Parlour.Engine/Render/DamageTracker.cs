@@ -42,6 +42,8 @@ public sealed class DamageTracker
     private struct Rec
     {
         public TexturePage? Page;
+        public Picture? Picture;
+        // The page's version, or the picture's.
         public int Version;
         public float U0, V0, U1, V1;
         public Vector2 P0, P1, P2, P3;
@@ -100,7 +102,8 @@ public sealed class DamageTracker
             if (n == _cur.Length) Array.Resize(ref _cur, n * 2);
             ref var r = ref _cur[n++];
             r.Page = c.Page;
-            r.Version = c.Page?.Version ?? 0;
+            r.Picture = c.Picture;
+            r.Version = c.Page?.Version ?? c.Picture?.Version ?? 0;
             r.U0 = c.U0; r.V0 = c.V0; r.U1 = c.U1; r.V1 = c.V1;
             r.P0 = c.P0; r.P1 = c.P1; r.P2 = c.P2; r.P3 = c.P3;
             r.Tint = c.Tint;
@@ -161,7 +164,10 @@ public sealed class DamageTracker
     private static bool Same(in Rec a, in Rec b)
     {
         if (!SameQuad(in a, in b)) return false;
-        if (a.Version == b.Version || b.Page == null) return true;
+        if (a.Version == b.Version) return true;
+        // A picture drawn again may differ anywhere in it.
+        if (b.Picture != null) return false;
+        if (b.Page == null) return true;
         var dirty = b.Page.DirtyRect;
         // Changed but nothing recorded (the backend already took it): anything may have changed.
         if (dirty.IsEmpty) return false;
@@ -171,7 +177,7 @@ public sealed class DamageTracker
     }
 
     private static bool SameQuad(in Rec a, in Rec b) =>
-        ReferenceEquals(a.Page, b.Page) && a.Clip == b.Clip && a.Tint == b.Tint && a.CornerUv == b.CornerUv &&
+        ReferenceEquals(a.Page, b.Page) && ReferenceEquals(a.Picture, b.Picture) && a.Clip == b.Clip && a.Tint == b.Tint && a.CornerUv == b.CornerUv &&
         a.P0 == b.P0 && a.P1 == b.P1 && a.P2 == b.P2 && a.P3 == b.P3 &&
         a.U0 == b.U0 && a.V0 == b.V0 && a.U1 == b.U1 && a.V1 == b.V1 &&
         (!a.CornerUv || (a.T0 == b.T0 && a.T1 == b.T1 && a.T2 == b.T2));

@@ -59,6 +59,11 @@ public struct DrawCommand
     public Vector2 T0, T1, T2, T3;
     /// <summary>For clip commands: the screen-space clip rect.</summary>
     public RectF Clip;
+    /// <summary>
+    /// A quad showing a cached picture instead of a page: the corners are its bounds in whole
+    /// pixels, the source its pixels 1:1 (0..width, 0..height); <see cref="Page"/> is null.
+    /// </summary>
+    public Picture? Picture;
 }
 
 /// <summary>Collects a frame's draw steps; reused every frame.</summary>
@@ -71,6 +76,31 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
 
     public void Clear() => Count = 0;
+
+    /// <summary>
+    /// This list with each picture's steps in place of its quad (for a backend that draws the
+    /// steps as they are), or only those of the pictures in <paramref name="only"/>; this list
+    /// itself when it shows none of them.
+    /// </summary>
+    public DrawList WithPicturesExpanded(ref DrawList? scratch, IReadOnlySet<int>? only = null)
+    {
+        bool any = false;
+        foreach (ref readonly var c in Items)
+            if (c.Picture != null && (only == null || only.Contains(c.Picture.Id))) { any = true; break; }
+        if (!any) return this;
+        scratch ??= new DrawList();
+        scratch.Clear();
+        foreach (ref readonly var c in Items)
+        {
+            if (c.Picture is { } p && (only == null || only.Contains(p.Id)))
+                foreach (ref readonly var inner in p.Items) scratch.Add() = inner;
+            else scratch.Add() = c;
+        }
+        return scratch;
+    }
+
+    /// <summary>Drops the steps from <paramref name="count"/> on.</summary>
+    internal void Truncate(int count) => Count = Math.Min(Count, Math.Max(0, count));
 
     public ref DrawCommand Add()
     {
@@ -97,7 +127,8 @@ public sealed class DrawList
                 h = Mix(h, Pair(c.Clip.Width, c.Clip.Height));
                 continue;
             }
-            h = Mix(h, c.Page == null ? 0 : ((ulong)(uint)c.Page.Id << 32 | (uint)c.Page.Version));
+            h = Mix(h, c.Page != null ? ((ulong)(uint)c.Page.Id << 32 | (uint)c.Page.Version)
+                : c.Picture != null ? ~((ulong)(uint)c.Picture.Id << 32 | (uint)c.Picture.Version) : 0);
             h = Mix(h, Pair(c.U0, c.V0));
             h = Mix(h, Pair(c.U1, c.V1));
             h = Mix(h, Pair(c.P0.X, c.P0.Y));
@@ -132,6 +163,7 @@ public sealed class DrawList
         int last = -1;
         foreach (ref readonly var c in Items)
         {
+            if (c.Picture != null) { n++; last = -1; continue; }
             if (c.Kind != DrawKind.Quad || c.Page == null) continue;
             if (c.Page.Id != last) { n++; last = c.Page.Id; }
         }
@@ -163,6 +195,42 @@ public sealed class DrawContext
         _clips.Clear();
         _rectOwner = null;
         List.Clear();
+        Builds++;
+        PreviousEpoch = Epoch;
+        Epoch = ChangeEpoch.BeginPass();
+        Shown.Clear();
+        capturing = 0;
+        unreported = false;
+    }
+
+    /// <summary>Builds of this context so far: a picture shown in the last one was checked then.</summary>
+    internal long Builds { get; private set; }
+
+    /// <summary>The change epoch this build sees (see <see cref="ChangeEpoch"/>).</summary>
+    internal long Epoch { get; private set; }
+
+    /// <summary>The epoch the last build saw: a change after it was made since that frame.</summary>
+    internal long PreviousEpoch { get; private set; }
+
+    /// <summary>The pictures this build showed.</summary>
+    internal readonly List<Picture> Shown = new();
+
+    // While a subtree is drawn into a picture: how deep, and whether it drew something that does
+    // not report its changes (then it is drawn as it is, never from a picture).
+    internal int capturing;
+    internal bool unreported;
+
+    /// <summary>Shows a picture: one quad over its bounds, its pixels 1:1.</summary>
+    internal void PictureQuad(Picture p)
+    {
+        var b = p.Bounds;
+        ref var d = ref List.Add();
+        d.Kind = DrawKind.Quad;
+        d.Picture = p;
+        d.U0 = 0; d.V0 = 0; d.U1 = b.Width; d.V1 = b.Height;
+        d.P0 = new Vector2(b.X0, b.Y0); d.P1 = new Vector2(b.X1, b.Y0);
+        d.P2 = new Vector2(b.X1, b.Y1); d.P3 = new Vector2(b.X0, b.Y1);
+        d.Tint = Color.White;
     }
 
     public RectF? CurrentClip => _clips.Count > 0 ? _clips.Peek() : null;
@@ -285,6 +353,14 @@ public static class SceneRenderer
         var canvas = world.CanvasRect;
         using var roots = new Snapshot<SceneObject>(world.RootList);
         foreach (var r in roots.Items) Walk(r, ctx, Matrix3x2.Identity, 1f, canvas);
+        // Pages drawn into during this build (text rasterised by labels after a picture was
+        // checked) must not leave the picture unsure of its pages next frame: checked again
+        // while the pages still hold their dirty rects.
+        foreach (var p in ctx.Shown)
+        {
+            if (!p.PagesHold(sinceLastCheck: true)) p.Invalidate();
+            p.shownInBuild = ctx.Builds;
+        }
     }
 
     // Each object's rect and matrix come from its parent's, handed down: asking the object
@@ -296,19 +372,125 @@ public static class SceneRenderer
         if (a <= 0.001f) return;
         o.PlaceIn(parentRect, out var rect, out var local);
         var m = local * parent;
-        var comps = o.ComponentList;
-        ctx.SetRect(o, rect);
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i].drawable is { } d && comps[i].enabled) d.Draw(ctx, m, a);
+        if (o.cacheAsPicture && ctx.capturing == 0) DrawPicture(o, ctx, m, a, rect);
+        else DrawSubtree(o, ctx, m, a, rect);
+    }
+
+    private static void DrawSubtree(SceneObject o, DrawContext ctx, in Matrix3x2 m, float a, in RectF rect)
+    {
+        DrawOwn(o, ctx, m, a, rect);
         var kids = o.ChildList;
         for (int i = 0; i < kids.Count; i++) Walk(kids[i], ctx, m, a, rect);
+        var comps = o.ComponentList;
         bool late = false;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i].lateDrawable is not { } d || !comps[i].enabled) continue;
+            if (ctx.capturing > 0 && !comps[i].ReportsDrawChanges) ctx.unreported = true;
             if (!late) { ctx.SetRect(o, rect); late = true; }
             d.DrawAfterChildren(ctx, m, a);
         }
+    }
+
+    private static void DrawOwn(SceneObject o, DrawContext ctx, in Matrix3x2 m, float a, in RectF rect)
+    {
+        var comps = o.ComponentList;
+        ctx.SetRect(o, rect);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].drawable is not { } d || !comps[i].enabled) continue;
+            if (ctx.capturing > 0 && !comps[i].ReportsDrawChanges) ctx.unreported = true;
+            d.Draw(ctx, m, a);
+        }
+    }
+
+    private static bool HasLateDrawable(SceneObject o)
+    {
+        foreach (var c in o.ComponentList)
+            if (c.lateDrawable != null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A subtree kept as a picture. The object itself and its first children that did not change
+    /// since the last frame (the chips lying still, before the ones still flying in or bouncing)
+    /// are shown from the picture while none of them, the object's place, its alpha, the clip
+    /// around it or the pages they sample changed; the children after them are drawn as they are.
+    /// Whatever is still changing is drawn as it is, so nothing pays for a picture it would throw
+    /// away the next frame.
+    /// </summary>
+    private static void DrawPicture(SceneObject o, DrawContext ctx, in Matrix3x2 m, float a, in RectF rect)
+    {
+        var pic = o.picture ??= new Picture();
+        var kids = o.ChildList;
+        var clip = ctx.CurrentClip;
+        bool placed = pic.seenIn == ctx.Builds - 1 && pic.seenMatrix == m && pic.seenAlpha == a && pic.seenRect == rect;
+        pic.seenIn = ctx.Builds;
+        pic.seenMatrix = m;
+        pic.seenAlpha = a;
+        pic.seenRect = rect;
+        int still = 0;
+        if (placed && o.changedAt <= ctx.PreviousEpoch)
+        {
+            if (o.subtreeChangedAt <= ctx.PreviousEpoch) still = kids.Count;
+            else while (still < kids.Count && kids[still].subtreeChangedAt <= ctx.PreviousEpoch) still++;
+        }
+        bool whole = still == kids.Count;
+        // What draws after the children (a mask closing its clip) cannot come before the ones drawn as they are.
+        if ((still == 0 && kids.Count > 0) || !placed || o.changedAt > ctx.PreviousEpoch || (!whole && HasLateDrawable(o)))
+        {
+            pic.valid = false;
+            DrawSubtree(o, ctx, m, a, rect);
+            return;
+        }
+        bool same = pic.valid && pic.kids.Count == still && o.changedAt <= pic.madeAt && pic.matrix == m && pic.alpha == a && pic.rect == rect &&
+            pic.canvasToScreen == ctx.CanvasToScreen && pic.clip == clip && SameKids(o, pic) &&
+            pic.PagesHold(sinceLastCheck: pic.shownInBuild == ctx.Builds - 1);
+        if (!same)
+        {
+            int start = ctx.List.Count;
+            ctx.capturing++;
+            ctx.unreported = false;
+            if (whole) DrawSubtree(o, ctx, m, a, rect);
+            else
+            {
+                DrawOwn(o, ctx, m, a, rect);
+                for (int i = 0; i < still; i++) Walk(kids[i], ctx, m, a, rect);
+            }
+            ctx.capturing--;
+            if (ctx.unreported)
+            {
+                // Something in it changes without saying so: drawn as it is, every frame.
+                ctx.unreported = false;
+                pic.valid = false;
+                for (int i = still; i < kids.Count; i++) Walk(kids[i], ctx, m, a, rect);
+                return;
+            }
+            pic.Take(ctx.List.Items[start..]);
+            ctx.List.Truncate(start);
+            pic.valid = true;
+            pic.madeAt = ctx.Epoch;
+            pic.matrix = m;
+            pic.alpha = a;
+            pic.rect = rect;
+            pic.canvasToScreen = ctx.CanvasToScreen;
+            pic.clip = clip;
+            pic.kids.Clear();
+            for (int i = 0; i < still; i++) pic.kids.Add(kids[i]);
+        }
+        ctx.Shown.Add(pic);
+        if (pic.Count > 0 && !pic.Bounds.IsEmpty) ctx.PictureQuad(pic);
+        for (int i = still; i < kids.Count; i++) Walk(kids[i], ctx, m, a, rect);
+    }
+
+    /// <summary>Whether the children in the picture are still its first children, none changed since it was made.</summary>
+    private static bool SameKids(SceneObject o, Picture pic)
+    {
+        if (o.subtreeChangedAt <= pic.madeAt) return true;
+        var kids = o.ChildList;
+        for (int i = 0; i < pic.kids.Count; i++)
+            if (!ReferenceEquals(kids[i], pic.kids[i]) || kids[i].subtreeChangedAt > pic.madeAt) return false;
+        return true;
     }
 }
 

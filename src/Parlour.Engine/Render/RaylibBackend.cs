@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     public (long Textures, long Packed) HeldBytes()
     {
         long textures = _target.Id != 0 ? (long)_target.Texture.Width * _target.Texture.Height * 4 : 0, packed = 0;
+        if (_atlas.Id != 0) textures += (long)AtlasSize * AtlasSize * 4;
         foreach (var e in _textures.Values)
         {
             if (e.Packed == null) textures += (long)e.Texture.Width * e.Texture.Height * 4;
@@ -63,6 +64,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             if (_batcher == null) Log.Warning("The batched quad shader did not build: drawing quad by quad.");
         }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        (int Quads, int Calls, int Uploads) pictures = _batcher != null ? RenderPictures(list, _batcher) : default;
+        // Pictures with no slot, and every picture without the batched path, are drawn as their steps.
+        if (_batcher == null || _unplaced.Count > 0) list = list.WithPicturesExpanded(ref _expanded, _batcher == null ? null : _unplaced);
         bool keep = _batcher != null && KeepTarget(w, h);
         if (keep)
         {
@@ -75,11 +79,196 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         {
             Raylib.ClearBackground(background);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            if (_batcher != null) RenderBatched(list, _batcher, null);
+            if (_batcher != null) RenderBatched(list.Items, _batcher, null);
             else RenderImmediate(list);
             Raylib.EndBlendMode();
         }
+        LastQuadCount += pictures.Quads;
+        LastDrawCalls += pictures.Calls;
+        LastUploads += pictures.Uploads;
         if ((_frame & 63) == 0) Sweep();
+    }
+
+    private readonly Dictionary<int, PictureSlot> _pictures = new();
+    private readonly List<Picture> _stale = new();
+    private readonly HashSet<int> _unplaced = new();
+    private readonly DrawList _slotted = new();
+    private DrawList? _expanded;
+
+    /// <summary>Where a picture's pixels are in the picture atlas, and which of its versions they are.</summary>
+    private sealed class PictureSlot(WeakReference<Picture> picture)
+    {
+        public WeakReference<Picture> Picture { get; } = picture;
+        public int X, Y, W, H;
+        public bool Placed;
+        public int Version = -1;
+        public int LastDrawn;
+    }
+
+    // Every picture lives in one texture, in rows of slots: drawing those that changed is one
+    // switch of target a frame, and all of them sample one texture. Full, it starts empty again.
+    private const int AtlasSize = 1024, SlotStep = 16;
+    private RenderTexture2D _atlas;
+    private bool _noAtlas;
+    private readonly List<(int Y, int H, int X)> _shelves = new();
+    private int _shelfTop;
+
+    /// <summary>
+    /// Draws the frame's pictures that changed into the atlas, before the frame: each into its slot
+    /// with its bounds' corner at the slot's, premultiplied over clear pixels, so that the slot
+    /// drawn 1:1 over the bounds blends as its quads would have. A picture that finds no room is
+    /// drawn as its steps (see <see cref="Render"/>).
+    /// </summary>
+    private (int Quads, int Calls, int Uploads) RenderPictures(DrawList list, QuadBatcher b)
+    {
+        _stale.Clear();
+        _unplaced.Clear();
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            bool full = false;
+            foreach (ref readonly var c in list.Items)
+            {
+                if (c.Picture is not { } p) continue;
+                int w = p.Bounds.Width, h = p.Bounds.Height;
+                if (w <= 0 || h <= 0) continue;
+                if (!_pictures.TryGetValue(p.Id, out var slot))
+                {
+                    slot = new PictureSlot(new WeakReference<Picture>(p));
+                    _pictures[p.Id] = slot;
+                }
+                slot.LastDrawn = _frame;
+                // Its pages are drawn whenever it is, through it: kept as the pages of what shows.
+                foreach (var (page, _) in p.pages)
+                    if (_textures.TryGetValue(page.Id, out var e)) { e.LastDrawn = _frame; e.LastDrawnAt = _now; }
+                if (slot.Placed && slot.W >= w && slot.H >= h)
+                {
+                    if (slot.Version != p.Version && !_stale.Contains(p)) _stale.Add(p);
+                    continue;
+                }
+                if (!Place(slot, w, h))
+                {
+                    if (attempt == 0) { full = true; break; }
+                    _unplaced.Add(p.Id);
+                    continue;
+                }
+                if (!_stale.Contains(p)) _stale.Add(p);
+            }
+            if (!full) break;
+            // Out of room: every slot given up, the frame's pictures placed afresh.
+            ResetAtlas();
+            _stale.Clear();
+        }
+        if (_stale.Count == 0 || !EnsureAtlas())
+        {
+            if (_atlas.Id == 0) foreach (var p in _stale) _unplaced.Add(p.Id);
+            return default;
+        }
+        Raylib.BeginTextureMode(_atlas);
+        ClipOrigin(GlUpperLeft);
+        // The steps of all of them moved to their slots, drawn as one list: one upload, few draws.
+        _slotted.Clear();
+        foreach (var p in _stale)
+        {
+            var slot = _pictures[p.Id];
+            slot.Version = p.Version;
+            // Clearing obeys the scissor: only this slot starts again from clear pixels.
+            TopDownScissor(new RectF(slot.X, slot.Y, slot.W, slot.H));
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            var shift = new System.Numerics.Vector2(slot.X - p.Bounds.X0, slot.Y - p.Bounds.Y0);
+            foreach (ref readonly var c in p.Items)
+            {
+                ref var d = ref _slotted.Add();
+                d = c;
+                d.P0 += shift; d.P1 += shift; d.P2 += shift; d.P3 += shift;
+                d.Clip = new RectF(c.Clip.X + shift.X, c.Clip.Y + shift.Y, c.Clip.Width, c.Clip.Height);
+            }
+        }
+        Raylib.EndScissorMode();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        RenderBatched(_slotted.Items, b, null, topDown: true, target: (AtlasSize, AtlasSize, 0, 0));
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        ClipOrigin(GlLowerLeft);
+        Raylib.EndTextureMode();
+        return (LastQuadCount, LastDrawCalls, LastUploads);
+    }
+
+    /// <summary>A slot of at least this size (rounded up, so a growing pile keeps it a while); false when there is no room.</summary>
+    private bool Place(PictureSlot slot, int w, int h)
+    {
+        slot.Placed = false;
+        slot.Version = -1;
+        w = (w + SlotStep - 1) / SlotStep * SlotStep;
+        h = (h + SlotStep - 1) / SlotStep * SlotStep;
+        if (w > AtlasSize || h > AtlasSize) return false;
+        for (int i = 0; i < _shelves.Count; i++)
+        {
+            var (y, sh, x) = _shelves[i];
+            if (sh < h || sh > h * 2 || x + w > AtlasSize) continue;
+            _shelves[i] = (y, sh, x + w);
+            (slot.X, slot.Y, slot.W, slot.H, slot.Placed) = (x, y, w, sh, true);
+            return true;
+        }
+        if (_shelfTop + h > AtlasSize) return false;
+        _shelves.Add((_shelfTop, h, w));
+        (slot.X, slot.Y, slot.W, slot.H, slot.Placed) = (0, _shelfTop, w, h, true);
+        _shelfTop += h;
+        return true;
+    }
+
+    private void ResetAtlas()
+    {
+        _shelves.Clear();
+        _shelfTop = 0;
+        foreach (var slot in _pictures.Values)
+        {
+            slot.Placed = false;
+            slot.Version = -1;
+        }
+    }
+
+    /// <summary>The atlas: a colour texture and a framebuffer, no depth (pictures are drawn without a mask).</summary>
+    private bool EnsureAtlas()
+    {
+        if (_atlas.Id != 0) return true;
+        if (_noAtlas) return false;
+        uint fbo = Rlgl.LoadFramebuffer();
+        unsafe
+        {
+            uint tex = Rlgl.LoadTexture(null, AtlasSize, AtlasSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            var texture = new Texture2D { Id = tex, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (fbo == 0 || tex == 0 || !Rlgl.FramebufferComplete(fbo))
+            {
+                if (tex != 0) Rlgl.UnloadTexture(tex);
+                if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+                _noAtlas = true;
+                Log.Warning("No picture atlas: pictures are drawn as their steps.");
+                return false;
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+            _atlas = new RenderTexture2D { Id = fbo, Texture = texture };
+        }
+        return true;
+    }
+
+    private void UnloadAtlas()
+    {
+        if (_atlas.Id == 0) return;
+        Rlgl.UnloadTexture(_atlas.Texture.Id);
+        Rlgl.UnloadFramebuffer(_atlas.Id);
+        _atlas = default;
+        ResetAtlas();
+    }
+
+    /// <summary>Forgets pictures gone or not shown for a while; with none left, the atlas goes too.</summary>
+    private void SweepPictures()
+    {
+        foreach (var (id, t) in _pictures)
+            if (!t.Picture.TryGetTarget(out _) || _frame - t.LastDrawn >= EvictAfterFrames) _dead.Add(id);
+        foreach (var id in _dead) _pictures.Remove(id);
+        _dead.Clear();
+        if (_pictures.Count == 0) UnloadAtlas();
     }
 
     /// <summary>
@@ -96,7 +285,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         {
             _kept = true;
             Raylib.ClearBackground(background);
-            RenderBatched(list, b, null, topDown: true);
+            RenderBatched(list.Items, b, null, topDown: true);
             (switches, quads, uploads, calls) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls);
         }
         else if (_damage.Rects.Length > 0)
@@ -134,7 +323,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             {
                 TopDownScissor(r.ToRectF());
                 Raylib.ClearBackground(background);
-                RenderBatched(list, b, r, default, topDown: true);
+                RenderBatched(list.Items, b, r, default, topDown: true);
                 switches += LastPageSwitches; quads += LastQuadCount; uploads += LastUploads; calls += LastDrawCalls;
             }
             Raylib.EndScissorMode();
@@ -158,7 +347,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.DisableDepthMask();
         }
-        RenderBatched(list, b, bounds, masked ? rects : null, topDown: true);
+        RenderBatched(list.Items, b, bounds, masked ? rects : null, topDown: true);
         if (masked)
         {
             Rlgl.EnableDepthMask();
@@ -242,31 +431,52 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws the list, or with <paramref name="only"/> just the quads that touch that rect, scissored to it.</summary>
-    private void RenderBatched(DrawList list, QuadBatcher b, PixelRect? only, ReadOnlySpan<PixelRect> touching = default, bool topDown = false)
+    /// <param name="target">a picture's texture size and the screen pixel at its origin; the screen when not given</param>
+    private void RenderBatched(ReadOnlySpan<DrawCommand> items, QuadBatcher b, PixelRect? only, ReadOnlySpan<PixelRect> touching = default, bool topDown = false,
+        (int W, int H, int X, int Y)? target = null)
     {
+        int width = target?.W ?? Raylib.GetRenderWidth(), height = target?.H ?? Raylib.GetRenderHeight();
+        var origin = target is { } tg ? new System.Numerics.Vector2(tg.X, tg.Y) : System.Numerics.Vector2.Zero;
         int switches = 0, quads = 0, uploads = 0, clipDepth = 0;
         uint current = 0;
         TexturePage? lastPage = null;
         Entry? lastEntry = null;
         var within = only ?? default;
-        b.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        b.Begin(width, height);
         if (only != null) b.Scissor(within.ToRectF());
-        foreach (ref readonly var c in list.Items)
+        foreach (ref readonly var c in items)
         {
             if (c.Kind != DrawKind.Quad)
             {
+                var clip = new RectF(c.Clip.X - origin.X, c.Clip.Y - origin.Y, c.Clip.Width, c.Clip.Height);
                 if (c.Kind == DrawKind.PushClip)
                 {
                     clipDepth++;
-                    b.Scissor(only != null ? Intersect(c.Clip, within) : c.Clip);
+                    b.Scissor(only != null ? Intersect(clip, within) : clip);
                 }
                 else if (clipDepth > 0)
                 {
                     clipDepth--;
-                    if (clipDepth > 0) b.Scissor(only != null ? Intersect(c.Clip, within) : c.Clip);
+                    if (clipDepth > 0) b.Scissor(only != null ? Intersect(clip, within) : clip);
                     else if (only != null) b.Scissor(within.ToRectF());
                     else b.EndScissor();
                 }
+                continue;
+            }
+            if (c.Picture is { } picture)
+            {
+                if (only != null && !Touches(in c, within, touching)) continue;
+                if (!_pictures.TryGetValue(picture.Id, out var pt) || !pt.Placed || pt.Version != picture.Version) continue;
+                var tex = _atlas.Texture;
+                if (tex.Id != current) { switches++; current = tex.Id; }
+                lastPage = null;
+                // Whole pixels 1:1: each texel lands on its pixel unchanged.
+                const float k = 1f / AtlasSize;
+                float u0 = pt.X * k, u1 = (pt.X + picture.Bounds.Width) * k, top = pt.Y * k, bottom = (pt.Y + picture.Bounds.Height) * k;
+                // Without clip control the texture holds its rows bottom first.
+                if (!ClipControl()) (top, bottom) = (1 - top, 1 - bottom);
+                b.Quad(current, 0xFFFFFFFF, c.P0, new(u0, top), c.P3, new(u0, bottom), c.P2, new(u1, bottom), c.P1, new(u1, top));
+                quads++;
                 continue;
             }
             var page = c.Page;
@@ -283,18 +493,18 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             float iw = 1f / page.Width, ih = 1f / page.Height;
             if (c.CornerUv)
             {
-                b.Quad(current, rgba, c.P0, new(c.T0.X * iw, c.T0.Y * ih), c.P3, new(c.T3.X * iw, c.T3.Y * ih),
-                    c.P2, new(c.T2.X * iw, c.T2.Y * ih), c.P1, new(c.T1.X * iw, c.T1.Y * ih));
+                b.Quad(current, rgba, c.P0 - origin, new(c.T0.X * iw, c.T0.Y * ih), c.P3 - origin, new(c.T3.X * iw, c.T3.Y * ih),
+                    c.P2 - origin, new(c.T2.X * iw, c.T2.Y * ih), c.P1 - origin, new(c.T1.X * iw, c.T1.Y * ih));
             }
             else
             {
                 float u0 = c.U0 * iw, u1 = c.U1 * iw, v0 = c.V0 * ih, v1 = c.V1 * ih;
-                b.Quad(current, rgba, c.P0, new(u0, v0), c.P3, new(u0, v1), c.P2, new(u1, v1), c.P1, new(u1, v0));
+                b.Quad(current, rgba, c.P0 - origin, new(u0, v0), c.P3 - origin, new(u0, v1), c.P2 - origin, new(u1, v1), c.P1 - origin, new(u1, v0));
             }
             quads++;
         }
         if (clipDepth > 0 || only != null) b.EndScissor();
-        LastDrawCalls = b.Flush(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), topDown ? TopDownScissor : Scissor);
+        LastDrawCalls = b.Flush(width, height, topDown ? TopDownScissor : Scissor);
         LastPageSwitches = switches;
         LastQuadCount = quads;
         LastUploads = uploads;
@@ -607,6 +817,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         foreach (var (id, page) in _evict) Evict(id, _textures[id], page);
         _evict.Clear();
         PackUndrawn();
+        SweepPictures();
         Allocator.TrimIfDue();
     }
 
@@ -754,6 +965,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         _target = default;
         foreach (var e in _textures.Values) Unload(e);
         _textures.Clear();
+        UnloadAtlas();
+        _pictures.Clear();
     }
 
     private sealed class Entry(WeakReference<TexturePage> page, Texture2D texture)

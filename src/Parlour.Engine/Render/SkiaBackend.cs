@@ -52,8 +52,12 @@ public sealed class SkiaBackend : IRenderBackend, IDisposable
         SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
         ?? throw new InvalidOperationException($"Could not create a {w}x{h} drawing surface.");
 
+    private DrawList? _expanded;
+
+    /// <summary>Pictures are drawn as their steps: on the CPU a texture of them would save nothing a test needs.</summary>
     public void Render(DrawList list, Color clear)
     {
+        list = list.WithPicturesExpanded(ref _expanded);
         var canvas = _surface.Canvas;
         canvas.ResetMatrix();
         canvas.Clear(ToSk(clear));

@@ -251,6 +251,9 @@ public sealed class TexturePage : IDisposable
         _parts[_partCount++] = rect;
     }
 
+    /// <summary>The changed rects since the backend last took them (together they cover every changed pixel).</summary>
+    public ReadOnlySpan<SKRectI> DirtyParts => _parts.AsSpan(0, _partCount);
+
     private void ClearDirty()
     {
         DirtyRect = SKRectI.Empty;

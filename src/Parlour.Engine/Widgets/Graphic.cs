@@ -5,10 +5,14 @@ namespace Parlour.Engine;
 /// <summary>Base of drawn widgets: a tint colour and whether it takes the pointer.</summary>
 public abstract class Graphic : Component, IDrawable, IRaycastTarget
 {
-    public Color color = Color.White;
-    public bool raycastTarget = true;
+    private Color _color = Color.White;
+    public Color color { get => _color; set => Set(ref _color, value); }
+    private bool _raycastTarget = true;
+    public bool raycastTarget { get => _raycastTarget; set => Set(ref _raycastTarget, value); }
 
     bool IRaycastTarget.RaycastTarget => raycastTarget;
+
+    internal override bool ReportsDrawChanges => true;
 
     public abstract void Draw(DrawContext ctx, Matrix3x2 localToCanvas, float alpha);
 }
@@ -19,14 +23,20 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// <summary>A sprite or a plain colour rect; nine-slice and fill supported.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
-    public FillMethod fillMethod = FillMethod.Horizontal;
+    private Sprite? _sprite;
+    public Sprite? sprite { get => _sprite; set => Set(ref _sprite, value); }
+    private ImageType _type = ImageType.Simple;
+    public ImageType type { get => _type; set => Set(ref _type, value); }
+    private FillMethod _fillMethod = FillMethod.Horizontal;
+    public FillMethod fillMethod { get => _fillMethod; set => Set(ref _fillMethod, value); }
     /// <summary>0..1 of the picture shown in Filled mode.</summary>
-    public float fillAmount = 1f;
+    private float _fillAmount = 1f;
+    public float fillAmount { get => _fillAmount; set => Set(ref _fillAmount, value); }
     /// <summary>Horizontal and vertical fill start at the left/bottom unless this is set.</summary>
-    public bool fillFromEnd;
-    public bool preserveAspect;
+    private bool _fillFromEnd;
+    public bool fillFromEnd { get => _fillFromEnd; set => Set(ref _fillFromEnd, value); }
+    private bool _preserveAspect;
+    public bool preserveAspect { get => _preserveAspect; set => Set(ref _preserveAspect, value); }
 
     /// <summary>A 1x1 white pixel page for plain colour rects, set up by the host kit.</summary>
     public static Sprite? WhitePixel { get; set; }

@@ -13,21 +13,32 @@ public enum TextOverflow { Overflow, Clip, Ellipsis, Shrink }
 /// </summary>
 public sealed class Label : Graphic
 {
-    public string text = "";
+    private string _text = "";
+    public string text { get => _text; set => Set(ref _text, value); }
     /// <summary>Size in reference units.</summary>
-    public float fontSize = 24;
-    public bool bold;
-    public TextAlign alignment = TextAlign.MiddleCenter;
-    public bool wrap;
-    public TextOverflow overflow = TextOverflow.Overflow;
-    public bool richText = true;
-    public float lineSpacing = 1f;
+    private float _fontSize = 24;
+    public float fontSize { get => _fontSize; set => Set(ref _fontSize, value); }
+    private bool _bold;
+    public bool bold { get => _bold; set => Set(ref _bold, value); }
+    private TextAlign _alignment = TextAlign.MiddleCenter;
+    public TextAlign alignment { get => _alignment; set => Set(ref _alignment, value); }
+    private bool _wrap;
+    public bool wrap { get => _wrap; set => Set(ref _wrap, value); }
+    private TextOverflow _overflow = TextOverflow.Overflow;
+    public TextOverflow overflow { get => _overflow; set => Set(ref _overflow, value); }
+    private bool _richText = true;
+    public bool richText { get => _richText; set => Set(ref _richText, value); }
+    private float _lineSpacing = 1f;
+    public float lineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
     /// <summary>The smallest size <see cref="TextOverflow.Shrink"/> goes down to before it cuts the text with an ellipsis.</summary>
-    public float minShrinkSize = 8f;
+    private float _minShrinkSize = 8f;
+    public float minShrinkSize { get => _minShrinkSize; set => Set(ref _minShrinkSize, value); }
     /// <summary>Fonts used by this label; the process-wide set unless given.</summary>
-    public FontSet? fonts;
+    private FontSet? _fonts;
+    public FontSet? fonts { get => _fonts; set => Set(ref _fonts, value); }
     /// <summary>Atlas this label renders into; its world's unless given.</summary>
-    public TextAtlas? atlas;
+    private TextAtlas? _atlas;
+    public TextAtlas? atlas { get => _atlas; set => Set(ref _atlas, value); }
 
     // What the shaped text was made from.
     private ShapedText? _shaped;

@@ -13,10 +13,13 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// <summary>Overrides what a layout group reads from a child, or keeps it out of the layout.</summary>
 public sealed class LayoutElement : Component
 {
-    public bool ignoreLayout;
+    private bool _ignoreLayout;
+    public bool ignoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
     /// <summary>Negative: not set.</summary>
-    public float preferredWidth = -1;
-    public float preferredHeight = -1;
+    private float _preferredWidth = -1;
+    public float preferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
+    private float _preferredHeight = -1;
+    public float preferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
 }
 
 /// <summary>Something with a size it would like to have.</summary>
@@ -98,8 +101,10 @@ public static class LayoutUtil
 /// <summary>Base of the layout groups: padding and where the children sit in the free space.</summary>
 public abstract class LayoutGroup : Component, ILayoutController, ILayoutSource
 {
-    public Padding padding;
-    public TextAlign childAlignment = TextAlign.UpperLeft;
+    private Padding _padding;
+    public Padding padding { get => _padding; set => Set(ref _padding, value); }
+    private TextAlign _childAlignment = TextAlign.UpperLeft;
+    public TextAlign childAlignment { get => _childAlignment; set => Set(ref _childAlignment, value); }
 
     public abstract Vector2 PreferredSize { get; }
 
@@ -124,11 +129,18 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutSource
 /// <summary>Stacks children along one axis.</summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
-    public float spacing;
+    private float _spacing;
+    public float spacing { get => _spacing; set => Set(ref _spacing, value); }
     /// <summary>The group sets the children's width / height (to their preferred size, or the expanded share).</summary>
-    public bool controlChildWidth, controlChildHeight;
+    private bool _controlChildWidth;
+    public bool controlChildWidth { get => _controlChildWidth; set => Set(ref _controlChildWidth, value); }
+    private bool _controlChildHeight;
+    public bool controlChildHeight { get => _controlChildHeight; set => Set(ref _controlChildHeight, value); }
     /// <summary>Children share the free space along that axis (and fill the cross axis).</summary>
-    public bool childForceExpandWidth, childForceExpandHeight;
+    private bool _childForceExpandWidth;
+    public bool childForceExpandWidth { get => _childForceExpandWidth; set => Set(ref _childForceExpandWidth, value); }
+    private bool _childForceExpandHeight;
+    public bool childForceExpandHeight { get => _childForceExpandHeight; set => Set(ref _childForceExpandHeight, value); }
 
     protected abstract int MainAxis { get; }
 
@@ -223,12 +235,17 @@ public enum GridAxis { Horizontal, Vertical }
 /// <summary>Places children in equal cells from the upper-left corner, rows first by default.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 cellSize = new(100, 100);
-    public Vector2 spacing;
-    public GridConstraint constraint = GridConstraint.Flexible;
-    public int constraintCount = 2;
+    private Vector2 _cellSize = new(100, 100);
+    public Vector2 cellSize { get => _cellSize; set => Set(ref _cellSize, value); }
+    private Vector2 _spacing;
+    public Vector2 spacing { get => _spacing; set => Set(ref _spacing, value); }
+    private GridConstraint _constraint = GridConstraint.Flexible;
+    public GridConstraint constraint { get => _constraint; set => Set(ref _constraint, value); }
+    private int _constraintCount = 2;
+    public int constraintCount { get => _constraintCount; set => Set(ref _constraintCount, value); }
     /// <summary>Horizontal fills a row before starting the next.</summary>
-    public GridAxis startAxis = GridAxis.Horizontal;
+    private GridAxis _startAxis = GridAxis.Horizontal;
+    public GridAxis startAxis { get => _startAxis; set => Set(ref _startAxis, value); }
 
     private (int cols, int rows) Shape(int n)
     {
@@ -283,8 +300,10 @@ public enum FitMode { Unconstrained, PreferredSize }
 /// <summary>Sizes this object to its layout group's (or label's) preferred size along the chosen axes.</summary>
 public sealed class ContentSizeFitter : Component, ILayoutController
 {
-    public FitMode horizontalFit;
-    public FitMode verticalFit;
+    private FitMode _horizontalFit;
+    public FitMode horizontalFit { get => _horizontalFit; set => Set(ref _horizontalFit, value); }
+    private FitMode _verticalFit;
+    public FitMode verticalFit { get => _verticalFit; set => Set(ref _verticalFit, value); }
 
     public void LayoutPass() => Fit();
 

@@ -12,6 +12,8 @@ public sealed class Mask : Component, IClipper, IDrawable, ILateDrawable
 
     public bool ClipsChildren => true;
 
+    internal override bool ReportsDrawChanges => true;
+
     public void Draw(DrawContext ctx, Matrix3x2 localToCanvas, float alpha)
     {
         ctx.PushClip(localToCanvas, ctx.RectOf(gameObject));

@@ -36,7 +36,8 @@ public sealed class ScrollView : Component, IRaycastTarget, IPointerDownHandler,
     public float decelerationRate = 0.135f;
     /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity = 40f;
-    public bool raycastTarget = true;
+    private bool _raycastTarget = true;
+    public bool raycastTarget { get => _raycastTarget; set => Set(ref _raycastTarget, value); }
 
     public readonly UIEvent<Vector2> onValueChanged = new() { Name = "ScrollView.onValueChanged" };
 

@@ -23,7 +23,8 @@ public abstract class Selectable : Component, IRaycastTarget, IPointerDownHandle
     public Graphic? targetGraphic;
 
     /// <summary>The widget takes the pointer even without a graphic of its own.</summary>
-    public bool raycastTarget = true;
+    private bool _raycastTarget = true;
+    public bool raycastTarget { get => _raycastTarget; set => Set(ref _raycastTarget, value); }
 
     /// <summary>Multiplies the target colour while pressed.</summary>
     public Color pressedColor = new(0.8f, 0.8f, 0.8f);

@@ -202,6 +202,8 @@ public abstract class RoundBetPanel : Component
         if (odds.Length > 0)
             o.Label("odds", odds, 16, bold: true, color: new Color(1f, 0.97f, 0.9f, 0.75f), size: new Vector2(size.X - 16, 20)).At(0, size.Y / 2 - titleSize - 26).BlocksInput(false);
         var chips = o.Child("chipsParent", size).BlocksInput(false);
+        // The chips lying still on the area are drawn as one picture.
+        chips.cacheAsPicture = true;
         var a = o.Child("posRef0", new Vector2(2, 2)).At(-size.X / 2 + 34, -size.Y / 2 + 44).BlocksInput(false);
         var b = o.Child("posRef1", new Vector2(2, 2)).At(size.X / 2 - 34, MathF.Min(size.Y / 2 - titleSize - 30, 0) + 6).BlocksInput(false);
         var plate = o.Image("valuePlate", ArtKit.Get(ArtNames.PanelInset), new Color(1, 1, 1, 0.9f), new Vector2(MathF.Min(size.X - 20, 150), 28)).At(0, -size.Y / 2 + 18).BlocksInput(false);

@@ -58,6 +58,8 @@ public sealed class LuckyWar_TableCell : Component
             chipsParent = o.Child("chipsParent", new Vector2(size, size)).BlocksInput(false),
             posRef = [o.Child("posRef0", new Vector2(2, 2)).At(-r, -r).BlocksInput(false), o.Child("posRef1", new Vector2(2, 2)).At(r, r).BlocksInput(false)],
         };
+        // The chips lying still on the area are drawn as one picture.
+        c.chipsParent.cacheAsPicture = true;
         o.AddComponent(c);
         return c;
     }
