@@ -28,7 +28,8 @@ internal sealed class ShapedText
     // Sized when shaped: most texts are a few characters, and a new amount is a new shaping.
     private ShapedGlyph[] _glyphs = [];
     private readonly List<(int Start, int Count)> _paragraphs = new();
-    private readonly bool[] _usedFaces = new bool[6];
+    // The faces used, one bit each: a changing amount is shaped anew, so each shaping counts.
+    private int _usedFaces;
 
     public RichTextResult Rich { get; private set; } = RichText.Parse("");
     public FontSet Fonts { get; private set; } = null!;
@@ -76,7 +77,7 @@ internal sealed class ShapedText
         Fonts = fonts;
         Count = 0;
         _paragraphs.Clear();
-        Array.Clear(_usedFaces);
+        _usedFaces = 0;
         var text = rich.Text;
         if (_glyphs.Length < text.Length) _glyphs = new ShapedGlyph[text.Length];
         var runs = t_runs ??= new List<TextRun>();
@@ -95,9 +96,9 @@ internal sealed class ShapedText
         }
         Ascent = 0;
         Descent = 0;
-        for (int i = 0; i < _usedFaces.Length; i++)
+        for (int i = 0; i < 32; i++)
         {
-            if (!_usedFaces[i]) continue;
+            if ((_usedFaces & (1 << i)) == 0) continue;
             var f = fonts.GetFace(i);
             Ascent = MathF.Max(Ascent, f.Ascent);
             Descent = MathF.Max(Descent, f.Descent);
@@ -135,7 +136,7 @@ internal sealed class ShapedText
     {
         if (length <= 0) return;
         var face = Fonts.GetFace(script, bold);
-        _usedFaces[face.Index] = true;
+        _usedFaces |= 1 << face.Index;
         var buf = t_buffer ??= new HbBuffer();
         buf.ClearContents();
         buf.AddUtf16(text, start, length);
