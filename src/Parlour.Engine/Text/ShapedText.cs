@@ -35,7 +35,8 @@ internal sealed class ShapedText
     public FontSet Fonts { get; private set; } = null!;
     public int Count { get; private set; }
     public ReadOnlySpan<ShapedGlyph> Glyphs => _glyphs.AsSpan(0, Count);
-    public IReadOnlyList<(int Start, int Count)> Paragraphs => _paragraphs;
+    // A span: walked at every layout, where an interface's enumerator would be made each time.
+    public ReadOnlySpan<(int Start, int Count)> Paragraphs => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_paragraphs);
     /// <summary>Line box above and below the baseline in em: the largest of the fonts used.</summary>
     public float Ascent { get; private set; }
     public float Descent { get; private set; }
