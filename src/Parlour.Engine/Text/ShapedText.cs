@@ -27,11 +27,15 @@ internal sealed class ShapedText
 
     // Sized when shaped: most texts are a few characters, and a new amount is a new shaping.
     private ShapedGlyph[] _glyphs = [];
-    private readonly List<(int Start, int Count)> _paragraphs = new();
+    // Most texts are one paragraph.
+    private readonly List<(int Start, int Count)> _paragraphs = new(1);
     // The faces used, one bit each: a changing amount is shaped anew, so each shaping counts.
     private int _usedFaces;
 
-    public RichTextResult Rich { get; private set; } = RichText.Parse("");
+    // Shaping sets it; the empty one only stands in until then.
+    private static readonly RichTextResult NoText = RichText.Parse("");
+
+    public RichTextResult Rich { get; private set; } = NoText;
     public FontSet Fonts { get; private set; } = null!;
     public int Count { get; private set; }
     public ReadOnlySpan<ShapedGlyph> Glyphs => _glyphs.AsSpan(0, Count);
