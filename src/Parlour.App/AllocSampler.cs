@@ -21,6 +21,8 @@ internal sealed class AllocSampler : EventListener
     private readonly object _gate = new();
     private long _mainThread;
     private volatile bool _on;
+    // Events arrive late, on the listener's thread: what counts is when they were written.
+    private DateTime _from, _to = DateTime.MaxValue;
 
     public static AllocSampler? CreateIfAsked() =>
         Environment.GetEnvironmentVariable("PARLOUR_ALLOC_TRACE") == "1" ? new AllocSampler() : null;
@@ -37,11 +39,18 @@ internal sealed class AllocSampler : EventListener
         // gettid: the listener sees OS thread ids.
         _mainThread = OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64 ? Syscall(186) : 0;
         lock (_gate) _byType.Clear();
+        _from = DateTime.UtcNow;
+        _to = DateTime.MaxValue;
         _on = true;
     }
 
+    /// <summary>Ends the measured span; what the report itself allocates is not counted.</summary>
+    public void Stop() => _to = DateTime.UtcNow;
+
     public void Report(string screen, int top = 12)
     {
+        // Let the events of the last frames arrive.
+        Thread.Sleep(300);
         _on = false;
         List<KeyValuePair<string, (int Samples, long Bytes)>> rows;
         lock (_gate) rows = _byType.OrderByDescending(r => r.Value.Samples).Take(top).ToList();
@@ -53,6 +62,8 @@ internal sealed class AllocSampler : EventListener
     {
         if (!_on || e.EventId != AllocationTickEvent || e.Payload == null) return;
         if (_mainThread != 0 && e.OSThreadId != _mainThread) return;
+        var at = e.TimeStamp.ToUniversalTime();
+        if (at < _from || at > _to) return;
         int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
         if (i < 0 || e.Payload[i] is not string type) return;
         lock (_gate)

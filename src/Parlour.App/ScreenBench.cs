@@ -217,14 +217,14 @@ internal static class ScreenBench
         public WindowHost? Window;
         private readonly AllocSampler? _sampler = AllocSampler.CreateIfAsked();
 
-        public void Start()
+        public void Start(int frames)
         {
-            Costs.Clear();
+            // Room for every frame first: the lists growing would count as the screen's allocations.
+            foreach (var l in (List<double>[])[Costs, StepMs, BuildMs, DrawMs]) { l.Clear(); l.EnsureCapacity(frames); }
             Calls.Clear();
+            Calls.EnsureCapacity(frames);
             Quads.Clear();
-            StepMs.Clear();
-            BuildMs.Clear();
-            DrawMs.Clear();
+            Quads.EnsureCapacity(frames);
             AllocStart = GC.GetAllocatedBytesForCurrentThread();
             Gen0Start = GC.CollectionCount(0);
             PauseStart = GC.GetTotalPauseDuration();
@@ -236,6 +236,7 @@ internal static class ScreenBench
         public void Stop()
         {
             AllocEnd = GC.GetAllocatedBytesForCurrentThread();
+            _sampler?.Stop();
             CpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
             On = false;
         }
@@ -631,8 +632,8 @@ internal static class ScreenBench
         {
             // Settle first: uploads and first layouts are not the steady frame.
             foreach (var f in Frames(settle)) yield return f;
-            meter.Start();
             int total = count > 0 ? count : frames;
+            meter.Start(total + 2);
             for (int i = 0; i < total; i++)
             {
                 if (each != null && every > 0 && i % every == 0) each();

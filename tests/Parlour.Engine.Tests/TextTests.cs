@@ -436,6 +436,15 @@ public class TextTests
         Component.Destroy(d.gameObject);
         w.Step(1 / 60f);
         Assert.Equal(free + 2, atlas.FreeSlots);
+
+        // Pictures that went are made again for the next texts: each is drawn, in its own room.
+        var e = Make("e", "3,000");
+        var f = Make("f", "4,000");
+        w.Step(1 / 60f);
+        quads = Render(w).Items.ToArray();
+        Assert.Equal((1, 1), (e.RenderCount, f.RenderCount));
+        Assert.Equal(3, quads.Length);
+        Assert.Equal(3, quads.Select(q => (q.U0, q.V0)).Distinct().Count());
     }
 
     [Fact]

@@ -69,7 +69,9 @@ public sealed class StoreUI : PopupBase<StoreUI>
 
     protected override void Update() => ShowBalance();
 
-    private void ShowBalance() => Look.SetText(myChips, GS.FormatNumber(GS.Inst?._myDetail.chips ?? 0));
+    private ShownAmount _balanceText;
+
+    private void ShowBalance() => Look.SetText(myChips, _balanceText.Of(GS.Inst?._myDetail.chips ?? 0));
 
     public void onUIClick(string name)
     {

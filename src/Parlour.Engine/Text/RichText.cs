@@ -53,6 +53,18 @@ public static class RichText
 
     private readonly record struct Open(bool IsBold, Color Color);
 
+    // The one span of a short plain text depends only on its length and weight: shared, since a
+    // changing amount is parsed anew each time (a race only makes the same list twice).
+    private const int SharedSpans = 64;
+    private static readonly IReadOnlyList<TextStyleSpan>?[] PlainSpans = new IReadOnlyList<TextStyleSpan>?[2 * (SharedSpans + 1)];
+
+    private static IReadOnlyList<TextStyleSpan> PlainSpan(int length, bool bold)
+    {
+        if (length > SharedSpans) return [new TextStyleSpan(0, length, Color.White, bold)];
+        int i = 2 * length + (bold ? 1 : 0);
+        return PlainSpans[i] ??= [new TextStyleSpan(0, length, Color.White, bold)];
+    }
+
     /// <param name="source">text as written, possibly with tags</param>
     /// <param name="enabled">when false, tags are kept as literal text</param>
     /// <param name="bold">the base weight (a label's own bold flag)</param>
@@ -60,7 +72,7 @@ public static class RichText
     {
         source ??= "";
         // Most texts (amounts, names, timers) are plain: they stand as they are, in one span.
-        if (IsPlain(source, enabled)) return new RichTextResult(source, [new TextStyleSpan(0, source.Length, Color.White, bold)]);
+        if (IsPlain(source, enabled)) return new RichTextResult(source, PlainSpan(source.Length, bold));
         var sb = new StringBuilder(source.Length);
         var spans = new List<TextStyleSpan>();
         var stack = new List<Open>();

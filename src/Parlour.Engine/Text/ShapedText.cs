@@ -27,14 +27,20 @@ internal sealed class ShapedText
 
     // Sized when shaped: most texts are a few characters, and a new amount is a new shaping.
     private ShapedGlyph[] _glyphs = [];
-    private readonly List<(int Start, int Count)> _paragraphs = new();
-    private readonly bool[] _usedFaces = new bool[6];
+    // Most texts are one paragraph.
+    private readonly List<(int Start, int Count)> _paragraphs = new(1);
+    // The faces used, one bit each: a changing amount is shaped anew, so each shaping counts.
+    private int _usedFaces;
 
-    public RichTextResult Rich { get; private set; } = RichText.Parse("");
+    // Shaping sets it; the empty one only stands in until then.
+    private static readonly RichTextResult NoText = RichText.Parse("");
+
+    public RichTextResult Rich { get; private set; } = NoText;
     public FontSet Fonts { get; private set; } = null!;
     public int Count { get; private set; }
     public ReadOnlySpan<ShapedGlyph> Glyphs => _glyphs.AsSpan(0, Count);
-    public IReadOnlyList<(int Start, int Count)> Paragraphs => _paragraphs;
+    // A span: walked at every layout, where an interface's enumerator would be made each time.
+    public ReadOnlySpan<(int Start, int Count)> Paragraphs => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_paragraphs);
     /// <summary>Line box above and below the baseline in em: the largest of the fonts used.</summary>
     public float Ascent { get; private set; }
     public float Descent { get; private set; }
@@ -76,7 +82,7 @@ internal sealed class ShapedText
         Fonts = fonts;
         Count = 0;
         _paragraphs.Clear();
-        Array.Clear(_usedFaces);
+        _usedFaces = 0;
         var text = rich.Text;
         if (_glyphs.Length < text.Length) _glyphs = new ShapedGlyph[text.Length];
         var runs = t_runs ??= new List<TextRun>();
@@ -95,9 +101,9 @@ internal sealed class ShapedText
         }
         Ascent = 0;
         Descent = 0;
-        for (int i = 0; i < _usedFaces.Length; i++)
+        for (int i = 0; i < 32; i++)
         {
-            if (!_usedFaces[i]) continue;
+            if ((_usedFaces & (1 << i)) == 0) continue;
             var f = fonts.GetFace(i);
             Ascent = MathF.Max(Ascent, f.Ascent);
             Descent = MathF.Max(Descent, f.Descent);
@@ -135,7 +141,7 @@ internal sealed class ShapedText
     {
         if (length <= 0) return;
         var face = Fonts.GetFace(script, bold);
-        _usedFaces[face.Index] = true;
+        _usedFaces |= 1 << face.Index;
         var buf = t_buffer ??= new HbBuffer();
         buf.ClearContents();
         buf.AddUtf16(text, start, length);

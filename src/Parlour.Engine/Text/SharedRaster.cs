@@ -10,13 +10,16 @@ internal sealed class SharedRaster
     internal readonly record struct Key(ShapedText Shaped, TextLayoutSettings Settings, float Scale, TextAtlas Atlas);
 
     private static readonly Dictionary<Key, SharedRaster> All = new();
+    // Pictures let go wait here for the next text: a counting label makes a new one each change.
+    private static readonly Stack<SharedRaster> Free = new();
+    private const int MaxFree = 64;
     private static readonly Lock Sync = new();
 
     private int _refs;
 
-    private SharedRaster(Key key) => K = key;
+    private SharedRaster() { }
 
-    public readonly Key K;
+    public Key K { get; private set; }
     public TextAtlasSlot Slot;
     public RenderedText Rendered;
     public bool HasInk;
@@ -33,7 +36,8 @@ internal sealed class SharedRaster
         {
             if (!All.TryGetValue(key, out var s))
             {
-                s = new SharedRaster(key);
+                s = Free.Count > 0 ? Free.Pop() : new SharedRaster();
+                s.K = key;
                 All[key] = s;
             }
             s._refs++;
@@ -46,11 +50,18 @@ internal sealed class SharedRaster
     {
         lock (Sync)
         {
-            if (--s._refs > 0) return;
+            // Given back twice, it would wait in the pool twice.
+            if (s._refs <= 0 || --s._refs > 0) return;
             All.Remove(s.K);
             if (!s.Slot.IsEmpty) s.K.Atlas.Release(s.Slot);
             s.Slot = default;
             s.Drawn = false;
+            s.HasInk = false;
+            s.Rendered = default;
+            // Holds no text or atlas while it waits.
+            s.K = default;
+            s._refs = 0;
+            if (Free.Count < MaxFree) Free.Push(s);
         }
     }
 }

@@ -25,6 +25,9 @@ internal sealed class TextLayout
     private readonly List<LayoutLine> _lines = new();
 
     public IReadOnlyList<LayoutLine> Lines => _lines;
+
+    /// <summary>The lines as a span, for walks that run at every draw of a changed text.</summary>
+    public ReadOnlySpan<LayoutLine> LineSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
     /// <summary>The size actually used (smaller than asked when shrunk).</summary>
     public float Size { get; private set; }
     public float LineHeight { get; private set; }

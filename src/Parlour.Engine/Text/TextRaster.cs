@@ -117,7 +117,7 @@ internal static class TextRaster
     {
         Groups.Clear();
         int total = 0;
-        foreach (var l in layout.Lines) total += l.Count + (l.Ellipsis?.Length ?? 0);
+        foreach (ref readonly var l in layout.LineSpan) total += l.Count + (l.Ellipsis?.Length ?? 0);
         if (_ids.Length < total)
         {
             int cap = Math.Max(total, _ids.Length * 2);
@@ -130,7 +130,7 @@ internal static class TextRaster
         var spans = text.Rich.Spans;
         float size = layout.Size;
         int n = 0;
-        foreach (var l in layout.Lines)
+        foreach (ref readonly var l in layout.LineSpan)
         {
             float pen = l.X;
             float baseline = MathF.Round(l.Baseline * scale);

@@ -188,6 +188,14 @@ public sealed class Sequence : Tween
 
     internal override void ApplyAt(float progress) { }
 
+    // Asked every frame once the sequence's time is up: a loop, not an enumerator made each time.
+    private bool AnyActive()
+    {
+        foreach (var (_, tw) in _items)
+            if (tw.IsActive) return true;
+        return false;
+    }
+
     internal override bool Advance(float dt)
     {
         if (!IsActive) return true;
@@ -209,7 +217,7 @@ public sealed class Sequence : Tween
             }
         }
         _lastCallbackAt = Math.Max(_lastCallbackAt, local + 1e-6f);
-        if (local + 1e-6f >= duration && _items.All(i => !i.tween.IsActive))
+        if (local + 1e-6f >= duration && !AnyActive())
         {
             if (loops < 0 || loopIndex + 1 < loops)
             {

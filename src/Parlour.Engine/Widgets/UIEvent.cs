@@ -38,27 +38,38 @@ public abstract class UIEventBase<TAction> where TAction : Delegate
     /// <summary>Removes the run-time listeners only; persistent ones stay.</summary>
     public void RemoveAllListeners() => _runtime.Clear();
 
-    protected void InvokeAll(Action<TAction> call)
+    // Some fire every frame (a scroll view that moves): the call takes its argument as state, and
+    // the snapshot is a pooled array, so an invoke makes no garbage.
+    protected void InvokeAll<TState>(TState state, Action<TAction, TState> call)
     {
-        if (_persistent.Count == 0 && _runtime.Count == 0) return;
+        int n = _persistent.Count + _runtime.Count;
+        if (n == 0) return;
         // Snapshot: listeners may add or remove listeners while we run.
-        var all = new TAction[_persistent.Count + _runtime.Count];
-        _persistent.CopyTo(all, 0);
-        _runtime.CopyTo(all, _persistent.Count);
-        foreach (var l in all)
+        var all = System.Buffers.ArrayPool<TAction>.Shared.Rent(n);
+        try
         {
-            try { call(l); }
-            catch (Exception ex) { Log.Error($"Listener of {Name} failed: {ex}"); }
+            _persistent.CopyTo(all, 0);
+            _runtime.CopyTo(all, _persistent.Count);
+            for (int i = 0; i < n; i++)
+            {
+                try { call(all[i], state); }
+                catch (Exception ex) { Log.Error($"Listener of {Name} failed: {ex}"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(all, 0, n);
+            System.Buffers.ArrayPool<TAction>.Shared.Return(all);
         }
     }
 }
 
 public sealed class UIEvent : UIEventBase<Action>
 {
-    public void Invoke() => InvokeAll(static l => l());
+    public void Invoke() => InvokeAll(0, static (l, _) => l());
 }
 
 public sealed class UIEvent<T> : UIEventBase<Action<T>>
 {
-    public void Invoke(T value) => InvokeAll(l => l(value));
+    public void Invoke(T value) => InvokeAll(value, static (l, v) => l(v));
 }

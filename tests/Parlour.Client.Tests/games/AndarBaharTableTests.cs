@@ -170,6 +170,21 @@ public sealed class AndarBaharTableTests : IDisposable
     }
 
     [Fact]
+    public void The_balance_follows_the_accounts_chips_each_time_they_change()
+    {
+        Snapshot();
+        var t = Table;
+        _f.Step();
+        Assert.Equal(GS.FormatNumber(50_000), t.userBalance!.text);
+        foreach (var chips in new double[] { 48_500, 48_500, 1_250_000, 50_000 })
+        {
+            _f.Gs._myDetail.chips = chips;
+            _f.Step();
+            Assert.Equal(GS.FormatNumber(chips), t.userBalance.text);
+        }
+    }
+
+    [Fact]
     public void A_step_above_the_chips_is_refused_and_sends_nothing()
     {
         _f.Gs._myDetail.chips = 500;

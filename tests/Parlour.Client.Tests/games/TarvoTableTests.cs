@@ -180,6 +180,36 @@ public sealed class TarvoTableTests : IDisposable
         Assert.Equal(Tarvo_BetPanel.Shortest(x) + "x", t.rocketAnim.xValue!.text);
     }
 
+    [Fact]
+    public void The_multiplier_follows_the_count_and_comes_back_after_a_reset()
+    {
+        var t = Open();
+        var rocket = t.rocketAnim!;
+        foreach (var (val, x) in new[] { (123f, 2.23f), (123.6f, 2.23f), (124f, 2.24f) })
+        {
+            rocket.onUpdateValue(val);
+            Assert.Equal((x, Tarvo_BetPanel.Shortest(x) + "x"), (rocket._XValue, rocket.xValue!.text));
+        }
+        // A new round sets the multiplier back to 1; the same count read again brings it back.
+        rocket.resetLandAndRocket(false);
+        Assert.Equal(1f, rocket._XValue);
+        rocket.onUpdateValue(124f);
+        Assert.Equal(2.24f, rocket._XValue);
+    }
+
+    [Fact]
+    public void The_return_of_a_placed_bet_follows_the_multiplier()
+    {
+        var t = Open();
+        var panel = t.betPanel!;
+        panel.myPlacedBet = 1_000;
+        foreach (var x in new[] { 1.5f, 1.5f, 2.25f })
+        {
+            panel.OnMultiplier(x);
+            Assert.Equal(GS.FormatNumber(1_000 * x), panel.userBetReturnValue!.text);
+        }
+    }
+
     [Theory]
     [InlineData(110f, 1.1f, "AUTO JUMP : 1.1x")]
     [InlineData(999f, 9.99f, "AUTO JUMP : 9.99x")]

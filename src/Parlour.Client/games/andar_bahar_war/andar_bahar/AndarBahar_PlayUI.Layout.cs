@@ -148,6 +148,8 @@ public partial class AndarBahar_PlayUI
         if (_clock == null) return;
         bool on = countdownLeft > 0 && _isBetTimer;
         _clock.gameObject.parent?.SetActive(on);
-        if (on) _clock.text = countdownLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (on) _clock.text = _clockText.Of(countdownLeft);
     }
+
+    private ShownCount _clockText;
 }

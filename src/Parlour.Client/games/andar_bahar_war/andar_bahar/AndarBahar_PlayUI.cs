@@ -68,9 +68,11 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
 
     public AndarBahar_SPlayer? PlayerOf(string id) => _seats.ById(id);
 
+    private ShownAmount _balanceText;
+
     protected override void Update()
     {
-        if (userBalance != null && Gs is { } gs) userBalance.text = GS.FormatNumber(gs._myDetail.chips);
+        if (userBalance != null && Gs is { } gs) userBalance.text = _balanceText.Of(gs._myDetail.chips);
     }
 
     // ---- opening and closing ----

@@ -167,10 +167,12 @@ public sealed class CasinoPvP_PlayUI : LuckyWar_PlayUI, IHostedTableScreen
         base.OnWatchingTableShow(on);
     }
 
+    private ShownAmount _balanceText;
+
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (userBalance != null && Gs is { } gs) userBalance.text = GS.FormatNumber(gs._myDetail.chips);
+        if (userBalance != null && Gs is { } gs) userBalance.text = _balanceText.Of(gs._myDetail.chips);
     }
 
     /// <summary>The host profile from the seat's kept records; a second press while it is open opens nothing.</summary>

@@ -158,6 +158,8 @@ public sealed class Tarvo_BetPanel : Component, IWorldSingleton
     }
 
     /// <summary>One step of the multiplier: the armed automatic jump-out ends, or the bet's worth follows.</summary>
+    private ShownAmount _returnText;
+
     public void OnMultiplier(float x)
     {
         if (isAutoJump && x >= autoJumpValue)
@@ -165,7 +167,7 @@ public sealed class Tarvo_BetPanel : Component, IWorldSingleton
             HideJumpOut();
             return;
         }
-        if (userBetReturnValue != null) userBetReturnValue.text = GS.FormatNumber(myPlacedBet * x);
+        if (userBetReturnValue != null) userBetReturnValue.text = _returnText.Of(myPlacedBet * x);
     }
 
     public void reset()

@@ -80,10 +80,12 @@ public sealed partial class Tarvo_PlayUI : TableScreen, IWorldSingleton
         Gs?.StopTimeOutSFX();
     }
 
+    private ShownAmount _balanceText;
+
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (userBalance != null && Gs is { } gs) userBalance.text = GS.FormatNumber(gs._myDetail.chips);
+        if (userBalance != null && Gs is { } gs) userBalance.text = _balanceText.Of(gs._myDetail.chips);
     }
 
     // ---- the snapshot ----

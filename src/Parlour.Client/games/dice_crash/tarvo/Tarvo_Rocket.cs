@@ -129,23 +129,36 @@ public sealed class Tarvo_RocketAnim_Handler : Component, IWorldSingleton
     }
 
     /// <summary>The multiplier's text for a count value: 100 + the value, cut to a whole number, with a point before its last two digits.</summary>
-    public static string MultiplierText(float val)
+    public static string MultiplierText(float val) => MultiplierText(Hundredths(val));
+
+    // The count in hundredths of the multiplier: what its text is made of.
+    private static int Hundredths(float val) => Math.Max(0, (int)(val + 100f));
+
+    private static string MultiplierText(int n)
     {
-        int n = (int)(val + 100f);
-        if (n < 0) n = 0;
         var digits = n.ToString(CultureInfo.InvariantCulture);
         if (digits.Length < 3) return "." + digits;
         return digits[..^2] + "." + digits[^2..];
     }
 
+    // The hundredths last turned into _XValue: the count runs every frame, its text changes far less often.
+    private int _shownHundredths = -1;
+    private float _shownValue;
+
     public void onUpdateValue(float val)
     {
-        var text = MultiplierText(val);
-        _XValue = float.Parse(text.StartsWith('.') ? "0" + text : text, CultureInfo.InvariantCulture);
-        if (text != _X)
+        int n = Hundredths(val);
+        if (n != _shownHundredths || _XValue != _shownValue)
         {
-            if (xValue != null) xValue.text = Tarvo_BetPanel.Shortest(_XValue) + "x";
-            _X = text;
+            var text = MultiplierText(n);
+            _XValue = float.Parse(text.StartsWith('.') ? "0" + text : text, CultureInfo.InvariantCulture);
+            _shownHundredths = n;
+            _shownValue = _XValue;
+            if (text != _X)
+            {
+                if (xValue != null) xValue.text = Tarvo_BetPanel.Shortest(_XValue) + "x";
+                _X = text;
+            }
         }
         xValue?.gameObject.SetActive(true);
         int word = _XValue switch

@@ -216,10 +216,12 @@ public partial class Teen_PlayUI : TableScreen, IChipPot, IWorldSingleton
         World?.Services.Get<AudioService>()?.PlayEffect(audioClips[id]);
     }
 
+    private ShownAmount _chipsText;
+
     protected override void Update()
     {
         // The account's chips, unless a seat wrote its table chips this frame.
-        if (gameObject.localScale == Vector2.One && userChipsText != null && Gs is { } gs) userChipsText.text = GS.FormatNumber(gs._myDetail.chips);
+        if (gameObject.localScale == Vector2.One && userChipsText != null && Gs is { } gs) userChipsText.text = _chipsText.Of(gs._myDetail.chips);
     }
 
     public void OnPlayUIBtnClick(string str)
