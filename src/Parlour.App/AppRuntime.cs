@@ -62,27 +62,11 @@ internal sealed class AppRuntime : IDisposable
 
     public int Run(ScriptRunner? script)
     {
-        IHost host;
         WindowHost? window = null;
-        HeadlessHost? headless = null;
-        if (_opts.Headless)
-        {
-            headless = new HeadlessHost(_opts.Width, _opts.Height, _world);
-            host = headless;
-        }
-        else
-        {
-            if (!DisplayCheck.TryCheck(out var problem))
-            {
-                Console.Error.WriteLine(problem);
-                return 1;
-            }
-            window = new WindowHost(_world, _opts.Width, _opts.Height) { BeforeClose = () => _audio.Dispose() };
-            host = window;
-            Window = window;
-            OnWindow?.Invoke(window);
-        }
-        Shots.Host = host;
+        HeadlessHost? headless = _opts.Headless ? new HeadlessHost(_opts.Width, _opts.Height, _world) : null;
+        // The X server is asked off this thread: its answer is needed by the window only, not by the
+        // connection's start, which sets the connection timer going.
+        var display = headless == null ? Task.Run(() => (DisplayCheck.TryCheck(out var problem), problem)) : null;
 
         // SIGTERM, SIGINT and SIGQUIT end the run like the window's close: at the next frame, cleanly.
         // The signal comes on a thread of its own; should the frame it waits for not end within a
@@ -114,7 +98,8 @@ internal sealed class AppRuntime : IDisposable
         BeforeBoot?.Invoke();
         StartupTrace.Mark("server ready, boot");
         ClientBoot.StartConnection(_world, _settings);
-        if (window != null)
+        long steppedBefore = 0;
+        if (display != null)
         {
             // Frames are stepped before the window opens: first the connection's start (its
             // configuration applied, the connection timer set going), so the timer runs while the
@@ -122,17 +107,28 @@ internal sealed class AppRuntime : IDisposable
             // after, and the window's first frame goes on from these in real time.
             _world.SetScreenSize(new System.Numerics.Vector2(_opts.Width, _opts.Height));
             // Their own length counts too: the connection timer was set going during the first.
-            window.SteppedBefore = System.Diagnostics.Stopwatch.GetTimestamp();
+            steppedBefore = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(0);
             StartupTrace.Mark("connection started");
         }
         ClientBoot.BuildScreens(_world);
         StartupTrace.Mark("booted");
-        if (window != null)
+        if (display != null)
         {
             _world.Step(0);
             StartupTrace.Mark("first step");
+            var (usable, problem) = display.GetAwaiter().GetResult();
+            if (!usable)
+            {
+                Console.Error.WriteLine(problem);
+                return 1;
+            }
+            window = new WindowHost(_world, _opts.Width, _opts.Height) { BeforeClose = () => _audio.Dispose(), SteppedBefore = steppedBefore };
+            Window = window;
+            OnWindow?.Invoke(window);
         }
+        IHost host = (IHost?)headless ?? window!;
+        Shots.Host = host;
 
         var hostile = _opts.Hostile > 0 ? new HostileRun(_opts.Hostile, Console.Out) : null;
         bool shotTaken = false, problemTold = false;

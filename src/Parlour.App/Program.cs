@@ -20,6 +20,7 @@ catch (FormatException ex)
 }
 
 Log.ToConsole = opts.Verbose;
+JitProfile.Start(opts.PrefsDir);
 // The art is drawn on every core at start; the server, the configuration download and their
 // continuations must not queue behind it for a pool thread.
 ThreadPool.GetMinThreads(out var workers, out var io);

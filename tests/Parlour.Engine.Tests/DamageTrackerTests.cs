@@ -91,6 +91,10 @@ public sealed class DamageTrackerTests
         if (t.Full) return;
         var got = string.Join(";", t.Rects.ToArray().OrderBy(r => r.X0).ThenBy(r => r.Y0).Select(r => $"{r.X0},{r.Y0},{r.X1},{r.Y1}"));
         Assert.Equal(expected, got);
+        // A window shown in part shows the bounds anew: every rect, nothing when nothing changed.
+        var bounds = expected.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split(',').Select(int.Parse).ToArray())
+            .Aggregate(new PixelRect(0, 0, 0, 0), (b, v) => b.Union(new PixelRect(v[0], v[1], v[2], v[3])));
+        Assert.Equal(bounds, t.Bounds);
     }
 
     [Fact]

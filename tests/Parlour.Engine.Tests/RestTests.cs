@@ -57,6 +57,32 @@ public sealed class RestTests
         Assert.False(w.IsAnimating);
     }
 
+    private static IEnumerator Await(Task t, List<string> log)
+    {
+        yield return new WaitForTask(t);
+        log.Add("resumed");
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_a_task_lets_the_window_rest_and_the_task_wakes_it()
+    {
+        var (w, h) = Scene();
+        int wakes = 0;
+        w.WakeRequested += () => Interlocked.Increment(ref wakes);
+        var done = new TaskCompletionSource();
+        var log = new List<string>();
+        h.StartCoroutine(Await(done.Task, log));
+        TestInput.Steps(w, 5);
+        Assert.False(w.IsAnimating);
+        Assert.Empty(log);
+        Assert.Equal(0, wakes);
+
+        done.SetResult();
+        Assert.Equal(1, wakes);
+        w.Step(TestInput.Frame);
+        Assert.Equal(["resumed"], log);
+    }
+
     public static TheoryData<string> Hidings => new() { "self inactive", "parent inactive", "parent shrunk to 0.001", "parent at zero" };
 
     [Theory]

@@ -83,7 +83,8 @@ public partial class GS
         while (true)
         {
             var t = Probe(_internetCheckUrl);
-            while (!t.IsCompleted) yield return null;
+            // Waiting for the answer moves nothing: the window may rest meanwhile.
+            yield return new WaitForTask(t);
             isReachable = t.Result;
             yield return new WaitForSecondsRealtime(isReachable ? 3f : 1f);
         }

@@ -86,7 +86,7 @@ public sealed class SocketHandler : Singleton<SocketHandler>
     {
         var url = _versionUrls.GetValueOrDefault(_server, "");
         var first = fetch(url);
-        while (!first.IsCompleted) yield return null;
+        yield return new WaitForTask(first);
         // An empty body is no configuration: retry it like a failed download.
         if (first.Result.ok && first.Result.text.Trim().Length > 0)
         {
@@ -105,7 +105,7 @@ public sealed class SocketHandler : Singleton<SocketHandler>
         {
             yield return new WaitForSecondsRealtime(pause);
             var t = fetch(url);
-            while (!t.IsCompleted) yield return null;
+            yield return new WaitForTask(t);
             if (t.Result.ok && t.Result.text.Trim().Length > 0)
             {
                 startupProblem = "";

@@ -56,6 +56,18 @@ public sealed class WaitWhile(Func<bool> predicate) : YieldInstruction
     internal override bool Ready(World w) => !predicate();
 }
 
+/// <summary>
+/// Waits until a task is done. Unlike asking every frame, it lets a still window rest meanwhile:
+/// the task's end wakes the world.
+/// </summary>
+public sealed class WaitForTask(Task task) : YieldInstruction
+{
+    internal override void Begin(World w) =>
+        task.ContinueWith(static (_, world) => ((World)world!).Wake(), w, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+    internal override bool Ready(World w) => task.IsCompleted;
+}
+
 /// <summary>A running timed routine. Stop it by its handle.</summary>
 public sealed class Routine : YieldInstruction
 {

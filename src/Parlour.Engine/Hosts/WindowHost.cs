@@ -180,6 +180,7 @@ public sealed class WindowHost : IHost, IDisposable
             _catchUp = SteppedBefore != null;
             HostKit.EnsureWhitePixel();
             _backend = new RaylibBackend();
+            _sub = SubBufferCopy.TryCreate();
             Loop(maxFrames);
             if (!World.QuitRequested) World.Quit();
         }
@@ -246,6 +247,7 @@ public sealed class WindowHost : IHost, IDisposable
             long t1 = Stopwatch.GetTimestamp();
 
             long t2 = t1, t3 = t1;
+            PixelRect? part = null;
             if (!minimized)
             {
                 SceneRenderer.Build(World, _ctx);
@@ -255,7 +257,9 @@ public sealed class WindowHost : IHost, IDisposable
                 bool quiet = !input && !World.IsAnimating && _screenshots.IsEmpty;
                 _lastSignature = signature;
                 _stillFrames = StillFrames(_stillFrames, changed, quiet, World.AmbientStepped);
-                if (_rest != null && _stillFrames > RestAfterFrames && !changed)
+                // Uncovered, the window needs every pixel again (GLFW calls back from the last poll).
+                bool exposed = SubBufferCopy.TakeExposed();
+                if (_rest != null && _stillFrames > RestAfterFrames && !changed && !exposed)
                 {
                     // Nothing moved: the picture on screen is still right. Wait for input, a
                     // wake-up or the next slow tick instead of drawing it again.
@@ -269,13 +273,16 @@ public sealed class WindowHost : IHost, IDisposable
                 _backend!.Screens = World.ScreenChanges;
                 _backend.Render(_list, ClearColor);
                 t3 = Stopwatch.GetTimestamp();
-                _backend.Present();
+                // A screenshot reads the whole back buffer.
+                part = _sub != null && _frontWhole && !exposed && _screenshots.IsEmpty ? _backend.Changed : null;
+                _backend.Present(part);
                 if (StartupTrace.On && (frames < 3 || Stopwatch.GetElapsedTime(t0).TotalMilliseconds > 30))
                     StartupTrace.Mark(FormattableString.Invariant($"frame {frames}: step {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} build {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0} draw {Stopwatch.GetElapsedTime(t2).TotalMilliseconds:0.0} ms"));
-                while (_screenshots.TryDequeue(out var path)) SaveScreen(path);
+                if (part == null)
+                    while (_screenshots.TryDequeue(out var path)) SaveScreen(path);
             }
             else Raylib.BeginDrawing();
-            Raylib.EndDrawing();
+            EndFrame(part, drawn: !minimized);
             frames++;
             FramesRun++;
             OnFrameCost?.Invoke(new FrameCost(
@@ -284,6 +291,46 @@ public sealed class WindowHost : IHost, IDisposable
                 Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds,
                 _backend!.LastQuadCount, _backend.LastPageSwitches, _backend.LastDrawCalls));
         }
+    }
+
+    private SubBufferCopy? _sub;
+    // The window shows the last frame rendered, every pixel of it.
+    private bool _frontWhole;
+    // The last frame skipped raylib's end of frame, and with it raylib's wait for the frame cap.
+    private bool _ownPace;
+    private long _frameEnd;
+
+    /// <summary>
+    /// Shows the frame: swaps it whole, or copies to the window only <paramref name="part"/>, the
+    /// rect in which it differs from the last (nothing at all when that is empty). raylib's end of
+    /// frame always swaps, so a frame shown in part keeps to the frame cap and reads input here.
+    /// </summary>
+    private void EndFrame(PixelRect? part, bool drawn)
+    {
+        if (part is { } r)
+        {
+            if (!r.IsEmpty) _sub!.Show(r, Raylib.GetRenderHeight());
+            Pace();
+            Raylib.PollInputEvents();
+            _ownPace = true;
+        }
+        else
+        {
+            Raylib.EndDrawing();
+            // The frame before left raylib's timer a frame behind: it did not wait for this one.
+            if (_ownPace) Pace();
+            _ownPace = false;
+            // Minimized, nothing was drawn: the swap showed whatever the back buffer held.
+            _frontWhole = drawn;
+        }
+        _frameEnd = Stopwatch.GetTimestamp();
+    }
+
+    private void Pace()
+    {
+        if (_targetFps <= 0) return;
+        double left = 1.0 / _targetFps - Stopwatch.GetElapsedTime(_frameEnd).TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     /// <summary>

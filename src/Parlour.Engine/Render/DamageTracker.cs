@@ -68,6 +68,17 @@ public sealed class DamageTracker
     /// <summary>The rects to draw again when not <see cref="Full"/>; empty when nothing changed.</summary>
     public ReadOnlySpan<PixelRect> Rects => _rects.AsSpan(0, Full ? 0 : _rectCount);
 
+    /// <summary>The rect holding every one of <see cref="Rects"/> (empty when nothing changed): what a window shows anew.</summary>
+    public PixelRect Bounds
+    {
+        get
+        {
+            var b = new PixelRect(0, 0, 0, 0);
+            foreach (var r in Rects) b = b.Union(r);
+            return b;
+        }
+    }
+
     /// <summary>The next frame is drawn whole (the kept picture is lost or unknown).</summary>
     public void Invalidate() => _valid = false;
 

@@ -68,6 +68,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         // Pictures with no slot, and every picture without the batched path, are drawn as their steps.
         if (_batcher == null || _unplaced.Count > 0) list = list.WithPicturesExpanded(ref _expanded, _batcher == null ? null : _unplaced);
         bool keep = _batcher != null && KeepTarget(w, h);
+        Changed = null;
         if (keep)
         {
             _damage.Update(list, w, h);
@@ -288,10 +289,14 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             RenderBatched(list.Items, b, null, topDown: true);
             (switches, quads, uploads, calls) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls);
         }
-        else if (_damage.Rects.Length > 0)
+        else
         {
-            RenderRects(list, b, background, _damage.Rects);
-            (switches, quads, uploads, calls) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls);
+            Changed = _damage.Bounds;
+            if (_damage.Rects.Length > 0)
+            {
+                RenderRects(list, b, background, _damage.Rects);
+                (switches, quads, uploads, calls) = (LastPageSwitches, LastQuadCount, LastUploads, LastDrawCalls);
+            }
         }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
@@ -302,6 +307,12 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     }
 
     private (int W, int H)? _present;
+
+    /// <summary>
+    /// Where the last frame rendered differs from the one before it, when it was drawn into the
+    /// kept frame from that one (an empty rect: nowhere); null when it was drawn whole.
+    /// </summary>
+    public PixelRect? Changed { get; private set; }
 
     /// <summary>
     /// Draws the damage rects in one pass over the list, batched as a whole frame is: the quads
@@ -393,18 +404,21 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Copies the kept frame to the back buffer; call after <see cref="Render"/> and before the
-    /// swap (and before reading the screen). Part of presenting the frame, like the swap.
+    /// Copies the kept frame to the back buffer, or only its <paramref name="part"/>; call after
+    /// <see cref="Render"/> and before the swap (and before reading the screen). Part of presenting
+    /// the frame, like the swap.
     /// </summary>
-    public void Present()
+    public void Present(PixelRect? part = null)
     {
         if (_present is not var (w, h)) return;
         _present = null;
+        var r = part ?? new PixelRect(0, 0, w, h);
+        if (r.IsEmpty) return;
         // Drawn, not blitted: software GL makes the caller wait for a blit's source to be
         // finished, while a draw queues behind it. Unblended and nearest: each pixel as it is.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, RlColor.White);
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(r.X0, r.Y0, r.Width, r.Height), new System.Numerics.Vector2(r.X0, r.Y0), RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
