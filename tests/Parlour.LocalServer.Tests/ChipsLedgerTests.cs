@@ -106,7 +106,8 @@ public class ChipsLedgerTests
             server.Push(Replies.Success("betEcho", new JsonObject { ["n"] = i }), sid);
         })).ToList();
         gate.Set();
-        await busy;
+        // The item that held the dispatcher may share the failed commit too.
+        await Task.WhenAny(busy);
         var answered = new List<int>();
         for (int i = 1; i <= Bets; i++)
         {
