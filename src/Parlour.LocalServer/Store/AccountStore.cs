@@ -116,7 +116,7 @@ public sealed partial class ServerStore : IAccountStore
 
     internal void ForgetAccount(Account a) => _savedAccounts.Remove(a);
 
-    /// <summary>Writes a tracked account whose row changed; a change of chips alone writes the chips alone.</summary>
+    /// <summary>Writes a tracked account whose row changed; a change of chips alone writes the chips alone, with the unit's other balances.</summary>
     private void SaveAccountIfChanged(Account a)
     {
         var now = AccountRow.Of(a);
@@ -124,7 +124,7 @@ public sealed partial class ServerStore : IAccountStore
         if (known && before == now) return;
         // A row deleted in this unit stays deleted.
         if (known && before with { Chips = now.Chips } == now)
-            Exec("UPDATE accounts SET chips = $c WHERE id = $id", ("$id", a.Id), ("$c", a.Chips));
+            _chipsRows.Add((a.Id, a.Chips));
         else
             Exec("UPDATE accounts SET kind = $k, name = $n, device_id = $d, mobile = $m, provider_id = $p, email = $e, chips = $c WHERE id = $id",
                 ("$id", a.Id), ("$k", a.Kind), ("$n", a.Name), ("$d", a.DeviceId), ("$m", a.Mobile), ("$p", a.ProviderId), ("$e", a.Email), ("$c", a.Chips));

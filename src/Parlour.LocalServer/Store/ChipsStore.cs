@@ -28,7 +28,7 @@ public interface IChipsStore
 
 public sealed partial class ServerStore : IChipsStore
 {
-    private readonly PendingRows<LedgerRow> _ledgerRows = new("ledger", ["account_id", "delta", "balance", "reason", "at"], static (r, k) => k switch
+    private readonly PendingRows<LedgerRow> _ledgerRows = new("INSERT INTO ledger(account_id, delta, balance, reason, at) VALUES ", "", 5, static (r, k) => k switch
     {
         0 => r.AccountId,
         1 => r.Delta,
@@ -37,12 +37,16 @@ public sealed partial class ServerStore : IChipsStore
         _ => r.At,
     });
 
-    private readonly PendingRows<OpenBet> _openBetRows = new("open_bets", ["account_id", "round", "amount"], static (r, k) => k switch
+    private readonly PendingRows<OpenBet> _openBetRows = new("INSERT INTO open_bets(account_id, round, amount) VALUES ", "", 3, static (r, k) => k switch
     {
         0 => r.AccountId,
         1 => r.Round,
         _ => r.Amount,
     });
+
+    /// <summary>New balances of accounts whose chips alone changed, written together at the end of the unit.</summary>
+    private readonly PendingRows<(string Id, double Chips)> _chipsRows = new(
+        "UPDATE accounts SET chips = v.column2 FROM (VALUES ", ") AS v WHERE accounts.id = v.column1", 2, static (r, k) => k == 0 ? r.Id : r.Chips);
 
     public void Record(string accountId, double delta, double balance, string reason) =>
         AddRow(_ledgerRows, new LedgerRow(accountId, delta, balance, reason, DateTime.UtcNow.Ticks));
@@ -64,12 +68,13 @@ public sealed partial class ServerStore : IChipsStore
     {
         if (_ledgerRows.Count > 0) _ledgerRows.Write(_db, _unit);
         if (_openBetRows.Count > 0) _openBetRows.Write(_db, _unit);
+        if (_chipsRows.Count > 0) _chipsRows.Write(_db, _unit);
     }
 
     private readonly record struct LedgerRow(string AccountId, double Delta, double Balance, string Reason, long At);
 
-    /// <summary>Rows of one table written as multi-row inserts of a few fixed sizes, each statement prepared once.</summary>
-    private sealed class PendingRows<T>(string table, string[] columns, Func<T, int, object> value) : IDisposable
+    /// <summary>Rows written by statements of many rows (<c>head (row), (row), ... tail</c>) of a few fixed sizes, each prepared once.</summary>
+    private sealed class PendingRows<T>(string head, string tail, int columns, Func<T, int, object> value) : IDisposable
     {
         private static readonly int[] Sizes = [64, 16, 4, 1];
         private readonly List<T> _rows = new();
@@ -94,7 +99,7 @@ public sealed partial class ServerStore : IChipsStore
                         c.Transaction = unit;
                         var ps = c.Parameters;
                         for (int r = 0; r < size; r++)
-                            for (int k = 0; k < columns.Length; k++) ps[r * columns.Length + k].Value = value(_rows[at + r], k);
+                            for (int k = 0; k < columns; k++) ps[r * columns + k].Value = value(_rows[at + r], k);
                         c.ExecuteNonQuery();
                     }
                 }
@@ -110,19 +115,19 @@ public sealed partial class ServerStore : IChipsStore
         {
             if (_inserts.TryGetValue(size, out var c)) return c;
             c = db.CreateCommand();
-            var sql = new System.Text.StringBuilder("INSERT INTO ").Append(table).Append('(').Append(string.Join(", ", columns)).Append(") VALUES ");
+            var sql = new System.Text.StringBuilder(head);
             for (int r = 0; r < size; r++)
             {
                 sql.Append(r == 0 ? "(" : ", (");
-                for (int k = 0; k < columns.Length; k++)
+                for (int k = 0; k < columns; k++)
                 {
-                    var name = "$p" + (r * columns.Length + k).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    var name = "$p" + (r * columns + k).ToString(System.Globalization.CultureInfo.InvariantCulture);
                     sql.Append(k == 0 ? "" : ", ").Append(name);
                     c.Parameters.Add(new SqliteParameter { ParameterName = name });
                 }
                 sql.Append(')');
             }
-            c.CommandText = sql.ToString();
+            c.CommandText = sql.Append(tail).ToString();
             _inserts[size] = c;
             return c;
         }

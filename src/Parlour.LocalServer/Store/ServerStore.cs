@@ -185,6 +185,7 @@ public sealed partial class ServerStore : IDisposable
             _touchedAccountSet.Clear();
             _ledgerRows.Clear();
             _openBetRows.Clear();
+            _chipsRows.Clear();
         }
     }
 
@@ -270,6 +271,7 @@ public sealed partial class ServerStore : IDisposable
         _kept.Clear();
         _ledgerRows.Dispose();
         _openBetRows.Dispose();
+        _chipsRows.Dispose();
         _db.Dispose();
     }
 
@@ -304,6 +306,7 @@ public sealed partial class ServerStore : IDisposable
             t.Write();
             _saved[t.Item] = row;
         }
+        WritePendingRows();
     }
 
     private void DropTracked()
