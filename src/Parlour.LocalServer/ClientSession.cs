@@ -110,9 +110,12 @@ public sealed class ClientSession
     /// <summary>Sends an event: 42["name"] without data, else 42["name",data]. The caller's node is only read.</summary>
     public void SendEvent(string name, JsonNode? data)
     {
-        var head = "42[" + JsonValue.Create(name).ToJsonString(Compact);
-        SendRaw(data == null ? head + "]" : head + "," + data.ToJsonString(Compact) + "]");
+        // Nearly every event is a reply: its head is written once.
+        var head = name == "res" ? ResHead : "42[" + JsonValue.Create(name).ToJsonString(Compact);
+        SendRaw(data == null ? head + "]" : string.Concat(head, ",", data.ToJsonString(Compact), "]"));
     }
+
+    private const string ResHead = "42[\"res\"";
 
     /// <summary>Queues one text frame exactly as given.</summary>
     public void SendRaw(string frame)
