@@ -172,8 +172,8 @@ public sealed class ClientSession
 
     internal async Task RunWriterAsync(CancellationToken ct)
     {
-        // A stop ends the outbox; waiting without a token lets the channel reuse its one waiter instead of making one per frame.
-        using var stop = ct.Register(() => _outbox.Writer.TryComplete());
+        // A stop closes the session; waiting without a token lets the channel reuse its one waiter instead of making one per frame.
+        using var stop = ct.Register(Close);
         var reader = _outbox.Reader;
         try
         {
