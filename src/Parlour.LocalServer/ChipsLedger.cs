@@ -24,7 +24,10 @@ namespace Parlour.LocalServer;
 public sealed class ChipsLedger
 {
     private readonly LocalGameServer _server;
-    private readonly List<OpenBet> _openBets = new();
+
+    /// <summary>Open bets by round, each with its place in the order they were taken: a round's close touches its own bets only.</summary>
+    private readonly Dictionary<string, List<(long Seq, OpenBet Bet)>> _openByRound = new(StringComparer.Ordinal);
+    private long _openSeq;
 
     internal ChipsLedger(LocalGameServer server) => _server = server;
 
@@ -40,7 +43,7 @@ public sealed class ChipsLedger
         if (kept) _server.Store.Chips.Record(a.Id, -amount, a.Chips, reason);
         if (round != null)
         {
-            _openBets.Add(new OpenBet(a.Id, round, amount));
+            AddOpen(new OpenBet(a.Id, round, amount));
             if (kept) _server.Store.Chips.AddOpenBet(a.Id, round, amount);
         }
         if (push) Push(a.Id);
@@ -60,30 +63,30 @@ public sealed class ChipsLedger
     /// <summary>The round's stakes are settled: a restart no longer refunds them.</summary>
     public void CloseRound(string round)
     {
-        _openBets.RemoveAll(b => b.Round == round);
+        _openByRound.Remove(round);
         _server.Store.Chips.CloseRound(round);
     }
 
     /// <summary>One account's stakes of the round are settled (paid out early): a restart no longer refunds them.</summary>
     public void CloseBet(string accountId, string round)
     {
-        _openBets.RemoveAll(b => b.Round == round && b.AccountId == accountId);
+        RemoveOpen(accountId, round);
         _server.Store.Chips.CloseOpenBets(accountId, round);
     }
 
     /// <summary>Gives every open bet of the round back to its player and closes the round.</summary>
     public void RefundRound(string round, bool push = true)
     {
-        foreach (var b in _openBets.Where(b => b.Round == round).ToList()) Credit(b.AccountId, b.Amount, "refund", push: push);
+        if (_openByRound.TryGetValue(round, out var bets))
+            foreach (var (_, b) in bets.ToList()) Credit(b.AccountId, b.Amount, "refund", push: push);
         CloseRound(round);
     }
 
     /// <summary>Gives one player's open bets of the round back and closes them; the sum given back.</summary>
     public double ReturnStakes(string accountId, string round, bool push = true)
     {
-        var mine = _openBets.Where(b => b.Round == round && b.AccountId == accountId).ToList();
-        double sum = mine.Sum(b => b.Amount);
-        _openBets.RemoveAll(b => b.Round == round && b.AccountId == accountId);
+        double sum = InPlay(accountId, round);
+        RemoveOpen(accountId, round);
         _server.Store.Chips.CloseOpenBets(accountId, round);
         if (sum > 0) Credit(accountId, sum, "refund", push: push);
         return sum;
@@ -95,15 +98,46 @@ public sealed class ChipsLedger
     /// </summary>
     public void HoldOpen(string accountId, string round, double amount)
     {
-        _openBets.RemoveAll(b => b.Round == round && b.AccountId == accountId);
+        RemoveOpen(accountId, round);
         _server.Store.Chips.CloseOpenBets(accountId, round);
         if (!(amount > 0)) return;
-        _openBets.Add(new OpenBet(accountId, round, amount));
+        AddOpen(new OpenBet(accountId, round, amount));
         if (AccountBook.IsKept(accountId)) _server.Store.Chips.AddOpenBet(accountId, round, amount);
     }
 
+    /// <summary>A player's open stakes of one round.</summary>
+    public double InPlay(string accountId, string round)
+    {
+        double sum = 0;
+        if (_openByRound.TryGetValue(round, out var bets))
+            foreach (var (_, b) in bets)
+                if (b.AccountId == accountId) sum += b.Amount;
+        return sum;
+    }
+
+    /// <summary>Whether a stake under a round key that starts with the prefix is still open.</summary>
+    public bool HoldsRoundsStartingWith(string prefix)
+    {
+        foreach (var round in _openByRound.Keys)
+            if (round.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     /// <summary>Open bets not yet closed, oldest first.</summary>
-    public IReadOnlyList<OpenBet> OpenBets => _openBets;
+    public IReadOnlyList<OpenBet> OpenBets => _openByRound.Values.SelectMany(l => l).OrderBy(e => e.Seq).Select(e => e.Bet).ToList();
+
+    private void AddOpen(OpenBet bet)
+    {
+        if (!_openByRound.TryGetValue(bet.Round, out var bets)) _openByRound[bet.Round] = bets = new List<(long, OpenBet)>();
+        bets.Add((++_openSeq, bet));
+    }
+
+    private void RemoveOpen(string accountId, string round)
+    {
+        if (!_openByRound.TryGetValue(round, out var bets)) return;
+        bets.RemoveAll(e => e.Bet.AccountId == accountId);
+        if (bets.Count == 0) _openByRound.Remove(round);
+    }
 
     /// <summary>Tells the player's sessions the balance: a game-less "UC" {"chips"}.</summary>
     public void Push(string accountId) =>
@@ -131,7 +165,7 @@ public sealed class ChipsLedger
             Credit(b.AccountId, b.Amount, "refund", push: false);
             _server.Log($"refunded an open bet of {b.AccountId} from round {b.Round} cut by {cutBy}");
         }
-        _openBets.Clear();
+        _openByRound.Clear();
         store.Chips.CloseAllRounds();
     }
 

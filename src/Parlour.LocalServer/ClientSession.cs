@@ -110,9 +110,12 @@ public sealed class ClientSession
     /// <summary>Sends an event: 42["name"] without data, else 42["name",data]. The caller's node is only read.</summary>
     public void SendEvent(string name, JsonNode? data)
     {
-        var head = "42[" + JsonValue.Create(name).ToJsonString(Compact);
-        SendRaw(data == null ? head + "]" : head + "," + data.ToJsonString(Compact) + "]");
+        // Nearly every event is a reply: its head is written once.
+        var head = name == "res" ? ResHead : "42[" + JsonValue.Create(name).ToJsonString(Compact);
+        SendRaw(data == null ? head + "]" : string.Concat(head, ",", data.ToJsonString(Compact), "]"));
     }
+
+    private const string ResHead = "42[\"res\"";
 
     /// <summary>Queues one text frame exactly as given.</summary>
     public void SendRaw(string frame)
@@ -169,15 +172,27 @@ public sealed class ClientSession
 
     internal async Task RunWriterAsync(CancellationToken ct)
     {
+        // A stop closes the session; waiting without a token lets the channel reuse its one waiter instead of making one per frame.
+        using var stop = ct.Register(Close);
+        var reader = _outbox.Reader;
         try
         {
-            await foreach (var frame in _outbox.Reader.ReadAllAsync(ct).ConfigureAwait(false))
+            bool open = true;
+            while (open && await reader.WaitToReadAsync().ConfigureAwait(false))
             {
-                Interlocked.Add(ref _queuedChars, -frame.Length);
-                if (_socket.State != WebSocketState.Open) break;
-                await _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, ct).ConfigureAwait(false);
-                _server.RecordSent(Sid, frame);
+                while (reader.TryRead(out var frame))
+                {
+                    Interlocked.Add(ref _queuedChars, -frame.Length);
+                    if (_socket.State != WebSocketState.Open)
+                    {
+                        open = false;
+                        break;
+                    }
+                    await SendText(frame, ct).ConfigureAwait(false);
+                    _server.RecordSent(Sid, frame);
+                }
             }
+            ct.ThrowIfCancellationRequested();
             if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
                 using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
@@ -188,6 +203,21 @@ public sealed class ClientSession
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
         {
             _server.Log($"session {Sid}: writer ended ({ex.GetType().Name})");
+        }
+    }
+
+    /// <summary>Sends one text frame through a pooled buffer (a frame's bytes are not kept past its send).</summary>
+    private async ValueTask SendText(string frame, CancellationToken ct)
+    {
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(frame.Length));
+        try
+        {
+            int n = Encoding.UTF8.GetBytes(frame, bytes);
+            await _socket.SendAsync(bytes.AsMemory(0, n), WebSocketMessageType.Text, true, ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
         }
     }
 }

@@ -12,12 +12,13 @@ public sealed class KeptLines(Func<int> maxLines, Func<int> maxLineChars, Func<l
 
     public void Add(string line)
     {
+        int lines = maxLines();
+        if (lines <= 0) return;
         var kept = Clip(line, maxLineChars());
         lock (_gate)
         {
             _lines.Enqueue(kept);
             _chars += kept.Length;
-            int lines = maxLines();
             long chars = maxChars();
             while (_lines.Count > 0 && (_lines.Count > lines || _chars > chars)) _chars -= _lines.Dequeue().Length;
         }

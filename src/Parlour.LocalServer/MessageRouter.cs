@@ -55,11 +55,10 @@ public static class Replies
 
     private static JsonObject Make(string en, string? game, string status, string message, JsonNode? data)
     {
-        var o = new JsonObject { ["en"] = en };
-        if (game != null) o["game"] = game;
-        o["status"] = status;
-        o["message"] = message;
-        o["data"] = data ?? new JsonObject();
-        return o;
+        // Made whole at its size: every reply and push is one, and growing it member by member cost more than the rest.
+        KeyValuePair<string, JsonNode?>[] members = game == null
+            ? [new("en", en), new("status", status), new("message", message), new("data", data ?? new JsonObject())]
+            : [new("en", en), new("game", game), new("status", status), new("message", message), new("data", data ?? new JsonObject())];
+        return new JsonObject(members);
     }
 }

@@ -28,7 +28,8 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-var options = new ServerOptions { LogToConsole = verbose, DataFolder = dataFolder, MaxConnections = maxConnections };
+// Nothing reads the frames a server process of its own keeps (they are for tests in its process), so it keeps none.
+var options = new ServerOptions { LogToConsole = verbose, DataFolder = dataFolder, MaxConnections = maxConnections, KeepFrames = 0 };
 options.Config.DevMode = devMode;
 if (encrypt)
 {

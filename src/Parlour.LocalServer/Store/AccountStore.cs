@@ -43,6 +43,13 @@ public sealed partial class ServerStore : IAccountStore
     /// <summary>Accounts deleted in this run: what was still tracked of them is not written back.</summary>
     private readonly HashSet<string> _gone = new(StringComparer.Ordinal);
 
+    /// <summary>Each loaded account's row as the file holds it, so only a change writes it again.</summary>
+    private readonly Dictionary<Account, AccountRow> _savedAccounts = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Accounts read in this unit, in the order first read; each is written at the end if it changed.</summary>
+    private readonly List<Account> _touchedAccounts = new();
+    private readonly HashSet<Account> _touchedAccountSet = new(ReferenceEqualityComparer.Instance);
+
     public Account? Load(string id)
     {
         using var c = Cmd($"SELECT {AccountColumns} FROM accounts WHERE id = $id", ("$id", id));
@@ -59,7 +66,7 @@ public sealed partial class ServerStore : IAccountStore
             Email = r.GetString(6),
             Chips = r.GetDouble(7),
         };
-        Loaded(a, AccountRow(a));
+        _savedAccounts[a] = AccountRow.Of(a);
         return a;
     }
 
@@ -81,7 +88,7 @@ public sealed partial class ServerStore : IAccountStore
         Exec($"INSERT OR REPLACE INTO accounts({AccountColumns}, created) VALUES ($id, $k, $n, $d, $m, $p, $e, $c, $t)",
             ("$id", a.Id), ("$k", a.Kind), ("$n", a.Name), ("$d", a.DeviceId), ("$m", a.Mobile), ("$p", a.ProviderId), ("$e", a.Email), ("$c", a.Chips),
             ("$t", DateTime.UtcNow.Ticks));
-        Loaded(a, AccountRow(a));
+        _savedAccounts[a] = AccountRow.Of(a);
     }
 
     public void Delete(string id)
@@ -102,18 +109,33 @@ public sealed partial class ServerStore : IAccountStore
     public IReadOnlyList<string> AllIds() => Ids("SELECT id FROM accounts ORDER BY rowid");
 
     /// <summary>The account may change in this unit: its row is written at the end if it did.</summary>
-    internal void TrackAccount(Account a) => Touch(a, () => AccountRow(a), () => SaveAccount(a));
-
-    internal void ForgetAccount(Account a) => Forget(a);
-
-    private void SaveAccount(Account a)
+    internal void TrackAccount(Account a)
     {
-        // A row deleted in this unit stays deleted.
-        Exec("UPDATE accounts SET kind = $k, name = $n, device_id = $d, mobile = $m, provider_id = $p, email = $e, chips = $c WHERE id = $id",
-            ("$id", a.Id), ("$k", a.Kind), ("$n", a.Name), ("$d", a.DeviceId), ("$m", a.Mobile), ("$p", a.ProviderId), ("$e", a.Email), ("$c", a.Chips));
+        if (_touchedAccountSet.Add(a)) _touchedAccounts.Add(a);
     }
 
-    private static string AccountRow(Account a) => Row(a.Kind, a.Name, a.DeviceId, a.Mobile, a.ProviderId, a.Email, a.Chips);
+    internal void ForgetAccount(Account a) => _savedAccounts.Remove(a);
+
+    /// <summary>Writes a tracked account whose row changed; a change of chips alone writes the chips alone, with the unit's other balances.</summary>
+    private void SaveAccountIfChanged(Account a)
+    {
+        var now = AccountRow.Of(a);
+        bool known = _savedAccounts.TryGetValue(a, out var before);
+        if (known && before == now) return;
+        // A row deleted in this unit stays deleted.
+        if (known && before with { Chips = now.Chips } == now)
+            _chipsRows.Add((a.Id, a.Chips));
+        else
+            Exec("UPDATE accounts SET kind = $k, name = $n, device_id = $d, mobile = $m, provider_id = $p, email = $e, chips = $c WHERE id = $id",
+                ("$id", a.Id), ("$k", a.Kind), ("$n", a.Name), ("$d", a.DeviceId), ("$m", a.Mobile), ("$p", a.ProviderId), ("$e", a.Email), ("$c", a.Chips));
+        _savedAccounts[a] = now;
+    }
+
+    /// <summary>The stored columns of an account, as last written or read.</summary>
+    private readonly record struct AccountRow(string Kind, string Name, string DeviceId, string Mobile, string ProviderId, string Email, double Chips)
+    {
+        public static AccountRow Of(Account a) => new(a.Kind, a.Name, a.DeviceId, a.Mobile, a.ProviderId, a.Email, a.Chips);
+    }
 
     private List<string> Ids(string sql, params (string, object?)[] args)
     {

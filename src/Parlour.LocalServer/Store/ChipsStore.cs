@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace Parlour.LocalServer;
 
 /// <summary>The ledger's truth: every change of chips with its reason, and the stakes of rounds still open.</summary>
@@ -26,12 +28,116 @@ public interface IChipsStore
 
 public sealed partial class ServerStore : IChipsStore
 {
-    public void Record(string accountId, double delta, double balance, string reason) =>
-        Exec("INSERT INTO ledger(account_id, delta, balance, reason, at) VALUES ($a, $d, $b, $r, $t)",
-            ("$a", accountId), ("$d", delta), ("$b", balance), ("$r", reason), ("$t", DateTime.UtcNow.Ticks));
+    private readonly PendingRows<LedgerRow> _ledgerRows = new("INSERT INTO ledger(account_id, delta, balance, reason, at) VALUES ", "", 5, static (r, k) => k switch
+    {
+        0 => r.AccountId,
+        1 => r.Delta,
+        2 => r.Balance,
+        3 => r.Reason,
+        _ => r.At,
+    });
 
-    public void AddOpenBet(string accountId, string round, double amount) =>
-        Exec("INSERT INTO open_bets(account_id, round, amount) VALUES ($a, $r, $m)", ("$a", accountId), ("$r", round), ("$m", amount));
+    private readonly PendingRows<OpenBet> _openBetRows = new("INSERT INTO open_bets(account_id, round, amount) VALUES ", "", 3, static (r, k) => k switch
+    {
+        0 => r.AccountId,
+        1 => r.Round,
+        _ => r.Amount,
+    });
+
+    /// <summary>New balances of accounts whose chips alone changed, written together at the end of the unit.</summary>
+    private readonly PendingRows<(string Id, double Chips)> _chipsRows = new(
+        "UPDATE accounts SET chips = v.column2 FROM (VALUES ", ") AS v WHERE accounts.id = v.column1", 2, static (r, k) => k == 0 ? r.Id : r.Chips);
+
+    public void Record(string accountId, double delta, double balance, string reason) =>
+        AddRow(_ledgerRows, new LedgerRow(accountId, delta, balance, reason, DateTime.UtcNow.Ticks));
+
+    public void AddOpenBet(string accountId, string round, double amount) => AddRow(_openBetRows, new OpenBet(accountId, round, amount));
+
+    /// <summary>
+    /// A unit's new ledger and open-bet rows wait, in order, until its next other statement or its
+    /// commit, and then go in together: a batch of bets costs a few statements, not two each.
+    /// Outside a unit a row is written at once.
+    /// </summary>
+    private void AddRow<T>(PendingRows<T> rows, T row)
+    {
+        rows.Add(row);
+        if (_unit == null) WritePendingRows();
+    }
+
+    private void WritePendingRows()
+    {
+        if (_ledgerRows.Count > 0) _ledgerRows.Write(_db, _unit);
+        if (_openBetRows.Count > 0) _openBetRows.Write(_db, _unit);
+        if (_chipsRows.Count > 0) _chipsRows.Write(_db, _unit);
+    }
+
+    private readonly record struct LedgerRow(string AccountId, double Delta, double Balance, string Reason, long At);
+
+    /// <summary>Rows written by statements of many rows (<c>head (row), (row), ... tail</c>) of a few fixed sizes, each prepared once.</summary>
+    private sealed class PendingRows<T>(string head, string tail, int columns, Func<T, int, object> value) : IDisposable
+    {
+        private static readonly int[] Sizes = [64, 16, 4, 1];
+        private readonly List<T> _rows = new();
+        private readonly Dictionary<int, SqliteCommand> _inserts = new();
+
+        public int Count => _rows.Count;
+
+        public void Add(T row) => _rows.Add(row);
+
+        public void Clear() => _rows.Clear();
+
+        public void Write(SqliteConnection db, SqliteTransaction? unit)
+        {
+            int at = 0;
+            try
+            {
+                foreach (int size in Sizes)
+                {
+                    for (; _rows.Count - at >= size; at += size)
+                    {
+                        var c = Insert(db, size);
+                        c.Transaction = unit;
+                        var ps = c.Parameters;
+                        for (int r = 0; r < size; r++)
+                            for (int k = 0; k < columns; k++) ps[r * columns + k].Value = value(_rows[at + r], k);
+                        c.ExecuteNonQuery();
+                    }
+                }
+            }
+            finally
+            {
+                // Written or failed (which fails the unit): either way these rows are done with.
+                _rows.Clear();
+            }
+        }
+
+        private SqliteCommand Insert(SqliteConnection db, int size)
+        {
+            if (_inserts.TryGetValue(size, out var c)) return c;
+            c = db.CreateCommand();
+            var sql = new System.Text.StringBuilder(head);
+            for (int r = 0; r < size; r++)
+            {
+                sql.Append(r == 0 ? "(" : ", (");
+                for (int k = 0; k < columns; k++)
+                {
+                    var name = "$p" + (r * columns + k).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    sql.Append(k == 0 ? "" : ", ").Append(name);
+                    c.Parameters.Add(new SqliteParameter { ParameterName = name });
+                }
+                sql.Append(')');
+            }
+            c.CommandText = sql.Append(tail).ToString();
+            _inserts[size] = c;
+            return c;
+        }
+
+        public void Dispose()
+        {
+            foreach (var c in _inserts.Values) c.Dispose();
+            _inserts.Clear();
+        }
+    }
 
     public void CloseRound(string round) => Exec("DELETE FROM open_bets WHERE round = $r", ("$r", round));
 

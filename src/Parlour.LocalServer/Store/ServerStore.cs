@@ -158,6 +158,7 @@ public sealed partial class ServerStore : IDisposable
         try
         {
             work();
+            WritePendingRows();
             FlushTracked();
             _unit.Commit();
         }
@@ -180,6 +181,11 @@ public sealed partial class ServerStore : IDisposable
             _unit = null;
             _touched.Clear();
             _touchedSet.Clear();
+            _touchedAccounts.Clear();
+            _touchedAccountSet.Clear();
+            _ledgerRows.Clear();
+            _openBetRows.Clear();
+            _chipsRows.Clear();
         }
     }
 
@@ -263,6 +269,9 @@ public sealed partial class ServerStore : IDisposable
     {
         foreach (var c in _kept.Values) c.Release();
         _kept.Clear();
+        _ledgerRows.Dispose();
+        _openBetRows.Dispose();
+        _chipsRows.Dispose();
         _db.Dispose();
     }
 
@@ -284,26 +293,34 @@ public sealed partial class ServerStore : IDisposable
     private void FlushTracked()
     {
         // Writing may touch more objects (a new profile); go on until none is left.
-        for (int i = 0; i < _touched.Count; i++)
+        for (int i = 0, a = 0; i < _touched.Count || a < _touchedAccounts.Count;)
         {
-            var t = _touched[i];
+            if (a < _touchedAccounts.Count)
+            {
+                SaveAccountIfChanged(_touchedAccounts[a++]);
+                continue;
+            }
+            var t = _touched[i++];
             var row = t.Row();
             if (_saved.TryGetValue(t.Item, out var before) && before == row) continue;
             t.Write();
             _saved[t.Item] = row;
         }
+        WritePendingRows();
     }
 
     private void DropTracked()
     {
         // What the failed unit had changed in memory no longer matches the file; write it all next time.
         foreach (var t in _touched) _saved.Remove(t.Item);
+        foreach (var a in _touchedAccounts) _savedAccounts.Remove(a);
     }
 
     // ---- SQL helpers ----
 
     private SqliteCommand Cmd(string sql, params (string, object?)[] args)
     {
+        WritePendingRows();
         // A statement is prepared once and kept: preparing it anew cost more than running it.
         if (!_kept.TryGetValue(sql, out var kept)) _kept[sql] = kept = new KeptCommand(sql, _db);
         SqliteCommand c = kept;
@@ -311,9 +328,23 @@ public sealed partial class ServerStore : IDisposable
         else kept.InUse = true;
         c.CommandText = sql;
         c.Transaction = _unit;
-        c.Parameters.Clear();
-        foreach (var (name, value) in args) c.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        var ps = c.Parameters;
+        if (!SameNames(ps, args))
+        {
+            ps.Clear();
+            foreach (var (name, _) in args) ps.Add(new SqliteParameter { ParameterName = name });
+        }
+        for (int i = 0; i < args.Length; i++) ps[i].Value = args[i].Item2 ?? DBNull.Value;
         return c;
+    }
+
+    /// <summary>Whether a kept command already has the parameters of these arguments, in order (their objects are used again).</summary>
+    private static bool SameNames(SqliteParameterCollection ps, (string Name, object?)[] args)
+    {
+        if (ps.Count != args.Length) return false;
+        for (int i = 0; i < args.Length; i++)
+            if (!string.Equals(ps[i].ParameterName, args[i].Name, StringComparison.Ordinal)) return false;
+        return true;
     }
 
     private readonly Dictionary<string, KeptCommand> _kept = new(StringComparer.Ordinal);
@@ -343,6 +374,7 @@ public sealed partial class ServerStore : IDisposable
 
     private void ExecRaw(string sql, SqliteTransaction? tx = null)
     {
+        WritePendingRows();
         using var c = _db.CreateCommand();
         c.CommandText = sql;
         c.Transaction = tx ?? _unit;

@@ -29,8 +29,7 @@ public sealed class TableChips(LocalGameServer server)
     public void RefundRound(string round, bool push = true) => server.Chips.RefundRound(round, push);
 
     /// <summary>A player's stakes of one round not yet closed.</summary>
-    public double InPlay(string accountId, string round) =>
-        server.Chips.OpenBets.Where(b => b.AccountId == accountId && b.Round == round).Sum(b => b.Amount);
+    public double InPlay(string accountId, string round) => server.Chips.InPlay(accountId, round);
 
     /// <summary>Sets a player's open amount under the key to exactly this (a table stack): a restart gives that back.</summary>
     public void HoldOpen(string accountId, string round, double amount) => server.Chips.HoldOpen(accountId, round, amount);
@@ -39,7 +38,7 @@ public sealed class TableChips(LocalGameServer server)
     public double ReturnStakes(string accountId, string round) => server.Chips.ReturnStakes(accountId, round, push: false);
 
     /// <summary>Whether any stake under a round key starting with the prefix is still open.</summary>
-    public bool HoldsStakes(string roundPrefix) => server.Chips.OpenBets.Any(b => b.Round.StartsWith(roundPrefix, StringComparison.Ordinal));
+    public bool HoldsStakes(string roundPrefix) => server.Chips.HoldsRoundsStartingWith(roundPrefix);
 
     /// <summary>A robot's account for the time it sits at a table.</summary>
     public void SeatRobot(string id, string name, double chips) => server.State.Accounts[id] = new Account { Id = id, Name = name, Chips = chips };

@@ -215,12 +215,20 @@ public class TableRoom(LocalGameServer server, TableState table)
     /// <summary>Sends a message to every session whose player is at the table (but the one left out).</summary>
     protected void Broadcast(JsonObject message, string? exceptId = null, string? exceptSid = null)
     {
-        var at = Humans().ToHashSet(StringComparer.Ordinal);
-        if (exceptId != null) at.Remove(exceptId);
+        // Every human at the table once: those who came, then any seated without a visit. Sent on every bet, so no set is made.
         string? frame = null;
-        foreach (var id in at)
-            foreach (var session in Server.SessionsOf(id))
-                if (session.Sid != exceptSid) session.Send(message, ref frame);
+        foreach (var id in Table.Players.Keys) SendToHuman(id);
+        var seats = Table.Seats;
+        for (int i = 0; i < seats.Count; i++)
+            if (seats[i] is { } id && !Table.Players.ContainsKey(id) && seats.IndexOf(id) == i) SendToHuman(id);
+
+        void SendToHuman(string id)
+        {
+            if (IsRobot(id) || id == exceptId) return;
+            var sids = Server.State.SignedIn.SidsOf(id);
+            for (int k = 0; k < sids.Count; k++)
+                if (Server.SessionOf(sids[k]) is { } session && session.Sid != exceptSid) session.Send(message, ref frame);
+        }
     }
 
     /// <summary>Sends the table's "GT" to one session.</summary>
