@@ -44,12 +44,27 @@ public static partial class Allocator
     public static void RequestTrim() => Volatile.Write(ref _trimWanted, 1);
 
     /// <summary>
+    /// What was shown has changed and the new screen has settled: what the last one held is
+    /// garbage now. The managed heap keeps the regions it freed committed for reuse (20-29 MiB
+    /// committed for about 5 MiB live at a table), so the next trim first collects and compacts
+    /// everything and gives those regions back; run off the frame, it stops the main thread only
+    /// for the collection itself.
+    /// </summary>
+    public static void ScreenSettled()
+    {
+        Volatile.Write(ref _compactWanted, 1);
+        RequestTrim();
+    }
+
+    private static int _compactWanted;
+
+    /// <summary>
     /// Called now and then from a frame loop (never every frame): trims when asked and when the
     /// last trim is a few seconds old, on a pool thread so the frame does not wait for it.
     /// </summary>
     public static void TrimIfDue()
     {
-        if (!_glibc || Volatile.Read(ref _trimWanted) == 0) return;
+        if (Volatile.Read(ref _trimWanted) == 0) return;
         long now = Environment.TickCount64;
         if (now - _lastTrim < MinTrimGapMs) return;
         _lastTrim = now;
@@ -59,6 +74,13 @@ public static partial class Allocator
 
     private static void TrimNow()
     {
+        if (Interlocked.Exchange(ref _compactWanted, 0) != 0)
+        {
+            long c0 = Stopwatch.GetTimestamp();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Log.Debug($"Managed heap compacted in {Stopwatch.GetElapsedTime(c0).TotalMilliseconds:0.0} ms.");
+        }
+        if (!_glibc) return;
         try
         {
             long t0 = Stopwatch.GetTimestamp();

@@ -583,8 +583,12 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             if (value == _screens) return;
             _screens = value;
             _screenSince = Environment.TickCount64;
+            _trimOnSettle = true;
         }
     }
+
+    // What the last screen held (its widgets, pictures, text) is garbage by now.
+    private bool _trimOnSettle;
 
     /// <summary>
     /// Frees textures of pages that were disposed or collected, and of pages not drawn for a while
@@ -607,6 +611,11 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         foreach (var (id, page) in _evict) Evict(id, _textures[id], page);
         _evict.Clear();
         PackUndrawn();
+        if (_trimOnSettle && _now >= _screenSince + ScreenSettleMs)
+        {
+            _trimOnSettle = false;
+            Allocator.ScreenSettled();
+        }
         Allocator.TrimIfDue();
     }
 
