@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Parlour.Engine;
@@ -47,8 +48,8 @@ public static partial class Allocator
     /// What was shown has changed and the new screen has settled: what the last one held is
     /// garbage now. The managed heap keeps the regions it freed committed for reuse (20-29 MiB
     /// committed for about 5 MiB live at a table), so the next trim first collects and compacts
-    /// everything and gives those regions back; run off the frame, it stops the main thread only
-    /// for the collection itself.
+    /// everything and gives those regions back, and lets the shader compiler's pages go; run off
+    /// the frame, it stops the main thread only for the collection itself.
     /// </summary>
     public static void ScreenSettled()
     {
@@ -79,6 +80,7 @@ public static partial class Allocator
             long c0 = Stopwatch.GetTimestamp();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             Log.Debug($"Managed heap compacted in {Stopwatch.GetElapsedTime(c0).TotalMilliseconds:0.0} ms.");
+            if (_glibc) DropCompilerPages();
         }
         if (!_glibc) return;
         try
@@ -92,6 +94,53 @@ public static partial class Allocator
             _glibc = false;
         }
     }
+
+    /// <summary>
+    /// The software GL compiles its shaders with LLVM when a screen first draws something new and
+    /// leaves ~50 MiB of that library's code mapped in afterwards. Those pages are clean copies of
+    /// the file: unmapping them costs nothing but a fault back from the page cache when the next
+    /// new shader is compiled. Only mappings that are not writable and hold no private (copied)
+    /// page are touched, so nothing but file contents is ever let go.
+    /// </summary>
+    private static void DropCompilerPages()
+    {
+        long t0 = Stopwatch.GetTimestamp(), dropped = 0;
+        try
+        {
+            long start = 0, end = 0;
+            bool candidate = false;
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                int space = line.IndexOf(' ');
+                if (space > 0 && line.AsSpan(0, space).Contains('-') && !line.AsSpan(0, space).Contains(':'))
+                {
+                    // "start-end perms offset dev inode path"
+                    var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                    var range = parts[0].Split('-');
+                    candidate = parts.Length == 6 && range.Length == 2 && parts[1].Length == 4 && parts[1][1] != 'w' && parts[1][3] == 'p'
+                        && parts[5].Contains("/libLLVM", StringComparison.Ordinal)
+                        && long.TryParse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out start)
+                        && long.TryParse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out end);
+                }
+                else if (candidate && line.StartsWith("Anonymous:", StringComparison.Ordinal))
+                {
+                    candidate = false;
+                    if (line.AsSpan(10).Trim() is "0 kB" && madvise((nint)start, (nuint)(end - start), MadvDontNeed) == 0)
+                        dropped += end - start;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EntryPointNotFoundException)
+        {
+            return;
+        }
+        if (dropped > 0) Log.Debug($"Shader compiler's pages let go ({dropped >> 20} MiB mapped) in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms.");
+    }
+
+    private const int MadvDontNeed = 4;
+
+    [LibraryImport("libc", EntryPoint = "madvise")]
+    private static partial int madvise(nint addr, nuint length, int advice);
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
