@@ -107,34 +107,46 @@ public static partial class Allocator
         long t0 = Stopwatch.GetTimestamp(), dropped = 0;
         try
         {
-            long start = 0, end = 0;
-            bool candidate = false;
-            foreach (var line in File.ReadLines("/proc/self/smaps"))
-            {
-                int space = line.IndexOf(' ');
-                if (space > 0 && line.AsSpan(0, space).Contains('-') && !line.AsSpan(0, space).Contains(':'))
-                {
-                    // "start-end perms offset dev inode path"
-                    var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-                    var range = parts[0].Split('-');
-                    candidate = parts.Length == 6 && range.Length == 2 && parts[1].Length == 4 && parts[1][1] != 'w' && parts[1][3] == 'p'
-                        && parts[5].Contains("/libLLVM", StringComparison.Ordinal)
-                        && long.TryParse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out start)
-                        && long.TryParse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out end);
-                }
-                else if (candidate && line.StartsWith("Anonymous:", StringComparison.Ordinal))
-                {
-                    candidate = false;
-                    if (line.AsSpan(10).Trim() is "0 kB" && madvise((nint)start, (nuint)(end - start), MadvDontNeed) == 0)
-                        dropped += end - start;
-                }
-            }
+            foreach (var (start, end) in CleanMappings(File.ReadLines("/proc/self/smaps"), "/libLLVM"))
+                if (madvise((nint)start, (nuint)(end - start), MadvDontNeed) == 0) dropped += end - start;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EntryPointNotFoundException)
         {
             return;
         }
         if (dropped > 0) Log.Debug($"Shader compiler's pages let go ({dropped >> 20} MiB mapped) in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms.");
+    }
+
+    /// <summary>
+    /// The mappings in an smaps listing of a file whose path holds <paramref name="library"/> that
+    /// are private, not writable and hold no private page: nothing in them but the file's contents.
+    /// </summary>
+    internal static List<(long Start, long End)> CleanMappings(IEnumerable<string> smaps, string library)
+    {
+        var found = new List<(long, long)>();
+        long start = 0, end = 0;
+        bool candidate = false;
+        foreach (var line in smaps)
+        {
+            int space = line.IndexOf(' ');
+            if (space > 0 && line.AsSpan(0, space).Contains('-') && !line.AsSpan(0, space).Contains(':'))
+            {
+                // "start-end perms offset dev inode path"
+                var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                var range = parts[0].Split('-');
+                candidate = parts.Length == 6 && range.Length == 2 && parts[1].Length == 4 && parts[1][1] != 'w' && parts[1][3] == 'p'
+                    && parts[5].Contains(library, StringComparison.Ordinal)
+                    && long.TryParse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out start)
+                    && long.TryParse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out end)
+                    && end > start;
+            }
+            else if (candidate && line.StartsWith("Anonymous:", StringComparison.Ordinal))
+            {
+                candidate = false;
+                if (line.AsSpan(10).Trim() is "0 kB") found.Add((start, end));
+            }
+        }
+        return found;
     }
 
     private const int MadvDontNeed = 4;
