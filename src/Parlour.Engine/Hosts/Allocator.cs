@@ -48,8 +48,9 @@ public static partial class Allocator
     /// What was shown has changed and the new screen has settled: what the last one held is
     /// garbage now. The managed heap keeps the regions it freed committed for reuse (20-29 MiB
     /// committed for about 5 MiB live at a table), so the next trim first collects and compacts
-    /// everything and gives those regions back, and lets the shader compiler's pages go; run off
-    /// the frame, it stops the main thread only for the collection itself.
+    /// everything and gives those regions back (when the heap has grown since it last did), and
+    /// lets the shader compiler's pages go (at most every 10 s); run off the frame, it stops the
+    /// main thread only for the collection itself.
     /// </summary>
     public static void ScreenSettled()
     {
@@ -58,6 +59,11 @@ public static partial class Allocator
     }
 
     private static int _compactWanted;
+    private static long _lastDrop = long.MinValue / 2;
+    private static long _compactedAt;
+    // More than a gen0 budget (4 MiB) of growth.
+    private const long CompactAfterGrowthBytes = 6 << 20;
+    private const long MinDropGapMs = 10_000;
 
     /// <summary>
     /// Called now and then from a frame loop (never every frame): trims when asked and when the
@@ -77,10 +83,22 @@ public static partial class Allocator
     {
         if (Interlocked.Exchange(ref _compactWanted, 0) != 0)
         {
-            long c0 = Stopwatch.GetTimestamp();
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            Log.Debug($"Managed heap compacted in {Stopwatch.GetElapsedTime(c0).TotalMilliseconds:0.0} ms.");
-            if (_glibc) DropCompilerPages();
+            // A popup that opens every round must not cost a full collection every round: only a
+            // heap that has grown since the last one is worth another.
+            long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            if (committed >= _compactedAt + CompactAfterGrowthBytes)
+            {
+                long c0 = Stopwatch.GetTimestamp();
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                _compactedAt = GC.GetGCMemoryInfo().TotalCommittedBytes;
+                Log.Debug($"Managed heap compacted from {committed >> 20} to {_compactedAt >> 20} MiB committed in {Stopwatch.GetElapsedTime(c0).TotalMilliseconds:0.0} ms.");
+            }
+            long now = Environment.TickCount64;
+            if (_glibc && now - _lastDrop >= MinDropGapMs)
+            {
+                _lastDrop = now;
+                DropCompilerPages();
+            }
         }
         if (!_glibc) return;
         try
