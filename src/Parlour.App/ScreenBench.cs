@@ -69,13 +69,15 @@ internal static class ScreenBench
     /// What the resident set is made of: mapped files (libraries, assemblies), the managed heap, the
     /// window's textures and packed pages (the software GL keeps textures in this process's memory),
     /// and the rest of the anonymous memory (the GL driver's own buffers, Skia, SQLite, stacks).
+    /// Two shares of those are printed on their own as well: the software GL's shader compiler
+    /// (LLVM, of the mapped files) and the runtime's compiled code (of the rest).
     /// </summary>
     private static void Resident(string screen, WindowHost? window)
     {
-        long files = 0, anon = 0;
+        long files = 0, anon = 0, compiler = 0, jit = 0;
         try
         {
-            bool file = false;
+            bool file = false, llvm = false, code = false;
             foreach (var line in File.ReadLines("/proc/self/smaps"))
             {
                 if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
@@ -83,11 +85,16 @@ internal static class ScreenBench
                     // "start-end perms offset dev inode [path]": a path that is a file, not [heap] or a memfd.
                     var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
                     file = parts.Length >= 6 && parts[5].StartsWith('/') && !parts[5].StartsWith("/memfd:", StringComparison.Ordinal) && !parts[5].EndsWith("(deleted)", StringComparison.Ordinal);
+                    llvm = file && parts[5].Contains("/libLLVM", StringComparison.Ordinal);
+                    // The runtime maps the code it compiles from a memfd of this name.
+                    code = parts.Length >= 6 && parts[5].StartsWith("/memfd:doublemapper", StringComparison.Ordinal);
                 }
                 else if (line.StartsWith("Rss:", StringComparison.Ordinal))
                 {
                     long kb = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
                     if (file) files += kb; else anon += kb;
+                    if (llvm) compiler += kb;
+                    if (code) jit += kb;
                 }
             }
         }
@@ -101,6 +108,8 @@ internal static class ScreenBench
         Print(screen, "rss_textures_mib", textures / Mib);
         Print(screen, "rss_packed_pages_mib", packed / Mib);
         Print(screen, "rss_native_other_mib", anon / 1024.0 - managed - (textures + packed) / Mib);
+        Print(screen, "rss_gl_compiler_mib", compiler / 1024.0);
+        Print(screen, "rss_jit_code_mib", jit / 1024.0);
     }
 
     private static double SinceProcessStartMs() =>

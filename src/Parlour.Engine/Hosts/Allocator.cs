@@ -13,19 +13,20 @@ public static partial class Allocator
     private static bool _glibc = OperatingSystem.IsLinux();
 
     /// <summary>
-    /// glibc hands the top of its heap back to the system as soon as a large block is freed, and
-    /// a software GL frees and takes back a big buffer every frame: each frame then faults those
-    /// pages in anew. Keeping some freed memory (as MALLOC_TRIM_THRESHOLD_ does) stops that.
+    /// Fixed thresholds (glibc's own move up with the first large block freed), kept low: the
+    /// runtime's threads have made eight arenas before Main runs, so the arena limit below only
+    /// stops more, and every arena keeps up to the trim threshold free at its top, which a trim
+    /// does not give back for any but the main one; blocks under the mmap threshold are carved from
+    /// those arenas and leave holes. At 16 MiB each the arenas held 20-45 MiB more at a table.
+    /// No block a frame takes and frees is that large, so frames do not fault pages in anew.
     /// </summary>
     public static void KeepFreedMemory()
     {
         if (!_glibc) return;
         try
         {
-            _ = mallopt(TrimThreshold, 16 << 20);
-            _ = mallopt(MmapThreshold, 16 << 20);
-            // glibc gives each thread that mallocs an arena of its own (up to eight per core) and
-            // each keeps its freed memory; the art, GL and pool threads held ~20 MiB that way.
+            _ = mallopt(TrimThreshold, 1 << 20);
+            _ = mallopt(MmapThreshold, 1 << 20);
             _ = mallopt(ArenaMax, 2);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -36,11 +37,29 @@ public static partial class Allocator
     }
 
     /// <summary>
-    /// Something large was freed (a page's pixels, a texture): the heap should give it back. The
-    /// trim threshold above keeps up to 16 MiB of freed memory at the heap's top and nothing
-    /// returns freed holes below it, so without a trim the start-up art's memory stays taken.
+    /// Something large was freed (a page's pixels, a texture): the heap should give it back.
+    /// Nothing returns freed holes below an arena's top, so without a trim the start-up art's
+    /// memory stays taken.
     /// </summary>
     public static void RequestTrim() => Volatile.Write(ref _trimWanted, 1);
+
+    /// <summary>
+    /// What was shown has changed and the new screen has settled: what the last one held is
+    /// garbage now. The managed heap keeps the regions it freed committed for reuse (20-29 MiB
+    /// committed for about 5 MiB live at a table), so the next trim first collects and compacts
+    /// everything and gives those regions back (when the heap has grown since it last did); run
+    /// off the frame, it stops the main thread only for the collection itself.
+    /// </summary>
+    public static void ScreenSettled()
+    {
+        Volatile.Write(ref _compactWanted, 1);
+        RequestTrim();
+    }
+
+    private static int _compactWanted;
+    private static long _compactedAt;
+    // More than a gen0 budget (4 MiB) of growth.
+    private const long CompactAfterGrowthBytes = 6 << 20;
 
     /// <summary>
     /// Called now and then from a frame loop (never every frame): trims when asked and when the
@@ -48,7 +67,7 @@ public static partial class Allocator
     /// </summary>
     public static void TrimIfDue()
     {
-        if (!_glibc || Volatile.Read(ref _trimWanted) == 0) return;
+        if (Volatile.Read(ref _trimWanted) == 0) return;
         long now = Environment.TickCount64;
         if (now - _lastTrim < MinTrimGapMs) return;
         _lastTrim = now;
@@ -58,6 +77,20 @@ public static partial class Allocator
 
     private static void TrimNow()
     {
+        if (Interlocked.Exchange(ref _compactWanted, 0) != 0)
+        {
+            // A popup that opens every round must not cost a full collection every round: only a
+            // heap that has grown since the last one is worth another.
+            long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            if (committed >= _compactedAt + CompactAfterGrowthBytes)
+            {
+                long c0 = Stopwatch.GetTimestamp();
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                _compactedAt = GC.GetGCMemoryInfo().TotalCommittedBytes;
+                Log.Debug($"Managed heap compacted from {committed >> 20} to {_compactedAt >> 20} MiB committed in {Stopwatch.GetElapsedTime(c0).TotalMilliseconds:0.0} ms.");
+            }
+        }
+        if (!_glibc) return;
         try
         {
             long t0 = Stopwatch.GetTimestamp();

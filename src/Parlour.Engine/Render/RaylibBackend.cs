@@ -807,8 +807,12 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             if (value == _screens) return;
             _screens = value;
             _screenSince = Environment.TickCount64;
+            _trimOnSettle = true;
         }
     }
+
+    // What the last screen held (its widgets, pictures, text) is garbage by now.
+    private bool _trimOnSettle;
 
     /// <summary>
     /// Frees textures of pages that were disposed or collected, and of pages not drawn for a while
@@ -832,6 +836,11 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         _evict.Clear();
         PackUndrawn();
         SweepPictures();
+        if (_trimOnSettle && _now >= _screenSince + ScreenSettleMs)
+        {
+            _trimOnSettle = false;
+            Allocator.ScreenSettled();
+        }
         Allocator.TrimIfDue();
     }
 
