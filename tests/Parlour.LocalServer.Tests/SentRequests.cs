@@ -130,6 +130,13 @@ internal sealed class SentRequests
             }
         }
     }
+
+    /// <summary>Returns once the server has handled what the watched sockets sent and they have received its answers.</summary>
+    public static async Task Answered(LocalGameServer server)
+    {
+        await Settle(server).ConfigureAwait(false);
+        await Delivered(server).ConfigureAwait(false);
+    }
 }
 
 internal static class SettledClock
