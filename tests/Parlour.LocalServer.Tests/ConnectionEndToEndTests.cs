@@ -75,6 +75,7 @@ internal sealed class LiveClient : IDisposable
         double end = Now + virtualSeconds;
         while (true)
         {
+            SentRequests.SeenEnd(_server, Net.GetComponent<SocketIOComponent>()!);
             World.Step(1 / 60f);
             if (AnswersAtOnce && Net.GetComponent<SocketIOComponent>()!.FramesSent != _answered)
             {

@@ -244,6 +244,11 @@ public sealed class SocketIOComponent : Component
     /// <summary>Frames handed to the socket so far (a test pacing its clock waits for the replies).</summary>
     public long FramesSent => Interlocked.Read(ref framesSent);
 
+    private volatile bool opening;
+
+    /// <summary>Whether an attempt to open a WebSocket is under way (a test pacing its clock waits for it).</summary>
+    internal bool Opening => opening;
+
     /// <summary>Frames the current WebSocket has received and handled so far (a test pacing its clock waits for them).</summary>
     internal long FramesReceived => current is { } link ? Interlocked.Read(ref link.received) : 0;
 
@@ -486,6 +491,7 @@ public sealed class SocketIOComponent : Component
         // Certificates of wss:// are validated by the platform; there is no way to turn that off.
         var socket = new ClientWebSocket();
         Interlocked.Increment(ref socketsCreated);
+        opening = true;
         try
         {
             using var cts = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
@@ -500,6 +506,10 @@ public sealed class SocketIOComponent : Component
             if (failStreak++ == 0) WireLog.Warning($"[SocketIO] opening {target} failed: {ex.Message}");
             else WireLog.Debug($"[SocketIO] opening {target} failed again: {ex.Message}");
             return null;
+        }
+        finally
+        {
+            opening = false;
         }
     }
 
