@@ -140,7 +140,9 @@ internal sealed class SentRequests
     public static void SeenEnd(LocalGameServer server, SocketIOComponent socket)
     {
         var sw = Stopwatch.StartNew();
-        while (socket.IsSocketOpen && socket.sid is { Length: > 0 } link && !server.Sessions.Any(x => x.Sid == link))
+        // Only the link that is open now: a new one opening is the client's own next step.
+        int created = socket.SocketsCreated;
+        while (socket.IsSocketOpen && socket.SocketsCreated == created && socket.sid is { Length: > 0 } link && !server.Sessions.Any(x => x.Sid == link))
         {
             if (sw.Elapsed.TotalSeconds > LiveClient.HangGuardSeconds) throw new TimeoutException("A test socket never saw its link end.");
             Thread.Sleep(1);
