@@ -513,7 +513,8 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         bool oversize = false;
         try
         {
-            while (socket.State == WebSocketState.Open)
+            // Once our close has gone out, what the peer sent before it saw it is still read, up to its close.
+            while (socket.State is WebSocketState.Open or WebSocketState.CloseSent)
             {
                 var r = await socket.ReceiveAsync(buffer.AsMemory(), ct).ConfigureAwait(false);
                 if (r.MessageType == WebSocketMessageType.Close) return;

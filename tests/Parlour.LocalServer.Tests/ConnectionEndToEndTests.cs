@@ -41,11 +41,23 @@ internal sealed class LiveClient : IDisposable
             return t;
         };
         SentRequests.Watch(server, Net.GetComponent<SocketIOComponent>()!);
+        _server = server;
         _listen = m => Routed.Add(m);
         GS.OnSocketResponse += _listen;
     }
 
     public double Now => World.Clock.unscaledTime;
+
+    private readonly LocalGameServer _server;
+    private long _answered;
+
+    /// <summary>
+    /// Whether a frame that sent something is followed, before the next frame, by the server's answers:
+    /// for a client on one clock with the server, which answers in no time on it. Otherwise the client's
+    /// clock runs on while a busy machine takes its real time to answer (a countdown of the client's own
+    /// could end meanwhile).
+    /// </summary>
+    public bool AnswersAtOnce { get; init; }
 
     /// <summary>Real seconds after which a wait is taken for a hang.</summary>
     public const double HangGuardSeconds = 600;
@@ -63,7 +75,13 @@ internal sealed class LiveClient : IDisposable
         double end = Now + virtualSeconds;
         while (true)
         {
+            SentRequests.SeenEnd(_server, Net.GetComponent<SocketIOComponent>()!);
             World.Step(1 / 60f);
+            if (AnswersAtOnce && Net.GetComponent<SocketIOComponent>()!.FramesSent != _answered)
+            {
+                SentRequests.Answered(_server).GetAwaiter().GetResult();
+                _answered = Net.GetComponent<SocketIOComponent>()!.FramesSent;
+            }
             eachFrame?.Invoke();
             if (condition()) return;
             if (Now > end || sw.Elapsed.TotalSeconds > realSeconds) Assert.Fail($"Timed out waiting for: {what} (at {Now:0.00} s)");

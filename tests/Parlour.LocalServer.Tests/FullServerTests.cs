@@ -27,6 +27,9 @@ public sealed class FullServerTests
             c.Bind(new IPEndPoint(new IPAddress([127, (byte)block, 0, (byte)(1 + i / 100)]), 0));
             await c.ConnectAsync(IPAddress.Loopback, s.Port);
             await c.SendAsync(ask);
+            // The server takes connections that come at once in no set order: the first is upgraded
+            // before the next comes, so it is the oldest.
+            if (i == 0) await c.ReceiveAsync(new byte[512], HostilePeer.Timeout(10_000));
         }
         return held;
     }

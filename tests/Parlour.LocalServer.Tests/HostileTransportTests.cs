@@ -106,23 +106,18 @@ public sealed class HostileTransportTests
     [Fact]
     public async Task Idle_unsigned_and_half_sent_connections_are_closed_and_a_signed_in_one_stays()
     {
+        // The short sign-in time applies once the two that sign in have: a busy machine may take longer
+        // than it to answer a sign-in.
         await using var s = await Start(o =>
         {
-            o.SignInTimeout = TimeSpan.FromSeconds(1.5);
             o.IdleTimeout = TimeSpan.FromSeconds(3);
             o.FrameReadTimeout = TimeSpan.FromSeconds(1);
         });
         await using var player = await HostilePeer.Open(s);
         await SignIn(player, "stays-1");
         await player.Reply("GAME_LOGIN");
-        await using var lurker = await HostilePeer.Open(s);
-        await using var half = await HostilePeer.Open(s);
-        await half.Ws.SendAsync(Encoding.UTF8.GetBytes("42[\"hb\""), WebSocketMessageType.Text, endOfMessage: false, HostilePeer.Timeout(5000));
-        await using var silent = await HostilePeer.Open(s);
-        await SignIn(silent, "silent-1");
-        await silent.Reply("GAME_LOGIN");
 
-        // The player speaks up until the others are seen to end, however long a busy machine takes.
+        // The player speaks up from now until the others are seen to end, however long a busy machine takes.
         using var othersEnded = new CancellationTokenSource();
         var beats = Task.Run(async () =>
         {
@@ -132,6 +127,13 @@ public sealed class HostileTransportTests
                 await Task.Delay(500);
             }
         });
+        await using var silent = await HostilePeer.Open(s);
+        await SignIn(silent, "silent-1");
+        await silent.Reply("GAME_LOGIN");
+        s.Options.SignInTimeout = TimeSpan.FromSeconds(1.5);
+        await using var lurker = await HostilePeer.Open(s);
+        await using var half = await HostilePeer.Open(s);
+        await half.Ws.SendAsync(Encoding.UTF8.GetBytes("42[\"hb\""), WebSocketMessageType.Text, endOfMessage: false, HostilePeer.Timeout(5000));
         Assert.True(await half.EndsWithin(10_000), "a frame left unfinished ends its connection");
         Assert.True(await lurker.EndsWithin(10_000), "a connection that never signs in ends");
         Assert.True(await silent.EndsWithin(10_000), "a signed-in connection that says nothing ends");

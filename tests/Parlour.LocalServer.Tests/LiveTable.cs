@@ -18,7 +18,7 @@ internal class LiveTable(TableServer ts, LiveClient c, HeadlessHost host, Dashbo
     /// <summary>A client signed in as <paramref name="id"/> with that balance, its dashboard shown.</summary>
     public static async Task<(LiveClient c, HeadlessHost host, DashboardUI dash)> SignIn(TableServer ts, string id, string name, double chips)
     {
-        var c = new LiveClient(ts.Server);
+        var c = new LiveClient(ts.Server) { AnswersAtOnce = true };
         var host = new HeadlessHost(1280, 720, c.World);
         var dash = DashboardUI.Create(c.World);
         c.Until(() => c.Net.isSocketConnected && ts.Server.ConnectionCount == 1, "the socket to open");

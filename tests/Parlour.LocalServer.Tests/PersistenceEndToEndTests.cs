@@ -326,15 +326,21 @@ public class KilledServerTests
                 var login = (JsonObject)p.Ask("GAME_LOGIN", new JsonObject { ["un"] = "Burst" + i, ["ult"] = "guest", ["isMobile"] = false, ["DeviceId"] = "burst-" + i })["data"]!;
                 uniqueIds.Add((string)login["uniqueId"]!);
             }
-            // Every player buys, sends to the next and collects what came in, without waiting for replies.
+            // Every player buys, sends to the next and collects what came in, without waiting for replies,
+            // though with fewer unanswered than the server lets a connection queue: a busy server would
+            // drop a flooding player before its first purchase went through.
             var sw = Stopwatch.StartNew();
             int sent = 0;
+            var asked = new int[players.Count];
+            int Unanswered(int i) => asked[i] - Burst.Sum(en => players[i].Messages(en).Count());
             var collected = new HashSet<string>(StringComparer.Ordinal);
             while (sw.ElapsedMilliseconds < 20_000)
             {
                 for (int i = 0; i < players.Count; i++)
                 {
                     var p = players[i];
+                    if (Unanswered(i) > InFlight) continue;
+                    asked[i] += Burst.Length;
                     p.Send("HP", receipts.Purchase("voredovazzelkstore1", $"GPA.burst-{i}-{sent}"));
                     p.Send("requestChipsTransfer", new JsonObject { ["uniqueId"] = uniqueIds[(i + 1) % players.Count], ["chips"] = 0.0001, ["free_tf"] = false });
                     p.Send("getNotificationData");
@@ -392,6 +398,12 @@ public class KilledServerTests
         Assert.Equal("Burst0", (string?)relogin["userName"]);
         Assert.Equal(burst0, (double)relogin["chips"]!);
     }
+
+    /// <summary>The requests of a burst, each answered under its own name.</summary>
+    private static readonly string[] Burst = ["HP", "requestChipsTransfer", "getNotificationData"];
+
+    /// <summary>Requests a player has waiting at most, well under the server's cap of a connection's queue.</summary>
+    private const int InFlight = 48;
 
     /// <summary>Transfers pushed to the player as sent to him.</summary>
     private static IEnumerable<string> PendingFor(WirePlayer p) =>

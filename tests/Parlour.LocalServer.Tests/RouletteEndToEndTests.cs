@@ -63,7 +63,7 @@ public sealed class RouletteEndToEndTests
             o.ForceInTurn("roulette", numbers);
             configure?.Invoke(o);
         });
-        var c = new LiveClient(ts.Server);
+        var c = new LiveClient(ts.Server) { AnswersAtOnce = true };
         var g = new Game { Ts = ts, C = c, Host = new HeadlessHost(1280, 720, c.World) };
         var dash = DashboardUI.Create(c.World);
         c.Until(() => c.Net.isSocketConnected && ts.Server.Sessions.Count == 1, "the socket to open");

@@ -130,6 +130,31 @@ internal sealed class SentRequests
             }
         }
     }
+
+    /// <summary>
+    /// Returns once the socket has seen the end of a link the server has ended. The end reaches the
+    /// client in real time while a test steps the client's clock on its own, so on a busy machine the
+    /// client could otherwise see the loss later in its time than it would have (its own link-down
+    /// timers running out meanwhile).
+    /// </summary>
+    public static void SeenEnd(LocalGameServer server, SocketIOComponent socket)
+    {
+        var sw = Stopwatch.StartNew();
+        // Only the link that is open now: a new one opening is the client's own next step.
+        int created = socket.SocketsCreated;
+        while (socket.IsSocketOpen && socket.SocketsCreated == created && socket.sid is { Length: > 0 } link && !server.Sessions.Any(x => x.Sid == link))
+        {
+            if (sw.Elapsed.TotalSeconds > LiveClient.HangGuardSeconds) throw new TimeoutException("A test socket never saw its link end.");
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Returns once the server has handled what the watched sockets sent and they have received its answers.</summary>
+    public static async Task Answered(LocalGameServer server)
+    {
+        await Settle(server).ConfigureAwait(false);
+        await Delivered(server).ConfigureAwait(false);
+    }
 }
 
 internal static class SettledClock

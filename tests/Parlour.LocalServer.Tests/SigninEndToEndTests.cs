@@ -30,10 +30,15 @@ internal sealed class AppClient : IDisposable
         Host = new HeadlessHost(1280, 720, World);
         ClientBoot.Start(World, settings);
         World.FindFirst<SocketIOComponent>()!.retryDelay = 50;
-        SentRequests.Watch(server, World.FindFirst<SocketIOComponent>()!);
+        _socket = World.FindFirst<SocketIOComponent>()!;
+        SentRequests.Watch(server, _socket);
+        _server = server;
         _listen = m => Routed.Add(m);
         GS.OnSocketResponse += _listen;
     }
+
+    private readonly LocalGameServer _server;
+    private readonly SocketIOComponent _socket;
 
     public GS Gs => (GS)World.SingleOf(typeof(GS))!;
     public LoginUI Login => (LoginUI)World.SingleOf(typeof(LoginUI))!;
@@ -55,6 +60,7 @@ internal sealed class AppClient : IDisposable
         double end = Now + virtualSeconds;
         while (true)
         {
+            SentRequests.SeenEnd(_server, _socket);
             Host.Step();
             eachFrame?.Invoke();
             if (condition()) return;

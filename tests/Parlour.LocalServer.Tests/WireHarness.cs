@@ -86,6 +86,7 @@ internal sealed class Pacer : IDisposable
 
     private readonly Func<long> _sent;
     private readonly Func<bool> _connecting;
+    private readonly Func<bool> _opening;
     private long _sentSeen;
     private TimeSpan _awaitSince = TimeSpan.MinValue;
     private double _lastVirtual, _owed;
@@ -112,6 +113,7 @@ internal sealed class Pacer : IDisposable
         // tests run beside this one): the client's clock must not run past them.
         _connecting = () => Socket() is { WantsConnection: true, IsWsConnected: false }
             || Handler() is { socketScheduled: false, startupProblem: "" };
+        _opening = () => Socket() is { Opening: true };
         world.WakeRequested += OnArrived;
     }
 
@@ -127,6 +129,8 @@ internal sealed class Pacer : IDisposable
         // frame at a time), or a busy machine would let the client's timers run out before it ends.
         var fetch = Stopwatch.StartNew();
         while (_fetching() && fetch.ElapsedMilliseconds < 100) _arrived.Wait(5);
+        // So does an attempt to open the socket: the client's link-down timers must not run out meanwhile.
+        while (_opening() && fetch.ElapsedMilliseconds < 100) _arrived.Wait(5);
         var now = _real.Elapsed;
         long sent = _sent();
         if (sent != _sentSeen)

@@ -139,6 +139,8 @@ public sealed class SocketIOComponent : Component
         var link = current;
         if (link?.socket.State == WebSocketState.Open)
         {
+            // Ours from now on: a close the server answers "41" with waits until "1" has gone too.
+            link.closingByUs = true;
             sendQueue.Enqueue((link, encoder.Encode(new Packet(EnginePacketType.MESSAGE, SocketPacketType.DISCONNECT, -1, "/", -1, null))));
             sendQueue.Enqueue((link, encoder.Encode(new Packet(EnginePacketType.CLOSE))));
         }
@@ -243,6 +245,11 @@ public sealed class SocketIOComponent : Component
 
     /// <summary>Frames handed to the socket so far (a test pacing its clock waits for the replies).</summary>
     public long FramesSent => Interlocked.Read(ref framesSent);
+
+    private volatile bool opening;
+
+    /// <summary>Whether an attempt to open a WebSocket is under way (a test pacing its clock waits for it).</summary>
+    internal bool Opening => opening;
 
     /// <summary>Frames the current WebSocket has received and handled so far (a test pacing its clock waits for them).</summary>
     internal long FramesReceived => current is { } link ? Interlocked.Read(ref link.received) : 0;
@@ -486,6 +493,7 @@ public sealed class SocketIOComponent : Component
         // Certificates of wss:// are validated by the platform; there is no way to turn that off.
         var socket = new ClientWebSocket();
         Interlocked.Increment(ref socketsCreated);
+        opening = true;
         try
         {
             using var cts = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
@@ -500,6 +508,10 @@ public sealed class SocketIOComponent : Component
             if (failStreak++ == 0) WireLog.Warning($"[SocketIO] opening {target} failed: {ex.Message}");
             else WireLog.Debug($"[SocketIO] opening {target} failed again: {ex.Message}");
             return null;
+        }
+        finally
+        {
+            opening = false;
         }
     }
 
@@ -517,13 +529,13 @@ public sealed class SocketIOComponent : Component
 
         if (!connected)
         {
-            // Our own close: put out what Close queued, then end the WebSocket.
+            // Our own close: put out what Close queued (also once the server's close came), then end the WebSocket.
             link.closingByUs = true;
-            SendQueued(link);
+            SendQueued(link, closing: true);
             try
             {
                 using var cts = new CancellationTokenSource(1000);
-                if (socket.State == WebSocketState.Open)
+                if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
                     socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", cts.Token).GetAwaiter().GetResult();
             }
             catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -535,17 +547,20 @@ public sealed class SocketIOComponent : Component
         }
         else
         {
+            // Closed by us, and opened again before this thread saw it: the close is still told.
+            bool closedByUs = link.closingByUs;
             Finish(link, receiving);
+            if (closedByUs) RaiseCloseOnce(link);
             int dropped = 0;
             while (sendQueue.TryDequeue(out _)) dropped++;
             if (dropped > 0) WireLog.Warning($"[SocketIO] the connection was lost; {dropped} unsent packet(s) dropped");
         }
     }
 
-    private void SendQueued(Link link)
+    private void SendQueued(Link link, bool closing = false)
     {
         int stale = 0;
-        while (link.socket.State == WebSocketState.Open && sendQueue.TryDequeue(out var item))
+        while ((link.socket.State == WebSocketState.Open || closing && link.socket.State == WebSocketState.CloseReceived) && sendQueue.TryDequeue(out var item))
         {
             if (item.link != link)
             {
