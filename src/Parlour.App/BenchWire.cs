@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json.Nodes;
 using Parlour.Client;
 
@@ -6,7 +7,8 @@ namespace Parlour.App;
 /// <summary>
 /// The server's side of a measured screen. In the app the socket's thread parses what arrives and
 /// the main thread only handles it; so here a batch of messages is made on a thread of its own,
-/// one batch ahead, each written out and parsed back from its text as the socket's are, and the
+/// one batch ahead, each written out as a socket frame and read back by the socket's own decoder and
+/// parser, and the
 /// main thread hands a batch to its handlers when it is due. The bytes the main thread counts are
 /// then the app's own handling of the messages, not the bench's making of them.
 /// </summary>
@@ -17,6 +19,8 @@ internal sealed class BenchWire : IDisposable
     /// <summary>The router the socket hands every message to.</summary>
     public static readonly Action<JsonObject> ToRouter = GS.OnReceiveData;
 
+    private readonly Parlour.Client.Decoder _decoder = new();
+    private readonly Parser _parser = new();
     private readonly Action _make;
     private readonly Thread _thread;
     private readonly SemaphoreSlim _go = new(0), _made = new(0);
@@ -34,13 +38,19 @@ internal sealed class BenchWire : IDisposable
     }
 
     /// <summary>
-    /// Sends a message to its handler: while a wire makes its batch the message is parsed from its
-    /// text and kept for the batch; on any other thread it is handled at once.
+    /// Sends a message to its handler: while a wire makes its batch the message is read back from
+    /// the frame the server would send and kept for the batch; on any other thread it is handled at once.
     /// </summary>
     public static void Send(Action<JsonObject> to, JsonObject message)
     {
-        if (_making is { } wire) wire._next.Add((to, (JsonObject)WireJson.Parse(WireJson.Compact(message))!));
+        if (_making is { } wire) wire._next.Add((to, wire.Received(message)));
         else to(message);
+    }
+
+    private JsonObject Received(JsonObject message)
+    {
+        var frame = Encoding.UTF8.GetBytes("42[\"res\"," + WireJson.Compact(message) + "]");
+        return _parser.Parse(_decoder.DecodeOwned(frame).json).data!;
     }
 
     private void Run()
