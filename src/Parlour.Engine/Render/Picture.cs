@@ -11,7 +11,8 @@ namespace Parlour.Engine;
 public sealed class Picture
 {
     private static int _nextId;
-    private DrawCommand[] _items = new DrawCommand[64];
+    private const int FirstSteps = 64;
+    private DrawCommand[] _items = new DrawCommand[FirstSteps];
 
     public int Id { get; } = Interlocked.Increment(ref _nextId);
 
@@ -75,11 +76,21 @@ public sealed class Picture
 
     private static void Spare(DrawCommand[] items)
     {
+        // No growth is served by the first array's size, and the bigger spares serve more.
+        if (items.Length <= FirstSteps || items.Length > SpareSteps) return;
         // Cleared, so a spare holds on to no page or picture.
         Array.Clear(items);
         lock (Spares)
         {
-            if (_spareSteps + items.Length > SpareSteps) return;
+            while (_spareSteps + items.Length > SpareSteps)
+            {
+                int smallest = 0;
+                for (int i = 1; i < Spares.Count; i++)
+                    if (Spares[i].Length < Spares[smallest].Length) smallest = i;
+                if (Spares[smallest].Length >= items.Length) return;
+                _spareSteps -= Spares[smallest].Length;
+                Spares.RemoveAt(smallest);
+            }
             Spares.Add(items);
             _spareSteps += items.Length;
         }
