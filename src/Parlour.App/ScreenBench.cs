@@ -675,6 +675,7 @@ internal sealed class BusyTable : Component
     private SceneObject? _chipLayer;
     private ScrollView? _record;
     private int _flying;
+    private Action? _landed;
     private double _nextTick;
     private long _count = 10_000;
 
@@ -743,18 +744,8 @@ internal sealed class BusyTable : Component
         var from = new Vector2(_rng.NextSingle() * 1000 - 500, _rng.NextSingle() * 500 - 250);
         c.gameObject.canvasPosition = from;
         _flying++;
-        c.InitCollectChipsAndAnimation(new Vector2(0, 40), amount, 0.6f + _rng.NextSingle());
-        c.gameObject.AddComponent<Landed>().table = this;
-    }
-
-    private sealed class Landed : Component
-    {
-        public BusyTable? table;
-
-        protected override void OnDestroy()
-        {
-            if (table != null) table._flying--;
-        }
+        // Counted down as it lands, as a table hears of its chips' arrivals.
+        c.InitCollectChipsAndAnimation(new Vector2(0, 40), amount, 0.6f + _rng.NextSingle(), _landed ??= () => _flying--);
     }
 }
 
