@@ -19,7 +19,7 @@ internal static class CasinoPvPBench
     private static JsonObject Statistics(double won) => new() { ["handWon"] = 3, ["handPlayed"] = 7, ["amount"] = 30_000_000, ["winnAmount"] = won };
 
     private static void Send(string en, JsonNode data) =>
-        GameServerEvents.Handlers[Game]()?.SocketHandler_OnSocketResponse(new JsonObject
+        BenchWire.Send(m => GameServerEvents.Handlers[Game]()?.SocketHandler_OnSocketResponse(m), new JsonObject
         {
             ["en"] = en, ["game"] = Game, ["status"] = "success", ["data"] = data,
         });

@@ -404,7 +404,7 @@ internal static class ScreenBench
         {
             ["uid"] = ids[n % ids.Length], ["type"] = sides[n++ % 3], ["amount"] = 10_000 * (1 + n % 5),
         });
-        foreach (var f in Measure("dragon_betting", every: 6, each: Echo)) yield return f;
+        foreach (var f in Measure("dragon_betting", every: 6, feed: Echo)) yield return f;
         Table("resultAnnounce", new JsonObject
         {
             ["winner"] = "tiger", ["cards"] = new JsonObject { ["dragon_card"] = "k-5", ["tiger_card"] = "l-12" },
@@ -447,15 +447,15 @@ internal static class ScreenBench
         // a settlement sending chips to every seat and the dealer, all at once and over again.
         AndarBaharBench.Open(w);
         foreach (var f in Seconds(w, 1.5)) yield return f;
-        int fed = 0;
-        foreach (var f in Measure("andarbahar", every: 1, each: () => AndarBaharBench.Feed(fed++))) yield return f;
+        int fed = 0, dealt = 0;
+        foreach (var f in Measure("andarbahar", every: 1, feed: () => AndarBaharBench.Feed(fed++), each: () => AndarBaharBench.Deal(dealt++))) yield return f;
         AndarBaharBench.Close();
         foreach (var f in Frames(2)) yield return f;
 
         // Jhandi Munda at its busiest: seven seats with bets on every symbol, the dice leaving the
         // open box for their areas, the lost stakes going to the dealer and every seat paid.
         static void Jhandi(string en, JsonNode data) =>
-            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "jhandiMunda", ["status"] = "success", ["data"] = data });
+            BenchWire.Send(BenchWire.ToRouter, new JsonObject { ["en"] = en, ["game"] = "jhandiMunda", ["status"] = "success", ["data"] = data });
         Jhandi("GT", new JsonObject
         {
             ["_id"] = "benchJ", ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = 7, ["tst"] = "BetTimerStarted", ["Timer"] = 10,
@@ -497,7 +497,7 @@ internal static class ScreenBench
         };
         foreach (var (game, screen, echo, keys, seated, result, rc) in rounds)
         {
-            GS.OnReceiveData(new JsonObject { ["en"] = "GT", ["game"] = game, ["status"] = "success", ["data"] = new JsonObject
+            BenchWire.Send(BenchWire.ToRouter, new JsonObject { ["en"] = "GT", ["game"] = game, ["status"] = "success", ["data"] = new JsonObject
             {
                 ["_id"] = "bench" + game, ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = seated, ["tst"] = "BetTimerStarted", ["Timer"] = 15,
                 ["lastResults"] = new JsonArray(Enumerable.Range(0, 16).Select(result).ToArray()),
@@ -505,13 +505,13 @@ internal static class ScreenBench
             } });
             foreach (var f in Seconds(w, 1.2)) yield return f;
             int m = 0;
-            void Bet() => GS.OnReceiveData(new JsonObject { ["en"] = echo, ["game"] = game, ["status"] = "success", ["data"] = new JsonObject
+            void Bet() => BenchWire.Send(BenchWire.ToRouter, new JsonObject { ["en"] = echo, ["game"] = game, ["status"] = "success", ["data"] = new JsonObject
             {
                 ["uid"] = ids[m % seated], ["bet"] = new JsonObject { ["type"] = keys[m++ % keys.Length], ["amount"] = 10_000 * (1 + m % 5) },
             } });
             for (int i = 0; i < 30; i++) Bet();
-            if (rc != null) GS.OnReceiveData(new JsonObject { ["en"] = "RC", ["game"] = game, ["status"] = "success", ["data"] = rc });
-            foreach (var f in Measure(screen, settle: 10, count: 150, every: 8, each: Bet)) yield return f;
+            if (rc != null) BenchWire.Send(BenchWire.ToRouter, new JsonObject { ["en"] = "RC", ["game"] = game, ["status"] = "success", ["data"] = rc });
+            foreach (var f in Measure(screen, settle: 10, count: 150, every: 8, feed: Bet)) yield return f;
             GS.OpenScreenUI("Dashboard");
             foreach (var f in Frames(2)) yield return f;
         }
@@ -532,14 +532,14 @@ internal static class ScreenBench
         {
             ["uid"] = ids[bet % 4], ["bet"] = new JsonObject { ["type"] = (bet % 12) switch { 10 => "odd", 11 => "even", var k => k.ToString(CultureInfo.InvariantCulture) }, ["amount"] = 10_000 * (1 + bet++ % 5) },
         });
-        foreach (var f in Measure("miniroulette_betting", every: 6, each: MiniBet)) yield return f;
+        foreach (var f in Measure("miniroulette_betting", every: 6, feed: MiniBet)) yield return f;
         Mini("RC", new JsonObject { ["winner"] = 7 });
         foreach (var f in Measure("miniroulette_spin", settle: 0, count: 120)) yield return f;
         GS.OpenScreenUI("Dashboard");
         foreach (var f in Frames(2)) yield return f;
 
         static void Mini(string en, JsonObject data) =>
-            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "miniRoulette", ["status"] = "success", ["data"] = data });
+            BenchWire.Send(BenchWire.ToRouter, new JsonObject { ["en"] = en, ["game"] = "miniRoulette", ["status"] = "success", ["data"] = data });
 
         // 32 Cards at its busiest: five seats' chips on the four hands while eight cards are dealt
         // one by one and the hands lay themselves out; then Crazy Win's fifteen face-down cards
@@ -567,7 +567,7 @@ internal static class ScreenBench
         {
             ["uid"] = ids[cw % ids.Length], ["bet"] = new JsonObject { ["type"] = suits[cw++ % 4], ["amount"] = 10_000 * (1 + cw % 5) },
         });
-        foreach (var f in Measure("crazywin_betting", settle: 0, every: 6, each: CrazyEcho)) yield return f;
+        foreach (var f in Measure("crazywin_betting", settle: 0, every: 6, feed: CrazyEcho)) yield return f;
         var named = new JsonObject(suits.Select((k, i) => KeyValuePair.Create(k, (JsonNode?)new JsonArray(
             Enumerable.Range(0, 3).Select(r => (JsonNode?)new JsonObject { ["type"] = suits[(i + r) % 4], ["rank"] = new[] { "ace", "king", "seven", "two", "nine" }[(i + 2 * r) % 5] }).ToArray()))));
         Game("crazyWin", "resultAnnounce", new JsonObject
@@ -580,7 +580,7 @@ internal static class ScreenBench
         // The crash table at its busiest: five seats and a long flight, the sky scrolling, the count
         // rising every frame, players jumping out with their parachutes into a filling list.
         static void Tarvo(string en, JsonObject data) =>
-            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "tarvo", ["status"] = "success", ["data"] = data });
+            BenchWire.Send(BenchWire.ToRouter, new JsonObject { ["en"] = en, ["game"] = "tarvo", ["status"] = "success", ["data"] = data });
         Tarvo("GT", new JsonObject
         {
             ["_id"] = "benchT", ["bv"] = 1000, ["tblBootedAmount"] = 1000, ["ms"] = 5, ["tst"] = "TarvoRC", ["Timer"] = 80, ["flyTime"] = 90,
@@ -597,26 +597,26 @@ internal static class ScreenBench
             ["uid"] = "crowd" + jumped.ToString(CultureInfo.InvariantCulture), ["userName"] = "Player " + jumped.ToString(CultureInfo.InvariantCulture),
             ["into"] = 2 + jumped * 0.01, ["winChips"] = 20_000 + 100 * jumped++,
         });
-        foreach (var f in Measure("tarvo", every: 10, each: Jump)) yield return f;
+        foreach (var f in Measure("tarvo", every: 10, feed: Jump)) yield return f;
         GS.OpenScreenUI("Dashboard");
         // The hosted Andar Bahar table at the same moment, with the host's dealer seat and bank.
         AndarBaharBench.Open(w, "andarbaharPvP");
         foreach (var f in Seconds(w, 1.5)) yield return f;
-        fed = 0;
-        foreach (var f in Measure("andarbaharPvP", every: 1, each: () => AndarBaharBench.Feed(fed++))) yield return f;
+        fed = dealt = 0;
+        foreach (var f in Measure("andarbaharPvP", every: 1, feed: () => AndarBaharBench.Feed(fed++), each: () => AndarBaharBench.Deal(dealt++))) yield return f;
         AndarBaharBench.Close();
         // The hosted war table: bets flying in, five seats and the dealer dealt, results paying out.
         CasinoPvPBench.Open();
         foreach (var f in Seconds(w, 1.5)) yield return f;
         int hosted = 0;
-        foreach (var f in Measure("casinoPvP", every: 1, each: () => CasinoPvPBench.Feed(hosted++))) yield return f;
+        foreach (var f in Measure("casinoPvP", every: 1, feed: () => CasinoPvPBench.Feed(hosted++))) yield return f;
         CasinoPvPBench.Close();
         // The Baccarat table at its busiest: seven rings running, bets flying in, both hands dealt
         // and a result paying every seat while a shoe's five road boards rebuild, over and over.
         BaccaratBench.Open();
         foreach (var f in Seconds(w, 1.5)) yield return f;
         int coup = 0;
-        foreach (var f in Measure("baccarat", every: 1, each: () => BaccaratBench.Feed(coup++))) yield return f;
+        foreach (var f in Measure("baccarat", every: 1, feed: () => BaccaratBench.Feed(coup++))) yield return f;
         BaccaratBench.Close();
         foreach (var f in Frames(2)) yield return f;
         // Lucky War at its busiest: five rings running, main and tie stakes flying into their
@@ -624,28 +624,35 @@ internal static class ScreenBench
         LuckyWarBench.Open();
         foreach (var f in Seconds(w, 1.5)) yield return f;
         int war = 0;
-        foreach (var f in Measure("luckywar", every: 1, each: () => LuckyWarBench.Feed(war++))) yield return f;
+        foreach (var f in Measure("luckywar", every: 1, feed: () => LuckyWarBench.Feed(war++))) yield return f;
         LuckyWarBench.Close();
         foreach (var f in Frames(2)) yield return f;
 
         static void Roulette(string en, JsonObject data) =>
-            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "roulette", ["status"] = "success", ["data"] = data });
+            BenchWire.Send(BenchWire.ToRouter, new JsonObject { ["en"] = en, ["game"] = "roulette", ["status"] = "success", ["data"] = data });
 
         static void Game(string game, string en, JsonObject data) =>
-            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = game, ["status"] = "success", ["data"] = data });
+            BenchWire.Send(BenchWire.ToRouter, new JsonObject { ["en"] = en, ["game"] = game, ["status"] = "success", ["data"] = data });
 
         static void Table(string en, JsonObject data) =>
-            GS.OnReceiveData(new JsonObject { ["en"] = en, ["game"] = "dragon", ["status"] = "success", ["data"] = data });
+            BenchWire.Send(BenchWire.ToRouter, new JsonObject { ["en"] = en, ["game"] = "dragon", ["status"] = "success", ["data"] = data });
 
-        IEnumerable<bool> Measure(string screen, int settle = 60, int count = 0, int every = 0, Action? each = null)
+        // Every `every` frames the next batch of `feed`'s messages, made off the main thread, is
+        // handled and then `each` runs on the main thread.
+        IEnumerable<bool> Measure(string screen, int settle = 60, int count = 0, int every = 0, Action? feed = null, Action? each = null)
         {
             // Settle first: uploads and first layouts are not the steady frame.
             foreach (var f in Frames(settle)) yield return f;
             int total = count > 0 ? count : frames;
+            using var wire = feed != null && every > 0 ? new BenchWire(feed) : null;
             meter.Start(total + 2);
             for (int i = 0; i < total; i++)
             {
-                if (each != null && every > 0 && i % every == 0) each();
+                if (every > 0 && i % every == 0)
+                {
+                    wire?.Deliver();
+                    each?.Invoke();
+                }
                 yield return true;
             }
             meter.Stop();
@@ -668,6 +675,7 @@ internal sealed class BusyTable : Component
     private SceneObject? _chipLayer;
     private ScrollView? _record;
     private int _flying;
+    private Action? _landed;
     private double _nextTick;
     private long _count = 10_000;
 
@@ -736,18 +744,8 @@ internal sealed class BusyTable : Component
         var from = new Vector2(_rng.NextSingle() * 1000 - 500, _rng.NextSingle() * 500 - 250);
         c.gameObject.canvasPosition = from;
         _flying++;
-        c.InitCollectChipsAndAnimation(new Vector2(0, 40), amount, 0.6f + _rng.NextSingle());
-        c.gameObject.AddComponent<Landed>().table = this;
-    }
-
-    private sealed class Landed : Component
-    {
-        public BusyTable? table;
-
-        protected override void OnDestroy()
-        {
-            if (table != null) table._flying--;
-        }
+        // Counted down as it lands, as a table hears of its chips' arrivals.
+        c.InitCollectChipsAndAnimation(new Vector2(0, 40), amount, 0.6f + _rng.NextSingle(), _landed ??= () => _flying--);
     }
 }
 
@@ -759,6 +757,7 @@ internal sealed class PokerBench : Component
 {
     private double _next;
     private int _round;
+    private BenchWire? _wire;
 
     public static SceneObject Start(World w)
     {
@@ -767,12 +766,14 @@ internal sealed class PokerBench : Component
             $$"""{"_id":"{{(i == 0 ? me : "b" + i)}}","si":{{i}},"name":"Player {{i + 1}}","pp":"{{i + 1}}","chips":50000,"s":""}"""));
         Send("GT", $$"""{"_id":"B1","bv":50,"min_blind":50,"ms":7,"mins":2,"tst":"","pi":[{{seats}}]}""");
         var o = w.CreateObject("PokerBench");
-        o.AddComponent(new PokerBench());
+        var bench = new PokerBench();
+        bench._wire = new BenchWire(bench.Round);
+        o.AddComponent(bench);
         return o;
     }
 
     private static void Send(string en, string data) =>
-        PokerPro_ServerEvents.Inst?.SocketHandler_OnSocketResponse(System.Text.Json.Nodes.JsonNode.Parse(
+        BenchWire.Send(m => PokerPro_ServerEvents.Inst?.SocketHandler_OnSocketResponse(m), JsonNode.Parse(
             $$"""{"en":"{{en}}","game":"pokerPro","status":"success","data":{{data}}}""")!.AsObject());
 
     protected override void Update()
@@ -780,6 +781,14 @@ internal sealed class PokerBench : Component
         var now = World!.Clock.unscaledTime;
         if (now < _next) return;
         _next = now + 1.2;
+        _wire?.Deliver();
+    }
+
+    protected override void OnDestroy() => _wire?.Dispose();
+
+    // A round's messages, made off the main thread.
+    private void Round()
+    {
         _round++;
         Send("BLIND", """[{"si":1,"blind":50,"chips":50000},{"si":2,"blind":100,"chips":50000}]""");
         var hands = string.Join(",", Enumerable.Range(0, 7).Select(i => i == 0
@@ -799,6 +808,7 @@ internal sealed class TeenBusy : Component
     private int _step;
     private string _game = "voredovaz";
     private int _seats = 5;
+    private BenchWire? _wire;
 
     public static TeenBusy Start(World w, string game = "voredovaz", int seats = 5)
     {
@@ -813,20 +823,31 @@ internal sealed class TeenBusy : Component
             ["_id"] = "bench", ["tblBootedAmount"] = 500.0, ["blindLimit"] = 8000.0, ["chaalLimit"] = 64000.0, ["potLimit"] = 512000.0, ["ms"] = seats, ["mins"] = 2,
             ["ap"] = seats, ["game_mode"] = "classic", ["pi"] = rows, ["tst"] = "RoundStarted", ["tos"] = 2, ["cd"] = 0, ["pv"] = 2500.0, ["Timer"] = 25,
         });
+        t._wire = new BenchWire(t.Step);
         var o = w.CreateObject("TeenBusy");
         o.AddComponent(t);
         return t;
     }
 
     private void Send(string en, JsonNode data) =>
-        (_game == "Classic10" ? Classic10_ServerEvents.Inst : Teen_ServerEvents.Inst)?.SocketHandler_OnSocketResponse(
-            new JsonObject { ["en"] = en, ["game"] = _game, ["status"] = "success", ["data"] = data });
+        BenchWire.Send(_game == "Classic10" ? ToClassic10 : ToTeen, new JsonObject { ["en"] = en, ["game"] = _game, ["status"] = "success", ["data"] = data });
+
+    private static readonly Action<JsonObject> ToTeen = m => Teen_ServerEvents.Inst?.SocketHandler_OnSocketResponse(m);
+    private static readonly Action<JsonObject> ToClassic10 = m => Classic10_ServerEvents.Inst?.SocketHandler_OnSocketResponse(m);
 
     protected override void Update()
     {
         double now = World!.Clock.unscaledTime;
         if (now < _next) return;
         _next = now + 0.25;
+        _wire?.Deliver();
+    }
+
+    protected override void OnDestroy() => _wire?.Dispose();
+
+    // A step's messages, made off the main thread.
+    private void Step()
+    {
         int k = _step++ % 8;
         if (k == 0) Send("SDC", new JsonObject { ["s"] = new JsonArray(Enumerable.Range(0, _seats).Select(i => (JsonNode)i).ToArray()) });
         else if (k == 4) Send("sideShow", new JsonObject { ["si"] = 3, ["sideShowOtherUser"] = 2, ["chips"] = 240_000.0, ["amount"] = 1000.0 });
@@ -850,7 +871,7 @@ internal static class AndarBaharBench
     private static JsonObject Statistics(double won) => new() { ["handWon"] = 3, ["handPlayed"] = 7, ["amount"] = 30_000_000, ["winnAmount"] = won };
 
     private static void Send(string en, JsonNode data) =>
-        GameServerEvents.Handlers[_game]()?.SocketHandler_OnSocketResponse(new JsonObject
+        BenchWire.Send(m => GameServerEvents.Handlers[_game]()?.SocketHandler_OnSocketResponse(m), new JsonObject
         {
             ["en"] = en, ["game"] = _game, ["status"] = "success", ["data"] = data,
         });
@@ -876,12 +897,12 @@ internal static class AndarBaharBench
         Send("BTS", new JsonObject { ["bts"] = 600, ["round"] = 2 });
     }
 
+    /// <summary>The frame's messages; made off the main thread, so it reads no screen.</summary>
     public static void Feed(int frame)
     {
         if (frame % 12 == 0)
             for (int i = 1; i < Ids.Length; i++)
                 Send(Echo, new JsonObject { ["uid"] = Ids[i], ["type"] = Sides[(frame / 12 + i) % 3], ["skipBet"] = false, ["amount"] = 1000 * i });
-        if (frame % 30 == 0) Table?.THROWCard(Cards[frame / 30 % Cards.Length], frame / 30 % 2 == 0 ? "bahar" : "andar", true);
         if (frame % 90 == 45)
         {
             var pi = new JsonArray();
@@ -891,6 +912,12 @@ internal static class AndarBaharBench
             if (Hosted) result["statastics"] = Statistics(-frame);
             Send("resultAnnounce", result);
         }
+    }
+
+    /// <summary>The frame's direct call into the table, made on the main thread after its messages.</summary>
+    public static void Deal(int frame)
+    {
+        if (frame % 30 == 0) Table?.THROWCard(Cards[frame / 30 % Cards.Length], frame / 30 % 2 == 0 ? "bahar" : "andar", true);
     }
 
     public static void Close()
@@ -907,7 +934,7 @@ internal static class LuckyWarBench
     private static readonly string[] Cards = ["c-2", "k-9", "s-4", "l-11", "c-13", "k-6", "s-8", "l-3"];
 
     private static void Send(string en, JsonNode data) =>
-        LuckyWar_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject
+        BenchWire.Send(m => LuckyWar_ServerEvents.Inst?.SocketHandler_OnSocketResponse(m), new JsonObject
         {
             ["en"] = en, ["game"] = "luckyWar", ["status"] = "success", ["data"] = data,
         });
@@ -959,7 +986,7 @@ internal static class BaccaratBench
     private static readonly string[] Wins = ["banker", "player", "banker", "tie", "player", "player", "banker"];
 
     private static void Send(string en, JsonNode data) =>
-        Baccarat_ServerEvents.Inst?.SocketHandler_OnSocketResponse(new JsonObject
+        BenchWire.Send(m => Baccarat_ServerEvents.Inst?.SocketHandler_OnSocketResponse(m), new JsonObject
         {
             ["en"] = en, ["game"] = "baccarat", ["status"] = "success", ["data"] = data,
         });

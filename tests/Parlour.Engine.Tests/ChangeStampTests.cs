@@ -347,6 +347,36 @@ public sealed class ChangeStampTests : IDisposable
     }
 
     [Fact]
+    public void A_pile_grown_into_the_steps_of_a_destroyed_one_draws_only_its_own_chips()
+    {
+        var page = Page("chips");
+        // Past the first array, so the gone pile's steps are kept for the next one that grows.
+        var (gone, _) = Pile(page, cached: true);
+        for (int i = 0; i < 90; i++) Chip(gone, page, i);
+        Settle();
+        Assert.Equal(1, PictureQuads());
+        W.Destroy(gone.parent!);
+        var (pile, _) = Pile(page, cached: true);
+        for (int i = 0; i < 70; i++) Chip(pile, page, i * 3);
+        Settle();
+        using var cached = _host.Render().Snapshot();
+        var cachedBytes = cached.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+        Assert.Equal(82, Shown()!.Count);
+        pile.cacheAsPicture = false;
+        _host.Step();
+        using var direct = _host.Render().Snapshot();
+        Assert.Equal(cachedBytes, direct.Encode(SKEncodedImageFormat.Png, 100).ToArray());
+
+        void Chip(SceneObject pile, TexturePage page, int i)
+        {
+            var c = W.CreateObject("extra" + i, pile);
+            c.size = new Vector2(14, 14);
+            c.localPosition = new Vector2(i % 17 * 6.1f - 50, i / 17 * 5.3f - 20);
+            c.AddComponent<Image>().sprite = new Sprite(page, new SKRectI(2, 2, 14, 14), "chip");
+        }
+    }
+
+    [Fact]
     public void A_subtree_with_a_drawable_that_does_not_report_its_changes_is_drawn_directly()
     {
         var (pile, _) = Pile(Page("chips"), cached: true);

@@ -151,6 +151,7 @@ public sealed class Parser
             throw new SocketIOException("Invalid argument type. " + WireJson.TypeName(second) + " received while expecting OBJECT");
         // Detach from the payload array so handlers may keep or re-parent it.
         arr.Clear();
+        WireJson.Unfold(obj);
         return new SocketIOEvent(name, obj);
     }
 }

@@ -71,6 +71,24 @@ public static class WireJson
     /// <summary>A JSON object from text, or null when the text is not one.</summary>
     public static JsonObject? ParseObject(string? text) => TryParse(text, out var n) ? n as JsonObject : null;
 
+    /// <summary>
+    /// Builds the members of every object and array of a parsed tree now. A parsed tree reads its
+    /// text the first time each object or array in it is touched; the socket's thread unfolds what
+    /// it parsed, so the main thread that handles the message only reads it.
+    /// </summary>
+    public static void Unfold(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var member in o) Unfold(member.Value);
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++) Unfold(a[i]);
+                break;
+        }
+    }
+
     /// <summary>Compact JSON text; an absent node writes as null.</summary>
     public static string Compact(JsonNode? node) => node == null ? "null" : node.ToJsonString(CompactOptions);
 

@@ -32,11 +32,14 @@ public sealed class WorldLocal<T>
     private readonly Func<T> _initial;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Box> _values = new();
     private readonly Box _outside;
+    // Made once: a lambda given at each lookup would be a new delegate each time.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Box>.CreateValueCallback _make;
 
     public WorldLocal(Func<T> initial)
     {
         _initial = initial;
         _outside = new Box(initial());
+        _make = _ => new Box(_initial());
     }
 
     public T Value
@@ -52,7 +55,7 @@ public sealed class WorldLocal<T>
         set => BoxOf(world).Value = value;
     }
 
-    private Box BoxOf(World? w) => w == null ? _outside : _values.GetValue(w, _ => new Box(_initial()));
+    private Box BoxOf(World? w) => w == null ? _outside : _values.GetValue(w, _make);
 
     private sealed class Box(T value)
     {

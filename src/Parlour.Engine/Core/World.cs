@@ -288,6 +288,11 @@ public sealed class World
         }
         o.DetachForDestroy();
         o.destroyed = true;
+        if (o.picture is { } picture)
+        {
+            o.picture = null;
+            picture.Release();
+        }
         Events.Forget(o);
     }
 

@@ -11,7 +11,8 @@ namespace Parlour.Engine;
 public sealed class Picture
 {
     private static int _nextId;
-    private DrawCommand[] _items = new DrawCommand[64];
+    private const int FirstSteps = 64;
+    private DrawCommand[] _items = new DrawCommand[FirstSteps];
 
     public int Id { get; } = Interlocked.Increment(ref _nextId);
 
@@ -46,9 +47,68 @@ public sealed class Picture
     internal float seenAlpha;
     internal RectF seenRect;
 
+    // Step arrays let go by pictures that grew or whose objects were destroyed, for the next picture
+    // that grows: the piles of one table's areas grow as its first round's bets come in, and the
+    // next table's piles take their arrays instead of growing their own. Kept to a few hundred KB.
+    private const int SpareSteps = 4096;
+    private static readonly List<DrawCommand[]> Spares = new();
+    private static int _spareSteps;
+
+    private static DrawCommand[] Grown(DrawCommand[] old, int needed)
+    {
+        DrawCommand[]? found = null;
+        lock (Spares)
+        {
+            int best = -1;
+            for (int i = 0; i < Spares.Count; i++)
+                if (Spares[i].Length >= needed && (best < 0 || Spares[i].Length < Spares[best].Length)) best = i;
+            if (best >= 0)
+            {
+                found = Spares[best];
+                Spares.RemoveAt(best);
+                _spareSteps -= found.Length;
+            }
+        }
+        var grown = found ?? new DrawCommand[Math.Max(needed, old.Length * 2)];
+        Spare(old);
+        return grown;
+    }
+
+    private static void Spare(DrawCommand[] items)
+    {
+        // No growth is served by the first array's size, and the bigger spares serve more.
+        if (items.Length <= FirstSteps || items.Length > SpareSteps) return;
+        // Cleared, so a spare holds on to no page or picture.
+        Array.Clear(items);
+        lock (Spares)
+        {
+            while (_spareSteps + items.Length > SpareSteps)
+            {
+                int smallest = 0;
+                for (int i = 1; i < Spares.Count; i++)
+                    if (Spares[i].Length < Spares[smallest].Length) smallest = i;
+                if (Spares[smallest].Length >= items.Length) return;
+                _spareSteps -= Spares[smallest].Length;
+                Spares.RemoveAt(smallest);
+            }
+            Spares.Add(items);
+            _spareSteps += items.Length;
+        }
+    }
+
+    /// <summary>The object is gone: its steps' array goes to the next picture that grows.</summary>
+    internal void Release()
+    {
+        var items = _items;
+        _items = [];
+        Count = 0;
+        valid = false;
+        Spare(items);
+    }
+
     internal void Take(ReadOnlySpan<DrawCommand> steps)
     {
-        if (_items.Length < steps.Length) _items = new DrawCommand[Math.Max(steps.Length, _items.Length * 2)];
+        if (_items.Length < steps.Length) _items = Grown(_items, steps.Length);
         steps.CopyTo(_items);
         Count = steps.Length;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
