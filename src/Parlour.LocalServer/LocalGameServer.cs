@@ -200,8 +200,12 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             throw new InvalidOperationException(refusal);
         }
 
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
+        // The empty builder with Kestrel's core and routing's: the server reads no configuration files
+        // (nor watches them), logs through its own log, and serves plain HTTP on loopback; in the
+        // client's process every part loaded is resident for as long as it runs.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         // The process that hosts the server decides what a signal does; the server takes none.
         builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
