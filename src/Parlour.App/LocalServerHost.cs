@@ -48,9 +48,13 @@ internal static class LocalServerHost
         }
     }
 
-    /// <summary>The in-process server's options; with --verbose its log (one-time codes of the mobile sign-in included) goes to the console.</summary>
+    /// <summary>
+    /// The in-process server's options; with --verbose its log (one-time codes of the mobile sign-in
+    /// included) goes to the console. It keeps no frames: nothing in the app reads them, and kept they
+    /// would grow to 16 MiB of strings each way over a long session.
+    /// </summary>
     public static ServerOptions OptionsFor(string? dataDir) =>
-        new() { LogToConsole = Log.ToConsole, DataFolder = dataDir ?? DefaultDataDir() };
+        new() { LogToConsole = Log.ToConsole, DataFolder = dataDir ?? DefaultDataDir(), KeepFrames = 0 };
 
     /// <summary>
     /// Hands the client the configuration the server on <paramref name="listener"/> will answer, made

@@ -74,6 +74,22 @@ internal static class ScreenBench
     /// </summary>
     private static void Resident(string screen, WindowHost? window)
     {
+        if (ResidentKb() is not var (files, anon, compiler, jit)) return;
+        const double Mib = 1048576.0;
+        var (textures, packed) = window?.HeldPixelBytes() ?? (0, 0);
+        double managed = GC.GetGCMemoryInfo().TotalCommittedBytes / Mib;
+        Print(screen, "rss_mapped_files_mib", files / 1024.0);
+        Print(screen, "rss_managed_heap_mib", managed);
+        Print(screen, "rss_textures_mib", textures / Mib);
+        Print(screen, "rss_packed_pages_mib", packed / Mib);
+        Print(screen, "rss_native_other_mib", anon / 1024.0 - managed - (textures + packed) / Mib);
+        Print(screen, "rss_gl_compiler_mib", compiler / 1024.0);
+        Print(screen, "rss_jit_code_mib", jit / 1024.0);
+    }
+
+    /// <summary>Resident KiB of /proc/self/smaps: files, the rest, and of those the shader compiler and the compiled code.</summary>
+    private static (long Files, long Anon, long Compiler, long Jit)? ResidentKb()
+    {
         long files = 0, anon = 0, compiler = 0, jit = 0;
         try
         {
@@ -98,18 +114,9 @@ internal static class ScreenBench
                 }
             }
         }
-        catch (IOException) { return; }
-        catch (UnauthorizedAccessException) { return; }
-        const double Mib = 1048576.0;
-        var (textures, packed) = window?.HeldPixelBytes() ?? (0, 0);
-        double managed = GC.GetGCMemoryInfo().TotalCommittedBytes / Mib;
-        Print(screen, "rss_mapped_files_mib", files / 1024.0);
-        Print(screen, "rss_managed_heap_mib", managed);
-        Print(screen, "rss_textures_mib", textures / Mib);
-        Print(screen, "rss_packed_pages_mib", packed / Mib);
-        Print(screen, "rss_native_other_mib", anon / 1024.0 - managed - (textures + packed) / Mib);
-        Print(screen, "rss_gl_compiler_mib", compiler / 1024.0);
-        Print(screen, "rss_jit_code_mib", jit / 1024.0);
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        return (files, anon, compiler, jit);
     }
 
     private static double SinceProcessStartMs() =>
@@ -287,9 +294,19 @@ internal static class ScreenBench
         var o = AppOptions.Parse(["--prefs-dir", prefs]);
         var settings = new AppSettings();
         double before = Environment.WorkingSet / 1048576.0;
+        var rssBefore = ResidentKb();
+        double heapBefore = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
         var local = LocalServerHost.StartIfWanted(settings, LocalServerHost.OptionsFor(Path.Combine(prefs, "data")), receiptKey: Task.FromResult<string?>(DesktopStore.InstallKey(new Preferences(prefs)))).GetAwaiter().GetResult();
         // The in-process server's share as it starts (its assemblies, threads and database).
         Print("server", "start_resident_mib", Environment.WorkingSet / 1048576.0 - before);
+        if (rssBefore is var (f0, a0, _, j0) && ResidentKb() is var (f1, a1, _, j1))
+        {
+            double heap = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0 - heapBefore;
+            Print("server", "start_mapped_files_mib", (f1 - f0) / 1024.0);
+            Print("server", "start_managed_heap_mib", heap);
+            Print("server", "start_jit_code_mib", (j1 - j0) / 1024.0);
+            Print("server", "start_native_other_mib", (a1 - a0 - (j1 - j0)) / 1024.0 - heap);
+        }
         try
         {
             using var app = new AppRuntime(o, settings);

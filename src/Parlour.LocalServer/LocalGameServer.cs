@@ -200,8 +200,12 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             throw new InvalidOperationException(refusal);
         }
 
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
+        // The empty builder with Kestrel's core and routing's: the server reads no configuration files
+        // (nor watches them), logs through its own log, and serves plain HTTP on loopback; in the
+        // client's process every part loaded is resident for as long as it runs.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         // The process that hosts the server decides what a signal does; the server takes none.
         builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
@@ -222,12 +226,14 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             return next(ctx);
         });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
-        app.MapGet("/ping", () => Results.Text("ok"));
-        app.MapGet("/config", ServeConfig);
-        app.MapGet("/img/{**file}", ServePicture);
+        // Plain request delegates: a handler with parameters or a result to bind would have each
+        // endpoint's glue built from expression trees and compiled at the first request.
+        app.MapGet("/ping", ctx => Results.Text("ok").ExecuteAsync(ctx));
+        app.MapGet("/config", ctx => ServeConfig().ExecuteAsync(ctx));
+        app.MapGet("/img/{**file}", ctx => ServePicture(ctx.Request.RouteValues["file"] as string).ExecuteAsync(ctx));
         app.MapPost("/img/uploadImage", ctx => ProfileModule.HandleUpload(this, ctx));
         app.Map("/socket.io/", ServeSocket);
-        foreach (var page in InfoPages.Paths) app.MapGet(page, () => Results.Content(InfoPages.Html(page), "text/html; charset=utf-8"));
+        foreach (var page in InfoPages.Paths) app.MapGet(page, ctx => Results.Content(InfoPages.Html(page), "text/html; charset=utf-8").ExecuteAsync(ctx));
 
         _stopping = new CancellationTokenSource();
         _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
