@@ -56,6 +56,9 @@ public sealed class ClientSession
     /// <summary>When the first part of an unfinished frame came; 0 between frames.</summary>
     internal long FrameStartedAt;
 
+    /// <summary>When this side sent its close; 0 until then. A peer that never answers it is dropped.</summary>
+    internal long CloseSentAt;
+
     public string Sid { get; }
 
     /// <summary>The address the connection came from.</summary>
@@ -155,10 +158,13 @@ public sealed class ClientSession
         _outbox.Writer.TryComplete();
     }
 
+    internal bool Aborted { get; private set; }
+
     /// <summary>Drops the connection at once, without a close handshake.</summary>
     public void Abort()
     {
         Interlocked.Exchange(ref _closing, 1);
+        Aborted = true;
         _outbox.Writer.TryComplete();
         try
         {
@@ -198,6 +204,7 @@ public sealed class ClientSession
                 using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
                 cts.CancelAfter(1000);
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", cts.Token).ConfigureAwait(false);
+                Volatile.Write(ref CloseSentAt, Environment.TickCount64);
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)

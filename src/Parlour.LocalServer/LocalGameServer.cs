@@ -755,7 +755,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         }, TaskScheduler.Default);
     }
 
-    /// <summary>Closes connections that sit silent, never sign in, or leave a frame unfinished.</summary>
+    /// <summary>Closes connections that sit silent, never sign in, leave a frame unfinished or never answer our close.</summary>
     private async Task RunSweeper(CancellationToken ct)
     {
         using var timer = new PeriodicTimer(SweepInterval);
@@ -766,6 +766,13 @@ public sealed partial class LocalGameServer : IAsyncDisposable
                 long now = Environment.TickCount64;
                 foreach (var s in _sessions.Values)
                 {
+                    long closed = Volatile.Read(ref s.CloseSentAt);
+                    if (closed != 0 && now - closed > Options.CloseTimeout.TotalMilliseconds && !s.Aborted)
+                    {
+                        Log($"session {s.Sid}: closed, its close not answered");
+                        s.Abort();
+                        continue;
+                    }
                     long started = Volatile.Read(ref s.FrameStartedAt);
                     string? why = now - Volatile.Read(ref s.LastReceivedAt) > Options.IdleTimeout.TotalMilliseconds ? "silent too long"
                         : started != 0 && now - started > Options.FrameReadTimeout.TotalMilliseconds ? "a frame not finished in time"

@@ -38,6 +38,9 @@ public sealed class ServerOptions
     /// <summary>A connection that sent nothing for this long is closed (the client beats every 3 s).</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>A peer must answer our close within this time, or its connection is dropped.</summary>
+    public TimeSpan CloseTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The rest of a frame must arrive within this time of its first part.</summary>
     public TimeSpan FrameReadTimeout { get; set; } = TimeSpan.FromSeconds(10);
 

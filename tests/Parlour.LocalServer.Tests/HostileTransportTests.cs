@@ -145,6 +145,17 @@ public sealed class HostileTransportTests
     }
 
     [Fact]
+    public async Task A_peer_that_never_answers_the_close_is_dropped()
+    {
+        await using var s = await Start(o => o.CloseTimeout = TimeSpan.FromSeconds(1));
+        await using var mute = await HostilePeer.Open(s);
+        // It asks to leave, then reads nothing more: the server's close frame goes unanswered.
+        await mute.Send("41");
+        Wait.For(() => s.ConnectionCount == 0, "the session whose close went unanswered to end");
+        Assert.Contains(s.LogLines, l => l.Contains("its close not answered", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_client_that_never_reads_is_dropped_instead_of_kept_in_memory()
     {
         await using var s = await Start(o => o.MaxOutboxChars = 1 << 20);
