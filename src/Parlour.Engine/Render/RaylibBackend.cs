@@ -688,9 +688,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 uploads++;
                 return e;
             }
-            if (e.Texture.Height != page.Height && !page.PixelsReleased)
+            if ((e.Texture.Height != page.Height || e.Texture.Width != page.Width) && !page.PixelsReleased)
             {
-                // The page grew: a new texture of the new size.
+                // The page grew or was trimmed: a new texture of the new size.
                 Raylib.UnloadTexture(e.Texture);
                 _textures.Remove(page.Id);
                 return TextureOf(page, ref uploads);
