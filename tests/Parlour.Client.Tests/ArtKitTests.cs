@@ -174,7 +174,8 @@ public sealed class ArtKitTests
     {
         // A kit as drawn: the shared one also takes the art screens add later, which may open a page of its own.
         using var kit = new ArtKit();
-        Assert.Single(kit.Ui.Pages);
+        // The gifts, shown only when one is sent, have a page of their own.
+        Assert.Equal(["art.ui#0", "art.ui.gifts#0"], kit.Ui.Pages.Select(p => p.Name));
         // The whole deck and the table chips share one page, so a table draws them in one batch.
         Assert.Single(kit.Cards.Pages);
     }
@@ -195,7 +196,7 @@ public sealed class ArtKitTests
         });
     }
 
-    /// <summary>The round tables' pieces, grouped by the tables that draw them.</summary>
+    /// <summary>The round tables' pieces grouped by the tables that draw them, and the gifts.</summary>
     public static TheoryData<string, string[]> TableFamilies => new()
     {
         { "versus", [RoundTableArt.Dragon, RoundTableArt.Tiger, RoundTableArt.King, RoundTableArt.Queen, RoundTableArt.Tie, RoundTableArt.Vs] },
@@ -207,13 +208,14 @@ public sealed class ArtKitTests
         { "luckywar", [.. LuckyWarArt.AllNames] },
         { "shoe", [RoundTableArt.Shoe] },
         { "glow", [RoundTableArt.AreaGlow] },
+        { "gifts", [.. GiftArt.Names] },
         { "wheels.mini", [WheelArt.Mini, WheelArt.MiniBlur, WheelArt.Pointer] },
         { "wheels.captain", [WheelArt.Captain, WheelArt.Pin, .. WheelArt.Segments.Select(s => WheelArt.Segment(s.key))] },
     };
 
     [Theory]
     [MemberData(nameof(TableFamilies))]
-    public void A_family_of_table_pieces_is_alone_on_its_page_cut_to_what_it_holds(string family, string[] names)
+    public void A_family_of_pieces_is_alone_on_its_page_cut_to_what_it_holds(string family, string[] names)
     {
         var sprites = names.Select(n => family.StartsWith("wheels.", StringComparison.Ordinal) ? WheelSprites.Get(n) : Kit.Find(n)).ToList();
         Assert.DoesNotContain(Kit.Missing, sprites);

@@ -17,8 +17,8 @@ public readonly record struct ArtInfo(string Name, Vector2 Size, Vector4 Border,
 
 /// <summary>
 /// The client's art, drawn in code once at start-up into three atlases: UI pieces
-/// (panels, buttons, icons, avatars, chips, effects), full-screen backgrounds, and
-/// the playing cards with the small table chips, which a table draws together.
+/// (panels, buttons, icons, avatars, chips, effects), full-screen backgrounds (a page
+/// each), and the playing cards with the small table chips, which a table draws together.
 /// Later art can be added to <see cref="Ui"/> with the <see cref="ArtDraw"/>
 /// helpers and is then found by <see cref="Get"/> too.
 /// </summary>
@@ -64,7 +64,8 @@ public sealed partial class ArtKit : IDisposable
         var uiParts = new[]
         {
             Declared(DeclareBasics, DeclarePanels, DeclareButtons, DeclareEffects, DeclareAvatars, DeclareIcons),
-            Declared(AvatarArt.Declare, GiftArt.Declare),
+            // Gifts show only when one is sent: on a page of their own, not on every screen's.
+            Declared(AvatarArt.Declare, OnPage("gifts", GiftArt.Declare)),
             Declared(ChipArt.Declare),
             Declared(CardArt.DeclareUi),
         };
