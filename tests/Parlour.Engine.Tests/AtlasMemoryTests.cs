@@ -91,13 +91,7 @@ public sealed class AtlasMemoryTests
         // Sizes that are no power of two, so nothing lines up by chance.
         using var host = new HeadlessHost();
         using var atlas = new SpriteAtlas("t", 512);
-        var split = atlas.Add("split", 30, 20, c =>
-        {
-            using var p = new SKPaint { Color = SKColors.Red };
-            c.DrawRect(0, 0, 15, 20, p);
-            p.Color = SKColors.Blue;
-            c.DrawRect(15, 0, 15, 20, p);
-        }, density: 1);
+        var split = TestInput.AddRedBlue(atlas, "split", 30, 20);
         var green = atlas.Add("green", 10, 50, c => c.Clear(SKColors.Lime), density: 1);
         atlas.Seal();
         var page = split.Page;
