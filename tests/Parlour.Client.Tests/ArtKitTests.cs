@@ -225,8 +225,10 @@ public sealed class ArtKitTests
         var others = Kit.Catalog.Select(i => Kit.Find(i.Name)).Concat(TableFamilies.SelectMany(r => (string[])r[1]).Select(n => Kit.TryGet(n, out var s) ? s : WheelSprites.Get(n)))
             .Where(s => s.Page == page).Select(s => s.Name).Distinct();
         Assert.Equal(names.Order(StringComparer.Ordinal), others.Order(StringComparer.Ordinal));
-        Assert.Equal(sprites.Max(s => s.Rect.Right) + 2, page.Width);
-        Assert.Equal(sprites.Max(s => s.Rect.Bottom) + 2, page.Height);
+        // Cut to what it holds, or kept a power of two when that is at most an eighth more.
+        int width = sprites.Max(s => s.Rect.Right) + 2, height = sprites.Max(s => s.Rect.Bottom) + 2;
+        Assert.InRange(page.Width, width, width + width / 7);
+        Assert.InRange(page.Height, height, height + height / 7);
     }
 
     [Fact]

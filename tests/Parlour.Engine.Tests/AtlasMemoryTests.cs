@@ -143,8 +143,9 @@ public sealed class AtlasMemoryTests
         Assert.Same(common.Page, atlas.Add("common2", 20, 20, c => c.Clear(SKColors.White), density: 1).Page);
 
         atlas.Seal();
-        Assert.Equal((34, 14), (b.Page.Width, b.Page.Height));
-        Assert.Equal((126, 64), (a.Page.Width, a.Page.Height));
+        // 14 rows are within an eighth of 16, and 126 columns of 128: those stay powers of two.
+        Assert.Equal((34, 16), (b.Page.Width, b.Page.Height));
+        Assert.Equal((128, 64), (a.Page.Width, a.Page.Height));
         Assert.Equal(SKColors.Blue, b.Page.Bitmap.GetPixel(b.Rect.Right - 1, b.Rect.Bottom - 1));
         // Sealed: a group's next sprite starts a page again.
         Assert.Equal("t.shoe#1", atlas.Add("b2", 10, 10, c => c.Clear(SKColors.Blue), density: 1, group: "shoe").Page.Name);

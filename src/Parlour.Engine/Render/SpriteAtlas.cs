@@ -125,10 +125,21 @@ public sealed class SpriteAtlas : IDisposable
                 bottom = Math.Max(bottom, s.Rect.Bottom + Pad);
             }
             // Sized to what it holds: a half-empty page costs as much as a full one.
-            p.Trim(right, bottom);
+            p.Trim(Fit(right), Fit(bottom));
             p.MarkStatic();
         }
         foreach (var shelf in _shelves.Values) shelf.Page = null;
+    }
+
+    /// <summary>
+    /// What a page holding <paramref name="used"/> pixels across keeps: a power of two when that is
+    /// at most an eighth more (texture coordinates, pixel / size, are then exact, so art drawn scaled
+    /// samples exactly as from a full page), else just what it holds.
+    /// </summary>
+    internal static int Fit(int used)
+    {
+        int pow2 = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, used));
+        return pow2 - used <= pow2 / 8 ? pow2 : used;
     }
 
     private void NewPage(Shelf shelf, string? group)
