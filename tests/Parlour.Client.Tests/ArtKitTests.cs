@@ -176,8 +176,9 @@ public sealed class ArtKitTests
         using var kit = new ArtKit();
         // The gifts, shown only when one is sent, have a page of their own.
         Assert.Equal(["art.ui#0", "art.ui.gifts#0"], kit.Ui.Pages.Select(p => p.Name));
-        // The whole deck and the table chips share one page, so a table draws them in one batch.
-        Assert.Single(kit.Cards.Pages);
+        // The whole deck on one page, so a table draws it in one batch; the small chips, which tables
+        // without cards draw too, on one of their own.
+        Assert.Equal(["art.cards#0", "art.cards.chips#0"], kit.Cards.Pages.Select(p => p.Name));
     }
 
     [Fact]
@@ -196,7 +197,7 @@ public sealed class ArtKitTests
         });
     }
 
-    /// <summary>The round tables' pieces grouped by the tables that draw them, and the gifts.</summary>
+    /// <summary>The round tables' pieces grouped by the tables that draw them, the gifts and the small chips.</summary>
     public static TheoryData<string, string[]> TableFamilies => new()
     {
         { "versus", [RoundTableArt.Dragon, RoundTableArt.Tiger, RoundTableArt.King, RoundTableArt.Queen, RoundTableArt.Tie, RoundTableArt.Vs] },
@@ -209,6 +210,7 @@ public sealed class ArtKitTests
         { "shoe", [RoundTableArt.Shoe] },
         { "glow", [RoundTableArt.AreaGlow] },
         { "gifts", [.. GiftArt.Names] },
+        { "chips", [.. ChipArt.Denominations.Select(ChipArt.SmallName), ChipArt.BlankSmall] },
         { "wheels.mini", [WheelArt.Mini, WheelArt.MiniBlur, WheelArt.Pointer] },
         { "wheels.captain", [WheelArt.Captain, WheelArt.Pin, .. WheelArt.Segments.Select(s => WheelArt.Segment(s.key))] },
     };

@@ -69,8 +69,8 @@ public sealed partial class ArtKit : IDisposable
             Declared(ChipArt.Declare),
             Declared(CardArt.DeclareUi),
         };
-        // Cards and the chips stacked beside them share one page, so a table draws in few batches.
-        var cardsPart = Declared(CardArt.Declare, ChipArt.DeclareSmall);
+        // The small chips are drawn by tables that show no card (the roulette's coins): a page of their own.
+        var cardsPart = Declared(CardArt.Declare, OnPage("chips", ChipArt.DeclareSmall));
         // The round tables' own pieces (medallions, dice) on pages of their own, a page for what
         // the same tables draw: a table holds only the pages of its own pieces.
         var tablesPart = Declared(
