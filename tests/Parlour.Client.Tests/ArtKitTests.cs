@@ -174,10 +174,63 @@ public sealed class ArtKitTests
     {
         // A kit as drawn: the shared one also takes the art screens add later, which may open a page of its own.
         using var kit = new ArtKit();
-        Assert.Single(kit.Ui.Pages);
-        Assert.Single(kit.Backgrounds.Pages);
-        // The whole deck and the table chips share one page, so a table draws them in one batch.
-        Assert.Single(kit.Cards.Pages);
+        // The gifts, shown only when one is sent, have a page of their own.
+        Assert.Equal(["art.ui#0", "art.ui.gifts#0"], kit.Ui.Pages.Select(p => p.Name));
+        // The whole deck on one page, so a table draws it in one batch; the small chips, which tables
+        // without cards draw too, on one of their own.
+        Assert.Equal(["art.cards#0", "art.cards.chips#0"], kit.Cards.Pages.Select(p => p.Name));
+    }
+
+    [Fact]
+    public void Each_background_is_on_a_page_of_its_own_sized_to_it()
+    {
+        // A screen shows one background: the others must not ride along on its texture.
+        var names = new[] { ArtNames.TableLandscape, ArtNames.TablePortrait, ArtNames.Lobby, ArtNames.LobbyPortrait };
+        var sprites = names.Select(Kit.Find).ToList();
+        Assert.Equal(names.Length, sprites.Select(s => s.Page).Distinct().Count());
+        Assert.All(sprites, s =>
+        {
+            Assert.Contains(s.Page, Kit.Backgrounds.Pages);
+            // The sprite, its one-pixel edge and the gutter: nothing more.
+            Assert.InRange(s.Page.Width - s.Rect.Width, 0, 6);
+            Assert.InRange(s.Page.Height - s.Rect.Height, 0, 6);
+        });
+    }
+
+    /// <summary>The round tables' pieces grouped by the tables that draw them, the gifts and the small chips.</summary>
+    public static TheoryData<string, string[]> TableFamilies => new()
+    {
+        { "versus", [RoundTableArt.Dragon, RoundTableArt.Tiger, RoundTableArt.King, RoundTableArt.Queen, RoundTableArt.Tie, RoundTableArt.Vs] },
+        { "dice", [.. Enumerable.Range(1, 6).Select(RoundTableArt.DiceFace), RoundTableArt.DiceIdle, RoundTableArt.DiceBox, .. Enumerable.Range(0, RoundTableArt.RollViews).Select(RoundTableArt.DiceRoll)] },
+        { "jhandi", [.. JhandiMundaArt.AllNames] },
+        { "cards32", [.. Cards32Art.AllNames] },
+        { "crazywin", [.. CrazyWinArt.AllNames] },
+        { "baccarat", [.. BaccaratArt.AllNames] },
+        { "luckywar", [.. LuckyWarArt.AllNames] },
+        { "shoe", [RoundTableArt.Shoe] },
+        { "glow", [RoundTableArt.AreaGlow] },
+        { "gifts", [.. GiftArt.Names] },
+        { "chips", [.. ChipArt.Denominations.Select(ChipArt.SmallName), ChipArt.BlankSmall] },
+        { "wheels.mini", [WheelArt.Mini, WheelArt.MiniBlur, WheelArt.Pointer] },
+        { "wheels.captain", [WheelArt.Captain, WheelArt.Pin, .. WheelArt.Segments.Select(s => WheelArt.Segment(s.key))] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TableFamilies))]
+    public void A_family_of_pieces_is_alone_on_its_page_cut_to_what_it_holds(string family, string[] names)
+    {
+        var sprites = names.Select(n => family.StartsWith("wheels.", StringComparison.Ordinal) ? WheelSprites.Get(n) : Kit.Find(n)).ToList();
+        Assert.DoesNotContain(Kit.Missing, sprites);
+        var page = Assert.Single(sprites.Select(s => s.Page).Distinct());
+        Assert.EndsWith("." + family + "#0", page.Name);
+        // Nothing else the kit or the wheels draw is on it.
+        var others = Kit.Catalog.Select(i => Kit.Find(i.Name)).Concat(TableFamilies.SelectMany(r => (string[])r[1]).Select(n => Kit.TryGet(n, out var s) ? s : WheelSprites.Get(n)))
+            .Where(s => s.Page == page).Select(s => s.Name).Distinct();
+        Assert.Equal(names.Order(StringComparer.Ordinal), others.Order(StringComparer.Ordinal));
+        // Cut to what it holds, or kept a power of two when that is at most an eighth more.
+        int width = sprites.Max(s => s.Rect.Right) + 2, height = sprites.Max(s => s.Rect.Bottom) + 2;
+        Assert.InRange(page.Width, width, width + width / 7);
+        Assert.InRange(page.Height, height, height + height / 7);
     }
 
     [Fact]

@@ -151,8 +151,9 @@ public sealed class CardChipArtTests
         Assert.Equal(new Vector2(32, 32), small.NativeSize);
         Assert.Equal(255, Pixel(big, 32, 31).Alpha);
         Assert.Equal(255, Pixel(small, 16, 15.5f).Alpha);
-        // Table stacks draw beside the cards: same page, one batch.
-        Assert.Same(Kit.Find("k-1").Page, small.Page);
+        // The small chips share a page of their own: the roulette draws them without holding the deck.
+        Assert.Same(Kit.Find(ChipArt.BlankSmall).Page, small.Page);
+        Assert.NotSame(Kit.Find("k-1").Page, small.Page);
     }
 
     [Fact]

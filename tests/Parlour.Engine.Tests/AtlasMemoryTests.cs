@@ -70,8 +70,8 @@ public sealed class AtlasMemoryTests
         var page = red.Page;
         atlas.Seal();
         Assert.True(page.IsStatic);
-        Assert.Equal(32, page.Height);
-        Assert.Equal(512, page.Width);
+        // Two 40x20 cells side by side, with the gutter round them.
+        Assert.Equal((86, 24), (page.Width, page.Height));
         Assert.Equal(SKColors.Red, page.Bitmap.GetPixel(red.Rect.Left + 5, red.Rect.Top + 5));
         Assert.Equal(SKColors.Blue, page.Bitmap.GetPixel(blue.Rect.Left + 5, blue.Rect.Top + 5));
 
@@ -82,7 +82,73 @@ public sealed class AtlasMemoryTests
         Assert.False(later.Page.PixelsReleased);
         page.ReleasePixels();
         Assert.True(page.PixelsReleased);
-        Assert.Equal((512, 32), (page.Width, page.Height));
+        Assert.Equal((86, 24), (page.Width, page.Height));
+    }
+
+    [Fact]
+    public void A_page_cut_to_what_it_holds_keeps_every_sprite_on_its_own_pixels()
+    {
+        // Sizes that are no power of two, so nothing lines up by chance.
+        using var host = new HeadlessHost();
+        using var atlas = new SpriteAtlas("t", 512);
+        var split = TestInput.AddRedBlue(atlas, "split", 30, 20);
+        var green = atlas.Add("green", 10, 50, c => c.Clear(SKColors.Lime), density: 1);
+        atlas.Seal();
+        var page = split.Page;
+        Assert.Same(page, green.Page);
+        Assert.Equal((46, 54), (page.Width, page.Height));
+        Assert.Equal(SKColors.Red, page.Bitmap.GetPixel(split.Rect.Left, split.Rect.Top));
+        Assert.Equal(SKColors.Blue, page.Bitmap.GetPixel(split.Rect.Right - 1, split.Rect.Bottom - 1));
+        Assert.Equal(SKColors.Lime, page.Bitmap.GetPixel(green.Rect.Right - 1, green.Rect.Bottom - 1));
+        Assert.Equal(0, page.Bitmap.GetPixel(page.Width - 1, page.Height - 1).Alpha);
+
+        // Drawn four times its size: each half shows its own colour out to its edges, none of its neighbour's.
+        var o = host.World.CreateObject("split");
+        o.size = new Vector2(120, 80);
+        o.AddComponent<Image>().sprite = split;
+        var path = Path.Combine(Path.GetTempPath(), "parlour-trim-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            host.Screenshot(path);
+            using var shot = SKBitmap.Decode(path);
+            Assert.Equal(SKColors.Red, shot.GetPixel(640 - 54, 360));
+            Assert.Equal(SKColors.Red, shot.GetPixel(640 - 8, 360 - 34));
+            Assert.Equal(SKColors.Blue, shot.GetPixel(640 + 8, 360 + 34));
+            Assert.Equal(SKColors.Blue, shot.GetPixel(640 + 54, 360));
+            Assert.Equal(SKColors.Black, shot.GetPixel(640 + 64, 360));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Sprites_of_a_group_get_pages_of_their_own_each_cut_to_what_it_holds()
+    {
+        using var atlas = new SpriteAtlas("t", 128);
+        var common = atlas.Add("common", 20, 20, c => c.Clear(SKColors.White), density: 1);
+        var a = atlas.Add("a", 60, 60, c => c.Clear(SKColors.Red), density: 1, group: "dice");
+        var b = atlas.Add("b", 30, 10, c => c.Clear(SKColors.Blue), density: 1, group: "shoe");
+        var a2 = atlas.Add("a2", 60, 60, c => c.Clear(SKColors.Red), density: 1, group: "dice");
+        Assert.Same(a.Page, a2.Page);
+        Assert.Equal(3, new[] { common.Page, a.Page, b.Page }.Distinct().Count());
+        Assert.Equal(["t#0", "t.dice#0", "t.shoe#0"], new[] { common.Page, a.Page, b.Page }.Select(p => p.Name));
+
+        // A full page of a group opens the group's next one and finishes only its own.
+        var a3 = atlas.Add("a3", 60, 100, c => c.Clear(SKColors.Red), density: 1, group: "dice");
+        Assert.Equal("t.dice#1", a3.Page.Name);
+        Assert.True(a.Page.IsStatic);
+        Assert.False(common.Page.IsStatic);
+        Assert.Same(common.Page, atlas.Add("common2", 20, 20, c => c.Clear(SKColors.White), density: 1).Page);
+
+        atlas.Seal();
+        // 14 rows are within an eighth of 16, and 126 columns of 128: those stay powers of two.
+        Assert.Equal((34, 16), (b.Page.Width, b.Page.Height));
+        Assert.Equal((128, 64), (a.Page.Width, a.Page.Height));
+        Assert.Equal(SKColors.Blue, b.Page.Bitmap.GetPixel(b.Rect.Right - 1, b.Rect.Bottom - 1));
+        // Sealed: a group's next sprite starts a page again.
+        Assert.Equal("t.shoe#1", atlas.Add("b2", 10, 10, c => c.Clear(SKColors.Blue), density: 1, group: "shoe").Page.Name);
     }
     // Times in ms; the screen shown opened at 10 000 (settled at 11 000), the frame is 5 000.
     [Theory]

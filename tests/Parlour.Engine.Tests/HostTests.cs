@@ -169,13 +169,7 @@ public sealed class HostTests : IDisposable
     {
         // Left half red, right half blue.
         using var atlas = new SpriteAtlas("t", 256);
-        var s = atlas.Add("split", 40, 40, c =>
-        {
-            using var p = new SKPaint { Color = SKColors.Red };
-            c.DrawRect(0, 0, 20, 40, p);
-            p.Color = SKColors.Blue;
-            c.DrawRect(20, 0, 20, 40, p);
-        }, density: 1);
+        var s = TestInput.AddRedBlue(atlas, "split", 40, 40);
         var img = Rect("Split", Vector2.Zero, new Vector2(100, 100), Color.White);
         img.sprite = s;
         img.gameObject.rotation = rotation;

@@ -26,6 +26,16 @@ public static class TestInput
     public static Vector2 Near(SceneObject o, float dx, float dy) =>
         Screen(o.World!, Vector2.Transform(o.LocalRect.Center, o.CanvasMatrix) + new Vector2(dx, dy));
 
+    /// <summary>A sprite of <paramref name="width"/> x <paramref name="height"/> pixels, its left half red and its right half blue.</summary>
+    public static Sprite AddRedBlue(SpriteAtlas atlas, string name, float width, float height) =>
+        atlas.Add(name, width, height, c =>
+        {
+            using var p = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.Red };
+            c.DrawRect(0, 0, width / 2, height, p);
+            p.Color = SkiaSharp.SKColors.Blue;
+            c.DrawRect(width / 2, 0, width / 2, height, p);
+        }, density: 1);
+
     public static void Steps(World w, int frames)
     {
         for (int i = 0; i < frames; i++) w.Step(Frame);

@@ -17,8 +17,8 @@ public readonly record struct ArtInfo(string Name, Vector2 Size, Vector4 Border,
 
 /// <summary>
 /// The client's art, drawn in code once at start-up into three atlases: UI pieces
-/// (panels, buttons, icons, avatars, chips, effects), full-screen backgrounds, and
-/// the playing cards with the small table chips, which a table draws together.
+/// (panels, buttons, icons, avatars, chips, effects), full-screen backgrounds (a page
+/// each), and the playing cards with the small table chips, which a table draws together.
 /// Later art can be added to <see cref="Ui"/> with the <see cref="ArtDraw"/>
 /// helpers and is then found by <see cref="Get"/> too.
 /// </summary>
@@ -45,8 +45,10 @@ public sealed partial class ArtKit : IDisposable
         Emblems = new SpriteAtlas("art.emblems", PageSize);
 
         // The backgrounds are the longest single drawings: they start at once, while the rest is declared.
+        // A screen shows one of them: each on a page of its own, so a screen holds only its own.
         var bg = new List<Spec>();
         DeclareBackgrounds(bg);
+        bg = bg.Select(s => s with { Group = s.Name }).ToList();
         var bgCells = bg.Select(s => Reserve(Backgrounds, s)).ToArray();
         Backgrounds.Seal();
         var bgDrawing = Draw(bg, bgCells, LobbyDrawing);
@@ -62,14 +64,19 @@ public sealed partial class ArtKit : IDisposable
         var uiParts = new[]
         {
             Declared(DeclareBasics, DeclarePanels, DeclareButtons, DeclareEffects, DeclareAvatars, DeclareIcons),
-            Declared(AvatarArt.Declare, GiftArt.Declare),
+            // Gifts show only when one is sent: on a page of their own, not on every screen's.
+            Declared(AvatarArt.Declare, OnPage("gifts", GiftArt.Declare)),
             Declared(ChipArt.Declare),
             Declared(CardArt.DeclareUi),
         };
-        // Cards and the chips stacked beside them share one page, so a table draws in few batches.
-        var cardsPart = Declared(CardArt.Declare, ChipArt.DeclareSmall);
-        // The round tables' own pieces (medallions, dice) on a page of their own.
-        var tablesPart = Declared(RoundTableArt.Declare, JhandiMundaArt.Declare, Cards32Art.Declare, CrazyWinArt.Declare, BaccaratArt.Declare, LuckyWarArt.Declare);
+        // The small chips are drawn by tables that show no card (the roulette's coins): a page of their own.
+        var cardsPart = Declared(CardArt.Declare, OnPage("chips", ChipArt.DeclareSmall));
+        // The round tables' own pieces (medallions, dice) on pages of their own, a page for what
+        // the same tables draw: a table holds only the pages of its own pieces.
+        var tablesPart = Declared(
+            OnPage("versus", RoundTableArt.DeclareVersus), OnPage("dice", RoundTableArt.DeclareDice), OnPage("jhandi", JhandiMundaArt.Declare),
+            OnPage("cards32", Cards32Art.Declare), OnPage("crazywin", CrazyWinArt.Declare), OnPage("baccarat", BaccaratArt.Declare),
+            OnPage("luckywar", LuckyWarArt.Declare), OnPage("shoe", RoundTableArt.DeclareShoe), OnPage("glow", RoundTableArt.DeclareAreaGlow));
         var emblemsPart = Task.Run(DeclareEmblems);
         var ui = uiParts.SelectMany(t => t.Result).ToList();
         var cards = cardsPart.Result;
@@ -267,8 +274,9 @@ public sealed partial class ArtKit : IDisposable
     /// For art that is opaque to its edges: drawn one pixel larger all round and
     /// cropped, so filtering at the edge never picks up the transparent gutter.
     /// </param>
+    /// <param name="Group">Its atlas's pages of this group, which hold only what the same screens draw (null: the common pages).</param>
     internal sealed record Spec(string Name, float W, float H, Action<SKCanvas> Draw, float Density = 2f,
-        Vector4 Border = default, Vector4 Margin = default, bool Extrude = false, int Grain = 0);
+        Vector4 Border = default, Vector4 Margin = default, bool Extrude = false, int Grain = 0, string? Group = null);
 
     /// <summary>
     /// Pixels of one sprite, drawn off the atlas so sprites can be drawn in
@@ -316,7 +324,7 @@ public sealed partial class ArtKit : IDisposable
     private static Sprite Reserve(SpriteAtlas atlas, Spec s)
     {
         var (w, h) = DrawnSize(s);
-        return atlas.Reserve(s.Extrude ? s.Name + "#edge" : s.Name, w, h, s.Density, s.Extrude ? default : s.Border);
+        return atlas.Reserve(s.Extrude ? s.Name + "#edge" : s.Name, w, h, s.Density, s.Extrude ? default : s.Border, s.Group);
     }
 
     // The client is built while the art is drawn, and needs no pixel before its window's first
@@ -389,6 +397,14 @@ public sealed partial class ArtKit : IDisposable
         _sprites[s.Name] = sprite;
         _info[s.Name] = new ArtInfo(s.Name, new Vector2(s.W, s.H), s.Border, s.Margin, s.Density);
     }
+
+    /// <summary>Declares <paramref name="declare"/>'s sprites on pages of <paramref name="group"/>.</summary>
+    internal static Action<List<Spec>> OnPage(string group, Action<List<Spec>> declare) => list =>
+    {
+        int from = list.Count;
+        declare(list);
+        for (int i = from; i < list.Count; i++) list[i] = list[i] with { Group = group };
+    };
 
     private static void DeclareBasics(List<Spec> list)
     {

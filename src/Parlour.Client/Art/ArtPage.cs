@@ -10,7 +10,7 @@ internal sealed class ArtPage(string name, Action<List<ArtKit.Spec>> declare)
         var atlas = new SpriteAtlas(name, ArtKit.PageSize);
         var items = new List<ArtKit.Spec>();
         declare(items);
-        foreach (var s in items.OrderByDescending(s => s.H)) atlas.Add(s.Name, s.W, s.H, s.Draw, s.Density);
+        foreach (var s in items.OrderByDescending(s => s.H)) atlas.Add(s.Name, s.W, s.H, s.Draw, s.Density, group: s.Group);
         atlas.Seal();
         return atlas;
     }, LazyThreadSafetyMode.ExecutionAndPublication);

@@ -32,7 +32,7 @@ public static class JhandiMundaArt
     private static readonly Swatch RedInk = Swatch.Hex(0xD01F35);
     private static readonly Swatch BlackInk = Swatch.Hex(0x1E1A24);
 
-    // On the round tables' page, beside the other dice.
+    // On a page of its own: only the Jhandi Munda table draws these.
     internal static void Declare(List<ArtKit.Spec> list)
     {
         for (int s = 0; s < Symbols; s++)

@@ -18,7 +18,7 @@ public static class LuckyWarArt
     private static readonly Swatch BetFelt = Swatch.Hex(0x1D5E8C);
     private static readonly Swatch TieFelt = Swatch.Hex(0x7A2F8E);
 
-    // On the round tables' page, beside the other tables' areas.
+    // On a page of its own: only the Lucky War table draws these.
     internal static void Declare(List<ArtKit.Spec> list)
     {
         list.Add(new ArtKit.Spec(SpotBet, 128, 128, c => Spot(c, BetFelt), Density: 1.5f));

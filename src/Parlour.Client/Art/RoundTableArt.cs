@@ -36,8 +36,8 @@ public static class RoundTableArt
         new[] { Dragon, Tiger, King, Queen, Tie, Vs, Shoe, DiceIdle, DiceBox, AreaGlow }
             .Concat(Enumerable.Range(1, 6).Select(DiceFace)).Concat(Enumerable.Range(0, RollViews).Select(DiceRoll)).ToArray();
 
-    // With the cards and the table chips on one page, so a table draws them in few batches.
-    internal static void Declare(List<ArtKit.Spec> list)
+    /// <summary>The versus tables' pieces: the side medallions and the VS badge.</summary>
+    internal static void DeclareVersus(List<ArtKit.Spec> list)
     {
         list.Add(new ArtKit.Spec(Dragon, 160, 160, c => Medallion(c, Swatch.Hex(0xE0342C), Swatch.Hex(0x5E0A0A), m => GameEmblems.Flame(m, 80, 84, 58), ""), Density: 1.5f));
         list.Add(new ArtKit.Spec(Tiger, 160, 160, c => Medallion(c, Swatch.Hex(0xF5A020), Swatch.Hex(0x7A3A06), m => GameEmblems.Stripes(m, 80, 80, 58), ""), Density: 1.5f));
@@ -45,7 +45,18 @@ public static class RoundTableArt
         list.Add(new ArtKit.Spec(Queen, 160, 160, c => Medallion(c, Swatch.Hex(0xD2448C), Swatch.Hex(0x5C0A36), m => Crowned(m, "Q"), ""), Density: 1.5f));
         list.Add(new ArtKit.Spec(Tie, 160, 160, c => Medallion(c, Swatch.Hex(0x2DB36A), Swatch.Hex(0x0B4A26), _ => { }, "TIE"), Density: 1.5f));
         list.Add(new ArtKit.Spec(Vs, 170, 130, DrawVs));
-        list.Add(new ArtKit.Spec(Shoe, 150, 84, DrawShoe));
+    }
+
+    /// <summary>The dealer's shoe, at every table that deals from one.</summary>
+    internal static void DeclareShoe(List<ArtKit.Spec> list) => list.Add(new ArtKit.Spec(Shoe, 150, 84, DrawShoe));
+
+    /// <summary>The lit frame of a winning area, at every table of areas.</summary>
+    internal static void DeclareAreaGlow(List<ArtKit.Spec> list) =>
+        list.Add(new ArtKit.Spec(AreaGlow, 160, 160, DrawAreaGlow, Border: new Vector4(64, 64, 64, 64)));
+
+    /// <summary>7 Up Down's dice and their box.</summary>
+    internal static void DeclareDice(List<ArtKit.Spec> list)
+    {
         for (int v = 1; v <= 6; v++)
         {
             int value = v;
@@ -58,7 +69,6 @@ public static class RoundTableArt
             list.Add(new ArtKit.Spec(DiceRoll(i), 96, 96, c => DrawRolling(c, 96, view)));
         }
         list.Add(new ArtKit.Spec(DiceBox, 220, 130, DrawBox));
-        list.Add(new ArtKit.Spec(AreaGlow, 160, 160, DrawAreaGlow, Border: new Vector4(64, 64, 64, 64)));
     }
 
     // ---- medallions ----

@@ -45,11 +45,22 @@ public static class WheelArt
         "Wheel", "Scop", "Anchor", "Ship", "Tube", "Boss", "Wheel", "Anchor", "Scop", "Ship", "Tube", "Wheel",
     ];
 
+    // Each table draws only its own wheel: a page for each.
     internal static void Declare(List<ArtKit.Spec> list)
+    {
+        ArtKit.OnPage("mini", DeclareMini)(list);
+        ArtKit.OnPage("captain", DeclareCaptain)(list);
+    }
+
+    private static void DeclareMini(List<ArtKit.Spec> list)
     {
         list.Add(new ArtKit.Spec(Mini, MiniSize, MiniSize, c => DrawMini(c, MiniSectors, MiniNumber)));
         list.Add(new ArtKit.Spec(MiniBlur, MiniSize, MiniSize, DrawMiniBlur));
         list.Add(new ArtKit.Spec(Pointer, 56, 72, DrawPointer, Density: 2));
+    }
+
+    private static void DeclareCaptain(List<ArtKit.Spec> list)
+    {
         list.Add(new ArtKit.Spec(Captain, CaptainSize, CaptainSize, c => DrawCaptain(c, CaptainPositions)));
         list.Add(new ArtKit.Spec(Pin, 60, 84, DrawPin, Density: 2));
         foreach (var (key, colour) in Segments)
@@ -355,7 +366,7 @@ public static class WheelSprites
         var atlas = new SpriteAtlas("art.wheels", ArtKit.PageSize);
         var items = new List<ArtKit.Spec>();
         WheelArt.Declare(items);
-        foreach (var s in items.OrderByDescending(s => s.H)) atlas.Add(s.Name, s.W, s.H, s.Draw, s.Density);
+        foreach (var s in items.OrderByDescending(s => s.H)) atlas.Add(s.Name, s.W, s.H, s.Draw, s.Density, group: s.Group);
         atlas.Seal();
         return atlas;
     }

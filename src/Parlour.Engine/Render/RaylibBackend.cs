@@ -688,9 +688,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 uploads++;
                 return e;
             }
-            if (e.Texture.Height != page.Height && !page.PixelsReleased)
+            if ((e.Texture.Height != page.Height || e.Texture.Width != page.Width) && !page.PixelsReleased)
             {
-                // The page grew: a new texture of the new size.
+                // The page grew or was trimmed: a new texture of the new size.
                 Raylib.UnloadTexture(e.Texture);
                 _textures.Remove(page.Id);
                 return TextureOf(page, ref uploads);
@@ -870,8 +870,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         foreach (var page in _finished)
         {
             if (page.PixelsPacked || _textures.ContainsKey(page.Id) || _packing.ContainsKey(page.Id)) continue;
-            // A small page is not worth the work; a new one may be about to be drawn.
-            if ((long)page.Width * page.Height < 512 * 512 || _now - page.StaticSince < EvictAfterMs) continue;
+            // A tiny page is not worth the work; a new one may be about to be drawn. Pages cut to what
+            // they hold are often a fraction of a full one and still worth packing.
+            if ((long)page.Width * page.Height < 256 * 256 || _now - page.StaticSince < EvictAfterMs) continue;
             _packing[page.Id] = (page, Task.Run(page.PackPixels));
         }
         _finished.Clear();

@@ -5,7 +5,8 @@ namespace Parlour.Engine;
 
 /// <summary>
 /// Packs pictures drawn in code into a few large pages, so a frame binds few
-/// textures. Shelf packing; a new page opens when one is full.
+/// textures. Shelf packing; a new page opens when one is full. Sprites of a named group
+/// share pages no other sprite is on, so a screen that draws only that group holds only them.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
@@ -15,7 +16,14 @@ public sealed class SpriteAtlas : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly object _drawing = new();
     private readonly int _pageSize;
-    private int _x, _y, _shelf;
+    // Where each group packs next; the sprites of no group are under "".
+    private readonly Dictionary<string, Shelf> _shelves = new(StringComparer.Ordinal);
+
+    private sealed class Shelf
+    {
+        public TexturePage? Page;
+        public int Count, X, Y, Height;
+    }
 
     public SpriteAtlas(string name, int pageSize = 2048)
     {
@@ -36,10 +44,11 @@ public sealed class SpriteAtlas : IDisposable
     /// units at <paramref name="density"/> pixels per unit; the canvas is scaled so
     /// the drawing code works in reference units.
     /// </summary>
-    public Sprite Add(string name, float width, float height, Action<SKCanvas> draw, float density = 2f, Vector4 border = default)
+    /// <param name="group">Sprites of one group go on pages of their own (null: the atlas's common pages).</param>
+    public Sprite Add(string name, float width, float height, Action<SKCanvas> draw, float density = 2f, Vector4 border = default, string? group = null)
     {
         var (pw, ph) = CellSize(name, width, height, density);
-        lock (_drawing) return Draw(name, pw, ph, draw, density, border);
+        lock (_drawing) return Draw(name, pw, ph, draw, density, border, group);
     }
 
     private (int W, int H) CellSize(string name, float width, float height, float density)
@@ -56,12 +65,12 @@ public sealed class SpriteAtlas : IDisposable
     /// sprite's rect into its page itself (from any thread, as cells never overlap) and then tells
     /// the page its pixels changed.
     /// </summary>
-    public Sprite Reserve(string name, float width, float height, float density = 2f, Vector4 border = default)
+    public Sprite Reserve(string name, float width, float height, float density = 2f, Vector4 border = default, string? group = null)
     {
         var (pw, ph) = CellSize(name, width, height, density);
         lock (_drawing)
         {
-            var (page, x, y) = Allocate(pw, ph);
+            var (page, x, y) = Allocate(pw, ph, group);
             var rect = new SKRectI(x, y, x + pw, y + ph);
             page.MarkDirty(rect);
             var s = new Sprite(page, rect, name, border * density, density);
@@ -70,9 +79,9 @@ public sealed class SpriteAtlas : IDisposable
         }
     }
 
-    private Sprite Draw(string name, int pw, int ph, Action<SKCanvas> draw, float density, Vector4 border)
+    private Sprite Draw(string name, int pw, int ph, Action<SKCanvas> draw, float density, Vector4 border, string? group)
     {
-        var (page, x, y) = Allocate(pw, ph);
+        var (page, x, y) = Allocate(pw, ph, group);
         var canvas = new SKCanvas(page.Bitmap);
         canvas.ClipRect(new SKRect(x, y, x + pw, y + ph));
         canvas.Clear(SKColors.Transparent);
@@ -87,14 +96,16 @@ public sealed class SpriteAtlas : IDisposable
         return s;
     }
 
-    private (TexturePage page, int x, int y) Allocate(int w, int h)
+    private (TexturePage page, int x, int y) Allocate(int w, int h, string? group)
     {
-        if (_pages.Count == 0 || _sealed) { _sealed = false; NewPage(); }
-        if (_x + w + Pad > _pageSize) { _x = Pad; _y += _shelf + Pad; _shelf = 0; }
-        if (_y + h + Pad > _pageSize) { NewPage(); }
-        var pos = (_pages[^1], _x, _y);
-        _x += w + Pad;
-        _shelf = Math.Max(_shelf, h);
+        var key = group ?? "";
+        if (!_shelves.TryGetValue(key, out var shelf)) _shelves[key] = shelf = new Shelf();
+        if (shelf.Page == null) NewPage(shelf, group);
+        if (shelf.X + w + Pad > _pageSize) { shelf.X = Pad; shelf.Y += shelf.Height + Pad; shelf.Height = 0; }
+        if (shelf.Y + h + Pad > _pageSize) NewPage(shelf, group);
+        var pos = (shelf.Page!, shelf.X, shelf.Y);
+        shelf.X += w + Pad;
+        shelf.Height = Math.Max(shelf.Height, h);
         return pos;
     }
 
@@ -106,30 +117,46 @@ public sealed class SpriteAtlas : IDisposable
     {
         foreach (var p in _pages)
         {
-            int used = 0;
+            int right = 0, bottom = 0;
             foreach (var s in _sprites.Values)
-                if (s.Page == p) used = Math.Max(used, s.Rect.Bottom + Pad);
+            {
+                if (s.Page != p) continue;
+                right = Math.Max(right, s.Rect.Right + Pad);
+                bottom = Math.Max(bottom, s.Rect.Bottom + Pad);
+            }
             // Sized to what it holds: a half-empty page costs as much as a full one.
-            p.TrimHeight(used);
+            p.Trim(Fit(right), Fit(bottom));
             p.MarkStatic();
         }
-        _sealed = true;
+        foreach (var shelf in _shelves.Values) shelf.Page = null;
     }
 
-    private bool _sealed;
-
-    private void NewPage()
+    /// <summary>
+    /// What a page holding <paramref name="used"/> pixels across keeps: a power of two when that is
+    /// at most an eighth more (texture coordinates, pixel / size, are then exact, so art drawn scaled
+    /// samples exactly as from a full page), else just what it holds.
+    /// </summary>
+    internal static int Fit(int used)
     {
-        // Only the last page takes new sprites: the ones before it are finished.
-        if (_pages.Count > 0) _pages[^1].MarkStatic();
-        _pages.Add(new TexturePage(_pageSize, _pageSize, $"{Name}#{_pages.Count}"));
-        _x = Pad; _y = Pad; _shelf = 0;
+        int pow2 = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, used));
+        return pow2 - used <= pow2 / 8 ? pow2 : used;
+    }
+
+    private void NewPage(Shelf shelf, string? group)
+    {
+        // Only a group's last page takes new sprites: the ones before it are finished.
+        shelf.Page?.MarkStatic();
+        var name = group == null ? Name : Name + "." + group;
+        shelf.Page = new TexturePage(_pageSize, _pageSize, $"{name}#{shelf.Count++}");
+        _pages.Add(shelf.Page);
+        shelf.X = Pad; shelf.Y = Pad; shelf.Height = 0;
     }
 
     public void Dispose()
     {
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
+        _shelves.Clear();
         _sprites.Clear();
     }
 }

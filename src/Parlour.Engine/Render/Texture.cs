@@ -72,7 +72,7 @@ public sealed class TexturePage : IDisposable
 
     /// <summary>When it was marked finished (<see cref="Environment.TickCount64"/>).</summary>
     public long StaticSince { get; private set; }
-    public int Width { get; }
+    public int Width { get; private set; }
     public int Height { get; private set; }
 
     /// <summary>Its pixels will not change again (a finished art page).</summary>
@@ -168,21 +168,26 @@ public sealed class TexturePage : IDisposable
     }
 
     /// <summary>
-    /// Cuts unused rows off the bottom, keeping the height a power of two so that texture
-    /// coordinates (pixel / size) stay exact and every sample lands where it did.
+    /// Cuts the unused columns off the right and rows off the bottom, keeping every pixel of the
+    /// <paramref name="usedWidth"/> x <paramref name="usedHeight"/> corner where it is (texture
+    /// coordinates follow the page's size, so sprites still show the same pixels).
     /// </summary>
-    internal unsafe void TrimHeight(int usedRows)
+    internal unsafe void Trim(int usedWidth, int usedHeight)
     {
-        if (PixelsReleased || IsDisposed || !int.IsPow2(Height)) return;
-        int h = (int)Math.Max(1, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, usedRows)));
-        if (h >= Height) return;
+        if (PixelsReleased || IsDisposed) return;
+        int w = Math.Clamp(usedWidth, 1, Width), h = Math.Clamp(usedHeight, 1, Height);
+        if (w == Width && h == Height) return;
         var old = Bitmap;
-        var copy = new SKBitmap(new SKImageInfo(Width, h, old.ColorType, old.AlphaType));
-        if (copy.RowBytes != old.RowBytes) { copy.Dispose(); return; }
-        long bytes = (long)old.RowBytes * h;
-        Buffer.MemoryCopy((void*)old.GetPixels(), (void*)copy.GetPixels(), bytes, bytes);
+        var copy = new SKBitmap(new SKImageInfo(w, h, old.ColorType, old.AlphaType));
+        int bpp = old.BytesPerPixel;
+        long rowBytes = (long)w * bpp;
+        if (copy.RowBytes != rowBytes || old.RowBytes < rowBytes) { copy.Dispose(); return; }
+        byte* from = (byte*)old.GetPixels(), to = (byte*)copy.GetPixels();
+        for (int y = 0; y < h; y++)
+            Buffer.MemoryCopy(from + (long)y * old.RowBytes, to + y * rowBytes, rowBytes, rowBytes);
         copy.NotifyPixelsChanged();
         Bitmap = copy;
+        Width = w;
         Height = h;
         old.Dispose();
         ClearDirty();
