@@ -224,9 +224,9 @@ public partial class GS : Singleton<GS>
         World.Current?.ScreenChanged();
         var h = WorldListeners.Value.OpenUI;
         if (h == null) return;
-        foreach (var d in h.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(h))
         {
-            try { ((Action<string>)d)(name); }
+            try { d(name); }
             catch (Exception ex) { Log.Error($"OnOpenUI listener failed: {ex}"); }
         }
     }
@@ -236,9 +236,9 @@ public partial class GS : Singleton<GS>
     {
         var h = WorldListeners.Value.Response;
         if (h == null) return;
-        foreach (var d in h.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(h))
         {
-            try { ((Action<JsonObject>)d)(message); }
+            try { d(message); }
             catch (Exception ex) { Log.Error($"Message handling failed: {ex}"); }
         }
     }
