@@ -172,6 +172,15 @@ public sealed class ChipPool
         while (_coins.Count < Math.Min(count, MaxSpares)) Put(CollectRandomChip.Make(Shelf(world)));
     }
 
+    /// <summary>Stacks a table of flying stacks has made when it opens: a busy betting time's worth, with a settlement's.</summary>
+    public const int ReservedStacks = 60;
+
+    /// <summary>Makes spare stacks until <paramref name="count"/> wait, so a table's first bets find them made.</summary>
+    public void ReserveStacks(World world, int count = ReservedStacks)
+    {
+        while (_stacks.Count < Math.Min(count, MaxSpares)) Put(collectChip.Make(Shelf(world), 0));
+    }
+
     internal void Put(PooledChip chip)
     {
         if (chip.InPool || !chip.IsAlive) return;
