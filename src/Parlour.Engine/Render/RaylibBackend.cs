@@ -371,27 +371,18 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private static unsafe class UnpackRows
     {
         private const int GlUnpackRowLength = 0x0CF2;
-        private static delegate* unmanaged<int, int, void> _pixelStore;
-        private static bool _tried;
+        private static readonly delegate* unmanaged<int, int, void> PixelStore = (delegate* unmanaged<int, int, void>)GlExport("glPixelStorei");
 
-        public static bool Ready
-        {
-            get
-            {
-                if (!_tried)
-                {
-                    _tried = true;
-                    if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
-                        System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glPixelStorei", out var ps))
-                        _pixelStore = (delegate* unmanaged<int, int, void>)ps;
-                }
-                return _pixelStore != null;
-            }
-        }
+        public static bool Ready => PixelStore != null;
 
         /// <summary>Pixels from one row's start to the next in what is uploaded; 0: the rect's own width.</summary>
-        public static void Set(int pixels) => _pixelStore(GlUnpackRowLength, pixels);
+        public static void Set(int pixels) => PixelStore(GlUnpackRowLength, pixels);
     }
+
+    /// <summary>A function of the system's GL library; 0 where there is none.</summary>
+    private static nint GlExport(string name) =>
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
+        System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, name, out var f) ? f : 0;
 
     /// <summary>glClearDepth and glClear, which rlgl does not offer apart from the colour.</summary>
     private static unsafe class DepthClear
