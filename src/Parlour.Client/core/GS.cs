@@ -134,6 +134,9 @@ public partial class GS : Singleton<GS>
         isVibrate = Prefs.GetInt("vibrate", 1) == 1;
         GameIconPath = Path.Combine(CacheFolder(), "icon.png");
         LoadCardPictures();
+        // Every clip is made off the main thread, however the app was started: the timeout loop, not
+        // registered here, would otherwise be made on its first use, in a table's countdown.
+        _ = Task.Run(Sounds.Prepare);
         // Effects follow the sound switch alone: their clips are there whether the music plays or not.
         RegisterEffectClips();
         if (isMusic) StartMusic();
