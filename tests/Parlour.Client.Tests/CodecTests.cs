@@ -109,6 +109,29 @@ public class CodecTests
         Assert.Equal(message, ex.Message);
     }
 
+    // The parser decodes the strings of what it parsed ahead: they read and write out as parsed.
+    [Theory]
+    [InlineData("{\"en\":\"UC\",\"n\":\"\\u0930\\u093e\\u091c\",\"q\":\"a\\\"b\\\\c\\/d\\n\"}")]
+    [InlineData("{\"pi\":[{\"_id\":\"p1\",\"cards\":[\"c-2\",\"k-9\",null,3]},\"x\"],\"ok\":true,\"amount\":1e3}")]
+    [InlineData("{\"bad\":\"\\ud800\",\"html\":\"<b>&amp;</b>\"}")]
+    public void Parsed_strings_read_and_write_as_the_text_received(string data)
+    {
+        var ev = Parser.Parse(WireJson.Parse("[\"res\"," + data + "]"));
+        var fresh = WireJson.ParseObject(data)!;
+        Assert.Equal(WireJson.Compact(fresh), WireJson.Compact(ev.data));
+        Assert.True(JsonNode.DeepEquals(fresh, ev.data));
+        foreach (var (key, value) in fresh)
+            Assert.Equal(FieldReader.TextOf(value), FieldReader.TextOf(ev.data![key]));
+    }
+
+    [Fact]
+    public void A_string_no_text_can_hold_is_left_for_its_reader()
+    {
+        var ev = Parser.Parse(JsonNode.Parse("[\"res\",{\"en\":\"UC\",\"bad\":\"\\ud800\"}]"));
+        Assert.Equal("UC", FieldReader.TextOf(ev.data!["en"]));
+        Assert.Throws<InvalidOperationException>(() => FieldReader.TextOf(ev.data!["bad"]));
+    }
+
     [Fact]
     public void Parsed_data_can_be_kept_in_another_object()
     {

@@ -79,5 +79,24 @@ public class FieldReaderTests
         Assert.Equal(2.5, DOUBLE_ParseAndGetValue(o, "m", -1));
     }
 
+    // Numbers are read without printing them: the same values as through their text, 15 significant digits.
+    [Theory]
+    [InlineData("0.1", 0.1, 0, 0L)]
+    [InlineData("-0", 0, 0, 0L)]
+    [InlineData("123456789012345678", 1.23456789012346E+17, 0, 0L)]
+    [InlineData("9007199254740993", 9.00719925474099E+15, 0, 0L)]
+    [InlineData("2147483647", 2147483647, 2147483647, 2147483647L)]
+    [InlineData("1.7976931348623157e308", 0, 0, 0L)]
+    [InlineData("4.9e-324", 4.94065645841247E-324, 0, 0L)]
+    [InlineData("12.0000000000000001", 12, 12, 12L)]
+    public void Number_readers_round_to_fifteen_digits(string value, double d, int i, long l)
+    {
+        Assert.Equal(d, DOUBLE_ParseAndGetValue(Obj(value), "f", -1));
+        Assert.Equal(i, INT_ParseAndGetValue(Obj(value), "f", -1));
+        Assert.Equal(l, ReadLong(Obj(value)["f"]));
+        Assert.Equal(double.Parse(STRING_ParseAndGetValue(Obj(value), "f", "x"), System.Globalization.CultureInfo.InvariantCulture) is var p && double.IsFinite(p) ? p : 0,
+            DOUBLE_ParseAndGetValue(Obj(value), "f", -1));
+    }
+
     private static JsonObject Obj(string? value) => value == null ? new JsonObject { ["other"] = 1 } : WireJson.ParseObject("{\"f\":" + value + "}")!;
 }

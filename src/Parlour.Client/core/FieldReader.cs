@@ -55,6 +55,12 @@ public static class FieldReader
     /// <summary>A whole 32-bit number from a value (quotes of a text trimmed); 0 for anything else.</summary>
     public static int ReadInt(JsonNode? node)
     {
+        if (TryNumber(node, out var n))
+        {
+            Span<char> printed = stackalloc char[PrintedMax];
+            return int.TryParse(Printed(n, printed), NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                CultureInfo.InvariantCulture, out var i) ? i : 0;
+        }
         var text = TrimQuotes(TextOf(node));
         return int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
             CultureInfo.InvariantCulture, out var v) ? v : 0;
@@ -63,6 +69,12 @@ public static class FieldReader
     /// <summary>A whole 64-bit number from a value (quotes of a text trimmed); 0 for anything else.</summary>
     public static long ReadLong(JsonNode? node)
     {
+        if (TryNumber(node, out var n))
+        {
+            Span<char> printed = stackalloc char[PrintedMax];
+            return long.TryParse(Printed(n, printed), NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                CultureInfo.InvariantCulture, out var l) ? l : 0;
+        }
         var text = TrimQuotes(TextOf(node));
         return long.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
             CultureInfo.InvariantCulture, out var v) ? v : 0;
@@ -73,6 +85,13 @@ public static class FieldReader
 
     public static bool TryReadDouble(JsonNode? node, out double value)
     {
+        if (TryNumber(node, out var n))
+        {
+            Span<char> printed = stackalloc char[PrintedMax];
+            if (double.TryParse(Printed(n, printed), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value)) return true;
+            value = 0;
+            return false;
+        }
         var text = TrimQuotes(TextOf(node));
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value)) return true;
         value = 0;
@@ -81,6 +100,31 @@ public static class FieldReader
 
     /// <summary>Every double quote at the start and at the end removed.</summary>
     public static string TrimQuotes(string text) => text.Trim('"');
+
+    // Numbers are read on every message: the printed text of one is made on the stack, not as a
+    // string, and reads as NumberText's would.
+    private const int PrintedMax = 32;
+
+    /// <summary>
+    /// A finite number value without printing it: a parsed number, or a double, int or long made
+    /// in code. Anything else (a string, an out-of-range number, a decimal) is read through its text.
+    /// </summary>
+    private static bool TryNumber(JsonNode? node, out double value)
+    {
+        value = 0;
+        if (node is not JsonValue v) return false;
+        if (v.TryGetValue(out JsonElement e))
+            return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out value) && double.IsFinite(value);
+        if (v.TryGetValue(out double d)) value = d;
+        else if (v.TryGetValue(out int i)) value = i;
+        else if (v.TryGetValue(out long l)) value = l;
+        else return false;
+        return double.IsFinite(value);
+    }
+
+    /// <summary>The number as NumberText prints it (15 significant digits), into <paramref name="into"/>.</summary>
+    private static ReadOnlySpan<char> Printed(double value, Span<char> into) =>
+        value.TryFormat(into, out int n, "G15", CultureInfo.InvariantCulture) ? into[..n] : value.ToString("G15", CultureInfo.InvariantCulture);
 
     private static string NumberText(JsonNode node)
     {

@@ -32,24 +32,40 @@ public partial class GS
     /// <summary>An amount for display in crores, lakhs and thousands.</summary>
     public static string FormatNumber(double value)
     {
-        string sign = value < 0 || double.IsNaN(value) ? "-" : "";
+        // Written on the stack and made a string once: amounts change on every bet.
+        Span<char> text = stackalloc char[AmountChars];
+        int n = 0;
+        if (value < 0 || double.IsNaN(value)) text[n++] = '-';
         double a = Math.Abs(value);
         if (double.IsNaN(a)) a = 0;
-        if (a >= 10_000_000) return sign + Lakhs(a / 10_000_000) + "Cr";
-        if (a >= 100_000) return sign + Lakhs(a / 100_000) + "L";
-        if (a >= 1_000)
-        {
-            var q = Math.Round(a / 1_000, 2, MidpointRounding.AwayFromZero);
-            return sign + q.ToString("0.##", Inv) + "K";
-        }
-        return sign + Lakhs(a);
+        if (a >= 10_000_000) n += Lakhs(a / 10_000_000, text[n..], "Cr");
+        else if (a >= 100_000) n += Lakhs(a / 100_000, text[n..], "L");
+        else if (a >= 1_000) n += Written(Math.Round(a / 1_000, 2, MidpointRounding.AwayFromZero), "0.##", text[n..], "K");
+        else n += Lakhs(a, text[n..], "");
+        return new string(text[..n]);
 
-        static string Lakhs(double q)
+        static int Lakhs(double q, Span<char> into, string unit)
         {
-            var t = q.ToString("G15", Inv);
-            return t.Contains('.') || t.Contains('E') ? Math.Round(q, 2, MidpointRounding.AwayFromZero).ToString("0.00", Inv) : t;
+            int n = Written(q, "G15", into, "");
+            var t = into[..n];
+            return t.Contains('.') || t.Contains('E') ? Written(Math.Round(q, 2, MidpointRounding.AwayFromZero), "0.00", into, unit) : n + Unit(into[n..], unit);
+        }
+
+        static int Written(double q, string format, Span<char> into, string unit)
+        {
+            if (!q.TryFormat(into, out int n, format, Inv)) throw new InvalidOperationException("an amount longer than its room");
+            return n + Unit(into[n..], unit);
+        }
+
+        static int Unit(Span<char> into, string unit)
+        {
+            unit.CopyTo(into);
+            return unit.Length;
         }
     }
+
+    // The longest amount: every digit of the largest double with two decimals, a sign and a unit.
+    private const int AmountChars = 330;
 
     /// <summary>Names of 10 or more characters become their first 8 and "..".</summary>
     public static string getTrimName(string? name)

@@ -134,6 +134,9 @@ public partial class GS : Singleton<GS>
         isVibrate = Prefs.GetInt("vibrate", 1) == 1;
         GameIconPath = Path.Combine(CacheFolder(), "icon.png");
         LoadCardPictures();
+        // Every clip is made off the main thread, however the app was started: the timeout loop, not
+        // registered here, would otherwise be made on its first use, in a table's countdown.
+        _ = Task.Run(Sounds.Prepare);
         // Effects follow the sound switch alone: their clips are there whether the music plays or not.
         RegisterEffectClips();
         if (isMusic) StartMusic();
@@ -224,9 +227,9 @@ public partial class GS : Singleton<GS>
         World.Current?.ScreenChanged();
         var h = WorldListeners.Value.OpenUI;
         if (h == null) return;
-        foreach (var d in h.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(h))
         {
-            try { ((Action<string>)d)(name); }
+            try { d(name); }
             catch (Exception ex) { Log.Error($"OnOpenUI listener failed: {ex}"); }
         }
     }
@@ -236,9 +239,9 @@ public partial class GS : Singleton<GS>
     {
         var h = WorldListeners.Value.Response;
         if (h == null) return;
-        foreach (var d in h.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(h))
         {
-            try { ((Action<JsonObject>)d)(message); }
+            try { d(message); }
             catch (Exception ex) { Log.Error($"Message handling failed: {ex}"); }
         }
     }

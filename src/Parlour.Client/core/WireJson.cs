@@ -72,21 +72,42 @@ public static class WireJson
     public static JsonObject? ParseObject(string? text) => TryParse(text, out var n) ? n as JsonObject : null;
 
     /// <summary>
-    /// Builds the members of every object and array of a parsed tree now. A parsed tree reads its
-    /// text the first time each object or array in it is touched; the socket's thread unfolds what
-    /// it parsed, so the main thread that handles the message only reads it.
+    /// Builds the members of every object and array of a parsed tree now, and decodes its strings.
+    /// A parsed tree reads its text the first time each object or array in it is touched, and
+    /// decodes a string into a new one each time it is read; the socket's thread unfolds what it
+    /// parsed, so the main thread that handles the message only reads it.
     /// </summary>
     public static void Unfold(JsonNode? node)
     {
         switch (node)
         {
             case JsonObject o:
-                foreach (var member in o) Unfold(member.Value);
+                List<(string Key, JsonValue Text)>? texts = null;
+                foreach (var member in o)
+                {
+                    if (Decoded(member.Value) is { } text) (texts ??= new()).Add((member.Key, text));
+                    else Unfold(member.Value);
+                }
+                if (texts != null)
+                    foreach (var (key, text) in texts) o[key] = text;
                 break;
             case JsonArray a:
-                for (int i = 0; i < a.Count; i++) Unfold(a[i]);
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (Decoded(a[i]) is { } text) a[i] = text;
+                    else Unfold(a[i]);
+                }
                 break;
         }
+    }
+
+    /// <summary>A parsed string as a value holding its decoded text (written out the same); null for anything else.</summary>
+    private static JsonValue? Decoded(JsonNode? node)
+    {
+        if (node is not JsonValue v || !v.TryGetValue(out JsonElement e) || e.ValueKind != JsonValueKind.String) return null;
+        try { return JsonValue.Create(e.GetString()!); }
+        // Text no string can hold stays as parsed: whichever handler reads it meets the error.
+        catch (InvalidOperationException) { return null; }
     }
 
     /// <summary>Compact JSON text; an absent node writes as null.</summary>

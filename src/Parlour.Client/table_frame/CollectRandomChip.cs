@@ -47,11 +47,12 @@ public sealed class CollectRandomChip : PooledChip
         var c = new CollectRandomChip { chips = label, chipsImg = img.GetComponent<Image>() };
         o.AddComponent(c);
         // What its flights and landings use is made with it: a spare flies and lands without making anything.
+        // Two flights: a coin paid out is sent on to the seat while its flight to the area is under way.
         c._rest = c.Rest;
         c._gone = c.Gone;
         if (o.World is { } w)
         {
-            c.PrepareFlight(w);
+            c.PrepareFlights(w, 2);
             (c._punch = new ChipFlight.Punch(img)).Prepare(w);
         }
         return c;

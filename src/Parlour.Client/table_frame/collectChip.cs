@@ -29,7 +29,7 @@ public sealed class collectChip : PooledChip
         return c;
     }
 
-    private static collectChip Make(SceneObject parent, double amount)
+    internal static collectChip Make(SceneObject parent, double amount)
     {
         var o = parent.Child(TemplateName, new Vector2(64, 64));
         var face = ChipSprites.For(amount);
@@ -40,6 +40,8 @@ public sealed class collectChip : PooledChip
         var pill = o.Image("pill", ArtKit.Get(ArtNames.PanelInset), new Color(1, 1, 1, 0.92f), new Vector2(84, 28)).At(0, -40).BlocksInput(false);
         c.chips = pill.Label("chips", "", 17, bold: true, color: Palette.GoldLight, size: new Vector2(80, 24)).With<Label>(l => l.overflow = TextOverflow.Shrink);
         o.AddComponent(c);
+        // Its flight is made with it: a spare flies without making anything.
+        if (o.World is { } w) c.PrepareFlights(w, 1);
         return c;
     }
 

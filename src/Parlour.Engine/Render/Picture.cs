@@ -11,8 +11,11 @@ namespace Parlour.Engine;
 public sealed class Picture
 {
     private static int _nextId;
-    private const int FirstSteps = 64;
-    private DrawCommand[] _items = new DrawCommand[FirstSteps];
+    // The steps are kept in blocks of one size: a growing pile takes one more block, not an array
+    // twice the size with every step copied, and any block let go serves any picture.
+    private const int BlockShift = 6, BlockSteps = 1 << BlockShift;
+    private DrawCommand[][] _blocks = [NewBlock()];
+    private int _blockCount = 1;
 
     public int Id { get; } = Interlocked.Increment(ref _nextId);
 
@@ -20,7 +23,7 @@ public sealed class Picture
     public int Version { get; private set; }
 
     /// <summary>The steps in screen pixels, as they would be in the frame's list.</summary>
-    public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
+    public Steps Items => new(this);
 
     public int Count { get; private set; }
 
@@ -47,69 +50,87 @@ public sealed class Picture
     internal float seenAlpha;
     internal RectF seenRect;
 
-    // Step arrays let go by pictures that grew or whose objects were destroyed, for the next picture
-    // that grows: the piles of one table's areas grow as its first round's bets come in, and the
-    // next table's piles take their arrays instead of growing their own. Kept to a few hundred KB.
-    private const int SpareSteps = 4096;
-    private static readonly List<DrawCommand[]> Spares = new();
-    private static int _spareSteps;
+    // Blocks let go by pictures whose objects were destroyed, for the next picture that grows: the
+    // piles of one table's areas grow as its first round's bets come in, and the next table's piles
+    // take their blocks instead of making their own. Kept to a few hundred KB.
+    private const int SpareBlocks = 4096 / BlockSteps;
+    private static readonly Stack<DrawCommand[]> Spares = new();
 
-    private static DrawCommand[] Grown(DrawCommand[] old, int needed)
+    private static DrawCommand[] NewBlock()
     {
-        DrawCommand[]? found = null;
         lock (Spares)
-        {
-            int best = -1;
-            for (int i = 0; i < Spares.Count; i++)
-                if (Spares[i].Length >= needed && (best < 0 || Spares[i].Length < Spares[best].Length)) best = i;
-            if (best >= 0)
-            {
-                found = Spares[best];
-                Spares.RemoveAt(best);
-                _spareSteps -= found.Length;
-            }
-        }
-        var grown = found ?? new DrawCommand[Math.Max(needed, old.Length * 2)];
-        Spare(old);
-        return grown;
+            if (Spares.TryPop(out var spare)) return spare;
+        return new DrawCommand[BlockSteps];
     }
 
-    private static void Spare(DrawCommand[] items)
+    /// <summary>Room for <paramref name="steps"/> steps: the blocks it has, and more as needed.</summary>
+    private void Reserve(int steps)
     {
-        // No growth is served by the first array's size, and the bigger spares serve more.
-        if (items.Length <= FirstSteps || items.Length > SpareSteps) return;
-        // Cleared, so a spare holds on to no page or picture.
-        Array.Clear(items);
-        lock (Spares)
-        {
-            while (_spareSteps + items.Length > SpareSteps)
-            {
-                int smallest = 0;
-                for (int i = 1; i < Spares.Count; i++)
-                    if (Spares[i].Length < Spares[smallest].Length) smallest = i;
-                if (Spares[smallest].Length >= items.Length) return;
-                _spareSteps -= Spares[smallest].Length;
-                Spares.RemoveAt(smallest);
-            }
-            Spares.Add(items);
-            _spareSteps += items.Length;
-        }
+        int needed = (steps + BlockSteps - 1) >> BlockShift;
+        if (needed > _blocks.Length) Array.Resize(ref _blocks, Math.Max(needed, _blocks.Length * 2));
+        while (_blockCount < needed) _blocks[_blockCount++] = NewBlock();
     }
 
-    /// <summary>The object is gone: its steps' array goes to the next picture that grows.</summary>
+    /// <summary>The object is gone: its blocks go to the next picture that grows.</summary>
     internal void Release()
     {
-        var items = _items;
-        _items = [];
+        lock (Spares)
+        {
+            for (int i = 0; i < _blockCount; i++)
+            {
+                if (Spares.Count >= SpareBlocks) break;
+                // Cleared, so a spare holds on to no page or picture.
+                Array.Clear(_blocks[i]);
+                Spares.Push(_blocks[i]);
+            }
+        }
+        _blocks = [];
+        _blockCount = 0;
         Count = 0;
         valid = false;
-        Spare(items);
+    }
+
+    /// <summary>The steps of a picture, walked in order with <c>foreach (ref readonly var c in p.Items)</c>.</summary>
+    public readonly ref struct Steps
+    {
+        private readonly Picture _picture;
+        internal Steps(Picture picture) => _picture = picture;
+        public int Length => _picture.Count;
+        public ref readonly DrawCommand this[int i]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfNegative(i);
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(i, _picture.Count);
+                return ref _picture._blocks[i >> BlockShift][i & (BlockSteps - 1)];
+            }
+        }
+        public StepEnumerator GetEnumerator() => new(_picture);
+    }
+
+    public ref struct StepEnumerator
+    {
+        private readonly DrawCommand[][] _blocks;
+        private readonly int _count;
+        private int _i;
+
+        internal StepEnumerator(Picture picture)
+        {
+            _blocks = picture._blocks;
+            _count = picture.Count;
+            _i = -1;
+        }
+
+        public bool MoveNext() => ++_i < _count;
+
+        public readonly ref readonly DrawCommand Current => ref _blocks[_i >> BlockShift][_i & (BlockSteps - 1)];
     }
 
     internal void Take(ReadOnlySpan<DrawCommand> steps)
     {
-        if (_items.Length < steps.Length) _items = Grown(_items, steps.Length);
-        steps.CopyTo(_items);
+        Reserve(steps.Length);
+        for (int b = 0, at = 0; at < steps.Length; b++, at += BlockSteps)
+            steps.Slice(at, Math.Min(BlockSteps, steps.Length - at)).CopyTo(_blocks[b]);
         Count = steps.Length;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         pages.Clear();

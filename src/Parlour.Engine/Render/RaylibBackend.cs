@@ -367,6 +367,23 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         Raylib.EndScissorMode();
     }
 
+    /// <summary>glPixelStorei's row length for uploads, which rlgl does not offer: a rect of a page uploads from the page's own rows.</summary>
+    private static unsafe class UnpackRows
+    {
+        private const int GlUnpackRowLength = 0x0CF2;
+        private static readonly delegate* unmanaged<int, int, void> PixelStore = (delegate* unmanaged<int, int, void>)GlExport("glPixelStorei");
+
+        public static bool Ready => PixelStore != null;
+
+        /// <summary>Pixels from one row's start to the next in what is uploaded; 0: the rect's own width.</summary>
+        public static void Set(int pixels) => PixelStore(GlUnpackRowLength, pixels);
+    }
+
+    /// <summary>A function of the system's GL library; 0 where there is none.</summary>
+    private static nint GlExport(string name) =>
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
+        System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, name, out var f) ? f : 0;
+
     /// <summary>glClearDepth and glClear, which rlgl does not offer apart from the colour.</summary>
     private static unsafe class DepthClear
     {
@@ -779,8 +796,16 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             return false;
         }
         int w = r.Width, h = r.Height, rowBytes = w * 4;
-        if (_partBuffer.Length < rowBytes * h) _partBuffer = new byte[rowBytes * h];
         byte* src = (byte*)bmp.GetPixels();
+        if (UnpackRows.Ready && bmp.RowBytes % 4 == 0)
+        {
+            // Straight from the page's rows: GL reads the rect in place, nothing is copied.
+            UnpackRows.Set(bmp.RowBytes / 4);
+            Rlgl.UpdateTexture(tex.Id, r.Left, r.Top, w, h, PixelFormat.UncompressedR8G8B8A8, src + r.Top * bmp.RowBytes + r.Left * 4);
+            UnpackRows.Set(0);
+            return true;
+        }
+        if (_partBuffer.Length < rowBytes * h) _partBuffer = new byte[rowBytes * h];
         fixed (byte* dst = _partBuffer)
         {
             for (int y = 0; y < h; y++)

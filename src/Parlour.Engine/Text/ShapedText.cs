@@ -27,8 +27,11 @@ internal sealed class ShapedText
 
     // Sized when shaped: most texts are a few characters, and a new amount is a new shaping.
     private ShapedGlyph[] _glyphs = [];
-    // Most texts are one paragraph.
-    private readonly List<(int Start, int Count)> _paragraphs = new(1);
+    // Most texts are one paragraph, kept in a field: a changing amount is shaped anew each time,
+    // and a list for its one paragraph would be made each time too.
+    private (int Start, int Count) _firstParagraph;
+    private List<(int Start, int Count)>? _paragraphs;
+    private int _paragraphCount;
     // The faces used, one bit each: a changing amount is shaped anew, so each shaping counts.
     private int _usedFaces;
 
@@ -40,7 +43,9 @@ internal sealed class ShapedText
     public int Count { get; private set; }
     public ReadOnlySpan<ShapedGlyph> Glyphs => _glyphs.AsSpan(0, Count);
     // A span: walked at every layout, where an interface's enumerator would be made each time.
-    public ReadOnlySpan<(int Start, int Count)> Paragraphs => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_paragraphs);
+    public ReadOnlySpan<(int Start, int Count)> Paragraphs => _paragraphs != null
+        ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_paragraphs)
+        : System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref _firstParagraph, _paragraphCount);
     /// <summary>Line box above and below the baseline in em: the largest of the fonts used.</summary>
     public float Ascent { get; private set; }
     public float Descent { get; private set; }
@@ -81,7 +86,8 @@ internal sealed class ShapedText
         Rich = rich;
         Fonts = fonts;
         Count = 0;
-        _paragraphs.Clear();
+        _paragraphs = null;
+        _paragraphCount = 0;
         _usedFaces = 0;
         var text = rich.Text;
         if (_glyphs.Length < text.Length) _glyphs = new ShapedGlyph[text.Length];
@@ -95,7 +101,7 @@ internal sealed class ShapedText
             runs.Clear();
             TextRuns.Split(text, p, end - p, runs);
             foreach (var run in runs) ShapeRunByWeight(text, run);
-            _paragraphs.Add((first, Count - first));
+            AddParagraph((first, Count - first));
             if (nl < 0) break;
             p = nl + 1;
         }
@@ -114,6 +120,16 @@ internal sealed class ShapedText
             Ascent = f.Ascent;
             Descent = f.Descent;
         }
+    }
+
+    private void AddParagraph((int Start, int Count) p)
+    {
+        if (_paragraphCount++ == 0)
+        {
+            _firstParagraph = p;
+            return;
+        }
+        (_paragraphs ??= [_firstParagraph]).Add(p);
     }
 
     /// <summary>Bold spans change the font, so a run is shaped in stretches of one weight.</summary>

@@ -23,7 +23,16 @@ public class HelperTests
     [InlineData(-2500, "-2.5K")]
     [InlineData(0, "0")]
     [InlineData(-0.5, "-0.50")]
+    [InlineData(double.NaN, "-0")]
+    [InlineData(double.NegativeInfinity, "-InfinityCr")]
+    [InlineData(123456789012345678d, "12345678901.23Cr")]
+    [InlineData(1e-7, "0.00")]
+    [InlineData(99_999.999, "100K")]
     public void FormatNumber_writes_crores_lakhs_and_thousands(double value, string text) => Assert.Equal(text, GS.FormatNumber(value));
+
+    [Fact]
+    public void FormatNumber_writes_the_largest_amount_whole() =>
+        Assert.Equal("-179769313486232" + new string('0', 287) + ".00Cr", GS.FormatNumber(-double.MaxValue));
 
     [Theory]
     [InlineData("abcdefghi", "abcdefghi")]

@@ -122,11 +122,12 @@ public sealed class CasinoPvPTableTests : IDisposable
         var from = t.betPanel!.betValueText!.gameObject.canvasPosition;
         Receive("placeBetForLuckyWarPvP", """{"uid":"me","type":"bet","amount":1000}""");
         Receive("placeBetForLuckyWarPvP", """{"uid":"p2","type":"tie","amount":4000}""");
+        // The table's stacks come from the pool, made when it opened: not in the order of the bets.
         var coins = _f.ChipsOnTable<collectChip>();
         Assert.Equal(2, coins.Count);
-        Assert.Same(mine.gameObject, coins[0].gameObject.parent);
-        Assert.Equal(from, coins[0].gameObject.canvasPosition);
-        Assert.Equal(other.gameObject.canvasPosition, coins[1].gameObject.canvasPosition);
+        var own = Assert.Single(coins, c => ReferenceEquals(c.gameObject.parent, mine.gameObject));
+        Assert.Equal(from, own.gameObject.canvasPosition);
+        Assert.Equal(other.gameObject.canvasPosition, Assert.Single(coins, c => c != own).gameObject.canvasPosition);
         Assert.Equal((1000.0, 4000.0), (mine._BetAmount, other._tieAmount));
         Assert.True(other.tableTieBetObj!.activeSelf);
 

@@ -63,13 +63,15 @@ public abstract class PooledChip : Component
         return f.Start(w, to, time, ease, canvasSpace, delay, spin, onArrive);
     }
 
-    /// <summary>Makes a kept flight ready while the chip is made, so its first bet makes nothing.</summary>
-    private protected void PrepareFlight(World w)
+    /// <summary>Makes <paramref name="count"/> kept flights ready while the chip is made, so its first flights make nothing.</summary>
+    private protected void PrepareFlights(World w, int count)
     {
-        if (_flights.Count > 0) return;
-        var f = new ChipFlight.Flight(gameObject);
-        f.Prepare(w);
-        _flights.Add(f);
+        while (_flights.Count < count)
+        {
+            var f = new ChipFlight.Flight(gameObject);
+            f.Prepare(w);
+            _flights.Add(f);
+        }
     }
 
     /// <summary>Stops what moves the chip: flights under way and a pending return are dropped, not completed.</summary>
@@ -168,6 +170,15 @@ public sealed class ChipPool
     public void Reserve(World world, int count)
     {
         while (_coins.Count < Math.Min(count, MaxSpares)) Put(CollectRandomChip.Make(Shelf(world)));
+    }
+
+    /// <summary>Stacks a table of flying stacks has made when it opens: a busy betting time's worth, with a settlement's.</summary>
+    public const int ReservedStacks = 60;
+
+    /// <summary>Makes spare stacks until <paramref name="count"/> wait, so a table's first bets find them made.</summary>
+    public void ReserveStacks(World world, int count = ReservedStacks)
+    {
+        while (_stacks.Count < Math.Min(count, MaxSpares)) Put(collectChip.Make(Shelf(world), 0));
     }
 
     internal void Put(PooledChip chip)

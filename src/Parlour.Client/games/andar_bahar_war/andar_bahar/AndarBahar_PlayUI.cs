@@ -98,6 +98,8 @@ public partial class AndarBahar_PlayUI : TableScreen, IChipPot, IWorldSingleton
     {
         var gs = Gs;
         if (gs == null) return;
+        // Made while the table opens, not while the bets fly in.
+        if (World is { } w) Context.Chips.ReserveStacks(w);
         var game = AndarBaharRound.Read(snapshot);
         NewRoundClearDATA();
         if (game.Status is "" or "RoundTimerStarted" or "CollectingBootValue")

@@ -96,6 +96,8 @@ public partial class LuckyWar_PlayUI : TableScreen, IWorldSingleton
     {
         var gs = Gs;
         if (gs == null) return;
+        // Made while the table opens, not while the bets fly in.
+        if (World is { } w) Context.Chips.ReserveStacks(w);
         var round = LuckyWarRound.Read(snapshot);
         NewRoundClearDATA();
         if (round.Status is "" or "RoundTimerStarted" or "CollectingBootValue")
