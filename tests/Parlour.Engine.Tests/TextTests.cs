@@ -425,7 +425,9 @@ public class TextTests
         var left = Render(w).Items.ToArray();
         Assert.Equal((quads[1].U0, quads[1].V0), (left[0].U0, left[0].V0));
 
-        // A new label with that text shares it again; the room goes back when the last of them goes.
+        // A new label with that text shares it again, even after the shaping cache was emptied by
+        // other texts; the room goes back when the last of them goes.
+        for (int i = 0; i < 300; i++) ShapedText.Create("other " + i, false, false, FontSet.Default);
         var d = Make("d", "1,000");
         w.Step(1 / 60f);
         Render(w);

@@ -52,7 +52,10 @@ internal sealed class ShapedText
 
     // Short texts come back again and again (amounts, timers, names): the same shaping serves
     // them all, since a shaped text never changes once made.
-    private readonly record struct Key(string Text, bool Rich, bool Bold, FontSet Fonts);
+    internal readonly record struct Key(string Text, bool Rich, bool Bold, FontSet Fonts);
+
+    /// <summary>What was shaped: two shapings of the same source are alike, whether or not the cache kept one.</summary>
+    public Key Source { get; private set; }
     private const int CachedLength = 64, CacheSize = 256;
     private static readonly Dictionary<Key, ShapedText> Cache = new();
     private static readonly Lock CacheSync = new();
@@ -68,7 +71,7 @@ internal sealed class ShapedText
                 if (Cache.TryGetValue(key, out var hit)) return hit;
             }
         }
-        var s = new ShapedText();
+        var s = new ShapedText { Source = key };
         s.Shape(RichText.Parse(text, richText, bold), fonts);
         if (cached)
         {

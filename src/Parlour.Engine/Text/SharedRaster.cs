@@ -7,7 +7,17 @@ namespace Parlour.Engine;
 /// </summary>
 internal sealed class SharedRaster
 {
-    internal readonly record struct Key(ShapedText Shaped, TextLayoutSettings Settings, float Scale, TextAtlas Atlas);
+    /// <summary>
+    /// Alike by what was shaped, not by the shaping object: the shaping cache may have been
+    /// emptied between two labels of the same text, and they still share one picture.
+    /// </summary>
+    internal readonly record struct Key(ShapedText Shaped, TextLayoutSettings Settings, float Scale, TextAtlas Atlas)
+    {
+        public bool Equals(Key other) =>
+            Shaped.Source == other.Shaped.Source && Settings == other.Settings && Scale == other.Scale && ReferenceEquals(Atlas, other.Atlas);
+
+        public override int GetHashCode() => HashCode.Combine(Shaped.Source, Settings, Scale, Atlas);
+    }
 
     private static readonly Dictionary<Key, SharedRaster> All = new();
     // Pictures let go wait here for the next text: a counting label makes a new one each change.
