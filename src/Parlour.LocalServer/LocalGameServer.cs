@@ -200,12 +200,11 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             throw new InvalidOperationException(refusal);
         }
 
-        // The empty builder with Kestrel's core and routing's: the server reads no configuration files
-        // (nor watches them), logs through its own log, and serves plain HTTP on loopback; in the
-        // client's process every part loaded is resident for as long as it runs.
+        // The empty builder with Kestrel's core and no routing (see Serve): the server reads no
+        // configuration files (nor watches them), logs through its own log, and serves plain HTTP on
+        // loopback; in the client's process every part loaded is resident for as long as it runs.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
-        builder.Services.AddRoutingCore();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         // The process that hosts the server decides what a signal does; the server takes none.
         builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
@@ -226,14 +225,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             return next(ctx);
         });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
-        // Plain request delegates: a handler with parameters or a result to bind would have each
-        // endpoint's glue built from expression trees and compiled at the first request.
-        app.MapGet("/ping", ctx => Results.Text("ok").ExecuteAsync(ctx));
-        app.MapGet("/config", ctx => ServeConfig().ExecuteAsync(ctx));
-        app.MapGet("/img/{**file}", ctx => ServePicture(ctx.Request.RouteValues["file"] as string).ExecuteAsync(ctx));
-        app.MapPost("/img/uploadImage", ctx => ProfileModule.HandleUpload(this, ctx));
-        app.Map("/socket.io/", ServeSocket);
-        foreach (var page in InfoPages.Paths) app.MapGet(page, ctx => Results.Content(InfoPages.Html(page), "text/html; charset=utf-8").ExecuteAsync(ctx));
+        app.Run(Serve);
 
         _stopping = new CancellationTokenSource();
         _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
@@ -363,6 +355,44 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     }
 
     // ---- HTTP ----
+    /// <summary>
+    /// Answers a request by its path. A handful of fixed paths need no endpoint routing, whose matcher
+    /// (and the code it emits and compiles), services and assemblies stay resident in the client's
+    /// process for as long as it runs; what routing did is kept: paths in any case, one trailing slash
+    /// ignored, 405 with the methods a path takes, 404 for any other path.
+    /// </summary>
+    private Task Serve(HttpContext ctx)
+    {
+        var raw = ctx.Request.Path.Value ?? "";
+        var path = raw.Length > 1 && raw[^1] == '/' ? raw[..^1] : raw;
+        bool get = HttpMethods.IsGet(ctx.Request.Method);
+        if (Is(path, "/socket.io")) return ServeSocket(ctx);
+        if (Is(path, "/img/uploadImage") && !get)
+            return HttpMethods.IsPost(ctx.Request.Method) ? ProfileModule.HandleUpload(this, ctx) : NotAllowed(ctx, "GET, POST");
+        // /img/ takes the rest of the path as it came, trailing slash and all.
+        if (Is(path, "/img") || raw.StartsWith("/img/", StringComparison.OrdinalIgnoreCase))
+            return !get ? NotAllowed(ctx, "GET") : ServePicture(raw.Length > 4 ? raw[5..] : null).ExecuteAsync(ctx);
+        IResult? page = Is(path, "/ping") ? Results.Text("ok")
+            : Is(path, "/config") ? ServeConfig()
+            : Array.Find(InfoPages.Paths, p => Is(path, p)) is { } info ? Results.Content(InfoPages.Html(info), "text/html; charset=utf-8")
+            : null;
+        if (page == null)
+        {
+            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        }
+        return get ? page.ExecuteAsync(ctx) : NotAllowed(ctx, "GET");
+
+        static bool Is(string path, string literal) => path.Equals(literal, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static Task NotAllowed(HttpContext ctx, string allow)
+    {
+        ctx.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+        ctx.Response.Headers.Allow = allow;
+        return Task.CompletedTask;
+    }
+
     private IResult ServeConfig() =>
         Results.Text(ConfigBody(Options, Port), Options.Encrypt ? "text/plain" : Config.NonJson ? "text/html" : "application/json", Encoding.UTF8);
 

@@ -71,6 +71,30 @@ public sealed class HttpSideTests : IAsyncLifetime
             Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(_server.BaseUrl + path)).StatusCode);
     }
 
+    [Theory]
+    [InlineData("GET", "PING/", 200, "")]
+    [InlineData("GET", "About", 200, "")]
+    [InlineData("GET", "config/", 200, "")]
+    [InlineData("GET", "img//ad_banner.png", 200, "")]
+    [InlineData("GET", "ping//", 404, "")]
+    [InlineData("GET", "/ping", 404, "")]
+    [InlineData("GET", "nothing", 404, "")]
+    [InlineData("GET", "img", 404, "")]
+    [InlineData("GET", "img/ad_banner.png/", 404, "")]
+    [InlineData("GET", "img/uploadImage", 404, "")]
+    [InlineData("HEAD", "ping", 405, "GET")]
+    [InlineData("POST", "privacy-policy.html", 405, "GET")]
+    [InlineData("POST", "img/ad_banner.png", 405, "GET")]
+    [InlineData("PUT", "img/uploadImage", 405, "GET, POST")]
+    [InlineData("POST", "IMG/UPLOADIMAGE/", 401, "")]
+    [InlineData("DELETE", "Socket.io", 400, "")]
+    public async Task Paths_are_matched_in_any_case_and_a_wrong_method_is_told_what_the_path_takes(string method, string path, int status, string allow)
+    {
+        using var r = await _http.SendAsync(new HttpRequestMessage(new HttpMethod(method), _server.BaseUrl + path));
+        Assert.Equal(status, (int)r.StatusCode);
+        Assert.Equal(allow, string.Join(", ", r.Content.Headers.Allow));
+    }
+
     [Fact]
     public async Task The_socket_path_refuses_plain_requests()
     {

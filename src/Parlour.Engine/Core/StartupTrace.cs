@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Parlour.Engine;
 
@@ -10,7 +11,11 @@ public static class StartupTrace
 {
     public static readonly bool On = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PARLOUR_STARTUP_TRACE"));
 
-    private static readonly DateTime Started = On ? Process.GetCurrentProcess().StartTime : default;
+    private static readonly DateTime Started = On ? ProcessStarted() : default;
+
+    // Apart and never inlined: without the trace the process class, and its assembly, stay unloaded.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static DateTime ProcessStarted() => Process.GetCurrentProcess().StartTime;
 
     public static void Mark(string step)
     {
