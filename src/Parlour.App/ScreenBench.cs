@@ -85,6 +85,12 @@ internal static class ScreenBench
         Print(screen, "rss_native_other_mib", anon / 1024.0 - managed - (textures + packed) / Mib);
         Print(screen, "rss_gl_compiler_mib", compiler / 1024.0);
         Print(screen, "rss_jit_code_mib", jit / 1024.0);
+        if (Allocator.HeapStats() is var (inUse, free, mapped))
+        {
+            Print(screen, "rss_c_heap_in_use_mib", inUse / Mib);
+            Print(screen, "rss_c_heap_free_mib", free / Mib);
+            Print(screen, "rss_c_heap_mapped_mib", mapped / Mib);
+        }
     }
 
     /// <summary>Resident KiB of /proc/self/smaps: files, the rest, and of those the shader compiler and the compiled code.</summary>

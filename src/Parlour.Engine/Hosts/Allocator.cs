@@ -103,6 +103,34 @@ public static partial class Allocator
         }
     }
 
+    /// <summary>
+    /// The C heap over all arenas: bytes in use (small blocks and blocks of their own mapping) and
+    /// bytes free but held by the arenas (part of which a trim has already given back to the kernel,
+    /// so this is an upper bound on what freed memory still costs). Null where it cannot be asked.
+    /// </summary>
+    public static (long InUse, long Free, long Mapped)? HeapStats()
+    {
+        if (!_glibc) return null;
+        try
+        {
+            var m = mallinfo2();
+            return ((long)(m.uordblks + m.hblkhd), (long)m.fordblks, (long)m.hblkhd);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallInfo2 mallinfo2();
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
 

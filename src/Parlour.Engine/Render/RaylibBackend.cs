@@ -384,13 +384,32 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
         System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, name, out var f) ? f : 0;
 
-    /// <summary>glClearDepth and glClear, which rlgl does not offer apart from the colour.</summary>
+    /// <summary>
+    /// glClearDepth and glClear, which rlgl does not offer apart from the colour, and a depth buffer
+    /// of 16 bits: it only ever holds the near or the far plane, and the 24 bits raylib asks for
+    /// take 4 bytes a pixel under software GL (1.8 MiB more at 1280x720 than this needs).
+    /// </summary>
     private static unsafe class DepthClear
     {
-        private const uint GlDepthBufferBit = 0x100;
+        private const uint GlDepthBufferBit = 0x100, GlRenderbuffer = 0x8D41, GlDepthComponent16 = 0x81A5;
         private static delegate* unmanaged<double, void> _clearDepth;
         private static delegate* unmanaged<uint, void> _clear;
+        private static delegate* unmanaged<uint, uint, void> _bindRenderbuffer;
+        private static delegate* unmanaged<uint, uint, int, int, void> _renderbufferStorage;
         private static bool _tried;
+
+        /// <summary>
+        /// Gives the frame's depth renderbuffer 16-bit storage; false when that cannot be done or
+        /// leaves the framebuffer incomplete (the caller then makes the frame again).
+        /// </summary>
+        public static bool Narrow(uint renderbuffer, int width, int height, uint framebuffer)
+        {
+            if (!Ready || _bindRenderbuffer == null || _renderbufferStorage == null) return true;
+            _bindRenderbuffer(GlRenderbuffer, renderbuffer);
+            _renderbufferStorage(GlRenderbuffer, GlDepthComponent16, width, height);
+            _bindRenderbuffer(GlRenderbuffer, 0);
+            return Rlgl.FramebufferComplete(framebuffer);
+        }
 
         public static bool Ready
         {
@@ -405,6 +424,12 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                     {
                         _clearDepth = (delegate* unmanaged<double, void>)cd;
                         _clear = (delegate* unmanaged<uint, void>)c;
+                        if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glBindRenderbuffer", out var br) &&
+                            System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glRenderbufferStorage", out var rs))
+                        {
+                            _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)br;
+                            _renderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)rs;
+                        }
                     }
                 }
                 return _clear != null;
@@ -453,6 +478,12 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return true;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);
+        if (_target.Id != 0 && _target.Depth.Id != 0 && !DepthClear.Narrow(_target.Depth.Id, w, h, _target.Id))
+        {
+            // The narrow depth would not do here: the frame as raylib makes it.
+            Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+        }
         _kept = false;
         if (_target.Id != 0 && _target.Texture.Id != 0) return true;
         _noTarget = true;
