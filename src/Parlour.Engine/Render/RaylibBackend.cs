@@ -191,6 +191,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         ClipOrigin(GlLowerLeft);
         Raylib.EndTextureMode();
+        SceneDone.Wait();
         return (LastQuadCount, LastDrawCalls, LastUploads);
     }
 
@@ -377,6 +378,26 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
 
         /// <summary>Pixels from one row's start to the next in what is uploaded; 0: the rect's own width.</summary>
         public static void Set(int pixels) => PixelStore(GlUnpackRowLength, pixels);
+    }
+
+    /// <summary>
+    /// glFinish after the picture atlas pass. Software GL (llvmpipe) renders each pass as a "scene"
+    /// queued to its threads, and a finished scene keeps a reference to every texture it sampled
+    /// until the driver takes that scene again; it takes the first finished one it finds, so
+    /// scenes beyond the first are only taken when those before them are still being drawn. The
+    /// atlas pass, then the frame, then the copy to the window put three in flight where there
+    /// were two: the extra scene could keep a dropped page's 16 MiB texture alive for thousands
+    /// of frames. Waiting for the atlas pass keeps the frame's passes in the first scene, which
+    /// every pass lets go; the wait is for the slots drawn, only in frames that draw some.
+    /// </summary>
+    private static unsafe class SceneDone
+    {
+        private static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)GlExport("glFinish");
+
+        public static void Wait()
+        {
+            if (Finish != null) Finish();
+        }
     }
 
     /// <summary>A function of the system's GL library; 0 where there is none.</summary>
