@@ -383,12 +383,13 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>
     /// glFinish after the picture atlas pass. Software GL (llvmpipe) renders each pass as a "scene"
     /// queued to its threads, and a finished scene keeps a reference to every texture it sampled
-    /// until the driver takes that scene again; it takes the first finished one it finds, so
-    /// scenes beyond the first are only taken when those before them are still being drawn. The
-    /// atlas pass, then the frame, then the copy to the window put three in flight where there
-    /// were two: the extra scene could keep a dropped page's 16 MiB texture alive for thousands
-    /// of frames. Waiting for the atlas pass keeps the frame's passes in the first scene, which
-    /// every pass lets go; the wait is for the slots drawn, only in frames that draw some.
+    /// until the driver takes that scene again; it takes the first finished one it finds, so a
+    /// later scene is only taken when those before it are still being drawn. With the atlas pass
+    /// still being drawn, the frame's pass went to a later scene, which frames without pictures
+    /// to draw seldom reach: a page dropped after that stayed resident (16 MiB) for thousands of
+    /// frames. Waited for, the atlas pass leaves the frame the first scene, which every frame
+    /// takes again; the wait is for the slots drawn, only in frames that draw some
+    /// (tools/gl-scene-hold shows it).
     /// </summary>
     private static unsafe class SceneDone
     {
