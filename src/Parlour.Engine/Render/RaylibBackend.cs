@@ -191,6 +191,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         ClipOrigin(GlLowerLeft);
         Raylib.EndTextureMode();
+        SceneDone.Wait();
         return (LastQuadCount, LastDrawCalls, LastUploads);
     }
 
@@ -377,6 +378,27 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
 
         /// <summary>Pixels from one row's start to the next in what is uploaded; 0: the rect's own width.</summary>
         public static void Set(int pixels) => PixelStore(GlUnpackRowLength, pixels);
+    }
+
+    /// <summary>
+    /// glFinish after the picture atlas pass. Software GL (llvmpipe) renders each pass as a "scene"
+    /// queued to its threads, and a finished scene keeps a reference to every texture it sampled
+    /// until the driver takes that scene again; it takes the first finished one it finds, so a
+    /// later scene is only taken when those before it are still being drawn. With the atlas pass
+    /// still being drawn, the frame's pass went to a later scene, which frames without pictures
+    /// to draw seldom reach: a page dropped after that stayed resident (16 MiB) for thousands of
+    /// frames. Waited for, the atlas pass leaves the frame the first scene, which every frame
+    /// takes again; the wait is for the slots drawn, only in frames that draw some
+    /// (tools/gl-scene-hold shows it).
+    /// </summary>
+    private static unsafe class SceneDone
+    {
+        private static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)GlExport("glFinish");
+
+        public static void Wait()
+        {
+            if (Finish != null) Finish();
+        }
     }
 
     /// <summary>A function of the system's GL library; 0 where there is none.</summary>
