@@ -16,9 +16,10 @@ namespace Parlour.Client.Art;
 public readonly record struct ArtInfo(string Name, Vector2 Size, Vector4 Border, Vector4 Margin, float Density);
 
 /// <summary>
-/// The client's art, drawn in code once at start-up into three atlases: UI pieces
+/// The client's art, drawn in code once at start-up into a few atlases: UI pieces
 /// (panels, buttons, icons, avatars, chips, effects), full-screen backgrounds (a page
-/// each), and the playing cards with the small table chips, which a table draws together.
+/// each), and the playing cards; the small table chips and the round tables' pieces have
+/// pages of their own by who draws them.
 /// Later art can be added to <see cref="Ui"/> with the <see cref="ArtDraw"/>
 /// helpers and is then found by <see cref="Get"/> too.
 /// </summary>

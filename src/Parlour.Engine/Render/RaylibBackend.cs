@@ -414,11 +414,10 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private static unsafe class DepthClear
     {
         private const uint GlDepthBufferBit = 0x100, GlRenderbuffer = 0x8D41, GlDepthComponent16 = 0x81A5;
-        private static delegate* unmanaged<double, void> _clearDepth;
-        private static delegate* unmanaged<uint, void> _clear;
-        private static delegate* unmanaged<uint, uint, void> _bindRenderbuffer;
-        private static delegate* unmanaged<uint, uint, int, int, void> _renderbufferStorage;
-        private static bool _tried;
+        private static readonly delegate* unmanaged<double, void> ClearDepth = (delegate* unmanaged<double, void>)GlExport("glClearDepth");
+        private static readonly delegate* unmanaged<uint, void> ClearBuffers = (delegate* unmanaged<uint, void>)GlExport("glClear");
+        private static readonly delegate* unmanaged<uint, uint, void> BindRenderbuffer = (delegate* unmanaged<uint, uint, void>)GlExport("glBindRenderbuffer");
+        private static readonly delegate* unmanaged<uint, uint, int, int, void> RenderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)GlExport("glRenderbufferStorage");
 
         /// <summary>
         /// Gives the frame's depth renderbuffer 16-bit storage; false when that cannot be done or
@@ -426,44 +425,21 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         /// </summary>
         public static bool Narrow(uint renderbuffer, int width, int height, uint framebuffer)
         {
-            if (!Ready || _bindRenderbuffer == null || _renderbufferStorage == null) return true;
-            _bindRenderbuffer(GlRenderbuffer, renderbuffer);
-            _renderbufferStorage(GlRenderbuffer, GlDepthComponent16, width, height);
-            _bindRenderbuffer(GlRenderbuffer, 0);
+            if (!Ready || BindRenderbuffer == null || RenderbufferStorage == null) return true;
+            BindRenderbuffer(GlRenderbuffer, renderbuffer);
+            RenderbufferStorage(GlRenderbuffer, GlDepthComponent16, width, height);
+            BindRenderbuffer(GlRenderbuffer, 0);
             return Rlgl.FramebufferComplete(framebuffer);
         }
 
-        public static bool Ready
-        {
-            get
-            {
-                if (!_tried)
-                {
-                    _tried = true;
-                    if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) &&
-                        System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glClearDepth", out var cd) &&
-                        System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glClear", out var c))
-                    {
-                        _clearDepth = (delegate* unmanaged<double, void>)cd;
-                        _clear = (delegate* unmanaged<uint, void>)c;
-                        if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glBindRenderbuffer", out var br) &&
-                            System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glRenderbufferStorage", out var rs))
-                        {
-                            _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)br;
-                            _renderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)rs;
-                        }
-                    }
-                }
-                return _clear != null;
-            }
-        }
+        public static bool Ready => ClearDepth != null && ClearBuffers != null;
 
         /// <summary>Clears the depth within the scissor to <paramref name="depth"/>, then sets the clear depth back to the far plane.</summary>
         public static void Clear(double depth)
         {
-            _clearDepth(depth);
-            _clear(GlDepthBufferBit);
-            _clearDepth(1.0);
+            ClearDepth(depth);
+            ClearBuffers(GlDepthBufferBit);
+            ClearDepth(1.0);
         }
     }
 
